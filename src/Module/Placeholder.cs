@@ -1,0 +1,2 @@
+namespace Module;
+internal static class Placeholder { }

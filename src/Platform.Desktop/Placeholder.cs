@@ -1,0 +1,2 @@
+namespace Platform.Desktop;
+internal static class Placeholder { }

@@ -1,0 +1,2 @@
+namespace Platform;
+internal static class Placeholder { }

@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>The built-in mesh shapes every host can draw.</summary>
+public enum PrimitiveShape
+{
+    Cube,
+    Sphere,
+    Plane,
+    Quad,
+    Cylinder,
+    Capsule,
+}
+
+/// <summary>What a camera clears its view to before drawing.</summary>
+public enum CameraClear
+{
+    SolidColor,
+    Skybox,
+    DepthOnly,
+    Nothing,
+}
+
+/// <summary>RGBA pixels, rows bottom-up, 8 bits a channel; the CPU side of a texture handed to a host.</summary>
+public sealed class PixelImage
+{
+    public PixelImage(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image size must be positive");
+        Width = width;
+        Height = height;
+        Rgba = rgba ?? new byte[width * height * 4];
+        if (Rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Row-major RGBA bytes, first row at the bottom.</summary>
+    public byte[] Rgba { get; }
+    /// <summary>Bumped whenever the pixels change, so a host re-uploads the texture.</summary>
+    public int Version { get; set; }
+    /// <summary>Unique per image for the run; hosts key their GPU copies by it.</summary>
+    public long Id { get; } = Interlocked.Increment(ref nextId);
+    private static long nextId;
+}
+
+/// <summary>One mesh to draw in a frame, in world space (left-handed, +Z forward).</summary>
+public struct DrawItem
+{
+    public Matrix4x4 World;
+    public PrimitiveShape Shape;
+    /// <summary>Colour in linear 0..1 RGBA.</summary>
+    public Vector4 Color;
+    public PixelImage? Texture;
+    /// <summary>The object's layer (0..31); cameras cull by mask.</summary>
+    public int Layer;
+}
+
+/// <summary>One camera's view for a frame.</summary>
+public struct CameraView
+{
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public float FieldOfView;
+    public float Near;
+    public float Far;
+    public CameraClear Clear;
+    public Vector4 Background;
+    public int CullingMask;
+    public float Depth;
+    /// <summary>Viewport in normalised screen units (x, y, width, height), origin bottom left.</summary>
+    public Vector4 Viewport;
+}
+
+/// <summary>One 2D element drawn over the 3D views, in screen pixels of the simulated screen (origin bottom left).</summary>
+public struct OverlayItem
+{
+    public OverlayKind Kind;
+    /// <summary>x, y (bottom-left corner), width, height in screen pixels.</summary>
+    public Vector4 Rect;
+    public Vector4 Color;
+    public PixelImage? Texture;
+    public string? Text;
+    public float FontSize;
+    /// <summary>0 left, 1 centre, 2 right.</summary>
+    public int Align;
+}
+
+/// <summary>The kinds of overlay element.</summary>
+public enum OverlayKind
+{
+    Rect,
+    Image,
+    Text,
+}
+
+/// <summary>Everything a host needs to draw one frame; filled by the platform, read by the drawing backend.</summary>
+public sealed class RenderFrame
+{
+    public int ScreenWidth = 1080;
+    public int ScreenHeight = 1920;
+    public readonly List<CameraView> Cameras = new();
+    public readonly List<DrawItem> Items = new();
+    public readonly List<OverlayItem> Overlay = new();
+    /// <summary>Direction the one directional light shines toward (world space).</summary>
+    public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+    public Vector4 LightColor = new(1f, 0.96f, 0.9f, 1f);
+    public float LightIntensity = 1f;
+    public Vector4 Ambient = new(0.35f, 0.37f, 0.42f, 1f);
+
+    public void Clear()
+    {
+        Cameras.Clear();
+        Items.Clear();
+        Overlay.Clear();
+    }
+}
