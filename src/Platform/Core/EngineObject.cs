@@ -18,6 +18,42 @@ public abstract class EngineObject
 
     public virtual string Name { get; set; } = string.Empty;
 
+    internal bool markedForDestroy;
+
+    /// <summary>Frees what an asset holds (pixel memory and the like) when the destroy pass reaches it.</summary>
+    protected internal virtual void ReleaseAsset()
+    {
+    }
+
+    /// <summary>Destroys an object, component or asset at the end of the frame; none or a dead object is a no-op.</summary>
+    public static void Destroy(EngineObject? target) => Engine.Current?.Lifecycle.MarkDestroy(target);
+
+    /// <summary>Destroys after a delay in scaled seconds.</summary>
+    public static void Destroy(EngineObject? target, float delaySeconds)
+    {
+        var engine = Engine.Current;
+        if (engine == null || target == null) return;
+        if (delaySeconds <= 0f) engine.Lifecycle.MarkDestroy(target);
+        else engine.Timers.After(delaySeconds, () => engine.Lifecycle.MarkDestroy(target));
+    }
+
+    /// <summary>Moves a root object into the persistent scene, which is never unloaded.</summary>
+    public static void KeepAcrossLoads(EngineObject target) => Engine.Current?.Scenes.KeepAcrossLoads(target);
+
+    /// <summary>The first component of a type on an object in the loaded scenes (active only unless asked).</summary>
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class => Engine.Current?.Finder.FindFirst<T>(includeInactive);
+
+    /// <summary>Every component of a type in the loaded scenes, in the fixed find order.</summary>
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class => Engine.Current?.Finder.FindAll<T>(includeInactive) ?? new List<T>();
+
+    /// <summary>Deep-copies an object (or a component's object) as a root of the active scene at the original's world pose.</summary>
+    public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null);
+
+    public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Cloner.Instantiate(original, parent, null, null);
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        Cloner.Instantiate(original, parent, position, rotation);
+
     /// <summary>Throws the "missing object" error when the object has been destroyed.</summary>
     protected internal void EnsureAlive()
     {

@@ -1,0 +1,176 @@
+using Platform.Rendering;
+
+namespace Platform;
+
+/// <summary>One run of the stand-in engine: owns the scenes, lifecycle, routines, clock and services, and runs the phases of a frame on the main thread.</summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<Action>[] phaseHandlers;
+    private readonly SynchronizationContext? previousContext;
+    private readonly bool installedContext;
+    private bool booted;
+    private bool quitting;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Current = this;
+        Clock = new Clock();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Timers = new Timers(this);
+        Scenes = new SceneSystem(this);
+        Finder = new Finder(Scenes);
+        Resources = new ResourceRegistry();
+        RunOnLoad = new RunOnLoadHooks();
+        Screen = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
+        RenderFrame = new RenderFrame();
+        Context = new MainThreadContext();
+        phaseHandlers = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < phaseHandlers.Length; i++) phaseHandlers[i] = new List<Action>();
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.DefaultThreadCurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
+        if (Options.InstallSynchronizationContext)
+        {
+            previousContext = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(Context);
+            installedContext = true;
+        }
+        TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+    }
+
+    /// <summary>The engine of this run (the latest created).</summary>
+    public static Engine? Current { get; private set; }
+
+    public EngineOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal Timers Timers { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public Finder Finder { get; }
+
+    public ResourceRegistry Resources { get; }
+
+    public RunOnLoadHooks RunOnLoad { get; }
+
+    public ScreenState Screen { get; }
+
+    public MainThreadContext Context { get; }
+
+    /// <summary>The picture of the latest frame, collected in the render phase.</summary>
+    public RenderFrame RenderFrame { get; }
+
+    public bool IsBooted => booted;
+
+    public bool QuitRequested { get; private set; }
+
+    public int RunningRoutineCount => Routines.RunningCount;
+
+    public int TargetFrameRate
+    {
+        get => Clock.TargetFrameRate;
+        set => Clock.TargetFrameRate = value;
+    }
+
+    /// <summary>Adds per-frame work at a phase; handlers run in the order added.</summary>
+    public void AddPhaseHandler(FramePhase phase, Action handler) => phaseHandlers[(int)phase].Add(handler);
+
+    public void RemovePhaseHandler(FramePhase phase, Action handler) => phaseHandlers[(int)phase].Remove(handler);
+
+    /// <summary>Runs the run-on-load hooks around loading the first scene.</summary>
+    public void Boot(string firstScene)
+    {
+        if (booted) throw new InvalidOperationException("The engine is already booted.");
+        booted = true;
+        RunOnLoad.Run(RunOnLoadPhase.Registration);
+        RunOnLoad.Run(RunOnLoadPhase.BeforeFirstSceneLoad);
+        Scenes.LoadNow(firstScene, LoadSceneMode.Single);
+        RunOnLoad.Run(RunOnLoadPhase.AfterFirstSceneLoad);
+    }
+
+    /// <summary>Runs every phase of one frame with the host's unscaled delta.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        if (Current != this) Current = this;
+        Clock.Advance(unscaledDelta);
+        RunPhase(FramePhase.Inbound);
+        RunPhase(FramePhase.Input);
+        Scenes.RunScenePhase();
+        Lifecycle.RunStartPhase();
+        while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7)
+        {
+            Clock.FixedAccumulator -= Clock.FixedDeltaTime;
+            Lifecycle.RunFixedStep();
+            RunPhase(FramePhase.FixedStep);
+        }
+        RunPhase(FramePhase.UiEvents);
+        Lifecycle.RunFrame();
+        Routines.ResumeDue();
+        Timers.RunDue();
+        Context.Pump();
+        RunPhase(FramePhase.Animation);
+        Lifecycle.RunLateFrame();
+        RunPhase(FramePhase.CameraRig);
+        RunPhase(FramePhase.CanvasUpdate);
+        RenderCollector.Collect(this, RenderFrame);
+        RunPhase(FramePhase.Render);
+        Routines.ResumeEndOfFrame();
+        RunPhase(FramePhase.EndOfFrame);
+        Lifecycle.RunDestroyPass();
+        if (QuitRequested && !quitting) FinishQuit();
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        var list = phaseHandlers[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i]();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(new CalleeException($"[Engine] A {phase} handler threw: {ex.Message}", ex));
+            }
+        }
+    }
+
+    /// <summary>Asks the loop to end after this frame: quit hooks run and preferences are saved.</summary>
+    public void Quit() => QuitRequested = true;
+
+    private void FinishQuit()
+    {
+        quitting = true;
+        var roots = new List<SceneObject>();
+        foreach (var s in Scenes.FindOrder()) roots.AddRange(s.roots);
+        Lifecycle.RunQuitHooks(roots);
+        Guard.Run(() => Preferences.Save(), "saving preferences at quit");
+        QuitCompleted?.Invoke();
+    }
+
+    /// <summary>Raised once the quit hooks have run; hosts end their loop.</summary>
+    public event Action? QuitCompleted;
+
+    private static void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
+    {
+        Log.Exception(new CalleeException($"[Engine] A task's exception was never observed: {e.Exception.InnerException?.Message ?? e.Exception.Message}", e.Exception));
+        e.SetObserved();
+    }
+
+    public void Dispose()
+    {
+        TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+        if (installedContext && SynchronizationContext.Current == Context) SynchronizationContext.SetSynchronizationContext(previousContext);
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Collections.Concurrent;
+
+namespace Platform;
+
+/// <summary>The main thread's synchronization context: posted continuations run once per frame, in the routine phase.</summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
+
+    public MainThreadContext()
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public int MainThreadId { get; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public int PendingCount => queue.Count;
+
+    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+        using var done = new ManualResetEventSlim();
+        Exception? failure = null;
+        Post(_ =>
+        {
+            try
+            {
+                d(state);
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
+            }
+            finally
+            {
+                done.Set();
+            }
+        }, null);
+        done.Wait();
+        if (failure != null) throw new AggregateException(failure);
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was posted before this call began; posts made meanwhile wait a frame.</summary>
+    public void Pump()
+    {
+        int n = queue.Count;
+        for (int i = 0; i < n && queue.TryDequeue(out var item); i++)
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(new CalleeException($"[MainThreadContext] A continuation threw: {ex.Message}", ex));
+            }
+        }
+    }
+}

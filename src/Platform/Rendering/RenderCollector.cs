@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>Collects the frame's cameras, drawn meshes and light into the render snapshot, walking the scenes without allocating.</summary>
+internal static class RenderCollector
+{
+    public static void Collect(Engine engine, RenderFrame frame)
+    {
+        frame.Clear();
+        frame.ScreenWidth = engine.Screen.Width;
+        frame.ScreenHeight = engine.Screen.Height;
+        bool haveLight = false;
+        foreach (var scene in engine.Scenes.Loaded) CollectScene(scene, frame, ref haveLight);
+        CollectScene(engine.Scenes.Persistent, frame, ref haveLight);
+        frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    private static void CollectScene(Scene scene, RenderFrame frame, ref bool haveLight)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) CollectObject(roots[i], frame, ref haveLight);
+    }
+
+    private static void CollectObject(SceneObject obj, RenderFrame frame, ref bool haveLight)
+    {
+        if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
+        MeshFilter? filter = null;
+        MeshRenderer? renderer = null;
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshFilter f:
+                    filter = f;
+                    break;
+                case MeshRenderer r:
+                    renderer = r;
+                    break;
+                case Camera cam when cam.Enabled:
+                    frame.Cameras.Add(cam.ToView());
+                    break;
+                case Light light when light.Enabled && !haveLight && light.Kind == LightKind.Directional:
+                    haveLight = true;
+                    frame.LightDirection = Vector3.Normalize(light.Transform.Forward);
+                    frame.LightColor = light.Color.ToVector4();
+                    frame.LightIntensity = light.Intensity;
+                    break;
+            }
+        }
+        if (renderer != null && renderer.Enabled && filter?.Mesh?.Shape is { } shape)
+        {
+            var mat = renderer.Material;
+            frame.Items.Add(new DrawItem
+            {
+                World = obj.Transform.WorldMatrix,
+                Shape = shape,
+                Color = (mat?.Color ?? Color.White).ToVector4(),
+                Texture = mat?.MainTexture?.Image,
+                Layer = obj.Layer,
+            });
+        }
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) CollectObject(children[i].Owner, frame, ref haveLight);
+    }
+}
