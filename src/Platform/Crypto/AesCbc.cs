@@ -1,0 +1,153 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Platform.Crypto;
+
+/// <summary>
+/// AES in CBC mode with PKCS7 padding. Keys are 16, 24 or 32 bytes, used as given; any other length is refused.
+/// Every call makes its own cipher object, so all members may run on worker threads at once.
+/// Decryption failures (wrong key, damaged padding, short input) throw <see cref="CryptographicException"/>.
+/// </summary>
+public static class AesCbc
+{
+    /// <summary>Bytes per cipher block, which is also the IV length.</summary>
+    public const int BlockSize = 16;
+
+    /// <summary>Bytes of the IV stored in front of enciphered files and values.</summary>
+    public const int IvSize = 16;
+
+    /// <summary>Bytes read per step by the streaming transforms.</summary>
+    public const int DefaultChunkSize = 81920;
+
+    /// <summary>Enciphers a whole buffer.</summary>
+    public static byte[] Encrypt(ReadOnlySpan<byte> plain, ReadOnlySpan<byte> key, ReadOnlySpan<byte> iv)
+    {
+        using var aes = Create(key);
+        return aes.EncryptCbc(plain, CheckIv(iv), PaddingMode.PKCS7);
+    }
+
+    /// <summary>Deciphers a whole buffer.</summary>
+    public static byte[] Decrypt(ReadOnlySpan<byte> cipher, ReadOnlySpan<byte> key, ReadOnlySpan<byte> iv)
+    {
+        using var aes = Create(key);
+        if (cipher.Length == 0 || cipher.Length % BlockSize != 0)
+            throw new CryptographicException($"[AesCbc] The ciphertext length {cipher.Length} is not a positive multiple of {BlockSize}.");
+        return aes.DecryptCbc(cipher, CheckIv(iv), PaddingMode.PKCS7);
+    }
+
+    /// <summary>Enciphers with a fresh secure-random IV and returns the IV followed by the ciphertext.</summary>
+    public static byte[] EncryptWithIv(ReadOnlySpan<byte> plain, ReadOnlySpan<byte> key)
+    {
+        Span<byte> iv = stackalloc byte[IvSize];
+        RandomNumberGenerator.Fill(iv);
+        var cipher = Encrypt(plain, key, iv);
+        var result = new byte[IvSize + cipher.Length];
+        iv.CopyTo(result);
+        cipher.CopyTo(result.AsSpan(IvSize));
+        return result;
+    }
+
+    /// <summary>Deciphers a buffer laid out as a 16-byte IV followed by the ciphertext.</summary>
+    public static byte[] DecryptWithIv(ReadOnlySpan<byte> data, ReadOnlySpan<byte> key)
+    {
+        if (data.Length < IvSize)
+            throw new CryptographicException($"[AesCbc] The input holds {data.Length} bytes, fewer than the {IvSize}-byte IV.");
+        return Decrypt(data[IvSize..], key, data[..IvSize]);
+    }
+
+    /// <summary>Enciphers a stream into another in chunks; the IV is written in front when <paramref name="writeIv"/> is set.</summary>
+    public static void EncryptStream(Stream input, Stream output, ReadOnlySpan<byte> key, ReadOnlySpan<byte> iv, bool writeIv = true, int chunkSize = DefaultChunkSize)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(output);
+        using var aes = Create(key);
+        var ivBytes = CheckIv(iv).ToArray();
+        if (writeIv) output.Write(ivBytes);
+        using var transform = aes.CreateEncryptor(aes.Key, ivBytes);
+        Transform(input, output, transform, chunkSize);
+    }
+
+    /// <summary>
+    /// Deciphers a stream laid out as a 16-byte IV followed by the ciphertext into another stream, in chunks. On failure the
+    /// output may already hold a deciphered prefix, so callers write to a temporary file and move it into place on success.
+    /// </summary>
+    public static void DecryptStream(Stream input, Stream output, ReadOnlySpan<byte> key, int chunkSize = DefaultChunkSize)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(output);
+        using var aes = Create(key);
+        var iv = new byte[IvSize];
+        if (input.ReadAtLeast(iv, IvSize, throwOnEndOfStream: false) < IvSize)
+            throw new CryptographicException($"[AesCbc] The input ends before its {IvSize}-byte IV.");
+        using var transform = aes.CreateDecryptor(aes.Key, iv);
+        Transform(input, output, transform, chunkSize);
+    }
+
+    /// <summary>Deciphers a stream laid out as IV then ciphertext into another stream, in chunks, without blocking the caller's thread.</summary>
+    public static async Task DecryptStreamAsync(Stream input, Stream output, byte[] key, int chunkSize = DefaultChunkSize, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(output);
+        using var aes = Create(key);
+        var iv = new byte[IvSize];
+        if (await input.ReadAtLeastAsync(iv, IvSize, throwOnEndOfStream: false, cancellation).ConfigureAwait(false) < IvSize)
+            throw new CryptographicException($"[AesCbc] The input ends before its {IvSize}-byte IV.");
+        using var transform = aes.CreateDecryptor(aes.Key, iv);
+        CheckChunk(chunkSize);
+        await using var crypto = new CryptoStream(input, transform, CryptoStreamMode.Read, leaveOpen: true);
+        await crypto.CopyToAsync(output, chunkSize, cancellation).ConfigureAwait(false);
+    }
+
+    /// <summary>A key from the UTF-8 bytes of a key text; the text must encode to 16, 24 or 32 bytes.</summary>
+    public static byte[] KeyFromText(string keyText)
+    {
+        ArgumentNullException.ThrowIfNull(keyText);
+        var key = Encoding.UTF8.GetBytes(keyText);
+        CheckKey(key);
+        return key;
+    }
+
+    /// <summary>A 32-byte key: the SHA-256 digest of the UTF-8 bytes of a label.</summary>
+    public static byte[] KeyFromDigest(string label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return SHA256.HashData(Encoding.UTF8.GetBytes(label));
+    }
+
+    /// <summary>True for the key lengths AES accepts: 16, 24 and 32 bytes.</summary>
+    public static bool IsValidKeyLength(int length) => length is 16 or 24 or 32;
+
+    private static Aes Create(ReadOnlySpan<byte> key)
+    {
+        CheckKey(key);
+        var aes = Aes.Create();
+        aes.Key = key.ToArray();
+        return aes;
+    }
+
+    private static void CheckKey(ReadOnlySpan<byte> key)
+    {
+        if (!IsValidKeyLength(key.Length))
+            throw new ArgumentException($"[AesCbc] An AES key must be 16, 24 or 32 bytes long, not {key.Length}.", nameof(key));
+    }
+
+    private static ReadOnlySpan<byte> CheckIv(ReadOnlySpan<byte> iv)
+    {
+        if (iv.Length != IvSize)
+            throw new ArgumentException($"[AesCbc] The IV must be {IvSize} bytes long, not {iv.Length}.", nameof(iv));
+        return iv;
+    }
+
+    private static void CheckChunk(int chunkSize)
+    {
+        if (chunkSize < BlockSize)
+            throw new ArgumentOutOfRangeException(nameof(chunkSize), chunkSize, $"[AesCbc] Chunks must hold at least {BlockSize} bytes.");
+    }
+
+    private static void Transform(Stream input, Stream output, ICryptoTransform transform, int chunkSize)
+    {
+        CheckChunk(chunkSize);
+        using var crypto = new CryptoStream(input, transform, CryptoStreamMode.Read, leaveOpen: true);
+        crypto.CopyTo(output, chunkSize);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Platform.Crypto;
+
+/// <summary>SHA-256 and MD5 digests as lower-case hexadecimal texts; stateless, safe on any thread.</summary>
+public static class Hashes
+{
+    /// <summary>SHA-256 of bytes as 64 lower-case hex digits.</summary>
+    public static string Sha256Hex(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(SHA256.HashData(data));
+
+    /// <summary>SHA-256 of bytes as 64 lower-case hex digits.</summary>
+    public static string Sha256Hex(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return Sha256Hex(data.AsSpan());
+    }
+
+    /// <summary>SHA-256 of the UTF-8 bytes of a text as 64 lower-case hex digits.</summary>
+    public static string Sha256Hex(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Sha256Hex(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>SHA-256 of the rest of a stream as 64 lower-case hex digits.</summary>
+    public static string Sha256Hex(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        return Convert.ToHexStringLower(SHA256.HashData(stream));
+    }
+
+    /// <summary>SHA-256 of the rest of a stream, read asynchronously.</summary>
+    public static async Task<string> Sha256HexAsync(Stream stream, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        return Convert.ToHexStringLower(await SHA256.HashDataAsync(stream, cancellation).ConfigureAwait(false));
+    }
+
+    /// <summary>SHA-256 of a file's content as 64 lower-case hex digits.</summary>
+    public static string Sha256HexOfFile(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return Sha256Hex(stream);
+    }
+
+    /// <summary>The raw 32-byte SHA-256 digest of the UTF-8 bytes of a text.</summary>
+    public static byte[] Sha256(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return SHA256.HashData(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>MD5 of bytes as 32 lower-case hex digits (for identities only, never for security).</summary>
+    public static string Md5Hex(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(MD5.HashData(data));
+
+    /// <summary>MD5 of bytes as 32 lower-case hex digits.</summary>
+    public static string Md5Hex(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return Md5Hex(data.AsSpan());
+    }
+
+    /// <summary>MD5 of the UTF-8 bytes of a text as 32 lower-case hex digits.</summary>
+    public static string Md5Hex(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Md5Hex(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>MD5 of the rest of a stream as 32 lower-case hex digits.</summary>
+    public static string Md5Hex(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        return Convert.ToHexStringLower(MD5.HashData(stream));
+    }
+}

@@ -1,0 +1,7 @@
+namespace Platform.Json;
+
+/// <summary>Marks a non-public field that <see cref="FieldJson"/> writes and reads like a public one.</summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
+public sealed class SerializedAttribute : Attribute
+{
+}
