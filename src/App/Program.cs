@@ -1,1 +1,1 @@
-System.Console.WriteLine("app");
+return App.AppMain.Run(args);

@@ -7,6 +7,9 @@ public static class Input
 {
     private static InputState state = new();
     private static IInputSource source = new HeadlessInput();
+    private static readonly Action SampleOncePerFrame = SampleForCurrentFrame;
+    private static Engine? sampledEngine;
+    private static int sampledFrame = -1;
 
     /// <summary>This frame's worked-out input.</summary>
     public static InputState State => state;
@@ -23,6 +26,23 @@ public static class Input
 
     /// <summary>The input phase of a frame: asks the source for the device state and works out this frame's input from it.</summary>
     public static void SampleFrame() => state.BeginFrame(source.NextSample());
+
+    /// <summary>Makes the engine sample the input in its input phase; attaching twice still samples once per frame.</summary>
+    public static void AttachTo(Engine engine)
+    {
+        engine.RemovePhaseHandler(FramePhase.Input, SampleOncePerFrame);
+        engine.AddPhaseHandler(FramePhase.Input, SampleOncePerFrame);
+    }
+
+    private static void SampleForCurrentFrame()
+    {
+        var engine = Engine.Current;
+        int frame = engine?.Clock.FrameCount ?? -1;
+        if (engine != null && ReferenceEquals(engine, sampledEngine) && frame == sampledFrame) return;
+        sampledEngine = engine;
+        sampledFrame = frame;
+        SampleFrame();
+    }
 
     /// <summary>Works out this frame's input from a sample the caller took.</summary>
     public static void BeginFrame(RawInputSample sample) => state.BeginFrame(sample);
@@ -64,5 +84,7 @@ public static class Input
     {
         state = new InputState();
         source = new HeadlessInput();
+        sampledEngine = null;
+        sampledFrame = -1;
     }
 }

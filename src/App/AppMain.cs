@@ -1,0 +1,67 @@
+using App.Scenes;
+using Platform;
+using Platform.Desktop;
+
+namespace App;
+
+/// <summary>The App's entry: reads the options, sets up the folders and the first scene, and runs the window or the headless loop.</summary>
+public static class AppMain
+{
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args)
+    {
+        var options = AppOptionsParser.Parse(args, out var error);
+        if (options is null) return Fail(error!);
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(AppOptionsParser.Usage);
+            return 0;
+        }
+
+        string? screenshot = null;
+        if (options.ScreenshotPath is { } shot)
+        {
+            screenshot = Path.GetFullPath(shot);
+            var folder = Path.GetDirectoryName(screenshot);
+            if (folder is not null && !Directory.Exists(folder)) return Fail($"the folder of --screenshot does not exist: {folder}");
+        }
+        var windowSizeText = Environment.GetEnvironmentVariable(WindowSizing.SizeEnvironmentVariable);
+        var windowSize = WindowSizing.Parse(windowSizeText);
+        if (!string.IsNullOrWhiteSpace(windowSizeText) && windowSize is null)
+            return Fail($"{WindowSizing.SizeEnvironmentVariable} must look like 540x960, got '{windowSizeText}'");
+
+        try
+        {
+            AppFolders.Configure(options.DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail($"cannot use the data folder '{options.DataDir}': {ex.Message}");
+        }
+
+        options = options with { ScreenshotPath = screenshot };
+        if (options.Headless)
+        {
+            using var host = new HeadlessHost();
+            FirstSceneBuilder.Register(host.Engine);
+            return new HeadlessRun(host, options).Run(FirstSceneBuilder.SceneName);
+        }
+
+        using var engine = new Engine();
+        FirstSceneBuilder.Register(engine);
+        var desktop = new DesktopHost(engine, new DesktopHostOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = screenshot,
+            WindowSize = windowSize,
+        });
+        return desktop.Run(FirstSceneBuilder.SceneName);
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"error: {message}");
+        return ExitUsage;
+    }
+}

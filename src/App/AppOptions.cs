@@ -1,0 +1,12 @@
+namespace App;
+
+/// <summary>What the command line asked the App for.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many frames; 0 runs until quit.</summary>
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDir { get; init; }
+    public bool ShowHelp { get; init; }
+}

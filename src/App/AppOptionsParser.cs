@@ -1,0 +1,69 @@
+namespace App;
+
+/// <summary>Reads the App's command line; a bad option or value gives a one-line error instead of options.</summary>
+public static class AppOptionsParser
+{
+    public const string Usage = """
+        Usage: App [options]
+          --headless         run without a window, paced in real time at the target frame rate
+          --frames N         stop after N frames (N >= 1)
+          --screenshot FILE  write a PNG of the last frame to FILE
+          --data-dir DIR     keep every application folder under DIR
+          --help             show this text and exit
+        """;
+
+    /// <summary>The options, or null and an error message.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--help":
+                case "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, arg, out var framesText, out error)) return null;
+                    if (!int.TryParse(framesText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, got '{framesText}'";
+                        return null;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, arg, out var shot, out error)) return null;
+                    options = options with { ScreenshotPath = shot };
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, arg, out var dir, out error)) return null;
+                    options = options with { DataDir = dir };
+                    break;
+                default:
+                    error = $"unknown option '{arg}' (see --help)";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = string.Empty;
+            error = $"{option} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Platform.Input;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>Runs the engine's frame loop in real time in a Raylib window: feeds the window's input, draws each frame and presents it.</summary>
+public sealed class DesktopHost
+{
+    /// <summary>The frame rate used while the program asks for none (target frame rate 0 or less).</summary>
+    public const int DefaultFrameRate = 60;
+
+    private readonly Engine engine;
+    private readonly DesktopHostOptions options;
+
+    public DesktopHost(Engine engine, DesktopHostOptions? options = null)
+    {
+        this.engine = engine;
+        this.options = options ?? new DesktopHostOptions();
+    }
+
+    /// <summary>Opens the window, boots the first scene and runs frames until the window closes, the program quits or the frame limit is reached; returns the process exit code.</summary>
+    public int Run(string firstScene)
+    {
+        var size = options.WindowSize;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var initial = size ?? WindowSizing.Fit(engine.Screen.Width, engine.Screen.Height, 0);
+        Raylib.InitWindow(initial.Width, initial.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error($"[{nameof(DesktopHost)}] the window could not be opened (is a display available?)");
+            return 1;
+        }
+        try
+        {
+            if (size is null) FitToMonitor();
+            Raylib.SetExitKey(KeyboardKey.Null);
+            using var renderer = new FrameRenderer();
+            return Loop(renderer, firstScene);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorHeight <= 0) return;
+        var (width, height) = WindowSizing.Fit(engine.Screen.Width, engine.Screen.Height, monitorHeight);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
+    }
+
+    private int Loop(FrameRenderer renderer, string firstScene)
+    {
+        var clock = Stopwatch.StartNew();
+        engine.Clock.RealtimeSource = () => clock.Elapsed.TotalSeconds;
+        Input.Input.Source = new DesktopInputSource(CurrentInputFit);
+        Input.Input.AttachTo(engine);
+        engine.Boot(firstScene);
+
+        int frameRate = ApplyFrameRate(0);
+        double previous = clock.Elapsed.TotalSeconds - 1.0 / frameRate;
+        int frames = 0;
+        int exitCode = 0;
+        while (true)
+        {
+            frameRate = ApplyFrameRate(frameRate);
+            if (Raylib.WindowShouldClose()) engine.Quit();
+            // The last frame of a limited run quits, so its quit hooks and preference save run as on a normal exit.
+            if (options.MaxFrames > 0 && frames + 1 >= options.MaxFrames) engine.Quit();
+
+            double now = clock.Elapsed.TotalSeconds;
+            engine.RunFrame((float)(now - previous));
+            previous = now;
+            frames++;
+            bool last = engine.QuitRequested;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(engine.RenderFrame, CurrentRenderFit());
+            if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        Log.Info($"[{nameof(DesktopHost)}] ran {frames} frames");
+        return exitCode;
+    }
+
+    private int ApplyFrameRate(int current)
+    {
+        int wanted = engine.TargetFrameRate > 0 ? engine.TargetFrameRate : DefaultFrameRate;
+        if (wanted != current) Raylib.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    /// <summary>The screen's place in the window in the units the mouse is reported in.</summary>
+    private ScreenFit CurrentInputFit() =>
+        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Screen.Width, engine.Screen.Height);
+
+    /// <summary>The screen's place in the window in framebuffer pixels.</summary>
+    private ScreenFit CurrentRenderFit() =>
+        new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), engine.Screen.Width, engine.Screen.Height);
+
+    private static bool WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, path))
+            {
+                Log.Info($"[{nameof(DesktopHost)}] wrote the screenshot {path} ({image.Width}x{image.Height})");
+                return true;
+            }
+            Log.Error($"[{nameof(DesktopHost)}] could not write the screenshot {path}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

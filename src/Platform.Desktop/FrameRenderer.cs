@@ -1,0 +1,184 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Platform.Desktop;
+
+/// <summary>Draws one platform frame in the Raylib window: each camera's view of the meshes in depth order, then the 2D overlay scaled to the window.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float MinimumFontSize = 1f;
+
+    private readonly LitShader shader;
+    private readonly PrimitiveMeshes meshes;
+    private readonly TextureCache textures;
+    private readonly List<int> cameraOrder = new();
+    private RlMaterial material;
+
+    public FrameRenderer()
+    {
+        shader = new LitShader();
+        meshes = new PrimitiveMeshes();
+        textures = new TextureCache();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Draws the frame between the window's begin and end of drawing.</summary>
+    public void Draw(RenderFrame frame, ScreenFit fit)
+    {
+        Raylib.ClearBackground(RlColor.Black);
+        shader.SetLight(
+            ZMirror.Point(frame.LightDirection),
+            new Vector3(frame.LightColor.X, frame.LightColor.Y, frame.LightColor.Z) * frame.LightIntensity,
+            new Vector3(frame.Ambient.X, frame.Ambient.Y, frame.Ambient.Z));
+
+        cameraOrder.Clear();
+        for (int i = 0; i < frame.Cameras.Count; i++) cameraOrder.Add(i);
+        // Depth order, ties in the order the platform listed them.
+        cameraOrder.Sort((a, b) =>
+        {
+            int byDepth = frame.Cameras[a].Depth.CompareTo(frame.Cameras[b].Depth);
+            return byDepth != 0 ? byDepth : a.CompareTo(b);
+        });
+        foreach (int index in cameraOrder) DrawCamera(frame, frame.Cameras[index], fit);
+
+        DrawOverlay(frame, fit);
+        textures.EndFrame();
+    }
+
+    private unsafe void DrawCamera(RenderFrame frame, CameraView camera, ScreenFit fit)
+    {
+        var viewport = ViewportPixels(camera.Viewport, fit);
+        if (viewport.Width <= 0 || viewport.Height <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Clear(camera, viewport);
+
+        Rlgl.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float near = camera.Near > 0f ? camera.Near : 0.01f;
+        float far = camera.Far > near ? camera.Far : near + 1000f;
+        float fov = camera.FieldOfView is > 0f and < 180f ? camera.FieldOfView : 60f;
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fov * MathF.PI / 180f, viewport.Width / (double)viewport.Height, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ZMirror.ViewMatrix(camera.Position, camera.Rotation));
+        Rlgl.EnableDepthTest();
+
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        foreach (var item in frame.Items)
+        {
+            if ((uint)item.Layer > 31 || (camera.CullingMask & (1 << item.Layer)) == 0) continue;
+            map->Texture = textures.Get(item.Texture);
+            map->Color = ToColor(item.Color);
+            bool mirrored = item.World.GetDeterminant() < 0f;
+            if (mirrored) Rlgl.SetCullFace(CullFront);
+            foreach (var part in meshes.Parts(item.Shape))
+            {
+                Raylib.DrawMesh(part.Mesh, material, ZMirror.ModelMatrix(part.Local, item.World));
+            }
+            if (mirrored) Rlgl.SetCullFace(CullBack);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fit.WindowWidth, fit.WindowHeight);
+    }
+
+    private static void Clear(CameraView camera, PixelRect viewport)
+    {
+        if (camera.Clear == CameraClear.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        if (camera.Clear == CameraClear.DepthOnly)
+        {
+            // A clear honours the colour mask, so with it off only depth is cleared.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            // There is no sky material yet: a sky clear uses the background colour too.
+            Raylib.ClearBackground(ToColor(camera.Background));
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawOverlay(RenderFrame frame, ScreenFit fit)
+    {
+        foreach (var item in frame.Overlay)
+        {
+            var r = fit.ScreenRectToWindow(item.Rect);
+            var rect = new Rectangle(r.X, r.Y, r.Z, r.W);
+            var color = ToColor(item.Color);
+            switch (item.Kind)
+            {
+                case OverlayKind.Rect:
+                    Raylib.DrawRectangleRec(rect, color);
+                    break;
+                case OverlayKind.Image:
+                    var texture = textures.Get(item.Texture);
+                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, color);
+                    break;
+                case OverlayKind.Text:
+                    DrawText(item, rect, color, fit);
+                    break;
+            }
+        }
+    }
+
+    private static void DrawText(OverlayItem item, Rectangle rect, RlColor color, ScreenFit fit)
+    {
+        if (string.IsNullOrEmpty(item.Text)) return;
+        int size = (int)MathF.Round(Math.Max(MinimumFontSize, item.FontSize * fit.Scale));
+        int width = Raylib.MeasureText(item.Text, size);
+        float x = item.Align switch
+        {
+            1 => rect.X + (rect.Width - width) / 2f,
+            2 => rect.X + rect.Width - width,
+            _ => rect.X,
+        };
+        float y = rect.Y + (rect.Height - size) / 2f;
+        Raylib.DrawText(item.Text, (int)MathF.Round(x), (int)MathF.Round(y), size, color);
+    }
+
+    /// <summary>A camera's normalised viewport as GL pixels (origin bottom left) inside the screen's area of the window.</summary>
+    private static PixelRect ViewportPixels(Vector4 viewport, ScreenFit fit)
+    {
+        if (viewport.Z <= 0f || viewport.W <= 0f) viewport = new Vector4(0f, 0f, 1f, 1f);
+        float bottom = fit.WindowHeight - fit.Top - fit.Height;
+        int x = (int)MathF.Round(fit.Left + viewport.X * fit.Width);
+        int y = (int)MathF.Round(bottom + viewport.Y * fit.Height);
+        int w = (int)MathF.Round(viewport.Z * fit.Width);
+        int h = (int)MathF.Round(viewport.W * fit.Height);
+        return new PixelRect(x, y, w, h);
+    }
+
+    private static RlColor ToColor(Vector4 c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.W * 255f), 0, 255));
+
+    public unsafe void Dispose()
+    {
+        // The material's maps are ours; its shader and textures are unloaded by their owners below.
+        Raylib.MemFree(material.Maps);
+        textures.Dispose();
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    private readonly record struct PixelRect(int X, int Y, int Width, int Height);
+}

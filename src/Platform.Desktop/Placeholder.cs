@@ -1,2 +1,0 @@
-namespace Platform.Desktop;
-internal static class Placeholder { }
