@@ -13,6 +13,7 @@ namespace Platform.Json;
 public static class JsonSettings
 {
     private static readonly DefaultContractResolver PlainResolver = new();
+    private static readonly NullOmittingContractResolver WireResolver = new();
     private static readonly DerivedPropertyContractResolver CacheResolver = new();
     private static readonly StringEnumConverter EnumNames = new();
     private static readonly UtcIsoDateConverter UtcDates = new();
@@ -21,14 +22,17 @@ public static class JsonSettings
     private static readonly QuaternionConverter Quaternions = new();
 
     /// <summary>
-    /// Backend wire: nulls left out, unknown members ignored, enums by member name, UTC ISO dates, vectors {x,y,z} / {x,y} and
-    /// rotations {x,y,z,w} readable from numeric texts. Texts are never turned into dates on their own, so date-like strings
-    /// inside untyped values keep their exact text; typed date-time members are still read as dates.
+    /// Backend wire: members holding null are left out of written objects, unknown members ignored, enums by member name,
+    /// UTC ISO dates, vectors {x,y,z} / {x,y} and rotations {x,y,z,w} readable from numeric texts.
+    /// On reading, a JSON null is taken at its word: it empties texts, records, lists and optional values, reads as the zero
+    /// vector or the identity rotation, and fails the read for a plain number, flag or enum.
+    /// Texts are never turned into dates on their own, so date-like strings inside untyped values keep their exact text;
+    /// typed date-time members are still read as dates.
     /// </summary>
     public static JsonSerializerSettings Wire() => new()
     {
-        ContractResolver = PlainResolver,
-        NullValueHandling = NullValueHandling.Ignore,
+        ContractResolver = WireResolver,
+        NullValueHandling = NullValueHandling.Include,
         MissingMemberHandling = MissingMemberHandling.Ignore,
         DateParseHandling = DateParseHandling.None,
         DateTimeZoneHandling = DateTimeZoneHandling.Utc,

@@ -91,6 +91,6 @@ public sealed class UtcIsoDateConverter : JsonConverter
                 throw new JsonSerializationException($"Cannot read a JSON {reader.TokenType} as a date-time. Path '{reader.Path}'.");
         }
 
-        return wantsOffset ? new DateTimeOffset(utc) : utc;
+        return wantsOffset ? (object)new DateTimeOffset(utc) : utc;
     }
 }

@@ -1,0 +1,144 @@
+using System.Security.Cryptography;
+using System.Text;
+using Platform.Crypto;
+
+namespace Platform.Tests.Crypto;
+
+public class AesCbcTests
+{
+    private static readonly byte[] Iv = Enumerable.Range(0, 16).Select(i => (byte)(i * 7)).ToArray();
+
+    private static byte[] Key(int length) => Enumerable.Range(0, length).Select(i => (byte)(i + 1)).ToArray();
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(24)]
+    [InlineData(32)]
+    public void RoundTripsWithEachKeySize(int keyLength)
+    {
+        var plain = Encoding.UTF8.GetBytes("the quick brown fox jumps over the lazy dog");
+
+        var cipher = AesCbc.Encrypt(plain, Key(keyLength), Iv);
+
+        Assert.Equal(48, cipher.Length);
+        Assert.Equal(plain, AesCbc.Decrypt(cipher, Key(keyLength), Iv));
+    }
+
+    [Fact]
+    public void MatchesTheKnownAes128CbcVector()
+    {
+        var key = Convert.FromHexString("2b7e151628aed2a6abf7158809cf4f3c");
+        var iv = Convert.FromHexString("000102030405060708090a0b0c0d0e0f");
+        var plain = Convert.FromHexString("6bc1bee22e409f96e93d7e117393172a");
+
+        var cipher = AesCbc.Encrypt(plain, key, iv);
+
+        Assert.Equal("7649abac8119b246cee98e9b12e9197d", Convert.ToHexStringLower(cipher.AsSpan(0, 16)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(17)]
+    [InlineData(31)]
+    [InlineData(33)]
+    [InlineData(64)]
+    public void OtherKeyLengthsAreRefusedWithoutPaddingOrTruncation(int keyLength)
+    {
+        Assert.Throws<ArgumentException>(() => AesCbc.Encrypt([1, 2, 3], Key(keyLength), Iv));
+        Assert.Throws<ArgumentException>(() => AesCbc.Decrypt(new byte[16], Key(keyLength), Iv));
+        Assert.Throws<ArgumentException>(() => AesCbc.DecryptStream(new MemoryStream(new byte[32]), new MemoryStream(), Key(keyLength)));
+    }
+
+    [Fact]
+    public void KeyTextMustEncodeToAValidLength()
+    {
+        Assert.Equal(32, AesCbc.KeyFromText("0123456789abcdef0123456789abcdef").Length);
+        Assert.Throws<ArgumentException>(() => AesCbc.KeyFromText("short key"));
+        Assert.Equal(32, AesCbc.KeyFromDigest("any label at all").Length);
+    }
+
+    [Theory]
+    [InlineData(0, 16)]
+    [InlineData(1, 16)]
+    [InlineData(100_000, 16)]
+    [InlineData(100_000, 4096)]
+    [InlineData(65_536, 81920)]
+    public void StreamingDecryptEqualsWholeBufferDecrypt(int size, int chunk)
+    {
+        var key = AesCbc.KeyFromText("0123456789abcdef0123456789abcdef");
+        var plain = new byte[size];
+        new Random(size).NextBytes(plain);
+        var file = AesCbc.EncryptWithIv(plain, key);
+
+        var output = new MemoryStream();
+        AesCbc.DecryptStream(new MemoryStream(file), output, key, chunk);
+
+        Assert.Equal(AesCbc.DecryptWithIv(file, key), output.ToArray());
+        Assert.Equal(plain, output.ToArray());
+    }
+
+    [Fact]
+    public async Task AsyncStreamingDecryptAndStreamingEncryptAgreeWithWholeBuffer()
+    {
+        var key = Key(32);
+        var plain = new byte[50_000];
+        new Random(3).NextBytes(plain);
+        var file = new MemoryStream();
+        AesCbc.EncryptStream(new MemoryStream(plain), file, key, Iv, writeIv: true, chunkSize: 1000);
+
+        var output = new MemoryStream();
+        await AesCbc.DecryptStreamAsync(new MemoryStream(file.ToArray()), output, key, 333);
+
+        Assert.Equal(plain, output.ToArray());
+        Assert.Equal(file.ToArray().AsSpan(16).ToArray(), AesCbc.Encrypt(plain, key, Iv));
+    }
+
+    [Fact]
+    public void FreshIvMakesEachEncryptionDifferent()
+    {
+        var key = Key(32);
+
+        var first = AesCbc.EncryptWithIv([1, 2, 3], key);
+        var second = AesCbc.EncryptWithIv([1, 2, 3], key);
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(new byte[] { 1, 2, 3 }, AesCbc.DecryptWithIv(second, key));
+    }
+
+    [Fact]
+    public void TamperedPaddingWrongKeyAndShortInputFailCleanly()
+    {
+        var key = Key(16);
+        var data = AesCbc.EncryptWithIv(Encoding.UTF8.GetBytes("sixteen byte msg"), key);
+        var tampered = (byte[])data.Clone();
+        tampered[^17] ^= 0x5a;
+
+        Assert.Throws<CryptographicException>(() => AesCbc.DecryptWithIv(tampered, key));
+        Assert.Throws<CryptographicException>(() => AesCbc.DecryptStream(new MemoryStream(tampered), new MemoryStream(), key));
+        var fixedCipher = AesCbc.Encrypt(Encoding.UTF8.GetBytes("sixteen byte msg"), key, Iv);
+        Assert.Throws<CryptographicException>(() => AesCbc.Decrypt(fixedCipher, Key(32).AsSpan(16), Iv));
+        Assert.Throws<CryptographicException>(() => AesCbc.DecryptWithIv(new byte[15], key));
+        Assert.Throws<CryptographicException>(() => AesCbc.DecryptWithIv(data.AsSpan(0, data.Length - 1), key));
+        Assert.Throws<CryptographicException>(() => AesCbc.DecryptWithIv(data.AsSpan(0, 16), key));
+        Assert.Throws<CryptographicException>(() => AesCbc.DecryptStream(new MemoryStream(new byte[10]), new MemoryStream(), key));
+    }
+
+    [Fact]
+    public void ParallelDecryptsOnWorkerThreadsAgree()
+    {
+        var key = Key(32);
+        var plain = new byte[10_000];
+        new Random(9).NextBytes(plain);
+        var file = AesCbc.EncryptWithIv(plain, key);
+
+        var results = Enumerable.Range(0, 16).AsParallel().Select(_ =>
+        {
+            var output = new MemoryStream();
+            AesCbc.DecryptStream(new MemoryStream(file), output, key, 512);
+            return output.ToArray();
+        }).ToList();
+
+        Assert.All(results, r => Assert.Equal(plain, r));
+    }
+}

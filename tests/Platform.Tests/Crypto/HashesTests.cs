@@ -1,0 +1,49 @@
+using System.Text;
+using Platform.Crypto;
+
+namespace Platform.Tests.Crypto;
+
+public class HashesTests
+{
+    [Theory]
+    [InlineData("abc", "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad")]
+    [InlineData("", "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855")]
+    public void Sha256GivesLowerCaseHexForTextsBytesStreamsAndFiles(string text, string expected)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var path = Path.Combine(Path.GetTempPath(), "hashes-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            Assert.Equal(expected, Hashes.Sha256Hex(text));
+            Assert.Equal(expected, Hashes.Sha256Hex(bytes));
+            Assert.Equal(expected, Hashes.Sha256Hex(new MemoryStream(bytes)));
+            Assert.Equal(expected, Hashes.Sha256HexOfFile(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Sha256OfTextUsesUtf8()
+    {
+        Assert.Equal(Hashes.Sha256Hex(new byte[] { 0xc3, 0xa9 }), Hashes.Sha256Hex("é"));
+    }
+
+    [Fact]
+    public void Md5GivesLowerCaseHex()
+    {
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", Hashes.Md5Hex("abc"));
+    }
+
+    [Fact]
+    public void SecureRandomGivesTheRequestedCount()
+    {
+        Assert.Equal(16, SecureRandom.Bytes(16).Length);
+        Assert.Empty(SecureRandom.Bytes(0));
+        Assert.NotEqual(SecureRandom.Bytes(16), SecureRandom.Bytes(16));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SecureRandom.Bytes(-1));
+    }
+}
