@@ -75,6 +75,9 @@ public static class FieldJson
         existing = (T)boxed;
     }
 
+    /// <summary>Forgets the field layouts computed so far (a cache; results do not change).</summary>
+    internal static void ResetForTests() => FieldLayout.ResetForTests();
+
     private static void CheckText(string json)
     {
         ArgumentNullException.ThrowIfNull(json);

@@ -41,9 +41,11 @@ public class FieldJsonTests
         public float ratio = 0.1f;
         public double big;
         public bool flag;
-        [Serialized]
+        [Platform.Json.Serialized]
         private int hidden = 7;
         private int secret = 9;
+        [Platform.Serialized]
+        private int marked = 8;
         public Inner? inner;
         public Snap snap;
         public List<Inner>? items;
@@ -62,6 +64,12 @@ public class FieldJsonTests
         }
 
         public int Secret => secret;
+
+        public int Marked
+        {
+            get => marked;
+            set => marked = value;
+        }
     }
 
     public class Base
@@ -103,8 +111,13 @@ public class FieldJsonTests
         "{\"count\":3,\"title\":\"\",\"mode\":1,\"position\":{\"x\":0.0,\"y\":0.0,\"z\":0.0}," +
         "\"rotation\":{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0},\"size\":{\"x\":0.0,\"y\":0.0}," +
         "\"extra\":{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":0.0},\"tint\":{\"r\":1.0,\"g\":1.0,\"b\":1.0,\"a\":1.0}," +
-        "\"ratio\":0.1,\"big\":0.0,\"flag\":false,\"hidden\":7,\"inner\":{\"label\":\"\",\"weight\":1.0}," +
+        "\"ratio\":0.1,\"big\":0.0,\"flag\":false,\"hidden\":7,\"marked\":8,\"inner\":{\"label\":\"\",\"weight\":1.0}," +
         "\"snap\":{\"hostIndex\":0,\"offset\":{\"x\":0.0,\"y\":0.0,\"z\":0.0}},\"items\":[],\"numbers\":[],\"target\":{\"instanceId\":0}}";
+
+    public FieldJsonTests()
+    {
+        FieldJson.ResetForTests();
+    }
 
     [Fact]
     public void WritesFieldsInDeclarationOrderWithNeverNullTextsRecordsAndLists()
@@ -130,6 +143,7 @@ public class FieldJsonTests
             big = 1.0 / 3.0,
             flag = true,
             Hidden = 11,
+            Marked = 12,
             inner = new Inner { label = "in", weight = 0.5f },
             snap = new Snap { hostIndex = 2, offset = Vector3.One },
             items = [new Inner { label = "a" }, new Inner { label = "b", weight = 3f }],
@@ -145,6 +159,7 @@ public class FieldJsonTests
         Assert.Null(back.target);
         Assert.Equal(record.position, back.position);
         Assert.Equal(11, back.Hidden);
+        Assert.Equal(12, back.Marked);
         Assert.Equal(new[] { "a", "b" }, back.items!.Select(i => i.label));
         back.target = target;
         Assert.Equal(text, FieldJson.ToJson(back));
