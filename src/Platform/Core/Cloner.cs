@@ -103,8 +103,8 @@ internal static class Cloner
     {
         foreach (var f in FieldsOf(from.GetType()))
         {
-            var value = f.GetValue(from);
-            f.SetValue(to, DeepCopy(value, f.FieldType, map));
+            var copy = DeepCopy(f.GetValue(from), map);
+            if (!ReferenceEquals(copy, NotCopied)) f.SetValue(to, copy);
         }
     }
 
@@ -123,7 +123,10 @@ internal static class Cloner
         return list.ToArray();
     });
 
-    private static object? DeepCopy(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>Marks a value that is not part of the saved state; the field keeps its initial value.</summary>
+    private static readonly object NotCopied = new();
+
+    private static object? DeepCopy(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
         {
@@ -148,14 +151,13 @@ internal static class Cloner
             var src = (Array)value;
             var elem = type.GetElementType()!;
             var arr = Array.CreateInstance(elem, src.Length);
-            for (int i = 0; i < src.Length; i++) arr.SetValue(DeepCopy(src.GetValue(i), elem, map), i);
+            for (int i = 0; i < src.Length; i++) arr.SetValue(Element(DeepCopy(src.GetValue(i), map)), i);
             return arr;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var elem = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value) list.Add(DeepCopy(item, elem, map));
+            foreach (var item in (IList)value) list.Add(Element(DeepCopy(item, map)));
             return list;
         }
         if (IsPlainRecord(type))
@@ -165,8 +167,10 @@ internal static class Cloner
             return copy;
         }
         // Anything else (delegates, dictionaries, services) is not part of the saved state.
-        return declared.IsValueType ? Activator.CreateInstance(declared) : null;
+        return NotCopied;
     }
+
+    private static object? Element(object? copied) => ReferenceEquals(copied, NotCopied) ? null : copied;
 
     private static bool IsPlainRecord(Type type) =>
         type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;

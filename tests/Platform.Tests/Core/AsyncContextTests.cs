@@ -1,0 +1,49 @@
+using Platform;
+
+namespace Platform.Tests.Core;
+
+public class AsyncContextTests
+{
+    [Fact]
+    public void AwaitContinuationsRunOnTheMainThreadInTheRoutinePhase()
+    {
+        using var fx = new EngineFixture();
+        fx.BootInto("Main", _ => { });
+        int mainThread = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        int resumedFrame = 0;
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(20));
+            threads.Add(Environment.CurrentManagedThreadId);
+            resumedFrame = Time.FrameCount;
+            await Task.Yield();
+            threads.Add(Environment.CurrentManagedThreadId);
+        }
+        var task = Work();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            fx.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(task.IsCompleted);
+        Assert.All(threads, t => Assert.Equal(mainThread, t));
+        Assert.True(resumedFrame >= 1);
+    }
+
+    [Fact]
+    public void PostsMadeDuringThePumpWaitForTheNextFrame()
+    {
+        using var fx = new EngineFixture();
+        fx.BootInto("Main", _ => { });
+        var frames = new List<int>();
+        fx.Engine.Context.Post(_ =>
+        {
+            frames.Add(Time.FrameCount);
+            fx.Engine.Context.Post(_ => frames.Add(Time.FrameCount), null);
+        }, null);
+        fx.Host.Step(2);
+        Assert.Equal(new[] { 1, 2 }, frames);
+    }
+}

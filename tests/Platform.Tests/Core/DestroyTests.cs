@@ -1,0 +1,113 @@
+using Platform;
+
+namespace Platform.Tests.Core;
+
+public class DestroyTests
+{
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrameWithChildrenAndComponents()
+    {
+        using var fx = new EngineFixture();
+        var journal = new List<string>();
+        SceneObject? parent = null, child = null;
+        Recorder? other = null;
+        fx.BootInto("Main", _ =>
+        {
+            parent = new SceneObject("Parent");
+            child = new SceneObject("Child", parent.Transform);
+            var pr = child.AddComponent<Recorder>();
+            pr.Journal = journal;
+            pr.Label = "child";
+            other = new SceneObject("Other").AddComponent<Recorder>();
+        });
+        fx.Host.Step();
+        bool aliveDuringFrame = false;
+        bool stillFound = false;
+        other!.OnFrameAction = _ =>
+        {
+            EngineObject.Destroy(parent!);
+            aliveDuringFrame = parent!.IsAlive && child!.IsAlive;
+            stillFound = SceneObject.Find("Child") != null;
+        };
+        journal.Clear();
+        fx.Host.Step();
+        Assert.True(aliveDuringFrame);
+        Assert.True(stillFound);
+        // The destroyed object's late hook still ran in the frame it was destroyed.
+        Assert.Equal(new[] { "child:late", "child:disable", "child:destroy" }, journal);
+        Assert.False(parent!.IsAlive);
+        Assert.False(child!.IsAlive);
+        Assert.Null(SceneObject.Find("Child"));
+        Assert.Throws<MissingObjectException>(() => parent.SetActive(false));
+    }
+
+    [Fact]
+    public void DestroyingNothingOrTheDeadIsANoOp()
+    {
+        using var fx = new EngineFixture();
+        SceneObject? a = null;
+        fx.BootInto("Main", _ => a = new SceneObject("A"));
+        EngineObject.Destroy(null);
+        EngineObject.Destroy(a);
+        fx.Host.Step();
+        EngineObject.Destroy(a);
+        fx.Host.Step();
+        Assert.False(a!.IsAlive);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void DestroyingAComponentLeavesTheObject()
+    {
+        using var fx = new EngineFixture();
+        Recorder? r = null;
+        fx.BootInto("Main", _ => r = new SceneObject("A").AddComponent<Recorder>());
+        fx.Host.Step();
+        var obj = r!.Owner;
+        EngineObject.Destroy(r);
+        Assert.NotNull(obj.GetComponent<Recorder>());
+        fx.Host.Step();
+        Assert.False(r.IsAlive);
+        Assert.True(obj.IsAlive);
+        Assert.Null(obj.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void DestroysMadeByDestroyHooksAreHandledInTheSamePass()
+    {
+        using var fx = new EngineFixture();
+        SceneObject? a = null, b = null;
+        fx.BootInto("Main", _ =>
+        {
+            a = new SceneObject("A");
+            b = new SceneObject("B");
+        });
+        var chain = a!.AddComponent<DestroysOnDestroy>();
+        chain.Target = b;
+        fx.Host.Step();
+        EngineObject.Destroy(a);
+        fx.Host.Step();
+        Assert.False(a.IsAlive);
+        Assert.False(b!.IsAlive);
+    }
+
+    [Fact]
+    public void DelayedDestroyWaitsForScaledTime()
+    {
+        using var fx = new EngineFixture();
+        SceneObject? a = null;
+        fx.BootInto("Main", _ => a = new SceneObject("A"));
+        EngineObject.Destroy(a, 0.5f);
+        fx.Host.Advance(0.4f);
+        Assert.True(a!.IsAlive);
+        fx.Host.Advance(0.2f);
+        Assert.False(a.IsAlive);
+    }
+
+    private sealed class DestroysOnDestroy : Component
+    {
+        public SceneObject? Target;
+
+        protected internal override void OnDestroyed() => Destroy(Target);
+    }
+}
