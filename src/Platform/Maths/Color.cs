@@ -56,5 +56,81 @@ public struct Color : IEquatable<Color>
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "RGBA({0:F3}, {1:F3}, {2:F3}, {3:F3})", r, g, b, a);
 
+    /// <summary>Hue, saturation and value of an RGB colour, each 0..1 (hue 0 = red, 1/3 = green, 2/3 = blue); alpha is ignored.</summary>
+    public static void RGBToHSV(Color rgb, out float h, out float s, out float v)
+    {
+        if (rgb.b > rgb.g && rgb.b > rgb.r) ToHsv(4f, rgb.b, rgb.r, rgb.g, out h, out s, out v);
+        else if (rgb.g > rgb.r) ToHsv(2f, rgb.g, rgb.b, rgb.r, out h, out s, out v);
+        else ToHsv(0f, rgb.r, rgb.g, rgb.b, out h, out s, out v);
+    }
+
+    /// <summary>The opaque colour of hue, saturation and value (each 0..1); not clamped, as the engine's default (hdr on).</summary>
+    public static Color HSVToRGB(float h, float s, float v) => HSVToRGB(h, s, v, hdr: true);
+
+    /// <summary>The opaque colour of hue, saturation and value; with hdr off the channels are clamped to 0..1 (a value above 1 gives channels above 1 otherwise).</summary>
+    public static Color HSVToRGB(float h, float s, float v, bool hdr)
+    {
+        var result = new Color(v, v, v, 1f);
+        if (s != 0f && v != 0f)
+        {
+            var sector = h * 6f;
+            var whole = MathF.Floor(sector);
+            var t = sector - whole;
+            var p = v * (1f - s);
+            var q = v * (1f - s * t);
+            var u = v * (1f - s * (1f - t));
+            (result.r, result.g, result.b) = (int)whole switch
+            {
+                0 or 6 => (v, u, p),
+                1 => (q, v, p),
+                2 => (p, v, u),
+                3 => (p, q, v),
+                4 => (u, p, v),
+                5 or -1 => (v, p, q),
+                _ => (0f, 0f, 0f),
+            };
+        }
+        else if (v == 0f)
+        {
+            result = new Color(0f, 0f, 0f, 1f);
+        }
+
+        if (!hdr)
+        {
+            result.r = Math.Clamp(result.r, 0f, 1f);
+            result.g = Math.Clamp(result.g, 0f, 1f);
+            result.b = Math.Clamp(result.b, 0f, 1f);
+        }
+
+        return result;
+    }
+
+    private static void ToHsv(float offset, float dominant, float c1, float c2, out float h, out float s, out float v)
+    {
+        v = dominant;
+        if (v == 0f)
+        {
+            h = 0f;
+            s = 0f;
+            return;
+        }
+
+        var smallest = MathF.Min(c1, c2);
+        var spread = v - smallest;
+        if (spread != 0f)
+        {
+            s = spread / v;
+            h = offset + (c1 - c2) / spread;
+        }
+        else
+        {
+            s = 0f;
+            h = offset + (c1 - c2);
+        }
+
+        h /= 6f;
+        if (h < 0f) h += 1f;
+    }
+
     public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
 }
