@@ -1,0 +1,48 @@
+# Sourced by the scripts: installs Debian packages that are missing, and nothing when all are present.
+
+# The libraries the Raylib window loads at run time (X11 client libraries, the GL dispatcher and Mesa's drivers).
+WINDOW_PACKAGES=(libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libgl1 libglx-mesa0 libgl1-mesa-dri libegl1)
+
+# Prints the packages of the list that are not installed.
+missing_packages() {
+    local pkg
+    for pkg in "$@"; do
+        if ! dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed"; then
+            echo "$pkg"
+        fi
+    done
+}
+
+# Installs the missing packages of the list with apt-get (through sudo when not root); apt-get update runs once, only when something is missing.
+ensure_packages() {
+    if ! command -v dpkg-query >/dev/null 2>&1 || ! command -v apt-get >/dev/null 2>&1; then
+        echo "[packages] not a Debian system: make sure these are installed: $*" >&2
+        return 0
+    fi
+    local missing
+    missing=$(missing_packages "$@")
+    if [ -z "$missing" ]; then
+        return 0
+    fi
+    local sudo=()
+    if [ "$(id -u)" -ne 0 ]; then
+        if ! command -v sudo >/dev/null 2>&1; then
+            echo "[packages] these packages are missing and sudo is not available: $missing" >&2
+            return 1
+        fi
+        sudo=(sudo)
+    fi
+    echo "[packages] installing:" $missing
+    # shellcheck disable=SC2086
+    "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get update -qq
+    # shellcheck disable=SC2086
+    "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing
+}
+
+# Fails with a clear message when the .NET SDK is not on the PATH.
+require_dotnet() {
+    if ! command -v dotnet >/dev/null 2>&1; then
+        echo "[packages] the .NET 10 SDK is needed (the 'dotnet' command was not found): https://learn.microsoft.com/dotnet/core/install/linux-debian" >&2
+        return 1
+    fi
+}

@@ -1,0 +1,75 @@
+#!/usr/bin/env bash
+# Runs every test: installs what is missing (Xvfb, Mesa's GL drivers), restores and builds, starts Xvfb for the window test
+# and runs every test project. Ends with a line "N passed, N failed, N skipped"; exits non-zero when any test fails.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+source scripts/lib/packages.sh
+
+CONFIGURATION=${CONFIGURATION:-Release}
+SCREEN=1280x1024x24
+
+require_dotnet
+ensure_packages xvfb xauth "${WINDOW_PACKAGES[@]}"
+
+echo "[test] restoring packages"
+dotnet restore Kobu.sln
+echo "[test] building ($CONFIGURATION)"
+dotnet build Kobu.sln -c "$CONFIGURATION" --no-restore -nologo
+
+# A free display number: the first without an X lock file.
+display=99
+while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do
+    display=$((display + 1))
+done
+Xvfb ":${display}" -screen 0 "$SCREEN" -nolisten tcp >/tmp/xvfb-test-${display}.log 2>&1 &
+xvfb_pid=$!
+cleanup() {
+    kill "$xvfb_pid" 2>/dev/null || true
+    wait "$xvfb_pid" 2>/dev/null || true
+}
+trap cleanup EXIT
+for _ in $(seq 1 100); do
+    [ -e "/tmp/.X11-unix/X${display}" ] && break
+    if ! kill -0 "$xvfb_pid" 2>/dev/null; then
+        echo "[test] Xvfb did not start:" >&2
+        cat "/tmp/xvfb-test-${display}.log" >&2
+        exit 1
+    fi
+    sleep 0.1
+done
+export DISPLAY=":${display}"
+export KOBU_REQUIRE_DISPLAY=1
+export LIBGL_ALWAYS_SOFTWARE=1
+echo "[test] Xvfb is on $DISPLAY"
+
+results=$(mktemp -d)
+set +e
+dotnet test Kobu.sln -c "$CONFIGURATION" --no-build -nologo --results-directory "$results" --logger "trx"
+status=$?
+set -e
+
+# Totals from every project's results file (<Counters total=".." passed=".." failed=".." notExecuted=".." ...>).
+counter() {
+    local files=("$results"/*.trx)
+    [ -e "${files[0]}" ] || { echo 0; return; }
+    awk -v key=" $1=\"" '/<Counters/ {
+        line = $0
+        while ((i = index(line, key)) > 0) {
+            line = substr(line, i + length(key))
+            n += substr(line, 1, index(line, "\"") - 1)
+        }
+    } END { print n + 0 }' "${files[@]}"
+}
+passed=$(counter passed)
+failed=$(( $(counter failed) + $(counter error) + $(counter timeout) + $(counter aborted) ))
+skipped=$(counter notExecuted)
+rm -rf "$results"
+
+echo "${passed} passed, ${failed} failed, ${skipped} skipped"
+if [ "$status" -ne 0 ] || [ "$failed" -ne 0 ]; then
+    exit 1
+fi
+if [ "$passed" -eq 0 ]; then
+    echo "[test] no test ran" >&2
+    exit 1
+fi
