@@ -5,9 +5,8 @@ using System.Runtime.CompilerServices;
 namespace Platform.Json;
 
 /// <summary>
-/// The fields the field-order utility writes for one type: public instance fields and those marked with either saved-state
-/// marker (<see cref="SerializedAttribute"/> here or the core's <see cref="Platform.SerializedAttribute"/>), base classes first,
-/// in declaration order.
+/// The fields the field-order utility writes for one type: public instance fields and those marked with the saved-state
+/// marker <see cref="Platform.SerializedAttribute"/>, base classes first, in declaration order.
 /// </summary>
 internal sealed class FieldLayout
 {
@@ -60,7 +59,7 @@ internal sealed class FieldLayout
     private static bool IsWritten(FieldInfo field)
     {
         if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute), inherit: false)) return false;
-        var marked = field.IsDefined(typeof(SerializedAttribute), inherit: false) || field.IsDefined(typeof(Platform.SerializedAttribute), inherit: false);
+        var marked = field.IsDefined(typeof(Platform.SerializedAttribute), inherit: false);
         if (!field.IsPublic && !marked) return false;
         return marked || !field.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
     }

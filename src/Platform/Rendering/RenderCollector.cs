@@ -11,7 +11,8 @@ internal static class RenderCollector
         frame.ScreenWidth = engine.Screen.Width;
         frame.ScreenHeight = engine.Screen.Height;
         bool haveLight = false;
-        foreach (var scene in engine.Scenes.Loaded) CollectScene(scene, frame, ref haveLight);
+        var loaded = engine.Scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++) CollectScene(loaded[i], frame, ref haveLight);
         CollectScene(engine.Scenes.Persistent, frame, ref haveLight);
         frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
     }

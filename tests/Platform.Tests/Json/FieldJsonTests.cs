@@ -41,7 +41,7 @@ public class FieldJsonTests
         public float ratio = 0.1f;
         public double big;
         public bool flag;
-        [Platform.Json.Serialized]
+        [Platform.Serialized]
         private int hidden = 7;
         private int secret = 9;
         [Platform.Serialized]
