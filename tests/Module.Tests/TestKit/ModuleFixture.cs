@@ -1,0 +1,60 @@
+using Platform;
+
+namespace Module.Tests.TestKit;
+
+/// <summary>A headless engine with its own data folder, fresh preferences and a fresh log, for one module test.</summary>
+public sealed class ModuleFixture : IDisposable
+{
+    public ModuleFixture()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "kobu-module-tests", Guid.NewGuid().ToString("N"));
+        AppFolders.Configure(DataDir);
+        Preferences.ResetForTests();
+        Log.ResetForTests();
+        Log.ConsoleEnabled = false;
+        Host = new HeadlessHost();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public string DataDir { get; }
+
+    /// <summary>Registers a scene built by the given code.</summary>
+    public void Register(string name, Action<Scene> build) => Engine.Scenes.Register(name, build);
+
+    /// <summary>Registers a scene built by the given code and boots into it.</summary>
+    public void BootInto(string name, Action<Scene> build)
+    {
+        Register(name, build);
+        Host.Boot(name);
+    }
+
+    /// <summary>Runs n frames.</summary>
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Steps until the condition holds or the frame budget runs out; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);
+
+    /// <summary>The captured log entries whose message contains the text.</summary>
+    public IReadOnlyList<LogEntry> LogsContaining(string text) =>
+        Log.Entries.Where(e => e.Message.Contains(text, StringComparison.Ordinal)).ToArray();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.ResetForTests();
+        Preferences.ResetForTests();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
