@@ -8,6 +8,7 @@ namespace App;
 public static class AppMain
 {
     public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 1;
 
     public static int Run(string[] args)
     {
@@ -48,6 +49,11 @@ public static class AppMain
             return new HeadlessRun(host, options).Run(FirstSceneBuilder.SceneName);
         }
 
+        if (DesktopHost.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine($"error: {reason}");
+            return ExitNoDisplay;
+        }
         using var engine = new Engine();
         FirstSceneBuilder.Register(engine);
         var desktop = new DesktopHost(engine, new DesktopHostOptions

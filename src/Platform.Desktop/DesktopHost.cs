@@ -22,6 +22,12 @@ public sealed class DesktopHost
     /// <summary>Opens the window, boots the first scene and runs frames until the window closes, the program quits or the frame limit is reached; returns the process exit code.</summary>
     public int Run(string firstScene)
     {
+        // Raylib crashes instead of failing when the windowing system cannot be reached, so look before opening.
+        if (MissingDisplayReason() is { } reason)
+        {
+            Log.Error($"[{nameof(DesktopHost)}] {reason}");
+            return 1;
+        }
         var size = options.WindowSize;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -43,6 +49,15 @@ public sealed class DesktopHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Why no window can be opened here (no display to connect to), or null when one can be tried.</summary>
+    public static string? MissingDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display to open a window on (DISPLAY is not set); use --headless, or run under a display such as Xvfb";
     }
 
     private void FitToMonitor()

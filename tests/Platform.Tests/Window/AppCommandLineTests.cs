@@ -33,6 +33,17 @@ public class AppCommandLineTests
     }
 
     [Fact]
+    public async Task Without_a_display_the_window_run_fails_with_a_message_instead_of_crashing()
+    {
+        using var temp = new TempFolder();
+        var result = await AppProcess.RunAsync(
+            new[] { "--frames", "1", "--data-dir", temp.File("data") },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, result.ExitCode);
+        Assert.StartsWith("error: no display", result.StandardError);
+    }
+
+    [Fact]
     public async Task Help_prints_the_usage_and_exits_0()
     {
         var result = await AppProcess.RunAsync(new[] { "--help" });

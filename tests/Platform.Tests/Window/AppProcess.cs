@@ -23,7 +23,7 @@ internal static class AppProcess
         return path;
     }
 
-    public static async Task<Result> RunAsync(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    public static async Task<Result> RunAsync(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -35,7 +35,12 @@ internal static class AppProcess
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment != null)
         {
-            foreach (var (name, value) in environment) start.Environment[name] = value;
+            // A null value removes the variable from the App's environment.
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the App process did not start");

@@ -16,7 +16,7 @@ public class AppWindowTests
 
         var result = await AppProcess.RunAsync(
             new[] { "--frames", "30", "--screenshot", shot, "--data-dir", temp.File("data") },
-            new Dictionary<string, string> { ["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}" });
+            new Dictionary<string, string?> { ["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}" });
 
         Assert.True(result.ExitCode == 0, $"the App exited with {result.ExitCode}: {result.StandardError}");
         Assert.Contains("ran 30 frames", result.StandardOutput);
