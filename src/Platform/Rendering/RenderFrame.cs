@@ -85,7 +85,16 @@ public struct OverlayItem
     public float FontSize;
     /// <summary>0 left, 1 centre, 2 right.</summary>
     public int Align;
+    /// <summary>Image: the part of the texture to draw (x, y, width, height in texture pixels, origin bottom left); zero size = the whole texture.</summary>
+    public Vector4 SourceRect;
+    /// <summary>Text: the whole label in bold.</summary>
+    public bool Bold;
+    /// <summary>Text: the label in styled runs, drawn one after another on the line; none = <see cref="Text"/> in <see cref="Color"/>.</summary>
+    public OverlayTextRun[]? Runs;
 }
+
+/// <summary>One styled stretch of an overlay text: its characters, colour (linear 0..1 RGBA, opacity applied) and boldness.</summary>
+public readonly record struct OverlayTextRun(string Text, Vector4 Color, bool Bold);
 
 /// <summary>The kinds of overlay element.</summary>
 public enum OverlayKind

@@ -1,0 +1,87 @@
+namespace Platform.UI;
+
+/// <summary>The root of a piece of screen UI: its render mode, sort order (higher on top) and scale factor; switching it off hides it and its raycasts.</summary>
+[Requires(typeof(RectTransform))]
+public sealed class Canvas : Component
+{
+    [Serialized] private CanvasRenderMode renderMode = CanvasRenderMode.Overlay;
+    [Serialized] private int sortOrder;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set => renderMode = value;
+    }
+
+    /// <summary>Canvases with a higher order draw on top; equal orders draw in find order.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set => sortOrder = value;
+    }
+
+    /// <summary>No canvas above this one in the hierarchy.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                if (t.Owner.GetComponent<Canvas>() != null) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The top-most canvas of this canvas's hierarchy (itself for a root canvas).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var canvas = t.Owner.GetComponent<Canvas>();
+                if (canvas != null) root = canvas;
+            }
+            return root;
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit: from the scaler on the root canvas, else 1.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var root = RootCanvas;
+            var scaler = root.Owner.GetComponent<CanvasScaler>();
+            if (scaler == null || !scaler.Enabled) return 1f;
+            return scaler.ScaleFactorFor(ScreenSize.X, ScreenSize.Y);
+        }
+    }
+
+    /// <summary>The screen as a rectangle in canvas units (a root canvas's own rectangle).</summary>
+    public Rect ScreenRectInCanvasUnits
+    {
+        get
+        {
+            float scale = ScaleFactor;
+            if (scale <= 0f) scale = 1f;
+            var size = ScreenSize;
+            return new Rect(0f, 0f, size.X / scale, size.Y / scale);
+        }
+    }
+
+    public RectTransform RectTransform => Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+
+    private static System.Numerics.Vector2 ScreenSize
+    {
+        get
+        {
+            var screen = Engine.Current?.Screen;
+            return screen == null ? new System.Numerics.Vector2(1080f, 1920f) : new System.Numerics.Vector2(screen.Width, screen.Height);
+        }
+    }
+
+    protected internal override void OnEnable() => UiEventSystem.For(Engine.Current);
+}

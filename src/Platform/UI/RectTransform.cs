@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Platform.UI;
+
+/// <summary>The rectangle of a UI element, placed in its parent rectangle by anchors, pivot, anchored position and size delta.</summary>
+/// <remarks>Sits beside the object's transform. The parent rectangle is the nearest ancestor's rect transform; a root canvas
+/// fills the screen in canvas units. Rectangles are worked out on demand, so they always follow the latest values.</remarks>
+public sealed class RectTransform : Component
+{
+    [Serialized] private Vector2 anchorMin = new(0.5f, 0.5f);
+    [Serialized] private Vector2 anchorMax = new(0.5f, 0.5f);
+    [Serialized] private Vector2 pivot = new(0.5f, 0.5f);
+    [Serialized] private Vector2 anchoredPosition;
+    [Serialized] private Vector2 sizeDelta = new(100f, 100f);
+
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => anchorMin = value;
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => anchorMax = value;
+    }
+
+    /// <summary>The point of the rectangle, as a fraction of its size, that the anchored position places.</summary>
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => pivot = value;
+    }
+
+    /// <summary>The pivot's offset from the anchor reference point (the anchors' corners blended by the pivot).</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => anchoredPosition = value;
+    }
+
+    /// <summary>The size beyond the distance between the anchors: size = size delta + (anchor max − anchor min) × parent size.</summary>
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => sizeDelta = value;
+    }
+
+    /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var offsetMax = OffsetMax;
+            sizeDelta = offsetMax - value;
+            anchoredPosition = value + sizeDelta * pivot;
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var offsetMin = OffsetMin;
+            sizeDelta = value - offsetMin;
+            anchoredPosition = offsetMin + sizeDelta * pivot;
+        }
+    }
+
+    /// <summary>Stretches the rectangle over its whole parent (anchors 0 to 1, no offsets).</summary>
+    public void StretchToParent()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>The nearest ancestor's rect transform, or none.</summary>
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var rect = t.Owner.GetComponent<RectTransform>();
+                if (rect != null) return rect;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The rectangle in its own space: position relative to the pivot, and size, in canvas units.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-pivot * size, size);
+        }
+    }
+
+    /// <summary>The rectangle's size in canvas units.</summary>
+    public Vector2 Size => CanvasRect.Size;
+
+    /// <summary>The rectangle in the canvas space of its root canvas (lower-left origin, canvas units).</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var canvas = Owner.GetComponent<Canvas>();
+            if (canvas != null && canvas.IsRootCanvas) return canvas.ScreenRectInCanvasUnits;
+            var parent = ParentRect;
+            return Place(parent?.CanvasRect ?? Platform.Rect.Zero);
+        }
+    }
+
+    /// <summary>The rectangle in screen pixels (origin bottom left), scaled by the root canvas's scale factor.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var r = CanvasRect;
+            float scale = RootCanvas?.ScaleFactor ?? 1f;
+            return new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+        }
+    }
+
+    /// <summary>The root canvas above (or on) this element, or none.</summary>
+    public Canvas? RootCanvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var canvas = t.Owner.GetComponent<Canvas>();
+                if (canvas != null) found = canvas;
+            }
+            return found;
+        }
+    }
+
+    /// <summary>Whether a screen point lies inside the rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+
+    /// <summary>Places this rectangle inside a parent rectangle given in canvas units.</summary>
+    public Rect Place(Rect parent)
+    {
+        var parentMin = parent.Position;
+        var parentSize = parent.Size;
+        var cornerMin = parentMin + anchorMin * parentSize;
+        var cornerMax = parentMin + anchorMax * parentSize;
+        var size = sizeDelta + (anchorMax - anchorMin) * parentSize;
+        var reference = cornerMin + (cornerMax - cornerMin) * pivot;
+        var pivotPoint = reference + anchoredPosition;
+        return new Rect(pivotPoint - pivot * size, size);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>A UI text label: content, font size, colour, alignment and boldness; with rich text on, &lt;b&gt; and &lt;color=#RRGGBB&gt; tags style parts of it.</summary>
+public sealed class Text : Graphic
+{
+    public const float DefaultFontSize = 36f;
+
+    [Serialized] private string text = string.Empty;
+    [Serialized] private float fontSize = DefaultFontSize;
+    [Serialized] private TextAlignment alignment = TextAlignment.Left;
+    [Serialized] private bool bold;
+    [Serialized] private bool richText = true;
+    private string? parsedFrom;
+    private bool parsedRich;
+    private List<TextRun> runs = new();
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>The content as written, tags included.</summary>
+    public string Content
+    {
+        get => text;
+        set => text = value ?? string.Empty;
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = Math.Max(0f, value);
+    }
+
+    public TextAlignment Alignment
+    {
+        get => alignment;
+        set => alignment = value;
+    }
+
+    /// <summary>The whole label in bold.</summary>
+    public bool Bold
+    {
+        get => bold;
+        set => bold = value;
+    }
+
+    /// <summary>Whether tags in the content are read as styling.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set => richText = value;
+    }
+
+    /// <summary>The styled runs of the content (one unstyled run when rich text is off).</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (!ReferenceEquals(parsedFrom, text) || parsedRich != richText)
+            {
+                parsedFrom = text;
+                parsedRich = richText;
+                runs = richText ? UI.RichText.Parse(text) : text.Length == 0 ? new List<TextRun>() : new List<TextRun> { new(text, null, false) };
+            }
+            return runs;
+        }
+    }
+
+    /// <summary>The content as shown, without its tags.</summary>
+    public string PlainText
+    {
+        get
+        {
+            if (!richText) return text;
+            var r = Runs;
+            return r.Count == 1 ? r[0].Text : string.Concat(r.Select(static x => x.Text));
+        }
+    }
+
+    internal override void AppendOverlay(List<OverlayItem> overlay, Rect screenRect, float alpha, float scaleFactor)
+    {
+        var r = Runs;
+        if (r.Count == 0) return;
+        var c = Color;
+        var drawn = new OverlayTextRun[r.Count];
+        for (int i = 0; i < r.Count; i++)
+        {
+            var run = r[i];
+            var colour = run.Color ?? c;
+            drawn[i] = new OverlayTextRun(run.Text, new Vector4(colour.r, colour.g, colour.b, colour.a * alpha), run.Bold || bold);
+        }
+        overlay.Add(new OverlayItem
+        {
+            Kind = OverlayKind.Text,
+            Rect = new Vector4(screenRect.X, screenRect.Y, screenRect.Width, screenRect.Height),
+            Color = new Vector4(c.r, c.g, c.b, c.a * alpha),
+            Text = PlainText,
+            FontSize = fontSize * scaleFactor,
+            Align = (int)alignment,
+            Bold = bold,
+            Runs = drawn,
+        });
+    }
+}

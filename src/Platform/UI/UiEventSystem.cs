@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Platform.Input;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>The UI service of one engine run: turns the frame's pointer into clicks, answers UI raycasts and pointer-over-UI tests, and draws the canvases into the frame's overlay.</summary>
+/// <remarks>The pointer of a frame is the touches when there are any, else the mouse (pointer id −1), never both, so an
+/// emulated touch and the mouse it drives do not click twice. A press and a release over the same handler is a click.</remarks>
+public sealed class UiEventSystem
+{
+    public const int MousePointerId = -1;
+
+    private static readonly ConditionalWeakTable<Engine, UiEventSystem> Systems = new();
+
+    private readonly Engine engine;
+    private readonly Dictionary<int, Press> presses = new();
+
+    private UiEventSystem(Engine engine)
+    {
+        this.engine = engine;
+        engine.AddPhaseHandler(FramePhase.UiEvents, ProcessPointers);
+        engine.AddPhaseHandler(FramePhase.Render, () => AppendOverlay(engine.RenderFrame.Overlay));
+    }
+
+    /// <summary>The UI service of an engine, plugged into its frame on first use; none without an engine.</summary>
+    public static UiEventSystem? For(Engine? engine) => engine == null ? null : Systems.GetValue(engine, static e => new UiEventSystem(e));
+
+    /// <summary>The UI service of the running engine.</summary>
+    public static UiEventSystem? Current => For(Engine.Current);
+
+    /// <summary>The raycast-target graphics under a screen point, topmost first (higher canvas sort order, then later in draw order).</summary>
+    public List<UiRaycastHit> Raycast(Vector2 screenPoint)
+    {
+        var hits = new List<UiRaycastHit>();
+        int index = 0;
+        UiTreeWalker.Walk((graphic, canvas, alpha, blocks) =>
+        {
+            int drawIndex = index++;
+            if (!blocks || !graphic.RaycastTarget) return;
+            if (graphic.RectTransform.ContainsScreenPoint(screenPoint)) hits.Add(new UiRaycastHit(graphic, canvas, drawIndex));
+        });
+        hits.Reverse();
+        return hits;
+    }
+
+    /// <summary>Whether the mouse (−1) or the finger with this id is over a UI element this frame.</summary>
+    public bool IsPointerOverUi(int pointerId = MousePointerId)
+    {
+        if (pointerId == MousePointerId) return Raycast(Input.Input.MousePosition).Count > 0;
+        foreach (var touch in Input.Input.Touches)
+        {
+            if (touch.FingerId == pointerId) return Raycast(touch.Position).Count > 0;
+        }
+        return false;
+    }
+
+    /// <summary>The handler that a tap at a screen point reaches: the nearest click handler at or above the topmost hit.</summary>
+    public IUiClickHandler? ClickHandlerAt(Vector2 screenPoint)
+    {
+        var hits = Raycast(screenPoint);
+        if (hits.Count == 0) return null;
+        return hits[0].Graphic.Owner.GetComponentInParent<IUiClickHandler>();
+    }
+
+    /// <summary>Appends the visible UI of the enabled canvases, in draw order, in screen pixels.</summary>
+    public void AppendOverlay(List<OverlayItem> overlay)
+    {
+        UiTreeWalker.Walk((graphic, canvas, alpha, blocks) =>
+        {
+            if (alpha <= 0f) return;
+            graphic.AppendOverlay(overlay, graphic.RectTransform.ScreenRect, alpha, canvas.ScaleFactor);
+        });
+    }
+
+    private void ProcessPointers()
+    {
+        if (Engine.Current != engine) return;
+        var touches = Input.Input.Touches;
+        if (touches.Count > 0)
+        {
+            presses.Remove(MousePointerId);
+            foreach (var touch in touches)
+            {
+                switch (touch.Phase)
+                {
+                    case TouchPhase.Began:
+                        PointerDown(touch.FingerId, touch.Position);
+                        break;
+                    case TouchPhase.Ended:
+                        PointerUp(touch.FingerId, touch.Position);
+                        break;
+                    case TouchPhase.Canceled:
+                        presses.Remove(touch.FingerId);
+                        break;
+                }
+            }
+            return;
+        }
+        foreach (var id in presses.Keys.ToArray())
+        {
+            if (id != MousePointerId) presses.Remove(id);
+        }
+        var mouse = Input.Input.MousePosition;
+        if (Input.Input.GetMouseButtonDown(0)) PointerDown(MousePointerId, mouse);
+        if (Input.Input.GetMouseButtonUp(0)) PointerUp(MousePointerId, mouse);
+    }
+
+    private void PointerDown(int pointerId, Vector2 position)
+    {
+        var handler = ClickHandlerAt(position);
+        if (handler == null) presses.Remove(pointerId);
+        else presses[pointerId] = new Press(handler, position);
+    }
+
+    private void PointerUp(int pointerId, Vector2 position)
+    {
+        if (!presses.Remove(pointerId, out var press)) return;
+        if (press.Handler is Component c && !c.IsAlive) return;
+        var handler = ClickHandlerAt(position);
+        if (!ReferenceEquals(handler, press.Handler)) return;
+        try
+        {
+            handler!.OnUiClick(new UiPointerEvent(pointerId, position, press.Position));
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(new CalleeException($"[UiEventSystem] A click handler threw: {ex.Message}", ex), handler);
+        }
+    }
+
+    private readonly record struct Press(IUiClickHandler Handler, Vector2 Position);
+}
