@@ -39,6 +39,7 @@ public sealed class Engine : IDisposable
             installedContext = true;
         }
         TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+        Platform.Input.Input.AttachTo(this);
     }
 
     /// <summary>The engine of this run (the latest created).</summary>

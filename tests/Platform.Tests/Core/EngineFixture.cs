@@ -11,6 +11,7 @@ public sealed class EngineFixture : IDisposable
         AppFolders.Configure(DataDir);
         Preferences.ResetForTests();
         Log.ResetForTests();
+        Platform.Input.Input.ResetForTests();
         Host = new HeadlessHost();
     }
 
