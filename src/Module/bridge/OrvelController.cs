@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Numerics;
+using OrvelSentry;
+using Platform;
+using Platform.AR;
+using Platform.Diagnostics;
+
+/// <summary>
+/// Base of every scene's host-command controller: joins the scene to the bridge, runs the five default commands, announces the
+/// scene once on its first frame, and sends commands to the host.
+/// </summary>
+public abstract class OrvelController : Component
+{
+    /// <summary>The controller id of the base, which each subclass replaces at creation.</summary>
+    public const string BaseControllerId = "OrvelControllerBaseClass";
+
+    public const string FirstUpdateCommand = "ORVEL_FIRST_UPDATE";
+    public const string ChangeSceneCommand = "ORVEL_CHANGE_SCENE";
+    public const string RestoreSceneCommand = "ORVEL_RESTORE_SCENE";
+    public const string EchoCommand = "ORVEL_ECHO_UNITY_CONTEXT";
+    public const string InitializeSentryCommand = "ORVEL_INITIALIZE_SENTRY";
+    public const string ExitCommand = "ORVEL_EXIT_UNITY";
+
+    /// <summary>The frame rate every scene controller asks of the engine.</summary>
+    public const int TargetFrameRate = 60;
+
+    /// <summary>Set at creation; cleared after the first-frame announcement.</summary>
+    protected bool firstUpdate = true;
+
+    /// <summary>This controller's id, sent on its messages unless a sender names another.</summary>
+    protected string id = BaseControllerId;
+
+    private HostMessageBridge? subscribedBridge;
+
+    /// <summary>Whether the controller currently listens to the bridge.</summary>
+    public bool IsSubscribed => subscribedBridge is not null;
+
+    /// <summary>The subclass's command table: every command that is not a default command.</summary>
+    protected abstract void ExecuteOrvelCommand(string? command, string? message);
+
+    /// <summary>Places a loaded collectible template in the subclass's scene.</summary>
+    protected abstract void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter);
+
+    public void SetId(string value) => id = value;
+
+    public string GetId() => id;
+
+    /// <summary>
+    /// Sends one command to the host with this controller's id when <paramref name="senderId"/> is absent or empty.
+    /// Never fails towards the caller: a missing bridge or a failing transport is swallowed.
+    /// </summary>
+    public void SendMessageToRN(string command, string? message, string? senderId = null)
+    {
+        try
+        {
+            var envelope = new OrvelCommand(command, message, string.IsNullOrEmpty(senderId) ? id : senderId);
+            HostMessageBridge.SendMessageToRN(new HostBridgeMessage { name = envelope.getJson() });
+        }
+        catch (Exception)
+        {
+            // Sending is best effort by contract: the host may be absent, and callers go on either way.
+        }
+    }
+
+    /// <summary>The bridge listener: reads the envelope from the message's "data" text and runs the command.</summary>
+    /// <exception cref="FormatException">The "data" is not a text, or the text is not an envelope object.</exception>
+    public void OnMessage(MessageHandler message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var envelope = OrvelCommand.FromJson(message.getData<string>()!);
+        if (!ExecuteDefaultOrvelCommand(envelope.command, envelope.message)) ExecuteOrvelCommand(envelope.command, envelope.message);
+    }
+
+    /// <summary>Runs a default command (exact, case-sensitive names); false when the command is not one of them.</summary>
+    public bool ExecuteDefaultOrvelCommand(string? command, string? message)
+    {
+        switch (command)
+        {
+            case ChangeSceneCommand:
+                ChangeScene(message);
+                return true;
+            case RestoreSceneCommand:
+                RestoreScene();
+                return true;
+            case EchoCommand:
+                SendMessageToRN(EchoCommand, message, id);
+                return true;
+            case InitializeSentryCommand:
+                InitSentry(message);
+                return true;
+            case ExitCommand:
+                HandleOrvelExit();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Leaves this scene for the named one: stops listening, saves the first-generation objects and loads the scene alone.
+    /// A scene that cannot be loaded is logged and the controller keeps listening, so the host can still reach the module.
+    /// </summary>
+    public void ChangeScene(string? scene)
+    {
+        if (string.IsNullOrWhiteSpace(scene) || !SceneManager.CanBeLoaded(scene))
+        {
+            Log.Error($"[OrvelController] The scene '{scene}' cannot be loaded; the current scene stays.", this);
+            return;
+        }
+
+        Unsubscribe();
+        SaveSceneManagerSeam.Save();
+        SceneManager.LoadScene(scene, LoadSceneMode.Single);
+    }
+
+    /// <summary>Restores the first-generation save of the active scene and places its temporary objects again.</summary>
+    public void RestoreScene()
+    {
+        SaveSceneManagerSeam.Load();
+        foreach (var saved in SaveSceneManagerSeam.TemporaryObjects())
+        {
+            var template = SaveSceneManagerSeam.LoadAssetFromFile(saved.path, saved.collectibleName, saved.collectibleId, saved.collectibleTypeId, string.Empty);
+            if (template is not null)
+                TryPlaceInScene(template, saved.position, saved.rotation, saved.videoURL, saved.encryptionKey, saved.scale, false);
+        }
+
+        SaveSceneManagerSeam.RemoveTemporaryObjects();
+    }
+
+    /// <summary>Turns crash reporting on with the host's settings record; a missing record or an empty address does nothing.</summary>
+    public void InitSentry(string? message)
+    {
+        var settings = SentryModel.FromJson(message);
+        if (settings is null || string.IsNullOrEmpty(settings.DSN)) return;
+        CrashReporter.SetUserMetadata("environment", settings.Environment);
+        CrashReporter.SetUserMetadata("userEmail", settings.userEmail);
+        CrashReporter.SetUserMetadata("userName", settings.userName);
+        CrashReporter.SetUserMetadata("userId", settings.userId);
+        CrashReporter.SetUserMetadata("release", settings.Release);
+        CrashReporter.SetUserMetadata("dist", settings.Dist);
+        CrashReporter.Init(new CrashReporterOptions
+        {
+            Dsn = settings.DSN,
+            AttachStacktrace = true,
+            Debug = true,
+            StackTraceMode = StackTraceMode.Enhanced,
+            Environment = settings.Environment,
+        });
+    }
+
+    /// <summary>Stops an active AR session by deactivating its object; without one, reloads the first loaded scene.</summary>
+    public void HandleOrvelExit()
+    {
+        var session = FindFirst<ArSession>();
+        if (session is not null)
+        {
+            session.Owner.SetActive(false);
+            return;
+        }
+
+        if (SceneManager.SceneCount > 0) ChangeScene(SceneManager.GetSceneAt(0).Name);
+    }
+
+    protected override void OnCreate()
+    {
+        firstUpdate = true;
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        Time.TargetFrameRate = TargetFrameRate;
+    }
+
+    /// <summary>Subscribes to the live bridge; a controller that starts without one fails here and never hears the host.</summary>
+    protected override void OnStart()
+    {
+        var bridge = HostMessageBridge.Instance;
+        if (bridge is null || !bridge.IsAlive) throw new InvalidOperationException("[OrvelController] There is no live bridge to listen to.");
+        if (subscribedBridge == bridge) return;
+        Unsubscribe();
+        bridge.OnRNMessage += OnMessage;
+        subscribedBridge = bridge;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!firstUpdate) return;
+        SendMessageToRN(FirstUpdateCommand, string.Empty, id);
+        firstUpdate = false;
+    }
+
+    protected override void OnDestroyed() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (subscribedBridge is null) return;
+        subscribedBridge.OnRNMessage -= OnMessage;
+        subscribedBridge = null;
+    }
+}
