@@ -1,0 +1,83 @@
+using System.Diagnostics.CodeAnalysis;
+using Platform.Rendering;
+using SkiaSharp;
+
+namespace Platform.Imaging;
+
+/// <summary>Decodes PNG and JPEG bytes into RGBA pixel images and encodes pixel images as PNG or JPEG; safe off the main thread.</summary>
+/// <remarks>
+/// The format is taken from the bytes, never from a file name: a JPEG stored as ".png" decodes.
+/// Pixel images keep their first row at the bottom while the coded formats start at the top, so rows are flipped here.
+/// </remarks>
+public static class ImageCodec
+{
+    public const int DefaultJpegQuality = 75;
+
+    private const int PngQuality = 100;
+
+    /// <summary>Decodes PNG or JPEG bytes; false (and a null image) for anything else, never throwing.</summary>
+    public static bool TryDecode(byte[]? bytes, [MaybeNullWhen(false)] out PixelImage image)
+    {
+        image = null;
+        if (bytes is null || bytes.Length == 0) return false;
+        try
+        {
+            using var data = SKData.CreateCopy(bytes);
+            using var codec = SKCodec.Create(data);
+            if (codec is null) return false;
+            if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg)) return false;
+            int width = codec.Info.Width;
+            int height = codec.Info.Height;
+            if (width <= 0 || height <= 0) return false;
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var topDown = new byte[width * height * 4];
+            SKCodecResult result;
+            unsafe
+            {
+                fixed (byte* p = topDown) result = codec.GetPixels(info, (IntPtr)p);
+            }
+            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return false;
+            image = new PixelImage(width, height, FlipRows(topDown, width, height));
+            return true;
+        }
+        catch (Exception)
+        {
+            image = null;
+            return false;
+        }
+    }
+
+    /// <summary>Encodes the image as PNG with its alpha channel.</summary>
+    public static byte[] EncodePng(PixelImage image) => Encode(image, SKEncodedImageFormat.Png, PngQuality);
+
+    /// <summary>Encodes the image as JPEG (alpha dropped) at a quality from 0 to 100.</summary>
+    public static byte[] EncodeJpeg(PixelImage image, int quality = DefaultJpegQuality) =>
+        Encode(image, SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 0, 100));
+
+    private static byte[] Encode(PixelImage image, SKEncodedImageFormat format, int quality)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var topDown = FlipRows(image.Rgba, image.Width, image.Height);
+        using var bitmap = new SKBitmap();
+        unsafe
+        {
+            fixed (byte* p = topDown)
+            {
+                if (!bitmap.InstallPixels(info, (IntPtr)p, info.RowBytes)) throw new InvalidOperationException("[ImageCodec] Cannot wrap the pixels for encoding.");
+                using var encoded = bitmap.Encode(format, quality);
+                if (encoded is null) throw new InvalidOperationException($"[ImageCodec] Encoding as {format} failed.");
+                return encoded.ToArray();
+            }
+        }
+    }
+
+    /// <summary>A copy of the pixels with the row order reversed (bottom-up to top-down and back).</summary>
+    private static byte[] FlipRows(byte[] rgba, int width, int height)
+    {
+        int stride = width * 4;
+        var flipped = new byte[rgba.Length];
+        for (int y = 0; y < height; y++) Buffer.BlockCopy(rgba, y * stride, flipped, (height - 1 - y) * stride, stride);
+        return flipped;
+    }
+}
