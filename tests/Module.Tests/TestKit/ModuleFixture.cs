@@ -1,4 +1,6 @@
 using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
 
 namespace Module.Tests.TestKit;
 
@@ -12,6 +14,7 @@ public sealed class ModuleFixture : IDisposable
         Preferences.ResetForTests();
         Log.ResetForTests();
         Log.ConsoleEnabled = false;
+        ResetModuleState();
         Host = new HeadlessHost();
     }
 
@@ -20,6 +23,14 @@ public sealed class ModuleFixture : IDisposable
     public Engine Engine => Host.Engine;
 
     public string DataDir { get; }
+
+    /// <summary>Static state of the platform services and the module that outlives an engine.</summary>
+    private static void ResetModuleState()
+    {
+        HostTransport.ResetForTests();
+        CrashReporter.ResetForTests();
+        HostMessageBridge.ResetForTests();
+    }
 
     /// <summary>Registers a scene built by the given code.</summary>
     public void Register(string name, Action<Scene> build) => Engine.Scenes.Register(name, build);
@@ -41,8 +52,18 @@ public sealed class ModuleFixture : IDisposable
     public IReadOnlyList<LogEntry> LogsContaining(string text) =>
         Log.Entries.Where(e => e.Message.Contains(text, StringComparison.Ordinal)).ToArray();
 
+    /// <summary>Installs an in-memory host as this run's transport, delivering to the bridge object; returns it.</summary>
+    public InMemoryHostTransport UseInMemoryHost()
+    {
+        var host = new InMemoryHostTransport();
+        HostTransport.SetSender(host.Send);
+        HostTransport.Attach(Engine);
+        return host;
+    }
+
     public void Dispose()
     {
+        ResetModuleState();
         Host.Dispose();
         Log.ResetForTests();
         Preferences.ResetForTests();

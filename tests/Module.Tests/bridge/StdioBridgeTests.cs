@@ -1,0 +1,44 @@
+using Module.Tests.TestKit;
+using Platform.Hosting;
+
+namespace Module.Tests.Bridge;
+
+public sealed class StdioBridgeTests : IDisposable
+{
+    private readonly ModuleFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void Lines_in_reach_the_bridge_and_frames_come_out_as_one_decodable_line_each()
+    {
+        var echo = BridgeScenes.CommandFrame(OrvelController.EchoCommand, "first");
+        var custom = BridgeScenes.CommandFrame("CUSTOM", "as it stands");
+        var lines = string.Join("\n",
+            StdioHostTransport.EncodeLine(echo),
+            custom.Replace("\n", string.Empty),
+            "text before " + BridgeScenes.CommandFrame(OrvelController.EchoCommand, "never"),
+            "@UnityMessage@{\"id\":",
+            StdioHostTransport.EncodeLine(BridgeScenes.CommandFrame(OrvelController.EchoCommand, "second")));
+        var output = new StringWriter { NewLine = "\n" };
+        using var transport = new StdioHostTransport(new StringReader(lines + "\n"), TextWriter.Synchronized(output));
+        HostTransport.SetSender(transport.Send);
+        HostTransport.Attach(fixture.Engine);
+        fixture.BootInto("Main", BridgeScenes.WithBridgeAndController);
+        fixture.Step();
+
+        transport.Start();
+        Assert.True(transport.WaitForInputEnd(TimeSpan.FromSeconds(10)));
+        fixture.Step(2);
+
+        Assert.True(transport.InputEnded);
+        Assert.Equal(("CUSTOM", "as it stands"), Assert.Single(BridgeScenes.Controller().Commands));
+        var outLines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var frames = outLines.Select(StdioHostTransport.DecodeLine).ToList();
+        Assert.Equal(new[] { OrvelController.FirstUpdateCommand, OrvelController.EchoCommand, OrvelController.EchoCommand },
+            frames.Select(f => BridgeScenes.Envelope(f).command));
+        Assert.Equal(new[] { "first", "second" }, BridgeScenes.Sent(frames, OrvelController.EchoCommand).Select(e => e.message));
+        Assert.Contains("\n  \"seq\": \"\",\n", frames[0]);
+        Assert.Single(fixture.LogsContaining("[HostTransport] Handling a host message failed"));
+    }
+}
