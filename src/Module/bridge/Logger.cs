@@ -55,7 +55,7 @@ public static class Logger
     }
 
     /// <summary>The stamped line of a text, with the stamp taken now.</summary>
-    public static string Stamp(string? text) =>
+    private static string Stamp(string? text) =>
         StampPrefix + Time.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture) + StampSeparator + text;
 
     private static string TextOf(object? message) => message?.ToString() ?? "Null";
