@@ -119,6 +119,15 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     public IReadOnlyDictionary<string, string> ResponseHeaders { get; private set; } = WebRequestOutcome.NoHeaders;
 
+    /// <summary>For tests: a worker has finished and its outcome waits for the next inbound phase.</summary>
+    internal bool OutcomeWaiting
+    {
+        get
+        {
+            lock (gate) return pending is not null;
+        }
+    }
+
     private bool HasUpload => uploadBytes is not null || uploadFilePath is not null;
 
     /// <summary>A POST of UTF-8 text with the content type "application/json" (a header set later replaces it).</summary>

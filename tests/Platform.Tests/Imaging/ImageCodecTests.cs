@@ -1,0 +1,97 @@
+using Platform.Imaging;
+using Platform.Rendering;
+using SkiaSharp;
+
+namespace Platform.Tests.Imaging;
+
+public class ImageCodecTests
+{
+    public const int StripesWidth = 16;
+    public const int StripesHeight = 24;
+
+    /// <summary>A 16 × 24 picture encoded by the graphics library directly: top band red, middle green, bottom band blue (8 rows each).</summary>
+    internal static byte[] StripesEncodedAs(SKEncodedImageFormat format)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(StripesWidth, StripesHeight, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        for (int y = 0; y < StripesHeight; y++)
+        {
+            var colour = y < 8 ? new SKColor(255, 0, 0) : y < 16 ? new SKColor(0, 255, 0) : new SKColor(0, 0, 255);
+            for (int x = 0; x < StripesWidth; x++) bitmap.SetPixel(x, y, colour);
+        }
+        using var data = bitmap.Encode(format, 100);
+        return data.ToArray();
+    }
+
+    [Theory]
+    [InlineData(SKEncodedImageFormat.Png)]
+    [InlineData(SKEncodedImageFormat.Jpeg)]
+    public void DecodedRowsStartAtTheBottom(SKEncodedImageFormat format)
+    {
+        Assert.True(ImageCodec.TryDecode(StripesEncodedAs(format), out var image));
+        Assert.Equal((StripesWidth, StripesHeight), (image.Width, image.Height));
+        var texture = new Texture2D(image);
+        var bottom = texture.GetPixel32(4, 2);
+        var top = texture.GetPixel32(4, StripesHeight - 3);
+        Assert.True(bottom.b > 200 && bottom.r < 60, $"bottom row should be blue, was {bottom.r},{bottom.g},{bottom.b}");
+        Assert.True(top.r > 200 && top.b < 60, $"top row should be red, was {top.r},{top.g},{top.b}");
+        Assert.Equal(255, bottom.a);
+    }
+
+    [Fact]
+    public void PngRoundTripKeepsEveryPixelAndAlpha()
+    {
+        var original = new PixelImage(3, 2);
+        var rng = new Random(7);
+        rng.NextBytes(original.Rgba);
+        for (int i = 3; i < original.Rgba.Length; i += 4) original.Rgba[i] = (byte)(i * 20 % 256 | 1);
+
+        var png = ImageCodec.EncodePng(original);
+
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png.Take(4));
+        Assert.True(ImageCodec.TryDecode(png, out var back));
+        Assert.Equal(original.Rgba, back.Rgba);
+    }
+
+    [Fact]
+    public void JpegEncodesAtTheGivenQualityAndDecodesBackUpright()
+    {
+        var original = new PixelImage(16, 16);
+        for (int y = 0; y < 16; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                int i = (y * 16 + x) * 4;
+                original.Rgba[i] = y < 8 ? (byte)250 : (byte)5;
+                original.Rgba[i + 2] = y < 8 ? (byte)5 : (byte)250;
+                original.Rgba[i + 3] = 255;
+            }
+        }
+
+        var best = ImageCodec.EncodeJpeg(original, 100);
+        var small = ImageCodec.EncodeJpeg(original, 5);
+
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, best.Take(2));
+        Assert.True(small.Length < best.Length);
+        Assert.True(ImageCodec.TryDecode(best, out var back));
+        Assert.True(back.Rgba[0] > 200, "the bottom row stays the red one");
+        Assert.True(back.Rgba[(15 * 16) * 4 + 2] > 200, "the top row stays the blue one");
+    }
+
+    public static IEnumerable<object?[]> NotImages()
+    {
+        yield return new object?[] { null };
+        yield return new object?[] { Array.Empty<byte>() };
+        yield return new object?[] { "{\"errors\":[]}"u8.ToArray() };
+        yield return new object?[] { new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A } };
+        yield return new object?[] { new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00 } };
+        yield return new object?[] { StripesEncodedAs(SKEncodedImageFormat.Png).Take(40).ToArray() };
+    }
+
+    [Theory]
+    [MemberData(nameof(NotImages))]
+    public void BytesThatAreNotAWholePngOrJpegDoNotDecode(byte[]? bytes)
+    {
+        Assert.False(ImageCodec.TryDecode(bytes, out var image));
+        Assert.Null(image);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Platform.Net;
+using Platform.Tests.Core;
+
+namespace Platform.Tests.Net;
+
+/// <summary>A booted headless engine for request tests; clears the test handler when done.</summary>
+public sealed class NetFixture : IDisposable
+{
+    private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(15);
+
+    public NetFixture(HttpMessageHandler? handler = null)
+    {
+        WebRequest.ResetForTests();
+        Engine = new EngineFixture();
+        Engine.BootInto("Main", _ => { });
+        if (handler is not null) WebRequest.HandlerFactoryForTests = () => handler;
+    }
+
+    public EngineFixture Engine { get; }
+
+    public HeadlessHost Host => Engine.Host;
+
+    /// <summary>Runs frames until the request is done, giving the workers wall time between frames.</summary>
+    public void WaitDone(WebRequest request, TimeSpan? limit = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!request.IsDone)
+        {
+            if (clock.Elapsed > (limit ?? DefaultWait)) throw new TimeoutException($"{request.Method} {request.Url} did not finish");
+            Thread.Sleep(2);
+            Host.Step();
+        }
+    }
+
+    /// <summary>Waits without running frames until the request's worker has finished.</summary>
+    public static void WaitForWorker(WebRequest request)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!request.OutcomeWaiting)
+        {
+            if (clock.Elapsed > DefaultWait) throw new TimeoutException("the worker did not finish");
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Dispose()
+    {
+        WebRequest.ResetForTests();
+        Engine.Dispose();
+    }
+}
