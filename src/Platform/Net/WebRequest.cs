@@ -25,6 +25,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     public const string ContentTypeHeader = "Content-Type";
 
     private const int DownloadChunkSize = 64 * 1024;
+    private const int InitialBufferCap = 16 * 1024 * 1024;
 
     private readonly object gate = new();
     private readonly RequestHeaders headers = new();
@@ -410,7 +411,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         long expected = Interlocked.Read(ref downloadLength);
-        using var buffer = expected > 0 && expected <= int.MaxValue ? new MemoryStream((int)expected) : new MemoryStream();
+        // The announced length only sizes the first buffer, up to a cap, so a wrong header cannot force a huge allocation.
+        using var buffer = new MemoryStream((int)Math.Clamp(expected, 0, InitialBufferCap));
         var chunk = new byte[DownloadChunkSize];
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
