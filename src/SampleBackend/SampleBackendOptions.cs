@@ -1,0 +1,14 @@
+namespace SampleBackend;
+
+/// <summary>How to start a sample backend: its port, the token it accepts and the bundle decryption key it hands out.</summary>
+public sealed record SampleBackendOptions
+{
+    /// <summary>The loopback port to listen on; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The only token the backend accepts; null makes a fresh random one for this run.</summary>
+    public string? Token { get; init; }
+
+    /// <summary>The key the module decrypts this backend's bundles with; null makes a fresh random one for this run.</summary>
+    public string? DecryptionKey { get; init; }
+}

@@ -1,0 +1,112 @@
+using System.Net;
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Logging;
+using SampleBackend.Data;
+using SampleBackend.Schema;
+
+namespace SampleBackend;
+
+/// <summary>A running sample backend on loopback: its GraphQL endpoint, the token it accepts, and its test switches.</summary>
+public sealed class SampleBackendServer : IAsyncDisposable
+{
+    public const int TokenBytes = 32;
+    public const int KeyBytes = 16;
+
+    private readonly WebApplication _app;
+    private volatile FailureMode _failureMode = FailureMode.None;
+
+    private SampleBackendServer(WebApplication app, string baseUrl, string token, string key, RequestLog log, UploadStore uploads)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+        Token = token;
+        DecryptionKey = key;
+        Requests = log;
+        Uploads = uploads;
+    }
+
+    /// <summary>"http://127.0.0.1:PORT", the root of every address the backend hands out.</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The GraphQL endpoint, "http://127.0.0.1:PORT/graphql".</summary>
+    public string Endpoint => BaseUrl + GraphQLEndpoint.Path;
+
+    public int Port => new Uri(BaseUrl).Port;
+
+    public string Token { get; }
+
+    public string DecryptionKey { get; }
+
+    /// <summary>How the GraphQL endpoint answers from the next request on.</summary>
+    public FailureMode FailureMode
+    {
+        get => _failureMode;
+        set => _failureMode = value ?? FailureMode.None;
+    }
+
+    public RequestLog Requests { get; }
+
+    public UploadStore Uploads { get; }
+
+    public static async Task<SampleBackendServer> StartAsync(SampleBackendOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Port is < 0 or > IPEndPoint.MaxPort)
+            throw new ArgumentOutOfRangeException(nameof(options), "Port must lie between 0 and 65535.");
+        string token = string.IsNullOrWhiteSpace(options.Token) ? NewToken() : options.Token.Trim();
+        string key = string.IsNullOrWhiteSpace(options.DecryptionKey) ? NewKey() : options.DecryptionKey;
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A failed start is thrown to the caller, which reports it in one line.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        var app = builder.Build();
+
+        var log = new RequestLog();
+        var uploads = new UploadStore();
+        var ready = new TaskCompletionSource<GraphQLEndpoint>(TaskCreationOptions.RunContinuationsAsynchronously);
+        SampleBackendServer? server = null;
+        var uploadEndpoints = new UploadEndpoints(uploads);
+
+        app.MapPost(GraphQLEndpoint.Path, async context => await (await ready.Task).HandleAsync(context));
+        app.MapPut(UploadSlot.UploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutAsync(context, id));
+        app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
+
+        await app.StartAsync();
+        try
+        {
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            string baseUrl = $"http://127.0.0.1:{new Uri(address).Port}";
+            server = new SampleBackendServer(app, baseUrl, token, key, log, uploads);
+            var data = new SampleData(baseUrl, uploads);
+            var current = server;
+            ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode));
+            return server;
+        }
+        catch
+        {
+            ready.TrySetCanceled();
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    private static string NewToken() =>
+        Convert.ToBase64String(RandomNumberGenerator.GetBytes(TokenBytes)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    // 32 hexadecimal characters: the UTF-8 of the key text is the 32-byte AES key.
+    private static string NewKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(KeyBytes));
+}

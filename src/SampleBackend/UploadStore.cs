@@ -1,0 +1,31 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+
+namespace SampleBackend;
+
+/// <summary>Holds the upload addresses the backend has handed out and the bytes PUT to them.</summary>
+public sealed class UploadStore
+{
+    private readonly ConcurrentDictionary<string, UploadSlot> _slots = new(StringComparer.Ordinal);
+
+    /// <summary>Every upload that has received its bytes, by upload id.</summary>
+    public IReadOnlyDictionary<string, StoredUpload> Stored =>
+        _slots.Where(s => s.Value.Upload is not null).ToDictionary(s => s.Key, s => s.Value.Upload!, StringComparer.Ordinal);
+
+    internal UploadSlot Open(string contentType, string folder)
+    {
+        var slot = new UploadSlot(folder + "-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)), contentType);
+        _slots[slot.Id] = slot;
+        return slot;
+    }
+
+    /// <summary>Stores the bytes of one PUT; false when no upload address with that id was handed out.</summary>
+    internal bool TryStore(string id, string? contentType, byte[] bytes)
+    {
+        if (!_slots.TryGetValue(id, out var slot)) return false;
+        slot.Upload = new StoredUpload(contentType ?? slot.ContentType, bytes);
+        return true;
+    }
+
+    internal StoredUpload? Find(string id) => _slots.TryGetValue(id, out var slot) ? slot.Upload : null;
+}
