@@ -1,0 +1,11 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's AdvocateStatus values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum AdvocateStatus
+{
+    ACTIVE,
+    DISABLED,
+}

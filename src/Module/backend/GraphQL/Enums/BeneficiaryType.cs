@@ -1,0 +1,10 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's BeneficiaryType values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum BeneficiaryType
+{
+    INDIVIDUAL,
+}

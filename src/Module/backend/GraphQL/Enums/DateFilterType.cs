@@ -1,0 +1,11 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's DateFilterType values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum DateFilterType
+{
+    BEFORE,
+    AFTER,
+}

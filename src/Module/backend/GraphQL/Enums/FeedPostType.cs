@@ -1,0 +1,34 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's FeedPostType values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum FeedPostType
+{
+    USER_MARKET_LISTING,
+    USER_STORE_COLLECTIBLE_TYPE,
+    USER_OWN_COLLECTIBLE,
+    USER_STORE_COMIC_TYPE,
+    USER_OWN_COMIC,
+    USER_TEXT,
+    USER_MEDIA,
+    USER_PROFILE,
+    USER_SHOWROOM,
+    USER_LOOKING_FOR,
+    USER_AR_VIDEO,
+    RECOMMENDED_LICENSOR,
+    RECOMMENDED_BRAND,
+    RECOMMENDED_SERIES,
+    RECOMMENDED_COLLECTIBLE_TYPE,
+    RECOMMENDED_USER,
+    FEATURED_LICENSOR,
+    FEATURED_BRAND,
+    FEATURED_SERIES,
+    FEATURED_COLLECTIBLE_TYPE,
+    FEATURED_MARKET_LISTING,
+    FEATURED_URL,
+    USER_SHOWCASE,
+    USER_GALLERY,
+    POLL,
+}

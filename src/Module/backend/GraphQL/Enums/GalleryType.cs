@@ -1,0 +1,10 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's GalleryType values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum GalleryType
+{
+    PROFILE_GALLERY,
+}

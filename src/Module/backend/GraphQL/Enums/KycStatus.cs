@@ -1,0 +1,14 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's KycStatus values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum KycStatus
+{
+    UNINITIALIZED,
+    INITIALIZED,
+    PENDING,
+    APPROVED,
+    REJECTED,
+}

@@ -1,0 +1,12 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's PayoutTransferStatus values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum PayoutTransferStatus
+{
+    PROCESSING,
+    COMPLETED,
+    FAILED,
+}

@@ -1,0 +1,13 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's TransactionSortOptions values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum TransactionSortOptions
+{
+    DATE,
+    TYPE,
+    BUYER,
+    SELLER,
+}

@@ -1,0 +1,12 @@
+using Newtonsoft.Json;
+
+namespace Kobu_v2.GraphQL;
+
+/// <summary>The backend's UserAuctionStatus values, read and written by their member names.</summary>
+[JsonConverter(typeof(GraphQLEnumConverter))]
+public enum UserAuctionStatus
+{
+    OPEN,
+    WON,
+    LOST,
+}
