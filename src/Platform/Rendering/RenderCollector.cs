@@ -50,15 +50,18 @@ internal static class RenderCollector
                     break;
             }
         }
-        if (renderer != null && renderer.Enabled && filter?.Mesh?.Shape is { } shape)
+        if (renderer != null && renderer.Enabled && filter?.Mesh is { IsAlive: true } mesh && (mesh.Shape.HasValue || mesh.Triangles.Length > 0))
         {
-            var mat = renderer.Material;
+            // A destroyed material or texture (an unloaded bundle's) draws as plain white.
+            var mat = renderer.Material is { IsAlive: true } m ? m : null;
+            var texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null;
             frame.Items.Add(new DrawItem
             {
                 World = obj.Transform.WorldMatrix,
-                Shape = shape,
+                Shape = mesh.Shape ?? PrimitiveShape.Cube,
+                Mesh = mesh.Shape.HasValue ? null : mesh,
                 Color = (mat?.Color ?? Color.White).ToVector4(),
-                Texture = mat?.MainTexture?.Image,
+                Texture = texture,
                 Layer = obj.Layer,
             });
         }

@@ -50,6 +50,8 @@ public struct DrawItem
 {
     public Matrix4x4 World;
     public PrimitiveShape Shape;
+    /// <summary>The mesh's own data when it is not a built-in shape (then <see cref="Shape"/> is not used).</summary>
+    public Mesh? Mesh;
     /// <summary>Colour in linear 0..1 RGBA.</summary>
     public Vector4 Color;
     public PixelImage? Texture;

@@ -1,0 +1,187 @@
+using Newtonsoft.Json.Linq;
+using Platform.Rendering;
+
+namespace Platform.Bundles;
+
+/// <summary>
+/// Builds a bundle file from objects made in code: templates, meshes, materials, textures, texts and scenes by path, with
+/// the names of the bundles it depends on. Meshes, materials and textures that a stored object refers to but that were not
+/// added are added under their own names; assets of other bundles are named with <see cref="AddExternal"/>.
+/// </summary>
+public sealed class BundleBuilder : IReferenceEncoder
+{
+    private readonly List<Entry> entries = new();
+    private readonly Dictionary<EngineObject, Entry> byObject = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineObject, (string Bundle, string Asset)> external = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(string Path, List<SceneObject> Roots)> scenes = new();
+    private readonly List<string> dependencies = new();
+
+    public BundleBuilder(string bundleName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(bundleName);
+        Name = bundleName;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<string> Dependencies => dependencies;
+
+    /// <summary>Names a bundle that must be loaded before this one.</summary>
+    public BundleBuilder AddDependency(string bundleName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(bundleName);
+        if (!dependencies.Contains(bundleName, StringComparer.Ordinal)) dependencies.Add(bundleName);
+        return this;
+    }
+
+    /// <summary>Adds an object tree, loaded back as a template.</summary>
+    public BundleBuilder AddTemplate(string name, SceneObject root) => Add(name, BundleAssetKind.ObjectTemplate, root);
+
+    /// <summary>Adds a mesh with its own data (built-in shapes are stored as references, not as assets).</summary>
+    public BundleBuilder AddMesh(string name, Mesh mesh)
+    {
+        if (mesh.Shape.HasValue) throw new ArgumentException($"[BundleBuilder] '{mesh.Name}' is a built-in shape; objects refer to it without storing it.", nameof(mesh));
+        return Add(name, BundleAssetKind.Mesh, mesh);
+    }
+
+    public BundleBuilder AddMaterial(string name, Material material) => Add(name, BundleAssetKind.Material, material);
+
+    /// <summary>Adds a texture, stored as PNG.</summary>
+    public BundleBuilder AddTexture(string name, Texture2D texture) => Add(name, BundleAssetKind.Texture, texture);
+
+    /// <summary>Adds PNG or JPEG bytes as they are, loaded back as a texture.</summary>
+    public BundleBuilder AddTexture(string name, byte[] encodedImage)
+    {
+        ArgumentNullException.ThrowIfNull(encodedImage);
+        return Add(name, BundleAssetKind.Texture, new TextAsset(encodedImage), raw: true);
+    }
+
+    public BundleBuilder AddText(string name, string text) => Add(name, BundleAssetKind.TextAsset, new TextAsset(text));
+
+    /// <summary>Adds a scene under the path given, made of these root objects.</summary>
+    public BundleBuilder AddScene(string path, params SceneObject[] roots)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (scenes.Any(s => s.Path == path)) throw new ArgumentException($"[BundleBuilder] The scene '{path}' is already in bundle '{Name}'.", nameof(path));
+        scenes.Add((path, roots.ToList()));
+        return this;
+    }
+
+    /// <summary>Stores references to this object as the asset of another bundle, resolved while that bundle is loaded.</summary>
+    public BundleBuilder AddExternal(EngineObject asset, string bundleName, string assetName)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        ArgumentException.ThrowIfNullOrWhiteSpace(bundleName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(assetName);
+        external[asset] = (bundleName, assetName);
+        return this;
+    }
+
+    /// <summary>The bundle file's bytes.</summary>
+    public byte[] Build()
+    {
+        var manifest = new BundleManifest { Name = Name, Dependencies = dependencies.ToList() };
+        var sceneBlobs = new List<byte[]>();
+        foreach (var (path, roots) in scenes)
+        {
+            manifest.Scenes.Add(new BundleManifestScene { Path = path });
+            sceneBlobs.Add(BundleJson.ToUtf8(new ObjectTreeWriter(this).Write(roots)));
+        }
+        var assetBlobs = new List<byte[]>();
+        // Encoding an asset may add the assets it refers to, so the list can grow while it is walked.
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            manifest.Assets.Add(new BundleManifestEntry { Name = entry.Name, Kind = entry.Kind.ToString() });
+            assetBlobs.Add(Encode(entry));
+        }
+        return BundleContainer.Write(manifest, assetBlobs, sceneBlobs);
+    }
+
+    /// <summary>Builds and writes the file, making its folder when needed.</summary>
+    public void Write(string path)
+    {
+        var bytes = Build();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    JToken IReferenceEncoder.Encode(EngineObject target, string fieldPath)
+    {
+        if (target is Mesh { Shape: { } shape }) return new JObject { [BundleReferenceKeys.Primitive] = shape.ToString() };
+        if (external.TryGetValue(target, out var ext) || Bundles.TryFindOrigin(target, out ext))
+        {
+            return ext.Bundle == Name
+                ? new JObject { [BundleReferenceKeys.Asset] = ext.Asset }
+                : new JObject { [BundleReferenceKeys.Bundle] = ext.Bundle, [BundleReferenceKeys.Asset] = ext.Asset };
+        }
+        if (byObject.TryGetValue(target, out var entry)) return new JObject { [BundleReferenceKeys.Asset] = entry.Name };
+        var kind = target switch
+        {
+            Mesh => BundleAssetKind.Mesh,
+            Material => BundleAssetKind.Material,
+            Texture2D => BundleAssetKind.Texture,
+            TextAsset => BundleAssetKind.TextAsset,
+            _ => (BundleAssetKind?)null,
+        };
+        if (kind == null)
+        {
+            Log.Warning($"[BundleBuilder] '{fieldPath}' refers to {target}, which is neither in the stored tree nor an asset; it is stored empty.");
+            return JValue.CreateNull();
+        }
+        var name = UniqueName(string.IsNullOrWhiteSpace(target.Name) ? kind.Value.ToString() : target.Name);
+        Add(name, kind.Value, target);
+        return new JObject { [BundleReferenceKeys.Asset] = name };
+    }
+
+    private BundleBuilder Add(string name, BundleAssetKind kind, EngineObject source, bool raw = false)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(source);
+        if (entries.Any(e => string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase)))
+            throw new ArgumentException($"[BundleBuilder] Bundle '{Name}' already holds an asset named '{name}' (names are matched ignoring case).", nameof(name));
+        var entry = new Entry(name, kind, source, raw);
+        entries.Add(entry);
+        if (!raw) byObject.TryAdd(source, entry);
+        return this;
+    }
+
+    private string UniqueName(string name)
+    {
+        var candidate = name;
+        for (int n = 2; entries.Any(e => string.Equals(e.Name, candidate, StringComparison.OrdinalIgnoreCase)); n++) candidate = $"{name}_{n}";
+        return candidate;
+    }
+
+    private byte[] Encode(Entry entry)
+    {
+        switch (entry.Kind)
+        {
+            case BundleAssetKind.ObjectTemplate:
+                return BundleJson.ToUtf8(new ObjectTreeWriter(this).Write(new[] { (SceneObject)entry.Source }));
+            case BundleAssetKind.Mesh:
+                return GltfMeshCodec.Write((Mesh)entry.Source);
+            case BundleAssetKind.Material:
+            {
+                var m = (Material)entry.Source;
+                var encoder = (IReferenceEncoder)this;
+                var doc = new JObject
+                {
+                    [BundleReferenceKeys.MaterialShader] = m.Shader,
+                    [BundleReferenceKeys.MaterialColor] = new JObject { ["r"] = m.Color.r, ["g"] = m.Color.g, ["b"] = m.Color.b, ["a"] = m.Color.a },
+                    [BundleReferenceKeys.MaterialMainTexture] = m.MainTexture == null ? JValue.CreateNull() : encoder.Encode(m.MainTexture, entry.Name + ".mainTexture"),
+                };
+                return BundleJson.ToUtf8(doc);
+            }
+            case BundleAssetKind.Texture:
+                return entry.Raw ? ((TextAsset)entry.Source).Bytes : BundleImages.EncodePng(((Texture2D)entry.Source).Image);
+            case BundleAssetKind.TextAsset:
+                return ((TextAsset)entry.Source).Bytes;
+            default:
+                throw new InvalidOperationException($"[BundleBuilder] No encoder for {entry.Kind}.");
+        }
+    }
+
+    private sealed record Entry(string Name, BundleAssetKind Kind, EngineObject Source, bool Raw);
+}

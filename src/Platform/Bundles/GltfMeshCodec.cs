@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Rendering;
+using SharpGLTF.Schema2;
+using GltfMesh = SharpGLTF.Schema2.Mesh;
+using Mesh = Platform.Rendering.Mesh;
+
+namespace Platform.Bundles;
+
+/// <summary>
+/// Meshes to and from binary glTF. glTF is right-handed with counter-clockwise front faces and uv origin top left; our axes
+/// are left-handed with clockwise front faces and uv origin bottom left, so z is mirrored, winding reversed and v flipped both
+/// ways. Sub-meshes are primitives sharing one set of vertex accessors.
+/// </summary>
+internal static class GltfMeshCodec
+{
+    private const string Position = "POSITION";
+    private const string Normal = "NORMAL";
+    private const string TexCoord = "TEXCOORD_0";
+    private const string Color0 = "COLOR_0";
+
+    public static byte[] Write(Mesh mesh)
+    {
+        if (mesh.Shape.HasValue) throw new ArgumentException($"[GltfMeshCodec] '{mesh.Name}' is a built-in shape; only meshes with their own data can be stored.");
+        var model = ModelRoot.CreateModel();
+        var gltfMesh = model.CreateMesh(mesh.Name);
+        var data = new BufferBuilder();
+        int count = mesh.Vertices.Length;
+        int positions = data.Add(mesh.Vertices.Select(Mirror).ToArray());
+        int normals = mesh.Normals.Length == count && count > 0 ? data.Add(mesh.Normals.Select(Mirror).ToArray()) : -1;
+        int uvs = mesh.Uv.Length == count && count > 0 ? data.Add(mesh.Uv.Select(FlipV).ToArray()) : -1;
+        int colors = mesh.Colors.Length == count && count > 0 ? data.Add(mesh.Colors.Select(static c => c.ToVector4()).ToArray()) : -1;
+        var indexOffsets = new int[mesh.SubMeshCount];
+        for (int s = 0; s < mesh.SubMeshCount; s++) indexOffsets[s] = data.Add(ReverseWinding(mesh.GetTriangles(s)));
+
+        var buffer = model.UseBuffer(data.ToArray());
+        Accessor VertexAccessor(int offset, int stride, DimensionType dimensions)
+        {
+            var view = model.UseBufferView(buffer, offset, count * stride, stride, BufferMode.ARRAY_BUFFER);
+            var accessor = model.CreateAccessor();
+            accessor.SetVertexData(view, 0, count, new SharpGLTF.Memory.AttributeFormat(dimensions, EncodingType.FLOAT, false));
+            return accessor;
+        }
+
+        var positionAccessor = VertexAccessor(positions, 12, DimensionType.VEC3);
+        var normalAccessor = normals >= 0 ? VertexAccessor(normals, 12, DimensionType.VEC3) : null;
+        var uvAccessor = uvs >= 0 ? VertexAccessor(uvs, 8, DimensionType.VEC2) : null;
+        var colorAccessor = colors >= 0 ? VertexAccessor(colors, 16, DimensionType.VEC4) : null;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var primitive = gltfMesh.CreatePrimitive();
+            primitive.DrawPrimitiveType = PrimitiveType.TRIANGLES;
+            primitive.SetVertexAccessor(Position, positionAccessor);
+            if (normalAccessor != null) primitive.SetVertexAccessor(Normal, normalAccessor);
+            if (uvAccessor != null) primitive.SetVertexAccessor(TexCoord, uvAccessor);
+            if (colorAccessor != null) primitive.SetVertexAccessor(Color0, colorAccessor);
+            int indexCount = mesh.GetTriangles(s).Length;
+            if (indexCount == 0) continue;
+            var view = model.UseBufferView(buffer, indexOffsets[s], indexCount * 4, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
+            var indices = model.CreateAccessor();
+            indices.SetIndexData(view, 0, indexCount, IndexEncodingType.UNSIGNED_INT);
+            primitive.SetIndexAccessor(indices);
+        }
+        model.UseScene(0).CreateNode(mesh.Name).Mesh = gltfMesh;
+        return model.WriteGLB().ToArray();
+    }
+
+    /// <summary>The first mesh of the binary glTF; throws on bytes that are not a valid file or hold no mesh.</summary>
+    public static Mesh Read(byte[] glb, string name)
+    {
+        var model = ModelRoot.ParseGLB(new ArraySegment<byte>(glb), null);
+        var gltfMesh = model.LogicalMeshes.FirstOrDefault() ?? throw new InvalidDataException("the glTF data holds no mesh");
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var subMeshes = new List<int[]>();
+        bool allNormals = true, allUvs = true, allColors = true;
+        var baseOf = new Dictionary<int, int>();
+        foreach (var primitive in gltfMesh.Primitives)
+        {
+            if (primitive.DrawPrimitiveType != PrimitiveType.TRIANGLES) continue;
+            var positionAccessor = primitive.GetVertexAccessor(Position);
+            if (positionAccessor == null) continue;
+            if (!baseOf.TryGetValue(positionAccessor.LogicalIndex, out int baseVertex))
+            {
+                baseVertex = vertices.Count;
+                baseOf[positionAccessor.LogicalIndex] = baseVertex;
+                var positions = positionAccessor.AsVector3Array();
+                vertices.AddRange(positions.Select(Mirror));
+                allNormals &= Append(primitive.GetVertexAccessor(Normal)?.AsVector3Array(), positions.Count, normals, Mirror);
+                allUvs &= Append(primitive.GetVertexAccessor(TexCoord)?.AsVector2Array(), positions.Count, uvs, FlipV);
+                allColors &= Append(primitive.GetVertexAccessor(Color0)?.AsColorArray(1f), positions.Count, colors, static v => Color.FromVector4(v));
+            }
+            var triangles = new List<int>();
+            foreach (var (a, b, c) in primitive.GetTriangleIndices())
+            {
+                triangles.Add(baseVertex + a);
+                triangles.Add(baseVertex + c);
+                triangles.Add(baseVertex + b);
+            }
+            subMeshes.Add(triangles.ToArray());
+        }
+
+        var mesh = new Mesh { Name = name, Vertices = vertices.ToArray() };
+        if (allNormals && normals.Count == vertices.Count) mesh.Normals = normals.ToArray();
+        if (allUvs && uvs.Count == vertices.Count) mesh.Uv = uvs.ToArray();
+        if (allColors && colors.Count == vertices.Count) mesh.Colors = colors.ToArray();
+        if (subMeshes.Count > 0)
+        {
+            mesh.SubMeshCount = subMeshes.Count;
+            for (int s = 0; s < subMeshes.Count; s++) mesh.SetTriangles(subMeshes[s], s);
+        }
+        if (mesh.Normals.Length == 0 && vertices.Count > 0) mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static bool Append<TIn, TOut>(IList<TIn>? values, int count, List<TOut> into, Func<TIn, TOut> convert)
+    {
+        if (values == null || values.Count != count) return false;
+        foreach (var v in values) into.Add(convert(v));
+        return true;
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static Vector2 FlipV(Vector2 uv) => new(uv.X, 1f - uv.Y);
+
+    private static int[] ReverseWinding(int[] triangles)
+    {
+        var result = (int[])triangles.Clone();
+        for (int i = 0; i + 2 < result.Length; i += 3) (result[i + 1], result[i + 2]) = (result[i + 2], result[i + 1]);
+        return result;
+    }
+
+    /// <summary>One binary buffer with 4-byte aligned sections.</summary>
+    private sealed class BufferBuilder
+    {
+        private readonly MemoryStream stream = new();
+
+        public int Add<T>(T[] values) where T : unmanaged
+        {
+            while (stream.Length % 4 != 0) stream.WriteByte(0);
+            int offset = (int)stream.Length;
+            stream.Write(MemoryMarshal.AsBytes(values.AsSpan()));
+            return offset;
+        }
+
+        public byte[] ToArray()
+        {
+            while (stream.Length % 4 != 0 || stream.Length == 0) stream.WriteByte(0);
+            return stream.ToArray();
+        }
+    }
+}
