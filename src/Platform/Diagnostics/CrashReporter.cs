@@ -75,9 +75,11 @@ public static class CrashReporter
         lock (Gate)
         {
             options = settings;
+            // Subscribed anew each time, so that a log reset that dropped the listeners does not leave reporting deaf.
+            Log.MessageLogged -= OnMessageLogged;
+            Log.MessageLogged += OnMessageLogged;
             if (!listening)
             {
-                Log.MessageLogged += OnMessageLogged;
                 AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
                 listening = true;
             }
@@ -115,9 +117,9 @@ public static class CrashReporter
     {
         lock (Gate)
         {
+            Log.MessageLogged -= OnMessageLogged;
             if (listening)
             {
-                Log.MessageLogged -= OnMessageLogged;
                 AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
                 listening = false;
             }
