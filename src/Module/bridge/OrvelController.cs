@@ -127,11 +127,15 @@ public abstract class OrvelController : Component
         SaveSceneManagerSeam.RemoveTemporaryObjects();
     }
 
+    /// <summary>The host's secrets, asked at each report so that reports never carry them.</summary>
+    private static readonly Func<IEnumerable<string?>> HostSecrets = () => new[] { RuntimeConfig.SessionToken, RuntimeConfig.DecryptionKey, RuntimeConfig.PosthogApiKey };
+
     /// <summary>Turns crash reporting on with the host's settings record; a missing record or an empty address does nothing.</summary>
     public void InitSentry(string? message)
     {
         var settings = SentryModel.FromJson(message);
         if (settings is null || string.IsNullOrEmpty(settings.DSN)) return;
+        CrashReporter.AddSecretSource(HostSecrets);
         CrashReporter.SetUserMetadata("environment", settings.Environment);
         CrashReporter.SetUserMetadata("userEmail", settings.userEmail);
         CrashReporter.SetUserMetadata("userName", settings.userName);

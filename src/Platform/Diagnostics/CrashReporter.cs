@@ -102,7 +102,10 @@ public static class CrashReporter
     public static void AddSecretSource(Func<IEnumerable<string?>> source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        lock (Gate) SecretSources.Add(source);
+        lock (Gate)
+        {
+            if (!SecretSources.Contains(source)) SecretSources.Add(source);
+        }
     }
 
     /// <summary>Writes a report of the exception now; the report's path, or null while reporting is off or when it cannot be written.</summary>

@@ -116,6 +116,25 @@ public sealed class CrashReportingTests : IDisposable
     }
 
     [Fact]
+    public void The_hosts_token_and_bundle_key_never_reach_a_report()
+    {
+        RuntimeConfig.SetSessionToken("host-token-123456");
+        RuntimeConfig.SetDecryptionKey("host-bundle-key-987");
+        try
+        {
+            BridgeScenes.Controller().InitSentry(SettingsRecord(Dsn));
+            Log.Exception(new InvalidOperationException("token host-token-123456 with key host-bundle-key-987"));
+            var text = File.ReadAllText(Assert.Single(Reports()));
+            Assert.DoesNotContain("host-token-123456", text);
+            Assert.DoesNotContain("host-bundle-key-987", text);
+        }
+        finally
+        {
+            RuntimeConfig.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void A_failing_hook_is_reported_once_as_the_engine_logs_it()
     {
         BridgeScenes.Controller().InitSentry(SettingsRecord(Dsn));
