@@ -1,3 +1,6 @@
+using Newtonsoft.Json;
+using Platform.Json.Converters;
+
 namespace Kobu_v2.GraphQL;
 
 /// <summary>The result of the owned-collection query: one page of collection items.</summary>
@@ -19,8 +22,11 @@ public class CollectionCollectibleItem
     public string? storePrice;
     public bool? isSpecialEdition;
     public DropType? dropMethod;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? dropDate;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? createdAt;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? updatedAt;
     public int? totalOwned;
     public string? someCollectibleId;
@@ -44,9 +50,12 @@ public class CollectionComicItem
     public bool? isNFT;
     public string? ulkPrice;
     public DropType? dropMethod;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? dropDate;
     public string? comicCoverId;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? createdAt;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? updatedAt;
     public int? totalOwnedComics;
     public string? comicTypeId;

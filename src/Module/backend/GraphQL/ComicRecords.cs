@@ -1,3 +1,6 @@
+using Newtonsoft.Json;
+using Platform.Json.Converters;
+
 namespace Kobu_v2.GraphQL;
 
 /// <summary>An owned comic cover with its reading state.</summary>
@@ -29,13 +32,17 @@ public class UserComicTypeObject
     public string? description;
     public string? comicNumber;
     public bool isGraphicNovel;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime dropDate;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? originalPublishDate;
     public string? maxComicCoverId;
     public bool hasUlk;
     public int? nftCount;
     public int? minIssueNumber;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? viewedAt;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime lastPurchasedAt;
     public ReadingStatus readingStatus;
     public int totalAvailable;
@@ -75,6 +82,7 @@ public class MyCollectibleTypeIssueObject
     public int issueNumber;
     public Rarity rarity;
     public EditionType? editionType;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime ownerUpdatedAt;
     public Media? image;
     public PurchaseOrigin? purchaseOrigin;

@@ -1,3 +1,6 @@
+using Newtonsoft.Json;
+using Platform.Json.Converters;
+
 namespace Kobu_v2.GraphQL;
 
 /// <summary>A named group curated by the backend with its items.</summary>
@@ -23,7 +26,9 @@ public class CustomGroupItem
 public class CustomGroupCollectibleTypeElement
 {
     public string? id;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime createdAt;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime updatedAt;
     public string? type;
     public List<Media>? media;
@@ -35,6 +40,7 @@ public class CustomGroupCollectibleTypeElement
     public int? totalAvailable;
     public Rarity rarity;
     public DropType? dropMethod;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? dropDate;
     public int totalIssued;
     public EditionType? editionType;

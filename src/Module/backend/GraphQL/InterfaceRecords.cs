@@ -1,3 +1,6 @@
+using Newtonsoft.Json;
+using Platform.Json.Converters;
+
 namespace Kobu_v2.GraphQL;
 
 /// <summary>What every commentable backend object offers: its comments and their count.</summary>
@@ -94,13 +97,17 @@ public class UserComicTypeBaseObject
     public string? description;
     public string? comicNumber;
     public bool isGraphicNovel;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime dropDate;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? originalPublishDate;
     public string? maxComicCoverId;
     public bool hasUlk;
     public int? nftCount;
     public int? minIssueNumber;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? viewedAt;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime lastPurchasedAt;
     public ReadingStatus readingStatus;
     public int totalAvailable;

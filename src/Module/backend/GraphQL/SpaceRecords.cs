@@ -1,9 +1,13 @@
+using Newtonsoft.Json;
+using Platform.Json.Converters;
+
 namespace Kobu_v2.GraphQL;
 
 /// <summary>A saved AR space of the user with its placed models.</summary>
 public class Space
 {
     public string? id;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime createdAt;
     public string? friendlyName;
     public string? sceneName;

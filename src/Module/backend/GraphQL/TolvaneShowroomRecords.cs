@@ -1,3 +1,6 @@
+using Newtonsoft.Json;
+using Platform.Json.Converters;
+
 namespace Kobu_v2.GraphQL;
 
 /// <summary>A saved showroom of the user: its scene, display sets and room customization.</summary>
@@ -8,10 +11,13 @@ public class TolvaneShowroom
     public string? sceneName;
     public string? thumbnailUrl;
     public bool isFavourite;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime? lastSavedAt;
     public List<TolvaneDisplaySet>? displaySets;
     public List<TolvaneCustomization>? roomCustomization;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime createdAt;
+    [JsonConverter(typeof(UtcIsoDateConverter))]
     public DateTime updatedAt;
 }
 

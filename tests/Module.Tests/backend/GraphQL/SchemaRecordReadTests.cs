@@ -70,6 +70,19 @@ public sealed class SchemaRecordReadTests
     }
 
     [Fact]
+    public void DateTimesAreUtcUnderTheDefaultMappingToo()
+    {
+        var space = SchemaJson.ReadMapped<Space>("{'createdAt':'2024-05-06T07:08:09+02:00'}");
+        var comic = SchemaJson.ReadMapped<UserComicTypeObject>("{'dropDate':'2024-05-06T07:08:09','viewedAt':null}");
+
+        Assert.Equal(new DateTime(2024, 5, 6, 5, 8, 9, DateTimeKind.Utc), space.createdAt);
+        Assert.Equal(DateTimeKind.Utc, space.createdAt.Kind);
+        Assert.Equal(new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc), comic.dropDate);
+        Assert.Equal(DateTimeKind.Utc, comic.dropDate.Kind);
+        Assert.Null(comic.viewedAt);
+    }
+
+    [Fact]
     public void TolvaneElementPoseReadsIntoEngineVectorsFromNumbersAndNumericTexts()
     {
         var showroom = SchemaJson.Read<TolvaneShowroom>(
