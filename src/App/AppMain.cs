@@ -1,4 +1,3 @@
-using App.Scenes;
 using Platform;
 using Platform.Desktop;
 
@@ -45,8 +44,7 @@ public static class AppMain
         if (options.Headless)
         {
             using var host = new HeadlessHost();
-            FirstSceneBuilder.Register(host.Engine);
-            return new HeadlessRun(host, options).Run(FirstSceneBuilder.SceneName);
+            return new HeadlessRun(host, options).Run(ModuleHost.Prepare(host.Engine, options));
         }
 
         if (DesktopHost.MissingDisplayReason() is { } reason)
@@ -55,14 +53,14 @@ public static class AppMain
             return ExitNoDisplay;
         }
         using var engine = new Engine();
-        FirstSceneBuilder.Register(engine);
+        var firstScene = ModuleHost.Prepare(engine, options);
         var desktop = new DesktopHost(engine, new DesktopHostOptions
         {
             MaxFrames = options.Frames,
             ScreenshotPath = screenshot,
             WindowSize = windowSize,
         });
-        return desktop.Run(FirstSceneBuilder.SceneName);
+        return desktop.Run(firstScene);
     }
 
     private static int Fail(string message)

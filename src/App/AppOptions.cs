@@ -9,4 +9,6 @@ public sealed record AppOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDir { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Who plays the host app: the built-in stand-in (default) or another process over standard input and output.</summary>
+    public Platform.Hosting.HostMode Host { get; init; } = Platform.Hosting.HostMode.StandIn;
 }

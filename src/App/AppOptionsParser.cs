@@ -9,6 +9,8 @@ public static class AppOptionsParser
           --frames N         stop after N frames (N >= 1)
           --screenshot FILE  write a PNG of the last frame to FILE
           --data-dir DIR     keep every application folder under DIR
+          --host MODE        who plays the host app: "standin" (built in, the default) or "stdio"
+                             (another process: one frame per line on standard input and output)
           --help             show this text and exit
         """;
 
@@ -45,6 +47,15 @@ public static class AppOptionsParser
                 case "--data-dir":
                     if (!TryValue(args, ref i, arg, out var dir, out error)) return null;
                     options = options with { DataDir = dir };
+                    break;
+                case "--host":
+                    if (!TryValue(args, ref i, arg, out var hostText, out error)) return null;
+                    if (!Platform.Hosting.HostTransports.TryParseMode(hostText, out var mode))
+                    {
+                        error = $"--host must be \"standin\" or \"stdio\", got '{hostText}'";
+                        return null;
+                    }
+                    options = options with { Host = mode };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";

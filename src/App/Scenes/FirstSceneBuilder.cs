@@ -18,6 +18,9 @@ public static class FirstSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // The object the host addresses its messages to.
+        HostMessageBridge.CreateObject();
+
         var cameraObject = new SceneObject("Main Camera") { Tag = Finder.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClear.SolidColor;

@@ -9,11 +9,21 @@ public sealed class StandInHost : IHostTransport
     private readonly TextWriter console;
     private readonly object gate = new();
     private readonly Queue<string> recent = new();
+    private int sentCount;
 
     /// <param name="console">Where each text is printed; standard error when absent.</param>
     public StandInHost(TextWriter? console = null)
     {
         this.console = console ?? Console.Error;
+    }
+
+    /// <summary>How many texts the module has sent in this run.</summary>
+    public int SentCount
+    {
+        get
+        {
+            lock (gate) return sentCount;
+        }
     }
 
     /// <summary>The latest texts the module sent, oldest first.</summary>
@@ -30,6 +40,7 @@ public sealed class StandInHost : IHostTransport
         ArgumentNullException.ThrowIfNull(message);
         lock (gate)
         {
+            sentCount++;
             recent.Enqueue(message);
             while (recent.Count > RecentLimit) recent.Dequeue();
             try

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Platform;
+using Platform.Hosting;
+using Platform.UI;
+
+namespace App;
+
+/// <summary>The stand-in host's on-screen panel: a header that opens and closes a list of the latest texts the module sent.</summary>
+public sealed class HostPanel : Component
+{
+    public const string ObjectName = "StandInHostPanel";
+    public const int SortOrder = 900;
+    public const int VisibleLines = 10;
+    public const int MaxLineLength = 90;
+    public const float LineHeight = 44f;
+    public const float FontSize = 26f;
+    private static readonly Color HeaderColor = new(0.12f, 0.2f, 0.32f, 0.92f);
+    private static readonly Color BodyColor = new(0.04f, 0.05f, 0.07f, 0.86f);
+
+    public StandInHost? host;
+    public Text? headerLabel;
+    public SceneObject? body;
+    public List<Text> lines = new();
+    private int shownCount = -1;
+    private string? shownLast;
+
+    /// <summary>Builds the panel as a persistent overlay for the given stand-in host.</summary>
+    public static HostPanel Create(StandInHost host)
+    {
+        var root = new SceneObject(ObjectName);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = CanvasScaler.DefaultReferenceResolution;
+        var panel = root.AddComponent<HostPanel>();
+        panel.host = host;
+
+        var header = new SceneObject("Header", root.Transform);
+        var headerRect = header.AddComponent<RectTransform>();
+        headerRect.AnchorMin = new Vector2(0f, 1f);
+        headerRect.AnchorMax = new Vector2(1f, 1f);
+        headerRect.Pivot = new Vector2(0.5f, 1f);
+        headerRect.SizeDelta = new Vector2(0f, 56f);
+        header.AddComponent<Image>().Color = HeaderColor;
+        var button = header.AddComponent<Button>();
+        panel.headerLabel = Label(header.Transform, "HeaderLabel", 30f, Vector2.Zero, Vector2.One);
+
+        panel.body = new SceneObject("Body", root.Transform);
+        var bodyRect = panel.body.AddComponent<RectTransform>();
+        bodyRect.AnchorMin = new Vector2(0f, 1f);
+        bodyRect.AnchorMax = new Vector2(1f, 1f);
+        bodyRect.Pivot = new Vector2(0.5f, 1f);
+        bodyRect.SizeDelta = new Vector2(0f, VisibleLines * LineHeight + 16f);
+        bodyRect.AnchoredPosition = new Vector2(0f, -56f);
+        panel.body.AddComponent<Image>().Color = BodyColor;
+        for (int i = 0; i < VisibleLines; i++)
+        {
+            var line = Label(panel.body.Transform, $"Line{i}", FontSize, new Vector2(0f, 1f), new Vector2(1f, 1f));
+            var r = line.RectTransform;
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.SizeDelta = new Vector2(-24f, LineHeight);
+            r.AnchoredPosition = new Vector2(0f, -8f - i * LineHeight);
+            line.Alignment = TextAlignment.Left;
+            panel.lines.Add(line);
+        }
+        panel.body.SetActive(false);
+        button.onClick.AddListener(panel.ToggleOpen);
+        KeepAcrossLoads(root);
+        return panel;
+    }
+
+    private static Text Label(Transform parent, string name, float size, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.OffsetMin = new Vector2(12f, 0f);
+        rect.OffsetMax = new Vector2(-12f, 0f);
+        var text = obj.AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = Color.White;
+        text.Alignment = TextAlignment.Left;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    public bool IsOpen => body != null && body.IsAlive && body.ActiveSelf;
+
+    public void ToggleOpen()
+    {
+        if (body == null || !body.IsAlive) return;
+        body.SetActive(!body.ActiveSelf);
+        shownCount = -1;
+    }
+
+    protected override void OnFrame()
+    {
+        if (host == null) return;
+        var recent = host.Recent;
+        string? last = recent.Count > 0 ? recent[^1] : null;
+        if (recent.Count == shownCount && ReferenceEquals(last, shownLast)) return;
+        shownCount = recent.Count;
+        shownLast = last;
+        if (headerLabel != null) headerLabel.Content = $"Host stand-in: {host.SentCount} message(s) from the module  [{(IsOpen ? "-" : "+")}]";
+        for (int i = 0; i < lines.Count; i++)
+        {
+            int index = recent.Count - 1 - i;
+            lines[i].Content = index >= 0 ? Summarise(recent[index]) : string.Empty;
+        }
+    }
+
+    /// <summary>One line for a sent frame: whitespace collapsed and cut to the line length.</summary>
+    public static string Summarise(string text)
+    {
+        var collapsed = string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+        return collapsed.Length <= MaxLineLength ? collapsed : collapsed[..(MaxLineLength - 3)] + "...";
+    }
+}
