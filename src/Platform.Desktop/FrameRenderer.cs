@@ -15,6 +15,7 @@ internal sealed class FrameRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly PrimitiveMeshes meshes;
+    private readonly MeshCache customMeshes;
     private readonly TextureCache textures;
     private readonly List<int> cameraOrder = new();
     private RlMaterial material;
@@ -23,6 +24,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         shader = new LitShader();
         meshes = new PrimitiveMeshes();
+        customMeshes = new MeshCache();
         textures = new TextureCache();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -49,6 +51,7 @@ internal sealed class FrameRenderer : IDisposable
 
         DrawOverlay(frame, fit);
         textures.EndFrame();
+        customMeshes.EndFrame();
     }
 
     private unsafe void DrawCamera(RenderFrame frame, CameraView camera, ScreenFit fit)
@@ -79,9 +82,18 @@ internal sealed class FrameRenderer : IDisposable
             map->Color = ToColor(item.Color);
             bool mirrored = item.World.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFront);
-            foreach (var part in meshes.Parts(item.Shape))
+            if (item.Mesh != null)
             {
-                Raylib.DrawMesh(part.Mesh, material, ZMirror.ModelMatrix(part.Local, item.World));
+                // The cache holds the data already mirrored, so only the placement is converted.
+                var model = ZMirror.ModelMatrix(item.World);
+                foreach (var part in customMeshes.Get(item.Mesh)) Raylib.DrawMesh(part, material, model);
+            }
+            else
+            {
+                foreach (var part in meshes.Parts(item.Shape))
+                {
+                    Raylib.DrawMesh(part.Mesh, material, ZMirror.ModelMatrix(part.Local, item.World));
+                }
             }
             if (mirrored) Rlgl.SetCullFace(CullBack);
         }
@@ -176,6 +188,7 @@ internal sealed class FrameRenderer : IDisposable
         // The material's maps are ours; its shader and textures are unloaded by their owners below.
         Raylib.MemFree(material.Maps);
         textures.Dispose();
+        customMeshes.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

@@ -1,0 +1,1 @@
+return BundleBuilderTool.BuilderMain.Run(args);
