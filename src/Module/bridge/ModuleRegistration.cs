@@ -1,13 +1,33 @@
 using Kobu_v2;
 using Platform;
 
-/// <summary>Registers what the module brings to an engine before its first scene loads: resource templates and settings.</summary>
+/// <summary>Registers what the module brings to an engine before its first scene loads: resource templates, settings and the run-on-load hooks.</summary>
 public static class ModuleRegistration
 {
     /// <summary>Call once per engine, before booting it.</summary>
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ToastTemplateRegistration.Register(engine.Resources);
+        RegisterTemplates(engine.Resources);
+        RegisterRunOnLoadHooks(engine.RunOnLoad);
+    }
+
+    public static void RegisterTemplates(ResourceRegistry resources)
+    {
+        ToastTemplateRegistration.Register(resources);
+        resources.Register(ContentMenuTemplate.Name, ContentMenuTemplate.Build);
+        resources.Register(ShowroomMenuTemplates.TemplateContainer, ShowroomMenuTemplates.BuildTemplateContainer);
+        resources.Register(ShowroomMenuTemplates.AddShowroomCanvas, ShowroomMenuTemplates.BuildAddShowroomCanvas);
+        resources.Register(AlbumPanelBootstrap.PreviewTemplate, AlbumPanelBootstrap.BuildPreviewTemplate);
+    }
+
+    /// <summary>The start-up hooks of every subsystem, by phase; no hook relies on another's order.</summary>
+    public static void RegisterRunOnLoadHooks(RunOnLoadHooks hooks)
+    {
+        hooks.Register(RunOnLoadPhase.Registration, "SceneItemCatalog.Reset", SceneItemCatalog.Reset);
+        hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "BundleDownloader.PurgeOrphanedTempDecryptedBundles", BundleDownloader.PurgeOrphanedTempDecryptedBundles);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "SceneItemCatalog.Boot", SceneItemCatalog.Boot);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GlobalBootstrap.Init", GlobalBootstrap.Init);
     }
 }

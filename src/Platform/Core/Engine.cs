@@ -168,8 +168,13 @@ public sealed class Engine : IDisposable
         e.SetObserved();
     }
 
+    /// <summary>Ends the run: every object of its scenes tests dead from now on (no hooks run).</summary>
     public void Dispose()
     {
+        foreach (var scene in Scenes.FindOrder().ToArray())
+        {
+            foreach (var root in scene.roots.ToArray()) root.Walk(Lifecycle.MarkDeadWithoutHooks);
+        }
         TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
         if (installedContext && SynchronizationContext.Current == Context) SynchronizationContext.SetSynchronizationContext(previousContext);
         if (Current == this) Current = null;

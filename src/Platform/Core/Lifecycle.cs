@@ -295,6 +295,13 @@ internal sealed class Lifecycle
         listsNeedCompaction = true;
     }
 
+    /// <summary>Marks an object and its components dead at once, without hooks (the engine is going away).</summary>
+    internal static void MarkDeadWithoutHooks(SceneObject o)
+    {
+        foreach (var c in o.components) c.IsAlive = false;
+        o.IsAlive = false;
+    }
+
     /// <summary>Quit hooks on every live component that overrides them.</summary>
     public void RunQuitHooks(IEnumerable<SceneObject> roots)
     {

@@ -30,6 +30,19 @@ public sealed class ModuleFixture : IDisposable
         HostTransport.ResetForTests();
         CrashReporter.ResetForTests();
         HostMessageBridge.ResetForTests();
+        Platform.Input.Input.ResetForTests();
+        Kobu_v2.SingletonInstances.ResetForTests();
+        Kobu_v2.SingletonRegistry.ResetForTests();
+        Kobu_v2.Toast.ResetForTests();
+        Kobu_v2.SceneItemCatalog.Reset();
+        RuntimeConfig.ResetForTests();
+        EncryptedPreferences.ResetForTests();
+        AREvents.ResetForTests();
+        ARMenuEventBus.ResetForTests();
+        AREditModeState.ResetForTests();
+        ARNavigationSubModeState.ResetForTests();
+        Kobu_v2.ShowroomEvents.ResetForTests();
+        ShowroomLoadService.ResetForTests();
     }
 
     /// <summary>Registers a scene built by the given code.</summary>

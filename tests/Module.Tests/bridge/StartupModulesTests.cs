@@ -1,0 +1,90 @@
+using Kobu_v2;
+using Module.Tests.TestKit;
+using Platform;
+using Platform.UI;
+
+namespace Module.Tests.bridge;
+
+public class StartupModulesTests
+{
+    private static ModuleFixture Boot(Action<Scene>? firstScene = null, bool withUserInfoTemplate = true)
+    {
+        var fx = new ModuleFixture();
+        ModuleRegistration.Register(fx.Engine);
+        if (withUserInfoTemplate) fx.Engine.Resources.Register("Prefabs/UserInfoContainer", () => SceneObject.NewTemplate("UserInfoContainerTemplate"));
+        fx.Register("Second", _ => new SceneObject("SecondOnly"));
+        fx.BootInto("First", firstScene ?? (_ => { }));
+        return fx;
+    }
+
+    private static int CountNamed(string name) => Engine.Current!.Finder.AllObjects(includeInactive: true).Count(o => o.Name == name);
+
+    [Fact]
+    public void TheFiveModulesAreCreatedOnceInOrderWithTheirNamesAndSurviveSceneLoads()
+    {
+        using var fx = Boot();
+        var persistentRoots = fx.Engine.Scenes.Persistent.Roots.Select(o => o.Name).ToList();
+        var modules = persistentRoots.Where(GlobalBootstrap.ModuleNames.Contains).ToList();
+        Assert.Equal(GlobalBootstrap.ModuleNames, modules);
+        Assert.False(DebugLines.Enabled);
+
+        SceneManager.LoadScene("Second");
+        fx.Step(2);
+        Assert.NotNull(SceneObject.Find("SecondOnly"));
+        foreach (var name in GlobalBootstrap.ModuleNames) Assert.Equal(1, CountNamed(name));
+        Assert.NotNull(Toast.Instance);
+    }
+
+    [Fact]
+    public void AModuleAlreadyInTheSceneIsNotMadeTwice()
+    {
+        using var fx = Boot(_ =>
+        {
+            var menu = new SceneObject("ContentMenu");
+            menu.SetActive(false);
+        });
+        foreach (var name in GlobalBootstrap.ModuleNames) Assert.Equal(1, CountNamed(name));
+        Assert.Equal("First", SceneObject.Find("ContentMenu", includeInactive: true)!.Scene!.Name);
+    }
+
+    [Fact]
+    public void AMissingTemplateEndsTheHookAndIsLogged()
+    {
+        using var fx = Boot(withUserInfoTemplate: false);
+        foreach (var name in GlobalBootstrap.ModuleNames) Assert.Equal(0, CountNamed(name));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("GlobalBootstrap.Init"));
+        // The other hooks of the phase still ran.
+        Assert.NotNull(SceneObject.Find(AlbumPanelBootstrap.RootName));
+    }
+
+    [Fact]
+    public void TheAlbumRootIsAPersistentCanvasWithAnInactivePreview()
+    {
+        using var fx = Boot();
+        var root = SceneObject.Find(AlbumPanelBootstrap.RootName)!;
+        Assert.True(root.Scene!.IsPersistent);
+        Assert.Equal(8, root.GetComponent<Canvas>()!.SortOrder);
+        Assert.Equal(CanvasScaler.DefaultReferenceResolution, root.GetComponent<CanvasScaler>()!.ReferenceResolution);
+        var preview = root.Transform.Find(AlbumPanelBootstrap.PreviewName)!.Owner;
+        Assert.False(preview.ActiveSelf);
+        AlbumPanelBootstrap.Init();
+        Assert.Equal(1, CountNamed(AlbumPanelBootstrap.RootName));
+    }
+
+    [Fact]
+    public void TheDefaultShowroomGetsOneSceneItemCatalog()
+    {
+        using var fx = Boot();
+        fx.Register(SceneItemCatalog.ShowroomSceneName, _ => new SceneObject("Room"));
+        SceneManager.LoadScene(SceneItemCatalog.ShowroomSceneName);
+        fx.Step();
+        var catalog = SceneObject.Find(SceneItemCatalog.ObjectName)!;
+        Assert.Equal(SceneItemCatalog.ShowroomSceneName, catalog.Scene!.Name);
+        Assert.NotNull(SceneItemCatalog.Instance);
+        SceneManager.LoadScene(SceneItemCatalog.ShowroomSceneName);
+        fx.Step(2);
+        Assert.Equal(1, CountNamed(SceneItemCatalog.ObjectName));
+        SceneItemCatalog.Reset();
+        Assert.Null(SceneItemCatalog.Instance);
+    }
+}
