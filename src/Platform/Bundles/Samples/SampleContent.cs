@@ -195,7 +195,7 @@ public static class SampleContent
         return new SampleBundleFile(builder.Name, role, plain, encrypted, metadataFile, builder.Dependencies.ToArray());
     }
 
-    /// <summary>A 64 × 64 painted panel: a dark face with two eyes and a mouth on a striped ground.</summary>
+    /// <summary>A 64 × 64 painted panel: a dark face with two eyes, a mouth and a badge at its top left, on a striped ground.</summary>
     private static PixelImage RobotFace()
     {
         const int size = 64;
@@ -210,6 +210,9 @@ public static class SampleContent
                 if (panel) (r, g, b) = ((byte)40, (byte)44, (byte)52);
                 bool eye = (y is >= 38 and < 48) && (x is >= 18 and < 27 || x is >= 37 and < 46);
                 bool mouth = y is >= 22 and < 27 && x is >= 20 and < 44;
+                // A badge in the panel's top-left corner tells a mirrored or flipped drawing apart.
+                bool badge = y is >= 49 and < 54 && x is >= 12 and < 18;
+                if (badge) (r, g, b) = ((byte)255, (byte)220, (byte)0);
                 if (eye) (r, g, b) = ((byte)90, (byte)255, (byte)120);
                 if (mouth) (r, g, b) = ((byte)255, (byte)90, (byte)60);
                 int i = (y * size + x) * 4;
