@@ -8,6 +8,9 @@ internal static class BundleImages
 {
     private const int PngQuality = 100;
 
+    /// <summary>Images wider or taller than this are refused before any pixel memory is taken.</summary>
+    public const int MaxSide = 16384;
+
     /// <summary>The decoded pixels, or none when the bytes are not a PNG or JPEG image.</summary>
     public static PixelImage? Decode(byte[] bytes)
     {
@@ -17,7 +20,7 @@ internal static class BundleImages
         if (codec is null || codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg)) return null;
         int width = codec.Info.Width;
         int height = codec.Info.Height;
-        if (width <= 0 || height <= 0) return null;
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return null;
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var topDown = new byte[width * height * 4];
         SKCodecResult result;

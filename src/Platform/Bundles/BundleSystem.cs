@@ -33,7 +33,7 @@ internal sealed class BundleSystem
     {
         if (loaded.ContainsKey(manifest.Name))
         {
-            Log.Error($"[Bundles] The bundle '{manifest.Name}' from {source} can't be loaded because another bundle with the same name is already loaded.");
+            Log.Error($"[BundleSystem] The bundle '{manifest.Name}' from {source} can't be loaded because another bundle with the same name is already loaded.");
             return null;
         }
         var bundle = new Bundle(this, manifest, bytes, blobStart);
@@ -60,7 +60,7 @@ internal sealed class BundleSystem
             }
             catch (Exception e)
             {
-                Log.Exception(new CalleeException($"[Bundles] A bundle load step failed: {e.Message}", e));
+                Log.Exception(new CalleeException($"[BundleSystem] A bundle load step failed: {e.Message}", e));
                 done = true;
             }
             if (done) pending.Remove(poll);
