@@ -43,8 +43,9 @@ public static class AppMain
         options = options with { ScreenshotPath = screenshot };
         if (options.Headless)
         {
+            using var backend = StartBackend(options);
             using var host = new HeadlessHost();
-            return new HeadlessRun(host, options).Run(ModuleHost.Prepare(host.Engine, options));
+            return new HeadlessRun(host, options).Run(ModuleHost.Prepare(host.Engine, options, backend));
         }
 
         if (DesktopHost.MissingDisplayReason() is { } reason)
@@ -52,8 +53,9 @@ public static class AppMain
             Console.Error.WriteLine($"error: {reason}");
             return ExitNoDisplay;
         }
+        using var desktopBackend = StartBackend(options);
         using var engine = new Engine();
-        var firstScene = ModuleHost.Prepare(engine, options);
+        var firstScene = ModuleHost.Prepare(engine, options, desktopBackend);
         var desktop = new DesktopHost(engine, new DesktopHostOptions
         {
             MaxFrames = options.Frames,
@@ -62,6 +64,10 @@ public static class AppMain
         });
         return desktop.Run(firstScene);
     }
+
+    /// <summary>The backend the stand-in host configures; a host on standard input brings its own.</summary>
+    private static StandInBackend? StartBackend(AppOptions options) =>
+        options.Host == Platform.Hosting.HostMode.StandIn ? StandInBackend.Start(options) : null;
 
     private static int Fail(string message)
     {

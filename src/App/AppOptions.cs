@@ -11,4 +11,8 @@ public sealed record AppOptions
     public bool ShowHelp { get; init; }
     /// <summary>Who plays the host app: the built-in stand-in (default) or another process over standard input and output.</summary>
     public Platform.Hosting.HostMode Host { get; init; } = Platform.Hosting.HostMode.StandIn;
+    /// <summary>The backend endpoint the stand-in host configures; none starts the embedded sample backend.</summary>
+    public string? Endpoint { get; init; }
+    /// <summary>The session token the stand-in host sends with <see cref="Endpoint"/>.</summary>
+    public string? Token { get; init; }
 }

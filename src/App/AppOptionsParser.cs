@@ -11,6 +11,9 @@ public static class AppOptionsParser
           --data-dir DIR     keep every application folder under DIR
           --host MODE        who plays the host app: "standin" (built in, the default) or "stdio"
                              (another process: one frame per line on standard input and output)
+          --endpoint URL     the backend GraphQL endpoint the stand-in host configures
+                             (default: the embedded sample backend, started on a free loopback port)
+          --token T          the session token the stand-in host sends with --endpoint
           --help             show this text and exit
         """;
 
@@ -56,6 +59,19 @@ public static class AppOptionsParser
                         return null;
                     }
                     options = options with { Host = mode };
+                    break;
+                case "--endpoint":
+                    if (!TryValue(args, ref i, arg, out var endpoint, out error)) return null;
+                    if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = $"--endpoint needs an absolute http or https address, got '{endpoint}'";
+                        return null;
+                    }
+                    options = options with { Endpoint = endpoint };
+                    break;
+                case "--token":
+                    if (!TryValue(args, ref i, arg, out var token, out error)) return null;
+                    options = options with { Token = token };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";

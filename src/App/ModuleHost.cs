@@ -8,12 +8,16 @@ namespace App;
 public static class ModuleHost
 {
     /// <summary>Prepares the engine; returns the first scene's name.</summary>
-    public static string Prepare(Engine engine, AppOptions options)
+    public static string Prepare(Engine engine, AppOptions options, StandInBackend? backend)
     {
         var transport = HostTransports.Configure(engine, options.Host);
         ModuleRegistration.Register(engine);
         FirstSceneBuilder.Register(engine);
-        if (transport is StandInHost standIn) HostPanel.Create(standIn);
+        if (transport is StandInHost standIn)
+        {
+            standIn.RunTimeConfiguration = backend?.ConfigurationJson();
+            HostPanel.Create(standIn);
+        }
         return FirstSceneBuilder.SceneName;
     }
 }

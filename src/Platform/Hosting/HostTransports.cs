@@ -36,7 +36,6 @@ public static class HostTransports
                 var standIn = new StandInHost();
                 transport = standIn;
                 HostTransport.SetSender(transport.Send);
-                standIn.SendRunTimeConfiguration();
                 break;
         }
 

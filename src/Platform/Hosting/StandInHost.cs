@@ -38,6 +38,7 @@ public sealed class StandInHost : IHostTransport
     public void Send(string message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        if (!configurationSent && HostFrame.CommandOf(message) == FirstUpdateCommand) SendRunTimeConfiguration();
         lock (gate)
         {
             sentCount++;
@@ -55,9 +56,29 @@ public sealed class StandInHost : IHostTransport
         }
     }
 
-    /// <summary>Sends the run-time configuration of the embedded sample backend to the module.</summary>
+    /// <summary>The command that carries the run-time configuration to the module.</summary>
+    public const string ConfigurationCommand = "UNITY_INITIALIZE_CONFIG";
+
+    /// <summary>The module's announcement after which a host sends the configuration.</summary>
+    public const string FirstUpdateCommand = "ORVEL_FIRST_UPDATE";
+
+    /// <summary>The envelope id of the AR scene's controller, which takes the configuration.</summary>
+    public const string ConfigurationTargetId = "AR";
+
+    private int nextId;
+    private bool configurationSent;
+
+    /// <summary>The run-time configuration JSON to send once the module announces itself; none sends nothing.</summary>
+    public string? RunTimeConfiguration { get; set; }
+
+    /// <summary>Whether the configuration went to the module.</summary>
+    public bool ConfigurationSent => configurationSent;
+
+    /// <summary>Sends the run-time configuration to the module now (once per run).</summary>
     public void SendRunTimeConfiguration()
     {
-        // Seam for later: the sample backend's run-time configuration is sent from here.
+        if (configurationSent || string.IsNullOrWhiteSpace(RunTimeConfiguration)) return;
+        configurationSent = true;
+        HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), ConfigurationCommand, RunTimeConfiguration, ConfigurationTargetId));
     }
 }
