@@ -84,6 +84,17 @@ public sealed class Mesh : EngineObject
         }
     }
 
+    /// <summary>Triangle indices over all sub-meshes, counted without building the joined array.</summary>
+    public int IndexCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in subMeshes) n += s.Length;
+            return n;
+        }
+    }
+
     public int SubMeshCount
     {
         get => subMeshes.Length;

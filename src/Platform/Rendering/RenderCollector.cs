@@ -50,7 +50,7 @@ internal static class RenderCollector
                     break;
             }
         }
-        if (renderer != null && renderer.Enabled && filter?.Mesh is { IsAlive: true } mesh && (mesh.Shape.HasValue || mesh.Triangles.Length > 0))
+        if (renderer != null && renderer.Enabled && filter?.Mesh is { IsAlive: true } mesh && (mesh.Shape.HasValue || mesh.IndexCount > 0))
         {
             // A destroyed material or texture (an unloaded bundle's) draws as plain white.
             var mat = renderer.Material is { IsAlive: true } m ? m : null;
