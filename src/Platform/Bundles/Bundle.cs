@@ -256,7 +256,7 @@ public sealed class Bundle : EngineObject, IReferenceDecoder
                 return MakeMaterial(entry, BundleJson.FromUtf8<JObject>(blob));
             case BundleAssetKind.Texture:
             {
-                var image = BundleImages.Decode(blob.ToArray()) ?? throw new InvalidDataException("the texture is not a PNG or JPEG image");
+                if (!Platform.Imaging.ImageCodec.TryDecode(blob.ToArray(), out var image)) throw new InvalidDataException("the texture is not a PNG or JPEG image");
                 return new Texture2D(image) { Name = entry.Name };
             }
             case BundleAssetKind.TextAsset:

@@ -175,7 +175,7 @@ public sealed class BundleBuilder : IReferenceEncoder
                 return BundleJson.ToUtf8(doc);
             }
             case BundleAssetKind.Texture:
-                return entry.Raw ? ((TextAsset)entry.Source).Bytes : BundleImages.EncodePng(((Texture2D)entry.Source).Image);
+                return entry.Raw ? ((TextAsset)entry.Source).Bytes : Platform.Imaging.ImageCodec.EncodePng(((Texture2D)entry.Source).Image);
             case BundleAssetKind.TextAsset:
                 return ((TextAsset)entry.Source).Bytes;
             default:

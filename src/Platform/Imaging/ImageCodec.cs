@@ -15,6 +15,9 @@ public static class ImageCodec
 
     private const int PngQuality = 100;
 
+    /// <summary>Images wider or taller than this are refused before any pixel memory is taken.</summary>
+    public const int MaxSide = 16384;
+
     /// <summary>Decodes PNG or JPEG bytes; false (and a null image) for anything else, never throwing.</summary>
     public static bool TryDecode(byte[]? bytes, [MaybeNullWhen(false)] out PixelImage image)
     {
@@ -28,7 +31,7 @@ public static class ImageCodec
             if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg)) return false;
             int width = codec.Info.Width;
             int height = codec.Info.Height;
-            if (width <= 0 || height <= 0) return false;
+            if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return false;
             var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             var topDown = new byte[width * height * 4];
             SKCodecResult result;
