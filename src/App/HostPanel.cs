@@ -103,7 +103,7 @@ public sealed class HostPanel : Component
         if (recent.Count == shownCount && ReferenceEquals(last, shownLast)) return;
         shownCount = recent.Count;
         shownLast = last;
-        if (headerLabel != null) headerLabel.Content = $"Host stand-in: {host.SentCount} message(s) from the module  [{(IsOpen ? "-" : "+")}]";
+        if (headerLabel != null) headerLabel.Content = $"<b>Host stand-in</b>: <color=#8FD3FF>{host.SentCount}</color> message(s) from the module  [{(IsOpen ? "-" : "+")}]";
         for (int i = 0; i < lines.Count; i++)
         {
             int index = recent.Count - 1 - i;

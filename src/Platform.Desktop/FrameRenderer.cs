@@ -141,7 +141,7 @@ internal sealed class FrameRenderer : IDisposable
                     break;
                 case OverlayKind.Image:
                     var texture = textures.Get(item.Texture);
-                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, color);
+                    Raylib.DrawTexturePro(texture, SourceOf(item.SourceRect, texture.Width, texture.Height), rect, Vector2.Zero, 0f, color);
                     break;
                 case OverlayKind.Text:
                     DrawText(item, rect, color, fit);
@@ -150,11 +150,20 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
+    /// <summary>The part of an uploaded texture to draw: our source rects count rows from the bottom, the uploaded copy from the top.</summary>
+    private static Rectangle SourceOf(Vector4 source, int width, int height)
+    {
+        if (source.Z <= 0f || source.W <= 0f) return new Rectangle(0, 0, width, height);
+        return new Rectangle(source.X, height - (source.Y + source.W), source.Z, source.W);
+    }
+
     private static void DrawText(OverlayItem item, Rectangle rect, RlColor color, ScreenFit fit)
     {
-        if (string.IsNullOrEmpty(item.Text)) return;
+        if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return;
         int size = (int)MathF.Round(Math.Max(MinimumFontSize, item.FontSize * fit.Scale));
-        int width = Raylib.MeasureText(item.Text, size);
+        var runs = item.Runs is { Length: > 0 } ? item.Runs : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) };
+        int width = 0;
+        foreach (var run in runs) width += RunWidth(run, size);
         float x = item.Align switch
         {
             1 => rect.X + (rect.Width - width) / 2f,
@@ -162,8 +171,19 @@ internal sealed class FrameRenderer : IDisposable
             _ => rect.X,
         };
         float y = rect.Y + (rect.Height - size) / 2f;
-        Raylib.DrawText(item.Text, (int)MathF.Round(x), (int)MathF.Round(y), size, color);
+        foreach (var run in runs)
+        {
+            var runColor = item.Runs is { Length: > 0 } ? ToColor(run.Color) : color;
+            int px = (int)MathF.Round(x);
+            int py = (int)MathF.Round(y);
+            Raylib.DrawText(run.Text, px, py, size, runColor);
+            // Bold: the default font has no bold face, so the run is drawn again one pixel to the right.
+            if (run.Bold || item.Bold) Raylib.DrawText(run.Text, px + 1, py, size, runColor);
+            x += RunWidth(run, size);
+        }
     }
+
+    private static int RunWidth(OverlayTextRun run, int size) => string.IsNullOrEmpty(run.Text) ? 0 : Raylib.MeasureText(run.Text, size) + (run.Bold ? 1 : 0);
 
     /// <summary>A camera's normalised viewport as GL pixels (origin bottom left) inside the screen's area of the window.</summary>
     private static PixelRect ViewportPixels(Vector4 viewport, ScreenFit fit)
