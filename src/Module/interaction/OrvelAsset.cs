@@ -1,8 +1,6 @@
-using Platform;
+using Kobu_v2;
 
-/// <summary>The component on every placeable collectible model; carries the collectible's model id.</summary>
-public class OrvelAsset : Component
+/// <summary>The component on every placeable collectible model; its model id comes from the placeable base.</summary>
+public class OrvelAsset : InteractivePlaceable
 {
-    /// <summary>The collectible's model id, set with the model's content.</summary>
-    public string modelId = "";
 }
