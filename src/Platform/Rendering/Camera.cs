@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>A view of the scene: field of view, clip planes, clear mode and background, culling mask and depth.</summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
