@@ -1,0 +1,13 @@
+using Newtonsoft.Json;
+
+namespace OrvelJSON;
+
+/// <summary>The owned collectible of a showroom asset, with its type.</summary>
+public class Collectible
+{
+    [JsonProperty("id")]
+    public string? Id { get; set; }
+
+    [JsonProperty("collectibleType")]
+    public CollectibleType? CollectibleType { get; set; }
+}
