@@ -50,6 +50,10 @@ public sealed class SceneObject : EngineObject
         {
             obj.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(shape);
             obj.AddComponent<MeshRenderer>();
+            if (shape == PrimitiveShape.Cube) obj.AddComponent<Physics.BoxCollider>();
+            if (shape == PrimitiveShape.Sphere) obj.AddComponent<Physics.SphereCollider>();
+            if (shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder) obj.AddComponent<Physics.CapsuleCollider>();
+            if (shape is PrimitiveShape.Plane or PrimitiveShape.Quad) obj.AddComponent<Physics.MeshCollider>();
         }
         return obj;
     }

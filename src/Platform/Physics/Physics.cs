@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Platform.Physics;
+
+/// <summary>Scene queries of the running engine (rays against the enabled colliders) and the global physics settings.</summary>
+public static class Physics
+{
+    /// <summary>Every layer but "Ignore Raycast": the mask queries use unless told otherwise.</summary>
+    public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycastLayer);
+
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Acceleration applied to rigid bodies that use gravity.</summary>
+    public static Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>Whether queries with <see cref="TriggerPolicy.Global"/> report triggers.</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>The nearest hit along the ray within maxDistance, among enabled colliders on the mask's layers.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerPolicy triggerPolicy = TriggerPolicy.Global)
+    {
+        var world = PhysicsWorld.Existing(Engine.Current);
+        if (world != null) return world.Raycast(ray, maxDistance, layerMask, triggerPolicy, out hit);
+        hit = default;
+        return false;
+    }
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerPolicy triggerPolicy = TriggerPolicy.Global) =>
+        Raycast(ray, out _, maxDistance, layerMask, triggerPolicy);
+
+    /// <summary>Every hit along the ray, in collider registration order (not sorted by distance).</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerPolicy triggerPolicy = TriggerPolicy.Global)
+    {
+        var world = PhysicsWorld.Existing(Engine.Current);
+        return world == null ? Array.Empty<RaycastHit>() : world.RaycastAll(ray, maxDistance, layerMask, triggerPolicy);
+    }
+
+    internal static bool HitsTriggers(TriggerPolicy policy) => policy switch
+    {
+        TriggerPolicy.Include => true,
+        TriggerPolicy.Ignore => false,
+        _ => QueriesHitTriggers,
+    };
+
+    /// <summary>Restores the default gravity and trigger setting.</summary>
+    public static void ResetForTests()
+    {
+        Gravity = DefaultGravity;
+        QueriesHitTriggers = true;
+    }
+}
