@@ -1,7 +1,7 @@
 namespace Platform.Rendering;
 
 /// <summary>How a surface is drawn: a shader name, a main colour and an optional main texture.</summary>
-public sealed class Material : EngineObject
+public sealed partial class Material : EngineObject
 {
     public const string DefaultLitShader = "Pipeline/Lit";
 
@@ -15,6 +15,7 @@ public sealed class Material : EngineObject
         Color = source.Color;
         MainTexture = source.MainTexture;
         Name = source.Name;
+        CopyPropertiesFrom(source);
     }
 
     public string Shader { get; set; } = DefaultLitShader;

@@ -15,6 +15,19 @@ internal static class RenderCollector
         for (int i = 0; i < loaded.Count; i++) CollectScene(loaded[i], frame, ref haveLight);
         CollectScene(engine.Scenes.Persistent, frame, ref haveLight);
         frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        CollectOutlines(frame);
+    }
+
+    /// <summary>The outline passes: none while no renderer is outlined, else one per enabled feature whose layer exists.</summary>
+    private static void CollectOutlines(RenderFrame frame)
+    {
+        if (OutlineFeature.ActiveOutlinedCount < 1) return;
+        foreach (var feature in OutlineFeature.All)
+        {
+            int layer = feature.LayerIndex;
+            if (!feature.Enabled || layer < 0 || !(feature.Thickness > 0f)) continue;
+            frame.Outlines.Add(new OutlineDraw(layer, feature.Thickness, feature.Color.ToVector4()));
+        }
     }
 
     private static void CollectScene(Scene scene, RenderFrame frame, ref bool haveLight)
@@ -60,12 +73,20 @@ internal static class RenderCollector
                 World = obj.Transform.WorldMatrix,
                 Shape = mesh.Shape ?? PrimitiveShape.Cube,
                 Mesh = mesh.Shape.HasValue ? null : mesh,
-                Color = (mat?.Color ?? Color.White).ToVector4(),
+                Color = ColorOf(renderer, mat).ToVector4(),
                 Texture = texture,
                 Layer = obj.Layer,
             });
         }
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) CollectObject(children[i].Owner, frame, ref haveLight);
+    }
+
+    /// <summary>The renderer's property-block colour for its material's main colour when one is set, else the material's colour.</summary>
+    private static Color ColorOf(Renderer renderer, Material? mat)
+    {
+        if (mat == null) return renderer.TryGetOverrideColor("_Color", out var plain) ? plain : Color.White;
+        string main = mat.Shader.StartsWith(Shader.PipelinePrefix, StringComparison.Ordinal) ? "_BaseColor" : "_Color";
+        return renderer.TryGetOverrideColor(main, out var c) ? c : mat.Color;
     }
 }

@@ -98,6 +98,9 @@ public struct OverlayItem
 /// <summary>One styled stretch of an overlay text: its characters, colour (linear 0..1 RGBA, opacity applied) and boldness.</summary>
 public readonly record struct OverlayTextRun(string Text, Vector4 Color, bool Bold);
 
+/// <summary>One outline pass of a frame: the layer whose meshes get an outline, its width in screen pixels and its colour (linear 0..1 RGBA).</summary>
+public readonly record struct OutlineDraw(int Layer, float Thickness, Vector4 Color);
+
 /// <summary>The kinds of overlay element.</summary>
 public enum OverlayKind
 {
@@ -114,6 +117,8 @@ public sealed class RenderFrame
     public readonly List<CameraView> Cameras = new();
     public readonly List<DrawItem> Items = new();
     public readonly List<OverlayItem> Overlay = new();
+    /// <summary>The outline passes of this frame: empty unless some renderer is outlined.</summary>
+    public readonly List<OutlineDraw> Outlines = new();
     /// <summary>Direction the one directional light shines toward (world space).</summary>
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     public Vector4 LightColor = new(1f, 0.96f, 0.9f, 1f);
@@ -125,5 +130,6 @@ public sealed class RenderFrame
         Cameras.Clear();
         Items.Clear();
         Overlay.Clear();
+        Outlines.Clear();
     }
 }

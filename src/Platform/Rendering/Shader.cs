@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>A shader known by name, with the properties it declares; <see cref="Find"/> looks shaders up in the registry.</summary>
+public sealed class Shader
+{
+    /// <summary>Names that begin with this belong to the render pipeline; their main colour is "_BaseColor".</summary>
+    public const string PipelinePrefix = "Pipeline/";
+    public const string PipelineLit = "Pipeline/Lit";
+    public const string PipelineUnlit = "Pipeline/Unlit";
+    public const string SpritesDefault = "Sprites/Default";
+    public const string UiDefault = "UI/Default";
+    public const string OutlineShader = "Hidden/Custom/Outline";
+    public const string ParticlesMultiply = "Particles/Multiply (Double)";
+    public const string ArShadowReceiver = "Custom/ARShadowReceiver";
+    public const string PlainColor = "Hidden/PlainColor";
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ShaderProperty> properties;
+
+    static Shader() => ResetForTests();
+
+    public Shader(string name, IEnumerable<ShaderProperty> declared)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+        properties = new Dictionary<string, ShaderProperty>(StringComparer.Ordinal);
+        foreach (var p in declared) properties[p.Name] = p;
+        Properties = properties.Values.ToArray();
+    }
+
+    public string Name { get; }
+
+    /// <summary>The declared properties, in declaration order.</summary>
+    public IReadOnlyList<ShaderProperty> Properties { get; }
+
+    public bool IsPipelineShader => Name.StartsWith(PipelinePrefix, StringComparison.Ordinal);
+
+    /// <summary>The name of the main colour: "_BaseColor" for pipeline shaders, else "_Color".</summary>
+    public string MainColorProperty => IsPipelineShader ? "_BaseColor" : "_Color";
+
+    /// <summary>The name of the main texture: "_BaseMap" for pipeline shaders, else "_MainTex".</summary>
+    public string MainTextureProperty => IsPipelineShader ? "_BaseMap" : "_MainTex";
+
+    public bool HasProperty(string name) => properties.ContainsKey(name);
+
+    public bool TryGetProperty(string name, out ShaderProperty property) => properties.TryGetValue(name, out property);
+
+    /// <summary>The registered shader of that name; none for an unknown one.</summary>
+    public static Shader? Find(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        lock (Gate) return Registry.TryGetValue(name, out var shader) ? shader : null;
+    }
+
+    /// <summary>Adds (or replaces) a shader in the registry.</summary>
+    public static void Register(Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        lock (Gate) Registry[shader.Name] = shader;
+    }
+
+    /// <summary>Takes a shader out of the registry.</summary>
+    public static void Unregister(string name)
+    {
+        lock (Gate) Registry.Remove(name);
+    }
+
+    /// <summary>Restores the built-in shaders.</summary>
+    public static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            Registry.Clear();
+            foreach (var shader in BuiltIn()) Registry[shader.Name] = shader;
+        }
+    }
+
+    private static IEnumerable<Shader> BuiltIn()
+    {
+        var white = Vector4.One;
+        var black = new Vector4(0f, 0f, 0f, 1f);
+        yield return new Shader(PipelineLit, new[]
+        {
+            Tex("_BaseMap"), Col("_BaseColor", white), Num("_Cutoff", 0.5f), Num("_Smoothness", 0.5f), Num("_Metallic", 0f),
+            Tex("_BumpMap"), Col("_EmissionColor", black), Num("_Surface", 0f),
+        });
+        yield return new Shader(PipelineUnlit, new[] { Tex("_BaseMap"), Col("_BaseColor", white), Num("_Cutoff", 0.5f), Num("_Surface", 0f) });
+        yield return new Shader(SpritesDefault, new[] { Tex("_MainTex"), Col("_Color", white) });
+        yield return new Shader(UiDefault, new[] { Tex("_MainTex"), Col("_Color", white) });
+        yield return new Shader(OutlineShader, new[] { Tex("_MainTex"), Num("_Thickness", 2f), Col("_Color", black) });
+        yield return new Shader(ParticlesMultiply, new[] { Tex("_MainTex") });
+        yield return new Shader(ArShadowReceiver, new[] { Col("_ShadowColor", new Vector4(0f, 0f, 0f, 0.5f)) });
+        yield return new Shader(PlainColor, new[] { Col("_Color", white) });
+    }
+
+    private static ShaderProperty Tex(string name) => new(name, ShaderPropertyKind.Texture);
+
+    private static ShaderProperty Col(string name, Vector4 value) => new(name, ShaderPropertyKind.Color, value);
+
+    private static ShaderProperty Num(string name, float value) => new(name, ShaderPropertyKind.Float, new Vector4(value, 0f, 0f, 0f));
+}

@@ -1,0 +1,10 @@
+namespace Platform.Rendering;
+
+/// <summary>The kinds of property a shader declares.</summary>
+public enum ShaderPropertyKind
+{
+    Color,
+    Float,
+    Vector,
+    Texture,
+}

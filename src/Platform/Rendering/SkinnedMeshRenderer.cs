@@ -1,0 +1,24 @@
+namespace Platform.Rendering;
+
+/// <summary>Draws a skinned mesh; here the current pose is the mesh's own (bind) pose.</summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    public Mesh? SharedMesh;
+    public Material? Material = Material.CreateDefault();
+
+    public override RendererKind Kind => RendererKind.SkinnedMesh;
+
+    public override Bounds LocalBounds => SharedMesh is { IsAlive: true } mesh ? PrimitiveBounds.Of(mesh) : default;
+
+    /// <summary>Writes the mesh in its current pose into the target mesh.</summary>
+    public void BakeMesh(Mesh target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (SharedMesh is not { IsAlive: true } source) return;
+        target.Vertices = (System.Numerics.Vector3[])source.Vertices.Clone();
+        target.Normals = (System.Numerics.Vector3[])source.Normals.Clone();
+        target.Uv = (System.Numerics.Vector2[])source.Uv.Clone();
+        target.Triangles = source.Triangles;
+        target.Bounds = source.Bounds;
+    }
+}
