@@ -3,6 +3,15 @@
 # The libraries the Raylib window loads at run time (X11 client libraries, the GL dispatcher and Mesa's drivers).
 WINDOW_PACKAGES=(libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libgl1 libglx-mesa0 libgl1-mesa-dri libegl1)
 
+# The ASTC texture layer: the compiler and libastcenc headers it is built with, the library it loads at run time, and the
+# command-line encoder the ASTC benchmark compares against.
+ASTC_PACKAGES=(g++ libastcenc-dev libastcenc3d astcenc)
+
+# The programs the video player runs to read and decode video files (ffmpeg and ffprobe); the window shows their frames,
+# so they are installed with the window's libraries.
+VIDEO_PACKAGES=(ffmpeg)
+WINDOW_PACKAGES+=("${VIDEO_PACKAGES[@]}")
+
 # Prints the packages of the list that are not installed.
 missing_packages() {
     local pkg
