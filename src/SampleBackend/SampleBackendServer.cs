@@ -78,6 +78,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         app.MapPost(GraphQLEndpoint.Path, async context => await (await ready.Task).HandleAsync(context));
         app.MapPut(UploadSlot.UploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutAsync(context, id));
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
+        GalleryUploadRoutes.Map(app, uploads, token, log);
 
         await app.StartAsync();
         try

@@ -1,0 +1,17 @@
+namespace SampleBackend;
+
+/// <summary>One gallery upload route: its path, the content types it takes, the upload-id prefix and the name it is logged under.</summary>
+internal sealed record GalleryUploadKind(string Path, string Folder, string OperationName, IReadOnlySet<string> ContentTypes)
+{
+    public static GalleryUploadKind Image { get; } = new(
+        "/api/media/upload/gallery-image",
+        "gallery-image",
+        "uploadGalleryImage",
+        new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "image/png", "image/jpeg", "image/gif", "image/webp" });
+
+    public static GalleryUploadKind Video { get; } = new(
+        "/api/media/upload/gallery-video",
+        "gallery-video",
+        "uploadGalleryVideo",
+        new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "video/mp4", "video/quicktime" });
+}
