@@ -16,6 +16,7 @@ public sealed class Animator : Component
     [Serialized] private float speed = 1f;
     private string state = string.Empty;
     private float stateTime;
+    private readonly Dictionary<string, AnimationClip> stateClips = new(StringComparer.Ordinal);
 
     /// <summary>The state the animator starts in (and goes back to when its object is enabled again).</summary>
     public string EntryState
@@ -106,10 +107,41 @@ public sealed class Animator : Component
         stateTime = 0f;
     }
 
-    /// <summary>One animation step: time in the state advances and the first transition whose trigger is set is taken, using up the trigger.</summary>
+    /// <summary>Gives a state the clip it plays; the clip's events fire as the state's time passes them.</summary>
+    public void SetStateClip(string stateName, AnimationClip? clip)
+    {
+        ArgumentNullException.ThrowIfNull(stateName);
+        if (clip == null) stateClips.Remove(stateName);
+        else stateClips[stateName] = clip;
+    }
+
+    /// <summary>The clip of a state, if it has one.</summary>
+    public AnimationClip? GetStateClip(string stateName) => stateClips.TryGetValue(stateName, out var clip) ? clip : null;
+
+    /// <summary>Calls the event's method on every component of this object; with no receiver, logs a warning.</summary>
+    public void FireEvent(AnimationEvent animationEvent)
+    {
+        ArgumentNullException.ThrowIfNull(animationEvent);
+        if (!AnimationEventDispatcher.Dispatch(Owner, animationEvent))
+        {
+            Log.Warning($"[Animator] {Owner.Name} has no receiver for the animation event {animationEvent.FunctionName}", this);
+        }
+    }
+
+    /// <summary>One animation step: time in the state advances, the state's clip events passed fire, and the first transition whose trigger is set is taken, using up the trigger.</summary>
     public void Step(float deltaTime)
     {
+        float before = stateTime;
         stateTime += deltaTime * speed;
+        if (stateClips.TryGetValue(state, out var clip))
+        {
+            string playing = state;
+            foreach (var e in clip.EventsBetween(before, stateTime).ToList())
+            {
+                if (!IsAlive || state != playing) break;
+                FireEvent(e.FiredBy(clip, 1f));
+            }
+        }
         foreach (var t in transitions)
         {
             if (t.FromState != null && t.FromState != state) continue;
