@@ -12,6 +12,7 @@ public sealed class DesktopHost
 
     private readonly Engine engine;
     private readonly DesktopHostOptions options;
+    private RaylibAudioOutput? audio;
 
     public DesktopHost(Engine engine, DesktopHostOptions? options = null)
     {
@@ -42,6 +43,7 @@ public sealed class DesktopHost
         {
             if (size is null) FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
+            using var sound = audio = RaylibAudioOutput.TryOpen();
             using var renderer = new FrameRenderer();
             return Loop(renderer, firstScene);
         }
@@ -92,6 +94,7 @@ public sealed class DesktopHost
 
             double now = clock.Elapsed.TotalSeconds;
             engine.RunFrame((float)(now - previous));
+            audio?.Update();
             previous = now;
             frames++;
             bool last = engine.QuitRequested;
