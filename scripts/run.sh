@@ -5,5 +5,6 @@ cd "$(dirname "$0")/.."
 source scripts/lib/packages.sh
 
 require_dotnet
-ensure_packages "${WINDOW_PACKAGES[@]}"
+ensure_packages "${WINDOW_PACKAGES[@]}" "${ASTC_PACKAGES[@]}"
+bash scripts/build-native.sh
 exec dotnet run --project src/App -c Release -- "$@"

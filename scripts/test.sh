@@ -9,7 +9,8 @@ CONFIGURATION=${CONFIGURATION:-Release}
 SCREEN=1280x1024x24
 
 require_dotnet
-ensure_packages xvfb xauth "${WINDOW_PACKAGES[@]}"
+ensure_packages xvfb xauth "${WINDOW_PACKAGES[@]}" "${ASTC_PACKAGES[@]}"
+bash scripts/build-native.sh
 
 echo "[test] restoring packages"
 dotnet restore Kobu.sln

@@ -43,6 +43,7 @@ public sealed class DesktopHost
         {
             if (size is null) FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
+            ReportGraphicsCaps();
             using var sound = audio = RaylibAudioOutput.TryOpen();
             using var renderer = new FrameRenderer();
             return Loop(renderer, firstScene);
@@ -51,6 +52,14 @@ public sealed class DesktopHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Tells the platform what the window's GL context can draw.</summary>
+    private static void ReportGraphicsCaps()
+    {
+        bool astc = GlCapabilities.HasExtension(GlCapabilities.AstcLdrExtension);
+        Rendering.GraphicsCaps.ReportHostAstc6x6(astc);
+        Log.Info($"[{nameof(DesktopHost)}] the GL context {(astc ? "draws" : "does not draw")} ASTC textures; ASTC 6x6 support answer: {Rendering.GraphicsCaps.SupportsAstc6x6}");
     }
 
     /// <summary>Why no window can be opened here (no display to connect to), or null when one can be tried.</summary>

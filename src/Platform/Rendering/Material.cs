@@ -16,6 +16,7 @@ public sealed partial class Material : EngineObject
         MainTexture = source.MainTexture;
         Name = source.Name;
         CopyPropertiesFrom(source);
+        CopyTexturesFrom(source);
     }
 
     public string Shader { get; set; } = DefaultLitShader;

@@ -1,0 +1,156 @@
+// AstcEncoderNative: a small C-callable layer over the system's libastcenc.
+//
+// Exports
+//   int AstcEncoder_GetEncodedSize(int width, int height, int blockX, int blockY)
+//   int AstcEncoder_Encode(const uint8_t* rgba, int width, int height, int blockX, int blockY,
+//                          float quality, uint8_t* output, int capacity, int* written)
+//   int AstcEncoder_Decode(const uint8_t* blocks, int length, int width, int height, int blockX, int blockY,
+//                          uint8_t* rgba, int capacity)
+//
+// Pixels are 4 bytes each (red, green, blue, alpha), rows in the caller's order; blocks come out in the same row order,
+// 16 bytes a block. Status 0 is success; negative values are argument errors; positive values are the library's errors.
+// Every call may come from any thread: each thread keeps its own coding context, reused while the settings stay the same.
+
+#define ASTCENC_DYNAMIC_LIBRARY 1
+#include <astcenc.h>
+
+#include <climits>
+#include <cstdint>
+
+#define SHIM_EXPORT extern "C" __attribute__((visibility("default")))
+
+namespace {
+
+const int kBlockBytes = 16;
+const int kErrorArguments = -1;
+const int kErrorCapacity = -2;
+const int kErrorContext = -3;
+
+bool IsBlockSize(int x, int y)
+{
+    static const int sizes[][2] = {
+        {4, 4}, {5, 4}, {5, 5}, {6, 5}, {6, 6}, {8, 5}, {8, 6}, {8, 8},
+        {10, 5}, {10, 6}, {10, 8}, {10, 10}, {12, 10}, {12, 12},
+    };
+    for (const auto& s : sizes) {
+        if (s[0] == x && s[1] == y) return true;
+    }
+    return false;
+}
+
+// Byte count of the blocks covering the image, or 0 when the arguments are out of range.
+int64_t EncodedSize(int width, int height, int blockX, int blockY)
+{
+    if (width <= 0 || height <= 0 || !IsBlockSize(blockX, blockY)) return 0;
+    int64_t blocks = (int64_t)((width + blockX - 1) / blockX) * (int64_t)((height + blockY - 1) / blockY);
+    int64_t bytes = blocks * kBlockBytes;
+    if (bytes > INT_MAX) return 0;
+    // The pixel buffer of the same image must also be addressable with a 32-bit count.
+    if ((int64_t)width * height * 4 > INT_MAX) return 0;
+    return bytes;
+}
+
+// One thread's context for one set of settings.
+struct CachedContext {
+    astcenc_context* context = nullptr;
+    int blockX = 0;
+    int blockY = 0;
+    float quality = -1.0f;
+
+    ~CachedContext() { Release(); }
+
+    void Release()
+    {
+        if (context != nullptr) astcenc_context_free(context);
+        context = nullptr;
+    }
+
+    astcenc_context* Get(int x, int y, float q, unsigned int flags, astcenc_error* status)
+    {
+        if (context != nullptr && x == blockX && y == blockY && q == quality) return context;
+        Release();
+        astcenc_config config;
+        *status = astcenc_config_init(ASTCENC_PRF_LDR, (unsigned int)x, (unsigned int)y, 1, q, flags, &config);
+        if (*status != ASTCENC_SUCCESS) return nullptr;
+        *status = astcenc_context_alloc(&config, 1, &context);
+        if (*status != ASTCENC_SUCCESS) {
+            context = nullptr;
+            return nullptr;
+        }
+        blockX = x;
+        blockY = y;
+        quality = q;
+        return context;
+    }
+};
+
+thread_local CachedContext encoderContext;
+thread_local CachedContext decoderContext;
+
+const astcenc_swizzle kIdentity = {ASTCENC_SWZ_R, ASTCENC_SWZ_G, ASTCENC_SWZ_B, ASTCENC_SWZ_A};
+
+}  // namespace
+
+SHIM_EXPORT int AstcEncoder_GetEncodedSize(int width, int height, int blockX, int blockY)
+{
+    return (int)EncodedSize(width, height, blockX, blockY);
+}
+
+SHIM_EXPORT int AstcEncoder_Encode(const uint8_t* rgba, int width, int height, int blockX, int blockY,
+                                   float quality, uint8_t* output, int capacity, int* written)
+{
+    if (written != nullptr) *written = 0;
+    if (rgba == nullptr || output == nullptr || written == nullptr) return kErrorArguments;
+    if (!(quality >= 0.0f && quality <= 100.0f)) return kErrorArguments;
+    int64_t size = EncodedSize(width, height, blockX, blockY);
+    if (size <= 0) return kErrorArguments;
+    if (capacity < size) return kErrorCapacity;
+
+    astcenc_error status = ASTCENC_SUCCESS;
+    astcenc_context* context = encoderContext.Get(blockX, blockY, quality, 0, &status);
+    if (context == nullptr) return status != ASTCENC_SUCCESS ? (int)status : kErrorContext;
+
+    void* planes[1] = {const_cast<uint8_t*>(rgba)};
+    astcenc_image image;
+    image.dim_x = (unsigned int)width;
+    image.dim_y = (unsigned int)height;
+    image.dim_z = 1;
+    image.data_type = ASTCENC_TYPE_U8;
+    image.data = planes;
+    status = astcenc_compress_image(context, &image, &kIdentity, output, (size_t)size, 0);
+    astcenc_compress_reset(context);
+    if (status != ASTCENC_SUCCESS) {
+        encoderContext.Release();
+        return (int)status;
+    }
+    *written = (int)size;
+    return 0;
+}
+
+SHIM_EXPORT int AstcEncoder_Decode(const uint8_t* blocks, int length, int width, int height, int blockX, int blockY,
+                                   uint8_t* rgba, int capacity)
+{
+    if (blocks == nullptr || rgba == nullptr) return kErrorArguments;
+    int64_t size = EncodedSize(width, height, blockX, blockY);
+    if (size <= 0 || length < size) return kErrorArguments;
+    if ((int64_t)capacity < (int64_t)width * height * 4) return kErrorCapacity;
+
+    astcenc_error status = ASTCENC_SUCCESS;
+    astcenc_context* context = decoderContext.Get(blockX, blockY, 0.0f, ASTCENC_FLG_DECOMPRESS_ONLY, &status);
+    if (context == nullptr) return status != ASTCENC_SUCCESS ? (int)status : kErrorContext;
+
+    void* planes[1] = {rgba};
+    astcenc_image image;
+    image.dim_x = (unsigned int)width;
+    image.dim_y = (unsigned int)height;
+    image.dim_z = 1;
+    image.data_type = ASTCENC_TYPE_U8;
+    image.data = planes;
+    status = astcenc_decompress_image(context, blocks, (size_t)size, &image, &kIdentity, 0);
+    astcenc_decompress_reset(context);
+    if (status != ASTCENC_SUCCESS) {
+        decoderContext.Release();
+        return (int)status;
+    }
+    return 0;
+}
