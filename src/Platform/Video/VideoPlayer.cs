@@ -154,6 +154,7 @@ public sealed class VideoPlayer : Component
             return;
         }
         if (ended) Restart();
+        if (Output == VideoOutput.MaterialOverride) ApplyOverride();
         playing = true;
     }
 

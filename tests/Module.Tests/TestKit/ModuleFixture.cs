@@ -43,6 +43,7 @@ public sealed class ModuleFixture : IDisposable
         ARNavigationSubModeState.ResetForTests();
         Kobu_v2.ShowroomEvents.ResetForTests();
         ShowroomLoadService.ResetForTests();
+        Platform.Video.VideoTools.ResetForTests();
     }
 
     /// <summary>Registers a scene built by the given code.</summary>
