@@ -87,6 +87,13 @@ public sealed class VideoPlayerTests
         rig.Renderer.Material = screenMaterial;
         rig.Play(20);
         Assert.Same(rig.Player.Texture, screenMaterial.MainTexture);
+
+        // The window draws the screen with the video's pixels, and sees them change as frames arrive.
+        var drawn = Assert.Single(rig.RenderFrame.Items).Texture;
+        Assert.Same(rig.Player.Texture.Image, drawn);
+        int version = drawn!.Version;
+        rig.Play(20);
+        Assert.True(Assert.Single(rig.RenderFrame.Items).Texture!.Version > version);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class VideoRig : IDisposable
         fx.BootInto("Video", _ =>
         {
             var screen = new SceneObject("Screen");
+            screen.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveShape.Quad);
             Renderer = screen.AddComponent<MeshRenderer>();
             Player = screen.AddComponent<VideoPlayer>();
         });
@@ -29,6 +30,9 @@ public sealed class VideoRig : IDisposable
     public MeshRenderer Renderer { get; private set; } = null!;
 
     public List<string> Events { get; } = new();
+
+    /// <summary>What the window would draw for the last frame.</summary>
+    public RenderFrame RenderFrame => fx.Engine.RenderFrame;
 
     public string ClipFolder => Path.Combine(fx.DataDir, "clips");
 
