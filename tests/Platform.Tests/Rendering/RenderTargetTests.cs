@@ -1,0 +1,136 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Tests.Core;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class RenderTargetTests : IDisposable
+{
+    private readonly EngineFixture fx = new();
+
+    public RenderTargetTests() => RenderTargets.ResetForTests();
+
+    public void Dispose()
+    {
+        RenderTargets.ResetForTests();
+        fx.Dispose();
+    }
+
+    private static Texture2D Filled(int width, int height, Func<int, int, Color32> pixel)
+    {
+        var texture = new Texture2D(width, height, TexelFormat.RGBA32, false, false);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                texture.SetPixel32(x, y, pixel(x, y));
+        return texture;
+    }
+
+    private static Color32 At(RenderTarget target, int x, int y)
+    {
+        int i = (y * target.Width + x) * 4;
+        var p = target.Image.Rgba;
+        return new Color32(p[i], p[i + 1], p[i + 2], p[i + 3]);
+    }
+
+    [Fact]
+    public void HalvingBlitAveragesEachTwoByTwoBlock()
+    {
+        var source = Filled(4, 4, (x, y) => new Color32((byte)(x * 40), (byte)(y * 80), (byte)((x + y) % 2 * 200), 255));
+        var target = new RenderTarget(2, 2);
+
+        Blitter.Blit(source, target);
+
+        // Block (1, 0) holds x 2..3, y 0..1: red (80+120)/2, green (0+80)/2, blue half of the pixels at 200.
+        Assert.Equal(new Color32(100, 40, 100, 255), At(target, 1, 0));
+        Assert.Equal(new Color32(20, 200, 100, 255), At(target, 0, 1));
+    }
+
+    [Fact]
+    public void SameSizeBlitCopiesExactly()
+    {
+        var source = Filled(5, 3, (x, y) => new Color32((byte)(x * 50), (byte)(y * 90), 7, (byte)(255 - x)));
+        var target = new RenderTarget(5, 3);
+
+        Blitter.Blit(source, target);
+
+        Assert.Equal(source.Image.Rgba, target.Image.Rgba);
+    }
+
+    [Fact]
+    public void ScaleAndOffsetChooseThePartOfTheSourceThatIsDrawn()
+    {
+        var source = Filled(4, 4, (x, y) => x >= 2 && y >= 2 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255));
+        source.Filter = TextureSampling.Point;
+        var target = new RenderTarget(2, 2);
+
+        Blitter.Blit(source, target, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(new Color32(255, 0, 0, 255), At(target, i % 2, i / 2)));
+    }
+
+    [Theory]
+    [InlineData(-1, TextureAddressing.Repeat, 3)]
+    [InlineData(4, TextureAddressing.Repeat, 0)]
+    [InlineData(-1, TextureAddressing.Clamp, 0)]
+    [InlineData(9, TextureAddressing.Clamp, 3)]
+    [InlineData(-1, TextureAddressing.Mirror, 0)]
+    [InlineData(5, TextureAddressing.Mirror, 2)]
+    public void AddressingBringsPixelIndicesInside(int index, TextureAddressing mode, int expected)
+    {
+        Assert.Equal(expected, Blitter.Address(index, 4, mode));
+    }
+
+    [Fact]
+    public void ReadingFromTheActiveTargetCopiesTheRectangleAndClipsAtTheEdges()
+    {
+        var target = new RenderTarget(3, 3);
+        Blitter.Blit(Filled(3, 3, (x, y) => new Color32((byte)(10 * x + 1), (byte)(10 * y + 1), 0, 255)), target);
+        RenderTargets.Active = target;
+        var texture = new Texture2D(2, 2, TexelFormat.RGBA32, false, false);
+
+        // The rectangle from (1, 1) is 3 × 3 but only 2 × 2 of it lies inside the target.
+        texture.ReadFromActiveTarget(new Rect(1, 1, 3, 3), 0, 0);
+
+        Assert.Equal(new Color32(11, 11, 0, 255), texture.GetPixel32(0, 0));
+        Assert.Equal(new Color32(21, 21, 0, 255), texture.GetPixel32(1, 1));
+    }
+
+    [Fact]
+    public void ReadingWithoutAnActiveTargetLeavesTheTextureAndWarns()
+    {
+        var texture = new Texture2D(1, 1, TexelFormat.RGBA32, false, false);
+        texture.SetPixel32(0, 0, new Color32(5, 5, 5, 5));
+
+        texture.ReadFromActiveTarget(new Rect(0, 0, 1, 1), 0, 0);
+
+        Assert.Equal(new Color32(5, 5, 5, 5), texture.GetPixel32(0, 0));
+        Assert.Contains(Log.Entries, e => e.Message.StartsWith("[Texture2D] no active render target", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ThePoolHandsBackAReturnedTargetOfTheSameSettingsOnly()
+    {
+        var first = RenderTargets.Borrow(8, 4);
+        RenderTargets.Active = first;
+        RenderTargets.Return(first);
+
+        Assert.Null(RenderTargets.Active);
+        Assert.NotSame(first, RenderTargets.Borrow(8, 4, 24));
+        Assert.NotSame(first, RenderTargets.Borrow(4, 8));
+        Assert.Same(first, RenderTargets.Borrow(8, 4));
+        Assert.Equal(0, RenderTargets.PooledCount);
+    }
+
+    [Fact]
+    public void ThePoolKeepsABoundedNumberOfTargets()
+    {
+        var targets = Enumerable.Range(1, RenderTargets.MaxPooled + 3).Select(i => RenderTargets.Borrow(i, 1)).ToList();
+        foreach (var t in targets) RenderTargets.Return(t);
+        RenderTargets.Return(targets[^1]);
+
+        Assert.Equal(RenderTargets.MaxPooled, RenderTargets.PooledCount);
+        fx.Host.Step();
+        Assert.False(targets[0].IsAlive);
+        Assert.True(targets[^1].IsAlive);
+    }
+}

@@ -1,0 +1,126 @@
+using Platform.Rendering;
+using Platform.Tests.Core;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class TextureModelTests : IDisposable
+{
+    private readonly EngineFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(TexelFormat.RGBA32, new byte[] { 10, 20, 30, 40 })]
+    [InlineData(TexelFormat.ARGB32, new byte[] { 40, 10, 20, 30 })]
+    [InlineData(TexelFormat.RGB24, new byte[] { 10, 20, 30 })]
+    public void RawDataUsesEachFormatsByteOrder(TexelFormat format, byte[] firstPixel)
+    {
+        var texture = new Texture2D(2, 1, format, false, true);
+        texture.SetPixel32(0, 0, new Color32(10, 20, 30, 40));
+        texture.SetPixel32(1, 0, new Color32(1, 2, 3, 4));
+
+        var raw = texture.GetRawData();
+
+        Assert.Equal(firstPixel.Length * 2, raw.Length);
+        Assert.Equal(firstPixel, raw[..firstPixel.Length]);
+        var copy = new Texture2D(2, 1, format, false, true);
+        copy.LoadRawData(raw);
+        var expectedAlpha = format == TexelFormat.RGB24 ? (byte)255 : (byte)4;
+        Assert.Equal(new Color32(1, 2, 3, expectedAlpha), copy.GetPixel32(1, 0));
+    }
+
+    [Fact]
+    public void HalfFloatRawDataHoldsFourHalvesAPixel()
+    {
+        var texture = new Texture2D(1, 1, TexelFormat.RGBAHalf, false, true);
+        texture.SetPixel32(0, 0, new Color32(255, 0, 51, 255));
+
+        var raw = texture.GetRawData();
+
+        Assert.Equal(8, raw.Length);
+        Assert.Equal(1f, (float)BitConverter.ToHalf(raw, 0));
+        Assert.Equal(0f, (float)BitConverter.ToHalf(raw, 2));
+        Assert.Equal(0.2f, (float)BitConverter.ToHalf(raw, 4), 3);
+        var copy = new Texture2D(1, 1, TexelFormat.RGBAHalf, false, true);
+        copy.LoadRawData(raw);
+        Assert.Equal(new Color32(255, 0, 51, 255), copy.GetPixel32(0, 0));
+    }
+
+    [Fact]
+    public void MipChainRawDataFollowsTheFullSizeLevelWithBoxFilteredLevels()
+    {
+        var texture = new Texture2D(4, 2, TexelFormat.RGBA32, true, false);
+        Assert.Equal(3, texture.MipmapCount);
+        // Left half black, right half white: level 1 is (0, 255), level 2 the mean of the two.
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 4; x++)
+                texture.SetPixel32(x, y, x < 2 ? new Color32(0, 0, 0, 255) : new Color32(255, 255, 255, 255));
+
+        var raw = texture.GetRawData();
+
+        Assert.Equal((8 + 2 + 1) * 4, raw.Length);
+        Assert.Equal(new byte[] { 0, 0, 0, 255, 255, 255, 255, 255 }, raw[32..40]);
+        Assert.Equal(new byte[] { 128, 128, 128, 255 }, raw[40..44]);
+    }
+
+    [Fact]
+    public void UploadingAsUnreadableKeepsTheDrawnPixelsButRefusesCpuAccess()
+    {
+        var texture = new Texture2D(2, 2, TexelFormat.RGBA32, false, false) { Name = "Sealed" };
+        texture.SetPixel32(1, 1, new Color32(9, 8, 7, 6));
+        int version = texture.Image.Version;
+
+        texture.Apply(false, true);
+
+        Assert.False(texture.IsReadable);
+        Assert.True(texture.Image.Version > version);
+        Assert.Equal(9, texture.Image.Rgba[(1 * 2 + 1) * 4]);
+        Assert.Throws<InvalidOperationException>(() => texture.GetPixel32(0, 0));
+        Assert.Throws<InvalidOperationException>(() => texture.GetRawData());
+        Assert.Throws<InvalidOperationException>(() => texture.LoadRawData(new byte[16]));
+    }
+
+    [Fact]
+    public void RawDataShorterThanTheFullSizeLevelIsRefused()
+    {
+        var texture = new Texture2D(4, 4, TexelFormat.RGBA32, false, false);
+        Assert.Throws<ArgumentException>(() => texture.LoadRawData(new byte[63]));
+        var astc = new Texture2D(13, 7, TexelFormat.ASTC_6x6, false, true);
+        Assert.Throws<ArgumentException>(() => astc.LoadRawData(new byte[95]));
+    }
+
+    [Fact]
+    public void AstcTexturesHoldSixteenBytesPerStartedBlockAndDecodeForDrawing()
+    {
+        // 13 × 7 pixels need 3 × 2 blocks; each block is a constant-colour block (red 1, green 0x8080, blue 0, alpha 1).
+        var texture = new Texture2D(13, 7, TexelFormat.ASTC_6x6, false, true) { Name = "Blocks" };
+        Assert.True(texture.IsCompressed);
+        Assert.Equal(96, texture.GetRawData().Length);
+        var block = new byte[] { 0xFC, 0xFD, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x80, 0x80, 0x00, 0x00, 0xFF, 0xFF };
+        var blocks = Enumerable.Range(0, 6).SelectMany(_ => block).ToArray();
+
+        texture.LoadRawData(blocks);
+        texture.Apply(false, true);
+
+        Assert.Equal(blocks, texture.CompressedData);
+        var p = texture.Image.Rgba;
+        int last = (6 * 13 + 12) * 4;
+        Assert.Equal(new byte[] { 255, 128, 0, 255 }, p[..4]);
+        Assert.Equal(new byte[] { 255, 128, 0, 255 }, p[last..(last + 4)]);
+        Assert.Throws<InvalidOperationException>(() => new Texture2D(6, 6, TexelFormat.ASTC_6x6, false, true).SetPixel32(0, 0, default));
+    }
+
+    [Fact]
+    public void ExistingTexturesStayPlainRgbaWithoutMipmaps()
+    {
+        var texture = new Texture2D(new PixelImage(3, 2));
+        texture.SetPixel32(2, 1, new Color32(1, 2, 3, 4));
+        texture.Apply();
+
+        Assert.Equal(TexelFormat.RGBA32, texture.Format);
+        Assert.Equal(1, texture.MipmapCount);
+        Assert.True(texture.IsReadable);
+        Assert.Equal(new Color32(1, 2, 3, 4), texture.GetPixel32(2, 1));
+        Assert.Equal(24, texture.GetRawData().Length);
+    }
+}
