@@ -88,6 +88,8 @@ public sealed class DesktopHost
         engine.Clock.RealtimeSource = () => clock.Elapsed.TotalSeconds;
         Input.Input.Source = new DesktopInputSource(CurrentInputFit);
         Input.Input.AttachTo(engine);
+        // A simulated notch (KOBU_SAFE_AREA="top,bottom,left,right" in screen pixels) is in place before the first scene lays out.
+        engine.Screen.ApplySafeAreaSetting(Environment.GetEnvironmentVariable(ScreenState.SafeAreaEnvironmentVariable));
         engine.Boot(firstScene);
 
         int frameRate = ApplyFrameRate(0);
@@ -109,7 +111,9 @@ public sealed class DesktopHost
             bool last = engine.QuitRequested;
 
             Raylib.BeginDrawing();
-            renderer.Draw(engine.RenderFrame, CurrentRenderFit());
+            var fit = CurrentRenderFit();
+            renderer.Draw(engine.RenderFrame, fit);
+            NotchOverlay.Draw(engine.Screen, fit);
             if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path)) exitCode = 1;
             Raylib.EndDrawing();
             if (last) break;

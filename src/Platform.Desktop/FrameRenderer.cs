@@ -6,17 +6,19 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Platform.Desktop;
 
-/// <summary>Draws one platform frame in the Raylib window: each camera's view of the meshes in depth order, then the 2D overlay scaled to the window.</summary>
+/// <summary>Draws one platform frame in the Raylib window: each camera's view of the meshes in depth order with the frame's outlines, then the 2D overlay scaled to the window.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const float MinimumFontSize = 1f;
+    private const int AnyLayer = -1;
 
     private readonly LitShader shader;
     private readonly PrimitiveMeshes meshes;
     private readonly MeshCache customMeshes;
     private readonly TextureCache textures;
+    private readonly OutlinePass outlines;
     private readonly List<int> cameraOrder = new();
     private RlMaterial material;
 
@@ -26,6 +28,7 @@ internal sealed class FrameRenderer : IDisposable
         meshes = new PrimitiveMeshes();
         customMeshes = new MeshCache();
         textures = new TextureCache();
+        outlines = new OutlinePass();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -54,13 +57,46 @@ internal sealed class FrameRenderer : IDisposable
         customMeshes.EndFrame();
     }
 
-    private unsafe void DrawCamera(RenderFrame frame, CameraView camera, ScreenFit fit)
+    private void DrawCamera(RenderFrame frame, CameraView camera, ScreenFit fit)
     {
         var viewport = ViewportPixels(camera.Viewport, fit);
         if (viewport.Width <= 0 || viewport.Height <= 0) return;
         Rlgl.DrawRenderBatchActive();
         Clear(camera, viewport);
+        BeginView(camera, viewport);
+        DrawItems(frame, camera, material, AnyLayer, setSurface: true);
+        EndView(fit);
+        DrawOutlines(frame, camera, viewport, fit);
+    }
 
+    /// <summary>The outline passes of the frame over this camera's view, for the outline layers the camera sees and that hold a mesh.</summary>
+    private void DrawOutlines(RenderFrame frame, CameraView camera, PixelRect viewport, ScreenFit fit)
+    {
+        foreach (var outline in frame.Outlines)
+        {
+            if (!Sees(camera, outline.Layer) || !HasItemsOn(frame, outline.Layer)) continue;
+            outlines.Draw(outline, fit, (layer, silhouette) =>
+            {
+                BeginView(camera, viewport);
+                DrawItems(frame, camera, silhouette, layer, setSurface: false);
+                EndView(fit);
+            });
+        }
+    }
+
+    private static bool HasItemsOn(RenderFrame frame, int layer)
+    {
+        foreach (var item in frame.Items)
+        {
+            if (item.Layer == layer) return true;
+        }
+        return false;
+    }
+
+    private static bool Sees(CameraView camera, int layer) => (uint)layer <= 31 && (camera.CullingMask & (1 << layer)) != 0;
+
+    private static void BeginView(CameraView camera, PixelRect viewport)
+    {
         Rlgl.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -73,31 +109,10 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(ZMirror.ViewMatrix(camera.Position, camera.Rotation));
         Rlgl.EnableDepthTest();
+    }
 
-        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
-        foreach (var item in frame.Items)
-        {
-            if ((uint)item.Layer > 31 || (camera.CullingMask & (1 << item.Layer)) == 0) continue;
-            map->Texture = textures.Get(item.Texture);
-            map->Color = ToColor(item.Color);
-            bool mirrored = item.World.GetDeterminant() < 0f;
-            if (mirrored) Rlgl.SetCullFace(CullFront);
-            if (item.Mesh != null)
-            {
-                // The cache holds the data already mirrored, so only the placement is converted.
-                var model = ZMirror.ModelMatrix(item.World);
-                foreach (var part in customMeshes.Get(item.Mesh)) Raylib.DrawMesh(part, material, model);
-            }
-            else
-            {
-                foreach (var part in meshes.Parts(item.Shape))
-                {
-                    Raylib.DrawMesh(part.Mesh, material, ZMirror.ModelMatrix(part.Local, item.World));
-                }
-            }
-            if (mirrored) Rlgl.SetCullFace(CullBack);
-        }
-
+    private static void EndView(ScreenFit fit)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -105,6 +120,38 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fit.WindowWidth, fit.WindowHeight);
+    }
+
+    /// <summary>Draws the camera's meshes (of one layer, or of every layer with <see cref="AnyLayer"/>); setSurface puts each item's colour and texture on the material.</summary>
+    private unsafe void DrawItems(RenderFrame frame, CameraView camera, RlMaterial with, int onlyLayer, bool setSurface)
+    {
+        var map = &with.Maps[(int)MaterialMapIndex.Albedo];
+        foreach (var item in frame.Items)
+        {
+            if (!Sees(camera, item.Layer)) continue;
+            if (onlyLayer != AnyLayer && item.Layer != onlyLayer) continue;
+            if (setSurface)
+            {
+                map->Texture = textures.Get(item.Texture);
+                map->Color = ToColor(item.Color);
+            }
+            bool mirrored = item.World.GetDeterminant() < 0f;
+            if (mirrored) Rlgl.SetCullFace(CullFront);
+            if (item.Mesh != null)
+            {
+                // The cache holds the data already mirrored, so only the placement is converted.
+                var model = ZMirror.ModelMatrix(item.World);
+                foreach (var part in customMeshes.Get(item.Mesh)) Raylib.DrawMesh(part, with, model);
+            }
+            else
+            {
+                foreach (var part in meshes.Parts(item.Shape))
+                {
+                    Raylib.DrawMesh(part.Mesh, with, ZMirror.ModelMatrix(part.Local, item.World));
+                }
+            }
+            if (mirrored) Rlgl.SetCullFace(CullBack);
+        }
     }
 
     private static void Clear(CameraView camera, PixelRect viewport)
@@ -207,6 +254,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         // The material's maps are ours; its shader and textures are unloaded by their owners below.
         Raylib.MemFree(material.Maps);
+        outlines.Dispose();
         textures.Dispose();
         customMeshes.Dispose();
         meshes.Dispose();

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The selection outline in the window: the meshes of an outline layer are drawn as a flat silhouette into a mask, and a
+/// full-window pass paints the outline colour on every pixel outside the silhouette within the thickness of its edge.
+/// </summary>
+internal sealed class OutlinePass : IDisposable
+{
+    /// <summary>The widest outline drawn, in window pixels (the edge search grows with its square).</summary>
+    public const int MaximumThickness = 16;
+
+    private const string FlatVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SilhouetteFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    private const string EdgeFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        uniform float _Thickness;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            if (texture(texture0, fragTexCoord).a > 0.5) discard;
+            int r = int(ceil(_Thickness));
+            float r2 = _Thickness * _Thickness;
+            for (int y = -r; y <= r; y++)
+            {
+                for (int x = -r; x <= r; x++)
+                {
+                    if (float(x * x + y * y) > r2) continue;
+                    if (texture(texture0, fragTexCoord + vec2(float(x), float(y)) * texelSize).a > 0.5)
+                    {
+                        finalColor = _Color;
+                        return;
+                    }
+                }
+            }
+            discard;
+        }
+        """;
+
+    private readonly RlShader silhouette;
+    private readonly RlShader edge;
+    private readonly int texelSizeLoc;
+    private readonly int thicknessLoc;
+    private readonly int colorLoc;
+    private RlMaterial silhouetteMaterial;
+    private RenderTexture2D mask;
+    private bool hasMask;
+
+    public OutlinePass()
+    {
+        silhouette = Raylib.LoadShaderFromMemory(FlatVertexSource, SilhouetteFragmentSource);
+        edge = Raylib.LoadShaderFromMemory(FlatVertexSource, EdgeFragmentSource);
+        if (!Raylib.IsShaderValid(silhouette) || !Raylib.IsShaderValid(edge))
+            throw new InvalidOperationException($"[{nameof(OutlinePass)}] the outline shaders did not compile on this GL context");
+        texelSizeLoc = Raylib.GetShaderLocation(edge, "texelSize");
+        thicknessLoc = Raylib.GetShaderLocation(edge, OutlineFeature.ThicknessProperty);
+        colorLoc = Raylib.GetShaderLocation(edge, OutlineFeature.ColorProperty);
+        silhouetteMaterial = Raylib.LoadMaterialDefault();
+        silhouetteMaterial.Shader = silhouette;
+    }
+
+    /// <summary>The material the silhouettes are drawn with.</summary>
+    public RlMaterial SilhouetteMaterial => silhouetteMaterial;
+
+    /// <summary>
+    /// Draws one outline over the window: drawLayer must draw the camera's meshes of the outline's layer with the given
+    /// material into the current target, setting up the camera's view itself.
+    /// </summary>
+    public void Draw(OutlineDraw outline, ScreenFit fit, Action<int, RlMaterial> drawLayer)
+    {
+        EnsureMask(fit.WindowWidth, fit.WindowHeight);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(mask);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        drawLayer(outline.Layer, silhouetteMaterial);
+        Raylib.EndTextureMode();
+
+        float thickness = Math.Clamp(outline.Thickness * fit.Scale, 1f, MaximumThickness);
+        Raylib.SetShaderValue(edge, texelSizeLoc, new Vector2(1f / mask.Texture.Width, 1f / mask.Texture.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(edge, thicknessLoc, thickness, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(edge, colorLoc, outline.Color, ShaderUniformDataType.Vec4);
+        Raylib.BeginShaderMode(edge);
+        // The mask's rows are stored bottom-up: a negative source height draws it the right way up.
+        var source = new Rectangle(0, 0, mask.Texture.Width, -mask.Texture.Height);
+        var target = new Rectangle(0, 0, fit.WindowWidth, fit.WindowHeight);
+        Raylib.DrawTexturePro(mask.Texture, source, target, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void EnsureMask(int width, int height)
+    {
+        if (hasMask && mask.Texture.Width == width && mask.Texture.Height == height) return;
+        if (hasMask) Raylib.UnloadRenderTexture(mask);
+        mask = Raylib.LoadRenderTexture(width, height);
+        hasMask = true;
+    }
+
+    public unsafe void Dispose()
+    {
+        if (hasMask) Raylib.UnloadRenderTexture(mask);
+        hasMask = false;
+        Raylib.MemFree(silhouetteMaterial.Maps);
+        Raylib.UnloadShader(silhouette);
+        Raylib.UnloadShader(edge);
+    }
+}
