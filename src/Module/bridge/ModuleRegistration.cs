@@ -29,5 +29,6 @@ public static class ModuleRegistration
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "SceneItemCatalog.Boot", SceneItemCatalog.Boot);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GlobalBootstrap.Init", GlobalBootstrap.Init);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "OutlineStartupSetting.Apply", OutlineStartupSetting.Apply);
     }
 }

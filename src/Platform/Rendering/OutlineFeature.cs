@@ -12,7 +12,7 @@ public sealed class OutlineFeature
     public const string OutlineGreenLayerName = "OutlineGreen";
     public const string ThicknessProperty = "_Thickness";
     public const string ColorProperty = "_Color";
-    public const float DefaultThickness = 4f;
+    public const float DefaultThickness = 6f;
 
     private static readonly object Gate = new();
     private static int activeOutlinedCount;
