@@ -1,0 +1,49 @@
+using Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+public class LayerTableTests : IDisposable
+{
+    public LayerTableTests() => LayerMask.ResetForTests();
+
+    public void Dispose() => LayerMask.ResetForTests();
+
+    [Theory]
+    [InlineData("Default", 0)]
+    [InlineData("Ignore Raycast", 2)]
+    [InlineData("UI", 5)]
+    [InlineData("Avatar", 6)]
+    [InlineData("Outline", 8)]
+    [InlineData("OutlineGreen", 9)]
+    [InlineData("Walls", 10)]
+    [InlineData("ComicBook", 11)]
+    [InlineData("PostFX", 12)]
+    [InlineData("Ignore Tap", 13)]
+    [InlineData("Cam2", 14)]
+    public void NamesAndIndicesMatchTheProjectTable(string name, int index)
+    {
+        Assert.Equal(index, LayerMask.NameToLayer(name));
+        Assert.Equal(name, LayerMask.LayerToName(index));
+    }
+
+    [Fact]
+    public void UnknownNamesGiveMinusOneAndAddNothingToAMask()
+    {
+        Assert.Equal(-1, LayerMask.NameToLayer("outline"));
+        Assert.Equal(-1, LayerMask.NameToLayer(""));
+        Assert.Equal(string.Empty, LayerMask.LayerToName(3));
+        Assert.Equal(string.Empty, LayerMask.LayerToName(40));
+        Assert.Equal((1 << 0) | (1 << 10), LayerMask.GetMask("Default", "Nope", "Walls"));
+        Assert.Equal(1025, LayerMask.GetMask("Default", "Walls"));
+    }
+
+    [Fact]
+    public void ADroppedLayerIsMissingUntilTheTableIsReset()
+    {
+        LayerMask.RemoveLayer("Outline");
+        Assert.Equal(-1, LayerMask.NameToLayer("Outline"));
+        Assert.Equal(0, LayerMask.GetMask("Outline"));
+        LayerMask.ResetForTests();
+        Assert.Equal(8, LayerMask.NameToLayer("Outline"));
+    }
+}
