@@ -44,6 +44,11 @@ public sealed class ModuleFixture : IDisposable
         Kobu_v2.ShowroomEvents.ResetForTests();
         ShowroomLoadService.ResetForTests();
         Platform.Video.VideoTools.ResetForTests();
+        Kobu_v2.BundleTextureOptimizer.ResetForTests();
+        Kobu_v2.AstcTextureCache.ResetForTests();
+        Kobu_v2.Native.AstcEncoder.ResetForTests();
+        Platform.Rendering.GraphicsCaps.ResetForTests();
+        Platform.Rendering.RenderTargets.ResetForTests();
     }
 
     /// <summary>Registers a scene built by the given code.</summary>

@@ -1,0 +1,74 @@
+using Kobu_v2.Native;
+using Module.Tests.TestKit;
+using Platform.Native;
+
+namespace Module.Tests.assets;
+
+public sealed class AstcEncoderTests : IDisposable
+{
+    private readonly ModuleFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(256, 256, 6, 6, 29584)]
+    [InlineData(1, 1, 6, 6, 16)]
+    [InlineData(13, 7, 6, 6, 96)]
+    [InlineData(1024, 279, 6, 6, 128592)]
+    [InlineData(8, 8, 4, 4, 64)]
+    public void EncodedSizesCountSixteenBytesPerStartedBlock(int width, int height, int bx, int by, int expected)
+    {
+        Assert.Equal(expected, AstcEncoder.GetEncodedSize(width, height, bx, by));
+    }
+
+    [Theory]
+    [InlineData(0, 6, 6, 6)]
+    [InlineData(6, -1, 6, 6)]
+    [InlineData(6, 6, 7, 7)]
+    [InlineData(60000, 60000, 6, 6)]
+    public void SizesThePlugInCannotCodeAreRefused(int width, int height, int bx, int by)
+    {
+        Assert.True(AstcEncoder.GetEncodedSize(width, height, bx, by) <= 0);
+        Assert.False(AstcEncoder.TryEncode(new byte[16], width, height, bx, by, AstcEncoder.QualityFast, out _));
+    }
+
+    [Fact]
+    public void ABufferShorterThanTheImageNeverReachesThePlugIn()
+    {
+        Assert.False(AstcEncoder.TryEncode(new byte[12 * 12 * 4 - 1], 12, 12, 6, 6, AstcEncoder.QualityFast, out var astc));
+        Assert.Empty(astc);
+    }
+
+    [Fact]
+    public void EncodesDecodeBackToTheImageAndAMipChainAfterItIsIgnored()
+    {
+        var rgba = new byte[12 * 6 * 4 + 100];
+        for (int i = 0; i < 12 * 6; i++)
+        {
+            bool left = i % 12 < 6;
+            rgba[i * 4] = left ? (byte)250 : (byte)10;
+            rgba[i * 4 + 1] = 90;
+            rgba[i * 4 + 2] = left ? (byte)0 : (byte)240;
+            rgba[i * 4 + 3] = 255;
+        }
+
+        Assert.True(AstcEncoder.TryEncode(rgba, 12, 6, 6, 6, AstcEncoder.QualityMedium, out var astc));
+        Assert.Equal(32, astc.Length);
+        Assert.True(AstcDecoder.TryDecode(astc, 12, 6, 6, 6, out var decoded));
+        for (int i = 0; i < decoded.Length; i++) Assert.InRange(decoded[i] - rgba[i], -3, 3);
+    }
+
+    [Fact]
+    public void WorkerThreadsEncodeAtTheSameTimeWithTheSameResult()
+    {
+        var rgba = new byte[96 * 96 * 4];
+        new Random(7).NextBytes(rgba);
+
+        var results = Enumerable.Range(0, 4).AsParallel().WithDegreeOfParallelism(4)
+            .Select(_ => AstcEncoder.TryEncode(rgba, 96, 96, 6, 6, AstcEncoder.QualityFast, out var astc) ? Convert.ToHexString(astc) : "failed")
+            .ToArray();
+
+        Assert.DoesNotContain("failed", results);
+        Assert.Single(results.Distinct());
+    }
+}
