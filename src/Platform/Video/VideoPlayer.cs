@@ -9,9 +9,6 @@ namespace Platform.Video;
 /// </summary>
 public sealed class VideoPlayer : Component
 {
-    /// <summary>The material texture property a material override fills (the material's main texture).</summary>
-    public const string MainTextureProperty = "MainTexture";
-
     private readonly List<(int Frame, Action Raise)> queuedEvents = new();
     private VideoSource source = VideoSource.Url;
     private string url = string.Empty;
@@ -27,7 +24,6 @@ public sealed class VideoPlayer : Component
     private bool ended;
     private double time;
     private long frame = -1;
-    private bool warnedProperty;
 
     /// <summary>Raised once the video's first frame is ready.</summary>
     public event Action<VideoPlayer>? Prepared;
@@ -84,17 +80,17 @@ public sealed class VideoPlayer : Component
 
     public VideoOutput Output { get; set; } = VideoOutput.Texture;
 
-    /// <summary>The texture frames go into with <see cref="VideoOutput.Texture"/>; one of the video's size is made at preparation when none is set.</summary>
-    public Texture2D? TargetTexture { get; set; }
+    /// <summary>The texture frames go into with <see cref="VideoOutput.Texture"/>; a render target of the video's size is made at preparation when none is set.</summary>
+    public Texture? TargetTexture { get; set; }
 
     /// <summary>The renderer whose material shows the frames with <see cref="VideoOutput.MaterialOverride"/>; the renderer on this object when none is set.</summary>
     public MeshRenderer? TargetRenderer { get; set; }
 
-    /// <summary>The material property that receives the frames; only <see cref="MainTextureProperty"/> exists.</summary>
-    public string TargetProperty { get; set; } = MainTextureProperty;
+    /// <summary>The material texture property that receives the frames with <see cref="VideoOutput.MaterialOverride"/>; none for the main texture.</summary>
+    public string? TargetProperty { get; set; }
 
     /// <summary>The texture the frames are copied into, once prepared.</summary>
-    public Texture2D? Texture { get; private set; }
+    public Texture? Texture { get; private set; }
 
     /// <summary>The first frame is ready and the video can play at once.</summary>
     public bool IsPrepared { get; private set; }
@@ -304,7 +300,7 @@ public sealed class VideoPlayer : Component
     {
         if (Output == VideoOutput.Texture)
         {
-            if (TargetTexture is not { IsAlive: true }) TargetTexture = new Texture2D(video.Width, video.Height) { Name = "Video " + Name };
+            if (TargetTexture is not { IsAlive: true }) TargetTexture = new RenderTarget(video.Width, video.Height) { Name = "Video " + Name };
             Texture = TargetTexture;
             return;
         }
@@ -320,7 +316,7 @@ public sealed class VideoPlayer : Component
         if (texture is { IsAlive: true } && texture.Image.Rgba.Length == pixels.Length)
         {
             Buffer.BlockCopy(pixels, 0, texture.Image.Rgba, 0, pixels.Length);
-            texture.Apply();
+            texture.Image.Version++;
             if (Output == VideoOutput.MaterialOverride) ApplyOverride();
         }
         decoder?.Return(pixels);
@@ -329,13 +325,15 @@ public sealed class VideoPlayer : Component
     private void ApplyOverride()
     {
         var renderer = TargetRenderer is { IsAlive: true } target ? target : GetComponent<MeshRenderer>();
-        if (renderer?.Material is not { } material) return;
-        if (TargetProperty != MainTextureProperty)
+        if (renderer?.Material is not { } material || Texture is not Texture2D texture) return;
+        if (string.IsNullOrEmpty(TargetProperty))
         {
-            if (!warnedProperty) Log.Warning($"[VideoPlayer] Materials have no texture property \"{TargetProperty}\"; the video goes to \"{MainTextureProperty}\".", this);
-            warnedProperty = true;
+            if (material.MainTexture != texture) material.MainTexture = texture;
         }
-        if (material.MainTexture != Texture) material.MainTexture = Texture;
+        else if (material.GetTexture(TargetProperty) != texture)
+        {
+            material.SetTexture(TargetProperty, texture);
+        }
     }
 
     private void Fail(string message)

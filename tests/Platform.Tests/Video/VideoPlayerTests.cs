@@ -43,12 +43,12 @@ public sealed class VideoPlayerTests
         rig.Player.Prepare();
         Assert.True(rig.StepUntil(() => rig.Player.IsPrepared));
 
-        var texture = rig.Player.Texture!;
+        var texture = Assert.IsType<RenderTarget>(rig.Player.Texture);
         Assert.Same(texture, rig.Player.TargetTexture);
         Assert.Equal((32, 16), (texture.Width, texture.Height));
         Assert.True(texture.Image.Version > 0);
-        AssertNear(Blue, texture.GetPixel32(16, 2));
-        AssertNear(Red, texture.GetPixel32(16, 13));
+        AssertNear(Blue, PixelOf(texture, 16, 2));
+        AssertNear(Red, PixelOf(texture, 16, 13));
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public sealed class VideoPlayerTests
 
         Assert.Same(target, rig.Player.Texture);
         Assert.Equal((32, 16), (rig.Player.Width, rig.Player.Height));
-        AssertNear(Blue, target.GetPixel32(4, 0));
-        AssertNear(Red, target.GetPixel32(4, 3));
+        AssertNear(Blue, PixelOf(target, 4, 0));
+        AssertNear(Red, PixelOf(target, 4, 3));
     }
 
     [Fact]
@@ -248,6 +248,28 @@ public sealed class VideoPlayerTests
         rig.Player.Owner.SetActive(false);
         Assert.False(rig.Player.IsPlaying);
         Assert.False(rig.Player.IsPrepared);
+    }
+
+    [Fact]
+    public void A_material_override_can_fill_a_named_texture_property()
+    {
+        using var rig = new VideoRig();
+        rig.Player.Output = VideoOutput.MaterialOverride;
+        rig.Player.TargetProperty = "_DetailMap";
+        rig.Player.Url = VideoClips.Make(rig.ClipFolder, "clip.mp4", 32, 16);
+
+        rig.Player.Play();
+        Assert.True(rig.StepUntil(() => rig.Player.IsPlaying));
+
+        Assert.Same(rig.Player.Texture, rig.Renderer.Material!.GetTexture("_DetailMap"));
+        Assert.Null(rig.Renderer.Material.MainTexture);
+    }
+
+    private static Color32 PixelOf(Texture texture, int x, int y)
+    {
+        int i = (y * texture.Width + x) * 4;
+        var p = texture.Image.Rgba;
+        return new Color32(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     private static void AssertNear(Color32 expected, Color32 actual)
