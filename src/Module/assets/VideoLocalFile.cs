@@ -1,10 +1,10 @@
 using Platform;
 using Platform.Crypto;
 
-/// <summary>
-/// Where a collectible's downloaded video is kept: one safe file name in the persistent data folder, made from the model id or
-/// the address's last segment, and the record of which address the file holds.
-/// </summary>
+/// <summary>Where a collectible's downloaded video is kept, under a safe name, and which address the kept file holds.</summary>
+/// <remarks>
+/// The name is one file-name component in the persistent data folder, made from the model id or the address's last segment.
+/// </remarks>
 public static class VideoLocalFile
 {
     /// <summary>Ending of a file named after a model id.</summary>

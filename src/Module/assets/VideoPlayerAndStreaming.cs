@@ -9,10 +9,11 @@ using Platform.UI;
 using Platform.Video;
 using WebRequest = Platform.Net.WebRequest;
 
-/// <summary>
-/// Plays a collectible's video on the model's screen: a video shipped with the application, or one downloaded once, deciphered
-/// and kept in the persistent data folder, with the screen fitted to the video's aspect ratio when asked to.
-/// </summary>
+/// <summary>Plays a collectible's video on the model's screen, shipped with the application or downloaded once.</summary>
+/// <remarks>
+/// A downloaded video is deciphered and kept in the persistent data folder; the screen is fitted to the video's aspect ratio
+/// when asked to.
+/// </remarks>
 public sealed class VideoPlayerAndStreaming : Component
 {
     /// <summary>Ending of a shipped video's file in the streaming-assets folder.</summary>

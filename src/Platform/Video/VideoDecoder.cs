@@ -3,11 +3,11 @@ using System.Globalization;
 
 namespace Platform.Video;
 
-/// <summary>
-/// Decodes one pass of a video with ffmpeg: the frames come as raw RGBA (rows bottom-up, scaled to the output size) from the
-/// program's standard output, read on a worker thread into a short queue that the main thread takes from. A full queue holds
-/// the program back, so decoding never runs far ahead of playing.
-/// </summary>
+/// <summary>Decodes one pass of a video with ffmpeg into raw RGBA frames that the main thread takes one by one.</summary>
+/// <remarks>
+/// The frames (rows bottom-up, scaled to the output size) come from the program's standard output, read on a worker thread
+/// into a short queue. A full queue holds the program back, so decoding never runs far ahead of playing.
+/// </remarks>
 internal sealed class VideoDecoder : IDisposable
 {
     /// <summary>Frames decoded ahead of the one shown.</summary>

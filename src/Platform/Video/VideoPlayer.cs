@@ -2,11 +2,11 @@ using Platform.Rendering;
 
 namespace Platform.Video;
 
-/// <summary>
-/// Plays a video into a texture: reads its size and rate with ffprobe when prepared, decodes it with ffmpeg while playing and
-/// copies each due frame into its texture on the main thread. Its events are raised on the main thread in a later frame than
-/// the call that caused them, never inside <see cref="Prepare"/>.
-/// </summary>
+/// <summary>Plays a video into a texture or onto a renderer's material, decoding it with ffmpeg.</summary>
+/// <remarks>
+/// Preparing reads the video's size and rate with ffprobe; playing copies each due frame into the texture on the main thread.
+/// The events are raised on the main thread in a later frame than the call that caused them, never inside <see cref="Prepare"/>.
+/// </remarks>
 public sealed class VideoPlayer : Component
 {
     private readonly List<(int Frame, Action Raise)> queuedEvents = new();
