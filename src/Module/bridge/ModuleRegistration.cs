@@ -19,6 +19,7 @@ public static class ModuleRegistration
         resources.Register(ShowroomMenuTemplates.TemplateContainer, ShowroomMenuTemplates.BuildTemplateContainer);
         resources.Register(ShowroomMenuTemplates.AddShowroomCanvas, ShowroomMenuTemplates.BuildAddShowroomCanvas);
         resources.Register(AlbumPanelBootstrap.PreviewTemplate, AlbumPanelBootstrap.BuildPreviewTemplate);
+        resources.Register(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped);
     }
 
     /// <summary>The start-up hooks of every subsystem, by phase; no hook relies on another's order.</summary>
@@ -27,6 +28,7 @@ public static class ModuleRegistration
         hooks.Register(RunOnLoadPhase.Registration, "SceneItemCatalog.Reset", SceneItemCatalog.Reset);
         hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "BundleDownloader.PurgeOrphanedTempDecryptedBundles", BundleDownloader.PurgeOrphanedTempDecryptedBundles);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "SceneItemCatalog.Boot", SceneItemCatalog.Boot);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GraphQLBootstrap.Init", GraphQLBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GlobalBootstrap.Init", GlobalBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "OutlineStartupSetting.Apply", OutlineStartupSetting.Apply);

@@ -43,6 +43,7 @@ public sealed class ModuleFixture : IDisposable
         ARNavigationSubModeState.ResetForTests();
         Kobu_v2.ShowroomEvents.ResetForTests();
         ShowroomLoadService.ResetForTests();
+        Kobu_v2.GraphQLAsyncRunner.ResetForTests();
         Platform.Video.VideoTools.ResetForTests();
         Kobu_v2.BundleTextureOptimizer.ResetForTests();
         Kobu_v2.AstcTextureCache.ResetForTests();

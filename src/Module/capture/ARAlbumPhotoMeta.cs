@@ -1,0 +1,14 @@
+namespace Kobu_v2;
+
+/// <summary>One photo of the on-device album (seam for later: the album's record is completed with the album itself).</summary>
+public sealed class ARAlbumPhotoMeta
+{
+    public string? id;
+
+    public string? serverMediaId;
+
+    public string? serverMediaUrl;
+
+    /// <summary>Creation time in ticks of 100 ns.</summary>
+    public long createdTicks;
+}
