@@ -44,6 +44,9 @@ public sealed class ModuleFixture : IDisposable
         Kobu_v2.ShowroomEvents.ResetForTests();
         ShowroomLoadService.ResetForTests();
         Kobu_v2.GraphQLAsyncRunner.ResetForTests();
+        Kobu_v2.CameraRigUtils.ResetForTests();
+        Platform.Audio.AudioSystem.ResetForTests();
+        Platform.Physics.Physics.ResetForTests();
         Platform.Video.VideoTools.ResetForTests();
         Kobu_v2.BundleTextureOptimizer.ResetForTests();
         Kobu_v2.AstcTextureCache.ResetForTests();
