@@ -79,6 +79,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         app.MapPut(UploadSlot.UploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutAsync(context, id));
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
         GalleryUploadRoutes.Map(app, uploads, token, log);
+        SampleBundleRoutes.Map(app, key, log);
 
         await app.StartAsync();
         try
