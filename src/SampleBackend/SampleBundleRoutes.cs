@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace SampleBackend;
 
@@ -22,7 +21,7 @@ public static class SampleBundleRoutes
     {
         var bundles = SampleBundles.Build(key);
         if (!bundles.HasEncrypted)
-            app.Logger.LogWarning("[SampleBundleRoutes] The decryption key is not 16, 24 or 32 UTF-8 bytes; only plain bundles are served.");
+            Console.Error.WriteLine("[SampleBundleRoutes] The decryption key is not 16, 24 or 32 UTF-8 bytes; only plain bundles are served.");
         app.Lifetime.ApplicationStopped.Register(bundles.Delete);
         app.MapGet(Path + "{file}", (HttpContext context, string file) => ServeAsync(context, bundles, log, file));
     }
