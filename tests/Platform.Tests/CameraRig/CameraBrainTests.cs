@@ -140,4 +140,17 @@ public class CameraBrainTests
         var state = cam.State;
         Assert.Equal(4f, Vector3.Distance(state.FinalPosition, target.Transform.Position), 3);
     }
+
+    [Fact]
+    public void TheFramePictureIsTakenThroughTheBrainsCamera()
+    {
+        using var fx = new RigFixture();
+        var shot = RigFixture.Place("Shot", 10, new Vector3(1, 2, -6), 35f);
+        shot.Transform.Rotation = Rotations.Euler(15, -20, 0);
+        fx.Step();
+        var view = Assert.Single(Engine.Current!.RenderFrame.Cameras);
+        Assert.Equal(new Vector3(1, 2, -6), view.Position);
+        Assert.True(Quaternion.Dot(shot.Transform.Rotation, view.Rotation) > 0.9999f);
+        Assert.Equal(35f, view.FieldOfView);
+    }
 }
