@@ -43,6 +43,12 @@ public sealed class ModuleFixture : IDisposable
         ARNavigationSubModeState.ResetForTests();
         Kobu_v2.ShowroomEvents.ResetForTests();
         ShowroomLoadService.ResetForTests();
+        Kobu_v2.RendererUtils.ResetForTests();
+        Kobu_v2.OutlineLayerUtil.ResetForTests();
+        Platform.Rendering.OutlineFeature.ResetForTests();
+        Platform.Rendering.RenderPipeline.ResetForTests();
+        IosNativeBridge.ResetForTests();
+        Utils.ResetForTests();
         Kobu_v2.GraphQLAsyncRunner.ResetForTests();
         Kobu_v2.CameraRigUtils.ResetForTests();
         Platform.Audio.AudioSystem.ResetForTests();
