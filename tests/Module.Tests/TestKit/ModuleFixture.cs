@@ -54,6 +54,8 @@ public sealed class ModuleFixture : IDisposable
         Platform.Audio.AudioSystem.ResetForTests();
         Platform.Physics.Physics.ResetForTests();
         Platform.Video.VideoTools.ResetForTests();
+        Kobu_v2.BundleDownloader.ResetForTests();
+        Kobu_v2.BundleManager.ResetForTests();
         Kobu_v2.BundleTextureOptimizer.ResetForTests();
         Kobu_v2.AstcTextureCache.ResetForTests();
         Kobu_v2.Native.AstcEncoder.ResetForTests();

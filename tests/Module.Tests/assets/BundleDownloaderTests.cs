@@ -1,0 +1,305 @@
+using System.Text;
+using Kobu_v2;
+using Module.Tests.TestKit;
+using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Bundles;
+using Platform.Crypto;
+
+namespace Module.Tests.Assets;
+
+public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
+{
+    private const string Robot = "c_robot";
+    private const string WrongKey = "fedcba9876543210fedcba9876543210";
+
+    private readonly SampleBundleServer backend;
+
+    public BundleDownloaderTests(SampleBundleServer backend)
+    {
+        this.backend = backend;
+        backend.Server.Requests.Clear();
+    }
+
+    [Fact]
+    public void A_download_is_cached_with_its_sidecar_and_loads()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot);
+        var reports = new List<float>();
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot-id", Robot, url, null, reports.Add));
+
+        Assert.NotNull(bundle);
+        Assert.Equal(Robot, bundle!.Name);
+        Assert.Contains("Robot", bundle.GetAllAssetNames());
+        var key = Hashes.Sha256Hex("robot-id|" + url);
+        var cached = Path.Combine(AppFolders.PersistentDataPath, BundleDownloader.CacheFolderName, key + ".bundle");
+        Assert.True(BundleFormat.StartsWithSignature(File.ReadAllBytes(cached)));
+        var sidecar = JObject.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(cached)!, key + ".json")));
+        Assert.Equal(new[] { "bundleId", "bundleUrl" }, sidecar.Properties().Select(p => p.Name));
+        Assert.Equal(("robot-id", url), (sidecar["bundleId"]!.Value<string>(), sidecar["bundleUrl"]!.Value<string>()));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(cached)!, "*.tmp"));
+        Assert.Equal(1f, reports[^1]);
+        Assert.All(reports, p => Assert.InRange(p, 0f, 1f));
+        Assert.Equal(1, backend.RequestsFor(Robot + ".bundle"));
+    }
+
+    [Fact]
+    public void A_cached_bundle_loads_again_without_a_second_download()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot);
+        var first = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
+        BundleDownloader.UnloadBundleInstance(first, true);
+
+        var again = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
+
+        Assert.NotNull(again);
+        Assert.True(again!.IsLoaded);
+        Assert.False(first!.IsLoaded);
+        Assert.Equal(1, backend.RequestsFor(Robot + ".bundle"));
+    }
+
+    [Fact]
+    public void With_a_key_a_plain_bundle_is_stored_as_enc_and_loads_directly_without_a_decrypted_copy()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot);
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, SampleBundleServer.Key, null));
+
+        Assert.NotNull(bundle);
+        var entry = BundleDownloader.GetCacheEntry(null, Robot, url, encrypted: true);
+        Assert.EndsWith(".bundle.enc", entry.BundlePath);
+        Assert.True(entry.HasBundleFile);
+        Assert.False(BundleDownloader.GetCacheEntry(null, Robot, url, encrypted: false).HasBundleFile);
+        Assert.Null(BundleDownloader.DecryptedCopyOf(bundle!));
+        Assert.Empty(DecryptedCopies());
+    }
+
+    [Fact]
+    public void An_encrypted_bundle_decrypts_into_a_temporary_copy_that_goes_with_the_unload()
+    {
+        using var fx = new ModuleFixture();
+        var reports = new List<float>();
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, "c_robot/../weird name", backend.Url(Robot, encrypted: true), SampleBundleServer.Key, reports.Add));
+
+        Assert.NotNull(bundle);
+        Assert.Equal(Robot, bundle!.Name);
+        var copy = BundleDownloader.DecryptedCopyOf(bundle);
+        Assert.NotNull(copy);
+        Assert.True(File.Exists(copy));
+        Assert.Equal(Path.GetFullPath(AppFolders.TemporaryCachePath), Path.GetDirectoryName(Path.GetFullPath(copy!)));
+        Assert.Matches("^c_robot_.._weird name_[0-9a-f]{32}\\.dec$", Path.GetFileName(copy));
+        Assert.Contains(0.5f, reports);
+        Assert.Equal(1f, reports[^1]);
+
+        BundleDownloader.UnloadBundleInstance(bundle, false);
+
+        Assert.False(bundle.IsLoaded);
+        Assert.False(File.Exists(copy));
+        Assert.Null(BundleDownloader.DecryptedCopyOf(bundle));
+    }
+
+    [Fact]
+    public void A_wrong_key_fails_cleanly_after_one_fresh_download_and_leaves_no_plain_copy()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot, encrypted: true);
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, WrongKey, null));
+
+        Assert.Null(bundle);
+        Assert.Equal(1, backend.RequestsFor(Robot + ".bundle.enc"));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Failed to decrypt bundle 'c_robot': "));
+        Assert.Empty(DecryptedCopies());
+
+        // The file stays cached; the next request finds it undecipherable, fetches it once more and still fails.
+        bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, WrongKey, null));
+
+        Assert.Null(bundle);
+        Assert.Equal(2, backend.RequestsFor(Robot + ".bundle.enc"));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Cached bundle load failed. Redownloading bundle 'c_robot'."));
+        Assert.Empty(DecryptedCopies());
+        Assert.Empty(Bundles.GetAllLoaded());
+    }
+
+    [Fact]
+    public void A_corrupt_cached_file_is_downloaded_again_with_a_warning()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot);
+        var first = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
+        BundleDownloader.UnloadBundleInstance(first, true);
+        var entry = BundleDownloader.GetCacheEntry(null, Robot, url, encrypted: false);
+        File.WriteAllBytes(entry.BundlePath, Encoding.ASCII.GetBytes("UnityFS\0 but then nothing of a bundle"));
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
+
+        Assert.NotNull(bundle);
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Cached bundle is corrupt and will be re-downloaded. path=" + entry.BundlePath));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Cached bundle load failed. Redownloading bundle 'c_robot'."));
+        Assert.Equal(2, backend.RequestsFor(Robot + ".bundle"));
+        Assert.True(BundleFormat.StartsWithSignature(File.ReadAllBytes(entry.BundlePath)));
+    }
+
+    [Fact]
+    public void A_new_address_for_an_identity_sweeps_the_old_files_and_spares_other_identities()
+    {
+        using var fx = new ModuleFixture();
+        var oldUrl = backend.Url(Robot);
+        var newUrl = oldUrl + "?v=2";
+        var first = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot", Robot, oldUrl, null, null));
+        BundleDownloader.UnloadBundleInstance(first, true);
+        var other = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("someone-else", Robot, oldUrl, null, null));
+        BundleDownloader.UnloadBundleInstance(other, true);
+        var oldEntry = BundleDownloader.GetCacheEntry("robot", Robot, oldUrl, encrypted: false);
+        var oldEncrypted = BundleDownloader.GetCacheEntry("robot", Robot, oldUrl, encrypted: true);
+        File.WriteAllBytes(oldEncrypted.BundlePath, [1, 2, 3]);
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot", Robot, newUrl, null, null));
+
+        Assert.NotNull(bundle);
+        Assert.False(File.Exists(oldEntry.BundlePath));
+        Assert.False(File.Exists(oldEncrypted.BundlePath));
+        Assert.False(File.Exists(oldEntry.MetadataPath));
+        Assert.True(BundleDownloader.GetCacheEntry("someone-else", Robot, oldUrl, encrypted: false).HasBundleFile);
+        Assert.True(BundleDownloader.GetCacheEntry("robot", Robot, newUrl, encrypted: false).HasBundleFile);
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Removed obsolete cache for bundle 'robot' (URL: " + oldUrl + ")"));
+    }
+
+    [Fact]
+    public void An_address_with_a_space_and_a_bar_is_requested_escaped_but_cached_under_the_plain_address()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot) + "?tag=a b|c";
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
+
+        Assert.NotNull(bundle);
+        var entry = BundleDownloader.GetCacheEntry(null, Robot, url, encrypted: false);
+        Assert.Equal(Hashes.Sha256Hex(Robot + "|" + url) + ".bundle", Path.GetFileName(entry.BundlePath));
+        Assert.Equal(url, JObject.Parse(File.ReadAllText(entry.MetadataPath))["bundleUrl"]!.Value<string>());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void A_blank_address_gives_none_at_once_and_quietly(string? url)
+    {
+        using var fx = new ModuleFixture();
+
+        var task = BundleDownloader.DownloadBundle("id", Robot, url);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Null(FrameAwait.Run(fx, task));
+        Assert.Empty(Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/c_robot.bundle")]
+    [InlineData("bundles/c_robot.bundle")]
+    public void Only_web_addresses_are_fetched(string url)
+    {
+        using var fx = new ModuleFixture();
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
+
+        Assert.Null(bundle);
+        Assert.Single(fx.LogsContaining("only http and https addresses are fetched"));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Failed to download bundle 'c_robot' from '" + url + "'."));
+        Assert.False(Directory.Exists(BundleDownloader.CacheFolder));
+    }
+
+    [Fact]
+    public void A_missing_bundle_fails_with_the_status_and_writes_nothing()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url("c_nothing_here");
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, "c_nothing_here", url, null, null));
+
+        Assert.Null(bundle);
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Failed to download bundle from " + url + ": "));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Failed to download bundle 'c_nothing_here' from '" + url + "'."));
+        Assert.False(Directory.Exists(BundleDownloader.CacheFolder));
+    }
+
+    [Fact]
+    public void At_most_three_fetches_run_at_once_and_the_rest_wait_their_turn()
+    {
+        using var fx = new ModuleFixture();
+        string[] names = ["c_robot", "c_ruby_gem", "c_azure_tower", "c_jade_pyramid", "c_gold_ring"];
+
+        var tasks = names.Select(n => BundleDownloader.DownloadBundleCore(null, n, backend.Url(n), null, null)).ToArray();
+
+        Assert.Equal(3, BundleDownloader.FetchesInProgress);
+        int most = 0;
+        bool waitedWhileFull = true;
+        FrameAwait.Pump(fx, () =>
+        {
+            most = Math.Max(most, BundleDownloader.FetchesInProgress);
+            int finished = tasks.Count(t => t.IsCompleted);
+            int running = tasks.Length - finished;
+            // Requests reach the backend only once a permit is held.
+            if (backend.Server.Requests.Entries.Count > finished + 3) waitedWhileFull = false;
+            return running == 0;
+        });
+
+        Assert.All(tasks, t => Assert.NotNull(FrameAwait.Run(fx, t)));
+        Assert.Equal(3, most);
+        Assert.True(waitedWhileFull);
+        Assert.Equal(0, BundleDownloader.FetchesInProgress);
+        Assert.Equal(names.Length, backend.Server.Requests.Entries.Count);
+    }
+
+    [Fact]
+    public void Deleting_the_remote_cache_removes_both_forms_and_counts_the_files()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot);
+        BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("r", Robot, url, null, null)), true);
+        BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("r", Robot, url, SampleBundleServer.Key, null)), true);
+
+        Assert.Equal(3, BundleDownloader.DeleteRemoteBundleCache("r", Robot, url));
+
+        Assert.Empty(Directory.GetFiles(BundleDownloader.CacheFolder));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Deleted 3 cache file(s). bundleId=r url=" + url));
+        Assert.Equal(0, BundleDownloader.DeleteRemoteBundleCache("r", Robot, url));
+    }
+
+    [Fact]
+    public void The_start_up_hook_deletes_decrypted_copies_left_by_an_earlier_run()
+    {
+        using var fx = new ModuleFixture();
+        var temp = AppFolders.TemporaryCachePath;
+        Directory.CreateDirectory(temp);
+        foreach (var name in new[] { "a_0123.dec", "b_4567.dec", "keep.txt", "keep.decx", "keep.dec.json" })
+            File.WriteAllText(Path.Combine(temp, name), "x");
+
+        BundleDownloader.PurgeOrphanedTempDecryptedBundles();
+
+        Assert.Equal(new[] { "keep.dec.json", "keep.decx", "keep.txt" }, Directory.GetFiles(temp).Select(Path.GetFileName).Order());
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Purged 2 orphaned decrypted-bundle temp file(s) from a previous session."));
+    }
+
+    [Fact]
+    public void The_start_up_hook_is_quiet_without_leftovers()
+    {
+        using var fx = new ModuleFixture();
+
+        BundleDownloader.PurgeOrphanedTempDecryptedBundles();
+
+        Assert.Empty(fx.LogsContaining("[BundleDownloader]"));
+    }
+
+    private static string[] DecryptedCopies()
+    {
+        var temp = AppFolders.TemporaryCachePath;
+        return Directory.Exists(temp) ? Directory.GetFiles(temp, "*.dec") : [];
+    }
+}

@@ -1,0 +1,48 @@
+using Module.Tests.TestKit;
+using Platform;
+using SampleBackend;
+
+namespace Module.Tests.Assets;
+
+/// <summary>One sample backend for a test class, started before any test engine exists, serving the sample bundles over loopback.</summary>
+public sealed class SampleBundleServer : IDisposable
+{
+    public const string Key = "0123456789abcdef0123456789abcdef";
+
+    public SampleBundleServer()
+    {
+        // No engine and no main-thread context exist yet, so waiting here cannot deadlock.
+        Server = SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = Key }).GetAwaiter().GetResult();
+    }
+
+    public SampleBackendServer Server { get; }
+
+    public string Url(string bundleName, bool encrypted = false) => Server.BundleUrl(bundleName, encrypted);
+
+    /// <summary>GETs of the bundle route for the file so far.</summary>
+    public int RequestsFor(string fileName) =>
+        Server.Requests.Entries.Count(e => e.OperationName == SampleBundleRoutes.OperationNameOf(fileName));
+
+    public void Dispose() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
+
+/// <summary>Runs frames, with a short real pause between them, until a task started on the main thread has completed.</summary>
+public static class FrameAwait
+{
+    public static T Run<T>(ModuleFixture fx, Task<T> task, double seconds = 20)
+    {
+        Pump(fx, () => task.IsCompleted, seconds);
+        Assert.True(task.IsCompleted, "the task did not complete in time");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public static void Pump(ModuleFixture fx, Func<bool> until, double seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!until() && DateTime.UtcNow < deadline)
+        {
+            fx.Step();
+            Thread.Sleep(1);
+        }
+    }
+}
