@@ -20,6 +20,7 @@ public static class ModuleRegistration
         resources.Register(ShowroomMenuTemplates.AddShowroomCanvas, ShowroomMenuTemplates.BuildAddShowroomCanvas);
         resources.Register(AlbumPanelBootstrap.PreviewTemplate, AlbumPanelBootstrap.BuildPreviewTemplate);
         resources.Register(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped);
+        resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);
     }
 
     /// <summary>The start-up hooks of every subsystem, by phase; no hook relies on another's order.</summary>

@@ -11,7 +11,8 @@ public class StartupModulesTests
     {
         var fx = new ModuleFixture();
         ModuleRegistration.Register(fx.Engine);
-        if (withUserInfoTemplate) fx.Engine.Resources.Register("Prefabs/UserInfoContainer", () => SceneObject.NewTemplate("UserInfoContainerTemplate"));
+        // A factory that yields nothing stands for a template missing from the resources.
+        if (!withUserInfoTemplate) fx.Engine.Resources.Register(UserInfoContainer.TemplateName, () => null!);
         fx.Register("Second", _ => new SceneObject("SecondOnly"));
         fx.BootInto("First", firstScene ?? (_ => { }));
         return fx;

@@ -1,0 +1,167 @@
+using Kobu_v2;
+using Module.Tests.Bridge;
+using Module.Tests.TestKit;
+using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Hosting;
+
+namespace Module.Tests.bridge;
+
+public sealed class ARHostControllerTests : IDisposable
+{
+    private readonly ModuleFixture fixture = new();
+    private readonly InMemoryHostTransport host;
+
+    public ARHostControllerTests()
+    {
+        host = fixture.UseInMemoryHost();
+        ARController_RNConnection.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        ARController_RNConnection.ResetForTests();
+        fixture.Dispose();
+    }
+
+    private ARController_RNConnection Boot(bool withService = true, bool withContainer = true)
+    {
+        ModuleRegistration.RegisterTemplates(fixture.Engine.Resources);
+        fixture.BootInto("AR", _ =>
+        {
+            HostMessageBridge.CreateObject();
+            new SceneObject("ARController").AddComponent<ARController_RNConnection>();
+            if (withService) new SceneObject("GraphQLService").AddComponent<GraphQLService>();
+            if (withContainer) new SceneObject("UserInfoContainer").AddComponent<UserInfoContainer>();
+        });
+        fixture.Step();
+        return ARController_RNConnection.Instance!;
+    }
+
+    private void Command(string command, string message) => host.SendToModule(BridgeScenes.CommandFrame(command, message));
+
+    private List<OrvelCommand> Sent(string command) => BridgeScenes.Sent(host.Sent, command);
+
+    [Fact]
+    public void TheARSceneAnnouncesItselfTwiceFirstAsARThenAsTheBaseController()
+    {
+        Boot();
+        var firsts = Sent(OrvelController.FirstUpdateCommand);
+        Assert.Equal(new[] { "AR", OrvelController.BaseControllerId }, firsts.Select(c => c.id));
+        Assert.Contains(Log.Entries, e => e.Message.Contains("OrvelController SendFirstUpdate"));
+    }
+
+    [Fact]
+    public void AConfigurationSendsTheLoadedEventFirstFillsTheConfigurationAndReloadsTheUserData()
+    {
+        var controller = Boot();
+        int confirms = 0;
+        ShowroomEvents.onConfirmUserData += () => confirms++;
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"Bearer tok-1\",\"decryptionKey\":\"k1\",\"endPoint\":\"http://127.0.0.1:9/graphql\",\"posthogApiKey\":\"ph\"}");
+        fixture.Step(3);
+        var events = Sent(ARController_RNConnection.TrackEventCommand);
+        Assert.Equal("AR", events[0].id);
+        Assert.Equal("{\"name\":\"unityARLoaded\",\"properties\":{}}", events[0].message);
+        Assert.Equal("tok-1", RuntimeConfig.SessionToken);
+        Assert.Equal("tok-1", ARController_RNConnection.LatestAuthToken);
+        Assert.Equal("k1", RuntimeConfig.DecryptionKey);
+        Assert.Equal("http://127.0.0.1:9/graphql", RuntimeConfig.EndPoint);
+        Assert.Equal("ph", RuntimeConfig.PosthogApiKey);
+        Assert.Equal("tok-1", GraphQLService.Instance!.CurrentAuthToken);
+        Assert.True(UserInfoContainer.Instance!.HasLoadedNewData);
+        Assert.True(confirms >= 1);
+        Assert.False(controller.IsReloading);
+    }
+
+    [Fact]
+    public void WithoutATokenThePreviewFlagIsClearedButTheKeyIsStillStored()
+    {
+        Boot();
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"isPreview\":true,\"decryptionKey\":\"kept\"}");
+        fixture.Step(2);
+        Assert.False(RuntimeConfig.IsPreview);
+        Assert.Equal("kept", RuntimeConfig.DecryptionKey);
+        Assert.Null(ARController_RNConnection.LatestAuthToken);
+        Assert.False(UserInfoContainer.Instance!.HasLoadedNewData);
+    }
+
+    [Fact]
+    public void APreviewConfigurationStoresEverythingButStartsNoReload()
+    {
+        Boot();
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"isPreview\":true,\"isBrandProfile\":true}");
+        fixture.Step(3);
+        Assert.True(RuntimeConfig.IsPreview);
+        Assert.True(RuntimeConfig.IsBrandProfile);
+        Assert.Equal("t", ARController_RNConnection.LatestAuthToken);
+        Assert.False(UserInfoContainer.Instance!.HasLoadedNewData);
+    }
+
+    [Fact]
+    public void TwoQuickConfigurationsLeaveOneReloadWithTheSecondToken()
+    {
+        var controller = Boot(withService: false);
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"first\"}");
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"second\"}");
+        fixture.Step(2);
+        Assert.True(controller.IsReloading);
+        new SceneObject("GraphQLService").AddComponent<GraphQLService>();
+        fixture.Step(3);
+        Assert.False(controller.IsReloading);
+        Assert.Equal("second", GraphQLService.Instance!.CurrentAuthToken);
+        Assert.True(UserInfoContainer.Instance!.HasLoadedNewData);
+    }
+
+    [Fact]
+    public void TheReloadGivesUpAfter120FramesWithoutTheService()
+    {
+        var controller = Boot(withService: false);
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\"}");
+        fixture.Step(110);
+        Assert.True(controller.IsReloading);
+        fixture.Step(15);
+        Assert.False(controller.IsReloading);
+        Assert.False(UserInfoContainer.Instance!.HasLoadedNewData);
+    }
+
+    [Fact]
+    public void ANonAbsoluteEndpointLeavesTheEndpointUnchanged()
+    {
+        Boot();
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"endPoint\":\"http://127.0.0.1:1/graphql\"}");
+        fixture.Step();
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"endPoint\":\"not a url\"}");
+        fixture.Step();
+        Assert.Equal("http://127.0.0.1:1/graphql", RuntimeConfig.EndPoint);
+    }
+
+    [Fact]
+    public void BlankAuthDetailsClearTheConfigurationAndTheServiceTokenAfterTheLoadedEvent()
+    {
+        Boot();
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"decryptionKey\":\"k\"}");
+        fixture.Step(2);
+        int eventsBefore = Sent(ARController_RNConnection.TrackEventCommand).Count;
+        Command(ARController_RNConnection.AuthDetailsCommand, "");
+        fixture.Step();
+        Assert.Equal(eventsBefore + 1, Sent(ARController_RNConnection.TrackEventCommand).Count);
+        Assert.Null(RuntimeConfig.SessionToken);
+        Assert.Null(RuntimeConfig.DecryptionKey);
+        Assert.Null(ARController_RNConnection.LatestAuthToken);
+        Assert.False(GraphQLService.Instance!.HasAuthToken);
+    }
+
+    [Fact]
+    public void AMalformedConfigurationForgetsTheTokenAndUnknownCommandsAreOnlyLogged()
+    {
+        Boot();
+        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\"}");
+        fixture.Step();
+        Command(ARController_RNConnection.InitializeConfigCommand, "not json");
+        fixture.Step();
+        Assert.Null(ARController_RNConnection.LatestAuthToken);
+        Command("SOMETHING_ELSE", "x");
+        fixture.Step();
+        Assert.Contains(Log.Entries, e => e.Message.EndsWith(" :: SOMETHING_ELSE", StringComparison.Ordinal));
+    }
+}
