@@ -162,8 +162,8 @@ public sealed class GalleryUploadService : Component
     private static WebRequest BuildRequest(GalleryUploadPlan plan)
     {
         string contentType = plan.Kind == GalleryUploadKind.Image
-            ? GalleryMediaType.GetMimeType(plan.LocalPath)
-            : GalleryMediaType.GetVideoMimeType(plan.LocalPath);
+            ? GalleryUploadContentType.GetMimeType(plan.LocalPath)
+            : GalleryUploadContentType.GetVideoMimeType(plan.LocalPath);
         var settings = plan.Settings;
         var request = WebRequest.PutFile(plan.Url, plan.LocalPath, contentType);
         try

@@ -43,6 +43,7 @@ public sealed class ModuleFixture : IDisposable
         ARNavigationSubModeState.ResetForTests();
         Kobu_v2.ShowroomEvents.ResetForTests();
         ShowroomLoadService.ResetForTests();
+        ARController_RNConnection.ResetForTests();
         Kobu_v2.RendererUtils.ResetForTests();
         Kobu_v2.OutlineLayerUtil.ResetForTests();
         Platform.Rendering.OutlineFeature.ResetForTests();

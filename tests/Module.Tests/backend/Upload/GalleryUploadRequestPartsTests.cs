@@ -28,7 +28,7 @@ public sealed class GalleryUploadRequestPartsTests : IDisposable
         File.WriteAllBytes(path, head);
         try
         {
-            Assert.Equal(expected, GalleryMediaType.GetMimeType(path));
+            Assert.Equal(expected, GalleryUploadContentType.GetMimeType(path));
         }
         finally
         {

@@ -1,7 +1,7 @@
 namespace Kobu_v2;
 
 /// <summary>The content type of an upload: sniffed from an image's first bytes, taken from a video's extension.</summary>
-internal static class GalleryMediaType
+internal static class GalleryUploadContentType
 {
     public const string Gif = "image/gif";
     public const string Webp = "image/webp";
