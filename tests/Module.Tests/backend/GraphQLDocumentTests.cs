@@ -20,7 +20,7 @@ public sealed class GraphQLDocumentTests : IDisposable
     private static readonly Dictionary<string, Func<Task>> FullCalls = new()
     {
         ["CollectibleType"] = () => GraphQLAPI.Query.CollectibleType("ct-1"),
-        ["UserGalleryMedia"] = () => GraphQLAPI.Query.UserGalleryMedia(GalleryMediaType.VIDEO, "b", "a", 1, 2, 3),
+        ["UserGalleryMedia"] = () => GraphQLAPI.Query.UserGalleryMedia(Kobu_v2.GraphQL.GalleryMediaType.VIDEO, "b", "a", 1, 2, 3),
         ["UserComicType"] = () => GraphQLAPI.Query.UserComicType("comic-1"),
         ["MyComicCoverList"] = () => GraphQLAPI.Query.MyComicCoverList("b", "a", 1, 2, 3, new MyComicCoverFilter(), new MyComicCoverSort()),
         ["MyCollectibleTypeIssueList"] = () => GraphQLAPI.Query.MyCollectibleTypeIssueList("ct-1", "b", "a", 1, 2, 3),
@@ -110,7 +110,7 @@ public sealed class GraphQLDocumentTests : IDisposable
     {
         var paged = Send(() => GraphQLAPI.Query.MyTolvaneShowrooms());
         var post = Send(() => GraphQLAPI.Mutation.UploadFeedPostImageV2("", ImageFileType.IMAGE_PNG));
-        var media = Send(() => GraphQLAPI.Query.UserGalleryMedia(GalleryMediaType.VIDEO, after: "c1", first: 10));
+        var media = Send(() => GraphQLAPI.Query.UserGalleryMedia(Kobu_v2.GraphQL.GalleryMediaType.VIDEO, after: "c1", first: 10));
         var input = Send(() => GraphQLAPI.Query.MyCollection(new CollectionInput
         {
             filters = new CollectionFilter { types = [CollectionElementType.COMIC_TYPE], groupByType = false },
