@@ -66,8 +66,8 @@ public static class BundleDownloader
     /// <summary>The bundle key of the user data container (the host's key, else the editor key); none without a container.</summary>
     public static string? ResolveDecryptionKey()
     {
-        // A seam until the user data container lands: no key.
-        return null;
+        var container = UserInfoContainer.Instance;
+        return container != null && container.IsAlive ? container.BundleDecryptionKey : null;
     }
 
     /// <summary>Deletes the bundle's decrypted copy, if it has one, and unloads it.</summary>

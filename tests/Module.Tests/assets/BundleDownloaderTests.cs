@@ -185,6 +185,42 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_key_comes_from_the_user_data_container_the_host_key_first(bool hostKey, bool editorKey)
+    {
+        using var fx = new ModuleFixture();
+        if (hostKey) RuntimeConfig.SetDecryptionKey(SampleBundleServer.Key);
+        fx.BootInto("Main", _ =>
+        {
+            var container = new SceneObject("UserInfoContainer").AddComponent<UserInfoContainer>();
+            container.bundleDecryptionKey = editorKey ? SampleBundleServer.Key : WrongKey;
+        });
+        fx.Step();
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundle(null, Robot, backend.Url(Robot, encrypted: true)));
+
+        Assert.Equal(SampleBundleServer.Key, BundleDownloader.ResolveDecryptionKey());
+        Assert.NotNull(bundle);
+        Assert.NotNull(BundleDownloader.DecryptedCopyOf(bundle!));
+    }
+
+    [Fact]
+    public void Without_a_container_there_is_no_key_and_an_encrypted_bundle_does_not_load()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot, encrypted: true);
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundle(null, Robot, url));
+
+        Assert.Null(BundleDownloader.ResolveDecryptionKey());
+        Assert.Null(bundle);
+        Assert.True(BundleDownloader.GetCacheEntry(null, Robot, url, encrypted: false).HasBundleFile);
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Cached bundle is corrupt and will be re-downloaded."));
+        Assert.Equal(1, backend.RequestsFor(Robot + ".bundle.enc"));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("   ")]
@@ -265,6 +301,8 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
         BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("r", Robot, url, null, null)), true);
         BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("r", Robot, url, SampleBundleServer.Key, null)), true);
 
+        // The keyed form has a file name of its own, so the bundle was fetched again.
+        Assert.Equal(2, backend.RequestsFor(Robot + ".bundle"));
         Assert.Equal(3, BundleDownloader.DeleteRemoteBundleCache("r", Robot, url));
 
         Assert.Empty(Directory.GetFiles(BundleDownloader.CacheFolder));
