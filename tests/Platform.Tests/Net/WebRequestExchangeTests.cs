@@ -181,6 +181,8 @@ public class WebRequestExchangeTests
         using var request = WebRequest.Post(Endpoint, "{}");
         request.TimeoutSeconds = 2;
         request.Send();
+        // Frames run at once on the manual clock; let the exchange reach the handler before the time-out can fire.
+        Assert.True(SpinWait.SpinUntil(() => fake.Sent.Count == 1, TimeSpan.FromSeconds(10)), "the exchange never reached the handler");
 
         net.Host.Advance(1.9f);
         Assert.False(request.IsDone);
