@@ -64,7 +64,8 @@ public sealed class HostPanel : Component
             line.Alignment = TextAlignment.Left;
             panel.lines.Add(line);
         }
-        panel.body.SetActive(false);
+        // Open at first, so a first run shows what the module sends; the header closes it.
+        panel.body.SetActive(true);
         button.onClick.AddListener(panel.ToggleOpen);
         KeepAcrossLoads(root);
         return panel;
@@ -111,10 +112,14 @@ public sealed class HostPanel : Component
         }
     }
 
-    /// <summary>One line for a sent frame: whitespace collapsed and cut to the line length.</summary>
+    /// <summary>One line for a sent frame: its command, sender id and message, whitespace collapsed and cut to the line length.</summary>
     public static string Summarise(string text)
     {
-        var collapsed = string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+        var envelope = HostFrame.EnvelopeOf(text);
+        string line = envelope == null
+            ? text
+            : $"{envelope["command"]} ({envelope["id"]}) {envelope["message"]}";
+        var collapsed = string.Join(' ', line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
         return collapsed.Length <= MaxLineLength ? collapsed : collapsed[..(MaxLineLength - 3)] + "...";
     }
 }
