@@ -1,0 +1,66 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Kobu_v2;
+
+/// <summary>File helpers of the device stores: one safe file-name component from a backend id, names kept inside their folder, and whole-file writes through a temporary file.</summary>
+public static class LocalStoreFiles
+{
+    public const char Replacement = '_';
+    public const string TempInfix = ".tmp-";
+
+    private static readonly HashSet<char> InvalidChars = BuildInvalidChars();
+
+    /// <summary>
+    /// The id as one file-name component: invalid characters, separators and white space become "_"; a result that would be
+    /// empty, "." or ".." becomes the SHA-256 hex of the id. Ordinary ids come back unchanged.
+    /// </summary>
+    public static string SafeComponent(string? id)
+    {
+        var text = id ?? string.Empty;
+        var builder = new StringBuilder(text.Length);
+        foreach (var c in text) builder.Append(InvalidChars.Contains(c) || char.IsWhiteSpace(c) || char.IsControl(c) ? Replacement : c);
+        var name = builder.ToString();
+        return name.Length == 0 || name == "." || name == ".." ? Sha256Hex(text) : name;
+    }
+
+    /// <summary>The full path of a stored file name inside the folder; null when the name is blank or would leave the folder.</summary>
+    public static string? PathInside(string folder, string? fileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName)) return null;
+        if (fileName != Path.GetFileName(fileName) || fileName == "." || fileName == "..") return null;
+        var root = Path.GetFullPath(folder);
+        var full = Path.GetFullPath(Path.Combine(root, fileName));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>Writes the text as UTF-8 under a temporary name beside the file, then moves it into place, so a failed write leaves the old file.</summary>
+    public static void WriteAllTextAtomically(string path, string text) => WriteAllBytesAtomically(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Writes the bytes under a temporary name beside the file, then moves them into place.</summary>
+    public static void WriteAllBytesAtomically(string path, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var temp = path + TempInfix + Guid.NewGuid().ToString("N");
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    private static string Sha256Hex(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    private static HashSet<char> BuildInvalidChars()
+    {
+        var set = new HashSet<char>(Path.GetInvalidFileNameChars());
+        foreach (var c in "/\\:*?\"<>|") set.Add(c);
+        return set;
+    }
+}
