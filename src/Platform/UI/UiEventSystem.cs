@@ -16,6 +16,7 @@ public sealed class UiEventSystem
 
     private readonly Engine engine;
     private readonly Dictionary<int, Press> presses = new();
+    private InputField? focusedField;
 
     private UiEventSystem(Engine engine)
     {
@@ -29,6 +30,17 @@ public sealed class UiEventSystem
 
     /// <summary>The UI service of the running engine.</summary>
     public static UiEventSystem? Current => For(Engine.Current);
+
+    /// <summary>The input field that takes the typed characters, or none.</summary>
+    public InputField? FocusedField => focusedField is { IsAlive: true } ? focusedField : null;
+
+    /// <summary>Moves the keyboard focus to a field, or clears it; the field that loses it ends its edit.</summary>
+    public void SetFocusedField(InputField? field)
+    {
+        var previous = FocusedField;
+        focusedField = field;
+        if (previous != null && !ReferenceEquals(previous, field)) previous.OnFocusLost();
+    }
 
     /// <summary>The raycast-target graphics under a screen point, topmost first (higher canvas sort order, then later in draw order).</summary>
     public List<UiRaycastHit> Raycast(Vector2 screenPoint)
@@ -110,6 +122,7 @@ public sealed class UiEventSystem
     private void PointerDown(int pointerId, Vector2 position)
     {
         var handler = ClickHandlerAt(position);
+        if (FocusedField is { } focused && !ReferenceEquals(handler, focused)) SetFocusedField(null);
         if (handler == null) presses.Remove(pointerId);
         else presses[pointerId] = new Press(handler, position);
     }
