@@ -79,7 +79,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         app.MapPut(UploadSlot.UploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutAsync(context, id));
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
         GalleryUploadRoutes.Map(app, uploads, token, log);
-        SampleBundleRoutes.Map(app, key, log);
+        var bundles = SampleBundleRoutes.Map(app, key, log);
 
         await app.StartAsync();
         try
@@ -87,7 +87,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             string baseUrl = $"http://127.0.0.1:{new Uri(address).Port}";
             server = new SampleBackendServer(app, baseUrl, token, key, log, uploads);
-            var data = new SampleData(baseUrl, uploads);
+            var data = new SampleData(baseUrl, uploads, bundles);
             var current = server;
             ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode));
             return server;

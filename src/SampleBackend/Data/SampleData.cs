@@ -11,11 +11,11 @@ internal sealed class SampleData
     private readonly UploadStore _uploads;
     private int _nextId = 1000;
 
-    public SampleData(string baseUrl, UploadStore uploads)
+    public SampleData(string baseUrl, UploadStore uploads, SampleBundles? bundles = null)
     {
         _baseUrl = baseUrl;
         _uploads = uploads;
-        SampleSeed.Fill(this, baseUrl);
+        SampleSeed.Fill(this, baseUrl, bundles);
     }
 
     // Filled by the seed; the lists below are read and written under the gate.

@@ -19,7 +19,7 @@ internal static class SampleSeed
     private static readonly string[] Rarities = ["COMMON", "UNCOMMON", "RARE", "ULTRA_RARE", "SECRET_RARE"];
     private static readonly string[] Varieties = ["CHARACTER", "VEHICLE", "ITEM", "CHARACTER", "CHARACTER"];
 
-    public static void Fill(SampleData data, string baseUrl)
+    public static void Fill(SampleData data, string baseUrl, SampleBundles? bundles = null)
     {
         data.User = new UserRecord
         {
@@ -35,7 +35,7 @@ internal static class SampleSeed
         AddPreviewGroup(data);
         AddSpace(data);
         AddShowroom(data, baseUrl);
-        AddBundles(data, baseUrl);
+        SampleCatalog.Fill(data, baseUrl, bundles);
 
         // The brass owl sits on the shoulders of two of the characters.
         var host = data.CollectibleTypes["ct-001"];
@@ -265,29 +265,6 @@ internal static class SampleSeed
             ],
             RoomCustomization = [new CustomizationRecord { Section = "Floor", Part = "Main", ColorId = "sand", MaterialId = "oak-planks" }],
         });
-    }
-
-    private static void AddBundles(SampleData data, string baseUrl)
-    {
-        BundleSectionRecord Section(string type, string name, string? surface, double cost) => new()
-        {
-            SectionType = type, Type = type.ToLowerInvariant(), Surface = surface, Name = name,
-            Thumbnail = $"{baseUrl}/media/bundles/{name}.png",
-            Criteria = new BundleCriteriaRecord { PurchaseCost = cost },
-            Artifacts =
-            [
-                new BundleArtifactRecord { Platform = "ANDROID", BundleUrl = $"{baseUrl}/bundles/android/{name}.bundle" },
-                new BundleArtifactRecord { Platform = "IOS", BundleUrl = $"{baseUrl}/bundles/ios/{name}.bundle" },
-            ],
-        };
-        data.Bundles.Add(new BundleRecord { Id = "bundle-scene-01", Name = "DefaultShowroom", Sections = [Section("SCENE", "DefaultShowroom", null, 0)] });
-        data.Bundles.Add(new BundleRecord
-        {
-            Id = "bundle-materials-01", Name = "Room materials",
-            Sections = [Section("MATERIAL", "oak-planks", "FLOOR", 0), Section("MATERIAL", "plaster-white", "WALL", 50), Section("COLOUR", "sand", "FLOOR", 0)],
-        });
-        data.Bundles.Add(new BundleRecord { Id = "bundle-decor-01", Name = "Decorations", Sections = [Section("DECORATION", "potted-fern", null, 25)] });
-        data.Bundles.Add(new BundleRecord { Id = "bundle-shared-01", Name = "Shared resources", Sections = [Section("SHARED_RESOURCE", "shared-shaders", null, 0)] });
     }
 
     private static AssetSectionRecord AssetSection(string baseUrl, string id) => new()
