@@ -80,6 +80,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
         GalleryUploadRoutes.Map(app, uploads, token, log);
         var bundles = SampleBundleRoutes.Map(app, key, log);
+        ImageOptimizerRoute.Map(app, log);
 
         await app.StartAsync();
         try
