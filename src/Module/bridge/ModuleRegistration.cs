@@ -20,6 +20,7 @@ public static class ModuleRegistration
         resources.Register(ShowroomMenuTemplates.AddShowroomCanvas, ShowroomMenuTemplates.BuildAddShowroomCanvas);
         resources.Register(AlbumPanelBootstrap.PreviewTemplate, AlbumPanelBootstrap.BuildPreviewTemplate);
         resources.Register(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped);
+        resources.Register(SessionCookieRefresherSettings.ResourceName, SessionCookieRefresherSettings.CreateShipped);
         resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);
     }
 

@@ -51,6 +51,7 @@ public sealed class ModuleFixture : IDisposable
         IosNativeBridge.ResetForTests();
         Utils.ResetForTests();
         Kobu_v2.GraphQLAsyncRunner.ResetForTests();
+        Kobu_v2.AREntityIdResolver.ResetForTests();
         Kobu_v2.CameraRigUtils.ResetForTests();
         Platform.Audio.AudioSystem.ResetForTests();
         Platform.Physics.Physics.ResetForTests();
