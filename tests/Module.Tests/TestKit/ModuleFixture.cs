@@ -59,6 +59,7 @@ public sealed class ModuleFixture : IDisposable
         Kobu_v2.BundleDownloader.ResetForTests();
         Kobu_v2.BundleManager.ResetForTests();
         Kobu_v2.CatalogManager.ResetForTests();
+        Kobu_v2.CurrentUserRuntimeSync.ResetForTests();
         Kobu_v2.BundleTextureOptimizer.ResetForTests();
         Kobu_v2.AstcTextureCache.ResetForTests();
         Kobu_v2.Native.AstcEncoder.ResetForTests();
