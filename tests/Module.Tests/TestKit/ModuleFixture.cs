@@ -60,6 +60,9 @@ public sealed class ModuleFixture : IDisposable
         Kobu_v2.BundleManager.ResetForTests();
         Kobu_v2.CatalogManager.ResetForTests();
         Kobu_v2.CurrentUserRuntimeSync.ResetForTests();
+        Kobu_v2.ARSpacePersistence.ResetForTests();
+        Kobu_v2.ShowroomPersistence.ResetForTests();
+        Kobu_v2.KobuGraphQLWrapper.ResetForTests();
         Kobu_v2.BundleTextureOptimizer.ResetForTests();
         Kobu_v2.AstcTextureCache.ResetForTests();
         Kobu_v2.Native.AstcEncoder.ResetForTests();
