@@ -81,6 +81,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         GalleryUploadRoutes.Map(app, uploads, token, log);
         var bundles = SampleBundleRoutes.Map(app, key, log);
         ImageOptimizerRoute.Map(app, log);
+        TokenEndpoint.Map(app, token);
 
         await app.StartAsync();
         try
