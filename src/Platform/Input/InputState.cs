@@ -12,10 +12,15 @@ public sealed class InputState
     /// <summary>The wheel pinch never brings the fingers closer than this to the centre.</summary>
     public const float WheelPinchMinSpread = 8f;
 
+    /// <summary>How far either side of the mouse the two added fingers of a three-finger press sit.</summary>
+    public const float ThreeFingerSpreadPixels = 90f;
+
     private const int MouseSource = -1;
     private const int MirrorSource = -2;
     private const int WheelSourceA = -3;
     private const int WheelSourceB = -4;
+    private const int ThreeFingerSourceA = -5;
+    private const int ThreeFingerSourceB = -6;
 
     private readonly List<TrackedTouch> tracked = new();
     private readonly List<Touch> touches = new();
@@ -113,7 +118,14 @@ public sealed class InputState
         {
             wheelPinchActive = false;
             contacts.Add(new RawContact(MouseSource, mouse));
-            if (alt)
+            if (alt && sample.IsHeld(Key.LeftShift))
+            {
+                // Left Shift with Left Alt: two more fingers either side of the mouse, following it, for three-finger gestures.
+                mirrorActive = false;
+                contacts.Add(new RawContact(ThreeFingerSourceA, mouse - new Vector2(ThreeFingerSpreadPixels, 0f)));
+                contacts.Add(new RawContact(ThreeFingerSourceB, mouse + new Vector2(ThreeFingerSpreadPixels, 0f)));
+            }
+            else if (alt)
             {
                 if (!mirrorActive)
                 {

@@ -14,6 +14,8 @@ internal static class RenderCollector
         var loaded = engine.Scenes.Loaded;
         for (int i = 0; i < loaded.Count; i++) CollectScene(loaded[i], frame, ref haveLight);
         CollectScene(engine.Scenes.Persistent, frame, ref haveLight);
+        // With every light switched off (or none in the scenes) the frame is lit by its ambient light only.
+        if (!haveLight) frame.LightIntensity = 0f;
         frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         CollectOutlines(frame);
     }
@@ -55,6 +57,7 @@ internal static class RenderCollector
                 case Camera cam when cam.Enabled:
                     frame.Cameras.Add(cam.ToView());
                     break;
+                // The first enabled directional light on an active object lights the frame; switched-off ones are passed over.
                 case Light light when light.Enabled && !haveLight && light.Kind == LightKind.Directional:
                     haveLight = true;
                     frame.LightDirection = Vector3.Normalize(light.Transform.Forward);

@@ -7,10 +7,14 @@ namespace Platform.UI;
 
 /// <summary>The UI service of one engine run: turns the frame's pointer into clicks, answers UI raycasts and pointer-over-UI tests, and draws the canvases into the frame's overlay.</summary>
 /// <remarks>The pointer of a frame is the touches when there are any, else the mouse (pointer id −1), never both, so an
-/// emulated touch and the mouse it drives do not click twice. A press and a release over the same handler is a click.</remarks>
+/// emulated touch and the mouse it drives do not click twice. A press and a release over the same handler is a click.
+/// Pointer-down, pointer-up and drag handlers are the nearest ones at or above the element hit where the pointer went down;
+/// a drag begins once the pointer is <see cref="DragThresholdPixels"/> from there, and a dragged press clicks nothing.</remarks>
 public sealed class UiEventSystem
 {
     public const int MousePointerId = -1;
+    /// <summary>How far a held pointer moves from where it went down before a drag begins (and its click is off).</summary>
+    public const float DragThresholdPixels = 10f;
 
     private static readonly ConditionalWeakTable<Engine, UiEventSystem> Systems = new();
 
@@ -92,7 +96,7 @@ public sealed class UiEventSystem
         var touches = Input.Input.Touches;
         if (touches.Count > 0)
         {
-            presses.Remove(MousePointerId);
+            CancelPress(MousePointerId, Input.Input.MousePosition);
             foreach (var touch in touches)
             {
                 switch (touch.Phase)
@@ -100,11 +104,14 @@ public sealed class UiEventSystem
                     case TouchPhase.Began:
                         PointerDown(touch.FingerId, touch.Position);
                         break;
+                    case TouchPhase.Moved:
+                        PointerMove(touch.FingerId, touch.Position);
+                        break;
                     case TouchPhase.Ended:
                         PointerUp(touch.FingerId, touch.Position);
                         break;
                     case TouchPhase.Canceled:
-                        presses.Remove(touch.FingerId);
+                        CancelPress(touch.FingerId, touch.Position);
                         break;
                 }
             }
@@ -112,24 +119,66 @@ public sealed class UiEventSystem
         }
         foreach (var id in presses.Keys.ToArray())
         {
-            if (id != MousePointerId) presses.Remove(id);
+            if (id != MousePointerId) CancelPress(id, presses[id].LastPosition);
         }
         var mouse = Input.Input.MousePosition;
         if (Input.Input.GetMouseButtonDown(0)) PointerDown(MousePointerId, mouse);
+        else if (Input.Input.GetMouseButton(0)) PointerMove(MousePointerId, mouse);
         if (Input.Input.GetMouseButtonUp(0)) PointerUp(MousePointerId, mouse);
     }
 
     private void PointerDown(int pointerId, Vector2 position)
     {
-        var handler = ClickHandlerAt(position);
+        var hits = Raycast(position);
+        var target = hits.Count > 0 ? hits[0].Graphic.Owner : null;
+        var handler = target?.GetComponentInParent<IUiClickHandler>();
         if (FocusedField is { } focused && !ReferenceEquals(handler, focused)) SetFocusedField(null);
-        if (handler == null) presses.Remove(pointerId);
-        else presses[pointerId] = new Press(handler, position);
+        var down = target?.GetComponentInParent<IUiPointerDownHandler>();
+        var up = target?.GetComponentInParent<IUiPointerUpHandler>();
+        var drag = target?.GetComponentInParent<IUiDragHandler>();
+        if (handler == null && down == null && up == null && drag == null)
+        {
+            presses.Remove(pointerId);
+            return;
+        }
+        presses[pointerId] = new Press(handler, up, drag, position) { LastPosition = position };
+        if (down != null) Deliver(down, h => h.OnUiPointerDown(new UiPointerEventData(pointerId, position, Vector2.Zero, position)));
+    }
+
+    /// <summary>Follows a held pointer: past <see cref="DragThresholdPixels"/> from where it went down a drag begins on its drag handler, which then gets every move.</summary>
+    private void PointerMove(int pointerId, Vector2 position)
+    {
+        if (!presses.TryGetValue(pointerId, out var press)) return;
+        var delta = position - press.LastPosition;
+        if (press.Drag == null || !IsAlive(press.Drag))
+        {
+            press.LastPosition = position;
+            return;
+        }
+        if (!press.Dragging)
+        {
+            if (Vector2.Distance(position, press.Position) < DragThresholdPixels) return;
+            press.Dragging = true;
+            var begin = new UiPointerEventData(pointerId, position, position - press.Position, press.Position);
+            if (press.Drag is IUiBeginDragHandler beginHandler) Deliver(beginHandler, h => h.OnUiBeginDrag(begin));
+            delta = position - press.Position;
+        }
+        else if (delta == Vector2.Zero)
+        {
+            return;
+        }
+        press.LastPosition = position;
+        var data = new UiPointerEventData(pointerId, position, delta, press.Position);
+        Deliver(press.Drag, h => h.OnUiDrag(data));
     }
 
     private void PointerUp(int pointerId, Vector2 position)
     {
-        if (!presses.Remove(pointerId, out var press)) return;
+        if (!presses.TryGetValue(pointerId, out var press)) return;
+        PointerMove(pointerId, position);
+        presses.Remove(pointerId);
+        EndPress(pointerId, press, position);
+        if (press.Dragging || press.Handler == null) return;
         if (press.Handler is Component c && !c.IsAlive) return;
         var handler = ClickHandlerAt(position);
         if (!ReferenceEquals(handler, press.Handler)) return;
@@ -143,5 +192,43 @@ public sealed class UiEventSystem
         }
     }
 
-    private readonly record struct Press(IUiClickHandler Handler, Vector2 Position);
+    /// <summary>The pointer went away without a click: its drag ends and its pointer-up handler is told.</summary>
+    private void CancelPress(int pointerId, Vector2 position)
+    {
+        if (!presses.Remove(pointerId, out var press)) return;
+        EndPress(pointerId, press, position);
+    }
+
+    private void EndPress(int pointerId, Press press, Vector2 position)
+    {
+        var data = new UiPointerEventData(pointerId, position, Vector2.Zero, press.Position);
+        if (press.Up != null) Deliver(press.Up, h => h.OnUiPointerUp(data));
+        if (press.Dragging && press.Drag is IUiEndDragHandler end) Deliver(end, h => h.OnUiEndDrag(data));
+    }
+
+    private static bool IsAlive(object handler) => handler is not Component c || c.IsAlive;
+
+    private static void Deliver<T>(T handler, Action<T> call) where T : class
+    {
+        if (!IsAlive(handler)) return;
+        try
+        {
+            call(handler);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(new CalleeException($"[UiEventSystem] A pointer handler threw: {ex.Message}", ex), handler);
+        }
+    }
+
+    /// <summary>One held pointer: the handlers it reached when it went down, where it went down and was last seen, and whether it drags.</summary>
+    private sealed class Press(IUiClickHandler? handler, IUiPointerUpHandler? up, IUiDragHandler? drag, Vector2 position)
+    {
+        public IUiClickHandler? Handler { get; } = handler;
+        public IUiPointerUpHandler? Up { get; } = up;
+        public IUiDragHandler? Drag { get; } = drag;
+        public Vector2 Position { get; } = position;
+        public Vector2 LastPosition { get; set; }
+        public bool Dragging { get; set; }
+    }
 }
