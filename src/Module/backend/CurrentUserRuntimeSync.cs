@@ -101,7 +101,7 @@ public static partial class CurrentUserRuntimeSync
                 if (records == null || records.Count == 0) return;
                 QueueCollectibleHydration(pipeline, records.Take(InitialCollectibleHydrationCount).ToList(), FirstPageQueueLabel);
                 StartWorker(pipeline);
-            });
+            }, current);
             if (!IsCurrent(pipeline)) yield break;
 
             if (result.HasError)
@@ -152,7 +152,7 @@ public static partial class CurrentUserRuntimeSync
     }
 
     /// <summary>Pages the owned collectibles into the result; after the first page only while the menu is open, scrolled to 0.8 and not searching, unless full pagination is on.</summary>
-    public static IEnumerator FetchOwnedCollectibles(OwnedCollectiblePaginationResult? result, bool allowFullPagination, Action<List<OwnedCollectibleRecord>>? onFirstPage)
+    public static IEnumerator FetchOwnedCollectibles(OwnedCollectiblePaginationResult? result, bool allowFullPagination, Action<List<OwnedCollectibleRecord>>? onFirstPage, Func<bool>? stillCurrent = null)
     {
         if (result == null) yield break;
         string? cursor = null;
@@ -167,8 +167,10 @@ public static partial class CurrentUserRuntimeSync
                     if (menu == null || !menu.IsOpen) yield break;
                     if (menu.ScrollProgress >= CollectibleScrollLoadThreshold && string.IsNullOrEmpty(menu.searchManager?.currentSearchQuery)) break;
                     yield return new WaitSeconds(PagingPollSeconds);
+                    if (stillCurrent != null && !stillCurrent()) yield break;
                 }
             }
+            if (stillCurrent != null && !stillCurrent()) yield break;
 
             GraphQLResult<MyCollectionResultType>? page = null;
             yield return GraphQLAPI.AsFrameRoutine(CollectionGraphQL.OwnedItemsPage(CollectionElementType.COLLECTIBLE_TYPE, cursor, firstPublished ? SubsequentPageSize : InitialPageSize, null, true), r => page = r);
