@@ -81,15 +81,15 @@ public sealed class InputField : Selectable, IUiClickHandler
             EndEdit();
             return;
         }
-        foreach (char c in Input.Input.InputString)
+        foreach (var rune in Input.Input.InputString.EnumerateRunes())
         {
-            if (c == BackspaceChar) RemoveLast();
-            else if (c is '\r' or '\n')
+            if (rune.Value == BackspaceChar) RemoveLast();
+            else if (rune.Value is '\r' or '\n')
             {
                 EndEdit();
                 return;
             }
-            else if (!char.IsControl(c)) Set(content + c, true);
+            else if (!System.Text.Rune.IsControl(rune)) Set(content + rune.ToString(), true);
         }
         if (Input.Input.GetKeyDown(Input.Key.Backspace)) RemoveLast();
         if (Input.Input.GetKeyDown(Input.Key.Enter) || Input.Input.GetKeyDown(Input.Key.Escape)) EndEdit();
