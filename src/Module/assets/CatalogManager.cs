@@ -431,7 +431,18 @@ public static class CatalogManager
         var service = GraphQLService.Instance;
         if (Application.IsPlaying && service is not null && service.IsAlive) ApplyLatestAuthToken(service);
 
-        var result = await GraphQLAPI.Query.CollectibleType(bundleId);
+        GraphQLResult<CollectibleType> result;
+        try
+        {
+            result = await GraphQLAPI.Query.CollectibleType(bundleId);
+        }
+        catch (Exception e)
+        {
+            // An answer that does not fit the record fails the query's task; it is reported like any other failure.
+            var unreadable = string.Format(CultureInfo.InvariantCulture, CollectibleResolveFailedError, bundleId, e.Message);
+            Log.Warning(LogPrefix + unreadable);
+            return (false, null, unreadable);
+        }
         var type = result.Response?.Data;
         if (result.IsSuccess && type is not null)
         {
