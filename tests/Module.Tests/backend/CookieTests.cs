@@ -3,6 +3,7 @@ using System.Text;
 using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using Platform;
+using Platform.UI;
 using SampleBackend;
 using WebRequest = Platform.Net.WebRequest;
 
@@ -304,6 +305,146 @@ public sealed class CookieTests
             StopServer(server);
             StopServer(foreign);
         }
+    }
+
+    private sealed class Panel
+    {
+        public RealDataCookieLoader Loader = null!;
+        public InputField Field = null!;
+        public Button Load = null!;
+        public Button Csv = null!;
+        public SceneObject Root = null!;
+        public GraphQLService? Service;
+        public UserInfoContainer? Container;
+    }
+
+    /// <summary>A panel whose field and load button sit inactive among other children, found by the loader itself.</summary>
+    private static Panel BuildPanel(BackendRig rig, bool withService = true, bool withContainer = true, string loadLabel = "  LOAD New Data now ")
+    {
+        var panel = new Panel();
+        if (withService) panel.Service = new SceneObject("GraphQLService").AddComponent<GraphQLService>();
+        if (withContainer) panel.Container = new SceneObject("UserInfoContainer").AddComponent<UserInfoContainer>();
+        panel.Root = new SceneObject("CookiePanel");
+        var fieldObject = new SceneObject("CookieField", panel.Root.Transform);
+        panel.Field = fieldObject.AddComponent<InputField>();
+        fieldObject.SetActive(false);
+        var close = new SceneObject("Close", panel.Root.Transform).AddComponent<Button>();
+        new SceneObject("Label", close.Transform).AddComponent<Text>().Content = "Close";
+        var loadObject = new SceneObject("Load", panel.Root.Transform);
+        panel.Load = loadObject.AddComponent<Button>();
+        new SceneObject("Label", loadObject.Transform).AddComponent<Text>().Content = loadLabel;
+        loadObject.SetActive(false);
+        panel.Csv = new SceneObject("Csv", panel.Root.Transform).AddComponent<Button>();
+        panel.Loader = panel.Root.AddComponent<RealDataCookieLoader>();
+        panel.Loader.ui = panel.Root;
+        rig.Fixture.Step();
+        return panel;
+    }
+
+    [Fact]
+    public void The_panel_finds_its_field_and_load_button_among_inactive_children_connects_once_and_hides_the_export()
+    {
+        using var rig = new BackendRig();
+        var panel = BuildPanel(rig);
+
+        Assert.Same(panel.Field, panel.Loader.cookieInputField);
+        Assert.Same(panel.Load, panel.Loader.loadNewDataButton);
+        Assert.Equal(1, panel.Load.onClick.ListenerCount);
+        Assert.Null(panel.Loader.generateCsvButton);
+
+        var withCsv = new SceneObject("Second");
+        new SceneObject("Label", withCsv.Transform).AddComponent<Text>();
+        var csv = new SceneObject("Csv", withCsv.Transform).AddComponent<Button>();
+        var template = SceneObject.NewTemplate("PanelTemplate");
+        var loader = template.AddComponent<RealDataCookieLoader>();
+        loader.generateCsvButton = csv;
+        loader.loadNewDataButton = panel.Load;
+        var copy = EngineObject.Instantiate(template);
+        rig.Fixture.Step();
+        Assert.False(csv.Owner.ActiveSelf);
+        Assert.Equal(2, panel.Load.onClick.ListenerCount);
+
+        EngineObject.Destroy(copy);
+        EngineObject.Destroy(panel.Root);
+        rig.Fixture.Step();
+        Assert.Equal(0, panel.Load.onClick.ListenerCount);
+    }
+
+    [Fact]
+    public void A_panel_without_a_load_button_says_so()
+    {
+        using var rig = new BackendRig();
+        BuildPanel(rig, loadLabel: "Reload");
+        Assert.Single(rig.Fixture.LogsContaining("[RealDataCookieLoader] Load New Data button was not found."));
+    }
+
+    [Fact]
+    public void Load_stores_the_normalised_cookie_and_the_hosts_token_reloads_the_data_and_hides_the_panel_logging_no_values()
+    {
+        using var rig = new BackendRig();
+        var controller = new SceneObject("ARController").AddComponent<ARController_RNConnection>();
+        var panel = BuildPanel(rig);
+        controller.ApplyInitializeConfig("""{"sessionToken":"host-token-55","isPreview":true}""");
+        panel.Field.Content = " Cookie:  kb.at=secret-at; kb.rt=secret-rt ";
+
+        panel.Load.Click();
+
+        Assert.Equal("kb.at=secret-at; kb.rt=secret-rt", panel.Service!.CurrentSessionCookie);
+        Assert.Equal("host-token-55", panel.Service.CurrentAuthToken);
+        Assert.True(panel.Container!.HasLoadedNewData);
+        Assert.False(panel.Root.ActiveSelf);
+        Assert.Single(rig.Fixture.LogsContaining("[RealDataCookieLoader] LoadNewData clicked. HasCookie=True, HasBearerToken=True"));
+        AssertNothingLogged("secret-at", "secret-rt", "host-token-55");
+    }
+
+    [Fact]
+    public void Without_a_host_token_the_load_warns_and_keeps_the_services_own_token()
+    {
+        using var rig = new BackendRig();
+        var panel = BuildPanel(rig);
+        panel.Service!.SetAuthToken("own-token");
+        panel.Field.Content = "kb.at=1";
+
+        panel.Loader.OnLoadNewDataClicked();
+
+        Assert.Single(rig.Fixture.LogsContaining("[RealDataCookieLoader] No bearer token has been received from ARController_RNConnection yet."));
+        Assert.Equal("own-token", panel.Service.CurrentAuthToken);
+        Assert.Equal("kb.at=1", panel.Service.CurrentSessionCookie);
+        Assert.True(panel.Container!.HasLoadedNewData);
+    }
+
+    [Theory]
+    [InlineData("  Cookie:  ", true, true, "[RealDataCookieLoader] Cookie input is empty. Ignoring LoadNewData click.")]
+    [InlineData("kb.at=1", false, true, "[RealDataCookieLoader] GraphQLService is not available.")]
+    [InlineData("kb.at=1", true, false, "[RealDataCookieLoader] UserInfoContainer is not available.")]
+    public void A_load_that_cannot_run_warns_and_touches_nothing(string pasted, bool withService, bool withContainer, string warning)
+    {
+        using var rig = new BackendRig();
+        var panel = BuildPanel(rig, withService, withContainer);
+        panel.Service?.SetSessionCookie("kb.at=before");
+        panel.Field.Content = pasted;
+
+        panel.Load.Click();
+
+        Assert.Single(rig.Fixture.LogsContaining(warning));
+        Assert.True(panel.Root.ActiveSelf);
+        if (panel.Service != null) Assert.Equal("kb.at=before", panel.Service.CurrentSessionCookie);
+        if (panel.Container != null) Assert.False(panel.Container.HasLoadedNewData);
+    }
+
+    [Fact]
+    public void The_export_button_needs_a_cookie_and_then_stores_it()
+    {
+        using var rig = new BackendRig();
+        var panel = BuildPanel(rig);
+
+        panel.Loader.OnGenerateCsvClicked();
+        Assert.Single(rig.Fixture.LogsContaining("[RealDataCookieLoader] Cookie input is empty."));
+
+        panel.Field.Content = "cookie: kb.rt=2";
+        panel.Loader.OnGenerateCsvClicked();
+        Assert.Equal("kb.rt=2", panel.Service!.CurrentSessionCookie);
+        Assert.True(panel.Root.ActiveSelf);
     }
 
     // Started off the engine's thread, so the server's own awaits never see the engine's main-thread context.
