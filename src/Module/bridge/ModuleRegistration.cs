@@ -34,5 +34,6 @@ public static class ModuleRegistration
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GlobalBootstrap.Init", GlobalBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "OutlineStartupSetting.Apply", OutlineStartupSetting.Apply);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "PerformanceOverlaySetting.Apply", PerformanceOverlaySetting.Apply);
     }
 }

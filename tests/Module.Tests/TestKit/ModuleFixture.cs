@@ -68,6 +68,12 @@ public sealed class ModuleFixture : IDisposable
         Kobu_v2.Native.AstcEncoder.ResetForTests();
         Platform.Rendering.GraphicsCaps.ResetForTests();
         Platform.Rendering.RenderTargets.ResetForTests();
+        Kobu_v2.PerformanceMonitor.ResetForTests();
+        Kobu_v2.AvatarBundleCatalog.ResetForTests();
+        ActiveShadowPipeline.ResetForTests();
+        MemoryStats.ResetForTests();
+        DeviceInfo.ResetForTests();
+        QualityLevels.ResetForTests();
     }
 
     /// <summary>Registers a scene built by the given code.</summary>
