@@ -1,0 +1,151 @@
+using Kobu_v2;
+using Kobu_v2.GraphQL;
+using Module.Tests.Backend.Spaces;
+using Module.Tests.TestKit;
+using Newtonsoft.Json.Linq;
+using Platform;
+
+namespace Module.Tests.Backend.Showrooms;
+
+/// <summary>The device showroom cache and the scene-name normaliser.</summary>
+public sealed class ShowroomCacheTests : IDisposable
+{
+    private readonly ModuleFixture fixture = new();
+
+    public ShowroomCacheTests()
+    {
+        fixture.BootInto("CacheTest", _ => { });
+        fixture.Step();
+    }
+
+    public void Dispose() => fixture.Dispose();
+
+    private void RegisterScenes(params string[] names)
+    {
+        foreach (var name in names) fixture.Register(name, _ => { });
+    }
+
+    [Theory]
+    [InlineData("DefaultShowroom", "DefaultShowroom")]
+    [InlineData("GalleryShowroom", "GalleryShowroom")]
+    [InlineData("Room_scn", "DefaultShowroom")]
+    [InlineData("GalleryShowroom_SCN", "DefaultShowroom")]
+    [InlineData("", "DefaultShowroom")]
+    [InlineData(null, "DefaultShowroom")]
+    [InlineData("NotInTheBuild", "DefaultShowroom")]
+    public void Scene_names_become_a_loadable_wrapper_scene(string? name, string expected)
+    {
+        RegisterScenes("AR", "GalleryShowroom", "DefaultShowroom");
+        Assert.Equal(expected, ShowroomSceneResolver.NormalizeSceneNameForSave(name));
+    }
+
+    [Theory]
+    [InlineData(new[] { "AR", "Inner_scn", "SmallShowroom", "BigShowroom" }, "Room_scn", "SmallShowroom")]
+    [InlineData(new[] { "AR", "Lobby" }, "Room_scn", "Room_scn")]
+    [InlineData(new[] { "AR" }, null, null)]
+    public void Without_the_default_wrapper_the_first_showroom_scene_of_the_build_is_taken(string[] scenes, string? name, string? expected)
+    {
+        RegisterScenes(scenes);
+        Assert.Equal(expected, ShowroomSceneResolver.NormalizeSceneNameForSave(name));
+    }
+
+    [Theory]
+    [InlineData("showroom-0001", "showroom_thumb_showroom-0001.png")]
+    [InlineData("a:b/c", "showroom_thumb_a_b_c.png")]
+    [InlineData("..\\..\\evil", "showroom_thumb_.._.._evil.png")]
+    [InlineData("with space\t", "showroom_thumb_with_space_.png")]
+    public void Thumbnail_names_are_one_safe_component(string id, string expected)
+    {
+        Assert.Equal(expected, ShowroomPersistence.ThumbnailFileNameFor(id));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(".")]
+    [InlineData("..")]
+    public void A_component_that_would_be_empty_or_a_dot_name_becomes_the_hash_of_the_id(string id)
+    {
+        var name = LocalStoreFiles.SafeComponent(id);
+        Assert.Matches("^[0-9a-f]{64}$", name);
+    }
+
+    [Fact]
+    public void Documents_round_trip_with_their_record_types_and_derived_values_are_ignored_on_read()
+    {
+        var data = new TolvaneShowroomData
+        {
+            id = "r1", name = "Room", sceneName = "DefaultShowroom", createdAt = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc),
+            displaySets = [new TolvaneBayData { id = "set", elements = [new TolvaneElementData { id = "e1", elementType = TolvaneElementType.OTHER, metadata = "{\"localElementType\":\"DECORATION\"}" }] }],
+            roomCustomization = [new TolvaneCustomizationData { section = "Global", part = "Floor" }],
+        };
+        ShowroomPersistence.SaveRecord(data, LiveBackendRig.Picture());
+        var text = File.ReadAllText(ShowroomPersistence.JsonFilePath);
+        var json = JObject.Parse(text.Replace("\"RoomCustomizationData\": [", "\"RoomCustomizationData\": [{\"section\":\"extra\"},", StringComparison.Ordinal));
+        File.WriteAllText(ShowroomPersistence.JsonFilePath, json.ToString());
+        ShowroomPersistence.ResetForTests();
+
+        Assert.Contains("\"LocalElementType\": \"DECORATION\"", text);
+        Assert.True(ShowroomPersistence.TryLoadRecord("r1", out var back));
+        var element = Assert.IsType<TolvaneElementData>(Assert.IsType<TolvaneBayData>(back!.displaySets![0]).elements![0]);
+        Assert.Equal(("DECORATION", true, -1.0), (element.LocalElementType, element.visible, element.snapHostIndex));
+        Assert.Equal(["Floor"], back.RoomCustomizationData.Select(c => c.part));
+        Assert.NotNull(back.lastSavedAt);
+        Assert.True(ShowroomPersistence.TryGetCachedThumbnail("r1", out var thumbnail));
+        Assert.Equal(4, thumbnail!.Width);
+        Assert.Empty(Directory.GetFiles(AppFolders.PersistentDataPath, "*.tmp-*"));
+    }
+
+    [Fact]
+    public void Save_gives_blank_ids_a_local_id_drops_unlisted_records_and_load_skips_empty_ones()
+    {
+        ShowroomPersistence.SaveRecord(new TolvaneShowroomData { id = "dropped", displaySets = [new TolvaneBayData()] }, null);
+        var summaries = new List<UserInfo.SceneData>
+        {
+            new() { id = "", friendlyName = "Fresh", lastSavedAt = "2026-01-01T00:00:00Z" },
+            new() { id = "pic", friendlyName = "With picture", lastSavedAt = "2026-02-01T00:00:00Z", thumbnail = LiveBackendRig.Picture() },
+        };
+
+        ShowroomPersistence.Save(summaries);
+
+        Assert.Equal("pic", summaries[0].id);
+        Assert.Matches("^local-showroom-[0-9a-f]{32}$", summaries[1].id);
+        Assert.False(ShowroomPersistence.TryLoadRecord("dropped", out _));
+        var loaded = new List<UserInfo.SceneData>();
+        ShowroomPersistence.Load(loaded);
+        Assert.Equal(["pic"], loaded.Select(s => s.id));
+        Assert.True(File.Exists(Path.Combine(AppFolders.PersistentDataPath, "showroom_thumb_pic.png")));
+    }
+
+    [Fact]
+    public void A_cached_thumbnail_name_that_leaves_the_data_folder_is_neither_read_nor_written()
+    {
+        File.WriteAllText(ShowroomPersistence.JsonFilePath,
+            "{\"showrooms\":[{\"data\":{\"id\":\"r1\",\"name\":\"A\"},\"thumbnailFile\":\"../escape.png\"}]}");
+
+        Assert.False(ShowroomPersistence.TryGetCachedThumbnail("r1", out _));
+        ShowroomPersistence.Save([new UserInfo.SceneData { id = "r1", friendlyName = "A", thumbnail = LiveBackendRig.Picture() }]);
+
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(AppFolders.PersistentDataPath)!, "escape.png")));
+        Assert.True(File.Exists(Path.Combine(AppFolders.PersistentDataPath, "showroom_thumb_r1.png")));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"other\":1}")]
+    public void An_unparsable_cache_lists_nothing_and_a_missing_one_leaves_the_list(string text)
+    {
+        var untouched = new List<UserInfo.SceneData> { new() { id = "keep" } };
+        ShowroomPersistence.Load(untouched);
+        Assert.Single(untouched);
+
+        File.WriteAllText(ShowroomPersistence.JsonFilePath, text);
+        ShowroomPersistence.Load(untouched);
+        Assert.Empty(untouched);
+    }
+
+    [Fact]
+    public void Default_names_skip_the_ones_in_use_ignoring_case()
+    {
+        Assert.Equal("Default_3", ShowroomPersistence.GenerateDefaultShowroomName([new() { friendlyName = "default_1" }, new() { friendlyName = "Default_2" }, null]));
+    }
+}
