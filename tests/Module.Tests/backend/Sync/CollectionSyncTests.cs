@@ -56,17 +56,19 @@ public sealed class CollectionSyncTests : IDisposable
     {
         rig.OpenMenu(ContentMenuCategory.Collectibles, 0.79f);
         rig.Container.LoadNewData();
-        Assert.True(rig.PumpUntil(() => rig.Data.collectibles.Count == 10));
+        // The first collectible page and the first artwork page.
+        Assert.True(rig.PumpUntil(() => rig.Requests(CollectionOperation) == 2));
         rig.PumpFor(1.5);
-        Assert.Equal(10, rig.Data.collectibles.Count);
+        Assert.Equal(2, rig.Requests(CollectionOperation));
         Assert.True(CurrentUserRuntimeSync.IsSyncInProgress);
 
         rig.OpenMenu(ContentMenuCategory.Collectibles, 1f, search: "owl");
         rig.PumpFor(1.5);
-        Assert.Equal(10, rig.Data.collectibles.Count);
+        Assert.Equal(2, rig.Requests(CollectionOperation));
 
         rig.OpenMenu(ContentMenuCategory.Collectibles, 1f, search: "");
         Assert.True(rig.PumpUntil(() => rig.Data.collectibles.Count == 25 && !CurrentUserRuntimeSync.IsSyncInProgress));
+        Assert.Equal(4, rig.Requests(CollectionOperation));
     }
 
     [Fact]
@@ -74,7 +76,8 @@ public sealed class CollectionSyncTests : IDisposable
     {
         rig.OpenMenu(ContentMenuCategory.Collectibles, 0f);
         rig.Container.LoadNewData();
-        Assert.True(rig.PumpUntil(() => rig.Data.collectibles.Count == 10));
+        Assert.True(rig.PumpUntil(() => rig.Requests(CollectionOperation) == 2));
+        rig.PumpFor(1);
         rig.CloseMenu();
         Assert.True(rig.PumpUntil(() => !rig.Container.IsLoading));
         Assert.Equal(10, rig.Data.collectibles.Count);
@@ -159,21 +162,22 @@ public sealed class CollectionSyncTests : IDisposable
         var newer = new UserInfoData();
         rig.OpenMenu(ContentMenuCategory.Collectibles, 0f);
         rig.Container.StartRoutine(CurrentUserRuntimeSync.SyncInto(older));
-        Assert.True(rig.PumpUntil(() => older.collectibles.Count == 10));
+        Assert.True(rig.PumpUntil(() => rig.Requests(CollectionOperation) == 2));
         var olderGeneration = CurrentUserRuntimeSync.CurrentGeneration;
 
         rig.Container.StartRoutine(CurrentUserRuntimeSync.SyncInto(newer));
-        Assert.True(rig.PumpUntil(() => newer.collectibles.Count == 10));
+        Assert.True(rig.PumpUntil(() => rig.Requests(CollectionOperation) == 4));
         Assert.Equal(olderGeneration + 1, CurrentUserRuntimeSync.CurrentGeneration);
 
         rig.OpenMenu(ContentMenuCategory.Collectibles, 1f);
         Assert.True(rig.PumpUntil(() => newer.collectibles.Count == 25 && !CurrentUserRuntimeSync.IsSyncInProgress));
         rig.PumpFor(1);
 
-        Assert.Equal(10, older.collectibles.Count);
-        Assert.Equal(3, older.comics.Count);
-        // The older sync fetched its first pages only; the newer one all three collectible pages and its artworks.
+        // The older sync fetched its first pages only and never switched its data; the newer one paged on.
+        Assert.Empty(older.collectibles);
+        Assert.Empty(older.comics);
         Assert.Equal(2 + 4, rig.Requests(CollectionOperation));
+        Assert.Equal(3, newer.comics.Count);
         var cached = JObject.Parse(File.ReadAllText(CurrentUserRuntimeSync.CacheFilePath));
         Assert.Equal(25, ((JArray)cached["collectibles"]!).Count);
     }
