@@ -290,7 +290,9 @@ public sealed class CookieTests
             }
             Assert.Equal(new[] { server.BaseUrl + "/oauth2/token", server.BaseUrl + "/oauth2/token" }, recorder.Urls);
 
-            var forged = SessionCookieRefresher.SetPart(cookie, "kb.rt", oldRefresh[..^2] + "xx");
+            int signature = oldRefresh.LastIndexOf('.') + 1;
+            var forgedRefresh = oldRefresh[..signature] + (oldRefresh[signature] == 'A' ? 'B' : 'A') + oldRefresh[(signature + 1)..];
+            var forged = SessionCookieRefresher.SetPart(cookie, "kb.rt", forgedRefresh);
             Assert.Equal(forged, Assert.Single(Refresh(rig, forged)));
             Assert.NotEmpty(rig.Fixture.LogsContaining("[SessionCookieRefresher] Token refresh request failed: "));
 
