@@ -91,6 +91,25 @@ public sealed class BundleManagerTests : IClassFixture<SampleBundleServer>
         Assert.Null(Bundles.Find(Shared));
     }
 
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(2, 2f / 3f)]
+    public void The_dependencies_share_their_part_of_the_progress_before_the_bundle_s_own_download(int dependencies, float split)
+    {
+        using var rig = new BundleCatalogRig(backend);
+        var labels = new[] { Shared, "tower" }.Take(dependencies).ToArray();
+        rig.Catalog(SharedEntry, new CatalogBundle("tower", "c_azure_tower", Label: "tower"), new CatalogBundle("ruby", "c_ruby_gem", Dependencies: labels));
+        var reports = new List<float>();
+
+        Assert.NotNull(rig.Run(BundleManager.Acquire(BundleCatalogRig.Key("ruby"), BundleCatalogRig.Ref("ruby"), reports.Add, "Load")));
+
+        int first = reports.FindIndex(p => p > split + 1e-4f);
+        Assert.True(first >= 0);
+        Assert.All(reports.Take(first), p => Assert.InRange(p, 0f, split + 1e-4f));
+        Assert.All(reports.Skip(first), p => Assert.InRange(p, split - 1e-4f, 1f));
+        Assert.Equal(1f, reports[^1]);
+    }
+
     [Fact]
     public void Unresolved_and_failing_dependencies_are_left_out_with_warnings_and_the_bundle_still_loads()
     {
