@@ -434,7 +434,7 @@ public static class CatalogManager
         GraphQLResult<CollectibleType> result;
         try
         {
-            result = await GraphQLAPI.Query.CollectibleType(bundleId);
+            result = await CollectionGraphQL.CollectibleTypeRecord(bundleId);
         }
         catch (Exception e)
         {

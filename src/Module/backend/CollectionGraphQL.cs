@@ -2,27 +2,44 @@ using Kobu_v2.GraphQL;
 
 namespace Kobu_v2;
 
-/// <summary>The queries about the signed-in user's collection that the collection sync runs, with the mappings of their answers into records.</summary>
+/// <summary>The queries about the signed-in user's collection, each with its fixed selection, and the mappings of their answers into records.</summary>
 public static class CollectionGraphQL
 {
     [GraphQLSelection("query", "collectibleType")]
     public const string CollectibleTypeRecordSelection =
         "{ id name description variety storePrice storeCurrencyType lyxPrice lyxLevel lyxRankTier image { url webpUrl thumbnailUrl transparentBackgroundUrl } assetSections { name ios { url } android { url } web { url } } defaultCollectibleShowroomMetadata }";
 
+    [GraphQLSelection("query", "collectibleType")]
+    public const string SnapGuestsSelection =
+        "{ id isSnappable snapGuests { id name rarity totalOwnedByUser someOwnedIssueNumber image { url webpUrl thumbnailUrl transparentBackgroundUrl } assetSections { name ios { url } android { url } web { url } } } }";
+
     [GraphQLSelection("query", "myCollection")]
     public const string OwnedItemsSelection =
         "{ data { totalCount pageInfo { hasNextPage endCursor } edges { cursor node { __typename ... on CollectionCollectibleItem { id elementTypeId name rarity minIssueNumber createdAt updatedAt totalOwned someCollectibleId isSpecialEdition image { url webpUrl thumbnailUrl transparentBackgroundUrl } } } } } }";
+
+    [GraphQLSelection("query", "myCollection")]
+    public const string ComicEditionsSelection =
+        "{ data { pageInfo { hasNextPage endCursor } edges { node { __typename ... on CollectionComicItem { id comicCoverId comicTypeId minIssueNumber someComicId } } } } }";
 
     [GraphQLSelection("query", "myComicCoverList")]
     public const string ComicCoversSelection =
         "{ totalCount pageInfo { hasNextPage endCursor } edges { node { id comicTypeId name comicNumber minIssueNumber rarity readingStatus image { url webpUrl thumbnailUrl transparentBackgroundUrl } } } }";
 
+    [GraphQLSelection("query", "myCollectibleTypeIssueList")]
+    public const string IssueNumbersSelection =
+        "{ totalCount pageInfo { hasNextPage endCursor } edges { node { id issueNumber formattedIssueNumber } } }";
+
+    [GraphQLSelection("query", "userComicType")]
+    public const string ComicPagesSelection =
+        "{ currentPageNumber readingOrientation pages { edges { node { id url pageNumber } } } }";
+
+    [GraphQLSelection("query", "userGalleryMedia")]
+    public const string GalleryMediaSelection =
+        "{ pageInfo { hasNextPage endCursor } edges { node { id media { id url thumbnailUrl } } } }";
+
     [GraphQLSelection("query", "customGroup")]
     public const string CustomGroupCollectibleTypesSelection =
         "{ id name customGroupItems { element { __typename ... on CustomGroupCollectibleTypeElement { id name displayName dropDate rarity media { url transparentBackgroundUrl isDefault } isSpecialEdition } } } }";
-
-    /// <summary>The name of the asset section that holds a collectible type's main model.</summary>
-    public const string MainSectionName = "model";
 
     public const string NullResultText = ": null GraphQL result.";
     public const string UnknownErrorText = ": unknown error.";
@@ -31,6 +48,10 @@ public static class CollectionGraphQL
 
     public static Task<GraphQLResult<CollectibleType>> CollectibleTypeRecord(string id) =>
         GraphQLAPI.Query.CollectibleType(id, CollectibleTypeRecordSelection);
+
+    /// <summary>The collectible types that snap onto the host type.</summary>
+    public static Task<GraphQLResult<CollectibleType>> SnapGuests(string hostCollectibleTypeId) =>
+        GraphQLAPI.Query.CollectibleType(hostCollectibleTypeId, SnapGuestsSelection);
 
     /// <summary>One page of owned items of one element type; newest purchases first when asked.</summary>
     public static Task<GraphQLResult<MyCollectionResultType>> OwnedItemsPage(CollectionElementType elementType, string? after, int first, string? searchText, bool newestFirst)
@@ -47,6 +68,28 @@ public static class CollectionGraphQL
     /// <summary>One page of owned comic covers; a given search text (also an empty one) is sent as the text filter.</summary>
     public static Task<GraphQLResult<MyComicCoverObjectConnection>> ComicCoversPage(string? after, int first, string? searchText) =>
         GraphQLAPI.Query.MyComicCoverList(after: after, first: first, filterOptions: searchText is null ? null : new MyComicCoverFilter { text = searchText }, selectionSet: ComicCoversSelection);
+
+    /// <summary>One page of the owned editions (issue numbers) of a collectible type.</summary>
+    public static Task<GraphQLResult<MyCollectibleTypeIssueObjectConnection>> IssueNumbersPage(string collectibleTypeId, string? after, int first) =>
+        GraphQLAPI.Query.MyCollectibleTypeIssueList(collectibleTypeId, after: after, first: first, selectionSet: IssueNumbersSelection);
+
+    /// <summary>One page of the owned editions of a comic cover, not grouped by type.</summary>
+    public static Task<GraphQLResult<MyCollectionResultType>> ComicEditionsPage(string comicCoverId, string? after, int first)
+    {
+        var input = new CollectionInput
+        {
+            filters = new CollectionFilter { types = [CollectionElementType.COMIC_TYPE], comicCoverId = comicCoverId, groupByType = false },
+        };
+        return GraphQLAPI.Query.MyCollection(input, after: after, first: first, selectionSet: ComicEditionsSelection);
+    }
+
+    /// <summary>The pages of one owned comic with the reading position.</summary>
+    public static Task<GraphQLResult<UserComicTypeObject>> ComicPages(string comicTypeId) =>
+        GraphQLAPI.Query.UserComicType(comicTypeId, ComicPagesSelection);
+
+    /// <summary>One page of the user's gallery media of one type.</summary>
+    public static Task<GraphQLResult<GalleryMediaConnection>> GalleryMediaPage(GalleryMediaType type, string? after, int first) =>
+        GraphQLAPI.Query.UserGalleryMedia(type, after: after, first: first, selectionSet: GalleryMediaSelection);
 
     public static Task<GraphQLResult<CustomGroup>> CustomGroupCollectibleTypes(string groupName) =>
         GraphQLAPI.Query.CustomGroup(groupName, CustomGroupCollectibleTypesSelection);
@@ -90,12 +133,14 @@ public static class CollectionGraphQL
     public static CollectibleTypeRecord? ToCollectibleTypeRecord(string? requestedId, CollectibleType? type)
     {
         if (type is null) return null;
-        var record = new CollectibleTypeRecord
+        return new CollectibleTypeRecord
         {
             Id = type.id ?? requestedId,
             Name = type.name,
             Description = type.description ?? string.Empty,
             Variety = type.variety.ToString(),
+            BundleUrl = CatalogManager.SelectCollectibleBundleUrl(type),
+            BundleVariants = CatalogManager.SelectCollectibleBundleVariants(type),
             ThumbnailUrl = BestImageUrl(type.image),
             StorePrice = type.storePrice,
             StoreCurrencyType = type.storeCurrencyType.ToString(),
@@ -104,18 +149,6 @@ public static class CollectionGraphQL
             LyxRankTier = type.lyxRankTier?.ToString(),
             Metadata = type.defaultCollectibleShowroomMetadata,
         };
-        if (type.assetSections is not null)
-        {
-            foreach (var section in type.assetSections)
-            {
-                var url = SectionUrl(section);
-                if (section is null || string.IsNullOrWhiteSpace(url)) continue;
-                if (string.Equals(section.name, MainSectionName, StringComparison.OrdinalIgnoreCase) && record.BundleUrl is null) record.BundleUrl = url;
-                else record.BundleVariants.Add(new BundleVariantUrl { name = section.name, url = url });
-            }
-            record.BundleUrl ??= record.BundleVariants.FirstOrDefault()?.url;
-        }
-        return record;
     }
 
     public static string? FirstNonEmpty(params string?[]? texts)
@@ -138,8 +171,4 @@ public static class CollectionGraphQL
         if (result.HttpStatusCode > 0) return string.Format(System.Globalization.CultureInfo.InvariantCulture, HttpErrorFormat, prefix, result.HttpStatusCode);
         return prefix + UnknownErrorText;
     }
-
-    // This device takes the Android bundles; the other platforms' addresses are the fall-back.
-    private static string? SectionUrl(CollectibleTypeAssetSection? section) =>
-        section is null ? null : FirstNonEmpty(section.android?.url, section.ios?.url, section.web?.url);
 }

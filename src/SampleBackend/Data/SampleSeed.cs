@@ -269,7 +269,7 @@ internal static class SampleSeed
 
     private static AssetSectionRecord AssetSection(string baseUrl, string id) => new()
     {
-        Name = "model",
+        Name = "main",
         Ios = new MediaRecord { Id = id + "-ios", Url = $"{baseUrl}/bundles/ios/{id}.bundle", IsDefault = true },
         Android = new MediaRecord { Id = id + "-android", Url = $"{baseUrl}/bundles/android/{id}.bundle", IsDefault = true },
         Web = new MediaRecord { Id = id + "-web", Url = $"{baseUrl}/bundles/web/{id}.glb", IsDefault = true },
