@@ -2,7 +2,6 @@ using System.Collections;
 using Vector3 = System.Numerics.Vector3;
 using Quaternion = System.Numerics.Quaternion;
 using Kobu_v2.GraphQL;
-using Platform;
 using Platform.Rendering;
 using static Kobu_v2.BackendServiceSupport;
 
@@ -29,8 +28,6 @@ public static class ARSpaceGraphQL
     public const string NoServiceError = "GraphQL service unavailable.";
     public const string UploadRequestFailedError = "Thumbnail upload request failed.";
     public const string UploadUrlEmptyError = "Thumbnail upload URL was empty.";
-
-    private const string LogTag = "[ARSpaceGraphQL] ";
 
     /// <summary>Lists the backend's spaces in pages into the target, merged with the device copy, and calls back with (success, error).</summary>
     public static IEnumerator LoadSpacesInto(List<UserInfo.SceneData>? target, Action<bool, string>? onCompleted)
@@ -360,7 +357,4 @@ public static class ARSpaceGraphQL
         target.Clear();
         target.AddRange(copy);
     }
-
-    internal static void LogOutcome(string operation, bool success, string error) =>
-        Log.Info(LogTag + operation + (success ? " succeeded." : " failed: " + error));
 }
