@@ -10,4 +10,7 @@ public class ARPlacedCollectible : Component
 
     /// <summary>The owned edition (issue) number; 0 when unknown.</summary>
     public int editionNumber;
+
+    // The entity id lookup starts as soon as the item is placed, so a later capture finds it ready.
+    protected override void OnStart() => AREntityIdResolver.Prefetch(this);
 }

@@ -143,6 +143,18 @@ public sealed class EntityIdResolverTests
     }
 
     [Fact]
+    public void A_placed_item_starts_its_own_lookup_when_it_starts()
+    {
+        using var live = new Live();
+        var placed = Placed("ct-007", 345);
+        string? id = null;
+
+        Assert.True(live.Rig.PumpUntil(() => live.Queries("MyCollectibleTypeIssueList") == 1 && AREntityIdResolver.TryGetResolved(placed, out id), 20));
+        Assert.Equal("col-007-345", id);
+        Assert.Equal(1, live.Queries("MyCollectibleTypeIssueList"));
+    }
+
+    [Fact]
     public void Two_prefetches_of_a_pending_item_share_one_task_and_an_empty_answer_is_asked_again()
     {
         using var live = new Live();
