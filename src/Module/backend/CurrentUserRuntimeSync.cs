@@ -62,7 +62,42 @@ public static partial class CurrentUserRuntimeSync
         int mine = ++generation;
         StopPreviousSync();
         IsSyncInProgress = true;
+        var steps = SyncSteps(data, mine);
+        bool stoppedFromOutside = true;
         try
+        {
+            while (true)
+            {
+                bool more;
+                try
+                {
+                    more = steps.MoveNext();
+                }
+                catch
+                {
+                    stoppedFromOutside = false;
+                    throw;
+                }
+                if (!more) break;
+                yield return steps.Current;
+            }
+            stoppedFromOutside = false;
+        }
+        finally
+        {
+            (steps as IDisposable)?.Dispose();
+            if (mine == generation)
+            {
+                CurrentlyHydratingName = null;
+                IsSyncInProgress = false;
+            }
+            // A sync stopped by the next load leaves the change events to that load.
+            if (!stoppedFromOutside) Container()?.NotifyCollectiblesChanged();
+        }
+    }
+
+    private static IEnumerator SyncSteps(UserInfoData? data, int mine)
+    {
         {
             if (data == null) yield break;
             pendingRecords.Clear();
@@ -138,15 +173,6 @@ public static partial class CurrentUserRuntimeSync
                 ApplySnapshot(pipeline);
             }
             SaveCache(data.collectibles, data.artworks, data.comics);
-            Container()?.NotifyCollectiblesChanged();
-        }
-        finally
-        {
-            if (mine == generation)
-            {
-                CurrentlyHydratingName = null;
-                IsSyncInProgress = false;
-            }
             Container()?.NotifyCollectiblesChanged();
         }
     }
