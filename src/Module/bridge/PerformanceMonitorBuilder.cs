@@ -11,7 +11,7 @@ public static class PerformanceMonitorBuilder
     public const int CanvasSortOrder = 900;
     public const float LabelFontSize = 26f;
     public static readonly Color PanelColor = new(0f, 0f, 0f, 0.7f);
-    public static readonly Vector2 PanelSize = new(1000f, 560f);
+    public static readonly Vector2 PanelSize = new(1000f, 1000f);
 
     /// <summary>Makes the overlay in the scene being built (or the active scene), shown at start when asked.</summary>
     public static PerformanceMonitor Create(bool visible = false)
@@ -34,20 +34,21 @@ public static class PerformanceMonitorBuilder
 
         var monitor = root.AddComponent<PerformanceMonitor>();
         monitor._panel = panel;
-        monitor._fpsText = Label(panel, "FpsText", 0f);
+        monitor._fpsText = Label(panel, "FpsText", 2f / 3f);
         monitor._memoryText = Label(panel, "MemoryText", 1f / 3f);
-        monitor._systemText = Label(panel, "SystemText", 2f / 3f);
+        monitor._systemText = Label(panel, "SystemText", 0f);
         monitor._visible = visible;
         root.SetActive(true);
         return monitor;
     }
 
-    private static Text Label(SceneObject panel, string name, float left)
+    /// <summary>A full-width label over one third of the panel's height, from the given bottom fraction.</summary>
+    private static Text Label(SceneObject panel, string name, float bottom)
     {
         var label = new SceneObject(name, panel.Transform);
         var rect = label.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(left, 0f);
-        rect.AnchorMax = new Vector2(left + 1f / 3f, 1f);
+        rect.AnchorMin = new Vector2(0f, bottom);
+        rect.AnchorMax = new Vector2(1f, bottom + 1f / 3f);
         rect.OffsetMin = new Vector2(16f, 16f);
         rect.OffsetMax = new Vector2(-8f, -16f);
         var text = label.AddComponent<Text>();
