@@ -21,7 +21,7 @@ public static class ShowroomPersistence
     private static readonly Dictionary<string, Texture2D> ThumbnailCache = new(StringComparer.Ordinal);
 
     /// <summary>The JSON settings of the cache file.</summary>
-    public static JsonSerializerSettings CacheSerializerSettings { get; } = JsonSettings.Cache(message => Log.Warning(LogTag + message));
+    public static JsonSerializerSettings CacheSerializerSettings { get; } = CreateSettings();
 
     /// <summary>The path of "showrooms.json" in the persistent data folder.</summary>
     public static string JsonFilePath => Path.Combine(AppFolders.PersistentDataPath, JsonFileName);
@@ -231,6 +231,13 @@ public static class ShowroomPersistence
 
     /// <summary>Forgets the thumbnail table.</summary>
     public static void ResetForTests() => ThumbnailCache.Clear();
+
+    private static JsonSerializerSettings CreateSettings()
+    {
+        var settings = JsonSettings.Cache(message => Log.Warning(LogTag + message));
+        settings.ContractResolver = new ShowroomCacheContractResolver();
+        return settings;
+    }
 
     internal static bool IsEmptyShowroomRecord(ShowroomRecordDTO? record) =>
         record?.data == null

@@ -85,6 +85,13 @@ public sealed class ShowroomCacheTests : IDisposable
         ShowroomPersistence.ResetForTests();
 
         Assert.Contains("\"LocalElementType\": \"DECORATION\"", text);
+        var written = (JObject)JObject.Parse(text)["showrooms"]![0]!["data"]!;
+        Assert.Equal(
+            ["id", "name", "sceneName", "thumbnailUrl", "isFavourite", "lastSavedAt", "displaySets", "roomCustomization", "createdAt", "updatedAt", "RoomCustomizationData"],
+            written.Properties().Select(p => p.Name));
+        Assert.Equal(
+            ["id", "elementType", "elementId", "modelID", "bundleUrl", "parentPath", "localPosition", "localRotation", "localScale", "snapHostIndex", "snapLocationIndex", "visible", "metadata", "LocalElementType"],
+            ((JObject)written["displaySets"]![0]!["elements"]![0]!).Properties().Select(p => p.Name));
         Assert.True(ShowroomPersistence.TryLoadRecord("r1", out var back));
         var element = Assert.IsType<TolvaneElementData>(Assert.IsType<TolvaneBayData>(back!.displaySets![0]).elements![0]);
         Assert.Equal(("DECORATION", true, -1.0), (element.LocalElementType, element.visible, element.snapHostIndex));
