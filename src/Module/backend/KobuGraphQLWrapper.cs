@@ -11,14 +11,6 @@ public static class KobuGraphQLWrapper
     public const int SnappableSearchPageSize = 10;
     public const string TestStoreName = "Test Collectible";
 
-    [GraphQLSelection("query", "collectibleType")]
-    public const string SnapGuestsSelection =
-        "{ id isSnappable snapGuests { id name rarity totalOwnedByUser someOwnedIssueNumber image { url webpUrl thumbnailUrl transparentBackgroundUrl } assetSections { name ios { url } android { url } web { url } } } }";
-
-    [GraphQLSelection("query", "myCollectibleTypeIssueList")]
-    public const string IssueNumbersSelection =
-        "{ totalCount pageInfo { hasNextPage endCursor } edges { node { id issueNumber formattedIssueNumber } } }";
-
     private const string LogTag = "[KobuGraphQLWrapper] ";
 
     private static readonly Dictionary<string, string> _snapGuestStoreNameToId = new(StringComparer.OrdinalIgnoreCase);
@@ -57,7 +49,7 @@ public static class KobuGraphQLWrapper
             if (string.IsNullOrWhiteSpace(hostId)) hostId = await SearchCollectibleIdByNameAsync(hostName);
         }
         if (string.IsNullOrWhiteSpace(hostId)) return answer;
-        var result = await GraphQLAPI.Query.CollectibleType(hostId, SnapGuestsSelection);
+        var result = await CollectionGraphQL.SnapGuests(hostId);
         var host = result is { IsSuccess: true } ? result.Response?.Data : null;
         if (host is not { isSnappable: true } || host.snapGuests is not { Count: > 0 }) return answer;
         foreach (var guest in host.snapGuests)
@@ -87,7 +79,7 @@ public static class KobuGraphQLWrapper
         string? cursor = null;
         while (true)
         {
-            var result = await GraphQLAPI.Query.MyCollectibleTypeIssueList(collectibleTypeId, after: cursor, first: pageSize, selectionSet: IssueNumbersSelection);
+            var result = await CollectionGraphQL.IssueNumbersPage(collectibleTypeId, cursor, pageSize);
             var page = result is { IsSuccess: true } ? result.Response?.Data : null;
             if (page == null) break;
             foreach (var edge in page.edges ?? new List<MyCollectibleTypeIssueObjectEdge>())
