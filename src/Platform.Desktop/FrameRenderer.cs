@@ -208,26 +208,49 @@ internal sealed class FrameRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return;
         int size = (int)MathF.Round(Math.Max(MinimumFontSize, item.FontSize * fit.Scale));
-        var runs = item.Runs is { Length: > 0 } ? item.Runs : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) };
-        int width = 0;
-        foreach (var run in runs) width += RunWidth(run, size);
-        float x = item.Align switch
+        bool styled = item.Runs is { Length: > 0 };
+        var runs = styled ? item.Runs! : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) };
+        var lines = SplitLines(runs);
+        int lineHeight = size + size / 4;
+        float y = rect.Y + (rect.Height - (lines.Count * lineHeight - (lineHeight - size))) / 2f;
+        foreach (var line in lines)
         {
-            1 => rect.X + (rect.Width - width) / 2f,
-            2 => rect.X + rect.Width - width,
-            _ => rect.X,
-        };
-        float y = rect.Y + (rect.Height - size) / 2f;
+            int width = 0;
+            foreach (var run in line) width += RunWidth(run, size);
+            float x = item.Align switch
+            {
+                1 => rect.X + (rect.Width - width) / 2f,
+                2 => rect.X + rect.Width - width,
+                _ => rect.X,
+            };
+            foreach (var run in line)
+            {
+                var runColor = styled ? ToColor(run.Color) : color;
+                int px = (int)MathF.Round(x);
+                int py = (int)MathF.Round(y);
+                Raylib.DrawText(run.Text, px, py, size, runColor);
+                // Bold: the default font has no bold face, so the run is drawn again one pixel to the right.
+                if (run.Bold || item.Bold) Raylib.DrawText(run.Text, px + 1, py, size, runColor);
+                x += RunWidth(run, size);
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>The runs cut at line breaks: one list of runs per line, in order.</summary>
+    private static List<List<OverlayTextRun>> SplitLines(OverlayTextRun[] runs)
+    {
+        var lines = new List<List<OverlayTextRun>> { new() };
         foreach (var run in runs)
         {
-            var runColor = item.Runs is { Length: > 0 } ? ToColor(run.Color) : color;
-            int px = (int)MathF.Round(x);
-            int py = (int)MathF.Round(y);
-            Raylib.DrawText(run.Text, px, py, size, runColor);
-            // Bold: the default font has no bold face, so the run is drawn again one pixel to the right.
-            if (run.Bold || item.Bold) Raylib.DrawText(run.Text, px + 1, py, size, runColor);
-            x += RunWidth(run, size);
+            var parts = run.Text.Replace("\r\n", "\n").Split('\n');
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (i > 0) lines.Add(new List<OverlayTextRun>());
+                if (parts[i].Length > 0) lines[^1].Add(run with { Text = parts[i] });
+            }
         }
+        return lines;
     }
 
     private static int RunWidth(OverlayTextRun run, int size) => string.IsNullOrEmpty(run.Text) ? 0 : Raylib.MeasureText(run.Text, size) + (run.Bold ? 1 : 0);

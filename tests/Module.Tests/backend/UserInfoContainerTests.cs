@@ -86,8 +86,8 @@ public sealed class UserInfoContainerTests : IDisposable
         Assert.Equal(new[] { "collectibles", "artworks", "comics", "arSpaces", "showrooms" }, events.Take(5));
         Assert.Equal(2, events.Count(e => e == "collectibles"));
         Assert.Equal(2, events.Count(e => e == "comics"));
-        fixture.Step(3);
-        Assert.False(c.IsLoading);
+        // Without a backend service the collection sync gives up after its wait of 120 frames.
+        Assert.True(fixture.StepUntil(() => !c.IsLoading, 400));
         Assert.Equal((false, false, false), c.RunningLoads);
         // Each load's AR-space and showroom service calls back once, whatever the outcome.
         Assert.True(events.Count(e => e == "arSpaces") >= 3);
