@@ -189,7 +189,7 @@ public static class AREntityIdResolver
         string? cursor = null;
         for (int pages = 1; ; pages++)
         {
-            var result = await AREntityIdLookups.IssueNumbersPage(typeId, cursor, PageSize);
+            var result = await CollectionGraphQL.IssueNumbersPage(typeId, cursor, PageSize);
             var page = result.IsSuccess ? result.Response?.Data : null;
             if (page == null) return map;
             foreach (var edge in page.edges ?? [])
@@ -210,7 +210,7 @@ public static class AREntityIdResolver
         string? cursor = null;
         for (int pages = 1; ; pages++)
         {
-            var result = await AREntityIdLookups.ComicEditionsPage(coverId, cursor, PageSize);
+            var result = await CollectionGraphQL.ComicEditionsPage(coverId, cursor, PageSize);
             var page = result.IsSuccess ? result.Response?.Data?.data : null;
             if (page == null) return map;
             foreach (var edge in page.edges ?? [])

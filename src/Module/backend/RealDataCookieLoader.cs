@@ -83,7 +83,7 @@ public sealed class RealDataCookieLoader : Component
         var token = ARController_RNConnection.LatestAuthToken;
         if (!string.IsNullOrWhiteSpace(token)) service.SetAuthToken(token);
         service.SetSessionCookie(cookie);
-        StartCollectionExport();
+        StartRoutine(CurrentUserRuntimeSync.GenerateCollectionCsv());
     }
 
     protected override void OnCreate()
@@ -113,10 +113,5 @@ public sealed class RealDataCookieLoader : Component
             if (label != null && label.Trim().ToLowerInvariant().Contains(LoadButtonLabel, StringComparison.Ordinal)) return button;
         }
         return null;
-    }
-
-    // Seam for later: runs CurrentUserRuntimeSync.GenerateCollectionCsv as a routine of this panel once the collection cache has it.
-    private void StartCollectionExport()
-    {
     }
 }

@@ -443,10 +443,15 @@ public sealed class CookieTests
         panel.Loader.OnGenerateCsvClicked();
         Assert.Single(rig.Fixture.LogsContaining("[RealDataCookieLoader] Cookie input is empty."));
 
+        var export = Path.Combine(AppFolders.StreamingAssetsPath, "AllUserCollectibleNames.csv");
+        Assert.False(File.Exists(export));
+
         panel.Field.Content = "cookie: kb.rt=2";
         panel.Loader.OnGenerateCsvClicked();
         Assert.Equal("kb.rt=2", panel.Service!.CurrentSessionCookie);
         Assert.True(panel.Root.ActiveSelf);
+        Assert.True(rig.PumpUntil(() => File.Exists(export), 20), "the export routine did not write its file");
+        Assert.Contains(rig.Handler.Requests, r => r.Header("Cookie") == "kb.rt=2");
     }
 
     // Started off the engine's thread, so the server's own awaits never see the engine's main-thread context.
