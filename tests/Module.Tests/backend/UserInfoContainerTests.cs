@@ -83,9 +83,10 @@ public sealed class UserInfoContainerTests : IDisposable
         var events = Record(c);
         c.LoadNewData();
         c.LoadNewData();
-        Assert.Equal(new[] { "collectibles", "artworks", "comics", "arSpaces", "showrooms" }, events.Take(5));
-        Assert.Equal(2, events.Count(e => e == "collectibles"));
-        Assert.Equal(2, events.Count(e => e == "comics"));
+        // Each reset raises the five in this order (the sync may add events of its own after a reset).
+        var five = new[] { "collectibles", "artworks", "comics", "arSpaces", "showrooms" };
+        int resets = Enumerable.Range(0, Math.Max(0, events.Count - 4)).Count(i => events.Skip(i).Take(5).SequenceEqual(five));
+        Assert.Equal(2, resets);
         // Without a backend service the collection sync gives up after its wait of 120 frames.
         Assert.True(fixture.StepUntil(() => !c.IsLoading, 400));
         Assert.Equal((false, false, false), c.RunningLoads);
