@@ -67,4 +67,12 @@ public sealed class CatalogEntry
         reference.bundleVariant = variant;
         return reference;
     }
+
+    /// <summary>A typed reference to <paramref name="assetName"/> inside this entry's bundle, by its id, with the variant.</summary>
+    public AssetReference<T> ToAssetReference<T>(string? assetName, string? variant = null) where T : class
+    {
+        var reference = AssetReference<T>.FromBundleId(Id, assetName);
+        reference.bundleVariant = variant;
+        return reference;
+    }
 }

@@ -143,6 +143,9 @@ public sealed class CatalogCollectibleTests : IDisposable
 
         Assert.Equal(("c-1", "RubyGem", "gold", (string?)null), (reference.bundleId, reference.assetName, reference.bundleVariant, reference.bundleName));
         Assert.True(CatalogManager.TryResolveEntry(reference, out _) == false);
+
+        var typed = entry.ToAssetReference<Platform.SceneObject>("RubyGem", "gold");
+        Assert.Equal(("c-1", "RubyGem", "gold"), (typed.bundleId, typed.assetName, typed.bundleVariant));
     }
 
     [Theory]
