@@ -50,6 +50,9 @@ public sealed class SampleBackendServer : IAsyncDisposable
 
     public RequestLog Requests { get; }
 
+    /// <summary>The temporary folder holding the sample bundle files this server serves; removed when it stops.</summary>
+    public string BundleFolder { get; private init; } = string.Empty;
+
     public UploadStore Uploads { get; }
 
     public static async Task<SampleBackendServer> StartAsync(SampleBackendOptions options)
@@ -88,7 +91,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         {
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             string baseUrl = $"http://127.0.0.1:{new Uri(address).Port}";
-            server = new SampleBackendServer(app, baseUrl, token, key, log, uploads);
+            server = new SampleBackendServer(app, baseUrl, token, key, log, uploads) { BundleFolder = bundles.Folder };
             var data = new SampleData(baseUrl, uploads, bundles);
             var current = server;
             ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode));

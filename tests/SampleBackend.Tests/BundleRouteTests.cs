@@ -76,15 +76,15 @@ public sealed class BundleRouteTests
     [Fact]
     public async Task The_built_files_are_removed_when_the_backend_stops()
     {
-        var before = BundleFolders();
+        // Other test runs may build sample bundles at the same time, so the test follows this server's own folder.
         var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = Key });
-        var created = BundleFolders().Except(before).ToArray();
-        Assert.Single(created);
-        Assert.NotEmpty(Directory.GetFiles(created[0]));
+        var folder = server.BundleFolder;
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "kobu-sample-bundles"), folder);
+        Assert.NotEmpty(Directory.GetFiles(folder));
 
         await server.DisposeAsync();
 
-        Assert.False(Directory.Exists(created[0]));
+        Assert.False(Directory.Exists(folder));
     }
 
     private static string[] BundleFolders()

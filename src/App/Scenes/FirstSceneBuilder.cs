@@ -27,5 +27,6 @@ public static class FirstSceneBuilder
         var cube = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Cube");
         cube.Transform.Position = CubePosition;
         cube.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Cube", Color = CubeColor };
+        new SceneObject("CatalogPreview").AddComponent<CatalogPreview>().placeholder = cube;
     }
 }
