@@ -1,32 +1,9 @@
-using System.Numerics;
-
 namespace Platform.Physics;
 
 /// <summary>A capsule collider: centre, radius, total height (caps included) and the local axis it runs along (0 = x, 1 = y, 2 = z).</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : CapsuleShapedCollider
 {
-    [Serialized] private Vector3 center;
-    [Serialized] private float radius = 0.5f;
-    [Serialized] private float height = 2f;
     [Serialized] private int direction = 1;
-
-    public Vector3 Center
-    {
-        get => center;
-        set => center = value;
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set => radius = value;
-    }
-
-    public float Height
-    {
-        get => height;
-        set => height = value;
-    }
 
     /// <summary>The local axis of the capsule: 0 = x, 1 = y, 2 = z.</summary>
     public int Direction
@@ -39,5 +16,5 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override WorldShape WorldShape() => CapsuleShape(center, radius, height, direction);
+    protected override int Axis => direction;
 }
