@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
@@ -32,7 +33,7 @@ public sealed class VideoStreamingRig : IDisposable
 
     /// <summary>A clip of the given size, made once per size.</summary>
     public byte[] Clip(int width, int height) =>
-        File.ReadAllBytes(VideoTestClips.Make(ClipFolder, $"clip-{width}x{height}.mp4", width, height, seconds: 0.5));
+        File.ReadAllBytes(VideoClips.Make(ClipFolder, $"clip-{width}x{height}.mp4", width, height, seconds: 0.5));
 
     public static byte[] Encrypt(byte[] plain, string key = Key) => AesCbc.EncryptWithIv(plain, Encoding.UTF8.GetBytes(key));
 

@@ -1,3 +1,4 @@
+using TestSupport;
 using Platform.Rendering;
 using Platform.Video;
 

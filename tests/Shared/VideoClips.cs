@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Module.Tests.Assets;
+namespace TestSupport;
 
 /// <summary>Makes short test clips with ffmpeg into a folder: the top half red, the bottom half blue, so row order shows.</summary>
-public static class VideoTestClips
+public static class VideoClips
 {
     public static string Make(string folder, string name, int width, int height, double seconds = 1, int rate = 10)
     {
