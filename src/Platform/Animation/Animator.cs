@@ -5,7 +5,7 @@ namespace Platform.Animation;
 /// <summary>Plays an object's animation states: parameters by name (float, int, bool, trigger), states with trigger transitions, stepped in the frame's animation phase.</summary>
 /// <remarks>Names that no parameter has are ignored silently, as shared controllers often set parameters a model lacks.
 /// Enabling the animator's object again starts over at the entry state with no trigger set.</remarks>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     private static readonly ConditionalWeakTable<Engine, object> AttachedEngines = new();
 

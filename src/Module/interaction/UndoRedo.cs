@@ -1,0 +1,23 @@
+using Platform;
+
+/// <summary>The first-generation undo manager of a viewer scene; reached through <see cref="Instance"/>, which is none while no manager exists.</summary>
+/// <remarks>Seam for later: until the undo manager's own work item, no scene creates one and so no undo step is ever recorded.</remarks>
+public class UndoRedo : Component
+{
+    /// <summary>The scene's manager, or none.</summary>
+    public static UndoRedo? Instance { get; private set; }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>Records an undoable action pair; the shell keeps nothing.</summary>
+    public virtual void AddToHistory(CustomAction action, CustomAction reverseAction, bool isTransferrable)
+    {
+    }
+
+    public static void ResetForTests() => Instance = null;
+}

@@ -1,0 +1,29 @@
+using Platform;
+
+/// <summary>The vault scene's handler; reached through <see cref="Instance"/>, which is none outside the vault scene.</summary>
+/// <remarks>Seam for later: only the flags that other components read exist until the vault scene's own work item.</remarks>
+public class VaultSceneHandler : Component
+{
+    /// <summary>The scene's handler, or none.</summary>
+    public static VaultSceneHandler? Instance { get; private set; }
+
+    /// <summary>False while a personal or empty showroom loads, true once its loading ended.</summary>
+    public bool allLoaded;
+
+    /// <summary>True in AR display, false in solid display.</summary>
+    public bool isARMode;
+
+    /// <summary>Whether the vertical lift arrow may be shown.</summary>
+    public bool shouldShowYArrow = true;
+
+    public bool IsARMode => isARMode;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public static void ResetForTests() => Instance = null;
+}
