@@ -47,6 +47,7 @@ public sealed class ModuleFixture : IDisposable
         Kobu_v2.RendererUtils.ResetForTests();
         Kobu_v2.OutlineLayerUtil.ResetForTests();
         Platform.Rendering.OutlineFeature.ResetForTests();
+        OutlineManager.ResetForTests();
         Platform.Rendering.RenderPipeline.ResetForTests();
         IosNativeBridge.ResetForTests();
         Utils.ResetForTests();
