@@ -1,25 +1,200 @@
+using System.Text;
+using Kobu_v2;
 using Platform;
+using Platform.Rendering;
 
-namespace Kobu_v2;
-
-/// <summary>An interactive object placed on a surface: its content category, model id and cached renderer bounds.</summary>
-public class InteractivePlaceable : Component
+/// <summary>An interactive object placed in a scene as content: what it is, the model id, its behaviour handlers and its first-generation selection.</summary>
+public class InteractivePlaceable : Interactive
 {
     /// <summary>The categories that make a placeable a decoration.</summary>
     public const ContentOptionSet DecorationCategories = ContentOptionSet.Bases | ContentOptionSet.Plants | ContentOptionSet.Shelving
         | ContentOptionSet.Accessories | ContentOptionSet.ComicsFrames | ContentOptionSet.GalleryFrames;
 
-    /// <summary>The collectible's model id, set with the model's content.</summary>
-    public string modelId = "";
+    /// <summary>Name of the plane below a model that receives its shadow.</summary>
+    public const string ShadowReceiverName = "ShadowReceivingPlane";
+
+    /// <summary>Suffix of a spawned template's name that the model id leaves out.</summary>
+    public const string TemplateCloneSuffix = "_pfb(Clone)";
+
+    public const string SelectOnLog = "SelectAsset On";
+    public const string SelectOnDoneLog = "SelectAsset On Done";
+
+    /// <summary>Run in list order whenever the item is selected.</summary>
+    public List<Action?> OnAssetSelected = new();
 
     /// <summary>What kind of content the item is.</summary>
     public ContentOptionSet category;
 
-    /// <summary>The cached box of the placeable's renderers in its local space.</summary>
-    public readonly RendererBoundsCache bounds = new();
+    /// <summary>The model's id; compared by exact text.</summary>
+    public string modelId = "";
 
-    public RendererBoundsCache Bounds => bounds;
+    /// <summary>A plane under the model that receives its shadow.</summary>
+    public SceneObject? shadowReceiver;
+
+    /// <summary>Renderers never outlined and never counted as the item's renderers.</summary>
+    public List<MeshRenderer>? nonOutlineMesh;
+
+    /// <summary>Renderers the outline leaves uncoloured.</summary>
+    public List<MeshRenderer>? nonColoredMesh;
+
+    /// <summary>The scale range that a pinch of the first-generation touch layers is clamped to (0 means unset).</summary>
+    public float minScale;
+
+    public float maxScale;
+
+    /// <summary>The item may not be lifted.</summary>
+    public bool preventYReposition;
+
+    /// <summary>The behaviour components on the item and below it, found at creation.</summary>
+    protected IInteractivePlaceableInteractHandler[] interactHandlers = Array.Empty<IInteractivePlaceableInteractHandler>();
+
+    private List<Renderer>? excludedRenderers;
+
+    /// <summary>The content item the item was spawned from.</summary>
+    public IContentItem? contentItem { get; set; }
+
+    public IContentItem? ContentItem => contentItem;
+
+    public ContentOptionSet Category
+    {
+        get => category;
+        set => category = value;
+    }
+
+    public string ModelId => modelId;
+
+    public float MinScale => minScale;
+
+    public float MaxScale => maxScale;
+
+    public bool PreventYReposition => preventYReposition;
+
+    /// <summary>The scale the hosting surface fitted the item to.</summary>
+    public float FittedScale { get; protected set; }
+
+    /// <summary>The behaviour components that receive navigation taps.</summary>
+    public IReadOnlyList<IInteractivePlaceableInteractHandler> InteractHandlers => interactHandlers;
 
     /// <summary>Whether the category flags hold any decoration category.</summary>
     public bool IsDecoration => (category & DecorationCategories) != 0;
+
+    /// <summary>Creation step: the interactive base first, then the shadow plane, the mesh lists and the behaviour handlers.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (shadowReceiver is not { IsAlive: true }) shadowReceiver = FindShadowReceiver(Transform);
+        nonOutlineMesh ??= new List<MeshRenderer>();
+        interactHandlers = GetComponentsInChildren<IInteractivePlaceableInteractHandler>(includeInactive: true).ToArray();
+    }
+
+    /// <summary>Keeps the content item the item was spawned from.</summary>
+    public virtual void InitializeOnSpawn(ILoadableCollectible collectible) => contentItem = collectible;
+
+    /// <summary>Takes the model id from the object's name (without the template clone suffix) when none is set.</summary>
+    public virtual void InitializeOnSpawn(InteractiveSurface surface)
+    {
+        if (string.IsNullOrEmpty(modelId)) modelId = Owner.Name.Replace(TemplateCloneSuffix, "", StringComparison.Ordinal);
+    }
+
+    /// <summary>Hands the item to the surface it stands on (its parent or the nearest one above), which opens placement for it.</summary>
+    public override void InteractDuringEdit()
+    {
+        var parent = Transform.Parent;
+        if (parent is null) return;
+        parent.Owner.GetComponentInParent<InteractiveSurface>(includeInactive: true)?.BeginAdjustingChild(this);
+    }
+
+    /// <summary>Forwards the navigation tap to every behaviour handler of the item, in order.</summary>
+    public override void InteractDuringNavigation()
+    {
+        var context = interactionContext;
+        foreach (var handler in interactHandlers)
+        {
+            handler?.OnInteract(context ?? new InteractionContext());
+        }
+    }
+
+    /// <summary>The non-outline meshes, the shadow plane's renderer and the particle renderers of the item, built once.</summary>
+    public override IEnumerable<Renderer> GetExcludedRenderers()
+    {
+        if (excludedRenderers is null)
+        {
+            excludedRenderers = new List<Renderer>();
+            if (nonOutlineMesh is not null) excludedRenderers.AddRange(nonOutlineMesh.Where(r => r is not null));
+            if (shadowReceiver is { IsAlive: true } receiver && receiver.GetComponent<Renderer>() is { } shadowRenderer) excludedRenderers.Add(shadowRenderer);
+            excludedRenderers.AddRange(GetComponentsInChildren<ParticleSystemRenderer>(includeInactive: true));
+        }
+        return excludedRenderers.Distinct().ToList();
+    }
+
+    public void SetModelId(string id) => modelId = id;
+
+    public void EnableShadowReceiver(bool enabled)
+    {
+        if (shadowReceiver is { IsAlive: true } receiver) receiver.SetActive(enabled);
+    }
+
+    public void BeginEditorScale()
+    {
+    }
+
+    public void UpdateEditorScale(float scale)
+    {
+    }
+
+    public void EndEditorScale()
+    {
+    }
+
+    public void SetEditorScaleGestureBlocked(bool blocked)
+    {
+    }
+
+    /// <summary>The plural display name of a content kind.</summary>
+    public static string GetContentOptionName(ContentOptionSet option) => option switch
+    {
+        ContentOptionSet.Comics => "Comic Books",
+        ContentOptionSet.GalleryMediaUI => "Gallery Media UI",
+        _ => SpacedName(option),
+    };
+
+    /// <summary>The singular display name of a content kind.</summary>
+    public static string GetContentOptionNameSingular(ContentOptionSet option) => option switch
+    {
+        ContentOptionSet.Artworks => "Artwork",
+        ContentOptionSet.Comics => "Comic Book",
+        ContentOptionSet.Collectibles => "Collectible",
+        ContentOptionSet.Bases => "Base",
+        ContentOptionSet.Plants => "Plant",
+        ContentOptionSet.Shelving => "Shelf",
+        ContentOptionSet.Accessories => "Accessory",
+        ContentOptionSet.ComicsFrames => "Comic Frame",
+        ContentOptionSet.GalleryFrames => "Gallery Frame",
+        ContentOptionSet.GalleryMediaUI => "Gallery Media UI",
+        _ => SpacedName(option),
+    };
+
+    /// <summary>The flags' text with a blank before every capital that directly follows a letter, digit or underscore.</summary>
+    private static string SpacedName(ContentOptionSet option)
+    {
+        var text = option.ToString();
+        var sb = new StringBuilder(text.Length + 8);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (i > 0 && char.IsUpper(c) && (char.IsLetterOrDigit(text[i - 1]) || text[i - 1] == '_')) sb.Append(' ');
+            sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    private static SceneObject? FindShadowReceiver(Transform root)
+    {
+        if (root.Owner.Name == ShadowReceiverName) return root.Owner;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            if (FindShadowReceiver(root.GetChild(i)) is { } found) return found;
+        }
+        return null;
+    }
 }
