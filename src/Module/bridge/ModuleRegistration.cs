@@ -34,6 +34,7 @@ public static class ModuleRegistration
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GlobalBootstrap.Init", GlobalBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "OutlineStartupSetting.Apply", OutlineStartupSetting.Apply);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "OutlineSelectionStartupSetting.Apply", OutlineSelectionStartupSetting.Apply);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "PerformanceOverlaySetting.Apply", PerformanceOverlaySetting.Apply);
     }
 }

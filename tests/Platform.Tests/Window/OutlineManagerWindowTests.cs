@@ -1,0 +1,77 @@
+using SkiaSharp;
+
+namespace Platform.Tests.Window;
+
+public class OutlineManagerWindowTests
+{
+    private const int WindowWidth = 540;
+    private const int WindowHeight = 960;
+
+    [DisplayFact]
+    public async Task An_object_selected_through_the_outline_manager_is_outlined_in_the_colour_of_its_outline_layer()
+    {
+        Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
+        using var temp = new TempFolder();
+
+        using var selected = await Screenshot(temp, "selected", "Cube", null);
+        using var green = await Screenshot(temp, "green", "Cube", "green");
+        using var plain = await Screenshot(temp, "plain", null, null);
+
+        var yellowPixels = Pixels(selected, IsYellow);
+        Assert.True(yellowPixels.Count > 400, $"only {yellowPixels.Count} pixels have the selection outline's colour");
+        Assert.Empty(Pixels(selected, IsGreen));
+        Assert.InRange(yellowPixels.Average(p => p.X), WindowWidth * 0.3, WindowWidth * 0.7);
+        Assert.InRange(yellowPixels.Average(p => p.Y), WindowHeight * 0.3, WindowHeight * 0.75);
+
+        // The outline runs along the cube's edge: the middle of the outlined area keeps the cube's own colours.
+        var centre = selected.GetPixel((int)yellowPixels.Average(p => p.X), (int)yellowPixels.Average(p => p.Y));
+        Assert.False(IsYellow(centre));
+
+        var greenPixels = Pixels(green, IsGreen);
+        Assert.True(greenPixels.Count > 400, $"only {greenPixels.Count} pixels have the green outline's colour");
+        Assert.Empty(Pixels(green, IsYellow));
+        // The same cube is outlined in both shots.
+        Assert.InRange(greenPixels.Average(p => p.X), yellowPixels.Average(p => p.X) - 20, yellowPixels.Average(p => p.X) + 20);
+
+        Assert.Empty(Pixels(plain, IsYellow));
+        Assert.Empty(Pixels(plain, IsGreen));
+    }
+
+    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, string? select, string? colour)
+    {
+        string shot = temp.File(name + ".png");
+        var environment = new Dictionary<string, string?>
+        {
+            ["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}",
+            ["KOBU_SELECT_OUTLINE"] = select,
+            ["KOBU_SELECT_OUTLINE_COLOUR"] = colour,
+            ["KOBU_OUTLINE_OBJECT"] = null,
+            ["KOBU_SAFE_AREA"] = null,
+        };
+        var result = await AppProcess.RunAsync(new[] { "--frames", "10", "--screenshot", shot, "--data-dir", temp.File(name + "-data") }, environment);
+        Assert.True(result.ExitCode == 0, $"the App exited with {result.ExitCode}: {result.StandardError}");
+        var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.Equal((WindowWidth, WindowHeight), (bitmap.Width, bitmap.Height));
+        return bitmap;
+    }
+
+    private static List<(int X, int Y)> Pixels(SKBitmap bitmap, Func<SKColor, bool> match)
+    {
+        var found = new List<(int, int)>();
+        for (int y = 0; y < bitmap.Height; y++)
+        {
+            for (int x = 0; x < bitmap.Width; x++)
+            {
+                if (match(bitmap.GetPixel(x, y))) found.Add((x, y));
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The "Outline" feature's colour, (1, 0.85, 0.1).</summary>
+    private static bool IsYellow(SKColor c) => c.Red >= 245 && c.Green is >= 205 and <= 230 && c.Blue <= 40;
+
+    /// <summary>The "OutlineGreen" feature's colour, (0.2, 0.9, 0.3).</summary>
+    private static bool IsGreen(SKColor c) => c.Red is >= 35 and <= 70 && c.Green is >= 215 and <= 245 && c.Blue is >= 60 and <= 95;
+}
