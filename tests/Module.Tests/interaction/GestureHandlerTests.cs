@@ -319,6 +319,31 @@ public class GestureHandlerTests : IDisposable
         Assert.True(Quaternion.Dot(Rotations.AngleAxis(-10f, Vector3.UnitY), target.Transform.Rotation) > 0.99999f);
     }
 
+    [Theory]
+    [InlineData(true, LayerMask.DefaultLayer, true)]
+    [InlineData(false, LayerMask.DefaultLayer, false)]
+    [InlineData(true, LayerMask.IgnoreRaycastLayer, false)]
+    public void A_collider_outside_the_target_grabs_it_when_the_registry_maps_it_to_the_target(bool registered, int layer, bool expectDrag)
+    {
+        fx.BootInto("Gestures", _ => { });
+        cam = TouchScene.LookDownCamera(10f);
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(5f, 0f, 0f);
+        var placeable = target.AddComponent<InteractivePlaceable>();
+        var grip = new SceneObject("Grip") { Layer = layer };
+        var collider = grip.AddComponent<BoxCollider>();
+        if (registered) InteractiveColliderRegistry.GetOrCreate().RegisterInteractive(placeable, new Collider?[] { collider });
+        fx.Step();
+        handler.SetTarget(target);
+
+        int f = Fingers.PressFinger(Centre);
+        Frame();
+        Assert.Equal(expectDrag, handler.IsDraggingItem);
+        Fingers.MoveFinger(f, Centre + new Vector2(100f, 0f));
+        Frame();
+        Assert.Equal(expectDrag, target.Transform.Position.X > 5.1f);
+    }
+
     [Fact]
     public void A_blocked_handler_or_one_without_a_target_ignores_touches()
     {
