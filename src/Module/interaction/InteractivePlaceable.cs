@@ -16,6 +16,8 @@ public class InteractivePlaceable : Interactive
     /// <summary>Suffix of a spawned template's name that the model id leaves out.</summary>
     public const string TemplateCloneSuffix = "_pfb(Clone)";
 
+    private const string LogPrefix = "[" + nameof(InteractivePlaceable) + "] ";
+
     public const string SelectOnLog = "SelectAsset On";
     public const string SelectOnDoneLog = "SelectAsset On Done";
 
@@ -85,6 +87,27 @@ public class InteractivePlaceable : Interactive
         if (shadowReceiver is not { IsAlive: true }) shadowReceiver = FindShadowReceiver(Transform);
         nonOutlineMesh ??= new List<MeshRenderer>();
         interactHandlers = GetComponentsInChildren<IInteractivePlaceableInteractHandler>(includeInactive: true).ToArray();
+    }
+
+    /// <summary>First frame: registers the item with the scene's outline manager.</summary>
+    protected override void OnStart()
+    {
+        OutlineManager.Instance?.AddOutlinableComponent(Owner, nonOutlineMesh, nonColoredMesh);
+    }
+
+    /// <summary>First-generation selection: outlines the item and runs the selection callbacks, or removes the outline.</summary>
+    public void SelectAsset(bool on)
+    {
+        var outlines = OutlineManager.Instance;
+        if (!on)
+        {
+            outlines?.UnSelectOutline();
+            return;
+        }
+        Logger.Log(LogPrefix + SelectOnLog);
+        outlines?.SelectOutline(Owner, nonOutlineMesh, nonColoredMesh);
+        foreach (var callback in OnAssetSelected.ToArray()) callback?.Invoke();
+        Logger.Log(LogPrefix + SelectOnDoneLog);
     }
 
     /// <summary>Keeps the content item the item was spawned from.</summary>
