@@ -10,6 +10,7 @@ public static class ModuleRegistration
         ArgumentNullException.ThrowIfNull(engine);
         RegisterTemplates(engine.Resources);
         RegisterRunOnLoadHooks(engine.RunOnLoad);
+        CollectibleBundleTypes.Register();
     }
 
     public static void RegisterTemplates(ResourceRegistry resources)

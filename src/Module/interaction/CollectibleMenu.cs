@@ -1,0 +1,18 @@
+using Kobu;
+
+namespace Kobu_v2;
+
+/// <summary>The snap-location collectible picker of the showroom; reached through the singleton's instance, which may be absent.</summary>
+/// <remarks>Seam for later: the picker's panels and item list come with the content menu's own work item; opening and closing do nothing yet.</remarks>
+public class CollectibleMenu : ASingleton<CollectibleMenu>
+{
+    /// <summary>Opens the picker for a host and selects the location with the given index.</summary>
+    public virtual void Open(SnapHost host, int locationIndex)
+    {
+    }
+
+    /// <summary>Closes the picker.</summary>
+    public virtual void Close(bool hasNoAnimation)
+    {
+    }
+}
