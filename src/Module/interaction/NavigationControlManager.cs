@@ -1,0 +1,38 @@
+using Platform;
+
+namespace Kobu_v2;
+
+/// <summary>The showroom navigation HUD's mode switch between navigation and edit mode, with its mode listeners.</summary>
+/// <remarks>Seam for later: only the mode flag and its listeners exist until the navigation HUD's own work item.</remarks>
+public class NavigationControlManager : ASingleton<NavigationControlManager>
+{
+    private readonly List<Action<bool>> navigationModeListeners = new();
+
+    /// <summary>Whether the navigation-mode group is active (navigation mode) rather than edit mode.</summary>
+    public bool IsNavigationMode { get; private set; } = true;
+
+    /// <summary>Adds or removes a listener of the mode; adding it invokes every registered listener at once with the current mode.</summary>
+    public void RegisterNavigationModeEnteredListener(Action<bool>? listener, bool isRegister)
+    {
+        if (listener is null) return;
+        if (!isRegister)
+        {
+            navigationModeListeners.Remove(listener);
+            return;
+        }
+        navigationModeListeners.Add(listener);
+        NotifyListeners();
+    }
+
+    /// <summary>Switches between navigation mode (true) and edit mode (false) and tells every listener.</summary>
+    public void SetNavigationMode(bool isNavigationMode)
+    {
+        IsNavigationMode = isNavigationMode;
+        NotifyListeners();
+    }
+
+    private void NotifyListeners()
+    {
+        foreach (var listener in navigationModeListeners.ToArray()) listener(IsNavigationMode);
+    }
+}
