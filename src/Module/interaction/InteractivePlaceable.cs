@@ -16,6 +16,10 @@ public class InteractivePlaceable : Interactive
     /// <summary>Suffix of a spawned template's name that the model id leaves out.</summary>
     public const string TemplateCloneSuffix = "_pfb(Clone)";
 
+    /// <summary>The pinch range around the fitted scale.</summary>
+    public const float MinPinchFactor = 0.25f;
+    public const float MaxPinchFactor = 7f;
+
     private const string LogPrefix = "[" + nameof(InteractivePlaceable) + "] ";
 
     public const string SelectOnLog = "SelectAsset On";
@@ -52,6 +56,18 @@ public class InteractivePlaceable : Interactive
 
     private List<Renderer>? excludedRenderers;
 
+    /// <summary>The gestures with which a hosting surface lets the user move, turn and scale the item placed on it.</summary>
+    protected readonly GestureHandler gestures = new();
+
+    /// <summary>The lift handle of the item placed on this one.</summary>
+    protected readonly ARVerticalSelectionHandle verticalHandle = new();
+
+    /// <summary>Whether the handle and the gestures are ticked every frame.</summary>
+    protected bool allowGestures;
+
+    /// <summary>The placed object's renderers, outlined during placement.</summary>
+    protected List<Renderer> cachedTargetRenderers = new();
+
     /// <summary>The content item the item was spawned from.</summary>
     public IContentItem? contentItem { get; set; }
 
@@ -74,6 +90,13 @@ public class InteractivePlaceable : Interactive
     /// <summary>The scale the hosting surface fitted the item to.</summary>
     public float FittedScale { get; protected set; }
 
+    public GestureHandler Gestures => gestures;
+
+    public ARVerticalSelectionHandle VerticalHandle => verticalHandle;
+
+    /// <summary>Whether placement is running and not paused.</summary>
+    public bool AllowGestures => allowGestures;
+
     /// <summary>The behaviour components that receive navigation taps.</summary>
     public IReadOnlyList<IInteractivePlaceableInteractHandler> InteractHandlers => interactHandlers;
 
@@ -86,6 +109,7 @@ public class InteractivePlaceable : Interactive
         base.OnCreate();
         if (shadowReceiver is not { IsAlive: true }) shadowReceiver = FindShadowReceiver(Transform);
         nonOutlineMesh ??= new List<MeshRenderer>();
+        verticalHandle.ClearSelection();
         interactHandlers = GetComponentsInChildren<IInteractivePlaceableInteractHandler>(includeInactive: true).ToArray();
     }
 
@@ -93,6 +117,55 @@ public class InteractivePlaceable : Interactive
     protected override void OnStart()
     {
         OutlineManager.Instance?.AddOutlinableComponent(Owner, nonOutlineMesh, nonColoredMesh);
+    }
+
+    /// <summary>Every frame during placement: the lift handle first; the gestures only when the handle left the input alone.</summary>
+    protected override void OnFrame()
+    {
+        if (!allowGestures) return;
+        if (!verticalHandle.Tick()) gestures.Tick();
+    }
+
+    /// <summary>Starts letting the user adjust the target on this item: lift handle (unless items are centred), gestures and outline.</summary>
+    public void BeginPlacement(SceneObject target, InteractiveSurfaceSettings? settings)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        cachedTargetRenderers = target.GetComponent<Interactive>()?.Renderers.ToList() ?? new List<Renderer>();
+        if (settings is not { snapSpawnedItemToCenter: true })
+        {
+            verticalHandle.BindSelection(target.Transform, new List<SceneObject?> { target }, cachedTargetRenderers, false);
+        }
+        // Setting the target clears the settings, so they follow it.
+        gestures.SetTarget(target);
+        gestures.SetSettings(settings);
+        OutlineLayerUtil.Apply(cachedTargetRenderers);
+        allowGestures = true;
+    }
+
+    /// <summary>Ends placement: gestures off, handle cleared, outline removed.</summary>
+    public void EndPlacement()
+    {
+        allowGestures = false;
+        gestures.SetTarget(null);
+        verticalHandle.ClearSelection();
+        OutlineLayerUtil.Revert(cachedTargetRenderers);
+    }
+
+    /// <summary>Keeps the fitted scale and lets a pinch range from a quarter to seven times it.</summary>
+    public void ConfigureScale(InteractiveSurface? surface, float scale)
+    {
+        FittedScale = scale;
+        gestures.MinScale = MinPinchFactor * scale;
+        gestures.MaxScale = MaxPinchFactor * scale;
+    }
+
+    public void DisableVerticalHandler() => verticalHandle.ClearSelection();
+
+    /// <summary>Shows or hides the lift handle and pauses or resumes the gestures with it.</summary>
+    public void SetVisibleVerticalHandler(bool visible)
+    {
+        verticalHandle.SetVisible(visible);
+        allowGestures = visible;
     }
 
     /// <summary>First-generation selection: outlines the item and runs the selection callbacks, or removes the outline.</summary>

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Kobu_v2;
 using Module.Tests.TestKit;
 using Platform;
+using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 
@@ -26,6 +28,86 @@ public sealed class PlaceableTests : IDisposable
         public readonly List<InteractivePlaceable> Adjusted = new();
 
         public override void BeginAdjustingChild(InteractivePlaceable item) => Adjusted.Add(item);
+    }
+
+    /// <summary>A camera looking along +z at a plinth holding a unit cube, and the scene's lift handle over the cube's top.</summary>
+    private (InteractivePlaceable Host, SceneObject Statue, SceneObject Arrow, Camera Cam) PlacementScene()
+    {
+        fx.BootInto("Placement", _ =>
+        {
+            var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            camObj.Transform.Position = new Vector3(0f, 0f, -10f);
+            camObj.AddComponent<Camera>();
+            var plinth = new SceneObject("Plinth");
+            plinth.AddComponent<InteractivePlaceable>();
+            SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Statue", plinth.Transform).AddComponent<InteractivePlaceable>();
+            var arrow = new SceneObject(ARVerticalSelectionHandle.HandleObjectName);
+            arrow.Transform.LocalScale = new Vector3(0.5f);
+            arrow.AddComponent<BoxCollider>();
+            new SceneObject("Visual", arrow.Transform);
+        });
+        fx.Step();
+        return (SceneObject.Find("Plinth")!.GetComponent<InteractivePlaceable>()!, SceneObject.Find("Statue")!,
+            SceneObject.Find(ARVerticalSelectionHandle.HandleObjectName)!, SceneObject.Find("Main Camera")!.GetComponent<Camera>()!);
+    }
+
+    [Fact]
+    public void Placement_outlines_the_target_and_a_drag_on_the_lift_handle_keeps_the_gestures_out_of_that_frame()
+    {
+        var (host, statue, arrow, cam) = PlacementScene();
+
+        host.BeginPlacement(statue, new InteractiveSurfaceSettings { surfaceType = SurfaceType.Floor });
+        Assert.Same(statue, host.Gestures.Target);
+        Assert.Equal(1, OutlineLayerUtil.ActiveOutlinedCount);
+        fx.Step();
+        Assert.True(arrow.Transform.GetChild(0).Owner.ActiveSelf);
+
+        // The point lies on both the handle and the cube: the handle takes it, the gestures never see it.
+        var p = cam.WorldToScreenPoint(new Vector3(0f, 0.4f, -0.5f));
+        int finger = Input.Headless!.PressFinger(new Vector2(p.X, p.Y));
+        fx.Step();
+        Assert.True(host.VerticalHandle.IsDragging);
+        Assert.False(host.Gestures.IsDraggingItem);
+        Input.Headless.MoveFinger(finger, new Vector2(p.X, p.Y + 100f));
+        fx.Step();
+        Assert.True(statue.Transform.Position.Y > 0f);
+        Assert.Equal(0f, statue.Transform.Position.X);
+        Input.Headless.ReleaseFinger(finger);
+        fx.Step();
+
+        host.EndPlacement();
+        Assert.False(host.AllowGestures);
+        Assert.Null(host.Gestures.Target);
+        Assert.Equal(0, OutlineLayerUtil.ActiveOutlinedCount);
+        fx.Step();
+        Assert.False(arrow.Transform.GetChild(0).Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_centred_items_no_handle_is_bound_but_the_gestures_run()
+    {
+        var (host, statue, arrow, _) = PlacementScene();
+
+        host.BeginPlacement(statue, new InteractiveSurfaceSettings { snapSpawnedItemToCenter = true });
+        fx.Step();
+
+        Assert.False(arrow.Transform.GetChild(0).Owner.ActiveSelf);
+        Assert.Same(statue, host.Gestures.Target);
+        Assert.True(host.AllowGestures);
+
+        host.SetVisibleVerticalHandler(false);
+        Assert.False(host.AllowGestures);
+    }
+
+    [Fact]
+    public void The_fitted_scale_sets_the_pinch_range_from_a_quarter_to_seven_times_it()
+    {
+        fx.BootInto("Scale", _ => { });
+        var item = new SceneObject("Item").AddComponent<InteractivePlaceable>();
+        item.ConfigureScale(null, 2f);
+        Assert.Equal(2f, item.FittedScale);
+        Assert.Equal(0.5f, item.Gestures.MinScale);
+        Assert.Equal(14f, item.Gestures.MaxScale);
     }
 
     [Theory]
