@@ -75,6 +75,7 @@ public sealed class ModuleFixture : IDisposable
         MemoryStats.ResetForTests();
         DeviceInfo.ResetForTests();
         QualityLevels.ResetForTests();
+        LegacyShowroomEvents.ResetForTests();
     }
 
     /// <summary>Registers a scene built by the given code.</summary>
