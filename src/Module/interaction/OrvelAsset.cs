@@ -89,6 +89,7 @@ public class OrvelAsset : InteractivePlaceable
         foreach (var c in toggledColliders) c.IsTrigger = true;
         foreach (var b in toggledRigidbodies) b.IsKinematic = true;
         UnsubscribeRelease();
+        LegacyShowroomEvents.OnManipulatorReleased += OnManipulatorReleased;
         releaseSubscribed = true;
     }
 
@@ -109,6 +110,7 @@ public class OrvelAsset : InteractivePlaceable
     private void UnsubscribeRelease()
     {
         if (!releaseSubscribed) return;
+        LegacyShowroomEvents.OnManipulatorReleased -= OnManipulatorReleased;
         releaseSubscribed = false;
     }
 }

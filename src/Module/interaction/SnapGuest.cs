@@ -252,6 +252,7 @@ public class SnapGuest : Component
 
     private IEnumerator RestoreSavedSnap()
     {
+        LegacyShowroomEvents.SnapGuestSpawned(this);
         yield return WaitForVaultSceneHandlerLoaded();
         yield return WaitForShowroomSceneHandlerLoaded();
 

@@ -309,11 +309,22 @@ public sealed class SnappingTests : IDisposable
     }
 
     [Fact]
-    public void A_guest_without_snap_state_only_reports_it()
+    public void A_guest_announces_its_start_and_without_snap_state_only_reports_it()
     {
-        MakeGuest();
-        fx.Step(2);
-        Assert.Single(fx.LogsContaining("CollectibleFeaturesInShowroom not found."));
+        var spawned = new List<SnapGuest>();
+        Action<SnapGuest> listener = spawned.Add;
+        LegacyShowroomEvents.OnSnapGuestSpawned += listener;
+        try
+        {
+            var guest = MakeGuest();
+            fx.Step(2);
+            Assert.Equal(new[] { guest }, spawned);
+            Assert.Single(fx.LogsContaining("CollectibleFeaturesInShowroom not found."));
+        }
+        finally
+        {
+            LegacyShowroomEvents.OnSnapGuestSpawned -= listener;
+        }
     }
 
     [Theory]
