@@ -76,6 +76,11 @@ public sealed class ModuleFixture : IDisposable
         DeviceInfo.ResetForTests();
         QualityLevels.ResetForTests();
         LegacyShowroomEvents.ResetForTests();
+        SnapManager.ResetForTests();
+        UndoRedo.ResetForTests();
+        YArrowControl.ResetForTests();
+        VaultSceneHandler.ResetForTests();
+        ShowroomSceneHandler.ResetForTests();
     }
 
     /// <summary>Registers a scene built by the given code.</summary>
