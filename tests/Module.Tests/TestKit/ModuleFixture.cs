@@ -81,6 +81,8 @@ public sealed class ModuleFixture : IDisposable
         YArrowControl.ResetForTests();
         VaultSceneHandler.ResetForTests();
         ShowroomSceneHandler.ResetForTests();
+        Kobu_v2.ARSpaceManager.ResetForTests();
+        Kobu_v2.ContentMenuUtils.ResetForTests();
     }
 
     /// <summary>Registers a scene built by the given code.</summary>

@@ -1,0 +1,71 @@
+namespace Kobu_v2;
+
+public static partial class ContentMenuUtils
+{
+    /// <summary>Refills the item cache from the user data (or the fallback collectibles) and points <see cref="CurrentItems"/> at the current category's list.</summary>
+    public static void CacheItemsByCategory(
+        ContentMenuCategory currentCategory,
+        List<IContentItem>? fallbackCollectibles,
+        UserInfoData? userInfo,
+        bool shouldShowSavedSpaces,
+        int countDisplayedCollectibleIds,
+        out List<IContentItem>? existingCollectibleItems,
+        out bool keepExistingCollectiblePool)
+    {
+        itemsByCategory[ContentMenuCategory.Saved] = userInfo != null && shouldShowSavedSpaces
+            ? FilterItemsForCategory(ContentMenuCategory.Saved, userInfo.SavedSpacesAsContentItems())
+            : new List<IContentItem>();
+
+        existingCollectibleItems = itemsByCategory.TryGetValue(ContentMenuCategory.Collectibles, out var cached) ? cached : null;
+        keepExistingCollectiblePool = countDisplayedCollectibleIds >= 1 && existingCollectibleItems is { Count: > 0 };
+        if (!keepExistingCollectiblePool)
+        {
+            var source = userInfo != null && !RuntimeConfig.IsPreview
+                ? userInfo.CollectiblesAsContentItems()
+                : fallbackCollectibles ?? new List<IContentItem>();
+            itemsByCategory[ContentMenuCategory.Collectibles] = FilterItemsForCategory(ContentMenuCategory.Collectibles, source);
+        }
+
+        itemsByCategory[ContentMenuCategory.Comics] = FilterItemsForCategory(ContentMenuCategory.Comics, userInfo?.ComicsAsContentItems());
+        itemsByCategory[ContentMenuCategory.GalleryMedia] = new List<IContentItem>();
+        itemsByCategory[ContentMenuCategory.Artworks] = FilterItemsForCategory(ContentMenuCategory.Artworks, userInfo?.ArtworksAsContentItems());
+
+        CurrentItems = ResolveItemsForCategory(currentCategory);
+    }
+
+    /// <summary>A new list of the items allowed in the category, in their order; empty for a null list.</summary>
+    public static List<IContentItem> FilterItemsForCategory(ContentMenuCategory category, IEnumerable<IContentItem?>? items)
+    {
+        var result = new List<IContentItem>();
+        if (items == null) return result;
+        foreach (var item in items)
+        {
+            if (item != null && IsItemAllowedInCategory(category, item)) result.Add(item);
+        }
+        return result;
+    }
+
+    /// <summary>The cached list itself, or a new empty list when the category has none.</summary>
+    public static List<IContentItem> ResolveItemsForCategory(ContentMenuCategory category) =>
+        itemsByCategory.TryGetValue(category, out var list) && list != null ? list : new List<IContentItem>();
+
+    /// <summary>Whether the item belongs in the category's list (told by the item's exact class where the tab takes one kind).</summary>
+    public static bool IsItemAllowedInCategory(ContentMenuCategory category, IContentItem? item)
+    {
+        if (item == null) return false;
+        var type = item.GetType();
+        return category switch
+        {
+            ContentMenuCategory.Saved => type == typeof(SavedSpaceContentItem),
+            ContentMenuCategory.Collectibles or ContentMenuCategory.Artworks or ContentMenuCategory.Decorate =>
+                item is ILoadableCollectible && item is not SavedSpaceContentItem,
+            ContentMenuCategory.Comics => type == typeof(RuntimeComicItem),
+            ContentMenuCategory.GalleryMedia => type == typeof(RuntimeGalleryMediaItem),
+            _ => false,
+        };
+    }
+
+    /// <summary>True when the category's cached list exists and is not empty.</summary>
+    public static bool HasItemsForCategory(ContentMenuCategory category) =>
+        itemsByCategory.TryGetValue(category, out var list) && list is { Count: > 0 };
+}

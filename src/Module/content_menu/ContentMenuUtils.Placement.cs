@@ -1,0 +1,125 @@
+using Platform;
+
+namespace Kobu_v2;
+
+public static partial class ContentMenuUtils
+{
+    /// <summary>Every placed-item record of the loaded scenes, inactive ones included, in no particular order.</summary>
+    public static List<ARPlacedCollectible> FindPlacedMarkers() =>
+        EngineObject.FindAll<ARPlacedCollectible>(true).Where(m => m.IsAlive).ToList();
+
+    /// <summary>The edition of the first cached owned collectible with this id; 0 when there is none.</summary>
+    public static int FindFirstOwnedEdition(string? modelId)
+    {
+        if (!itemsByCategory.TryGetValue(ContentMenuCategory.Collectibles, out var list) || list == null) return 0;
+        foreach (var item in list)
+        {
+            if (item?.GetType() == typeof(RuntimeCollectibleItem)
+                && string.Equals(((RuntimeCollectibleItem)item).id, modelId, StringComparison.Ordinal))
+                return ((RuntimeCollectibleItem)item).editionNumber;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Whether this edition of a collectible is placed. A record without rarity matches any rarity, and a record with
+    /// edition 0 stands for the first owned edition of its model.
+    /// </summary>
+    public static bool IsEditionAlreadyPlaced(string? modelId, int editionNumber, string? rarity)
+    {
+        if (editionNumber < 1 || string.IsNullOrWhiteSpace(modelId)) return false;
+        int? firstOwned = null;
+        foreach (var marker in FindPlacedMarkers())
+        {
+            if (!string.Equals(marker.modelID, modelId, StringComparison.Ordinal)) continue;
+            if (!string.IsNullOrEmpty(marker.rarity) && !string.Equals(marker.rarity, rarity, StringComparison.Ordinal)) continue;
+            if (marker.editionNumber == editionNumber) return true;
+            if (marker.editionNumber < 1)
+            {
+                firstOwned ??= FindFirstOwnedEdition(modelId);
+                if (editionNumber == firstOwned) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether this edition of a comic type is placed; edition 0 is an edition like any other here.</summary>
+    public static bool IsComicAlreadyPlaced(string? comicTypeId, int editionNumber, string? rarity)
+    {
+        if (string.IsNullOrWhiteSpace(comicTypeId)) return false;
+        foreach (var marker in FindPlacedMarkers())
+        {
+            if (string.Equals(marker.modelID, comicTypeId, StringComparison.Ordinal)
+                && marker.editionNumber == editionNumber
+                && (string.IsNullOrEmpty(marker.rarity) || string.Equals(marker.rarity, rarity, StringComparison.Ordinal)))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Makes each collectible or comic button interactable unless its edition is placed; true when any button held such an item.</summary>
+    public static bool RefreshButtonAvailability(IEnumerable<ButtonContentItem?>? buttons)
+    {
+        if (buttons == null) return false;
+        var touched = false;
+        foreach (var button in buttons)
+        {
+            if (button == null || !button.IsAlive || button.Target == null) continue;
+            var target = button.Target;
+            if (target.GetType() == typeof(RuntimeCollectibleItem))
+            {
+                var collectible = (RuntimeCollectibleItem)target;
+                button.SetInteractable(!IsEditionAlreadyPlaced(collectible.id, collectible.editionNumber, collectible.rarity));
+                touched = true;
+            }
+            else if (target.GetType() == typeof(RuntimeComicItem))
+            {
+                var comic = (RuntimeComicItem)target;
+                button.SetInteractable(!IsComicAlreadyPlaced(comic.comicTypeId, comic.editionNumber, comic.rarity));
+                touched = true;
+            }
+        }
+        return touched;
+    }
+
+    /// <summary>The owned count of a collectible type from the collection sync; 1 for anything else.</summary>
+    public static uint ResolveOwnedQuantity(IContentItem? item)
+    {
+        if (item is ILoadableCollectible loadable && !string.IsNullOrWhiteSpace(loadable.Id))
+            return CurrentUserRuntimeSync.GetOwnedQuantity(loadable.Id);
+        return 1;
+    }
+
+    /// <summary>A new item for one edition of the source collectible: its names, bundle, texts, rarity, metadata and thumbnail.</summary>
+    public static RuntimeCollectibleItem? CloneCollectibleForIssue(RuntimeCollectibleItem? source, int editionNumber)
+    {
+        if (source == null) return null;
+        var clone = new RuntimeCollectibleItem
+        {
+            storeName = source.storeName,
+            id = source.id,
+            bundleUrl = source.bundleUrl,
+            bundleVariants = new List<BundleVariantUrl>(source.bundleVariants ?? new List<BundleVariantUrl>()),
+            description = source.description,
+            thumbnailPath = source.thumbnailPath,
+            rarity = source.rarity,
+            metadata = source.metadata,
+            editionNumber = editionNumber,
+        };
+        clone.SetThumbnail(source.Thumbnail);
+        return clone;
+    }
+
+    /// <summary>Whether the menu may hand the item to the opener; saved spaces only to openers that take them.</summary>
+    public static bool CanExecuteItem(IContentItem? item, object? opener)
+    {
+        if (item == null || item is ILoadableCollectible) return true;
+        var type = item.GetType();
+        if (type == typeof(RuntimeComicItem) || type == typeof(RuntimeGalleryImageItem)) return true;
+        if (type == typeof(SavedSpaceContentItem)) return ShouldShowSavedSpaces(opener);
+        return false;
+    }
+
+    /// <summary>True when the opener takes saved AR spaces.</summary>
+    public static bool ShouldShowSavedSpaces(object? opener) => opener is ISavedSpaceContentMenuInteractible;
+}
