@@ -1,0 +1,43 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.AR;
+
+/// <summary>Put on the AR camera: while a session runs and this is enabled, the room is drawn as the camera image, ahead of the scene's own meshes.</summary>
+public sealed class ArCameraBackground : Component
+{
+    /// <summary>Layer the room's meshes are drawn on.</summary>
+    public const int RoomLayer = 0;
+
+    /// <summary>Inserts the room's surfaces at the front of the frame's mesh list.</summary>
+    internal void AddToFrame(RenderFrame frame)
+    {
+        if (!IsActiveAndEnabled) return;
+        var surfaces = ArSimulation.Settings.Room.Surfaces;
+        var items = new DrawItem[surfaces.Count];
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            var s = surfaces[i];
+            // The slab sits just under the surface so objects standing on it are not hidden.
+            var centre = s.Center - s.Normal * (ArRoomSurface.DrawThickness * 0.5f);
+            items[i] = new DrawItem
+            {
+                World = Matrix4x4.CreateScale(s.Size.X, ArRoomSurface.DrawThickness, s.Size.Y)
+                    * Matrix4x4.CreateFromQuaternion(s.Rotation)
+                    * Matrix4x4.CreateTranslation(centre),
+                Shape = PrimitiveShape.Cube,
+                Color = s.Color.ToVector4(),
+                Layer = RoomLayer,
+            };
+        }
+        frame.Items.InsertRange(0, items);
+    }
+
+    protected internal override void OnEnable()
+    {
+        var runner = ArFrameRunner.Current;
+        if (runner != null && !runner.Backgrounds.Contains(this)) runner.Backgrounds.Add(this);
+    }
+
+    protected internal override void OnDestroyed() => ArFrameRunner.Current?.Backgrounds.Remove(this);
+}
