@@ -5,8 +5,10 @@ namespace Platform.AR;
 /// <summary>Finds the room's surfaces as planes while enabled and the session tracks: a surface in view for a few frames becomes a plane whose polygon grows toward what is seen; raises the planes-changed event in the Inbound phase.</summary>
 public sealed class ArPlaneDetector : Component
 {
-    /// <summary>Sample points per side when checking how much of a surface is in view.</summary>
-    public const int SampleGrid = 13;
+    /// <summary>Spacing of the sample points checked for how much of a surface is in view, in metres.</summary>
+    public const float SampleSpacing = 0.1f;
+    /// <summary>Most sample points along one side of a surface.</summary>
+    public const int MaxSamplesPerSide = 64;
     public const float DefaultFieldOfView = 60f;
 
     private readonly List<ArTrackedPlane> planes = new();
@@ -136,13 +138,15 @@ public sealed class ArPlaneDetector : Component
         float aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
         float tanX = tanY * aspect;
         bool any = false;
-        for (int i = 0; i < SampleGrid; i++)
+        int nx = SamplesAlong(surface.Size.X);
+        int nz = SamplesAlong(surface.Size.Y);
+        for (int i = 0; i < nx; i++)
         {
-            for (int j = 0; j < SampleGrid; j++)
+            for (int j = 0; j < nz; j++)
             {
                 var local = new Vector2(
-                    (i / (float)(SampleGrid - 1) - 0.5f) * surface.Size.X,
-                    (j / (float)(SampleGrid - 1) - 0.5f) * surface.Size.Y);
+                    (i / (float)(nx - 1) - 0.5f) * surface.Size.X,
+                    (j / (float)(nz - 1) - 0.5f) * surface.Size.Y);
                 var p = Vector3.Transform(surface.ToWorld(local) - view.Position, inverse);
                 if (p.Z <= 0.05f || p.Length() > range) continue;
                 if (MathF.Abs(p.X) > p.Z * tanX || MathF.Abs(p.Y) > p.Z * tanY) continue;
@@ -153,4 +157,6 @@ public sealed class ArPlaneDetector : Component
         }
         return any;
     }
+
+    private static int SamplesAlong(float length) => Math.Clamp((int)MathF.Ceiling(length / SampleSpacing) + 1, 2, MaxSamplesPerSide);
 }
