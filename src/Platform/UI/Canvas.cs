@@ -83,5 +83,8 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>Runs a canvas update now: layouts are rebuilt, so sizes are readable straight after, and scroll views report any content move.</summary>
+    public static void ForceUpdateCanvases() => CanvasUpdate.Run(frame: false);
+
     protected internal override void OnEnable() => UiEventSystem.For(Engine.Current);
 }

@@ -70,6 +70,14 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Gives the rectangle a size along an axis (0 horizontal, 1 vertical) under its current anchors, keeping its pivot in place.</summary>
+    public void SetSizeAlongAxis(int axis, float size)
+    {
+        var parentSize = ParentRect?.Size ?? Vector2.Zero;
+        float stretch = axis == 0 ? (anchorMax.X - anchorMin.X) * parentSize.X : (anchorMax.Y - anchorMin.Y) * parentSize.Y;
+        sizeDelta = axis == 0 ? new Vector2(size - stretch, sizeDelta.Y) : new Vector2(sizeDelta.X, size - stretch);
+    }
+
     /// <summary>Stretches the rectangle over its whole parent (anchors 0 to 1, no offsets).</summary>
     public void StretchToParent()
     {

@@ -20,6 +20,10 @@ public sealed class Sprite : EngineObject
     public static Sprite FromTexture(Texture2D texture, string? name = null) =>
         new(texture, new Rect(0f, 0f, texture.Width, texture.Height)) { Name = name ?? texture.Name };
 
+    /// <summary>A sprite over a part of a texture (pixels, origin bottom left), pivot in the middle, 100 pixels per unit.</summary>
+    public static Sprite FromTexture(Texture2D texture, Rect rect, string? name = null) =>
+        new(texture, rect) { Name = name ?? texture.Name };
+
     public Texture2D Texture { get; }
 
     /// <summary>The part of the texture in pixels, origin bottom left.</summary>

@@ -4,7 +4,7 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>A UI text label: content, font size, colour, alignment and boldness; with rich text on, &lt;b&gt; and &lt;color=#RRGGBB&gt; tags style parts of it.</summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ILayoutSource
 {
     public const float DefaultFontSize = 36f;
 
@@ -79,6 +79,14 @@ public sealed class Text : Graphic
             var r = Runs;
             return r.Count == 1 ? r[0].Text : string.Concat(r.Select(static x => x.Text));
         }
+    }
+
+    /// <summary>The shown text's size by the shared font metrics: preferred width is the widest line, height the lines; no minimum.</summary>
+    public LayoutSize GetLayoutSize(int axis)
+    {
+        var plain = PlainText;
+        float preferred = axis == 0 ? FontMetrics.MeasureWidth(plain, fontSize, bold) : FontMetrics.MeasureHeight(plain, fontSize);
+        return new LayoutSize(0f, preferred, 0f);
     }
 
     internal override void AppendOverlay(List<OverlayItem> overlay, Rect screenRect, float alpha, float scaleFactor)

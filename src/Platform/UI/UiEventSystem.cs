@@ -21,11 +21,16 @@ public sealed class UiEventSystem
     private readonly Engine engine;
     private readonly Dictionary<int, Press> presses = new();
     private InputField? focusedField;
+    private SceneObject? selectedObject;
 
     private UiEventSystem(Engine engine)
     {
         this.engine = engine;
         engine.AddPhaseHandler(FramePhase.UiEvents, ProcessPointers);
+        engine.AddPhaseHandler(FramePhase.CanvasUpdate, () =>
+        {
+            if (Engine.Current == engine) CanvasUpdate.Run(frame: true);
+        });
         engine.AddPhaseHandler(FramePhase.Render, () => AppendOverlay(engine.RenderFrame.Overlay));
     }
 
@@ -45,6 +50,15 @@ public sealed class UiEventSystem
         focusedField = field;
         if (previous != null && !ReferenceEquals(previous, field)) previous.OnFocusLost();
     }
+
+    /// <summary>The object that has the UI selection, or none.</summary>
+    public SceneObject? SelectedObject => selectedObject is { IsAlive: true } ? selectedObject : null;
+
+    /// <summary>Gives the UI selection to an object, or clears it with none.</summary>
+    public void SetSelectedObject(SceneObject? obj) => selectedObject = obj;
+
+    /// <summary>Clears the UI selection.</summary>
+    public void ClearSelection() => selectedObject = null;
 
     /// <summary>The raycast-target graphics under a screen point, topmost first (higher canvas sort order, then later in draw order).</summary>
     public List<UiRaycastHit> Raycast(Vector2 screenPoint)

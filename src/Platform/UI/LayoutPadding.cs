@@ -1,0 +1,31 @@
+namespace Platform.UI;
+
+/// <summary>The space a layout group keeps free inside its edges, in canvas units.</summary>
+public sealed class LayoutPadding
+{
+    public LayoutPadding()
+    {
+    }
+
+    public LayoutPadding(float left, float right, float top, float bottom)
+    {
+        Left = left;
+        Right = right;
+        Top = top;
+        Bottom = bottom;
+    }
+
+    public float Left { get; set; }
+    public float Right { get; set; }
+    public float Top { get; set; }
+    public float Bottom { get; set; }
+
+    public float Horizontal => Left + Right;
+    public float Vertical => Top + Bottom;
+
+    /// <summary>The padding along an axis (0 horizontal, 1 vertical).</summary>
+    public float Along(int axis) => axis == 0 ? Horizontal : Vertical;
+
+    /// <summary>The padding at the start of an axis: the left edge, or the top edge.</summary>
+    public float Start(int axis) => axis == 0 ? Left : Top;
+}
