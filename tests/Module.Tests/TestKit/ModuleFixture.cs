@@ -57,6 +57,7 @@ public sealed class ModuleFixture : IDisposable
         Platform.Audio.AudioSystem.ResetForTests();
         Platform.Physics.Physics.ResetForTests();
         Platform.Video.VideoTools.ResetForTests();
+        Platform.AR.ArSimulation.ResetForTests();
         Kobu_v2.BundleDownloader.ResetForTests();
         Kobu_v2.BundleManager.ResetForTests();
         Kobu_v2.CatalogManager.ResetForTests();
