@@ -4,7 +4,8 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>A UI element that fills its rectangle with a sprite tinted by its colour, or with the plain colour when it has no sprite.</summary>
-/// <remarks>A filled image shows the share of itself its fill amount gives, growing from its fill origin; with preserve
+/// <remarks>A filled image shows the share of itself its fill amount gives, growing from its fill origin (a radial fill is
+/// drawn as runs of a fine grid of cells); with preserve
 /// aspect on, the sprite keeps its proportions, centred in the rectangle.</remarks>
 public sealed class Image : Graphic, ILayoutSource
 {
@@ -86,8 +87,21 @@ public sealed class Image : Graphic, ILayoutSource
         if (type == ImageType.Filled)
         {
             if (fillAmount <= 0f) return;
+            if (fillAmount < 1f && fillMethod is not (FillMethod.Horizontal or FillMethod.Vertical))
+            {
+                foreach (var run in RadialFill.Runs(fillMethod, fillOrigin, fillAmount, fillClockwise))
+                {
+                    overlay.Add(Item(Part(target, run), Part(source, run), textured, alpha));
+                }
+                return;
+            }
             (target, source) = ApplyLinearFill(target, source);
         }
+        overlay.Add(Item(target, source, textured, alpha));
+    }
+
+    private OverlayItem Item(Rect target, Rect source, bool textured, float alpha)
+    {
         var c = Color;
         var item = new OverlayItem
         {
@@ -101,10 +115,14 @@ public sealed class Image : Graphic, ILayoutSource
             item.Texture = sprite!.Texture.Image;
             item.SourceRect = new Vector4(source.X, source.Y, source.Width, source.Height);
         }
-        overlay.Add(item);
+        return item;
     }
 
-    /// <summary>Cuts the drawn rectangle and the sprite's part alike for a horizontal or vertical fill; radial fills draw whole.</summary>
+    /// <summary>The part of a rectangle given in 0..1 units of it.</summary>
+    private static Rect Part(Rect whole, Rect unit) =>
+        new(whole.X + unit.X * whole.Width, whole.Y + unit.Y * whole.Height, unit.Width * whole.Width, unit.Height * whole.Height);
+
+    /// <summary>Cuts the drawn rectangle and the sprite's part alike for a horizontal or vertical fill.</summary>
     private (Rect Target, Rect Source) ApplyLinearFill(Rect target, Rect source)
     {
         if (fillAmount >= 1f || fillMethod is not (FillMethod.Horizontal or FillMethod.Vertical)) return (target, source);

@@ -45,7 +45,7 @@ public class ImageDrawingTests
         { FillMethod.Horizontal, 1, 0.25f, new Vector4(75f, 0f, 25f, 200f), new Vector4(48f, 0f, 16f, 32f) },
         { FillMethod.Vertical, 0, 0.5f, new Vector4(0f, 0f, 100f, 100f), new Vector4(0f, 0f, 64f, 16f) },
         { FillMethod.Vertical, 1, 0.5f, new Vector4(0f, 100f, 100f, 100f), new Vector4(0f, 16f, 64f, 16f) },
-        { FillMethod.Radial360, 0, 0.5f, new Vector4(0f, 0f, 100f, 200f), new Vector4(0f, 0f, 64f, 32f) },
+        { FillMethod.Radial360, 0, 1f, new Vector4(0f, 0f, 100f, 200f), new Vector4(0f, 0f, 64f, 32f) },
     };
 
     [Theory]
@@ -67,6 +67,37 @@ public class ImageDrawingTests
         var item = Assert.Single(overlay);
         Assert.Equal(rect, item.Rect);
         Assert.Equal(source, item.SourceRect);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Radial360, 0, true, 0.5f, 0f, 0f, 50f, 200f, 0.5f)]
+    [InlineData(FillMethod.Radial360, 0, false, 0.5f, 50f, 0f, 50f, 200f, 0.5f)]
+    [InlineData(FillMethod.Radial360, 2, true, 0.25f, 50f, 100f, 50f, 100f, 0.25f)]
+    [InlineData(FillMethod.Radial180, 0, true, 0.5f, 0f, 0f, 50f, 200f, 0.5f)]
+    [InlineData(FillMethod.Radial90, 0, true, 0.5f, 0f, 0f, 100f, 200f, 0.5f)]
+    public void A_radial_fill_draws_the_swept_share_of_the_image_turning_from_its_origin(
+        FillMethod method, int origin, bool clockwise, float amount, float x, float y, float w, float h, float share)
+    {
+        using var fx = new EngineFixture();
+        var texture = new Texture2D(64, 32);
+        var overlay = Draw(fx, canvas =>
+        {
+            var image = UiRig.Image("Dial", canvas, 0f, 0f, 100f, 200f);
+            image.Sprite = Sprite.FromTexture(texture);
+            image.Type = ImageType.Filled;
+            image.FillMethod = method;
+            image.FillOrigin = origin;
+            image.FillClockwise = clockwise;
+            image.FillAmount = amount;
+        });
+
+        Assert.All(overlay, o => Assert.Equal(OverlayKind.Image, o.Kind));
+        float minX = overlay.Min(o => o.Rect.X), minY = overlay.Min(o => o.Rect.Y);
+        float maxX = overlay.Max(o => o.Rect.X + o.Rect.Z), maxY = overlay.Max(o => o.Rect.Y + o.Rect.W);
+        Assert.Equal(new Vector4(x, y, w, h), new Vector4(minX, minY, maxX - minX, maxY - minY));
+        Assert.Equal(share, overlay.Sum(o => o.Rect.Z * o.Rect.W) / (100f * 200f), 1);
+        // Each piece draws the same share of the sprite as of the rectangle.
+        Assert.All(overlay, o => Assert.Equal(o.Rect.X / 100f * 64f, o.SourceRect.X, 3));
     }
 
     [Fact]
