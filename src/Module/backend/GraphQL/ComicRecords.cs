@@ -24,36 +24,10 @@ public class MyComicCoverObject
 }
 
 /// <summary>One comic as the signed-in user has it: reading state, issue data and its pages.</summary>
-public class UserComicTypeObject
+public class UserComicTypeObject : UserComicTypeBaseObject
 {
-    public string? comicSeriesId;
-    public string? comicTypeId;
-    public string? name;
-    public string? description;
-    public string? comicNumber;
-    public bool isGraphicNovel;
-    [JsonConverter(typeof(UtcIsoDateConverter))]
-    public DateTime dropDate;
-    [JsonConverter(typeof(UtcIsoDateConverter))]
-    public DateTime? originalPublishDate;
-    public string? maxComicCoverId;
-    public bool hasUlk;
-    public int? nftCount;
-    public int? minIssueNumber;
-    [JsonConverter(typeof(UtcIsoDateConverter))]
-    public DateTime? viewedAt;
-    [JsonConverter(typeof(UtcIsoDateConverter))]
-    public DateTime lastPurchasedAt;
-    public ReadingStatus readingStatus;
-    public int totalAvailable;
-    public int minimumAge;
-    public int pageCount;
-    public string? currentPageId;
-    public int? currentPageNumber;
-    public string? smartPagesUrl;
-    public string? redeemCode;
-    public Media? image;
     public string? graphicNovelIncludes;
+    public AvailableForCraft? availableForCraft;
     public string? readingOrientation;
     public ComicPageConnection? pages;
 }
