@@ -8,31 +8,15 @@ namespace Module.Tests.Assets;
 /// <summary>The collection queries against the loopback sample backend: each page arrives with its fixed selection and maps into records.</summary>
 public sealed class CollectionQueriesTests : IDisposable
 {
-    private readonly SampleBackendServer server;
-    private readonly BackendRig rig;
+    private readonly LiveBackendRig live = new();
 
-    public CollectionQueriesTests()
-    {
-        // Started before the engine exists, so the server's own awaits never see the engine's main-thread context.
-        server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions())).GetAwaiter().GetResult();
-        rig = new BackendRig(GraphQLSettings.CreateShipped(), fakeHttp: false);
-        RuntimeConfig.SetEndPoint(server.Endpoint);
-        RuntimeConfig.SetSessionToken(server.Token);
-        GraphQLBootstrap.Init();
-    }
+    private SampleBackendServer server => live.Server;
 
-    public void Dispose()
-    {
-        rig.Dispose();
-        Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
-    }
+    private BackendRig rig => live.Rig;
 
-    private T Data<T>(Task<GraphQLResult<T>> call)
-    {
-        var result = rig.Await(call, seconds: 20);
-        Assert.True(result.IsSuccess, CollectionGraphQL.ErrorMessage(result, "query") + " " + result.RawResponse);
-        return result.Response!.Data!;
-    }
+    public void Dispose() => live.Dispose();
+
+    private T Data<T>(Task<GraphQLResult<T>> call) => live.Data(call);
 
     [Fact]
     public void Owned_collectibles_page_newest_first_without_gaps_or_repeats()

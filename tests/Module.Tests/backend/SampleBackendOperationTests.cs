@@ -7,31 +7,15 @@ namespace Module.Tests.Backend;
 /// <summary>Every typed operation against the loopback sample backend, through the GraphQL service with the backend's token.</summary>
 public sealed class SampleBackendOperationTests : IDisposable
 {
-    private readonly SampleBackendServer server;
-    private readonly BackendRig rig;
+    private readonly LiveBackendRig live = new();
 
-    public SampleBackendOperationTests()
-    {
-        // Started before the engine exists, so the server's own awaits never see the engine's main-thread context.
-        server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions())).GetAwaiter().GetResult();
-        rig = new BackendRig(GraphQLSettings.CreateShipped(), fakeHttp: false);
-        RuntimeConfig.SetEndPoint(server.Endpoint);
-        RuntimeConfig.SetSessionToken(server.Token);
-        GraphQLBootstrap.Init();
-    }
+    private SampleBackendServer server => live.Server;
 
-    public void Dispose()
-    {
-        rig.Dispose();
-        Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
-    }
+    private BackendRig rig => live.Rig;
 
-    private T Data<T>(Task<GraphQLResult<T>> call)
-    {
-        var result = rig.Await(call, seconds: 20);
-        Assert.True(result.IsSuccess, GraphQLAPI.ErrorOf(result) + " " + result.RawResponse);
-        return result.Response!.Data!;
-    }
+    public void Dispose() => live.Dispose();
+
+    private T Data<T>(Task<GraphQLResult<T>> call) => live.Data(call);
 
     private static SpaceModelDataInput Model(string modelId) => new()
     {

@@ -54,7 +54,7 @@ public sealed class ShowroomPagingAndInputTests : IDisposable
         rig.Handler.Answer = _ => (HttpStatusCode.OK, """{"data":{"uploadTolvaneShowroomThumbnail":{"uploadUrl":"https://uploads.test/upload/1","cdnUrl":""}}}""");
         (bool, string, string)? outcome = null;
 
-        rig.RunRoutine(TolvaneShowroomGraphQL.UploadShowroomThumbnail(Spaces.LiveBackendRig.Picture(), (ok, cdn, e) => outcome = (ok, cdn, e)));
+        rig.RunRoutine(TolvaneShowroomGraphQL.UploadShowroomThumbnail(LiveBackendRig.Picture(), (ok, cdn, e) => outcome = (ok, cdn, e)));
 
         Assert.Equal((false, string.Empty, TolvaneShowroomGraphQL.UploadUrlEmptyError), outcome);
         Assert.Single(rig.Handler.Requests);

@@ -1,9 +1,10 @@
 using System.Collections;
 using Kobu_v2;
+using Kobu_v2.GraphQL;
 using Platform.Rendering;
 using SampleBackend;
 
-namespace Module.Tests.Backend.Spaces;
+namespace Module.Tests.Backend;
 
 /// <summary>A headless engine talking to a loopback sample backend through the GraphQL service, with the backend's token.</summary>
 internal sealed class LiveBackendRig : IDisposable
@@ -27,6 +28,14 @@ internal sealed class LiveBackendRig : IDisposable
     public void Run(IEnumerator routine) => Rig.RunRoutine(routine, seconds: 20);
 
     public T Await<T>(Task<T> task) => Rig.Await(task, seconds: 20);
+
+    /// <summary>The data of a call that must succeed.</summary>
+    public T Data<T>(Task<GraphQLResult<T>> call)
+    {
+        var result = Rig.Await(call, seconds: 20);
+        Assert.True(result.IsSuccess, GraphQLAPI.ErrorOf(result) + " " + result.RawResponse);
+        return result.Response!.Data!;
+    }
 
     public int RequestsNamed(string operation) => Server.Requests.Entries.Count(e => e.OperationName == operation);
 
