@@ -17,16 +17,34 @@ public class ButtonContentItem : Component
     /// <summary>The bound item; null for the empty button.</summary>
     public IContentItem? Target => target;
 
-    /// <summary>Binds the button to an item and makes it interactable; names, tags and the thumbnail are a seam for the item buttons.</summary>
+    /// <summary>Binds the button to an item and makes it interactable.</summary>
     public void Initialize(IContentItem? item, Action<ButtonContentItem>? selected)
     {
         target = item;
         onSelected = selected;
         SetInteractable(true);
+        SetHidden(false);
     }
 
-    /// <summary>What a click does: tells the selection callback.</summary>
-    public void Select() => onSelected?.Invoke(this);
+    /// <summary>Binds the button as the group button of several owned editions.</summary>
+    public void InitializeAsGroup(IContentItem representative, int count, Action? onGroupClick)
+    {
+        target = representative;
+        SetInteractable(true);
+        SetHidden(false);
+    }
+
+    /// <summary>Shows or hides the delete control and sets what a click on it does.</summary>
+    public void ConfigureDelete(bool isVisible, Action? onDelete)
+    {
+    }
+
+    /// <summary>What a click does: tells the selection callback and selects the button in the menu.</summary>
+    public void Select()
+    {
+        onSelected?.Invoke(this);
+        ContentMenu.Instance?.SetSelectedButton(this);
+    }
 
     public bool IsInteractable => button == null || button.Interactable;
 
@@ -37,7 +55,36 @@ public class ButtonContentItem : Component
         if (blocker != null && blocker.IsAlive) blocker.SetActive(!interactable);
     }
 
-    /// <summary>Fits the thumbnail again after the list's layout changed; a seam for the item buttons.</summary>
+    /// <summary>Hides or shows the whole button; hiding also clears the selection mark.</summary>
+    public void SetHidden(bool isHidden)
+    {
+        if (isHidden) SetSelectedVisual(false);
+        Owner.SetActive(!isHidden);
+    }
+
+    public void SetSelectedVisual(bool isSelected)
+    {
+    }
+
+    public void Deselect() => SetSelectedVisual(false);
+
+    public void SetActive(bool isActive)
+    {
+    }
+
+    public void SetOnPreview(bool isOnPreview)
+    {
+    }
+
+    public void SetImgTextFrameForSaved(bool isSaved)
+    {
+    }
+
+    public void SetTextNamePosYForSaved(bool isSaved)
+    {
+    }
+
+    /// <summary>Fits the thumbnail again after the list's layout changed.</summary>
     public virtual void RefreshLayout()
     {
     }

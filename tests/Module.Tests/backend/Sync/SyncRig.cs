@@ -35,13 +35,28 @@ internal sealed class SyncRig : IDisposable
     /// <summary>Opens the menu on a tab with its list scrolled horizontally to the progress.</summary>
     public void OpenMenu(ContentMenuCategory tab, float progress, string search = "")
     {
-        Menu.rootPanel!.SetActive(true);
+        Menu.pnlRoot!.SetActive(true);
         Menu.currentCategory = tab;
-        Menu.scrollView = new ContentMenuScrollView { horizontal = true, horizontalNormalizedPosition = progress };
+        Menu.scrollView = HorizontalList(progress);
         Menu.searchManager.currentSearchQuery = search;
     }
 
-    public void CloseMenu() => Menu.rootPanel!.SetActive(false);
+    public void CloseMenu() => Menu.pnlRoot!.SetActive(false);
+
+    // A horizontal list of a 100-wide viewport over 1,000-wide content, scrolled to the progress.
+    private static Platform.UI.ScrollRect HorizontalList(float progress)
+    {
+        var list = new SceneObject("List").AddComponent<Platform.UI.RectTransform>();
+        list.SizeDelta = new System.Numerics.Vector2(100, 100);
+        var content = new SceneObject("Content", list.Transform).AddComponent<Platform.UI.RectTransform>();
+        content.SizeDelta = new System.Numerics.Vector2(1000, 100);
+        var scroll = list.Owner.AddComponent<Platform.UI.ScrollRect>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Content = content;
+        scroll.HorizontalNormalizedPosition = progress;
+        return scroll;
+    }
 
     /// <summary>Requests the backend saw under an operation name.</summary>
     public int Requests(string operation) => Server.Requests.Entries.Count(e => e.OperationName == operation);

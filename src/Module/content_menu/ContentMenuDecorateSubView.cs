@@ -1,0 +1,21 @@
+using Platform;
+
+namespace Kobu_v2;
+
+/// <summary>The decorate tab's view; the decorate issue completes it.</summary>
+public class ContentMenuDecorateSubView : Component
+{
+    public InteractiveSurface? interactiveSurface;
+
+    public virtual void PrefetchDecorationCatalog()
+    {
+    }
+
+    public virtual void ForceOpen() => Owner.SetActive(true);
+
+    public virtual void ForceClose() => Owner.SetActive(false);
+
+    public virtual void SetButtonOpenerActive(bool active)
+    {
+    }
+}
