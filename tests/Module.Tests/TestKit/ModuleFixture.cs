@@ -84,6 +84,7 @@ public sealed class ModuleFixture : IDisposable
         ShowroomSceneHandler.ResetForTests();
         Kobu_v2.ARSpaceManager.ResetForTests();
         Kobu_v2.ContentMenuUtils.ResetForTests();
+        Kobu_v2.ARPlacementAdjuster.ResetForTests();
     }
 
     /// <summary>Registers a scene built by the given code.</summary>
