@@ -71,14 +71,14 @@ public static partial class ContentMenuUtils
         out bool isMultiCategory,
         out ContentMenuCategory inferredDefaultCategory)
     {
-        var type = settings?.surfaceType ?? SurfaceType.None;
+        settings ??= new InteractiveSurfaceSettings();
         var order = new (ContentMenuCategory Category, bool Allowed)[]
         {
-            (ContentMenuCategory.Collectibles, type == SurfaceType.Floor),
-            (ContentMenuCategory.Comics, type == SurfaceType.ComicsFrame),
-            (ContentMenuCategory.GalleryMedia, type == SurfaceType.GalleryFrame),
-            (ContentMenuCategory.Artworks, type == SurfaceType.Wall),
-            (ContentMenuCategory.Decorate, type is SurfaceType.Floor or SurfaceType.Wall or SurfaceType.Ceiling),
+            (ContentMenuCategory.Collectibles, settings.CanSpawnCollectibles),
+            (ContentMenuCategory.Comics, settings.CanSpawnComics),
+            (ContentMenuCategory.GalleryMedia, settings.CanSpawnGalleryMedia),
+            (ContentMenuCategory.Artworks, settings.CanSpawnArtworks),
+            (ContentMenuCategory.Decorate, settings.CanDecorate),
             (ContentMenuCategory.Saved, false),
         };
 

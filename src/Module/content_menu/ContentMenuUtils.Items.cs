@@ -45,6 +45,10 @@ public static partial class ContentMenuUtils
         return result;
     }
 
+    /// <summary>Replaces the category's cached list with the given list itself.</summary>
+    public static void SetItemsForCategory(ContentMenuCategory category, List<IContentItem> items) =>
+        itemsByCategory[category] = items;
+
     /// <summary>The cached list itself, or a new empty list when the category has none.</summary>
     public static List<IContentItem> ResolveItemsForCategory(ContentMenuCategory category) =>
         itemsByCategory.TryGetValue(category, out var list) && list != null ? list : new List<IContentItem>();
