@@ -45,7 +45,7 @@ public static class AppMain
         {
             using var backend = StartBackend(options);
             using var host = new HeadlessHost();
-            return new HeadlessRun(host, options).Run(ModuleHost.Prepare(host.Engine, options, backend));
+            return WithScriptOutcome(options, new HeadlessRun(host, options).Run(ModuleHost.Prepare(host.Engine, options, backend)));
         }
 
         if (DesktopHost.MissingDisplayReason() is { } reason)
@@ -62,7 +62,16 @@ public static class AppMain
             ScreenshotPath = screenshot,
             WindowSize = windowSize,
         });
-        return desktop.Run(firstScene);
+        return WithScriptOutcome(options, desktop.Run(firstScene));
+    }
+
+    /// <summary>A scripted run that did not finish fails the run, even when the frames ran out first.</summary>
+    private static int WithScriptOutcome(AppOptions options, int exitCode)
+    {
+        if (exitCode != 0 || options.Script is null) return exitCode;
+        if (PlacementScript.LastOutcome == string.Empty) return 0;
+        Console.Error.WriteLine($"error: the scripted run did not finish: {PlacementScript.LastOutcome ?? "the frames ran out"}");
+        return 1;
     }
 
     /// <summary>The backend the stand-in host configures; a host on standard input brings its own.</summary>

@@ -15,4 +15,6 @@ public sealed record AppOptions
     public string? Endpoint { get; init; }
     /// <summary>The session token the stand-in host sends with <see cref="Endpoint"/>.</summary>
     public string? Token { get; init; }
+    /// <summary>A scripted run to play in place of the user ("place-collectible"), or none.</summary>
+    public string? Script { get; init; }
 }

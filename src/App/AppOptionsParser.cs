@@ -14,6 +14,8 @@ public static class AppOptionsParser
           --endpoint URL     the backend GraphQL endpoint the stand-in host configures
                              (default: the embedded sample backend, started on a free loopback port)
           --token T          the session token the stand-in host sends with --endpoint
+          --script NAME      play a scripted run in place of the user: "place-collectible" finds the floor,
+                             places the first owned collectible and ends the run (exit code 1 when it fails)
           --help             show this text and exit
         """;
 
@@ -72,6 +74,15 @@ public static class AppOptionsParser
                 case "--token":
                     if (!TryValue(args, ref i, arg, out var token, out error)) return null;
                     options = options with { Token = token };
+                    break;
+                case "--script":
+                    if (!TryValue(args, ref i, arg, out var script, out error)) return null;
+                    if (script != PlacementScript.ScriptName)
+                    {
+                        error = $"--script must be \"{PlacementScript.ScriptName}\", got '{script}'";
+                        return null;
+                    }
+                    options = options with { Script = script };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";

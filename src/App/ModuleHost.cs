@@ -1,10 +1,10 @@
-using App.Scenes;
+using Kobu_v2;
 using Platform;
 using Platform.Hosting;
 
 namespace App;
 
-/// <summary>Puts the module into an engine the way the host app would embed it: the host transport, the module's registrations and the first scene.</summary>
+/// <summary>Puts the module into an engine the way the host app would embed it: the host transport, the module's registrations and the first scene, the AR scene.</summary>
 public static class ModuleHost
 {
     /// <summary>Prepares the engine; returns the first scene's name.</summary>
@@ -12,12 +12,13 @@ public static class ModuleHost
     {
         var transport = HostTransports.Configure(engine, options.Host);
         ModuleRegistration.Register(engine);
-        FirstSceneBuilder.Register(engine);
+        bool scripted = options.Script == PlacementScript.ScriptName;
+        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create() : null);
         if (transport is StandInHost standIn)
         {
             standIn.RunTimeConfiguration = backend?.ConfigurationJson();
             HostPanel.Create(standIn);
         }
-        return FirstSceneBuilder.SceneName;
+        return ARSceneBuilder.SceneName;
     }
 }

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Numerics;
+using Kobu_v2;
+using Platform;
+using Platform.AR;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace App;
+
+/// <summary>
+/// The scripted run of placing a collectible in AR, as a user would with the mouse: waits for the host's configuration and
+/// the user's collection, turns the device from the ceiling down until the floor is found, clicks the floor, opens the
+/// content menu ("+" when it did not open by itself), clicks the first owned collectible and the primary button, and waits
+/// until the model is placed. The run then quits, so a screenshot shows the model on the floor.
+/// </summary>
+public sealed class PlacementScript : Component
+{
+    public const string ScriptName = "place-collectible";
+    public const string ObjectName = "PlacementScript";
+    public const string LogTag = "[PlacementScript] ";
+
+    /// <summary>Seconds each step may take before the script gives up.</summary>
+    public const float StepTimeoutSeconds = 60f;
+
+    /// <summary>Frames the script lets the placed model settle before it ends the run.</summary>
+    public const int SettleFrames = 20;
+
+    /// <summary>Where the device stands: at eye height in front of the room's middle, first looking up at the far wall.</summary>
+    public static readonly Vector3 DevicePosition = new(0f, 1.4f, -1.6f);
+    public const float StartPitch = -25f;
+    public const float EndPitch = 60f;
+    public const float PitchStep = 1.5f;
+
+    /// <summary>The spot on the floor the script clicks.</summary>
+    public static readonly Vector3 FloorSpot = new(0f, 0f, 0.2f);
+
+    /// <summary>Whether the run ends when the script has finished (or failed).</summary>
+    public bool quitWhenDone = true;
+
+    public PlacementPhase Phase { get; private set; } = PlacementPhase.WaitingForUserData;
+
+    /// <summary>Why the script stopped short, or none.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The model the script placed, once placed.</summary>
+    public SceneObject? Placed { get; private set; }
+
+    /// <summary>The collectible the script picked in the menu.</summary>
+    public IContentItem? Picked { get; private set; }
+
+    /// <summary>The outcome of the last scripted run of this process: null while running or never run, else its failure or empty text.</summary>
+    public static string? LastOutcome { get; private set; }
+
+    private HeadlessInput input = null!;
+
+    public static PlacementScript Create() => new SceneObject(ObjectName).AddComponent<PlacementScript>();
+
+    protected override void OnStart()
+    {
+        // The script plays the user: a window's own input is set aside for the run.
+        input = Input.Headless ?? new HeadlessInput();
+        Input.Source = input;
+        LastOutcome = null;
+        AREvents.onCollectiblePlaced += OnPlaced;
+        StartRoutine(Run());
+    }
+
+    protected override void OnDestroyed() => AREvents.onCollectiblePlaced -= OnPlaced;
+
+    private void OnPlaced(SceneObject placed)
+    {
+        if (Phase == PlacementPhase.WaitingForPlacement) Placed = placed;
+    }
+
+    private IEnumerator Run()
+    {
+        // The device first looks up, away from the floor.
+        ArDevice.SetPose(DevicePosition, DevicePosition + Direction(StartPitch));
+
+        yield return Until(PlacementPhase.WaitingForUserData, () =>
+            UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } container && container.userInfo.collectibles.Count > 0);
+        if (Failure != null) yield break;
+        Log.Info(LogTag + "user data loaded: " + UserInfoContainer.Instance!.userInfo.collectibles.Count + " owned collectible(s)");
+
+        // Turn down a little each frame until the floor is found, then hold still while its plane grows.
+        float pitch = StartPitch;
+        yield return Until(PlacementPhase.LookingForFloor, () =>
+        {
+            if (FloorPlane() != null) return true;
+            pitch = MathF.Min(EndPitch, pitch + PitchStep);
+            ArDevice.SetPose(DevicePosition, DevicePosition + Direction(pitch));
+            return false;
+        });
+        if (Failure != null) yield break;
+        Log.Info(LogTag + $"floor found at a pitch of {pitch:F1} degrees");
+
+        // Then turn on toward the spot to click until the found floor reaches it.
+        var toSpot = FloorSpot - DevicePosition;
+        float spotPitch = MathF.Atan2(-toSpot.Y, new Vector2(toSpot.X, toSpot.Z).Length()) * Rotations.Rad2Deg;
+        Vector2 tap = default;
+        yield return Until(PlacementPhase.WaitingForFloorUnderSpot, () =>
+        {
+            if (TryFloorTapPoint(out tap)) return true;
+            pitch = pitch < spotPitch ? MathF.Min(spotPitch, pitch + PitchStep) : pitch;
+            ArDevice.SetPose(DevicePosition, DevicePosition + Direction(pitch));
+            return false;
+        });
+        if (Failure != null) yield break;
+
+        Phase = PlacementPhase.TappingFloor;
+        bool scanned = false;
+        void OnScanned() => scanned = true;
+        AREvents.onSurfaceScanned += OnScanned;
+        Click(tap);
+        yield return Until(PlacementPhase.TappingFloor, () => scanned);
+        AREvents.onSurfaceScanned -= OnScanned;
+        if (Failure != null) yield break;
+        Log.Info(LogTag + "tapped the floor");
+
+        // The first scan opens the menu by itself; otherwise the "+" button does.
+        yield return Until(PlacementPhase.OpeningMenu, () =>
+        {
+            var menu = ContentMenu.Instance;
+            if (menu != null && menu.IsOpen) return true;
+            if (AddButton() is { } add) Click(Centre(add));
+            return false;
+        }, frameGap: 10);
+        if (Failure != null) yield break;
+
+        ButtonContentItem? first = null;
+        yield return Until(PlacementPhase.PickingItem, () => !ContentMenu.Instance!.isAnimating && (first = FirstCollectibleButton()) != null);
+        if (Failure != null) yield break;
+        Picked = first!.Target;
+        Log.Info(LogTag + "picking '" + Picked?.DisplayName + "'");
+        Click(Centre(first.Owner.GetComponent<RectTransform>()!));
+
+        yield return Until(PlacementPhase.PressingPrimary, () =>
+            ContentMenu.Instance is { } menu && ReferenceEquals(menu.selectedButton, first) && menu.btnInsert is { Interactable: true });
+        if (Failure != null) yield break;
+        Click(Centre(ContentMenu.Instance!.btnInsert!.Owner.GetComponent<RectTransform>()!));
+
+        Phase = PlacementPhase.WaitingForPlacement;
+        yield return Until(PlacementPhase.WaitingForPlacement, () => Placed != null);
+        if (Failure != null) yield break;
+        Log.Info(LogTag + "placed '" + Picked?.DisplayName + "' at " + Placed!.Transform.Position);
+
+        for (int i = 0; i < SettleFrames; i++) yield return null;
+        Phase = PlacementPhase.Done;
+        LastOutcome = string.Empty;
+        if (quitWhenDone) Application.Quit();
+    }
+
+    /// <summary>Runs the check once a frame (or every <paramref name="frameGap"/> frames) until it holds; on time-out records the failure and ends the run.</summary>
+    private IEnumerator Until(PlacementPhase phase, Func<bool> check, int frameGap = 1)
+    {
+        Phase = phase;
+        float waited = 0f;
+        int frame = 0;
+        while (true)
+        {
+            if ((frame++ % frameGap == 0) && check()) yield break;
+            waited += Time.UnscaledDeltaTime;
+            if (waited > StepTimeoutSeconds)
+            {
+                Failure = $"timed out after {StepTimeoutSeconds:F0} s while {phase}";
+                LastOutcome = Failure;
+                Log.Error(LogTag + Failure);
+                if (quitWhenDone) Application.Quit();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private static Vector3 Direction(float pitchDegrees) => Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitchDegrees, 0f, 0f));
+
+    private static ArTrackedPlane? FloorPlane()
+    {
+        foreach (var detector in FindAll<ArPlaneDetector>())
+        {
+            foreach (var plane in detector.Planes)
+            {
+                if (plane.IsAlive && plane.Surface?.Name == "Floor") return plane;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The screen point of <see cref="FloorSpot"/>, once the found floor covers it.</summary>
+    private static bool TryFloorTapPoint(out Vector2 point)
+    {
+        point = default;
+        var camera = Camera.Main;
+        var raycaster = FindFirst<ArRaycaster>();
+        if (camera == null || raycaster == null) return false;
+        var screen = camera.WorldToScreenPoint(FloorSpot);
+        if (screen.Z <= 0f) return false;
+        point = new Vector2(screen.X, screen.Y);
+        var hits = new List<ArHit>();
+        if (!raycaster.Raycast(point, hits)) return false;
+        var floor = FloorPlane();
+        return floor != null && hits[0].TrackableId == floor.TrackableId;
+    }
+
+    private static RectTransform? AddButton()
+    {
+        var add = SceneObject.Find(ARSceneBuilder.AddButtonObjectName, includeInactive: false);
+        return add != null && add.ActiveInHierarchy ? add.GetComponent<RectTransform>() : null;
+    }
+
+    /// <summary>The first item button of the open list that shows a collectible and can be picked.</summary>
+    private static ButtonContentItem? FirstCollectibleButton()
+    {
+        var menu = ContentMenu.Instance;
+        var content = menu?.scrollView?.Content;
+        if (content == null) return null;
+        foreach (var child in content.Transform.Children)
+        {
+            if (!child.Owner.ActiveInHierarchy) continue;
+            var button = child.GetComponent<ButtonContentItem>();
+            if (button is { Target: RuntimeCollectibleItem, IsInteractable: true }) return button;
+        }
+        return null;
+    }
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var r = rect.ScreenRect;
+        return r.Position + r.Size * 0.5f;
+    }
+
+    /// <summary>A left click at a screen point: the button goes down in the next frame and up in the one after.</summary>
+    private void Click(Vector2 point)
+    {
+        input.MoveMouse(point);
+        input.ClickMouseButton(0);
+    }
+}
+
+/// <summary>The steps of <see cref="PlacementScript"/>, in order.</summary>
+public enum PlacementPhase
+{
+    WaitingForUserData,
+    LookingForFloor,
+    WaitingForFloorUnderSpot,
+    TappingFloor,
+    OpeningMenu,
+    PickingItem,
+    PressingPrimary,
+    WaitingForPlacement,
+    Done,
+}
