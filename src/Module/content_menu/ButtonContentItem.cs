@@ -115,7 +115,7 @@ public class ButtonContentItem : Component
     public void InitializeAsGroup(IContentItem representative, int count, Action? onGroupClick)
     {
         Initialize(representative, null);
-        if (IsSet(textId)) textId!.Content = string.Format(EDITION_FORMAT.Length > 0 ? GROUP_COUNT_FORMAT : GROUP_COUNT_FORMAT, count);
+        if (IsSet(textId)) textId!.Content = string.Format(GROUP_COUNT_FORMAT, count);
         if (!IsSet(button)) return;
         button!.onClick.RemoveAllListeners();
         button.onClick.AddListener(() => onGroupClick?.Invoke());
@@ -152,14 +152,9 @@ public class ButtonContentItem : Component
             var menu = ContentMenu.Instance;
             if (menu != null && menu.IsAlive) menu.SetSelectedButton(this);
             var picker = CollectibleMenu.Instance;
-            if (picker != null && picker.IsAlive) SelectInSnapPicker(picker);
+            if (picker != null && picker.IsAlive) picker.SetSelectedButton(this);
         }
         SetSelectedVisual(true);
-    }
-
-    // Seam for later: the snap-location picker selects the button once it offers SetSelectedButton.
-    private void SelectInSnapPicker(CollectibleMenu picker)
-    {
     }
 
     /// <summary>Sets the button's interactable state and shows the blocker exactly when it is not interactable.</summary>

@@ -11,6 +11,11 @@ public class CollectibleMenu : ASingleton<CollectibleMenu>
     {
     }
 
+    /// <summary>Selects an item button of the picker's list.</summary>
+    public virtual void SetSelectedButton(ButtonContentItem? button)
+    {
+    }
+
     /// <summary>Closes the picker.</summary>
     public virtual void Close(bool hasNoAnimation)
     {
