@@ -5,25 +5,47 @@ namespace Kobu_v2;
 /// <summary>The AR scene's editor of placed items: the list of placed items and the last selection raycast's status text.</summary>
 public class ARPlacementAdjuster : Component
 {
+    public const string IdleStatus = "Idle";
+
     /// <summary>The scene's adjuster, or null.</summary>
     public static ARPlacementAdjuster? Instance { get; private set; }
 
     /// <summary>What the last selection raycast hit, for the debug overlay.</summary>
-    public static string RaycastStatus { get; set; } = string.Empty;
+    public static string RaycastStatus { get; set; } = IdleStatus;
 
-    /// <summary>The items placed in this scene, in placing order; other code may append.</summary>
+    /// <summary>The items placed in this scene, in placing order; other code may append. Entries may refer to items destroyed elsewhere.</summary>
     public readonly List<SceneObject> PlacedItems = new();
 
     protected override void OnCreate() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        AREvents.onCollectiblePlaced += OnCollectiblePlaced;
+        AREvents.onCollectibleDestroyed += OnCollectibleDestroyed;
+    }
+
+    protected override void OnDisable()
+    {
+        AREvents.onCollectiblePlaced -= OnCollectiblePlaced;
+        AREvents.onCollectibleDestroyed -= OnCollectibleDestroyed;
+    }
 
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    private void OnCollectiblePlaced(SceneObject item)
+    {
+        if (item == null || !item.IsAlive || PlacedItems.Contains(item)) return;
+        PlacedItems.Add(item);
+    }
+
+    private void OnCollectibleDestroyed(SceneObject item) => PlacedItems.Remove(item);
+
     public static void ResetForTests()
     {
         Instance = null;
-        RaycastStatus = string.Empty;
+        RaycastStatus = IdleStatus;
     }
 }
