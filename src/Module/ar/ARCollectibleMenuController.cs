@@ -51,7 +51,7 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
     private bool _isResolvingBundleUrl;
     private bool _shouldAutoOpenMenuOnFirstScan;
     private Button? _addButtonComponent;
-    private Component? _placementController;
+    private ARPlacementController? _placementController;
     private RoutineHandle? _resolveRamp;
 
     /// <summary>True while a picked item's load is in flight.</summary>
@@ -428,16 +428,16 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
 
     // ---- Placement controller ----
 
-    // The scene's placement controller; none until the placement controller lands in this tree.
-    private static Component? FindPlacementController() => null;
+    // The scene's placement controller, when there is one.
+    private static ARPlacementController? FindPlacementController() => FindFirst<ARPlacementController>();
 
     private void ShowPendingPlacementMarker()
     {
-        _ = _placementController;
+        if (_placementController != null && _placementController.IsAlive) _placementController.ShowPendingPlacementMarker();
     }
 
     private void HidePendingPlacementMarker()
     {
-        _ = _placementController;
+        if (_placementController != null && _placementController.IsAlive) _placementController.HidePendingPlacementMarker();
     }
 }
