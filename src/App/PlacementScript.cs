@@ -12,7 +12,7 @@ namespace App;
 /// <summary>
 /// The scripted run of placing a collectible in AR, as a user would with the mouse: waits for the host's configuration and
 /// the user's collection, turns the device from the ceiling down until the floor is found, clicks the floor, opens the
-/// content menu ("+" when it did not open by itself), clicks the first owned collectible and the primary button, and waits
+/// content menu ("+" when it did not open by itself), clicks the first owned collectible of the list (one owned as a single edition) and the primary button, and waits
 /// until the model is placed. The run then quits, so a screenshot shows the model on the floor.
 /// </summary>
 public sealed class PlacementScript : Component
@@ -26,6 +26,9 @@ public sealed class PlacementScript : Component
 
     /// <summary>Frames the script lets the placed model settle before it ends the run.</summary>
     public const int SettleFrames = 20;
+
+    /// <summary>Frames between checks while the menu opens; "+" is clicked at most this often.</summary>
+    public const int AddButtonRetryFrames = 30;
 
     /// <summary>Where the device stands: at eye height in front of the room's middle, first looking up at the far wall.</summary>
     public static readonly Vector3 DevicePosition = new(0f, 1.4f, -1.6f);
@@ -124,9 +127,10 @@ public sealed class PlacementScript : Component
         {
             var menu = ContentMenu.Instance;
             if (menu != null && menu.IsOpen) return true;
-            if (AddButton() is { } add) Click(Centre(add));
+            bool opening = FindFirst<ARCollectibleMenuController>() is { IsMenuOpen: true };
+            if (!opening && AddButton() is { } add) Click(Centre(add));
             return false;
-        }, frameGap: 10);
+        }, frameGap: AddButtonRetryFrames);
         if (Failure != null) yield break;
 
         ButtonContentItem? first = null;
@@ -134,7 +138,9 @@ public sealed class PlacementScript : Component
         if (Failure != null) yield break;
         Picked = first!.Target;
         Log.Info(LogTag + "picking '" + Picked?.DisplayName + "'");
-        Click(Centre(first.Owner.GetComponent<RectTransform>()!));
+        var itemPoint = Centre(first.Owner.GetComponent<RectTransform>()!);
+        Log.Info(LogTag + $"item button at {itemPoint}; a click there reaches {UiEventSystem.Current?.ClickHandlerAt(itemPoint)?.GetType().Name ?? "nothing"}");
+        Click(itemPoint);
 
         yield return Until(PlacementPhase.PressingPrimary, () =>
             ContentMenu.Instance is { } menu && ReferenceEquals(menu.selectedButton, first) && menu.btnInsert is { Interactable: true });
@@ -164,7 +170,7 @@ public sealed class PlacementScript : Component
             waited += Time.UnscaledDeltaTime;
             if (waited > StepTimeoutSeconds)
             {
-                Failure = $"timed out after {StepTimeoutSeconds:F0} s while {phase}";
+                Failure = $"timed out after {StepTimeoutSeconds:F0} s while {phase} ({DescribeMenu()})";
                 LastOutcome = Failure;
                 Log.Error(LogTag + Failure);
                 if (quitWhenDone) Application.Quit();
@@ -172,6 +178,17 @@ public sealed class PlacementScript : Component
             }
             yield return null;
         }
+    }
+
+    /// <summary>The content menu's state, for a failure message.</summary>
+    private static string DescribeMenu()
+    {
+        var menu = ContentMenu.Instance;
+        if (menu == null) return "no content menu";
+        var insert = menu.btnInsert;
+        return $"menu open: {menu.IsOpen}, animating: {menu.isAnimating}, tab: {menu.currentCategory}, " +
+            $"selected: {menu.selectedButton?.Target?.DisplayName ?? "none"}, primary button: " +
+            (insert == null ? "none" : $"interactable {insert.Interactable}, active {insert.Owner.ActiveInHierarchy}");
     }
 
     private static Vector3 Direction(float pitchDegrees) => Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitchDegrees, 0f, 0f));
@@ -210,7 +227,7 @@ public sealed class PlacementScript : Component
         return add != null && add.ActiveInHierarchy ? add.GetComponent<RectTransform>() : null;
     }
 
-    /// <summary>The first item button of the open list that shows a collectible and can be picked.</summary>
+    /// <summary>The first item button of the open list that shows a single owned collectible and can be picked.</summary>
     private static ButtonContentItem? FirstCollectibleButton()
     {
         var menu = ContentMenu.Instance;
@@ -220,7 +237,8 @@ public sealed class PlacementScript : Component
         {
             if (!child.Owner.ActiveInHierarchy) continue;
             var button = child.GetComponent<ButtonContentItem>();
-            if (button is { Target: RuntimeCollectibleItem, IsInteractable: true }) return button;
+            // A collectible owned in several editions is a group button, which opens the edition list instead.
+            if (button is { Target: RuntimeCollectibleItem item, IsInteractable: true } && ContentMenuUtils.ResolveOwnedQuantity(item) <= 1) return button;
         }
         return null;
     }

@@ -97,7 +97,18 @@ public static class ARSceneBuilder
         light.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
 
         BuildMarker();
-        new SceneObject(AdjusterObjectName).AddComponent<ARPlacementAdjuster>();
+        var adjuster = new SceneObject(AdjusterObjectName).AddComponent<ARPlacementAdjuster>();
+
+        // Configured while inactive, so it subscribes to the plane detector it is given when first enabled.
+        var placementObject = new SceneObject(PlacementControllerObjectName);
+        placementObject.SetActive(false);
+        var placement = placementObject.AddComponent<ARPlacementController>();
+        placement.m_RaycastManager = origin.GetComponent<ArRaycaster>();
+        placement.m_PlaneManager = planes;
+        placement.m_CameraManager = cameraObject.GetComponent<ArCameraFeed>();
+        placement.adjuster = adjuster;
+        placementObject.SetActive(true);
+
         new SceneObject(RestoreObjectName).AddComponent<ARSpaceRestoreStandIn>();
         BuildHud();
     }
