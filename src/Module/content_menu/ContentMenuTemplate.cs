@@ -26,6 +26,7 @@ public static class ContentMenuTemplate
     public const float TabBarHeight = 160f;
     public const float DividerHeight = ContentMenu.DEFAULT_MAIN_UI_HEIGHT - ContentMenu.SINGLE_CATEGORY_MAIN_UI_HEIGHT - TabBarHeight;
     public const float FooterHeight = 180f;
+    public const float ContentAreaHeight = ContentMenu.DEFAULT_MAIN_UI_HEIGHT - TitleRowHeight - TabBarHeight - DividerHeight - FooterHeight;
     public const float SearchBarHeight = 110f;
     public const float SpacerHeight = 15f;
 
@@ -197,11 +198,9 @@ public static class ContentMenuTemplate
     // over which the empty-category, base-adjustment and decorate views lie.
     private static void BuildContentArea(ContentMenu menu, RectTransform mainUI)
     {
-        var area = NewRect("PnlContentArea", mainUI.Transform);
-        area.AnchorMin = new Vector2(0f, 0f);
-        area.AnchorMax = new Vector2(1f, 1f);
-        area.OffsetMin = new Vector2(0f, FooterHeight);
-        area.OffsetMax = new Vector2(0f, -(TitleRowHeight + TabBarHeight + DividerHeight));
+        // Standing on the footer with a fixed height, so hiding the tab bar (which shortens mainUI) leaves it in place.
+        var area = BottomRect("PnlContentArea", mainUI.Transform, ContentAreaHeight);
+        area.AnchoredPosition = new Vector2(0f, FooterHeight);
 
         var lists = NewRect("PnlLists", area.Transform);
         lists.StretchToParent();
