@@ -33,6 +33,30 @@ public sealed class ContentItemButtonTests : IDisposable
         public int editionNumber = 4;
     }
 
+    [Fact]
+    public void Every_part_of_a_built_button_is_wired_inside_its_own_copy()
+    {
+        var button = NewButton();
+        var parts = new Component?[]
+        {
+            button.button, button.image, button.text, button.textId, button.rarityTag, button.imgTextFrame,
+            button.textName, button.selectedIndicator, button.blocker?.Transform, button.activeIndicator?.Transform,
+            button.previewIndicator?.Transform, button.saleIndicator?.Transform,
+        };
+        Assert.All(parts, part =>
+        {
+            Assert.NotNull(part);
+            Assert.True(part!.Transform.IsChildOf(button.Transform));
+        });
+        var sprites = new[] { button.commonTagSprite, button.uncommonTagSprite, button.rareTagSprite, button.ultraRareTagSprite, button.secretRareTagSprite };
+        Assert.Equal(5, sprites.Where(x => x != null).Distinct().Count());
+        Assert.False(button.selectedIndicator!.Owner.ActiveSelf);
+        Assert.False(button.blocker!.ActiveSelf);
+
+        button.ConfigureDelete(false, null);
+        Assert.True(button.rawImageDelete!.Transform.IsChildOf(button.Transform));
+    }
+
     public static TheoryData<string, Func<IContentItem?>, string, string, ButtonContentItem.RarityKind> Texts() => new()
     {
         { "empty", () => null, "Empty", "", ButtonContentItem.RarityKind.None },
