@@ -56,6 +56,10 @@ public sealed partial class ContentMenu
     private bool _isRestoringScrollPosition;
     private RoutineHandle? syncButtonsRoutine;
 
+    // The selected button and its item's key as they were before a rebuild re-bound the pool.
+    private ButtonContentItem? selectionBeforeSync;
+    private string selectionKeyBeforeSync = string.Empty;
+
     public ScrollRect? ScrollView => scrollView;
     public InputField? InputSearch => inputSearch;
     public ScrollRect? ScrollViewSearch => scrollViewSearch;
@@ -210,6 +214,10 @@ public sealed partial class ContentMenu
 
         var items = ContentMenuUtils.CurrentItems ?? new List<IContentItem>();
         var buttons = GetItemButtons(currentCategory);
+
+        // Re-binding may give the selected button another item; the selection follows the item, not the button.
+        selectionBeforeSync = IsSet(selectedButton) ? selectedButton : null;
+        selectionKeyBeforeSync = selectionBeforeSync != null ? ContentMenuUtils.GetItemKey(selectionBeforeSync.Target) : string.Empty;
 
         foreach (var pool in GetAllItemButtonPools())
         {
@@ -406,7 +414,11 @@ public sealed partial class ContentMenu
     public void RestoreSelectedButtonIfPossible()
     {
         if (!IsSet(selectedButton)) return;
-        var key = ContentMenuUtils.GetItemKey(selectedButton!.Target);
+        var key = ReferenceEquals(selectionBeforeSync, selectedButton)
+            ? selectionKeyBeforeSync
+            : ContentMenuUtils.GetItemKey(selectedButton!.Target);
+        selectionBeforeSync = null;
+        selectionKeyBeforeSync = string.Empty;
         if (key.Length == 0) return;
 
         ButtonContentItem? found = null;
