@@ -35,6 +35,9 @@ public static class ContentMenuTemplate
     public static readonly Vector2 CellSize = new(ButtonContentItemTemplate.Width, ButtonContentItemTemplate.Height);
     public const float CellSpacing = 24f;
 
+    /// <summary>The gap between the screen's sides and a list's viewport, where its first and last card rest.</summary>
+    public const float ListInset = 30f;
+
     public const string InsertAllowedText = "Place Item";
     public const string InsertNotAllowedText = "Select an item";
     public const string SearchPlaceholderText = "Search";
@@ -168,7 +171,7 @@ public static class ContentMenuTemplate
         var label = NewRect("Text", rect.Transform);
         label.StretchToParent();
         var text = label.Owner.AddComponent<Text>();
-        text.FontSize = 34f;
+        text.FontSize = 30f;
         text.Alignment = TextAlignment.Center;
         text.RaycastTarget = false;
         text.Content = ContentMenuUtils.GetCategoryDisplayName(category);
@@ -294,6 +297,8 @@ public static class ContentMenuTemplate
 
         var viewport = NewRect("Viewport", rect.Transform);
         viewport.StretchToParent();
+        viewport.OffsetMin = new Vector2(ListInset, 0f);
+        viewport.OffsetMax = new Vector2(-ListInset, 0f);
         viewport.Owner.AddComponent<Image>().Color = Color.Clear;
 
         var content = NewRect("Content", viewport.Transform);
