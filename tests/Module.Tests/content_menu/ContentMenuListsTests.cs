@@ -206,6 +206,22 @@ public sealed class ContentMenuListsTests : IDisposable
     }
 
     [Fact]
+    public void A_tab_switch_during_a_long_build_stops_it_so_the_old_tab_shows_nothing()
+    {
+        rig.OwnComics(150);
+        rig.Open(ContentMenuCategory.Comics);
+        var comics = rig.Pool(ContentMenuCategory.Comics);
+        Assert.InRange(comics.Count, 1, 10);
+
+        Menu.SetActiveCategory(ContentMenuCategory.GalleryMedia, true, false, false);
+        var builtBeforeSwitch = comics.Count;
+        rig.Fx.Step(200);
+
+        Assert.Equal(builtBeforeSwitch, comics.Count);
+        Assert.Empty(ListsMenuRig.Shown(comics));
+    }
+
+    [Fact]
     public void Pools_only_grow_hide_their_surplus_and_a_tab_switch_hides_every_other_tab()
     {
         rig.OwnComics(5);
