@@ -24,6 +24,9 @@ internal sealed class FakeCollection
     /// <summary>When set, collection pages are answered with HTTP 500.</summary>
     public volatile bool Fail;
 
+    /// <summary>When set, pages report their next page without an end cursor.</summary>
+    public volatile bool WithoutEndCursor;
+
     public IReadOnlyList<PageRequest> Requests
     {
         get
@@ -79,7 +82,7 @@ internal sealed class FakeCollection
         var connection = new JObject
         {
             ["totalCount"] = source.Count,
-            ["pageInfo"] = new JObject { ["hasNextPage"] = end < source.Count, ["endCursor"] = "c" + end },
+            ["pageInfo"] = new JObject { ["hasNextPage"] = end < source.Count, ["endCursor"] = WithoutEndCursor ? null : "c" + end },
             ["edges"] = edges,
         };
         return (HttpStatusCode.OK, new JObject { ["data"] = new JObject { ["myCollection"] = new JObject { ["data"] = connection } } }.ToString());
@@ -294,27 +297,50 @@ public sealed class ContentMenuPagingTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 24).Select(i => $"ct-{i:000}"), rig.VisibleIds(ContentMenuCategory.Collectibles));
     }
 
-    [Fact]
-    public void While_the_panel_is_hidden_a_read_page_waits_and_then_goes_on_with_the_same_entries()
+    [Theory]
+    [InlineData(ContentMenuCategory.Collectibles, FakeCollection.CollectibleType, 10, true)]
+    [InlineData(ContentMenuCategory.Artworks, FakeCollection.ArtworkType, 5, false)]
+    public void While_the_panel_is_hidden_a_read_page_waits_and_then_goes_on_with_the_same_entries(ContentMenuCategory tab, string type, int nextSize, bool fetchingWhileAdding)
     {
         rig.Collection.Collectibles.AddRange(FakeCollection.Make("ct", 30));
+        rig.Collection.Artworks.AddRange(FakeCollection.Make("art", 30));
         rig.Open();
-        var state = rig.Paging.paginationDefault;
-        rig.WaitForPages(FakeCollection.CollectibleType, 1, state);
+        if (tab != ContentMenuCategory.Collectibles) rig.Show(tab);
+        var state = tab == ContentMenuCategory.Artworks ? rig.Paging.paginationArtwork : rig.Paging.paginationDefault;
+        rig.WaitForPages(type, 1, state);
 
         rig.Collection.Hold();
         rig.ScrollTo(0.5f);
         rig.Menu.Close(true);
         rig.Collection.Release();
-        Assert.True(rig.PumpUntil(() => state.cursor == "c22"));
+        var end = "c" + (12 + nextSize);
+        Assert.True(rig.PumpUntil(() => state.cursor == end));
         rig.Rig.Fixture.Host.Advance(2f);
-        Assert.Equal(12, rig.Menu.GetItemButtons(ContentMenuCategory.Collectibles).Count);
-        Assert.True(state.isFetching);
+        Assert.Equal(12, rig.Menu.GetItemButtons(tab).Count);
+        // Collectibles hold the fetching flag until the page is added; Artworks drop it once the page is read.
+        Assert.Equal(fetchingWhileAdding, state.isFetching);
 
         rig.Menu.pnlRoot!.SetActive(true);
         rig.Rig.Fixture.Host.Advance(0.6f);
         Assert.False(state.isFetching);
-        Assert.Equal(Enumerable.Range(1, 22).Select(i => $"ct-{i:000}"), rig.VisibleIds(ContentMenuCategory.Collectibles));
+        var prefix = tab == ContentMenuCategory.Artworks ? "art" : "ct";
+        Assert.Equal(Enumerable.Range(1, 12 + nextSize).Select(i => $"{prefix}-{i:000}"), rig.VisibleIds(tab));
+    }
+
+    [Fact]
+    public void A_next_page_announced_without_an_end_cursor_ends_the_list_instead_of_asking_for_the_first_page_again()
+    {
+        rig.Collection.Collectibles.AddRange(FakeCollection.Make("ct", 30));
+        rig.Collection.WithoutEndCursor = true;
+        rig.Open();
+        var state = rig.Paging.paginationDefault;
+        rig.WaitForPages(FakeCollection.CollectibleType, 1, state);
+
+        Assert.False(state.hasNextPage);
+        rig.ScrollTo(0.5f);
+        rig.Rig.Fixture.Step(5);
+        Assert.Single(rig.Collection.Requests);
+        Assert.False(rig.Menu.scrollLoader!.ActiveSelf);
     }
 
     [Theory]
