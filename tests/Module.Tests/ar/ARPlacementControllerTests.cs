@@ -180,6 +180,24 @@ public sealed class ARPlacementControllerTests
     }
 
     [Fact]
+    public void A_scan_command_without_saved_planes_prompts_scanning_until_the_next_plane_is_found()
+    {
+        using var rig = new PlacementRig();
+        // Up at the bare ceiling: nothing is found before the command.
+        ArDevice.SetPose(new Vector3(0f, 1.4f, 0f), new Vector3(0f, 5f, 0.001f));
+        rig.Fx.Host.Advance(0.3f);
+        ARMenuEventBus.RaiseScanSurface();
+        ARMenuEventBus.RaiseScanSurface();
+        Assert.Equal(ARPlacementController.ScanningMessage, rig.ToastMessage);
+        Assert.False(rig.Controller.HasDetectedPlane);
+
+        rig.ScanTable();
+        Assert.True(rig.Controller.HasDetectedPlane);
+        Assert.True(Toast.Instance!.IsVisible);
+        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+    }
+
+    [Fact]
     public void A_tap_on_a_plane_takes_the_nearest_hit_as_the_pose_and_reports_the_scan_with_the_initial_message_once()
     {
         using var rig = new PlacementRig();
@@ -582,6 +600,12 @@ public sealed class ARPlacementControllerTests
         Assert.All(found, p => Assert.False(p.Owner.ActiveSelf));
         Assert.False(rig.Controller.HasDetectedPlane);
         Assert.Equal(ARPlacementController.ScanningMessage, rig.ToastMessage);
+
+        // This scan listens for planes again: a newly found wall asks for the tap.
+        ArDevice.SetPose(new Vector3(0f, 1.4f, 0f), new Vector3(0f, 1.4f, 3f));
+        Assert.True(rig.Fx.StepUntil(() => rig.Planes.Planes.Count > found.Count, 60));
+        Assert.True(rig.Controller.HasDetectedPlane);
+        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
     }
 
     [Fact]
