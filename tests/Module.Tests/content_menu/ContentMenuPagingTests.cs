@@ -462,3 +462,37 @@ public sealed class ContentMenuPagingWithoutServiceTests : IDisposable
         Assert.False(rig.Paging.paginationArtwork.isFetching);
     }
 }
+
+public sealed class ContentMenuPagingSampleBackendTests : IDisposable
+{
+    private readonly Module.Tests.Backend.Sync.SyncRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void The_sample_collection_of_25_arrives_in_pages_of_12_10_and_3_as_the_list_is_scrolled()
+    {
+        var paging = rig.Menu.paginationManager!;
+        var state = paging.paginationDefault;
+        rig.Menu.Open(new List<IContentItem>(), null);
+        var counts = new List<int>();
+        for (var page = 0; page < 3; page++)
+        {
+            if (page > 0)
+            {
+                Canvas.ForceUpdateCanvases();
+                rig.Menu.scrollView!.HorizontalNormalizedPosition = 0.5f + page * 0.1f;
+                Canvas.ForceUpdateCanvases();
+            }
+            Assert.True(rig.PumpUntil(() => rig.Requests("MyCollection") == page + 1 && !state.isFetching), $"page {page + 1} did not arrive");
+            rig.Rig.Fixture.Step(2);
+            counts.Add(rig.Menu.GetItemButtons(ContentMenuCategory.Collectibles).Count(b => b.Owner.ActiveSelf));
+        }
+
+        Assert.Equal(new[] { 12, 22, 25 }, counts);
+        Assert.False(state.hasNextPage);
+        Assert.Equal(25, rig.Menu.displayedCollectibleIds.Count);
+        // The newest purchase comes first.
+        Assert.Equal("ct-025", rig.Menu.GetItemButtons(ContentMenuCategory.Collectibles)[0].Target!.Id);
+    }
+}
