@@ -512,3 +512,56 @@ public sealed class ContentMenuListsTests : IDisposable
         Assert.Same(menu.legacyScrollView, menu.ScrollView);
     }
 }
+
+/// <summary>The tab lists on the menu's own template, with its fitted content sizes.</summary>
+public sealed class ContentMenuListsOnTemplateTests : IDisposable
+{
+    private readonly ModuleFixture fixture = new();
+    private ContentMenu menu = null!;
+    private UserInfoContainer container = null!;
+
+    public ContentMenuListsOnTemplateTests()
+    {
+        RuntimeConfig.SetIsPreview(true);
+        fixture.BootInto("Menu", _ =>
+        {
+            container = new SceneObject("UserInfoContainer").AddComponent<UserInfoContainer>();
+            menu = EngineObject.Instantiate(ContentMenuTemplate.Build()).GetComponent<ContentMenu>()!;
+        });
+        fixture.Step();
+    }
+
+    public void Dispose() => fixture.Dispose();
+
+    private void Own(int count) => container.userInfo.collectibles = Enumerable.Range(1, count)
+        .Select(n => new UserInfoData.CollectibleData { collectible = ListsMenuRig.Collectible(n), quantity = 1 })
+        .ToList();
+
+    [Fact]
+    public void Buttons_live_in_the_tab_list_before_its_loader_and_a_held_back_item_shows_once_scrolled_to_the_end()
+    {
+        Own(14);
+        menu.Open(container.userInfo.CollectiblesAsContentItems(), new ListsTestOpener());
+        fixture.Step(2);
+        var list = menu.ScrollView!;
+        Assert.Same(menu.collectiblesScrollView, list);
+        var pool = menu.GetItemButtons(ContentMenuCategory.Collectibles);
+        Assert.Equal(14, ListsMenuRig.Shown(pool).Count);
+        Assert.All(pool, b => Assert.Same(list.Content!.Transform, b.Transform.Parent));
+        Assert.Equal(list.Content!.Transform.ChildCount - 1, menu.collectiblesScrollLoader!.Transform.GetSiblingIndex());
+
+        menu.displayedCollectibleIds.Clear();
+        Own(15);
+        container.NotifyCollectiblesChanged();
+        fixture.Step(2);
+        Assert.False(pool[14].Owner.ActiveSelf);
+
+        list.HorizontalNormalizedPosition = 0.5f;
+        fixture.Step();
+        Assert.False(pool[14].Owner.ActiveSelf);
+        list.HorizontalNormalizedPosition = 1f;
+        fixture.Step();
+        Assert.True(pool[14].Owner.ActiveSelf);
+        Assert.False(menu.HasPendingHiddenItems(ContentMenuCategory.Collectibles));
+    }
+}
