@@ -69,6 +69,7 @@ internal sealed class CoreMenuRig : IDisposable
         {
             if (withUserData) new SceneObject("UserInfoContainer").AddComponent<UserInfoContainer>();
             Viewer = new SceneObject("InteractiveViewer").AddComponent<RecordingViewer>();
+            Loading = LoadingOverlayBuilder.Create();
             var menu = EngineObject.Instantiate(Resources.Load<SceneObject>(ContentMenuTemplate.Name)!);
             menu.Name = "ContentMenu";
             Menu = menu.GetComponent<ContentMenu>()!;
@@ -81,6 +82,8 @@ internal sealed class CoreMenuRig : IDisposable
     public ContentMenu Menu { get; private set; } = null!;
 
     public RecordingViewer Viewer { get; private set; } = null!;
+
+    public UILoadingSingleton Loading { get; private set; } = null!;
 
     public UserInfoData Data => UserInfoContainer.Instance!.userInfo;
 
@@ -285,6 +288,29 @@ public sealed class ContentMenuCoreTests
     }
 
     [Fact]
+    public void The_add_item_flow_gets_its_four_tabs_while_other_openers_keep_the_tabs_as_they_are()
+    {
+        using var rig = new CoreMenuRig();
+        var menu = rig.Menu;
+        var flowObject = new SceneObject("ARCollectibleMenuController");
+        flowObject.SetActive(false);
+        var flow = flowObject.AddComponent<ARCollectibleMenuController>();
+        var items = CoreMenuRig.Items(CoreMenuRig.Collectible("a"));
+        ContentMenuCategory[] Shown() => ContentMenuUtils.CategoryButtons.Where(p => p.Value.Owner.ActiveSelf).Select(p => p.Key).OrderBy(c => c).ToArray();
+
+        menu.Open(rig.Surface(SurfaceType.Ceiling), false);
+        Assert.Equal(new[] { ContentMenuCategory.Decorate }, Shown());
+
+        menu.Open(items, flow);
+        var arTabs = new[] { ContentMenuCategory.Saved, ContentMenuCategory.Collectibles, ContentMenuCategory.Comics, ContentMenuCategory.Artworks };
+        Assert.Equal(arTabs, Shown());
+
+        menu.Open(rig.Surface(SurfaceType.Wall), false);
+        menu.Open(items, new RecordingOpener());
+        Assert.Equal(new[] { ContentMenuCategory.Artworks }, Shown());
+    }
+
+    [Fact]
     public void An_item_list_open_after_a_single_tab_surface_keeps_that_layout()
     {
         using var rig = new CoreMenuRig();
@@ -420,10 +446,12 @@ public sealed class ContentMenuCoreTests
         }
         button.button!.Click();
         Assert.True(menu.btnInsert!.Interactable);
+        rig.Loading.SetEnabled(true, true);
 
         menu.btnInsert.Click();
 
         Assert.Empty(opener.Calls);
+        Assert.False(rig.Loading.IsShown);
         Assert.False(button.IsInteractable);
         Assert.False(menu.btnInsert.Interactable);
         Assert.Equal(ContentMenuTemplate.InsertNotAllowedText, menu.textInsert!.Content);
