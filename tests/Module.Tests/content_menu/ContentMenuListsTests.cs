@@ -492,6 +492,30 @@ public sealed class ContentMenuListsTests : IDisposable
         Assert.True(Menu.spaceController.Transform.GetSiblingIndex() < Menu.scrollViewRect.Transform.GetSiblingIndex());
     }
 
+    [Theory]
+    [InlineData(ContentMenuCategory.Collectibles, "rob", false, true)]
+    [InlineData(ContentMenuCategory.Artworks, " rob ", false, true)]
+    [InlineData(ContentMenuCategory.Collectibles, "ro", true, false)]
+    [InlineData(ContentMenuCategory.Comics, "   ", true, false)]
+    [InlineData(ContentMenuCategory.Saved, "rob", true, false)]
+    public void The_search_list_replaces_the_tab_list_from_three_trimmed_characters_on_the_search_tabs(
+        ContentMenuCategory tab, string text, bool mainShown, bool searchShown)
+    {
+        rig.OwnCollectibles(2);
+        rig.Open(tab);
+        Menu.searchManager.HandleSearchChanged(text);
+        Menu.searchManager.UpdateContentViewVisibility();
+
+        Assert.Equal(mainShown, Menu.ScrollView!.Owner.ActiveSelf);
+        Assert.Equal(searchShown, Menu.ScrollViewSearch!.Owner.ActiveSelf);
+
+        Menu.ShowEditionBrowser(true);
+        Menu.searchManager.UpdateContentViewVisibility();
+        Assert.False(Menu.ScrollView.Owner.ActiveSelf);
+        Assert.False(Menu.ScrollViewSearch.Owner.ActiveSelf);
+        Assert.True(Menu.PnlBack!.ActiveSelf);
+    }
+
     [Fact]
     public void Lists_not_set_in_the_scene_are_found_by_name()
     {
