@@ -215,6 +215,32 @@ public sealed class ContentMenuCoreTests
     }
 
     [Fact]
+    public void A_new_open_while_open_restarts_the_rise_for_the_new_opener_and_forgets_a_reported_placement()
+    {
+        using var rig = new CoreMenuRig();
+        var menu = rig.Menu;
+        var first = new RecordingOpener();
+        var second = new RecordingOpener();
+        var items = CoreMenuRig.Items(CoreMenuRig.Collectible("a"));
+        menu.Open(items, first);
+        rig.Fx.Step(4);
+        var timeline = menu.playableOnClose!;
+        Assert.True(timeline.Time < timeline.Duration);
+        menu.SetHasPlacedCollectible();
+
+        menu.Open(items, second);
+
+        Assert.Equal(timeline.Duration, timeline.Time);
+        Assert.Equal(-menu.panel!.Size.Y, menu.panel.AnchoredPosition.Y, 0.01f);
+        Assert.False(menu.hasPlacedCollectible);
+        Assert.Same(second, menu.Interactible);
+        rig.Settle();
+        menu.Close(false);
+        Assert.Empty(first.Calls);
+        Assert.Equal(new[] { "Close" }, second.Calls);
+    }
+
+    [Fact]
     public void The_settled_sheet_lays_out_inside_the_portrait_screen_and_keeps_its_list_area_without_the_tab_bar()
     {
         using var rig = new CoreMenuRig();
@@ -411,8 +437,16 @@ public sealed class ContentMenuCoreTests
         var space = rig.ShownButton();
         Assert.Equal("Den", space.text!.Content);
 
+        // The list takes the search bar's place and its taller card still fits above the primary button.
+        Canvas.ForceUpdateCanvases();
+        var card = space.Owner.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.Equal(ContentMenuTemplate.CellSize.Y + ContentMenu.SAVED_CATEGORY_CARD_HEIGHT_EXPANSION, card.Height, 0.01f);
+        Assert.True(Inside(card, menu.savedScrollView.Viewport!.CanvasRect), $"the saved card {card} overflows its list");
+        var insert = menu.btnInsert!.RectTransform.CanvasRect;
+        Assert.True(insert.Y + insert.Height <= card.Y, "the saved card overlaps the primary button");
+
         space.button!.Click();
-        Assert.True(menu.btnInsert!.Interactable);
+        Assert.True(menu.btnInsert.Interactable);
         Assert.Equal("Load AR Space", menu.textInsert.Content);
 
         menu.ClearSelection();
