@@ -31,13 +31,13 @@ public sealed class PlacementScript : Component
     public const int AddButtonRetryFrames = 30;
 
     /// <summary>Where the device stands: at eye height in front of the room's middle, first looking up at the far wall.</summary>
-    public static readonly Vector3 DevicePosition = new(0f, 1.4f, -1.6f);
+    public static readonly Vector3 DevicePosition = new(0f, 1.5f, -2.5f);
     public const float StartPitch = -25f;
     public const float EndPitch = 60f;
     public const float PitchStep = 1.5f;
 
     /// <summary>The spot on the floor the script clicks.</summary>
-    public static readonly Vector3 FloorSpot = new(0f, 0f, 0.2f);
+    public static readonly Vector3 FloorSpot = new(0f, 0f, 0.3f);
 
     /// <summary>Whether the run ends when the script has finished (or failed).</summary>
     public bool quitWhenDone = true;
@@ -150,9 +150,21 @@ public sealed class PlacementScript : Component
         Phase = PlacementPhase.WaitingForPlacement;
         yield return Until(PlacementPhase.WaitingForPlacement, () => Placed != null);
         if (Failure != null) yield break;
-        Log.Info(LogTag + "placed '" + Picked?.DisplayName + "' at " + Placed!.Transform.Position);
-
         for (int i = 0; i < SettleFrames; i++) yield return null;
+        if (Placed == null || !Placed.IsAlive)
+        {
+            Failure = LastOutcome = "the placed model was removed";
+            Log.Error(LogTag + Failure);
+            if (quitWhenDone) Application.Quit();
+            yield break;
+        }
+        // The start-up outline settings name objects of the first scene; in a scripted run they may name the placed model, which exists only now.
+        if (Environment.GetEnvironmentVariable(OutlineStartupSetting.EnvironmentVariable)?.Trim() == Placed.Name) OutlineStartupSetting.Apply();
+        if (Environment.GetEnvironmentVariable(OutlineSelectionStartupSetting.EnvironmentVariable)?.Trim() == Placed.Name) OutlineSelectionStartupSetting.Apply();
+        yield return null;
+        var seen = VisibleScreenPoint(Placed);
+        Log.Info(LogTag + "placed '" + Picked?.DisplayName + "' as '" + Placed.Name + "' at " + Placed.Transform.Position +
+            (seen is { } p ? $", seen on screen at {p.X:F0},{p.Y:F0}" : ", not in view"));
         Phase = PlacementPhase.Done;
         LastOutcome = string.Empty;
         if (quitWhenDone) Application.Quit();
@@ -189,6 +201,23 @@ public sealed class PlacementScript : Component
         return $"menu open: {menu.IsOpen}, animating: {menu.isAnimating}, tab: {menu.currentCategory}, " +
             $"selected: {menu.selectedButton?.Target?.DisplayName ?? "none"}, primary button: " +
             (insert == null ? "none" : $"interactable {insert.Interactable}, active {insert.Owner.ActiveInHierarchy}");
+    }
+
+    /// <summary>The screen point (pixels, origin bottom left) of the middle of the model's part above the floor, or none when it is not in view.</summary>
+    public static Vector2? VisibleScreenPoint(SceneObject model)
+    {
+        var camera = Camera.Main;
+        var renderers = model.GetComponentsInChildren<Renderer>();
+        if (camera == null || renderers.Count == 0) return null;
+        var bounds = renderers[0].Bounds;
+        foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
+        var min = bounds.Min;
+        var max = bounds.Max;
+        if (max.Y <= 0f) return null;
+        var middle = new Vector3(bounds.Center.X, (MathF.Max(min.Y, 0f) + max.Y) * 0.5f, bounds.Center.Z);
+        var screen = camera.WorldToScreenPoint(middle);
+        if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return null;
+        return new Vector2(screen.X, screen.Y);
     }
 
     private static Vector3 Direction(float pitchDegrees) => Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitchDegrees, 0f, 0f));

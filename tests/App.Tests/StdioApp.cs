@@ -74,7 +74,7 @@ internal sealed class StdioApp : IDisposable
         throw new TimeoutException($"no matching frame; frames seen: {seen.Count}; the App's last error lines:\n{errors}");
     }
 
-    private static string AppDllPath()
+    internal static string AppDllPath()
     {
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = baseDir.Name;

@@ -13,8 +13,8 @@ public class OutlineManagerWindowTests
         Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
         using var temp = new TempFolder();
 
-        using var selected = await Screenshot(temp, "selected", "Cube", null);
-        using var green = await Screenshot(temp, "green", "Cube", "green");
+        using var selected = await Screenshot(temp, "selected", OutlineWindowTests.PlacedModel, null);
+        using var green = await Screenshot(temp, "green", OutlineWindowTests.PlacedModel, "green");
         using var plain = await Screenshot(temp, "plain", null, null);
 
         var yellowPixels = Pixels(selected, IsYellow);
@@ -23,14 +23,14 @@ public class OutlineManagerWindowTests
         Assert.InRange(yellowPixels.Average(p => p.X), WindowWidth * 0.3, WindowWidth * 0.7);
         Assert.InRange(yellowPixels.Average(p => p.Y), WindowHeight * 0.3, WindowHeight * 0.75);
 
-        // The outline runs along the cube's edge: the middle of the outlined area keeps the cube's own colours.
+        // The outline runs along the model's edge: the middle of the outlined area keeps the model's own colours.
         var centre = selected.GetPixel((int)yellowPixels.Average(p => p.X), (int)yellowPixels.Average(p => p.Y));
         Assert.False(IsYellow(centre));
 
         var greenPixels = Pixels(green, IsGreen);
         Assert.True(greenPixels.Count > 400, $"only {greenPixels.Count} pixels have the green outline's colour");
         Assert.Empty(Pixels(green, IsYellow));
-        // The same cube is outlined in both shots.
+        // The same model is outlined in both shots.
         Assert.InRange(greenPixels.Average(p => p.X), yellowPixels.Average(p => p.X) - 20, yellowPixels.Average(p => p.X) + 20);
 
         Assert.Empty(Pixels(plain, IsYellow));
@@ -48,7 +48,7 @@ public class OutlineManagerWindowTests
             ["KOBU_OUTLINE_OBJECT"] = null,
             ["KOBU_SAFE_AREA"] = null,
         };
-        var result = await AppProcess.RunAsync(new[] { "--frames", "10", "--screenshot", shot, "--data-dir", temp.File(name + "-data") }, environment);
+        var result = await AppProcess.RunAsync(OutlineWindowTests.PlacementArgs(select != null, "--screenshot", shot, "--data-dir", temp.File(name + "-data")), environment);
         Assert.True(result.ExitCode == 0, $"the App exited with {result.ExitCode}: {result.StandardError}");
         var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);

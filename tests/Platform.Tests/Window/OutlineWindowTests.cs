@@ -17,9 +17,9 @@ public class OutlineWindowTests
 
         using var outlined = await Screenshot(temp, "outlined", new Dictionary<string, string?>
         {
-            ["KOBU_OUTLINE_OBJECT"] = "Cube",
+            ["KOBU_OUTLINE_OBJECT"] = PlacedModel,
             ["KOBU_SAFE_AREA"] = $"{NotchPixels},0,0,0",
-        });
+        }, placeModel: true);
         using var plain = await Screenshot(temp, "plain", new Dictionary<string, string?>
         {
             ["KOBU_OUTLINE_OBJECT"] = null,
@@ -30,14 +30,14 @@ public class OutlineWindowTests
         Assert.True(outlinePixels.Count > 400, $"only {outlinePixels.Count} pixels have the outline's colour");
         Assert.Empty(OutlinePixels(plain));
 
-        // The outline hugs the cube: most of its pixels sit next to pixels that are not outline, and it lies around the middle of the view.
+        // The outline hugs the placed model: most of its pixels sit next to pixels that are not outline, and it lies around the middle of the view.
         var set = outlinePixels.ToHashSet();
         int edge = outlinePixels.Count(p => !set.Contains((p.X - 4, p.Y)) || !set.Contains((p.X + 4, p.Y)) || !set.Contains((p.X, p.Y - 4)) || !set.Contains((p.X, p.Y + 4)));
         Assert.True(edge > outlinePixels.Count * 0.9, "the outline's colour fills an area instead of running along an edge");
         Assert.InRange(outlinePixels.Average(p => p.X), WindowWidth * 0.3, WindowWidth * 0.7);
         Assert.InRange(outlinePixels.Average(p => p.Y), WindowHeight * 0.3, WindowHeight * 0.75);
 
-        // Inside the outline the cube keeps its own colours.
+        // Inside the outline the model keeps its own colours.
         var centre = outlined.GetPixel((int)outlinePixels.Average(p => p.X), (int)outlinePixels.Average(p => p.Y));
         Assert.False(IsOutline(centre));
 
@@ -46,17 +46,24 @@ public class OutlineWindowTests
         Assert.True(Brightness(outlined, bandY) < Brightness(plain, bandY), "the simulated notch does not cover the top of the window");
     }
 
-    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, Dictionary<string, string?> environment)
+    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, Dictionary<string, string?> environment, bool placeModel = false)
     {
         string shot = temp.File(name + ".png");
         environment["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}";
-        var result = await AppProcess.RunAsync(new[] { "--frames", "10", "--screenshot", shot, "--data-dir", temp.File(name + "-data") }, environment);
+        var result = await AppProcess.RunAsync(PlacementArgs(placeModel, "--screenshot", shot, "--data-dir", temp.File(name + "-data")), environment);
         Assert.True(result.ExitCode == 0, $"the App exited with {result.ExitCode}: {result.StandardError}");
         var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
         Assert.Equal((WindowWidth, WindowHeight), (bitmap.Width, bitmap.Height));
         return bitmap;
     }
+
+    /// <summary>The model the App's scripted run places on the floor of the AR scene: the sample robot.</summary>
+    internal const string PlacedModel = "Robot(Clone)";
+
+    /// <summary>The App's arguments: a short run, or the scripted placement of <see cref="PlacedModel"/>, which ends the run itself.</summary>
+    internal static string[] PlacementArgs(bool placeModel, params string[] rest) =>
+        (placeModel ? new[] { "--frames", "6000", "--script", "place-collectible" } : new[] { "--frames", "10" }).Concat(rest).ToArray();
 
     /// <summary>The pixels in the "Outline" feature's colour, (1, 0.85, 0.1).</summary>
     private static List<(int X, int Y)> OutlinePixels(SKBitmap bitmap)

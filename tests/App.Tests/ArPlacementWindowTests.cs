@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using SkiaSharp;
+
+namespace App.Tests;
+
+/// <summary>A test that needs an X display: skipped without one, unless the run requires a display (CI or KOBU_REQUIRE_DISPLAY), where it runs and fails.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!HasDisplay && !Required) Skip = "no DISPLAY is set (set KOBU_REQUIRE_DISPLAY=1 to make this a failure)";
+    }
+
+    public static bool HasDisplay => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static bool Required => IsSet("CI") || IsSet("KOBU_REQUIRE_DISPLAY");
+
+    private static bool IsSet(string variable) =>
+        Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value && value != "0" && !value.Equals("false", StringComparison.OrdinalIgnoreCase);
+}
+
+public class ArPlacementWindowTests
+{
+    private const int WindowWidth = 540;
+    private const int WindowHeight = 960;
+    private const int ScreenWidth = 1080;
+    private const int ScreenHeight = 1920;
+
+    [WindowFact]
+    public async Task The_scripted_placement_in_a_window_ends_with_a_screenshot_of_the_model_standing_on_the_floor()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
+        var folder = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string shot = Path.Combine(folder, "placed.png");
+            var (exitCode, output, errors) = await RunAppAsync(
+                ["--frames", "6000", "--script", "place-collectible", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+
+            Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{Tail(output)}\n{Tail(errors)}");
+            var placed = Regex.Match(output, @"\[PlacementScript\] placed '[^']*' as '[^']*' at .*, seen on screen at (\d+),(\d+)");
+            Assert.True(placed.Success, "the script did not report the model in view:\n" + Tail(output));
+            Assert.Contains("arItemAdded", errors);
+
+            using var bitmap = SKBitmap.Decode(shot);
+            Assert.NotNull(bitmap);
+            Assert.Equal((WindowWidth, WindowHeight), (bitmap.Width, bitmap.Height));
+            // Screen pixels (origin bottom left) to the window's picture (origin top left).
+            int x = int.Parse(placed.Groups[1].Value, CultureInfo.InvariantCulture) * WindowWidth / ScreenWidth;
+            int y = WindowHeight - 1 - int.Parse(placed.Groups[2].Value, CultureInfo.InvariantCulture) * WindowHeight / ScreenHeight;
+
+            // The floor is drawn evenly: the same colour at the left edge of the model's row and in the bottom left corner.
+            var floor = bitmap.GetPixel(4, y);
+            Assert.True(Distance(floor, bitmap.GetPixel(4, WindowHeight - 4)) < 30, $"the left edge at row {y} is not floor: {floor}");
+            // Where the model stands, the picture shows the model, not the floor.
+            var model = bitmap.GetPixel(x, y);
+            Assert.True(Distance(model, floor) > 60, $"the model's point {x},{y} shows {model}, like the floor {floor}");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static int Distance(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
+
+    private static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(25));
+
+    private static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(StdioApp.AppDllPath());
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}";
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the App did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(240));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the App did not end within 240 s:\n" + Tail(await output));
+        }
+        return (process.ExitCode, await output, await errors);
+    }
+}
