@@ -337,6 +337,7 @@ public sealed partial class ContentMenu
         emptyButton = EngineObject.Instantiate(pfbButton!, pnlContent?.Transform);
         emptyButton.Initialize(null, null);
         emptyButton.SetHidden(true);
+        if (IsSet(scrollLoader)) scrollLoader!.Transform.SetAsLastSibling();
     }
 
     public void HideEmptyButton()
