@@ -89,6 +89,9 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
 
     public IContentMenuInteractible? Interactible => interactible;
 
+    // The stored opener unless it is a scene object destroyed since (the menu outlives scene loads).
+    private IContentMenuInteractible? LiveInteractible => interactible is Component { IsAlive: false } ? null : interactible;
+
     /// <summary>True while the root panel is active.</summary>
     public bool IsOpen => pnlRoot is not null && pnlRoot.IsAlive && pnlRoot.ActiveInHierarchy;
 
@@ -623,7 +626,7 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
         switch (item)
         {
             case null:
-                interactible?.OnContentMenuExecute(null);
+                LiveInteractible?.OnContentMenuExecute(null);
                 break;
             case RuntimeComicItem comic:
             {
@@ -642,7 +645,7 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
                 break;
             }
             default:
-                interactible?.OnContentMenuExecute(item);
+                LiveInteractible?.OnContentMenuExecute(item);
                 break;
         }
     }
@@ -692,13 +695,13 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
 
         if (!hasPlacedCollectible)
         {
-            interactible?.OnContentMenuClose();
+            LiveInteractible?.OnContentMenuClose();
             var viewer = InteractiveViewer.Instance;
             if (viewer != null && viewer.IsAlive) viewer.Close(true);
         }
         else
         {
-            interactible?.OnContentMenuOpen();
+            LiveInteractible?.OnContentMenuOpen();
         }
         hasPlacedCollectible = false;
     }

@@ -675,4 +675,21 @@ public sealed class ContentMenuCoreTests
         while (t.Parent != null) t = t.Parent;
         return t.Owner;
     }
+
+    [Fact]
+    public void A_full_close_after_the_opener_was_destroyed_tells_nobody()
+    {
+        using var rig = new CoreMenuRig();
+        var surface = rig.Surface(SurfaceType.Floor);
+        rig.Menu.Open(surface, false);
+        rig.Settle();
+
+        EngineObject.Destroy(surface.Owner);
+        rig.Fx.Step();
+        rig.Menu.Close(false);
+
+        Assert.Empty(surface.Calls);
+        Assert.False(rig.Menu.IsOpen);
+        Assert.Equal(new[] { true }, rig.Viewer.Closes);
+    }
 }
