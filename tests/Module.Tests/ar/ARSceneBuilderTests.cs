@@ -1,0 +1,82 @@
+using System.Numerics;
+using Kobu_v2;
+using Module.Tests.TestKit;
+using Platform;
+using Platform.AR;
+using Platform.Input;
+using Platform.UI;
+
+namespace Module.Tests.ar;
+
+public sealed class ARSceneBuilderTests : IDisposable
+{
+    private readonly ModuleFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private static HeadlessInput Mouse => Input.Headless!;
+
+    private void Click(Vector2 point)
+    {
+        Mouse.MoveMouse(point);
+        Mouse.ClickMouseButton(0);
+        fx.Step(2);
+    }
+
+    private static Vector2 Centre(SceneObject obj)
+    {
+        var rect = obj.GetComponent<RectTransform>()!.ScreenRect;
+        return rect.Position + rect.Size * 0.5f;
+    }
+
+    [Fact]
+    public void In_the_built_scene_a_click_on_the_found_floor_places_the_marker_and_the_add_button_reopens_the_menu()
+    {
+        ModuleRegistration.Register(fx.Engine);
+        ARSceneBuilder.Register(fx.Engine);
+        Input.AttachTo(fx.Engine);
+        fx.Host.Boot(ARSceneBuilder.SceneName);
+
+        // The device looks down at the floor from where it starts; the floor is found and its plane grows under the screen's middle.
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var raycaster = EngineObject.FindFirst<ArRaycaster>()!;
+        var hits = new List<ArHit>();
+        ArTrackedPlane? floor = null;
+        Assert.True(fx.StepUntil(() =>
+            (floor = EngineObject.FindFirst<ArPlaneDetector>()!.Planes.FirstOrDefault(p => p.Surface?.Name == "Floor")) != null
+            && raycaster.Raycast(middle, hits) && hits[0].TrackableId == floor.TrackableId));
+        fx.Step();
+        // The camera follows the device, and the found plane's tint covers what was found.
+        Assert.Equal(ArDevice.Position, Platform.Rendering.Camera.Main!.Transform.Position);
+        var tint = floor!.Transform.GetChild(0);
+        Assert.True(tint.Owner.ActiveInHierarchy);
+        Assert.Equal(floor.Size.X, tint.LossyScale.X, 3);
+        Assert.Equal(floor.Size.Y, tint.LossyScale.Z, 3);
+
+        var add = SceneObject.Find(ARSceneBuilder.AddButtonObjectName, includeInactive: true)!;
+        var marker = SceneObject.Find(ARSceneBuilder.MarkerObjectName, includeInactive: true)!;
+        var menu = ContentMenu.Instance!;
+        Assert.False(add.ActiveSelf);
+        Assert.False(marker.ActiveSelf);
+
+        // Once scanning is on, a click on the floor takes the pose there, shows the marker and the "+" button, hides the planes and opens the menu by itself.
+        var placement = EngineObject.FindFirst<ARPlacementController>()!;
+        Assert.True(fx.StepUntil(() => placement.ShouldScan));
+        Click(middle);
+        Assert.True(placement.HasValidSurface);
+        Assert.Equal(hits[0].Position, placement.SavedPose.position);
+        Assert.True(marker.ActiveSelf);
+        Assert.True(add.ActiveSelf);
+        Assert.False(floor.Owner.ActiveSelf);
+        Assert.True(fx.StepUntil(() => menu.IsOpen && !menu.isAnimating));
+
+        // Closed without a pick, the marker goes; the "+" button, bound in the scene, opens the menu again.
+        menu.Close(false);
+        fx.Step();
+        Assert.False(menu.IsOpen);
+        Assert.False(marker.ActiveSelf);
+        Click(Centre(add));
+        Assert.True(fx.StepUntil(() => menu.IsOpen));
+        Assert.True(EngineObject.FindFirst<ARCollectibleMenuController>()!.HasAddButtonBeenClicked);
+    }
+}
