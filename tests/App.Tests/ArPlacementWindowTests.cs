@@ -73,9 +73,9 @@ public class ArPlacementWindowTests
 
     private static int Distance(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
-    private static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(25));
+    internal static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(25));
 
-    private static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args)
+    internal static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
