@@ -4,7 +4,7 @@ using Microsoft.Extensions.Hosting;
 
 namespace SampleBackend;
 
-/// <summary>Maps GET "/bundles/{file}": the files of the sample bundles by their exact names, and GET "/bundles/{platform}/{type id}.bundle": a sample model for each owned collectible type; 404 for anything else.</summary>
+/// <summary>Maps GET "/bundles/{file}": the files of the sample bundles by their exact names, and GET "/bundles/{platform}/{type id}.bundle": a standing sample model for each owned collectible type; 404 for anything else.</summary>
 public static class SampleBundleRoutes
 {
     /// <summary>The path every bundle address begins with.</summary>
@@ -24,8 +24,9 @@ public static class SampleBundleRoutes
             Console.Error.WriteLine("[SampleBundleRoutes] The decryption key is not 16, 24 or 32 UTF-8 bytes; only plain bundles are served.");
         app.Lifetime.ApplicationStopped.Register(bundles.Delete);
         app.MapGet(Path + "{file}", (HttpContext context, string file) => ServeAsync(context, bundles, log, file));
+        var models = StandingModels.Build(bundles);
         app.MapGet(Path + "{platform}/{file}", (HttpContext context, string platform, string file) =>
-            ServeModelAsync(context, bundles, log, platform, file));
+            ServeModelAsync(context, models, log, platform, file));
         return bundles;
     }
 
@@ -33,28 +34,30 @@ public static class SampleBundleRoutes
     public static readonly string[] ModelPlatforms = { "android", "ios" };
 
     /// <summary>
-    /// The sample model served for a collectible type's bundle address: the collectible types "ct-NNN" take the sample
-    /// collectible models without dependencies in turn (NNN − 1 modulo their number); none for any other name.
+    /// The file served for a collectible type's bundle address: the collectible types "ct-NNN" take the standing sample
+    /// models in turn (NNN − 1 modulo their number); none for any other name.
     /// </summary>
-    public static string? ModelFileFor(SampleBundles bundles, string? platform, string? file)
+    public static string? ModelFileFor(StandingModels models, string? platform, string? file)
     {
         if (platform is null || Array.IndexOf(ModelPlatforms, platform) < 0 || file is null) return null;
         var match = System.Text.RegularExpressions.Regex.Match(file, @"^ct-(\d{3})\.bundle$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
-        if (!match.Success || !int.TryParse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture, out var number) || number < 1) return null;
-        var models = bundles.Files.Where(f => f.Role == Platform.Bundles.Samples.SampleContent.RoleCollectible && f.Dependencies.Count == 0).ToList();
-        return models.Count == 0 ? null : models[(number - 1) % models.Count].PlainFile;
+        if (!match.Success || !int.TryParse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture, out var number)) return null;
+        return models.PathFor(number);
     }
 
-    private static Task ServeModelAsync(HttpContext context, SampleBundles bundles, RequestLog log, string platform, string file)
+    private static async Task ServeModelAsync(HttpContext context, StandingModels models, RequestLog log, string platform, string file)
     {
-        var model = ModelFileFor(bundles, platform, file);
-        if (model is null)
+        log.Add(new RequestLogEntry(OperationNameOf(platform + "/" + file), CredentialCheck.MaskedHeaders(context.Request.Headers), CredentialForm.None, true));
+        // Only collectible type names resolve, to files this server built, so no request reaches another path.
+        if (ModelFileFor(models, platform, file) is not { } path)
         {
-            log.Add(new RequestLogEntry(OperationNameOf(platform + "/" + file), CredentialCheck.MaskedHeaders(context.Request.Headers), CredentialForm.None, true));
             context.Response.StatusCode = StatusCodes.Status404NotFound;
-            return Task.CompletedTask;
+            return;
         }
-        return ServeAsync(context, bundles, log, model);
+        var bytes = await File.ReadAllBytesAsync(path, context.RequestAborted);
+        context.Response.ContentType = BundleContentType;
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
     }
 
     private static async Task ServeAsync(HttpContext context, SampleBundles bundles, RequestLog log, string file)

@@ -1,5 +1,7 @@
 using System.Net;
+using Platform;
 using Platform.Bundles;
+using Platform.Rendering;
 
 namespace SampleBackend.Tests;
 
@@ -21,6 +23,24 @@ public sealed class CollectibleModelRouteTests
         Assert.NotEqual(
             await http.GetByteArrayAsync(server.BaseUrl + SampleBundleRoutes.Path + "android/ct-001.bundle"),
             await http.GetByteArrayAsync(server.BaseUrl + SampleBundleRoutes.Path + "android/ct-002.bundle"));
+
+        // Each model stands on its origin: its lowest point is at height 0, as a collectible placed on a surface expects.
+        using (var host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false }))
+        {
+            for (int type = 1; type <= 4; type++)
+            {
+                var bundle = Bundles.LoadFromMemory(await http.GetByteArrayAsync(server.BaseUrl + SampleBundleRoutes.Path + $"android/ct-{type:000}.bundle"))!;
+                var template = bundle.GetAllAssetNames().Select(n => bundle.KindOf(n) == BundleAssetKind.ObjectTemplate ? bundle.LoadAsset<SceneObject>(n) : null).Single(t => t != null)!;
+                var model = EngineObject.Instantiate(template);
+                var renderers = model.GetComponentsInChildren<Renderer>();
+                Assert.NotEmpty(renderers);
+                var bounds = renderers[0].Bounds;
+                foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
+                Assert.True(MathF.Abs(bounds.Min.Y) < 1e-3f, $"ct-{type:000}: {bounds.Min} {bounds.Max} child {model.Transform.GetChild(0).LocalPosition} mesh {model.GetComponentInChildren<MeshFilter>()!.Mesh!.Bounds.Min}");
+                Assert.True(bounds.Max.Y > 0.1f, $"ct-{type:000} is flat: {bounds}");
+                bundle.Unload(true);
+            }
+        }
 
         foreach (var path in new[] { "android/ct-000.bundle", "android/art-001.bundle", "web/ct-001.glb", "windows/ct-001.bundle", "android/ct-001.bundle.json", "android/c_robot.bundle" })
         {
