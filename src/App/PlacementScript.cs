@@ -162,9 +162,10 @@ public sealed class PlacementScript : Component
         if (Environment.GetEnvironmentVariable(OutlineStartupSetting.EnvironmentVariable)?.Trim() == Placed.Name) OutlineStartupSetting.Apply();
         if (Environment.GetEnvironmentVariable(OutlineSelectionStartupSetting.EnvironmentVariable)?.Trim() == Placed.Name) OutlineSelectionStartupSetting.Apply();
         yield return null;
-        var seen = VisibleScreenPoint(Placed);
+        var seen = ScreenPointOnAxis(Placed, null);
+        var foot = ScreenPointOnAxis(Placed, FootHeight);
         Log.Info(LogTag + "placed '" + Picked?.DisplayName + "' as '" + Placed.Name + "' at " + Placed.Transform.Position +
-            (seen is { } p ? $", seen on screen at {p.X:F0},{p.Y:F0}" : ", not in view"));
+            (seen is { } p && foot is { } f ? $", seen on screen at {p.X:F0},{p.Y:F0}, its foot at {f.X:F0},{f.Y:F0}" : ", not in view"));
         Phase = PlacementPhase.Done;
         LastOutcome = string.Empty;
         if (quitWhenDone) Application.Quit();
@@ -203,19 +204,23 @@ public sealed class PlacementScript : Component
             (insert == null ? "none" : $"interactable {insert.Interactable}, active {insert.Owner.ActiveInHierarchy}");
     }
 
-    /// <summary>The screen point (pixels, origin bottom left) of the middle of the model's part above the floor, or none when it is not in view.</summary>
-    public static Vector2? VisibleScreenPoint(SceneObject model)
+    /// <summary>Height above the floor, in metres, at which a model standing on it shows its foot.</summary>
+    public const float FootHeight = 0.03f;
+
+    /// <summary>
+    /// The screen point (pixels, origin bottom left) on the model's vertical middle axis at a height, or by default halfway
+    /// up its part above the floor; none when it is not in view.
+    /// </summary>
+    public static Vector2? ScreenPointOnAxis(SceneObject model, float? height)
     {
         var camera = Camera.Main;
         var renderers = model.GetComponentsInChildren<Renderer>();
         if (camera == null || renderers.Count == 0) return null;
         var bounds = renderers[0].Bounds;
         foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
-        var min = bounds.Min;
-        var max = bounds.Max;
-        if (max.Y <= 0f) return null;
-        var middle = new Vector3(bounds.Center.X, (MathF.Max(min.Y, 0f) + max.Y) * 0.5f, bounds.Center.Z);
-        var screen = camera.WorldToScreenPoint(middle);
+        if (bounds.Max.Y <= 0f) return null;
+        float y = height ?? (MathF.Max(bounds.Min.Y, 0f) + bounds.Max.Y) * 0.5f;
+        var screen = camera.WorldToScreenPoint(new Vector3(bounds.Center.X, y, bounds.Center.Z));
         if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return null;
         return new Vector2(screen.X, screen.Y);
     }

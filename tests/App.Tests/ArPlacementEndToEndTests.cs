@@ -73,6 +73,11 @@ public class ArPlacementEndToEndTests
             Assert.Equal(picked.id, model.GetComponent<ARPlacedCollectible>()!.modelID);
             Assert.True(Vector3.Distance(placement.SavedPose.position, model.Transform.Position) < 1e-3f);
             Assert.Equal(Vector3.One, model.Transform.LocalScale);
+            var renderers = model.GetComponentsInChildren<Platform.Rendering.Renderer>();
+            Assert.NotEmpty(renderers);
+            var bounds = renderers[0].Bounds;
+            foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
+            Assert.True(MathF.Abs(bounds.Min.Y) < 1e-3f, $"the model's lowest point is at {bounds.Min.Y}, not on the floor");
             Assert.Equal(0f, scales[0]);
             Assert.Contains(scales, s => s > 0f && s < 1f);
             Assert.Contains(scales, s => s > 1f);

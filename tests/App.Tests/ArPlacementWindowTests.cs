@@ -41,23 +41,24 @@ public class ArPlacementWindowTests
                 ["--frames", "6000", "--script", "place-collectible", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{Tail(output)}\n{Tail(errors)}");
-            var placed = Regex.Match(output, @"\[PlacementScript\] placed '[^']*' as '[^']*' at .*, seen on screen at (\d+),(\d+)");
+            var placed = Regex.Match(output, @"\[PlacementScript\] placed '[^']*' as '[^']*' at .*, seen on screen at (\d+),(\d+), its foot at (\d+),(\d+)");
             Assert.True(placed.Success, "the script did not report the model in view:\n" + Tail(output));
             Assert.Contains("arItemAdded", errors);
 
             using var bitmap = SKBitmap.Decode(shot);
             Assert.NotNull(bitmap);
             Assert.Equal((WindowWidth, WindowHeight), (bitmap.Width, bitmap.Height));
-            // Screen pixels (origin bottom left) to the window's picture (origin top left).
-            int x = int.Parse(placed.Groups[1].Value, CultureInfo.InvariantCulture) * WindowWidth / ScreenWidth;
-            int y = WindowHeight - 1 - int.Parse(placed.Groups[2].Value, CultureInfo.InvariantCulture) * WindowHeight / ScreenHeight;
-
-            // The floor is drawn evenly: the same colour at the left edge of the model's row and in the bottom left corner.
-            var floor = bitmap.GetPixel(4, y);
-            Assert.True(Distance(floor, bitmap.GetPixel(4, WindowHeight - 4)) < 30, $"the left edge at row {y} is not floor: {floor}");
-            // Where the model stands, the picture shows the model, not the floor.
-            var model = bitmap.GetPixel(x, y);
-            Assert.True(Distance(model, floor) > 60, $"the model's point {x},{y} shows {model}, like the floor {floor}");
+            // The model's middle, and its foot just above the floor, show the model: it stands on the floor, not above it. The
+            // floor is drawn evenly, the same colour at the left edge of those rows as in the bottom left corner.
+            var floor = bitmap.GetPixel(4, WindowHeight - 4);
+            foreach (var (what, first) in new[] { ("middle", 1), ("foot", 3) })
+            {
+                var (x, y) = ToPicture(placed.Groups[first].Value, placed.Groups[first + 1].Value);
+                var edge = bitmap.GetPixel(4, y);
+                Assert.True(Distance(edge, floor) < 30, $"the left edge at row {y} is not floor: {edge}, the floor is {floor}");
+                var model = bitmap.GetPixel(x, y);
+                Assert.True(Distance(model, floor) > 60, $"the model's {what} at {x},{y} shows {model}, like the floor {floor}");
+            }
         }
         finally
         {
@@ -70,6 +71,11 @@ public class ArPlacementWindowTests
             }
         }
     }
+
+    /// <summary>A point in screen pixels (origin bottom left) in the window's picture (origin top left).</summary>
+    private static (int X, int Y) ToPicture(string screenX, string screenY) =>
+        (int.Parse(screenX, CultureInfo.InvariantCulture) * WindowWidth / ScreenWidth,
+            WindowHeight - 1 - int.Parse(screenY, CultureInfo.InvariantCulture) * WindowHeight / ScreenHeight);
 
     private static int Distance(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
