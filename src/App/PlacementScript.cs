@@ -87,7 +87,7 @@ public sealed class PlacementScript : Component
         if (Failure != null) yield break;
         Log.Info(LogTag + "user data loaded: " + UserInfoContainer.Instance!.userInfo.collectibles.Count + " owned collectible(s)");
 
-        // Turn down a little each frame until the floor is found, then hold still while its plane grows.
+        // Turn down a little each frame until the floor is found.
         float pitch = StartPitch;
         yield return Until(PlacementPhase.LookingForFloor, () =>
         {
@@ -138,9 +138,7 @@ public sealed class PlacementScript : Component
         if (Failure != null) yield break;
         Picked = first!.Target;
         Log.Info(LogTag + "picking '" + Picked?.DisplayName + "'");
-        var itemPoint = Centre(first.Owner.GetComponent<RectTransform>()!);
-        Log.Info(LogTag + $"item button at {itemPoint}; a click there reaches {UiEventSystem.Current?.ClickHandlerAt(itemPoint)?.GetType().Name ?? "nothing"}");
-        Click(itemPoint);
+        Click(Centre(first.Owner.GetComponent<RectTransform>()!));
 
         yield return Until(PlacementPhase.PressingPrimary, () =>
             ContentMenu.Instance is { } menu && ReferenceEquals(menu.selectedButton, first) && menu.btnInsert is { Interactable: true });
