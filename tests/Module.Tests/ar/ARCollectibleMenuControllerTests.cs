@@ -88,6 +88,14 @@ internal sealed class AddItemRig : IDisposable
         .Select(c => JObject.Parse(c.message!))
         .ToList();
 
+    /// <summary>Points the GraphQL service at the sample backend with its token.</summary>
+    public void UseBackend()
+    {
+        RuntimeConfig.SetEndPoint(Backend.Server.Endpoint);
+        RuntimeConfig.SetSessionToken(Backend.Server.Token);
+        GraphQLBootstrap.Init();
+    }
+
     public void PumpUntil(Func<bool> condition) => FrameAwait.Pump(Fx, condition);
 
     public void Dispose()
@@ -235,6 +243,31 @@ public sealed class ARCollectibleMenuControllerTests : IClassFixture<SampleBundl
         Assert.Equal(ARCollectibleMenuController.MissingBundleUrlMessage, Toast.Instance!.Message);
         Assert.Empty(rig.Loaded);
         Assert.Equal(0, backend.RequestsFor("c_robot.bundle"));
+    }
+
+    [Fact]
+    public void An_item_without_an_address_is_completed_from_its_type_record_on_the_backend_and_then_spawned()
+    {
+        using var rig = new AddItemRig(backend);
+        rig.UseBackend();
+        var item = new RuntimeCollectibleItem { id = "ct-002", storeName = "From the backend", editionNumber = 3, quantity = 1 };
+        var progress = new List<float>();
+
+        rig.Flow.OnContentMenuExecute(item);
+        Assert.True(rig.Flow.IsResolvingBundleUrl);
+        rig.PumpUntil(() =>
+        {
+            progress.Add(rig.Flow.progressFill!.FillAmount);
+            return rig.Loaded.Count == 1 || !rig.Flow.IsLoadingCollectible;
+        });
+
+        Assert.Single(rig.Loaded);
+        Assert.True(UserInfoData.HasUsableBundleUrl(item.bundleUrl));
+        Assert.Equal(item.bundleUrl, rig.Loaded[0].Instance.GetComponent<ARPlacedCollectible>()!.bundleUrl);
+        Assert.Equal("ct-002", rig.Loaded[0].Instance.GetComponent<ARPlacedCollectible>()!.modelID);
+        // The ramp never passes the resolve share; the load's own share starts there.
+        Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
+        Assert.Contains(progress, p => p >= ARCollectibleMenuController.BundleResolveProgressCap);
     }
 
     [Theory]
