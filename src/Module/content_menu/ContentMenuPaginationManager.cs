@@ -255,52 +255,77 @@ public sealed class ContentMenuPaginationManager
 
         state.isFetching = true;
         var startCursor = state.cursor;
-        paginationLastEvent = Format(isArtwork ? FetchArtworksStartedEvent : FetchCollectiblesStartedEvent, Now(), startCursor ?? NullCursorText, pageSize);
-
-        GraphQLResult<MyCollectionResultType>? result = null;
-        var elementType = isArtwork ? CollectionElementType.ARTWORK : CollectionElementType.COLLECTIBLE_TYPE;
-        yield return GraphQLAPI.AsFrameRoutine(CollectionGraphQL.OwnedItemsPage(elementType, startCursor, pageSize, null, true), r => result = r);
-
-        // A failed page keeps the cursor and the next-page flag, so the next qualifying scroll asks for it again.
-        var connection = result != null && result.IsSuccess ? result.Response?.Data?.data : null;
-        if (connection == null)
+        PageInProgress? page = null;
+        try
         {
-            EndPage(state);
-            yield break;
-        }
+            paginationLastEvent = Format(isArtwork ? FetchArtworksStartedEvent : FetchCollectiblesStartedEvent, Now(), startCursor ?? NullCursorText, pageSize);
 
-        // A next page announced without an end cursor would ask for the first page again, so it ends the list.
-        var pageInfo = connection.pageInfo;
-        state.hasNextPage = pageInfo != null && pageInfo.hasNextPage && !string.IsNullOrWhiteSpace(pageInfo.endCursor);
-        state.cursor = pageInfo?.endCursor;
-        if (isArtwork) state.isFetching = false;
+            GraphQLResult<MyCollectionResultType>? result = null;
+            var elementType = isArtwork ? CollectionElementType.ARTWORK : CollectionElementType.COLLECTIBLE_TYPE;
+            yield return GraphQLAPI.AsFrameRoutine(CollectionGraphQL.OwnedItemsPage(elementType, startCursor, pageSize, null, true), r => result = r);
 
-        if (connection.edges == null)
-        {
-            EndPage(state);
-            yield break;
-        }
-        if (!isArtwork) iDownloadedCollectibles += connection.edges.Count;
-
-        var page = new PageInProgress(startCursor);
-        state.pagesBeingAdded.Add(page);
-        var displayed = isArtwork ? owner.displayedArtworkIds : owner.displayedCollectibleIds;
-        foreach (var node in CollectionGraphQL.CollectibleItems(connection))
-        {
-            if (string.IsNullOrWhiteSpace(node.id) || displayed.Contains(node.id)) continue;
-            while (!owner.IsOpen) yield return new WaitSeconds(HiddenPanelPollSeconds);
-            if (!state.isActive)
+            // A failed page keeps the cursor and the next-page flag, so the next qualifying scroll asks for it again.
+            var connection = result != null && result.IsSuccess ? result.Response?.Data?.data : null;
+            if (connection == null)
             {
                 EndPage(state);
                 yield break;
             }
-            yield return isArtwork ? C_HydrateAndAddArtworkButton(node) : C_HydrateAndAddButton(node);
-        }
-        state.pagesBeingAdded.Remove(page);
 
-        if (isArtwork) FlushPendingArtworkReveal();
-        else FlushPendingCollectibleReveal();
-        EndPage(state);
+            // A next page announced without an end cursor would ask for the first page again, so it ends the list.
+            var pageInfo = connection.pageInfo;
+            state.hasNextPage = pageInfo != null && pageInfo.hasNextPage && !string.IsNullOrWhiteSpace(pageInfo.endCursor);
+            state.cursor = pageInfo?.endCursor;
+            if (isArtwork) state.isFetching = false;
+
+            if (connection.edges == null)
+            {
+                EndPage(state);
+                yield break;
+            }
+            if (!isArtwork) iDownloadedCollectibles += connection.edges.Count;
+
+            page = new PageInProgress(startCursor);
+            state.pagesBeingAdded.Add(page);
+            var displayed = isArtwork ? owner.displayedArtworkIds : owner.displayedCollectibleIds;
+            foreach (var node in CollectionGraphQL.CollectibleItems(connection))
+            {
+                if (string.IsNullOrWhiteSpace(node.id) || displayed.Contains(node.id)) continue;
+                while (!owner.IsOpen) yield return new WaitSeconds(HiddenPanelPollSeconds);
+                if (!state.isActive)
+                {
+                    EndPage(state);
+                    yield break;
+                }
+                yield return isArtwork ? C_HydrateAndAddArtworkButton(node) : C_HydrateAndAddButton(node);
+            }
+            state.pagesBeingAdded.Remove(page);
+
+            if (isArtwork) FlushPendingArtworkReveal();
+            else FlushPendingCollectibleReveal();
+            EndPage(state);
+        }
+        finally
+        {
+            RepairInterruptedPage(state, page);
+        }
+    }
+
+    // The menu stops every routine at once when it opens or closes, not only through the stop calls above: a page
+    // interrupted while it was read would leave the state fetching for good, and one interrupted while its entries
+    // were added would be skipped. Either way the page is requested again.
+    private static void RepairInterruptedPage(PaginationStateContainer state, PageInProgress? page)
+    {
+        if (page != null && state.pagesBeingAdded.Remove(page))
+        {
+            state.cursor = page.StartCursor;
+            state.hasNextPage = true;
+            state.isFetching = false;
+        }
+        else if (page == null && state.isFetching)
+        {
+            state.isFetching = false;
+        }
     }
 
     private void EndPage(PaginationStateContainer state)

@@ -250,6 +250,45 @@ public sealed class ContentMenuPagingTests : IDisposable
     }
 
     [Fact]
+    public void Reopening_the_menu_while_a_page_is_read_or_added_asks_for_that_page_again_and_loses_no_entry()
+    {
+        rig.Collection.Collectibles.AddRange(FakeCollection.Make("ct", 40));
+        rig.Open();
+        var state = rig.Paging.paginationDefault;
+        rig.WaitForPages(FakeCollection.CollectibleType, 1, state);
+        var requests = () => rig.Collection.RequestsOf(FakeCollection.CollectibleType);
+
+        // The menu is opened again while the next page is on its way: every routine of the menu stops.
+        rig.Collection.Hold();
+        rig.ScrollTo(0.5f);
+        Assert.True(rig.PumpUntil(() => requests().Count == 2));
+        rig.Open();
+        rig.Collection.Release();
+        rig.WaitForPages(FakeCollection.CollectibleType, 3, state);
+        Assert.Equal("c12", requests()[2].After);
+
+        // Once more while the page's entries are being added: the menu was hidden for a load, so the adding waits.
+        rig.Collection.Hold();
+        rig.ScrollTo(0.6f);
+        Assert.True(rig.PumpUntil(() => requests().Count == 4));
+        var interruptedAfter = requests()[3].After;
+        rig.Menu.SetRootHiddenForLoad(true);
+        rig.Collection.Release();
+        Assert.True(rig.PumpUntil(() => state.pagesBeingAdded.Count > 0));
+        rig.Open();
+        rig.WaitForPages(FakeCollection.CollectibleType, 5, state);
+        Assert.Equal(interruptedAfter, requests()[4].After);
+
+        for (var i = 0; i < 5 && state.hasNextPage; i++)
+        {
+            rig.ScrollTo(0.7f + i * 0.05f);
+            rig.WaitForPages(FakeCollection.CollectibleType, 6 + i, state);
+        }
+        Assert.False(state.hasNextPage);
+        Assert.Equal(Enumerable.Range(1, 40).Select(i => $"ct-{i:000}"), rig.VisibleIds(ContentMenuCategory.Collectibles).OrderBy(id => id, StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_page_keeps_its_cursor_and_the_next_scroll_asks_for_it_again()
     {
         rig.Collection.Collectibles.AddRange(FakeCollection.Make("ct", 30));
