@@ -1,13 +1,11 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
-using Platform.Rendering;
 using Platform.UI;
 
 namespace Kobu_v2;
 
 /// <summary>The button standing for one content item in the content menu's lists: name, edition, rarity tag and thumbnail of its bound item.</summary>
-public class ButtonContentItem : Component
+public class ButtonContentItem : ItemButtonBase
 {
     public const float IMG_TEXT_FRAME_DEFAULT_HEIGHT = 120f;
     public const float IMG_TEXT_FRAME_SAVED_HEIGHT = 90f;
@@ -22,47 +20,21 @@ public class ButtonContentItem : Component
     public const string COMIC_NUMBER_SEPARATOR = "  -#";
     public const string DELETE_CHILD_NAME = "RawImageDelete";
 
-    public Button? button;
-    public RawImage? image;
-    public Text? text;
-    public Text? textId;
-    public Image? rarityTag;
-    public Sprite? commonTagSprite;
-    public Sprite? uncommonTagSprite;
-    public Sprite? rareTagSprite;
-    public Sprite? ultraRareTagSprite;
-    public Sprite? secretRareTagSprite;
-    public SceneObject? activeIndicator;
-    public SceneObject? previewIndicator;
-
-    /// <summary>Shown or hidden by the template alone.</summary>
-    public SceneObject? saleIndicator;
-
     /// <summary>The delete control; when unset it is looked up once as the child named "RawImageDelete".</summary>
     public RawImage? rawImageDelete;
 
     public RectTransform? imgTextFrame;
     public RectTransform? textName;
-    public RectTransform? selectedIndicator;
 
     /// <summary>An overlay shown while the button is not interactable.</summary>
     public SceneObject? blocker;
 
-    private IContentItem? target;
     private Button? deleteButton;
-    private RoutineHandle? thumbnailRefreshRoutine;
-    private int thumbnailRefreshVersion;
     private bool isSaved;
     private bool isComic;
     private Action<ButtonContentItem>? onSelected;
 
-    /// <summary>The bound item; null for the empty button.</summary>
-    public IContentItem? Target => target;
-
     public bool IsInteractable => button == null || !button.IsAlive || button.Interactable;
-
-    /// <summary>Whether a thumbnail wait is running.</summary>
-    public bool IsWaitingForThumbnail => thumbnailRefreshRoutine != null && !thumbnailRefreshRoutine.IsFinished;
 
     /// <summary>Binds the button to an item (or to none, the "Empty" button) and makes it interactable.</summary>
     public void Initialize(IContentItem? item, Action<ButtonContentItem>? selected)
@@ -88,7 +60,7 @@ public class ButtonContentItem : Component
             isComic = item.GetType() == typeof(RuntimeComicItem);
             SetName(DisplayNameOf(item));
             SetEditionText(item);
-            SetRarityTag(item);
+            SetRarityTag(item, preserveAspect: true);
             TryApplyOrWatchThumbnail();
         }
         else
@@ -164,33 +136,6 @@ public class ButtonContentItem : Component
         if (IsSet(blocker)) blocker!.SetActive(!interactable);
     }
 
-    /// <summary>Hides or shows the whole button; hiding also clears the selection mark.</summary>
-    public void SetHidden(bool isHidden)
-    {
-        if (isHidden) SetSelectedVisual(false);
-        Owner.SetActive(!isHidden);
-    }
-
-    /// <summary>Shows or hides the selection mark.</summary>
-    public void SetSelectedVisual(bool isSelected)
-    {
-        if (IsSet(selectedIndicator)) selectedIndicator!.Owner.SetActive(isSelected);
-    }
-
-    public void Deselect() => SetSelectedVisual(false);
-
-    /// <summary>Shows or hides the active-item mark.</summary>
-    public void SetActive(bool isActive)
-    {
-        if (IsSet(activeIndicator)) activeIndicator!.SetActive(isActive);
-    }
-
-    /// <summary>Shows or hides the on-preview mark.</summary>
-    public void SetOnPreview(bool isOnPreview)
-    {
-        if (IsSet(previewIndicator)) previewIndicator!.SetActive(isOnPreview);
-    }
-
     /// <summary>Gives the text frame the saved-space height or the default one, and remembers which the item is.</summary>
     public void SetImgTextFrameForSaved(bool isSaved)
     {
@@ -207,25 +152,8 @@ public class ButtonContentItem : Component
         textName.AnchoredPosition = new Vector2(position.X, isSaved ? TEXT_NAME_SAVED_POS_Y : TEXT_NAME_DEFAULT_POS_Y);
     }
 
-    /// <summary>Fits the thumbnail again after the list's layout changed; a failed fit is tried once more at the end of the frame.</summary>
-    public virtual void RefreshLayout() => RefreshLayout(allowRetry: true);
-
-    private void RefreshLayout(bool allowRetry)
-    {
-        if (!IsSet(image) || image!.Texture is not { IsAlive: true } || !IsActiveAndEnabled) return;
-        Canvas.ForceUpdateCanvases();
-        if (FitImageToContainer() || !allowRetry) return;
-        StartRoutine(RetryLayoutAtEndOfFrame());
-    }
-
-    private IEnumerator RetryLayoutAtEndOfFrame()
-    {
-        yield return WaitEndOfFrame.Instance;
-        RefreshLayout(allowRetry: false);
-    }
-
     /// <summary>Sizes the thumbnail container for the item kind and fits the picture in it; false without a picture to fit.</summary>
-    public bool FitImageToContainer()
+    public override bool FitImageToContainer()
     {
         if (!IsSet(image)) return false;
         var texture = image!.Texture;
@@ -255,17 +183,6 @@ public class ButtonContentItem : Component
         if (rect.Size.Y < height) SetAnchorsAndPivot(rect, new Vector2(0.5f, 0.5f));
         return true;
     }
-
-    /// <summary>The tag picture of a rarity text: exact names and short forms first, then the first known word it contains; none for a blank or unknown text.</summary>
-    public Sprite? GetRaritySprite(string? rarity) => RarityOf(rarity) switch
-    {
-        RarityKind.Common => commonTagSprite,
-        RarityKind.Uncommon => uncommonTagSprite,
-        RarityKind.Rare => rareTagSprite,
-        RarityKind.UltraRare => ultraRareTagSprite,
-        RarityKind.SecretRare => secretRareTagSprite,
-        _ => null,
-    };
 
     /// <summary>The rarity kinds that have a tag picture.</summary>
     public enum RarityKind
@@ -326,12 +243,8 @@ public class ButtonContentItem : Component
     /// <summary>The edition text: "#{0}" for editions 1 and up, else empty.</summary>
     public static string EditionText(int editionNumber) => editionNumber >= 1 ? string.Format(EDITION_FORMAT, editionNumber) : string.Empty;
 
-    protected override void OnEnable() => TryApplyOrWatchThumbnail();
-
-    protected override void OnDisable() => StopThumbnailWait();
-
     /// <summary>Shows the target's thumbnail when it has one; otherwise hides the picture and, while the button is active, waits for it.</summary>
-    protected void TryApplyOrWatchThumbnail()
+    protected override void TryApplyOrWatchThumbnail()
     {
         if (target == null || !IsSet(image)) return;
         var thumbnail = target.Thumbnail;
@@ -340,52 +253,12 @@ public class ButtonContentItem : Component
             ShowThumbnail(thumbnail);
             return;
         }
-        image!.Texture = null;
-        image.Enabled = false;
-        if (IsActiveAndEnabled && !IsWaitingForThumbnail)
+        if (IsActiveAndEnabled) WaitForThumbnail();
+        else
         {
-            var handle = StartRoutine(C_WaitForThumbnail(thumbnailRefreshVersion));
-            thumbnailRefreshRoutine = handle.IsFinished ? null : handle;
+            image!.Texture = null;
+            image.Enabled = false;
         }
-    }
-
-    /// <summary>Polls the target's thumbnail once a frame for up to 120 s of unscaled time, while the binding it was started for holds.</summary>
-    protected IEnumerator C_WaitForThumbnail(int version)
-    {
-        float elapsed = 0f;
-        try
-        {
-            while (version == thumbnailRefreshVersion && target != null && IsSet(image) && elapsed < THUMBNAIL_WAIT_SECONDS)
-            {
-                var thumbnail = target.Thumbnail;
-                if (thumbnail is { IsAlive: true })
-                {
-                    ShowThumbnail(thumbnail);
-                    yield break;
-                }
-                yield return null;
-                elapsed += Time.UnscaledDeltaTime;
-            }
-        }
-        finally
-        {
-            if (version == thumbnailRefreshVersion) thumbnailRefreshRoutine = null;
-        }
-    }
-
-    private void ShowThumbnail(Texture2D thumbnail)
-    {
-        image!.Color = Color.White;
-        image.Texture = thumbnail;
-        image.Enabled = true;
-        RefreshLayout();
-    }
-
-    private void StopThumbnailWait()
-    {
-        var handle = thumbnailRefreshRoutine;
-        thumbnailRefreshRoutine = null;
-        if (handle != null && !handle.IsFinished) StopRoutine(handle);
     }
 
     private void SetName(string name)
@@ -396,27 +269,6 @@ public class ButtonContentItem : Component
     private void SetEditionText(IContentItem item)
     {
         if (IsSet(textId)) textId!.Content = EditionText(EditionAndRarityOf(item).Edition);
-    }
-
-    private void SetRarityTag(IContentItem item)
-    {
-        if (!IsSet(rarityTag)) return;
-        var sprite = GetRaritySprite(EditionAndRarityOf(item).Rarity);
-        rarityTag!.Sprite = sprite;
-        rarityTag.PreserveAspect = true;
-        rarityTag.Owner.SetActive(sprite != null);
-    }
-
-    /// <summary>Stretches the picture over its container again, as the "Empty" button shows it.</summary>
-    private void ResetImageLayout()
-    {
-        if (!IsSet(image)) return;
-        var rect = image!.RectTransform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(0f, 60f);
-        rect.SizeDelta = new Vector2(0f, -120f);
     }
 
     private string DisplayNameOf(IContentItem item)
@@ -433,6 +285,4 @@ public class ButtonContentItem : Component
         rect.AnchorMax = point;
         rect.Pivot = point;
     }
-
-    private static bool IsSet(EngineObject? part) => part != null && part.IsAlive;
 }
