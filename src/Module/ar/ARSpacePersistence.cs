@@ -86,7 +86,7 @@ public static class ARSpacePersistence
                 if (model != null) space.modelData.Add(model.ToModel());
             }
             space.thumbnail = string.IsNullOrWhiteSpace(space.id)
-                ? LoadThumbnailFile(dto.thumbnailFile)
+                ? LocalStoreFiles.DecodeImageInside(AppFolders.PersistentDataPath, dto.thumbnailFile)
                 : TryGetCachedThumbnail(space.id, out var cached) ? cached : null;
             target.Add(space);
         }
@@ -122,7 +122,7 @@ public static class ARSpacePersistence
             return true;
         }
         var stored = FindStored(ReadFile(), spaceId);
-        var loaded = LoadThumbnailFile(stored?.thumbnailFile);
+        var loaded = LocalStoreFiles.DecodeImageInside(AppFolders.PersistentDataPath, stored?.thumbnailFile);
         if (loaded == null) return false;
         ThumbnailCache[spaceId] = loaded;
         thumbnail = loaded;
@@ -179,21 +179,6 @@ public static class ARSpacePersistence
 
     private static SceneDataDTO? FindStored(SaveFile? file, string spaceId) =>
         file?.spaces.FirstOrDefault(s => s != null && string.Equals(Absent(s.id), spaceId, StringComparison.Ordinal));
-
-    /// <summary>Decodes a thumbnail named in the file; null when the name is blank, leaves the folder, or the image is missing or does not decode.</summary>
-    private static Texture2D? LoadThumbnailFile(string? fileName)
-    {
-        var path = LocalStoreFiles.PathInside(AppFolders.PersistentDataPath, fileName);
-        if (path == null || !File.Exists(path)) return null;
-        try
-        {
-            return ImageCodec.TryDecode(File.ReadAllBytes(path), out var image) ? new Texture2D(image) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
 
     private static string? Absent(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 

@@ -35,6 +35,21 @@ public static class LocalStoreFiles
         return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
     }
 
+    /// <summary>Decodes an image stored under the folder; null when the name is blank, leaves the folder, or the image is missing or does not decode.</summary>
+    public static Platform.Rendering.Texture2D? DecodeImageInside(string folder, string? fileName)
+    {
+        var path = PathInside(folder, fileName);
+        if (path == null || !File.Exists(path)) return null;
+        try
+        {
+            return Platform.Imaging.ImageCodec.TryDecode(File.ReadAllBytes(path), out var image) ? new Platform.Rendering.Texture2D(image) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Writes the text as UTF-8 under a temporary name beside the file, then moves it into place, so a failed write leaves the old file.</summary>
     public static void WriteAllTextAtomically(string path, string text) => WriteAllBytesAtomically(path, new UTF8Encoding(false).GetBytes(text));
 

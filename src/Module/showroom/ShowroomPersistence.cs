@@ -110,7 +110,7 @@ public static class ShowroomPersistence
             return true;
         }
         var record = FindRecord(ReadRecords(), showroomId);
-        thumbnail = DecodeFile(record?.thumbnailFile);
+        thumbnail = LocalStoreFiles.DecodeImageInside(AppFolders.PersistentDataPath, record?.thumbnailFile);
         if (thumbnail == null) return false;
         ThumbnailCache[showroomId] = thumbnail;
         return true;
@@ -360,23 +360,9 @@ public static class ShowroomPersistence
     private static Texture2D? TryLoadThumbnail(string? showroomId, string? fileName)
     {
         if (!string.IsNullOrWhiteSpace(showroomId) && ThumbnailCache.TryGetValue(showroomId, out var cached) && cached.IsAlive) return cached;
-        var loaded = DecodeFile(fileName);
+        var loaded = LocalStoreFiles.DecodeImageInside(AppFolders.PersistentDataPath, fileName);
         if (loaded != null && !string.IsNullOrWhiteSpace(showroomId)) ThumbnailCache[showroomId] = loaded;
         return loaded;
-    }
-
-    private static Texture2D? DecodeFile(string? fileName)
-    {
-        var path = LocalStoreFiles.PathInside(AppFolders.PersistentDataPath, fileName);
-        if (path == null || !File.Exists(path)) return null;
-        try
-        {
-            return ImageCodec.TryDecode(File.ReadAllBytes(path), out var image) ? new Texture2D(image) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     /// <summary>The root of "showrooms.json".</summary>
