@@ -406,10 +406,8 @@ public static partial class CurrentUserRuntimeSync
 
     private static void RemovePending(string id) => pendingRecords.RemoveAll(p => string.Equals(p.Id, id, StringComparison.Ordinal));
 
-    /// <summary>Seam for later: registers the item as a collectible entry of the content catalog; does nothing yet.</summary>
-    private static void RegisterInCatalog(RuntimeCollectibleItem item)
-    {
-    }
+    /// <summary>Registers the item as a collectible entry of the content catalog, which skips items without a usable bundle address.</summary>
+    private static void RegisterInCatalog(RuntimeCollectibleItem item) => CatalogManager.RegisterCollectibleEntry(item);
 
     private static void ResetHydrationState()
     {

@@ -268,6 +268,10 @@ public sealed class ARCollectibleMenuControllerTests : IClassFixture<SampleBundl
         // The ramp never passes the resolve share; the load's own share starts there.
         Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
         Assert.Contains(progress, p => p >= ARCollectibleMenuController.BundleResolveProgressCap);
+        // The completed item is a collectible entry of the catalog, so its bundle is acquired without asking for the type again.
+        Assert.True(CatalogManager.TryGetEntry("ct-002", out var entry));
+        Assert.Equal(item.bundleUrl, entry!.BundleUrl);
+        Assert.Equal(1, backend.Server.Requests.Entries.Count(e => e.OperationName == "CollectibleType"));
     }
 
     [Theory]

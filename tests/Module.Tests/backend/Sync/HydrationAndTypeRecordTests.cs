@@ -93,6 +93,29 @@ public sealed class HydrationAndTypeRecordTests : IDisposable
         Assert.Equal(3u, CurrentUserRuntimeSync.GetOwnedQuantity("same"));
     }
 
+    [Fact]
+    public void Items_the_data_gains_are_collectible_entries_of_the_catalog_when_their_address_is_usable()
+    {
+        CatalogManager.ResetForTests();
+        try
+        {
+            CurrentUserRuntimeSync.RegisterDisplayItem(new RuntimeCollectibleItem { id = "shown", storeName = "Shown", bundleUrl = "https://cdn.test/shown.bundle" }, 1);
+            CurrentUserRuntimeSync.RegisterDisplayItem(new RuntimeCollectibleItem { id = "bare", storeName = "Bare" }, 1);
+            var completed = new RuntimeCollectibleItem { id = "completed", storeName = "Completed" };
+            CurrentUserRuntimeSync.ApplyResolvedTypeRecord(completed, new CollectibleTypeRecord { BundleUrl = "https://cdn.test/completed.bundle" });
+
+            Assert.True(CatalogManager.TryGetEntry("shown", out var shown));
+            Assert.Equal("https://cdn.test/shown.bundle", shown!.BundleUrl);
+            Assert.True(CatalogManager.TryGetEntry("completed", out var entry));
+            Assert.Equal("https://cdn.test/completed.bundle", entry!.BundleUrl);
+            Assert.False(CatalogManager.TryGetEntry("bare", out _));
+        }
+        finally
+        {
+            CatalogManager.ResetForTests();
+        }
+    }
+
     [Theory]
     [InlineData(0u, 1u)]
     [InlineData(1u, 1u)]
