@@ -104,6 +104,8 @@ public static partial class CurrentUserRuntimeSync
     {
         var settings = JsonSettings.Cache();
         settings.ContractResolver = new FieldsOnlyContractResolver();
+        // The snapshot is read all or nothing: a value that cannot be read fails the whole read, so the data keeps its lists.
+        settings.Error = null;
         return settings;
     }
 

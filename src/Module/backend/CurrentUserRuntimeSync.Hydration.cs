@@ -126,7 +126,7 @@ public static partial class CurrentUserRuntimeSync
                 id = typeId,
                 storeName = FirstNonEmpty(record?.Name, fallbackName, typeId),
                 bundleUrl = record?.BundleUrl,
-                bundleVariants = record?.BundleVariants != null ? new List<BundleVariantUrl>(record.BundleVariants) : new List<BundleVariantUrl>(),
+                bundleVariants = record?.BundleVariants != null ? new List<BundleVariantUrl>(record.BundleVariants) : null,
                 description = record?.Description ?? string.Empty,
                 rarity = rarity,
                 quantity = quantity,

@@ -66,6 +66,17 @@ public sealed class HydrationAndTypeRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_display_item_without_a_type_record_has_no_variants()
+    {
+        RuntimeCollectibleItem? item = null;
+        rig.Rig.RunRoutine(CurrentUserRuntimeSync.HydrateForDisplay("ct-uncached", "Uncached", "RARE", 4, 1, null, i => item = i, false, false, false), 20);
+
+        Assert.NotNull(item);
+        Assert.Null(item!.bundleUrl);
+        Assert.Null(item.bundleVariants);
+    }
+
+    [Fact]
     public void Unknown_or_blank_ids_resolve_to_nothing()
     {
         Assert.Null(Resolve(""));
