@@ -453,6 +453,13 @@ public sealed class ContentMenuPagingTests : IDisposable
         var names = rig.Paging.GetCollectibleNameLists();
         Assert.Equal(15, names.Downloaded.Count);
         Assert.Matches(@"^art 1 \(\d+\.\ds\)$", names.ButtonAdded[0]);
+
+        // The developer print shows the same two lists.
+        var printed = ContentMenuUtils.PrintCollectibleNameLists().Split('\n');
+        Assert.Equal("=== Downloaded (15) ===", printed[0]);
+        Assert.Equal("1. " + names.Downloaded[0], printed[1]);
+        Assert.Equal($"=== Button Added ({names.ButtonAdded.Count}) ===", printed[16]);
+        Assert.Equal("1. " + names.ButtonAdded[0], printed[17]);
     }
 
     [Fact]
