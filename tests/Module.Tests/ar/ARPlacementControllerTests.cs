@@ -145,6 +145,10 @@ internal sealed class PlacementRig : IDisposable
 
 public sealed class ARPlacementControllerTests
 {
+    // The prompts as the user reads them.
+    private const string ScanningPrompt = "Scanning Surface...";
+    private const string TapToPlacePrompt = "Tap where you want to place an item";
+
     private const float Tolerance = 1e-3f;
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
@@ -156,7 +160,7 @@ public sealed class ARPlacementControllerTests
         using var rig = new PlacementRig();
         rig.Step();
         Assert.False(rig.Controller.ShouldScan);
-        Assert.Equal(ARPlacementController.ScanningMessage, rig.ToastMessage);
+        Assert.Equal(ScanningPrompt, rig.ToastMessage);
         Assert.False(rig.Marker.ActiveSelf);
 
         var ground = rig.Controller.DrivingGround!;
@@ -176,7 +180,7 @@ public sealed class ARPlacementControllerTests
         // The first plane found changes the prompt.
         rig.ScanTable();
         Assert.True(rig.Controller.HasDetectedPlane);
-        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+        Assert.Equal(TapToPlacePrompt, rig.ToastMessage);
     }
 
     [Fact]
@@ -188,13 +192,13 @@ public sealed class ARPlacementControllerTests
         rig.Fx.Host.Advance(0.3f);
         ARMenuEventBus.RaiseScanSurface();
         ARMenuEventBus.RaiseScanSurface();
-        Assert.Equal(ARPlacementController.ScanningMessage, rig.ToastMessage);
+        Assert.Equal(ScanningPrompt, rig.ToastMessage);
         Assert.False(rig.Controller.HasDetectedPlane);
 
         rig.ScanTable();
         Assert.True(rig.Controller.HasDetectedPlane);
         Assert.True(Toast.Instance!.IsVisible);
-        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+        Assert.Equal(TapToPlacePrompt, rig.ToastMessage);
     }
 
     [Fact]
@@ -586,7 +590,7 @@ public sealed class ARPlacementControllerTests
         ARMenuEventBus.RaiseScanSurface();
         Assert.All(found, p => Assert.True(p.Owner.ActiveSelf));
         Assert.True(rig.Controller.HasDetectedPlane);
-        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+        Assert.Equal(TapToPlacePrompt, rig.ToastMessage);
 
         // A tap without a placement keeps them for the next scan.
         rig.TapAt(new Vector3(0f, ArRoom.DefaultTableHeight, 1.5f));
@@ -599,13 +603,13 @@ public sealed class ARPlacementControllerTests
         ARMenuEventBus.RaiseScanSurface();
         Assert.All(found, p => Assert.False(p.Owner.ActiveSelf));
         Assert.False(rig.Controller.HasDetectedPlane);
-        Assert.Equal(ARPlacementController.ScanningMessage, rig.ToastMessage);
+        Assert.Equal(ScanningPrompt, rig.ToastMessage);
 
         // This scan listens for planes again: a newly found wall asks for the tap.
         ArDevice.SetPose(new Vector3(0f, 1.4f, 0f), new Vector3(0f, 1.4f, 3f));
         Assert.True(rig.Fx.StepUntil(() => rig.Planes.Planes.Count > found.Count, 60));
         Assert.True(rig.Controller.HasDetectedPlane);
-        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+        Assert.Equal(TapToPlacePrompt, rig.ToastMessage);
     }
 
     [Fact]
