@@ -132,12 +132,13 @@ public static class Preferences
             Values.Clear();
             loaded = true;
             var path = FilePath;
+            DeleteOlderCorruptCopies(path);
             if (!File.Exists(path)) return;
 
             Dictionary<string, Entry> read;
             try
             {
-                read = Parse(File.ReadAllBytes(path));
+                read = Parse(StoreFile.ReadAllBytes(path));
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -331,6 +332,32 @@ public static class Preferences
         }
 
         return true;
+    }
+
+    /// <summary>Of the copies moved aside by earlier runs, keeps only the newest (by the moment in its name).</summary>
+    private static void DeleteOlderCorruptCopies(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path)!;
+            if (!Directory.Exists(folder)) return;
+            var prefix = Path.GetFileName(path) + CorruptSuffix;
+            var copies = new List<(long Ticks, long Number, string File)>();
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                var parts = Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal) ? Path.GetFileName(file)[prefix.Length..].Split('-') : [];
+                if (parts.Length is < 1 or > 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)) continue;
+                long number = 0;
+                if (parts.Length == 2 && !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out number)) continue;
+                copies.Add((ticks, number, file));
+            }
+
+            foreach (var copy in copies.OrderByDescending(c => c.Ticks).ThenByDescending(c => c.Number).Skip(1)) TryDelete(copy.File);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Preferences] Old copies of an unreadable preferences file could not be removed: {ex.Message}");
+        }
     }
 
     private static void MoveAside(string path, Exception reason)
