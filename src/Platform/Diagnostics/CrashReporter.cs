@@ -22,6 +22,7 @@ public static class CrashReporter
     private static readonly List<Func<IEnumerable<string?>>> SecretSources = new();
     private static CrashReporterOptions? options;
     private static bool listening;
+    private static long reportNumber;
 
     /// <summary>Whether reporting is on (initialised with a non-empty address).</summary>
     public static bool IsEnabled
@@ -127,6 +128,7 @@ public static class CrashReporter
             }
 
             options = null;
+            reportNumber = 0;
             Metadata.Clear();
             SecretSources.Clear();
         }
@@ -175,7 +177,8 @@ public static class CrashReporter
             {
                 var folder = ReportsFolder;
                 Directory.CreateDirectory(folder);
-                var name = $"report-{timeUtc.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)}-{Guid.NewGuid().ToString("N")[..8]}.json";
+                // The time, then the run's report number, so that name order is the order of writing.
+                var name = $"report-{timeUtc.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)}-{++reportNumber:D8}-{Guid.NewGuid().ToString("N")[..8]}.json";
                 var path = Path.Combine(folder, name);
                 var temporary = path + ".tmp";
                 File.WriteAllText(temporary, JsonText.Write(report));

@@ -123,7 +123,8 @@ public static class Preferences
 
     /// <summary>
     /// Replaces the values in memory with the file's (called by the engine at start; tests call it to simulate a restart).
-    /// Missing file: empty store. Unreadable file: empty store, and the file is moved aside, never overwritten in place.
+    /// Missing file: empty store. Unreadable file (or one over <see cref="StoreFile.MaxStoreBytes"/>): empty store, and the file
+    /// is moved aside, never overwritten in place. Of the files moved aside over the runs, only the newest is kept.
     /// </summary>
     public static void Load()
     {
@@ -132,23 +133,32 @@ public static class Preferences
             Values.Clear();
             loaded = true;
             var path = FilePath;
-            DeleteOlderCorruptCopies(path);
-            if (!File.Exists(path)) return;
-
-            Dictionary<string, Entry> read;
             try
             {
-                read = Parse(StoreFile.ReadAllBytes(path));
+                if (File.Exists(path)) Read(path);
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            finally
             {
-                // Whatever is wrong with the file (access, bytes, JSON, shape), it must not stop the start.
-                MoveAside(path, ex);
-                return;
+                DeleteOlderCorruptCopies(path);
             }
-
-            foreach (var (key, entry) in read) Values[key] = entry;
         }
+    }
+
+    private static void Read(string path)
+    {
+        Dictionary<string, Entry> read;
+        try
+        {
+            read = Parse(StoreFile.ReadAllBytes(path));
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Whatever is wrong with the file (access, bytes, JSON, shape, size), it must not stop the start.
+            MoveAside(path, ex);
+            return;
+        }
+
+        foreach (var (key, entry) in read) Values[key] = entry;
     }
 
     /// <summary>Forgets the values in memory; the next use (or <see cref="Load"/>) reads the file again.</summary>
