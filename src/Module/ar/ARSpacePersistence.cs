@@ -168,7 +168,7 @@ public static class ARSpacePersistence
         {
             var path = JsonFilePath;
             if (!File.Exists(path)) return null;
-            return FieldJson.FromJson<SaveFile>(File.ReadAllText(path));
+            return FieldJson.FromJson<SaveFile>(StoreFile.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException or Newtonsoft.Json.JsonException)
         {

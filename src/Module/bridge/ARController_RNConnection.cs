@@ -57,7 +57,7 @@ public sealed class ARController_RNConnection : OrvelController
                 ARAlbumPanelController.Instance?.ReApplyEditedImage_FromRN(message);
                 break;
             default:
-                Logger.Log(command);
+                Logger.Log(command is null ? null : LogText.Escape(command));
                 break;
         }
     }

@@ -95,7 +95,8 @@ public sealed class HostMessageBridge : Component, IHostMessageReceiver
 
     /// <summary>
     /// The host's entry for one frame. A text that does not begin with the marker is ignored; a malformed frame throws and
-    /// changes nothing; a reply goes to its waiting message; any other frame is raised as <see cref="OnRNMessage"/>.
+    /// changes nothing; a reply goes to its waiting message; any other frame is raised as <see cref="OnRNMessage"/>, or, with
+    /// no subscriber, dropped with one log line naming its command.
     /// </summary>
     public void onRNMessage(string message)
     {
@@ -109,7 +110,31 @@ public sealed class HostMessageBridge : Component, IHostMessageReceiver
             return;
         }
 
-        OnRNMessage?.Invoke(handler);
+        var listeners = OnRNMessage;
+        if (listeners is null)
+        {
+            // Between a scene change and the new scene's controller subscribing nobody listens; the host waits for
+            // ORVEL_FIRST_UPDATE before sending again, and a message sent earlier is dropped here.
+            Log.Warning($"[HostMessageBridge] No controller listens; the host message {CommandNameOf(handler)} was dropped.");
+            return;
+        }
+
+        listeners(handler);
+    }
+
+    /// <summary>The command name of a host message for a log line, quoted and escaped; never any of the payload.</summary>
+    private static string CommandNameOf(MessageHandler handler)
+    {
+        try
+        {
+            if (handler.data is { Type: JTokenType.String } envelope && OrvelCommand.FromJson(envelope.Value<string>()!).command is { } command)
+                return "'" + LogText.Escape(command) + "'";
+        }
+        catch (FormatException)
+        {
+        }
+
+        return "without a readable command";
     }
 
     /// <summary>The host's second entry: raises <see cref="OnMessage"/> with the text unchanged.</summary>

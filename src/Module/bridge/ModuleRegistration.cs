@@ -30,6 +30,7 @@ public static class ModuleRegistration
     {
         hooks.Register(RunOnLoadPhase.Registration, "SceneItemCatalog.Reset", SceneItemCatalog.Reset);
         hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "BundleDownloader.PurgeOrphanedTempDecryptedBundles", BundleDownloader.PurgeOrphanedTempDecryptedBundles);
+        hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "CurrentUserRuntimeSync.PurgeLeftoverTempFiles", CurrentUserRuntimeSync.PurgeLeftoverTempFiles);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "SceneItemCatalog.Boot", SceneItemCatalog.Boot);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GraphQLBootstrap.Init", GraphQLBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);

@@ -1,7 +1,10 @@
+using Platform.Diagnostics;
+
 /// <summary>The values the host hands the module at run time (session token, bundle key, backend endpoint, analytics key, two flags); held in memory only.</summary>
 /// <remarks>
 /// Every text setter trims its input and stores blank input (empty or only white space) as null, never as an empty text.
-/// Written on the main thread by the host configuration handler; read everywhere.
+/// Written on the main thread by the host configuration handler; read everywhere. Every token and key it is given is also
+/// remembered by <see cref="RunSecrets"/>, so that it stays out of the log and the crash reports after it is cleared.
 /// </remarks>
 public static class RuntimeConfig
 {
@@ -40,10 +43,11 @@ public static class RuntimeConfig
         var value = Normalize(token);
         if (value is not null && value.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
             value = Normalize(value[BearerPrefix.Length..]);
+        RunSecrets.Remember(value);
         SessionToken = value;
     }
 
-    public static void SetDecryptionKey(string? key) => DecryptionKey = Normalize(key);
+    public static void SetDecryptionKey(string? key) => DecryptionKey = Secret(key);
 
     /// <summary>Stores the trimmed endpoint when it is a well-formed absolute address, clears it on blank input, and otherwise keeps the previous one.</summary>
     public static void SetEndPoint(string? endPoint)
@@ -59,7 +63,7 @@ public static class RuntimeConfig
         EndPoint = value;
     }
 
-    public static void SetPosthogApiKey(string? apiKey) => PosthogApiKey = Normalize(apiKey);
+    public static void SetPosthogApiKey(string? apiKey) => PosthogApiKey = Secret(apiKey);
 
     public static void SetIsBrandProfile(bool isBrandProfile) => IsBrandProfile = isBrandProfile;
 
@@ -88,6 +92,13 @@ public static class RuntimeConfig
 
     /// <summary>Back to the empty start state.</summary>
     public static void ResetForTests() => Clear();
+
+    private static string? Secret(string? text)
+    {
+        var value = Normalize(text);
+        RunSecrets.Remember(value);
+        return value;
+    }
 
     private static string? Normalize(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();
 }

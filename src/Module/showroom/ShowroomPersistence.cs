@@ -308,7 +308,7 @@ public static class ShowroomPersistence
         {
             var path = JsonFilePath;
             if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
+            text = StoreFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -121,7 +121,8 @@ public static class Log
 
     private static void Write(LogLevel level, string? message, object? context, Exception? exception)
     {
-        var entry = new LogEntry(level, message ?? "Null", context, exception, DateTime.UtcNow);
+        // The secrets the run has been given never reach the capture, the console or a listener.
+        var entry = new LogEntry(level, Diagnostics.RunSecrets.Scrub(message ?? "Null"), context, exception, DateTime.UtcNow);
         lock (Gate)
         {
             Captured.Enqueue(entry);

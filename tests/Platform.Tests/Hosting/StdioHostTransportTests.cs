@@ -75,4 +75,22 @@ public sealed class StdioHostTransportTests : IDisposable
         Assert.False(fixture.Engine.QuitRequested);
         Assert.Equal("\"after\\nthe end\"\n", output.ToString());
     }
+
+    [Fact]
+    public void A_line_over_the_limit_is_dropped_with_a_warning_and_the_next_line_still_arrives()
+    {
+        fixture.BootInto("Main", _ => new SceneObject(HostTransport.DefaultReceiverObjectName).AddComponent<Receiver>());
+        HostTransport.Attach(fixture.Engine);
+        var huge = new BoundedLineReaderTests.EndlessLine(StdioHostTransport.MaxLineLength + 1L, "\nafter\n");
+        using var transport = new StdioHostTransport(huge, new StringWriter());
+
+        transport.Start();
+        Assert.True(transport.WaitForInputEnd(TimeSpan.FromSeconds(30)));
+        fixture.Host.Step(3);
+
+        Assert.Equal(16 * 1024 * 1024, StdioHostTransport.MaxLineLength);
+        Assert.Equal(new[] { "after" }, SceneObject.Find(HostTransport.DefaultReceiverObjectName)!.GetComponent<Receiver>()!.Texts);
+        var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[StdioHostTransport]"));
+        Assert.Equal("[StdioHostTransport] An input line of 16777217 characters is longer than the limit of 16777216; it was dropped.", warning.Message);
+    }
 }
