@@ -49,7 +49,7 @@ public static partial class CurrentUserRuntimeSync
         if (data == null || !File.Exists(CacheFilePath)) return;
         try
         {
-            var json = JObject.Parse(File.ReadAllText(CacheFilePath));
+            var json = JObject.Parse(StoreFile.ReadAllText(CacheFilePath));
             if (json["collectibles"] is not JArray) return;
             var snapshot = json.ToObject<RuntimeUserSnapshot>(JsonSerializer.Create(CacheJson));
             if (snapshot?.collectibles == null) return;
