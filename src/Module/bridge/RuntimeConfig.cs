@@ -5,6 +5,8 @@
 /// </remarks>
 public static class RuntimeConfig
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     /// <summary>The authorization scheme a session token may arrive with; dropped on write.</summary>
     public const string BearerPrefix = "Bearer ";
 
