@@ -36,18 +36,47 @@ public static class StaticState
     /// <summary>
     /// Runs every registered reset, in an order that does not depend on which classes were used first: the classes of an
     /// assembly before those of the assemblies it builds on (so a class can still reach the services it unhooks from),
-    /// and within one assembly by full class name.
+    /// and within one assembly by full class name. A reset that throws does not keep the others from running; the failures
+    /// are thrown together at the end.
     /// </summary>
     public static void ResetAll()
     {
-        Handle[] all;
-        lock (Gate) all = Registered.ToArray();
-        var ordered = all
-            .OrderBy(h => LayerOf(h.Owner.Assembly, all))
+        List<Exception>? failures = null;
+        var done = 0;
+        while (true)
+        {
+            // A reset may use a class for the first time; that class's reset then runs in a further round.
+            Handle[] round;
+            lock (Gate)
+            {
+                if (done == Registered.Count) break;
+                round = Registered.Skip(done).ToArray();
+                done = Registered.Count;
+            }
+            foreach (var handle in InOrder(round))
+            {
+                try
+                {
+                    handle.Run();
+                }
+                catch (Exception e)
+                {
+                    (failures ??= new()).Add(e);
+                }
+            }
+        }
+        if (failures is not null) throw new AggregateException("Some static state could not be reset.", failures);
+    }
+
+    private static Handle[] InOrder(Handle[] handles)
+    {
+        var assemblies = handles.Select(h => h.Owner.Assembly).Distinct().ToArray();
+        var layers = new Dictionary<Assembly, int>();
+        return handles
+            .OrderBy(h => LayerOf(h.Owner.Assembly, assemblies, layers))
             .ThenBy(h => h.Owner.FullName ?? h.Owner.Name, StringComparer.Ordinal)
             .ThenBy(h => h.Method.Name, StringComparer.Ordinal)
             .ToArray();
-        foreach (var handle in ordered) handle.Run();
     }
 
     /// <summary>The class a reset belongs to: the method's class, or for a lambda the class the compiler nested it in.</summary>
@@ -58,16 +87,18 @@ public static class StaticState
         return type;
     }
 
-    /// <summary>0 for an assembly no other registered assembly builds on, more for each layer below that.</summary>
-    private static int LayerOf(Assembly assembly, Handle[] all)
+    /// <summary>0 for an assembly no other registered assembly builds on, one more than the deepest of those that do.</summary>
+    private static int LayerOf(Assembly assembly, Assembly[] assemblies, Dictionary<Assembly, int> layers)
     {
+        if (layers.TryGetValue(assembly, out var known)) return known;
         var depth = 0;
         var name = assembly.GetName().Name;
-        foreach (var other in all.Select(h => h.Owner.Assembly).Distinct())
+        foreach (var other in assemblies)
         {
             if (other == assembly) continue;
-            if (other.GetReferencedAssemblies().Any(r => r.Name == name)) depth = Math.Max(depth, LayerOf(other, all) + 1);
+            if (other.GetReferencedAssemblies().Any(r => r.Name == name)) depth = Math.Max(depth, LayerOf(other, assemblies, layers) + 1);
         }
+        layers[assembly] = depth;
         return depth;
     }
 

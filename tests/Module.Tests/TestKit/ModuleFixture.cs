@@ -1,5 +1,4 @@
 using Platform;
-using Platform.Diagnostics;
 using Platform.Hosting;
 
 namespace Module.Tests.TestKit;
