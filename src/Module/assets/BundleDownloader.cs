@@ -14,6 +14,8 @@ namespace Kobu_v2;
 /// </summary>
 public static class BundleDownloader
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The cache folder inside the persistent data folder.</summary>
     public const string CacheFolderName = "bundle-manager-cache";
 

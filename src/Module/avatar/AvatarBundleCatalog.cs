@@ -3,6 +3,8 @@ namespace Kobu_v2;
 /// <summary>The process-wide index of avatar items in the content catalog's avatar bundles; for now only its start-up build entry point.</summary>
 public sealed class AvatarBundleCatalog
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     private static AvatarBundleCatalog? instance;
 
     private AvatarBundleCatalog()

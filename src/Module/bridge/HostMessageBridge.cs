@@ -9,6 +9,8 @@ using Platform.Json;
 /// </summary>
 public sealed class HostMessageBridge : Component, IHostMessageReceiver
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The frame marker in front of every message, in both directions.</summary>
     public const string MessagePrefix = "@UnityMessage@";
 

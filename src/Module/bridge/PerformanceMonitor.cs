@@ -10,6 +10,8 @@ namespace Kobu_v2;
 /// <summary>The developer performance overlay: frame-rate, memory and system statistics in three rich-text labels, shown and hidden by a three-finger tap.</summary>
 public sealed class PerformanceMonitor : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>How long the rolling frame-rate window reaches back, in seconds.</summary>
     public const float RollingWindowSecs = 120f;
     public const int TargetFrameRate = 60;

@@ -8,6 +8,8 @@ using Platform.Diagnostics;
 /// </remarks>
 public static class RuntimeConfig
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     /// <summary>The authorization scheme a session token may arrive with; dropped on write.</summary>
     public const string BearerPrefix = "Bearer ";
 

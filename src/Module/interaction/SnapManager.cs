@@ -5,6 +5,8 @@ using Platform.Physics;
 /// <remarks>Seam for later: the drag-time proposals, markers and guide lines come with the snapping manager's own work item.</remarks>
 public class SnapManager : Platform.Component
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     /// <summary>Collider to the snap host that owns it, for the whole run; filled and emptied by the hosts.</summary>
     public static readonly Dictionary<Collider, SnapHost> DctHostColliders = new();
 

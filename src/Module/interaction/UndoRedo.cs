@@ -4,6 +4,8 @@ using Platform;
 /// <remarks>Seam for later: until the undo manager's own work item, no scene creates one and so no undo step is ever recorded.</remarks>
 public class UndoRedo : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The scene's manager, or none.</summary>
     public static UndoRedo? Instance { get; private set; }
 

@@ -4,6 +4,8 @@ using Platform;
 /// <remarks>Seam for later: only the arrow's visibility switch exists until the arrow's own work item.</remarks>
 public class YArrowControl : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The latest created arrow, or none.</summary>
     public static YArrowControl? Instance { get; private set; }
 

@@ -1,6 +1,8 @@
 /// <summary>Puts a saved showroom back into the running showroom scene; holds the flag that is set while it does so.</summary>
 public static class ShowroomLoadService
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     /// <summary>True while a saved showroom is being restored into the scene; content-change events stay silent meanwhile.</summary>
     public static bool IsRestoring { get; private set; }
 

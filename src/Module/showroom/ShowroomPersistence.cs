@@ -10,6 +10,8 @@ namespace Kobu_v2;
 /// <summary>The device cache of the user's showrooms: "showrooms.json" with one record per showroom, the thumbnail PNGs and an in-memory thumbnail table.</summary>
 public static class ShowroomPersistence
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string JsonFileName = "showrooms.json";
     public const string LocalIdPrefix = "local-showroom-";
     public const string ThumbnailPrefix = "showroom_thumb_";

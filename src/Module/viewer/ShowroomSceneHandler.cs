@@ -4,6 +4,8 @@ using Platform;
 /// <remarks>Seam for later: only the loading flag that other components read exists until the showroom scene's own work item.</remarks>
 public class ShowroomSceneHandler : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The scene's handler, or none.</summary>
     public static ShowroomSceneHandler? Instance { get; private set; }
 

@@ -4,6 +4,8 @@ using Platform;
 /// <remarks>Seam for later: only the flags that other components read exist until the vault scene's own work item.</remarks>
 public class VaultSceneHandler : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The scene's handler, or none.</summary>
     public static VaultSceneHandler? Instance { get; private set; }
 

@@ -11,6 +11,8 @@ namespace Platform.Diagnostics;
 /// </summary>
 public static class CrashReporter
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The folder under the persistent data folder that holds the reports.</summary>
     public const string ReportsFolderName = "crash-reports";
 

@@ -8,6 +8,8 @@ namespace Platform.Hosting;
 /// </summary>
 public static class HostTransport
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The name of the object that receives the host's texts unless a run names another.</summary>
     public const string DefaultReceiverObjectName = "HostMessageBridge";
 

@@ -7,6 +7,8 @@ namespace Platform;
 /// </remarks>
 public static class Log
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>How many entries the capture keeps by default; the oldest are dropped beyond it.</summary>
     public const int DefaultCaptureLimit = 10_000;
 

@@ -5,6 +5,8 @@ namespace Platform.Physics;
 /// <summary>Scene queries of the running engine (rays against the enabled colliders) and the global physics settings.</summary>
 public static class Physics
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Every layer but "Ignore Raycast": the mask queries use unless told otherwise.</summary>
     public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycastLayer);
 

@@ -13,6 +13,8 @@ namespace Platform;
 /// </remarks>
 public static class Preferences
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Name of the store's file in <see cref="AppFolders.PersistentDataPath"/>.</summary>
     public const string FileName = "preferences.json";
 

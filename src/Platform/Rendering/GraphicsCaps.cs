@@ -3,6 +3,8 @@ namespace Platform.Rendering;
 /// <summary>What the graphics device can do, as the host reports it, with a setting that overrides the ASTC 6 × 6 answer.</summary>
 public static class GraphicsCaps
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Environment setting that forces the ASTC 6 × 6 answer: "1"/"true"/"yes" or "0"/"false"/"no".</summary>
     public const string Astc6x6Variable = "KOBU_ASTC_6X6";
 

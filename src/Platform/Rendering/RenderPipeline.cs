@@ -3,6 +3,8 @@ namespace Platform.Rendering;
 /// <summary>The active render pipeline (the app's by default; none or another one in tests) and its rendering-layer lookups.</summary>
 public static class RenderPipeline
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static readonly object Gate = new();
     private static RenderPipelineAsset? current = RenderPipelineAsset.CreateAppPipeline();
 
