@@ -78,8 +78,10 @@ apt_waiting_for_lock() {
             rm -f "$log"
             return "$status"
         fi
-        echo "[packages] waiting for another program to release the package manager's lock (${lock_line#E: }); trying again in ${PACKAGE_LOCK_RETRY_SECONDS} s, for up to $((deadline - SECONDS)) s more" >&2
-        sleep "$PACKAGE_LOCK_RETRY_SECONDS"
+        local pause=$((deadline - SECONDS))
+        [ "$pause" -le "$PACKAGE_LOCK_RETRY_SECONDS" ] || pause=$PACKAGE_LOCK_RETRY_SECONDS
+        echo "[packages] waiting for another program to release the package manager's lock (${lock_line#E: }); trying again in ${pause} s, for up to $((deadline - SECONDS)) s more" >&2
+        sleep "$pause"
     done
 }
 
