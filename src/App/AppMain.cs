@@ -15,7 +15,7 @@ public static class AppMain
         if (options is null) return Fail(error!);
         if (options.ShowHelp)
         {
-            Console.Out.Write(AppOptionsParser.Usage);
+            Console.Out.WriteLine(AppOptionsParser.Usage);
             return 0;
         }
 

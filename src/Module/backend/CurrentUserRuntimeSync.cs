@@ -145,6 +145,7 @@ public static partial class CurrentUserRuntimeSync
             {
                 pipeline.PaginationCompleted = true;
                 pipeline.StopRequested = true;
+                Log.Warning("[" + nameof(CurrentUserRuntimeSync) + "] " + result.ErrorMessage);
                 Toast.Instance?.Show(result.ErrorMessage!);
                 yield break;
             }
