@@ -406,7 +406,7 @@ public static partial class CurrentUserRuntimeSync
 
     private static void RemovePending(string id) => pendingRecords.RemoveAll(p => string.Equals(p.Id, id, StringComparison.Ordinal));
 
-    /// <summary>Seam for later: registers the item as a collectible entry of the content catalog; does nothing yet.</summary>
+    /// <summary>Does nothing: a stand-in for registering the item as a collectible entry of the content catalog.</summary>
     private static void RegisterInCatalog(RuntimeCollectibleItem item)
     {
     }

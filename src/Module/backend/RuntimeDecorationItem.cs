@@ -75,7 +75,7 @@ public sealed class RuntimeDecorationItem : ILoadableCollectible
         return GraphQLAsyncRunner.Run<object>(DownloadThumbnail(BuildThumbnailProxyUrl(thumbnailUrl)), null);
     }
 
-    /// <summary>Seam for later: the thumbnail proxy's fetch address for an image address; the address itself for now.</summary>
+    /// <summary>The image address itself, standing in for the thumbnail proxy's fetch address for it.</summary>
     private static string BuildThumbnailProxyUrl(string address) => address;
 
     private IEnumerator DownloadThumbnail(string url)

@@ -38,7 +38,7 @@ public static partial class ContentMenuUtils
             text.AppendLine(string.Format(CultureInfo.InvariantCulture, NumberedLineFormat, i + 1, names![i]));
     }
 
-    // Seam for later: asks the content menu's paging manager for its two name lists once it exists.
+    // Stands in for asking the content menu's paging manager for its two name lists.
     private static (IReadOnlyList<string?> Downloaded, IReadOnlyList<string?> ButtonAdded) GetCollectibleNameLists() =>
         (Array.Empty<string?>(), Array.Empty<string?>());
 }
