@@ -58,6 +58,7 @@ public static class AppMain
         var firstScene = ModuleHost.Prepare(engine, options, desktopBackend);
         var desktop = new DesktopHost(engine, new DesktopHostOptions
         {
+            Title = "Kobu",
             MaxFrames = options.Frames,
             ScreenshotPath = screenshot,
             WindowSize = windowSize,

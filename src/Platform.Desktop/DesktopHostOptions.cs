@@ -3,7 +3,8 @@ namespace Platform.Desktop;
 /// <summary>Settings of one desktop run: window title and size, a frame limit and a screenshot of the last frame.</summary>
 public sealed class DesktopHostOptions
 {
-    public string Title { get; set; } = "Kobu";
+    /// <summary>The window title the App gives its window.</summary>
+    public string Title { get; set; } = string.Empty;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes or the program quits.</summary>
     public int MaxFrames { get; set; }

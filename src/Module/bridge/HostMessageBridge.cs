@@ -15,7 +15,7 @@ public sealed class HostMessageBridge : Component, IHostMessageReceiver
     public const string MessagePrefix = "@UnityMessage@";
 
     /// <summary>The name of the bridge object, by which the host addresses it.</summary>
-    public const string ObjectName = HostTransport.DefaultReceiverObjectName;
+    public const string ObjectName = "HostMessageBridge";
 
     /// <summary>"seq" of an outgoing message that waits for a reply.</summary>
     public const string StartSeq = "start";
