@@ -3,6 +3,8 @@ namespace Platform.UI;
 /// <summary>One canvas update: every root canvas's layout rebuilt, scroll views moved (at the frame's update only) and their value-changed raised where the content moved.</summary>
 internal static class CanvasUpdate
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(() => { spareCanvasList = null; spareScrollList = null; });
+
     // Empty lists kept between updates; an update started inside another (from a value-changed handler) makes its own.
     [ThreadStatic] private static List<Canvas>? spareCanvasList;
     [ThreadStatic] private static List<ScrollRect>? spareScrollList;

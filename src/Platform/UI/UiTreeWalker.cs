@@ -3,6 +3,8 @@ namespace Platform.UI;
 /// <summary>Walks the visible UI of the loaded scenes in draw order: enabled root canvases by sort order, then each canvas's elements in pre-order.</summary>
 internal static class UiTreeWalker
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(() => spareCanvasList = null);
+
     /// <summary>What the walk hands out for each drawable graphic; a struct, so a walk that runs every frame allocates nothing.</summary>
     public interface IVisitor
     {
