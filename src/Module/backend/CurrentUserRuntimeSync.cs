@@ -184,33 +184,16 @@ public static partial class CurrentUserRuntimeSync
     public static IEnumerator FetchOwnedCollectibles(OwnedCollectiblePaginationResult? result, bool allowFullPagination, Action<List<OwnedCollectibleRecord>>? onFirstPage, Func<bool>? stillCurrent = null)
     {
         if (result == null) yield break;
-        string? cursor = null;
-        bool firstPublished = false;
-        while (true)
+        var pager = new GraphQLCursorPager<MyCollectionResultType, CollectionItemConnection>(
+            (after, first) => CollectionGraphQL.OwnedItemsPage(CollectionElementType.COLLECTIBLE_TYPE, after, first, null, true), static page => page.data, static page => page.pageInfo)
         {
-            if (firstPublished && !allowFullPagination)
-            {
-                while (true)
-                {
-                    var menu = ContentMenu.Instance;
-                    if (menu == null || !menu.IsOpen) yield break;
-                    if (menu.ScrollProgress >= CollectibleScrollLoadThreshold && string.IsNullOrEmpty(menu.searchManager?.currentSearchQuery)) break;
-                    yield return new WaitSeconds(PagingPollSeconds);
-                    if (stillCurrent != null && !stillCurrent()) yield break;
-                }
-            }
-            if (stillCurrent != null && !stillCurrent()) yield break;
-
-            GraphQLResult<MyCollectionResultType>? page = null;
-            yield return GraphQLAPI.AsFrameRoutine(CollectionGraphQL.OwnedItemsPage(CollectionElementType.COLLECTIBLE_TYPE, cursor, firstPublished ? SubsequentPageSize : InitialPageSize, null, true), r => page = r);
-            if (page == null || !page.IsSuccess)
-            {
-                result.ErrorMessage = CollectionGraphQL.ErrorMessage(page, CollectionSyncErrorPrefix);
-                yield break;
-            }
-            var connection = page.Response?.Data?.data;
-            if (connection == null) yield break;
-
+            FirstPageSize = InitialPageSize,
+            PageSize = SubsequentPageSize,
+            StillCurrent = stillCurrent,
+        };
+        if (!allowFullPagination) pager.BeforeNextPage = () => WaitForCollectibleScroll(pager, stillCurrent);
+        yield return pager.Run(connection =>
+        {
             result.PageCount++;
             result.ReportedTotalCount = Math.Max(result.ReportedTotalCount, connection.totalCount);
             var records = new List<OwnedCollectibleRecord>();
@@ -222,15 +205,26 @@ public static partial class CurrentUserRuntimeSync
                 result.Collectibles.Add(record);
                 result.TotalOwnedCollectibleCount += record.Quantity;
             }
-            if (!firstPublished)
-            {
-                firstPublished = true;
-                onFirstPage?.Invoke(records);
-            }
+            if (pager.Pages == 1) onFirstPage?.Invoke(records);
+            return null;
+        });
+        if (pager.End == GraphQLPagingEnd.Failed) result.ErrorMessage = CollectionGraphQL.ErrorMessage(pager.LastResult, CollectionSyncErrorPrefix);
+    }
 
-            if (connection.pageInfo == null) yield break;
-            cursor = connection.pageInfo.endCursor;
-            if (!connection.pageInfo.hasNextPage || string.IsNullOrWhiteSpace(cursor)) yield break;
+    // Holds the next collectible page until the open menu is scrolled to 0.8 without a search; a closed or missing menu ends the paging.
+    private static IEnumerator WaitForCollectibleScroll(GraphQLCursorPager<MyCollectionResultType, CollectionItemConnection> pager, Func<bool>? stillCurrent)
+    {
+        while (true)
+        {
+            var menu = ContentMenu.Instance;
+            if (menu == null || !menu.IsOpen)
+            {
+                pager.Stop();
+                yield break;
+            }
+            if (menu.ScrollProgress >= CollectibleScrollLoadThreshold && string.IsNullOrEmpty(menu.searchManager?.currentSearchQuery)) yield break;
+            yield return new WaitSeconds(PagingPollSeconds);
+            if (stillCurrent != null && !stillCurrent()) yield break;
         }
     }
 
@@ -238,56 +232,67 @@ public static partial class CurrentUserRuntimeSync
     public static IEnumerator SyncComicsInto(UserInfoData data, List<UserInfoData.CollectibleData> syncedCollectibles, List<UserInfoData.CollectibleData> syncedArtworks, List<UserInfoData.ComicData> syncedComics,
         Func<bool> getSwitched, Action<bool> setSwitched, Func<bool> mayApply, Action? onCompleted, Func<bool>? stillCurrent = null)
     {
-        string? cursor = null;
-        bool firstPublished = false;
+        bool Stale() => stillCurrent != null && !stillCurrent();
+        var pager = new GraphQLCursorPager<MyComicCoverObjectConnection, MyComicCoverObjectConnection>(
+            (after, first) =>
+            {
+                ContentMenu.Instance?.SetComicsLoading(true);
+                return CollectionGraphQL.ComicCoversPage(after, first, null);
+            },
+            static page => page, static page => page.pageInfo)
+        {
+            FirstPageSize = InitialPageSize,
+            PageSize = SubsequentPageSize,
+            StillCurrent = stillCurrent,
+            BeforeNextPage = () => WaitForMenu(ContentMenuCategory.Comics),
+            OnResponse = _ => ContentMenu.Instance?.SetComicsLoading(false),
+        };
+
+        IEnumerator ComicPage(MyComicCoverObjectConnection connection)
+        {
+            if (Stale())
+            {
+                pager.Stop();
+                yield break;
+            }
+            TotalExpectedComicCount = Math.Max(TotalExpectedComicCount, connection.totalCount);
+            foreach (var edge in connection.edges ?? new List<MyComicCoverObjectEdge>())
+            {
+                var node = edge?.node;
+                if (node == null || string.IsNullOrWhiteSpace(node.comicTypeId)) continue;
+                var comic = new RuntimeComicItem
+                {
+                    id = node.id ?? node.comicTypeId,
+                    comicTypeId = node.comicTypeId,
+                    displayName = node.name ?? node.comicTypeId,
+                    description = string.Empty,
+                    rarity = node.rarity.ToString(),
+                    editionNumber = node.minIssueNumber,
+                    comicNumber = node.comicNumber,
+                    readingStatus = node.readingStatus.ToString(),
+                    coverImageUrl = CollectionGraphQL.BestImageUrl(node.image),
+                };
+                CurrentlyHydratingName = comic.displayName;
+                yield return DownloadThumbnail(comic, comic.coverImageUrl, true);
+                CurrentlyHydratingName = null;
+                if (Stale())
+                {
+                    pager.Stop();
+                    yield break;
+                }
+                syncedComics.Add(new UserInfoData.ComicData { comic = comic, quantity = 1 });
+                bool switched = getSwitched();
+                ApplyRuntimeSnapshot(data, syncedCollectibles, syncedArtworks, syncedComics, ref switched, mayApply());
+                setSwitched(switched);
+            }
+
+            ComicsHasNextPage = connection.pageInfo?.hasNextPage ?? false;
+            Container()?.NotifyComicsChanged();
+        }
+
         try
         {
-            while (true)
-            {
-                if (firstPublished) yield return WaitForMenu(ContentMenuCategory.Comics);
-                if (stillCurrent != null && !stillCurrent()) yield break;
-
-                ContentMenu.Instance?.SetComicsLoading(true);
-                GraphQLResult<MyComicCoverObjectConnection>? page = null;
-                yield return GraphQLAPI.AsFrameRoutine(CollectionGraphQL.ComicCoversPage(cursor, firstPublished ? SubsequentPageSize : InitialPageSize, null), r => page = r);
-                ContentMenu.Instance?.SetComicsLoading(false);
-                var connection = page?.Response?.Data;
-                if (page == null || !page.IsSuccess || connection == null) yield break;
-                if (stillCurrent != null && !stillCurrent()) yield break;
-
-                TotalExpectedComicCount = Math.Max(TotalExpectedComicCount, connection.totalCount);
-                foreach (var edge in connection.edges ?? new List<MyComicCoverObjectEdge>())
-                {
-                    var node = edge?.node;
-                    if (node == null || string.IsNullOrWhiteSpace(node.comicTypeId)) continue;
-                    var comic = new RuntimeComicItem
-                    {
-                        id = node.id ?? node.comicTypeId,
-                        comicTypeId = node.comicTypeId,
-                        displayName = node.name ?? node.comicTypeId,
-                        description = string.Empty,
-                        rarity = node.rarity.ToString(),
-                        editionNumber = node.minIssueNumber,
-                        comicNumber = node.comicNumber,
-                        readingStatus = node.readingStatus.ToString(),
-                        coverImageUrl = CollectionGraphQL.BestImageUrl(node.image),
-                    };
-                    CurrentlyHydratingName = comic.displayName;
-                    yield return DownloadThumbnail(comic, comic.coverImageUrl, true);
-                    CurrentlyHydratingName = null;
-                    if (stillCurrent != null && !stillCurrent()) yield break;
-                    syncedComics.Add(new UserInfoData.ComicData { comic = comic, quantity = 1 });
-                    bool switched = getSwitched();
-                    ApplyRuntimeSnapshot(data, syncedCollectibles, syncedArtworks, syncedComics, ref switched, mayApply());
-                    setSwitched(switched);
-                }
-
-                firstPublished = true;
-                cursor = connection.pageInfo?.endCursor;
-                ComicsHasNextPage = connection.pageInfo?.hasNextPage ?? false;
-                Container()?.NotifyComicsChanged();
-                if (!ComicsHasNextPage || string.IsNullOrWhiteSpace(cursor)) yield break;
-            }
+            yield return pager.Run(ComicPage);
         }
         finally
         {
@@ -300,50 +305,55 @@ public static partial class CurrentUserRuntimeSync
     public static IEnumerator SyncArtworksInto(UserInfoData data, List<UserInfoData.CollectibleData> syncedCollectibles, List<UserInfoData.CollectibleData> syncedArtworks, List<UserInfoData.ComicData> syncedComics,
         Func<bool> getSwitched, Action<bool> setSwitched, Func<bool> mayApply, Action? onCompleted, Func<bool>? stillCurrent = null)
     {
-        string? cursor = null;
-        bool firstPublished = false;
+        bool Stale() => stillCurrent != null && !stillCurrent();
+        var pager = new GraphQLCursorPager<MyCollectionResultType, CollectionItemConnection>(
+            (after, first) => CollectionGraphQL.OwnedItemsPage(CollectionElementType.ARTWORK, after, first, null, true), static page => page.data, static page => page.pageInfo)
+        {
+            FirstPageSize = InitialPageSize,
+            PageSize = SubsequentPageSize,
+            StillCurrent = stillCurrent,
+            BeforeNextPage = () => WaitForMenu(ContentMenuCategory.Artworks),
+        };
+
+        IEnumerator ArtworkPage(CollectionItemConnection connection)
+        {
+            if (Stale())
+            {
+                pager.Stop();
+                yield break;
+            }
+            TotalExpectedArtworkCount = Math.Max(TotalExpectedArtworkCount, connection.totalCount);
+            foreach (var node in CollectionGraphQL.CollectibleItems(connection))
+            {
+                if (string.IsNullOrWhiteSpace(node.id)) continue;
+                var item = new RuntimeCollectibleItem
+                {
+                    storeName = node.name ?? node.id,
+                    id = node.id,
+                    bundleUrl = null,
+                    description = string.Empty,
+                    rarity = node.rarity.ToString(),
+                    editionNumber = node.minIssueNumber,
+                    isArtwork = true,
+                };
+                CurrentlyHydratingName = node.name ?? node.id;
+                yield return DownloadThumbnail(item, CollectionGraphQL.BestImageUrl(node.image));
+                CurrentlyHydratingName = null;
+                if (Stale())
+                {
+                    pager.Stop();
+                    yield break;
+                }
+                syncedArtworks.Add(new UserInfoData.CollectibleData { collectible = item, quantity = CollectionGraphQL.OwnedQuantity(node) });
+                bool switched = getSwitched();
+                ApplyRuntimeSnapshot(data, syncedCollectibles, syncedArtworks, syncedComics, ref switched, mayApply());
+                setSwitched(switched);
+            }
+        }
+
         try
         {
-            while (true)
-            {
-                if (firstPublished) yield return WaitForMenu(ContentMenuCategory.Artworks);
-                if (stillCurrent != null && !stillCurrent()) yield break;
-
-                GraphQLResult<MyCollectionResultType>? page = null;
-                yield return GraphQLAPI.AsFrameRoutine(CollectionGraphQL.OwnedItemsPage(CollectionElementType.ARTWORK, cursor, firstPublished ? SubsequentPageSize : InitialPageSize, null, true), r => page = r);
-                var connection = page?.Response?.Data?.data;
-                if (page == null || !page.IsSuccess || connection == null) yield break;
-                if (stillCurrent != null && !stillCurrent()) yield break;
-
-                TotalExpectedArtworkCount = Math.Max(TotalExpectedArtworkCount, connection.totalCount);
-                foreach (var node in CollectionGraphQL.CollectibleItems(connection))
-                {
-                    if (string.IsNullOrWhiteSpace(node.id)) continue;
-                    var item = new RuntimeCollectibleItem
-                    {
-                        storeName = node.name ?? node.id,
-                        id = node.id,
-                        bundleUrl = null,
-                        description = string.Empty,
-                        rarity = node.rarity.ToString(),
-                        editionNumber = node.minIssueNumber,
-                        isArtwork = true,
-                    };
-                    CurrentlyHydratingName = node.name ?? node.id;
-                    yield return DownloadThumbnail(item, CollectionGraphQL.BestImageUrl(node.image));
-                    CurrentlyHydratingName = null;
-                    if (stillCurrent != null && !stillCurrent()) yield break;
-                    syncedArtworks.Add(new UserInfoData.CollectibleData { collectible = item, quantity = CollectionGraphQL.OwnedQuantity(node) });
-                    bool switched = getSwitched();
-                    ApplyRuntimeSnapshot(data, syncedCollectibles, syncedArtworks, syncedComics, ref switched, mayApply());
-                    setSwitched(switched);
-                }
-
-                firstPublished = true;
-                if (connection.pageInfo == null) yield break;
-                cursor = connection.pageInfo.endCursor;
-                if (!connection.pageInfo.hasNextPage || string.IsNullOrWhiteSpace(cursor)) yield break;
-            }
+            yield return pager.Run(ArtworkPage);
         }
         finally
         {
