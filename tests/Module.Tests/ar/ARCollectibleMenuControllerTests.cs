@@ -7,7 +7,7 @@ using Platform.Hosting;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Module.Tests.ar;
+namespace Module.Tests.AR;
 
 /// <summary>
 /// The AR scene as <see cref="ARSceneBuilder"/> builds it, with the add-item flow and without the placement controller, plus the user

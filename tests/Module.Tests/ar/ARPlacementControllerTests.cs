@@ -9,7 +9,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Input = Platform.Input.Input;
 
-namespace Module.Tests.ar;
+namespace Module.Tests.AR;
 
 /// <summary>
 /// The AR scene as <see cref="ARSceneBuilder"/> builds it, on the simulated device, with the toast and without the add-item flow;

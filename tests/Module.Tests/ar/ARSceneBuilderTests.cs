@@ -6,7 +6,7 @@ using Platform.AR;
 using Platform.Input;
 using Platform.UI;
 
-namespace Module.Tests.ar;
+namespace Module.Tests.AR;
 
 public sealed class ARSceneBuilderTests : IDisposable
 {

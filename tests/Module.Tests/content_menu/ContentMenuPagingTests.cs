@@ -5,7 +5,7 @@ using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.UI;
 
-namespace Module.Tests.ContentMenuPaging;
+namespace Module.Tests.Menu;
 
 /// <summary>The owned collection a fake backend pages out by cursor, with a gate to hold answers and a switch to fail them.</summary>
 internal sealed class FakeCollection

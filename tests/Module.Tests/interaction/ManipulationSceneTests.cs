@@ -53,7 +53,7 @@ public sealed class ManipulationSceneTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedDragPinchAndTwistMoveScaleAndTurnAPlacedBundleModel()
+    public void Scripted_drag_pinch_and_twist_move_scale_and_turn_a_placed_bundle_model()
     {
         fx.BootInto("Manipulation", _ => { });
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };

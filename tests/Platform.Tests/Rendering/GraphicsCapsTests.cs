@@ -19,7 +19,7 @@ public sealed class GraphicsCapsTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessSaysNoAndTheHostsAnswerCounts()
+    public void Headless_says_no_and_the_hosts_answer_counts()
     {
         Assert.False(GraphicsCaps.SupportsAstc6x6);
         GraphicsCaps.ReportHostAstc6x6(true);
@@ -31,7 +31,7 @@ public sealed class GraphicsCapsTests : IDisposable
     [InlineData("off", true, false, false)]
     [InlineData("maybe", true, true, true)]
     [InlineData(" ", true, true, false)]
-    public void TheEnvironmentSettingOverridesTheHostAndABadValueIsIgnoredWithOneWarning(string value, bool host, bool expected, bool warns)
+    public void The_environment_setting_overrides_the_host_and_a_bad_value_is_ignored_with_one_warning(string value, bool host, bool expected, bool warns)
     {
         Log.ConsoleEnabled = false;
         Log.Clear();
@@ -47,7 +47,7 @@ public sealed class GraphicsCapsTests : IDisposable
     }
 
     [Fact]
-    public void TheForcedAnswerWinsOverEverything()
+    public void The_forced_answer_wins_over_everything()
     {
         Environment.SetEnvironmentVariable(GraphicsCaps.Astc6x6Variable, "yes");
         GraphicsCaps.ResetForTests();

@@ -23,7 +23,7 @@ public sealed class UnionConverterTableTests
     public static TheoryData<Type> Unions => new(UnionTypes);
 
     [Fact]
-    public void EveryUnionConverterOfTheModuleIsInTheTable()
+    public void Every_union_converter_of_the_module_is_in_the_table()
     {
         var converted = typeof(CollectionItem).Assembly.GetTypes()
             .Where(t => !t.IsAbstract && BaseUnion(t) is not null)
@@ -37,7 +37,7 @@ public sealed class UnionConverterTableTests
     /// <summary>The table has one row per member field "As&lt;Member&gt;", and the row's typename is that member's record name.</summary>
     [Theory]
     [MemberData(nameof(Unions))]
-    public void TheMemberTableMatchesTheMemberFields(Type union)
+    public void The_member_table_matches_the_member_fields(Type union)
     {
         var fields = MemberFields(union).Select(f => (f.Name, f.FieldType)).OrderBy(f => f.Name);
         var rows = Rows(union).Select(r => ("As" + r.Typename, r.Type)).OrderBy(f => f.Item1);
@@ -48,7 +48,7 @@ public sealed class UnionConverterTableTests
 
     [Theory]
     [MemberData(nameof(Unions))]
-    public void EachTypenameFillsOnlyItsOwnMemberFromTheWholeObject(Type union)
+    public void Each_typename_fills_only_its_own_member_from_the_whole_object(Type union)
     {
         foreach (var (typename, type) in Rows(union))
         {
@@ -74,7 +74,7 @@ public sealed class UnionConverterTableTests
     /// <summary>A "$type" tag inside a union object chooses nothing: the typename alone picks the record, and the tag is not honoured.</summary>
     [Theory]
     [MemberData(nameof(Unions))]
-    public void ATypeTagInsideAUnionObjectIsNotHonoured(Type union)
+    public void A_type_tag_inside_a_union_object_is_not_honoured(Type union)
     {
         var rows = Rows(union);
         var (typename, type) = rows[0];
@@ -92,7 +92,7 @@ public sealed class UnionConverterTableTests
 
     [Theory]
     [MemberData(nameof(Unions))]
-    public void UnknownTypenamesLeaveEveryMemberEmptyAndNullStaysNull(Type union)
+    public void Unknown_typenames_leave_every_member_empty_and_null_stays_null(Type union)
     {
         var first = Rows(union)[0].Typename;
         foreach (var typename in new[] { first.ToLowerInvariant(), first + " ", "NoSuchMember" })
@@ -109,7 +109,7 @@ public sealed class UnionConverterTableTests
 
     [Theory]
     [MemberData(nameof(Unions))]
-    public void UnionsAreNeverWritten(Type union)
+    public void Unions_are_never_written(Type union)
     {
         var converter = Converter(union);
 
