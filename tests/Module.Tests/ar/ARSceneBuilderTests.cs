@@ -34,7 +34,6 @@ public sealed class ARSceneBuilderTests : IDisposable
     {
         ModuleRegistration.Register(fx.Engine);
         ARSceneBuilder.Register(fx.Engine);
-        Input.AttachTo(fx.Engine);
         fx.Host.Boot(ARSceneBuilder.SceneName);
 
         // The device looks down at the floor from where it starts; the floor is found and its plane grows under the screen's middle.
