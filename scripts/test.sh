@@ -40,6 +40,8 @@ for _ in $(seq 1 100); do
 done
 export DISPLAY=":${display}"
 export KOBU_REQUIRE_DISPLAY=1
+# build-native.sh has just built the ASTC library: the tests that need it run and must pass.
+export KOBU_REQUIRE_ASTC_ENCODER=1
 export LIBGL_ALWAYS_SOFTWARE=1
 echo "[test] Xvfb is on $DISPLAY"
 

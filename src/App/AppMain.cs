@@ -16,7 +16,7 @@ public static class AppMain
         if (options is null) return Fail(error!);
         if (options.ShowHelp)
         {
-            Console.Out.Write(AppOptionsParser.Usage);
+            Console.Out.WriteLine(AppOptionsParser.Usage);
             return 0;
         }
 
@@ -53,7 +53,7 @@ public static class AppMain
         using var backend = StartBackend(options);
         using GameHost host = options.Headless
             ? new HeadlessHost(run: new GameHostOptions { MaxFrames = options.Frames, ScreenshotPath = screenshot })
-            : new DesktopHost(new DesktopHostOptions { MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize });
+            : new DesktopHost(new DesktopHostOptions { Title = "Kobu", MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize });
         signals.Attach(host);
         var firstScene = ModuleHost.Prepare(host.Engine, options, backend);
         int exitCode = WithScriptOutcome(options, host.Run(firstScene));

@@ -33,7 +33,7 @@ public sealed class DesktopHost : GameHost
             return 1;
         }
         var size = options.WindowSize;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var initial = size ?? WindowSizing.Fit(Engine.Screen.Width, Engine.Screen.Height, 0);
         Raylib.InitWindow(initial.Width, initial.Height, options.Title);
@@ -120,7 +120,19 @@ public sealed class DesktopHost : GameHost
         bool astc = GlCapabilities.HasExtension(GlCapabilities.AstcLdrExtension);
         Rendering.GraphicsCaps.ReportHostAstc6x6(astc);
         Log.Info($"[{nameof(DesktopHost)}] the GL context {(astc ? "draws" : "does not draw")} ASTC textures; ASTC 6x6 support answer: {Rendering.GraphicsCaps.SupportsAstc6x6}");
+
+        var (renderer, vendor) = GlCapabilities.RendererAndVendor();
+        int? memory = GlCapabilities.VideoMemoryMegabytes();
+        Diagnostics.DeviceInfo.GraphicsDeviceName = renderer is null ? UnknownRenderer : vendor is null ? renderer : $"{renderer}, {vendor}";
+        Diagnostics.DeviceInfo.GraphicsMemoryMegabytes = memory ?? 0;
+        Log.Info($"[{nameof(DesktopHost)}] GL renderer: {Diagnostics.DeviceInfo.GraphicsDeviceName}; video memory: {(memory is { } mb ? $"{mb} MB" : "not reported by the driver")}");
     }
+
+    /// <summary>The least severe of Raylib's own log lines that the window run prints.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
+    /// <summary>The graphics device's name when the GL context does not give its renderer.</summary>
+    public const string UnknownRenderer = "unknown GL renderer";
 
     /// <summary>Why no window can be opened here (no display to connect to), or null when one can be tried.</summary>
     public static string? MissingDisplayReason()

@@ -1,17 +1,32 @@
 using System.Text;
 using Platform;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 using Platform.Crypto;
 
 namespace SampleBackend;
 
 /// <summary>The sample bundles a backend serves: built at start into a folder of their own, plain and (with a usable key) encrypted, each with its metadata file.</summary>
+/// <remarks>
+/// Each backend holds a lock file in its folder while it runs, so that the next backend to start can tell the folders of backends
+/// that were killed (no one holds their lock) from those of backends still running, and delete them.
+/// </remarks>
 public sealed class SampleBundles
 {
-    private readonly Dictionary<string, string> _paths;
+    /// <summary>The folder under the system's temporary folder that holds one folder per running backend.</summary>
+    public const string RootFolderName = "kobu-sample-bundles";
 
-    private SampleBundles(string folder, IReadOnlyList<SampleBundleFile> files)
+    /// <summary>The file each backend holds open, unshared, while it runs.</summary>
+    public const string LockFileName = "in-use.lock";
+
+    /// <summary>A folder without a lock file (being set up, or from a backend that kept none) is left alone for this long.</summary>
+    public static readonly TimeSpan UnlockedFolderGrace = TimeSpan.FromMinutes(10);
+
+    private readonly Dictionary<string, string> _paths;
+    private readonly FileStream? _lock;
+
+    private SampleBundles(string folder, IReadOnlyList<SampleBundleFile> files, FileStream? folderLock)
     {
+        _lock = folderLock;
         Folder = folder;
         Files = files;
         _paths = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -39,19 +54,74 @@ public sealed class SampleBundles
     /// </summary>
     public static SampleBundles Build(string? keyText)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kobu-sample-bundles", Guid.NewGuid().ToString("N"));
+        var root = RootFolder;
+        DeleteAbandonedFolders(root);
+        var folder = Path.Combine(root, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var folderLock = TryLock(Path.Combine(folder, LockFileName), create: true);
         var key = IsUsableKey(keyText) ? keyText : null;
         IReadOnlyList<SampleBundleFile> files;
-        if (Engine.Current != null)
+        try
         {
-            files = SampleContent.Build(folder, key);
+            if (Engine.Current != null)
+            {
+                files = SampleContent.Build(folder, key);
+            }
+            else
+            {
+                using var host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false });
+                files = SampleContent.Build(folder, key);
+            }
         }
-        else
+        catch
         {
-            using var host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false });
-            files = SampleContent.Build(folder, key);
+            folderLock?.Dispose();
+            TryDeleteFolder(folder);
+            throw;
         }
-        return new SampleBundles(folder, files);
+        return new SampleBundles(folder, files, folderLock);
+    }
+
+    /// <summary>The folder that holds the bundle folders of every backend.</summary>
+    public static string RootFolder => Path.Combine(Path.GetTempPath(), RootFolderName);
+
+    /// <summary>
+    /// Deletes the bundle folders whose backend has ended without deleting them: those whose lock file no one holds, and those
+    /// without a lock file that are older than <see cref="UnlockedFolderGrace"/>. The number deleted.
+    /// </summary>
+    public static int DeleteAbandonedFolders(string root)
+    {
+        if (!Directory.Exists(root)) return 0;
+        var deleted = 0;
+        string[] folders;
+        try
+        {
+            folders = Directory.GetDirectories(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+
+        foreach (var folder in folders)
+        {
+            var lockPath = Path.Combine(folder, LockFileName);
+            bool abandoned;
+            if (File.Exists(lockPath))
+            {
+                using var probe = TryLock(lockPath, create: false);
+                abandoned = probe != null;
+            }
+            else
+            {
+                abandoned = DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) > UnlockedFolderGrace;
+            }
+
+            if (abandoned && TryDeleteFolder(folder)) deleted++;
+        }
+
+        if (deleted > 0) Console.Error.WriteLine($"[SampleBundles] Removed {deleted} sample bundle folder(s) left by a backend that was stopped.");
+        return deleted;
     }
 
     /// <summary>The full path of a served file, found by its exact file name only; false for any other name.</summary>
@@ -66,15 +136,37 @@ public sealed class SampleBundles
     /// <summary>Removes the folder; a failure leaves it to the system's temporary-file cleanup.</summary>
     public void Delete()
     {
+        _lock?.Dispose();
+        TryDeleteFolder(Folder);
+    }
+
+    /// <summary>The lock file opened unshared; none when another holds it or it cannot be opened.</summary>
+    private static FileStream? TryLock(string path, bool create)
+    {
         try
         {
-            Directory.Delete(Folder, true);
+            return new FileStream(path, create ? FileMode.OpenOrCreate : FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static bool TryDeleteFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, true);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 

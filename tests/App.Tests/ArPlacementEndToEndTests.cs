@@ -17,8 +17,8 @@ public class ArPlacementEndToEndTests
     public void The_scripted_user_finds_the_floor_taps_it_and_places_the_first_owned_collectible_there()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
         AppFolders.Configure(dataDir);
-        ArSimulation.ResetForTests();
         var options = new AppOptions { Headless = true, DataDir = dataDir, Script = PlacementScript.ScriptName };
         // Started before the engine exists, as the App does, so the server never sees the engine's main-thread context.
         using var backend = StandInBackend.Start(options);
@@ -93,8 +93,7 @@ public class ArPlacementEndToEndTests
         }
         finally
         {
-            HostTransport.ResetForTests();
-            ArSimulation.ResetForTests();
+            StaticState.ResetAll();
             try
             {
                 Directory.Delete(dataDir, true);

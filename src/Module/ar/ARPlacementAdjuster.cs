@@ -5,6 +5,8 @@ namespace Kobu_v2;
 /// <summary>The AR scene's editor of placed items: the list of placed items and the last selection raycast's status text.</summary>
 public class ARPlacementAdjuster : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string IdleStatus = "Idle";
 
     /// <summary>The scene's adjuster, or null.</summary>

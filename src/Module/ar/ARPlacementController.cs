@@ -68,6 +68,7 @@ public class ARPlacementController : Component
 
     // The raycast hit list, shared by every instance.
     private static readonly List<ArHit> s_Hits = new();
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(() => s_Hits.Clear());
 
     /// <summary>The raycaster against detected planes.</summary>
     public ArRaycaster? m_RaycastManager;

@@ -109,6 +109,7 @@ public static class ARSceneBuilder
         placement.adjuster = adjuster;
         placementObject.SetActive(true);
 
+        // Subscribes to the surface scan at its start, so after the placement controller and the HUD's add-item flow.
         new SceneObject(RestoreObjectName).AddComponent<ARSpaceRestoreStandIn>();
         BuildHud();
     }

@@ -5,6 +5,8 @@ namespace Kobu_v2;
 /// <summary>Hands a picked saved AR space across the scene load to the AR scene that restores it, and says a restore waits for the first scan.</summary>
 public static class ARSpaceManager
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The scene every AR visit loads when a space names none or names one that cannot be loaded.</summary>
     public const string DefaultSceneName = "AR";
 

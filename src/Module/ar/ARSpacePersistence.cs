@@ -8,6 +8,8 @@ namespace Kobu_v2;
 /// <summary>The device store of saved AR spaces: "ar_spaces.json", one PNG thumbnail per space and an in-memory thumbnail table.</summary>
 public static class ARSpacePersistence
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string JsonFileName = "ar_spaces.json";
     public const string ThumbnailPrefix = "ar_thumb_";
     public const string ThumbnailExtension = ".png";
@@ -168,7 +170,7 @@ public static class ARSpacePersistence
         {
             var path = JsonFilePath;
             if (!File.Exists(path)) return null;
-            return FieldJson.FromJson<SaveFile>(File.ReadAllText(path));
+            return FieldJson.FromJson<SaveFile>(StoreFile.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException or Newtonsoft.Json.JsonException)
         {

@@ -5,6 +5,8 @@ namespace Kobu_v2.Native;
 /// <summary>Encodes RGBA pixels into ASTC blocks through the native encoder plug-in; every failure, a missing plug-in included, is a false result.</summary>
 public static unsafe class AstcEncoder
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     public const string DLL_NAME = "AstcEncoderNative";
 
     /// <summary>Qualities on the plug-in's 0..100 scale.</summary>

@@ -11,6 +11,8 @@ namespace Kobu_v2;
 /// <summary>Disk cache of ASTC-compressed textures in "astc-texture-cache": reads cached files on the main thread and encodes new ones on worker threads, at most two at once.</summary>
 public static class AstcTextureCache
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string CacheFolderName = "astc-texture-cache";
     public const string FileExtension = ".astc";
     public const uint CacheMagic = 0x41535443;

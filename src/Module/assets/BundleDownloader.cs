@@ -14,6 +14,8 @@ namespace Kobu_v2;
 /// </summary>
 public static class BundleDownloader
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The cache folder inside the persistent data folder.</summary>
     public const string CacheFolderName = "bundle-manager-cache";
 
@@ -224,7 +226,7 @@ public static class BundleDownloader
         {
             if (entry.HasBundleFile)
             {
-                var cached = await LoadFromCachedFile(entry.BundlePath, bundleName, key, progress);
+                var cached = await MatchesRecordedHash(entry) ? await LoadFromCachedFile(entry.BundlePath, bundleName, key, progress) : null;
                 if (cached != null) return cached;
                 Log.Warning("[BundleDownloader] Cached bundle load failed. Redownloading bundle '" + bundleName + "'.");
                 DeleteCacheEntry(entry);
@@ -283,7 +285,7 @@ public static class BundleDownloader
             File.WriteAllBytes(temp, body);
             if (File.Exists(bundlePath)) File.Delete(bundlePath);
             File.Move(temp, bundlePath);
-            var sidecar = new CacheMetadata { BundleId = identity ?? string.Empty, BundleUrl = bundleUrl };
+            var sidecar = new CacheMetadata { BundleId = identity ?? string.Empty, BundleUrl = bundleUrl, Sha256 = Hashes.Sha256Hex(body) };
             File.WriteAllText(metadataPath, JsonConvert.SerializeObject(sidecar, Formatting.Indented));
             if (BundleManager.IsDebugging)
                 Log.Info(string.Format("[BundleDownloader] Bundle cached. bundleName={0}, bytes={1}, path={2}", bundleName, body.Length, bundlePath));
@@ -295,6 +297,30 @@ public static class BundleDownloader
             DeleteFile(temp, "partial bundle cache write");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Whether the cached file still has the SHA-256 its sidecar recorded at download; a file damaged since (which may still
+    /// load, with broken contents) does not. True when the sidecar records no hash. The file is hashed on a worker thread.
+    /// </summary>
+    internal static async Task<bool> MatchesRecordedHash(CacheEntry entry)
+    {
+        var recorded = LoadCacheMetadata(entry.MetadataPath)?.Sha256;
+        if (string.IsNullOrWhiteSpace(recorded)) return true;
+        string actual;
+        try
+        {
+            actual = await Task.Run(() => Hashes.Sha256HexOfFile(entry.BundlePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[BundleDownloader] Cached bundle could not be read to check it: " + e.Message + " path=" + entry.BundlePath);
+            return false;
+        }
+
+        if (string.Equals(actual, recorded.Trim(), StringComparison.OrdinalIgnoreCase)) return true;
+        Log.Warning("[BundleDownloader] Cached bundle does not match the SHA-256 recorded at download and will be re-downloaded. path=" + entry.BundlePath);
+        return false;
     }
 
     internal static async Task<Bundle?> LoadFromCachedFile(string path, string? bundleName, string? key, Action<float>? progress)

@@ -6,6 +6,8 @@ namespace Kobu_v2;
 /// <summary>The registry of loaded bundles: counted acquisition with owner strings, dependencies first, shared in-flight acquisitions and deferred unloads.</summary>
 public static partial class BundleManager
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The owner recorded when a caller names none.</summary>
     public const string UnknownOwner = "<unknown>";
 

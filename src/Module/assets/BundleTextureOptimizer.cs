@@ -6,6 +6,8 @@ namespace Kobu_v2;
 /// <summary>Shrinks the oversized textures of loaded content (and, where the device can draw them, swaps in ASTC 6 × 6 copies from the disk cache), by the run's <see cref="Mode"/>.</summary>
 public static class BundleTextureOptimizer
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const int MaxTextureDimension = 1024;
     public const int AstcBlockX = 6;
     public const int AstcBlockY = 6;
@@ -235,7 +237,7 @@ public static class BundleTextureOptimizer
         }
     }
 
-    // A seam for later: unloads every asset nothing references any more, once the engine keeps asset references.
+    // Does nothing: stands in for unloading every asset nothing references any more, which the engine cannot do while it keeps no asset references.
     private static void UnloadUnusedAssets()
     {
     }

@@ -7,6 +7,8 @@ namespace Kobu_v2;
 /// <summary>The module's one list of loadable bundles: the backend's bundle catalog, fetched once per run, and the user's owned collectibles.</summary>
 public static class CatalogManager
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const int PageSize = 50;
     public const int MaxCatalogPages = 8;
     public const string MainAssetSectionName = "main";

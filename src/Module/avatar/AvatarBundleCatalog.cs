@@ -3,6 +3,8 @@ namespace Kobu_v2;
 /// <summary>The process-wide index of avatar items in the content catalog's avatar bundles; for now only its start-up build entry point.</summary>
 public sealed class AvatarBundleCatalog
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     private static AvatarBundleCatalog? instance;
 
     private AvatarBundleCatalog()
@@ -22,7 +24,7 @@ public sealed class AvatarBundleCatalog
     /// <summary>Builds the avatar item index from the catalog's avatar entries.</summary>
     public void Build(bool rebuild)
     {
-        // Seam for later: the avatar customization work fills the item index here.
+        // The item index stays empty: a stand-in for the avatar customization that fills it.
     }
 
     public static void ResetForTests() => instance = null;

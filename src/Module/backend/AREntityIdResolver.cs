@@ -9,6 +9,8 @@ namespace Kobu_v2;
 /// Empty answers and failures are not kept, so a later request asks again.</remarks>
 public static class AREntityIdResolver
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>How a placed item is looked up.</summary>
     public enum EntityKind
     {

@@ -49,7 +49,7 @@ public static partial class CurrentUserRuntimeSync
         if (data == null || !File.Exists(CacheFilePath)) return;
         try
         {
-            var json = JObject.Parse(File.ReadAllText(CacheFilePath));
+            var json = JObject.Parse(StoreFile.ReadAllText(CacheFilePath));
             if (json["collectibles"] is not JArray) return;
             var snapshot = json.ToObject<RuntimeUserSnapshot>(JsonSerializer.Create(CacheJson));
             if (snapshot?.collectibles == null) return;
@@ -104,6 +104,8 @@ public static partial class CurrentUserRuntimeSync
     {
         var settings = JsonSettings.Cache();
         settings.ContractResolver = new FieldsOnlyContractResolver();
+        // The snapshot is read all or nothing: a value that cannot be read fails the whole read, so the data keeps its lists.
+        settings.Error = null;
         return settings;
     }
 

@@ -126,7 +126,7 @@ public static partial class CurrentUserRuntimeSync
                 id = typeId,
                 storeName = FirstNonEmpty(record?.Name, fallbackName, typeId),
                 bundleUrl = record?.BundleUrl,
-                bundleVariants = record?.BundleVariants != null ? new List<BundleVariantUrl>(record.BundleVariants) : new List<BundleVariantUrl>(),
+                bundleVariants = record?.BundleVariants != null ? new List<BundleVariantUrl>(record.BundleVariants) : null,
                 description = record?.Description ?? string.Empty,
                 rarity = rarity,
                 quantity = quantity,
@@ -406,10 +406,8 @@ public static partial class CurrentUserRuntimeSync
 
     private static void RemovePending(string id) => pendingRecords.RemoveAll(p => string.Equals(p.Id, id, StringComparison.Ordinal));
 
-    /// <summary>Seam for later: registers the item as a collectible entry of the content catalog; does nothing yet.</summary>
-    private static void RegisterInCatalog(RuntimeCollectibleItem item)
-    {
-    }
+    /// <summary>Registers the item as a collectible entry of the content catalog, which skips items without a usable bundle address.</summary>
+    private static void RegisterInCatalog(RuntimeCollectibleItem item) => CatalogManager.RegisterCollectibleEntry(item);
 
     private static void ResetHydrationState()
     {

@@ -9,6 +9,8 @@ namespace Kobu_v2;
 /// <summary>The lazy sync of the signed-in user's owned collectibles, artworks and comics from the backend into the user data.</summary>
 public static partial class CurrentUserRuntimeSync
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const int InitialPageSize = 10;
     public const int SubsequentPageSize = 10;
     public const int InitialCollectibleHydrationCount = 0;
@@ -143,6 +145,7 @@ public static partial class CurrentUserRuntimeSync
             {
                 pipeline.PaginationCompleted = true;
                 pipeline.StopRequested = true;
+                Log.Warning("[" + nameof(CurrentUserRuntimeSync) + "] " + result.ErrorMessage);
                 Toast.Instance?.Show(result.ErrorMessage!);
                 yield break;
             }

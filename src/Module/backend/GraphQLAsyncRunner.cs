@@ -6,6 +6,8 @@ namespace Kobu_v2;
 /// <summary>The persistent object on which backend routines run for callers that await a task; created on first use.</summary>
 public sealed class GraphQLAsyncRunner : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string ObjectName = "GraphQLAsyncRunner";
     public const string StoppedError = "[GraphQLAsyncRunner] The routine was stopped before it ended.";
 

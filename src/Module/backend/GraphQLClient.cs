@@ -1,5 +1,6 @@
 using System.Collections;
 using Newtonsoft.Json;
+using Platform;
 using Platform.Json;
 using Platform.Net;
 using WebRequest = Platform.Net.WebRequest;
@@ -9,7 +10,9 @@ namespace Kobu_v2;
 /// <summary>Builds, sends and parses one GraphQL exchange at a time as a per-frame routine.</summary>
 /// <remarks>
 /// The token and cookie are asked of their providers anew for every request, so a change affects only later requests.
-/// Nothing here logs, retries or throws for a failed exchange: every outcome travels in the <see cref="GraphQLResult{T}"/>.
+/// Nothing here retries or throws for a failed exchange: every outcome travels in the <see cref="GraphQLResult{T}"/>. An exchange
+/// that fails (no answer, an HTTP error status, a reply that does not parse) also leaves one warning line with the operation,
+/// the status and the error text, never a header, the body or the address.
 /// </remarks>
 public sealed class GraphQLClient
 {
@@ -73,6 +76,7 @@ public sealed class GraphQLClient
             web.Send();
             yield return web;
             var result = ReadOutcome<T>(web);
+            LogIfFailed(request!, result);
             onCompleted?.Invoke(result);
         }
         finally
@@ -159,6 +163,16 @@ public sealed class GraphQLClient
         if (web.Result == WebRequestResult.ProtocolError && string.IsNullOrWhiteSpace(result.NetworkError))
             result.NetworkError = string.Format(System.Globalization.CultureInfo.InvariantCulture, HttpErrorFormat, result.HttpStatusCode);
         return result;
+    }
+
+    private static void LogIfFailed<T>(GraphQLRequest request, GraphQLResult<T> result)
+    {
+        var status = result.HttpStatusCode;
+        if (!result.IsNetworkError && status is >= 200 and < 300) return;
+        var operation = string.IsNullOrWhiteSpace(request.OperationName) ? "an unnamed operation" : "'" + LogText.Escape(request.OperationName) + "'";
+        var statusText = status > 0 ? status.ToString(System.Globalization.CultureInfo.InvariantCulture) : "no response";
+        var error = string.IsNullOrWhiteSpace(result.NetworkError) ? "no error text" : LogText.Escape(result.NetworkError);
+        Platform.Log.Warning($"[GraphQLClient] The exchange {operation} failed: status {statusText}, {error}");
     }
 
     private static GraphQLResult<T> Refused<T>(string error) => new() { IsNetworkError = true, NetworkError = error };

@@ -8,6 +8,8 @@ namespace Kobu_v2;
 /// <summary>Single answers about the user's collection as tasks: a thumbnail by store name, snappable owned collectibles and owned issue numbers.</summary>
 public static class KobuGraphQLWrapper
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const int SnappableSearchPageSize = 10;
     public const string TestStoreName = "Test Collectible";
 

@@ -9,7 +9,7 @@ public sealed class RuntimeCollectibleItem : ILoadableCollectible
     public string? id;
     public uint quantity;
     public string? bundleUrl;
-    public List<BundleVariantUrl> bundleVariants = new();
+    public List<BundleVariantUrl>? bundleVariants;
     public string? description;
     public string? thumbnailPath;
     public string? rarity;

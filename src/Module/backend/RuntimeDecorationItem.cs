@@ -72,21 +72,20 @@ public sealed class RuntimeDecorationItem : ILoadableCollectible
     {
         if (Thumbnail is not null || thumbnailRequested || string.IsNullOrWhiteSpace(thumbnailUrl)) return Task.CompletedTask;
         thumbnailRequested = true;
-        return GraphQLAsyncRunner.Run<object>(DownloadThumbnail(BuildThumbnailProxyUrl(thumbnailUrl)), null);
+        return GraphQLAsyncRunner.Run<object>(DownloadThumbnail(thumbnailUrl), null);
     }
 
-    /// <summary>Seam for later: the thumbnail proxy's fetch address for an image address; the address itself for now.</summary>
-    private static string BuildThumbnailProxyUrl(string address) => address;
-
+    /// <summary>Fetches the image through the collection sync's thumbnail proxy, which serves the optimiser's small image; failures are logged with the image address.</summary>
     private IEnumerator DownloadThumbnail(string url)
     {
-        if (!IsWebAddress(url))
+        var fetchUrl = CurrentUserRuntimeSync.BuildThumbnailProxyUrl(url) ?? url;
+        if (!IsWebAddress(url) || !IsWebAddress(fetchUrl))
         {
             Log.Warning(DownloadFailedLog + url + " error=" + UnsupportedAddressError);
             yield break;
         }
 
-        var request = WebRequest.GetTexture(url);
+        var request = WebRequest.GetTexture(fetchUrl);
         try
         {
             request.Send();

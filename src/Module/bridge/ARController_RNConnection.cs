@@ -8,6 +8,8 @@ using Platform.Json;
 /// <summary>The AR scene's command controller: takes the host's run-time configuration, starts the user-data load, hands edited photos back and sends analytics events.</summary>
 public sealed class ARController_RNConnection : OrvelController
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string ControllerMessageId = "AR";
     public const string InitializeConfigCommand = "UNITY_INITIALIZE_CONFIG";
     public const string AuthDetailsCommand = "UNITY_AUTH_DETAILS";
@@ -57,7 +59,7 @@ public sealed class ARController_RNConnection : OrvelController
                 ARAlbumPanelController.Instance?.ReApplyEditedImage_FromRN(message);
                 break;
             default:
-                Logger.Log(command);
+                Logger.Log(command is null ? null : LogText.Escape(command));
                 break;
         }
     }

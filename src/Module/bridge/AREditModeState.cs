@@ -1,6 +1,8 @@
 /// <summary>The AR scene's edit-mode flags: whether the edit switch is in use, whether edit mode is on, and the event that reports every set.</summary>
 public static class AREditModeState
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     /// <summary>Raised by every <see cref="Set"/> with the new edit mode, also when it did not change.</summary>
     public static event Action<bool>? OnModeChanged;
 

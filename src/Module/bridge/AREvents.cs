@@ -8,6 +8,8 @@ using Platform;
 /// </remarks>
 public static class AREvents
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public static event Action? onARCollectibleMenuOpened;
 
     public static event Action? onARCollectibleMenuClosed;

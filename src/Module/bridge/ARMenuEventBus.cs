@@ -4,6 +4,8 @@ using Platform;
 /// <remarks>Each event On… is raised by Raise…; raises are synchronous, in subscription order, and do nothing without subscribers.</remarks>
 public static class ARMenuEventBus
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public static event Action? OnScanSurface;
 
     public static event Action? OnToggleOcclusion;

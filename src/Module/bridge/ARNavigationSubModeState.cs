@@ -1,6 +1,8 @@
 /// <summary>The AR scene's current navigation sub-mode, with an event raised only when it changes.</summary>
 public static class ARNavigationSubModeState
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     /// <summary>Raised with the new sub-mode whenever <see cref="Current"/> changes.</summary>
     public static event Action<ARNavigationSubMode>? OnSubModeChanged;
 

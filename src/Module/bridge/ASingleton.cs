@@ -11,10 +11,7 @@ public abstract class ASingleton<T> : Component where T : ASingleton<T>
     /// <summary>Whether the registered instance's object survives the loading of other scenes (set in template or scene data, or by a derived class before the base creation step).</summary>
     public bool persistsThroughScenes;
 
-    static ASingleton()
-    {
-        SingletonInstances.OnReset(static () => s_instance = null);
-    }
+    private static readonly StaticState.Handle StaticReset = SingletonInstances.OnReset(ResetInstance);
 
     /// <summary>The registered instance; while none is registered, the first active one in the loaded scenes, looked up anew on every access.</summary>
     public static T? Instance
@@ -46,4 +43,6 @@ public abstract class ASingleton<T> : Component where T : ASingleton<T>
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
+
+    private static void ResetInstance() => s_instance = null;
 }

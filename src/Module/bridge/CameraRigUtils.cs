@@ -8,6 +8,8 @@ namespace Kobu_v2;
 /// <summary>One cached way to the main camera's rig brain, the seamless hand-over of the current view to a free-look camera, and run-time blends for one camera.</summary>
 public static class CameraRigUtils
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Degrees per radian, as the axis conversion uses it.</summary>
     public const float DegreesPerRadian = 57.29578f;
 

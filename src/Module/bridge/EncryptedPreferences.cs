@@ -12,6 +12,8 @@ using Platform.Crypto;
 /// </remarks>
 public static class EncryptedPreferences
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static EncryptedPreferencesSettings? settings;

@@ -9,11 +9,13 @@ using Platform.Json;
 /// </summary>
 public sealed class HostMessageBridge : Component, IHostMessageReceiver
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The frame marker in front of every message, in both directions.</summary>
     public const string MessagePrefix = "@UnityMessage@";
 
     /// <summary>The name of the bridge object, by which the host addresses it.</summary>
-    public const string ObjectName = HostTransport.DefaultReceiverObjectName;
+    public const string ObjectName = "HostMessageBridge";
 
     /// <summary>"seq" of an outgoing message that waits for a reply.</summary>
     public const string StartSeq = "start";
@@ -95,7 +97,8 @@ public sealed class HostMessageBridge : Component, IHostMessageReceiver
 
     /// <summary>
     /// The host's entry for one frame. A text that does not begin with the marker is ignored; a malformed frame throws and
-    /// changes nothing; a reply goes to its waiting message; any other frame is raised as <see cref="OnRNMessage"/>.
+    /// changes nothing; a reply goes to its waiting message; any other frame is raised as <see cref="OnRNMessage"/>, or, with
+    /// no subscriber, dropped with one log line naming its command.
     /// </summary>
     public void onRNMessage(string message)
     {
@@ -109,7 +112,31 @@ public sealed class HostMessageBridge : Component, IHostMessageReceiver
             return;
         }
 
-        OnRNMessage?.Invoke(handler);
+        var listeners = OnRNMessage;
+        if (listeners is null)
+        {
+            // Between a scene change and the new scene's controller subscribing nobody listens; the host waits for
+            // ORVEL_FIRST_UPDATE before sending again, and a message sent earlier is dropped here.
+            Log.Warning($"[HostMessageBridge] No controller listens; the host message {CommandNameOf(handler)} was dropped.");
+            return;
+        }
+
+        listeners(handler);
+    }
+
+    /// <summary>The command name of a host message for a log line, quoted and escaped; never any of the payload.</summary>
+    private static string CommandNameOf(MessageHandler handler)
+    {
+        try
+        {
+            if (handler.data is { Type: JTokenType.String } envelope && OrvelCommand.FromJson(envelope.Value<string>()!).command is { } command)
+                return "'" + LogText.Escape(command) + "'";
+        }
+        catch (FormatException)
+        {
+        }
+
+        return "without a readable command";
     }
 
     /// <summary>The host's second entry: raises <see cref="OnMessage"/> with the text unchanged.</summary>

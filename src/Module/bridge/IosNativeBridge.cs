@@ -6,6 +6,8 @@ using Platform.Rendering;
 /// <summary>Takes the iOS host's view size, sets the main camera's aspect from it and derives the screenshot size; idle on every other platform.</summary>
 public sealed class IosNativeBridge : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The preference in which the iOS host stores the view size as "W_H".</summary>
     public const string ViewResolutionPreference = "UnityViewResolution";
 

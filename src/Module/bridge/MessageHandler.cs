@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Platform.Json;
@@ -75,15 +76,21 @@ public sealed class MessageHandler
         switch (token.Type)
         {
             case JTokenType.Integer:
-                var number = token.Value<long>();
-                if (number is < int.MinValue or > int.MaxValue) throw new FormatException($"[MessageHandler] The id {number} is out of range.");
+                // A number beyond 64 bits arrives as a big integer, which cannot be read as a long.
+                var number = token is JValue { Value: BigInteger big } ? big : new BigInteger(token.Value<long>());
+                if (number < int.MinValue || number > int.MaxValue) throw OutOfRange(number);
                 return (int)number;
             case JTokenType.String when int.TryParse(token.Value<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed):
                 return parsed;
+            case JTokenType.String when BigInteger.TryParse(token.Value<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var large):
+                throw OutOfRange(large);
             default:
                 throw new FormatException($"[MessageHandler] The id {token.ToString(Formatting.None)} is not an integer.");
         }
     }
+
+    private static FormatException OutOfRange(BigInteger id) =>
+        new($"[MessageHandler] The id {id.ToString(CultureInfo.InvariantCulture)} is out of range (a 32-bit integer is expected).");
 
     private static string? ReadText(JToken token, string key) => token.Type switch
     {

@@ -1,13 +1,14 @@
 using Kobu_v2;
 using Platform;
 
-/// <summary>Registers what the module brings to an engine before its first scene loads: resource templates, settings and the run-on-load hooks.</summary>
+/// <summary>Registers what the module brings to an engine before its first scene loads: the render pipeline, resource templates, settings and the run-on-load hooks.</summary>
 public static class ModuleRegistration
 {
     /// <summary>Call once per engine, before booting it.</summary>
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        KobuRenderPipeline.Install();
         RegisterTemplates(engine.Resources);
         RegisterRunOnLoadHooks(engine.RunOnLoad);
         CollectibleBundleTypes.Register();
@@ -30,6 +31,7 @@ public static class ModuleRegistration
     {
         hooks.Register(RunOnLoadPhase.Registration, "SceneItemCatalog.Reset", SceneItemCatalog.Reset);
         hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "BundleDownloader.PurgeOrphanedTempDecryptedBundles", BundleDownloader.PurgeOrphanedTempDecryptedBundles);
+        hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "CurrentUserRuntimeSync.PurgeLeftoverTempFiles", CurrentUserRuntimeSync.PurgeLeftoverTempFiles);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "SceneItemCatalog.Boot", SceneItemCatalog.Boot);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GraphQLBootstrap.Init", GraphQLBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);

@@ -104,7 +104,7 @@ public abstract class OrvelController : Component
     {
         if (string.IsNullOrWhiteSpace(scene) || !SceneManager.CanBeLoaded(scene))
         {
-            Log.Error($"[OrvelController] The scene '{scene}' cannot be loaded; the current scene stays.", this);
+            Log.Error($"[OrvelController] The scene '{LogText.Escape(scene)}' cannot be loaded; the current scene stays.", this);
             return;
         }
 

@@ -7,6 +7,8 @@ namespace Kobu_v2;
 /// <summary>Moves a model's renderers onto the "Outline" layer and back, so that the selection-outline feature draws them, and keeps the count of outlined renderers.</summary>
 public static class OutlineLayerUtil
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string OutlineLayerName = "Outline";
 
     private static int? outlineLayer;

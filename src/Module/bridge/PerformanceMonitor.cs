@@ -10,6 +10,8 @@ namespace Kobu_v2;
 /// <summary>The developer performance overlay: frame-rate, memory and system statistics in three rich-text labels, shown and hidden by a three-finger tap.</summary>
 public sealed class PerformanceMonitor : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>How long the rolling frame-rate window reaches back, in seconds.</summary>
     public const float RollingWindowSecs = 120f;
     public const int TargetFrameRate = 60;
@@ -190,7 +192,9 @@ public sealed class PerformanceMonitor : Component
         sb.Append(SceneManager.ActiveScene?.Name ?? string.Empty).Append('\n');
         sb.Append(c, $"Resolution    {Screen.Width}×{Screen.Height}\n");
         sb.Append("GPU           ").Append(DeviceInfo.GraphicsDeviceName).Append('\n');
-        sb.Append(c, $"VRAM          {DeviceInfo.GraphicsMemoryMegabytes} MB\n");
+        // A device that reports no memory size shows it as unknown, not as 0 MB.
+        int vram = DeviceInfo.GraphicsMemoryMegabytes;
+        sb.Append("VRAM          ").Append(vram > 0 ? string.Format(c, "{0} MB", vram) : NotAvailable).Append('\n');
         float battery = DeviceInfo.BatteryLevel;
         sb.Append("Battery       ").Append(battery < 0f ? NotAvailable : string.Format(c, "{0:F0}%", battery * 100f));
         sb.Append("\nQuality       ").Append(QualityLevels.CurrentName ?? NotAvailable).Append('\n');

@@ -7,6 +7,8 @@ namespace Kobu_v2;
 /// <summary>Per-renderer colour and transparency through one shared property block, a material's albedo texture whatever its shader calls it, and rendering layers by name.</summary>
 public static class RendererUtils
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string ColorProperty = "_Color";
     public const string BaseColorProperty = "_BaseColor";
 

@@ -1,10 +1,15 @@
+using Platform.Diagnostics;
+
 /// <summary>The values the host hands the module at run time (session token, bundle key, backend endpoint, analytics key, two flags); held in memory only.</summary>
 /// <remarks>
 /// Every text setter trims its input and stores blank input (empty or only white space) as null, never as an empty text.
-/// Written on the main thread by the host configuration handler; read everywhere.
+/// Written on the main thread by the host configuration handler; read everywhere. Every token and key it is given is also
+/// remembered by <see cref="RunSecrets"/>, so that it stays out of the log and the crash reports after it is cleared.
 /// </remarks>
 public static class RuntimeConfig
 {
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);
+
     /// <summary>The authorization scheme a session token may arrive with; dropped on write.</summary>
     public const string BearerPrefix = "Bearer ";
 
@@ -40,10 +45,11 @@ public static class RuntimeConfig
         var value = Normalize(token);
         if (value is not null && value.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
             value = Normalize(value[BearerPrefix.Length..]);
+        RunSecrets.Remember(value);
         SessionToken = value;
     }
 
-    public static void SetDecryptionKey(string? key) => DecryptionKey = Normalize(key);
+    public static void SetDecryptionKey(string? key) => DecryptionKey = Secret(key);
 
     /// <summary>Stores the trimmed endpoint when it is a well-formed absolute address, clears it on blank input, and otherwise keeps the previous one.</summary>
     public static void SetEndPoint(string? endPoint)
@@ -59,7 +65,7 @@ public static class RuntimeConfig
         EndPoint = value;
     }
 
-    public static void SetPosthogApiKey(string? apiKey) => PosthogApiKey = Normalize(apiKey);
+    public static void SetPosthogApiKey(string? apiKey) => PosthogApiKey = Secret(apiKey);
 
     public static void SetIsBrandProfile(bool isBrandProfile) => IsBrandProfile = isBrandProfile;
 
@@ -88,6 +94,13 @@ public static class RuntimeConfig
 
     /// <summary>Back to the empty start state.</summary>
     public static void ResetForTests() => Clear();
+
+    private static string? Secret(string? text)
+    {
+        var value = Normalize(text);
+        RunSecrets.Remember(value);
+        return value;
+    }
 
     private static string? Normalize(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();
 }

@@ -7,29 +7,29 @@ internal static class SaveSceneManagerSeam
     /// <summary>Saves the first-generation objects of the active scene.</summary>
     public static void Save()
     {
-        // Seam for later: calls SaveSceneManager.Instance.Save() once the scene's save manager exists.
+        // Does nothing: stands in for SaveSceneManager.Instance.Save().
     }
 
     /// <summary>Rebuilds the saved objects of the active scene from its save.</summary>
     public static void Load()
     {
-        // Seam for later: calls SaveSceneManager.Instance.Load() once the scene's save manager exists.
+        // Does nothing: stands in for SaveSceneManager.Instance.Load().
     }
 
     /// <summary>The saved objects of kind Temporary, in list order.</summary>
     public static IReadOnlyList<RestorableObject> TemporaryObjects() =>
-        // Seam for later: reads the Temporary entries of SaveSceneManager.Instance.SaveableObjects.
+        // Stands in for reading the Temporary entries of SaveSceneManager.Instance.SaveableObjects.
         Array.Empty<RestorableObject>();
 
     /// <summary>The model template named name from the bundle file at path, or nothing when it cannot be loaded.</summary>
     public static SceneObject? LoadAssetFromFile(string? path, string? name, string? collectibleId, string? collectibleTypeId, string encryptionKey) =>
-        // Seam for later: calls SaveSceneManager.Instance.LoadAssetFromFile.
+        // Stands in for SaveSceneManager.Instance.LoadAssetFromFile.
         null;
 
     /// <summary>Removes every saved object of kind Temporary from the list and destroys its placeholder object.</summary>
     public static void RemoveTemporaryObjects()
     {
-        // Seam for later: calls DestroySaveable on each Temporary entry of SaveSceneManager.Instance.SaveableObjects.
+        // Stands in for calling DestroySaveable on each Temporary entry of SaveSceneManager.Instance.SaveableObjects.
     }
 }
 

@@ -11,6 +11,8 @@ namespace Kobu_v2;
 /// </remarks>
 public static class ShowroomEvents
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public static event Action? onMainMenuOpened;
 
     public static event Action? onMainMenuClosed;

@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Kobu_v2;
 
 /// <summary>Clears the registered instance of every singleton type that has been used, between tests.</summary>
@@ -5,9 +7,11 @@ public static class SingletonInstances
 {
     private static readonly List<Action> Resets = new();
 
-    internal static void OnReset(Action reset)
+    /// <summary>Keeps a singleton type's reset for <see cref="ResetForTests"/> and registers it with <see cref="StaticState"/>.</summary>
+    internal static StaticState.Handle OnReset(Action reset)
     {
         lock (Resets) Resets.Add(reset);
+        return StaticState.Register(reset);
     }
 
     /// <summary>Every singleton type forgets its registered instance.</summary>

@@ -5,6 +5,8 @@ namespace Kobu_v2;
 /// <summary>A static map from a type to its singleton behaviour, kept for code that wants to list singletons by type.</summary>
 public static class SingletonRegistry
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static readonly Dictionary<Type, Component> Map = new();
 
     /// <summary>The whole map, read only.</summary>

@@ -8,6 +8,8 @@ namespace Kobu_v2;
 /// <summary>The app-wide toast: shows one short message at a time at a quarter of its canvas height, fading in and out, for a fixed time or until a condition holds.</summary>
 public sealed class Toast : ASingleton<Toast>
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Where <see cref="Show"/> and <see cref="ShowUntil"/> place the box, in percent of the toast's height.</summary>
     public const float ShowHeightPercent = 25f;
 

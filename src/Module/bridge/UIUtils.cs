@@ -7,6 +7,7 @@ namespace Kobu_v2;
 public static class UIUtils
 {
     private static readonly List<UiRaycastHit> Results = new();
+    private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(() => Results.Clear());
 
     /// <summary>Whether the first touch (or, without touches, the mouse) is over a UI element; false without a UI event system.</summary>
     public static bool IsPointerOverUI()

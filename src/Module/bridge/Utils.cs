@@ -10,6 +10,8 @@ using Platform.Rendering;
 /// <summary>Camera aspect re-initialisation, aspect-ratio reduction, the legacy loader of encrypted bundle files with its plain-text cache, and texture and memory dumps.</summary>
 public static class Utils
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>How many decrypted bundles the cache keeps; later ones are not cached.</summary>
     public const int MaxCachedBundles = 6;
 

@@ -2,8 +2,8 @@ using System.Collections;
 
 namespace Kobu_v2;
 
-// The gallery media tabs. A seam for later: the album and the server gallery come with the gallery media issue;
-// until then the GalleryMedia tab lists nothing and the album picker does not open.
+// The gallery media tabs, standing in for the album and the server gallery: the GalleryMedia tab lists nothing and the
+// album picker does not open.
 public sealed partial class ContentMenu
 {
     private readonly List<IContentItem> galleryMediaItems = new();
@@ -27,7 +27,7 @@ public sealed partial class ContentMenu
         isGalleryMediaFetched = true;
     }
 
-    /// <summary>Opens the album picker for the gallery frame that opened the menu; a seam for later.</summary>
+    /// <summary>Does nothing: a stand-in for opening the album picker for the gallery frame that opened the menu.</summary>
     private void OpenGalleryMediaUI()
     {
     }

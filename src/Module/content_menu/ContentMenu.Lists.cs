@@ -241,11 +241,14 @@ public sealed partial class ContentMenu
     /// <summary>Binds pool button i to item i; builds every button in one frame up to 100 items, else one per frame; hides the loader a frame after the last.</summary>
     public IEnumerator SyncButtonsWithCurrentItemsRoutine(ContentMenuCategory category, List<IContentItem> items, List<ButtonContentItem> buttons, RectTransform? content)
     {
+        // The placed items, found once for the buttons bound in one frame.
+        List<ARPlacedCollectible>? placed = null;
         for (var i = 0; i < items.Count; i++)
         {
             if (i >= buttons.Count && !IsSet(pfbButton)) break;
             var button = ContentMenuUtils.GetOrCreateButton(buttons, i, pfbButton!, content?.Transform, scrollLoader);
-            BindButton(button, items[i]);
+            if (placed == null && items[i] is RuntimeCollectibleItem or RuntimeComicItem) placed = ContentMenuUtils.FindPlacedMarkers();
+            BindButton(button, items[i], placed);
             ContentMenuUtils.SetSiblingOrder(button, i);
 
             // Items held back by a refresh stay hidden until the list is scrolled to its end.
@@ -260,14 +263,18 @@ public sealed partial class ContentMenu
                 && savedSpaceManager != null)
                 StartRoutine(savedSpaceManager.C_LoadSavedSpaceThumbnail(button, saved));
 
-            if (items.Count > MAX_BUTTONS_BUILT_IN_ONE_FRAME && i + 1 < items.Count) yield return null;
+            if (items.Count > MAX_BUTTONS_BUILT_IN_ONE_FRAME && i + 1 < items.Count)
+            {
+                yield return null;
+                placed = null;
+            }
         }
 
         yield return null;
         EndScrollLoaderWork();
     }
 
-    private void BindButton(ButtonContentItem button, IContentItem item)
+    private void BindButton(ButtonContentItem button, IContentItem item, IReadOnlyList<ARPlacedCollectible>? placed)
     {
         var owned = ContentMenuUtils.ResolveOwnedQuantity(item);
         if (owned > 1 && item is RuntimeCollectibleItem)
@@ -280,10 +287,10 @@ public sealed partial class ContentMenu
             switch (item)
             {
                 case RuntimeCollectibleItem collectible:
-                    button.SetInteractable(!ContentMenuUtils.IsEditionAlreadyPlaced(collectible.id, collectible.editionNumber, collectible.rarity));
+                    button.SetInteractable(!ContentMenuUtils.IsEditionAlreadyPlaced(placed ?? ContentMenuUtils.FindPlacedMarkers(), collectible.id, collectible.editionNumber, collectible.rarity));
                     break;
                 case RuntimeComicItem comic:
-                    button.SetInteractable(!ContentMenuUtils.IsComicAlreadyPlaced(comic.comicTypeId, comic.editionNumber, comic.rarity));
+                    button.SetInteractable(!ContentMenuUtils.IsComicAlreadyPlaced(placed ?? ContentMenuUtils.FindPlacedMarkers(), comic.comicTypeId, comic.editionNumber, comic.rarity));
                     break;
             }
         }
@@ -310,6 +317,7 @@ public sealed partial class ContentMenu
         BeginScrollLoaderWork();
         try
         {
+            List<ARPlacedCollectible>? placed = null;
             for (var i = buttons.Count; i < items.Count; i++)
             {
                 if (!IsSet(pfbButton)) break;
@@ -317,7 +325,10 @@ public sealed partial class ContentMenu
                 var item = items[i];
                 button.Initialize(item, null);
                 if (item is RuntimeComicItem comic)
-                    button.SetInteractable(!ContentMenuUtils.IsComicAlreadyPlaced(comic.comicTypeId, comic.editionNumber, comic.rarity));
+                {
+                    placed ??= ContentMenuUtils.FindPlacedMarkers();
+                    button.SetInteractable(!ContentMenuUtils.IsComicAlreadyPlaced(placed, comic.comicTypeId, comic.editionNumber, comic.rarity));
+                }
                 ContentMenuUtils.SetSiblingOrder(button, i);
             }
             ContentMenuUtils.RefreshItemButtonLayouts(buttons);
@@ -601,19 +612,20 @@ public sealed partial class ContentMenu
     {
         if (!CanRefresh(out _)) return;
         var changed = false;
-        foreach (var pool in GetAllItemButtonPools()) changed |= ContentMenuUtils.RefreshButtonAvailability(pool);
-        changed |= ContentMenuUtils.RefreshButtonAvailability(searchManager.SearchButtons);
-        if (editionBrowser != null) changed |= ContentMenuUtils.RefreshButtonAvailability(editionBrowser.EditionButtons);
+        var markers = ContentMenuUtils.FindPlacedMarkers();
+        foreach (var pool in GetAllItemButtonPools()) changed |= ContentMenuUtils.RefreshButtonAvailability(pool, markers);
+        changed |= ContentMenuUtils.RefreshButtonAvailability(searchManager.SearchButtons, markers);
+        if (editionBrowser != null) changed |= ContentMenuUtils.RefreshButtonAvailability(editionBrowser.EditionButtons, markers);
         if (!changed || !IsSet(selectedButton)) return;
 
         bool placed;
         switch (selectedButton!.Target)
         {
             case RuntimeCollectibleItem collectible:
-                placed = ContentMenuUtils.IsEditionAlreadyPlaced(collectible.id, collectible.editionNumber, collectible.rarity);
+                placed = ContentMenuUtils.IsEditionAlreadyPlaced(markers, collectible.id, collectible.editionNumber, collectible.rarity);
                 break;
             case RuntimeComicItem comic:
-                placed = ContentMenuUtils.IsComicAlreadyPlaced(comic.comicTypeId, comic.editionNumber, comic.rarity);
+                placed = ContentMenuUtils.IsComicAlreadyPlaced(markers, comic.comicTypeId, comic.editionNumber, comic.rarity);
                 break;
             default:
                 return;

@@ -178,8 +178,8 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
 
     protected override void OnStart()
     {
-        // Orientation changes come from the showroom shell's orientation detector; a seam for later: until it exists
-        // the swipe detector follows the screen's orientation once here.
+        // The swipe detector follows the screen's orientation once here, standing in for the showroom shell's orientation
+        // detector, which reports each change.
         OnChangeScreenOrientation(Screen.Orientation);
 
         subscribedUserInfo = UserInfoContainer.Instance;

@@ -38,7 +38,12 @@ public static partial class ContentMenuUtils
             text.AppendLine(string.Format(CultureInfo.InvariantCulture, NumberedLineFormat, i + 1, names![i]));
     }
 
-    // Seam for later: asks the content menu's paging manager for its two name lists once it exists.
-    private static (IReadOnlyList<string?> Downloaded, IReadOnlyList<string?> ButtonAdded) GetCollectibleNameLists() =>
-        (Array.Empty<string?>(), Array.Empty<string?>());
+    // The content menu's paging manager holds both lists; without a menu both are empty.
+    private static (IReadOnlyList<string?> Downloaded, IReadOnlyList<string?> ButtonAdded) GetCollectibleNameLists()
+    {
+        var paging = ContentMenu.Instance?.paginationManager;
+        if (paging == null) return (Array.Empty<string?>(), Array.Empty<string?>());
+        var (downloaded, added) = paging.GetCollectibleNameLists();
+        return (downloaded, added);
+    }
 }

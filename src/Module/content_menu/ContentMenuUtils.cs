@@ -5,6 +5,8 @@ namespace Kobu_v2;
 /// <summary>State and rules shared by the content menu and the snap-location picker: tab buttons, the item cache, item keys and placed checks.</summary>
 public static partial class ContentMenuUtils
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Page size of the issue-number query of the edition browser.</summary>
     public const int MultiItemIssuePageSize = 100;
 

@@ -4,6 +4,8 @@ using Platform;
 /// <summary>Static hub of the first-generation editing tools: manipulation clicked, dragged and released, snap guest started, solid display set.</summary>
 public static class LegacyShowroomEvents
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static Action<SnapGuest>? snapGuestSpawned;
     private static Action<SceneObject[]>? manipulatorClicked;
     private static Action? manipulatorDragged;

@@ -4,6 +4,8 @@ using Platform.Rendering;
 /// <summary>The scene's selection-outline manager: registers outlinable objects and keeps at most one of them outlined.</summary>
 public class OutlineManager : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string AlreadyRegisteredLog = "Already have CustomOutline for: ";
     public const string NotValidToShowLog = "It is not valid to show outline, so not enabling Outline";
     public const string SelectLogPrefix = "OutlineManager::SelectOutline::";

@@ -1,9 +1,11 @@
 using Platform;
 
 /// <summary>The vertical lift arrow of the first-generation viewer scenes; reached through <see cref="Instance"/>.</summary>
-/// <remarks>Seam for later: only the arrow's visibility switch exists until the arrow's own work item.</remarks>
+/// <remarks>Only the arrow's visibility switch exists: a stand-in for the arrow control.</remarks>
 public class YArrowControl : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The latest created arrow, or none.</summary>
     public static YArrowControl? Instance { get; private set; }
 

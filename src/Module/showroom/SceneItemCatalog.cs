@@ -5,6 +5,8 @@ namespace Kobu_v2;
 /// <summary>The catalog of placed items of a showroom scene; here only its start-up hooks, which make sure "DefaultShowroom" has one.</summary>
 public sealed class SceneItemCatalog : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(Reset);
+
     public const string ObjectName = "SceneItemCatalog";
     public const string ShowroomSceneName = "DefaultShowroom";
 

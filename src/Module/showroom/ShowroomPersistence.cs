@@ -10,6 +10,8 @@ namespace Kobu_v2;
 /// <summary>The device cache of the user's showrooms: "showrooms.json" with one record per showroom, the thumbnail PNGs and an in-memory thumbnail table.</summary>
 public static class ShowroomPersistence
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string JsonFileName = "showrooms.json";
     public const string LocalIdPrefix = "local-showroom-";
     public const string ThumbnailPrefix = "showroom_thumb_";
@@ -308,7 +310,7 @@ public static class ShowroomPersistence
         {
             var path = JsonFilePath;
             if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
+            text = StoreFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -5,6 +5,8 @@ namespace Platform.AR;
 /// <summary>The simulated phone's pose in the session origin's space; tests set it by script, the fly control moves it on the desktop.</summary>
 public static class ArDevice
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public static readonly Vector3 DefaultPosition = new(0f, 1.4f, -2f);
     public const float DefaultPitch = 30f;
 

@@ -6,6 +6,8 @@ namespace Platform.AR;
 /// <summary>Casts screen points from the AR camera against the tracked planes, counting only hits inside a plane's polygon, nearest first.</summary>
 public sealed class ArRaycaster : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>A result list callers may reuse every frame instead of allocating their own.</summary>
     public static readonly List<ArHit> SharedHits = new();
 

@@ -3,6 +3,8 @@ namespace Platform.AR;
 /// <summary>The AR session of a scene: its object's active flag starts and stops the session; the device's availability and the tracking state are shared by the run.</summary>
 public class ArSession : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static readonly List<ArOperation> Pending = new();
     private static readonly List<ArSession> Running = new();
     private int framesSinceStart;

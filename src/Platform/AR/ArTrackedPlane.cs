@@ -5,6 +5,8 @@ namespace Platform.AR;
 /// <summary>A plane the device has found, on the object made for it: id, pose, centre, normal, size, boundary polygon (in the plane's own X/Z) and alignment.</summary>
 public sealed class ArTrackedPlane : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static ulong nextId;
     private readonly List<Vector2> boundary = new(4);
     private Vector2 min;

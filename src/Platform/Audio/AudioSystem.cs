@@ -3,6 +3,8 @@ namespace Platform.Audio;
 /// <summary>The program's sound output: every start is recorded (tests read <see cref="Plays"/>) and passed to the host's device when one is installed.</summary>
 public static class AudioSystem
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>How many starts are kept; the oldest go first.</summary>
     public const int MaxRecorded = 1024;
 

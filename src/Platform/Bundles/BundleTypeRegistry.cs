@@ -9,6 +9,8 @@ namespace Platform.Bundles;
 /// </summary>
 public static class BundleTypeRegistry
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Type> ByName = new(StringComparer.Ordinal);
     private static readonly HashSet<string> AmbiguousShortNames = new(StringComparer.Ordinal);

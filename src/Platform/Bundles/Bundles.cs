@@ -5,6 +5,8 @@ namespace Platform.Bundles;
 /// <summary>Loads bundles from files or memory, finishing in a later frame, and finds the loaded ones by name; each engine has its own set.</summary>
 public static class Bundles
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>File bytes read per step, between progress reports.</summary>
     public const int ReadChunkSize = 64 * 1024;
 

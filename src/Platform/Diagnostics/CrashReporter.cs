@@ -11,6 +11,8 @@ namespace Platform.Diagnostics;
 /// </summary>
 public static class CrashReporter
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The folder under the persistent data folder that holds the reports.</summary>
     public const string ReportsFolderName = "crash-reports";
 
@@ -19,10 +21,10 @@ public static class CrashReporter
 
     private static readonly object Gate = new();
     private static readonly List<KeyValuePair<string, string?>> Metadata = new();
-    private static readonly List<string> Secrets = new();
     private static readonly List<Func<IEnumerable<string?>>> SecretSources = new();
     private static CrashReporterOptions? options;
     private static bool listening;
+    private static long reportNumber;
 
     /// <summary>Whether reporting is on (initialised with a non-empty address).</summary>
     public static bool IsEnabled
@@ -51,6 +53,9 @@ public static class CrashReporter
         }
     }
 
+    /// <summary>How many reports the folder keeps; the oldest go when a new one is written beyond it.</summary>
+    public const int MaxReports = 40;
+
     /// <summary>The folder the reports are written to.</summary>
     public static string ReportsFolder => Path.Combine(AppFolders.PersistentDataPath, ReportsFolderName);
 
@@ -72,6 +77,7 @@ public static class CrashReporter
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (string.IsNullOrWhiteSpace(settings.Dsn)) return;
+        RunSecrets.Remember(settings.Dsn);
         lock (Gate)
         {
             options = settings;
@@ -88,17 +94,13 @@ public static class CrashReporter
         if (settings.Debug) Log.Info($"[CrashReporter] Reporting is on; reports go to {ReportsFolder}.");
     }
 
-    /// <summary>A value that must never appear in a report (a session token, a decryption key, a cookie).</summary>
-    public static void RegisterSecret(string? value)
-    {
-        if (string.IsNullOrEmpty(value)) return;
-        lock (Gate)
-        {
-            if (!Secrets.Contains(value)) Secrets.Add(value);
-        }
-    }
+    /// <summary>A value that must never appear in a report nor in the log (a session token, a decryption key, a cookie), for the rest of the run.</summary>
+    public static void RegisterSecret(string? value) => RunSecrets.Remember(value);
 
-    /// <summary>A source asked at each report for the current secret values (so that a token set later is covered too).</summary>
+    /// <summary>
+    /// A source asked at each report for the current secret values (so that a token set later is covered too); every value it
+    /// gives is remembered for the rest of the run.
+    /// </summary>
     public static void AddSecretSource(Func<IEnumerable<string?>> source)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -128,10 +130,12 @@ public static class CrashReporter
             }
 
             options = null;
+            reportNumber = 0;
             Metadata.Clear();
-            Secrets.Clear();
             SecretSources.Clear();
         }
+
+        RunSecrets.ResetForTests();
     }
 
     private static void OnMessageLogged(LogEntry entry)
@@ -175,18 +179,40 @@ public static class CrashReporter
             {
                 var folder = ReportsFolder;
                 Directory.CreateDirectory(folder);
-                var name = $"report-{timeUtc.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)}-{Guid.NewGuid().ToString("N")[..8]}.json";
+                // The time, then the run's report number, so that name order is the order of writing.
+                var name = $"report-{timeUtc.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture)}-{++reportNumber:D8}-{Guid.NewGuid().ToString("N")[..8]}.json";
                 var path = Path.Combine(folder, name);
                 var temporary = path + ".tmp";
                 File.WriteAllText(temporary, JsonText.Write(report));
                 File.Move(temporary, path, overwrite: true);
                 if (settings.Debug) Log.Info($"[CrashReporter] Wrote the report {name}.");
+                DeleteOldestReports(folder);
                 return path;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"[CrashReporter] A report could not be written: {ex.Message}");
                 return null;
+            }
+        }
+    }
+
+    /// <summary>Keeps the newest <see cref="MaxReports"/> reports; the names begin with the time, so name order is age order.</summary>
+    private static void DeleteOldestReports(string folder)
+    {
+        var reports = Directory.GetFiles(folder, "report-*.json")
+            .Where(f => f.EndsWith(".json", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        for (var i = 0; i < reports.Length - MaxReports; i++)
+        {
+            try
+            {
+                File.Delete(reports[i]);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[CrashReporter] An old report could not be deleted: {ex.Message}");
             }
         }
     }
@@ -206,13 +232,17 @@ public static class CrashReporter
 
     private static List<string> CurrentSecrets(CrashReporterOptions settings)
     {
-        var secrets = new List<string>(Secrets);
+        var secrets = new List<string>();
         if (!string.IsNullOrEmpty(settings.Dsn)) secrets.Add(settings.Dsn);
         foreach (var source in SecretSources)
         {
             try
             {
-                secrets.AddRange(source().OfType<string>().Where(s => s.Length > 0));
+                foreach (var value in source().OfType<string>().Where(s => s.Length > 0))
+                {
+                    secrets.Add(value);
+                    RunSecrets.Remember(value);
+                }
             }
             catch (Exception ex)
             {
@@ -220,6 +250,7 @@ public static class CrashReporter
             }
         }
 
+        secrets.AddRange(RunSecrets.All);
         return secrets;
     }
 }

@@ -3,6 +3,8 @@ namespace Platform.Diagnostics;
 /// <summary>What the host reports about the device for overlays: the graphics device and its memory, and the battery level.</summary>
 public static class DeviceInfo
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The graphics device's name when no host reported one.</summary>
     public const string HeadlessGraphicsDevice = "Headless";
     /// <summary>The battery level while it is unknown (a desktop without a battery).</summary>

@@ -5,6 +5,8 @@ namespace Platform.Diagnostics;
 /// <summary>Reads the program's memory counters for overlays and logs: process working set and private bytes, managed heap, total allocated, collection counts and device memory.</summary>
 public static class MemoryStats
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private const long BytesPerMegabyte = 1L << 20;
 
     private static Func<MemorySnapshot>? sourceForTests;

@@ -3,6 +3,8 @@ namespace Platform.Diagnostics;
 /// <summary>The program's named quality levels and the current one, as overlays and test panels show and switch them.</summary>
 public static class QualityLevels
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The one level a run has until a host sets others.</summary>
     public const string DefaultLevelName = "Default";
 

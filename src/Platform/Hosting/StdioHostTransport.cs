@@ -7,12 +7,16 @@ namespace Platform.Hosting;
 /// <summary>
 /// The host as another process: each input line is one incoming text (a line that begins with a double quote is a JSON string
 /// literal and is decoded first), each outgoing text is one output line holding it as a JSON string literal. Input is read on a
-/// worker thread; the end of input leaves the module running.
+/// worker thread; the end of input leaves the module running. A line longer than <see cref="MaxLineLength"/> characters is
+/// refused with a log line, and only that much of it is ever held in memory.
 /// </summary>
 public sealed class StdioHostTransport : IHostTransport, IDisposable
 {
     /// <summary>The line end written after each outgoing line.</summary>
     public const string LineEnd = "\n";
+
+    /// <summary>The most characters of one input line (16 MB of text); a longer line is skipped to its end and dropped.</summary>
+    public const int MaxLineLength = 16 * 1024 * 1024;
 
     private readonly TextReader input;
     private readonly TextWriter output;
@@ -89,11 +93,17 @@ public sealed class StdioHostTransport : IHostTransport, IDisposable
     {
         try
         {
+            var lines = new BoundedLineReader(input, MaxLineLength);
             while (!disposed)
             {
-                var line = input.ReadLine();
-                if (line is null) break;
+                if (!lines.TryReadLine(out var line, out var refusedLength)) break;
                 if (disposed) break;
+                if (line is null)
+                {
+                    Log.Warning($"[StdioHostTransport] An input line of {refusedLength} characters is longer than the limit of {MaxLineLength}; it was dropped.");
+                    continue;
+                }
+
                 try
                 {
                     HostTransport.Post(DecodeLine(line));

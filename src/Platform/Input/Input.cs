@@ -5,6 +5,8 @@ namespace Platform.Input;
 /// <summary>The program-wide input of the current frame: touches, mouse and keyboard, sampled once per frame from the host's input source.</summary>
 public static class Input
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static InputState state = new();
     private static IInputSource source = new HeadlessInput();
     private static readonly Action SampleOncePerFrame = SampleForCurrentFrame;

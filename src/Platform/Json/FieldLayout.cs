@@ -10,6 +10,8 @@ namespace Platform.Json;
 /// </summary>
 internal sealed class FieldLayout
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, FieldLayout> Cache = new();

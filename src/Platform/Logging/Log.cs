@@ -7,6 +7,8 @@ namespace Platform;
 /// </remarks>
 public static class Log
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>How many entries the capture keeps by default; the oldest are dropped beyond it.</summary>
     public const int DefaultCaptureLimit = 10_000;
 
@@ -121,7 +123,8 @@ public static class Log
 
     private static void Write(LogLevel level, string? message, object? context, Exception? exception)
     {
-        var entry = new LogEntry(level, message ?? "Null", context, exception, DateTime.UtcNow);
+        // The secrets the run has been given never reach the capture, the console or a listener.
+        var entry = new LogEntry(level, Diagnostics.RunSecrets.Scrub(message ?? "Null"), context, exception, DateTime.UtcNow);
         lock (Gate)
         {
             Captured.Enqueue(entry);

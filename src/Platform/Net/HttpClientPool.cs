@@ -5,6 +5,8 @@ namespace Platform.Net;
 /// <summary>One shared HTTP client per message handler: the default one over sockets without a cookie jar, and one for each handler tests hand in.</summary>
 internal static class HttpClientPool
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static readonly Lazy<HttpClient> DefaultClient = new(CreateDefault, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly object Gate = new();
     private static ConditionalWeakTable<HttpMessageHandler, HttpClient> byHandler = new();

@@ -14,6 +14,8 @@ namespace Platform.Net;
 /// </remarks>
 public sealed class WebRequest : IAsyncOperation, IDisposable
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string TimeoutError = "Request timeout";
     public const string AbortedError = "Request aborted";
     public const string CannotConnectError = "Cannot connect to destination host";

@@ -3,6 +3,8 @@ namespace Platform.Physics;
 /// <summary>The project's layer table (index ↔ name) and layer-mask helpers shared by physics queries, cameras and rendering passes.</summary>
 public static class LayerMask
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
 

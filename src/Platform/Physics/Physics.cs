@@ -5,6 +5,8 @@ namespace Platform.Physics;
 /// <summary>Scene queries of the running engine (rays against the enabled colliders) and the global physics settings.</summary>
 public static class Physics
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Every layer but "Ignore Raycast": the mask queries use unless told otherwise.</summary>
     public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycastLayer);
 
@@ -33,6 +35,18 @@ public static class Physics
     {
         var world = PhysicsWorld.Existing(Engine.Current);
         return world == null ? Array.Empty<RaycastHit>() : world.RaycastAll(ray, maxDistance, layerMask, triggerPolicy);
+    }
+
+    /// <summary>
+    /// Clears the list and fills it with every hit along the ray, in collider registration order (not sorted by distance);
+    /// returns the number of hits. Lets a caller that asks every frame keep one list.
+    /// </summary>
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerPolicy triggerPolicy = TriggerPolicy.Global)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var world = PhysicsWorld.Existing(Engine.Current);
+        return world == null ? 0 : world.RaycastAll(ray, maxDistance, layerMask, triggerPolicy, results);
     }
 
     internal static bool HitsTriggers(TriggerPolicy policy) => policy switch

@@ -13,6 +13,8 @@ namespace Platform;
 /// </remarks>
 public static class Preferences
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Name of the store's file in <see cref="AppFolders.PersistentDataPath"/>.</summary>
     public const string FileName = "preferences.json";
 
@@ -123,7 +125,8 @@ public static class Preferences
 
     /// <summary>
     /// Replaces the values in memory with the file's (called by the engine at start; tests call it to simulate a restart).
-    /// Missing file: empty store. Unreadable file: empty store, and the file is moved aside, never overwritten in place.
+    /// Missing file: empty store. Unreadable file (or one over <see cref="StoreFile.MaxStoreBytes"/>): empty store, and the file
+    /// is moved aside, never overwritten in place. Of the files moved aside over the runs, only the newest is kept.
     /// </summary>
     public static void Load()
     {
@@ -132,22 +135,32 @@ public static class Preferences
             Values.Clear();
             loaded = true;
             var path = FilePath;
-            if (!File.Exists(path)) return;
-
-            Dictionary<string, Entry> read;
             try
             {
-                read = Parse(File.ReadAllBytes(path));
+                if (File.Exists(path)) Read(path);
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+            finally
             {
-                // Whatever is wrong with the file (access, bytes, JSON, shape), it must not stop the start.
-                MoveAside(path, ex);
-                return;
+                DeleteOlderCorruptCopies(path);
             }
-
-            foreach (var (key, entry) in read) Values[key] = entry;
         }
+    }
+
+    private static void Read(string path)
+    {
+        Dictionary<string, Entry> read;
+        try
+        {
+            read = Parse(StoreFile.ReadAllBytes(path));
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Whatever is wrong with the file (access, bytes, JSON, shape, size), it must not stop the start.
+            MoveAside(path, ex);
+            return;
+        }
+
+        foreach (var (key, entry) in read) Values[key] = entry;
     }
 
     /// <summary>Forgets the values in memory; the next use (or <see cref="Load"/>) reads the file again.</summary>
@@ -331,6 +344,32 @@ public static class Preferences
         }
 
         return true;
+    }
+
+    /// <summary>Of the copies moved aside by earlier runs, keeps only the newest (by the moment in its name).</summary>
+    private static void DeleteOlderCorruptCopies(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path)!;
+            if (!Directory.Exists(folder)) return;
+            var prefix = Path.GetFileName(path) + CorruptSuffix;
+            var copies = new List<(long Ticks, long Number, string File)>();
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                var parts = Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal) ? Path.GetFileName(file)[prefix.Length..].Split('-') : [];
+                if (parts.Length is < 1 or > 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)) continue;
+                long number = 0;
+                if (parts.Length == 2 && !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out number)) continue;
+                copies.Add((ticks, number, file));
+            }
+
+            foreach (var copy in copies.OrderByDescending(c => c.Ticks).ThenByDescending(c => c.Number).Skip(1)) TryDelete(copy.File);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Preferences] Old copies of an unreadable preferences file could not be removed: {ex.Message}");
+        }
     }
 
     private static void MoveAside(string path, Exception reason)

@@ -3,6 +3,8 @@ namespace Platform.Rendering;
 /// <summary>What the graphics device can do, as the host reports it, with a setting that overrides the ASTC 6 × 6 answer.</summary>
 public static class GraphicsCaps
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Environment setting that forces the ASTC 6 × 6 answer: "1"/"true"/"yes" or "0"/"false"/"no".</summary>
     public const string Astc6x6Variable = "KOBU_ASTC_6X6";
 
@@ -39,8 +41,11 @@ public static class GraphicsCaps
     {
         if (!environmentRead)
         {
-            environmentAstc6x6 = ParseSwitch(Environment.GetEnvironmentVariable(Astc6x6Variable));
+            var text = Environment.GetEnvironmentVariable(Astc6x6Variable);
+            environmentAstc6x6 = ParseSwitch(text);
             environmentRead = true;
+            if (environmentAstc6x6 is null && !string.IsNullOrWhiteSpace(text))
+                Log.Warning($"[{nameof(GraphicsCaps)}] {Astc6x6Variable} must be 1 or 0 (or true/false, yes/no, on/off), got '{text}': the device's own answer counts");
         }
         return environmentAstc6x6;
     }

@@ -5,6 +5,8 @@ namespace Platform.Rendering;
 /// <summary>Mesh data: one of the built-in shapes, or vertices, normals, uv, colours and triangles in sub-meshes of its own, with local bounds.</summary>
 public sealed class Mesh : EngineObject
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetShared);
+
     private static readonly Dictionary<PrimitiveShape, Mesh> Shared = new();
 
     private Vector3[] vertices = Array.Empty<Vector3>();
@@ -189,6 +191,12 @@ public sealed class Mesh : EngineObject
             }
             return mesh;
         }
+    }
+
+    /// <summary>Forgets the shared meshes of the built-in shapes; the next request builds them anew.</summary>
+    private static void ResetShared()
+    {
+        lock (Shared) Shared.Clear();
     }
 
     private void Changed() => Version++;

@@ -8,6 +8,8 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class OutlineFeature
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string OutlineLayerName = "Outline";
     public const string OutlineGreenLayerName = "OutlineGreen";
     public const string ThicknessProperty = "_Thickness";

@@ -3,6 +3,8 @@ namespace Platform.Rendering;
 /// <summary>The active render target and the pool of short-lived targets that blits borrow and give back.</summary>
 public static class RenderTargets
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Returned targets kept for reuse; older ones beyond this are destroyed.</summary>
     public const int MaxPooled = 8;
 

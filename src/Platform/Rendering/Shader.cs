@@ -5,6 +5,8 @@ namespace Platform.Rendering;
 /// <summary>A shader known by name, with the properties it declares; <see cref="Find"/> looks shaders up in the registry.</summary>
 public sealed class Shader
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>Names that begin with this belong to the render pipeline; their main colour is "_BaseColor".</summary>
     public const string PipelinePrefix = "Pipeline/";
     public const string PipelineLit = "Pipeline/Lit";

@@ -3,6 +3,8 @@ namespace Platform.Video;
 /// <summary>The programs that read and decode videos (ffprobe and ffmpeg) and how they are found.</summary>
 public static class VideoTools
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     /// <summary>The decoder program run when no path is set: found on the PATH.</summary>
     public const string DefaultFfmpegPath = "ffmpeg";
 

@@ -107,6 +107,10 @@ internal sealed class AddItemRig : IDisposable
 
 public sealed class ARCollectibleMenuControllerTests : IClassFixture<SampleBundleServer>
 {
+    // The texts as the user reads them.
+    private const string TapPrompt = "Tap the + button to add an item";
+    private const string MissingAddressToast = "This collectible is missing its 3D asset URL.";
+
     private readonly SampleBundleServer backend;
 
     public ARCollectibleMenuControllerTests(SampleBundleServer backend)
@@ -140,7 +144,7 @@ public sealed class ARCollectibleMenuControllerTests : IClassFixture<SampleBundl
 
         Assert.False(rig.Menu.IsOpen);
         Assert.Equal(1, opened);
-        Assert.Equal(ARCollectibleMenuController.TapMessage, Toast.Instance!.Message);
+        Assert.Equal(TapPrompt, Toast.Instance!.Message);
         Assert.True(Toast.Instance.IsVisible);
 
         // The prompt stays until the add button is clicked, then fades.
@@ -240,7 +244,7 @@ public sealed class ARCollectibleMenuControllerTests : IClassFixture<SampleBundl
         rig.PumpUntil(() => !rig.Flow.IsLoadingCollectible);
 
         Assert.False(rig.Flow.IsResolvingBundleUrl);
-        Assert.Equal(ARCollectibleMenuController.MissingBundleUrlMessage, Toast.Instance!.Message);
+        Assert.Equal(MissingAddressToast, Toast.Instance!.Message);
         Assert.Empty(rig.Loaded);
         Assert.Equal(0, backend.RequestsFor("c_robot.bundle"));
     }
@@ -268,6 +272,10 @@ public sealed class ARCollectibleMenuControllerTests : IClassFixture<SampleBundl
         // The ramp never passes the resolve share; the load's own share starts there.
         Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
         Assert.Contains(progress, p => p >= ARCollectibleMenuController.BundleResolveProgressCap);
+        // The completed item is a collectible entry of the catalog, so its bundle is acquired without asking for the type again.
+        Assert.True(CatalogManager.TryGetEntry("ct-002", out var entry));
+        Assert.Equal(item.bundleUrl, entry!.BundleUrl);
+        Assert.Equal(1, backend.Server.Requests.Entries.Count(e => e.OperationName == "CollectibleType"));
     }
 
     [Theory]

@@ -11,7 +11,10 @@ using Input = Platform.Input.Input;
 
 namespace Module.Tests.ar;
 
-/// <summary>An AR scene on the simulated device: session, origin with plane detector and raycaster, the AR camera, the host controller, the toast, the adjuster, the marker and the placement controller.</summary>
+/// <summary>
+/// The AR scene as <see cref="ARSceneBuilder"/> builds it, on the simulated device, with the toast and without the add-item flow;
+/// its parts are found by type or name.
+/// </summary>
 internal sealed class PlacementRig : IDisposable
 {
     /// <summary>The middle of the table in the simulated room.</summary>
@@ -22,31 +25,19 @@ internal sealed class PlacementRig : IDisposable
         Fx = new ModuleFixture();
         configure?.Invoke(ArSimulation.Settings);
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
-        Fx.BootInto(ARSceneBuilder.SceneName, _ =>
+        Fx.BootInto(ARSceneBuilder.SceneName, scene =>
         {
-            HostMessageBridge.CreateObject();
-            new SceneObject(ARSceneBuilder.ControllerObjectName).AddComponent<ARController_RNConnection>();
-            new SceneObject("AR Session").AddComponent<ArSession>();
-            var origin = new SceneObject("XR Origin");
-            Planes = origin.AddComponent<ArPlaneDetector>();
-            var raycaster = origin.AddComponent<ArRaycaster>();
-            var cameraObject = new SceneObject("AR Camera", origin.Transform) { Tag = Finder.MainCameraTag };
-            Camera = cameraObject.AddComponent<Camera>();
-            cameraObject.AddComponent<ArDeviceCamera>();
-            Feed = cameraObject.AddComponent<ArCameraFeed>();
+            ARSceneBuilder.Build(scene);
+            // The add-item flow stays out, so what the tests see of the marker and the scan is the placement controller's own doing.
+            SceneObject.Find(ARSceneBuilder.MenuControllerObjectName, true)!.SetActive(false);
             EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!).Name = ToastTemplateBuilder.ObjectName;
-            Adjuster = new SceneObject("ARPlacementAdjuster").AddComponent<ARPlacementAdjuster>();
-            Marker = SceneObject.CreatePrimitive(PrimitiveShape.Quad, ContentMenuUtils.CharacterPlacerWorldName);
-
-            var controllerObject = new SceneObject("ARPlacementController");
-            controllerObject.SetActive(false);
-            Controller = controllerObject.AddComponent<ARPlacementController>();
-            Controller.m_RaycastManager = raycaster;
-            Controller.m_PlaneManager = Planes;
-            Controller.m_CameraManager = Feed;
-            Controller.adjuster = Adjuster;
-            controllerObject.SetActive(true);
         });
+        Planes = Single<ArPlaneDetector>();
+        Camera = Single<Camera>();
+        Feed = Single<ArCameraFeed>();
+        Adjuster = Single<ARPlacementAdjuster>();
+        Marker = SceneObject.Find(ARSceneBuilder.MarkerObjectName, true)!;
+        Controller = Single<ARPlacementController>();
         Host = Fx.UseInMemoryHost();
         AREvents.onSurfaceScanned += () => Scanned++;
         AREvents.onCollectiblePlaced += item => Placed.Add((item, Time.TimeSinceStart));
@@ -141,10 +132,16 @@ internal sealed class PlacementRig : IDisposable
     };
 
     public void Dispose() => Fx.Dispose();
+
+    private static T Single<T>() where T : Component => Assert.Single(EngineObject.FindAll<T>(includeInactive: true));
 }
 
 public sealed class ARPlacementControllerTests
 {
+    // The prompts as the user reads them.
+    private const string ScanningPrompt = "Scanning Surface...";
+    private const string TapToPlacePrompt = "Tap where you want to place an item";
+
     private const float Tolerance = 1e-3f;
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
@@ -156,7 +153,7 @@ public sealed class ARPlacementControllerTests
         using var rig = new PlacementRig();
         rig.Step();
         Assert.False(rig.Controller.ShouldScan);
-        Assert.Equal(ARPlacementController.ScanningMessage, rig.ToastMessage);
+        Assert.Equal(ScanningPrompt, rig.ToastMessage);
         Assert.False(rig.Marker.ActiveSelf);
 
         var ground = rig.Controller.DrivingGround!;
@@ -176,7 +173,7 @@ public sealed class ARPlacementControllerTests
         // The first plane found changes the prompt.
         rig.ScanTable();
         Assert.True(rig.Controller.HasDetectedPlane);
-        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+        Assert.Equal(TapToPlacePrompt, rig.ToastMessage);
     }
 
     [Fact]
@@ -188,13 +185,13 @@ public sealed class ARPlacementControllerTests
         rig.Fx.Host.Advance(0.3f);
         ARMenuEventBus.RaiseScanSurface();
         ARMenuEventBus.RaiseScanSurface();
-        Assert.Equal(ARPlacementController.ScanningMessage, rig.ToastMessage);
+        Assert.Equal(ScanningPrompt, rig.ToastMessage);
         Assert.False(rig.Controller.HasDetectedPlane);
 
         rig.ScanTable();
         Assert.True(rig.Controller.HasDetectedPlane);
         Assert.True(Toast.Instance!.IsVisible);
-        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+        Assert.Equal(TapToPlacePrompt, rig.ToastMessage);
     }
 
     [Fact]
@@ -586,7 +583,7 @@ public sealed class ARPlacementControllerTests
         ARMenuEventBus.RaiseScanSurface();
         Assert.All(found, p => Assert.True(p.Owner.ActiveSelf));
         Assert.True(rig.Controller.HasDetectedPlane);
-        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+        Assert.Equal(TapToPlacePrompt, rig.ToastMessage);
 
         // A tap without a placement keeps them for the next scan.
         rig.TapAt(new Vector3(0f, ArRoom.DefaultTableHeight, 1.5f));
@@ -599,13 +596,13 @@ public sealed class ARPlacementControllerTests
         ARMenuEventBus.RaiseScanSurface();
         Assert.All(found, p => Assert.False(p.Owner.ActiveSelf));
         Assert.False(rig.Controller.HasDetectedPlane);
-        Assert.Equal(ARPlacementController.ScanningMessage, rig.ToastMessage);
+        Assert.Equal(ScanningPrompt, rig.ToastMessage);
 
         // This scan listens for planes again: a newly found wall asks for the tap.
         ArDevice.SetPose(new Vector3(0f, 1.4f, 0f), new Vector3(0f, 1.4f, 3f));
         Assert.True(rig.Fx.StepUntil(() => rig.Planes.Planes.Count > found.Count, 60));
         Assert.True(rig.Controller.HasDetectedPlane);
-        Assert.Equal(ARPlacementController.TapToPlaceMessage, rig.ToastMessage);
+        Assert.Equal(TapToPlacePrompt, rig.ToastMessage);
     }
 
     [Fact]

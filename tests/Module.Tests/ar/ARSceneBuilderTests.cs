@@ -78,4 +78,42 @@ public sealed class ARSceneBuilderTests : IDisposable
         Assert.True(fx.StepUntil(() => menu.IsOpen));
         Assert.True(EngineObject.FindFirst<ARCollectibleMenuController>()!.HasAddButtonBeenClicked);
     }
+
+    [Fact]
+    public void In_the_built_scene_the_first_scan_of_a_restore_reaches_the_readers_before_the_restore_ends()
+    {
+        ModuleRegistration.Register(fx.Engine);
+        ARSceneBuilder.Register(fx.Engine);
+        // As the saved-space pick leaves it before loading the scene.
+        var space = new UserInfo.SceneData { id = "space-9", sceneName = ARSceneBuilder.SceneName };
+        ARSpaceManager.PendingLoad = space;
+        ARSpaceManager.IsRestoring = true;
+        fx.Host.Boot(ARSceneBuilder.SceneName);
+        fx.Step();
+
+        var standIn = EngineObject.FindFirst<ARSpaceRestoreStandIn>()!;
+        Assert.True(standIn.IsActiveAndEnabled);
+        Assert.True(standIn.IsWaitingForScan);
+        Assert.Null(ARSpaceManager.PendingLoad);
+        Assert.True(ARSpaceManager.IsRestoring);
+
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var raycaster = EngineObject.FindFirst<ArRaycaster>()!;
+        var hits = new List<ArHit>();
+        Assert.True(fx.StepUntil(() => raycaster.Raycast(middle, hits)
+            && EngineObject.FindFirst<ArPlaneDetector>()!.Planes.Any(p => p.Surface?.Name == "Floor" && p.TrackableId == hits[0].TrackableId)));
+        var placement = EngineObject.FindFirst<ARPlacementController>()!;
+        Assert.True(fx.StepUntil(() => placement.ShouldScan));
+        Click(middle);
+        fx.Step(3);
+
+        // The placement controller shows no marker and the add-item flow only its add button (no tap hint, no menu); then the restore ends.
+        Assert.True(placement.HasValidSurface);
+        Assert.False(SceneObject.Find(ARSceneBuilder.MarkerObjectName, includeInactive: true)!.ActiveSelf);
+        Assert.True(SceneObject.Find(ARSceneBuilder.AddButtonObjectName, includeInactive: true)!.ActiveSelf);
+        Assert.NotEqual("Tap the + button to add an item", Toast.Instance?.Message);
+        Assert.False(ContentMenu.Instance!.IsOpen);
+        Assert.False(ARSpaceManager.IsRestoring);
+        Assert.False(standIn.IsWaitingForScan);
+    }
 }

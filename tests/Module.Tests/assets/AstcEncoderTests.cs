@@ -1,6 +1,7 @@
 using Kobu_v2.Native;
 using Module.Tests.TestKit;
 using Platform.Native;
+using TestSupport;
 
 namespace Module.Tests.assets;
 
@@ -10,7 +11,7 @@ public sealed class AstcEncoderTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    [Theory]
+    [NativeAstcTheory]
     [InlineData(256, 256, 6, 6, 29584)]
     [InlineData(1, 1, 6, 6, 16)]
     [InlineData(13, 7, 6, 6, 96)]
@@ -33,13 +34,24 @@ public sealed class AstcEncoderTests : IDisposable
     }
 
     [Fact]
+    public void WithoutThePlugInNoSizeIsKnownAndEveryEncodeFails()
+    {
+        AstcEncoder.LibraryNameForTests = "NoSuchAstcEncoderLibrary";
+
+        Assert.False(AstcEncoder.IsAvailable);
+        Assert.Equal(0, AstcEncoder.GetEncodedSize(256, 256, 6, 6));
+        Assert.False(AstcEncoder.TryEncode(new byte[12 * 6 * 4], 12, 6, 6, 6, AstcEncoder.QualityFast, out var astc));
+        Assert.Empty(astc);
+    }
+
+    [Fact]
     public void ABufferShorterThanTheImageNeverReachesThePlugIn()
     {
         Assert.False(AstcEncoder.TryEncode(new byte[12 * 12 * 4 - 1], 12, 12, 6, 6, AstcEncoder.QualityFast, out var astc));
         Assert.Empty(astc);
     }
 
-    [Fact]
+    [NativeAstcFact]
     public void EncodesDecodeBackToTheImageAndAMipChainAfterItIsIgnored()
     {
         var rgba = new byte[12 * 6 * 4 + 100];
@@ -58,7 +70,7 @@ public sealed class AstcEncoderTests : IDisposable
         for (int i = 0; i < decoded.Length; i++) Assert.InRange(decoded[i] - rgba[i], -3, 3);
     }
 
-    [Fact]
+    [NativeAstcFact]
     public void WorkerThreadsEncodeAtTheSameTimeWithTheSameResult()
     {
         var rgba = new byte[96 * 96 * 4];

@@ -5,6 +5,7 @@ using Module.Tests.TestKit;
 using Platform;
 using Platform.Rendering;
 using static Module.Tests.assets.TextureOptimizerKit;
+using TestSupport;
 
 namespace Module.Tests.assets;
 
@@ -66,7 +67,7 @@ public sealed class AstcTextureCacheTests : IDisposable
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData("astc-v1|name:Robot|Face|src:1100x300|fmt:RGBA32|1024x279|6x6"u8)), key);
     }
 
-    [Fact]
+    [NativeAstcFact]
     public void TheFirstLoadShowsTheShrunkCopyAndWritesTheCacheFileWithItsHeader()
     {
         var renderer = Optimised("Poster");
@@ -83,7 +84,7 @@ public sealed class AstcTextureCacheTests : IDisposable
         Assert.Single(CacheFiles());
     }
 
-    [Fact]
+    [NativeAstcFact]
     public void TheNextRunTakesTheCompressedTextureFromTheCache()
     {
         Optimised("Poster", new Color32(40, 160, 220, 255));
@@ -99,7 +100,7 @@ public sealed class AstcTextureCacheTests : IDisposable
         Assert.Equal(new byte[] { 40, 160, 220, 255 }, texture.Image.Rgba[..4]);
     }
 
-    [Fact]
+    [NativeAstcFact]
     public void TwoTexturesWithTheSameNameSizeAndFormatShareOneCacheEntry()
     {
         Optimised("Twin", new Color32(255, 0, 0, 255));
@@ -122,7 +123,7 @@ public sealed class AstcTextureCacheTests : IDisposable
         { "negative payload", f => BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(20), -1) },
     };
 
-    [Theory]
+    [NativeAstcTheory]
     [MemberData(nameof(Damage))]
     public void ACacheFileThatDoesNotFitIsIgnoredAndReEncodedOncePerRun(string damage, Action<byte[]> spoil)
     {

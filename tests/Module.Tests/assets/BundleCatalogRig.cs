@@ -12,7 +12,6 @@ public sealed class BundleCatalogRig : IDisposable
     public BundleCatalogRig(SampleBundleServer backend)
     {
         Backend = backend;
-        CatalogManager.ResetForTests();
         Fx = new ModuleFixture();
         Fx.BootInto("Main", _ => { });
         Fx.Step();
@@ -51,7 +50,6 @@ public sealed class BundleCatalogRig : IDisposable
     public void Dispose()
     {
         Fx.Dispose();
-        CatalogManager.ResetForTests();
     }
 }
 

@@ -37,8 +37,9 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
         var cached = Path.Combine(AppFolders.PersistentDataPath, BundleDownloader.CacheFolderName, key + ".bundle");
         Assert.True(BundleFormat.StartsWithSignature(File.ReadAllBytes(cached)));
         var sidecar = JObject.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(cached)!, key + ".json")));
-        Assert.Equal(new[] { "bundleId", "bundleUrl" }, sidecar.Properties().Select(p => p.Name));
+        Assert.Equal(new[] { "bundleId", "bundleUrl", "sha256" }, sidecar.Properties().Select(p => p.Name));
         Assert.Equal(("robot-id", url), (sidecar["bundleId"]!.Value<string>(), sidecar["bundleUrl"]!.Value<string>()));
+        Assert.Equal(Hashes.Sha256HexOfFile(cached), sidecar["sha256"]!.Value<string>());
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(cached)!, "*.tmp"));
         Assert.Equal(1f, reports[^1]);
         Assert.All(reports, p => Assert.InRange(p, 0f, 1f));
@@ -135,6 +136,8 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
         BundleDownloader.UnloadBundleInstance(first, true);
         var entry = BundleDownloader.GetCacheEntry(null, Robot, url, encrypted: false);
         File.WriteAllBytes(entry.BundlePath, Encoding.ASCII.GetBytes("UnityFS\0 but then nothing of a bundle"));
+        // A sidecar without a recorded hash, so that the load itself finds the damage.
+        File.WriteAllText(entry.MetadataPath, new JObject { ["bundleId"] = Robot, ["bundleUrl"] = url }.ToString());
 
         var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
 
@@ -143,6 +146,59 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
         Assert.Single(fx.LogsContaining("[BundleDownloader] Cached bundle load failed. Redownloading bundle 'c_robot'."));
         Assert.Equal(2, backend.RequestsFor(Robot + ".bundle"));
         Assert.True(BundleFormat.StartsWithSignature(File.ReadAllBytes(entry.BundlePath)));
+    }
+
+    public static TheoryData<string, bool, double> DamagedInside() => new()
+    {
+        // Where in the file one byte is flipped: the container's head still checks out, the contents do not.
+        { "plain bundle, an object template or mesh", false, 0.6 },
+        { "plain bundle, the last byte", false, 1.0 },
+        { "encrypted bundle, one byte of the cipher text", true, 0.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedInside))]
+    public void A_cached_file_damaged_inside_is_dropped_and_fetched_once_more(string _, bool encrypted, double where)
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot, encrypted);
+        var key = encrypted ? SampleBundleServer.Key : null;
+        var file = Robot + (encrypted ? ".bundle.enc" : ".bundle");
+        BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, key, null)), true);
+        var entry = BundleDownloader.GetCacheEntry(null, Robot, url, encrypted);
+        var bytes = File.ReadAllBytes(entry.BundlePath);
+        var at = Math.Min(bytes.Length - 1, (int)(bytes.Length * where));
+        bytes[at] ^= 0x5A;
+        File.WriteAllBytes(entry.BundlePath, bytes);
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, key, null));
+
+        Assert.NotNull(bundle);
+        Assert.Equal(2, backend.RequestsFor(file));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Cached bundle does not match the SHA-256 recorded at download and will be re-downloaded. path=" + entry.BundlePath));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Cached bundle load failed. Redownloading bundle 'c_robot'."));
+        Assert.Equal(Hashes.Sha256HexOfFile(entry.BundlePath), JObject.Parse(File.ReadAllText(entry.MetadataPath))["sha256"]!.Value<string>());
+        BundleDownloader.UnloadBundleInstance(bundle, true);
+
+        Assert.NotNull(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, key, null)));
+        Assert.Equal(2, backend.RequestsFor(file));
+    }
+
+    [Fact]
+    public void A_sidecar_written_before_the_hash_was_recorded_still_serves_its_cached_file()
+    {
+        using var fx = new ModuleFixture();
+        var url = backend.Url(Robot);
+        BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot-id", Robot, url, null, null)), true);
+        var entry = BundleDownloader.GetCacheEntry("robot-id", Robot, url, encrypted: false);
+        File.WriteAllText(entry.MetadataPath, "{\n  \"bundleId\": \"robot-id\",\n  \"bundleUrl\": \"" + url + "\"\n}");
+
+        var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot-id", Robot, url, null, null));
+
+        Assert.NotNull(bundle);
+        Assert.Equal(1, backend.RequestsFor(Robot + ".bundle"));
+        Assert.Empty(fx.LogsContaining("SHA-256"));
+        Assert.Equal("robot-id", BundleDownloader.LoadCacheMetadata(entry.MetadataPath)!.BundleId);
     }
 
     [Fact]

@@ -20,7 +20,6 @@ public sealed class VideoStreamingRig : IDisposable
 
     public VideoStreamingRig()
     {
-        VideoTools.ResetForTests();
         fx.BootInto("Viewer", _ => { });
         Server = new VideoTestServer();
     }
@@ -94,7 +93,6 @@ public sealed class VideoStreamingRig : IDisposable
     {
         Server.Dispose();
         fx.Dispose();
-        VideoTools.ResetForTests();
     }
 
     /// <summary>The parts of a placed collectible.</summary>

@@ -71,7 +71,6 @@ internal sealed class BackendRig : IDisposable
 
     public void Dispose()
     {
-        WebRequest.ResetForTests();
         Fixture.Dispose();
     }
 

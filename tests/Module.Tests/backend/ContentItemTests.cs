@@ -159,6 +159,8 @@ public sealed class ContentItemTests : IDisposable
         Assert.NotNull(item.Thumbnail);
         Assert.Equal(1, handler.Calls);
         Assert.True(item.ThumbnailRequested);
+        // The optimiser of the endpoint's front-end serves the small image.
+        Assert.Equal("https://backend.test/_next/image?url=https%3A%2F%2Fcdn.test%2Flamp.png&w=240&q=75", Assert.Single(handler.Urls));
     }
 
     [Theory]
@@ -204,9 +206,12 @@ public sealed class ContentItemTests : IDisposable
     {
         public int Calls;
 
+        public System.Collections.Concurrent.ConcurrentQueue<string> Urls { get; } = new();
+
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             Interlocked.Increment(ref Calls);
+            Urls.Enqueue(request.RequestUri!.AbsoluteUri);
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(png) });
         }
     }

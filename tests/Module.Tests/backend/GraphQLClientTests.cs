@@ -11,6 +11,41 @@ public sealed class GraphQLClientTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
+    [Theory]
+    [InlineData("server error", "status 500, ")]
+    [InlineData("malformed reply", "status 200, Failed to parse GraphQL response: ")]
+    [InlineData("closed port", "status no response, ")]
+    public void A_failed_exchange_leaves_one_warning_with_operation_status_and_error_but_no_secret(string failure, string expected)
+    {
+        switch (failure)
+        {
+            case "server error": (rig.Handler.Status, rig.Handler.Body) = (HttpStatusCode.InternalServerError, "oops"); break;
+            case "malformed reply": rig.Handler.Body = "<html>not json</html>"; break;
+            default: rig.Handler.Failure = new HttpRequestException("Connection refused (backend.test:443)"); break;
+        }
+
+        Platform.Log.Clear();
+
+        var result = rig.Exchange<JObject>(rig.Client(token: "secret-token-42", cookie: "kb.at=cookie-value-42"), Request());
+
+        Assert.False(result.IsSuccess);
+        var line = Assert.Single(Platform.Log.Entries, e => e.Message.StartsWith("[GraphQLClient] ", StringComparison.Ordinal));
+        Assert.Equal(Platform.LogLevel.Warning, line.Level);
+        Assert.StartsWith("[GraphQLClient] The exchange 'Spaces' failed: " + expected, line.Message);
+        foreach (var secret in new[] { "secret-token-42", "cookie-value-42", BackendRig.Endpoint, "query Spaces" })
+            Assert.DoesNotContain(secret, line.Message);
+    }
+
+    [Fact]
+    public void A_successful_exchange_logs_nothing()
+    {
+        Platform.Log.Clear();
+
+        Assert.True(rig.Exchange<JObject>(rig.Client(), Request()).IsSuccess);
+
+        Assert.DoesNotContain(Platform.Log.Entries, e => e.Message.StartsWith("[GraphQLClient]", StringComparison.Ordinal));
+    }
+
     private static GraphQLRequest Request(string? operationName = "Spaces", object? variables = null) =>
         new() { Query = "query Spaces { spaces { totalCount } }", OperationName = operationName, Variables = variables };
 

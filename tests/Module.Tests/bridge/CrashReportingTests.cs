@@ -135,6 +135,43 @@ public sealed class CrashReportingTests : IDisposable
     }
 
     [Fact]
+    public void Secrets_the_host_has_since_cleared_or_replaced_stay_out_of_reports_and_the_log()
+    {
+        RuntimeConfig.Apply("Bearer first-token-123456", "first-bundle-key-987", null, "first-analytics-key", false);
+        RuntimeConfig.Apply("second-token-654321", null, null, null, false);
+        RuntimeConfig.Clear();
+        BridgeScenes.Controller().InitSentry(SettingsRecord(Dsn));
+        Log.Clear();
+
+        Log.Warning("[Test] retrying with first-token-123456 and second-token-654321");
+        Log.Exception(new InvalidOperationException("token first-token-123456, key first-bundle-key-987, analytics first-analytics-key, later second-token-654321"));
+
+        var report = File.ReadAllText(Assert.Single(Reports()));
+        var logged = string.Join("\n", Log.Entries.Select(e => e.ToConsoleText()));
+        foreach (var secret in new[] { "first-token-123456", "first-bundle-key-987", "first-analytics-key", "second-token-654321" })
+        {
+            Assert.DoesNotContain(secret, report);
+            Assert.DoesNotContain(secret, logged);
+        }
+
+        Assert.Contains("[Test] retrying with [redacted] and [redacted]", logged);
+    }
+
+    [Fact]
+    public void The_reports_folder_keeps_only_the_newest_reports()
+    {
+        BridgeScenes.Controller().InitSentry(SettingsRecord(Dsn));
+
+        for (var i = 0; i < CrashReporter.MaxReports + 5; i++) Log.Exception(new FormatException("malformed frame " + i));
+
+        var kept = Reports().Select(f => JObject.Parse(File.ReadAllText(f))["message"]!.Value<string>()).Order().ToArray();
+        Assert.Equal(40, CrashReporter.MaxReports);
+        Assert.Equal(
+            Enumerable.Range(5, CrashReporter.MaxReports).Select(i => "FormatException: malformed frame " + i).Order(),
+            kept);
+    }
+
+    [Fact]
     public void A_failing_hook_is_reported_once_as_the_engine_logs_it()
     {
         BridgeScenes.Controller().InitSentry(SettingsRecord(Dsn));

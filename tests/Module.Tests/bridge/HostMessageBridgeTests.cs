@@ -157,6 +157,41 @@ public sealed class HostMessageBridgeTests : IDisposable
         Assert.Equal("next", Assert.Single(raised).name);
     }
 
+    [Theory]
+    [InlineData("2147483648", "2147483648")]
+    [InlineData("-2147483649", "-2147483649")]
+    [InlineData("99999999999999999999999", "99999999999999999999999")]
+    [InlineData("\"99999999999999999999999\"", "99999999999999999999999")]
+    public void A_frame_id_beyond_32_bits_is_refused_as_out_of_range(string id, string shown)
+    {
+        var failure = Assert.Throws<FormatException>(() => bridge.onRNMessage("@UnityMessage@{\"id\":" + id + ",\"seq\":\"\",\"name\":\"n\",\"data\":null}"));
+
+        Assert.Equal("[MessageHandler] The id " + shown + " is out of range (a 32-bit integer is expected).", failure.Message);
+        Assert.Empty(raised);
+    }
+
+    public static TheoryData<string, string> DroppedFrames() => new()
+    {
+        { BridgeScenes.CommandFrame("ORVEL_INITIALIZE_CONFIG", "{\"sessionToken\":\"payload\"}"), "'ORVEL_INITIALIZE_CONFIG'" },
+        { BridgeScenes.CommandFrame("FORGED\nError: [Other] injected"), "'FORGED\\nError: [Other] injected'" },
+        { "@UnityMessage@{\"id\":1,\"seq\":\"\",\"name\":\"n\",\"data\":\"not an envelope\"}", "without a readable command" },
+        { "@UnityMessage@{\"id\":1,\"seq\":\"\",\"name\":\"n\"}", "without a readable command" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DroppedFrames))]
+    public void A_host_message_without_a_listener_is_dropped_with_one_line_naming_its_command_and_no_payload(string frame, string named)
+    {
+        bridge.OnRNMessage -= raised.Add;
+
+        bridge.onRNMessage(frame);
+
+        var line = Assert.Single(Log.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal("[HostMessageBridge] No controller listens; the host message " + named + " was dropped.", line.Message);
+        Assert.DoesNotContain("payload", line.Message);
+    }
+
     [Fact]
     public void Subscribers_see_each_message_in_subscription_order_and_a_failing_one_ends_the_raise()
     {

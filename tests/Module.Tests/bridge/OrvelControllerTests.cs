@@ -173,9 +173,28 @@ public sealed class OrvelControllerTests : IDisposable
         Assert.Equal("Next", Assert.Single(SentCommands(OrvelController.EchoCommand)).id);
     }
 
+    [Fact]
+    public void A_host_message_that_arrives_before_the_new_scenes_controller_listens_is_dropped_with_its_command_name_logged()
+    {
+        BootMain();
+        fixture.Register("Next", BridgeScenes.WithController);
+        fixture.Step();
+
+        Command(OrvelController.ChangeSceneCommand, "Next");
+        Command(OrvelController.EchoCommand, "payload-that-must-not-be-logged");
+        fixture.Step(3);
+
+        Assert.True(BridgeScenes.Controller().IsSubscribed);
+        Assert.Empty(SentCommands(OrvelController.EchoCommand));
+        var line = Assert.Single(fixture.LogsContaining("[HostMessageBridge]"));
+        Assert.Equal("[HostMessageBridge] No controller listens; the host message 'ORVEL_ECHO_UNITY_CONTEXT' was dropped.", line.Message);
+        Assert.Equal(LogLevel.Warning, line.Level);
+    }
+
     [Theory]
     [InlineData("NoSuchScene")]
     [InlineData("")]
+    [InlineData("No\nSuch\r\nScene\u2028Error: forged")]
     public void Changing_to_a_scene_that_cannot_be_loaded_logs_and_stays_subscribed(string scene)
     {
         BootMain();
@@ -187,7 +206,8 @@ public sealed class OrvelControllerTests : IDisposable
 
         Assert.True(controller.IsSubscribed);
         Assert.Equal("Main", SceneManager.ActiveScene!.Name);
-        Assert.Single(fixture.LogsContaining("[OrvelController]"), e => e.Level == LogLevel.Error);
+        var line = Assert.Single(fixture.LogsContaining("[OrvelController]"), e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(line.Message, c => c is '\n' or '\r' or '\u2028');
         Command(OrvelController.EchoCommand, "heard");
         fixture.Step();
         Assert.Equal("heard", Assert.Single(SentCommands(OrvelController.EchoCommand)).message);

@@ -9,9 +9,6 @@ internal sealed class ToastRig : IDisposable
 {
     public ToastRig()
     {
-        SingletonInstances.ResetForTests();
-        Toast.ResetForTests();
-        Platform.Input.Input.ResetForTests();
         Fx = new ModuleFixture();
         ToastTemplateRegistration.Register(Fx.Engine.Resources);
         Fx.BootInto("Main", _ =>
@@ -37,7 +34,6 @@ internal sealed class ToastRig : IDisposable
 
     public void Dispose()
     {
-        Toast.ResetForTests();
         Fx.Dispose();
     }
 }

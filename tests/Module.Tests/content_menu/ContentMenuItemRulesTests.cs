@@ -94,6 +94,28 @@ public sealed class ContentMenuItemRulesTests : IDisposable
     }
 
     [Fact]
+    public void An_availability_pass_answers_every_button_from_the_placed_items_found_once()
+    {
+        AddMarker("m", 2, null);
+        var placed = ContentMenuUtils.FindPlacedMarkers();
+        var later = AddMarker("ct", 1, "RARE");
+        var edition = NewButton(new RuntimeCollectibleItem { id = "m", editionNumber = 2 });
+        var comic = NewButton(new RuntimeComicItem { id = "c", comicTypeId = "ct", editionNumber = 1, rarity = "RARE" });
+
+        // The records found before the comic was placed answer both buttons: the pass does not search again.
+        Assert.True(ContentMenuUtils.RefreshButtonAvailability(new[] { edition, comic }, placed));
+        Assert.False(edition.IsInteractable);
+        Assert.True(comic.IsInteractable);
+        Assert.False(ContentMenuUtils.IsComicAlreadyPlaced(placed, "ct", 1, "RARE"));
+        Assert.True(ContentMenuUtils.IsEditionAlreadyPlaced(placed, "m", 2, null));
+
+        // Without records the pass searches the scene itself.
+        Assert.True(ContentMenuUtils.RefreshButtonAvailability(new[] { edition, comic }, null));
+        Assert.False(comic.IsInteractable);
+        Assert.Contains(later, ContentMenuUtils.FindPlacedMarkers());
+    }
+
+    [Fact]
     public void Cache_filters_each_tab_and_keeps_a_displayed_collectible_pool()
     {
         var owned = new RuntimeCollectibleItem { id = "a" };

@@ -453,12 +453,21 @@ public sealed class ContentMenuPagingTests : IDisposable
         var names = rig.Paging.GetCollectibleNameLists();
         Assert.Equal(15, names.Downloaded.Count);
         Assert.Matches(@"^art 1 \(\d+\.\ds\)$", names.ButtonAdded[0]);
+
+        // The developer print shows the same two lists.
+        var printed = ContentMenuUtils.PrintCollectibleNameLists().Split('\n');
+        Assert.Equal("=== Downloaded (15) ===", printed[0]);
+        Assert.Equal("1. " + names.Downloaded[0], printed[1]);
+        Assert.Equal($"=== Button Added ({names.ButtonAdded.Count}) ===", printed[16]);
+        Assert.Equal("1. " + names.ButtonAdded[0], printed[17]);
     }
 
     [Fact]
     public void The_status_overlay_refreshes_every_quarter_second_with_the_paging_and_the_selection_status()
     {
         rig.Open();
+        // The first page settles first, so the status the overlay shows cannot change between its refresh and the read.
+        rig.WaitForPages(FakeCollection.CollectibleType, 1, rig.Paging.paginationDefault);
         var overlay = new SceneObject("Overlay").AddComponent<PaginationStatusDisplay>();
         overlay.StatusText = new SceneObject("Status", overlay.Transform).AddComponent<Text>();
         overlay.SelectionText = new SceneObject("Selection", overlay.Transform).AddComponent<Text>();

@@ -19,11 +19,35 @@ public sealed class LegacyShowroomEventsTests : IDisposable
     [Fact]
     public void Raising_without_listeners_does_nothing()
     {
-        LegacyShowroomEvents.ManipulatorClicked(Array.Empty<SceneObject>());
-        LegacyShowroomEvents.ManipulatorDragged();
-        LegacyShowroomEvents.ManipulatorReleased();
-        LegacyShowroomEvents.SolidModeSet();
-        LegacyShowroomEvents.SnapGuestSpawned(null!);
+        // Every hook had a listener that left again, so none is left to hear anything.
+        int calls = 0;
+        Action counted = () => calls++;
+        Action<SceneObject[]> countedClick = _ => calls++;
+        Action<Kobu.SnapGuest> countedGuest = _ => calls++;
+        LegacyShowroomEvents.OnManipulatorClicked += countedClick;
+        LegacyShowroomEvents.OnManipulatorDragged += counted;
+        LegacyShowroomEvents.OnManipulatorReleased += counted;
+        LegacyShowroomEvents.OnSolidModeSet += counted;
+        LegacyShowroomEvents.OnSnapGuestSpawned += countedGuest;
+        LegacyShowroomEvents.OnManipulatorClicked -= countedClick;
+        LegacyShowroomEvents.OnManipulatorDragged -= counted;
+        LegacyShowroomEvents.OnManipulatorReleased -= counted;
+        LegacyShowroomEvents.OnSolidModeSet -= counted;
+        LegacyShowroomEvents.OnSnapGuestSpawned -= countedGuest;
+        var logged = Log.Entries.Count;
+
+        var thrown = Record.Exception(() =>
+        {
+            LegacyShowroomEvents.ManipulatorClicked(Array.Empty<SceneObject>());
+            LegacyShowroomEvents.ManipulatorDragged();
+            LegacyShowroomEvents.ManipulatorReleased();
+            LegacyShowroomEvents.SolidModeSet();
+            LegacyShowroomEvents.SnapGuestSpawned(null!);
+        });
+
+        Assert.Null(thrown);
+        Assert.Equal(0, calls);
+        Assert.Equal(logged, Log.Entries.Count);
     }
 
     [Fact]

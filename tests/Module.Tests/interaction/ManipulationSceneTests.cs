@@ -4,7 +4,7 @@ using Kobu_v2;
 using Module.Tests.TestKit;
 using Platform;
 using Platform.Bundles;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;

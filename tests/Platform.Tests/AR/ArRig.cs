@@ -10,7 +10,6 @@ public sealed class ArRig : IDisposable
 {
     public ArRig(Action<ArSimulationSettings>? configure = null, bool startSession = true)
     {
-        ArSimulation.ResetForTests();
         Fixture = new EngineFixture();
         configure?.Invoke(ArSimulation.Settings);
         Fixture.BootInto("ArTest", _ =>
@@ -49,6 +48,5 @@ public sealed class ArRig : IDisposable
     public void Dispose()
     {
         Fixture.Dispose();
-        ArSimulation.ResetForTests();
     }
 }

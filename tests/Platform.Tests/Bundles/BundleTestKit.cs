@@ -62,7 +62,6 @@ internal static class BundleTestKit
     public static EngineFixture StartEngine()
     {
         var fixture = new EngineFixture();
-        BundleTypeRegistry.ResetForTests();
         BundleTypeRegistry.Register<Spinner>();
         fixture.BootInto("Empty", _ => { });
         return fixture;

@@ -2,16 +2,14 @@ using Platform;
 
 namespace Platform.Tests.Core;
 
-/// <summary>A headless engine with its own data folder, for one test.</summary>
+/// <summary>A headless engine with its own data folder and every static of the platform back to its first state, for one test.</summary>
 public sealed class EngineFixture : IDisposable
 {
     public EngineFixture()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "kobu-tests", Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
         AppFolders.Configure(DataDir);
-        Preferences.ResetForTests();
-        Log.ResetForTests();
-        Platform.Input.Input.ResetForTests();
         Host = new HeadlessHost();
     }
 
@@ -31,6 +29,7 @@ public sealed class EngineFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        StaticState.ResetAll();
         try
         {
             Directory.Delete(DataDir, true);

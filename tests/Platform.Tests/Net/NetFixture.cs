@@ -11,7 +11,6 @@ public sealed class NetFixture : IDisposable
 
     public NetFixture(HttpMessageHandler? handler = null)
     {
-        WebRequest.ResetForTests();
         Engine = new EngineFixture();
         Engine.BootInto("Main", _ => { });
         if (handler is not null) WebRequest.HandlerFactoryForTests = () => handler;
@@ -46,7 +45,6 @@ public sealed class NetFixture : IDisposable
 
     public void Dispose()
     {
-        WebRequest.ResetForTests();
         Engine.Dispose();
     }
 }

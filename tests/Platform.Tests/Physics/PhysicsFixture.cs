@@ -10,8 +10,6 @@ public sealed class PhysicsFixture : IDisposable
 {
     public PhysicsFixture()
     {
-        Platform.Physics.Physics.ResetForTests();
-        LayerMask.ResetForTests();
         Engine = new EngineFixture();
         // One fixed step per frame, so every step below runs the trigger pass once.
         Engine.Host.FrameStep = Engine.Engine.Clock.FixedDeltaTime;
@@ -39,7 +37,5 @@ public sealed class PhysicsFixture : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Platform.Physics.Physics.ResetForTests();
-        LayerMask.ResetForTests();
     }
 }

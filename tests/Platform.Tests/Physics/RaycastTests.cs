@@ -28,6 +28,26 @@ public class RaycastTests
         Assert.Equal(new[] { 9.5f, 4.5f, 6.5f }, all.Select(h => MathF.Round(h.Distance, 3)));
     }
 
+    [Fact]
+    public void RaycastAllIntoAListReplacesItsContentWithTheSameHitsAsTheArray()
+    {
+        using var fx = new PhysicsFixture();
+        var far = PhysicsFixture.Place<SphereCollider>("Far", new Vector3(0, 0, 10));
+        var near = PhysicsFixture.Place<BoxCollider>("Near", new Vector3(0, 0, 5));
+        var hidden = PhysicsFixture.Place<BoxCollider>("Hidden", new Vector3(0, 0, 7));
+        hidden.Owner.Layer = LayerMask.IgnoreRaycastLayer;
+        var results = new List<RaycastHit> { default, default, default, default };
+
+        Assert.Equal(2, PhysicsQueries.RaycastAll(Forward, results));
+        Assert.Equal(new Collider[] { far, near }, results.Select(h => h.Collider));
+        Assert.Equal(PhysicsQueries.RaycastAll(Forward), results);
+
+        Assert.Equal(1, PhysicsQueries.RaycastAll(Forward, results, maxDistance: 5f));
+        Assert.Same(near, Assert.Single(results).Collider);
+        Assert.Equal(0, PhysicsQueries.RaycastAll(new Ray(Vector3.Zero, -Vector3.UnitZ), results));
+        Assert.Empty(results);
+    }
+
     [Theory]
     [InlineData(4.4f, false)]
     [InlineData(4.5f, true)]

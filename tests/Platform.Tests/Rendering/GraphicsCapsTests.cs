@@ -27,16 +27,23 @@ public sealed class GraphicsCapsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("1", false, true)]
-    [InlineData("off", true, false)]
-    [InlineData("maybe", true, true)]
-    public void TheEnvironmentSettingOverridesTheHost(string value, bool host, bool expected)
+    [InlineData("1", false, true, false)]
+    [InlineData("off", true, false, false)]
+    [InlineData("maybe", true, true, true)]
+    [InlineData(" ", true, true, false)]
+    public void TheEnvironmentSettingOverridesTheHostAndABadValueIsIgnoredWithOneWarning(string value, bool host, bool expected, bool warns)
     {
+        Log.ConsoleEnabled = false;
+        Log.Clear();
         Environment.SetEnvironmentVariable(GraphicsCaps.Astc6x6Variable, value);
         GraphicsCaps.ResetForTests();
         GraphicsCaps.ReportHostAstc6x6(host);
 
         Assert.Equal(expected, GraphicsCaps.SupportsAstc6x6);
+        Assert.Equal(expected, GraphicsCaps.SupportsAstc6x6);
+        var warnings = Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        if (warns) Assert.Equal($"[GraphicsCaps] KOBU_ASTC_6X6 must be 1 or 0 (or true/false, yes/no, on/off), got '{value}': the device's own answer counts", Assert.Single(warnings));
+        else Assert.Empty(warnings);
     }
 
     [Fact]

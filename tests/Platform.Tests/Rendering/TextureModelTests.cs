@@ -1,5 +1,6 @@
 using Platform.Rendering;
 using Platform.Tests.Core;
+using TestSupport;
 
 namespace Platform.Tests.Rendering;
 
@@ -89,7 +90,7 @@ public sealed class TextureModelTests : IDisposable
         Assert.Throws<ArgumentException>(() => astc.LoadRawData(new byte[95]));
     }
 
-    [Fact]
+    [NativeAstcFact]
     public void AstcTexturesHoldSixteenBytesPerStartedBlockAndDecodeForDrawing()
     {
         // 13 × 7 pixels need 3 × 2 blocks; each block is a constant-colour block (red 1, green 0x8080, blue 0, alpha 1).

@@ -9,6 +9,38 @@ public sealed class LogTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
+    [Theory]
+    [InlineData("plain name", "plain name")]
+    [InlineData("a\nError: [Forged] line", "a\\nError: [Forged] line")]
+    [InlineData("cr\rlf\r\ntab\t", "cr\\rlf\\r\\ntab\\t")]
+    [InlineData("nul\0bell\aesc\u001bnel\u0085", "nul\\u0000bell\\u0007esc\\u001bnel\\u0085")]
+    [InlineData("line\u2028para\u2029", "line\\u2028para\\u2029")]
+    [InlineData("unicode é ✓ and \\ stay", "unicode é ✓ and \\ stay")]
+    [InlineData(null, "null")]
+    public void Outside_text_for_a_log_line_has_its_control_characters_escaped(string? text, string expected) =>
+        Assert.Equal(expected, LogText.Escape(text));
+
+    [Fact]
+    public void A_secret_the_run_was_given_is_redacted_from_every_line_for_the_rest_of_the_run()
+    {
+        var seen = new List<string>();
+        Log.MessageLogged += e => seen.Add(e.Message);
+        Diagnostics.RunSecrets.Remember("tok-abcdef");
+        Diagnostics.RunSecrets.Remember("tok");
+        try
+        {
+            Log.Info("[LogTests] sent tok-abcdef and tok");
+            Log.Error("[LogTests] tok-abcdefgh");
+
+            Assert.Equal(new[] { "[LogTests] sent [redacted] and tok", "[LogTests] [redacted]gh" }, Log.Entries.Select(e => e.Message));
+            Assert.Equal(Log.Entries.Select(e => e.Message), seen);
+        }
+        finally
+        {
+            Diagnostics.RunSecrets.ResetForTests();
+        }
+    }
+
     [Fact]
     public void Each_level_is_captured_with_its_message_context_and_time()
     {

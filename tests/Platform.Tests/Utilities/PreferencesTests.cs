@@ -274,6 +274,58 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(garbage, File.ReadAllBytes(aside));
     }
 
+    [Fact]
+    public void At_start_only_the_newest_copy_moved_aside_is_kept_and_other_files_stay()
+    {
+        var folder = AppFolders.PersistentDataPath;
+        string[] copies = ["preferences.json.corrupt-638000000000000000", "preferences.json.corrupt-638000000000000009-2",
+            "preferences.json.corrupt-638000000000000009-10", "preferences.json.corrupt-638000000000000001"];
+        string[] others = ["preferences.json.corrupt-notes.txt", "other.json.corrupt-638000000000000005"];
+        foreach (var name in copies.Concat(others)) File.WriteAllText(Path.Combine(folder, name), name);
+        File.WriteAllText(Preferences.FilePath, "{");
+
+        Preferences.Load();
+
+        var kept = Directory.GetFiles(folder, "*.corrupt-*").Select(f => Path.GetFileName(f)!).ToArray();
+        Assert.Equal(3, kept.Length);
+        // Only the copy this start moved aside is left of the store's own copies.
+        Assert.Contains("preferences.json.corrupt-notes.txt", kept);
+        Assert.Contains("other.json.corrupt-638000000000000005", kept);
+        Assert.DoesNotContain(kept, k => copies.Contains(k));
+        Assert.Equal("{", File.ReadAllText(Path.Combine(folder, kept.Single(k => k.StartsWith("preferences.json.corrupt-6", StringComparison.Ordinal)))));
+
+        Restart();
+        Assert.Equal(3, Directory.GetFiles(folder, "*.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void Without_a_new_corrupt_file_the_newest_earlier_copy_is_the_one_kept()
+    {
+        var folder = AppFolders.PersistentDataPath;
+        foreach (var name in new[] { "preferences.json.corrupt-5", "preferences.json.corrupt-7-1", "preferences.json.corrupt-7" })
+            File.WriteAllText(Path.Combine(folder, name), name);
+
+        Preferences.Load();
+
+        Assert.Equal(["preferences.json.corrupt-7-1"], Directory.GetFiles(folder, "*.corrupt-*").Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_file_over_the_store_limit_is_not_read_but_moved_aside_with_a_clear_warning()
+    {
+        using (var stream = File.Create(Preferences.FilePath)) stream.SetLength(StoreFile.MaxStoreBytes + 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Preferences.Load();
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < StoreFile.MaxStoreBytes / 4);
+        Assert.False(File.Exists(Preferences.FilePath));
+        var aside = Assert.Single(Directory.GetFiles(AppFolders.PersistentDataPath, "*" + Preferences.CorruptSuffix + "*"));
+        Assert.Equal(StoreFile.MaxStoreBytes + 1, new FileInfo(aside).Length);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning
+            && e.Message.Contains($"The file preferences.json is {StoreFile.MaxStoreBytes + 1} bytes, larger than the limit of {StoreFile.MaxStoreBytes} bytes for a store; it was not read."));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{")]

@@ -8,9 +8,8 @@ public sealed class TempDataDir : IDisposable
     public TempDataDir()
     {
         Root = Path.Combine(Path.GetTempPath(), "kobu-utilities-tests", Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
         AppFolders.Configure(Root);
-        Preferences.ResetForTests();
-        Log.ResetForTests();
         Log.ConsoleEnabled = false;
     }
 
@@ -18,8 +17,7 @@ public sealed class TempDataDir : IDisposable
 
     public void Dispose()
     {
-        Preferences.ResetForTests();
-        Log.ResetForTests();
+        StaticState.ResetAll();
         try
         {
             Directory.Delete(Root, recursive: true);

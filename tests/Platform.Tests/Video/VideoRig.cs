@@ -12,7 +12,6 @@ public sealed class VideoRig : IDisposable
 
     public VideoRig()
     {
-        VideoTools.ResetForTests();
         fx.BootInto("Video", _ =>
         {
             var screen = new SceneObject("Screen");
@@ -64,6 +63,5 @@ public sealed class VideoRig : IDisposable
     public void Dispose()
     {
         fx.Dispose();
-        VideoTools.ResetForTests();
     }
 }

@@ -139,6 +139,7 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(new[] { "storeName", "id", "quantity", "bundleUrl", "bundleVariants", "description", "thumbnailPath", "rarity", "editionNumber", "isArtwork",
             "storePrice", "storeCurrencyType", "lyxPrice", "lyxLevel", "lyxRankTier", "metadata" }, first.Properties().Select(p => p.Name));
         Assert.Equal(JTokenType.Null, first["lyxLevel"]!.Type);
+        Assert.Equal(JTokenType.Null, first["bundleVariants"]!.Type);
         Assert.Equal(new[] { "id", "comicTypeId", "displayName", "description", "thumbnailPath", "coverImageUrl", "rarity", "editionNumber", "comicNumber", "readingStatus" },
             ((JObject)json["comics"]![0]!["comic"]!).Properties().Select(p => p.Name));
         Assert.Empty(Directory.GetFiles(CurrentUserRuntimeSync.CacheDirectory, "*.tmp"));
@@ -153,6 +154,48 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(3, fresh.artworks.Count);
         Assert.Equal(rig.Data.comics.Select(e => e.comic!.comicTypeId), fresh.comics.Select(e => e.comic!.comicTypeId));
         Assert.Equal(new[] { "collectibles", "comics" }, events);
+    }
+
+    [Theory]
+    [InlineData("an edition number that is not a number", "\"editionNumber\": \"seven\"")]
+    [InlineData("a negative quantity", "\"quantity\": -1")]
+    [InlineData("variants that are not a list", "\"bundleVariants\": \"none\"")]
+    public void A_cache_file_with_one_unreadable_value_changes_nothing(string what, string badMember)
+    {
+        var data = new UserInfoData();
+        var kept = data.collectibles;
+        kept.Add(new UserInfoData.CollectibleData { collectible = new RuntimeCollectibleItem { id = "kept" }, quantity = 1 });
+        var events = 0;
+        rig.Container.CollectiblesChanged += () => events++;
+        rig.Container.ComicsChanged += () => events++;
+        Directory.CreateDirectory(CurrentUserRuntimeSync.CacheDirectory);
+        File.WriteAllText(CurrentUserRuntimeSync.CacheFilePath, "{ \"collectibles\": ["
+            + "{ \"collectible\": { \"id\": \"good\", \"editionNumber\": 1 }, \"quantity\": 1 },"
+            + "{ \"collectible\": { \"id\": \"bad\", " + badMember + " }, \"quantity\": 1 }"
+            + "], \"artworks\": [], \"comics\": [] }");
+
+        CurrentUserRuntimeSync.LoadCachedInto(data);
+
+        Assert.True(ReferenceEquals(kept, data.collectibles), what);
+        Assert.Equal("kept", Assert.Single(data.collectibles).collectible!.id);
+        Assert.Equal(0, events);
+    }
+
+    [Fact]
+    public void A_cached_item_without_variants_reads_back_without_variants()
+    {
+        Directory.CreateDirectory(CurrentUserRuntimeSync.CacheDirectory);
+        File.WriteAllText(CurrentUserRuntimeSync.CacheFilePath,
+            "{ \"collectibles\": [ { \"collectible\": { \"id\": \"plain\", \"bundleVariants\": null, \"lyxLevel\": null }, \"quantity\": 2 } ] }");
+        var data = new UserInfoData();
+
+        CurrentUserRuntimeSync.LoadCachedInto(data);
+
+        var item = Assert.Single(data.collectibles).collectible!;
+        Assert.Equal("plain", item.id);
+        Assert.Null(item.bundleVariants);
+        Assert.Empty(data.artworks);
+        Assert.Empty(data.comics);
     }
 
     [Fact]

@@ -66,6 +66,17 @@ public sealed class HydrationAndTypeRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_display_item_without_a_type_record_has_no_variants()
+    {
+        RuntimeCollectibleItem? item = null;
+        rig.Rig.RunRoutine(CurrentUserRuntimeSync.HydrateForDisplay("ct-uncached", "Uncached", "RARE", 4, 1, null, i => item = i, false, false, false), 20);
+
+        Assert.NotNull(item);
+        Assert.Null(item!.bundleUrl);
+        Assert.Null(item.bundleVariants);
+    }
+
+    [Fact]
     public void Unknown_or_blank_ids_resolve_to_nothing()
     {
         Assert.Null(Resolve(""));
@@ -91,6 +102,29 @@ public sealed class HydrationAndTypeRecordTests : IDisposable
         Assert.True(switched);
         Assert.Same(collectible, Assert.Single(rig.Data.collectibles).collectible);
         Assert.Equal(3u, CurrentUserRuntimeSync.GetOwnedQuantity("same"));
+    }
+
+    [Fact]
+    public void Items_the_data_gains_are_collectible_entries_of_the_catalog_when_their_address_is_usable()
+    {
+        CatalogManager.ResetForTests();
+        try
+        {
+            CurrentUserRuntimeSync.RegisterDisplayItem(new RuntimeCollectibleItem { id = "shown", storeName = "Shown", bundleUrl = "https://cdn.test/shown.bundle" }, 1);
+            CurrentUserRuntimeSync.RegisterDisplayItem(new RuntimeCollectibleItem { id = "bare", storeName = "Bare" }, 1);
+            var completed = new RuntimeCollectibleItem { id = "completed", storeName = "Completed" };
+            CurrentUserRuntimeSync.ApplyResolvedTypeRecord(completed, new CollectibleTypeRecord { BundleUrl = "https://cdn.test/completed.bundle" });
+
+            Assert.True(CatalogManager.TryGetEntry("shown", out var shown));
+            Assert.Equal("https://cdn.test/shown.bundle", shown!.BundleUrl);
+            Assert.True(CatalogManager.TryGetEntry("completed", out var entry));
+            Assert.Equal("https://cdn.test/completed.bundle", entry!.BundleUrl);
+            Assert.False(CatalogManager.TryGetEntry("bare", out _));
+        }
+        finally
+        {
+            CatalogManager.ResetForTests();
+        }
     }
 
     [Theory]

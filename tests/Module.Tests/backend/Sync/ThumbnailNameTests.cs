@@ -9,6 +9,43 @@ public sealed class ThumbnailNameTests : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
+    [Fact]
+    public void At_start_the_temporary_files_of_interrupted_writes_are_removed_and_nothing_else()
+    {
+        Directory.CreateDirectory(CurrentUserRuntimeSync.ThumbnailDirectory);
+        string[] leftovers =
+        [
+            Path.Combine(CurrentUserRuntimeSync.ThumbnailDirectory, "Brass_Owl_ct-001.png.0123456789abcdef0123456789abcdef.tmp"),
+            Path.Combine(CurrentUserRuntimeSync.CacheDirectory, "collectibles.json.fedcba9876543210fedcba9876543210.tmp"),
+        ];
+        string[] kept =
+        [
+            Path.Combine(CurrentUserRuntimeSync.ThumbnailDirectory, "Brass_Owl_ct-001.png"),
+            Path.Combine(CurrentUserRuntimeSync.ThumbnailDirectory, "notes.tmp"),
+            Path.Combine(CurrentUserRuntimeSync.CacheDirectory, "collectibles.json"),
+        ];
+        foreach (var file in leftovers.Concat(kept)) File.WriteAllText(file, "x");
+
+        CurrentUserRuntimeSync.PurgeLeftoverTempFiles();
+
+        Assert.All(leftovers, f => Assert.False(File.Exists(f)));
+        Assert.All(kept, f => Assert.True(File.Exists(f)));
+        Assert.Single(fixture.LogsContaining("[CurrentUserRuntimeSync] Removed 2 temporary file(s) left by an interrupted write."));
+    }
+
+    [Fact]
+    public void The_cleanup_runs_when_the_module_starts()
+    {
+        Directory.CreateDirectory(CurrentUserRuntimeSync.ThumbnailDirectory);
+        var leftover = Path.Combine(CurrentUserRuntimeSync.ThumbnailDirectory, "Owl_ct-9.png.0123456789abcdef0123456789abcdef.tmp");
+        File.WriteAllText(leftover, "x");
+        ModuleRegistration.RegisterRunOnLoadHooks(fixture.Engine.RunOnLoad);
+
+        fixture.BootInto("Main", _ => { });
+
+        Assert.False(File.Exists(leftover));
+    }
+
     [Theory]
     [InlineData(null, "Collectible")]
     [InlineData("   ", "Collectible")]

@@ -1,4 +1,6 @@
-namespace Platform.Hosting;
+using Platform.Hosting;
+
+namespace App;
 
 /// <summary>The built-in host of a run without a real one: it shows what the module sends and keeps the latest texts for display.</summary>
 public sealed class StandInHost : IHostTransport
@@ -57,13 +59,13 @@ public sealed class StandInHost : IHostTransport
     }
 
     /// <summary>The command that carries the run-time configuration to the module.</summary>
-    public const string ConfigurationCommand = "UNITY_INITIALIZE_CONFIG";
+    public const string ConfigurationCommand = ARController_RNConnection.InitializeConfigCommand;
 
     /// <summary>The module's announcement after which a host sends the configuration.</summary>
-    public const string FirstUpdateCommand = "ORVEL_FIRST_UPDATE";
+    public const string FirstUpdateCommand = OrvelController.FirstUpdateCommand;
 
     /// <summary>The envelope id of the AR scene's controller, which takes the configuration.</summary>
-    public const string ConfigurationTargetId = "AR";
+    public const string ConfigurationTargetId = ARController_RNConnection.ControllerMessageId;
 
     private int nextId;
     private bool configurationSent;

@@ -1,13 +1,13 @@
 using Newtonsoft.Json.Linq;
 using Platform.Json;
 
-namespace Platform.Hosting;
+namespace App;
 
 /// <summary>The host's side of the message framing: builds the texts a host sends and reads the commands of the texts it receives.</summary>
 public static class HostFrame
 {
     /// <summary>The marker in front of every message, in both directions.</summary>
-    public const string Marker = "@UnityMessage@";
+    public const string Marker = HostMessageBridge.MessagePrefix;
 
     /// <summary>A host command as the module reads it: a frame whose "data" is the command envelope's JSON text.</summary>
     public static string Command(int id, string command, string? message, string envelopeId)

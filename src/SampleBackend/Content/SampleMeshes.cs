@@ -1,7 +1,8 @@
 using System.Numerics;
+using Platform;
 using Platform.Rendering;
 
-namespace Platform.Bundles.Samples;
+namespace SampleBackend.Content;
 
 /// <summary>The sample collectibles' shapes, made in code with flat faces that wind clockwise seen from outside.</summary>
 internal static class SampleMeshes

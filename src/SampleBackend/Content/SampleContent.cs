@@ -3,9 +3,11 @@ using System.Security.Cryptography;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Bundles;
 using Platform.Rendering;
 
-namespace Platform.Bundles.Samples;
+namespace SampleBackend.Content;
 
 /// <summary>
 /// Builds the sample content from code: five collectible models, a shared-materials bundle one of them depends on and a
@@ -43,7 +45,7 @@ public static class SampleContent
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(outputDir);
         if (Engine.Current == null) throw new InvalidOperationException("[SampleContent] The sample content is made of platform objects; start an engine first.");
-        if (!string.IsNullOrEmpty(keyText)) Crypto.AesCbc.KeyFromText(keyText); // fails early on a key of the wrong length
+        if (!string.IsNullOrEmpty(keyText)) Platform.Crypto.AesCbc.KeyFromText(keyText); // fails early on a key of the wrong length
         Directory.CreateDirectory(outputDir);
         var files = new List<SampleBundleFile>();
 

@@ -1,17 +1,17 @@
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Bundles;
-using Platform.Bundles.Samples;
 using Platform.Rendering;
+using SampleBackend.Content;
 
-namespace Platform.Tests.Bundles;
+namespace SampleBackend.Tests;
 
 using Bundles = Platform.Bundles.Bundles;
 
 public sealed class SampleContentTests : IDisposable
 {
     private const string KeyText = "sample-key-16byt";
-    private readonly Core.EngineFixture fixture = BundleTestKit.StartEngine();
+    private readonly SampleEngine fixture = new();
 
     public void Dispose() => fixture.Dispose();
 
@@ -28,7 +28,7 @@ public sealed class SampleContentTests : IDisposable
         {
             var plain = File.ReadAllBytes(Path.Combine(dir, file.PlainFile));
             Assert.Equal(plain, BundleEncryption.Decrypt(File.ReadAllBytes(Path.Combine(dir, file.EncryptedFile!)), KeyText));
-            var bundle = BundleTestKit.Load(fixture, plain);
+            var bundle = fixture.Load(plain);
             var metadata = JObject.Parse(bundle.LoadAsset<TextAsset>(SampleContent.MetadataAssetName)!.Text);
             Assert.Equal(file.BundleName, (string?)metadata["bundleLabel"]);
             Assert.Equal(file.Dependencies, metadata["dependencies"]!.Values<string>());
@@ -48,12 +48,12 @@ public sealed class SampleContentTests : IDisposable
         var dir = Path.Combine(fixture.DataDir, "samples");
         var files = SampleContent.Build(dir, keyText: null);
         Assert.All(files, f => Assert.Null(f.EncryptedFile));
-        var loaded = files.OrderBy(f => f.Dependencies.Count).ToDictionary(f => f.BundleName, f => BundleTestKit.Load(fixture, File.ReadAllBytes(Path.Combine(dir, f.PlainFile))));
+        var loaded = files.OrderBy(f => f.Dependencies.Count).ToDictionary(f => f.BundleName, f => fixture.Load(File.ReadAllBytes(Path.Combine(dir, f.PlainFile))));
 
         var robot = EngineObject.Instantiate(loaded["c_robot"].LoadAsset<SceneObject>("Robot")!);
         var ring = EngineObject.Instantiate(loaded["c_gold_ring"].LoadAsset<SceneObject>("GoldRing")!);
         var op = fixture.Engine.Scenes.LoadSceneAsync(SampleContent.RoomScenePath, LoadSceneMode.Additive);
-        BundleTestKit.StepUntilDone(fixture, op);
+        fixture.StepUntilDone(op);
 
         Assert.NotNull(robot.GetComponent<MeshRenderer>()!.Material!.MainTexture);
         Assert.Equal("Head", robot.Transform.GetChild(0).Owner.Name);
@@ -68,5 +68,57 @@ public sealed class SampleContentTests : IDisposable
             .Select(f => loaded[f.BundleName].LoadAsset<SceneObject>(loaded[f.BundleName].GetAllAssetNames()[0])!.GetComponent<MeshRenderer>()!.Material!.Color)
             .Distinct().Count();
         Assert.Equal(5, distinctColours);
+    }
+}
+
+/// <summary>A headless engine booted into an empty scene, with its own data folder and a fresh log, for building and loading the sample content.</summary>
+internal sealed class SampleEngine : IDisposable
+{
+    public SampleEngine()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "kobu-tests", Guid.NewGuid().ToString("N"));
+        AppFolders.Configure(DataDir);
+        Log.ResetForTests();
+        Host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false });
+        Engine.Scenes.Register("Empty", _ => { });
+        Host.Boot("Empty");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public string DataDir { get; }
+
+    /// <summary>Steps frames (giving worker threads time) until the operation is done; fails after a few seconds.</summary>
+    public void StepUntilDone(IAsyncOperation op)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!op.IsDone)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the operation did not finish");
+            Host.Step();
+            if (!op.IsDone) Thread.Sleep(1);
+        }
+    }
+
+    public Bundle Load(byte[] bytes)
+    {
+        var op = Bundles.LoadFromMemoryAsync(bytes);
+        StepUntilDone(op);
+        Assert.NotNull(op.Bundle);
+        return op.Bundle!;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }
