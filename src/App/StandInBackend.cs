@@ -37,7 +37,7 @@ public sealed class StandInBackend : IDisposable
             return new StandInBackend(endpoint, options.Token, null, null);
         }
         // Before the engine exists there is no main-thread context, so waiting here cannot deadlock.
-        var server = SampleBackendServer.StartAsync(new SampleBackendOptions { Token = options.Token }).GetAwaiter().GetResult();
+        var server = SampleBackendServer.StartAsync(new SampleBackendOptions { Token = options.Token, HandlesSignals = false }).GetAwaiter().GetResult();
         Log.Info($"[{nameof(StandInBackend)}] The sample backend is listening on {server.Endpoint}");
         return new StandInBackend(server.Endpoint, server.Token, server.DecryptionKey, server);
     }

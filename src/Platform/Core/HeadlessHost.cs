@@ -1,26 +1,31 @@
+using Platform.Hosting;
+using Platform.Rendering;
+using SkiaSharp;
+
 namespace Platform;
 
-/// <summary>Runs the engine on a manual clock: a test or the headless App advances whole frames of a fixed step.</summary>
-public sealed class HeadlessHost : IDisposable
+/// <summary>
+/// The host without a window: the shared frame loop on a manual clock, drawing nothing. Tests advance it by whole frames of a
+/// fixed step; the headless App runs it, paced in real time with the step following the frame rate.
+/// </summary>
+public sealed class HeadlessHost : GameHost
 {
-    public const float DefaultFrameStep = 1f / 60f;
+    public const float DefaultFrameStep = 1f / DefaultFrameRate;
 
-    public HeadlessHost(EngineOptions? options = null)
+    public HeadlessHost(EngineOptions? options = null, GameHostOptions? run = null)
+        : base(options, run)
     {
-        Engine = new Engine(options);
     }
 
-    public Engine Engine { get; }
-
-    /// <summary>The unscaled duration of each frame.</summary>
+    /// <summary>The unscaled duration of each stepped frame; a paced run steps by one frame at the frame rate instead.</summary>
     public float FrameStep { get; set; } = DefaultFrameStep;
 
-    public void Boot(string firstScene) => Engine.Boot(firstScene);
-
-    /// <summary>Runs n frames.</summary>
+    /// <summary>Runs n frames; stops early once the program has quit.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames && !Engine.QuitRequested; i++) Engine.RunFrame(FrameStep);
+        for (int i = 0; i < frames && RunFrame(); i++)
+        {
+        }
     }
 
     /// <summary>Runs ceil(seconds / step) frames.</summary>
@@ -41,5 +46,33 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => Engine.Dispose();
+    protected override float NextFrameDelta()
+    {
+        if (IsRunning) FrameStep = 1f / FrameRate;
+        return FrameStep;
+    }
+
+    /// <summary>Headless there is no drawn picture: the PNG is the simulated screen filled with the main camera's background.</summary>
+    protected override bool WriteScreenshot(string path)
+    {
+        var color = Camera.Main?.BackgroundColor
+            ?? (Engine.RenderFrame.Cameras.Count > 0 ? Color.FromVector4(Engine.RenderFrame.Cameras[0].Background) : Color.Black);
+        try
+        {
+            using var bitmap = new SKBitmap(Engine.Screen.Width, Engine.Screen.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            bitmap.Erase(new SKColor(ToByte(color.r), ToByte(color.g), ToByte(color.b), ToByte(color.a)));
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            using var file = File.Create(path);
+            data.SaveTo(file);
+            Log.Info($"[{nameof(HeadlessHost)}] wrote the screenshot {path} ({bitmap.Width}x{bitmap.Height})");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[{nameof(HeadlessHost)}] could not write the screenshot {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 }
