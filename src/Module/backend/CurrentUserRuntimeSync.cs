@@ -500,4 +500,10 @@ public static partial class CurrentUserRuntimeSync
         var container = UserInfoContainer.Instance;
         return container != null && container.IsAlive ? container : null;
     }
+
+    /// <summary>The plain bytes of an encrypted bundle file; see <see cref="BundleDecryption.DecryptBundleBytes"/>.</summary>
+    public static byte[] DecryptBundleBytes(string keyText, string path) => BundleDecryption.DecryptBundleBytes(keyText, path);
+
+    /// <summary>Deciphers the file and loads it as a bundle from memory; false on any failure.</summary>
+    public static bool DecryptBundle(string keyText, string path, out Platform.Bundles.Bundle? bundle) => BundleDecryption.DecryptBundle(keyText, path, out bundle);
 }

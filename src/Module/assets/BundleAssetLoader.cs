@@ -4,15 +4,26 @@ using Platform.Bundles;
 
 namespace Kobu_v2;
 
-public static partial class BundleManager
+/// <summary>Loads a reference's asset, or instantiates its template, from an acquired bundle into a handle, and unloads cached assets.</summary>
+internal sealed class BundleAssetLoader
 {
-    public const string NotConfiguredMessage = "AssetReference is not configured (missing bundle id or asset name/id).";
+    private readonly BundleAcquisition acquisition;
+    private readonly BundleUsageTable usage;
+    private readonly BundleInstanceRegistry instances;
+    private readonly LoadedAssetCache assets;
+    private readonly CachedAssetReferences references;
 
-    /// <summary>The asset-name text used when a reference names no asset.</summary>
-    public const string AnyAssetName = "<any>";
+    public BundleAssetLoader(BundleAcquisition acquisition, BundleUsageTable usage, BundleInstanceRegistry instances, LoadedAssetCache assets, CachedAssetReferences references)
+    {
+        this.acquisition = acquisition;
+        this.usage = usage;
+        this.instances = instances;
+        this.assets = assets;
+        this.references = references;
+    }
 
     /// <summary>Starts loading the reference's asset into a new handle and returns the handle at once.</summary>
-    public static AssetReferenceHandle<T> LoadAssetAsync<T>(AssetReference? reference, string? owner) where T : class
+    public AssetReferenceHandle<T> LoadAssetAsync<T>(AssetReference? reference, string? owner) where T : class
     {
         var handle = new AssetReferenceHandle<T>();
         _ = LoadAssetCore(reference, handle, owner);
@@ -20,7 +31,7 @@ public static partial class BundleManager
     }
 
     /// <summary>Starts instantiating the reference's template at the pose into a new handle and returns the handle at once.</summary>
-    public static AssetReferenceHandle<SceneObject> InstantiateAsync(AssetReference? reference, Vector3 position, Quaternion rotation, Transform? parent, string? owner)
+    public AssetReferenceHandle<SceneObject> InstantiateAsync(AssetReference? reference, Vector3 position, Quaternion rotation, Transform? parent, string? owner)
     {
         var handle = new AssetReferenceHandle<SceneObject>();
         _ = InstantiateCore(reference, position, rotation, parent, handle, owner);
@@ -74,87 +85,61 @@ public static partial class BundleManager
         return null;
     }
 
-    public static void CacheAssetReference(AssetReference? reference)
+    public bool IsAssetLoaded(AssetReference? reference)
     {
-        var id = GetUniqueID(reference);
-        if (id.Length == 0)
-        {
-            Platform.Log.Error("[BundleManager] Not allowed to cache NULL Asset Reference");
-            return;
-        }
-        _cachedRef[id] = reference!;
+        var id = BundleReferenceResolver.GetUniqueID(reference);
+        return id.Length > 0 && assets.TryGet(id, out var asset) && asset.IsAlive;
     }
 
-    public static void ReleaseFromCache(AssetReference? reference)
-    {
-        var id = GetUniqueID(reference);
-        if (id.Length == 0)
-        {
-            Platform.Log.Error("[BundleManager] Not allowed to cache NULL Asset Reference");
-            return;
-        }
-        _cachedRef.Remove(id);
-    }
-
-    public static void ReleaseAllCachedReference() => _cachedRef.Clear();
-
-    public static bool IsAssetLoaded(AssetReference? reference)
-    {
-        var id = GetUniqueID(reference);
-        return id.Length > 0 && _loadedAssetCache.TryGetValue(id, out var asset) && asset.IsAlive;
-    }
-
-    public static bool IsAssetLoadedOrCached(AssetReference? reference)
+    public bool IsAssetLoadedOrCached(AssetReference? reference)
     {
         if (reference == null) return false;
-        var id = GetUniqueID(reference);
-        if (id.Length > 0 && _loadedAssetCache.TryGetValue(id, out var asset)) return asset.IsAlive;
-        var key = GetBundleCacheKey(reference);
-        return !string.IsNullOrEmpty(key) && _refs.TryGetValue(key, out var entry) && IsAlive(entry.Bundle);
+        var id = BundleReferenceResolver.GetUniqueID(reference);
+        if (id.Length > 0 && assets.TryGet(id, out var asset)) return asset.IsAlive;
+        var key = BundleReferenceResolver.GetBundleCacheKey(reference);
+        return !string.IsNullOrEmpty(key) && usage.IsHeldAndAlive(key);
     }
 
-    public static IReadOnlyList<string> GetLoadedAssetKeys() => _loadedAssetCache.Where(p => p.Value.IsAlive).Select(p => p.Key).ToList();
-
     /// <summary>Drops one asset from the cache and, unless it is an object or an instance from its bundle lives, unloads it; false when it was not cached.</summary>
-    public static bool UnloadAsset(AssetReference? reference)
+    public bool UnloadAsset(AssetReference? reference)
     {
-        var id = GetUniqueID(reference);
-        if (id.Length == 0 || !_loadedAssetCache.Remove(id, out var asset)) return false;
-        var key = GetBundleCacheKey(reference);
-        if (asset.IsAlive && asset is not SceneObject && asset is not Component && !HasLiveInstances(key))
+        var id = BundleReferenceResolver.GetUniqueID(reference);
+        if (id.Length == 0 || !assets.Remove(id, out var asset)) return false;
+        var key = BundleReferenceResolver.GetBundleCacheKey(reference);
+        if (asset.IsAlive && asset is not SceneObject && asset is not Component && !instances.HasLive(key))
         {
-            var bundle = !string.IsNullOrEmpty(key) && (_refs.TryGetValue(key, out var entry) || _pendingUnloads.TryGetValue(key, out entry)) ? entry.Bundle : null;
+            var bundle = !string.IsNullOrEmpty(key) ? usage.BundleOf(key) : null;
             if (bundle != null && bundle.IsAlive) bundle.UnloadAsset(asset);
             else EngineObject.Destroy(asset);
         }
-        Log("Asset unloaded: " + CompactUniqueId(id));
+        BundleManager.Log("Asset unloaded: " + BundleReferenceResolver.CompactUniqueId(id));
         return true;
     }
 
-    private static async Task LoadAssetCore<T>(AssetReference? reference, AssetReferenceHandle<T> handle, string? owner) where T : class
+    private async Task LoadAssetCore<T>(AssetReference? reference, AssetReferenceHandle<T> handle, string? owner) where T : class
     {
         if (reference == null || !reference.IsValid)
         {
-            handle.SetException(new InvalidOperationException(NotConfiguredMessage));
+            handle.SetException(new InvalidOperationException(BundleManager.NotConfiguredMessage));
             return;
         }
         try
         {
-            await EnsureCatalogEntryAsync(reference);
-            var id = GetUniqueID(reference);
+            await BundleReferenceResolver.EnsureCatalogEntryAsync(reference);
+            var id = BundleReferenceResolver.GetUniqueID(reference);
             string? key;
-            if (id.Length > 0 && _loadedAssetCache.TryGetValue(id, out var cached) && cached.IsAlive)
+            if (id.Length > 0 && assets.TryGet(id, out var cached) && cached.IsAlive)
             {
-                key = GetBundleCacheKey(reference);
-                await Acquire(key, reference, p => handle.SetProgress(0.5f * p), owner);
+                key = BundleReferenceResolver.GetBundleCacheKey(reference);
+                await acquisition.Acquire(key, reference, p => handle.SetProgress(0.5f * p), owner, null);
                 handle.Begin(key, owner);
-                Log("Asset loaded (cached): " + CompactUniqueId(id));
+                BundleManager.Log("Asset loaded (cached): " + BundleReferenceResolver.CompactUniqueId(id));
                 handle.SetResult(cached as T);
                 return;
             }
 
-            key = GetBundleCacheKey(reference);
-            var bundle = await Acquire(key, reference, p => handle.SetProgress(0.5f * p), owner);
+            key = BundleReferenceResolver.GetBundleCacheKey(reference);
+            var bundle = await acquisition.Acquire(key, reference, p => handle.SetProgress(0.5f * p), owner, null);
             if (bundle == null)
             {
                 handle.SetException(new InvalidOperationException("Failed to load bundle for reference '" + key + "'."));
@@ -164,13 +149,13 @@ public static partial class BundleManager
             var asset = await LoadAssetFromBundle(bundle, ResolveAssetNames(bundle, reference), handle);
             if (asset != null)
             {
-                if (id.Length > 0 && asset is EngineObject engineObject) _loadedAssetCache[id] = engineObject;
-                CacheAssetReference(reference);
-                Log("Asset loaded: " + CompactUniqueId(id));
+                if (id.Length > 0 && asset is EngineObject engineObject) assets.Store(id, engineObject);
+                references.Cache(reference);
+                BundleManager.Log("Asset loaded: " + BundleReferenceResolver.CompactUniqueId(id));
                 handle.SetResult(asset);
                 return;
             }
-            handle.SetException(new InvalidOperationException("Asset '" + (reference.assetName ?? AnyAssetName) + "' not found in bundle '" + key + "' as " + typeof(T).Name + "."));
+            handle.SetException(new InvalidOperationException("Asset '" + (reference.assetName ?? BundleManager.AnyAssetName) + "' not found in bundle '" + key + "' as " + typeof(T).Name + "."));
             handle.Release();
         }
         catch (Exception e)
@@ -181,18 +166,18 @@ public static partial class BundleManager
         }
     }
 
-    private static async Task InstantiateCore(AssetReference? reference, Vector3 position, Quaternion rotation, Transform? parent, AssetReferenceHandle<SceneObject> handle, string? owner)
+    private async Task InstantiateCore(AssetReference? reference, Vector3 position, Quaternion rotation, Transform? parent, AssetReferenceHandle<SceneObject> handle, string? owner)
     {
         if (reference == null || !reference.IsValid)
         {
-            handle.SetException(new InvalidOperationException(NotConfiguredMessage));
+            handle.SetException(new InvalidOperationException(BundleManager.NotConfiguredMessage));
             return;
         }
         try
         {
-            await EnsureCatalogEntryAsync(reference);
-            var key = GetBundleCacheKey(reference);
-            var bundle = await Acquire(key, reference, p => handle.SetProgress(0.5f * p), owner);
+            await BundleReferenceResolver.EnsureCatalogEntryAsync(reference);
+            var key = BundleReferenceResolver.GetBundleCacheKey(reference);
+            var bundle = await acquisition.Acquire(key, reference, p => handle.SetProgress(0.5f * p), owner, null);
             if (bundle == null)
             {
                 handle.SetException(new InvalidOperationException("Failed to load bundle for reference '" + key + "'."));
@@ -202,7 +187,7 @@ public static partial class BundleManager
             var template = await LoadAssetFromBundle(bundle, ResolveAssetNames(bundle, reference), handle);
             if (template == null)
             {
-                handle.SetException(new InvalidOperationException("Template '" + (reference.assetName ?? AnyAssetName) + "' not found in bundle '" + key + "'."));
+                handle.SetException(new InvalidOperationException("Template '" + (reference.assetName ?? BundleManager.AnyAssetName) + "' not found in bundle '" + key + "'."));
                 handle.Release();
                 return;
             }
@@ -210,8 +195,8 @@ public static partial class BundleManager
                 ? EngineObject.Instantiate(template, position, rotation, parent)
                 : EngineObject.Instantiate(template, position, rotation);
             handle.SetInstantiated(instance);
-            _instances[instance] = handle;
-            Log("Instantiated: " + CompactUniqueId(GetUniqueID(reference)));
+            instances.Register(instance, handle);
+            BundleManager.Log("Instantiated: " + BundleReferenceResolver.CompactUniqueId(BundleReferenceResolver.GetUniqueID(reference)));
             handle.SetResult(instance);
         }
         catch (Exception e)

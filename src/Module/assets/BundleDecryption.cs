@@ -4,8 +4,8 @@ using Platform.Crypto;
 
 namespace Kobu_v2;
 
-/// <summary>The signed-in user's run-time sync; this part deciphers encrypted bundle files.</summary>
-public static partial class CurrentUserRuntimeSync
+/// <summary>Deciphers encrypted bundle files: the plain bytes, or the bundle loaded from them.</summary>
+public static class BundleDecryption
 {
     /// <summary>
     /// The plain bytes of an encrypted bundle file: a 16-byte IV, then AES-CBC with PKCS7 padding under the UTF-8 bytes of the key
