@@ -2,7 +2,8 @@ using System.Text.RegularExpressions;
 
 namespace Kobu_v2;
 
-public static partial class ContentMenuUtils
+/// <summary>The menu's display texts: tab captions and the normalising of search keys.</summary>
+public static class ContentMenuTexts
 {
     /// <summary>The caption of the gallery media tab and of both frame options.</summary>
     public const string GalleryFrameDisplayName = "Gallery Frame";

@@ -3,7 +3,8 @@ using Platform;
 
 namespace Kobu_v2;
 
-public static partial class ContentMenuUtils
+/// <summary>The identity texts of items in the menus, by which selections and held-back items are matched across rebuilds.</summary>
+public static class ContentMenuItemKeys
 {
     public const string SavedSpaceKeyPrefix = "saved-space:";
     public const string CollectibleKeyPrefix = "collectible:";

@@ -2,7 +2,8 @@ using Platform;
 
 namespace Kobu_v2;
 
-public static partial class ContentMenuUtils
+/// <summary>Whether editions of collectibles and comics are placed in AR, and the item buttons' availability that follows.</summary>
+public static class ContentMenuPlacedChecks
 {
     /// <summary>Every placed-item record of the loaded scenes, inactive ones included, in no particular order.</summary>
     public static List<ARPlacedCollectible> FindPlacedMarkers() =>
@@ -11,7 +12,7 @@ public static partial class ContentMenuUtils
     /// <summary>The edition of the first cached owned collectible with this id; 0 when there is none.</summary>
     public static int FindFirstOwnedEdition(string? modelId)
     {
-        if (!itemsByCategory.TryGetValue(ContentMenuCategory.Collectibles, out var list) || list == null) return 0;
+        if (!ContentMenuItemCache.ItemsByCategory.TryGetValue(ContentMenuCategory.Collectibles, out var list) || list == null) return 0;
         foreach (var item in list)
         {
             if (item?.GetType() == typeof(RuntimeCollectibleItem)
@@ -103,45 +104,4 @@ public static partial class ContentMenuUtils
         }
         return touched;
     }
-
-    /// <summary>The owned count of a collectible type from the collection sync; 1 for anything else.</summary>
-    public static uint ResolveOwnedQuantity(IContentItem? item)
-    {
-        if (item is ILoadableCollectible loadable && !string.IsNullOrWhiteSpace(loadable.Id))
-            return CurrentUserRuntimeSync.GetOwnedQuantity(loadable.Id);
-        return 1;
-    }
-
-    /// <summary>A new item for one edition of the source collectible: its names, bundle, texts, rarity, metadata and thumbnail.</summary>
-    public static RuntimeCollectibleItem? CloneCollectibleForIssue(RuntimeCollectibleItem? source, int editionNumber)
-    {
-        if (source == null) return null;
-        var clone = new RuntimeCollectibleItem
-        {
-            storeName = source.storeName,
-            id = source.id,
-            bundleUrl = source.bundleUrl,
-            bundleVariants = new List<BundleVariantUrl>(source.bundleVariants ?? new List<BundleVariantUrl>()),
-            description = source.description,
-            thumbnailPath = source.thumbnailPath,
-            rarity = source.rarity,
-            metadata = source.metadata,
-            editionNumber = editionNumber,
-        };
-        clone.SetThumbnail(source.Thumbnail);
-        return clone;
-    }
-
-    /// <summary>Whether the menu may hand the item to the opener; saved spaces only to openers that take them.</summary>
-    public static bool CanExecuteItem(IContentItem? item, object? opener)
-    {
-        if (item == null || item is ILoadableCollectible) return true;
-        var type = item.GetType();
-        if (type == typeof(RuntimeComicItem) || type == typeof(RuntimeGalleryImageItem)) return true;
-        if (type == typeof(SavedSpaceContentItem)) return ShouldShowSavedSpaces(opener);
-        return false;
-    }
-
-    /// <summary>True when the opener takes saved AR spaces.</summary>
-    public static bool ShouldShowSavedSpaces(object? opener) => opener is ISavedSpaceContentMenuInteractible;
 }

@@ -3,7 +3,8 @@ using System.Text;
 
 namespace Kobu_v2;
 
-public static partial class ContentMenuUtils
+/// <summary>Diagnostic texts of the content menu: the paging manager's collectible name lists and the saved-space state.</summary>
+public static class ContentMenuDiagnostics
 {
     public const string DownloadedHeaderFormat = "=== Downloaded ({0}) ===";
     public const string ButtonAddedHeaderFormat = "=== Button Added ({0}) ===";

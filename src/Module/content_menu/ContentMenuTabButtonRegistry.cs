@@ -2,8 +2,29 @@ using Platform;
 
 namespace Kobu_v2;
 
-public static partial class ContentMenuUtils
+/// <summary>The registry of the menu's tab buttons, one per category, shared by the content menu and the snap-location picker.</summary>
+public static class ContentMenuTabButtonRegistry
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    /// <summary>The name given to the GalleryMedia tab button made from another tab button.</summary>
+    public const string GalleryMediaButtonName = "ContentMenuCategoryButtonGalleryMedia";
+
+    private static readonly Dictionary<ContentMenuCategory, ContentMenuCategoryButton> categoryButtons = new();
+
+    /// <summary>The registered tab buttons, one per category.</summary>
+    public static IReadOnlyDictionary<ContentMenuCategory, ContentMenuCategoryButton> CategoryButtons => categoryButtons;
+
+    /// <summary>Forgets every registered button.</summary>
+    public static void ResetForTests() => categoryButtons.Clear();
+
+    /// <summary>Shows or hides the registered tab button of the category; nothing for an unregistered one.</summary>
+    public static void SetCategoryButtonActive(ContentMenuCategory category, bool isActive)
+    {
+        if (categoryButtons.TryGetValue(category, out var button) && button != null && button.IsAlive)
+            button.Owner.SetActive(isActive);
+    }
+
     /// <summary>Rebuilds the tab button registry from every button under the menu root, inactive ones included, and adds the click handler to each one registered.</summary>
     public static void CacheCategoryButtons(
         SceneObject? menuRoot,

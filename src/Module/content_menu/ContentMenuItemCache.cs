@@ -1,7 +1,27 @@
+using Platform;
+
 namespace Kobu_v2;
 
-public static partial class ContentMenuUtils
+/// <summary>The item cache shared by the content menu and the snap-location picker: one list per tab and the current tab's list.</summary>
+public static class ContentMenuItemCache
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static readonly Dictionary<ContentMenuCategory, List<IContentItem>> itemsByCategory = new();
+
+    /// <summary>The item cache; each list is the one handed out by <see cref="ResolveItemsForCategory"/>.</summary>
+    public static IReadOnlyDictionary<ContentMenuCategory, List<IContentItem>> ItemsByCategory => itemsByCategory;
+
+    /// <summary>The list of the active category.</summary>
+    public static List<IContentItem> CurrentItems { get; set; } = new();
+
+    /// <summary>Empties the cache and the current list.</summary>
+    public static void ResetForTests()
+    {
+        itemsByCategory.Clear();
+        CurrentItems = new List<IContentItem>();
+    }
+
     /// <summary>Refills the item cache from the user data (or the fallback collectibles) and points <see cref="CurrentItems"/> at the current category's list.</summary>
     public static void CacheItemsByCategory(
         ContentMenuCategory currentCategory,
@@ -40,7 +60,7 @@ public static partial class ContentMenuUtils
         if (items == null) return result;
         foreach (var item in items)
         {
-            if (item != null && IsItemAllowedInCategory(category, item)) result.Add(item);
+            if (item != null && ContentMenuItemRules.IsItemAllowedInCategory(category, item)) result.Add(item);
         }
         return result;
     }
@@ -52,22 +72,6 @@ public static partial class ContentMenuUtils
     /// <summary>The cached list itself, or a new empty list when the category has none.</summary>
     public static List<IContentItem> ResolveItemsForCategory(ContentMenuCategory category) =>
         itemsByCategory.TryGetValue(category, out var list) && list != null ? list : new List<IContentItem>();
-
-    /// <summary>Whether the item belongs in the category's list (told by the item's exact class where the tab takes one kind).</summary>
-    public static bool IsItemAllowedInCategory(ContentMenuCategory category, IContentItem? item)
-    {
-        if (item == null) return false;
-        var type = item.GetType();
-        return category switch
-        {
-            ContentMenuCategory.Saved => type == typeof(SavedSpaceContentItem),
-            ContentMenuCategory.Collectibles or ContentMenuCategory.Artworks or ContentMenuCategory.Decorate =>
-                item is ILoadableCollectible && item is not SavedSpaceContentItem,
-            ContentMenuCategory.Comics => type == typeof(RuntimeComicItem),
-            ContentMenuCategory.GalleryMedia => type == typeof(RuntimeGalleryMediaItem),
-            _ => false,
-        };
-    }
 
     /// <summary>True when the category's cached list exists and is not empty.</summary>
     public static bool HasItemsForCategory(ContentMenuCategory category) =>
