@@ -6,7 +6,7 @@ namespace Kobu_v2;
 /// <summary>Writes the sync's files through a temporary name, and at start removes the temporary files an interrupted write left behind.</summary>
 internal static partial class TempFileWrites
 {
-    // Written beside the target and moved over it, so a crash mid-write leaves the old file whole.
+    /// <summary>Writes the bytes beside the target and moves them over it, so a crash mid-write leaves the old file whole.</summary>
     public static void WriteThroughTemp(string path, byte[] bytes)
     {
         var temp = path + "." + Guid.NewGuid().ToString("N") + CurrentUserRuntimeSync.TempFileSuffix;

@@ -28,7 +28,7 @@ internal static class ThumbnailFiles
     /// <summary>The thumbnail file of a comic: its sanitized display name, "_", its id and ".png", always inside the thumbnail folder.</summary>
     public static string PathOf(RuntimeComicItem comic) => PathOf(comic.displayName, comic.id);
 
-    // Written under a temporary name and moved into place, so a broken write never leaves half a file.
+    /// <summary>Writes the image as PNG under a temporary name and moves it into place, so a broken write never leaves half a file; false on any failure.</summary>
     public static bool TryWritePng(string path, Texture2D texture, out string written)
     {
         written = path;
