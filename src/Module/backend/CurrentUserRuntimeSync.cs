@@ -11,7 +11,7 @@ namespace Kobu_v2;
 /// <see cref="CollectibleThumbnailLoader"/>, <see cref="DisplayThumbnailQueue"/> and <see cref="CollectionCacheFile"/>;
 /// <see cref="CollectionSyncStatus"/> holds the progress it reports.
 /// </summary>
-public static partial class CurrentUserRuntimeSync
+public static class CurrentUserRuntimeSync
 {
     public const int InitialPageSize = 10;
     public const int SubsequentPageSize = 10;
