@@ -1,7 +1,13 @@
 using System.Net;
+using System.Numerics;
 using System.Text;
 using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Animation;
+using Platform.Audio;
 using Platform.Bundles;
+using Platform.Physics;
+using Platform.Rendering;
 using SampleBackend.Content;
 
 namespace SampleBackend.Tests;
@@ -31,6 +37,40 @@ public sealed class BundleRouteTests
 
         Assert.Equal(SampleBundleRoutes.OperationNameOf("c_robot.bundle"), server.Requests.Entries[0].OperationName);
         Assert.Equal(9, server.Requests.Entries.Count);
+    }
+
+    [Fact]
+    public async Task The_critter_bundle_is_served_and_loads_every_kind_of_content()
+    {
+        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = Key });
+        using var http = new HttpClient();
+        using var engine = new SampleEngine();
+        SampleCritter.RegisterTypes();
+
+        Assert.EndsWith("/bundles/critter_sample.bundle", server.BundleUrl(SampleCritter.BundleName), StringComparison.Ordinal);
+        var encrypted = await http.GetByteArrayAsync(server.BundleUrl(SampleCritter.BundleName, encrypted: true));
+        var bundle = engine.Load(BundleEncryption.Decrypt(encrypted, server.DecryptionKey));
+        var critter = EngineObject.Instantiate(bundle.LoadAsset<SceneObject>(SampleCritter.TemplateName)!);
+
+        Assert.Equal((2.5f, true), (critter.GetComponent<RigidBody>()!.Mass, critter.GetComponent<RigidBody>()!.IsKinematic));
+        Assert.Equal(0.9f, critter.GetComponent<CapsuleCollider>()!.Height);
+        Assert.Equal(new Vector3(0.5f, 0.1f, 0.7f), critter.GetComponentInChildren<BoxCollider>()!.Size);
+        Assert.True(critter.GetComponentInChildren<SphereCollider>()!.IsTrigger);
+        Assert.Same(bundle.LoadAsset<Mesh>(SampleCritter.ShellMeshName), critter.GetComponentInChildren<MeshCollider>()!.SharedMesh);
+        var animator = critter.GetComponent<Animator>()!;
+        Assert.Same(bundle.LoadAsset<AnimatorController>(SampleCritter.ControllerName), animator.Controller);
+        Assert.Same(bundle.LoadAsset<AnimationClip>(SampleCritter.HopClipName), animator.GetStateClip("Hop"));
+        var chirp = bundle.LoadAsset<AudioClip>(SampleCritter.ChirpName)!;
+        Assert.Same(chirp, critter.GetComponent<AudioSource>()!.Clip);
+        Assert.Equal((SampleCritter.ChirpFrequency, SampleCritter.Chirp().Length), (chirp.Frequency, chirp.Samples.Length));
+        var skinned = critter.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.Equal(new[] { "Hips", "Head" }, skinned.Bones.Select(b => b!.Owner.Name));
+        Assert.Same(critter.Transform.Find("Armature/Hips"), skinned.RootBone);
+        Assert.Equal(24f, critter.GetComponentInChildren<ParticleSystem>()!.EmissionRateOverTime);
+        var profile = bundle.LoadAsset<SampleCritterProfile>(SampleCritter.ProfileName)!;
+        Assert.Equal("Pip the critter", profile.DisplayName);
+        Assert.Equal(new[] { "sample", "animal" }, profile.Tags);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Theory]

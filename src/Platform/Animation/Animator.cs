@@ -154,6 +154,7 @@ public sealed partial class Animator : Component
 
     protected internal override void OnEnable()
     {
+        BindControllerIfChanged();
         state = entryState;
         stateTime = 0f;
         for (int i = 0; i < parameters.Count; i++)

@@ -101,7 +101,8 @@ public sealed class Bundle : EngineObject, IReferenceDecoder
 
     /// <summary>
     /// Unloads the bundle: its name is free again and its scenes leave the engine's scenes. With false, what was loaded from
-    /// it stays; with true, the loaded assets (templates, meshes, materials, textures, texts) are destroyed at the end of the
+    /// it stays; with true, the loaded assets (templates, meshes, materials, textures, texts, clips, sounds, controllers and
+    /// data assets) are destroyed at the end of the
     /// frame, so objects made from it stay but lose their meshes, materials and textures.
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
@@ -261,10 +262,21 @@ public sealed class Bundle : EngineObject, IReferenceDecoder
             }
             case BundleAssetKind.TextAsset:
                 return new TextAsset(blob.ToArray()) { Name = entry.Name };
+            case BundleAssetKind.AnimatorController:
+                return AnimatorControllerCodec.Read(BundleJson.FromUtf8<JObject>(blob), entry.Name, this, AssetWarning(entry));
+            case BundleAssetKind.AnimationClip:
+                return AnimationClipCodec.Read(BundleJson.FromUtf8<JObject>(blob), entry.Name, this, AssetWarning(entry));
+            case BundleAssetKind.AudioClip:
+                return WavCodec.Decode(blob, entry.Name);
+            case BundleAssetKind.DataAsset:
+                return DataAssetCodec.Read(BundleJson.FromUtf8<JObject>(blob), entry.Name, this, AssetWarning(entry));
             default:
                 return null;
         }
     }
+
+    private Action<string> AssetWarning(BundleManifestEntry entry) =>
+        problem => Log.Warning($"[Bundle] Bundle '{Name}', {entry.Kind} '{entry.Name}': {problem}.");
 
     private Material MakeMaterial(BundleManifestEntry entry, JObject doc)
     {

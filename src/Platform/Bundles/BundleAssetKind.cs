@@ -13,4 +13,12 @@ public enum BundleAssetKind
     Texture,
     /// <summary>Text, such as the bundle's metadata document.</summary>
     TextAsset,
+    /// <summary>A state machine: entry state, parameters, states with their clips, transitions.</summary>
+    AnimatorController,
+    /// <summary>A clip's length, loop flag and events.</summary>
+    AnimationClip,
+    /// <summary>A sound as WAV bytes (PCM).</summary>
+    AudioClip,
+    /// <summary>A record of a registered data class, with its fields.</summary>
+    DataAsset,
 }

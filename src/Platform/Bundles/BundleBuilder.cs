@@ -1,12 +1,15 @@
 using Newtonsoft.Json.Linq;
+using Platform.Animation;
+using Platform.Audio;
 using Platform.Rendering;
 
 namespace Platform.Bundles;
 
 /// <summary>
-/// Builds a bundle file from objects made in code: templates, meshes, materials, textures, texts and scenes by path, with
-/// the names of the bundles it depends on. Meshes, materials and textures that a stored object refers to but that were not
-/// added are added under their own names; assets of other bundles are named with <see cref="AddExternal"/>.
+/// Builds a bundle file from objects made in code: templates, meshes, materials, textures, texts, animator controllers,
+/// animation clips, sounds, data assets and scenes by path, with the names of the bundles it depends on. Assets that a
+/// stored object refers to but that were not added are added under their own names; assets of other bundles are named
+/// with <see cref="AddExternal"/>.
 /// </summary>
 public sealed class BundleBuilder : IReferenceEncoder
 {
@@ -57,6 +60,35 @@ public sealed class BundleBuilder : IReferenceEncoder
     }
 
     public BundleBuilder AddText(string name, string text) => Add(name, BundleAssetKind.TextAsset, new TextAsset(text));
+
+    /// <summary>Adds a state machine; the clips its states play are added too unless already in.</summary>
+    public BundleBuilder AddAnimatorController(string name, AnimatorController controller) => Add(name, BundleAssetKind.AnimatorController, controller);
+
+    public BundleBuilder AddAnimationClip(string name, AnimationClip clip) => Add(name, BundleAssetKind.AnimationClip, clip);
+
+    /// <summary>Adds a sound made of samples, stored as 16-bit PCM WAV.</summary>
+    public BundleBuilder AddAudioClip(string name, AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (clip.FilePath != null) throw new ArgumentException($"[BundleBuilder] The sound '{clip.Name}' plays from a file and holds no samples to store.", nameof(clip));
+        return Add(name, BundleAssetKind.AudioClip, clip);
+    }
+
+    /// <summary>Adds WAV bytes as they are, loaded back as a sound.</summary>
+    public BundleBuilder AddAudioClip(string name, byte[] wav)
+    {
+        ArgumentNullException.ThrowIfNull(wav);
+        return Add(name, BundleAssetKind.AudioClip, new TextAsset(wav), raw: true);
+    }
+
+    /// <summary>Adds a record of a data class registered with <see cref="BundleTypeRegistry.RegisterDataAsset(Type)"/>.</summary>
+    public BundleBuilder AddDataAsset(string name, DataAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (!BundleTypeRegistry.IsDataAssetRegistered(asset.GetType()))
+            throw new ArgumentException($"[BundleBuilder] The data class {asset.GetType().FullName} is not registered for bundles; loaders would refuse it.", nameof(asset));
+        return Add(name, BundleAssetKind.DataAsset, asset);
+    }
 
     /// <summary>Adds a scene under the path given, made of these root objects.</summary>
     public BundleBuilder AddScene(string path, params SceneObject[] roots)
@@ -123,11 +155,15 @@ public sealed class BundleBuilder : IReferenceEncoder
             Material => BundleAssetKind.Material,
             Texture2D => BundleAssetKind.Texture,
             TextAsset => BundleAssetKind.TextAsset,
+            AnimatorController => BundleAssetKind.AnimatorController,
+            AnimationClip => BundleAssetKind.AnimationClip,
+            AudioClip { FilePath: null } => BundleAssetKind.AudioClip,
+            DataAsset data when BundleTypeRegistry.IsDataAssetRegistered(data.GetType()) => BundleAssetKind.DataAsset,
             _ => (BundleAssetKind?)null,
         };
         if (kind == null)
         {
-            Log.Warning($"[BundleBuilder] '{fieldPath}' refers to {target}, which is neither in the stored tree nor an asset; it is stored empty.");
+            Log.Warning($"[BundleBuilder] '{fieldPath}' refers to {target}, which is neither in the stored tree nor an asset a bundle can store; it is stored empty.");
             return JValue.CreateNull();
         }
         var name = UniqueName(string.IsNullOrWhiteSpace(target.Name) ? kind.Value.ToString() : target.Name);
@@ -178,6 +214,14 @@ public sealed class BundleBuilder : IReferenceEncoder
                 return entry.Raw ? ((TextAsset)entry.Source).Bytes : Platform.Imaging.ImageCodec.EncodePng(((Texture2D)entry.Source).Image);
             case BundleAssetKind.TextAsset:
                 return ((TextAsset)entry.Source).Bytes;
+            case BundleAssetKind.AnimatorController:
+                return BundleJson.ToUtf8(AnimatorControllerCodec.Write((AnimatorController)entry.Source, this, entry.Name));
+            case BundleAssetKind.AnimationClip:
+                return BundleJson.ToUtf8(AnimationClipCodec.Write((AnimationClip)entry.Source, this, entry.Name));
+            case BundleAssetKind.AudioClip:
+                return entry.Raw ? ((TextAsset)entry.Source).Bytes : WavCodec.Encode((AudioClip)entry.Source);
+            case BundleAssetKind.DataAsset:
+                return BundleJson.ToUtf8(DataAssetCodec.Write((DataAsset)entry.Source, this));
             default:
                 throw new InvalidOperationException($"[BundleBuilder] No encoder for {entry.Kind}.");
         }

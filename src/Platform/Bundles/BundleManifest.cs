@@ -77,6 +77,16 @@ internal static class BundleJson
 
     public static byte[] ToUtf8<T>(T value) => System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(value, Formatting.None, Settings));
 
-    public static T FromUtf8<T>(ReadOnlySpan<byte> bytes) =>
-        JsonConvert.DeserializeObject<T>(System.Text.Encoding.UTF8.GetString(bytes), Settings) ?? throw new InvalidDataException("the document is empty");
+    /// <summary>Reads a stored document; one cut short fails, since the reader would otherwise close what it left open.</summary>
+    public static T FromUtf8<T>(ReadOnlySpan<byte> bytes)
+    {
+        using var reader = new JsonTextReader(new StringReader(System.Text.Encoding.UTF8.GetString(bytes))) { MaxDepth = MaxReadDepth };
+        var value = JsonSerializer.Create(Settings).Deserialize<T>(reader) ?? throw new InvalidDataException("the document is empty");
+        if (reader.Depth > 0 || reader.TokenType is not (JsonToken.EndObject or JsonToken.EndArray)) throw new InvalidDataException("the document is cut short");
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment) throw new InvalidDataException("the document has text after its end");
+        }
+        return value;
+    }
 }

@@ -5,7 +5,8 @@ namespace Platform.Bundles;
 /// <summary>
 /// The component classes a bundle may name, by full name (namespace and class) and by short class name. Bundles come from
 /// the network, so a class name resolves only through this list, never through a type lookup by name. The platform's own
-/// drawing components are always on it; the module registers its own at start.
+/// drawing, physics, animation and audio components are always on it; the module registers its own at start. Data asset
+/// classes have a list of their own, by full name only.
 /// </summary>
 public static class BundleTypeRegistry
 {
@@ -14,6 +15,7 @@ public static class BundleTypeRegistry
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Type> ByName = new(StringComparer.Ordinal);
     private static readonly HashSet<string> AmbiguousShortNames = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> DataTypes = new(StringComparer.Ordinal);
 
     static BundleTypeRegistry() => RegisterPlatformTypes();
 
@@ -42,6 +44,32 @@ public static class BundleTypeRegistry
 
     public static void Register<T>() where T : Component => Register(typeof(T));
 
+    /// <summary>Allows a data asset class under its full name.</summary>
+    public static void RegisterDataAsset(Type dataType)
+    {
+        ArgumentNullException.ThrowIfNull(dataType);
+        if (!typeof(DataAsset).IsAssignableFrom(dataType) || dataType.IsAbstract || dataType.GetConstructor(Type.EmptyTypes) == null)
+            throw new ArgumentException($"[BundleTypeRegistry] {dataType.Name} is not a data asset class with a public constructor taking nothing.", nameof(dataType));
+        lock (Gate) DataTypes[FullNameOf(dataType)] = dataType;
+    }
+
+    public static void RegisterDataAsset<T>() where T : DataAsset, new() => RegisterDataAsset(typeof(T));
+
+    /// <summary>The data asset class a stored type name stands for, if it is allowed; an assembly part after a comma is ignored.</summary>
+    public static bool TryResolveDataAsset(string? typeName, out Type type)
+    {
+        type = null!;
+        if (string.IsNullOrWhiteSpace(typeName)) return false;
+        int comma = typeName.IndexOf(',');
+        var className = (comma >= 0 ? typeName[..comma] : typeName).Trim();
+        lock (Gate) return DataTypes.TryGetValue(className, out type!);
+    }
+
+    public static bool IsDataAssetRegistered(Type dataType)
+    {
+        lock (Gate) return DataTypes.TryGetValue(FullNameOf(dataType), out var t) && t == dataType;
+    }
+
     /// <summary>The class a bundle's class name stands for, if it is allowed.</summary>
     public static bool TryResolve(string? className, out Type type)
     {
@@ -65,6 +93,7 @@ public static class BundleTypeRegistry
         {
             ByName.Clear();
             AmbiguousShortNames.Clear();
+            DataTypes.Clear();
         }
         RegisterPlatformTypes();
     }
@@ -75,5 +104,15 @@ public static class BundleTypeRegistry
         Register(typeof(MeshRenderer));
         Register(typeof(Camera));
         Register(typeof(Light));
+        Register(typeof(SkinnedMeshRenderer));
+        Register(typeof(ParticleSystem));
+        Register(typeof(ParticleSystemRenderer));
+        Register(typeof(Physics.BoxCollider));
+        Register(typeof(Physics.SphereCollider));
+        Register(typeof(Physics.CapsuleCollider));
+        Register(typeof(Physics.MeshCollider));
+        Register(typeof(Physics.RigidBody));
+        Register(typeof(Animation.Animator));
+        Register(typeof(Audio.AudioSource));
     }
 }

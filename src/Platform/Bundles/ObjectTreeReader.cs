@@ -6,13 +6,15 @@ namespace Platform.Bundles;
 /// <summary>
 /// Makes objects from a stored tree, as templates (outside every scene) or in the scene being built. Component classes
 /// resolve only through <see cref="BundleTypeRegistry"/>; an unknown class is skipped with a warning. Fields are filled once
-/// every object exists, so references inside the tree resolve to the new objects.
+/// every object exists, so references inside the tree resolve to the new objects: by local id, or a transform by its
+/// object's path (root name first) when the id is missing or names nothing.
 /// </summary>
 internal sealed class ObjectTreeReader : IReferenceDecoder
 {
     private readonly IReferenceDecoder outer;
     private readonly string context;
     private readonly Dictionary<int, EngineObject> byId = new();
+    private readonly Dictionary<string, Transform> byPath = new(StringComparer.Ordinal);
     private readonly List<(Component Component, ComponentData Data, SceneObject Owner)> filled = new();
     private readonly List<SceneObject> inactive = new();
 
@@ -32,7 +34,7 @@ internal sealed class ObjectTreeReader : IReferenceDecoder
             foreach (var node in tree.Roots)
             {
                 var root = asTemplates ? SceneObject.NewTemplate(node.Name ?? string.Empty) : new SceneObject(node.Name ?? string.Empty);
-                Fill(root, node);
+                Fill(root, node, string.Empty);
                 roots.Add(root);
             }
             foreach (var (component, data, owner) in filled)
@@ -42,6 +44,7 @@ internal sealed class ObjectTreeReader : IReferenceDecoder
                     FieldValueCodec.ReadFields(data.Fields, component, this, problem =>
                         Log.Warning($"[ObjectTreeReader] {context}: {component.GetType().Name} on '{owner.Name}', {problem}."));
                 }
+                if (component is IFieldsLoaded loaded) loaded.OnFieldsLoaded();
                 if (!data.Enabled) component.Enabled = false;
             }
             foreach (var obj in inactive) obj.SetActive(false);
@@ -52,16 +55,21 @@ internal sealed class ObjectTreeReader : IReferenceDecoder
     public EngineObject? Decode(JObject stored, string fieldPath)
     {
         var localId = stored[ObjectTreeWriter.RefKey];
-        if (localId == null) return outer.Decode(stored, fieldPath);
-        if (localId.Type == JTokenType.Integer && byId.TryGetValue(localId.Value<int>(), out var found)) return found;
-        Log.Warning($"[ObjectTreeReader] {context}: '{fieldPath}' refers to object {localId}, which is not in the tree; it stays empty.");
+        var path = stored[ObjectTreeWriter.PathKey];
+        if (localId == null && path == null) return outer.Decode(stored, fieldPath);
+        if (localId is { Type: JTokenType.Integer } && localId.Value<long>() is >= int.MinValue and <= int.MaxValue && byId.TryGetValue(localId.Value<int>(), out var found)) return found;
+        if (path is { Type: JTokenType.String } && byPath.TryGetValue(path.Value<string>()!, out var byName)) return byName;
+        var what = localId != null ? $"object {localId}" : $"the path '{path}'";
+        Log.Warning($"[ObjectTreeReader] {context}: '{fieldPath}' refers to {what}, which is not in the tree; it stays empty.");
         return null;
     }
 
-    private void Fill(SceneObject obj, ObjectNodeData node)
+    private void Fill(SceneObject obj, ObjectNodeData node, string parentPath)
     {
         Remember(node.Id, obj);
         Remember(node.TransformId, obj.Transform);
+        var path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
+        byPath.TryAdd(path, obj.Transform);
         if (node.Layer is >= 0 and <= 31) obj.Layer = node.Layer;
         else Log.Warning($"[ObjectTreeReader] {context}: '{node.Name}' has layer {node.Layer}, outside 0 to 31; it stays on layer 0.");
         obj.Tag = string.IsNullOrEmpty(node.Tag) ? SceneObject.DefaultTag : node.Tag;
@@ -91,7 +99,7 @@ internal sealed class ObjectTreeReader : IReferenceDecoder
         foreach (var childNode in node.Children ?? new List<ObjectNodeData>())
         {
             var child = new SceneObject(childNode.Name ?? string.Empty, t);
-            Fill(child, childNode);
+            Fill(child, childNode, path);
         }
         if (!node.Active) inactive.Add(obj);
     }

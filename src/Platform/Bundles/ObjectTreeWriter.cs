@@ -5,14 +5,17 @@ namespace Platform.Bundles;
 
 /// <summary>
 /// Stores object trees: every object, transform and component gets an id local to the tree; references inside the tree are
-/// stored by that id, other references go to the outer encoder (assets by name).
+/// stored by that id (a transform also by its object's path, root name first), other references go to the outer encoder
+/// (assets by name).
 /// </summary>
 internal sealed class ObjectTreeWriter : IReferenceEncoder
 {
     public const string RefKey = "ref";
+    public const string PathKey = "path";
 
     private readonly IReferenceEncoder outer;
     private readonly Dictionary<EngineObject, int> ids = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Transform, string> paths = new(ReferenceEqualityComparer.Instance);
 
     public ObjectTreeWriter(IReferenceEncoder outer)
     {
@@ -22,20 +25,27 @@ internal sealed class ObjectTreeWriter : IReferenceEncoder
     public ObjectTreeData Write(IEnumerable<SceneObject> roots)
     {
         var list = roots.ToList();
-        foreach (var root in list) AssignIds(root);
+        foreach (var root in list) AssignIds(root, string.Empty);
         var tree = new ObjectTreeData();
         foreach (var root in list) tree.Roots.Add(WriteNode(root));
         return tree;
     }
 
-    public JToken Encode(EngineObject target, string fieldPath) =>
-        ids.TryGetValue(target, out var id) ? new JObject { [RefKey] = id } : outer.Encode(target, fieldPath);
+    public JToken Encode(EngineObject target, string fieldPath)
+    {
+        if (!ids.TryGetValue(target, out var id)) return outer.Encode(target, fieldPath);
+        var stored = new JObject { [RefKey] = id };
+        if (target is Transform t && paths.TryGetValue(t, out var path)) stored[PathKey] = path;
+        return stored;
+    }
 
-    private void AssignIds(SceneObject obj)
+    private void AssignIds(SceneObject obj, string parentPath)
     {
         ids[obj] = ids.Count + 1;
         foreach (var c in obj.Components) ids[c] = ids.Count + 1;
-        foreach (var child in obj.Transform.Children) AssignIds(child.Owner);
+        var path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
+        paths[obj.Transform] = path;
+        foreach (var child in obj.Transform.Children) AssignIds(child.Owner, path);
     }
 
     private ObjectNodeData WriteNode(SceneObject obj)

@@ -6,6 +6,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Mesh? SharedMesh;
     public Material? Material = Material.CreateDefault();
 
+    /// <summary>The transforms that move the mesh's vertices, in the order of the mesh's bone indices; slots may be none.</summary>
+    public Transform?[] Bones = Array.Empty<Transform?>();
+
+    /// <summary>The bone at the root of the skeleton.</summary>
+    public Transform? RootBone;
+
     public override RendererKind Kind => RendererKind.SkinnedMesh;
 
     public override Bounds LocalBounds => SharedMesh is { IsAlive: true } mesh ? PrimitiveBounds.Of(mesh) : default;

@@ -10,8 +10,9 @@ using Platform.Rendering;
 namespace SampleBackend.Content;
 
 /// <summary>
-/// Builds the sample content from code: five collectible models, a shared-materials bundle one of them depends on and a
-/// room scene with a floor and walls, each bundle with its metadata text asset, written plain and (given a key) encrypted.
+/// Builds the sample content from code: five collectible models, a shared-materials bundle one of them depends on, a
+/// room scene with a floor and walls and a critter using every other kind of bundle content, each bundle with its
+/// metadata text asset, written plain and (given a key) encrypted.
 /// Needs a running engine, since the content is made of platform objects.
 /// </summary>
 public static class SampleContent
@@ -39,6 +40,7 @@ public static class SampleContent
     public const string RoleCollectible = "collectible";
     public const string RoleShared = "shared";
     public const string RoleRoom = "room";
+    public const string RoleShowcase = "showcase";
 
     /// <summary>Builds every sample bundle into the folder; with a key text (16, 24 or 32 UTF-8 bytes) each is also written encrypted.</summary>
     public static IReadOnlyList<SampleBundleFile> Build(string outputDir, string? keyText)
@@ -60,6 +62,8 @@ public static class SampleContent
         files.Add(GoldRing(outputDir, keyText, gold));
         files.Add(Robot(outputDir, keyText));
         files.Add(Room(outputDir, keyText));
+        var critter = SampleCritter.Builder(out var critterAssets);
+        files.Add(Write(outputDir, keyText, critter, RoleShowcase, critterAssets));
 
         var index = new JArray(files.Select(f => JObject.FromObject(f)));
         File.WriteAllText(Path.Combine(outputDir, IndexFileName), index.ToString(Formatting.Indented));
