@@ -122,7 +122,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         else
         {
-            wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip.Samples, clip.Channels, clip.Frequency));
+            wave = Raylib.LoadWaveFromMemory(".wav", WavCodec.Encode(clip));
         }
         sound = wave.SampleCount > 0 ? Raylib.LoadSoundFromWave(wave) : default;
         if (wave.SampleCount > 0) Raylib.UnloadWave(wave);

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Newtonsoft.Json.Linq;
 using Platform.Rendering;
 

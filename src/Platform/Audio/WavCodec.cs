@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Platform.Audio;
 
-namespace Platform.Bundles;
+namespace Platform.Audio;
 
 /// <summary>
 /// Sounds as WAV bytes: writes 16-bit PCM; reads 8, 16, 24 and 32-bit PCM and 32-bit float, interleaved channels kept.
