@@ -44,7 +44,7 @@ public sealed class HeadlessRun
         }
         Log.Info($"[{nameof(HeadlessRun)}] ran {frames} frames");
 
-        if (options.ScreenshotPath is { } path && !ScreenshotWriter.WriteBackground(engine, path)) return 1;
+        if (options.ScreenshotPath is { } path && !ScreenshotWriter.Write(engine, path)) return 1;
         return 0;
     }
 }

@@ -4,17 +4,15 @@ using SkiaSharp;
 
 namespace App;
 
-/// <summary>Writes the headless run's screen picture as a PNG: the simulated screen filled with the main camera's background.</summary>
+/// <summary>Writes the headless run's screen picture of its last frame as a PNG.</summary>
 public static class ScreenshotWriter
 {
-    public static bool WriteBackground(Engine engine, string path)
+    public static bool Write(Engine engine, string path)
     {
-        var color = Camera.Main?.BackgroundColor
-            ?? (engine.RenderFrame.Cameras.Count > 0 ? Color.FromVector4(engine.RenderFrame.Cameras[0].Background) : Color.Black);
+        var picture = engine.Pictures.Screen();
         try
         {
-            using var bitmap = new SKBitmap(engine.Screen.Width, engine.Screen.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            bitmap.Erase(new SKColor(ToByte(color.r), ToByte(color.g), ToByte(color.b), ToByte(color.a)));
+            using var bitmap = ToBitmap(picture);
             using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
             using var file = File.Create(path);
             data.SaveTo(file);
@@ -28,5 +26,14 @@ public static class ScreenshotWriter
         }
     }
 
-    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+    /// <summary>The picture as a bitmap: our rows run bottom-up, the bitmap's top-down.</summary>
+    private static SKBitmap ToBitmap(PixelImage picture)
+    {
+        var bitmap = new SKBitmap(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = bitmap.GetPixelSpan();
+        int stride = picture.Width * 4;
+        for (int y = 0; y < picture.Height; y++)
+            picture.Rgba.AsSpan((picture.Height - 1 - y) * stride, stride).CopyTo(pixels.Slice(y * bitmap.RowBytes, stride));
+        return bitmap;
+    }
 }

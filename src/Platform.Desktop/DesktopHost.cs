@@ -46,10 +46,14 @@ public sealed class DesktopHost
             ReportGraphicsCaps();
             using var sound = audio = RaylibAudioOutput.TryOpen();
             using var renderer = new FrameRenderer();
+            using var pictures = new GpuPictureRenderer(renderer);
+            engine.Pictures.Renderer = pictures;
             return Loop(renderer, firstScene);
         }
         finally
         {
+            // Pictures read after the window is gone are drawn on the CPU.
+            engine.Pictures.Renderer = new Rendering.SoftwareRasterizer();
             Raylib.CloseWindow();
         }
     }
