@@ -13,6 +13,8 @@ internal sealed class OverlayPainter
     private const float MinimumFontSize = 1f;
     /// <summary>Glyph masks kept before the cache starts over.</summary>
     private const int MaxCachedMasks = 512;
+    /// <summary>Rectangles of fewer pixels are blended on the calling thread.</summary>
+    private const int ParallelPixelMinimum = 64 * 1024;
 
     private readonly Dictionary<MaskKey, GlyphMask> masks = new();
     private readonly List<List<OverlayTextRun>> lines = new();
@@ -61,10 +63,17 @@ internal sealed class OverlayPainter
                 SoftwareRasterizer.Fill(rgba.AsSpan((y * width + x0) * 4, (x1 - x0) * 4), SoftwareRasterizer.ToByte(c.X), SoftwareRasterizer.ToByte(c.Y), SoftwareRasterizer.ToByte(c.Z), 255);
             return;
         }
-        for (int y = y0; y < y1; y++)
+        if ((x1 - x0) * (y1 - y0) < ParallelPixelMinimum)
         {
-            for (int x = x0; x < x1; x++) SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, rgb, c.W);
+            for (int y = y0; y < y1; y++) BlendRow(rgba, width, y, x0, x1, rgb, c.W);
+            return;
         }
+        Parallel.For(y0, y1, y => BlendRow(rgba, width, y, x0, x1, rgb, c.W));
+    }
+
+    private static void BlendRow(byte[] rgba, int width, int y, int x0, int x1, Vector3 rgb, float alpha)
+    {
+        for (int x = x0; x < x1; x++) SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, rgb, alpha);
     }
 
     private static void DrawImage(PixelImage picture, in OverlayItem item)

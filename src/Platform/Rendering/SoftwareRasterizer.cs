@@ -457,7 +457,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
 
     private static void MakeOpaque(byte[] rgba)
     {
-        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        for (int i = 0; i < pixels.Length; i++) pixels[i] |= alpha;
     }
 
     private struct Vertex
