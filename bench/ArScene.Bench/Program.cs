@@ -4,15 +4,27 @@ using Kobu_v2;
 using Platform;
 using Platform.Rendering;
 
-// Headless frame cost of the AR scene with 50 placed collectibles and the content menu open on a tab of
-// owned items. Prints the time per frame and the bytes allocated per frame in steady state.
+// Headless frame cost of the AR scene with 50 placed collectibles and the content menu open on a tab of owned
+// items, beside its anchor: the empty headless host run for as many frames. Prints the time and the bytes allocated
+// per frame in steady state (after a warm-up) for both, and the scene's time as a ratio of the anchor's.
 var dataDir = Path.Combine(Path.GetTempPath(), "kobu-bench", Guid.NewGuid().ToString("N"));
 AppFolders.Configure(dataDir);
 Log.ConsoleEnabled = false;
-int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
+int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5000;
 const double GoalMicroseconds = 2000;
+const double GoalBytesPerFrame = 1024;
+const int WarmUpFrames = 300;
 
-double perFrame, bytesPerFrame;
+FrameCost anchor;
+using (var host = new HeadlessHost())
+{
+    host.Engine.Scenes.Register("Empty", _ => { });
+    host.Boot("Empty");
+    host.Step(WarmUpFrames);
+    anchor = FrameCost.Measure(host, frames);
+}
+
+FrameCost scene;
 using (var host = new HeadlessHost())
 {
     ModuleRegistration.Register(host.Engine);
@@ -39,21 +51,16 @@ using (var host = new HeadlessHost())
     host.StepUntil(() => !menu.isAnimating, 600);
     if (!menu.IsOpen) throw new InvalidOperationException("the content menu did not open");
 
-    host.Step(120);
-    GC.Collect();
-    GC.WaitForPendingFinalizers();
-    long before = GC.GetAllocatedBytesForCurrentThread();
-    var watch = Stopwatch.StartNew();
-    host.Step(frames);
-    watch.Stop();
-    long after = GC.GetAllocatedBytesForCurrentThread();
-    perFrame = watch.Elapsed.TotalMilliseconds * 1000 / frames;
-    bytesPerFrame = (after - before) / (double)frames;
+    host.Step(WarmUpFrames);
+    scene = FrameCost.Measure(host, frames);
+    if (!menu.IsOpen) throw new InvalidOperationException("the content menu closed during the run");
 }
 
-Console.WriteLine($"AR scene, 50 placed, menu open {perFrame,10:F1} µs/frame  {bytesPerFrame,10:F1} B/frame");
-bool ok = perFrame < GoalMicroseconds;
-Console.WriteLine(ok ? "goal met: under 2 ms per frame" : "goal NOT met");
+double ratio = scene.Microseconds / Math.Max(anchor.Microseconds, 0.001);
+Console.WriteLine($"{"empty headless host (anchor)",-32} {anchor.Microseconds / 1000,8:F4} ms/frame  {anchor.Bytes,8:F1} B/frame");
+Console.WriteLine($"{"AR scene, 50 placed, menu open",-32} {scene.Microseconds / 1000,8:F4} ms/frame  {scene.Bytes,8:F1} B/frame  x{ratio,6:F1} of anchor");
+bool ok = scene.Microseconds < GoalMicroseconds && scene.Bytes < GoalBytesPerFrame;
+Console.WriteLine(ok ? "goal met: under 2 ms and 1 KB per frame" : "goal NOT met (2 ms and 1 KB per frame)");
 try
 {
     Directory.Delete(dataDir, true);
@@ -62,3 +69,19 @@ catch (IOException)
 {
 }
 return ok ? 0 : 1;
+
+/// <summary>Time and bytes allocated per frame over a run of frames on the calling thread.</summary>
+internal readonly record struct FrameCost(double Microseconds, double Bytes)
+{
+    public static FrameCost Measure(HeadlessHost host, int frames)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.Step(frames);
+        watch.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return new FrameCost(watch.Elapsed.TotalMilliseconds * 1000 / frames, (after - before) / (double)frames);
+    }
+}

@@ -42,10 +42,47 @@ ensure_packages() {
         sudo=(sudo)
     fi
     echo "[packages] installing:" $missing
+    apt_waiting_for_lock "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get update -qq
     # shellcheck disable=SC2086
-    "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get update -qq
-    # shellcheck disable=SC2086
-    "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing
+    apt_waiting_for_lock "${sudo[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing
+}
+
+# Seconds a package command waits for another program (an automatic update, another install) to release the package
+# manager's lock before it gives up.
+PACKAGE_LOCK_TIMEOUT=${PACKAGE_LOCK_TIMEOUT:-300}
+PACKAGE_LOCK_RETRY_SECONDS=5
+
+# Runs an apt-get command; while it fails because another program holds one of the package manager's locks (the package
+# lists' lock for an update, dpkg's locks for an install), says which lock and which program, and runs it again every few
+# seconds until PACKAGE_LOCK_TIMEOUT has passed. Any other failure ends it at once with apt-get's exit code.
+apt_waiting_for_lock() {
+    local log status deadline lock_line
+    log=$(mktemp)
+    deadline=$((SECONDS + PACKAGE_LOCK_TIMEOUT))
+    while true; do
+        # The command's own status, whatever the caller's errexit and pipefail settings.
+        { "$@" 2>&1 && echo 0 >"$log.status" || echo $? >"$log.status"; } | tee "$log"
+        status=$(cat "$log.status")
+        rm -f "$log.status"
+        if [ "$status" -eq 0 ]; then
+            rm -f "$log"
+            return 0
+        fi
+        lock_line=$(grep -m1 -E 'Could not get lock|Unable to acquire the dpkg frontend lock|Unable to lock' "$log" || true)
+        if [ -z "$lock_line" ]; then
+            rm -f "$log"
+            return "$status"
+        fi
+        if [ "$SECONDS" -ge "$deadline" ]; then
+            echo "[packages] gave up after ${PACKAGE_LOCK_TIMEOUT} s: another program still holds the package manager's lock (set PACKAGE_LOCK_TIMEOUT to wait longer)" >&2
+            rm -f "$log"
+            return "$status"
+        fi
+        local pause=$((deadline - SECONDS))
+        [ "$pause" -le "$PACKAGE_LOCK_RETRY_SECONDS" ] || pause=$PACKAGE_LOCK_RETRY_SECONDS
+        echo "[packages] waiting for another program to release the package manager's lock (${lock_line#E: }); trying again in ${pause} s, for up to $((deadline - SECONDS)) s more" >&2
+        sleep "$pause"
+    done
 }
 
 # Fails with a clear message when the .NET SDK is not on the PATH.

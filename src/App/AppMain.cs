@@ -1,9 +1,10 @@
 using Platform;
 using Platform.Desktop;
+using Platform.Hosting;
 
 namespace App;
 
-/// <summary>The App's entry: reads the options, sets up the folders and the first scene, and runs the window or the headless loop.</summary>
+/// <summary>The App's entry: reads the options, sets up the folders and the first scene, picks the window or the headless host and runs it.</summary>
 public static class AppMain
 {
     public const int ExitUsage = 2;
@@ -15,7 +16,7 @@ public static class AppMain
         if (options is null) return Fail(error!);
         if (options.ShowHelp)
         {
-            Console.Out.Write(AppOptionsParser.Usage);
+            Console.Out.WriteLine(AppOptionsParser.Usage);
             return 0;
         }
 
@@ -41,28 +42,22 @@ public static class AppMain
         }
 
         options = options with { ScreenshotPath = screenshot };
-        if (options.Headless)
-        {
-            using var backend = StartBackend(options);
-            using var host = new HeadlessHost();
-            return WithScriptOutcome(options, new HeadlessRun(host, options).Run(ModuleHost.Prepare(host.Engine, options, backend)));
-        }
-
-        if (DesktopHost.MissingDisplayReason() is { } reason)
+        if (!options.Headless && DesktopHost.MissingDisplayReason() is { } reason)
         {
             Console.Error.WriteLine($"error: {reason}");
             return ExitNoDisplay;
         }
-        using var desktopBackend = StartBackend(options);
-        using var engine = new Engine();
-        var firstScene = ModuleHost.Prepare(engine, options, desktopBackend);
-        var desktop = new DesktopHost(engine, new DesktopHostOptions
-        {
-            MaxFrames = options.Frames,
-            ScreenshotPath = screenshot,
-            WindowSize = windowSize,
-        });
-        return WithScriptOutcome(options, desktop.Run(firstScene));
+
+        // Ctrl+C and SIGTERM end the run as closing the window does, from the first moment the run can take them.
+        using var signals = StopSignals.Register();
+        using var backend = StartBackend(options);
+        using GameHost host = options.Headless
+            ? new HeadlessHost(run: new GameHostOptions { MaxFrames = options.Frames, ScreenshotPath = screenshot })
+            : new DesktopHost(new DesktopHostOptions { Title = "Kobu", MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize });
+        signals.Attach(host);
+        var firstScene = ModuleHost.Prepare(host.Engine, options, backend);
+        int exitCode = WithScriptOutcome(options, host.Run(firstScene));
+        return signals.ExitCode ?? exitCode;
     }
 
     /// <summary>A scripted run that did not finish fails the run, even when the frames ran out first.</summary>

@@ -16,7 +16,7 @@ public static class AppOptionsParser
           --token T          the session token the stand-in host sends with --endpoint
           --script NAME      play a scripted run in place of the user: "place-collectible" finds the floor,
                              places the first owned collectible and ends the run (exit code 1 when it fails)
-          --help             show this text and exit
+          -h, --help         show this text and exit
         """;
 
     /// <summary>The options, or null and an error message.</summary>

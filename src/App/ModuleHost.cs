@@ -10,7 +10,7 @@ public static class ModuleHost
     /// <summary>Prepares the engine; returns the first scene's name.</summary>
     public static string Prepare(Engine engine, AppOptions options, StandInBackend? backend)
     {
-        var transport = HostTransports.Configure(engine, options.Host);
+        var transport = HostTransports.Configure(engine, options.Host, HostMessageBridge.ObjectName, () => new StandInHost());
         ModuleRegistration.Register(engine);
         bool scripted = options.Script == PlacementScript.ScriptName;
         ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create() : null);

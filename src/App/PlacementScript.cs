@@ -83,7 +83,8 @@ public sealed class PlacementScript : Component
         ArDevice.SetPose(DevicePosition, DevicePosition + Direction(StartPitch));
 
         yield return Until(PlacementPhase.WaitingForUserData, () =>
-            UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } container && container.userInfo.collectibles.Count > 0);
+            UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } container && container.userInfo.collectibles.Count > 0,
+            giveUp: UserDataFailure);
         if (Failure != null) yield break;
         Log.Info(LogTag + "user data loaded: " + UserInfoContainer.Instance!.userInfo.collectibles.Count + " owned collectible(s)");
 
@@ -151,9 +152,7 @@ public sealed class PlacementScript : Component
         for (int i = 0; i < SettleFrames; i++) yield return null;
         if (Placed == null || !Placed.IsAlive)
         {
-            Failure = LastOutcome = "the placed model was removed";
-            Log.Error(LogTag + Failure);
-            if (quitWhenDone) Application.Quit();
+            Fail("the placed model was removed");
             yield break;
         }
         // The start-up outline settings name objects of the first scene; in a scripted run they may name the placed model, which exists only now.
@@ -169,8 +168,11 @@ public sealed class PlacementScript : Component
         if (quitWhenDone) Application.Quit();
     }
 
-    /// <summary>Runs the check once a frame (or every <paramref name="frameGap"/> frames) until it holds; on time-out records the failure and ends the run.</summary>
-    private IEnumerator Until(PlacementPhase phase, Func<bool> check, int frameGap = 1)
+    /// <summary>
+    /// Runs the check once a frame (or every <paramref name="frameGap"/> frames) until it holds; on time-out, or as soon as
+    /// <paramref name="giveUp"/> names a reason the check can no longer hold, records the failure and ends the run.
+    /// </summary>
+    private IEnumerator Until(PlacementPhase phase, Func<bool> check, int frameGap = 1, Func<string?>? giveUp = null)
     {
         Phase = phase;
         float waited = 0f;
@@ -178,17 +180,34 @@ public sealed class PlacementScript : Component
         while (true)
         {
             if ((frame++ % frameGap == 0) && check()) yield break;
+            if (giveUp?.Invoke() is { } reason)
+            {
+                Fail($"{reason} (while {phase})");
+                yield break;
+            }
             waited += Time.UnscaledDeltaTime;
             if (waited > StepTimeoutSeconds)
             {
-                Failure = $"timed out after {StepTimeoutSeconds:F0} s while {phase} ({DescribeMenu()})";
-                LastOutcome = Failure;
-                Log.Error(LogTag + Failure);
-                if (quitWhenDone) Application.Quit();
+                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase} ({DescribeMenu()})");
                 yield break;
             }
             yield return null;
         }
+    }
+
+    private void Fail(string failure)
+    {
+        Failure = LastOutcome = failure;
+        Log.Error(LogTag + failure);
+        if (quitWhenDone) Application.Quit();
+    }
+
+    /// <summary>Why the user's collectibles will not come: the load has finished without any (the backend failed, or the user owns none); none while they may still come.</summary>
+    private static string? UserDataFailure()
+    {
+        if (UserInfoContainer.Instance is not { HasLoadedNewData: true, IsLoading: false } container || container.userInfo.collectibles.Count > 0) return null;
+        var toast = Toast.Instance is { IsVisible: true, Message: { Length: > 0 } message } ? $"; the toast reads \"{message}\"" : string.Empty;
+        return "the user's data finished loading without an owned collectible" + toast;
     }
 
     /// <summary>The content menu's state, for a failure message.</summary>

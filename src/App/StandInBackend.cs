@@ -27,9 +27,17 @@ public sealed class StandInBackend : IDisposable
     /// <summary>Starts the embedded sample backend unless the options name another backend.</summary>
     public static StandInBackend Start(AppOptions options)
     {
-        if (options.Endpoint is { } endpoint) return new StandInBackend(endpoint, options.Token, null, null);
+        if (options.Endpoint is { } endpoint)
+        {
+            // The address as given, less any user name, password or query it may carry.
+            var shown = new Uri(endpoint).GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+            Log.Info($"[{nameof(StandInBackend)}] The host configures the backend at {shown}");
+            if (string.IsNullOrWhiteSpace(options.Token))
+                Log.Warning($"[{nameof(StandInBackend)}] No --token is given: the host's configuration carries no session token, so the module loads no user data");
+            return new StandInBackend(endpoint, options.Token, null, null);
+        }
         // Before the engine exists there is no main-thread context, so waiting here cannot deadlock.
-        var server = SampleBackendServer.StartAsync(new SampleBackendOptions { Token = options.Token }).GetAwaiter().GetResult();
+        var server = SampleBackendServer.StartAsync(new SampleBackendOptions { Token = options.Token, HandlesSignals = false }).GetAwaiter().GetResult();
         Log.Info($"[{nameof(StandInBackend)}] The sample backend is listening on {server.Endpoint}");
         return new StandInBackend(server.Endpoint, server.Token, server.DecryptionKey, server);
     }

@@ -1,27 +1,31 @@
-using System.Diagnostics;
+using Platform.Hosting;
 using Platform.Input;
 using Raylib_cs;
 
 namespace Platform.Desktop;
 
-/// <summary>Runs the engine's frame loop in real time in a Raylib window: feeds the window's input, draws each frame and presents it.</summary>
-public sealed class DesktopHost
+/// <summary>The host with a Raylib window: the shared frame loop on the wall clock, fed by the window's input, drawing and presenting each frame.</summary>
+public sealed class DesktopHost : GameHost
 {
-    /// <summary>The frame rate used while the program asks for none (target frame rate 0 or less).</summary>
-    public const int DefaultFrameRate = 60;
+    /// <summary>The longest sleep between two reads of the window's events while a frame waits for its time.</summary>
+    private static readonly TimeSpan EventPollInterval = TimeSpan.FromMilliseconds(1);
 
-    private readonly Engine engine;
     private readonly DesktopHostOptions options;
     private RaylibAudioOutput? audio;
+    private FrameRenderer? renderer;
+    private GpuPictureRenderer? pictures;
+    private DesktopInputSource? input;
+    private bool windowOpen;
+    private double previousFrameAt = double.NaN;
 
-    public DesktopHost(Engine engine, DesktopHostOptions? options = null)
+    public DesktopHost(DesktopHostOptions? options = null, EngineOptions? engineOptions = null)
+        : base(engineOptions, options ?? new DesktopHostOptions())
     {
-        this.engine = engine;
-        this.options = options ?? new DesktopHostOptions();
+        this.options = (DesktopHostOptions)Options;
     }
 
-    /// <summary>Opens the window, boots the first scene and runs frames until the window closes, the program quits or the frame limit is reached; returns the process exit code.</summary>
-    public int Run(string firstScene)
+    /// <summary>Opens the window; fails with exit code 1 when no window can be opened.</summary>
+    protected override int? Open()
     {
         // Raylib crashes instead of failing when the windowing system cannot be reached, so look before opening.
         if (MissingDisplayReason() is { } reason)
@@ -30,13 +34,15 @@ public sealed class DesktopHost
             return 1;
         }
         var size = options.WindowSize;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var initial = size ?? WindowSizing.Fit(engine.Screen.Width, engine.Screen.Height, 0);
+        var initial = size ?? WindowSizing.Fit(Engine.Screen.Width, Engine.Screen.Height, 0);
         Raylib.InitWindow(initial.Width, initial.Height, options.Title);
+        windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
             Log.Error($"[{nameof(DesktopHost)}] the window could not be opened (is a display available?)");
+            Close();
             return 1;
         }
         try
@@ -44,18 +50,75 @@ public sealed class DesktopHost
             if (size is null) FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
             ReportGraphicsCaps();
-            using var sound = audio = RaylibAudioOutput.TryOpen();
-            using var renderer = new FrameRenderer();
-            using var pictures = new GpuPictureRenderer(renderer);
-            engine.Pictures.Renderer = pictures;
-            return Loop(renderer, firstScene);
+            audio = RaylibAudioOutput.TryOpen();
+            renderer = new FrameRenderer();
+            pictures = new GpuPictureRenderer(renderer);
+            Engine.Pictures.Renderer = pictures;
+            // A simulated notch (KOBU_SAFE_AREA="top,bottom,left,right" in screen pixels) is in place before the first scene lays out.
+            Engine.Screen.ApplySafeAreaSetting(Environment.GetEnvironmentVariable(ScreenState.SafeAreaEnvironmentVariable));
+            return null;
         }
-        finally
+        catch
         {
-            // Pictures read after the window is gone are drawn on the CPU.
-            engine.Pictures.Renderer = new Rendering.SoftwareRasterizer();
-            Raylib.CloseWindow();
+            Close();
+            throw;
         }
+    }
+
+    protected override IInputSource CreateInputSource() => input = new DesktopInputSource(CurrentInputFit);
+
+    protected override bool CloseRequested() => Raylib.WindowShouldClose();
+
+    /// <summary>Wall time since the previous frame; the first frame lasts one frame at the frame rate.</summary>
+    protected override float NextFrameDelta()
+    {
+        double now = WallSeconds;
+        float delta = double.IsNaN(previousFrameAt) ? 1f / FrameRate : (float)(now - previousFrameAt);
+        previousFrameAt = now;
+        return delta;
+    }
+
+    protected override void DrawFrame()
+    {
+        audio?.Update();
+        Raylib.BeginDrawing();
+        var fit = CurrentRenderFit();
+        renderer!.Draw(Engine.RenderFrame, fit);
+        NotchOverlay.Draw(Engine.Screen, fit);
+    }
+
+    /// <summary>Ends the drawing, which shows the frame and reads the window's events.</summary>
+    protected override void PresentFrame()
+    {
+        Raylib.EndDrawing();
+        input?.Poll();
+    }
+
+    /// <summary>Keeps reading the window's events while waiting, so a press and release between two frames is seen.</summary>
+    protected override void WaitUntil(double wallSecond)
+    {
+        while (true)
+        {
+            double wait = wallSecond - WallSeconds;
+            if (wait <= 0) return;
+            Thread.Sleep(wait < EventPollInterval.TotalSeconds ? TimeSpan.FromSeconds(wait) : EventPollInterval);
+            Raylib.PollInputEvents();
+            input?.Poll();
+        }
+    }
+
+    protected override void Close()
+    {
+        // Pictures read after the window is gone are drawn on the CPU.
+        if (pictures != null) Engine.Pictures.Renderer = new Rendering.SoftwareRasterizer();
+        pictures?.Dispose();
+        pictures = null;
+        renderer?.Dispose();
+        renderer = null;
+        audio?.Dispose();
+        audio = null;
+        if (windowOpen) Raylib.CloseWindow();
+        windowOpen = false;
     }
 
     /// <summary>Tells the platform what the window's GL context can draw.</summary>
@@ -64,7 +127,19 @@ public sealed class DesktopHost
         bool astc = GlCapabilities.HasExtension(GlCapabilities.AstcLdrExtension);
         Rendering.GraphicsCaps.ReportHostAstc6x6(astc);
         Log.Info($"[{nameof(DesktopHost)}] the GL context {(astc ? "draws" : "does not draw")} ASTC textures; ASTC 6x6 support answer: {Rendering.GraphicsCaps.SupportsAstc6x6}");
+
+        var (renderer, vendor) = GlCapabilities.RendererAndVendor();
+        int? memory = GlCapabilities.VideoMemoryMegabytes();
+        Diagnostics.DeviceInfo.GraphicsDeviceName = renderer is null ? UnknownRenderer : vendor is null ? renderer : $"{renderer}, {vendor}";
+        Diagnostics.DeviceInfo.GraphicsMemoryMegabytes = memory ?? 0;
+        Log.Info($"[{nameof(DesktopHost)}] GL renderer: {Diagnostics.DeviceInfo.GraphicsDeviceName}; video memory: {(memory is { } mb ? $"{mb} MB" : "not reported by the driver")}");
     }
+
+    /// <summary>The least severe of Raylib's own log lines that the window run prints.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
+    /// <summary>The graphics device's name when the GL context does not give its renderer.</summary>
+    public const string UnknownRenderer = "unknown GL renderer";
 
     /// <summary>Why no window can be opened here (no display to connect to), or null when one can be tried.</summary>
     public static string? MissingDisplayReason()
@@ -81,67 +156,21 @@ public sealed class DesktopHost
         int monitorWidth = Raylib.GetMonitorWidth(monitor);
         int monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (monitorHeight <= 0) return;
-        var (width, height) = WindowSizing.Fit(engine.Screen.Width, engine.Screen.Height, monitorHeight);
+        var (width, height) = WindowSizing.Fit(Engine.Screen.Width, Engine.Screen.Height, monitorHeight);
         Raylib.SetWindowSize(width, height);
         Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
     }
 
-    private int Loop(FrameRenderer renderer, string firstScene)
-    {
-        var clock = Stopwatch.StartNew();
-        engine.Clock.RealtimeSource = () => clock.Elapsed.TotalSeconds;
-        Input.Input.Source = new DesktopInputSource(CurrentInputFit);
-        Input.Input.AttachTo(engine);
-        // A simulated notch (KOBU_SAFE_AREA="top,bottom,left,right" in screen pixels) is in place before the first scene lays out.
-        engine.Screen.ApplySafeAreaSetting(Environment.GetEnvironmentVariable(ScreenState.SafeAreaEnvironmentVariable));
-        engine.Boot(firstScene);
-
-        int frameRate = ApplyFrameRate(0);
-        double previous = clock.Elapsed.TotalSeconds - 1.0 / frameRate;
-        int frames = 0;
-        int exitCode = 0;
-        while (true)
-        {
-            frameRate = ApplyFrameRate(frameRate);
-            if (Raylib.WindowShouldClose()) engine.Quit();
-            // The last frame of a limited run quits, so its quit hooks and preference save run as on a normal exit.
-            if (options.MaxFrames > 0 && frames + 1 >= options.MaxFrames) engine.Quit();
-
-            double now = clock.Elapsed.TotalSeconds;
-            engine.RunFrame((float)(now - previous));
-            audio?.Update();
-            previous = now;
-            frames++;
-            bool last = engine.QuitRequested;
-
-            Raylib.BeginDrawing();
-            var fit = CurrentRenderFit();
-            renderer.Draw(engine.RenderFrame, fit);
-            NotchOverlay.Draw(engine.Screen, fit);
-            if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path)) exitCode = 1;
-            Raylib.EndDrawing();
-            if (last) break;
-        }
-        Log.Info($"[{nameof(DesktopHost)}] ran {frames} frames");
-        return exitCode;
-    }
-
-    private int ApplyFrameRate(int current)
-    {
-        int wanted = engine.TargetFrameRate > 0 ? engine.TargetFrameRate : DefaultFrameRate;
-        if (wanted != current) Raylib.SetTargetFPS(wanted);
-        return wanted;
-    }
-
     /// <summary>The screen's place in the window in the units the mouse is reported in.</summary>
     private ScreenFit CurrentInputFit() =>
-        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.Screen.Width, engine.Screen.Height);
+        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Engine.Screen.Width, Engine.Screen.Height);
 
     /// <summary>The screen's place in the window in framebuffer pixels.</summary>
     private ScreenFit CurrentRenderFit() =>
-        new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), engine.Screen.Width, engine.Screen.Height);
+        new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Engine.Screen.Width, Engine.Screen.Height);
 
-    private static bool WriteScreenshot(string path)
+    /// <summary>Reads the drawn picture before it is shown and writes it as a PNG.</summary>
+    protected override bool WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

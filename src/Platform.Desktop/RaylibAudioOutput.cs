@@ -14,15 +14,24 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
     }
 
-    /// <summary>Opens the default audio device and installs it as the program's output; none (sounds are only recorded) when there is no device.</summary>
+    /// <summary>
+    /// Opens the default audio device and installs it as the program's output; none (sounds are only recorded) when there is
+    /// no device. The sound libraries' own complaints while they look for a device are held back: a machine without a
+    /// sound card gets the one line that sound is off.
+    /// </summary>
     public static RaylibAudioOutput? TryOpen()
     {
         try
         {
-            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            using (AlsaErrorSilencer.Install())
+            {
+                Raylib.InitAudioDevice();
+            }
+            Raylib.SetTraceLogLevel(DesktopHost.RaylibLogLevel);
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Info($"[{nameof(RaylibAudioOutput)}] no audio device; sounds are recorded but not heard");
+                Log.Info($"[{nameof(RaylibAudioOutput)}] no audio device was found: sound is off (sounds are recorded but not heard)");
                 return null;
             }
         }

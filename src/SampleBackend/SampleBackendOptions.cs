@@ -11,4 +11,7 @@ public sealed record SampleBackendOptions
 
     /// <summary>The key the module decrypts this backend's bundles with; null makes a fresh random one for this run.</summary>
     public string? DecryptionKey { get; init; }
+
+    /// <summary>The server stops itself on SIGINT and SIGTERM; a program that embeds it and stops it on its own turns this off.</summary>
+    public bool HandlesSignals { get; init; } = true;
 }

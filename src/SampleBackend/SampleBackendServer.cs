@@ -70,6 +70,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         // A failed start is thrown to the caller, which reports it in one line.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        if (!options.HandlesSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
 
         var log = new RequestLog();

@@ -1,4 +1,4 @@
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 
 namespace SampleBackend;
 

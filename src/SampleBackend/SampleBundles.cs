@@ -1,6 +1,6 @@
 using System.Text;
 using Platform;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 using Platform.Crypto;
 
 namespace SampleBackend;

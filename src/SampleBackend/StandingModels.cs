@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Bundles;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 using Platform.Rendering;
 
 namespace SampleBackend;

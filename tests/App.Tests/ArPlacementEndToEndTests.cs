@@ -25,7 +25,6 @@ public class ArPlacementEndToEndTests
         using var host = new HeadlessHost();
         try
         {
-            Platform.Input.Input.AttachTo(host.Engine);
             host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
             var standIn = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!.host!;
             var script = EngineObject.FindFirst<PlacementScript>()!;

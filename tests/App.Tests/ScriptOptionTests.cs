@@ -17,6 +17,37 @@ public class ScriptOptionTests
     }
 
     [Fact]
+    public async Task A_scripted_run_against_a_closed_port_reports_the_failed_connection_and_stops_at_once()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(
+                ["--headless", "--frames", "600", "--script", "place-collectible", "--endpoint", $"http://127.0.0.1:{port}/graphql", "--token", "t", "--data-dir", dataDir]);
+
+            Assert.True(exitCode == 1, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}");
+            Assert.Contains($"[StandInBackend] The host configures the backend at http://127.0.0.1:{port}/graphql", output);
+            Assert.Contains("[CurrentUserRuntimeSync] Collection sync failed: Cannot connect to destination host", output);
+            Assert.Contains("error: the scripted run did not finish: the user's data finished loading without an owned collectible", errors);
+            Assert.DoesNotContain("ran 600 frames", output);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    [Fact]
     public async Task A_scripted_run_whose_frames_run_out_before_the_model_is_placed_fails()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));

@@ -9,7 +9,7 @@ public class StdioHostEndToEndTests
         envelope["command"]?.Value<string>() == command && (id == null || envelope["id"]?.Value<string>() == id);
 
     [Fact]
-    public async Task AHostOnStandardInputAndOutputConfiguresTheModuleForTheSampleBackend()
+    public async Task A_host_on_standard_input_and_output_configures_the_module_for_the_sample_backend()
     {
         await using var backend = await SampleBackendServer.StartAsync(new SampleBackendOptions());
         var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));

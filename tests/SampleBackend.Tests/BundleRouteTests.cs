@@ -2,7 +2,7 @@ using System.Net;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Platform.Bundles;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 
 namespace SampleBackend.Tests;
 

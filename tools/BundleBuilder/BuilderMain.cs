@@ -1,5 +1,5 @@
 using Platform;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 
 namespace BundleBuilderTool;
 

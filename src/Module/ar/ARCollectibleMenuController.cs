@@ -325,7 +325,7 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
         HideToast();
     }
 
-    // A seam for later: waits while the engine unloads assets nothing references, once it keeps asset references.
+    // Waits for nothing: stands in for waiting while the engine unloads assets nothing references, which it cannot do while it keeps no asset references.
     private static IEnumerator UnloadUnusedAssets()
     {
         yield break;

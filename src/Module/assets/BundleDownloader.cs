@@ -356,7 +356,7 @@ public static class BundleDownloader
         {
             try
             {
-                var plain = CurrentUserRuntimeSync.DecryptBundleBytes(key, path);
+                var plain = BundleDecryption.DecryptBundleBytes(key, path);
                 if (!HasBundleSignature(plain, plain.Length))
                     throw new InvalidDataException("The decrypted data is not a bundle: the key is wrong or the source bundle is not encrypted.");
                 copy = WriteTempDecryptedBundle(folder, bundleName, plain);

@@ -237,7 +237,7 @@ public static class BundleTextureOptimizer
         }
     }
 
-    // A seam for later: unloads every asset nothing references any more, once the engine keeps asset references.
+    // Does nothing: stands in for unloading every asset nothing references any more, which the engine cannot do while it keeps no asset references.
     private static void UnloadUnusedAssets()
     {
     }

@@ -3,7 +3,7 @@ using Platform;
 
 namespace Kobu_v2;
 
-/// <summary>The catalog's disk cache: a seam for later that always misses and stores nothing; only the hash bump is live.</summary>
+/// <summary>The catalog's disk cache, standing in for a stored one: it always misses and stores nothing; only the hash bump is live.</summary>
 public static class CatalogManagerCache
 {
     public const string CacheFileName = "catalog_cache.bin";
@@ -13,14 +13,14 @@ public static class CatalogManagerCache
     /// <summary>Where a cached catalog would live; never written.</summary>
     public static string CacheFilePath => Path.Combine(AppFolders.PersistentDataPath, CacheFileName);
 
-    /// <summary>Seam for later: always reports a miss.</summary>
+    /// <summary>Always reports a miss (a stand-in for a cache read).</summary>
     public static bool TryLoad(out List<TolvaneBundle>? bundles)
     {
         bundles = null;
         return false;
     }
 
-    /// <summary>Seam for later: keeps nothing.</summary>
+    /// <summary>Keeps nothing (a stand-in for a cache write).</summary>
     public static void Save(IReadOnlyList<TolvaneBundle>? bundles)
     {
     }

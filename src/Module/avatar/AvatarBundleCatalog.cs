@@ -24,7 +24,7 @@ public sealed class AvatarBundleCatalog
     /// <summary>Builds the avatar item index from the catalog's avatar entries.</summary>
     public void Build(bool rebuild)
     {
-        // Seam for later: the avatar customization work fills the item index here.
+        // The item index stays empty: a stand-in for the avatar customization that fills it.
     }
 
     public static void ResetForTests() => instance = null;

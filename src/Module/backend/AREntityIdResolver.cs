@@ -188,33 +188,36 @@ public static class AREntityIdResolver
     {
         var map = new Dictionary<int, string>();
         if (GraphQLService.Instance == null) return map;
-        string? cursor = null;
-        for (int pages = 1; ; pages++)
+        var pager = new GraphQLCursorPager<MyCollectibleTypeIssueObjectConnection, MyCollectibleTypeIssueObjectConnection>(
+            (after, first) => CollectionGraphQL.IssueNumbersPage(typeId, after, first), static page => page, static page => page.pageInfo)
         {
-            var result = await CollectionGraphQL.IssueNumbersPage(typeId, cursor, PageSize);
-            var page = result.IsSuccess ? result.Response?.Data : null;
-            if (page == null) return map;
+            PageSize = PageSize,
+            MaxPages = MaxPages,
+        };
+        await pager.RunAsync(page =>
+        {
             foreach (var edge in page.edges ?? [])
             {
                 var node = edge?.node;
                 if (node == null || string.IsNullOrWhiteSpace(node.id)) continue;
                 map.TryAdd(node.issueNumber, node.id);
             }
-            if (!HasNext(page.pageInfo, pages)) return map;
-            cursor = page.pageInfo!.endCursor;
-        }
+        });
+        return map;
     }
 
     private static async Task<Dictionary<int, string>> FetchComicEditions(string coverId)
     {
         var map = new Dictionary<int, string>();
         if (GraphQLService.Instance == null) return map;
-        string? cursor = null;
-        for (int pages = 1; ; pages++)
+        var pager = new GraphQLCursorPager<MyCollectionResultType, CollectionItemConnection>(
+            (after, first) => CollectionGraphQL.ComicEditionsPage(coverId, after, first), static result => result.data, static page => page.pageInfo)
         {
-            var result = await CollectionGraphQL.ComicEditionsPage(coverId, cursor, PageSize);
-            var page = result.IsSuccess ? result.Response?.Data?.data : null;
-            if (page == null) return map;
+            PageSize = PageSize,
+            MaxPages = MaxPages,
+        };
+        await pager.RunAsync(page =>
+        {
             foreach (var edge in page.edges ?? [])
             {
                 var item = edge?.node?.AsCollectionComicItem;
@@ -225,11 +228,7 @@ public static class AREntityIdResolver
                 if (string.IsNullOrWhiteSpace(entityId)) continue;
                 map.TryAdd(item.minIssueNumber ?? 0, entityId);
             }
-            if (!HasNext(page.pageInfo, pages)) return map;
-            cursor = page.pageInfo!.endCursor;
-        }
+        });
+        return map;
     }
-
-    private static bool HasNext(PageInfo? info, int pagesRequested) =>
-        info is { hasNextPage: true } && !string.IsNullOrWhiteSpace(info.endCursor) && pagesRequested < MaxPages;
 }

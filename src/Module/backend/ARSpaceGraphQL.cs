@@ -49,19 +49,13 @@ public static class ARSpaceGraphQL
         ApplyLatestAuthToken(service);
         var before = new List<UserInfo.SceneData>(target);
         var server = new List<UserInfo.SceneData>();
-        string? cursor = null;
-        while (true)
+        var pager = new GraphQLCursorPager<SpaceConnection, SpaceConnection>(
+            (after, first) => GraphQLAPI.Query.Spaces(after: after, first: first), static page => page, static page => page.pageInfo)
         {
-            GraphQLResult<SpaceConnection>? result = null;
-            yield return Gql(GraphQLAPI.Query.Spaces(after: cursor, first: PageSize), r => result = r);
-            if (!IsSuccess(result))
-            {
-                Replace(target, cached);
-                onCompleted?.Invoke(false, BuildError(result, LoadFallbackError));
-                yield break;
-            }
-            var page = result!.Response!.Data;
-            if (page == null) break;
+            PageSize = PageSize,
+        };
+        yield return pager.Run(page =>
+        {
             foreach (var edge in page.edges ?? new List<SpaceEdge>())
             {
                 var candidate = ParseScene(edge?.node);
@@ -69,9 +63,13 @@ public static class ARSpaceGraphQL
                 MergeDeviceFields(candidate, FindMatch(cached, candidate) ?? FindMatch(before, candidate));
                 server.Add(candidate);
             }
-            // A page that promises more but names no cursor ends the listing: asking again would repeat the first page.
-            if (page.pageInfo is not { hasNextPage: true } || string.IsNullOrWhiteSpace(page.pageInfo.endCursor)) break;
-            cursor = page.pageInfo.endCursor;
+            return null;
+        });
+        if (pager.End == GraphQLPagingEnd.Failed)
+        {
+            Replace(target, cached);
+            onCompleted?.Invoke(false, BuildError(pager.LastResult, LoadFallbackError));
+            yield break;
         }
         var merged = new List<UserInfo.SceneData>(server);
         foreach (var space in cached)

@@ -91,31 +91,24 @@ public static partial class GraphQLAPI
         ArgumentNullException.ThrowIfNull(pageInfoOf);
         ArgumentNullException.ThrowIfNull(nodesOf);
         var collection = new GraphQLCollection<TNode>();
-        string? cursor = null;
-        while (collection.Pages < maxPages)
+        var pager = new GraphQLCursorPager<TPage, TPage>(nextPage, static data => data, pageInfoOf)
         {
-            collection.Pages++;
-            var page = await nextPage(cursor, pageSize);
-            if (page is null || !page.IsSuccess)
+            PageSize = pageSize,
+            MaxPages = maxPages,
+            OnResponse = result =>
             {
-                collection.Error = ErrorOf(page);
-                break;
-            }
-            if (!string.IsNullOrWhiteSpace(page.RawResponse)) collection.Raw.Append(Beautify(page.RawResponse));
-            var data = page.Response is null ? default : page.Response.Data;
-            if (data is null)
-            {
-                collection.Error = NoDataText;
-                break;
-            }
+                if (result is { IsSuccess: true } && !string.IsNullOrWhiteSpace(result.RawResponse)) collection.Raw.Append(Beautify(result.RawResponse));
+            },
+        };
+        await pager.RunAsync(data =>
+        {
             var nodes = nodesOf(data);
             if (nodes is not null) collection.Nodes.AddRange(nodes);
             collection.TotalNodes = collection.Nodes.Count;
-
-            var info = pageInfoOf(data);
-            if (info is null || !info.hasNextPage || string.IsNullOrWhiteSpace(info.endCursor)) break;
-            cursor = info.endCursor;
-        }
+        });
+        collection.Pages = pager.Pages;
+        if (pager.End == GraphQLPagingEnd.Failed) collection.Error = ErrorOf(pager.LastResult);
+        else if (pager.End == GraphQLPagingEnd.NoData) collection.Error = NoDataText;
         return collection;
     }
 

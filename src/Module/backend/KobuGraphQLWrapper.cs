@@ -78,19 +78,18 @@ public static class KobuGraphQLWrapper
     {
         var numbers = new SortedSet<int>();
         if (string.IsNullOrWhiteSpace(collectibleTypeId) || Service() == null) return numbers.ToList();
-        string? cursor = null;
-        while (true)
+        var pager = new GraphQLCursorPager<MyCollectibleTypeIssueObjectConnection, MyCollectibleTypeIssueObjectConnection>(
+            (after, first) => CollectionGraphQL.IssueNumbersPage(collectibleTypeId, after, first), static page => page, static page => page.pageInfo)
         {
-            var result = await CollectionGraphQL.IssueNumbersPage(collectibleTypeId, cursor, pageSize);
-            var page = result is { IsSuccess: true } ? result.Response?.Data : null;
-            if (page == null) break;
+            PageSize = pageSize,
+        };
+        await pager.RunAsync(page =>
+        {
             foreach (var edge in page.edges ?? new List<MyCollectibleTypeIssueObjectEdge>())
             {
                 if (edge?.node is { issueNumber: >= 1 } node) numbers.Add(node.issueNumber);
             }
-            if (page.pageInfo is not { hasNextPage: true } || string.IsNullOrWhiteSpace(page.pageInfo.endCursor)) break;
-            cursor = page.pageInfo.endCursor;
-        }
+        });
         return numbers.ToList();
     }
 

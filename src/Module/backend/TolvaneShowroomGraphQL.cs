@@ -55,19 +55,13 @@ public static class TolvaneShowroomGraphQL
         ApplyLatestAuthToken(service);
         var before = new List<UserInfo.SceneData>(target);
         var server = new List<UserInfo.SceneData>();
-        string? cursor = null;
-        while (true)
+        var pager = new GraphQLCursorPager<TolvaneShowroomConnection, TolvaneShowroomConnection>(
+            (after, first) => GraphQLAPI.Query.MyTolvaneShowrooms(after: after, first: first), static page => page, static page => page.pageInfo)
         {
-            GraphQLResult<TolvaneShowroomConnection>? result = null;
-            yield return Gql(GraphQLAPI.Query.MyTolvaneShowrooms(after: cursor, first: PageSize), r => result = r);
-            if (!IsSuccess(result))
-            {
-                if (!backendOnly) Replace(target, cached);
-                onCompleted?.Invoke(false, BuildError(result, backendOnly ? BackendOnlyLoadFallback : LoadFallback));
-                yield break;
-            }
-            var page = result!.Response!.Data;
-            if (page == null) break;
+            PageSize = PageSize,
+        };
+        yield return pager.Run(page =>
+        {
             foreach (var edge in page.edges ?? new List<TolvaneShowroomEdge>())
             {
                 var document = ToShowroomData(edge?.node);
@@ -81,9 +75,13 @@ public static class TolvaneShowroomGraphQL
                 }
                 server.Add(summary);
             }
-            // A page that promises more but names no cursor ends the listing: asking again would repeat the first page.
-            if (page.pageInfo is not { hasNextPage: true } || string.IsNullOrWhiteSpace(page.pageInfo.endCursor)) break;
-            cursor = page.pageInfo.endCursor;
+            return null;
+        });
+        if (pager.End == GraphQLPagingEnd.Failed)
+        {
+            if (!backendOnly) Replace(target, cached);
+            onCompleted?.Invoke(false, BuildError(pager.LastResult, backendOnly ? BackendOnlyLoadFallback : LoadFallback));
+            yield break;
         }
         if (backendOnly)
         {

@@ -1,6 +1,6 @@
 namespace Kobu_v2;
 
-/// <summary>One photo of the on-device album (seam for later: the album's record is completed with the album itself).</summary>
+/// <summary>One photo of the on-device album (the fields the album's record needs so far).</summary>
 public sealed class ARAlbumPhotoMeta
 {
     public string? id;

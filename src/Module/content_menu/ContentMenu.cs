@@ -7,7 +7,7 @@ using Platform.UI;
 namespace Kobu_v2;
 
 /// <summary>The persistent bottom-sheet picker: opens for an opener, shows its tabs, selects an item and hands it back through the primary button.</summary>
-public sealed partial class ContentMenu : ASingleton<ContentMenu>
+public sealed class ContentMenu : ASingleton<ContentMenu>
 {
     public const float SCROLL_LOAD_THRESHOLD = 0.4f;
     public const int INITIAL_COLLECTIBLE_PAGE_SIZE = 12;
@@ -25,6 +25,9 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
     public const float SINGLE_CATEGORY_MAIN_UI_HEIGHT = 1135f;
     public const float SINGLE_CATEGORY_PANEL_HEIGHT = 1210f;
     public const string DEFAULT_TITLE_TEXT = "Add Item";
+
+    /// <summary>Above this many items a list is built one button per frame.</summary>
+    public const int MAX_BUTTONS_BUILT_IN_ONE_FRAME = 100;
 
     public int SearchQueryMinLength = 3;
 
@@ -73,6 +76,42 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
     public SwipeDetector? swipeDetector;
     public ComicBookFlip? comicBookTemplate;
 
+    // Per-tab lists and loaders (scene-set).
+    public ScrollRect? collectiblesScrollView;
+    public ScrollRect? comicsScrollView;
+    public ScrollRect? artworksScrollView;
+    public ScrollRect? savedScrollView;
+    public SceneObject? collectiblesScrollLoader;
+    public SceneObject? comicsScrollLoader;
+    public SceneObject? artworksScrollLoader;
+    public SceneObject? savedScrollLoader;
+
+    // The fallback list and loader; the scene-set current list and loader before creation.
+    public ScrollRect? legacyScrollView;
+    public SceneObject? legacyScrollLoader;
+    public ScrollRect? scrollViewSearch;
+    public SceneObject? scrollSearchLoader;
+    public ScrollRect? multiItemScrollView;
+
+    // Current list.
+    public ScrollRect? scrollView;
+    public SceneObject? scrollLoader;
+    public RectTransform? pnlContent;
+    public GridLayoutGroup? contentGrid;
+    public RectTransform? scrollViewRect;
+
+    // Layout memory.
+    public bool hasCachedSearchLayout;
+    public Vector2 originalScrollSizeDelta;
+    public Vector2 originalGridCellSize;
+    public SceneObject? spaceController;
+
+    public readonly HashSet<string> displayedCollectibleIds = new(StringComparer.Ordinal);
+    public readonly HashSet<string> displayedArtworkIds = new(StringComparer.Ordinal);
+
+    /// <summary>The button without item, made on first need and kept hidden.</summary>
+    public ButtonContentItem? emptyButton;
+
     // Texts of the primary button.
     public string textValueInsertAllowed = "Add Item";
     public string textValueInsertNotAllowed = "Select an Item";
@@ -87,10 +126,55 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
     /// <summary>The swipe listeners.</summary>
     public event Action<SwipeDetector.SwipeDirection>? onSwipe;
 
+    // Collaborators, one role each; the menu's members hand their work to them.
+    private readonly ContentMenuListViews listViews;
+    private readonly ContentMenuScrollLoader loader;
+    private readonly ContentMenuTabLists tabLists;
+    private readonly ContentMenuScrollMemory scrollMemory;
+    private readonly ContentMenuHeldBackItems heldBackItems;
+    private readonly ContentMenuSelection selection;
+    private readonly ContentMenuOpenClose openClose;
+    private readonly ContentMenuSurfaceLayout layout;
+    private readonly ContentMenuTabSwitcher tabSwitcher;
+    private readonly ContentMenuRefresher refresher;
+    private readonly ContentMenuGalleryMedia galleryMedia;
+
+    public ContentMenu()
+    {
+        listViews = new ContentMenuListViews(this);
+        loader = new ContentMenuScrollLoader(this);
+        tabLists = new ContentMenuTabLists(this);
+        scrollMemory = new ContentMenuScrollMemory(this);
+        heldBackItems = new ContentMenuHeldBackItems(this);
+        selection = new ContentMenuSelection(this);
+        openClose = new ContentMenuOpenClose(this);
+        layout = new ContentMenuSurfaceLayout(this);
+        tabSwitcher = new ContentMenuTabSwitcher(this);
+        refresher = new ContentMenuRefresher(this);
+        galleryMedia = new ContentMenuGalleryMedia(this);
+    }
+
+    internal ContentMenuSelection Selection => selection;
+    internal ContentMenuScrollLoader Loader => loader;
+    internal ContentMenuGalleryMedia GalleryMedia => galleryMedia;
+
     public IContentMenuInteractible? Interactible => interactible;
 
+    public ScrollRect? ScrollView => scrollView;
+    public InputField? InputSearch => inputSearch;
+    public ScrollRect? ScrollViewSearch => scrollViewSearch;
+    public SceneObject? ScrollSearchLoader => scrollSearchLoader;
+    public SceneObject? ScrollLoader => scrollLoader;
+    public ScrollRect? MultiItemScrollView => multiItemScrollView;
+    public IReadOnlyCollection<string> DisplayedCollectibleIds => displayedCollectibleIds;
+    public ButtonContentItem? PfbButton => pfbButton;
+    public SceneObject? PnlBack => pnlBack;
+
+    /// <summary>True while a remembered scroll position is being applied; scroll events are ignored meanwhile.</summary>
+    public bool IsRestoringScrollPosition => scrollMemory.IsRestoringScrollPosition;
+
     // The stored opener unless it is a scene object destroyed since (the menu outlives scene loads).
-    private IContentMenuInteractible? LiveInteractible => interactible is Component { IsAlive: false } ? null : interactible;
+    internal IContentMenuInteractible? LiveInteractible => interactible is Component { IsAlive: false } ? null : interactible;
 
     /// <summary>True while the root panel is active.</summary>
     public bool IsOpen => pnlRoot is not null && pnlRoot.IsAlive && pnlRoot.ActiveInHierarchy;
@@ -119,7 +203,8 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
     private Action<ContentMenuCategoryButton, bool>? categoryClickHandler;
     private Action<Vector2>? scrollChangedHandler;
     private Action<string>? searchChangedHandler;
-    private ScrollRect? subscribedScrollView;
+    // The list whose value changes the menu listens to.
+    internal ScrollRect? subscribedScrollView;
     private UserInfoContainer? subscribedUserInfo;
     private bool startSubscriptionsMade;
 
@@ -178,8 +263,8 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
 
     protected override void OnStart()
     {
-        // Orientation changes come from the showroom shell's orientation detector; a seam for later: until it exists
-        // the swipe detector follows the screen's orientation once here.
+        // The swipe detector follows the screen's orientation once here, standing in for the showroom shell's orientation
+        // detector, which reports each change.
         OnChangeScreenOrientation(Screen.Orientation);
 
         subscribedUserInfo = UserInfoContainer.Instance;
@@ -234,314 +319,57 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
         swipeDetector.Enabled = orientation == ScreenOrientation.Portrait;
     }
 
-    // ---- Opening ----
+    // ---- Opening and closing ----
 
     /// <summary>The routine of the open animation, or null when none runs.</summary>
     public RoutineHandle? openAnimationRoutine;
 
     /// <summary>Opens the menu on an item list for the opener; the first animation step runs before this returns.</summary>
-    public void Open(List<IContentItem>? items, IContentMenuInteractible? opener)
-    {
-        Toast.Instance?.HideNow();
-        if (decorateSubView != null && decorateSubView.IsAlive) decorateSubView.PrefetchDecorationCatalog();
-        SetCategoryButtonActive(ContentMenuCategory.Decorate, false);
-        if (opener is ARCollectibleMenuController)
-        {
-            SetCategoryButtonActive(ContentMenuCategory.Saved, true);
-            SetCategoryButtonActive(ContentMenuCategory.Collectibles, true);
-            SetCategoryButtonActive(ContentMenuCategory.Comics, true);
-            SetCategoryButtonActive(ContentMenuCategory.Artworks, true);
-            SetCategoryButtonActive(ContentMenuCategory.GalleryMedia, false);
-        }
-
-        hasPlacedCollectible = false;
-        StopAllRoutines();
-        openAnimationRoutine = null;
-        if (searchManager.searchRoutine != null) searchManager.searchRoutine = null;
-        ResetScrollLoader();
-
-        if (paginationManager != null)
-        {
-            paginationManager.paginationArtwork.isActive = false;
-            paginationManager.paginationArtwork.corProcess = null;
-        }
-        displayedArtworkIds.Clear();
-
-        openAnimationRoutine = StartRoutine(C_AnimateCloseOnReverse(items, opener));
-    }
+    public void Open(List<IContentItem>? items, IContentMenuInteractible? opener) => openClose.Open(items, opener);
 
     /// <summary>The open animation: the close timeline played backwards from its end, the default tab shown around it.</summary>
-    public IEnumerator C_AnimateCloseOnReverse(List<IContentItem>? items, IContentMenuInteractible? opener)
-    {
-        isAnimating = true;
-        pnlRoot?.SetActive(true);
-        onMenuOpen?.Invoke(true);
-        var timeline = playableOnClose != null && playableOnClose.IsAlive ? playableOnClose : null;
-        if (timeline != null)
-        {
-            timeline.Time = (float)timeline.Duration;
-            timeline.Evaluate();
-        }
-        interactible = opener;
-        CacheItemsByCategory(items);
-        ClearPendingHiddenItems();
-        searchManager.currentSearchQuery = string.Empty;
-        if (inputSearch != null && inputSearch.IsAlive) inputSearch.SetContentWithoutNotify(string.Empty);
-        SetButtonInsertEnabled(false);
-        if (selectedButton != null && selectedButton.IsAlive) selectedButton.Deselect();
-        selectedButton = null;
-        var defaultCategory = GetDefaultCategory();
-        if (defaultCategory == ContentMenuCategory.Collectibles)
-            SetActiveCategory(ContentMenuCategory.Collectibles, false, false, false);
-
-        yield return null;
-        while (timeline != null && timeline.IsAlive && timeline.Time > 0f)
-        {
-            timeline.Time -= Time.DeltaTime;
-            timeline.Evaluate();
-            yield return null;
-        }
-
-        PlayableForceVisualUpdateToStart();
-        if (defaultCategory != ContentMenuCategory.Collectibles)
-            SetActiveCategory(defaultCategory, false, false, false);
-        isAnimating = false;
-        openAnimationRoutine = null;
-    }
+    public IEnumerator C_AnimateCloseOnReverse(List<IContentItem>? items, IContentMenuInteractible? opener) =>
+        openClose.C_AnimateCloseOnReverse(items, opener);
 
     /// <summary>Rewinds the close timeline to its start and shows that state.</summary>
-    public void PlayableForceVisualUpdateToStart()
-    {
-        if (playableOnClose == null || !playableOnClose.IsAlive) return;
-        playableOnClose.Time = 0f;
-        playableOnClose.Stop();
-        playableOnClose.Evaluate();
-    }
+    public void PlayableForceVisualUpdateToStart() => openClose.PlayableForceVisualUpdateToStart();
 
     /// <summary>Opens the menu for a showroom surface with the tabs its type allows.</summary>
-    public void Open(InteractiveSurface surface, bool bypassBaseOptionsUI)
-    {
-        ArgumentNullException.ThrowIfNull(surface);
-        var userInfo = UserInfoContainer.Instance?.userInfo;
-        Open(userInfo?.CollectiblesAsContentItems() ?? new List<IContentItem>(), surface);
+    public void Open(InteractiveSurface surface, bool bypassBaseOptionsUI) => layout.Open(surface, bypassBaseOptionsUI);
 
-        if (decorateSubView != null && decorateSubView.IsAlive) decorateSubView.interactiveSurface = surface;
+    private void CloseFull() => Close(false);
 
-        var settings = surface.settings ?? new InteractiveSurfaceSettings();
-        ContentMenuUtils.ActivateCategoryButtons(settings, out var isMultiCategory, out _);
-        var tab = settings.GetDefaultCategoryTab();
+    /// <summary>Hides the menu; a full close also stops its routines and hands the opener back to placement or out of its menu state.</summary>
+    public void Close(bool closeUIOnly) => openClose.Close(closeUIOnly);
 
-        if (!(tab == ContentMenuCategory.GalleryMediaUI && !bypassBaseOptionsUI))
-            SetActiveCategory(tab, true, false, false);
+    /// <summary>The opener placed the chosen item; the next full close hands back to placement.</summary>
+    public void SetHasPlacedCollectible() => hasPlacedCollectible = true;
 
-        if (baseAdjustmentView != null && baseAdjustmentView.IsAlive)
-        {
-            if (!bypassBaseOptionsUI)
-            {
-                baseAdjustmentView.SetSurface(surface);
-                baseAdjustmentView.SetViewEnabled(settings.isAdjustableAsASurface);
-            }
-            else
-            {
-                baseAdjustmentView.SetViewEnabled(false);
-            }
-        }
+    /// <summary>Hides the menu while the chosen item loads, and shows it again afterwards unless a close came in between.</summary>
+    public void SetRootHiddenForLoad(bool hidden) => openClose.SetRootHiddenForLoad(hidden);
 
-        var canDecorate = settings.CanDecorate;
-        if (decorateSubView != null && decorateSubView.IsAlive)
-        {
-            decorateSubView.SetButtonOpenerActive(canDecorate);
-            if (!canDecorate) decorateSubView.ForceClose();
-        }
-
-        ApplySingleCategoryLayout(isMultiCategory || canDecorate, tab);
-    }
+    // ---- Layout ----
 
     /// <summary>Shows the tab bar and the full heights for several tabs, or the single-tab heights and a tab title.</summary>
-    public void ApplySingleCategoryLayout(bool isMultiCategory, ContentMenuCategory defaultCategory)
-    {
-        if (pnlCategories != null && pnlCategories.IsAlive) pnlCategories.SetActive(isMultiCategory);
-        if (pnlDivider != null && pnlDivider.IsAlive) pnlDivider.SetActive(isMultiCategory);
-        if (mainUI != null && mainUI.IsAlive)
-            mainUI.SetSizeAlongAxis(1, isMultiCategory ? DEFAULT_MAIN_UI_HEIGHT : SINGLE_CATEGORY_MAIN_UI_HEIGHT);
-        if (panel != null && panel.IsAlive)
-            panel.SetSizeAlongAxis(1, isMultiCategory ? DEFAULT_PANEL_HEIGHT : SINGLE_CATEGORY_PANEL_HEIGHT);
-        if (textTitle != null && textTitle.IsAlive)
-            textTitle.Content = isMultiCategory ? DEFAULT_TITLE_TEXT : "Add " + ContentMenuUtils.GetCategoryDisplayName(defaultCategory);
-    }
+    public void ApplySingleCategoryLayout(bool isMultiCategory, ContentMenuCategory defaultCategory) =>
+        layout.ApplySingleCategoryLayout(isMultiCategory, defaultCategory);
+
+    /// <summary>Lays the list out for the tab: the Saved tab has no search bar, so its list and cells are taller and the spacer moves after the list.</summary>
+    public void ApplyCategoryLayout(ContentMenuCategory category) => layout.ApplyCategoryLayout(category);
+
+    /// <summary>Shows the edition list and the back bar in place of the main and search lists, or the other way round.</summary>
+    public void ShowEditionBrowser(bool show) => layout.ShowEditionBrowser(show);
+
+    /// <summary>The edition list closed: the tab's layout and list show again.</summary>
+    public void RestoreMainContentView() => layout.RestoreMainContentView();
+
+    public void SetSearchVisible(bool visible) => searchManager.ToggleSeachContainer(visible);
 
     // ---- Tabs ----
 
     /// <summary>Switches to a tab: its list, empty view, layout, search and selection, then loads its content.</summary>
-    public void SetActiveCategory(ContentMenuCategory category, bool resetSearch, bool preserveSelection, bool fromRefresh)
-    {
-        if (category == ContentMenuCategory.GalleryMediaUI)
-        {
-            OpenGalleryMediaUI();
-            return;
-        }
-
-        CacheCurrentScrollPosition(currentCategory);
-        currentCategory = category;
-        SetActiveCategoryScrollView(category, true);
-
-        ContentMenuUtils.CurrentItems = ContentMenuUtils.ResolveItemsForCategory(category);
-        var count = ContentMenuUtils.CurrentItems.Count;
-
-        if (category == ContentMenuCategory.Decorate)
-        {
-            if (emptySpaceView != null && emptySpaceView.IsAlive) emptySpaceView.Hide();
-            if (decorateSubView != null && decorateSubView.IsAlive) decorateSubView.ForceOpen();
-        }
-        else if (emptySpaceView != null && emptySpaceView.IsAlive)
-        {
-            if (count == 0)
-            {
-                emptySpaceView.SetDetails(category);
-                emptySpaceView.Show();
-            }
-            else
-            {
-                emptySpaceView.Hide();
-            }
-        }
-
-        ApplyCategoryLayout(category);
-        ContentMenuUtils.HighlightActiveCategory(category);
-
-        if (resetSearch)
-        {
-            searchManager.currentSearchQuery = string.Empty;
-            if (inputSearch != null && inputSearch.IsAlive && !string.IsNullOrEmpty(inputSearch.Content))
-                inputSearch.SetContentWithoutNotify(string.Empty);
-            searchManager.ResetSearchResults();
-        }
-
-        if (!preserveSelection)
-        {
-            if (selectedButton != null && selectedButton.IsAlive) selectedButton.Deselect();
-            selectedButton = null;
-            SetButtonInsertEnabled(false);
-        }
-
-        LoadCategoryContent(category, fromRefresh);
-
-        searchManager.UpdateContentViewVisibility();
-        RestoreScrollPositionForCategory(category);
-        if (preserveSelection) RestoreSelectedButtonIfPossible();
-    }
-
-    private void LoadCategoryContent(ContentMenuCategory category, bool fromRefresh)
-    {
-        var paging = paginationManager;
-        switch (category)
-        {
-            case ContentMenuCategory.Artworks:
-                SetPagingActive(collectibles: false, artworks: true);
-                paging?.StopCollectiblePagination();
-                StopSearch();
-                editionBrowser?.CloseMultiItemView();
-                HideEmptyButton();
-                if (GetItemButtons(ContentMenuCategory.Artworks).Count == 0)
-                {
-                    EmptyCachedItems(ContentMenuCategory.Artworks);
-                    paging?.StartLazyArtworks();
-                }
-                else
-                {
-                    ContentMenuUtils.CurrentItems = ContentMenuUtils.ResolveItemsForCategory(ContentMenuCategory.Artworks);
-                    if (paging != null) paging.paginationArtwork.corProcess = null;
-                    Populate();
-                    if (paging != null && paging.paginationArtwork.hasNextPage)
-                    {
-                        MoveScrollLoaderLast();
-                        BeginScrollLoaderWork();
-                        paging.paginationArtwork.corProcess = StartRoutine(paging.C_FetchAndHydrateArtworksPage(INITIAL_ARTWORK_PAGE_SIZE));
-                    }
-                }
-                break;
-
-            case ContentMenuCategory.GalleryMedia:
-                SetPagingActive(collectibles: false, artworks: false);
-                paging?.StopCollectiblePagination();
-                paging?.StopArtworkPagination();
-                StopSearch();
-                editionBrowser?.CloseMultiItemView();
-                HideEmptyButton();
-                RebuildGalleryItems();
-                Populate();
-                if (!isGalleryMediaFetched && !isFetchingGalleryMedia) StartRoutine(C_FetchGalleryMedia());
-                break;
-
-            case ContentMenuCategory.Collectibles:
-                SetPagingActive(collectibles: true, artworks: false);
-                paging?.StopArtworkPagination();
-                StopSearch();
-                editionBrowser?.CloseMultiItemView();
-                HideEmptyButton();
-                if (GetItemButtons(ContentMenuCategory.Collectibles).Count > 0)
-                {
-                    ContentMenuUtils.CurrentItems = ContentMenuUtils.ResolveItemsForCategory(ContentMenuCategory.Collectibles);
-                    if (paging != null) paging.paginationDefault.corProcess = null;
-                    Populate();
-                    if (paging != null && paging.paginationDefault.hasNextPage)
-                    {
-                        MoveScrollLoaderLast();
-                        BeginScrollLoaderWork();
-                        paging.paginationDefault.corProcess = StartRoutine(paging.C_FetchAndHydratePage(INITIAL_COLLECTIBLE_PAGE_SIZE));
-                    }
-                }
-                else if (ContentMenuUtils.CurrentItems.Count > 0
-                         || (fromRefresh && ContentMenuUtils.HasItemsForCategory(ContentMenuCategory.Collectibles)))
-                {
-                    Populate();
-                    paging?.StartLazyCollectibles(true);
-                }
-                else
-                {
-                    EmptyCachedItems(ContentMenuCategory.Collectibles);
-                    paging?.StartLazyCollectibles(false);
-                }
-                break;
-
-            default:
-                SetPagingActive(collectibles: false, artworks: false);
-                paging?.StopCollectiblePagination();
-                paging?.StopArtworkPagination();
-                StopSearch();
-                Populate();
-                break;
-        }
-    }
-
-    // The tab's cached list and the current list become one new empty list, which the paging then fills.
-    private static void EmptyCachedItems(ContentMenuCategory category)
-    {
-        var list = new List<IContentItem>();
-        ContentMenuUtils.SetItemsForCategory(category, list);
-        ContentMenuUtils.CurrentItems = list;
-    }
-
-    private void SetPagingActive(bool collectibles, bool artworks)
-    {
-        if (paginationManager == null) return;
-        paginationManager.paginationDefault.isActive = collectibles;
-        paginationManager.paginationArtwork.isActive = artworks;
-    }
-
-    private void StopSearch()
-    {
-        var routine = searchManager.searchRoutine;
-        if (routine == null) return;
-        StopRoutine(routine);
-        searchManager.searchRoutine = null;
-        ResetScrollLoader();
-    }
-
-    private void MoveScrollLoaderLast()
-    {
-        if (scrollLoader != null && scrollLoader.IsAlive) scrollLoader.Transform.SetAsLastSibling();
-    }
+    public void SetActiveCategory(ContentMenuCategory category, bool resetSearch, bool preserveSelection, bool fromRefresh) =>
+        tabSwitcher.SetActiveCategory(category, resetSearch, preserveSelection, fromRefresh);
 
     /// <summary>A tab button was clicked: switch to its tab with the search reset.</summary>
     public void HandleCategoryButtonClicked(ContentMenuCategoryButton? button, bool _)
@@ -551,178 +379,185 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
     }
 
     /// <summary>Collectibles when cached, else Artworks when cached, else Collectibles.</summary>
-    public ContentMenuCategory GetDefaultCategory()
-    {
-        if (ContentMenuUtils.HasItemsForCategory(ContentMenuCategory.Collectibles)) return ContentMenuCategory.Collectibles;
-        if (ContentMenuUtils.HasItemsForCategory(ContentMenuCategory.Artworks)) return ContentMenuCategory.Artworks;
-        return ContentMenuCategory.Collectibles;
-    }
+    public ContentMenuCategory GetDefaultCategory() => ContentMenuTabSwitcher.GetDefaultCategory();
 
     /// <summary>Shows or hides the registered tab button of the category; nothing for an unregistered one.</summary>
-    public static void SetCategoryButtonActive(ContentMenuCategory category, bool isActive)
-    {
-        if (ContentMenuUtils.CategoryButtons.TryGetValue(category, out var button) && button != null && button.IsAlive)
-            button.Owner.SetActive(isActive);
-    }
+    public static void SetCategoryButtonActive(ContentMenuCategory category, bool isActive) =>
+        ContentMenuTabButtonRegistry.SetCategoryButtonActive(category, isActive);
 
     // ---- Selection and the primary button ----
 
     /// <summary>An item button was tapped: it becomes the selection and the primary button follows whether its item can be handed on.</summary>
-    public void SetSelectedButton(ButtonContentItem? button)
-    {
-        if (selectedButton != null && selectedButton.IsAlive && !ReferenceEquals(selectedButton, button)) selectedButton.Deselect();
-        selectedButton = button != null && button.IsAlive ? button : null;
-        selectedButton?.SetSelectedVisual(true);
-        SetButtonInsertEnabled(selectedButton != null && ContentMenuUtils.CanExecuteItem(selectedButton.Target, interactible));
-    }
+    public void SetSelectedButton(ButtonContentItem? button) => selection.SetSelectedButton(button);
 
     /// <summary>Sets the primary button's interactable state and its text for the current tab.</summary>
-    public void SetButtonInsertEnabled(bool enabled)
-    {
-        if (btnInsert != null && btnInsert.IsAlive) btnInsert.Interactable = enabled;
-        if (textInsert != null && textInsert.IsAlive)
-            textInsert.Content = enabled ? GetActivePrimaryActionAllowedText() : GetActivePrimaryActionDisabledText();
-    }
+    public void SetButtonInsertEnabled(bool enabled) => selection.SetButtonInsertEnabled(enabled);
 
     /// <summary>The primary button's text while enabled, for the current tab.</summary>
-    public string GetActivePrimaryActionAllowedText() =>
-        currentCategory == ContentMenuCategory.Saved ? textValueLoadSavedSpaceAllowed : textValueInsertAllowed;
+    public string GetActivePrimaryActionAllowedText() => selection.GetActivePrimaryActionAllowedText();
 
     /// <summary>The primary button's text while disabled, for the current tab.</summary>
-    public string GetActivePrimaryActionDisabledText() =>
-        currentCategory == ContentMenuCategory.Saved ? textValueLoadSavedSpaceNotAllowed : textValueInsertNotAllowed;
+    public string GetActivePrimaryActionDisabledText() => selection.GetActivePrimaryActionDisabledText();
 
     /// <summary>Drops the selection; the primary button is left as it is.</summary>
-    public void Deselect()
-    {
-        if (selectedButton != null && selectedButton.IsAlive) selectedButton.Deselect();
-        selectedButton = null;
-    }
+    public void Deselect() => selection.Deselect();
 
     /// <summary>Drops the selection and disables the primary button.</summary>
-    public void ClearSelection()
-    {
-        Deselect();
-        SetButtonInsertEnabled(false);
-    }
+    public void ClearSelection() => selection.ClearSelection();
+
+    /// <summary>Selects again the button of the selected item's key in the current pool, or clears the selection when it is gone.</summary>
+    public void RestoreSelectedButtonIfPossible() => selection.RestoreSelectedButtonIfPossible();
 
     /// <summary>The primary button: hands the selected item to the opener, or places a comic or gallery image itself; refuses an edition already placed.</summary>
-    public void Insert()
-    {
-        StopAllRoutines();
-        openAnimationRoutine = null;
-        searchManager.searchRoutine = null;
-        ResetScrollLoader();
-
-        var item = selectedButton != null && selectedButton.IsAlive ? selectedButton.Target : null;
-        if (IsAlreadyPlaced(item))
-        {
-            selectedButton?.SetInteractable(false);
-            SetButtonInsertEnabled(false);
-            UILoadingSingleton.Instance?.SetEnabled(false, false);
-            return;
-        }
-
-        switch (item)
-        {
-            case null:
-                LiveInteractible?.OnContentMenuExecute(null);
-                break;
-            case RuntimeComicItem comic:
-            {
-                var comicBook = ResolveComicBookSource();
-                var target = interactible as InteractiveSurface;
-                Close(false);
-                if (comicPlacementLoader != null) StartRoutine(comicPlacementLoader.LoadComicForPlacement(comic, comicBook, target));
-                break;
-            }
-            case RuntimeGalleryImageItem image:
-            {
-                var comicBook = ResolveComicBookSource();
-                var target = interactible as InteractiveSurface;
-                Close(false);
-                if (comicPlacementLoader != null) StartRoutine(comicPlacementLoader.LoadGalleryImageForPlacement(image, comicBook, target));
-                break;
-            }
-            default:
-                LiveInteractible?.OnContentMenuExecute(item);
-                break;
-        }
-    }
-
-    private static bool IsAlreadyPlaced(IContentItem? item) => item switch
-    {
-        RuntimeCollectibleItem collectible => ContentMenuUtils.IsEditionAlreadyPlaced(collectible.id, collectible.editionNumber, collectible.rarity),
-        RuntimeComicItem comic => ContentMenuUtils.IsComicAlreadyPlaced(comic.comicTypeId, comic.editionNumber, comic.rarity),
-        _ => false,
-    };
+    public void Insert() => selection.Insert();
 
     /// <summary>The comic book under a surface opener (inactive ones included), else the scene's comic book template.</summary>
-    public ComicBookFlip? ResolveComicBookSource()
+    public ComicBookFlip? ResolveComicBookSource() => selection.ResolveComicBookSource();
+
+    // ---- Lists and loaders ----
+
+    /// <summary>Takes the scene-set list and loader as the fallback ones and finds the search, edition and fallback lists by name where they are not set.</summary>
+    public void CacheScrollViews() => listViews.CacheScrollViews();
+
+    /// <summary>Makes the tab's list the current one: only it of the tab lists is active, and its content, grid and rectangle become current.</summary>
+    public void SetActiveCategoryScrollView(ContentMenuCategory category, bool registerListener) =>
+        listViews.SetActiveCategoryScrollView(category, registerListener);
+
+    /// <summary>The tab's own list, or the fallback one.</summary>
+    public ScrollRect? ResolveScrollView(ContentMenuCategory category) => listViews.ResolveScrollView(category);
+
+    /// <summary>The tab's own loader, or the fallback one.</summary>
+    public SceneObject? ResolveScrollLoader(ContentMenuCategory category) => listViews.ResolveScrollLoader(category);
+
+    public void ResetScrollLoader() => loader.ResetScrollLoader();
+
+    public void BeginScrollLoaderWork() => loader.BeginScrollLoaderWork();
+
+    public void EndScrollLoaderWork() => loader.EndScrollLoaderWork();
+
+    /// <summary>Whether the current tab has more to load: a next page of its paging, more comic pages, or a running gallery fetch.</summary>
+    public bool ShouldShowScrollLoaderForCurrentCategory() => loader.ShouldShowScrollLoaderForCurrentCategory();
+
+    // ---- Pools and buttons ----
+
+    /// <summary>The pool of the tab, created empty on first use.</summary>
+    public List<ButtonContentItem> GetItemButtons(ContentMenuCategory category) => tabLists.GetItemButtons(category);
+
+    public List<List<ButtonContentItem>> GetAllItemButtonPools() => tabLists.GetAllItemButtonPools();
+
+    /// <summary>The cached list of the tab, or a new empty one.</summary>
+    public List<IContentItem> ResolveItemsForCurrentCategory(ContentMenuCategory category) =>
+        ContentMenuUtils.ResolveItemsForCategory(category);
+
+    /// <summary>The number of owned entries less those owned more than once; never below 0.</summary>
+    public static int GetQuantityAdjustedCount(List<UserInfoData.CollectibleData>? entries)
     {
-        if (interactible is InteractiveSurface surface && surface.IsAlive)
-        {
-            var own = surface.Owner.GetComponentInChildren<ComicBookFlip>(true);
-            if (own != null) return own;
-        }
-        return comicBookTemplate;
+        if (entries == null || entries.Count == 0) return 0;
+        return Math.Max(0, entries.Count - entries.Count(e => e != null && e.quantity > 1));
     }
 
-    // ---- Closing ----
-
-    private void CloseFull() => Close(false);
-
-    /// <summary>Hides the menu; a full close also stops its routines and hands the opener back to placement or out of its menu state.</summary>
-    public void Close(bool closeUIOnly)
+    /// <summary>The number of owned comic entries less those owned more than once; never below 0.</summary>
+    public static int GetQuantityAdjustedCount(List<UserInfoData.ComicData>? entries)
     {
-        if (pnlRoot != null && pnlRoot.IsAlive) pnlRoot.SetActive(false);
-        if (decorateSubView != null && decorateSubView.IsAlive) decorateSubView.ForceClose();
-        isRootHiddenByLoad = false;
-        if (closeUIOnly) return;
-
-        StopAllRoutines();
-        openAnimationRoutine = null;
-        searchManager.searchRoutine = null;
-        ResetScrollLoader();
-        isAnimating = false;
-
-        ContentMenuUtils.DisableCharacterPlacerWorldIfActive();
-
-        editionBrowser?.CloseMultiItemView();
-        onMenuOpen?.Invoke(false);
-        SetButtonInsertEnabled(false);
-        savedSpaceManager?.HideDeletePopup();
-
-        if (!hasPlacedCollectible)
-        {
-            LiveInteractible?.OnContentMenuClose();
-            var viewer = InteractiveViewer.Instance;
-            if (viewer != null && viewer.IsAlive) viewer.Close(true);
-        }
-        else
-        {
-            LiveInteractible?.OnContentMenuOpen();
-        }
-        hasPlacedCollectible = false;
+        if (entries == null || entries.Count == 0) return 0;
+        return Math.Max(0, entries.Count - entries.Count(e => e != null && e.quantity > 1));
     }
 
-    /// <summary>The opener placed the chosen item; the next full close hands back to placement.</summary>
-    public void SetHasPlacedCollectible() => hasPlacedCollectible = true;
+    /// <summary>Shows the current tab's items in its list and lays the list out once.</summary>
+    public void Populate() => tabLists.Populate();
 
-    /// <summary>Hides the menu while the chosen item loads, and shows it again afterwards unless a close came in between.</summary>
-    public void SetRootHiddenForLoad(bool hidden)
+    /// <summary>Hides every other tab's buttons and the surplus of this tab's pool, then binds the pool to the current items.</summary>
+    public void SyncButtonsWithCurrentItems() => tabLists.SyncButtonsWithCurrentItems();
+
+    /// <summary>Binds pool button i to item i; builds every button in one frame up to 100 items, else one per frame; hides the loader a frame after the last.</summary>
+    public IEnumerator SyncButtonsWithCurrentItemsRoutine(ContentMenuCategory category, List<IContentItem> items, List<ButtonContentItem> buttons, RectTransform? content) =>
+        tabLists.SyncButtonsWithCurrentItemsRoutine(category, items, buttons, content);
+
+    /// <summary>Adds buttons for the items beyond the pool's end, then lays the list out once.</summary>
+    public void AppendNewButtons(List<IContentItem> items, List<ButtonContentItem> buttons) => tabLists.AppendNewButtons(items, buttons);
+
+    /// <summary>Makes the hidden button without item under the content when it does not exist yet.</summary>
+    public void EnsureEmptyButton() => tabLists.EnsureEmptyButton();
+
+    public void HideEmptyButton() => tabLists.HideEmptyButton();
+
+    // ---- Scroll positions ----
+
+    public void CacheCurrentScrollPosition(ContentMenuCategory category) => scrollMemory.CacheCurrentScrollPosition(category);
+
+    /// <summary>Puts the current list back where the tab was left; the scroll events this raises are ignored.</summary>
+    public void RestoreScrollPositionForCategory(ContentMenuCategory category) => scrollMemory.RestoreScrollPositionForCategory(category);
+
+    /// <summary>The remembered position of a tab, when one is stored.</summary>
+    public bool TryGetStoredScrollPosition(ContentMenuCategory category, out Vector2 position) =>
+        scrollMemory.TryGetStoredScrollPosition(category, out position);
+
+    /// <summary>The value-change handler of the current list and of the search list.</summary>
+    public void HandleScrollChanged(Vector2 position)
     {
-        if (pnlRoot == null || !pnlRoot.IsAlive) return;
-        if (hidden)
+        if (IsRestoringScrollPosition) return;
+        CacheCurrentScrollPosition(currentCategory);
+        if (searchManager.ShouldShowSearchView() && IsSet(scrollViewSearch))
         {
-            isRootHiddenByLoad = true;
-            pnlRoot.SetActive(false);
+            searchManager.TryFetchNextSearchPage();
             return;
         }
-        if (!isRootHiddenByLoad) return;
-        isRootHiddenByLoad = false;
-        pnlRoot.SetActive(true);
+        TryRevealPendingHiddenItems();
+        paginationManager?.TryFetchNextCollectiblesPage();
+        paginationManager?.TryFetchNextArtworksPage();
     }
+
+    // ---- Held-back items ----
+
+    /// <summary>Holds back the items the updated list adds; forgets held-back items the updated list no longer has.</summary>
+    public void TrackNewHiddenItems(ContentMenuCategory category, List<IContentItem>? previousItems, List<IContentItem>? updatedItems) =>
+        heldBackItems.TrackNewHiddenItems(category, previousItems, updatedItems);
+
+    public bool IsPendingHidden(ContentMenuCategory category, IContentItem? item) => heldBackItems.IsPendingHidden(category, item);
+
+    public bool HasPendingHiddenItems(ContentMenuCategory category) => heldBackItems.HasPendingHiddenItems(category);
+
+    public void ClearPendingHiddenItems() => heldBackItems.ClearPendingHiddenItems();
+
+    /// <summary>Forgets the held-back items of one tab.</summary>
+    public void ClearPendingHiddenItems(ContentMenuCategory category) => heldBackItems.ClearPendingHiddenItems(category);
+
+    /// <summary>Shows the current tab's held-back items once its list is scrolled to its end.</summary>
+    public void TryRevealPendingHiddenItems() => heldBackItems.TryRevealPendingHiddenItems();
+
+    /// <summary>True at the right end of a horizontal list, when its content fits the viewport, for a vertical list, or without a list.</summary>
+    public bool IsScrolledToRightEdge() => heldBackItems.IsScrolledToRightEdge();
+
+    /// <summary>Hides exactly the buttons of the current pool that are not to be shown now.</summary>
+    public void RefreshHiddenButtonStates() => heldBackItems.RefreshHiddenButtonStates();
+
+    /// <summary>Whether the button at the index shows now: a current item of the tab that matches the query and is not held back past the first 10.</summary>
+    public bool ShouldRenderButton(int index, IContentItem? item, string? normalizedQuery) =>
+        heldBackItems.ShouldRenderButton(index, item, normalizedQuery);
+
+    // ---- The item cache and refreshes ----
+
+    public void CacheItemsByCategory(List<IContentItem>? fallbackCollectibles) => refresher.CacheItemsByCategory(fallbackCollectibles);
+
+    /// <summary>The owned collectibles changed: the cache follows, new items are held back, and the Collectibles tab is shown again.</summary>
+    public void RefreshCollectiblesIfOpen() => refresher.RefreshCollectiblesIfOpen();
+
+    /// <summary>The owned artworks changed: the cache follows and the Artworks tab is shown again.</summary>
+    public void RefreshArtworksIfOpen() => refresher.RefreshArtworksIfOpen();
+
+    /// <summary>The owned comics changed: more comics are appended to the list, fewer re-select the tab, as many change nothing.</summary>
+    public void RefreshComicsIfOpen() => refresher.RefreshComicsIfOpen();
+
+    /// <summary>An item was placed or removed in AR: every button follows its edition's placed state, the selection and the primary button too.</summary>
+    public void RefreshEditionAvailabilityIfOpen(SceneObject? placedOrDestroyed) => refresher.RefreshEditionAvailabilityIfOpen(placedOrDestroyed);
+
+    // ---- Gallery media ----
+
+    /// <summary>Puts the gallery media items allowed in the GalleryMedia tab into the item cache.</summary>
+    public void RebuildGalleryItems() => galleryMedia.RebuildGalleryItems();
+
+    /// <summary>Fetches the album's and the server's gallery media; this stand-in ends at once with nothing fetched.</summary>
+    public IEnumerator C_FetchGalleryMedia() => galleryMedia.C_FetchGalleryMedia();
 
     // ---- Swipes ----
 
@@ -735,21 +570,9 @@ public sealed partial class ContentMenu : ASingleton<ContentMenu>
     }
 
     /// <summary>A swipe on the sheet: up re-opens it for the last opener (not while animating), down closes it fully.</summary>
-    public void HandleSwipeInput(SwipeDetector.SwipeDirection direction)
-    {
-        switch (direction)
-        {
-            case SwipeDetector.SwipeDirection.Up:
-                if (isAnimating) return;
-                RaiseSwipe(direction);
-                Open(ContentMenuUtils.CurrentItems, interactible);
-                break;
-            case SwipeDetector.SwipeDirection.Down:
-                RaiseSwipe(direction);
-                Close(false);
-                break;
-        }
-    }
+    public void HandleSwipeInput(SwipeDetector.SwipeDirection direction) => openClose.HandleSwipeInput(direction);
 
-    private void RaiseSwipe(SwipeDetector.SwipeDirection direction) => onSwipe?.Invoke(direction);
+    internal void RaiseSwipe(SwipeDetector.SwipeDirection direction) => onSwipe?.Invoke(direction);
+
+    internal static bool IsSet(EngineObject? part) => part != null && part.IsAlive;
 }

@@ -2,7 +2,7 @@ using Platform;
 
 namespace Kobu_v2;
 
-/// <summary>The view that adjusts a surface's base; the base-adjustment issue completes it.</summary>
+/// <summary>The view that adjusts a surface's base (the members the menu calls so far).</summary>
 public class ContentMenuBaseAdjustmentView : Component
 {
     public InteractiveSurface? surface;

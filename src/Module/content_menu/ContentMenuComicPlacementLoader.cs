@@ -2,7 +2,7 @@ using Platform;
 
 namespace Kobu_v2;
 
-/// <summary>Places a picked comic or gallery image on a surface through the comic book; the comic placement issue completes it.</summary>
+/// <summary>Places a picked comic or gallery image on a surface through the comic book (the members the menu calls so far).</summary>
 public sealed class ContentMenuComicPlacementLoader
 {
     public ContentMenuComicPlacementLoader(ComicBookFlip? comicBookTemplate)

@@ -2,7 +2,7 @@ using Platform;
 
 namespace Kobu_v2;
 
-/// <summary>The decorate tab's view; the decorate issue completes it.</summary>
+/// <summary>The decorate tab's view (the members the menu calls so far).</summary>
 public class ContentMenuDecorateSubView : Component
 {
     public InteractiveSurface? interactiveSurface;

@@ -1,6 +1,6 @@
 namespace Kobu_v2;
 
-/// <summary>The list of the owned editions of one collectible; the edition browser issue completes it.</summary>
+/// <summary>The list of the owned editions of one collectible (the members the menu calls so far).</summary>
 public sealed class ContentMenuEditionBrowser
 {
     private readonly ContentMenu owner;

@@ -2,7 +2,7 @@ using Platform;
 
 namespace Kobu_v2;
 
-/// <summary>The view shown in place of an empty tab; the empty-view issue completes it.</summary>
+/// <summary>The view shown in place of an empty tab (the members the menu calls so far).</summary>
 public class ContentMenuEmptySpaceView : Component
 {
     /// <summary>Fills the view for the tab.</summary>

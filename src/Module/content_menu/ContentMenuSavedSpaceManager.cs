@@ -3,7 +3,7 @@ using Platform.UI;
 
 namespace Kobu_v2;
 
-/// <summary>The saved AR spaces of the content menu: their delete popup, thumbnails and refresh; the saved-spaces issue completes it.</summary>
+/// <summary>The saved AR spaces of the content menu: their delete popup, thumbnails and refresh.</summary>
 public sealed class ContentMenuSavedSpaceManager
 {
     private readonly ContentMenu owner;

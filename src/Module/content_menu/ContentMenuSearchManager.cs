@@ -37,7 +37,7 @@ public sealed class ContentMenuSearchManager
     /// <summary>The menu that owns this manager, or null for a detached one.</summary>
     public ContentMenu? Owner => owner;
 
-    // The members below are the least the menu's core and lists need; the search issue completes them.
+    // The members below are the ones the menu's core and lists call; they stand in for the full search.
 
     /// <summary>The first search field under the menu (inactive ones included) whose name contains "search", else the first one, else null.</summary>
     public InputField? FindSearchInput()

@@ -1,5 +1,5 @@
 /// <summary>The drivable adapter of a wheeled car.</summary>
-/// <remarks>Seam for later: the car's driving comes with the vehicles' own work item.</remarks>
+/// <remarks>A stand-in for the car's driving: it does not drive.</remarks>
 public class CarDrivable : Drivable
 {
 }

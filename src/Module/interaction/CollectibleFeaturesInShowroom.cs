@@ -3,7 +3,7 @@ using Kobu;
 using Platform;
 
 /// <summary>A placed collectible's snap state in the vault scene.</summary>
-/// <remarks>Seam for later: the state lives only in memory here (nothing is saved or read back as text) until the vault scene's save work item.</remarks>
+/// <remarks>The state lives only in memory (nothing is saved or read back as text): a stand-in for the vault scene's saved state.</remarks>
 public class CollectibleFeaturesInShowroom : Component
 {
     private SnapData? snapData;

@@ -3,7 +3,7 @@ using Kobu;
 namespace Kobu_v2;
 
 /// <summary>The snap-location collectible picker of the showroom; reached through the singleton's instance, which may be absent.</summary>
-/// <remarks>Seam for later: the picker's panels and item list come with the content menu's own work item; opening and closing do nothing yet.</remarks>
+/// <remarks>A stand-in for the picker's panels and item list: opening and closing do nothing.</remarks>
 public class CollectibleMenu : ASingleton<CollectibleMenu>
 {
     /// <summary>Opens the picker for a host and selects the location with the given index.</summary>

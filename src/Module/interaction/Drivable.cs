@@ -1,7 +1,7 @@
 using Platform;
 
 /// <summary>Base of drivable collectibles.</summary>
-/// <remarks>Seam for later: driving comes with the vehicles' own work item; here only the flag and the spawn hook exist.</remarks>
+/// <remarks>Only the flag and the spawn hook exist: a stand-in for the vehicles' driving.</remarks>
 public class Drivable : Component
 {
     /// <summary>Whether the vehicle may be driven.</summary>

@@ -41,6 +41,9 @@ public sealed class GestureHandler
     private bool isBlocked;
     private Plane dragPlane;
     private Vector3 dragGrabOffset;
+    // Lists the per-frame raycasts fill, kept so that a touched frame allocates none.
+    private readonly List<UiRaycastHit> uiHits = new();
+    private readonly List<RaycastHit> physicsHits = new();
 
     /// <summary>The object the gestures move, or none.</summary>
     public SceneObject? Target => target;
@@ -120,7 +123,9 @@ public sealed class GestureHandler
 
         var first = Input.GetTouch(0);
         var ui = UiEventSystem.Current;
-        if (ui != null && (ui.Raycast(first.Position).Count > 0 || ui.Raycast(Input.MousePosition).Count > 0))
+        bool overUi = ui != null && (ui.Raycast(first.Position, uiHits) > 0 || ui.Raycast(Input.MousePosition, uiHits) > 0);
+        uiHits.Clear();
+        if (overUi)
         {
             // A touch that goes down on the UI stays the UI's until it lifts, even once it slides off the UI.
             if (first.Phase == TouchPhase.Began && Input.TouchCount == 1)
@@ -190,7 +195,8 @@ public sealed class GestureHandler
             Log.Warning(MissingCameraOrTargetWarning);
             return false;
         }
-        var hits = Physics.RaycastAll(cam.ScreenPointToRay(touch.Position), float.PositiveInfinity, Physics.DefaultRaycastLayers, TriggerPolicy.Include);
+        var hits = physicsHits;
+        Physics.RaycastAll(cam.ScreenPointToRay(touch.Position), hits, float.PositiveInfinity, Physics.DefaultRaycastLayers, TriggerPolicy.Include);
         bool found = false;
         float nearest = float.PositiveInfinity;
         foreach (var hit in hits)
@@ -200,6 +206,7 @@ public sealed class GestureHandler
             nearest = hit.Distance;
             grab = hit.Point;
         }
+        hits.Clear();
         return found;
     }
 

@@ -11,20 +11,20 @@ public class InteractiveViewer : ASingleton<InteractiveViewer>
     /// <summary>Raised with false when the viewer's interact mode ends.</summary>
     public event Action<bool>? onInteractiveViewMode;
 
-    /// <summary>Ends the interact mode; a seam for later: the panels, cameras and bounds restore come with the showroom menus, until then only the mode event is raised.</summary>
+    /// <summary>Ends the interact mode by raising the mode event; a stand-in for the showroom menus, which also restore the panels, cameras and bounds.</summary>
     public virtual void Close(bool isForced) => onInteractiveViewMode?.Invoke(false);
 
-    /// <summary>Asks whether to delete a snapped guest; a seam for later: the prompt comes with the showroom menus.</summary>
+    /// <summary>Does nothing: a stand-in for the showroom menus' prompt that asks whether to delete a snapped guest.</summary>
     public virtual void OpenDeletePrompt(SceneObject snapGuest, string displayName)
     {
     }
 
-    /// <summary>Switches the navigation controls to joysticks only, or off; a seam for later.</summary>
+    /// <summary>Does nothing: a stand-in for switching the navigation controls to joysticks only, or off.</summary>
     public virtual void SetTemporaryJoysticksEnabled(bool enabled)
     {
     }
 
-    /// <summary>Shows or hides the focused surface's vertical handle; a seam for later.</summary>
+    /// <summary>Does nothing: a stand-in for showing or hiding the focused surface's vertical handle.</summary>
     public virtual void SetVerticalHandlerEnabled(bool enabled)
     {
     }

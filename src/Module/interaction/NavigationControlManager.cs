@@ -3,7 +3,7 @@ using Platform;
 namespace Kobu_v2;
 
 /// <summary>The showroom navigation HUD's mode switch between navigation and edit mode, with its mode listeners.</summary>
-/// <remarks>Seam for later: only the mode flag and its listeners exist until the navigation HUD's own work item.</remarks>
+/// <remarks>Only the mode flag and its listeners exist: a stand-in for the navigation HUD.</remarks>
 public class NavigationControlManager : ASingleton<NavigationControlManager>
 {
     private readonly List<Action<bool>> navigationModeListeners = new();

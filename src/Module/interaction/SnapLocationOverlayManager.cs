@@ -10,6 +10,8 @@ public class SnapLocationOverlayManager : ASingleton<SnapLocationOverlayManager>
 {
     private readonly List<SnapLocationIndicator> activeIndicators = new();
     private readonly Stack<SnapLocationIndicator> availableIndicators = new();
+    // The shown indicators in draw order, refilled every late frame.
+    private readonly List<SnapLocationIndicator> visibleIndicators = new();
 
     /// <summary>The camera whose view the indicators follow; the main camera when unset.</summary>
     public Camera? targetCamera;
@@ -155,9 +157,18 @@ public class SnapLocationOverlayManager : ASingleton<SnapLocationOverlayManager>
                 indicator.FDepth = p.Z;
             }
         }
-        // OrderByDescending is stable: equal depths keep their order of taking.
-        var visible = activeIndicators.Where(i => i.Owner.ActiveSelf).OrderByDescending(i => i.FDepth).ToList();
+        // Farthest first; the insertion sort is stable, so equal depths keep their order of taking.
+        var visible = visibleIndicators;
+        visible.Clear();
+        foreach (var indicator in activeIndicators)
+        {
+            if (!indicator.Owner.ActiveSelf) continue;
+            int k = visible.Count;
+            while (k > 0 && visible[k - 1].FDepth.CompareTo(indicator.FDepth) < 0) k--;
+            visible.Insert(k, indicator);
+        }
         for (int k = 0; k < visible.Count; k++) visible[k].Transform.SetSiblingIndex(k);
+        visible.Clear();
     }
 
     private void OnInteractiveViewMode(bool isInteractMode)

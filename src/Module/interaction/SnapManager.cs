@@ -2,7 +2,7 @@ using Kobu;
 using Platform.Physics;
 
 /// <summary>Drag-time snapping of the first-generation scenes; for now it owns the run-wide registries of snap host and snap guest colliders.</summary>
-/// <remarks>Seam for later: the drag-time proposals, markers and guide lines come with the snapping manager's own work item.</remarks>
+/// <remarks>A stand-in for the full snapping manager: it makes no drag-time proposals, markers or guide lines.</remarks>
 public class SnapManager : Platform.Component
 {
     private static readonly Platform.StaticState.Handle StaticReset = Platform.StaticState.Register(ResetForTests);

@@ -1,7 +1,7 @@
 using Platform;
 
 /// <summary>The first-generation undo manager of a viewer scene; reached through <see cref="Instance"/>, which is none while no manager exists.</summary>
-/// <remarks>Seam for later: until the undo manager's own work item, no scene creates one and so no undo step is ever recorded.</remarks>
+/// <remarks>No scene creates one, so no undo step is ever recorded: a stand-in for the undo manager.</remarks>
 public class UndoRedo : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);

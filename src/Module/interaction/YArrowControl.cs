@@ -1,7 +1,7 @@
 using Platform;
 
 /// <summary>The vertical lift arrow of the first-generation viewer scenes; reached through <see cref="Instance"/>.</summary>
-/// <remarks>Seam for later: only the arrow's visibility switch exists until the arrow's own work item.</remarks>
+/// <remarks>Only the arrow's visibility switch exists: a stand-in for the arrow control.</remarks>
 public class YArrowControl : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);

@@ -6,7 +6,7 @@ public static class ShowroomLoadService
     /// <summary>True while a saved showroom is being restored into the scene; content-change events stay silent meanwhile.</summary>
     public static bool IsRestoring { get; private set; }
 
-    // Seam for later: the restore run sets and clears the flag itself; until it lands, tests drive the flag through here.
+    // Stands in for the restore run, which would set and clear the flag itself: tests drive the flag through here.
     internal static void SetRestoringForTests(bool isRestoring) => IsRestoring = isRestoring;
 
     /// <summary>Back to the start state: no restore running.</summary>

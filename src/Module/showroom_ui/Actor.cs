@@ -3,5 +3,5 @@ using Platform;
 /// <summary>The base of anything the player can possess in the walkable showroom.</summary>
 public abstract class Actor : Component
 {
-    // Seam for later: follow target, possession, input and the menu reactions come with the avatar actor.
+    // Stands in for the avatar actor: it has no follow target, possession, input or menu reactions.
 }

@@ -1,7 +1,7 @@
 using Platform;
 
 /// <summary>The collectible showroom's handler; reached through <see cref="Instance"/>, which is none outside that scene.</summary>
-/// <remarks>Seam for later: only the loading flag that other components read exists until the showroom scene's own work item.</remarks>
+/// <remarks>Only the loading flag that other components read exists: a stand-in for the showroom scene's handler.</remarks>
 public class ShowroomSceneHandler : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);

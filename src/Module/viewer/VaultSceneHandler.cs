@@ -1,7 +1,7 @@
 using Platform;
 
 /// <summary>The vault scene's handler; reached through <see cref="Instance"/>, which is none outside the vault scene.</summary>
-/// <remarks>Seam for later: only the flags that other components read exist until the vault scene's own work item.</remarks>
+/// <remarks>Only the flags that other components read exist: a stand-in for the vault scene's handler.</remarks>
 public class VaultSceneHandler : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);

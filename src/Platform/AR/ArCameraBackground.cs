@@ -9,18 +9,20 @@ public sealed class ArCameraBackground : Component
     /// <summary>Layer the room's meshes are drawn on.</summary>
     public const int RoomLayer = 0;
 
+    private readonly List<DrawItem> items = new();
+
     /// <summary>Inserts the room's surfaces at the front of the frame's mesh list.</summary>
     internal void AddToFrame(RenderFrame frame)
     {
         if (!IsActiveAndEnabled) return;
         var surfaces = ArSimulation.Settings.Room.Surfaces;
-        var items = new DrawItem[surfaces.Count];
+        items.Clear();
         for (int i = 0; i < surfaces.Count; i++)
         {
             var s = surfaces[i];
             // The slab sits just under the surface so objects standing on it are not hidden.
             var centre = s.Center - s.Normal * (ArRoomSurface.DrawThickness * 0.5f);
-            items[i] = new DrawItem
+            items.Add(new DrawItem
             {
                 World = Matrix4x4.CreateScale(s.Size.X, ArRoomSurface.DrawThickness, s.Size.Y)
                     * Matrix4x4.CreateFromQuaternion(s.Rotation)
@@ -28,7 +30,7 @@ public sealed class ArCameraBackground : Component
                 Shape = PrimitiveShape.Cube,
                 Color = s.Color.ToVector4(),
                 Layer = RoomLayer,
-            };
+            });
         }
         frame.Items.InsertRange(0, items);
     }

@@ -13,6 +13,12 @@ internal sealed class ArFrameRunner
     internal readonly List<ArCameraFeed> Feeds = new();
     internal readonly List<ArCameraBackground> Backgrounds = new();
 
+    // Copies walked by the Inbound phase, kept between frames: a session or detector may add or remove others while ticked.
+    private readonly List<ArSession> sessionBuffer = new();
+    private readonly List<ArDeviceCamera> cameraBuffer = new();
+    private readonly List<ArPlaneDetector> detectorBuffer = new();
+    private readonly List<ArCameraFeed> feedBuffer = new();
+
     private ArFrameRunner(Engine engine)
     {
         Engine = engine;
@@ -28,18 +34,29 @@ internal sealed class ArFrameRunner
     private void Inbound()
     {
         ArSession.TickOperations();
-        foreach (var session in Sessions.ToArray()) session.Tick();
+        foreach (var session in Copy(Sessions, sessionBuffer)) session.Tick();
+        sessionBuffer.Clear();
         bool running = ArSession.AnyRunning;
         if (running)
         {
-            foreach (var camera in DeviceCameras.ToArray()) camera.ApplyPose();
+            foreach (var camera in Copy(DeviceCameras, cameraBuffer)) camera.ApplyPose();
+            cameraBuffer.Clear();
         }
         bool tracking = ArSession.State == ArSessionState.SessionTracking;
-        foreach (var detector in Detectors.ToArray()) detector.Tick(tracking);
+        foreach (var detector in Copy(Detectors, detectorBuffer)) detector.Tick(tracking);
+        detectorBuffer.Clear();
         if (running)
         {
-            foreach (var feed in Feeds.ToArray()) feed.RaiseFrame();
+            foreach (var feed in Copy(Feeds, feedBuffer)) feed.RaiseFrame();
+            feedBuffer.Clear();
         }
+    }
+
+    private static List<T> Copy<T>(List<T> source, List<T> buffer)
+    {
+        buffer.Clear();
+        buffer.AddRange(source);
+        return buffer;
     }
 
     private void Render()

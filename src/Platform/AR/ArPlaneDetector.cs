@@ -63,14 +63,16 @@ public sealed class ArPlaneDetector : Component
         added.Clear();
         updated.Clear();
         removed.Clear();
-        foreach (var surface in settings.Room.Surfaces)
+        var surfaces = settings.Room.Surfaces;
+        for (int i = 0; i < surfaces.Count; i++)
         {
+            var surface = surfaces[i];
             if (!surface.Detectable) continue;
             if (!VisibleRegion(surface, view, settings.ViewRange, out var seenMin, out var seenMax))
             {
                 continue;
             }
-            var plane = planes.FirstOrDefault(p => p.Surface == surface);
+            var plane = PlaneOf(surface);
             if (plane == null)
             {
                 int frames = seenFrames.GetValueOrDefault(surface) + 1;
@@ -87,6 +89,16 @@ public sealed class ArPlaneDetector : Component
         }
         if (added.Count + updated.Count + removed.Count == 0) return;
         PlanesChanged?.Invoke(new ArPlanesChangedEventArgs(added.ToArray(), updated.ToArray(), removed.ToArray()));
+    }
+
+    /// <summary>The first tracked plane of a surface, or none.</summary>
+    private ArTrackedPlane? PlaneOf(ArRoomSurface surface)
+    {
+        foreach (var plane in planes)
+        {
+            if (plane.Surface == surface) return plane;
+        }
+        return null;
     }
 
     private ArTrackedPlane CreatePlane(ArRoomSurface surface, Vector2 min, Vector2 max)

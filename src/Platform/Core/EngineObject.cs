@@ -46,6 +46,14 @@ public abstract class EngineObject
     /// <summary>Every component of a type in the loaded scenes, in the fixed find order.</summary>
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class => Engine.Current?.Finder.FindAll<T>(includeInactive) ?? new List<T>();
 
+    /// <summary>Clears the list and fills it as <see cref="FindAll{T}(bool)"/> would, for callers that search every frame.</summary>
+    public static void FindAll<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (Engine.Current is { } engine) engine.Finder.FindAll(includeInactive, results);
+        else results.Clear();
+    }
+
     /// <summary>Deep-copies an object (or a component's object) as a root of the active scene at the original's world pose.</summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null);
 

@@ -44,21 +44,35 @@ public sealed class Finder
     public List<T> FindAll<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in scenes.FindOrder())
-        {
-            foreach (var root in scene.roots) CollectIn(root, includeInactive, list);
-        }
+        FindAll(includeInactive, list);
         return list;
+    }
+
+    /// <summary>Clears the list and fills it with what <see cref="FindAll{T}(bool)"/> finds, in the same order, allocating nothing more.</summary>
+    public void FindAll<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        var loaded = scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++) CollectInScene(loaded[i], includeInactive, results);
+        CollectInScene(scenes.Persistent, includeInactive, results);
+    }
+
+    private static void CollectInScene<T>(Scene scene, bool includeInactive, List<T> list) where T : class
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) CollectIn(roots[i], includeInactive, list);
     }
 
     private static void CollectIn<T>(SceneObject obj, bool includeInactive, List<T> list) where T : class
     {
         if (!obj.IsAlive || (!includeInactive && !obj.ActiveInHierarchy)) return;
-        foreach (var c in obj.components)
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T t && c.IsAlive) list.Add(t);
+            if (components[i] is T t && components[i].IsAlive) list.Add(t);
         }
-        foreach (var child in obj.Transform.children) CollectIn(child.Owner, includeInactive, list);
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) CollectIn(children[i].Owner, includeInactive, list);
     }
 
     /// <summary>Every live object in find order.</summary>

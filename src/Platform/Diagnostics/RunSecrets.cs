@@ -6,6 +6,8 @@ namespace Platform.Diagnostics;
 /// </summary>
 public static class RunSecrets
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     private static readonly object Gate = new();
     private static readonly List<string> Values = new();
     private static string[] ordered = Array.Empty<string>();

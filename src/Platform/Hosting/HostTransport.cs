@@ -10,17 +10,17 @@ public static class HostTransport
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
-    /// <summary>The name of the object that receives the host's texts unless a run names another.</summary>
-    public const string DefaultReceiverObjectName = "HostMessageBridge";
-
     private static readonly ConcurrentQueue<string> Inbox = new();
     private static readonly object Gate = new();
     private static Action<string>? sender;
-    private static string receiverObjectName = DefaultReceiverObjectName;
+    private static string? receiverObjectName;
     private static Engine? attachedEngine;
 
-    /// <summary>The name of the object whose <see cref="IHostMessageReceiver"/> gets each incoming text.</summary>
-    public static string ReceiverObjectName
+    /// <summary>
+    /// The name of the object whose <see cref="IHostMessageReceiver"/> gets each incoming text, as the embedded code names it;
+    /// none until a run names one.
+    /// </summary>
+    public static string? ReceiverObjectName
     {
         get
         {
@@ -95,13 +95,13 @@ public static class HostTransport
         for (var i = 0; i < count && Inbox.TryDequeue(out var message); i++) Deliver(message);
     }
 
-    /// <summary>Back to the start state: no sender, empty queue, the default receiver name, no engine attached.</summary>
+    /// <summary>Back to the start state: no sender, empty queue, no receiver name, no engine attached.</summary>
     public static void ResetForTests()
     {
         lock (Gate)
         {
             sender = null;
-            receiverObjectName = DefaultReceiverObjectName;
+            receiverObjectName = null;
             attachedEngine?.RemovePhaseHandler(FramePhase.Inbound, DeliverPending);
             attachedEngine = null;
         }
@@ -112,6 +112,12 @@ public static class HostTransport
     private static void Deliver(string message)
     {
         var name = ReceiverObjectName;
+        if (name is null)
+        {
+            Log.Warning($"[HostTransport] No receiver object is named for host messages; a message of {message.Length} characters was dropped.");
+            return;
+        }
+
         var receiver = SceneObject.Find(name)?.GetComponent<IHostMessageReceiver>();
         if (receiver is null)
         {

@@ -6,18 +6,20 @@ public static class HostTransports
     /// <summary>The value of the App's host option that selects another process as the host.</summary>
     public const string StdioOption = "stdio";
 
-    /// <summary>The value of the App's host option that selects the built-in stand-in host (also the default).</summary>
+    /// <summary>The value of the App's host option that selects the App's built-in stand-in host (also the default).</summary>
     public const string StandInOption = "standin";
 
     /// <summary>
     /// Chooses the transport of <paramref name="mode"/>, makes it the outgoing sender and delivers incoming texts in the engine's
-    /// inbound phase to the object named <paramref name="receiverObjectName"/> (<see cref="HostTransport.DefaultReceiverObjectName"/> when absent).
-    /// For <see cref="HostMode.Stdio"/> the log moves to standard error and standard input is read from now on.
+    /// inbound phase to the object named <paramref name="receiverObjectName"/>, the name the embedded code gives its receiver.
+    /// For <see cref="HostMode.Stdio"/> the log moves to standard error and standard input is read from now on;
+    /// <see cref="HostMode.StandIn"/> uses the transport <paramref name="createStandIn"/> makes.
     /// </summary>
-    public static IHostTransport Configure(Engine engine, HostMode mode, string? receiverObjectName = null)
+    public static IHostTransport Configure(Engine engine, HostMode mode, string receiverObjectName, Func<IHostTransport> createStandIn)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        HostTransport.ReceiverObjectName = string.IsNullOrWhiteSpace(receiverObjectName) ? HostTransport.DefaultReceiverObjectName : receiverObjectName;
+        ArgumentNullException.ThrowIfNull(createStandIn);
+        HostTransport.ReceiverObjectName = receiverObjectName;
         IHostTransport transport;
         switch (mode)
         {
@@ -33,8 +35,7 @@ public static class HostTransports
                 HostTransport.SetSender(transport.Send);
                 break;
             default:
-                var standIn = new StandInHost();
-                transport = standIn;
+                transport = createStandIn();
                 HostTransport.SetSender(transport.Send);
                 break;
         }

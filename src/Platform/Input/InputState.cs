@@ -29,6 +29,9 @@ public sealed class InputState
     private readonly bool[] keysBefore = new bool[RawInputSample.KeyCount];
     private readonly bool[] buttonsHeld = new bool[RawInputSample.MouseButtonCount];
     private readonly bool[] buttonsBefore = new bool[RawInputSample.MouseButtonCount];
+    private readonly bool[] sampledButtons = new bool[RawInputSample.MouseButtonCount];
+    private readonly int[] clicksWaiting = new int[RawInputSample.MouseButtonCount];
+    private readonly bool[] clickReleaseNext = new bool[RawInputSample.MouseButtonCount];
     private Vector2 previousRawMouse = new(float.NaN, float.NaN);
     private Vector2 previousMouse;
     private bool sampledOnce;
@@ -90,10 +93,45 @@ public sealed class InputState
         }
         InputString = sample.Text.Length == 0 ? string.Empty : sample.Text.ToString();
 
+        ResolveButtons(sample);
         CollectContacts(sample);
         UpdateTouches();
         UpdateMouse(sample);
         sampledOnce = true;
+    }
+
+    /// <summary>
+    /// This frame's held buttons. A click that began and ended between two samples is played out over two frames, held and
+    /// then released, so it is a press and a release for the mouse, a Began and an Ended touch, and a UI click.
+    /// </summary>
+    private void ResolveButtons(RawInputSample sample)
+    {
+        for (int b = 0; b < sampledButtons.Length; b++)
+        {
+            clicksWaiting[b] += Math.Max(0, sample.MouseButtonClicks[b]);
+            bool wasHeld = sampledButtons[b];
+            bool nowHeld;
+            if (clickReleaseNext[b])
+            {
+                clickReleaseNext[b] = false;
+                nowHeld = false;
+            }
+            else if (clicksWaiting[b] > 0)
+            {
+                // A button held in the previous frame is released first, so the click shows as a press of its own.
+                nowHeld = !wasHeld;
+                if (nowHeld)
+                {
+                    clicksWaiting[b]--;
+                    clickReleaseNext[b] = true;
+                }
+            }
+            else
+            {
+                nowHeld = sample.MouseButtons[b];
+            }
+            sampledButtons[b] = nowHeld;
+        }
     }
 
     private void CollectContacts(RawInputSample sample)
@@ -114,7 +152,7 @@ public sealed class InputState
 
         var mouse = sample.MousePosition;
         bool alt = sample.IsHeld(Key.LeftAlt);
-        if (sample.MouseButtons[0])
+        if (sampledButtons[0])
         {
             wheelPinchActive = false;
             contacts.Add(new RawContact(MouseSource, mouse));
@@ -214,7 +252,7 @@ public sealed class InputState
     private void UpdateMouse(RawInputSample sample)
     {
         Array.Copy(buttonsHeld, buttonsBefore, buttonsHeld.Length);
-        Array.Copy(sample.MouseButtons, buttonsHeld, buttonsHeld.Length);
+        Array.Copy(sampledButtons, buttonsHeld, buttonsHeld.Length);
 
         // Directly reported fingers drive the mouse as on a phone; the desktop mouse's own touches already are the mouse.
         bool emulating = MouseEmulation && Mode == InputMode.Touch && HasReportedFinger();

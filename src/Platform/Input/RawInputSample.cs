@@ -12,6 +12,8 @@ public sealed class RawInputSample
     public Vector2 MousePosition;
     /// <summary>Buttons held: 0 left, 1 right, 2 middle.</summary>
     public readonly bool[] MouseButtons = new bool[MouseButtonCount];
+    /// <summary>Per button, presses that began after the previous sample and ended before this one (a click quicker than a frame).</summary>
+    public readonly int[] MouseButtonClicks = new int[MouseButtonCount];
     /// <summary>Wheel turned since the previous sample (y: notches away from the user are positive).</summary>
     public Vector2 MouseWheel;
     /// <summary>Held state per <see cref="Key"/>, indexed by the key's value.</summary>
@@ -25,11 +27,12 @@ public sealed class RawInputSample
 
     public bool IsHeld(Key key) => KeysHeld[(int)key];
 
-    /// <summary>Clears the per-sample fields (wheel, text, contacts) and keeps nothing else.</summary>
+    /// <summary>Clears every field.</summary>
     public void Clear()
     {
         MousePosition = Vector2.Zero;
         Array.Clear(MouseButtons);
+        Array.Clear(MouseButtonClicks);
         MouseWheel = Vector2.Zero;
         Array.Clear(KeysHeld);
         Text.Clear();

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>The engine's one global random generator, seedable per run; callable from any thread. Parts that seed per instance use their own <see cref="System.Random"/>.</summary>
+/// <summary>The engine's one global random generator, seedable per run; callable from any thread. Code that seeds per instance uses its own <see cref="System.Random"/>.</summary>
 public static class Rng
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);

@@ -37,6 +37,18 @@ public static class Physics
         return world == null ? Array.Empty<RaycastHit>() : world.RaycastAll(ray, maxDistance, layerMask, triggerPolicy);
     }
 
+    /// <summary>
+    /// Clears the list and fills it with every hit along the ray, in collider registration order (not sorted by distance);
+    /// returns the number of hits. Lets a caller that asks every frame keep one list.
+    /// </summary>
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerPolicy triggerPolicy = TriggerPolicy.Global)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var world = PhysicsWorld.Existing(Engine.Current);
+        return world == null ? 0 : world.RaycastAll(ray, maxDistance, layerMask, triggerPolicy, results);
+    }
+
     internal static bool HitsTriggers(TriggerPolicy policy) => policy switch
     {
         TriggerPolicy.Include => true,

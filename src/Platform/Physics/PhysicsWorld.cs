@@ -11,6 +11,13 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> bodies = new();
     private readonly List<(Collider Trigger, Collider Other)> contacts = new();
 
+    // Buffers reused by every fixed step, so a step allocates nothing.
+    private readonly List<RigidBody> bodyBuffer = new();
+    private readonly List<Collider> liveBuffer = new();
+    private readonly List<WorldShape> shapeBuffer = new();
+    private readonly List<(Collider Trigger, Collider Other)> overlapBuffer = new();
+    private readonly List<(Collider Trigger, Collider Other)> contactBuffer = new();
+
     private PhysicsWorld(Engine engine)
     {
         engine.AddPhaseHandler(FramePhase.FixedStep, Step);
@@ -59,8 +66,10 @@ public sealed class PhysicsWorld
         hit = default;
         bool found = false;
         bool triggers = Physics.HitsTriggers(policy);
-        foreach (var c in colliders.ToArray())
+        // Testing a collider calls no code outside the physics, so the list cannot change under the loop.
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (!Eligible(c, layerMask, triggers)) continue;
             if (c.Raycast(ray, out var h, maxDistance) && (!found || h.Distance < hit.Distance))
             {
@@ -74,12 +83,21 @@ public sealed class PhysicsWorld
     internal RaycastHit[] RaycastAll(Ray ray, float maxDistance, int layerMask, TriggerPolicy policy)
     {
         var hits = new List<RaycastHit>();
+        RaycastAll(ray, maxDistance, layerMask, policy, hits);
+        return hits.ToArray();
+    }
+
+    /// <summary>Adds every hit along the ray to the list, in collider registration order; returns how many were added.</summary>
+    internal int RaycastAll(Ray ray, float maxDistance, int layerMask, TriggerPolicy policy, List<RaycastHit> hits)
+    {
+        int before = hits.Count;
         bool triggers = Physics.HitsTriggers(policy);
-        foreach (var c in colliders.ToArray())
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (Eligible(c, layerMask, triggers) && c.Raycast(ray, out var h, maxDistance)) hits.Add(h);
         }
-        return hits.ToArray();
+        return hits.Count - before;
     }
 
     private static bool Eligible(Collider c, int layerMask, bool triggers) =>
@@ -89,21 +107,32 @@ public sealed class PhysicsWorld
     private void Step()
     {
         float dt = Time.FixedDeltaTime;
-        foreach (var body in bodies.ToArray())
+        bodyBuffer.Clear();
+        bodyBuffer.AddRange(bodies);
+        foreach (var body in bodyBuffer)
         {
             if (body.IsAlive && body.IsActiveAndEnabled) body.Integrate(dt);
         }
+        bodyBuffer.Clear();
         UpdateContacts();
     }
 
     private void UpdateContacts()
     {
-        var live = colliders.Where(static c => c.IsAlive && c.IsActiveAndEnabled).ToArray();
-        var shapes = live.Select(static c => c.WorldShape()).ToArray();
-        var now = new List<(Collider Trigger, Collider Other)>();
-        for (int i = 0; i < live.Length; i++)
+        var live = liveBuffer;
+        var shapes = shapeBuffer;
+        var now = overlapBuffer;
+        live.Clear();
+        shapes.Clear();
+        now.Clear();
+        foreach (var c in colliders)
         {
-            for (int j = i + 1; j < live.Length; j++)
+            if (c.IsAlive && c.IsActiveAndEnabled) live.Add(c);
+        }
+        foreach (var c in live) shapes.Add(c.WorldShape());
+        for (int i = 0; i < live.Count; i++)
+        {
+            for (int j = i + 1; j < live.Count; j++)
             {
                 var a = live[i];
                 var b = live[j];
@@ -114,12 +143,19 @@ public sealed class PhysicsWorld
                 now.Add(a.IsTrigger ? (a, b) : (b, a));
             }
         }
-        foreach (var old in contacts.ToArray())
+        live.Clear();
+        shapes.Clear();
+        // Trigger handlers may remove colliders (and so contacts) while the contacts are gone through: walk a copy.
+        var open = contactBuffer;
+        open.Clear();
+        open.AddRange(contacts);
+        foreach (var old in open)
         {
             if (now.Contains(old) || now.Contains((old.Other, old.Trigger))) continue;
             contacts.Remove(old);
             SendExit(old.Trigger, old.Other);
         }
+        open.Clear();
         foreach (var pair in now)
         {
             if (contacts.Contains(pair) || contacts.Contains((pair.Other, pair.Trigger))) continue;
@@ -128,6 +164,7 @@ public sealed class PhysicsWorld
             Deliver(pair.Trigger.Owner, pair.Other, entered: true);
             Deliver(pair.Other.Owner, pair.Trigger, entered: true);
         }
+        now.Clear();
     }
 
     /// <summary>Triggers fire only where one side can move: it has a rigid body or is a character controller.</summary>

@@ -41,8 +41,11 @@ public static class GraphicsCaps
     {
         if (!environmentRead)
         {
-            environmentAstc6x6 = ParseSwitch(Environment.GetEnvironmentVariable(Astc6x6Variable));
+            var text = Environment.GetEnvironmentVariable(Astc6x6Variable);
+            environmentAstc6x6 = ParseSwitch(text);
             environmentRead = true;
+            if (environmentAstc6x6 is null && !string.IsNullOrWhiteSpace(text))
+                Log.Warning($"[{nameof(GraphicsCaps)}] {Astc6x6Variable} must be 1 or 0 (or true/false, yes/no, on/off), got '{text}': the device's own answer counts");
         }
         return environmentAstc6x6;
     }

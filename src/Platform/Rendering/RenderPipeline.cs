@@ -1,6 +1,9 @@
 namespace Platform.Rendering;
 
-/// <summary>The active render pipeline (the app's by default; none or another one in tests) and its rendering-layer lookups.</summary>
+/// <summary>
+/// The active render pipeline (by default the app's with only the "Default" rendering layer, until the embedded code sets its own;
+/// none or another one in tests) and its rendering-layer lookups.
+/// </summary>
 public static class RenderPipeline
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
@@ -40,6 +43,6 @@ public static class RenderPipeline
         return index < 0 ? 0u : 1u << index;
     }
 
-    /// <summary>Makes the app's pipeline active again.</summary>
+    /// <summary>Makes the default app pipeline active again.</summary>
     public static void ResetForTests() => Current = RenderPipelineAsset.CreateAppPipeline();
 }

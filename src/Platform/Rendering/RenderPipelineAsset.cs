@@ -18,6 +18,13 @@ public sealed class RenderPipelineAsset
 
     public bool IsAppPipeline => Name == AppPipelineName;
 
-    /// <summary>The app's pipeline with its rendering layers "Default", "Collectibles" and "Environment".</summary>
-    public static RenderPipelineAsset CreateAppPipeline() => new(AppPipelineName, new[] { "Default", "Collectibles", "Environment" });
+    /// <summary>The name of the first rendering layer, the one every renderer is on by default.</summary>
+    public const string DefaultRenderingLayerName = "Default";
+
+    /// <summary>
+    /// The app's pipeline with the given rendering layers after "Default"; the embedded code passes its own layer names and makes
+    /// the result <see cref="RenderPipeline.Current"/>.
+    /// </summary>
+    public static RenderPipelineAsset CreateAppPipeline(params string[] moreRenderingLayerNames) =>
+        new(AppPipelineName, new[] { DefaultRenderingLayerName }.Concat(moreRenderingLayerNames ?? Array.Empty<string>()).ToArray());
 }

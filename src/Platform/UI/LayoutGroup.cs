@@ -22,10 +22,16 @@ public abstract class LayoutGroup : Component, ILayoutSource
     /// <summary>Places the children along one axis (0 horizontal, 1 vertical).</summary>
     internal abstract void ArrangeAxis(int axis);
 
-    /// <summary>The active children that take part in layout, in sibling order.</summary>
+    private readonly List<RectTransform> layoutChildren = new();
+
+    /// <summary>
+    /// The active children that take part in layout, in sibling order. The list is the group's own and is refilled by the
+    /// next call; measuring a child never comes back to this group, so one list serves every rebuild.
+    /// </summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = layoutChildren;
+        list.Clear();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {

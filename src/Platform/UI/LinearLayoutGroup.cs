@@ -8,6 +8,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
     [Serialized] private bool controlChildHeight;
     [Serialized] private bool forceExpandWidth = true;
     [Serialized] private bool forceExpandHeight = true;
+    private readonly List<LayoutSize> sizeBuffer = new();
+    private readonly List<float> slotBuffer = new();
 
     /// <summary>The gap between neighbouring children, in canvas units.</summary>
     public float Spacing { get => spacing; set => spacing = value; }
@@ -81,8 +83,19 @@ public abstract class LinearLayoutGroup : LayoutGroup
             return;
         }
 
-        var sizes = children.Select(c => ChildSize(c, axis)).ToArray();
-        float totalMin = sizes.Sum(s => s.Min), totalPreferred = sizes.Sum(s => s.Preferred), totalFlexible = sizes.Sum(s => s.Flexible);
+        var sizes = sizeBuffer;
+        sizes.Clear();
+        // Summed in double, then rounded to float once.
+        double sumMin = 0d, sumPreferred = 0d, sumFlexible = 0d;
+        foreach (var child in children)
+        {
+            var s = ChildSize(child, axis);
+            sizes.Add(s);
+            sumMin += s.Min;
+            sumPreferred += s.Preferred;
+            sumFlexible += s.Flexible;
+        }
+        float totalMin = (float)sumMin, totalPreferred = (float)sumPreferred, totalFlexible = (float)sumFlexible;
         float itemSpace = inner - spacing * (children.Count - 1);
         float shrink = 1f, perFlexible = 0f;
         if (itemSpace < totalPreferred)
@@ -93,8 +106,16 @@ public abstract class LinearLayoutGroup : LayoutGroup
         {
             perFlexible = (itemSpace - totalPreferred) / totalFlexible;
         }
-        var slots = sizes.Select(s => s.Min + (s.Preferred - s.Min) * shrink + s.Flexible * perFlexible).ToArray();
-        float used = slots.Sum() + spacing * (children.Count - 1);
+        var slots = slotBuffer;
+        slots.Clear();
+        double sumSlots = 0d;
+        foreach (var s in sizes)
+        {
+            float slot = s.Min + (s.Preferred - s.Min) * shrink + s.Flexible * perFlexible;
+            slots.Add(slot);
+            sumSlots += slot;
+        }
+        float used = (float)sumSlots + spacing * (children.Count - 1);
         float position = Padding.Start(axis) + Math.Max(0f, inner - used) * align;
         for (int i = 0; i < children.Count; i++)
         {

@@ -16,6 +16,9 @@ public sealed class Text : Graphic, ILayoutSource
     private string? parsedFrom;
     private bool parsedRich;
     private List<TextRun> runs = new();
+    private string plainText = string.Empty;
+    // The runs handed to the last frame's overlay; handed out again while nothing in them changes.
+    private OverlayTextRun[]? drawnRuns;
 
     public Text()
     {
@@ -65,6 +68,7 @@ public sealed class Text : Graphic, ILayoutSource
                 parsedFrom = text;
                 parsedRich = richText;
                 runs = richText ? UI.RichText.Parse(text) : text.Length == 0 ? new List<TextRun>() : new List<TextRun> { new(text, null, false) };
+                plainText = !richText ? text : runs.Count == 1 ? runs[0].Text : string.Concat(runs.Select(static x => x.Text));
             }
             return runs;
         }
@@ -76,8 +80,8 @@ public sealed class Text : Graphic, ILayoutSource
         get
         {
             if (!richText) return text;
-            var r = Runs;
-            return r.Count == 1 ? r[0].Text : string.Concat(r.Select(static x => x.Text));
+            _ = Runs;
+            return plainText;
         }
     }
 
@@ -94,12 +98,15 @@ public sealed class Text : Graphic, ILayoutSource
         var r = Runs;
         if (r.Count == 0) return;
         var c = Color;
-        var drawn = new OverlayTextRun[r.Count];
-        for (int i = 0; i < r.Count; i++)
+        // An array once handed out is never written again: a run that changed gets a new one.
+        var drawn = drawnRuns;
+        bool same = drawn != null && drawn.Length == r.Count;
+        for (int i = 0; same && i < r.Count; i++) same = drawn![i] == DrawnRun(r[i], c, alpha);
+        if (!same)
         {
-            var run = r[i];
-            var colour = run.Color ?? c;
-            drawn[i] = new OverlayTextRun(run.Text, new Vector4(colour.r, colour.g, colour.b, colour.a * alpha), run.Bold || bold);
+            drawn = new OverlayTextRun[r.Count];
+            for (int i = 0; i < r.Count; i++) drawn[i] = DrawnRun(r[i], c, alpha);
+            drawnRuns = drawn;
         }
         overlay.Add(new OverlayItem
         {
@@ -112,5 +119,11 @@ public sealed class Text : Graphic, ILayoutSource
             Bold = bold,
             Runs = drawn,
         });
+    }
+
+    private OverlayTextRun DrawnRun(TextRun run, Color colour, float alpha)
+    {
+        var shown = run.Color ?? colour;
+        return new OverlayTextRun(run.Text, new Vector4(shown.r, shown.g, shown.b, shown.a * alpha), run.Bold || bold);
     }
 }

@@ -64,26 +64,37 @@ public sealed class UiEventSystem
     public List<UiRaycastHit> Raycast(Vector2 screenPoint)
     {
         var hits = new List<UiRaycastHit>();
-        int index = 0;
-        UiTreeWalker.Walk((graphic, canvas, alpha, blocks) =>
-        {
-            int drawIndex = index++;
-            if (!blocks || !graphic.RaycastTarget) return;
-            if (graphic.RectTransform.ContainsScreenPoint(screenPoint)) hits.Add(new UiRaycastHit(graphic, canvas, drawIndex));
-        });
-        hits.Reverse();
+        Raycast(screenPoint, hits);
         return hits;
+    }
+
+    /// <summary>Clears the list and fills it with the raycast-target graphics under a screen point, topmost first; returns how many.</summary>
+    public int Raycast(Vector2 screenPoint, List<UiRaycastHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var visitor = new HitCollector(screenPoint, results);
+        UiTreeWalker.Walk(ref visitor);
+        results.Reverse();
+        return results.Count;
     }
 
     /// <summary>Whether the mouse (−1) or the finger with this id is over a UI element this frame.</summary>
     public bool IsPointerOverUi(int pointerId = MousePointerId)
     {
-        if (pointerId == MousePointerId) return Raycast(Input.Input.MousePosition).Count > 0;
+        if (pointerId == MousePointerId) return AnyHitAt(Input.Input.MousePosition);
         foreach (var touch in Input.Input.Touches)
         {
-            if (touch.FingerId == pointerId) return Raycast(touch.Position).Count > 0;
+            if (touch.FingerId == pointerId) return AnyHitAt(touch.Position);
         }
         return false;
+    }
+
+    private static bool AnyHitAt(Vector2 screenPoint)
+    {
+        var visitor = new HitCollector(screenPoint, null);
+        UiTreeWalker.Walk(ref visitor);
+        return visitor.Found;
     }
 
     /// <summary>The handler that a tap at a screen point reaches: the nearest click handler at or above the topmost hit.</summary>
@@ -97,11 +108,35 @@ public sealed class UiEventSystem
     /// <summary>Appends the visible UI of the enabled canvases, in draw order, in screen pixels.</summary>
     public void AppendOverlay(List<OverlayItem> overlay)
     {
-        UiTreeWalker.Walk((graphic, canvas, alpha, blocks) =>
+        var visitor = new OverlayAppender(overlay);
+        UiTreeWalker.Walk(ref visitor);
+    }
+
+    /// <summary>Collects the raycast-target graphics that contain a point, in draw order; without a list it only notes whether there is one.</summary>
+    private struct HitCollector(Vector2 screenPoint, List<UiRaycastHit>? hits) : UiTreeWalker.IVisitor
+    {
+        private int index;
+
+        public bool Found { get; private set; }
+
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts)
+        {
+            int drawIndex = index++;
+            if (!blocksRaycasts || !graphic.RaycastTarget) return;
+            if (!graphic.RectTransform.ContainsScreenPoint(screenPoint)) return;
+            Found = true;
+            hits?.Add(new UiRaycastHit(graphic, rootCanvas, drawIndex));
+        }
+    }
+
+    /// <summary>Appends each visible graphic's overlay items.</summary>
+    private readonly struct OverlayAppender(List<OverlayItem> overlay) : UiTreeWalker.IVisitor
+    {
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts)
         {
             if (alpha <= 0f) return;
-            graphic.AppendOverlay(overlay, graphic.RectTransform.ScreenRect, alpha, canvas.ScaleFactor);
-        });
+            graphic.AppendOverlay(overlay, graphic.RectTransform.ScreenRect, alpha, rootCanvas.ScaleFactor);
+        }
     }
 
     private void ProcessPointers()

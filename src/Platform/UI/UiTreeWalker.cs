@@ -3,34 +3,55 @@ namespace Platform.UI;
 /// <summary>Walks the visible UI of the loaded scenes in draw order: enabled root canvases by sort order, then each canvas's elements in pre-order.</summary>
 internal static class UiTreeWalker
 {
-    /// <summary>What the walk hands out for each drawable graphic.</summary>
-    public delegate void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts);
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(() => spareCanvasList = null);
 
-    /// <summary>Enabled, active root canvases, lowest sort order first; equal orders keep find order.</summary>
-    public static List<Canvas> RootCanvasesInDrawOrder()
+    /// <summary>What the walk hands out for each drawable graphic; a struct, so a walk that runs every frame allocates nothing.</summary>
+    public interface IVisitor
     {
-        var list = new List<Canvas>();
-        foreach (var canvas in EngineObject.FindAll<Canvas>())
+        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts);
+    }
+
+    // An empty list kept between walks; a walk started inside another makes its own.
+    [ThreadStatic] private static List<Canvas>? spareCanvasList;
+
+    /// <summary>Fills the list with the enabled, active root canvases, lowest sort order first; equal orders keep find order.</summary>
+    private static void FillRootCanvasesInDrawOrder(List<Canvas> list)
+    {
+        list.Clear();
+        EngineObject.FindAll(false, list);
+        list.RemoveAll(static canvas => !canvas.Enabled || !canvas.IsRootCanvas);
+        // Insertion sort is stable: equal sort orders keep find order.
+        for (int i = 1; i < list.Count; i++)
         {
-            if (canvas.Enabled && canvas.IsRootCanvas) list.Add(canvas);
+            var canvas = list[i];
+            int order = canvas.SortOrder;
+            int j = i - 1;
+            while (j >= 0 && list[j].SortOrder > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = canvas;
         }
-        // List.Sort is not stable; the find index breaks ties.
-        var order = new Dictionary<Canvas, int>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < list.Count; i++) order[list[i]] = i;
-        list.Sort((a, b) =>
-        {
-            int c = a.SortOrder.CompareTo(b.SortOrder);
-            return c != 0 ? c : order[a].CompareTo(order[b]);
-        });
-        return list;
     }
 
-    public static void Walk(Visit visit)
+    public static void Walk<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IVisitor
     {
-        foreach (var canvas in RootCanvasesInDrawOrder()) WalkObject(canvas.Owner, canvas, 1f, true, visit);
+        var canvases = spareCanvasList ?? new List<Canvas>();
+        spareCanvasList = null;
+        try
+        {
+            FillRootCanvasesInDrawOrder(canvases);
+            foreach (var canvas in canvases) WalkObject(canvas.Owner, canvas, 1f, true, ref visitor);
+        }
+        finally
+        {
+            canvases.Clear();
+            spareCanvasList = canvases;
+        }
     }
 
-    private static void WalkObject(SceneObject obj, Canvas root, float alpha, bool blocks, Visit visit)
+    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, ref TVisitor visitor) where TVisitor : struct, IVisitor
     {
         if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -48,9 +69,9 @@ internal static class UiTreeWalker
         }
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.IsAlive && g.Enabled) visit(g, root, alpha, blocks);
+            if (components[i] is Graphic g && g.IsAlive && g.Enabled) visitor.Visit(g, root, alpha, blocks);
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, visit);
+        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, ref visitor);
     }
 }

@@ -45,6 +45,7 @@ public sealed class ModuleFixture : IDisposable
     public InMemoryHostTransport UseInMemoryHost()
     {
         var host = new InMemoryHostTransport();
+        HostTransport.ReceiverObjectName = HostMessageBridge.ObjectName;
         HostTransport.SetSender(host.Send);
         HostTransport.Attach(Engine);
         return host;

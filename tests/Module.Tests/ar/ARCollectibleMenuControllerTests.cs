@@ -7,9 +7,12 @@ using Platform.Hosting;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Module.Tests.ar;
+namespace Module.Tests.AR;
 
-/// <summary>An AR scene with the add-item flow, the content menu, the toast and a camera, on a catalog that serves the sample robot.</summary>
+/// <summary>
+/// The AR scene as <see cref="ARSceneBuilder"/> builds it, with the add-item flow and without the placement controller, plus the user
+/// container, the toast and the content menu, on a catalog that serves the sample robot; its parts are found by type.
+/// </summary>
 internal sealed class AddItemRig : IDisposable
 {
     public const string RobotId = "robot";
@@ -19,32 +22,24 @@ internal sealed class AddItemRig : IDisposable
         CatalogManager.ResetForTests();
         Fx = new ModuleFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
+        // A saved space names this scene; the built AR scene does not register it.
         Fx.Register("ARLoft", _ => new SceneObject("LoftRoot"));
-        Fx.BootInto(ARSceneBuilder.SceneName, _ =>
+        Fx.BootInto(ARSceneBuilder.SceneName, scene =>
         {
-            HostMessageBridge.CreateObject();
-            new SceneObject(ARSceneBuilder.ControllerObjectName).AddComponent<ARController_RNConnection>();
-            var camera = new SceneObject("AR Camera") { Tag = Finder.MainCameraTag };
-            camera.AddComponent<Camera>();
+            ARSceneBuilder.Build(scene);
+            // The placement controller stays out, so a loaded item stays under the camera where the flow spawns it and the toasts are the flow's own.
+            Single<ARPlacementController>().Owner.SetActive(false);
+            // The built scene has no user container; the flow lists the owned items from it.
             new SceneObject("UserInfoContainer").AddComponent<UserInfoContainer>();
-            StandIn = new SceneObject("ARSpaceRestoreStandIn").AddComponent<ARSpaceRestoreStandIn>();
-            var toast = EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!);
-            toast.Name = ToastTemplateBuilder.ObjectName;
+            // Nor the toast and the content menu, which the program adds to the scene.
+            EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!).Name = ToastTemplateBuilder.ObjectName;
             EngineObject.Instantiate(Resources.Load<SceneObject>(ContentMenuTemplate.Name)!).Name = "ContentMenu";
-
-            var flow = new SceneObject("ARCollectibleMenuController");
-            flow.SetActive(false);
-            Flow = flow.AddComponent<ARCollectibleMenuController>();
-            Flow.addButton = new SceneObject("AddButton");
-            Flow.addButton.AddComponent<Button>();
-            Flow.loaderUI = new SceneObject("LoaderUI");
-            Flow.progressFill = new SceneObject("ProgressFill").AddComponent<Image>();
-            Flow.progressText = new SceneObject("ProgressText").AddComponent<Text>();
-            Flow.storeNameText = new SceneObject("StoreName").AddComponent<Text>();
-            flow.SetActive(true);
+            Flow = Single<ARCollectibleMenuController>();
+            StandIn = Single<ARSpaceRestoreStandIn>();
         });
         Host = Fx.UseInMemoryHost();
         Fx.Step();
+        // The scene loads no catalog; the robot's bundle is acquired through this one.
         CatalogManager.BuildIndexes(new List<CatalogBundle>
         {
             new(RobotId, "c_robot", Assets: [new CatalogAsset("Robot", Guid: "guid-robot", IsDefault: true)]),
@@ -103,6 +98,8 @@ internal sealed class AddItemRig : IDisposable
         Fx.Dispose();
         CatalogManager.ResetForTests();
     }
+
+    private static T Single<T>() where T : Component => Assert.Single(EngineObject.FindAll<T>(includeInactive: true));
 }
 
 public sealed class ARCollectibleMenuControllerTests : IClassFixture<SampleBundleServer>

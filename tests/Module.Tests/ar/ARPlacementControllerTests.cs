@@ -9,9 +9,12 @@ using Platform.Physics;
 using Platform.Rendering;
 using Input = Platform.Input.Input;
 
-namespace Module.Tests.ar;
+namespace Module.Tests.AR;
 
-/// <summary>An AR scene on the simulated device: session, origin with plane detector and raycaster, the AR camera, the host controller, the toast, the adjuster, the marker and the placement controller.</summary>
+/// <summary>
+/// The AR scene as <see cref="ARSceneBuilder"/> builds it, on the simulated device, with the toast and without the add-item flow;
+/// its parts are found by type or name.
+/// </summary>
 internal sealed class PlacementRig : IDisposable
 {
     /// <summary>The middle of the table in the simulated room.</summary>
@@ -22,31 +25,19 @@ internal sealed class PlacementRig : IDisposable
         Fx = new ModuleFixture();
         configure?.Invoke(ArSimulation.Settings);
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
-        Fx.BootInto(ARSceneBuilder.SceneName, _ =>
+        Fx.BootInto(ARSceneBuilder.SceneName, scene =>
         {
-            HostMessageBridge.CreateObject();
-            new SceneObject(ARSceneBuilder.ControllerObjectName).AddComponent<ARController_RNConnection>();
-            new SceneObject("AR Session").AddComponent<ArSession>();
-            var origin = new SceneObject("XR Origin");
-            Planes = origin.AddComponent<ArPlaneDetector>();
-            var raycaster = origin.AddComponent<ArRaycaster>();
-            var cameraObject = new SceneObject("AR Camera", origin.Transform) { Tag = Finder.MainCameraTag };
-            Camera = cameraObject.AddComponent<Camera>();
-            cameraObject.AddComponent<ArDeviceCamera>();
-            Feed = cameraObject.AddComponent<ArCameraFeed>();
+            ARSceneBuilder.Build(scene);
+            // The add-item flow stays out, so what the tests see of the marker and the scan is the placement controller's own doing.
+            SceneObject.Find(ARSceneBuilder.MenuControllerObjectName, true)!.SetActive(false);
             EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!).Name = ToastTemplateBuilder.ObjectName;
-            Adjuster = new SceneObject("ARPlacementAdjuster").AddComponent<ARPlacementAdjuster>();
-            Marker = SceneObject.CreatePrimitive(PrimitiveShape.Quad, ContentMenuUtils.CharacterPlacerWorldName);
-
-            var controllerObject = new SceneObject("ARPlacementController");
-            controllerObject.SetActive(false);
-            Controller = controllerObject.AddComponent<ARPlacementController>();
-            Controller.m_RaycastManager = raycaster;
-            Controller.m_PlaneManager = Planes;
-            Controller.m_CameraManager = Feed;
-            Controller.adjuster = Adjuster;
-            controllerObject.SetActive(true);
         });
+        Planes = Single<ArPlaneDetector>();
+        Camera = Single<Camera>();
+        Feed = Single<ArCameraFeed>();
+        Adjuster = Single<ARPlacementAdjuster>();
+        Marker = SceneObject.Find(ARSceneBuilder.MarkerObjectName, true)!;
+        Controller = Single<ARPlacementController>();
         Host = Fx.UseInMemoryHost();
         AREvents.onSurfaceScanned += () => Scanned++;
         AREvents.onCollectiblePlaced += item => Placed.Add((item, Time.TimeSinceStart));
@@ -141,6 +132,8 @@ internal sealed class PlacementRig : IDisposable
     };
 
     public void Dispose() => Fx.Dispose();
+
+    private static T Single<T>() where T : Component => Assert.Single(EngineObject.FindAll<T>(includeInactive: true));
 }
 
 public sealed class ARPlacementControllerTests

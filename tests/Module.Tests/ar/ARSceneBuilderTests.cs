@@ -6,7 +6,7 @@ using Platform.AR;
 using Platform.Input;
 using Platform.UI;
 
-namespace Module.Tests.ar;
+namespace Module.Tests.AR;
 
 public sealed class ARSceneBuilderTests : IDisposable
 {
@@ -34,7 +34,6 @@ public sealed class ARSceneBuilderTests : IDisposable
     {
         ModuleRegistration.Register(fx.Engine);
         ARSceneBuilder.Register(fx.Engine);
-        Input.AttachTo(fx.Engine);
         fx.Host.Boot(ARSceneBuilder.SceneName);
 
         // The device looks down at the floor from where it starts; the floor is found and its plane grows under the screen's middle.
@@ -85,7 +84,6 @@ public sealed class ARSceneBuilderTests : IDisposable
     {
         ModuleRegistration.Register(fx.Engine);
         ARSceneBuilder.Register(fx.Engine);
-        Input.AttachTo(fx.Engine);
         // As the saved-space pick leaves it before loading the scene.
         var space = new UserInfo.SceneData { id = "space-9", sceneName = ARSceneBuilder.SceneName };
         ARSpaceManager.PendingLoad = space;

@@ -3,7 +3,7 @@ using Module.Tests.TestKit;
 using Platform;
 using Xunit;
 
-namespace Module.Tests.ar;
+namespace Module.Tests.AR;
 
 public sealed class ARSpaceManagerTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Kobu_v2;
 using Platform;
 using Platform.Bundles;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 
 namespace Module.Tests.Assets;
 

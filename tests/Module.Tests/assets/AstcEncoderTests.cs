@@ -3,7 +3,7 @@ using Module.Tests.TestKit;
 using Platform.Native;
 using TestSupport;
 
-namespace Module.Tests.assets;
+namespace Module.Tests.Assets;
 
 public sealed class AstcEncoderTests : IDisposable
 {
@@ -17,7 +17,7 @@ public sealed class AstcEncoderTests : IDisposable
     [InlineData(13, 7, 6, 6, 96)]
     [InlineData(1024, 279, 6, 6, 128592)]
     [InlineData(8, 8, 4, 4, 64)]
-    public void EncodedSizesCountSixteenBytesPerStartedBlock(int width, int height, int bx, int by, int expected)
+    public void Encoded_sizes_count_sixteen_bytes_per_started_block(int width, int height, int bx, int by, int expected)
     {
         Assert.Equal(expected, AstcEncoder.GetEncodedSize(width, height, bx, by));
     }
@@ -27,14 +27,14 @@ public sealed class AstcEncoderTests : IDisposable
     [InlineData(6, -1, 6, 6)]
     [InlineData(6, 6, 7, 7)]
     [InlineData(60000, 60000, 6, 6)]
-    public void SizesThePlugInCannotCodeAreRefused(int width, int height, int bx, int by)
+    public void Sizes_the_plug_in_cannot_code_are_refused(int width, int height, int bx, int by)
     {
         Assert.True(AstcEncoder.GetEncodedSize(width, height, bx, by) <= 0);
         Assert.False(AstcEncoder.TryEncode(new byte[16], width, height, bx, by, AstcEncoder.QualityFast, out _));
     }
 
     [Fact]
-    public void WithoutThePlugInNoSizeIsKnownAndEveryEncodeFails()
+    public void Without_the_plug_in_no_size_is_known_and_every_encode_fails()
     {
         AstcEncoder.LibraryNameForTests = "NoSuchAstcEncoderLibrary";
 
@@ -45,14 +45,14 @@ public sealed class AstcEncoderTests : IDisposable
     }
 
     [Fact]
-    public void ABufferShorterThanTheImageNeverReachesThePlugIn()
+    public void A_buffer_shorter_than_the_image_never_reaches_the_plug_in()
     {
         Assert.False(AstcEncoder.TryEncode(new byte[12 * 12 * 4 - 1], 12, 12, 6, 6, AstcEncoder.QualityFast, out var astc));
         Assert.Empty(astc);
     }
 
     [NativeAstcFact]
-    public void EncodesDecodeBackToTheImageAndAMipChainAfterItIsIgnored()
+    public void Encodes_decode_back_to_the_image_and_a_mip_chain_after_it_is_ignored()
     {
         var rgba = new byte[12 * 6 * 4 + 100];
         for (int i = 0; i < 12 * 6; i++)
@@ -71,7 +71,7 @@ public sealed class AstcEncoderTests : IDisposable
     }
 
     [NativeAstcFact]
-    public void WorkerThreadsEncodeAtTheSameTimeWithTheSameResult()
+    public void Worker_threads_encode_at_the_same_time_with_the_same_result()
     {
         var rgba = new byte[96 * 96 * 4];
         new Random(7).NextBytes(rgba);

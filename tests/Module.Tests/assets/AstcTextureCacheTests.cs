@@ -4,10 +4,10 @@ using Kobu_v2.Native;
 using Module.Tests.TestKit;
 using Platform;
 using Platform.Rendering;
-using static Module.Tests.assets.TextureOptimizerKit;
+using static Module.Tests.Assets.TextureOptimizerKit;
 using TestSupport;
 
-namespace Module.Tests.assets;
+namespace Module.Tests.Assets;
 
 public sealed class AstcTextureCacheTests : IDisposable
 {
@@ -57,7 +57,7 @@ public sealed class AstcTextureCacheTests : IDisposable
         AstcTextureCache.CacheFilePath(AstcTextureCache.CacheKey(Texture(textureName, SourceWidth, SourceHeight), TargetWidth, TargetHeight, 6, 6));
 
     [Fact]
-    public void TheKeyIsTheDigestOfTheKeyText()
+    public void The_key_is_the_digest_of_the_key_text()
     {
         var source = Texture("Robot|Face", SourceWidth, SourceHeight);
 
@@ -68,7 +68,7 @@ public sealed class AstcTextureCacheTests : IDisposable
     }
 
     [NativeAstcFact]
-    public void TheFirstLoadShowsTheShrunkCopyAndWritesTheCacheFileWithItsHeader()
+    public void The_first_load_shows_the_shrunk_copy_and_writes_the_cache_file_with_its_header()
     {
         var renderer = Optimised("Poster");
 
@@ -85,7 +85,7 @@ public sealed class AstcTextureCacheTests : IDisposable
     }
 
     [NativeAstcFact]
-    public void TheNextRunTakesTheCompressedTextureFromTheCache()
+    public void The_next_run_takes_the_compressed_texture_from_the_cache()
     {
         Optimised("Poster", new Color32(40, 160, 220, 255));
         NextRun();
@@ -101,7 +101,7 @@ public sealed class AstcTextureCacheTests : IDisposable
     }
 
     [NativeAstcFact]
-    public void TwoTexturesWithTheSameNameSizeAndFormatShareOneCacheEntry()
+    public void Two_textures_with_the_same_name_size_and_format_share_one_cache_entry()
     {
         Optimised("Twin", new Color32(255, 0, 0, 255));
         WaitForEncodes();
@@ -125,7 +125,7 @@ public sealed class AstcTextureCacheTests : IDisposable
 
     [NativeAstcTheory]
     [MemberData(nameof(Damage))]
-    public void ACacheFileThatDoesNotFitIsIgnoredAndReEncodedOncePerRun(string damage, Action<byte[]> spoil)
+    public void A_cache_file_that_does_not_fit_is_ignored_and_re_encoded_once_per_run(string damage, Action<byte[]> spoil)
     {
         Optimised("Poster");
         NextRun();
@@ -149,7 +149,7 @@ public sealed class AstcTextureCacheTests : IDisposable
     }
 
     [Fact]
-    public void ATruncatedFileIsIgnored()
+    public void A_truncated_file_is_ignored()
     {
         var source = Texture("Short", SourceWidth, SourceHeight);
         Directory.CreateDirectory(AstcTextureCache.CacheFolder);
@@ -161,7 +161,7 @@ public sealed class AstcTextureCacheTests : IDisposable
     }
 
     [Fact]
-    public void WritesGoThroughATemporaryFileThatIsMovedOntoTheFinalName()
+    public void Writes_go_through_a_temporary_file_that_is_moved_onto_the_final_name()
     {
         var folder = AstcTextureCache.CacheFolder;
         var final = Path.Combine(folder, "entry.astc");
@@ -183,7 +183,7 @@ public sealed class AstcTextureCacheTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheEncoderEveryEncodeFailsAndTheShrunkCopyStays()
+    public void Without_the_encoder_every_encode_fails_and_the_shrunk_copy_stays()
     {
         AstcEncoder.LibraryNameForTests = "NoSuchAstcEncoderLibrary";
 

@@ -1,6 +1,6 @@
 using Kobu_v2;
 using Module.Tests.TestKit;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 
 namespace Module.Tests.Assets;
 

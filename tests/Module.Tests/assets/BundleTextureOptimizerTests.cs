@@ -2,9 +2,9 @@ using Kobu_v2;
 using Module.Tests.TestKit;
 using Platform;
 using Platform.Rendering;
-using static Module.Tests.assets.TextureOptimizerKit;
+using static Module.Tests.Assets.TextureOptimizerKit;
 
-namespace Module.Tests.assets;
+namespace Module.Tests.Assets;
 
 public sealed class BundleTextureOptimizerTests : IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     [InlineData(2, 4096, 1, 1024)]
     [InlineData(3000, 1000, 1024, 341)]
     [InlineData(300, 20, 300, 20)]
-    public void TargetSizesScaleTheLongerSideToTheLimit(int width, int height, int expectedWidth, int expectedHeight)
+    public void Target_sizes_scale_the_longer_side_to_the_limit(int width, int height, int expectedWidth, int expectedHeight)
     {
         Assert.Equal((expectedWidth, expectedHeight), BundleTextureOptimizer.TargetSize(width, height, Largest));
     }
@@ -32,7 +32,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     [Theory]
     [InlineData(BundleOptimizationMode.None)]
     [InlineData(BundleOptimizationMode.DedupeSharedShaders)]
-    public void ModesWithoutTextureWorkKeepFullSizeTextures(BundleOptimizationMode mode)
+    public void Modes_without_texture_work_keep_full_size_textures(BundleOptimizationMode mode)
     {
         BundleTextureOptimizer.Mode = mode;
         var texture = Texture("Poster", 2048, 8);
@@ -46,7 +46,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     }
 
     [Fact]
-    public void DownscaleLeavesTexturesAtTheLimitAndShrinksLargerOnes()
+    public void Downscale_leaves_textures_at_the_limit_and_shrinks_larger_ones()
     {
         BundleTextureOptimizer.Mode = BundleOptimizationMode.DownscaleOversized;
         var fits = Texture("Fits", 1024, 1024);
@@ -72,7 +72,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     }
 
     [Fact]
-    public void MaterialsSharingATextureGetOneReplacementAndInactiveObjectsCount()
+    public void Materials_sharing_a_texture_get_one_replacement_and_inactive_objects_count()
     {
         BundleTextureOptimizer.Mode = BundleOptimizationMode.DownscaleOversized;
         var shared = Texture("Shared", 1500, 40);
@@ -89,7 +89,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     }
 
     [Fact]
-    public void SceneOptimisationCoversEveryRootOfTheScene()
+    public void Scene_optimisation_covers_every_root_of_the_scene()
     {
         BundleTextureOptimizer.Mode = BundleOptimizationMode.DownscaleOversized;
         var a = Renderer("A", Lit("A", Texture("TA", 1100, 10)));
@@ -102,7 +102,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     }
 
     [Fact]
-    public void StripAllEmptiesRenderersAndDestroysTheirMaterials()
+    public void Strip_all_empties_renderers_and_destroys_their_materials()
     {
         BundleTextureOptimizer.Mode = BundleOptimizationMode.StripAll;
         var material = Lit("Paint", Texture("T", 8, 8));
@@ -118,7 +118,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     }
 
     [Fact]
-    public void StripAllGivesMaterialsTheSharedPlaceholderWhichSurvivesAnotherPass()
+    public void Strip_all_gives_materials_the_shared_placeholder_which_survives_another_pass()
     {
         BundleTextureOptimizer.Mode = BundleOptimizationMode.StripAll;
         var first = Lit("First", Texture("Small", 8, 8));
@@ -136,7 +136,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     }
 
     [Fact]
-    public void RenderTargetsBoundToMaterialsAreNotSwapped()
+    public void Render_targets_bound_to_materials_are_not_swapped()
     {
         BundleTextureOptimizer.Mode = BundleOptimizationMode.DownscaleOversized;
         var target = new RenderTarget(2048, 4);
@@ -149,7 +149,7 @@ public sealed class BundleTextureOptimizerTests : IDisposable
     }
 
     [Fact]
-    public void CompressionWithoutAstcSupportOnlyDownscalesAndWritesNoCache()
+    public void Compression_without_astc_support_only_downscales_and_writes_no_cache()
     {
         BundleTextureOptimizer.Mode = BundleOptimizationMode.CompressAstc;
         GraphicsCaps.ForcedAstc6x6 = false;

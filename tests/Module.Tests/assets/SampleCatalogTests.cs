@@ -2,7 +2,7 @@ using Kobu_v2;
 using Kobu_v2.GraphQL;
 using Module.Tests.Backend;
 using Platform.Bundles;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 using SampleBackend;
 
 namespace Module.Tests.Assets;

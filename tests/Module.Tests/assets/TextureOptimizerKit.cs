@@ -1,7 +1,7 @@
 using Platform;
 using Platform.Rendering;
 
-namespace Module.Tests.assets;
+namespace Module.Tests.Assets;
 
 /// <summary>Textures, materials and renderers for the texture optimiser's tests, and a wait for background encodes.</summary>
 internal static class TextureOptimizerKit

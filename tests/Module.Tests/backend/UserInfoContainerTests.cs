@@ -2,7 +2,7 @@ using Kobu_v2;
 using Module.Tests.TestKit;
 using Platform;
 
-namespace Module.Tests.backend;
+namespace Module.Tests.Backend;
 
 public sealed class UserInfoContainerTests : IDisposable
 {
@@ -36,7 +36,7 @@ public sealed class UserInfoContainerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutASessionCookieNothingLoadsByItself()
+    public void Without_a_session_cookie_nothing_loads_by_itself()
     {
         var c = Boot(more: _ => new SceneObject("GraphQLService").AddComponent<GraphQLService>());
         fixture.Step(3);
@@ -46,7 +46,7 @@ public sealed class UserInfoContainerTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void WithACookieTheFirstFrameLoadsUnlessInPreview(bool preview, bool loads)
+    public void With_a_cookie_the_first_frame_loads_unless_in_preview(bool preview, bool loads)
     {
         RuntimeConfig.SetIsPreview(preview);
         GraphQLService? service = null;
@@ -61,7 +61,7 @@ public sealed class UserInfoContainerTests : IDisposable
     }
 
     [Fact]
-    public void ConfirmUserDataFollowsEverySceneLoadOnlyAfterTheFirstLoad()
+    public void Confirm_user_data_follows_every_scene_load_only_after_the_first_load()
     {
         var c = Boot();
         int confirms = 0;
@@ -77,7 +77,7 @@ public sealed class UserInfoContainerTests : IDisposable
     }
 
     [Fact]
-    public void TwoLoadsInOneFrameRaiseTheFiveEventsPerResetAndEndWithNoLoadRunning()
+    public void Two_loads_in_one_frame_raise_the_five_events_per_reset_and_end_with_no_load_running()
     {
         var c = Boot();
         var events = Record(c);
@@ -95,7 +95,7 @@ public sealed class UserInfoContainerTests : IDisposable
     }
 
     [Fact]
-    public void TheHostKeyWinsOverTheEditorKeyUnlessItIsBlank()
+    public void The_host_key_wins_over_the_editor_key_unless_it_is_blank()
     {
         var c = Boot();
         c.bundleDecryptionKey = "editor";
@@ -107,7 +107,7 @@ public sealed class UserInfoContainerTests : IDisposable
     }
 
     [Fact]
-    public void TheSeedGivesCollectiblesWithAssetsButNeverComicsOrArtworks()
+    public void The_seed_gives_collectibles_with_assets_but_never_comics_or_artworks()
     {
         var seed = new UserInfo();
         seed.collectibles.Add(new UserInfo.CollectibleData { collectible = new Kobu_v2.Collectible { storeName = "Robot", id = "c1" }, quantity = 2 });
@@ -133,6 +133,6 @@ public sealed class UserInfoContainerTests : IDisposable
     [InlineData("file:///tmp/a.bundle", false)]
     [InlineData("   ", false)]
     [InlineData(null, false)]
-    public void UsableBundleAddressesAreAbsoluteHttpOrHttps(string? address, bool usable) =>
+    public void Usable_bundle_addresses_are_absolute_http_or_https(string? address, bool usable) =>
         Assert.Equal(usable, UserInfoData.HasUsableBundleUrl(address));
 }

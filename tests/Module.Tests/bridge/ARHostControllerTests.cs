@@ -5,7 +5,7 @@ using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Hosting;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public sealed class ARHostControllerTests : IDisposable
 {
@@ -43,7 +43,7 @@ public sealed class ARHostControllerTests : IDisposable
     private List<OrvelCommand> Sent(string command) => BridgeScenes.Sent(host.Sent, command);
 
     [Fact]
-    public void TheARSceneAnnouncesItselfTwiceFirstAsARThenAsTheBaseController()
+    public void The_AR_scene_announces_itself_twice_first_as_AR_then_as_the_base_controller()
     {
         Boot();
         var firsts = Sent(OrvelController.FirstUpdateCommand);
@@ -52,7 +52,7 @@ public sealed class ARHostControllerTests : IDisposable
     }
 
     [Fact]
-    public void AConfigurationSendsTheLoadedEventFirstFillsTheConfigurationAndReloadsTheUserData()
+    public void A_configuration_sends_the_loaded_event_first_fills_the_configuration_and_reloads_the_user_data()
     {
         var controller = Boot();
         int confirms = 0;
@@ -74,7 +74,7 @@ public sealed class ARHostControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutATokenThePreviewFlagIsClearedButTheKeyIsStillStored()
+    public void Without_a_token_the_preview_flag_is_cleared_but_the_key_is_still_stored()
     {
         Boot();
         Command(ARController_RNConnection.InitializeConfigCommand, "{\"isPreview\":true,\"decryptionKey\":\"kept\"}");
@@ -86,7 +86,7 @@ public sealed class ARHostControllerTests : IDisposable
     }
 
     [Fact]
-    public void APreviewConfigurationStoresEverythingButStartsNoReload()
+    public void A_preview_configuration_stores_everything_but_starts_no_reload()
     {
         Boot();
         Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"isPreview\":true,\"isBrandProfile\":true}");
@@ -98,7 +98,7 @@ public sealed class ARHostControllerTests : IDisposable
     }
 
     [Fact]
-    public void TwoQuickConfigurationsLeaveOneReloadWithTheSecondToken()
+    public void Two_quick_configurations_leave_one_reload_with_the_second_token()
     {
         var controller = Boot(withService: false);
         Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"first\"}");
@@ -113,7 +113,7 @@ public sealed class ARHostControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheReloadGivesUpAfter120FramesWithoutTheService()
+    public void The_reload_gives_up_after_120_frames_without_the_service()
     {
         var controller = Boot(withService: false);
         Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\"}");
@@ -125,7 +125,7 @@ public sealed class ARHostControllerTests : IDisposable
     }
 
     [Fact]
-    public void ANonAbsoluteEndpointLeavesTheEndpointUnchanged()
+    public void A_non_absolute_endpoint_leaves_the_endpoint_unchanged()
     {
         Boot();
         Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"endPoint\":\"http://127.0.0.1:1/graphql\"}");
@@ -136,7 +136,7 @@ public sealed class ARHostControllerTests : IDisposable
     }
 
     [Fact]
-    public void BlankAuthDetailsClearTheConfigurationAndTheServiceTokenAfterTheLoadedEvent()
+    public void Blank_auth_details_clear_the_configuration_and_the_service_token_after_the_loaded_event()
     {
         Boot();
         Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"decryptionKey\":\"k\"}");
@@ -152,7 +152,7 @@ public sealed class ARHostControllerTests : IDisposable
     }
 
     [Fact]
-    public void AMalformedConfigurationForgetsTheTokenAndUnknownCommandsAreOnlyLogged()
+    public void A_malformed_configuration_forgets_the_token_and_unknown_commands_are_only_logged()
     {
         Boot();
         Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\"}");

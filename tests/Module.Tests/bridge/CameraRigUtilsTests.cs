@@ -20,7 +20,7 @@ public class CameraRigUtilsTests
     }
 
     [Fact]
-    public void TheBrainIsLookedUpAgainUntilFoundAndThenKeptUntilItsObjectIsDestroyed()
+    public void The_brain_is_looked_up_again_until_found_and_then_kept_until_its_object_is_destroyed()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Rig", _ => { });
@@ -49,7 +49,7 @@ public class CameraRigUtilsTests
     [InlineData(-90f, 1f)]
     [InlineData(0f, 0.5f)]
     [InlineData(-30f, 0.6666667f)]
-    public void TheVerticalAxisFollowsThePitch(float pitchDegrees, float expected)
+    public void The_vertical_axis_follows_the_pitch(float pitchDegrees, float expected)
     {
         var (_, y) = CameraRigUtils.AxisValuesFor(Rotations.Euler(pitchDegrees, 35f, 0f));
         Assert.Equal(expected, y, 3);
@@ -59,14 +59,14 @@ public class CameraRigUtilsTests
     [InlineData(0f, 0f)]
     [InlineData(90f, 90f)]
     [InlineData(-135f, -135f)]
-    public void TheHorizontalAxisIsTheHeadingInDegrees(float yaw, float expected)
+    public void The_horizontal_axis_is_the_heading_in_degrees(float yaw, float expected)
     {
         var (x, _) = CameraRigUtils.AxisValuesFor(Rotations.Euler(20f, yaw, 0f));
         Assert.Equal(expected, x, 3);
     }
 
     [Fact]
-    public void AHandOverToTheFreeLookKeepsTheView()
+    public void A_hand_over_to_the_free_look_keeps_the_view()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Rig", _ => { });
@@ -103,7 +103,7 @@ public class CameraRigUtilsTests
     }
 
     [Fact]
-    public void AHandOverWithoutALiveCameraChangesNothing()
+    public void A_hand_over_without_a_live_camera_changes_nothing()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Rig", _ => { });
@@ -122,7 +122,7 @@ public class CameraRigUtilsTests
     }
 
     [Fact]
-    public void ARuntimeBlendKeepsTheBrainsBlendsAndAddsBothDirections()
+    public void A_runtime_blend_keeps_the_brains_blends_and_adds_both_directions()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Rig", _ => { });

@@ -25,7 +25,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     [InlineData("exactly sixteen!")]
     [InlineData("7c9e6679-7425-40de-944b-e07fc1f90ae7")]
     [InlineData("żółw 🐢 — ünïcödé")]
-    public void TextsRoundTripAndTheKeyStaysPlain(string value)
+    public void Texts_round_trip_and_the_key_stays_plain(string value)
     {
         EncryptedPreferences.SetString(Key, value);
 
@@ -35,7 +35,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AnAbsentTextIsStoredAndReadBackAsTheEmptyText()
+    public void An_absent_text_is_stored_and_read_back_as_the_empty_text()
     {
         EncryptedPreferences.SetString(Key, null);
 
@@ -44,7 +44,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void WritingTheSameTextTwiceStoresTwoDifferentValues()
+    public void Writing_the_same_text_twice_stores_two_different_values()
     {
         EncryptedPreferences.SetString("first", "same text");
         EncryptedPreferences.SetString("second", "same text");
@@ -59,7 +59,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     [InlineData(15)]
     [InlineData(16)]
     [InlineData(100)]
-    public void TheStoredValueIsBase64OfTheVectorThenAes256CbcUnderTheDigestOfTheLabel(int length)
+    public void The_stored_value_is_base_64_of_the_vector_then_aes_256_cbc_under_the_digest_of_the_label(int length)
     {
         var value = new string('x', length);
         EncryptedPreferences.SetString(Key, value);
@@ -74,14 +74,14 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheBuiltInLabelIsThirtyOneAsciiCharacters()
+    public void The_built_in_label_is_thirty_one_ascii_characters()
     {
         Assert.Equal(31, EncryptedPreferencesSettings.DefaultKeyLabel.Length);
         Assert.All(EncryptedPreferencesSettings.DefaultKeyLabel, c => Assert.InRange(c, ' ', '~'));
     }
 
     [Fact]
-    public void AKeyNeverWrittenGivesTheDefaultWithoutAWarning()
+    public void A_key_never_written_gives_the_default_without_a_warning()
     {
         Assert.Equal("fallback", EncryptedPreferences.GetString("never-written", "fallback"));
         Assert.Equal(string.Empty, EncryptedPreferences.GetString("never-written"));
@@ -104,7 +104,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedValues))]
-    public void AValueThatDoesNotDecipherGivesTheDefaultWithAWarningAndStaysStored(string _, Func<string, string> damage)
+    public void A_value_that_does_not_decipher_gives_the_default_with_a_warning_and_stays_stored(string _, Func<string, string> damage)
     {
         EncryptedPreferences.SetString(Key, "A");
         var damaged = damage(Preferences.GetString(Key));
@@ -126,7 +126,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AValueStoredAsAnotherTypeReadsAsTheDefaultWithAWarning()
+    public void A_value_stored_as_another_type_reads_as_the_default_with_a_warning()
     {
         Preferences.SetInt(Key, 42);
 
@@ -136,7 +136,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AValueWrittenUnderAnotherLabelReadsAsTheDefault()
+    public void A_value_written_under_another_label_reads_as_the_default()
     {
         EncryptedPreferences.Configure(new EncryptedPreferencesSettings("Another.Build.With.Its.Own.Lbl"));
         for (int i = 0; i < 64; i++) EncryptedPreferences.SetString($"foreign{i}", "written elsewhere");
@@ -147,7 +147,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveARestartOfTheProcess()
+    public void Values_survive_a_restart_of_the_process()
     {
         EncryptedPreferences.SetString(Key, "hash-1");
         EncryptedPreferences.SetInt("count", -12345);
@@ -164,7 +164,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheLabelCanComeFromTheEnvironment()
+    public void The_label_can_come_from_the_environment()
     {
         const string label = "Label.From.The.Environment.0001";
         EncryptedPreferences.SetString(Key, "under the built-in label");
@@ -188,7 +188,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheSettingsCannotChangeOnceTheKeyIsInUse()
+    public void The_settings_cannot_change_once_the_key_is_in_use()
     {
         EncryptedPreferences.SetString(Key, "value");
 
@@ -202,7 +202,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     [InlineData(-1)]
     [InlineData(0)]
     [InlineData(int.MaxValue)]
-    public void IntegersRoundTripAsInvariantDecimalText(int value)
+    public void Integers_round_trip_as_invariant_decimal_text(int value)
     {
         EncryptedPreferences.SetInt(Key, value);
 
@@ -215,7 +215,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("12.5")]
     [InlineData("99999999999")]
-    public void AnEntryThatIsNoIntegerGivesTheDefaultWithoutAWarning(string text)
+    public void An_entry_that_is_no_integer_gives_the_default_without_a_warning(string text)
     {
         EncryptedPreferences.SetString(Key, text);
 
@@ -227,7 +227,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     [InlineData("not a number")]
     [InlineData("")]
     [InlineData("1,5")]
-    public void AnEntryThatIsNoFloatGivesTheDefaultWithoutAWarning(string text)
+    public void An_entry_that_is_no_float_gives_the_default_without_a_warning(string text)
     {
         EncryptedPreferences.SetString(Key, text);
 
@@ -244,7 +244,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     [InlineData(-123456.789f)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NaN)]
-    public void FloatsReadBackBitIdentical(float value)
+    public void Floats_read_back_bit_identical(float value)
     {
         EncryptedPreferences.SetFloat(Key, value);
 
@@ -254,7 +254,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheByteFormsMatchTheTextForms()
+    public void The_byte_forms_match_the_text_forms()
     {
         var bytes = EncryptedPreferences.EncryptToBytes("bytes");
 
@@ -266,7 +266,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void DeleteKeyAndDeleteAllReachPlainAndEncipheredValues()
+    public void Delete_key_and_delete_all_reach_plain_and_enciphered_values()
     {
         EncryptedPreferences.SetString("secret", "s");
         EncryptedPreferences.SetString("other", "o");

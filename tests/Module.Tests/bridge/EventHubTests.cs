@@ -97,7 +97,7 @@ public sealed class EventHubTests : IDisposable
     ];
 
     [Fact]
-    public void TheTableCoversEveryEventOfEveryHub()
+    public void The_table_covers_every_event_of_every_hub()
     {
         var hubs = new[] { typeof(AREvents), typeof(ARMenuEventBus), typeof(ShowroomEvents), typeof(AREditModeState), typeof(ARNavigationSubModeState) };
         var declared = hubs
@@ -110,7 +110,7 @@ public sealed class EventHubTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllEvents))]
-    public void ARaiseWithoutSubscribersDoesNothing(HubEvent hubEvent)
+    public void A_raise_without_subscribers_does_nothing(HubEvent hubEvent)
     {
         var error = Record.Exception(hubEvent.Raise);
 
@@ -119,7 +119,7 @@ public sealed class EventHubTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllEvents))]
-    public void ARaiseReachesItsOwnEventsSubscribersInOrderAndStopsAfterUnsubscribe(HubEvent hubEvent)
+    public void A_raise_reaches_its_own_events_subscribers_in_order_and_stops_after_unsubscribe(HubEvent hubEvent)
     {
         var calls = new List<string>();
         Action first = () => calls.Add("first");
@@ -140,7 +140,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void ARaiseReachesNoOtherEvent()
+    public void A_raise_reaches_no_other_event()
     {
         var rows = Events();
         var hits = new int[rows.Length];
@@ -160,7 +160,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void ASubscriberThatThrowsEndsTheRaiseAndTheFailureReachesTheRaiser()
+    public void A_subscriber_that_throws_ends_the_raise_and_the_failure_reaches_the_raiser()
     {
         var calls = new List<string>();
         AREvents.onSurfaceScanned += () => calls.Add("first");
@@ -174,7 +174,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void SubscribingFromManyThreadsLosesNoSubscriber()
+    public void Subscribing_from_many_threads_loses_no_subscriber()
     {
         int hits = 0;
         Parallel.For(0, 2000, _ => AREvents.onComicPagesLoaded += () => Interlocked.Increment(ref hits));
@@ -185,7 +185,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void CollectibleLoadingFlagFollowsStartAndFinishWithOrWithoutListeners()
+    public void Collectible_loading_flag_follows_start_and_finish_with_or_without_listeners()
     {
         Assert.False(AREvents.IsCollectibleLoading);
         AREvents.CollectibleLoadStarted();
@@ -204,7 +204,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void EditModeSetRaisesEveryTimeAndDeactivateRaisesNothing()
+    public void Edit_mode_set_raises_every_time_and_deactivate_raises_nothing()
     {
         var raised = new List<bool>();
         AREditModeState.OnModeChanged += raised.Add;
@@ -224,7 +224,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void SubModeRaisesOnlyOnAChange()
+    public void Sub_mode_raises_only_on_a_change()
     {
         var raised = new List<ARNavigationSubMode>();
         ARNavigationSubModeState.OnSubModeChanged += raised.Add;
@@ -243,7 +243,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void ClearIfCurrentClearsOnlyTheCurrentSubMode()
+    public void Clear_if_current_clears_only_the_current_sub_mode()
     {
         ARNavigationSubModeState.Set(ARNavigationSubMode.Driving);
         var raised = new List<ARNavigationSubMode>();
@@ -262,7 +262,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void ContentChangedIsSuppressedWhileAShowroomRestoreRuns()
+    public void Content_changed_is_suppressed_while_a_showroom_restore_runs()
     {
         fixture.BootInto("Empty", _ => { });
         fixture.Step(30);
@@ -290,7 +290,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void ToggleOcclusionWithoutListenersLogsTheCountAndWarns()
+    public void Toggle_occlusion_without_listeners_logs_the_count_and_warns()
     {
         ARMenuEventBus.RaiseToggleOcclusion();
 
@@ -311,7 +311,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void OcclusionRaisesLogTheirListenerCounts()
+    public void Occlusion_raises_log_their_listener_counts()
     {
         int toggles = 0;
         ARMenuEventBus.OnToggleOcclusion += () => toggles++;
@@ -335,7 +335,7 @@ public sealed class EventHubTests : IDisposable
     }
 
     [Fact]
-    public void ResetForTestsDropsSubscribersAndFlags()
+    public void Reset_for_tests_drops_subscribers_and_flags()
     {
         AREvents.onSurfaceScanned += () => throw new InvalidOperationException();
         AREvents.CollectibleLoadStarted();

@@ -25,7 +25,7 @@ public sealed partial class LoggerTests : IDisposable
     [Theory]
     [InlineData("hello world")]
     [InlineData("")]
-    public void LogStampsTheTextWithTheRealTimeSinceStartUp(string text)
+    public void Log_stamps_the_text_with_the_real_time_since_start_up(string text)
     {
         Logger.Log(text);
 
@@ -39,7 +39,7 @@ public sealed partial class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void TheStampIsTakenWhenTheLineIsWritten()
+    public void The_stamp_is_taken_when_the_line_is_written()
     {
         Logger.Log("early");
         fixture.Step(60);
@@ -51,7 +51,7 @@ public sealed partial class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void TheOtherOperationsWriteTheirLevelWithoutAStamp()
+    public void The_other_operations_write_their_level_without_a_stamp()
     {
         var context = SceneObject.NewTemplate("Context");
 
@@ -75,7 +75,7 @@ public sealed partial class LoggerTests : IDisposable
     [InlineData(2001, new[] { " [1/2] ", " [2/2] " })]
     [InlineData(4000, new[] { " [1/2] ", " [2/2] " })]
     [InlineData(4001, new[] { " [1/3] ", " [2/3] ", " [3/3] " })]
-    public void LogLongSplitsTextsLongerThanTwoThousandCharacters(int length, string[] tags)
+    public void Log_long_splits_texts_longer_than_two_thousand_characters(int length, string[] tags)
     {
         var text = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)));
 
@@ -100,7 +100,7 @@ public sealed partial class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void LogLongOfAnAbsentTextWritesTheLabelAndNull()
+    public void Log_long_of_an_absent_text_writes_the_label_and_null()
     {
         Logger.LogLong("[Reply]", null);
 
@@ -109,7 +109,7 @@ public sealed partial class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void ARLogWritesItsArgumentsUnchanged()
+    public void AR_log_writes_its_arguments_unchanged()
     {
         var context = SceneObject.NewTemplate("Context");
         var failure = new InvalidOperationException("boom");

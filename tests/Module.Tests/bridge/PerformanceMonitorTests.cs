@@ -112,7 +112,8 @@ public class PerformanceMonitorTests
 
         QualityLevels.SetNames(Array.Empty<string>());
         DeviceInfo.BatteryLevel = -1f;
-        Assert.Contains("Battery       N/A\nQuality       N/A\n", monitor.BuildSystemLabel());
+        DeviceInfo.GraphicsMemoryMegabytes = 0;
+        Assert.Contains("GPU           Test GPU\nVRAM          N/A\nBattery       N/A\nQuality       N/A\n", monitor.BuildSystemLabel());
 
         var fps = monitor.BuildFpsLabel();
         Assert.StartsWith("<b>FPS</b>\nCurrent       <color=", fps);

@@ -98,6 +98,7 @@ public sealed class RenderingUtilitiesTests : IDisposable
         var child = new SceneObject("Hidden child", renderer.Transform);
         child.SetActive(false);
         var hidden = child.AddComponent<MeshRenderer>();
+        KobuRenderPipeline.Install();
 
         RendererUtils.SetRenderingLayerMaskToAllChildren(renderer.Owner, KobuRenderingLayerMask.Environment);
         Assert.Equal((4u, 4u), (renderer.RenderingLayerMask, hidden.RenderingLayerMask));

@@ -19,7 +19,7 @@ public sealed class RuntimeConfigTests : IDisposable
     [InlineData("  bearer  ", "bearer")]
     [InlineData("Bearerabc123", "Bearerabc123")]
     [InlineData("Bearer Bearer abc", "Bearer abc")]
-    public void SessionTokenIsTrimmedAndLosesOneLeadingScheme(string input, string expected)
+    public void Session_token_is_trimmed_and_loses_one_leading_scheme(string input, string expected)
     {
         RuntimeConfig.SetSessionToken(input);
 
@@ -32,7 +32,7 @@ public sealed class RuntimeConfigTests : IDisposable
     [InlineData("")]
     [InlineData("   ")]
     [InlineData("\t\r\n")]
-    public void ABlankTokenIsStoredAsNull(string? input)
+    public void A_blank_token_is_stored_as_null(string? input)
     {
         RuntimeConfig.SetSessionToken("previous");
 
@@ -43,7 +43,7 @@ public sealed class RuntimeConfigTests : IDisposable
     }
 
     [Fact]
-    public void BlankInputClearsEveryTextAndIsStoredAsNullNotEmpty()
+    public void Blank_input_clears_every_text_and_is_stored_as_null_not_empty()
     {
         RuntimeConfig.Apply("token", "key", "https://api.example.test/graphql", "phc_1", isPreview: true);
 
@@ -63,7 +63,7 @@ public sealed class RuntimeConfigTests : IDisposable
     }
 
     [Fact]
-    public void KeysAreTrimmedButOtherwiseKeptAsGiven()
+    public void Keys_are_trimmed_but_otherwise_kept_as_given()
     {
         RuntimeConfig.SetDecryptionKey("  Bearer 0123456789abcdef  ");
         RuntimeConfig.SetPosthogApiKey("\tphc_Key With Inner  Blanks\n");
@@ -77,7 +77,7 @@ public sealed class RuntimeConfigTests : IDisposable
     [InlineData("  https://api.example.test/graphql \t", "https://api.example.test/graphql")]
     [InlineData("HTTP://API.Example.Test:8080/GraphQL?x=1", "HTTP://API.Example.Test:8080/GraphQL?x=1")]
     [InlineData("http://localhost:4000/graphql/", "http://localhost:4000/graphql/")]
-    public void AnAbsoluteEndpointIsStoredCharacterForCharacter(string input, string expected)
+    public void An_absolute_endpoint_is_stored_character_for_character(string input, string expected)
     {
         RuntimeConfig.SetEndPoint(input);
 
@@ -91,7 +91,7 @@ public sealed class RuntimeConfigTests : IDisposable
     [InlineData("graphql")]
     [InlineData("https://")]
     [InlineData("https://api.example.test/with space")]
-    public void AnEndpointThatIsNoAbsoluteAddressKeepsThePreviousOne(string input)
+    public void An_endpoint_that_is_no_absolute_address_keeps_the_previous_one(string input)
     {
         RuntimeConfig.SetEndPoint("https://old.example.test/graphql");
 
@@ -101,7 +101,7 @@ public sealed class RuntimeConfigTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyEndpointClearsIt()
+    public void An_empty_endpoint_clears_it()
     {
         RuntimeConfig.SetEndPoint("https://old.example.test/graphql");
 
@@ -112,7 +112,7 @@ public sealed class RuntimeConfigTests : IDisposable
     }
 
     [Fact]
-    public void ClearEmptiesTheTextsAndDropsBothFlags()
+    public void Clear_empties_the_texts_and_drops_both_flags()
     {
         RuntimeConfig.Apply("token", "key", "https://api.example.test/graphql", "phc_1", isPreview: true);
         RuntimeConfig.SetIsBrandProfile(true);
@@ -128,7 +128,7 @@ public sealed class RuntimeConfigTests : IDisposable
     }
 
     [Fact]
-    public void ApplyRunsTheTextSettersAndLeavesTheBrandFlagAlone()
+    public void Apply_runs_the_text_setters_and_leaves_the_brand_flag_alone()
     {
         RuntimeConfig.SetIsBrandProfile(true);
         RuntimeConfig.SetEndPoint("https://old.example.test/graphql");

@@ -14,7 +14,7 @@ public class SceneBehaviourTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 4)]
-    public void TheResetterResetsOnTheFirstEnableOnlyWhenAskedTo(bool onlyOnFirstTime, int expectedResets)
+    public void The_resetter_resets_on_the_first_enable_only_when_asked_to(bool onlyOnFirstTime, int expectedResets)
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Reset", _ => { });
@@ -45,7 +45,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void ExecuteResetCountsAsTheFirstTimeAndForceResetAlwaysResets()
+    public void Execute_reset_counts_as_the_first_time_and_force_reset_always_resets()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Reset", _ => { });
@@ -81,7 +81,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void FootstepsFromTheClipPlayAtTheControllersCentreWithTheSetVolume()
+    public void Footsteps_from_the_clip_play_at_the_controllers_centre_with_the_set_volume()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Walk", _ => { });
@@ -111,7 +111,7 @@ public class SceneBehaviourTests
     [InlineData(true, 0.5f, 0)]
     [InlineData(true, 0.51f, 2)]
     [InlineData(false, 1f, 0)]
-    public void FootstepEventsNeedAudioOnAndAClipWeightAboveOneHalf(bool audioEnabled, float weight, int expectedPlays)
+    public void Footstep_events_need_audio_on_and_a_clip_weight_above_one_half(bool audioEnabled, float weight, int expectedPlays)
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Walk", _ => { });
@@ -124,7 +124,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void AnEventWithoutAReceiverWarnsAndAnEmptyClipListPlaysNothing()
+    public void An_event_without_a_receiver_warns_and_an_empty_clip_list_plays_nothing()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Walk", _ => { });
@@ -167,7 +167,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void TheRangeDetectorRemembersOnlyTheLatestTaggedEntry()
+    public void The_range_detector_remembers_only_the_latest_tagged_entry()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Range", _ => { });
@@ -198,7 +198,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void ARangeDetectorWithoutATagWarnsAndSwitchesItselfOff()
+    public void A_range_detector_without_a_tag_warns_and_switches_itself_off()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Range", _ => { });
@@ -210,7 +210,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void TheKeyWatcherRaisesOnKeyDownAndOnDemand()
+    public void The_key_watcher_raises_on_key_down_and_on_demand()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Keys", _ => { });
@@ -232,7 +232,7 @@ public class SceneBehaviourTests
     }
 
     [Fact]
-    public void TheSceneChangerLoadsTheSceneAtTheBuildIndexAlone()
+    public void The_scene_changer_loads_the_scene_at_the_build_index_alone()
     {
         using var fx = new ModuleFixture();
         fx.Register("First", _ => new SceneObject("Changer").AddComponent<SimpleSceneChanger>());

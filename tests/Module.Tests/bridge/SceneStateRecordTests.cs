@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public class SceneStateRecordTests
 {

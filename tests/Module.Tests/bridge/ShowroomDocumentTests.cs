@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 using OrvelJSON;
 using Personal = OrvelJSONPersonalShowroom;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public class ShowroomDocumentTests
 {

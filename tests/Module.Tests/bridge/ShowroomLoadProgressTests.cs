@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Status = ShowroomLoadProgressModel.ProgressStatus;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public class ShowroomLoadProgressTests
 {

@@ -2,7 +2,7 @@ using Kobu_v2;
 using Module.Tests.TestKit;
 using Platform;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public class SingletonTests
 {

@@ -3,12 +3,12 @@ using Module.Tests.TestKit;
 using Platform;
 using Platform.UI;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public class SpinnerAndChipTests
 {
     [Fact]
-    public void SpinnerTurnsClockwiseAtItsSpeedOnScaledTime()
+    public void Spinner_turns_clockwise_at_its_speed_on_scaled_time()
     {
         using var fx = new ModuleFixture();
         SpinnerRotator? spinner = null;
@@ -25,7 +25,7 @@ public class SpinnerAndChipTests
     }
 
     [Fact]
-    public void ChipFollowsTheToggleFromCreationOnAndLetsGoWhenDestroyed()
+    public void Chip_follows_the_toggle_from_creation_on_and_lets_go_when_destroyed()
     {
         using var fx = new ModuleFixture();
         var on = new Sprite(new Platform.Rendering.Texture2D(2, 2), new Rect(0, 0, 2, 2));

@@ -3,7 +3,7 @@ using Module.Tests.TestKit;
 using Platform;
 using Platform.UI;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public class StartupModulesTests
 {
@@ -21,7 +21,7 @@ public class StartupModulesTests
     private static int CountNamed(string name) => Engine.Current!.Finder.AllObjects(includeInactive: true).Count(o => o.Name == name);
 
     [Fact]
-    public void TheFiveModulesAreCreatedOnceInOrderWithTheirNamesAndSurviveSceneLoads()
+    public void The_five_modules_are_created_once_in_order_with_their_names_and_survive_scene_loads()
     {
         using var fx = Boot();
         var persistentRoots = fx.Engine.Scenes.Persistent.Roots.Select(o => o.Name).ToList();
@@ -37,7 +37,7 @@ public class StartupModulesTests
     }
 
     [Fact]
-    public void AModuleAlreadyInTheSceneIsNotMadeTwice()
+    public void A_module_already_in_the_scene_is_not_made_twice()
     {
         using var fx = Boot(_ =>
         {
@@ -49,7 +49,7 @@ public class StartupModulesTests
     }
 
     [Fact]
-    public void AMissingTemplateEndsTheHookAndIsLogged()
+    public void A_missing_template_ends_the_hook_and_is_logged()
     {
         using var fx = Boot(withUserInfoTemplate: false);
         foreach (var name in GlobalBootstrap.ModuleNames) Assert.Equal(0, CountNamed(name));
@@ -59,7 +59,7 @@ public class StartupModulesTests
     }
 
     [Fact]
-    public void TheAlbumRootIsAPersistentCanvasWithAnInactivePreview()
+    public void The_album_root_is_a_persistent_canvas_with_an_inactive_preview()
     {
         using var fx = Boot();
         var root = SceneObject.Find(AlbumPanelBootstrap.RootName)!;
@@ -73,7 +73,7 @@ public class StartupModulesTests
     }
 
     [Fact]
-    public void TheDefaultShowroomGetsOneSceneItemCatalog()
+    public void The_default_showroom_gets_one_scene_item_catalog()
     {
         using var fx = Boot();
         fx.Register(SceneItemCatalog.ShowroomSceneName, _ => new SceneObject("Room"));

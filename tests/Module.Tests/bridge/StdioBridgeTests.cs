@@ -22,6 +22,7 @@ public sealed class StdioBridgeTests : IDisposable
             StdioHostTransport.EncodeLine(BridgeScenes.CommandFrame(OrvelController.EchoCommand, "second")));
         var output = new StringWriter { NewLine = "\n" };
         using var transport = new StdioHostTransport(new StringReader(lines + "\n"), TextWriter.Synchronized(output));
+        HostTransport.ReceiverObjectName = HostMessageBridge.ObjectName;
         HostTransport.SetSender(transport.Send);
         HostTransport.Attach(fixture.Engine);
         fixture.BootInto("Main", BridgeScenes.WithBridgeAndController);

@@ -3,7 +3,7 @@ using Module.Tests.TestKit;
 using Platform;
 using Platform.Animation;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public class ToastMessageCardTests
 {

@@ -2,7 +2,7 @@ using Kobu_v2;
 using Module.Tests.TestKit;
 using Platform;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 /// <summary>A headless run with the toast module made from its template, kept across loads as start-up does.</summary>
 internal sealed class ToastRig : IDisposable

@@ -3,7 +3,7 @@ using Kobu_v2;
 using Platform;
 using Platform.UI;
 
-namespace Module.Tests.bridge;
+namespace Module.Tests.Bridge;
 
 public class ToastTests
 {

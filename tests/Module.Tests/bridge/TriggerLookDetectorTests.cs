@@ -45,7 +45,7 @@ public class TriggerLookDetectorTests
     }
 
     [Fact]
-    public void ATargetLeavingWhileFocusedIsReportedExitedThenUnfocused()
+    public void A_target_leaving_while_focused_is_reported_exited_then_unfocused()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Look", _ => { });
@@ -76,7 +76,7 @@ public class TriggerLookDetectorTests
     }
 
     [Fact]
-    public void LookingAwayUnfocusesAndAnUntaggedVisitorIsIgnored()
+    public void Looking_away_unfocuses_and_an_untagged_visitor_is_ignored()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Look", _ => { });
@@ -98,7 +98,7 @@ public class TriggerLookDetectorTests
     }
 
     [Fact]
-    public void AnotherColliderInTheWayIsNotLookingAtTheScreen()
+    public void Another_collider_in_the_way_is_not_looking_at_the_screen()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Look", _ => { });

@@ -42,7 +42,7 @@ public class VerticalUIDragTests
     }
 
     [Fact]
-    public void DraggingPastTheTopStopsThereAndReportsTheTopOnceWhileEveryStepBackDownIsTheMiddle()
+    public void Dragging_past_the_top_stops_there_and_reports_the_top_once_while_every_step_back_down_is_the_middle()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Drag", _ => { });
@@ -69,7 +69,7 @@ public class VerticalUIDragTests
     }
 
     [Fact]
-    public void SensitivityScalesTheTravel()
+    public void Sensitivity_scales_the_travel()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Drag", _ => { });
@@ -81,7 +81,7 @@ public class VerticalUIDragTests
     }
 
     [Fact]
-    public void AMouseDragThatStartsOnTheHandleMovesThePanel()
+    public void A_mouse_drag_that_starts_on_the_handle_moves_the_panel()
     {
         using var fx = new ModuleFixture();
         fx.BootInto("Drag", _ => { });

@@ -7,7 +7,7 @@ using Platform.UI;
 using Xunit;
 using PlatformInput = Platform.Input.Input;
 
-namespace Module.Tests.content_menu;
+namespace Module.Tests.Menu;
 
 public sealed class CategoryTabAndSwipeTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Platform.Rendering;
 using Platform.UI;
 using Xunit;
 
-namespace Module.Tests.content_menu;
+namespace Module.Tests.Menu;
 
 public sealed class ContentItemButtonTests : IDisposable
 {

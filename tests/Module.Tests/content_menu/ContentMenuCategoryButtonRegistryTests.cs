@@ -4,7 +4,7 @@ using Platform;
 using Platform.UI;
 using Xunit;
 
-namespace Module.Tests.content_menu;
+namespace Module.Tests.Menu;
 
 public sealed class ContentMenuCategoryButtonRegistryTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Platform;
 using Platform.UI;
 using Xunit;
 
-namespace Module.Tests.content_menu;
+namespace Module.Tests.Menu;
 
 /// <summary>What an opener is told by the menu, in order.</summary>
 internal interface IOpenerRecord

@@ -3,7 +3,7 @@ using Module.Tests.TestKit;
 using Platform;
 using Xunit;
 
-namespace Module.Tests.content_menu;
+namespace Module.Tests.Menu;
 
 public sealed class ContentMenuItemRulesTests : IDisposable
 {
@@ -91,6 +91,28 @@ public sealed class ContentMenuItemRulesTests : IDisposable
         Assert.False(comic.IsInteractable);
         Assert.False(space.IsInteractable);
         Assert.False(ContentMenuUtils.RefreshButtonAvailability(new[] { space }));
+    }
+
+    [Fact]
+    public void An_availability_pass_answers_every_button_from_the_placed_items_found_once()
+    {
+        AddMarker("m", 2, null);
+        var placed = ContentMenuUtils.FindPlacedMarkers();
+        var later = AddMarker("ct", 1, "RARE");
+        var edition = NewButton(new RuntimeCollectibleItem { id = "m", editionNumber = 2 });
+        var comic = NewButton(new RuntimeComicItem { id = "c", comicTypeId = "ct", editionNumber = 1, rarity = "RARE" });
+
+        // The records found before the comic was placed answer both buttons: the pass does not search again.
+        Assert.True(ContentMenuUtils.RefreshButtonAvailability(new[] { edition, comic }, placed));
+        Assert.False(edition.IsInteractable);
+        Assert.True(comic.IsInteractable);
+        Assert.False(ContentMenuUtils.IsComicAlreadyPlaced(placed, "ct", 1, "RARE"));
+        Assert.True(ContentMenuUtils.IsEditionAlreadyPlaced(placed, "m", 2, null));
+
+        // Without records the pass searches the scene itself.
+        Assert.True(ContentMenuUtils.RefreshButtonAvailability(new[] { edition, comic }, null));
+        Assert.False(comic.IsInteractable);
+        Assert.Contains(later, ContentMenuUtils.FindPlacedMarkers());
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Platform;
 using Platform.UI;
 using Xunit;
 
-namespace Module.Tests.content_menu;
+namespace Module.Tests.Menu;
 
 /// <summary>A content menu with one horizontal list per tab (Artworks and GalleryMedia share one), a search bar, a spacer and an item button template.</summary>
 internal sealed class ListsMenuRig : IDisposable

@@ -5,7 +5,7 @@ using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.UI;
 
-namespace Module.Tests.ContentMenuPaging;
+namespace Module.Tests.Menu;
 
 /// <summary>The owned collection a fake backend pages out by cursor, with a gate to hold answers and a switch to fail them.</summary>
 internal sealed class FakeCollection
@@ -466,6 +466,8 @@ public sealed class ContentMenuPagingTests : IDisposable
     public void The_status_overlay_refreshes_every_quarter_second_with_the_paging_and_the_selection_status()
     {
         rig.Open();
+        // The first page settles first, so the status the overlay shows cannot change between its refresh and the read.
+        rig.WaitForPages(FakeCollection.CollectibleType, 1, rig.Paging.paginationDefault);
         var overlay = new SceneObject("Overlay").AddComponent<PaginationStatusDisplay>();
         overlay.StatusText = new SceneObject("Status", overlay.Transform).AddComponent<Text>();
         overlay.SelectionText = new SceneObject("Selection", overlay.Transform).AddComponent<Text>();

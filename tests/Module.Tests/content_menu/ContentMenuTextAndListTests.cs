@@ -3,7 +3,7 @@ using Module.Tests.TestKit;
 using Platform;
 using Xunit;
 
-namespace Module.Tests.content_menu;
+namespace Module.Tests.Menu;
 
 public sealed class ContentMenuTextAndListTests : IDisposable
 {

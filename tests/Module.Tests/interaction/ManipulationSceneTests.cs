@@ -4,7 +4,7 @@ using Kobu_v2;
 using Module.Tests.TestKit;
 using Platform;
 using Platform.Bundles;
-using Platform.Bundles.Samples;
+using SampleBackend.Content;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
@@ -53,7 +53,7 @@ public sealed class ManipulationSceneTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedDragPinchAndTwistMoveScaleAndTurnAPlacedBundleModel()
+    public void Scripted_drag_pinch_and_twist_move_scale_and_turn_a_placed_bundle_model()
     {
         fx.BootInto("Manipulation", _ => { });
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };

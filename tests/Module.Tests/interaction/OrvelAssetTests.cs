@@ -7,7 +7,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Xunit;
 
-namespace Module.Tests.interaction;
+namespace Module.Tests.Interaction;
 
 public sealed class OrvelAssetTests : IDisposable
 {

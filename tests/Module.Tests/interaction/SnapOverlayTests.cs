@@ -7,7 +7,7 @@ using Platform.Rendering;
 using Platform.UI;
 using Xunit;
 
-namespace Module.Tests.interaction;
+namespace Module.Tests.Interaction;
 
 public sealed class SnapOverlayTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Platform.Animation;
 using Platform.Physics;
 using Xunit;
 
-namespace Module.Tests.interaction;
+namespace Module.Tests.Interaction;
 
 public sealed class SnappingTests : IDisposable
 {

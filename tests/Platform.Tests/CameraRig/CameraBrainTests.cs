@@ -6,7 +6,7 @@ namespace Platform.Tests.CameraRig;
 public class CameraBrainTests
 {
     [Fact]
-    public void TheHighestPriorityWinsAndTiesGoToTheMostRecentlyActivated()
+    public void The_highest_priority_wins_and_ties_go_to_the_most_recently_activated()
     {
         using var fx = new RigFixture();
         var low = RigFixture.Place("Low", 5, Vector3.Zero);
@@ -32,7 +32,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void TheFirstCameraCutsInAndAHandOverBlendsOverHalfASecondOfScaledTime()
+    public void The_first_camera_cuts_in_and_a_hand_over_blends_over_half_a_second_of_scaled_time()
     {
         using var fx = new RigFixture();
         var first = RigFixture.Place("First", 10, new Vector3(0, 0, 0), 40f);
@@ -71,7 +71,7 @@ public class CameraBrainTests
     [InlineData(BlendSettings.AnyCamera, "To", 3f)]
     [InlineData("From", BlendSettings.AnyCamera, 4f)]
     [InlineData("Other", "To", 0.5f)]
-    public void CustomBlendsAreFoundByNamesWithTheWildcard(string from, string to, float expected)
+    public void Custom_blends_are_found_by_names_with_the_wildcard(string from, string to, float expected)
     {
         using var fx = new RigFixture();
         fx.Brain.CustomBlends = new BlendSettings(new[]
@@ -87,7 +87,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void ACutBlendSwitchesAtOnceAndTheUpdateEventComesOncePerFrame()
+    public void A_cut_blend_switches_at_once_and_the_update_event_comes_once_per_frame()
     {
         using var fx = new RigFixture();
         fx.Brain.DefaultBlend = new BlendDefinition(BlendStyle.Cut, 0f);
@@ -103,7 +103,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void AnInterruptedBlendStartsFromTheMidWayPictureWithoutAJump()
+    public void An_interrupted_blend_starts_from_the_mid_way_picture_without_a_jump()
     {
         using var fx = new RigFixture();
         RigFixture.Place("A", 10, Vector3.Zero);
@@ -124,7 +124,7 @@ public class CameraBrainTests
     [InlineData(90f, 0.5f, 1f, 0f, 0f)]
     [InlineData(0f, 0f, 0f, -1f, 0f)]
     [InlineData(0f, 1f, 0f, 1f, 0f)]
-    public void FreeLookAxisValuesGiveTheViewDirection(float x, float y, float fx, float fy, float fz)
+    public void Free_look_axis_values_give_the_view_direction(float x, float y, float fx, float fy, float fz)
     {
         using var rig = new RigFixture();
         var cam = new SceneObject("Free").AddComponent<FreeLookCamera>();
@@ -142,7 +142,7 @@ public class CameraBrainTests
     }
 
     [Fact]
-    public void TheFramePictureIsTakenThroughTheBrainsCamera()
+    public void The_frame_picture_is_taken_through_the_brains_camera()
     {
         using var fx = new RigFixture();
         var shot = RigFixture.Place("Shot", 10, new Vector3(1, 2, -6), 35f);

@@ -14,7 +14,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void TheViewportCentreRayRunsAlongForwardFromTheNearPlane()
+    public void The_viewport_centre_ray_runs_along_forward_from_the_near_plane()
     {
         using var fx = new EngineFixture();
         fx.BootInto("Main", _ => { });
@@ -30,7 +30,7 @@ public class CameraProjectionTests
     [InlineData(0f, 0f, 10f)]
     [InlineData(3f, -2f, 7f)]
     [InlineData(-8f, 12f, 40f)]
-    public void WorldAndScreenPointsConvertBothWaysWithDepthAlongForward(float x, float y, float z)
+    public void World_and_screen_points_convert_both_ways_with_depth_along_forward(float x, float y, float z)
     {
         using var fx = new EngineFixture();
         fx.BootInto("Main", _ => { });
@@ -45,7 +45,7 @@ public class CameraProjectionTests
     }
 
     [Fact]
-    public void ViewCornersMapToTheScreenCornersAndTheProjectionFollowsFieldOfViewAndAspect()
+    public void View_corners_map_to_the_screen_corners_and_the_projection_follows_field_of_view_and_aspect()
     {
         using var fx = new EngineFixture();
         fx.BootInto("Main", _ => { });

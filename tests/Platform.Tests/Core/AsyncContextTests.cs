@@ -5,7 +5,7 @@ namespace Platform.Tests.Core;
 public class AsyncContextTests
 {
     [Fact]
-    public void AwaitContinuationsRunOnTheMainThreadInTheRoutinePhase()
+    public void Await_continuations_run_on_the_main_thread_in_the_routine_phase()
     {
         using var fx = new EngineFixture();
         fx.BootInto("Main", _ => { });
@@ -33,7 +33,7 @@ public class AsyncContextTests
     }
 
     [Fact]
-    public void PostsMadeDuringThePumpWaitForTheNextFrame()
+    public void Posts_made_during_the_pump_wait_for_the_next_frame()
     {
         using var fx = new EngineFixture();
         fx.BootInto("Main", _ => { });

@@ -5,7 +5,7 @@ namespace Platform.Tests.Core;
 public class DestroyTests
 {
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrameWithChildrenAndComponents()
+    public void Destroy_takes_effect_at_the_end_of_the_frame_with_children_and_components()
     {
         using var fx = new EngineFixture();
         var journal = new List<string>();
@@ -42,7 +42,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyingNothingOrTheDeadIsANoOp()
+    public void Destroying_nothing_or_the_dead_is_a_no_op()
     {
         using var fx = new EngineFixture();
         SceneObject? a = null;
@@ -57,7 +57,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyingAComponentLeavesTheObject()
+    public void Destroying_a_component_leaves_the_object()
     {
         using var fx = new EngineFixture();
         Recorder? r = null;
@@ -73,7 +73,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroysMadeByDestroyHooksAreHandledInTheSamePass()
+    public void Destroys_made_by_destroy_hooks_are_handled_in_the_same_pass()
     {
         using var fx = new EngineFixture();
         SceneObject? a = null, b = null;
@@ -92,7 +92,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DelayedDestroyWaitsForScaledTime()
+    public void Delayed_destroy_waits_for_scaled_time()
     {
         using var fx = new EngineFixture();
         SceneObject? a = null;

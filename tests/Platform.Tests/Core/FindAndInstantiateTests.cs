@@ -42,7 +42,7 @@ public class FindAndInstantiateTests
     }
 
     [Fact]
-    public void FindsFollowTheFixedOrderAndHonourInactive()
+    public void Finds_follow_the_fixed_order_and_honour_inactive()
     {
         using var fx = new EngineFixture();
         fx.BootInto("Main", _ =>
@@ -73,7 +73,7 @@ public class FindAndInstantiateTests
     }
 
     [Fact]
-    public void InstantiateCopiesSavedStateRemapsInnerReferencesAndRunsHooksAtOnce()
+    public void Instantiate_copies_saved_state_remaps_inner_references_and_runs_hooks_at_once()
     {
         using var fx = new EngineFixture();
         SceneObject? outside = null;
@@ -127,7 +127,7 @@ public class FindAndInstantiateTests
     }
 
     [Fact]
-    public void InstantiatePlacesUnderAParentWithTheLocalPoseAndKeepsInactiveClonesAsleep()
+    public void Instantiate_places_under_a_parent_with_the_local_pose_and_keeps_inactive_clones_asleep()
     {
         using var fx = new EngineFixture();
         SceneObject? parent = null;

@@ -13,7 +13,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SceneLoadRunsEveryCreationAndEnableBeforeAnyStart()
+    public void Scene_load_runs_every_creation_and_enable_before_any_start()
     {
         using var fx = new EngineFixture();
         var journal = new List<string>();
@@ -32,7 +32,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CreationHookSeesFieldsSetDuringTheSceneBuild()
+    public void Creation_hook_sees_fields_set_during_the_scene_build()
     {
         using var fx = new EngineFixture();
         string? seen = null;
@@ -46,7 +46,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentAddedMidFrameIsCreatedAtOnceAndStartsNextFrameSeeingFieldsSetAfterAdd()
+    public void Component_added_mid_frame_is_created_at_once_and_starts_next_frame_seeing_fields_set_after_add()
     {
         using var fx = new EngineFixture();
         var journal = new List<string>();
@@ -75,7 +75,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectGetsCreationAtFirstActivationAndDisableOnDeactivation()
+    public void Inactive_object_gets_creation_at_first_activation_and_disable_on_deactivation()
     {
         using var fx = new EngineFixture();
         var journal = new List<string>();
@@ -96,7 +96,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisabledComponentGetsCreationButNoStartOrFrameUntilEnabled()
+    public void Disabled_component_gets_creation_but_no_start_or_frame_until_enabled()
     {
         using var fx = new EngineFixture();
         var journal = new List<string>();
@@ -116,7 +116,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ComponentOfAnObjectMarkedForDestructionGetsNoStart()
+    public void Component_of_an_object_marked_for_destruction_gets_no_start()
     {
         using var fx = new EngineFixture();
         var journal = new List<string>();
@@ -130,7 +130,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ExceptionInAHookIsLoggedAndTheFrameGoesOn()
+    public void Exception_in_a_hook_is_logged_and_the_frame_goes_on()
     {
         using var fx = new EngineFixture();
         Recorder? second = null;

@@ -25,7 +25,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void FirstStepRunsAtOnceAndNullWaitsOneFrame()
+    public void First_step_runs_at_once_and_null_waits_one_frame()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -48,7 +48,7 @@ public class RoutineTests
 
     [Theory]
     [MemberData(nameof(TimedWaits))]
-    public void WaitsResumeWhenTheirConditionIsMet(string kind, int pendingAfter, int doneAfter)
+    public void Waits_resume_when_their_condition_is_met(string kind, int pendingAfter, int doneAfter)
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -69,7 +69,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ScaledWaitsFollowTheTimeScaleAndRealWaitsDoNot()
+    public void Scaled_waits_follow_the_time_scale_and_real_waits_do_not()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -90,7 +90,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ScaledDeltaIsCappedAtAThirdOfASecond()
+    public void Scaled_delta_is_capped_at_a_third_of_a_second()
     {
         using var fx = new EngineFixture();
         Boot(fx);
@@ -101,7 +101,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void NestedRoutinesRunInlineAndTheParentContinuesInTheSameStep()
+    public void Nested_routines_run_inline_and_the_parent_continues_in_the_same_step()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -125,7 +125,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitingOnAnotherRoutineResumesAfterItEnds()
+    public void Waiting_on_another_routine_resumes_after_it_ends()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -143,7 +143,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StoppingDisposesTheChainSoFinallyBlocksRunButNotTheRest()
+    public void Stopping_disposes_the_chain_so_finally_blocks_run_but_not_the_rest()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -182,7 +182,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void DeactivationStopsRoutinesButDisablingTheComponentDoesNot()
+    public void Deactivation_stops_routines_but_disabling_the_component_does_not()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -199,7 +199,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopAllStopsEveryRoutineOfTheComponentAndDestroyStopsThemToo()
+    public void Stop_all_stops_every_routine_of_the_component_and_destroy_stops_them_too()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -214,7 +214,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void EndOfFrameWaitsResumeAfterRenderingInTheSameFrame()
+    public void End_of_frame_waits_resume_after_rendering_in_the_same_frame()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -227,7 +227,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AThrowingRoutineEndsAndIsLogged()
+    public void A_throwing_routine_ends_and_is_logged()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);
@@ -243,7 +243,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void TaskWaitsResumeOnceTheTaskIsDone()
+    public void Task_waits_resume_once_the_task_is_done()
     {
         using var fx = new EngineFixture();
         var h = Boot(fx);

@@ -17,7 +17,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void SingleLoadReplacesLoadedScenesAndKeepsPersistentObjects()
+    public void Single_load_replaces_loaded_scenes_and_keeps_persistent_objects()
     {
         using var fx = new EngineFixture();
         RegisterScenes(fx);
@@ -37,7 +37,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void AdditiveLoadKeepsTheActiveSceneAndHeldActivationStopsAtNinetyPercent()
+    public void Additive_load_keeps_the_active_scene_and_held_activation_stops_at_ninety_percent()
     {
         using var fx = new EngineFixture();
         RegisterScenes(fx);
@@ -69,7 +69,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void BuildListKnowsIndicesPathsAndWhatCanBeLoaded()
+    public void Build_list_knows_indices_paths_and_what_can_be_loaded()
     {
         using var fx = new EngineFixture();
         RegisterScenes(fx);
@@ -85,7 +85,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void OnlyRootsAreKeptAcrossLoads()
+    public void Only_roots_are_kept_across_loads()
     {
         using var fx = new EngineFixture();
         SceneObject? child = null;
@@ -100,7 +100,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void AfterFirstLoadHooksRunAfterTheSceneLoadedEventAndBeforeStarts()
+    public void After_first_load_hooks_run_after_the_scene_loaded_event_and_before_starts()
     {
         using var fx = new EngineFixture();
         var journal = new List<string>();

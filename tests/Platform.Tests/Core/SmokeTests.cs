@@ -19,7 +19,7 @@ public class SmokeTests
     }
 
     [Fact]
-    public void SceneBootsAndComponentsStep()
+    public void Scene_boots_and_components_step()
     {
         using var fx = new EngineFixture();
         Counter? c = null;

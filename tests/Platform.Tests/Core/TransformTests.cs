@@ -13,7 +13,7 @@ public class TransformTests
     [InlineData(0, 90, 0, 1, 0, 0)]
     [InlineData(0, 0, 90, 0, 0, 1)]
     [InlineData(0, 180, 0, 0, 0, -1)]
-    public void EulerAnglesTurnForwardAsTheEngineDefines(float x, float y, float z, float fx, float fy, float fz) =>
+    public void Euler_angles_turn_forward_as_the_engine_defines(float x, float y, float z, float fx, float fy, float fz) =>
         Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, Rotations.Euler(x, y, z)));
 
     [Theory]
@@ -21,7 +21,7 @@ public class TransformTests
     [InlineData(350, 45, 0)]
     [InlineData(0, 270, 15)]
     [InlineData(80, 300, 200)]
-    public void EulerDecompositionRoundTrips(float x, float y, float z)
+    public void Euler_decomposition_round_trips(float x, float y, float z)
     {
         var back = Rotations.ToEuler(Rotations.Euler(x, y, z));
         Assert.True(Rotations.ApproximatelyEqual(Rotations.Euler(x, y, z), Rotations.Euler(back)), $"{back}");
@@ -30,7 +30,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ProductAppliesTheRightOperandFirst()
+    public void Product_applies_the_right_operand_first()
     {
         var yaw = Rotations.Euler(0, 90, 0);
         var pitch = Rotations.Euler(90, 0, 0);
@@ -41,7 +41,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheWorldPoseOrTheLocalValues()
+    public void Reparenting_keeps_the_world_pose_or_the_local_values()
     {
         using var fx = new EngineFixture();
         SceneObject? parent = null, child = null;
@@ -75,7 +75,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SiblingIndexIsClampedAndHasChangedFollowsAncestors()
+    public void Sibling_index_is_clamped_and_has_changed_follows_ancestors()
     {
         using var fx = new EngineFixture();
         SceneObject? root = null;

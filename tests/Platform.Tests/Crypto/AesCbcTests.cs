@@ -14,7 +14,7 @@ public class AesCbcTests
     [InlineData(16)]
     [InlineData(24)]
     [InlineData(32)]
-    public void RoundTripsWithEachKeySize(int keyLength)
+    public void Round_trips_with_each_key_size(int keyLength)
     {
         var plain = Encoding.UTF8.GetBytes("the quick brown fox jumps over the lazy dog");
 
@@ -25,7 +25,7 @@ public class AesCbcTests
     }
 
     [Fact]
-    public void MatchesTheKnownAes128CbcVector()
+    public void Matches_the_known_aes_128_cbc_vector()
     {
         var key = Convert.FromHexString("2b7e151628aed2a6abf7158809cf4f3c");
         var iv = Convert.FromHexString("000102030405060708090a0b0c0d0e0f");
@@ -43,7 +43,7 @@ public class AesCbcTests
     [InlineData(31)]
     [InlineData(33)]
     [InlineData(64)]
-    public void OtherKeyLengthsAreRefusedWithoutPaddingOrTruncation(int keyLength)
+    public void Other_key_lengths_are_refused_without_padding_or_truncation(int keyLength)
     {
         Assert.Throws<ArgumentException>(() => AesCbc.Encrypt([1, 2, 3], Key(keyLength), Iv));
         Assert.Throws<ArgumentException>(() => AesCbc.Decrypt(new byte[16], Key(keyLength), Iv));
@@ -51,7 +51,7 @@ public class AesCbcTests
     }
 
     [Fact]
-    public void KeyTextMustEncodeToAValidLength()
+    public void Key_text_must_encode_to_a_valid_length()
     {
         Assert.Equal(32, AesCbc.KeyFromText("0123456789abcdef0123456789abcdef").Length);
         Assert.Throws<ArgumentException>(() => AesCbc.KeyFromText("short key"));
@@ -64,7 +64,7 @@ public class AesCbcTests
     [InlineData(100_000, 16)]
     [InlineData(100_000, 4096)]
     [InlineData(65_536, 81920)]
-    public void StreamingDecryptEqualsWholeBufferDecrypt(int size, int chunk)
+    public void Streaming_decrypt_equals_whole_buffer_decrypt(int size, int chunk)
     {
         var key = AesCbc.KeyFromText("0123456789abcdef0123456789abcdef");
         var plain = new byte[size];
@@ -79,7 +79,7 @@ public class AesCbcTests
     }
 
     [Fact]
-    public async Task AsyncStreamingDecryptAndStreamingEncryptAgreeWithWholeBuffer()
+    public async Task Async_streaming_decrypt_and_streaming_encrypt_agree_with_whole_buffer()
     {
         var key = Key(32);
         var plain = new byte[50_000];
@@ -95,7 +95,7 @@ public class AesCbcTests
     }
 
     [Fact]
-    public void FreshIvMakesEachEncryptionDifferent()
+    public void Fresh_iv_makes_each_encryption_different()
     {
         var key = Key(32);
 
@@ -107,7 +107,7 @@ public class AesCbcTests
     }
 
     [Fact]
-    public void TamperedPaddingWrongKeyAndShortInputFailCleanly()
+    public void Tampered_padding_wrong_key_and_short_input_fail_cleanly()
     {
         var key = Key(16);
         var data = AesCbc.EncryptWithIv(Encoding.UTF8.GetBytes("sixteen byte msg"), key);
@@ -125,7 +125,7 @@ public class AesCbcTests
     }
 
     [Fact]
-    public void ParallelDecryptsOnWorkerThreadsAgree()
+    public void Parallel_decrypts_on_worker_threads_agree()
     {
         var key = Key(32);
         var plain = new byte[10_000];

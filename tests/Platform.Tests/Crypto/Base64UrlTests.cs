@@ -11,7 +11,7 @@ public class Base64UrlTests
     [InlineData(3)]
     [InlineData(31)]
     [InlineData(256)]
-    public void RoundTripsEveryLengthWithoutPadding(int length)
+    public void Round_trips_every_length_without_padding(int length)
     {
         var data = Enumerable.Range(0, length).Select(i => (byte)(255 - i)).ToArray();
 
@@ -28,7 +28,7 @@ public class Base64UrlTests
     [InlineData("eyJzdWIiOiIxIn0", "{\"sub\":\"1\"}")]
     [InlineData("eyJzdWIiOiIxIn0=", "{\"sub\":\"1\"}")]
     [InlineData("-_8", "\u00fb\u00ff")]
-    public void DecodesUrlSafeTextsPaddedOrNot(string text, string expected)
+    public void Decodes_url_safe_texts_padded_or_not(string text, string expected)
     {
         if (expected.All(c => c < 128)) Assert.Equal(expected, Base64Url.DecodeText(text));
         else Assert.Equal(expected.Select(c => (byte)c).ToArray(), Base64Url.Decode(text));
@@ -38,7 +38,7 @@ public class Base64UrlTests
     [InlineData("abc$")]
     [InlineData("a")]
     [InlineData("ab+/")]
-    public void RejectsTextsOutsideTheAlphabet(string text)
+    public void Rejects_texts_outside_the_alphabet(string text)
     {
         Assert.Throws<FormatException>(() => Base64Url.Decode(text));
         Assert.False(Base64Url.TryDecode(text, out _));

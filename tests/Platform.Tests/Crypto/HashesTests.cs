@@ -8,7 +8,7 @@ public class HashesTests
     [Theory]
     [InlineData("abc", "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad")]
     [InlineData("", "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855")]
-    public void Sha256GivesLowerCaseHexForTextsBytesStreamsAndFiles(string text, string expected)
+    public void Sha_256_gives_lower_case_hex_for_texts_bytes_streams_and_files(string text, string expected)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
         var path = Path.Combine(Path.GetTempPath(), "hashes-" + Guid.NewGuid().ToString("N"));
@@ -27,19 +27,19 @@ public class HashesTests
     }
 
     [Fact]
-    public void Sha256OfTextUsesUtf8()
+    public void Sha_256_of_text_uses_utf_8()
     {
         Assert.Equal(Hashes.Sha256Hex(new byte[] { 0xc3, 0xa9 }), Hashes.Sha256Hex("é"));
     }
 
     [Fact]
-    public void Md5GivesLowerCaseHex()
+    public void Md_5_gives_lower_case_hex()
     {
         Assert.Equal("900150983cd24fb0d6963f7d28e17f72", Hashes.Md5Hex("abc"));
     }
 
     [Fact]
-    public void SecureRandomGivesTheRequestedCount()
+    public void Secure_random_gives_the_requested_count()
     {
         Assert.Equal(16, SecureRandom.Bytes(16).Length);
         Assert.Empty(SecureRandom.Bytes(0));

@@ -5,7 +5,7 @@ namespace Platform.Tests.Crypto;
 public class IdsTests
 {
     [Fact]
-    public void NewIdsHaveTheirFormsInLowerCase()
+    public void New_ids_have_their_forms_in_lower_case()
     {
         var n = Ids.NewN();
         var d = Ids.NewD();
@@ -21,7 +21,7 @@ public class IdsTests
     [InlineData("{5440142f-4c6c-41c4-99bf-97fed5aaf2c8}")]
     [InlineData("(5440142f-4c6c-41c4-99bf-97fed5aaf2c8)")]
     [InlineData(" 5440142f-4c6c-41c4-99bf-97fed5aaf2c8 ")]
-    public void ParsesEveryStandardForm(string text)
+    public void Parses_every_standard_form(string text)
     {
         Assert.True(Ids.TryParse(text, out var id));
         Assert.Equal("5440142f4c6c41c499bf97fed5aaf2c8", Ids.ToN(id));
@@ -33,7 +33,7 @@ public class IdsTests
     [InlineData("")]
     [InlineData("local-showroom-1")]
     [InlineData("5440142f4c6c41c499bf97fed5aaf2c")]
-    public void RejectsNonIds(string? text)
+    public void Rejects_non_ids(string? text)
     {
         Assert.False(Ids.IsId(text));
     }

@@ -5,12 +5,15 @@ namespace Platform.Tests.Hosting;
 
 public sealed class HostTransportTests : IDisposable
 {
+    private const string ReceiverName = "Receiver";
+
     private readonly EngineFixture fixture = new();
 
     public HostTransportTests()
     {
         Log.ConsoleEnabled = false;
         HostTransport.ResetForTests();
+        HostTransport.ReceiverObjectName = ReceiverName;
     }
 
     public void Dispose()
@@ -34,7 +37,7 @@ public sealed class HostTransportTests : IDisposable
         }
     }
 
-    private Receiver BootWithReceiver(string name = HostTransport.DefaultReceiverObjectName)
+    private Receiver BootWithReceiver(string name = ReceiverName)
     {
         fixture.BootInto("Main", _ => new SceneObject(name).AddComponent<Receiver>());
         HostTransport.Attach(fixture.Engine);
@@ -107,7 +110,7 @@ public sealed class HostTransportTests : IDisposable
     {
         fixture.BootInto("Main", _ => new SceneObject("Custom").AddComponent<Receiver>());
 
-        var transport = Assert.IsType<InMemoryHostTransport>(HostTransports.Configure(fixture.Engine, HostMode.InMemory, "Custom"));
+        var transport = Assert.IsType<InMemoryHostTransport>(HostTransports.Configure(fixture.Engine, HostMode.InMemory, "Custom", () => new InMemoryHostTransport()));
         HostTransport.SendMessageToMobileApp("out");
         transport.SendToModule("in");
         fixture.Host.Step();
@@ -127,18 +130,5 @@ public sealed class HostTransportTests : IDisposable
     {
         Assert.Equal(known, HostTransports.TryParseMode(option, out var mode));
         Assert.Equal(expected, mode);
-    }
-
-    [Fact]
-    public void The_stand_in_host_prints_each_text_on_its_console_and_keeps_the_latest()
-    {
-        var console = new StringWriter();
-        var standIn = new StandInHost(console);
-
-        for (var i = 0; i < StandInHost.RecentLimit + 2; i++) standIn.Send($"message {i}\n  indented");
-
-        Assert.Equal(StandInHost.RecentLimit, standIn.Recent.Count);
-        Assert.Equal("message 2\n  indented", standIn.Recent[0]);
-        Assert.Contains("[StandInHost] The module sent:\nmessage 0\n  indented\n", console.ToString());
     }
 }

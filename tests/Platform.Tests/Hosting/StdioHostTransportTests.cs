@@ -5,12 +5,15 @@ namespace Platform.Tests.Hosting;
 
 public sealed class StdioHostTransportTests : IDisposable
 {
+    private const string ReceiverName = "Receiver";
+
     private readonly EngineFixture fixture = new();
 
     public StdioHostTransportTests()
     {
         Log.ConsoleEnabled = false;
         HostTransport.ResetForTests();
+        HostTransport.ReceiverObjectName = ReceiverName;
     }
 
     public void Dispose()
@@ -58,7 +61,7 @@ public sealed class StdioHostTransportTests : IDisposable
     [Fact]
     public void Input_lines_reach_the_receiver_in_order_bad_quoted_lines_are_dropped_and_the_end_of_input_stops_nothing()
     {
-        fixture.BootInto("Main", _ => new SceneObject(HostTransport.DefaultReceiverObjectName).AddComponent<Receiver>());
+        fixture.BootInto("Main", _ => new SceneObject(ReceiverName).AddComponent<Receiver>());
         HostTransport.Attach(fixture.Engine);
         var output = new StringWriter();
         using var transport = new StdioHostTransport(new StringReader("plain\n\"multi\\nline\"\n\"broken\nlast\n"), output);
@@ -69,7 +72,7 @@ public sealed class StdioHostTransportTests : IDisposable
         fixture.Host.Step(3);
         HostTransport.SendMessageToMobileApp("after\nthe end");
 
-        var receiver = SceneObject.Find(HostTransport.DefaultReceiverObjectName)!.GetComponent<Receiver>()!;
+        var receiver = SceneObject.Find(ReceiverName)!.GetComponent<Receiver>()!;
         Assert.Equal(new[] { "plain", "multi\nline", "last" }, receiver.Texts);
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[StdioHostTransport]"));
         Assert.False(fixture.Engine.QuitRequested);
@@ -79,7 +82,7 @@ public sealed class StdioHostTransportTests : IDisposable
     [Fact]
     public void A_line_over_the_limit_is_dropped_with_a_warning_and_the_next_line_still_arrives()
     {
-        fixture.BootInto("Main", _ => new SceneObject(HostTransport.DefaultReceiverObjectName).AddComponent<Receiver>());
+        fixture.BootInto("Main", _ => new SceneObject(ReceiverName).AddComponent<Receiver>());
         HostTransport.Attach(fixture.Engine);
         var huge = new BoundedLineReaderTests.EndlessLine(StdioHostTransport.MaxLineLength + 1L, "\nafter\n");
         using var transport = new StdioHostTransport(huge, new StringWriter());
@@ -89,7 +92,7 @@ public sealed class StdioHostTransportTests : IDisposable
         fixture.Host.Step(3);
 
         Assert.Equal(16 * 1024 * 1024, StdioHostTransport.MaxLineLength);
-        Assert.Equal(new[] { "after" }, SceneObject.Find(HostTransport.DefaultReceiverObjectName)!.GetComponent<Receiver>()!.Texts);
+        Assert.Equal(new[] { "after" }, SceneObject.Find(ReceiverName)!.GetComponent<Receiver>()!.Texts);
         var warning = Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("[StdioHostTransport]"));
         Assert.Equal("[StdioHostTransport] An input line of 16777217 characters is longer than the limit of 16777216; it was dropped.", warning.Message);
     }

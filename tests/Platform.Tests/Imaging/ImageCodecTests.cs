@@ -25,7 +25,7 @@ public class ImageCodecTests
     [Theory]
     [InlineData(SKEncodedImageFormat.Png)]
     [InlineData(SKEncodedImageFormat.Jpeg)]
-    public void DecodedRowsStartAtTheBottom(SKEncodedImageFormat format)
+    public void Decoded_rows_start_at_the_bottom(SKEncodedImageFormat format)
     {
         Assert.True(ImageCodec.TryDecode(StripesEncodedAs(format), out var image));
         Assert.Equal((StripesWidth, StripesHeight), (image.Width, image.Height));
@@ -38,7 +38,7 @@ public class ImageCodecTests
     }
 
     [Fact]
-    public void PngRoundTripKeepsEveryPixelAndAlpha()
+    public void Png_round_trip_keeps_every_pixel_and_alpha()
     {
         var original = new PixelImage(3, 2);
         var rng = new Random(7);
@@ -53,7 +53,7 @@ public class ImageCodecTests
     }
 
     [Fact]
-    public void JpegEncodesAtTheGivenQualityAndDecodesBackUpright()
+    public void Jpeg_encodes_at_the_given_quality_and_decodes_back_upright()
     {
         var original = new PixelImage(16, 16);
         for (int y = 0; y < 16; y++)
@@ -89,7 +89,7 @@ public class ImageCodecTests
 
     [Theory]
     [MemberData(nameof(NotImages))]
-    public void BytesThatAreNotAWholePngOrJpegDoNotDecode(byte[]? bytes)
+    public void Bytes_that_are_not_a_whole_png_or_jpeg_do_not_decode(byte[]? bytes)
     {
         Assert.False(ImageCodec.TryDecode(bytes, out var image));
         Assert.Null(image);

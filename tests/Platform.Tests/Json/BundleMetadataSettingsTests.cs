@@ -37,7 +37,7 @@ public class BundleMetadataSettingsTests
         "{\"bundleLabel\":\"b\",\"assets\":[{\"$type\":\"" + typeName + "\",\"assetName\":\"a\"}]}";
 
     [Fact]
-    public void ListedTagWithAnyAssemblySuffixIsHonoured()
+    public void Listed_tag_with_any_assembly_suffix_is_honoured()
     {
         var metadata = Read("{\"assets\":[{\"$type\":\"" + typeof(AvatarEntry).FullName + ", Builder-Side-Module\",\"assetName\":\"hat\",\"slot\":\"head\"},{\"assetName\":\"plain\"}]}");
 
@@ -51,7 +51,7 @@ public class BundleMetadataSettingsTests
     [InlineData("System.IO.FileInfo, System.IO.FileSystem")]
     [InlineData("Platform.Tests.Json.BundleMetadataSettingsTests+UnlistedEntry, Platform.Tests")]
     [InlineData("No.Such.Type, Nowhere")]
-    public void UnlistedTagIsRefusedEvenWhenTheClassExistsAndWouldFit(string typeName)
+    public void Unlisted_tag_is_refused_even_when_the_class_exists_and_would_fit(string typeName)
     {
         var error = Assert.ThrowsAny<JsonException>(() => Read(Tagged(typeName)));
 
@@ -60,7 +60,7 @@ public class BundleMetadataSettingsTests
     }
 
     [Fact]
-    public void RefusalMessageCanBeChosenByTheCaller()
+    public void Refusal_message_can_be_chosen_by_the_caller()
     {
         var binder = new AllowListBinder(name => $"Bundle metadata type '{name}' is not allowed.").Allow<AssetEntry>();
 
@@ -71,7 +71,7 @@ public class BundleMetadataSettingsTests
     }
 
     [Fact]
-    public void WritesTagsOnlyWhereTheClassDiffersAndLeavesNullsOut()
+    public void Writes_tags_only_where_the_class_differs_and_leaves_nulls_out()
     {
         var metadata = new Metadata { bundleLabel = "b", assets = [new AssetEntry { assetName = "a" }, new AvatarEntry { assetName = "h" }] };
 
@@ -85,7 +85,7 @@ public class BundleMetadataSettingsTests
     }
 
     [Fact]
-    public void NullMembersLeaveDefaultsInPlace()
+    public void Null_members_leave_defaults_in_place()
     {
         var metadata = Read("{\"bundleLabel\":\"b\",\"dependencies\":null,\"assets\":null}");
 
@@ -94,7 +94,7 @@ public class BundleMetadataSettingsTests
     }
 
     [Fact]
-    public void AllowDerivedRegistersConcreteSubclassesOfTheGivenAssemblies()
+    public void Allow_derived_registers_concrete_subclasses_of_the_given_assemblies()
     {
         var binder = new AllowListBinder().AllowDerived(typeof(AssetEntry), typeof(AssetEntry).Assembly);
 

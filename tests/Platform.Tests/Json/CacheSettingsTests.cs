@@ -40,7 +40,7 @@ public class CacheSettingsTests
     [InlineData(2024, 1, 2, 3, 4, 5, 1234567, "2024-01-02T03:04:05.1234567Z")]
     [InlineData(2024, 1, 2, 3, 4, 5, 1200000, "2024-01-02T03:04:05.12Z")]
     [InlineData(2024, 1, 2, 3, 4, 5, 0, "2024-01-02T03:04:05Z")]
-    public void UtcDatesHaveTrimmedSevenDigitFractionsAndZ(int y, int mo, int d, int h, int mi, int s, int ticks, string expected)
+    public void Utc_dates_have_trimmed_seven_digit_fractions_and_z(int y, int mo, int d, int h, int mi, int s, int ticks, string expected)
     {
         var time = new DateTime(y, mo, d, h, mi, s, DateTimeKind.Utc).AddTicks(ticks);
 
@@ -51,7 +51,7 @@ public class CacheSettingsTests
     }
 
     [Fact]
-    public void WritesIndentedWithNullsEnumNamesAndDerivedProperties()
+    public void Writes_indented_with_nulls_enum_names_and_derived_properties()
     {
         var document = new Document { type = ElementType.PLINTH, roomCustomization = [new Entry { section = "wall" }] };
 
@@ -74,7 +74,7 @@ public class CacheSettingsTests
     }
 
     [Fact]
-    public void DerivedPropertiesAreIgnoredOnReadSoListsAreNotFilledTwice()
+    public void Derived_properties_are_ignored_on_read_so_lists_are_not_filled_twice()
     {
         var document = new Document { roomCustomization = [new Entry { section = "wall" }] };
         var text = JsonText.Serialize(document, JsonSettings.Cache());
@@ -85,7 +85,7 @@ public class CacheSettingsTests
     }
 
     [Fact]
-    public void BadMemberValuesAreSkippedAndTheRestIsRead()
+    public void Bad_member_values_are_skipped_and_the_rest_is_read()
     {
         var skipped = new List<string>();
         var json = "{\"name\":\"n\",\"count\":\"many\",\"type\":\"NOPE\",\"createdAt\":\"not a date\",\"position\":[1],\"roomCustomization\":[{\"section\":\"s\"}],\"lastSavedAt\":\"2024-01-02T03:04:05Z\"}";
@@ -102,7 +102,7 @@ public class CacheSettingsTests
     }
 
     [Fact]
-    public void TruncatedTextEndsWithoutHanging()
+    public void Truncated_text_ends_without_hanging()
     {
         var document = JsonConvert.DeserializeObject<Document>("{\"name\":\"n\",\"count\":", JsonSettings.Cache());
 

@@ -120,13 +120,13 @@ public class FieldJsonTests
     }
 
     [Fact]
-    public void WritesFieldsInDeclarationOrderWithNeverNullTextsRecordsAndLists()
+    public void Writes_fields_in_declaration_order_with_never_null_texts_records_and_lists()
     {
         Assert.Equal(DefaultRecord, FieldJson.ToJson(new Record()));
     }
 
     [Fact]
-    public void RoundTripKeepsEveryWrittenValue()
+    public void Round_trip_keeps_every_written_value()
     {
         var target = new Target();
         var record = new Record
@@ -166,7 +166,7 @@ public class FieldJsonTests
     }
 
     [Fact]
-    public void PrettyOutputUsesFourSpacesAndLineFeeds()
+    public void Pretty_output_uses_four_spaces_and_line_feeds()
     {
         var text = FieldJson.ToJson(new Editor { type = "Image" }, pretty: true);
 
@@ -174,7 +174,7 @@ public class FieldJsonTests
     }
 
     [Fact]
-    public void ReadersAcceptAnyWhitespace()
+    public void Readers_accept_any_whitespace()
     {
         var editor = FieldJson.FromJson<Editor>(" \r\n\t{ \"path\" :\t\"/tmp/x.png\" ,\r\n\"type\"\n:\"Image\" }\r\n ");
 
@@ -183,7 +183,7 @@ public class FieldJsonTests
     }
 
     [Fact]
-    public void NewRecordKeepsDefaultsAndOverwriteKeepsExistingValuesOfAbsentKeys()
+    public void New_record_keeps_defaults_and_overwrite_keeps_existing_values_of_absent_keys()
     {
         var fresh = FieldJson.FromJson<Record>("{\"title\":\"x\",\"position\":{\"y\":2},\"unknown\":[1,2]}");
         Assert.Equal(3, fresh.count);
@@ -202,7 +202,7 @@ public class FieldJsonTests
     }
 
     [Fact]
-    public void OverwriteFillsPlatformObjectsAndStructs()
+    public void Overwrite_fills_platform_objects_and_structs()
     {
         var owner = new Owner();
         var target = new Target();
@@ -221,7 +221,7 @@ public class FieldJsonTests
     }
 
     [Fact]
-    public void BaseClassFieldsComeFirst()
+    public void Base_class_fields_come_first()
     {
         Assert.Equal("{\"a\":1,\"b\":2,\"c\":3}", FieldJson.ToJson(new Derived { a = 1, b = 2, c = 3 }));
     }
@@ -235,7 +235,7 @@ public class FieldJsonTests
     [InlineData(3.4028235E+38f, "3.4028235E+38")]
     [InlineData(float.NaN, "\"NaN\"")]
     [InlineData(float.NegativeInfinity, "\"-Infinity\"")]
-    public void FloatsAreWrittenShortestAndReadBackBitIdentical(float value, string expected)
+    public void Floats_are_written_shortest_and_read_back_bit_identical(float value, string expected)
     {
         var text = FieldJson.ToJson(new Floats { f = value });
 
@@ -244,21 +244,21 @@ public class FieldJsonTests
     }
 
     [Fact]
-    public void EnumsAreReadFromNumbers()
+    public void Enums_are_read_from_numbers()
     {
         Assert.Equal(Mode.Auto, FieldJson.FromJson<Record>("{\"mode\":5}").mode);
         Assert.Equal(Mode.Off, FieldJson.FromJson<Record>("{\"mode\":0}").mode);
     }
 
     [Fact]
-    public void NullTextIsWrittenAsEmptyText()
+    public void Null_text_is_written_as_empty_text()
     {
         Assert.Equal("{\"type\":\"\",\"path\":\"\"}", FieldJson.ToJson(new Editor()));
         Assert.Equal("", FieldJson.FromJson<Editor>("{\"type\":\"Image\",\"path\":\"\"}").path);
     }
 
     [Fact]
-    public void SelfReferencingRecordsEndAtTheDepthLimit()
+    public void Self_referencing_records_end_at_the_depth_limit()
     {
         var text = FieldJson.ToJson(new Node { value = 1 });
 
@@ -277,7 +277,7 @@ public class FieldJsonTests
 
     [Theory]
     [MemberData(nameof(NotRecords))]
-    public void TopLevelArraysDictionariesAndScalarsAreRefused(object value)
+    public void Top_level_arrays_dictionaries_and_scalars_are_refused(object value)
     {
         Assert.Throws<ArgumentException>(() => FieldJson.ToJson(value));
     }
@@ -290,13 +290,13 @@ public class FieldJsonTests
     [InlineData("{\"count\":1.5}")]
     [InlineData("{\"count\":99999999999}")]
     [InlineData("{\"position\":[1,2,3]}")]
-    public void UnreadableTextsFailWithArgumentException(string json)
+    public void Unreadable_texts_fail_with_argument_exception(string json)
     {
         Assert.Throws<ArgumentException>(() => FieldJson.FromJson<Record>(json));
     }
 
     [Fact]
-    public void CreatingPlatformObjectsAndReadingTopLevelListsIsRefused()
+    public void Creating_platform_objects_and_reading_top_level_lists_is_refused()
     {
         Assert.Throws<ArgumentException>(() => FieldJson.FromJson<Target>("{}"));
         Assert.Throws<ArgumentException>(() => FieldJson.FromJson<List<int>>("[]"));

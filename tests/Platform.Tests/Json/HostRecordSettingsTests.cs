@@ -25,7 +25,7 @@ public class HostRecordSettingsTests
     private static T Read<T>(string json) => JsonConvert.DeserializeObject<T>(json, JsonSettings.HostRecord())!;
 
     [Fact]
-    public void DollarMembersArePlainDataNotReferencesOrTypeTags()
+    public void Dollar_members_are_plain_data_not_references_or_type_tags()
     {
         var record = Read<Settings>("{\"$id\":\"1\",\"DSN\":\"https://x\",\"Extra\":{\"$ref\":\"1\",\"$type\":\"System.Object\"}}");
 
@@ -36,7 +36,7 @@ public class HostRecordSettingsTests
     }
 
     [Fact]
-    public void DateLikeTextsAreNotParsedUnlessTheMemberIsADate()
+    public void Date_like_texts_are_not_parsed_unless_the_member_is_a_date()
     {
         var record = Read<Settings>("{\"release\":\"2024-01-02T03:04:05Z\",\"Extra\":\"2024-01-02\",\"At\":\"2024-01-02T03:04:05\"}");
 
@@ -47,7 +47,7 @@ public class HostRecordSettingsTests
     }
 
     [Fact]
-    public void WritesNullsInDeclarationOrderCompactWithUtcDates()
+    public void Writes_nulls_in_declaration_order_compact_with_utc_dates()
     {
         var text = JsonText.Serialize(new Settings { Dsn = "d", At = new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc) }, JsonSettings.HostRecord());
 

@@ -16,7 +16,7 @@ public class JsonTextTests
     [InlineData(16777216f, "16777216.0")]
     [InlineData(123456.7f, "123456.7")]
     [InlineData(0.333333343f, "0.33333334")]
-    public void SingleNumbersUseShortestRoundTripFormWithPoint(float value, string expected)
+    public void Single_numbers_use_shortest_round_trip_form_with_point(float value, string expected)
     {
         Assert.Equal(expected, JsonNumberFormat.Single(value));
         Assert.Equal(value, float.Parse(expected, System.Globalization.CultureInfo.InvariantCulture));
@@ -24,7 +24,7 @@ public class JsonTextTests
     }
 
     [Fact]
-    public void FloatsFromModuleCodeAreNotWidenedToDoubleDigits()
+    public void Floats_from_module_code_are_not_widened_to_double_digits()
     {
         var tree = JObject.FromObject(new { x = 0.1f, y = 1.1f });
 
@@ -32,7 +32,7 @@ public class JsonTextTests
     }
 
     [Fact]
-    public void IndentedTextHasTwoSpacesLineFeedsAndSpaceAfterColon()
+    public void Indented_text_has_two_spaces_line_feeds_and_space_after_colon()
     {
         var tree = new JObject
         {
@@ -64,7 +64,7 @@ public class JsonTextTests
     }
 
     [Fact]
-    public void SerializeUsesLineFeedsAndShortestFloatsWhateverTheSettings()
+    public void Serialize_uses_line_feeds_and_shortest_floats_whatever_the_settings()
     {
         var text = JsonText.Serialize(new { a = 0.1f, b = 2.0 }, JsonSettings.Cache());
 
@@ -72,7 +72,7 @@ public class JsonTextTests
     }
 
     [Fact]
-    public void BlankKeyReplacesEveryOccurrenceInACopy()
+    public void Blank_key_replaces_every_occurrence_in_a_copy()
     {
         var tree = JToken.Parse("{\"encryptionKey\":\"s1\",\"items\":[{\"encryptionKey\":\"s2\",\"n\":1}],\"inner\":{\"encryptionKey\":{\"deep\":1}}}");
 
@@ -83,14 +83,14 @@ public class JsonTextTests
     }
 
     [Fact]
-    public void BlankKeyInTextNeverReturnsAnUnreadableTextWithItsSecret()
+    public void Blank_key_in_text_never_returns_an_unreadable_text_with_its_secret()
     {
         Assert.Null(JsonText.BlankKeyInText("{\"encryptionKey\":\"secret\"", "encryptionKey"));
         Assert.Equal("{\"encryptionKey\":\"\"}", JsonText.BlankKeyInText("{\"encryptionKey\":\"secret\"}", "encryptionKey", indented: false));
     }
 
     [Fact]
-    public void ParseKeepsDateLikeTextsAsTexts()
+    public void Parse_keeps_date_like_texts_as_texts()
     {
         var tree = JsonText.Parse("{\"when\":\"2024-05-01T10:00:00+02:00\"}");
 

@@ -92,7 +92,7 @@ public class UnionConverterTests
     private static Edge Read(string json) => JsonConvert.DeserializeObject<Edge>(json, JsonSettings.Wire())!;
 
     [Fact]
-    public void PicksTheRecordByTypenameWithNestedValuesReadBySameRules()
+    public void Picks_the_record_by_typename_with_nested_values_read_by_same_rules()
     {
         var edge = Read("{\"node\":{\"__typename\":\"CollectionComicItem\",\"id\":\"c1\",\"comicTypeId\":\"t1\",\"type\":\"COMIC\",\"dropDate\":\"2024-01-02T03:04:05\"}}");
 
@@ -109,13 +109,13 @@ public class UnionConverterTests
     [InlineData("{\"id\":\"c1\"}")]
     [InlineData("{\"__typename\":5,\"id\":\"c1\"}")]
     [InlineData("null")]
-    public void UnknownMissingOrCaseDifferentTypenameGivesNull(string node)
+    public void Unknown_missing_or_case_different_typename_gives_null(string node)
     {
         Assert.Null(Read("{\"node\":" + node + "}").node);
     }
 
     [Fact]
-    public void ListElementsAreChosenOneByOne()
+    public void List_elements_are_chosen_one_by_one()
     {
         var edge = Read("{\"nodes\":[{\"__typename\":\"CollectionCollectibleItem\",\"elementTypeId\":\"e\"},null,{\"__typename\":\"Other\"},{\"__typename\":\"CollectionComicItem\"}]}");
 
@@ -127,7 +127,7 @@ public class UnionConverterTests
     }
 
     [Fact]
-    public void DerivedConverterCanGiveAFallbackRecord()
+    public void Derived_converter_can_give_a_fallback_record()
     {
         var settings = JsonSettings.Wire();
         settings.Converters.Add(new ShapeConverter());
@@ -140,7 +140,7 @@ public class UnionConverterTests
     }
 
     [Fact]
-    public void UnionRecordWithMemberFieldsFillsOnlyTheMatchingMember()
+    public void Union_record_with_member_fields_fills_only_the_matching_member()
     {
         var edge = Read("{\"holder\":{\"__typename\":\"CollectionComicItem\",\"id\":\"c1\"}}");
 
@@ -150,13 +150,13 @@ public class UnionConverterTests
     }
 
     [Fact]
-    public void NonObjectUnionValueFailsTheRead()
+    public void Non_object_union_value_fails_the_read()
     {
         Assert.Throws<JsonSerializationException>(() => Read("{\"node\":\"c1\"}"));
     }
 
     [Fact]
-    public void WritingIsRefused()
+    public void Writing_is_refused()
     {
         var converter = new ItemConverter();
 

@@ -33,7 +33,7 @@ public class WireSettingsTests
     private static T Read<T>(string json) => JsonConvert.DeserializeObject<T>(json, JsonSettings.Wire())!;
 
     [Fact]
-    public void WritesNamesOmitsNullsAndUsesCompactVectors()
+    public void Writes_names_omits_nulls_and_uses_compact_vectors()
     {
         var element = new Element
         {
@@ -58,7 +58,7 @@ public class WireSettingsTests
     [InlineData("{\"x\":\"abc\",\"y\":true,\"z\":{}}", 0f, 0f, 0f)]
     [InlineData("{}", 0f, 0f, 0f)]
     [InlineData("null", 0f, 0f, 0f)]
-    public void VectorsReadFromNumbersNumericTextsAndNulls(string vector, float x, float y, float z)
+    public void Vectors_read_from_numbers_numeric_texts_and_nulls(string vector, float x, float y, float z)
     {
         var element = Read<Element>("{\"localPosition\":" + vector + "}");
 
@@ -66,7 +66,7 @@ public class WireSettingsTests
     }
 
     [Fact]
-    public void QuaternionNullIsIdentityButEmptyObjectIsAllZero()
+    public void Quaternion_null_is_identity_but_empty_object_is_all_zero()
     {
         Assert.Equal(Quaternion.Identity, Read<Element>("{\"localRotation\":null}").localRotation);
         Assert.Null(JsonConvert.DeserializeObject<Quaternion?>("null", new Platform.Json.Converters.QuaternionConverter()));
@@ -75,14 +75,14 @@ public class WireSettingsTests
     }
 
     [Fact]
-    public void NullForAPlainNumberFlagOrEnumFailsTheRead()
+    public void Null_for_a_plain_number_flag_or_enum_fails_the_read()
     {
         Assert.Throws<JsonSerializationException>(() => Read<Element>("{\"rarity\":null}"));
         Assert.Throws<JsonSerializationException>(() => Read<Element>("{\"createdAt\":null}"));
     }
 
     [Fact]
-    public void VectorPositionHoldingANonObjectFails()
+    public void Vector_position_holding_a_non_object_fails()
     {
         Assert.Throws<JsonSerializationException>(() => Read<Element>("{\"localPosition\":[1,2,3]}"));
     }
@@ -91,7 +91,7 @@ public class WireSettingsTests
     [InlineData("2024-01-02T03:04:05", 3)]
     [InlineData("2024-01-02T03:04:05Z", 3)]
     [InlineData("2024-01-02T05:04:05+02:00", 3)]
-    public void DatesAreReadAsUtcWithZonelessTextsTakenAsUtc(string text, int hour)
+    public void Dates_are_read_as_utc_with_zoneless_texts_taken_as_utc(string text, int hour)
     {
         var element = Read<Element>("{\"createdAt\":\"" + text + "\",\"lastSavedAt\":\"" + text + "\"}");
 
@@ -101,7 +101,7 @@ public class WireSettingsTests
     }
 
     [Fact]
-    public void AbsentOptionalValuesStayUnsetAndUnknownMembersAreIgnored()
+    public void Absent_optional_values_stay_unset_and_unknown_members_are_ignored()
     {
         var element = Read<Element>("{\"id\":\"e1\",\"unknown\":{\"a\":1},\"lastSavedAt\":null,\"level\":null}");
 
@@ -112,13 +112,13 @@ public class WireSettingsTests
     }
 
     [Fact]
-    public void UnknownEnumNameFailsTheRead()
+    public void Unknown_enum_name_fails_the_read()
     {
         Assert.Throws<JsonSerializationException>(() => Read<Element>("{\"rarity\":\"MYTHIC\"}"));
     }
 
     [Fact]
-    public void DateLikeTextsInsideUntypedValuesKeepTheirExactText()
+    public void Date_like_texts_inside_untyped_values_keep_their_exact_text()
     {
         var envelope = Read<Envelope>("{\"data\":{\"at\":\"2024-01-02T03:04:05.120+02:00\"}}");
 

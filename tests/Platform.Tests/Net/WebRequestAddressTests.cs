@@ -23,7 +23,7 @@ public class WebRequestAddressTests
 
     [Theory]
     [MemberData(nameof(AppFolderNames))]
-    public void AFileInsideAnAppFolderIsReadWithGet(string folder)
+    public void A_file_inside_an_app_folder_is_read_with_get(string folder)
     {
         using var net = new NetFixture();
         var dir = Path.Combine(Folder(folder), "albums", "a b");
@@ -41,7 +41,7 @@ public class WebRequestAddressTests
     }
 
     [Fact]
-    public void AJpegStoredUnderAPngNameDecodesFromAFileAddress()
+    public void A_jpeg_stored_under_a_png_name_decodes_from_a_file_address()
     {
         using var net = new NetFixture();
         var path = Path.Combine(AppFolders.PersistentDataPath, "thumb.png");
@@ -56,7 +56,7 @@ public class WebRequestAddressTests
     }
 
     [Fact]
-    public void AMissingFileInsideTheFoldersIsAConnectionError()
+    public void A_missing_file_inside_the_folders_is_a_connection_error()
     {
         using var net = new NetFixture();
         using var request = WebRequest.Get(FileUrl(Path.Combine(AppFolders.TemporaryCachePath, "gone.png")));
@@ -80,7 +80,7 @@ public class WebRequestAddressTests
 
     [Theory]
     [MemberData(nameof(OutsideAddresses))]
-    public void FilesOutsideTheAppFoldersAreRefused(string label, Func<string, string> address)
+    public void Files_outside_the_app_folders_are_refused(string label, Func<string, string> address)
     {
         using var net = new NetFixture();
         var persistent = AppFolders.PersistentDataPath;
@@ -98,7 +98,7 @@ public class WebRequestAddressTests
     }
 
     [Fact]
-    public void FileAddressesAreForGetOnly()
+    public void File_addresses_are_for_get_only()
     {
         using var net = new NetFixture();
         var path = Path.Combine(AppFolders.PersistentDataPath, "upload.bin");
@@ -129,7 +129,7 @@ public class WebRequestAddressTests
     [InlineData("/tmp/plain/path.png", "Malformed address")]
     [InlineData("backend.example.test/graphql", "Malformed address")]
     [InlineData("", "Malformed address")]
-    public void OtherAddressesFailAsConnectionErrorsInTheNextFrame(string url, string error)
+    public void Other_addresses_fail_as_connection_errors_in_the_next_frame(string url, string error)
     {
         var fake = FakeHttpHandler.Answering(HttpStatusCode.OK);
         using var net = new NetFixture(fake);

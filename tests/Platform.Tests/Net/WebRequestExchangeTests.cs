@@ -15,7 +15,7 @@ public class WebRequestExchangeTests
     private const string Endpoint = "https://backend.example.test/graphql";
 
     [Fact]
-    public void HeadersGoOutInTheOrderSetWithReplacementsInPlaceAndTheCookieAsWritten()
+    public void Headers_go_out_in_the_order_set_with_replacements_in_place_and_the_cookie_as_written()
     {
         var fake = FakeHttpHandler.Answering(HttpStatusCode.OK, "{}");
         using var net = new NetFixture(fake);
@@ -42,7 +42,7 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void APostCarriesUtf8JsonUnlessTheCallerChangesTheType()
+    public void A_post_carries_utf_8_json_unless_the_caller_changes_the_type()
     {
         var fake = FakeHttpHandler.Answering(HttpStatusCode.OK);
         using var net = new NetFixture(fake);
@@ -66,7 +66,7 @@ public class WebRequestExchangeTests
     [InlineData("X-Wide", "caf\u00e9")]
     [InlineData("Content-Length", "5")]
     [InlineData("transfer-encoding", "chunked")]
-    public void HeadersHttpForbidsAreRefusedWhenSet(string name, string value)
+    public void Headers_http_forbids_are_refused_when_set(string name, string value)
     {
         using var net = new NetFixture(FakeHttpHandler.Answering(HttpStatusCode.OK));
         using var request = WebRequest.Get(Endpoint);
@@ -83,7 +83,7 @@ public class WebRequestExchangeTests
     [InlineData(404, null, WebRequestResult.ProtocolError, "HTTP/1.1 404 Not Found")]
     [InlineData(500, null, WebRequestResult.ProtocolError, "HTTP/1.1 500 Internal Server Error")]
     [InlineData(503, "Busy Right Now", WebRequestResult.ProtocolError, "HTTP/1.1 503 Busy Right Now")]
-    public void StatusCodesGiveTheirResultKindAndTheBodyStaysReadable(int status, string? reason, WebRequestResult expected, string? error)
+    public void Status_codes_give_their_result_kind_and_the_body_stays_readable(int status, string? reason, WebRequestResult expected, string? error)
     {
         var fake = new FakeHttpHandler((_, _) =>
         {
@@ -115,7 +115,7 @@ public class WebRequestExchangeTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void FailuresBelowHttpAreConnectionErrorsWithTheirText(Exception failure, string error)
+    public void Failures_below_http_are_connection_errors_with_their_text(Exception failure, string error)
     {
         using var net = new NetFixture(FakeHttpHandler.Throwing(failure));
         using var request = WebRequest.Get(Endpoint);
@@ -129,7 +129,7 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void CompletionBecomesVisibleOnlyInTheNextFrame()
+    public void Completion_becomes_visible_only_in_the_next_frame()
     {
         using var net = new NetFixture(FakeHttpHandler.Answering(HttpStatusCode.OK, "hello"));
         using var request = WebRequest.Get(Endpoint).Send();
@@ -158,7 +158,7 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void ARoutineWaitingOnTheRequestResumesOnceItIsDone()
+    public void A_routine_waiting_on_the_request_resumes_once_it_is_done()
     {
         using var net = new NetFixture(FakeHttpHandler.Answering(HttpStatusCode.OK, "body"));
         var waiter = new SceneObject("Waiter").AddComponent<Waiter>();
@@ -173,7 +173,7 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void TheTimeoutRunsOnTheUnscaledClockAndCancelsTheExchange()
+    public void The_timeout_runs_on_the_unscaled_clock_and_cancels_the_exchange()
     {
         var fake = FakeHttpHandler.Silent();
         using var net = new NetFixture(fake);
@@ -196,7 +196,7 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void WithoutATimeoutARequestWaitsAsLongAsItTakes()
+    public void Without_a_timeout_a_request_waits_as_long_as_it_takes()
     {
         using var net = new NetFixture(FakeHttpHandler.Silent());
         using var request = WebRequest.Get(Endpoint).Send();
@@ -210,7 +210,7 @@ public class WebRequestExchangeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AbortAndDisposeEndARequestInFlight(bool dispose)
+    public void Abort_and_dispose_end_a_request_in_flight(bool dispose)
     {
         var fake = FakeHttpHandler.Silent();
         using var net = new NetFixture(fake);
@@ -231,7 +231,7 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void AbortOrDisposeAfterTheEndKeepTheResult()
+    public void Abort_or_dispose_after_the_end_keep_the_result()
     {
         using var net = new NetFixture(FakeHttpHandler.Answering(HttpStatusCode.OK, "kept"));
         var request = WebRequest.Get(Endpoint).Send();
@@ -246,7 +246,7 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void ARequestIsSentOnceAndItsHeadersAreFixedFromThen()
+    public void A_request_is_sent_once_and_its_headers_are_fixed_from_then()
     {
         using var net = new NetFixture(FakeHttpHandler.Silent());
         using var request = WebRequest.Get(Endpoint).Send();
@@ -256,7 +256,7 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void ATextureRequestDecodesPngAndJpegIntoABottomUpTexture()
+    public void A_texture_request_decodes_png_and_jpeg_into_a_bottom_up_texture()
     {
         foreach (var format in new[] { SKEncodedImageFormat.Png, SKEncodedImageFormat.Jpeg })
         {
@@ -278,7 +278,7 @@ public class WebRequestExchangeTests
     [Theory]
     [InlineData(200, WebRequestResult.DataProcessingError)]
     [InlineData(404, WebRequestResult.ProtocolError)]
-    public void ATextureRequestWhoseBodyIsNotAnImageGivesNoTexture(int status, WebRequestResult expected)
+    public void A_texture_request_whose_body_is_not_an_image_gives_no_texture(int status, WebRequestResult expected)
     {
         using var net = new NetFixture(FakeHttpHandler.Answering((HttpStatusCode)status, "<html>not an image</html>"));
         using var request = WebRequest.GetTexture("https://cdn.example.test/thumb.png");
@@ -331,7 +331,7 @@ public class WebRequestExchangeTests
     [Theory]
     [InlineData(true, 0.5f)]
     [InlineData(false, 0f)]
-    public void DownloadProgressFollowsTheBodyWhenItsLengthIsKnown(bool withLength, float midway)
+    public void Download_progress_follows_the_body_when_its_length_is_known(bool withLength, float midway)
     {
         var body = new byte[1000];
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -363,7 +363,7 @@ public class WebRequestExchangeTests
     [InlineData("Zoë+1", "Zo%C3%AB%2B1")]
     [InlineData("-._~", "-._~")]
     [InlineData("", "")]
-    public void DataStringsAreEscapedForAddressesAndForms(string raw, string escaped)
+    public void Data_strings_are_escaped_for_addresses_and_forms(string raw, string escaped)
     {
         Assert.Equal(escaped, WebRequest.EscapeDataString(raw));
     }

@@ -75,7 +75,7 @@ public sealed class WebRequestLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void GetPostAndPutRoundTripOverTheWire()
+    public void Get_post_and_put_round_trip_over_the_wire()
     {
         using var net = new NetFixture();
         using var get = WebRequest.Get(Address("/hello?x=1"));
@@ -95,7 +95,7 @@ public sealed class WebRequestLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void AFileUploadIsStreamedWithItsLength()
+    public void A_file_upload_is_streamed_with_its_length()
     {
         using var net = new NetFixture();
         var path = Path.Combine(AppFolders.TemporaryCachePath, "clip.mp4");
@@ -112,7 +112,7 @@ public sealed class WebRequestLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void AMissingUploadFileFailsWithoutSending()
+    public void A_missing_upload_file_fails_without_sending()
     {
         using var net = new NetFixture();
         using var put = WebRequest.PutFile(Address("/upload"), Path.Combine(AppFolders.TemporaryCachePath, "nothing.mp4"), "video/mp4");
@@ -125,7 +125,7 @@ public sealed class WebRequestLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void AnErrorStatusFromTheServerIsAProtocolError()
+    public void An_error_status_from_the_server_is_a_protocol_error()
     {
         using var net = new NetFixture();
         using var get = WebRequest.Get(Address("/missing"));
@@ -139,7 +139,7 @@ public sealed class WebRequestLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void AClosedLoopbackPortCannotBeConnected()
+    public void A_closed_loopback_port_cannot_be_connected()
     {
         using var net = new NetFixture();
         using var get = WebRequest.Get($"http://127.0.0.1:{FreePort()}/graphql");

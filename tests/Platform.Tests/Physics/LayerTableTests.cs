@@ -20,14 +20,14 @@ public class LayerTableTests : IDisposable
     [InlineData("PostFX", 12)]
     [InlineData("Ignore Tap", 13)]
     [InlineData("Cam2", 14)]
-    public void NamesAndIndicesMatchTheProjectTable(string name, int index)
+    public void Names_and_indices_match_the_project_table(string name, int index)
     {
         Assert.Equal(index, LayerMask.NameToLayer(name));
         Assert.Equal(name, LayerMask.LayerToName(index));
     }
 
     [Fact]
-    public void UnknownNamesGiveMinusOneAndAddNothingToAMask()
+    public void Unknown_names_give_minus_one_and_add_nothing_to_a_mask()
     {
         Assert.Equal(-1, LayerMask.NameToLayer("outline"));
         Assert.Equal(-1, LayerMask.NameToLayer(""));
@@ -38,7 +38,7 @@ public class LayerTableTests : IDisposable
     }
 
     [Fact]
-    public void ADroppedLayerIsMissingUntilTheTableIsReset()
+    public void A_dropped_layer_is_missing_until_the_table_is_reset()
     {
         LayerMask.RemoveLayer("Outline");
         Assert.Equal(-1, LayerMask.NameToLayer("Outline"));

@@ -10,7 +10,7 @@ public class RaycastTests
     private static readonly Ray Forward = new(Vector3.Zero, Vector3.UnitZ);
 
     [Fact]
-    public void RaycastGivesTheNearestHitWhileRaycastAllKeepsRegistrationOrder()
+    public void Raycast_gives_the_nearest_hit_while_raycast_all_keeps_registration_order()
     {
         using var fx = new PhysicsFixture();
         var far = PhysicsFixture.Place<SphereCollider>("Far", new Vector3(0, 0, 10));
@@ -28,11 +28,31 @@ public class RaycastTests
         Assert.Equal(new[] { 9.5f, 4.5f, 6.5f }, all.Select(h => MathF.Round(h.Distance, 3)));
     }
 
+    [Fact]
+    public void Raycast_all_into_a_list_replaces_its_content_with_the_same_hits_as_the_array()
+    {
+        using var fx = new PhysicsFixture();
+        var far = PhysicsFixture.Place<SphereCollider>("Far", new Vector3(0, 0, 10));
+        var near = PhysicsFixture.Place<BoxCollider>("Near", new Vector3(0, 0, 5));
+        var hidden = PhysicsFixture.Place<BoxCollider>("Hidden", new Vector3(0, 0, 7));
+        hidden.Owner.Layer = LayerMask.IgnoreRaycastLayer;
+        var results = new List<RaycastHit> { default, default, default, default };
+
+        Assert.Equal(2, PhysicsQueries.RaycastAll(Forward, results));
+        Assert.Equal(new Collider[] { far, near }, results.Select(h => h.Collider));
+        Assert.Equal(PhysicsQueries.RaycastAll(Forward), results);
+
+        Assert.Equal(1, PhysicsQueries.RaycastAll(Forward, results, maxDistance: 5f));
+        Assert.Same(near, Assert.Single(results).Collider);
+        Assert.Equal(0, PhysicsQueries.RaycastAll(new Ray(Vector3.Zero, -Vector3.UnitZ), results));
+        Assert.Empty(results);
+    }
+
     [Theory]
     [InlineData(4.4f, false)]
     [InlineData(4.5f, true)]
     [InlineData(float.PositiveInfinity, true)]
-    public void MaxDistanceLimitsTheHit(float maxDistance, bool expected)
+    public void Max_distance_limits_the_hit(float maxDistance, bool expected)
     {
         using var fx = new PhysicsFixture();
         PhysicsFixture.Place<BoxCollider>("Box", new Vector3(0, 0, 5));
@@ -46,7 +66,7 @@ public class RaycastTests
     [InlineData(8, 1 << 8, true)]
     [InlineData(8, 1 << 9, false)]
     [InlineData(5, 0, false)]
-    public void TheMaskSelectsLayersAndTheDefaultSkipsIgnoreRaycast(int layer, int mask, bool expected)
+    public void The_mask_selects_layers_and_the_default_skips_ignore_raycast(int layer, int mask, bool expected)
     {
         using var fx = new PhysicsFixture();
         PhysicsFixture.Place<SphereCollider>("Target", new Vector3(0, 0, 5), layer);
@@ -58,7 +78,7 @@ public class RaycastTests
     [InlineData(TriggerPolicy.Global, false, false)]
     [InlineData(TriggerPolicy.Include, false, true)]
     [InlineData(TriggerPolicy.Ignore, true, false)]
-    public void TheTriggerPolicyDecidesWhetherTriggersAreHit(TriggerPolicy policy, bool globalHitsTriggers, bool expected)
+    public void The_trigger_policy_decides_whether_triggers_are_hit(TriggerPolicy policy, bool globalHitsTriggers, bool expected)
     {
         using var fx = new PhysicsFixture();
         PhysicsQueries.QueriesHitTriggers = globalHitsTriggers;
@@ -74,7 +94,7 @@ public class RaycastTests
     [InlineData(PrimitiveShape.Cube)]
     [InlineData(PrimitiveShape.Sphere)]
     [InlineData(PrimitiveShape.Capsule)]
-    public void ARayStartingInsideASolidShapeMissesItAndHitsWhatLiesBehind(PrimitiveShape shape)
+    public void A_ray_starting_inside_a_solid_shape_misses_it_and_hits_what_lies_behind(PrimitiveShape shape)
     {
         using var fx = new PhysicsFixture();
         var around = PhysicsFixture.Primitive(shape, "Around", Vector3.Zero);
@@ -88,7 +108,7 @@ public class RaycastTests
     [Theory]
     [InlineData(-1f)]
     [InlineData(1f)]
-    public void AQuadIsHitFromEitherSideWithTheNormalFacingTheRay(float side)
+    public void A_quad_is_hit_from_either_side_with_the_normal_facing_the_ray(float side)
     {
         using var fx = new PhysicsFixture();
         var quad = PhysicsFixture.Primitive(PrimitiveShape.Quad, "Quad", Vector3.Zero);
@@ -102,7 +122,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void EveryPrimitiveGetsTheMatchingCollider()
+    public void Every_primitive_gets_the_matching_collider()
     {
         using var fx = new PhysicsFixture();
         Assert.IsType<BoxCollider>(SceneObject.CreatePrimitive(PrimitiveShape.Cube).GetComponent<Collider>());
@@ -114,7 +134,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void DisabledCollidersAndInactiveObjectsAreNotHit()
+    public void Disabled_colliders_and_inactive_objects_are_not_hit()
     {
         using var fx = new PhysicsFixture();
         var first = PhysicsFixture.Place<BoxCollider>("First", new Vector3(0, 0, 3));
@@ -132,7 +152,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void AHitOnAChildColliderReportsTheRigidBodyAndItsTransform()
+    public void A_hit_on_a_child_collider_reports_the_rigid_body_and_its_transform()
     {
         using var fx = new PhysicsFixture();
         var root = new SceneObject("Body");
@@ -154,7 +174,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void RotatedAndScaledShapesAreHitWhereTheyAre()
+    public void Rotated_and_scaled_shapes_are_hit_where_they_are()
     {
         using var fx = new PhysicsFixture();
         var box = PhysicsFixture.Place<BoxCollider>("Box", new Vector3(0, 0, 10));

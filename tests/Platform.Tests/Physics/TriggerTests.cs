@@ -35,7 +35,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void EntryAndExitReachBothSidesAfterAFixedStep()
+    public void Entry_and_exit_reach_both_sides_after_a_fixed_step()
     {
         using var fx = new PhysicsFixture();
         var journal = new List<string>();
@@ -55,7 +55,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void WithoutARigidBodyOrCharacterControllerNothingTriggers()
+    public void Without_a_rigid_body_or_character_controller_nothing_triggers()
     {
         using var fx = new PhysicsFixture();
         var journal = new List<string>();
@@ -86,7 +86,7 @@ public class TriggerTests
     [InlineData(Removal.DeactivateObject)]
     [InlineData(Removal.DestroyObject)]
     [InlineData(Removal.DestroyTrigger)]
-    public void RemovingOneSideWhileInsideSendsTheExit(Removal removal)
+    public void Removing_one_side_while_inside_sends_the_exit(Removal removal)
     {
         using var fx = new PhysicsFixture();
         var journal = new List<string>();
@@ -110,7 +110,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void DisabledHandlersHearNothingAndAnotherHandlerStillDoes()
+    public void Disabled_handlers_hear_nothing_and_another_handler_still_does()
     {
         using var fx = new PhysicsFixture();
         var journal = new List<string>();
@@ -127,7 +127,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AFallingBodyEntersATriggerBelowIt()
+    public void A_falling_body_enters_a_trigger_below_it()
     {
         using var fx = new PhysicsFixture();
         var journal = new List<string>();

@@ -12,7 +12,7 @@ public sealed class MaterialTextureTests : IDisposable
     [Theory]
     [InlineData(Shader.PipelineLit, "_BaseMap")]
     [InlineData(Shader.SpritesDefault, "_MainTex")]
-    public void TheMainTexturePropertyFollowsTheShaderFamily(string shader, string property)
+    public void The_main_texture_property_follows_the_shader_family(string shader, string property)
     {
         var texture = new Texture2D(1, 1);
         var material = new Material { Shader = shader };
@@ -25,7 +25,7 @@ public sealed class MaterialTextureTests : IDisposable
     }
 
     [Fact]
-    public void OtherPropertiesHoldAnyTextureKindAndAreCopiedWithTheMaterial()
+    public void Other_properties_hold_any_texture_kind_and_are_copied_with_the_material()
     {
         var target = new RenderTarget(2, 2);
         var material = new Material { Shader = Shader.PipelineLit };

@@ -33,7 +33,7 @@ public sealed class RenderTargetTests : IDisposable
     }
 
     [Fact]
-    public void HalvingBlitAveragesEachTwoByTwoBlock()
+    public void Halving_blit_averages_each_two_by_two_block()
     {
         var source = Filled(4, 4, (x, y) => new Color32((byte)(x * 40), (byte)(y * 80), (byte)((x + y) % 2 * 200), 255));
         var target = new RenderTarget(2, 2);
@@ -46,7 +46,7 @@ public sealed class RenderTargetTests : IDisposable
     }
 
     [Fact]
-    public void SameSizeBlitCopiesExactly()
+    public void Same_size_blit_copies_exactly()
     {
         var source = Filled(5, 3, (x, y) => new Color32((byte)(x * 50), (byte)(y * 90), 7, (byte)(255 - x)));
         var target = new RenderTarget(5, 3);
@@ -57,7 +57,7 @@ public sealed class RenderTargetTests : IDisposable
     }
 
     [Fact]
-    public void ScaleAndOffsetChooseThePartOfTheSourceThatIsDrawn()
+    public void Scale_and_offset_choose_the_part_of_the_source_that_is_drawn()
     {
         var source = Filled(4, 4, (x, y) => x >= 2 && y >= 2 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255));
         source.Filter = TextureSampling.Point;
@@ -75,13 +75,13 @@ public sealed class RenderTargetTests : IDisposable
     [InlineData(9, TextureAddressing.Clamp, 3)]
     [InlineData(-1, TextureAddressing.Mirror, 0)]
     [InlineData(5, TextureAddressing.Mirror, 2)]
-    public void AddressingBringsPixelIndicesInside(int index, TextureAddressing mode, int expected)
+    public void Addressing_brings_pixel_indices_inside(int index, TextureAddressing mode, int expected)
     {
         Assert.Equal(expected, Blitter.Address(index, 4, mode));
     }
 
     [Fact]
-    public void ReadingFromTheActiveTargetCopiesTheRectangleAndClipsAtTheEdges()
+    public void Reading_from_the_active_target_copies_the_rectangle_and_clips_at_the_edges()
     {
         var target = new RenderTarget(3, 3);
         Blitter.Blit(Filled(3, 3, (x, y) => new Color32((byte)(10 * x + 1), (byte)(10 * y + 1), 0, 255)), target);
@@ -96,7 +96,7 @@ public sealed class RenderTargetTests : IDisposable
     }
 
     [Fact]
-    public void ReadingWithoutAnActiveTargetCopiesThisFramesScreenPictureRowsBottomUp()
+    public void Reading_without_an_active_target_copies_this_frames_screen_picture_rows_bottom_up()
     {
         fx.BootInto("Main", _ =>
         {
@@ -120,7 +120,7 @@ public sealed class RenderTargetTests : IDisposable
     }
 
     [Fact]
-    public void ThePoolHandsBackAReturnedTargetOfTheSameSettingsOnly()
+    public void The_pool_hands_back_a_returned_target_of_the_same_settings_only()
     {
         var first = RenderTargets.Borrow(8, 4);
         RenderTargets.Active = first;
@@ -134,7 +134,7 @@ public sealed class RenderTargetTests : IDisposable
     }
 
     [Fact]
-    public void ThePoolKeepsABoundedNumberOfTargets()
+    public void The_pool_keeps_a_bounded_number_of_targets()
     {
         var targets = Enumerable.Range(1, RenderTargets.MaxPooled + 3).Select(i => RenderTargets.Borrow(i, 1)).ToList();
         foreach (var t in targets) RenderTargets.Return(t);

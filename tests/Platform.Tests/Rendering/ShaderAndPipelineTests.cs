@@ -72,11 +72,15 @@ public sealed class ShaderAndPipelineTests : IDisposable
     [Fact]
     public void Rendering_layers_are_found_by_name_in_the_active_pipeline()
     {
-        Assert.Equal(new[] { 1u, 2u, 4u }, new[] { "Default", "Collectibles", "Environment" }.Select(RenderPipeline.RenderingLayerMask));
-        Assert.Equal(0u, RenderPipeline.RenderingLayerMask("collectibles"));
+        Assert.Equal(1u, RenderPipeline.RenderingLayerMask("Default"));
+        Assert.Equal(0u, RenderPipeline.RenderingLayerMask("Props"));
+
+        RenderPipeline.Current = RenderPipelineAsset.CreateAppPipeline("Props", "Environment");
+        Assert.Equal(new[] { 1u, 2u, 4u }, new[] { "Default", "Props", "Environment" }.Select(RenderPipeline.RenderingLayerMask));
+        Assert.Equal(0u, RenderPipeline.RenderingLayerMask("props"));
 
         RenderPipeline.Current = new RenderPipelineAsset(RenderPipelineAsset.AppPipelineName, new[] { "Default", "Environment" });
-        Assert.Equal(0u, RenderPipeline.RenderingLayerMask("Collectibles"));
+        Assert.Equal(0u, RenderPipeline.RenderingLayerMask("Props"));
         Assert.Equal(2u, RenderPipeline.RenderingLayerMask("Environment"));
 
         RenderPipeline.Current = null;

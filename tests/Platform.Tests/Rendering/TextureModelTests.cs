@@ -14,7 +14,7 @@ public sealed class TextureModelTests : IDisposable
     [InlineData(TexelFormat.RGBA32, new byte[] { 10, 20, 30, 40 })]
     [InlineData(TexelFormat.ARGB32, new byte[] { 40, 10, 20, 30 })]
     [InlineData(TexelFormat.RGB24, new byte[] { 10, 20, 30 })]
-    public void RawDataUsesEachFormatsByteOrder(TexelFormat format, byte[] firstPixel)
+    public void Raw_data_uses_each_formats_byte_order(TexelFormat format, byte[] firstPixel)
     {
         var texture = new Texture2D(2, 1, format, false, true);
         texture.SetPixel32(0, 0, new Color32(10, 20, 30, 40));
@@ -31,7 +31,7 @@ public sealed class TextureModelTests : IDisposable
     }
 
     [Fact]
-    public void HalfFloatRawDataHoldsFourHalvesAPixel()
+    public void Half_float_raw_data_holds_four_halves_a_pixel()
     {
         var texture = new Texture2D(1, 1, TexelFormat.RGBAHalf, false, true);
         texture.SetPixel32(0, 0, new Color32(255, 0, 51, 255));
@@ -48,7 +48,7 @@ public sealed class TextureModelTests : IDisposable
     }
 
     [Fact]
-    public void MipChainRawDataFollowsTheFullSizeLevelWithBoxFilteredLevels()
+    public void Mip_chain_raw_data_follows_the_full_size_level_with_box_filtered_levels()
     {
         var texture = new Texture2D(4, 2, TexelFormat.RGBA32, true, false);
         Assert.Equal(3, texture.MipmapCount);
@@ -65,7 +65,7 @@ public sealed class TextureModelTests : IDisposable
     }
 
     [Fact]
-    public void UploadingAsUnreadableKeepsTheDrawnPixelsButRefusesCpuAccess()
+    public void Uploading_as_unreadable_keeps_the_drawn_pixels_but_refuses_cpu_access()
     {
         var texture = new Texture2D(2, 2, TexelFormat.RGBA32, false, false) { Name = "Sealed" };
         texture.SetPixel32(1, 1, new Color32(9, 8, 7, 6));
@@ -82,7 +82,7 @@ public sealed class TextureModelTests : IDisposable
     }
 
     [Fact]
-    public void RawDataShorterThanTheFullSizeLevelIsRefused()
+    public void Raw_data_shorter_than_the_full_size_level_is_refused()
     {
         var texture = new Texture2D(4, 4, TexelFormat.RGBA32, false, false);
         Assert.Throws<ArgumentException>(() => texture.LoadRawData(new byte[63]));
@@ -91,7 +91,7 @@ public sealed class TextureModelTests : IDisposable
     }
 
     [NativeAstcFact]
-    public void AstcTexturesHoldSixteenBytesPerStartedBlockAndDecodeForDrawing()
+    public void Astc_textures_hold_sixteen_bytes_per_started_block_and_decode_for_drawing()
     {
         // 13 × 7 pixels need 3 × 2 blocks; each block is a constant-colour block (red 1, green 0x8080, blue 0, alpha 1).
         var texture = new Texture2D(13, 7, TexelFormat.ASTC_6x6, false, true) { Name = "Blocks" };
@@ -112,7 +112,7 @@ public sealed class TextureModelTests : IDisposable
     }
 
     [Fact]
-    public void ExistingTexturesStayPlainRgbaWithoutMipmaps()
+    public void Existing_textures_stay_plain_rgba_without_mipmaps()
     {
         var texture = new Texture2D(new PixelImage(3, 2));
         texture.SetPixel32(2, 1, new Color32(1, 2, 3, 4));

@@ -51,6 +51,36 @@ public class OverlayDrawingTests
     }
 
     [Fact]
+    public void Text_runs_drawn_in_one_frame_keep_their_values_when_a_later_frame_draws_the_label_otherwise()
+    {
+        using var fx = new EngineFixture();
+        CanvasGroup? group = null;
+        Text? label = null;
+        UiRig.Boot(fx, () =>
+        {
+            var canvas = UiRig.Canvas("Cnv");
+            group = canvas.Owner.AddComponent<CanvasGroup>();
+            label = UiRig.Element("Label", canvas.Transform, 0f, 0f, 400f, 100f).AddComponent<Text>();
+            label.Content = "<b>40</b>% done";
+        });
+        OverlayTextRun[] Drawn() => fx.Engine.RenderFrame.Overlay.Single(o => o.Kind == OverlayKind.Text).Runs!;
+
+        var first = Drawn();
+        var before = first.ToArray();
+        group!.Alpha = 0.5f;
+        fx.Host.Step();
+        Assert.Equal(before, first);
+        Assert.All(Drawn(), r => Assert.Equal(0.5f, r.Color.W, 5));
+
+        label!.Content = "<b>41</b>% done";
+        fx.Host.Step();
+        Assert.Equal(new[] { "41", "% done" }, Drawn().Select(r => r.Text));
+        Assert.Equal("41% done", fx.Engine.RenderFrame.Overlay.Single(o => o.Kind == OverlayKind.Text).Text);
+        Assert.Equal(new[] { "40", "% done" }, before.Select(r => r.Text));
+        Assert.Equal(before, first);
+    }
+
+    [Fact]
     public void An_image_with_a_sprite_draws_the_sprites_part_of_its_texture()
     {
         using var fx = new EngineFixture();

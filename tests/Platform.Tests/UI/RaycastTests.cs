@@ -28,6 +28,13 @@ public class RaycastTests
 
         Assert.Equal("HighBack,AlsoLowBack,LowFront,LowChild,LowBack", UiRig.Names(hits));
         Assert.Equal("HighBack", UiRig.Names(UiEventSystem.Current.Raycast(new Vector2(10f, 10f)).Take(1)));
+
+        // The overload fills a caller's list: the same hits in the same order, nothing left from before.
+        var into = new List<UiRaycastHit> { hits[^1], hits[^1] };
+        Assert.Equal(5, UiEventSystem.Current.Raycast(Centre, into));
+        Assert.Equal(hits, into);
+        Assert.Equal(0, UiEventSystem.Current.Raycast(new Vector2(-5f, -5f), into));
+        Assert.Empty(into);
     }
 
     [Fact]

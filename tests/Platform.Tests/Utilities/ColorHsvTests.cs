@@ -12,7 +12,7 @@ public sealed class ColorHsvTests
     [InlineData(0.5f, 0.5f, 0.5f, 0f, 0f, 0.5f)]
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
     [InlineData(1f, 0.5f, 0f, 1f / 12f, 1f, 1f)]
-    public void RGBToHSV(float r, float g, float b, float h, float s, float v)
+    public void R_g_b_to_h_s_v(float r, float g, float b, float h, float s, float v)
     {
         Color.RGBToHSV(new Color(r, g, b), out var hh, out var ss, out var vv);
         Assert.Equal(h, hh, 5);

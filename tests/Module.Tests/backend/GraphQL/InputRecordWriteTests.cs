@@ -92,14 +92,14 @@ public sealed class InputRecordWriteTests
 
     [Theory]
     [MemberData(nameof(Inputs))]
-    public void InputRecordsWriteTheirSetFieldsInOrderAndAlwaysTheirRequiredOnes(string what, object input, string expected)
+    public void Input_records_write_their_set_fields_in_order_and_always_their_required_ones(string what, object input, string expected)
     {
         Assert.NotNull(what);
         Assert.Equal(SchemaJson.Quote(expected), SchemaJson.Write(input));
     }
 
     [Fact]
-    public void WrittenElementReadsBackAsTheSameShowroomElement()
+    public void Written_element_reads_back_as_the_same_showroom_element()
     {
         var input = new TolvaneElementInput
         {

@@ -15,7 +15,7 @@ public sealed class SchemaRecordReadTests
         "'unknownKey':{'deep':[1,2,3]}}";
 
     [Fact]
-    public void CollectibleTypeWithOnlyIdKeepsEveryOtherFieldEmpty()
+    public void Collectible_type_with_only_id_keeps_every_other_field_empty()
     {
         var type = SchemaJson.Read<CollectibleType>("{'id':'ct1'}");
 
@@ -31,7 +31,7 @@ public sealed class SchemaRecordReadTests
     }
 
     [Fact]
-    public void CollectibleTypeReadsNestedRecordsListsAndEnumerationsAndIgnoresUnknownKeys()
+    public void Collectible_type_reads_nested_records_lists_and_enumerations_and_ignores_unknown_keys()
     {
         var type = SchemaJson.Read<CollectibleType>(FullCollectibleType);
 
@@ -54,7 +54,7 @@ public sealed class SchemaRecordReadTests
     }
 
     [Fact]
-    public void TolvaneShowroomDatesAreUtcAndOptionalOnesStayUnsetWhenAbsent()
+    public void Tolvane_showroom_dates_are_utc_and_optional_ones_stay_unset_when_absent()
     {
         var withDates = SchemaJson.Read<TolvaneShowroom>(
             "{'id':'s1','lastSavedAt':'2024-05-06T07:08:09.5+02:00','createdAt':'2024-01-02T03:04:05Z','updatedAt':'2024-01-02T03:04:05'}");
@@ -70,7 +70,7 @@ public sealed class SchemaRecordReadTests
     }
 
     [Fact]
-    public void DateTimesAreUtcUnderTheDefaultMappingToo()
+    public void Date_times_are_utc_under_the_default_mapping_too()
     {
         var space = SchemaJson.ReadMapped<Space>("{'createdAt':'2024-05-06T07:08:09+02:00'}");
         var comic = SchemaJson.ReadMapped<UserComicTypeObject>("{'dropDate':'2024-05-06T07:08:09','viewedAt':null}");
@@ -83,7 +83,7 @@ public sealed class SchemaRecordReadTests
     }
 
     [Fact]
-    public void TolvaneElementPoseReadsIntoEngineVectorsFromNumbersAndNumericTexts()
+    public void Tolvane_element_pose_reads_into_engine_vectors_from_numbers_and_numeric_texts()
     {
         var showroom = SchemaJson.Read<TolvaneShowroom>(
             "{'displaySets':[{'id':'d1','enabled':true,'ownerPath':'Bay/1','elements':[{'id':'e1','elementType':'ARTWORK'," +
@@ -103,7 +103,7 @@ public sealed class SchemaRecordReadTests
     }
 
     [Fact]
-    public void SpaceModelPoseKeepsSixtyFourBitNumbers()
+    public void Space_model_pose_keeps_sixty_four_bit_numbers()
     {
         var space = SchemaJson.Read<Space>(
             "{'id':'sp','modelData':[{'modelID':'m','snapHostIndex':1,'position':{'x':0.1,'y':2,'z':-3.25}," +
@@ -118,7 +118,7 @@ public sealed class SchemaRecordReadTests
     }
 
     [Fact]
-    public void ConnectionPagesReadWithTheirPageInfoAndCursors()
+    public void Connection_pages_read_with_their_page_info_and_cursors()
     {
         var page = SchemaJson.Read<TolvaneBundleConnection>(
             "{'pageInfo':{'hasNextPage':true,'endCursor':'c2'},'totalCount':7,'edges':[{'cursor':'c1','node':{'id':'b1'," +
@@ -145,7 +145,7 @@ public sealed class SchemaRecordReadTests
     [InlineData("{'lyxRankTier':null}")]
     [InlineData("{'name':null,'image':null,'assetSections':null,'snapGuests':null}")]
     [InlineData("{'extra':'x','more':[{'a':null}],'deeper':{'rarity':'NOT_A_RARITY'}}")]
-    public void NullsForOptionalOrReferenceFieldsAndUnknownKeysReadAsEmpty(string json)
+    public void Nulls_for_optional_or_reference_fields_and_unknown_keys_read_as_empty(string json)
     {
         var type = SchemaJson.Read<CollectibleType>(json);
 
@@ -175,7 +175,7 @@ public sealed class SchemaRecordReadTests
     [InlineData("empty text for optional enumeration", "{'lyxRankTier':''}")]
     [InlineData("unknown name for optional enumeration", "{'lyxRankTier':'GOLD_5'}")]
     [InlineData("failure deep inside a list", "{'snapGuests':[{'id':'g'},{'variety':'BOAT'}]}")]
-    public void InvalidValuesFailTheWholeRead(string what, string json)
+    public void Invalid_values_fail_the_whole_read(string what, string json)
     {
         Assert.NotNull(what);
         Assert.ThrowsAny<JsonException>(() => SchemaJson.Read<CollectibleType>(json));
@@ -186,14 +186,14 @@ public sealed class SchemaRecordReadTests
     [InlineData("unreadable date-time", "{'createdAt':'yesterday'}")]
     [InlineData("number for date-time", "{'createdAt':20240101}")]
     [InlineData("text for optional Boolean", "{'isFavourite':'maybe'}")]
-    public void InvalidDateTimesAndFlagsFailTheShowroomRead(string what, string json)
+    public void Invalid_date_times_and_flags_fail_the_showroom_read(string what, string json)
     {
         Assert.NotNull(what);
         Assert.ThrowsAny<JsonException>(() => SchemaJson.Read<TolvaneShowroom>(json));
     }
 
     [Fact]
-    public void EnumerationNamesAreStrictUnderTheDefaultMappingToo()
+    public void Enumeration_names_are_strict_under_the_default_mapping_too()
     {
         Assert.Equal(ReadingStatus.READ, SchemaJson.ReadMapped<MyComicCoverObject>("{'readingStatus':'READ'}").readingStatus);
         Assert.ThrowsAny<JsonException>(() => SchemaJson.ReadMapped<MyComicCoverObject>("{'readingStatus':'read'}"));
@@ -201,7 +201,7 @@ public sealed class SchemaRecordReadTests
     }
 
     [Fact]
-    public void EnumerationsDeclareTheirMembersInOrderWithTheFirstAsZero()
+    public void Enumerations_declare_their_members_in_order_with_the_first_as_zero()
     {
         Assert.Equal(0, (int)Rarity.COMMON);
         Assert.Equal(5, (int)Rarity.ARTIST_PROOF);

@@ -7,7 +7,7 @@ namespace Module.Tests.Backend.GraphQL;
 public sealed class UnionRecordReadTests
 {
     [Fact]
-    public void TypenameSelectsTheMemberAndTheWholeObjectFillsIt()
+    public void Typename_selects_the_member_and_the_whole_object_fills_it()
     {
         var item = SchemaJson.Read<CollectionItem>(
             "{'__typename':'CollectionComicItem','id':'c1','comicTypeId':'t1','rarity':'RARE','readingStatus':'READING','dropDate':'2023-03-04T05:06:07Z'}");
@@ -23,7 +23,7 @@ public sealed class UnionRecordReadTests
     }
 
     [Fact]
-    public void TypenameOnlySelectionFillsTheMemberWithAnEmptyRecord()
+    public void Typename_only_selection_fills_the_member_with_an_empty_record()
     {
         var result = SchemaJson.Read<MyCollectionResultType>(
             "{'data':{'pageInfo':{'hasNextPage':false},'edges':[{'node':{'__typename':'CollectionCollectibleItem'},'cursor':'a'}," +
@@ -50,7 +50,7 @@ public sealed class UnionRecordReadTests
     [InlineData("{'__typename':null,'id':'c1'}", null)]
     [InlineData("{'id':'c1'}", null)]
     [InlineData("{}", null)]
-    public void UnknownOrMissingTypenameLeavesEveryMemberEmpty(string json, string? typename)
+    public void Unknown_or_missing_typename_leaves_every_member_empty(string json, string? typename)
     {
         var item = SchemaJson.Read<CollectionItem>(json);
 
@@ -64,14 +64,14 @@ public sealed class UnionRecordReadTests
     [InlineData("{'node':42}")]
     [InlineData("{'node':true}")]
     [InlineData("{'node':[{'__typename':'CollectionComicItem'}]}")]
-    public void NonObjectAtAUnionPositionFailsTheRead(string edge)
+    public void Non_object_at_a_union_position_fails_the_read(string edge)
     {
         Assert.ThrowsAny<JsonException>(() => SchemaJson.Read<CollectionItemEdge>(edge));
         Assert.ThrowsAny<JsonException>(() => SchemaJson.ReadMapped<CollectionItemEdge>(edge));
     }
 
     [Fact]
-    public void FailingMemberConversionFailsTheWholeRead()
+    public void Failing_member_conversion_fails_the_whole_read()
     {
         const string page = "{'edges':[{'node':{'__typename':'CollectionCollectibleItem','id':'ok'}},{'node':{'__typename':'CollectionCollectibleItem','minIssueNumber':null}}]}";
         const string badEnum = "{'__typename':'CollectionComicItem','readingStatus':'PAUSED'}";
@@ -81,7 +81,7 @@ public sealed class UnionRecordReadTests
     }
 
     [Fact]
-    public void FeedPostShowroomIsTheSchemaShowroomRecord()
+    public void Feed_post_showroom_is_the_schema_showroom_record()
     {
         var post = SchemaJson.Read<FeedPost>(
             "{'id':'p1','element':{'__typename':'Showroom','id':'sr1'},'arElements':[{'__typename':'ComicType','id':'ct'},{'__typename':'Brand','id':'b'}]}");
@@ -96,7 +96,7 @@ public sealed class UnionRecordReadTests
     }
 
     [Fact]
-    public void UnionsNestedInsideUnionMembersAreReadByTheirOwnConverters()
+    public void Unions_nested_inside_union_members_are_read_by_their_own_converters()
     {
         var group = SchemaJson.Read<CustomGroup>(
             "{'id':'g','customGroupItems':[" +
@@ -132,7 +132,7 @@ public sealed class UnionRecordReadTests
 
     [Theory]
     [MemberData(nameof(Members))]
-    public void EachUnionFillsTheMemberNamedByTheTypename(string typename, Func<string, object?> member)
+    public void Each_union_fills_the_member_named_by_the_typename(string typename, Func<string, object?> member)
     {
         var record = member(SchemaJson.Quote($"{{'__typename':'{typename}','id':'x1'}}"));
 
@@ -142,7 +142,7 @@ public sealed class UnionRecordReadTests
     }
 
     [Fact]
-    public void NotificationReadsBothElementPositions()
+    public void Notification_reads_both_element_positions()
     {
         var notification = SchemaJson.ReadMapped<Notification>(
             "{'triggeringElement':{'__typename':'User','id':'u1'},'targetElement':{'__typename':'MarketListing','id':'ml'}}");
@@ -153,7 +153,7 @@ public sealed class UnionRecordReadTests
     }
 
     [Fact]
-    public void UnionConvertersConvertOnlyTheirOwnRecordAndRefuseToWrite()
+    public void Union_converters_convert_only_their_own_record_and_refuse_to_write()
     {
         var converter = new CollectionItemJsonConverter();
 

@@ -1,7 +1,7 @@
 using Kobu_v2;
 using Platform;
 
-namespace Module.Tests.backend.Upload;
+namespace Module.Tests.Backend.Upload;
 
 public sealed class GalleryUploadRequestPartsTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Kobu_v2;
 using Platform;
 using SampleBackend;
 
-namespace Module.Tests.backend.Upload;
+namespace Module.Tests.Backend.Upload;
 
 public sealed class GalleryUploadServiceTests
 {

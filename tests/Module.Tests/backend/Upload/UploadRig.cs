@@ -5,7 +5,7 @@ using Module.Tests.TestKit;
 using Platform;
 using SampleBackend;
 
-namespace Module.Tests.backend.Upload;
+namespace Module.Tests.Backend.Upload;
 
 /// <summary>A running sample backend and a headless scene holding the GraphQL service and the upload service, with the upload's callbacks recorded.</summary>
 internal sealed class UploadRig : IAsyncDisposable

@@ -1,63 +1,19 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 namespace Kobu_v2.GraphQL;
 
 /// <summary>Reads a <see cref="CustomGroupItemElementUnion"/>, filling the member its typename names.</summary>
-public sealed class CustomGroupItemElementUnionJsonConverter : GraphQLUnionConverter<CustomGroupItemElementUnion>
-{
-    protected override CustomGroupItemElementUnion Read(string? typename, JObject obj, JsonSerializer serializer)
-    {
-        var union = new CustomGroupItemElementUnion { __typename = typename };
-        switch (typename)
-        {
-            case nameof(CustomGroupCollectionSetElement):
-                union.AsCustomGroupCollectionSetElement = ReadAs<CustomGroupCollectionSetElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupComicElement):
-                union.AsCustomGroupComicElement = ReadAs<CustomGroupComicElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupComicTypeElement):
-                union.AsCustomGroupComicTypeElement = ReadAs<CustomGroupComicTypeElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupComicCoverElement):
-                union.AsCustomGroupComicCoverElement = ReadAs<CustomGroupComicCoverElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupComicSeriesElement):
-                union.AsCustomGroupComicSeriesElement = ReadAs<CustomGroupComicSeriesElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupPublisherElement):
-                union.AsCustomGroupPublisherElement = ReadAs<CustomGroupPublisherElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupUserElement):
-                union.AsCustomGroupUserElement = ReadAs<CustomGroupUserElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupFeedPostElement):
-                union.AsCustomGroupFeedPostElement = ReadAs<CustomGroupFeedPostElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupItemElement):
-                union.AsCustomGroupItemElement = ReadAs<CustomGroupItemElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupLicensorElement):
-                union.AsCustomGroupLicensorElement = ReadAs<CustomGroupLicensorElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupBrandElement):
-                union.AsCustomGroupBrandElement = ReadAs<CustomGroupBrandElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupSeriesElement):
-                union.AsCustomGroupSeriesElement = ReadAs<CustomGroupSeriesElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupCategoryElement):
-                union.AsCustomGroupCategoryElement = ReadAs<CustomGroupCategoryElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupElementTypeCategoryElement):
-                union.AsCustomGroupElementTypeCategoryElement = ReadAs<CustomGroupElementTypeCategoryElement>(obj, serializer);
-                break;
-            case nameof(CustomGroupCollectibleTypeElement):
-                union.AsCustomGroupCollectibleTypeElement = ReadAs<CustomGroupCollectibleTypeElement>(obj, serializer);
-                break;
-        }
-
-        return union;
-    }
-}
+public sealed class CustomGroupItemElementUnionJsonConverter() : GraphQLUnionConverter<CustomGroupItemElementUnion>(
+    Member<CustomGroupCollectionSetElement>(static (union, member) => union.AsCustomGroupCollectionSetElement = member),
+    Member<CustomGroupComicElement>(static (union, member) => union.AsCustomGroupComicElement = member),
+    Member<CustomGroupComicTypeElement>(static (union, member) => union.AsCustomGroupComicTypeElement = member),
+    Member<CustomGroupComicCoverElement>(static (union, member) => union.AsCustomGroupComicCoverElement = member),
+    Member<CustomGroupComicSeriesElement>(static (union, member) => union.AsCustomGroupComicSeriesElement = member),
+    Member<CustomGroupPublisherElement>(static (union, member) => union.AsCustomGroupPublisherElement = member),
+    Member<CustomGroupUserElement>(static (union, member) => union.AsCustomGroupUserElement = member),
+    Member<CustomGroupFeedPostElement>(static (union, member) => union.AsCustomGroupFeedPostElement = member),
+    Member<CustomGroupItemElement>(static (union, member) => union.AsCustomGroupItemElement = member),
+    Member<CustomGroupLicensorElement>(static (union, member) => union.AsCustomGroupLicensorElement = member),
+    Member<CustomGroupBrandElement>(static (union, member) => union.AsCustomGroupBrandElement = member),
+    Member<CustomGroupSeriesElement>(static (union, member) => union.AsCustomGroupSeriesElement = member),
+    Member<CustomGroupCategoryElement>(static (union, member) => union.AsCustomGroupCategoryElement = member),
+    Member<CustomGroupElementTypeCategoryElement>(static (union, member) => union.AsCustomGroupElementTypeCategoryElement = member),
+    Member<CustomGroupCollectibleTypeElement>(static (union, member) => union.AsCustomGroupCollectibleTypeElement = member));

@@ -1,48 +1,14 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 namespace Kobu_v2.GraphQL;
 
 /// <summary>Reads a <see cref="NotificationElementUnion"/>, filling the member its typename names.</summary>
-public sealed class NotificationElementUnionJsonConverter : GraphQLUnionConverter<NotificationElementUnion>
-{
-    protected override NotificationElementUnion Read(string? typename, JObject obj, JsonSerializer serializer)
-    {
-        var union = new NotificationElementUnion { __typename = typename };
-        switch (typename)
-        {
-            case nameof(CollectibleType):
-                union.AsCollectibleType = ReadAs<CollectibleType>(obj, serializer);
-                break;
-            case nameof(Collectible):
-                union.AsCollectible = ReadAs<Collectible>(obj, serializer);
-                break;
-            case nameof(Series):
-                union.AsSeries = ReadAs<Series>(obj, serializer);
-                break;
-            case nameof(Comment):
-                union.AsComment = ReadAs<Comment>(obj, serializer);
-                break;
-            case nameof(MarketListing):
-                union.AsMarketListing = ReadAs<MarketListing>(obj, serializer);
-                break;
-            case nameof(FeedPost):
-                union.AsFeedPost = ReadAs<FeedPost>(obj, serializer);
-                break;
-            case nameof(User):
-                union.AsUser = ReadAs<User>(obj, serializer);
-                break;
-            case nameof(Media):
-                union.AsMedia = ReadAs<Media>(obj, serializer);
-                break;
-            case nameof(Comic):
-                union.AsComic = ReadAs<Comic>(obj, serializer);
-                break;
-            case nameof(ComicType):
-                union.AsComicType = ReadAs<ComicType>(obj, serializer);
-                break;
-        }
-
-        return union;
-    }
-}
+public sealed class NotificationElementUnionJsonConverter() : GraphQLUnionConverter<NotificationElementUnion>(
+    Member<CollectibleType>(static (union, member) => union.AsCollectibleType = member),
+    Member<Collectible>(static (union, member) => union.AsCollectible = member),
+    Member<Series>(static (union, member) => union.AsSeries = member),
+    Member<Comment>(static (union, member) => union.AsComment = member),
+    Member<MarketListing>(static (union, member) => union.AsMarketListing = member),
+    Member<FeedPost>(static (union, member) => union.AsFeedPost = member),
+    Member<User>(static (union, member) => union.AsUser = member),
+    Member<Media>(static (union, member) => union.AsMedia = member),
+    Member<Comic>(static (union, member) => union.AsComic = member),
+    Member<ComicType>(static (union, member) => union.AsComicType = member));

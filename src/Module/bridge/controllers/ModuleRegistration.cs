@@ -1,0 +1,43 @@
+using Kobu_v2;
+using Platform;
+
+/// <summary>Registers what the module brings to an engine before its first scene loads: the render pipeline, resource templates, settings and the run-on-load hooks.</summary>
+public static class ModuleRegistration
+{
+    /// <summary>Call once per engine, before booting it.</summary>
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        KobuRenderPipeline.Install();
+        RegisterTemplates(engine.Resources);
+        RegisterRunOnLoadHooks(engine.RunOnLoad);
+        CollectibleBundleTypes.Register();
+    }
+
+    public static void RegisterTemplates(ResourceRegistry resources)
+    {
+        ToastTemplateRegistration.Register(resources);
+        resources.Register(ContentMenuTemplate.Name, ContentMenuTemplate.Build);
+        resources.Register(ShowroomMenuTemplates.TemplateContainer, ShowroomMenuTemplates.BuildTemplateContainer);
+        resources.Register(ShowroomMenuTemplates.AddShowroomCanvas, ShowroomMenuTemplates.BuildAddShowroomCanvas);
+        resources.Register(AlbumPanelBootstrap.PreviewTemplate, AlbumPanelBootstrap.BuildPreviewTemplate);
+        resources.Register(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped);
+        resources.Register(SessionCookieRefresherSettings.ResourceName, SessionCookieRefresherSettings.CreateShipped);
+        resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);
+    }
+
+    /// <summary>The start-up hooks of every subsystem, by phase; no hook relies on another's order.</summary>
+    public static void RegisterRunOnLoadHooks(RunOnLoadHooks hooks)
+    {
+        hooks.Register(RunOnLoadPhase.Registration, "SceneItemCatalog.Reset", SceneItemCatalog.Reset);
+        hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "BundleDownloader.PurgeOrphanedTempDecryptedBundles", BundleDownloader.PurgeOrphanedTempDecryptedBundles);
+        hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "CurrentUserRuntimeSync.PurgeLeftoverTempFiles", CurrentUserRuntimeSync.PurgeLeftoverTempFiles);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "SceneItemCatalog.Boot", SceneItemCatalog.Boot);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GraphQLBootstrap.Init", GraphQLBootstrap.Init);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GlobalBootstrap.Init", GlobalBootstrap.Init);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "OutlineStartupSetting.Apply", OutlineStartupSetting.Apply);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "OutlineSelectionStartupSetting.Apply", OutlineSelectionStartupSetting.Apply);
+        hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "PerformanceOverlaySetting.Apply", PerformanceOverlaySetting.Apply);
+    }
+}

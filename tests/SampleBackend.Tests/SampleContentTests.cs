@@ -1,0 +1,124 @@
+using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Bundles;
+using Platform.Rendering;
+using SampleBackend.Content;
+
+namespace SampleBackend.Tests;
+
+using Bundles = Platform.Bundles.Bundles;
+
+public sealed class SampleContentTests : IDisposable
+{
+    private const string KeyText = "sample-key-16byt";
+    private readonly SampleEngine fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void Every_sample_bundle_decrypts_loads_and_carries_metadata_naming_its_assets()
+    {
+        var dir = Path.Combine(fixture.DataDir, "samples");
+        var files = SampleContent.Build(dir, KeyText);
+
+        Assert.Equal(files.Count, JArray.Parse(File.ReadAllText(Path.Combine(dir, SampleContent.IndexFileName))).Count);
+        Assert.Equal(5, files.Count(f => f.Role == SampleContent.RoleCollectible));
+        // Dependencies first, as the loading side does.
+        foreach (var file in files.OrderBy(f => f.Dependencies.Count))
+        {
+            var plain = File.ReadAllBytes(Path.Combine(dir, file.PlainFile));
+            Assert.Equal(plain, BundleEncryption.Decrypt(File.ReadAllBytes(Path.Combine(dir, file.EncryptedFile!)), KeyText));
+            var bundle = fixture.Load(plain);
+            var metadata = JObject.Parse(bundle.LoadAsset<TextAsset>(SampleContent.MetadataAssetName)!.Text);
+            Assert.Equal(file.BundleName, (string?)metadata["bundleLabel"]);
+            Assert.Equal(file.Dependencies, metadata["dependencies"]!.Values<string>());
+            foreach (var asset in metadata["assets"]!)
+            {
+                var name = (string)asset["assetName"]!;
+                Assert.True(bundle.Contains(name) || bundle.GetAllScenePaths().Contains(name), $"{file.BundleName} lacks {name}");
+                Assert.Equal(32, ((string)asset["assetGuid"]!).Length);
+            }
+        }
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Models_instantiate_with_their_meshes_and_the_room_scene_has_a_floor_and_four_walls()
+    {
+        var dir = Path.Combine(fixture.DataDir, "samples");
+        var files = SampleContent.Build(dir, keyText: null);
+        Assert.All(files, f => Assert.Null(f.EncryptedFile));
+        var loaded = files.OrderBy(f => f.Dependencies.Count).ToDictionary(f => f.BundleName, f => fixture.Load(File.ReadAllBytes(Path.Combine(dir, f.PlainFile))));
+
+        var robot = EngineObject.Instantiate(loaded["c_robot"].LoadAsset<SceneObject>("Robot")!);
+        var ring = EngineObject.Instantiate(loaded["c_gold_ring"].LoadAsset<SceneObject>("GoldRing")!);
+        var op = fixture.Engine.Scenes.LoadSceneAsync(SampleContent.RoomScenePath, LoadSceneMode.Additive);
+        fixture.StepUntilDone(op);
+
+        Assert.NotNull(robot.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+        Assert.Equal("Head", robot.Transform.GetChild(0).Owner.Name);
+        Assert.Same(loaded[SampleContent.SharedMaterialsBundle].LoadAsset<Material>("Gold"), ring.GetComponent<MeshRenderer>()!.Material);
+        Assert.True(ring.GetComponent<MeshFilter>()!.Mesh!.Bounds.Size.X > 0.5f);
+        var room = op.Scene!;
+        Assert.Single(room.Roots, r => r.Name == "Floor");
+        var walls = room.Roots.Single(r => r.Name == "Walls").GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(4, walls.Count);
+        Assert.All(walls, w => Assert.Equal(SampleContent.WallsLayer, w.Owner.Layer));
+        var distinctColours = files.Where(f => f.Role == SampleContent.RoleCollectible)
+            .Select(f => loaded[f.BundleName].LoadAsset<SceneObject>(loaded[f.BundleName].GetAllAssetNames()[0])!.GetComponent<MeshRenderer>()!.Material!.Color)
+            .Distinct().Count();
+        Assert.Equal(5, distinctColours);
+    }
+}
+
+/// <summary>A headless engine booted into an empty scene, with its own data folder and a fresh log, for building and loading the sample content.</summary>
+internal sealed class SampleEngine : IDisposable
+{
+    public SampleEngine()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "kobu-tests", Guid.NewGuid().ToString("N"));
+        AppFolders.Configure(DataDir);
+        Log.ResetForTests();
+        Host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false });
+        Engine.Scenes.Register("Empty", _ => { });
+        Host.Boot("Empty");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public string DataDir { get; }
+
+    /// <summary>Steps frames (giving worker threads time) until the operation is done; fails after a few seconds.</summary>
+    public void StepUntilDone(IAsyncOperation op)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!op.IsDone)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the operation did not finish");
+            Host.Step();
+            if (!op.IsDone) Thread.Sleep(1);
+        }
+    }
+
+    public Bundle Load(byte[] bytes)
+    {
+        var op = Bundles.LoadFromMemoryAsync(bytes);
+        StepUntilDone(op);
+        Assert.NotNull(op.Bundle);
+        return op.Bundle!;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
