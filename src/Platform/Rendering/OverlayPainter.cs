@@ -238,7 +238,7 @@ internal sealed class OverlayPainter
         return fallback;
     }
 
-    private static readonly string[] FontFolders = { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts", @"C:\Windows\Fonts" };
+    private static string[] FontFolders => new[] { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts", @"C:\Windows\Fonts" };
 
     /// <summary>Lower is better: an upright regular sans-serif face first.</summary>
     private static int FontRank(string path)
