@@ -12,10 +12,10 @@
 //
 // Pixels are 4 bytes each (red, green, blue, alpha), rows in the caller's order; blocks come out in the same row order,
 // 16 bytes a block. Status 0 is success; negative values are argument errors; positive values are the library's errors.
-// Every call may come from any thread: each thread keeps its own coding context, reused while the settings stay the same.
+// Every call may come from any thread: each thread keeps its own coding contexts, reused for the same settings.
 // A threaded encode codes one image on up to `threads` threads: the calling thread and workers it starts for the call, all
 // sharing the calling thread's context (made for that many threads); the output does not depend on the thread count.
-// AstcEncoder_EncoderThreadCount gives the thread count of the calling thread's encoder context (0 before any encode).
+// AstcEncoder_EncoderThreadCount gives the thread count of the context of the calling thread's last encode (0 before any).
 
 #define ASTCENC_DYNAMIC_LIBRARY 1
 #include <astcenc.h>
@@ -25,6 +25,7 @@
 #include <exception>
 #include <system_error>
 #include <thread>
+#include <utility>
 #include <vector>
 
 #define SHIM_EXPORT extern "C" __attribute__((visibility("default")))
@@ -78,9 +79,14 @@ struct CachedContext {
         threads = 0;
     }
 
+    bool Matches(int x, int y, float q, unsigned int threadCount) const
+    {
+        return context != nullptr && x == blockX && y == blockY && q == quality && threadCount == threads;
+    }
+
     astcenc_context* Get(int x, int y, float q, unsigned int flags, unsigned int threadCount, astcenc_error* status)
     {
-        if (context != nullptr && x == blockX && y == blockY && q == quality && threadCount == threads) return context;
+        if (Matches(x, y, q, threadCount)) return context;
         Release();
         astcenc_config config;
         *status = astcenc_config_init(ASTCENC_PRF_LDR, (unsigned int)x, (unsigned int)y, 1, q, flags, &config);
@@ -98,7 +104,38 @@ struct CachedContext {
     }
 };
 
-thread_local CachedContext encoderContext;
+// A thread's encoder contexts for the last few settings (block size, quality, thread count), most recently used first:
+// making a context costs far more than coding a small image, and callers alternate between a few settings.
+struct EncoderContexts {
+    static const int kSlots = 4;
+    CachedContext slots[kSlots];
+    unsigned int lastThreads = 0;
+
+    // The slot for these settings, moved to the front; a new one replaces the least recently used.
+    CachedContext& Slot(int x, int y, float q, unsigned int threadCount)
+    {
+        int found = kSlots - 1;
+        for (int i = 0; i < kSlots; i++) {
+            if (slots[i].Matches(x, y, q, threadCount)) {
+                found = i;
+                break;
+            }
+        }
+        for (int i = found; i > 0; i--) Swap(slots[i], slots[i - 1]);
+        return slots[0];
+    }
+
+    static void Swap(CachedContext& a, CachedContext& b)
+    {
+        std::swap(a.context, b.context);
+        std::swap(a.blockX, b.blockX);
+        std::swap(a.blockY, b.blockY);
+        std::swap(a.quality, b.quality);
+        std::swap(a.threads, b.threads);
+    }
+};
+
+thread_local EncoderContexts encoderContexts;
 thread_local CachedContext decoderContext;
 
 const astcenc_swizzle kIdentity = {ASTCENC_SWZ_R, ASTCENC_SWZ_G, ASTCENC_SWZ_B, ASTCENC_SWZ_A};
@@ -152,7 +189,9 @@ SHIM_EXPORT int AstcEncoder_EncodeThreaded(const uint8_t* rgba, int width, int h
     if (capacity < size) return kErrorCapacity;
 
     astcenc_error status = ASTCENC_SUCCESS;
+    CachedContext& encoderContext = encoderContexts.Slot(blockX, blockY, quality, (unsigned int)threads);
     astcenc_context* context = encoderContext.Get(blockX, blockY, quality, 0, (unsigned int)threads, &status);
+    encoderContexts.lastThreads = context != nullptr ? (unsigned int)threads : 0;
     if (context == nullptr) return status != ASTCENC_SUCCESS ? (int)status : kErrorContext;
 
     void* planes[1] = {const_cast<uint8_t*>(rgba)};
@@ -179,7 +218,7 @@ SHIM_EXPORT int AstcEncoder_Encode(const uint8_t* rgba, int width, int height, i
 
 SHIM_EXPORT int AstcEncoder_EncoderThreadCount()
 {
-    return (int)encoderContext.threads;
+    return (int)encoderContexts.lastThreads;
 }
 
 SHIM_EXPORT int AstcEncoder_Decode(const uint8_t* blocks, int length, int width, int height, int blockX, int blockY,
