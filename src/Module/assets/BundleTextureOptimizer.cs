@@ -215,9 +215,9 @@ public static class BundleTextureOptimizer
     /// <summary>The one material slot of each renderer kind that draws with a material.</summary>
     private static Material? MaterialOf(Renderer renderer) => renderer switch
     {
-        MeshRenderer mesh => mesh.Material,
-        SkinnedMeshRenderer skinned => skinned.Material,
-        ParticleSystemRenderer particles => particles.Material,
+        MeshRenderer mesh => mesh.SharedMaterial,
+        SkinnedMeshRenderer skinned => skinned.SharedMaterial,
+        ParticleSystemRenderer particles => particles.SharedMaterial,
         _ => null,
     };
 

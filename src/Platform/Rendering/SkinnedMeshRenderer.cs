@@ -4,7 +4,6 @@ namespace Platform.Rendering;
 public sealed class SkinnedMeshRenderer : Renderer
 {
     public Mesh? SharedMesh;
-    public Material? Material = Material.CreateDefault();
 
     public override RendererKind Kind => RendererKind.SkinnedMesh;
 

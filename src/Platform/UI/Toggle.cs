@@ -7,7 +7,7 @@ public sealed class Toggle : Selectable, IUiClickHandler
     [Serialized] private Graphic? graphic;
 
     /// <summary>Raised with the new value on every change (not by <see cref="SetIsOnWithoutNotify"/>).</summary>
-    public readonly UiEvent<bool> onValueChanged = new();
+    public UiEvent<bool> onValueChanged = new();
 
     public bool IsOn
     {

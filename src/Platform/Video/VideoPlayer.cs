@@ -325,7 +325,7 @@ public sealed class VideoPlayer : Component
     private void ApplyOverride()
     {
         var renderer = TargetRenderer is { IsAlive: true } target ? target : GetComponent<MeshRenderer>();
-        if (renderer?.Material is not { } material || Texture is not Texture2D texture) return;
+        if (renderer?.SharedMaterial is not { } material || Texture is not Texture2D texture) return;
         if (string.IsNullOrEmpty(TargetProperty))
         {
             if (material.MainTexture != texture) material.MainTexture = texture;
