@@ -4,10 +4,11 @@ using Raylib_cs;
 
 namespace Platform.Desktop;
 
-/// <summary>Reads the window's mouse, keyboard and typed text from Raylib into the platform's device sample, in simulated screen pixels.</summary>
+/// <summary>Reads the window's mouse, keyboard and typed text from Raylib into the platform's device sample, in simulated screen pixels, applying the cursor's lock and visibility first.</summary>
 public sealed class DesktopInputSource : IInputSource
 {
     private readonly RawInputSample sample = new();
+    private readonly CursorApplier cursor = new();
     private readonly Func<ScreenFit> fit;
 
     /// <param name="fit">Where the simulated screen sits in the window right now.</param>
@@ -19,7 +20,8 @@ public sealed class DesktopInputSource : IInputSource
     public RawInputSample NextSample()
     {
         sample.Clear();
-        sample.MousePosition = fit().WindowToScreen(Raylib.GetMousePosition());
+        var screen = fit();
+        sample.MousePosition = cursor.Apply(screen.WindowToScreen(Raylib.GetMousePosition()), screen);
         sample.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         sample.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         sample.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);

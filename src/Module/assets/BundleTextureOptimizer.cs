@@ -237,8 +237,6 @@ public static class BundleTextureOptimizer
         }
     }
 
-    // Does nothing: stands in for unloading every asset nothing references any more, which the engine cannot do while it keeps no asset references.
-    private static void UnloadUnusedAssets()
-    {
-    }
+    /// <summary>Starts releasing the textures and meshes nothing references any more; it completes in a later frame.</summary>
+    private static void UnloadUnusedAssets() => Resources.UnloadUnusedAssets();
 }
