@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Platform.Desktop;
 
-/// <summary>Reads the window's mouse, keyboard and typed text from Raylib into the platform's device sample, in simulated screen pixels.</summary>
+/// <summary>Reads the window's mouse, keyboard and typed text from Raylib into the platform's device sample, in simulated screen pixels, applying the cursor's lock and visibility first.</summary>
 /// <remarks>
 /// Raylib keeps only the latest button state of each event read, so the host reads the events several times between frames
 /// and calls <see cref="Poll"/> after each read: a button pressed and released between two samples is reported as a click,
@@ -15,6 +15,7 @@ public sealed class DesktopInputSource : IInputSource
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     private readonly RawInputSample sample = new();
+    private readonly CursorApplier cursor = new();
     private readonly Func<ScreenFit> fit;
     private readonly bool[] held = new bool[RawInputSample.MouseButtonCount];
     private readonly bool[] pressedSinceSample = new bool[RawInputSample.MouseButtonCount];
@@ -53,7 +54,8 @@ public sealed class DesktopInputSource : IInputSource
     public RawInputSample NextSample()
     {
         sample.Clear();
-        sample.MousePosition = fit().WindowToScreen(Raylib.GetMousePosition());
+        var screen = fit();
+        sample.MousePosition = cursor.Apply(screen.WindowToScreen(Raylib.GetMousePosition()), screen);
         Array.Copy(held, sample.MouseButtons, held.Length);
         Array.Copy(clicks, sample.MouseButtonClicks, clicks.Length);
         sample.MouseWheel = wheel;

@@ -57,7 +57,7 @@ public sealed class SampleContentTests : IDisposable
 
         Assert.NotNull(robot.GetComponent<MeshRenderer>()!.Material!.MainTexture);
         Assert.Equal("Head", robot.Transform.GetChild(0).Owner.Name);
-        Assert.Same(loaded[SampleContent.SharedMaterialsBundle].LoadAsset<Material>("Gold"), ring.GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(loaded[SampleContent.SharedMaterialsBundle].LoadAsset<Material>("Gold"), ring.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.True(ring.GetComponent<MeshFilter>()!.Mesh!.Bounds.Size.X > 0.5f);
         var room = op.Scene!;
         Assert.Single(room.Roots, r => r.Name == "Floor");
@@ -65,7 +65,7 @@ public sealed class SampleContentTests : IDisposable
         Assert.Equal(4, walls.Count);
         Assert.All(walls, w => Assert.Equal(SampleContent.WallsLayer, w.Owner.Layer));
         var distinctColours = files.Where(f => f.Role == SampleContent.RoleCollectible)
-            .Select(f => loaded[f.BundleName].LoadAsset<SceneObject>(loaded[f.BundleName].GetAllAssetNames()[0])!.GetComponent<MeshRenderer>()!.Material!.Color)
+            .Select(f => loaded[f.BundleName].LoadAsset<SceneObject>(loaded[f.BundleName].GetAllAssetNames()[0])!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color)
             .Distinct().Count();
         Assert.Equal(5, distinctColours);
     }

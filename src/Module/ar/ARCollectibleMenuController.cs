@@ -325,10 +325,10 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
         HideToast();
     }
 
-    // Waits for nothing: stands in for waiting while the engine unloads assets nothing references, which it cannot do while it keeps no asset references.
+    /// <summary>Waits while the engine releases the assets nothing references any more.</summary>
     private static IEnumerator UnloadUnusedAssets()
     {
-        yield break;
+        yield return Resources.UnloadUnusedAssets();
     }
 
     // ---- Address resolution ----

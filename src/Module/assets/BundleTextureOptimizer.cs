@@ -215,9 +215,9 @@ public static class BundleTextureOptimizer
     /// <summary>The one material slot of each renderer kind that draws with a material.</summary>
     private static Material? MaterialOf(Renderer renderer) => renderer switch
     {
-        MeshRenderer mesh => mesh.Material,
-        SkinnedMeshRenderer skinned => skinned.Material,
-        ParticleSystemRenderer particles => particles.Material,
+        MeshRenderer mesh => mesh.SharedMaterial,
+        SkinnedMeshRenderer skinned => skinned.SharedMaterial,
+        ParticleSystemRenderer particles => particles.SharedMaterial,
         _ => null,
     };
 
@@ -237,8 +237,6 @@ public static class BundleTextureOptimizer
         }
     }
 
-    // Does nothing: stands in for unloading every asset nothing references any more, which the engine cannot do while it keeps no asset references.
-    private static void UnloadUnusedAssets()
-    {
-    }
+    /// <summary>Starts releasing the textures and meshes nothing references any more; it completes in a later frame.</summary>
+    private static void UnloadUnusedAssets() => Resources.UnloadUnusedAssets();
 }

@@ -14,10 +14,10 @@ public class SnapHost : Component
     public List<SnapLocation> snapLocations = new();
 
     /// <summary>Fired when a guest snaps onto one of the locations.</summary>
-    public readonly UiEvent onSnap = new();
+    public UiEvent onSnap = new();
 
     /// <summary>Fired when a guest leaves one of the locations.</summary>
-    public readonly UiEvent onUnSnap = new();
+    public UiEvent onUnSnap = new();
 
     private OrvelAsset? orvelAsset;
     private List<Collider> ownColliders = new();

@@ -1,7 +1,7 @@
 namespace Platform.Animation;
 
-/// <summary>A clip an animator state plays: its length, whether it loops, and its events in time order.</summary>
-public sealed class AnimationClip : EngineObject
+/// <summary>A clip an animator state plays: its length, whether it loops, its curves of properties and its events in time order.</summary>
+public sealed partial class AnimationClip : EngineObject
 {
     public AnimationClip(string name = "", float length = 1f, bool loop = false)
     {
@@ -16,6 +16,19 @@ public sealed class AnimationClip : EngineObject
     public bool Loop { get; set; }
 
     public List<AnimationEvent> Events { get; } = new();
+
+    /// <summary>The animated properties, applied in this order when the clip is sampled.</summary>
+    public List<ClipCurve> Curves { get; } = new();
+
+    /// <summary>Adds a curve of one property (replacing one already on the same path, component and property).</summary>
+    public ClipCurve SetCurve(string path, string component, string property, AnimationCurve curve)
+    {
+        var added = new ClipCurve(path, component, property, curve);
+        int i = Curves.FindIndex(c => c.Path == added.Path && c.Component == added.Component && c.Property == added.Property);
+        if (i >= 0) Curves[i] = added;
+        else Curves.Add(added);
+        return added;
+    }
 
     /// <summary>Adds an event calling the named method at the given time.</summary>
     public AnimationEvent AddEvent(string functionName, float time)

@@ -128,7 +128,11 @@ public sealed partial class Animator : Component
         }
     }
 
-    /// <summary>One animation step: time in the state advances, the state's clip events passed fire, and the first transition whose trigger is set is taken, using up the trigger.</summary>
+    /// <summary>
+    /// One animation step: time in the state advances, the state's clip curves are applied at that time, the clip events
+    /// passed fire, and the first transition whose trigger is set is taken, using up the trigger. A step of 0 applies the
+    /// current pose at once.
+    /// </summary>
     public void Step(float deltaTime)
     {
         float before = stateTime;
@@ -136,6 +140,7 @@ public sealed partial class Animator : Component
         if (stateClips.TryGetValue(state, out var clip))
         {
             string playing = state;
+            if (clip.Curves.Count > 0 && clip.IsAlive) clip.SampleAnimation(Owner, stateTime);
             foreach (var e in clip.EventsBetween(before, stateTime).ToList())
             {
                 if (!IsAlive || state != playing) break;

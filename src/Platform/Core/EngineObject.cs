@@ -8,6 +8,7 @@ public abstract class EngineObject
     protected EngineObject()
     {
         InstanceId = Interlocked.Increment(ref lastInstanceId);
+        UnusedAssets.TrackIfAsset(this);
     }
 
     /// <summary>Unique, non-zero and never reused within a run.</summary>

@@ -65,4 +65,7 @@ public static class Resources
     public static T? Load<T>(string name) where T : class => Engine.Current?.Resources.Load<T>(name);
 
     public static List<T> LoadAll<T>(string folder) where T : class => Engine.Current?.Resources.LoadAll<T>(folder) ?? new List<T>();
+
+    /// <summary>Releases the textures, meshes and clips nothing uses any more (see <see cref="UnusedAssets"/>); done in a later frame.</summary>
+    public static AsyncOperation UnloadUnusedAssets() => UnusedAssets.Unload();
 }

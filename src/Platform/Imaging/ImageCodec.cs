@@ -4,7 +4,7 @@ using SkiaSharp;
 
 namespace Platform.Imaging;
 
-/// <summary>Decodes PNG and JPEG bytes into RGBA pixel images and encodes pixel images as PNG or JPEG; safe off the main thread.</summary>
+/// <summary>Decodes PNG and JPEG (and, on request, WebP) bytes into RGBA pixel images and encodes pixel images as PNG or JPEG; safe off the main thread.</summary>
 /// <remarks>
 /// The format is taken from the bytes, never from a file name: a JPEG stored as ".png" decodes.
 /// Pixel images keep their first row at the bottom while the coded formats start at the top, so rows are flipped here.
@@ -19,7 +19,14 @@ public static class ImageCodec
     public const int MaxSide = 16384;
 
     /// <summary>Decodes PNG or JPEG bytes; false (and a null image) for anything else, never throwing.</summary>
-    public static bool TryDecode(byte[]? bytes, [MaybeNullWhen(false)] out PixelImage image)
+    public static bool TryDecode(byte[]? bytes, [MaybeNullWhen(false)] out PixelImage image) =>
+        TryDecode(bytes, static f => f is SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg, out image);
+
+    /// <summary>Decodes WebP bytes (lossy or lossless); false (and a null image) for anything else, never throwing.</summary>
+    public static bool TryDecodeWebP(byte[]? bytes, [MaybeNullWhen(false)] out PixelImage image) =>
+        TryDecode(bytes, static f => f == SKEncodedImageFormat.Webp, out image);
+
+    private static bool TryDecode(byte[]? bytes, Func<SKEncodedImageFormat, bool> accepted, [MaybeNullWhen(false)] out PixelImage image)
     {
         image = null;
         if (bytes is null || bytes.Length == 0) return false;
@@ -28,7 +35,7 @@ public static class ImageCodec
             using var data = SKData.CreateCopy(bytes);
             using var codec = SKCodec.Create(data);
             if (codec is null) return false;
-            if (codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg)) return false;
+            if (!accepted(codec.EncodedFormat)) return false;
             int width = codec.Info.Width;
             int height = codec.Info.Height;
             if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return false;

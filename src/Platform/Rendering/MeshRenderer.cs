@@ -3,7 +3,6 @@ namespace Platform.Rendering;
 /// <summary>Draws its object's mesh with a material.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Material? Material = Material.CreateDefault();
 
     public override RendererKind Kind => RendererKind.Mesh;
 

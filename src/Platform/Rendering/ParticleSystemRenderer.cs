@@ -3,7 +3,6 @@ namespace Platform.Rendering;
 /// <summary>Draws a particle system's particles.</summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
-    public Material? Material = Material.CreateDefault();
 
     public override RendererKind Kind => RendererKind.ParticleSystem;
 

@@ -69,7 +69,7 @@ internal static class RenderCollector
         if (renderer != null && renderer.Enabled && filter?.Mesh is { IsAlive: true } mesh && (mesh.Shape.HasValue || mesh.IndexCount > 0))
         {
             // A destroyed material or texture (an unloaded bundle's) draws as plain white.
-            var mat = renderer.Material is { IsAlive: true } m ? m : null;
+            var mat = renderer.SharedMaterial is { IsAlive: true } m ? m : null;
             var texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null;
             frame.Items.Add(new DrawItem
             {

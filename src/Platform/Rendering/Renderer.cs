@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>Base of every component that draws: its kind, rendering-layer mask, property block and world bounds.</summary>
-public abstract class Renderer : Component
+public abstract partial class Renderer : Component
 {
     /// <summary>The mask a new renderer has: the first rendering layer.</summary>
     public const uint DefaultRenderingLayerMask = 1u;

@@ -4,7 +4,6 @@ namespace Platform.Rendering;
 public sealed class SkinnedMeshRenderer : Renderer
 {
     public Mesh? SharedMesh;
-    public Material? Material = Material.CreateDefault();
 
     /// <summary>The transforms that move the mesh's vertices, in the order of the mesh's bone indices; slots may be none.</summary>
     public Transform?[] Bones = Array.Empty<Transform?>();

@@ -16,7 +16,7 @@ public sealed class Dropdown : Selectable, IUiClickHandler
     private SceneObject? list;
 
     /// <summary>Raised with the new index on every change (not by <see cref="SetValueWithoutNotify"/>).</summary>
-    public readonly UiEvent<int> onValueChanged = new();
+    public UiEvent<int> onValueChanged = new();
 
     /// <summary>The option texts, in order; after changing them call <see cref="RefreshShownValue"/>.</summary>
     public List<string> Options => options;

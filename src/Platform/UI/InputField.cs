@@ -12,10 +12,10 @@ public sealed class InputField : Selectable, IUiClickHandler
     [Serialized] private Text? placeholder;
 
     /// <summary>Raised with the new content on every change, from typing or from code (not by <see cref="SetContentWithoutNotify"/>).</summary>
-    public readonly UiEvent<string> onValueChanged = new();
+    public UiEvent<string> onValueChanged = new();
 
     /// <summary>Raised with the content when an edit ends (focus lost, Enter or Escape).</summary>
-    public readonly UiEvent<string> onEndEdit = new();
+    public UiEvent<string> onEndEdit = new();
 
     /// <summary>The text entered; setting a different value raises value-changed. Null is stored as empty text.</summary>
     public string Content

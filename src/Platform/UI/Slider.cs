@@ -13,7 +13,7 @@ public sealed class Slider : Selectable, IUiPointerDownHandler, IUiDragHandler
     [Serialized] private RectTransform? handleRect;
 
     /// <summary>Raised with the new value on every change (not by <see cref="SetValueWithoutNotify"/>).</summary>
-    public readonly UiEvent<float> onValueChanged = new();
+    public UiEvent<float> onValueChanged = new();
 
     public float MinValue
     {

@@ -1,11 +1,23 @@
 namespace Platform.UI;
 
-/// <summary>A list of listeners taking one value, called in the order added; a listener that throws is logged and the rest still run.</summary>
+/// <summary>
+/// A list of calls taking one value: the stored calls kept with the scene or bundle, in stored order, then the listeners
+/// added at run time, in the order added; a callee that throws is logged and the rest still run.
+/// </summary>
+[Serializable]
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> listeners = new();
+    [Serialized] private List<StoredEventCall> storedCalls = new();
 
+    /// <summary>The listeners added at run time.</summary>
     public int ListenerCount => listeners.Count;
+
+    /// <summary>The calls kept with the scene or bundle, in the order they run.</summary>
+    public IReadOnlyList<StoredEventCall> StoredCalls => storedCalls;
+
+    /// <summary>Adds a stored call after the others; it is copied with the widget and written with its scene or bundle.</summary>
+    public void AddStoredCall(StoredEventCall call) => storedCalls.Add(call ?? throw new ArgumentNullException(nameof(call)));
 
     public void AddListener(Action<T> listener) => listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
 
@@ -16,11 +28,13 @@ public sealed class UiEvent<T>
         if (i >= 0) listeners.RemoveAt(i);
     }
 
+    /// <summary>Removes every run-time listener; the stored calls stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Calls every listener registered when the call begins.</summary>
+    /// <summary>Runs the stored calls, then every listener registered when the call begins.</summary>
     public void Invoke(T value)
     {
+        if (storedCalls.Count > 0) StoredEventCalls.Run(storedCalls, value, typeof(T));
         if (listeners.Count == 0) return;
         foreach (var listener in listeners.ToArray())
         {

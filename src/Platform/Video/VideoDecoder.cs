@@ -47,11 +47,12 @@ internal sealed class VideoDecoder : IDisposable
     /// <summary>Frames read from the program so far.</summary>
     public int DecodedCount => Volatile.Read(ref decodedCount);
 
-    /// <summary>Starts decoding the input at its start, giving frames of the given size.</summary>
-    public static VideoDecoder Start(VideoInput input, int width, int height)
+    /// <summary>Starts decoding the input at a time in seconds (0: its start), giving frames of the given size.</summary>
+    public static VideoDecoder Start(VideoInput input, int width, int height, double startSeconds = 0)
     {
         var arguments = new List<string> { "-nostdin", "-hide_banner", "-v", "error" };
         arguments.AddRange(input.InputOptions);
+        if (startSeconds > 0) arguments.AddRange(new[] { "-ss", startSeconds.ToString("0.######", CultureInfo.InvariantCulture) });
         arguments.AddRange(new[]
         {
             "-i", input.Argument,

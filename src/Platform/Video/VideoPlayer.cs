@@ -24,6 +24,8 @@ public sealed class VideoPlayer : Component
     private bool ended;
     private double time;
     private long frame = -1;
+    private long startFrame;
+    private bool seeking;
 
     /// <summary>Raised once the video's first frame is ready.</summary>
     public event Action<VideoPlayer>? Prepared;
@@ -100,10 +102,26 @@ public sealed class VideoPlayer : Component
     public bool IsPlaying => playing;
 
     /// <summary>Seconds played since the start of the video.</summary>
-    public double Time => time;
+    /// <remarks>Setting it on a prepared video seeks to the frame shown at that time (see <see cref="Frame"/>).</remarks>
+    public double Time
+    {
+        get => time;
+        set
+        {
+            if (FrameRate > 0 && double.IsFinite(value)) SeekToFrame((long)Math.Floor(Math.Max(0, value) * FrameRate + 1e-6));
+        }
+    }
 
     /// <summary>Index of the frame shown, or -1 before the first.</summary>
-    public long Frame => frame;
+    /// <remarks>
+    /// Setting it on a prepared video seeks there (kept within the video): decoding starts again at that frame, which is
+    /// shown as soon as it is decoded, playing or paused, and playing goes on from it. Before preparing it does nothing.
+    /// </remarks>
+    public long Frame
+    {
+        get => seeking ? startFrame : frame;
+        set => SeekToFrame(value);
+    }
 
     public long FrameCount => info?.FrameCount ?? 0;
 
@@ -174,7 +192,8 @@ public sealed class VideoPlayer : Component
         Pause();
         if (!IsPrepared || decoder is null || !decoder.TryTake(out var next)) return;
         Show(next);
-        frame++;
+        frame = frame < 0 ? startFrame : frame + 1;
+        seeking = false;
         time = FrameRate > 0 ? frame / FrameRate : 0;
     }
 
@@ -188,7 +207,7 @@ public sealed class VideoPlayer : Component
         RaiseQueuedEvents();
         if (probing is { IsCompleted: true } && Platform.Time.FrameCount > preparedAtFrame) FinishProbing();
         if (decoder is not null && !IsPrepared) AwaitFirstFrame();
-        else if (IsPrepared && playing) Advance(Platform.Time.DeltaTime);
+        else if (IsPrepared && (playing || seeking)) Advance(Platform.Time.DeltaTime);
     }
 
     protected internal override void OnDisable() => Release();
@@ -251,7 +270,15 @@ public sealed class VideoPlayer : Component
             // Starting again: the clock waits for the first frame, so a slow start skips nothing.
             if (!decoder.TryTake(out var first)) return;
             Show(first);
-            frame = 0;
+            frame = startFrame;
+            seeking = false;
+            return;
+        }
+        if (!playing)
+        {
+            // A seek past the last decodable frame while paused: hold there.
+            seeking = false;
+            frame = startFrame;
             return;
         }
         time += delta;
@@ -279,16 +306,30 @@ public sealed class VideoPlayer : Component
     }
 
     /// <summary>Starts decoding again from the first frame, keeping the prepared state.</summary>
-    private void Restart()
+    private void Restart() => StartDecodingAt(0);
+
+    /// <summary>Starts decoding again at a frame of the prepared video; the frame shown changes once it is decoded.</summary>
+    private void SeekToFrame(long target)
+    {
+        if (!IsPrepared || input is null || Texture is not { IsAlive: true } || FrameRate <= 0) return;
+        target = Math.Max(0, target);
+        if (FrameCount > 0) target = Math.Min(target, FrameCount - 1);
+        StartDecodingAt(target);
+        seeking = true;
+    }
+
+    private void StartDecodingAt(long first)
     {
         decoder?.Dispose();
         decoder = null;
         ended = false;
-        time = 0;
+        startFrame = first;
+        seeking = false;
+        time = FrameRate > 0 ? first / FrameRate : 0;
         frame = -1;
         try
         {
-            decoder = VideoDecoder.Start(input!, Texture!.Width, Texture.Height);
+            decoder = VideoDecoder.Start(input!, Texture!.Width, Texture.Height, time);
         }
         catch (VideoException ex)
         {
@@ -325,7 +366,7 @@ public sealed class VideoPlayer : Component
     private void ApplyOverride()
     {
         var renderer = TargetRenderer is { IsAlive: true } target ? target : GetComponent<MeshRenderer>();
-        if (renderer?.Material is not { } material || Texture is not Texture2D texture) return;
+        if (renderer?.SharedMaterial is not { } material || Texture is not Texture2D texture) return;
         if (string.IsNullOrEmpty(TargetProperty))
         {
             if (material.MainTexture != texture) material.MainTexture = texture;
@@ -358,6 +399,8 @@ public sealed class VideoPlayer : Component
         ended = false;
         time = 0;
         frame = -1;
+        startFrame = 0;
+        seeking = false;
     }
 
     private void QueueError(string message) =>

@@ -84,7 +84,7 @@ public sealed class BundleEndToEndTests : IClassFixture<SampleBundleServer>, IDi
 
         var renderer = FrameAwait.Run(fx, reference.InstantiateAsync(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, null, "Place"));
 
-        Assert.Equal("Gold", renderer!.Material!.Name);
+        Assert.Equal("Gold", renderer!.SharedMaterial!.Name);
         Assert.Equal(2, BundleManager.GetLoadedBundleKeys().Count);
         BundleManager.ReleaseInstance(renderer.Owner);
         fx.Step();

@@ -76,7 +76,7 @@ public sealed class BundleManagerTests : IClassFixture<SampleBundleServer>
         rig.AssertUsage("shared", 1, "dependency:" + ringKey);
         // The shared material the ring's template points at is there because its bundle came first.
         var template = ring!.LoadAsset<SceneObject>("GoldRing")!;
-        Assert.Equal("Gold", template.GetComponent<MeshRenderer>()!.Material!.Name);
+        Assert.Equal("Gold", template.GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
         // One dependency: the first half of the range is the dependency's, the second the ring's own download.
         int split = reports.FindIndex(p => p > 0.5f);
         Assert.True(split > 0);

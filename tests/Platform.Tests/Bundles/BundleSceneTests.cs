@@ -39,7 +39,7 @@ public sealed class BundleSceneTests : IDisposable
         Assert.Equal(1, spinner.Created);
         Assert.True(floor.ActiveInHierarchy);
         Assert.False(scene.Roots.Single(r => r.Name == "Hidden").ActiveInHierarchy);
-        Assert.Same(bundle.LoadAsset<Material>("Stone"), floor.GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(bundle.LoadAsset<Material>("Stone"), floor.GetComponent<MeshRenderer>()!.SharedMaterial);
 
         var unload = fixture.Engine.Scenes.UnloadSceneAsync(scene);
         fixture.Host.Step();

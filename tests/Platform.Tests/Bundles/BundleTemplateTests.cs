@@ -45,7 +45,7 @@ public sealed class BundleTemplateTests : IDisposable
         // Assets are shared between the template and its instances.
         var sharedMaterial = bundle.LoadAsset<Material>("Rubber");
         Assert.Same(sharedMaterial, s.Look);
-        Assert.Same(sharedMaterial, wheel.GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(sharedMaterial, wheel.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Same(bundle.LoadAsset<Mesh>("WheelMesh"), wheel.GetComponent<MeshFilter>()!.Mesh);
     }
 

@@ -21,7 +21,7 @@ public sealed class BundleUnloadTests : IDisposable
         var template = bundle.LoadAsset<SceneObject>("Model")!;
         var instance = EngineObject.Instantiate(template);
         var mesh = instance.GetComponent<MeshFilter>()!.Mesh!;
-        var material = instance.GetComponent<MeshRenderer>()!.Material!;
+        var material = instance.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var texture = material.MainTexture!;
 
         bundle.Unload(unloadAll);

@@ -25,7 +25,7 @@ public sealed class CrossBundleReferenceTests : IDisposable
         var alone = BundleTestKit.Load(fixture, models);
         Assert.Equal(new[] { "shared" }, alone.Dependencies);
         Assert.Equal(new[] { "Trophy" }, alone.GetAllAssetNames()); // the material was not copied in
-        Assert.Null(alone.LoadAsset<SceneObject>("Trophy")!.GetComponent<MeshRenderer>()!.Material);
+        Assert.Null(alone.LoadAsset<SceneObject>("Trophy")!.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'shared'", StringComparison.Ordinal) && e.Message.Contains("not loaded", StringComparison.Ordinal));
         alone.Unload(true);
         fixture.Host.Step();
@@ -33,7 +33,7 @@ public sealed class CrossBundleReferenceTests : IDisposable
         var dependency = BundleTestKit.Load(fixture, shared);
         var withDependency = BundleTestKit.Load(fixture, models);
 
-        var material = withDependency.LoadAsset<SceneObject>("Trophy")!.GetComponent<MeshRenderer>()!.Material;
+        var material = withDependency.LoadAsset<SceneObject>("Trophy")!.GetComponent<MeshRenderer>()!.SharedMaterial;
         Assert.Same(dependency.LoadAsset<Material>("Gold"), material);
     }
 
@@ -48,6 +48,6 @@ public sealed class CrossBundleReferenceTests : IDisposable
         var bundle = BundleTestKit.Load(fixture, new BundleBuilder("users").AddTemplate("User", user).Build());
 
         Assert.Equal(new[] { "User" }, bundle.GetAllAssetNames());
-        Assert.Same(red, bundle.LoadAsset<SceneObject>("User")!.GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(red, bundle.LoadAsset<SceneObject>("User")!.GetComponent<MeshRenderer>()!.SharedMaterial);
     }
 }

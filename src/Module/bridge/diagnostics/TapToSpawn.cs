@@ -26,7 +26,7 @@ public sealed class TapToSpawn : Component
     public float spawnObjectFallbackYOffset = 0.1f;
     public List<FreeLookCamera> lockOnCam = new();
     public bool lookAtTargetOnFocus;
-    public readonly UiEvent eventOnTap = new();
+    public UiEvent eventOnTap = new();
     public SceneObject? spawnedObject;
     public Camera? cam;
     public TapToSpawnState state = TapToSpawnState.Ready;

@@ -152,7 +152,7 @@ public static class Utils
         var found = new List<Texture2D>();
         foreach (var renderer in EngineObject.FindAll<MeshRenderer>(includeInactive: true))
         {
-            if (renderer.Material?.MainTexture is { IsAlive: true } t && !found.Contains(t)) found.Add(t);
+            if (renderer.SharedMaterial?.MainTexture is { IsAlive: true } t && !found.Contains(t)) found.Add(t);
         }
         return found;
     }
