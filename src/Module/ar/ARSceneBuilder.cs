@@ -53,7 +53,8 @@ public static class ARSceneBuilder
     public const float MarkerThickness = 0.004f;
 
     public static readonly Color CameraBackground = new(0.11f, 0.12f, 0.15f, 1f);
-    public static readonly Color PlaneColor = new(0.45f, 0.6f, 0.62f, 1f);
+    /// <summary>A found surface's tint: light and mostly clear, so the surface itself shows through it.</summary>
+    public static readonly Color PlaneColor = new(0.82f, 0.94f, 1f, 0.3f);
     public static readonly Color MarkerColor = new(1f, 1f, 1f, 1f);
     public static readonly Color AddButtonColor = new(0.16f, 0.45f, 0.95f, 1f);
     public static readonly Color LoaderColor = new(0.05f, 0.06f, 0.08f, 0.85f);

@@ -35,6 +35,11 @@ public static class ContentMenuTemplate
     public static readonly Vector2 CellSize = new(ButtonContentItemTemplate.Width, ButtonContentItemTemplate.Height);
     public const float CellSpacing = 24f;
 
+    /// <summary>How far one wheel notch scrolls a list: one card and the gap after it.</summary>
+    public static readonly float ListWheelStep = CellSize.X + CellSpacing;
+    /// <summary>Time constant over which a wheel notch's scroll eases in, in seconds.</summary>
+    public const float ListWheelSmoothTime = 0.08f;
+
     /// <summary>The gap between the screen's sides and a list's viewport, where its first and last card rest.</summary>
     public const float ListInset = 30f;
 
@@ -294,6 +299,8 @@ public static class ContentMenuTemplate
         list.Horizontal = true;
         list.Vertical = false;
         list.MovementType = MovementType.Elastic;
+        list.ScrollSensitivity = ListWheelStep;
+        list.WheelSmoothTime = ListWheelSmoothTime;
 
         var viewport = NewRect("Viewport", rect.Transform);
         viewport.StretchToParent();

@@ -3,7 +3,10 @@ using Platform.Input;
 
 namespace Platform.AR;
 
-/// <summary>Moves the simulated device on the desktop: arrow keys walk and strafe, Page Up and Page Down rise and sink, a right-button drag turns and tilts.</summary>
+/// <summary>
+/// Moves the simulated device on the desktop: arrow keys walk and strafe, Page Up and Page Down rise and sink, a right-button
+/// drag turns and tilts. The device cannot pass through the room's walls, floor or table: it slides along them.
+/// </summary>
 public sealed class ArFlyControl : Component
 {
     public const float MoveSpeed = 1.5f;
@@ -42,7 +45,11 @@ public sealed class ArFlyControl : Component
         if (Input.Input.GetKey(Key.PageUp)) move += Vector3.UnitY;
         if (Input.Input.GetKey(Key.PageDown)) move -= Vector3.UnitY;
         // Without input the pose stays as it is, so a scripted pose is not overwritten.
-        if (move != Vector3.Zero) ArDevice.Position += move * (MoveSpeed * Time.UnscaledDeltaTime);
+        if (move != Vector3.Zero) Move(move * (MoveSpeed * Time.UnscaledDeltaTime));
         if (turned) ArDevice.Rotation = rotation;
     }
+
+    /// <summary>Moves the device by a step as far as the room lets it, sliding along what it runs into.</summary>
+    private static void Move(Vector3 delta) =>
+        ArDevice.Position = ArDeviceCollider.Move(ArSimulation.Settings.Room, ArDevice.Position, delta);
 }

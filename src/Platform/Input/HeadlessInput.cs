@@ -70,6 +70,9 @@ public sealed class HeadlessInput : IInputSource
     /// <summary>Turns the wheel by this many notches before the next frame.</summary>
     public void Scroll(float notches) => wheel.Y += notches;
 
+    /// <summary>Turns a sideways wheel (or swipes a touchpad sideways) by this many notches before the next frame.</summary>
+    public void ScrollSideways(float notches) => wheel.X += notches;
+
     public void PressKey(Key key) => keysHeld[(int)key] = true;
 
     public void ReleaseKey(Key key) => keysHeld[(int)key] = false;

@@ -15,6 +15,8 @@ public sealed class ScrollRect : Component, IUiBeginDragHandler, IUiDragHandler,
     public const float StopSpeed = 1f;
     /// <summary>Closer than this to the edge, an elastic spring-back snaps home.</summary>
     public const float SnapDistance = 0.01f;
+    /// <summary>How far past an edge an eased wheel step may end before it counts as running past it, in canvas units.</summary>
+    private const float EdgeTolerance = 0.001f;
 
     [Serialized] private RectTransform? content;
     [Serialized] private RectTransform? viewport;
@@ -25,7 +27,10 @@ public sealed class ScrollRect : Component, IUiBeginDragHandler, IUiDragHandler,
     [Serialized] private bool inertia = true;
     [Serialized] private float decelerationRate = DefaultDecelerationRate;
     [Serialized] private float scrollSensitivity = 1f;
+    [Serialized] private float wheelSmoothTime;
     private Vector2 velocity;
+    /// <summary>Wheel movement not yet applied while it eases in, per axis in canvas units.</summary>
+    private Vector2 wheelPending;
     private bool dragging;
     private Vector2 lastReported;
     private bool hasBaseline;
@@ -55,6 +60,8 @@ public sealed class ScrollRect : Component, IUiBeginDragHandler, IUiDragHandler,
     public float DecelerationRate { get => decelerationRate; set => decelerationRate = Math.Clamp(value, 0f, 1f); }
     /// <summary>Canvas units moved per step of the mouse wheel.</summary>
     public float ScrollSensitivity { get => scrollSensitivity; set => scrollSensitivity = value; }
+    /// <summary>Seconds-ish time constant over which a wheel step eases in; 0 moves the whole step at once. Eased steps stop at the content's edges.</summary>
+    public float WheelSmoothTime { get => wheelSmoothTime; set => wheelSmoothTime = Math.Max(0f, value); }
     /// <summary>The content's speed, in canvas units a second.</summary>
     public Vector2 Velocity { get => velocity; set => velocity = value; }
     public bool IsDragging => dragging;
@@ -62,7 +69,11 @@ public sealed class ScrollRect : Component, IUiBeginDragHandler, IUiDragHandler,
     private RectTransform ViewRect => viewport is { IsAlive: true } ? viewport : Owner.GetComponent<RectTransform>()!;
 
     /// <summary>Stops the content where it is.</summary>
-    public void StopMovement() => velocity = Vector2.Zero;
+    public void StopMovement()
+    {
+        velocity = Vector2.Zero;
+        wheelPending = Vector2.Zero;
+    }
 
     public Vector2 NormalizedPosition
     {
@@ -143,7 +154,7 @@ public sealed class ScrollRect : Component, IUiBeginDragHandler, IUiDragHandler,
     internal void Step(float dt)
     {
         if (Content == null) return;
-        ApplyWheel();
+        ApplyWheel(dt);
         if (dragging || dt <= 0f) return;
         for (int axis = 0; axis < 2; axis++)
         {
@@ -179,15 +190,50 @@ public sealed class ScrollRect : Component, IUiBeginDragHandler, IUiDragHandler,
         }
     }
 
-    private void ApplyWheel()
+    private void ApplyWheel(float dt)
     {
         var wheel = Input.Input.MouseScrollDelta;
-        if (wheel == Vector2.Zero || !ViewRect.ContainsScreenPoint(Input.Input.MousePosition)) return;
-        // The wheel turned up shows what lies above, so the content goes down.
-        if (vertical) Move(1, -wheel.Y * scrollSensitivity);
-        else if (horizontal) Move(0, wheel.Y * scrollSensitivity);
-        if (horizontal && vertical) Move(0, wheel.X * scrollSensitivity);
-        ClampIfNeeded();
+        if (wheel != Vector2.Zero && ViewRect.ContainsScreenPoint(Input.Input.MousePosition))
+        {
+            // The wheel turned up shows what lies above, so the content goes down; a view that only scrolls sideways
+            // takes the plain wheel as sideways.
+            var step = Vector2.Zero;
+            if (vertical) step.Y = -wheel.Y * scrollSensitivity;
+            else if (horizontal) step.X = wheel.Y * scrollSensitivity;
+            if (horizontal) step.X += wheel.X * scrollSensitivity;
+            if (wheelSmoothTime <= 0f)
+            {
+                Move(0, step.X);
+                Move(1, step.Y);
+                ClampIfNeeded();
+                return;
+            }
+            wheelPending += step;
+        }
+        if (wheelPending != Vector2.Zero && dt > 0f && !dragging) EaseWheel(dt);
+    }
+
+    /// <summary>Moves part of the pending wheel movement; the content stops at its edges instead of going past them.</summary>
+    private void EaseWheel(float dt)
+    {
+        float share = 1f - MathF.Exp(-dt / wheelSmoothTime);
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float pending = LayoutSizes.Get(wheelPending, axis);
+            if (pending == 0f) continue;
+            float step = MathF.Abs(pending * (1f - share)) < SnapDistance ? pending : pending * share;
+            float before = movementType == MovementType.Unrestricted ? 0f : Offset(axis);
+            Move(axis, step);
+            pending -= step;
+            // Run farther past an edge than it was: back to no farther than before, and the rest of the step is dropped.
+            float offset = movementType == MovementType.Unrestricted ? 0f : Offset(axis);
+            if (MathF.Abs(offset) > MathF.Abs(before) + EdgeTolerance)
+            {
+                Move(axis, offset - before);
+                pending = 0f;
+            }
+            wheelPending = LayoutSizes.With(wheelPending, axis, pending);
+        }
     }
 
     private void ClampIfNeeded()
@@ -228,6 +274,7 @@ public sealed class ScrollRect : Component, IUiBeginDragHandler, IUiDragHandler,
     {
         dragging = false;
         velocity = Vector2.Zero;
+        wheelPending = Vector2.Zero;
     }
 
     public void OnUiBeginDrag(UiPointerEventData data)
@@ -235,6 +282,7 @@ public sealed class ScrollRect : Component, IUiBeginDragHandler, IUiDragHandler,
         if (Content == null) return;
         dragging = true;
         velocity = Vector2.Zero;
+        wheelPending = Vector2.Zero;
     }
 
     public void OnUiDrag(UiPointerEventData data)

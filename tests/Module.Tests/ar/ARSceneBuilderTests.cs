@@ -51,6 +51,14 @@ public sealed class ARSceneBuilderTests : IDisposable
         Assert.True(tint.Owner.ActiveInHierarchy);
         Assert.Equal(floor.Size.X, tint.LossyScale.X, 3);
         Assert.Equal(floor.Size.Y, tint.LossyScale.Z, 3);
+        // The tint is light and translucent, and goes to the frame with its alpha, so the floor shows through it.
+        var tintColor = tint.Owner.GetComponent<Platform.Rendering.MeshRenderer>()!.Material!.Color;
+        Assert.InRange(tintColor.a, 0.25f, 0.35f);
+        var floorColor = floor.Surface!.Color;
+        Assert.True(tintColor.r + tintColor.g + tintColor.b > floorColor.r + floorColor.g + floorColor.b, $"the tint {tintColor} is darker than the floor {floorColor}");
+        var drawn = fx.Engine.RenderFrame.Items.Where(i => i.World == tint.WorldMatrix).ToList();
+        Assert.Single(drawn);
+        Assert.Equal(tintColor.a, drawn[0].Color.W, 3);
 
         var add = SceneObject.Find(ARSceneBuilder.AddButtonObjectName, includeInactive: true)!;
         var marker = SceneObject.Find(ARSceneBuilder.MarkerObjectName, includeInactive: true)!;

@@ -588,4 +588,33 @@ public sealed class ContentMenuListsOnTemplateTests : IDisposable
         Assert.True(pool[14].Owner.ActiveSelf);
         Assert.False(menu.HasPendingHiddenItems(ContentMenuCategory.Collectibles));
     }
+
+    [Fact]
+    public void A_wheel_notch_over_the_card_row_eases_it_along_by_one_card()
+    {
+        Own(14);
+        menu.Open(container.userInfo.CollectiblesAsContentItems(), new ListsTestOpener());
+        Assert.True(fixture.StepUntil(() => menu.IsOpen && !menu.isAnimating));
+        fixture.Step();
+        var list = menu.ScrollView!;
+        var content = list.Content!;
+        var view = list.Viewport!.ScreenRect;
+        Platform.Input.Input.Mode = Platform.Input.InputMode.Mouse;
+        Platform.Input.Input.Headless!.MoveMouse(view.Position + view.Size * 0.5f);
+        fixture.Step();
+        float start = content.AnchoredPosition.X;
+        float stride = ContentMenuTemplate.CellSize.X + ContentMenuTemplate.CellSpacing;
+
+        // One notch towards the user shows the next card: the row moves left, part of the way in each early frame.
+        Platform.Input.Input.Headless.Scroll(-1f);
+        var moved = new List<float>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            fixture.Step();
+            moved.Add(start - content.AnchoredPosition.X);
+        }
+        Assert.InRange(moved[0], 0.05f * stride, 0.5f * stride);
+        Assert.True(moved[0] < moved[1] && moved[1] < moved[2] && moved[2] < 0.9f * stride, string.Join(", ", moved.Take(5)));
+        Assert.InRange(moved[^1], 0.9f * stride, 1.1f * stride);
+    }
 }

@@ -185,4 +185,87 @@ public class ScrollRectTests
         fx.Host.Step();
         Assert.Equal(0f, rig.Content.AnchoredPosition.Y, 3);
     }
+
+    /// <summary>A sideways-only row of 400 x 300 at the screen origin whose content, 1200 wide, starts at its left edge.</summary>
+    private static ScrollRect BootRow(EngineFixture fx, MovementType movement, float smoothTime)
+    {
+        ScrollRect scroll = null!;
+        UiRig.Boot(fx, () =>
+        {
+            var view = UiRig.Image("Row", UiRig.Canvas("Cnv").Transform, 0f, 0f, 400f, 300f);
+            var content = new SceneObject("Content", view.Transform).AddComponent<RectTransform>();
+            content.AnchorMin = new Vector2(0f, 0f);
+            content.AnchorMax = new Vector2(0f, 1f);
+            content.Pivot = new Vector2(0f, 0.5f);
+            content.SizeDelta = new Vector2(1200f, 0f);
+            scroll = view.Owner.AddComponent<ScrollRect>();
+            scroll.Content = content;
+            scroll.Vertical = false;
+            scroll.MovementType = movement;
+            scroll.ScrollSensitivity = 100f;
+            scroll.WheelSmoothTime = smoothTime;
+        });
+        Platform.Input.Input.Mode = Platform.Input.InputMode.Mouse;
+        Platform.Input.Input.Headless!.MoveMouse(new Vector2(200f, 150f));
+        fx.Host.Step();
+        return scroll;
+    }
+
+    [Theory]
+    // Movement, smoothing, where the content starts, the wheel's turn (vertical, sideways), where the content ends.
+    [InlineData(MovementType.Elastic, 0f, -300f, -1f, 0f, -400f)]
+    [InlineData(MovementType.Elastic, 0.08f, -300f, -1f, 0f, -400f)]
+    [InlineData(MovementType.Clamped, 0.08f, -300f, 2f, 0f, -100f)]
+    [InlineData(MovementType.Elastic, 0.08f, -300f, 0f, -1f, -400f)]
+    [InlineData(MovementType.Unrestricted, 0.08f, 0f, 1f, 0f, 100f)]
+    // Eased steps stop at the edges: the first card's, and the last card's.
+    [InlineData(MovementType.Elastic, 0.08f, -50f, 1f, 0f, 0f)]
+    [InlineData(MovementType.Elastic, 0.08f, -750f, -1f, 0f, -800f)]
+    [InlineData(MovementType.Clamped, 0.08f, -750f, -1f, 0f, -800f)]
+    public void The_plain_wheel_scrolls_a_sideways_row_and_a_smoothed_step_eases_in_over_frames(
+        MovementType movement, float smoothTime, float startX, float wheelY, float wheelX, float endX)
+    {
+        using var fx = new EngineFixture();
+        var scroll = BootRow(fx, movement, smoothTime);
+        var content = scroll.Content!;
+        content.AnchoredPosition = new Vector2(startX, 0f);
+        fx.Host.Step();
+
+        var script = Platform.Input.Input.Headless!;
+        if (wheelY != 0f) script.Scroll(wheelY);
+        if (wheelX != 0f) script.ScrollSideways(wheelX);
+        fx.Host.Step();
+        float first = content.AnchoredPosition.X;
+        if (smoothTime > 0f)
+        {
+            // Part of the way after a frame, and never beyond where it ends.
+            Assert.InRange(Math.Abs(first - startX), 1f, Math.Abs(endX - startX) * 0.9f);
+            float previous = first;
+            for (int frame = 0; frame < 90; frame++)
+            {
+                fx.Host.Step();
+                float now = content.AnchoredPosition.X;
+                Assert.InRange(Math.Abs(now - startX), Math.Abs(previous - startX) - 0.001f, Math.Abs(endX - startX) + 0.001f);
+                previous = now;
+            }
+        }
+        Assert.Equal(endX, content.AnchoredPosition.X, 2);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void Stopping_the_movement_drops_the_rest_of_an_easing_wheel_step()
+    {
+        using var fx = new EngineFixture();
+        var scroll = BootRow(fx, MovementType.Elastic, 0.08f);
+        var content = scroll.Content!;
+        content.AnchoredPosition = new Vector2(-300f, 0f);
+        Platform.Input.Input.Headless!.Scroll(-1f);
+        fx.Host.Step();
+        scroll.StopMovement();
+        float stopped = content.AnchoredPosition.X;
+        fx.Host.Step(30);
+        Assert.Equal(stopped, content.AnchoredPosition.X);
+        Assert.True(stopped is < -300f and > -400f, stopped.ToString());
+    }
 }
