@@ -25,6 +25,7 @@ public sealed class Engine : IDisposable
         RunOnLoad = new RunOnLoadHooks();
         Screen = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
         RenderFrame = new RenderFrame();
+        RenderObjects = new RenderObjects();
         Context = new MainThreadContext();
         phaseHandlers = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < phaseHandlers.Length; i++) phaseHandlers[i] = new List<Action>();
@@ -69,6 +70,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The picture of the latest frame, collected in the render phase.</summary>
     public RenderFrame RenderFrame { get; }
+
+    /// <summary>The objects the render collector reads, kept in find order.</summary>
+    internal RenderObjects RenderObjects { get; }
 
     public bool IsBooted => booted;
 
