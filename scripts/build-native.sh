@@ -24,6 +24,6 @@ if [ -f "$OUT" ] && [ "$OUT" -nt "$SOURCE" ] && [ "$OUT" -nt "$0" ]; then
 fi
 mkdir -p "$OUT_DIR"
 echo "[native] building $OUT"
-"$CXX" -std=c++17 -O2 -fPIC -shared -fvisibility=hidden -Wall -Wextra -Werror \
+"$CXX" -std=c++17 -O2 -pthread -fPIC -shared -fvisibility=hidden -Wall -Wextra -Werror \
     -o "$OUT.tmp" "$SOURCE" -lastcenc
 mv -f "$OUT.tmp" "$OUT"

@@ -8,9 +8,10 @@ using Platform.Native;
 using Platform.Rendering;
 
 // ASTC 6 × 6 encode of one 2048 × 2048 image, in one run: through the module's encoder layer (the native plug-in over
-// libastcenc, one thread, as the optimiser's workers call it) against the astcenc command-line tool at the same quality
-// on the same image (written as PNG), with one thread and with all cores. Prints the median times, the tool's own coding
-// time, the quality (PSNR) of both results and the ratios. Usage: Astc.Bench [repeats] [astcenc path].
+// libastcenc) on one thread and on every core (as the texture optimiser calls it), against the astcenc command-line tool
+// at the same quality on the same image (written as PNG) with the same thread counts. Prints the median times, the tool's
+// own coding time, the quality (PSNR) of the results and the throughput ratios (the tool's time over the layer's).
+// Usage: Astc.Bench [repeats] [astcenc path].
 const int Side = 2048, Block = 6;
 int repeats = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 5;
 string tool = args.Length > 1 ? args[1] : "astcenc";
@@ -27,36 +28,45 @@ try
     }
     var image = TestImage.Make(Side, Side);
     var png = Path.Combine(work, "image.png");
-    File.WriteAllBytes(png, ImageCodec.EncodePng(image));
+    // The PNG holds the rows flipped, so that the tool, which codes a PNG's rows top row first, meets the rows in the order
+    // the layer gets them: both code the same blocks.
+    File.WriteAllBytes(png, ImageCodec.EncodePng(new PixelImage(Side, Side, TestImage.FlipRows(image))));
 
-    // Warm-up: loads the library and builds the thread's coding context once.
-    AstcEncoder.TryEncode(image.Rgba, 64, 64, Block, Block, quality, out _);
-    // The layer and the one-thread tool take turns, so a busy machine slows both alike.
-    byte[] layerBlocks = Array.Empty<byte>();
-    var layerTimes = new List<double>();
+    int cores = AstcEncoder.DefaultThreadCount;
+    // Warm-up: loads the library and builds each thread count's coding context once.
+    AstcEncoder.TryEncode(image.Rgba, 64, 64, Block, Block, quality, 1, out _);
+    AstcEncoder.TryEncode(image.Rgba, 64, 64, Block, Block, quality, cores, out _);
+    // The layer and the tool take turns at each thread count, so a busy machine slows both alike.
+    var (layerSingle, layerBlocks) = Layer(image, quality, 1);
+    var (layerAll, layerAllBlocks) = Layer(image, quality, cores);
+    var singleLayerTimes = new List<double>();
+    var allLayerTimes = new List<double>();
     var singleRuns = new List<ToolResult>();
+    var allRuns = new List<ToolResult>();
     for (int i = 0; i < repeats; i++)
     {
-        var watch = Stopwatch.StartNew();
-        if (!AstcEncoder.TryEncode(image.Rgba, Side, Side, Block, Block, quality, out layerBlocks)) throw new InvalidOperationException("the layer's encode failed");
-        layerTimes.Add(watch.Elapsed.TotalSeconds);
+        singleLayerTimes.Add(Layer(image, quality, 1).Seconds);
         singleRuns.Add(Tool.Run(tool, png, Path.Combine(work, "single.astc"), quality, 1, 1));
+        allLayerTimes.Add(Layer(image, quality, cores).Seconds);
+        allRuns.Add(Tool.Run(tool, png, Path.Combine(work, "all.astc"), quality, cores, 1));
     }
-    var single = new ToolResult(Median(singleRuns.Select(t => t.WallSeconds)), Median(singleRuns.Select(t => t.CodingSeconds)), singleRuns[^1].Blocks);
-    var all = Tool.Run(tool, png, Path.Combine(work, "all.astc"), quality, Environment.ProcessorCount, repeats);
+    var single = Summary(singleRuns);
+    var all = Summary(allRuns);
+    layerSingle = Median(singleLayerTimes);
+    layerAll = Median(allLayerTimes);
+    if (!layerBlocks.AsSpan().SequenceEqual(layerAllBlocks)) throw new InvalidOperationException("the layer's encodes on 1 and on all threads differ");
 
     double layerPsnr = Quality.Psnr(image.Rgba, Decode(layerBlocks));
-    // The tool codes the PNG's rows top row first; flip the source to compare like with like.
-    double toolPsnr = Quality.Psnr(TestImage.FlipRows(image), Decode(single.Blocks));
-    double layer = Median(layerTimes);
+    double toolPsnr = Quality.Psnr(image.Rgba, Decode(single.Blocks));
+    bool sameBlocks = layerBlocks.AsSpan().SequenceEqual(single.Blocks);
 
     Console.WriteLine($"ASTC {Block}x{Block}, quality {quality.ToString(CultureInfo.InvariantCulture)}, {Side}x{Side} image, median of {repeats}");
-    Console.WriteLine($"  layer (1 thread)           {layer * 1000,9:F1} ms  PSNR {layerPsnr:F2} dB  {layerBlocks.Length} bytes");
-    Console.WriteLine($"  astcenc -j 1 (process)     {single.WallSeconds * 1000,9:F1} ms  coding {single.CodingSeconds * 1000,8:F1} ms  PSNR {toolPsnr:F2} dB  {single.Blocks.Length} bytes");
-    Console.WriteLine($"  astcenc -j {Environment.ProcessorCount,-2} (process)    {all.WallSeconds * 1000,9:F1} ms  coding {all.CodingSeconds * 1000,8:F1} ms");
-    Console.WriteLine($"  ratio layer / astcenc -j 1 coding time: x{layer / single.CodingSeconds:F2}");
-    Console.WriteLine($"  ratio layer / astcenc -j 1 whole run:   x{layer / single.WallSeconds:F2}");
-    Console.WriteLine($"  ratio layer / astcenc -j {Environment.ProcessorCount} coding time: x{layer / all.CodingSeconds:F2}");
+    Console.WriteLine($"  layer, 1 thread              {layerSingle * 1000,9:F1} ms  PSNR {layerPsnr:F2} dB  {layerBlocks.Length} bytes");
+    Console.WriteLine($"  astcenc -j 1 (process)       {single.WallSeconds * 1000,9:F1} ms  coding {single.CodingSeconds * 1000,8:F1} ms  PSNR {toolPsnr:F2} dB  {single.Blocks.Length} bytes, {(sameBlocks ? "the same blocks" : "other blocks")}");
+    Console.WriteLine($"  layer, {cores,2} threads            {layerAll * 1000,9:F1} ms  (same bytes as 1 thread)");
+    Console.WriteLine($"  astcenc -j {cores,-2} (process)      {all.WallSeconds * 1000,9:F1} ms  coding {all.CodingSeconds * 1000,8:F1} ms");
+    Console.WriteLine($"  throughput layer / astcenc, 1 thread:   x{single.CodingSeconds / layerSingle:F2} of its coding time, x{single.WallSeconds / layerSingle:F2} of its whole run (goal >= x0.90)");
+    Console.WriteLine($"  throughput layer / astcenc, {cores} threads: x{all.CodingSeconds / layerAll:F2} of its coding time, x{all.WallSeconds / layerAll:F2} of its whole run (goal >= x0.90)");
     return 0;
 }
 finally
@@ -69,6 +79,17 @@ finally
     {
     }
 }
+
+static (double Seconds, byte[] Blocks) Layer(PixelImage image, float quality, int threads)
+{
+    var watch = Stopwatch.StartNew();
+    if (!AstcEncoder.TryEncode(image.Rgba, Side, Side, Block, Block, quality, threads, out var blocks))
+        throw new InvalidOperationException($"the layer's encode on {threads} thread(s) failed");
+    return (watch.Elapsed.TotalSeconds, blocks);
+}
+
+static ToolResult Summary(List<ToolResult> runs) =>
+    new(Median(runs.Select(t => t.WallSeconds)), Median(runs.Select(t => t.CodingSeconds)), runs[^1].Blocks);
 
 static byte[] Decode(byte[] blocks) =>
     AstcDecoder.TryDecode(blocks, Side, Side, Block, Block, out var rgba) ? rgba : throw new InvalidOperationException("decode failed");

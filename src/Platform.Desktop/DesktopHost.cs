@@ -13,6 +13,7 @@ public sealed class DesktopHost : GameHost
     private readonly DesktopHostOptions options;
     private RaylibAudioOutput? audio;
     private FrameRenderer? renderer;
+    private GpuPictureRenderer? pictures;
     private DesktopInputSource? input;
     private bool windowOpen;
     private double previousFrameAt = double.NaN;
@@ -51,6 +52,8 @@ public sealed class DesktopHost : GameHost
             ReportGraphicsCaps();
             audio = RaylibAudioOutput.TryOpen();
             renderer = new FrameRenderer();
+            pictures = new GpuPictureRenderer(renderer);
+            Engine.Pictures.Renderer = pictures;
             // A simulated notch (KOBU_SAFE_AREA="top,bottom,left,right" in screen pixels) is in place before the first scene lays out.
             Engine.Screen.ApplySafeAreaSetting(Environment.GetEnvironmentVariable(ScreenState.SafeAreaEnvironmentVariable));
             return null;
@@ -106,6 +109,10 @@ public sealed class DesktopHost : GameHost
 
     protected override void Close()
     {
+        // Pictures read after the window is gone are drawn on the CPU.
+        if (pictures != null) Engine.Pictures.Renderer = new Rendering.SoftwareRasterizer();
+        pictures?.Dispose();
+        pictures = null;
         renderer?.Dispose();
         renderer = null;
         audio?.Dispose();

@@ -33,14 +33,19 @@ internal sealed class FrameRenderer : IDisposable
         material.Shader = shader.Shader;
     }
 
-    /// <summary>Draws the frame between the window's begin and end of drawing.</summary>
+    /// <summary>Draws the frame between the window's begin and end of drawing, and counts the frame for the GPU caches.</summary>
     public void Draw(RenderFrame frame, ScreenFit fit)
     {
+        DrawFrame(frame, fit);
+        textures.EndFrame();
+        customMeshes.EndFrame();
+    }
+
+    /// <summary>Draws the frame into the bound framebuffer: black, the cameras that draw to the screen in depth order, the overlay.</summary>
+    public void DrawFrame(RenderFrame frame, ScreenFit fit)
+    {
         Raylib.ClearBackground(RlColor.Black);
-        shader.SetLight(
-            ZMirror.Point(frame.LightDirection),
-            new Vector3(frame.LightColor.X, frame.LightColor.Y, frame.LightColor.Z) * frame.LightIntensity,
-            new Vector3(frame.Ambient.X, frame.Ambient.Y, frame.Ambient.Z));
+        SetLight(frame);
 
         cameraOrder.Clear();
         for (int i = 0; i < frame.Cameras.Count; i++) cameraOrder.Add(i);
@@ -50,12 +55,26 @@ internal sealed class FrameRenderer : IDisposable
             int byDepth = frame.Cameras[a].Depth.CompareTo(frame.Cameras[b].Depth);
             return byDepth != 0 ? byDepth : a.CompareTo(b);
         });
-        foreach (int index in cameraOrder) DrawCamera(frame, frame.Cameras[index], fit);
+        foreach (int index in cameraOrder)
+        {
+            // Cameras with a render target draw into it, not onto the screen.
+            if (frame.Cameras[index].Target == null) DrawCamera(frame, frame.Cameras[index], fit);
+        }
 
         DrawOverlay(frame, fit);
-        textures.EndFrame();
-        customMeshes.EndFrame();
     }
+
+    /// <summary>Draws one camera's view of the frame into the bound framebuffer, whose size the fit gives.</summary>
+    public void DrawCameraView(RenderFrame frame, CameraView camera, ScreenFit fit)
+    {
+        SetLight(frame);
+        DrawCamera(frame, camera, fit);
+    }
+
+    private void SetLight(RenderFrame frame) => shader.SetLight(
+        ZMirror.Point(frame.LightDirection),
+        new Vector3(frame.LightColor.X, frame.LightColor.Y, frame.LightColor.Z) * frame.LightIntensity,
+        new Vector3(frame.Ambient.X, frame.Ambient.Y, frame.Ambient.Z));
 
     private void DrawCamera(RenderFrame frame, CameraView camera, ScreenFit fit)
     {

@@ -8,7 +8,7 @@ using Platform.Rendering;
 
 namespace Kobu_v2;
 
-/// <summary>Disk cache of ASTC-compressed textures in "astc-texture-cache": reads cached files on the main thread and encodes new ones on worker threads, at most two at once.</summary>
+/// <summary>Disk cache of ASTC-compressed textures in "astc-texture-cache": reads cached files on the main thread and encodes new ones on worker threads, at most two at once, each texture on every core.</summary>
 public static class AstcTextureCache
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
@@ -90,7 +90,7 @@ public static class AstcTextureCache
                 await _encodeGate.WaitAsync().ConfigureAwait(false);
                 try
                 {
-                    if (AstcEncoder.TryEncode(rgba, width, height, blockWidth, blockHeight, AstcEncoder.QualityFast, out var astc))
+                    if (AstcEncoder.TryEncode(rgba, width, height, blockWidth, blockHeight, AstcEncoder.QualityFast, AstcEncoder.DefaultThreadCount, out var astc))
                         WriteCacheFileAtomic(folder, finalPath, width, height, blockWidth, blockHeight, astc);
                 }
                 finally

@@ -34,6 +34,9 @@ public static class BundleDownloader
     public const string TempExtension = ".tmp";
     public const string DecryptedCopyExtension = ".dec";
 
+    /// <summary>Added to a decrypted copy's name while it is being written; the finished copy is moved onto its own name.</summary>
+    public const string PartialCopySuffix = ".part";
+
     /// <summary>The name of a decrypted copy: the sanitized bundle name and a fresh GUID.</summary>
     public const string DecryptedCopyNameFormat = "{0}_{1:N}.dec";
 
@@ -139,7 +142,7 @@ public static class BundleDownloader
         {
             var folder = AppFolders.TemporaryCachePath;
             if (!Directory.Exists(folder)) return;
-            var found = FilesEndingWith(folder, DecryptedCopyExtension);
+            var found = FilesEndingWith(folder, DecryptedCopyExtension).Concat(FilesEndingWith(folder, DecryptedCopyExtension + PartialCopySuffix)).ToArray();
             foreach (var file in found) DeleteFile(file, "orphaned decrypted bundle temp file");
             if (found.Length > 0)
                 Log.Info(string.Format("[BundleDownloader] Purged {0} orphaned decrypted-bundle temp file(s) from a previous session.", found.Length));
@@ -356,10 +359,7 @@ public static class BundleDownloader
         {
             try
             {
-                var plain = BundleDecryption.DecryptBundleBytes(key, path);
-                if (!HasBundleSignature(plain, plain.Length))
-                    throw new InvalidDataException("The decrypted data is not a bundle: the key is wrong or the source bundle is not encrypted.");
-                copy = WriteTempDecryptedBundle(folder, bundleName, plain);
+                copy = DecryptToTempCopy(folder, bundleName, key, path);
             }
             catch (Exception e)
             {
@@ -465,18 +465,36 @@ public static class BundleDownloader
         return text.Length > MaxSanitizedNameLength ? text[..MaxSanitizedNameLength] : text;
     }
 
-    /// <summary>Writes the plain bytes to a new decrypted copy in the folder; a partly written copy is removed again.</summary>
-    internal static string WriteTempDecryptedBundle(string folder, string? bundleName, byte[] bytes)
+    /// <summary>
+    /// Deciphers the encrypted file, streamed, into a new decrypted copy in the folder and returns its path. The plain text must
+    /// begin with a bundle signature. The copy is written under a partial name and moved onto its own name only when complete,
+    /// so a failed or interrupted decryption never leaves a truncated copy; a failed one leaves nothing.
+    /// </summary>
+    internal static string DecryptToTempCopy(string folder, string? bundleName, string key, string path) =>
+        WriteCopy(folder, bundleName, partial =>
+        {
+            BundleDecryption.DecryptBundleFile(key, path, partial);
+            if (!LooksLikeBundleFile(partial))
+                throw new InvalidDataException("The decrypted data is not a bundle: the key is wrong or the source bundle is not encrypted.");
+        });
+
+    /// <summary>Writes the plain bytes to a new decrypted copy in the folder, moved into place when complete; a failed write leaves nothing.</summary>
+    internal static string WriteTempDecryptedBundle(string folder, string? bundleName, byte[] bytes) =>
+        WriteCopy(folder, bundleName, partial => File.WriteAllBytes(partial, bytes));
+
+    private static string WriteCopy(string folder, string? bundleName, Action<string> writePartial)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, string.Format(DecryptedCopyNameFormat, SanitizeFileName(bundleName), Guid.NewGuid()));
+        var partial = path + PartialCopySuffix;
         try
         {
-            File.WriteAllBytes(path, bytes);
+            writePartial(partial);
+            File.Move(partial, path);
         }
         catch
         {
-            TryDelete(path);
+            TryDelete(partial);
             throw;
         }
         return path;

@@ -25,6 +25,7 @@ public sealed class Engine : IDisposable
         RunOnLoad = new RunOnLoadHooks();
         Screen = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
         RenderFrame = new RenderFrame();
+        Pictures = new FramePictures(this);
         Context = new MainThreadContext();
         phaseHandlers = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < phaseHandlers.Length; i++) phaseHandlers[i] = new List<Action>();
@@ -69,6 +70,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The picture of the latest frame, collected in the render phase.</summary>
     public RenderFrame RenderFrame { get; }
+
+    /// <summary>The frame's pictures: the screen picture read back on demand and the cameras' render targets.</summary>
+    public FramePictures Pictures { get; }
 
     public bool IsBooted => booted;
 
@@ -124,6 +128,7 @@ public sealed class Engine : IDisposable
         RunPhase(FramePhase.CanvasUpdate);
         RenderCollector.Collect(this, RenderFrame);
         RunPhase(FramePhase.Render);
+        Pictures.RenderCameraTargets(RenderFrame);
         Routines.ResumeEndOfFrame();
         RunPhase(FramePhase.EndOfFrame);
         Lifecycle.RunDestroyPass();

@@ -52,15 +52,13 @@ public sealed class HeadlessHost : GameHost
         return FrameStep;
     }
 
-    /// <summary>Headless there is no drawn picture: the PNG is the simulated screen filled with the main camera's background.</summary>
+    /// <summary>Writes the last frame's screen picture, drawn by the engine's picture renderer (the CPU rasteriser unless a test puts in another).</summary>
     protected override bool WriteScreenshot(string path)
     {
-        var color = Camera.Main?.BackgroundColor
-            ?? (Engine.RenderFrame.Cameras.Count > 0 ? Color.FromVector4(Engine.RenderFrame.Cameras[0].Background) : Color.Black);
+        var picture = Engine.Pictures.Screen();
         try
         {
-            using var bitmap = new SKBitmap(Engine.Screen.Width, Engine.Screen.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            bitmap.Erase(new SKColor(ToByte(color.r), ToByte(color.g), ToByte(color.b), ToByte(color.a)));
+            using var bitmap = ToBitmap(picture);
             using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
             using var file = File.Create(path);
             data.SaveTo(file);
@@ -74,5 +72,13 @@ public sealed class HeadlessHost : GameHost
         }
     }
 
-    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
-}
+    /// <summary>The picture as a bitmap: our rows run bottom-up, the bitmap's top-down.</summary>
+    private static SKBitmap ToBitmap(PixelImage picture)
+    {
+        var bitmap = new SKBitmap(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = bitmap.GetPixelSpan();
+        int stride = picture.Width * 4;
+        for (int y = 0; y < picture.Height; y++)
+            picture.Rgba.AsSpan((picture.Height - 1 - y) * stride, stride).CopyTo(pixels.Slice(y * bitmap.RowBytes, stride));
+        return bitmap;
+    }}

@@ -30,8 +30,7 @@ public static class AesCbc
     public static byte[] Decrypt(ReadOnlySpan<byte> cipher, ReadOnlySpan<byte> key, ReadOnlySpan<byte> iv)
     {
         using var aes = Create(key);
-        if (cipher.Length == 0 || cipher.Length % BlockSize != 0)
-            throw new CryptographicException($"[AesCbc] The ciphertext length {cipher.Length} is not a positive multiple of {BlockSize}.");
+        CheckCipherLength(cipher.Length);
         return aes.DecryptCbc(cipher, CheckIv(iv), PaddingMode.PKCS7);
     }
 
@@ -50,8 +49,7 @@ public static class AesCbc
     /// <summary>Deciphers a buffer laid out as a 16-byte IV followed by the ciphertext.</summary>
     public static byte[] DecryptWithIv(ReadOnlySpan<byte> data, ReadOnlySpan<byte> key)
     {
-        if (data.Length < IvSize)
-            throw new CryptographicException($"[AesCbc] The input holds {data.Length} bytes, fewer than the {IvSize}-byte IV.");
+        CheckIvAndCipherLength(data.Length);
         return Decrypt(data[IvSize..], key, data[..IvSize]);
     }
 
@@ -68,14 +66,18 @@ public static class AesCbc
     }
 
     /// <summary>
-    /// Deciphers a stream laid out as a 16-byte IV followed by the ciphertext into another stream, in chunks. On failure the
-    /// output may already hold a deciphered prefix, so callers write to a temporary file and move it into place on success.
+    /// Deciphers a stream laid out as a 16-byte IV followed by the ciphertext into another stream, in chunks. A seekable input
+    /// whose remaining length cannot hold an IV and whole blocks fails before anything is written, with the texts of
+    /// <see cref="DecryptWithIv"/>. On failure the output may already hold a deciphered prefix, so callers write to a temporary
+    /// file and move it into place on success.
     /// </summary>
     public static void DecryptStream(Stream input, Stream output, ReadOnlySpan<byte> key, int chunkSize = DefaultChunkSize)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(output);
         using var aes = Create(key);
+        CheckChunk(chunkSize);
+        if (input.CanSeek) CheckIvAndCipherLength(input.Length - input.Position);
         var iv = new byte[IvSize];
         if (input.ReadAtLeast(iv, IvSize, throwOnEndOfStream: false) < IvSize)
             throw new CryptographicException($"[AesCbc] The input ends before its {IvSize}-byte IV.");
@@ -136,6 +138,19 @@ public static class AesCbc
         if (iv.Length != IvSize)
             throw new ArgumentException($"[AesCbc] The IV must be {IvSize} bytes long, not {iv.Length}.", nameof(iv));
         return iv;
+    }
+
+    private static void CheckIvAndCipherLength(long length)
+    {
+        if (length < IvSize)
+            throw new CryptographicException($"[AesCbc] The input holds {length} bytes, fewer than the {IvSize}-byte IV.");
+        CheckCipherLength(length - IvSize);
+    }
+
+    private static void CheckCipherLength(long length)
+    {
+        if (length == 0 || length % BlockSize != 0)
+            throw new CryptographicException($"[AesCbc] The ciphertext length {length} is not a positive multiple of {BlockSize}.");
     }
 
     private static void CheckChunk(int chunkSize)

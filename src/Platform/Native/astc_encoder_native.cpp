@@ -4,18 +4,29 @@
 //   int AstcEncoder_GetEncodedSize(int width, int height, int blockX, int blockY)
 //   int AstcEncoder_Encode(const uint8_t* rgba, int width, int height, int blockX, int blockY,
 //                          float quality, uint8_t* output, int capacity, int* written)
+//   int AstcEncoder_EncodeThreaded(const uint8_t* rgba, int width, int height, int blockX, int blockY,
+//                                  float quality, int threads, uint8_t* output, int capacity, int* written)
+//   int AstcEncoder_EncoderThreadCount()
 //   int AstcEncoder_Decode(const uint8_t* blocks, int length, int width, int height, int blockX, int blockY,
 //                          uint8_t* rgba, int capacity)
 //
 // Pixels are 4 bytes each (red, green, blue, alpha), rows in the caller's order; blocks come out in the same row order,
 // 16 bytes a block. Status 0 is success; negative values are argument errors; positive values are the library's errors.
-// Every call may come from any thread: each thread keeps its own coding context, reused while the settings stay the same.
+// Every call may come from any thread: each thread keeps its own coding contexts, reused for the same settings.
+// A threaded encode codes one image on up to `threads` threads: the calling thread and workers it starts for the call, all
+// sharing the calling thread's context (made for that many threads); the output does not depend on the thread count.
+// AstcEncoder_EncoderThreadCount gives the thread count of the context of the calling thread's last encode (0 before any).
 
 #define ASTCENC_DYNAMIC_LIBRARY 1
 #include <astcenc.h>
 
 #include <climits>
 #include <cstdint>
+#include <exception>
+#include <system_error>
+#include <thread>
+#include <utility>
+#include <vector>
 
 #define SHIM_EXPORT extern "C" __attribute__((visibility("default")))
 
@@ -25,6 +36,7 @@ const int kBlockBytes = 16;
 const int kErrorArguments = -1;
 const int kErrorCapacity = -2;
 const int kErrorContext = -3;
+const int kMaxThreads = 256;
 
 bool IsBlockSize(int x, int y)
 {
@@ -56,6 +68,7 @@ struct CachedContext {
     int blockX = 0;
     int blockY = 0;
     float quality = -1.0f;
+    unsigned int threads = 0;
 
     ~CachedContext() { Release(); }
 
@@ -63,16 +76,22 @@ struct CachedContext {
     {
         if (context != nullptr) astcenc_context_free(context);
         context = nullptr;
+        threads = 0;
     }
 
-    astcenc_context* Get(int x, int y, float q, unsigned int flags, astcenc_error* status)
+    bool Matches(int x, int y, float q, unsigned int threadCount) const
     {
-        if (context != nullptr && x == blockX && y == blockY && q == quality) return context;
+        return context != nullptr && x == blockX && y == blockY && q == quality && threadCount == threads;
+    }
+
+    astcenc_context* Get(int x, int y, float q, unsigned int flags, unsigned int threadCount, astcenc_error* status)
+    {
+        if (Matches(x, y, q, threadCount)) return context;
         Release();
         astcenc_config config;
         *status = astcenc_config_init(ASTCENC_PRF_LDR, (unsigned int)x, (unsigned int)y, 1, q, flags, &config);
         if (*status != ASTCENC_SUCCESS) return nullptr;
-        *status = astcenc_context_alloc(&config, 1, &context);
+        *status = astcenc_context_alloc(&config, threadCount, &context);
         if (*status != ASTCENC_SUCCESS) {
             context = nullptr;
             return nullptr;
@@ -80,14 +99,76 @@ struct CachedContext {
         blockX = x;
         blockY = y;
         quality = q;
+        threads = threadCount;
         return context;
     }
 };
 
-thread_local CachedContext encoderContext;
+// A thread's encoder contexts for the last few settings (block size, quality, thread count), most recently used first:
+// making a context costs far more than coding a small image, and callers alternate between a few settings.
+struct EncoderContexts {
+    static const int kSlots = 4;
+    CachedContext slots[kSlots];
+    unsigned int lastThreads = 0;
+
+    // The slot for these settings, moved to the front; a new one replaces the least recently used.
+    CachedContext& Slot(int x, int y, float q, unsigned int threadCount)
+    {
+        int found = kSlots - 1;
+        for (int i = 0; i < kSlots; i++) {
+            if (slots[i].Matches(x, y, q, threadCount)) {
+                found = i;
+                break;
+            }
+        }
+        for (int i = found; i > 0; i--) Swap(slots[i], slots[i - 1]);
+        return slots[0];
+    }
+
+    static void Swap(CachedContext& a, CachedContext& b)
+    {
+        std::swap(a.context, b.context);
+        std::swap(a.blockX, b.blockX);
+        std::swap(a.blockY, b.blockY);
+        std::swap(a.quality, b.quality);
+        std::swap(a.threads, b.threads);
+    }
+};
+
+thread_local EncoderContexts encoderContexts;
 thread_local CachedContext decoderContext;
 
 const astcenc_swizzle kIdentity = {ASTCENC_SWZ_R, ASTCENC_SWZ_G, ASTCENC_SWZ_B, ASTCENC_SWZ_A};
+
+// Codes the image on the calling thread and on workers started for this call, each with its own thread index, then resets
+// the context for the next image. Fewer workers than the context's thread count are started for images of few blocks.
+astcenc_error CompressOnThreads(astcenc_context* context, const astcenc_image& image, uint8_t* output, size_t size,
+                                unsigned int threadCount, int64_t blocks)
+{
+    unsigned int used = threadCount;
+    if ((int64_t)used > blocks) used = (unsigned int)blocks;
+    if (used < 1) used = 1;
+
+    std::vector<astcenc_error> results(used, ASTCENC_SUCCESS);
+    std::vector<std::thread> workers;
+    workers.reserve(used - 1);
+    try {
+        for (unsigned int i = 1; i < used; i++) {
+            workers.emplace_back([&, i]() {
+                results[i] = astcenc_compress_image(context, const_cast<astcenc_image*>(&image), &kIdentity, output, size, i);
+            });
+        }
+    } catch (const std::exception&) {
+        // Too few threads could be started: the ones running, with the calling thread, still share out every block.
+    }
+    results[0] = astcenc_compress_image(context, const_cast<astcenc_image*>(&image), &kIdentity, output, size, 0);
+    for (auto& worker : workers) worker.join();
+    astcenc_compress_reset(context);
+    for (astcenc_error result : results) {
+        if (result != ASTCENC_SUCCESS) return result;
+    }
+    return ASTCENC_SUCCESS;
+}
 
 }  // namespace
 
@@ -96,18 +177,21 @@ SHIM_EXPORT int AstcEncoder_GetEncodedSize(int width, int height, int blockX, in
     return (int)EncodedSize(width, height, blockX, blockY);
 }
 
-SHIM_EXPORT int AstcEncoder_Encode(const uint8_t* rgba, int width, int height, int blockX, int blockY,
-                                   float quality, uint8_t* output, int capacity, int* written)
+SHIM_EXPORT int AstcEncoder_EncodeThreaded(const uint8_t* rgba, int width, int height, int blockX, int blockY,
+                                           float quality, int threads, uint8_t* output, int capacity, int* written)
 {
     if (written != nullptr) *written = 0;
     if (rgba == nullptr || output == nullptr || written == nullptr) return kErrorArguments;
     if (!(quality >= 0.0f && quality <= 100.0f)) return kErrorArguments;
+    if (threads < 1 || threads > kMaxThreads) return kErrorArguments;
     int64_t size = EncodedSize(width, height, blockX, blockY);
     if (size <= 0) return kErrorArguments;
     if (capacity < size) return kErrorCapacity;
 
     astcenc_error status = ASTCENC_SUCCESS;
-    astcenc_context* context = encoderContext.Get(blockX, blockY, quality, 0, &status);
+    CachedContext& encoderContext = encoderContexts.Slot(blockX, blockY, quality, (unsigned int)threads);
+    astcenc_context* context = encoderContext.Get(blockX, blockY, quality, 0, (unsigned int)threads, &status);
+    encoderContexts.lastThreads = context != nullptr ? (unsigned int)threads : 0;
     if (context == nullptr) return status != ASTCENC_SUCCESS ? (int)status : kErrorContext;
 
     void* planes[1] = {const_cast<uint8_t*>(rgba)};
@@ -117,14 +201,24 @@ SHIM_EXPORT int AstcEncoder_Encode(const uint8_t* rgba, int width, int height, i
     image.dim_z = 1;
     image.data_type = ASTCENC_TYPE_U8;
     image.data = planes;
-    status = astcenc_compress_image(context, &image, &kIdentity, output, (size_t)size, 0);
-    astcenc_compress_reset(context);
+    status = CompressOnThreads(context, image, output, (size_t)size, (unsigned int)threads, size / kBlockBytes);
     if (status != ASTCENC_SUCCESS) {
         encoderContext.Release();
         return (int)status;
     }
     *written = (int)size;
     return 0;
+}
+
+SHIM_EXPORT int AstcEncoder_Encode(const uint8_t* rgba, int width, int height, int blockX, int blockY,
+                                   float quality, uint8_t* output, int capacity, int* written)
+{
+    return AstcEncoder_EncodeThreaded(rgba, width, height, blockX, blockY, quality, 1, output, capacity, written);
+}
+
+SHIM_EXPORT int AstcEncoder_EncoderThreadCount()
+{
+    return (int)encoderContexts.lastThreads;
 }
 
 SHIM_EXPORT int AstcEncoder_Decode(const uint8_t* blocks, int length, int width, int height, int blockX, int blockY,
@@ -136,7 +230,7 @@ SHIM_EXPORT int AstcEncoder_Decode(const uint8_t* blocks, int length, int width,
     if ((int64_t)capacity < (int64_t)width * height * 4) return kErrorCapacity;
 
     astcenc_error status = ASTCENC_SUCCESS;
-    astcenc_context* context = decoderContext.Get(blockX, blockY, 0.0f, ASTCENC_FLG_DECOMPRESS_ONLY, &status);
+    astcenc_context* context = decoderContext.Get(blockX, blockY, 0.0f, ASTCENC_FLG_DECOMPRESS_ONLY, 1, &status);
     if (context == nullptr) return status != ASTCENC_SUCCESS ? (int)status : kErrorContext;
 
     void* planes[1] = {rgba};

@@ -123,5 +123,6 @@ public sealed partial class Camera : Component
         CullingMask = CullingMask,
         Depth = Depth,
         Viewport = new Vector4(0, 0, 1, 1),
+        Target = TargetTexture is { IsAlive: true } target ? target.Image : null,
     };
 }

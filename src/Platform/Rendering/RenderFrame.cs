@@ -73,6 +73,8 @@ public struct CameraView
     public float Depth;
     /// <summary>Viewport in normalised screen units (x, y, width, height), origin bottom left.</summary>
     public Vector4 Viewport;
+    /// <summary>The render target's pixels the camera draws into; none = the screen.</summary>
+    public PixelImage? Target;
 }
 
 /// <summary>One 2D element drawn over the 3D views, in screen pixels of the simulated screen (origin bottom left).</summary>

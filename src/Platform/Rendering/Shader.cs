@@ -21,6 +21,7 @@ public sealed class Shader
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProperty> properties;
+    private readonly List<PixelPass?> passes = new();
 
     static Shader() => ResetForTests();
 
@@ -47,6 +48,33 @@ public sealed class Shader
     public string MainTextureProperty => IsPipelineShader ? "_BaseMap" : "_MainTex";
 
     public bool HasProperty(string name) => properties.ContainsKey(name);
+
+    /// <summary>How many passes have a CPU program (at least 1: a shader without programs draws its texture times its main colour).</summary>
+    public int PassCount
+    {
+        get
+        {
+            lock (passes) return Math.Max(1, passes.Count);
+        }
+    }
+
+    /// <summary>Gives a pass its CPU program, which blits with a material of this shader run.</summary>
+    public void SetPass(int index, PixelPass pass)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentNullException.ThrowIfNull(pass);
+        lock (passes)
+        {
+            while (passes.Count <= index) passes.Add(null);
+            passes[index] = pass;
+        }
+    }
+
+    /// <summary>The program of a pass; none when the pass has none (it then draws texture times main colour).</summary>
+    public PixelPass? GetPass(int index)
+    {
+        lock (passes) return (uint)index < (uint)passes.Count ? passes[index] : null;
+    }
 
     public bool TryGetProperty(string name, out ShaderProperty property) => properties.TryGetValue(name, out property);
 

@@ -150,19 +150,26 @@ public sealed class Texture2D : Texture
         PixelLayouts.ToRgba(Format, data, 0, image.Rgba);
     }
 
-    /// <summary>Copies a rectangle of the active render target into this texture at (destX, destY); pixels outside either are skipped.</summary>
+    /// <summary>Copies a rectangle of the active render target (none: this frame's screen picture) into this texture at (destX, destY), rows bottom-up; pixels outside either are skipped.</summary>
     public void ReadFromActiveTarget(Rect source, int destX, int destY)
     {
         EnsureWritable();
         if (IsCompressed) throw new InvalidOperationException($"cannot read pixels into a compressed texture ({Format})");
-        var target = RenderTargets.Active;
-        if (target is not { IsAlive: true })
+        PixelImage src;
+        if (RenderTargets.Active is { } target)
         {
-            // Reading the screen picture is a seam for the screen-capture layer; until then nothing is copied.
-            Log.Warning($"[{nameof(Texture2D)}] no active render target to read pixels from");
+            target.EnsureAlive();
+            src = target.Image;
+        }
+        else if (Engine.Current is { } engine)
+        {
+            src = engine.Pictures.Screen();
+        }
+        else
+        {
+            Log.Warning($"[{nameof(Texture2D)}] no engine runs and no render target is active: there is no picture to read pixels from");
             return;
         }
-        var src = target.Image;
         int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
         for (int row = 0; row < h; row++)
         {

@@ -83,4 +83,45 @@ public sealed class AstcEncoderTests : IDisposable
         Assert.DoesNotContain("failed", results);
         Assert.Single(results.Distinct());
     }
+
+    [NativeAstcTheory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(64)]
+    public void An_encode_on_several_threads_gives_the_bytes_of_the_one_thread_encode(int threads)
+    {
+        // 125 × 70 leaves partial blocks at the right and bottom edges; 64 threads share out only 252 blocks.
+        var rgba = new byte[125 * 70 * 4];
+        new Random(11).NextBytes(rgba);
+        Assert.True(AstcEncoder.TryEncode(rgba, 125, 70, 6, 6, AstcEncoder.QualityFast, 1, out var single));
+
+        Assert.True(AstcEncoder.TryEncode(rgba, 125, 70, 6, 6, AstcEncoder.QualityFast, threads, out var several));
+
+        Assert.Equal(Convert.ToHexString(single), Convert.ToHexString(several));
+    }
+
+    [NativeAstcFact]
+    public void The_thread_count_reaches_the_plug_in_and_the_default_uses_every_core()
+    {
+        var rgba = new byte[24 * 24 * 4];
+        new Random(3).NextBytes(rgba);
+
+        Assert.True(AstcEncoder.TryEncode(rgba, 24, 24, 6, 6, AstcEncoder.QualityFast, 3, out _));
+        Assert.Equal(3, AstcEncoder.EncoderThreadCountOfThisThread());
+        Assert.True(AstcEncoder.TryEncode(rgba, 24, 24, 6, 6, AstcEncoder.QualityFast, out _));
+        Assert.Equal(1, AstcEncoder.EncoderThreadCountOfThisThread());
+        Assert.True(AstcEncoder.TryEncode(rgba, 24, 24, 6, 6, AstcEncoder.QualityFast, AstcEncoder.DefaultThreadCount, out _));
+        Assert.Equal(Math.Min(Environment.ProcessorCount, AstcEncoder.MaxThreadCount), AstcEncoder.EncoderThreadCountOfThisThread());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    [InlineData(AstcEncoder.MaxThreadCount + 1)]
+    public void Thread_counts_outside_the_plug_ins_range_are_refused(int threads)
+    {
+        Assert.False(AstcEncoder.TryEncode(new byte[12 * 12 * 4], 12, 12, 6, 6, AstcEncoder.QualityFast, threads, out var astc));
+        Assert.Empty(astc);
+    }
 }

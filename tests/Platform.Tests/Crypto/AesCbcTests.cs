@@ -141,4 +141,21 @@ public class AesCbcTests
 
         Assert.All(results, r => Assert.Equal(plain, r));
     }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(16)]
+    [InlineData(16 + 33)]
+    public void A_seekable_input_of_a_bad_length_fails_before_writing_with_the_in_memory_texts(int length)
+    {
+        var key = Key(32);
+        var data = new byte[length];
+        var output = new MemoryStream();
+        var expected = Assert.Throws<CryptographicException>(() => AesCbc.DecryptWithIv(data, key));
+
+        var failure = Assert.Throws<CryptographicException>(() => AesCbc.DecryptStream(new MemoryStream(data), output, key));
+
+        Assert.Equal(expected.Message, failure.Message);
+        Assert.Equal(0, output.Length);
+    }
 }

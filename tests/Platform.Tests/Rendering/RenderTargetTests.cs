@@ -96,15 +96,27 @@ public sealed class RenderTargetTests : IDisposable
     }
 
     [Fact]
-    public void Reading_without_an_active_target_leaves_the_texture_and_warns()
+    public void Reading_without_an_active_target_copies_this_frames_screen_picture_rows_bottom_up()
     {
-        var texture = new Texture2D(1, 1, TexelFormat.RGBA32, false, false);
-        texture.SetPixel32(0, 0, new Color32(5, 5, 5, 5));
+        fx.BootInto("Main", _ =>
+        {
+            var eye = new SceneObject("Main Camera") { Tag = Finder.MainCameraTag };
+            var camera = eye.AddComponent<Camera>();
+            camera.ClearFlags = CameraClear.SolidColor;
+            camera.BackgroundColor = new Color(0f, 0f, 1f, 1f);
+            // A cube low in the view: it fills part of the picture's lower half only.
+            SceneObject.CreatePrimitive(PrimitiveShape.Cube).Transform.Position = new Vector3(0f, -1.5f, 5f);
+        });
+        fx.Host.Step(1);
+        int width = Screen.Width, height = Screen.Height;
+        var texture = new Texture2D(width, height, TexelFormat.RGBA32, false, false);
 
-        texture.ReadFromActiveTarget(new Rect(0, 0, 1, 1), 0, 0);
+        texture.ReadFromActiveTarget(new Rect(0, 0, width, height), 0, 0);
 
-        Assert.Equal(new Color32(5, 5, 5, 5), texture.GetPixel32(0, 0));
-        Assert.Contains(Log.Entries, e => e.Message.StartsWith("[Texture2D] no active render target", StringComparison.Ordinal));
+        Assert.Equal(new Color32(0, 0, 255, 255), texture.GetPixel32(width / 2, height * 3 / 4));
+        var cube = texture.GetPixel32(width / 2, height / 4);
+        Assert.NotEqual(new Color32(0, 0, 255, 255), cube);
+        Assert.Equal(255, cube.a);
     }
 
     [Fact]

@@ -62,6 +62,12 @@ public class AppCommandLineTests
         Assert.Contains("ran 5 frames", result.StandardOutput);
         using var bitmap = SKBitmap.Decode(shot);
         Assert.Equal((1080, 1920), (bitmap.Width, bitmap.Height));
+        // The picture is the scene drawn, not one background colour: the room, the table and the overlay's text all show.
+        var colours = new HashSet<SKColor>();
+        for (int y = 0; y < bitmap.Height; y += 4)
+            for (int x = 0; x < bitmap.Width; x += 4)
+                colours.Add(bitmap.GetPixel(x, y));
+        Assert.True(colours.Count > 50, $"the screenshot holds only {colours.Count} colours");
         foreach (var dir in new[] { "persistent", "cache", "streaming-assets", "data" })
             Assert.True(Directory.Exists(Path.Combine(temp.File("data"), dir)), $"{dir} was not made under --data-dir");
     }
