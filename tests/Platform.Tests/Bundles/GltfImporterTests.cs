@@ -154,6 +154,46 @@ public sealed class GltfImporterTests : IDisposable
         Assert.Equal(import.Textures.Count, items.Select(i => i.Texture).OfType<PixelImage>().Distinct().Count());
     }
 
+    [GltfSamplesTheory]
+    [InlineData(TexturedBoxGlb, 0.15, 20)] // one face seen square on, its picture showing through
+    [InlineData(EngineModel, 0.1, 5)] // parts of many colours around gaps
+    public void A_camera_framing_an_instance_draws_the_model_over_the_background(string file, double minCoverage, int minColours)
+    {
+        var picture = Picture(file);
+
+        var drawn = new HashSet<Color32>();
+        int covered = 0;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var c = At(picture, x, y);
+                if (c.Equals(Background)) continue;
+                covered++;
+                drawn.Add(c);
+            }
+        }
+        double coverage = covered / (double)(picture.Width * picture.Height);
+        Assert.True(coverage >= minCoverage && coverage < 0.9, $"the model covers {coverage:P0} of the picture");
+        Assert.True(drawn.Count >= minColours, $"the model shows {drawn.Count} colours");
+        Assert.Equal(Background, At(picture, 0, 0));
+        Assert.Equal(Background, At(picture, picture.Width - 1, 0));
+        Assert.Equal(Background, At(picture, 0, picture.Height - 1));
+        Assert.Equal(Background, At(picture, picture.Width - 1, picture.Height - 1));
+    }
+
+    [GltfSamplesFact]
+    public void The_textured_box_shows_its_picture_upright_sky_above_hills()
+    {
+        var picture = Picture(TexturedBoxGlb);
+
+        // Rows run bottom-up: the upper part of the face is the logo's light blue sky, the lower part its green hills.
+        var sky = At(picture, picture.Width / 2, picture.Height * 7 / 10);
+        var hills = At(picture, picture.Width / 2, picture.Height * 3 / 10);
+        Assert.True(sky.b > sky.g && sky.b > sky.r, $"the upper middle is {sky}, not sky blue");
+        Assert.True(hills.g > hills.r && hills.g > hills.b, $"the lower middle is {hills}, not green");
+    }
+
     /// <summary>Broken, unsupported and unsafe files, each with a fragment the refusal must say besides the file's name.</summary>
     public static TheoryData<string, string> Refusals => new()
     {
@@ -213,6 +253,39 @@ public sealed class GltfImporterTests : IDisposable
         var escape = RunTool("--import", GltfSamples.PathOf(TexturedBoxGlb), "--name", "../crate", "--out", output);
         Assert.Equal(2, escape.ExitCode);
         Assert.Contains("plain file name", escape.Output);
+    }
+
+    private static readonly Color32 Background = new(255, 0, 255, 255);
+
+    /// <summary>A 96 × 96 picture of an instance of the imported file, seen along +Z from far enough for all of it to fit.</summary>
+    private PixelImage Picture(string file)
+    {
+        var import = GltfImporter.Import(GltfSamples.PathOf(file));
+        var bundle = BundleTestKit.Load(fixture, import.ToBundle().Build());
+        var made = EngineObject.Instantiate(bundle.LoadAsset<SceneObject>(import.Name)!);
+        var renderers = made.GetComponentsInChildren<MeshRenderer>();
+        var min = renderers.Select(r => r.Bounds.Min).Aggregate(Vector3.Min);
+        var max = renderers.Select(r => r.Bounds.Max).Aggregate(Vector3.Max);
+        float radius = (max - min).Length() / 2f;
+        var eye = new SceneObject("Eye");
+        var camera = eye.AddComponent<Camera>();
+        camera.ClearFlags = CameraClear.SolidColor;
+        camera.BackgroundColor = new Color(1f, 0f, 1f, 1f);
+        camera.FieldOfView = 60f;
+        camera.FarClip = 100f * radius;
+        camera.TargetTexture = new RenderTarget(96, 96);
+        eye.Transform.Position = (min + max) / 2f - new Vector3(0, 0, radius / MathF.Sin(MathF.PI / 6f));
+        new SceneObject("Sun").AddComponent<Light>();
+
+        fixture.Host.Step();
+
+        return camera.TargetTexture.Image;
+    }
+
+    private static Color32 At(PixelImage image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 4;
+        return new Color32(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
     }
 
     private string BrokenFile(string fault)
