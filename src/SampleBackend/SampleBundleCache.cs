@@ -280,9 +280,13 @@ public sealed class SampleBundleCache
         }
     }
 
-    /// <summary>Keeps the encrypted copies of the <see cref="KeptKeys"/> most recently used keys.</summary>
+    /// <summary>Keeps the encrypted copies of the <see cref="KeptKeys"/> most recently used keys, and removes stopped writers' leftovers.</summary>
     private static void PruneKeys(string keysFolder, string keep)
     {
+        foreach (var folder in SafeDirectories(keysFolder))
+        {
+            if (Path.GetFileName(folder).StartsWith('.') && DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) > LeftoverGrace) TryDelete(folder);
+        }
         var stale = SafeDirectories(keysFolder)
             .Where(f => !Path.GetFileName(f).StartsWith('.') && f != keep)
             .OrderByDescending(LastUsed)
