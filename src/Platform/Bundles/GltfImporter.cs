@@ -192,7 +192,7 @@ public static class GltfImporter
         private static void AddRenderer(SceneObject obj, (Mesh Mesh, Material Material) part)
         {
             obj.AddComponent<MeshFilter>().Mesh = part.Mesh;
-            obj.AddComponent<MeshRenderer>().Material = part.Material;
+            obj.AddComponent<MeshRenderer>().SharedMaterial = part.Material;
         }
 
         private List<(Mesh Mesh, Material Material)> PartsOf(GltfMesh gltfMesh)

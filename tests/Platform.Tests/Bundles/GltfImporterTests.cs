@@ -53,7 +53,7 @@ public sealed class GltfImporterTests : IDisposable
         Assert.Equal(import.VertexCount, meshes.Sum(m => m.Vertices.Length));
         Assert.All(meshes, m => Assert.Same(m, bundle.LoadAsset<Mesh>(m.Name)));
 
-        var materials = template.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Material!).Distinct().ToList();
+        var materials = template.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.SharedMaterial!).Distinct().ToList();
         Assert.Equal(Math.Max(materialCount, 1), materials.Count);
         Assert.All(materials, m => Assert.Equal(Material.DefaultLitShader, m.Shader));
         if (materialCount > 0)
@@ -145,7 +145,7 @@ public sealed class GltfImporterTests : IDisposable
         foreach (var renderer in renderers)
         {
             var mesh = renderer.GetComponent<MeshFilter>()!.Mesh!;
-            var material = renderer.Material!;
+            var material = renderer.SharedMaterial!;
             Assert.Same(bundle.LoadAsset<Mesh>(mesh.Name), mesh);
             Assert.Same(bundle.LoadAsset<Material>(material.Name), material);
             Assert.Contains(items, i => ReferenceEquals(i.Mesh, mesh) && i.Color == material.Color.ToVector4()
