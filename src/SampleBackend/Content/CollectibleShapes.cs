@@ -5,7 +5,7 @@ namespace SampleBackend.Content;
 
 /// <summary>
 /// The shapes of the sample collectibles, put together from smooth parts. Lengths are in centimetres (the model is scaled to
-/// its size when built); the models face +Z, with +Y up.
+/// its size when built); the shapes are drawn facing +Z, with +Y up, and <see cref="ModelKit.Build"/> turns them to face −Z.
 /// </summary>
 public static class CollectibleShapes
 {

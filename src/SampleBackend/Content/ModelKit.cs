@@ -6,8 +6,8 @@ namespace SampleBackend.Content;
 
 /// <summary>
 /// Puts a model together from smooth-shaded shapes, each painted with one of the model's materials, and builds it as a
-/// template: one child object per material holding the merged geometry painted with it, the whole scaled to a given size
-/// and standing with its lowest point on the origin, centred over it.
+/// template: one child object per material holding the merged geometry painted with it, the whole scaled to a given size,
+/// standing with its lowest point on the origin, centred over it, and facing −Z.
 /// </summary>
 public sealed class ModelKit
 {
@@ -113,7 +113,8 @@ public sealed class ModelKit
         var extent = max - min;
         float scale = size / MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
         var foot = new Vector3((min.X + max.X) / 2, min.Y, (min.Z + max.Z) / 2);
-        var fit = Matrix4x4.CreateTranslation(-foot) * Matrix4x4.CreateScale(scale);
+        // Shapes are put together facing +Z; the built model is turned to face −Z, toward a camera looking along +Z at it.
+        var fit = Matrix4x4.CreateTranslation(-foot) * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(MathF.PI);
 
         var root = SceneObject.NewTemplate(name);
         var meshes = new List<Mesh>();
