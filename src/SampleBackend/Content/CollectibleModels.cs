@@ -11,11 +11,17 @@ namespace SampleBackend.Content;
 /// </summary>
 public static class CollectibleModels
 {
-    /// <summary>A collectible type's name, the bundle holding its model, the model's template name and its largest extent in metres.</summary>
+    /// <summary>A collectible type's name, the bundle holding its model, the model's template name, its largest extent in metres and its shape.</summary>
     public sealed record Entry(string TypeName, string BundleName, string TemplateName, float Size, Func<ModelKit> Shape);
 
+    /// <summary>
+    /// The template names the types' addresses serve, in turn: each type's model keeps the name its address has always served,
+    /// which clients find the placed model by.
+    /// </summary>
+    private static readonly string[] ServedTemplateNames = ["RubyGem", "AzureTower", "JadePyramid", "Robot"];
+
     /// <summary>Every seeded collectible type's model, in the order of the types.</summary>
-    public static IReadOnlyList<Entry> All { get; } = new Entry[]
+    public static IReadOnlyList<Entry> All { get; } = InTurn(new[]
     {
         Make("Nova Sentinel", 0.24f, () => CollectibleShapes.Robot(new Color(0.86f, 0.88f, 0.92f, 1f), new Color(0.25f, 0.85f, 1f, 1f))),
         Make("Crimson Rover", 0.30f, () => CollectibleShapes.Car(CollectibleShapes.CarStyle.Rover, new Color(0.72f, 0.06f, 0.1f, 1f))),
@@ -42,7 +48,7 @@ public static class CollectibleModels
         Make("Cinder Drake", 0.30f, CollectibleShapes.Drake),
         Make("Lunar Lynx", 0.26f, () => CollectibleShapes.Animal(CollectibleShapes.AnimalStyle.Lynx)),
         Make("Cobalt Racer", 0.32f, () => CollectibleShapes.Car(CollectibleShapes.CarStyle.Racer, new Color(0.08f, 0.25f, 0.78f, 1f))),
-    };
+    });
 
     /// <summary>The builder of the entry's bundle (without the metadata text, which the sample writer adds) and its asset list.</summary>
     public static BundleBuilder Builder(Entry entry, out (string Name, string Type, bool IsDefault)[] assets)
@@ -64,9 +70,13 @@ public static class CollectibleModels
         return builder;
     }
 
+
     private static Entry Make(string typeName, float size, Func<ModelKit> shape)
     {
         var words = typeName.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return new Entry(typeName, "c_" + string.Join("_", words).ToLowerInvariant(), string.Concat(words), size, shape);
+        return new Entry(typeName, "c_" + string.Join("_", words).ToLowerInvariant(), string.Empty, size, shape);
     }
+
+    private static Entry[] InTurn(Entry[] entries) =>
+        entries.Select((e, i) => e with { TemplateName = ServedTemplateNames[i % ServedTemplateNames.Length] }).ToArray();
 }

@@ -297,7 +297,7 @@ public static class CollectibleShapes
         return k;
     }
 
-    /// <summary>A four-legged animal: by style a lynx with tufted ears and a short tail, a fox with a bushy tail, a lean hound, or a stag with antlers.</summary>
+    /// <summary>A four-legged animal: by style a sitting lynx with tufted ears and cheek ruffs, a fox with a bushy tail, a lean hound, or a stag with antlers.</summary>
     public static ModelKit Animal(AnimalStyle style)
     {
         var (fur, light, eyes) = style switch
@@ -322,24 +322,42 @@ public static class CollectibleShapes
             _ => (11f, 8f, 3.8f, 2.7f, 3.2f),
         };
         float bodyY = legs + bodyRadius * 0.6f;
-        k.Ellipsoid("Fur", V(0, bodyY, 0), V(bodyRadius * 0.95f, bodyRadius, bodyLength), segments: 20, rings: 12)
-            .Ellipsoid("Light", V(0, bodyY - bodyRadius * 0.35f, bodyLength * 0.45f), V(bodyRadius * 0.7f, bodyRadius * 0.7f, bodyLength * 0.45f));
-        float legX = bodyRadius * 0.55f;
-        float paw = style == AnimalStyle.Stag ? 0.55f : 0.95f;
-        k.Mirrored(m =>
+        Vector3 headCentre;
+        if (style == AnimalStyle.Lynx)
         {
-            foreach (var z in new[] { bodyLength * 0.65f, -bodyLength * 0.65f })
+            // Sitting upright: the body leans back onto its haunches, the front legs straight, the tail curled round to the paws.
+            k.Ellipsoid("Fur", V(0, 8.4f, -1.2f), V(3.4f, 3.8f, 6.2f), V(0, -55f, 0), 20, 12)
+                .Ellipsoid("Light", V(0, 9.6f, 2.2f), V(2.5f, 3.6f, 2f), V(0, -20f, 0), 16, 10)
+                .Ellipsoid("Fur", V(0, 2.6f, -0.5f), V(2.4f, 2.6f, 3.2f), segments: 16, rings: 10);
+            k.Mirrored(m => m
+                .Ellipsoid("Fur", V(2.5f, 3.2f, -2.6f), V(1.9f, 3.2f, 3.6f), segments: 16, rings: 10)
+                .Ellipsoid("Light", V(2.3f, 0.8f, 1.2f), V(1.15f, 0.8f, 2.2f), segments: 12, rings: 6)
+                .Capsule("Fur", V(1.5f, 9f, 3.2f), V(1.5f, 1.6f, 3.8f), 1.1f)
+                .Ellipsoid("Light", V(1.5f, 0.85f, 4.4f), V(1.2f, 0.85f, 1.6f), segments: 12, rings: 6));
+            headCentre = V(0, 15.6f, 3.6f);
+            k.Capsule("Fur", V(0, 11.5f, 1.8f), headCentre - V(0, head * 0.5f, head * 0.2f), 2.2f);
+        }
+        else
+        {
+            k.Ellipsoid("Fur", V(0, bodyY, 0), V(bodyRadius * 0.95f, bodyRadius, bodyLength), segments: 20, rings: 12)
+                .Ellipsoid("Light", V(0, bodyY - bodyRadius * 0.35f, bodyLength * 0.45f), V(bodyRadius * 0.7f, bodyRadius * 0.7f, bodyLength * 0.45f));
+            float legX = bodyRadius * 0.55f;
+            float paw = style == AnimalStyle.Stag ? 0.55f : 0.95f;
+            k.Mirrored(m =>
             {
-                float thick = style == AnimalStyle.Lynx ? 1.15f : style == AnimalStyle.Stag ? 0.65f : 0.85f;
-                m.Capsule("Fur", V(legX, bodyY - 0.5f, z), V(legX, legs * 0.45f, z + (z > 0 ? 0 : -0.6f)), thick * 1.2f)
-                    .Capsule(style == AnimalStyle.Fox ? "Dark" : "Fur", V(legX, legs * 0.5f, z + (z > 0 ? 0 : -0.6f)), V(legX, paw, z + 0.2f), thick)
-                    .Ellipsoid(style == AnimalStyle.Stag ? "Dark" : "Light", V(legX, paw * 0.9f, z + 0.7f), V(thick * 1.15f, paw * 0.9f, thick * 1.5f), segments: 12, rings: 6);
-            }
-        });
-        // Neck and head, raised in front.
-        var headCentre = V(0, bodyY + bodyRadius + head * (style == AnimalStyle.Stag ? 1.6f : 0.9f), bodyLength + head * 0.3f);
-        k.Capsule("Fur", V(0, bodyY + bodyRadius * 0.2f, bodyLength * 0.7f), headCentre - V(0, head * 0.4f, head * 0.2f), bodyRadius * (style == AnimalStyle.Stag ? 0.5f : 0.62f))
-            .Ellipsoid("Fur", headCentre, V(head, head * 0.92f, head), segments: 18, rings: 12)
+                foreach (var z in new[] { bodyLength * 0.65f, -bodyLength * 0.65f })
+                {
+                    float thick = style == AnimalStyle.Stag ? 0.65f : 0.85f;
+                    m.Capsule("Fur", V(legX, bodyY - 0.5f, z), V(legX, legs * 0.45f, z + (z > 0 ? 0 : -0.6f)), thick * 1.2f)
+                        .Capsule(style == AnimalStyle.Fox ? "Dark" : "Fur", V(legX, legs * 0.5f, z + (z > 0 ? 0 : -0.6f)), V(legX, paw, z + 0.2f), thick)
+                        .Ellipsoid(style == AnimalStyle.Stag ? "Dark" : "Light", V(legX, paw * 0.9f, z + 0.7f), V(thick * 1.15f, paw * 0.9f, thick * 1.5f), segments: 12, rings: 6);
+                }
+            });
+            // Neck and head, raised in front.
+            headCentre = V(0, bodyY + bodyRadius + head * (style == AnimalStyle.Stag ? 1.6f : 0.9f), bodyLength + head * 0.3f);
+            k.Capsule("Fur", V(0, bodyY + bodyRadius * 0.2f, bodyLength * 0.7f), headCentre - V(0, head * 0.4f, head * 0.2f), bodyRadius * (style == AnimalStyle.Stag ? 0.5f : 0.62f));
+        }
+        k.Ellipsoid("Fur", headCentre, V(head, head * 0.92f, head), segments: 18, rings: 12)
             .Ellipsoid("Light", headCentre + V(0, -head * 0.35f, head * 0.55f + snout * 0.45f), V(head * 0.55f, head * 0.45f, head * 0.25f + snout * 0.55f), segments: 14, rings: 8)
             .Ellipsoid("Dark", headCentre + V(0, -head * 0.12f, head * 0.7f + snout), V(head * 0.22f, head * 0.17f, head * 0.15f), segments: 10, rings: 6);
         k.Mirrored(m =>
@@ -372,8 +390,8 @@ public static class CollectibleShapes
         switch (style)
         {
             case AnimalStyle.Lynx:
-                k.Tube("Fur", new[] { rump, rump + V(0, 0.8f, -1.6f), rump + V(0, 0.9f, -2.8f) }, new[] { 1f, 0.9f, 0.75f }, 10)
-                    .Ellipsoid("Dark", rump + V(0, 0.9f, -3f), V(0.75f, 0.75f, 0.6f), segments: 10, rings: 6);
+                k.Tube("Fur", new[] { V(0, 1.4f, -5.6f), V(3f, 1.1f, -6f), V(5f, 1f, -3.5f), V(5.2f, 1f, 0.5f), V(4.4f, 1f, 3f) }, new[] { 1.1f, 1f, 0.95f, 0.9f, 0.8f }, 10)
+                    .Ellipsoid("Dark", V(4.3f, 1f, 3.4f), V(0.8f, 0.8f, 0.8f), segments: 10, rings: 6);
                 break;
             case AnimalStyle.Fox:
                 k.Tube("Fur", new[] { rump, rump + V(0, -1.2f, -3f), rump + V(0.6f, -2.2f, -6f), rump + V(1.4f, -2.4f, -8.6f), rump + V(1.8f, -2f, -10f) }, new[] { 0.9f, 1.6f, 2f, 1.6f, 1f }, 12)
