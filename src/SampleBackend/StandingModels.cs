@@ -7,9 +7,9 @@ using Platform.Rendering;
 namespace SampleBackend;
 
 /// <summary>
-/// The models served at the owned collectibles' bundle addresses: each sample collectible without dependencies, rebuilt so
-/// that its lowest point sits at its origin, as a collectible placed on a surface expects (the sample shapes are centred
-/// on theirs). Written next to the sample bundles as "{bundle}_standing.bundle".
+/// The models served at the owned collectibles' bundle addresses: the collectible types' own models, in the order of the
+/// types, each rebuilt so that its lowest point sits at its origin, as a collectible placed on a surface expects. Written
+/// next to the sample bundles as "{bundle}_standing.bundle".
 /// </summary>
 public sealed class StandingModels
 {
@@ -22,7 +22,7 @@ public sealed class StandingModels
     /// <summary>The rebuilt bundles' files, in the order of the sample collectibles.</summary>
     public IReadOnlyList<string> Paths => paths;
 
-    /// <summary>Rebuilds the dependency-free sample collectibles of <paramref name="bundles"/> into its folder.</summary>
+    /// <summary>Rebuilds the dependency-free collectible type models of <paramref name="bundles"/> into its folder.</summary>
     public static StandingModels Build(SampleBundles bundles)
     {
         if (bundles.StandingModelPaths is { } built) return new StandingModels(built.ToList());
@@ -40,7 +40,7 @@ public sealed class StandingModels
         var built = new List<string>();
         foreach (var file in files)
         {
-            if (file.Role != SampleContent.RoleCollectible || file.Dependencies.Count > 0) continue;
+            if (file.Role != SampleContent.RoleTypeModel || file.Dependencies.Count > 0) continue;
             var bytes = File.ReadAllBytes(Path.Combine(folder, file.PlainFile));
             var path = Path.Combine(folder, file.BundleName + Suffix + SampleContent.PlainExtension);
             // The bundle keeps its name, so the template's references to its meshes and materials stay its own.

@@ -11,8 +11,9 @@ namespace SampleBackend.Content;
 
 /// <summary>
 /// Builds the sample content from code: five collectible models, a shared-materials bundle one of them depends on, a
-/// room scene with a floor and walls and a critter using every other kind of bundle content, each bundle with its
-/// metadata text asset, written plain and (given a key) encrypted.
+/// room scene with a floor and walls, a critter using every other kind of bundle content, and the model of each seeded
+/// collectible type (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain and (given a
+/// key) encrypted.
 /// Needs a running engine, since the content is made of platform objects.
 /// </summary>
 public static class SampleContent
@@ -42,6 +43,9 @@ public static class SampleContent
     public const string RoleRoom = "room";
     public const string RoleShowcase = "showcase";
 
+    /// <summary>The role of the bundles holding the seeded collectible types' models, written in the order of the types.</summary>
+    public const string RoleTypeModel = "type-model";
+
     /// <summary>Builds every sample bundle into the folder; with a key text (16, 24 or 32 UTF-8 bytes) each is also written encrypted.</summary>
     public static IReadOnlyList<SampleBundleFile> Build(string outputDir, string? keyText)
     {
@@ -64,6 +68,8 @@ public static class SampleContent
         files.Add(Room(outputDir, keyText));
         var critter = SampleCritter.Builder(out var critterAssets);
         files.Add(Write(outputDir, keyText, critter, RoleShowcase, critterAssets));
+        foreach (var entry in CollectibleModels.All)
+            files.Add(Write(outputDir, keyText, CollectibleModels.Builder(entry, out var modelAssets), RoleTypeModel, modelAssets));
 
         var index = new JArray(files.Select(f => JObject.FromObject(f)));
         File.WriteAllText(Path.Combine(outputDir, IndexFileName), index.ToString(Formatting.Indented));

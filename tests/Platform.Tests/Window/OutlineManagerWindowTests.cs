@@ -21,7 +21,7 @@ public class OutlineManagerWindowTests
         Assert.True(yellowPixels.Count > 400, $"only {yellowPixels.Count} pixels have the selection outline's colour");
         Assert.Empty(Pixels(selected, IsGreen));
         Assert.InRange(yellowPixels.Average(p => p.X), WindowWidth * 0.3, WindowWidth * 0.7);
-        Assert.InRange(yellowPixels.Average(p => p.Y), WindowHeight * 0.3, WindowHeight * 0.75);
+        Assert.InRange(yellowPixels.Average(p => p.Y), WindowHeight * 0.3, WindowHeight * 0.8);
 
         // The outline runs along the model's edge: the middle of the outlined area keeps the model's own colours.
         var centre = selected.GetPixel((int)yellowPixels.Average(p => p.X), (int)yellowPixels.Average(p => p.Y));

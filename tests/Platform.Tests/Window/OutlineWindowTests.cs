@@ -30,12 +30,13 @@ public class OutlineWindowTests
         Assert.True(outlinePixels.Count > 400, $"only {outlinePixels.Count} pixels have the outline's colour");
         Assert.Empty(OutlinePixels(plain));
 
-        // The outline hugs the placed model: most of its pixels sit next to pixels that are not outline, and it lies around the middle of the view.
+        // The outline hugs the placed model: most of its pixels sit next to pixels that are not outline, and it lies around the
+        // middle of the view, down to the floor spot where the desk-sized model stands.
         var set = outlinePixels.ToHashSet();
         int edge = outlinePixels.Count(p => !set.Contains((p.X - 4, p.Y)) || !set.Contains((p.X + 4, p.Y)) || !set.Contains((p.X, p.Y - 4)) || !set.Contains((p.X, p.Y + 4)));
         Assert.True(edge > outlinePixels.Count * 0.9, "the outline's colour fills an area instead of running along an edge");
         Assert.InRange(outlinePixels.Average(p => p.X), WindowWidth * 0.3, WindowWidth * 0.7);
-        Assert.InRange(outlinePixels.Average(p => p.Y), WindowHeight * 0.3, WindowHeight * 0.75);
+        Assert.InRange(outlinePixels.Average(p => p.Y), WindowHeight * 0.3, WindowHeight * 0.8);
 
         // Inside the outline the model keeps its own colours.
         var centre = outlined.GetPixel((int)outlinePixels.Average(p => p.X), (int)outlinePixels.Average(p => p.Y));
@@ -58,7 +59,7 @@ public class OutlineWindowTests
         return bitmap;
     }
 
-    /// <summary>The model the App's scripted run places on the floor of the AR scene: the sample robot.</summary>
+    /// <summary>The model the App's scripted run places on the floor of the AR scene: the first owned collectible's, served as "Robot".</summary>
     internal const string PlacedModel = "Robot(Clone)";
 
     /// <summary>The App's arguments: a short run, or the scripted placement of <see cref="PlacedModel"/>, which ends the run itself.</summary>
