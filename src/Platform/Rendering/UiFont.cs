@@ -67,7 +67,7 @@ public sealed class UiFont : IDisposable
     {
         get
         {
-            lock (SharedGate) return shared ??= Find();
+            lock (SharedGate) return shared ??= Find(DefaultRegular, FontFolders);
         }
     }
 
@@ -196,16 +196,16 @@ public sealed class UiFont : IDisposable
         return (-metrics.Ascent, -metrics.Descent, Math.Max(0f, metrics.Leading));
     }
 
-    /// <summary>Finds the font files and says once when there are none.</summary>
-    private static UiFont Find()
+    /// <summary>Finds the font files (the setting's, else the first default file that exists, else one in the folders) and says when there are none.</summary>
+    internal static UiFont Find(IReadOnlyList<string> defaults, IReadOnlyList<string> folders)
     {
-        var (regularPath, boldPath) = Locate();
+        var (regularPath, boldPath) = Locate(defaults, folders);
         var font = new UiFont(regularPath, boldPath);
         if (!font.HasFace) Log.Warning("[UiFont] no UI font found (install fonts-dejavu-core or set KOBU_UI_FONT): text uses the built-in font");
         return font;
     }
 
-    private static (string? Regular, string? Bold) Locate()
+    private static (string? Regular, string? Bold) Locate(IReadOnlyList<string> defaults, IReadOnlyList<string> folders)
     {
         var chosen = Environment.GetEnvironmentVariable(FontVariable);
         if (!string.IsNullOrWhiteSpace(chosen))
@@ -217,11 +217,11 @@ public sealed class UiFont : IDisposable
             }
             Log.Warning($"[UiFont] {FontVariable} names {chosen}, which does not exist: looking for the default font");
         }
-        foreach (var path in DefaultRegular)
+        foreach (var path in defaults)
         {
             if (File.Exists(path)) return (path, BoldSibling(path));
         }
-        var found = SearchFolders();
+        var found = SearchFolders(folders);
         return found == null ? (null, null) : (found, BoldSibling(found));
     }
 
@@ -237,9 +237,9 @@ public sealed class UiFont : IDisposable
     }
 
     /// <summary>An upright regular sans-serif font file of the system's font folders, when there is one.</summary>
-    private static string? SearchFolders()
+    private static string? SearchFolders(IReadOnlyList<string> folders)
     {
-        foreach (var folder in FontFolders)
+        foreach (var folder in folders)
         {
             if (!Directory.Exists(folder)) continue;
             string[] files;
