@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs every test: installs what is missing (Xvfb, Mesa's GL drivers), restores and builds, starts Xvfb for the window test
+# Runs every test: installs what is missing (Xvfb, Mesa's GL drivers, the glTF sample models), restores and builds, starts Xvfb for the window test
 # and runs every test project. Ends with a line "N passed, N failed, N skipped"; exits non-zero when any test fails.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -9,7 +9,7 @@ CONFIGURATION=${CONFIGURATION:-Release}
 SCREEN=1280x1024x24
 
 require_dotnet
-ensure_packages xvfb xauth "${WINDOW_PACKAGES[@]}" "${ASTC_PACKAGES[@]}"
+ensure_packages xvfb xauth "${WINDOW_PACKAGES[@]}" "${ASTC_PACKAGES[@]}" "${GLTF_SAMPLE_PACKAGES[@]}"
 bash scripts/build-native.sh
 
 echo "[test] restoring packages"
@@ -42,6 +42,8 @@ export DISPLAY=":${display}"
 export KOBU_REQUIRE_DISPLAY=1
 # build-native.sh has just built the ASTC library: the tests that need it run and must pass.
 export KOBU_REQUIRE_ASTC_ENCODER=1
+# The glTF sample models were installed above: the importer tests that read them run and must pass.
+export KOBU_REQUIRE_GLTF_SAMPLES=1
 export LIBGL_ALWAYS_SOFTWARE=1
 echo "[test] Xvfb is on $DISPLAY"
 

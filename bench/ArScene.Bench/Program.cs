@@ -6,22 +6,25 @@ using Platform.Rendering;
 
 // Headless frame cost of the AR scene with 50 placed collectibles and the content menu open on a tab of owned
 // items, beside its anchor: the empty headless host run for as many frames. Prints the time and the bytes allocated
-// per frame in steady state (after a warm-up) for both, and the scene's time as a ratio of the anchor's.
+// per frame in steady state for both, and the scene's time as a ratio of the anchor's. Each is warmed up long enough to
+// run optimised code, then timed over several rounds; the median round is printed.
 var dataDir = Path.Combine(Path.GetTempPath(), "kobu-bench", Guid.NewGuid().ToString("N"));
 AppFolders.Configure(dataDir);
 Log.ConsoleEnabled = false;
-int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5000;
+int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 2000;
+int warmUpFrames = args.Length > 1 && int.TryParse(args[1], out var w) && w >= 0 ? w : 20_000;
 const double GoalMicroseconds = 2000;
 const double GoalBytesPerFrame = 1024;
-const int WarmUpFrames = 300;
+const double TargetMicroseconds = 250;
+const int Rounds = 5;
 
 FrameCost anchor;
 using (var host = new HeadlessHost())
 {
     host.Engine.Scenes.Register("Empty", _ => { });
     host.Boot("Empty");
-    host.Step(WarmUpFrames);
-    anchor = FrameCost.Measure(host, frames);
+    host.Step(warmUpFrames);
+    anchor = FrameCost.Measure(host, frames, Rounds);
 }
 
 FrameCost scene;
@@ -51,14 +54,16 @@ using (var host = new HeadlessHost())
     host.StepUntil(() => !menu.isAnimating, 600);
     if (!menu.IsOpen) throw new InvalidOperationException("the content menu did not open");
 
-    host.Step(WarmUpFrames);
-    scene = FrameCost.Measure(host, frames);
+    host.Step(warmUpFrames);
+    scene = FrameCost.Measure(host, frames, Rounds);
     if (!menu.IsOpen) throw new InvalidOperationException("the content menu closed during the run");
 }
 
 double ratio = scene.Microseconds / Math.Max(anchor.Microseconds, 0.001);
 Console.WriteLine($"{"empty headless host (anchor)",-32} {anchor.Microseconds / 1000,8:F4} ms/frame  {anchor.Bytes,8:F1} B/frame");
 Console.WriteLine($"{"AR scene, 50 placed, menu open",-32} {scene.Microseconds / 1000,8:F4} ms/frame  {scene.Bytes,8:F1} B/frame  x{ratio,6:F1} of anchor");
+bool target = scene.Microseconds < TargetMicroseconds && scene.Bytes < GoalBytesPerFrame;
+Console.WriteLine($"target of {TargetMicroseconds:F0} µs and 1 KB per frame: {(target ? "met" : "NOT met")}");
 bool ok = scene.Microseconds < GoalMicroseconds && scene.Bytes < GoalBytesPerFrame;
 Console.WriteLine(ok ? "goal met: under 2 ms and 1 KB per frame" : "goal NOT met (2 ms and 1 KB per frame)");
 try
@@ -70,18 +75,26 @@ catch (IOException)
 }
 return ok ? 0 : 1;
 
-/// <summary>Time and bytes allocated per frame over a run of frames on the calling thread.</summary>
+/// <summary>Time per frame (the median of several rounds) and the most bytes allocated per frame in a round, on the calling thread.</summary>
 internal readonly record struct FrameCost(double Microseconds, double Bytes)
 {
-    public static FrameCost Measure(HeadlessHost host, int frames)
+    public static FrameCost Measure(HeadlessHost host, int frames, int rounds)
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.Step(frames);
-        watch.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        return new FrameCost(watch.Elapsed.TotalMilliseconds * 1000 / frames, (after - before) / (double)frames);
+        var micros = new double[rounds];
+        double bytes = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            host.Step(frames);
+            watch.Stop();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            micros[r] = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+            bytes = Math.Max(bytes, (after - before) / (double)frames);
+        }
+        Array.Sort(micros);
+        return new FrameCost(micros[rounds / 2], bytes);
     }
 }

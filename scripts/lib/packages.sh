@@ -7,6 +7,10 @@ WINDOW_PACKAGES=(libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 li
 # command-line encoder the ASTC benchmark compares against.
 ASTC_PACKAGES=(g++ libastcenc-dev libastcenc3d astcenc)
 
+# glTF and GLB models that no one here wrote (glTF 2.0 samples, broken files and glTF 1.0 ones, under
+# /usr/share/assimp/models), which the model importer's tests read where the package puts them.
+GLTF_SAMPLE_PACKAGES=(assimp-testmodels)
+
 # The programs the video player runs to read and decode video files (ffmpeg and ffprobe); the window shows their frames,
 # so they are installed with the window's libraries.
 VIDEO_PACKAGES=(ffmpeg)

@@ -16,7 +16,9 @@ public static class ModuleHost
         ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create() : null);
         if (transport is StandInHost standIn)
         {
-            standIn.RunTimeConfiguration = backend?.ConfigurationJson();
+            // The backend may still be starting when the module announces itself: the host sends the configuration once it listens.
+            if (backend is not null) standIn.ConfigurationSource = backend.ConfigurationJson;
+            engine.AddPhaseHandler(FramePhase.Inbound, standIn.SendConfigurationWhenReady);
             HostPanel.Create(standIn);
         }
         return ARSceneBuilder.SceneName;

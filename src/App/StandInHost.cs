@@ -40,7 +40,11 @@ public sealed class StandInHost : IHostTransport
     public void Send(string message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (!configurationSent && HostFrame.CommandOf(message) == FirstUpdateCommand) SendRunTimeConfiguration();
+        if (!configurationSent && HostFrame.CommandOf(message) == FirstUpdateCommand)
+        {
+            firstUpdateSeen = true;
+            SendRunTimeConfiguration();
+        }
         lock (gate)
         {
             sentCount++;
@@ -69,18 +73,33 @@ public sealed class StandInHost : IHostTransport
 
     private int nextId;
     private bool configurationSent;
+    private bool firstUpdateSeen;
 
     /// <summary>The run-time configuration JSON to send once the module announces itself; none sends nothing.</summary>
     public string? RunTimeConfiguration { get; set; }
 
+    /// <summary>
+    /// Where the configuration comes from when <see cref="RunTimeConfiguration"/> is not set: asked when the module announces
+    /// itself and then at every <see cref="SendConfigurationWhenReady"/> until it gives one (a backend still starting gives none).
+    /// </summary>
+    public Func<string?>? ConfigurationSource { get; set; }
+
     /// <summary>Whether the configuration went to the module.</summary>
     public bool ConfigurationSent => configurationSent;
 
-    /// <summary>Sends the run-time configuration to the module now (once per run).</summary>
+    /// <summary>Sends the run-time configuration to the module now (once per run), when there is one yet.</summary>
     public void SendRunTimeConfiguration()
     {
-        if (configurationSent || string.IsNullOrWhiteSpace(RunTimeConfiguration)) return;
+        if (configurationSent) return;
+        var configuration = RunTimeConfiguration ?? ConfigurationSource?.Invoke();
+        if (string.IsNullOrWhiteSpace(configuration)) return;
         configurationSent = true;
-        HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), ConfigurationCommand, RunTimeConfiguration, ConfigurationTargetId));
+        HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), ConfigurationCommand, configuration, ConfigurationTargetId));
+    }
+
+    /// <summary>Once a frame: sends the configuration as soon as there is one, if the module has announced itself and none went yet.</summary>
+    public void SendConfigurationWhenReady()
+    {
+        if (firstUpdateSeen && !configurationSent) SendRunTimeConfiguration();
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace SampleBackend;
 
-/// <summary>Reads the standalone run's options: --port P, --token T and --key K.</summary>
+/// <summary>Reads the standalone run's options: --port P, --token T, --key K and --cache DIR.</summary>
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
@@ -14,9 +14,9 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name is not ("--port" or "--token" or "--key"))
+            if (name is not ("--port" or "--token" or "--key" or "--cache"))
             {
-                error = $"Unknown option '{name}'. Usage: --port P --token T --key K";
+                error = $"Unknown option '{name}'. Usage: --port P --token T --key K --cache DIR";
                 return false;
             }
             if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
@@ -37,6 +37,9 @@ public static class CommandLine
                     break;
                 case "--token":
                     options = options with { Token = value };
+                    break;
+                case "--cache":
+                    options = options with { BundleCacheFolder = value };
                     break;
                 default:
                     options = options with { DecryptionKey = value };

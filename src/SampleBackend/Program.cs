@@ -1,6 +1,6 @@
 using SampleBackend;
 
-// Standalone run: dotnet run --project src/SampleBackend -- --port P --token T --key K
+// Standalone run: dotnet run --project src/SampleBackend -- --port P --token T --key K [--cache DIR]
 if (!CommandLine.TryParse(args, out var options, out string? error))
 {
     Console.Error.WriteLine("[SampleBackend] " + error);

@@ -12,6 +12,15 @@ public sealed record SampleBackendOptions
     /// <summary>The key the module decrypts this backend's bundles with; null makes a fresh random one for this run.</summary>
     public string? DecryptionKey { get; init; }
 
+    /// <summary>
+    /// The folder the sample bundles are built into once and reused from while the code that makes them is unchanged; none
+    /// builds them anew at each start.
+    /// </summary>
+    public string? BundleCacheFolder { get; init; }
+
+    /// <summary>Sample bundles already in hand (read from or built into a cache by the caller), used in place of <see cref="BundleCacheFolder"/>.</summary>
+    public SampleBundleSet? Bundles { get; init; }
+
     /// <summary>The server stops itself on SIGINT and SIGTERM; a program that embeds it and stops it on its own turns this off.</summary>
     public bool HandlesSignals { get; init; } = true;
 }

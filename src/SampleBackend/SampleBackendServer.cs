@@ -83,7 +83,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         app.MapPut(UploadSlot.UploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutAsync(context, id));
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
         GalleryUploadRoutes.Map(app, uploads, token, log);
-        var bundles = SampleBundleRoutes.Map(app, key, log);
+        var bundles = SampleBundleRoutes.Map(app, key, log, options);
         ImageOptimizerRoute.Map(app, log);
         TokenEndpoint.Map(app, token);
 

@@ -16,10 +16,15 @@ public static class SampleBundleRoutes
     /// <summary>The name a bundle GET is recorded under in the request log.</summary>
     public static string OperationNameOf(string fileName) => "GET " + Path + fileName;
 
-    /// <summary>Builds the sample bundles with the key, serves them, and deletes them when the backend stops; returns what it built.</summary>
-    public static SampleBundles Map(WebApplication app, string key, RequestLog log)
+    /// <summary>
+    /// Builds the sample bundles with the key (or takes them from the options' set or cache), serves them, and deletes them
+    /// when the backend stops; returns what it built.
+    /// </summary>
+    public static SampleBundles Map(WebApplication app, string key, RequestLog log, SampleBackendOptions? options = null)
     {
-        var bundles = SampleBundles.Build(key);
+        var bundles = options?.Bundles is { } set ? SampleBundles.FromCache(set, key)
+            : options?.BundleCacheFolder is { } cache ? SampleBundles.FromCache(new SampleBundleCache(cache).Load(), key)
+            : SampleBundles.Build(key);
         if (!bundles.HasEncrypted)
             Console.Error.WriteLine("[SampleBundleRoutes] The decryption key is not 16, 24 or 32 UTF-8 bytes; only plain bundles are served.");
         app.Lifetime.ApplicationStopped.Register(bundles.Delete);

@@ -24,8 +24,9 @@ public sealed class SampleBundles
     private readonly Dictionary<string, string> _paths;
     private readonly FileStream? _lock;
 
-    private SampleBundles(string folder, IReadOnlyList<SampleBundleFile> files, FileStream? folderLock)
+    private SampleBundles(string folder, IReadOnlyList<SampleBundleFile> files, FileStream? folderLock, IReadOnlyList<string>? standingModelPaths = null)
     {
+        StandingModelPaths = standingModelPaths;
         _lock = folderLock;
         Folder = folder;
         Files = files;
@@ -44,6 +45,9 @@ public sealed class SampleBundles
 
     /// <summary>Every built bundle with its file names.</summary>
     public IReadOnlyList<SampleBundleFile> Files { get; }
+
+    /// <summary>The standing models' files when they came with the bundles (from a cache); none when they are still to be built.</summary>
+    public IReadOnlyList<string>? StandingModelPaths { get; }
 
     /// <summary>Whether the bundles were also written encrypted.</summary>
     public bool HasEncrypted => Files.Any(f => f.EncryptedFile != null);
@@ -80,6 +84,40 @@ public sealed class SampleBundles
             throw;
         }
         return new SampleBundles(folder, files, folderLock);
+    }
+
+    /// <summary>
+    /// Writes the bundles of a set read from (or just built into) a cache into a new temporary folder, as <see cref="Build"/>
+    /// would have built them, with the encrypted copies for a usable key taken from the set's cache. Needs no engine.
+    /// </summary>
+    public static SampleBundles FromCache(SampleBundleSet set, string? keyText)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        var root = RootFolder;
+        DeleteAbandonedFolders(root);
+        var folder = Path.Combine(root, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var folderLock = TryLock(Path.Combine(folder, LockFileName), create: true);
+        try
+        {
+            var files = set.Files;
+            foreach (var (name, bytes) in set.Contents) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+            if (IsUsableKey(keyText))
+            {
+                foreach (var (name, bytes) in set.Cache.Encrypted(set, keyText!)) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+                files = files.Select(f => f with { EncryptedFile = f.BundleName + SampleContent.EncryptedExtension }).ToArray();
+            }
+            var index = new Newtonsoft.Json.Linq.JArray(files.Select(f => Newtonsoft.Json.Linq.JObject.FromObject(f)));
+            File.WriteAllText(Path.Combine(folder, SampleContent.IndexFileName), index.ToString(Newtonsoft.Json.Formatting.Indented));
+            var standing = set.StandingModelFiles.Select(name => Path.Combine(folder, name)).ToArray();
+            return new SampleBundles(folder, files, folderLock, standing);
+        }
+        catch
+        {
+            folderLock?.Dispose();
+            TryDeleteFolder(folder);
+            throw;
+        }
     }
 
     /// <summary>The folder that holds the bundle folders of every backend.</summary>

@@ -25,22 +25,24 @@ public sealed class StandingModels
     /// <summary>Rebuilds the dependency-free sample collectibles of <paramref name="bundles"/> into its folder.</summary>
     public static StandingModels Build(SampleBundles bundles)
     {
-        if (Engine.Current != null) return new StandingModels(BuildAll(bundles));
+        if (bundles.StandingModelPaths is { } built) return new StandingModels(built.ToList());
+        if (Engine.Current != null) return new StandingModels(BuildInto(bundles.Folder, bundles.Files));
         using var host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false });
-        return new StandingModels(BuildAll(bundles));
+        return new StandingModels(BuildInto(bundles.Folder, bundles.Files));
     }
 
     /// <summary>The file served for the n-th collectible type (1-based): the models in turn; none without models.</summary>
     public string? PathFor(int number) => number < 1 || paths.Count == 0 ? null : paths[(number - 1) % paths.Count];
 
-    private static List<string> BuildAll(SampleBundles bundles)
+    /// <summary>Rebuilds the dependency-free collectibles among <paramref name="files"/> (plain bundles in <paramref name="folder"/>) next to them; their paths. Needs a running engine.</summary>
+    public static List<string> BuildInto(string folder, IReadOnlyList<SampleBundleFile> files)
     {
         var built = new List<string>();
-        foreach (var file in bundles.Files)
+        foreach (var file in files)
         {
             if (file.Role != SampleContent.RoleCollectible || file.Dependencies.Count > 0) continue;
-            var bytes = File.ReadAllBytes(Path.Combine(bundles.Folder, file.PlainFile));
-            var path = Path.Combine(bundles.Folder, file.BundleName + Suffix + SampleContent.PlainExtension);
+            var bytes = File.ReadAllBytes(Path.Combine(folder, file.PlainFile));
+            var path = Path.Combine(folder, file.BundleName + Suffix + SampleContent.PlainExtension);
             // The bundle keeps its name, so the template's references to its meshes and materials stay its own.
             if (Rebuild(bytes, file.BundleName) is not { } rebuilt) continue;
             File.WriteAllBytes(path, rebuilt);

@@ -16,4 +16,33 @@ public sealed class StandInHostTests
         Assert.Equal("message 2\n  indented", standIn.Recent[0]);
         Assert.Contains("[StandInHost] The module sent:\nmessage 0\n  indented\n", console.ToString());
     }
+
+    [Fact]
+    public void The_configuration_goes_to_the_module_once_it_has_announced_itself_and_the_backend_listens()
+    {
+        Platform.StaticState.ResetAll();
+        string? configuration = null;
+        var standIn = new StandInHost(new StringWriter()) { ConfigurationSource = () => configuration };
+        var firstUpdate = HostFrame.Marker + "{\"id\":1,\"seq\":\"\",\"name\":\"{\\\"command\\\":\\\"" + StandInHost.FirstUpdateCommand + "\\\",\\\"message\\\":\\\"\\\",\\\"id\\\":\\\"AR\\\"}\",\"data\":null}";
+        Assert.Equal(StandInHost.FirstUpdateCommand, HostFrame.CommandOf(firstUpdate));
+
+        // Ready before the module announced itself: nothing goes yet.
+        configuration = "{\"endPoint\":\"http://127.0.0.1:1/graphql\"}";
+        standIn.SendConfigurationWhenReady();
+        Assert.False(standIn.ConfigurationSent);
+
+        // Announced while the backend still starts: frames pass without a configuration until it listens.
+        configuration = null;
+        standIn.Send(firstUpdate);
+        standIn.SendConfigurationWhenReady();
+        Assert.False(standIn.ConfigurationSent);
+        Assert.Equal(0, Platform.Hosting.HostTransport.PendingCount);
+
+        configuration = "{\"endPoint\":\"http://127.0.0.1:1/graphql\"}";
+        standIn.SendConfigurationWhenReady();
+        standIn.SendConfigurationWhenReady();
+        Assert.True(standIn.ConfigurationSent);
+        Assert.Equal(1, Platform.Hosting.HostTransport.PendingCount);
+        Platform.StaticState.ResetAll();
+    }
 }

@@ -9,10 +9,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Reads_port_token_and_key()
     {
-        Assert.True(CommandLine.TryParse(["--port", "8123", "--token", "T", "--key", "K"], out var options, out string? error));
+        Assert.True(CommandLine.TryParse(["--port", "8123", "--token", "T", "--key", "K", "--cache", "C"], out var options, out string? error));
 
         Assert.Null(error);
-        Assert.Equal(new SampleBackendOptions { Port = 8123, Token = "T", DecryptionKey = "K" }, options);
+        Assert.Equal(new SampleBackendOptions { Port = 8123, Token = "T", DecryptionKey = "K", BundleCacheFolder = "C" }, options);
     }
 
     [Fact]
@@ -29,6 +29,7 @@ public sealed class CommandLineTests
     [InlineData("--port", "-1")]
     [InlineData("--port")]
     [InlineData("--token", " ")]
+    [InlineData("--cache")]
     [InlineData("--verbose")]
     [InlineData("8080")]
     public void Bad_options_are_refused_with_a_message(params string[] args)
@@ -72,7 +73,7 @@ public sealed class CommandLineTests
         Assert.StartsWith("[SampleBackend] ", errors);
     }
 
-    private static Process Start(params string[] args)
+    internal static Process Start(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {

@@ -1,20 +1,26 @@
 using Platform;
+using Platform.Bundles;
 using SampleBackend.Content;
 
 namespace BundleBuilderTool;
 
-/// <summary>The bundle builder's command line: builds the sample content into a folder, plain and, with a key, encrypted.</summary>
+/// <summary>
+/// The bundle builder's command line: builds the sample content, or one bundle imported from a glTF or GLB file, into a
+/// folder, plain and, with a key, encrypted.
+/// </summary>
 public static class BuilderMain
 {
     /// <summary>Where the key text is read from when no --key is given, so that it need not appear on the command line.</summary>
     public const string KeyVariable = "KOBU_BUNDLE_KEY";
 
-    private const string Usage = "usage: BundleBuilder --out <folder> [--key <key text of 16, 24 or 32 UTF-8 bytes>]  (the key may come from " + KeyVariable + ")";
+    private const string Usage = "usage: BundleBuilder [--import <model.gltf|model.glb> [--name <bundle name>]] --out <folder> [--key <key text of 16, 24 or 32 UTF-8 bytes>]  (the key may come from " + KeyVariable + ")";
 
     public static int Run(string[] args)
     {
         string? output = null;
         string? key = Environment.GetEnvironmentVariable(KeyVariable);
+        string? import = null;
+        string? name = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,6 +30,12 @@ public static class BuilderMain
                     break;
                 case "--key" when i + 1 < args.Length:
                     key = args[++i];
+                    break;
+                case "--import" when i + 1 < args.Length:
+                    import = args[++i];
+                    break;
+                case "--name" when i + 1 < args.Length:
+                    name = args[++i];
                     break;
                 case "-h":
                 case "--help":
@@ -39,9 +51,20 @@ public static class BuilderMain
             Console.Error.WriteLine($"[BuilderMain] No output folder. {Usage}");
             return 2;
         }
+        if (name != null && import == null)
+        {
+            Console.Error.WriteLine($"[BuilderMain] --name names an imported bundle; it needs --import. {Usage}");
+            return 2;
+        }
+        if (name != null && !IsPlainFileName(name))
+        {
+            Console.Error.WriteLine($"[BuilderMain] The bundle name '{name}' must be a plain file name (no folders, no '..').");
+            return 2;
+        }
         if (string.IsNullOrEmpty(key)) Console.WriteLine("[BuilderMain] No key given: only the plain bundles are written.");
 
         using var host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false });
+        if (import != null) return Import(import, name, output, key);
         try
         {
             var files = SampleContent.Build(output, key);
@@ -58,4 +81,35 @@ public static class BuilderMain
             return 2;
         }
     }
+
+    /// <summary>Writes one bundle from a glTF or GLB file: NAME.bundle, and NAME.bundle.enc with a key.</summary>
+    private static int Import(string file, string? name, string output, string? key)
+    {
+        try
+        {
+            var model = GltfImporter.Import(file, name);
+            var bytes = model.ToBundle().Build();
+            Directory.CreateDirectory(output);
+            var plain = Path.Combine(output, model.Name + SampleContent.PlainExtension);
+            File.WriteAllBytes(plain, bytes);
+            string? encrypted = null;
+            if (!string.IsNullOrEmpty(key))
+            {
+                encrypted = Path.Combine(output, model.Name + SampleContent.EncryptedExtension);
+                File.WriteAllBytes(encrypted, BundleEncryption.Encrypt(bytes, key));
+            }
+            Console.WriteLine($"[BuilderMain] {model.Name}: {model.Meshes.Count} meshes, {model.VertexCount} vertices, {model.TriangleCount} triangles, "
+                + $"{model.Materials.Count} materials, {model.Textures.Count} textures");
+            Console.WriteLine($"[BuilderMain] {plain}{(encrypted != null ? ", " + encrypted : string.Empty)}");
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message.StartsWith('[') ? e.Message : $"[BuilderMain] {e.Message}");
+            return 2;
+        }
+    }
+
+    private static bool IsPlainFileName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains('\\');
 }

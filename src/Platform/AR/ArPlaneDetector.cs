@@ -16,6 +16,10 @@ public sealed class ArPlaneDetector : Component
     private readonly List<ArTrackedPlane> added = new();
     private readonly List<ArTrackedPlane> updated = new();
     private readonly List<ArTrackedPlane> removed = new();
+    // What each surface showed of itself at the last view; sampled again only when the view changes.
+    private SurfaceView[] surfaceViews = Array.Empty<SurfaceView>();
+    private ViewKey lastView;
+    private int viewGeneration;
 
     /// <summary>Template each plane's object is made from; without one a bare object is made.</summary>
     public SceneObject? PlaneTemplate { get; set; }
@@ -60,18 +64,32 @@ public sealed class ArPlaneDetector : Component
         if (!tracking || !IsActiveAndEnabled) return;
         var settings = ArSimulation.Settings;
         var view = ViewFrom();
+        float aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
+        var key = new ViewKey(view.Position, view.Rotation, view.Fov, aspect, settings.ViewRange);
+        if (viewGeneration == 0 || !key.Equals(lastView))
+        {
+            lastView = key;
+            viewGeneration++;
+        }
         added.Clear();
         updated.Clear();
         removed.Clear();
         var surfaces = settings.Room.Surfaces;
+        if (surfaceViews.Length < surfaces.Count) Array.Resize(ref surfaceViews, surfaces.Count);
         for (int i = 0; i < surfaces.Count; i++)
         {
             var surface = surfaces[i];
             if (!surface.Detectable) continue;
-            if (!VisibleRegion(surface, view, settings.ViewRange, out var seenMin, out var seenMax))
+            ref var seen = ref surfaceViews[i];
+            if (seen.Generation != viewGeneration || !ReferenceEquals(seen.Surface, surface))
             {
-                continue;
+                seen.Visible = VisibleRegion(surface, view, aspect, settings.ViewRange, out seen.Min, out seen.Max);
+                seen.Surface = surface;
+                seen.Generation = viewGeneration;
             }
+            if (!seen.Visible) continue;
+            var seenMin = seen.Min;
+            var seenMax = seen.Max;
             var plane = PlaneOf(surface);
             if (plane == null)
             {
@@ -138,7 +156,7 @@ public sealed class ArPlaneDetector : Component
     }
 
     /// <summary>The bounding rectangle, in the surface's X/Z, of the surface's sample points inside the view; false when none is.</summary>
-    private static bool VisibleRegion(ArRoomSurface surface, (Vector3 Position, Quaternion Rotation, float Fov) view, float range, out Vector2 min, out Vector2 max)
+    private static bool VisibleRegion(ArRoomSurface surface, (Vector3 Position, Quaternion Rotation, float Fov) view, float aspect, float range, out Vector2 min, out Vector2 max)
     {
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
@@ -147,7 +165,6 @@ public sealed class ArPlaneDetector : Component
         if (Vector3.Dot(toCamera, surface.Normal) <= 0f) return false;
         var inverse = Quaternion.Inverse(view.Rotation);
         float tanY = MathF.Tan(view.Fov * 0.5f * Rotations.Deg2Rad);
-        float aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
         float tanX = tanY * aspect;
         bool any = false;
         int nx = SamplesAlong(surface.Size.X);
@@ -171,4 +188,17 @@ public sealed class ArPlaneDetector : Component
     }
 
     private static int SamplesAlong(float length) => Math.Clamp((int)MathF.Ceiling(length / SampleSpacing) + 1, 2, MaxSamplesPerSide);
+
+    /// <summary>Everything a surface's visible region depends on besides the surface itself.</summary>
+    private readonly record struct ViewKey(Vector3 Position, Quaternion Rotation, float Fov, float Aspect, float Range);
+
+    /// <summary>A surface's visible region as sampled for the view of one generation.</summary>
+    private struct SurfaceView
+    {
+        public ArRoomSurface? Surface;
+        public int Generation;
+        public bool Visible;
+        public Vector2 Min;
+        public Vector2 Max;
+    }
 }

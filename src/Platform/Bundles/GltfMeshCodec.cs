@@ -70,6 +70,12 @@ internal static class GltfMeshCodec
     {
         var model = ModelRoot.ParseGLB(new ArraySegment<byte>(glb), null);
         var gltfMesh = model.LogicalMeshes.FirstOrDefault() ?? throw new InvalidDataException("the glTF data holds no mesh");
+        return FromPrimitives(gltfMesh.Primitives, name);
+    }
+
+    /// <summary>One mesh from triangle primitives, a sub-mesh each; primitives sharing vertex accessors share their vertices.</summary>
+    internal static Mesh FromPrimitives(IEnumerable<MeshPrimitive> primitives, string name)
+    {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -77,9 +83,9 @@ internal static class GltfMeshCodec
         var subMeshes = new List<int[]>();
         bool allNormals = true, allUvs = true, allColors = true;
         var baseOf = new Dictionary<int, int>();
-        foreach (var primitive in gltfMesh.Primitives)
+        foreach (var primitive in primitives)
         {
-            if (primitive.DrawPrimitiveType != PrimitiveType.TRIANGLES) continue;
+            if (!IsTriangles(primitive.DrawPrimitiveType)) continue;
             var positionAccessor = primitive.GetVertexAccessor(Position);
             if (positionAccessor == null) continue;
             if (!baseOf.TryGetValue(positionAccessor.LogicalIndex, out int baseVertex))
@@ -123,7 +129,14 @@ internal static class GltfMeshCodec
         return true;
     }
 
-    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    /// <summary>Whether the primitive draws triangles (lists, strips or fans, all read as lists).</summary>
+    internal static bool IsTriangles(PrimitiveType mode) =>
+        mode is PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN;
+
+    internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>A rotation seen in the mirror of <see cref="Mirror"/>: the axis mirrored and the angle reversed.</summary>
+    internal static Quaternion Mirror(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
 
     private static Vector2 FlipV(Vector2 uv) => new(uv.X, 1f - uv.Y);
 

@@ -7,6 +7,8 @@ public abstract class Component : EngineObject
 {
     private bool enabled = true;
     internal SceneObject? owner;
+    /// <summary>The owner's active-in-hierarchy, kept here so the frame lists test it without reaching the owner.</summary>
+    internal bool ownerActive;
     internal bool created;
     internal bool started;
     internal bool startQueued;

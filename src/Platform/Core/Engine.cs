@@ -26,6 +26,7 @@ public sealed class Engine : IDisposable
         Screen = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
         RenderFrame = new RenderFrame();
         Pictures = new FramePictures(this);
+        RenderObjects = new RenderObjects();
         Context = new MainThreadContext();
         phaseHandlers = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < phaseHandlers.Length; i++) phaseHandlers[i] = new List<Action>();
@@ -73,6 +74,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>The frame's pictures: the screen picture read back on demand and the cameras' render targets.</summary>
     public FramePictures Pictures { get; }
+    /// <summary>The objects the render collector reads, kept in find order.</summary>
+    internal RenderObjects RenderObjects { get; }
 
     public bool IsBooted => booted;
 

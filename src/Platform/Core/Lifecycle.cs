@@ -1,3 +1,5 @@
+using Platform.Rendering;
+
 namespace Platform;
 
 /// <summary>Runs the lifecycle hooks in their order: creation and enable as objects come alive, the start queue, the per-frame lists and the deferred destroy pass.</summary>
@@ -170,7 +172,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.IsAlive || !c.Enabled || c.owner == null || !c.owner.activeInHierarchy) continue;
+            if (!c.IsAlive || !c.Enabled || !c.ownerActive) continue;
             try
             {
                 switch (which)
@@ -272,12 +274,15 @@ internal sealed class Lifecycle
                 if (c.created && c.IsAlive) Guard.Run(c, static x => x.OnDestroyed(), "destroy");
             }
         }
+        bool heldRenderParts = false;
         foreach (var o in objects)
         {
             foreach (var c in o.components) c.IsAlive = false;
             o.IsAlive = false;
-            o.activeInHierarchy = false;
+            o.SetActiveInHierarchy(false);
+            heldRenderParts |= o.renderParts > 0;
         }
+        if (heldRenderParts) RenderObjects.Changed();
         var parent = root.Transform.parent;
         if (parent != null) parent.children.Remove(root.Transform);
         else root.Scene?.RemoveRoot(root);
@@ -291,7 +296,11 @@ internal sealed class Lifecycle
         engine.Routines.StopAll(c);
         if (c.created) Guard.Run(c, static x => x.OnDestroyed(), "destroy");
         c.IsAlive = false;
-        c.owner?.components.Remove(c);
+        if (c.owner != null && c.owner.components.Remove(c) && RenderObjects.IsRenderPart(c))
+        {
+            c.owner.renderParts--;
+            RenderObjects.Changed();
+        }
         listsNeedCompaction = true;
     }
 

@@ -1,3 +1,5 @@
+using Platform.Rendering;
+
 namespace Platform;
 
 /// <summary>A loaded scene (or the persistent scene): its name, path, build index and root objects in order.</summary>
@@ -39,6 +41,7 @@ public sealed class Scene
     internal void AddRoot(SceneObject obj)
     {
         if (!roots.Contains(obj)) roots.Add(obj);
+        RenderObjects.Moved(obj);
         Engine.Current?.Lifecycle.AddBatchRoot(obj);
     }
 
@@ -50,6 +53,7 @@ public sealed class Scene
     {
         if (!roots.Remove(obj)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        RenderObjects.Moved(obj);
     }
 
     public override string ToString() => Name;

@@ -12,6 +12,8 @@ public sealed class SceneObject : EngineObject
     private int layer;
     internal bool activeInHierarchy;
     internal readonly List<Component> components = new();
+    /// <summary>How many of the components are ones the render collector reads (mesh renderers, cameras, lights).</summary>
+    internal int renderParts;
 
     /// <summary>Creates an object in the scene being built, else in the active scene; with a parent, under it.</summary>
     public SceneObject(string name = "New Object", Transform? parent = null)
@@ -29,13 +31,13 @@ public sealed class SceneObject : EngineObject
             Scene = parent.Owner.Scene;
             parent.children.Add(Transform);
             Transform.parent = parent;
-            activeInHierarchy = parent.Owner.ActiveInHierarchy;
+            SetActiveInHierarchy(parent.Owner.ActiveInHierarchy);
         }
         else
         {
             Scene = scene;
             scene?.AddRoot(this);
-            activeInHierarchy = scene != null;
+            SetActiveInHierarchy(scene != null);
         }
     }
 
@@ -131,8 +133,15 @@ public sealed class SceneObject : EngineObject
 
     internal static void SetActiveFlags(SceneObject obj, bool parentActive)
     {
-        obj.activeInHierarchy = parentActive && obj.activeSelf;
+        obj.SetActiveInHierarchy(parentActive && obj.activeSelf);
         foreach (var c in obj.Transform.children) SetActiveFlags(c.Owner, obj.activeInHierarchy);
+    }
+
+    /// <summary>Sets active-in-hierarchy and the copy each component keeps for the frame lists.</summary>
+    internal void SetActiveInHierarchy(bool value)
+    {
+        activeInHierarchy = value;
+        for (int i = 0; i < components.Count; i++) components[i].ownerActive = value;
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
@@ -159,8 +168,14 @@ public sealed class SceneObject : EngineObject
     internal void AttachComponent(Component component)
     {
         component.owner = this;
+        component.ownerActive = activeInHierarchy;
         component.hooks = HookMaskCache.Compute(component.GetType());
         components.Add(component);
+        if (RenderObjects.IsRenderPart(component))
+        {
+            renderParts++;
+            RenderObjects.Changed();
+        }
     }
 
     public Component? GetComponent(Type type)

@@ -185,6 +185,7 @@ public sealed class SceneSystem
         obj.Scene?.RemoveRoot(obj);
         SetSceneDeep(obj, scene);
         scene.roots.Add(obj);
+        Rendering.RenderObjects.Moved(obj);
     }
 
     private static void SetSceneDeep(SceneObject obj, Scene scene)
@@ -252,6 +253,7 @@ public sealed class SceneSystem
         }
         var scene = new Scene(op.SceneName, op.ScenePath, op.BuildIndex);
         loaded.Add(scene);
+        Rendering.RenderObjects.Changed();
         scene.IsLoaded = true;
         if (op.Mode == LoadSceneMode.Single || active == null || !active.IsLoaded) SetActiveScene(scene);
         var previousBuilding = building;
@@ -284,6 +286,7 @@ public sealed class SceneSystem
         scene.roots.Clear();
         scene.IsLoaded = false;
         loaded.Remove(scene);
+        Rendering.RenderObjects.Changed();
         if (active == scene)
         {
             active = loaded.Count > 0 ? loaded[0] : null;

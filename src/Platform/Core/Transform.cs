@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 
 namespace Platform;
 
@@ -238,6 +239,7 @@ public sealed class Transform : Component
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        RenderObjects.Moved(obj);
         obj.OnParentChanged();
     }
 
@@ -262,6 +264,7 @@ public sealed class Transform : Component
         {
             parent.children.Remove(this);
             parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+            RenderObjects.Moved(Owner);
         }
         else
         {

@@ -17,6 +17,13 @@ public sealed class PhysicsWorld
     private readonly List<WorldShape> shapeBuffer = new();
     private readonly List<(Collider Trigger, Collider Other)> overlapBuffer = new();
     private readonly List<(Collider Trigger, Collider Other)> contactBuffer = new();
+    private readonly List<int> sweepActive = new();
+    private readonly List<long> candidatePairs = new();
+    private float[] sweepStarts = Array.Empty<float>();
+    private int[] sweepOrder = Array.Empty<int>();
+    private float[] sweepEnds = Array.Empty<float>();
+    private RigidBody?[] liveBodies = Array.Empty<RigidBody?>();
+    private bool[] liveMoves = Array.Empty<bool>();
 
     private PhysicsWorld(Engine engine)
     {
@@ -130,19 +137,7 @@ public sealed class PhysicsWorld
             if (c.IsAlive && c.IsActiveAndEnabled) live.Add(c);
         }
         foreach (var c in live) shapes.Add(c.WorldShape());
-        for (int i = 0; i < live.Count; i++)
-        {
-            for (int j = i + 1; j < live.Count; j++)
-            {
-                var a = live[i];
-                var b = live[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (!Moves(a) && !Moves(b)) continue;
-                if (SameBody(a, b)) continue;
-                if (!ShapeGeometry.Overlaps(shapes[i], shapes[j])) continue;
-                now.Add(a.IsTrigger ? (a, b) : (b, a));
-            }
-        }
+        FindOverlaps(live, shapes, now);
         live.Clear();
         shapes.Clear();
         // Trigger handlers may remove colliders (and so contacts) while the contacts are gone through: walk a copy.
@@ -167,13 +162,86 @@ public sealed class PhysicsWorld
         now.Clear();
     }
 
-    /// <summary>Triggers fire only where one side can move: it has a rigid body or is a character controller.</summary>
-    private static bool Moves(Collider c) => c is CharacterController || c.AttachedRigidBody != null;
-
-    private static bool SameBody(Collider a, Collider b)
+    /// <summary>
+    /// The overlapping pairs that can raise trigger events (one side a trigger, one side able to move, not both on one body),
+    /// in the order of their places in <paramref name="live"/> (first index, then second). Sweep and prune along X: only
+    /// pairs whose bounds meet along X are tested further.
+    /// </summary>
+    private void FindOverlaps(List<Collider> live, List<WorldShape> shapes, List<(Collider Trigger, Collider Other)> now)
     {
-        var body = a.AttachedRigidBody;
-        return body != null && body == b.AttachedRigidBody;
+        int count = live.Count;
+        if (sweepStarts.Length < count)
+        {
+            int size = Math.Max(count, sweepStarts.Length * 2);
+            sweepStarts = new float[size];
+            sweepOrder = new int[size];
+            sweepEnds = new float[size];
+            liveBodies = new RigidBody?[size];
+            liveMoves = new bool[size];
+        }
+        bool anyTrigger = false;
+        bool anyMover = false;
+        int entries = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = live[i];
+            var body = c.AttachedRigidBody;
+            liveBodies[i] = body;
+            // Triggers fire only where one side can move: it has a rigid body or is a character controller.
+            liveMoves[i] = c is CharacterController || body != null;
+            anyTrigger |= c.IsTrigger;
+            anyMover |= liveMoves[i];
+            var bounds = shapes[i].Bounds;
+            float lo = bounds.Min.X;
+            float hi = bounds.Max.X;
+            // Bounds with a NaN along X meet nothing.
+            if (float.IsNaN(lo) || float.IsNaN(hi)) continue;
+            sweepStarts[entries] = MathF.Min(lo, hi);
+            sweepEnds[i] = MathF.Max(lo, hi);
+            sweepOrder[entries] = i;
+            entries++;
+        }
+        if (anyTrigger && anyMover)
+        {
+            Array.Sort(sweepStarts, sweepOrder, 0, entries);
+            var active = sweepActive;
+            var pairs = candidatePairs;
+            active.Clear();
+            pairs.Clear();
+            for (int k = 0; k < entries; k++)
+            {
+                int e = sweepOrder[k];
+                float start = sweepStarts[k];
+                for (int m = active.Count - 1; m >= 0; m--)
+                {
+                    if (sweepEnds[active[m]] < start) active.RemoveAt(m);
+                }
+                for (int m = 0; m < active.Count; m++)
+                {
+                    int a = active[m];
+                    int i = Math.Min(a, e);
+                    int j = Math.Max(a, e);
+                    if (!live[i].IsTrigger && !live[j].IsTrigger) continue;
+                    if (!liveMoves[i] && !liveMoves[j]) continue;
+                    if (liveBodies[i] != null && liveBodies[i] == liveBodies[j]) continue;
+                    pairs.Add(((long)i << 32) | (uint)j);
+                }
+                active.Add(e);
+            }
+            pairs.Sort();
+            for (int p = 0; p < pairs.Count; p++)
+            {
+                int i = (int)(pairs[p] >> 32);
+                int j = (int)(pairs[p] & 0xFFFFFFFF);
+                if (!ShapeGeometry.Overlaps(shapes[i], shapes[j])) continue;
+                var a = live[i];
+                var b = live[j];
+                now.Add(a.IsTrigger ? (a, b) : (b, a));
+            }
+            active.Clear();
+            pairs.Clear();
+        }
+        Array.Clear(liveBodies, 0, count);
     }
 
     private static void SendExit(Collider trigger, Collider other)

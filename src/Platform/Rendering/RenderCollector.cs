@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>Collects the frame's cameras, drawn meshes and light into the render snapshot, walking the scenes without allocating.</summary>
+/// <summary>Collects the frame's cameras, drawn meshes and light into the render snapshot, in find order, from the engine's list of objects holding render parts, without allocating.</summary>
 internal static class RenderCollector
 {
     public static void Collect(Engine engine, RenderFrame frame)
@@ -11,9 +11,13 @@ internal static class RenderCollector
         frame.ScreenWidth = engine.Screen.Width;
         frame.ScreenHeight = engine.Screen.Height;
         bool haveLight = false;
-        var loaded = engine.Scenes.Loaded;
-        for (int i = 0; i < loaded.Count; i++) CollectScene(loaded[i], frame, ref haveLight);
-        CollectScene(engine.Scenes.Persistent, frame, ref haveLight);
+        var objects = engine.RenderObjects.InFindOrder(engine.Scenes);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            // An object under an inactive or destroyed ancestor is itself inactive or destroyed.
+            if (obj.IsAlive && obj.activeInHierarchy) CollectObject(obj, frame, ref haveLight);
+        }
         // With every light switched off (or none in the scenes) the frame is lit by its ambient light only.
         if (!haveLight) frame.LightIntensity = 0f;
         frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -32,15 +36,8 @@ internal static class RenderCollector
         }
     }
 
-    private static void CollectScene(Scene scene, RenderFrame frame, ref bool haveLight)
-    {
-        var roots = scene.roots;
-        for (int i = 0; i < roots.Count; i++) CollectObject(roots[i], frame, ref haveLight);
-    }
-
     private static void CollectObject(SceneObject obj, RenderFrame frame, ref bool haveLight)
     {
-        if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
         MeshFilter? filter = null;
         MeshRenderer? renderer = null;
         var comps = obj.components;
@@ -81,8 +78,6 @@ internal static class RenderCollector
                 Layer = obj.Layer,
             });
         }
-        var children = obj.Transform.children;
-        for (int i = 0; i < children.Count; i++) CollectObject(children[i].Owner, frame, ref haveLight);
     }
 
     /// <summary>The renderer's property-block colour for its material's main colour when one is set, else the material's colour.</summary>

@@ -143,4 +143,34 @@ public class ArPlaneDetectorTests
         Assert.Contains("Table", first);
         Assert.Equal(first, Run());
     }
+
+    [Fact]
+    public void What_is_seen_follows_the_view_range_the_screen_shape_and_the_device_pose_as_they_change()
+    {
+        using var rig = new ArRig(settings => settings.ViewRange = 1f);
+        ArRig.LookDownAt(new Vector3(0.5f, 0f, -0.5f), 1.5f);
+        rig.Step(10);
+        Assert.Empty(rig.Planes.Planes);
+
+        ArSimulation.Settings.ViewRange = ArSimulationSettings.DefaultViewRange;
+        rig.Step(ArSimulationSettings.DefaultFramesToDetect);
+        var plane = Assert.Single(rig.Planes.Planes);
+        rig.Step(60);
+        var portrait = plane.Size;
+        rig.Step(5);
+        Assert.Equal(portrait, plane.Size);
+
+        // A landscape screen shows more of the floor across: the plane grows to it.
+        rig.Fixture.Engine.Screen.SetSize(1920, 1080);
+        rig.Step(30);
+        Assert.True(plane.Size.X > portrait.X + 1f, $"{portrait} then {plane.Size}");
+        var landscape = plane.Size;
+        var centre = plane.Center;
+
+        // Moved a metre aside, the device sees floor beyond the plane's edge.
+        ArRig.LookDownAt(new Vector3(-0.5f, 0f, -0.5f), 1.5f);
+        rig.Step(30);
+        Assert.True(plane.Size.X > landscape.X + 0.5f, $"{landscape} then {plane.Size}");
+        Assert.True(plane.Center.X < centre.X - 0.25f, $"{centre} then {plane.Center}");
+    }
 }

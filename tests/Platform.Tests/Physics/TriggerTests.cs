@@ -73,6 +73,55 @@ public class TriggerTests
         Assert.Equal(new[] { "Zone enter:Walker" }, journal);
     }
 
+    [Fact]
+    public void Every_overlapping_pair_enters_and_exits_in_registration_order_whatever_their_spread_along_x()
+    {
+        using var fx = new PhysicsFixture();
+        var journal = new List<string>();
+        SphereCollider Body(string name, float x)
+        {
+            var sphere = PhysicsFixture.Place<SphereCollider>(name, new Vector3(x, 0, 0));
+            sphere.Owner.AddComponent<RigidBody>().IsKinematic = true;
+            sphere.Owner.AddComponent<Listener>().Journal = journal;
+            return sphere;
+        }
+        BoxCollider Trigger(string name, float x, Vector3 size)
+        {
+            var box = PhysicsFixture.Place<BoxCollider>(name, new Vector3(x, 0, 0));
+            box.Size = size;
+            box.IsTrigger = true;
+            box.Owner.AddComponent<Listener>().Journal = journal;
+            return box;
+        }
+
+        // Registered out of their order along X; the long trigger spans every body but the far one.
+        var a = Body("A", 8f);
+        Trigger("Long", 0f, new Vector3(20, 1, 1));
+        var b = Body("B", -8f);
+        Trigger("Small", -8.2f, Vector3.One);
+        Body("Far", 30f);
+        var d = Body("D", -9.9f);
+        fx.Step();
+        Assert.Equal(new[]
+        {
+            "Long enter:A", "A enter:Long",
+            "Long enter:B", "B enter:Long",
+            "Long enter:D", "D enter:Long",
+            "Small enter:B", "B enter:Small",
+        }, journal);
+
+        journal.Clear();
+        foreach (var body in new Collider[] { a, b, d }) body.Transform.Position = new Vector3(100, 0, 0);
+        fx.Step();
+        Assert.Equal(new[]
+        {
+            "Long exit:A", "A exit:Long",
+            "Long exit:B", "B exit:Long",
+            "Long exit:D", "D exit:Long",
+            "Small exit:B", "B exit:Small",
+        }, journal);
+    }
+
     public enum Removal
     {
         DisableCollider,

@@ -1,0 +1,20 @@
+using Raylib_cs;
+
+// The cold-start anchor: a bare window that draws one frame and closes, with the window flags and the portrait size of the
+// App's window. Prints the same line the App's window host prints after its last frame, so both are timed alike.
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(540, 960, "Cold start anchor");
+if (!Raylib.IsWindowReady())
+{
+    Console.Error.WriteLine("[Anchor] the window could not be opened (is a display available?)");
+    return 1;
+}
+Raylib.BeginDrawing();
+Raylib.ClearBackground(Color.DarkGray);
+Raylib.DrawText("anchor", 20, 20, 30, Color.White);
+Raylib.EndDrawing();
+Console.Out.WriteLine("[Anchor] ran 1 frames");
+Console.Out.Flush();
+Raylib.CloseWindow();
+return 0;
