@@ -1,4 +1,3 @@
-using System.Text;
 using SkiaSharp;
 
 namespace Platform.Rendering;
@@ -167,8 +166,9 @@ public sealed class UiFont : IDisposable
         var kerns = pairs <= 256 ? stackalloc int[pairs] : new int[pairs];
         kerns.Clear();
         if (pairs > 0) face.GetKerningPairAdjustments(glyphs.AsSpan(0, count), kerns);
-        // Kerning comes in font units; the advances per unit of size already.
-        for (int i = 0; i < pairs; i++) kerning[i] = kerns[i] / unitsPerEm;
+        // Kerning comes in the face's font units; the advances per unit of size already.
+        float perUnit = 1f / (face.UnitsPerEm > 0 ? face.UnitsPerEm : unitsPerEm);
+        for (int i = 0; i < pairs; i++) kerning[i] = kerns[i] * perUnit;
         return count;
     }
 
