@@ -16,6 +16,10 @@ GLTF_SAMPLE_PACKAGES=(assimp-testmodels)
 VIDEO_PACKAGES=(ffmpeg)
 WINDOW_PACKAGES+=("${VIDEO_PACKAGES[@]}")
 
+# The font UI text is drawn with in the window and in headless pictures (DejaVu Sans, regular and bold).
+FONT_PACKAGES=(fonts-dejavu-core)
+WINDOW_PACKAGES+=("${FONT_PACKAGES[@]}")
+
 # Prints the packages of the list that are not installed.
 missing_packages() {
     local pkg

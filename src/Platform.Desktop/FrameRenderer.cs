@@ -21,6 +21,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly OutlinePass outlines;
     private readonly List<int> cameraOrder = new();
     private RlMaterial material;
+    private TextLayout? layout;
+    private GlyphAtlas? glyphs;
 
     public FrameRenderer()
     {
@@ -210,7 +212,7 @@ internal sealed class FrameRenderer : IDisposable
                     Raylib.DrawTexturePro(texture, SourceOf(item.SourceRect, texture.Width, texture.Height), rect, Vector2.Zero, 0f, color);
                     break;
                 case OverlayKind.Text:
-                    DrawText(item, rect, color, fit);
+                    DrawText(item, rect, fit);
                     break;
             }
         }
@@ -223,7 +225,29 @@ internal sealed class FrameRenderer : IDisposable
         return new Rectangle(source.X, height - (source.Y + source.W), source.Z, source.W);
     }
 
-    private static void DrawText(OverlayItem item, Rectangle rect, RlColor color, ScreenFit fit)
+    /// <summary>The text's glyphs where the shared layout places them, from the glyph atlas; without a font file, the built-in font.</summary>
+    private void DrawText(OverlayItem item, Rectangle rect, ScreenFit fit)
+    {
+        if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return;
+        layout ??= new TextLayout(UiFont.Shared);
+        if (!layout.Font.HasFace)
+        {
+            DrawBuiltInText(item, rect, ToColor(item.Color), fit);
+            return;
+        }
+        glyphs ??= new GlyphAtlas(layout.Font);
+        layout.Lay(item, rect.X, rect.Y, rect.Width, rect.Height, fit.Scale);
+        foreach (var glyph in layout.Glyphs)
+        {
+            var entry = glyphs.Get(glyph.Codepoint, layout.Size, glyph.Bold);
+            if (entry.IsEmpty) continue;
+            var target = new Rectangle(glyph.X + entry.Left, glyph.Baseline + entry.Top, entry.Source.Width, entry.Source.Height);
+            Raylib.DrawTexturePro(glyphs.Texture, entry.Source, target, Vector2.Zero, 0f, ToColor(glyph.Color));
+        }
+    }
+
+    /// <summary>Text in the window library's built-in bitmap font, for when no font file was found.</summary>
+    private static void DrawBuiltInText(OverlayItem item, Rectangle rect, RlColor color, ScreenFit fit)
     {
         if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return;
         int size = (int)MathF.Round(Math.Max(MinimumFontSize, item.FontSize * fit.Scale));
@@ -297,6 +321,7 @@ internal sealed class FrameRenderer : IDisposable
         // The material's maps are ours; its shader and textures are unloaded by their owners below.
         Raylib.MemFree(material.Maps);
         outlines.Dispose();
+        glyphs?.Dispose();
         textures.Dispose();
         customMeshes.Dispose();
         meshes.Dispose();

@@ -1,24 +1,33 @@
 using System.Numerics;
-using SkiaSharp;
 
 namespace Platform.Rendering;
 
 /// <summary>
 /// Paints a frame's 2D overlay into a picture of the screen's size as the window draws it: alpha-blended rectangles, images
-/// (bilinear, tinted, a source rectangle of the texture) and text boxes laid out line by line (text drawn with SkiaSharp's
-/// default face, each run's glyph mask kept while it is drawn).
+/// (bilinear, tinted, a source rectangle of the texture) and text boxes placed by the shared text layout (each glyph's
+/// coverage image rendered once with the UI font and kept).
 /// </summary>
 internal sealed class OverlayPainter
 {
-    private const float MinimumFontSize = 1f;
-    /// <summary>Glyph masks kept before the cache starts over.</summary>
-    private const int MaxCachedMasks = 512;
+    /// <summary>Glyph images kept before the cache starts over.</summary>
+    private const int MaxCachedGlyphs = 2048;
+    /// <summary>Without a font file: a character's advance and a line's height, as multiples of the font size.</summary>
+    private const float PlaceholderAdvance = 0.55f;
+    private const float PlaceholderLineHeight = 1.2f;
     /// <summary>Rectangles of fewer pixels are blended on the calling thread.</summary>
     private const int ParallelPixelMinimum = 64 * 1024;
 
-    private readonly Dictionary<MaskKey, GlyphMask> masks = new();
+    private readonly Dictionary<GlyphKey, GlyphImage> glyphs = new();
     private readonly List<List<OverlayTextRun>> lines = new();
-    private SKFont? font;
+    private readonly UiFont? font;
+    private TextLayout? layout;
+    private GlyphRasterizer? rasterizer;
+
+    /// <summary>A painter drawing text with a given font, or with the shared UI font when none is given.</summary>
+    public OverlayPainter(UiFont? font = null)
+    {
+        this.font = font;
+    }
 
     public void Draw(List<OverlayItem> overlay, PixelImage picture)
     {
@@ -105,158 +114,94 @@ internal sealed class OverlayPainter
         }
     }
 
-    /// <summary>Lines of runs, each line centred vertically in the box as a block and placed left, centre or right.</summary>
+    /// <summary>The text's glyphs where the shared layout places them, each blended from its coverage image in its run's colour.</summary>
     private void DrawText(PixelImage picture, in OverlayItem item)
     {
         if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return;
-        int size = (int)MathF.Round(MathF.Max(MinimumFontSize, item.FontSize));
-        bool styled = item.Runs is { Length: > 0 };
-        SplitLines(styled ? item.Runs! : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) });
-        int lineHeight = size + size / 4;
+        layout ??= new TextLayout(font ?? UiFont.Shared);
         // Laid out from the top of the box, y growing downwards, as the window does.
         float boxTop = picture.Height - (item.Rect.Y + item.Rect.W);
-        float y = boxTop + (item.Rect.W - (lines.Count * lineHeight - (lineHeight - size))) / 2f;
+        if (!layout.Font.HasFace)
+        {
+            DrawPlaceholderText(picture, item, boxTop);
+            return;
+        }
+        layout.Lay(item, item.Rect.X, boxTop, item.Rect.Z, item.Rect.W, 1f);
+        rasterizer ??= new GlyphRasterizer(layout.Font);
+        foreach (var glyph in layout.Glyphs)
+        {
+            var image = Glyph(glyph.Codepoint, layout.Size, glyph.Bold);
+            if (image.Width == 0) continue;
+            Stamp(picture, image, glyph.X + image.Left, glyph.Baseline + image.Top, Quantise(glyph.Color));
+        }
+    }
+
+    /// <summary>
+    /// Without a font file: each visible character as a bar of a fixed advance on its line, so the picture still shows where
+    /// the text is and how long it is.
+    /// </summary>
+    private void DrawPlaceholderText(PixelImage picture, in OverlayItem item, float boxTop)
+    {
+        float size = TextLayout.PixelSize(item.FontSize, 1f);
+        bool styled = item.Runs is { Length: > 0 };
+        TextLayout.SplitLines(styled ? item.Runs! : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) }, lines);
+        float advance = PlaceholderAdvance * size, lineHeight = PlaceholderLineHeight * size;
+        float y = boxTop + (item.Rect.W - lines.Count * lineHeight) / 2f;
         foreach (var line in lines)
         {
-            int lineWidth = 0;
-            foreach (var run in line) lineWidth += Mask(run.Text, size, run.Bold || item.Bold).Advance;
+            int characters = 0;
+            foreach (var run in line) characters += run.Text.Length;
             float x = item.Align switch
             {
-                1 => item.Rect.X + (item.Rect.Z - lineWidth) / 2f,
-                2 => item.Rect.X + item.Rect.Z - lineWidth,
+                1 => item.Rect.X + (item.Rect.Z - characters * advance) / 2f,
+                2 => item.Rect.X + item.Rect.Z - characters * advance,
                 _ => item.Rect.X,
             };
             foreach (var run in line)
             {
-                var mask = Mask(run.Text, size, run.Bold || item.Bold);
                 var color = Quantise(styled ? run.Color : item.Color);
-                Stamp(picture, mask, (int)MathF.Round(x), (int)MathF.Round(y), color);
-                x += mask.Advance;
+                foreach (var c in run.Text)
+                {
+                    // A bar over the x-height of the line, rows counted from the picture's bottom.
+                    if (!char.IsWhiteSpace(c)) FillRect(picture, new Vector4(x + advance * 0.1f, picture.Height - (y + lineHeight * 0.8f), advance * 0.8f, lineHeight * 0.45f), color);
+                    x += advance;
+                }
             }
             y += lineHeight;
         }
     }
 
-    private void SplitLines(OverlayTextRun[] runs)
-    {
-        foreach (var line in lines) line.Clear();
-        int count = 1;
-        Line(0);
-        foreach (var run in runs)
-        {
-            var parts = run.Text.Replace("\r\n", "\n").Split('\n');
-            for (int i = 0; i < parts.Length; i++)
-            {
-                if (i > 0) Line(count++);
-                if (parts[i].Length > 0) lines[count - 1].Add(run with { Text = parts[i] });
-            }
-        }
-        lines.RemoveRange(count, lines.Count - count);
-
-        void Line(int index)
-        {
-            if (index < lines.Count) lines[index].Clear();
-            else lines.Add(new List<OverlayTextRun>());
-        }
-    }
-
-    /// <summary>Blends a glyph mask (rows top-down) in a colour with its top-left corner at (left, top), y counted down from the picture's top.</summary>
-    private static void Stamp(PixelImage picture, GlyphMask mask, int left, int top, Vector4 color)
+    /// <summary>Blends a coverage image (rows top-down) in a colour with its top-left corner at (left, top), y counted down from the picture's top.</summary>
+    private static void Stamp(PixelImage picture, GlyphImage image, int left, int top, Vector4 color)
     {
         var rgb = new Vector3(color.X, color.Y, color.Z);
-        for (int row = 0; row < mask.Height; row++)
+        for (int row = 0; row < image.Height; row++)
         {
             int y = picture.Height - 1 - (top + row);
             if ((uint)y >= (uint)picture.Height) continue;
-            for (int col = 0; col < mask.Width; col++)
+            for (int col = 0; col < image.Width; col++)
             {
                 int x = left + col;
                 if ((uint)x >= (uint)picture.Width) continue;
-                byte coverage = mask.Alpha[row * mask.Width + col];
+                byte coverage = image.Alpha[row * image.Width + col];
                 if (coverage == 0) continue;
                 SoftwareRasterizer.Blend(picture.Rgba, (y * picture.Width + x) * 4, rgb, color.W * coverage * (1f / 255f));
             }
         }
     }
 
-    private GlyphMask Mask(string text, int size, bool bold)
+    private GlyphImage Glyph(int codepoint, float size, bool bold)
     {
-        var key = new MaskKey(text, size, bold);
-        if (masks.TryGetValue(key, out var mask)) return mask;
-        if (masks.Count >= MaxCachedMasks) masks.Clear();
-        mask = Render(text, size, bold);
-        masks[key] = mask;
-        return mask;
-    }
-
-    private GlyphMask Render(string text, int size, bool bold)
-    {
-        font ??= new SKFont(FindTypeface()) { Edging = SKFontEdging.Antialias };
-        font.Size = size;
-        font.Embolden = bold;
-        int advance = (int)MathF.Ceiling(font.MeasureText(text));
-        int width = Math.Max(1, advance), height = Math.Max(1, size + size / 4);
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul));
-        bitmap.Erase(SKColors.Transparent);
-        using (var canvas = new SKCanvas(bitmap))
-        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
-        {
-            // The glyphs' ascent fills the line's size, as the window's font does.
-            canvas.DrawText(text, 0f, size * 0.82f, SKTextAlign.Left, font, paint);
-        }
-        var alpha = new byte[width * height];
-        var pixels = bitmap.GetPixelSpan();
-        for (int row = 0; row < height; row++) pixels.Slice(row * bitmap.RowBytes, width).CopyTo(alpha.AsSpan(row * width, width));
-        return new GlyphMask(alpha, width, height, advance + (bold ? 1 : 0));
-    }
-
-    /// <summary>
-    /// The face text is drawn with: the default one when it has glyphs, else a plain sans-serif font file of the system's
-    /// font folders (SkiaSharp may be built without a font manager), else the default one, which then draws nothing.
-    /// </summary>
-    private static SKTypeface FindTypeface()
-    {
-        var fallback = SKTypeface.Default;
-        if (fallback.GlyphCount > 0) return fallback;
-        foreach (var folder in FontFolders)
-        {
-            if (!Directory.Exists(folder)) continue;
-            string[] files;
-            try
-            {
-                files = Directory.GetFiles(folder, "*.ttf", SearchOption.AllDirectories);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                continue;
-            }
-            Array.Sort(files, StringComparer.Ordinal);
-            var best = files.OrderBy(FontRank).FirstOrDefault();
-            if (best != null && SKTypeface.FromFile(best) is { GlyphCount: > 0 } face) return face;
-        }
-        Log.Warning($"[{nameof(OverlayPainter)}] no font with glyphs was found: overlay text is not drawn in CPU pictures");
-        return fallback;
-    }
-
-    private static string[] FontFolders => new[] { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts", @"C:\Windows\Fonts" };
-
-    /// <summary>Lower is better: an upright regular sans-serif face first.</summary>
-    private static int FontRank(string path)
-    {
-        string name = Path.GetFileNameWithoutExtension(path);
-        int rank = 0;
-        if (!name.Contains("Sans", StringComparison.OrdinalIgnoreCase)) rank += 8;
-        foreach (var style in new[] { "Bold", "Oblique", "Italic", "Mono", "Serif", "Condensed", "Light", "ExtraLight" })
-        {
-            if (name.Contains(style, StringComparison.OrdinalIgnoreCase)) rank += 2;
-        }
-        return rank;
+        var key = new GlyphKey(codepoint, size, bold);
+        if (glyphs.TryGetValue(key, out var image)) return image;
+        if (glyphs.Count >= MaxCachedGlyphs) glyphs.Clear();
+        image = rasterizer!.Render(codepoint, size, bold);
+        glyphs[key] = image;
+        return image;
     }
 
     private static Vector4 Quantise(Vector4 c) => new(
         SoftwareRasterizer.ToByte(c.X) / 255f, SoftwareRasterizer.ToByte(c.Y) / 255f, SoftwareRasterizer.ToByte(c.Z) / 255f, SoftwareRasterizer.ToByte(c.W) / 255f);
 
-    private readonly record struct MaskKey(string Text, int Size, bool Bold);
-
-    private sealed record GlyphMask(byte[] Alpha, int Width, int Height, int Advance);
+    private readonly record struct GlyphKey(int Codepoint, float Size, bool Bold);
 }

@@ -1,20 +1,25 @@
+using Platform.Rendering;
+
 namespace Platform.UI;
 
-/// <summary>The one table of glyph advances that both hosts measure text by, so a layout comes out the same headless and in the window.</summary>
+/// <summary>
+/// How the UI measures text, the same in both hosts so a layout comes out the same headless and in the window: by the UI
+/// font's advances, kerning and line height; without a font file, by a table of rough advances.
+/// </summary>
 public static class FontMetrics
 {
-    /// <summary>A line's height as a multiple of the font size.</summary>
+    /// <summary>Without a font file: a line's height as a multiple of the font size.</summary>
     public const float LineHeightFactor = 1.2f;
-    /// <summary>The advance of a glyph the table does not list, as a multiple of the font size.</summary>
+    /// <summary>Without a font file: the advance of a glyph the table does not list, as a multiple of the font size.</summary>
     public const float DefaultAdvance = 0.55f;
-    /// <summary>How much wider a bold glyph is, as a multiple of the font size.</summary>
+    /// <summary>Without a font file: how much wider a bold glyph is, as a multiple of the font size.</summary>
     public const float BoldExtra = 0.05f;
 
     private const string Narrow = "il.,:;'|!`";
     private const string Slim = "fjtrI()[]{} ";
     private const string Wide = "mwMW@%";
 
-    /// <summary>The advance of one glyph, in units of the font size.</summary>
+    /// <summary>Without a font file: the advance of one glyph, in units of the font size.</summary>
     public static float Advance(char c)
     {
         if (Narrow.Contains(c)) return 0.25f;
@@ -24,19 +29,39 @@ public static class FontMetrics
         return DefaultAdvance;
     }
 
-    /// <summary>The width of the widest line of a text at a font size.</summary>
-    public static float MeasureWidth(string text, float fontSize, bool bold = false)
+    /// <summary>The distance between two lines' baselines at a font size.</summary>
+    public static float LineHeight(float fontSize)
     {
+        var font = UiFont.Shared;
+        return fontSize * (font.HasFace ? font.LineHeightPerEm : LineHeightFactor);
+    }
+
+    /// <summary>The width of the widest line of a text at a font size.</summary>
+    public static float MeasureWidth(string text, float fontSize, bool bold = false) =>
+        MeasureWidth(new[] { new TextRun(text, null, bold) }, fontSize, false);
+
+    /// <summary>The width of the widest line of styled runs at a font size, each run in its own weight (all bold with <paramref name="bold"/>).</summary>
+    public static float MeasureWidth(IReadOnlyList<TextRun> runs, float fontSize, bool bold = false)
+    {
+        var font = UiFont.Shared;
         float widest = 0f, line = 0f;
-        foreach (var c in text)
+        foreach (var run in runs)
         {
-            if (c == '\n')
+            bool runBold = bold || run.Bold;
+            var text = run.Text;
+            int start = 0;
+            while (start <= text.Length)
             {
+                int end = text.IndexOf('\n', start);
+                int stop = end < 0 ? text.Length : end;
+                // A "\r\n" break measures as "\n".
+                int length = stop - start - (end >= 0 && stop > start && text[stop - 1] == '\r' ? 1 : 0);
+                if (length > 0) line += Width(font, text.Substring(start, length), fontSize, runBold);
+                if (end < 0) break;
                 widest = Math.Max(widest, line);
                 line = 0f;
-                continue;
+                start = end + 1;
             }
-            line += (Advance(c) + (bold ? BoldExtra : 0f)) * fontSize;
         }
         return Math.Max(widest, line);
     }
@@ -47,6 +72,14 @@ public static class FontMetrics
         if (text.Length == 0) return 0f;
         int lines = 1;
         foreach (var c in text) if (c == '\n') lines++;
-        return lines * fontSize * LineHeightFactor;
+        return lines * LineHeight(fontSize);
+    }
+
+    private static float Width(UiFont font, string line, float fontSize, bool bold)
+    {
+        if (font.HasFace) return font.MeasureWidth(line, fontSize, bold);
+        float width = 0f;
+        foreach (var c in line) width += (Advance(c) + (bold ? BoldExtra : 0f)) * fontSize;
+        return width;
     }
 }

@@ -85,11 +85,10 @@ public sealed class Text : Graphic, ILayoutSource
         }
     }
 
-    /// <summary>The shown text's size by the shared font metrics: preferred width is the widest line, height the lines; no minimum.</summary>
+    /// <summary>The shown text's size by the shared font metrics (each styled run in its own weight): preferred width is the widest line, height the lines; no minimum.</summary>
     public LayoutSize GetLayoutSize(int axis)
     {
-        var plain = PlainText;
-        float preferred = axis == 0 ? FontMetrics.MeasureWidth(plain, fontSize, bold) : FontMetrics.MeasureHeight(plain, fontSize);
+        float preferred = axis == 0 ? FontMetrics.MeasureWidth(Runs, fontSize, bold) : FontMetrics.MeasureHeight(PlainText, fontSize);
         return new LayoutSize(0f, preferred, 0f);
     }
 

@@ -32,7 +32,7 @@ public class LayoutRebuildTests
         return label;
     }
 
-    private static readonly float LineHeight = Text.DefaultFontSize * FontMetrics.LineHeightFactor;
+    private static readonly float LineHeight = FontMetrics.LineHeight(Text.DefaultFontSize);
 
     [Theory]
     [InlineData("rebuild")]

@@ -7,8 +7,8 @@ public class PictureParityWindowTests
 {
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;
-    /// <summary>Mean absolute difference per channel (0..255) allowed between the two pictures: edges, anti-aliasing and the two fonts differ.</summary>
-    private const double MeanTolerance = 6.0;
+    /// <summary>Mean absolute difference per channel (0..255) allowed between the two pictures: edges and anti-aliasing differ (both draw text with the same font and glyph placement).</summary>
+    private const double MeanTolerance = 3.0;
     /// <summary>Largest difference per channel at a probe pixel in a flat area.</summary>
     private const int ProbeTolerance = 6;
 
