@@ -195,8 +195,17 @@ internal sealed class FrameRenderer : IDisposable
 
     private void DrawOverlay(RenderFrame frame, ScreenFit fit)
     {
+        var scissor = NoScissor;
         foreach (var item in frame.Overlay)
         {
+            var wanted = item.Clipped ? ScissorOf(item.Clip, fit) : NoScissor;
+            if (wanted != scissor)
+            {
+                if (scissor != NoScissor) Raylib.EndScissorMode();
+                scissor = wanted;
+                if (scissor != NoScissor) Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+            }
+            if (scissor.Width <= 0 || scissor.Height <= 0) continue;
             var r = fit.ScreenRectToWindow(item.Rect);
             var rect = new Rectangle(r.X, r.Y, r.Z, r.W);
             var color = ToColor(item.Color);
@@ -214,6 +223,18 @@ internal sealed class FrameRenderer : IDisposable
                     break;
             }
         }
+        if (scissor != NoScissor) Raylib.EndScissorMode();
+    }
+
+    private static readonly PixelRect NoScissor = new(0, 0, int.MaxValue, int.MaxValue);
+
+    /// <summary>A clip rectangle of the screen as the window pixels (top-left origin) whose centres lie inside it, as the CPU painter clips.</summary>
+    private static PixelRect ScissorOf(Vector4 clip, ScreenFit fit)
+    {
+        var r = fit.ScreenRectToWindow(clip);
+        int x0 = (int)MathF.Ceiling(r.X - 0.5f), x1 = (int)MathF.Ceiling(r.X + r.Z - 0.5f);
+        int y0 = (int)MathF.Ceiling(r.Y - 0.5f), y1 = (int)MathF.Ceiling(r.Y + r.W - 0.5f);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>The part of an uploaded texture to draw: our source rects count rows from the bottom, the uploaded copy from the top.</summary>

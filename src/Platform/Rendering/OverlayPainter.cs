@@ -6,7 +6,7 @@ namespace Platform.Rendering;
 /// <summary>
 /// Paints a frame's 2D overlay into a picture of the screen's size as the window draws it: alpha-blended rectangles, images
 /// (bilinear, tinted, a source rectangle of the texture) and text boxes laid out line by line (text drawn with SkiaSharp's
-/// default face, each run's glyph mask kept while it is drawn).
+/// default face, each run's glyph mask kept while it is drawn), each kept inside its clip rectangle when it has one.
 /// </summary>
 internal sealed class OverlayPainter
 {
@@ -22,36 +22,39 @@ internal sealed class OverlayPainter
 
     public void Draw(List<OverlayItem> overlay, PixelImage picture)
     {
+        var whole = new PixelBox(0, picture.Width, 0, picture.Height);
         foreach (var item in overlay)
         {
+            var clip = item.Clipped ? whole.Intersect(Cover(item.Clip, picture.Width, picture.Height)) : whole;
+            if (clip.IsEmpty) continue;
             switch (item.Kind)
             {
                 case OverlayKind.Rect:
-                    FillRect(picture, item.Rect, item.Color);
+                    FillRect(picture, item.Rect, item.Color, clip);
                     break;
                 case OverlayKind.Image:
-                    DrawImage(picture, item);
+                    DrawImage(picture, item, clip);
                     break;
                 case OverlayKind.Text:
-                    DrawText(picture, item);
+                    DrawText(picture, item, clip);
                     break;
             }
         }
     }
 
     /// <summary>The pixel rows and columns whose centres lie inside a rectangle (x, y of its bottom-left corner, width, height).</summary>
-    private static (int X0, int X1, int Y0, int Y1) Cover(Vector4 rect, int width, int height)
+    internal static PixelBox Cover(Vector4 rect, int width, int height)
     {
         int x0 = Math.Max(0, (int)MathF.Ceiling(rect.X - 0.5f));
         int x1 = Math.Min(width, (int)MathF.Ceiling(rect.X + rect.Z - 0.5f));
         int y0 = Math.Max(0, (int)MathF.Ceiling(rect.Y - 0.5f));
         int y1 = Math.Min(height, (int)MathF.Ceiling(rect.Y + rect.W - 0.5f));
-        return (x0, x1, y0, y1);
+        return new PixelBox(x0, x1, y0, y1);
     }
 
-    private static void FillRect(PixelImage picture, Vector4 rect, Vector4 color)
+    private static void FillRect(PixelImage picture, Vector4 rect, Vector4 color, PixelBox clip)
     {
-        var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height);
+        var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height).Intersect(clip);
         if (x0 >= x1 || y0 >= y1) return;
         var c = Quantise(color);
         var rgb = new Vector3(c.X, c.Y, c.Z);
@@ -76,7 +79,7 @@ internal sealed class OverlayPainter
         for (int x = x0; x < x1; x++) SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, rgb, alpha);
     }
 
-    private static void DrawImage(PixelImage picture, in OverlayItem item)
+    private static void DrawImage(PixelImage picture, in OverlayItem item, PixelBox clip)
     {
         var texture = item.Texture;
         var rect = item.Rect;
@@ -84,12 +87,12 @@ internal sealed class OverlayPainter
         var tint = Quantise(item.Color);
         if (texture == null)
         {
-            FillRect(picture, rect, tint);
+            FillRect(picture, rect, tint, clip);
             return;
         }
         var source = item.SourceRect;
         if (source.Z <= 0f || source.W <= 0f) source = new Vector4(0f, 0f, texture.Width, texture.Height);
-        var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height);
+        var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height).Intersect(clip);
         var rgba = picture.Rgba;
         int width = picture.Width;
         float invW = 1f / texture.Width, invH = 1f / texture.Height;
@@ -106,7 +109,7 @@ internal sealed class OverlayPainter
     }
 
     /// <summary>Lines of runs, each line centred vertically in the box as a block and placed left, centre or right.</summary>
-    private void DrawText(PixelImage picture, in OverlayItem item)
+    private void DrawText(PixelImage picture, in OverlayItem item, PixelBox clip)
     {
         if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return;
         int size = (int)MathF.Round(MathF.Max(MinimumFontSize, item.FontSize));
@@ -130,7 +133,7 @@ internal sealed class OverlayPainter
             {
                 var mask = Mask(run.Text, size, run.Bold || item.Bold);
                 var color = Quantise(styled ? run.Color : item.Color);
-                Stamp(picture, mask, (int)MathF.Round(x), (int)MathF.Round(y), color);
+                Stamp(picture, mask, (int)MathF.Round(x), (int)MathF.Round(y), color, clip);
                 x += mask.Advance;
             }
             y += lineHeight;
@@ -161,17 +164,17 @@ internal sealed class OverlayPainter
     }
 
     /// <summary>Blends a glyph mask (rows top-down) in a colour with its top-left corner at (left, top), y counted down from the picture's top.</summary>
-    private static void Stamp(PixelImage picture, GlyphMask mask, int left, int top, Vector4 color)
+    private static void Stamp(PixelImage picture, GlyphMask mask, int left, int top, Vector4 color, PixelBox clip)
     {
         var rgb = new Vector3(color.X, color.Y, color.Z);
         for (int row = 0; row < mask.Height; row++)
         {
             int y = picture.Height - 1 - (top + row);
-            if ((uint)y >= (uint)picture.Height) continue;
+            if (y < clip.Y0 || y >= clip.Y1) continue;
             for (int col = 0; col < mask.Width; col++)
             {
                 int x = left + col;
-                if ((uint)x >= (uint)picture.Width) continue;
+                if (x < clip.X0 || x >= clip.X1) continue;
                 byte coverage = mask.Alpha[row * mask.Width + col];
                 if (coverage == 0) continue;
                 SoftwareRasterizer.Blend(picture.Rgba, (y * picture.Width + x) * 4, rgb, color.W * coverage * (1f / 255f));
@@ -255,6 +258,15 @@ internal sealed class OverlayPainter
 
     private static Vector4 Quantise(Vector4 c) => new(
         SoftwareRasterizer.ToByte(c.X) / 255f, SoftwareRasterizer.ToByte(c.Y) / 255f, SoftwareRasterizer.ToByte(c.Z) / 255f, SoftwareRasterizer.ToByte(c.W) / 255f);
+
+    /// <summary>Pixel columns [X0, X1) and rows [Y0, Y1) of a picture.</summary>
+    internal readonly record struct PixelBox(int X0, int X1, int Y0, int Y1)
+    {
+        public bool IsEmpty => X0 >= X1 || Y0 >= Y1;
+
+        public PixelBox Intersect(PixelBox other) =>
+            new(Math.Max(X0, other.X0), Math.Min(X1, other.X1), Math.Max(Y0, other.Y0), Math.Min(Y1, other.Y1));
+    }
 
     private readonly record struct MaskKey(string Text, int Size, bool Bold);
 

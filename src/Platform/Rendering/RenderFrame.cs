@@ -95,6 +95,10 @@ public struct OverlayItem
     public bool Bold;
     /// <summary>Text: the label in styled runs, drawn one after another on the line; none = <see cref="Text"/> in <see cref="Color"/>.</summary>
     public OverlayTextRun[]? Runs;
+    /// <summary>Whether the element is drawn only inside <see cref="Clip"/> (the masks above it).</summary>
+    public bool Clipped;
+    /// <summary>With <see cref="Clipped"/>: the area the element may draw in, x, y (bottom-left corner), width, height in screen pixels.</summary>
+    public Vector4 Clip;
 }
 
 /// <summary>One styled stretch of an overlay text: its characters, colour (linear 0..1 RGBA, opacity applied) and boldness.</summary>

@@ -119,23 +119,37 @@ public sealed class UiEventSystem
 
         public bool Found { get; private set; }
 
-        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts)
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn)
         {
             int drawIndex = index++;
             if (!blocksRaycasts || !graphic.RaycastTarget) return;
-            if (!graphic.RectTransform.ContainsScreenPoint(screenPoint)) return;
+            // A part of an element that its masks clip away is not there to tap.
+            if (!clip.Contains(screenPoint) || !graphic.RectTransform.ContainsScreenPoint(screenPoint)) return;
             Found = true;
             hits?.Add(new UiRaycastHit(graphic, rootCanvas, drawIndex));
         }
     }
 
-    /// <summary>Appends each visible graphic's overlay items.</summary>
+    /// <summary>Appends each visible graphic's overlay items, each carrying the clip of the masks above it.</summary>
     private readonly struct OverlayAppender(List<OverlayItem> overlay) : UiTreeWalker.IVisitor
     {
-        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts)
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn)
         {
-            if (alpha <= 0f) return;
+            if (alpha <= 0f || !drawn || clip.IsEmpty) return;
+            int first = overlay.Count;
             graphic.AppendOverlay(overlay, graphic.RectTransform.ScreenRect, alpha, rootCanvas.ScaleFactor);
+            if (clip.Active) ClipFrom(first, clip);
+        }
+
+        private void ClipFrom(int first, in UiClip clip)
+        {
+            var rect = clip.ToVector4();
+            var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(overlay);
+            for (int i = first; i < items.Length; i++)
+            {
+                items[i].Clipped = true;
+                items[i].Clip = rect;
+            }
         }
     }
 
