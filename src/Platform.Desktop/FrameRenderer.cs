@@ -153,6 +153,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 map->Texture = textures.Get(item.Texture);
                 map->Color = ToColor(item.Color);
+                shader.SetTextureTiling(item.TextureTiling);
             }
             bool mirrored = item.World.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFront);

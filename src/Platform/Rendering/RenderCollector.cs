@@ -78,11 +78,22 @@ internal static class RenderCollector
                 Mesh = mesh.Shape.HasValue ? null : mesh,
                 Color = ColorOf(renderer, mat).ToVector4(),
                 Texture = texture,
+                TextureTiling = TilingOf(mat, texture),
                 Layer = obj.Layer,
             });
         }
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) CollectObject(children[i].Owner, frame, ref haveLight);
+    }
+
+    /// <summary>The main texture's scale and offset when the material moves it off the mesh's own coordinates, else none.</summary>
+    private static Vector4? TilingOf(Material? mat, PixelImage? texture)
+    {
+        if (mat == null || texture == null) return null;
+        var scale = mat.MainTextureScale;
+        var offset = mat.MainTextureOffset;
+        if (scale == Vector2.One && offset == Vector2.Zero) return null;
+        return new Vector4(scale.X, scale.Y, offset.X, offset.Y);
     }
 
     /// <summary>The renderer's property-block colour for its material's main colour when one is set, else the material's colour.</summary>

@@ -55,6 +55,8 @@ public struct DrawItem
     /// <summary>Colour in linear 0..1 RGBA.</summary>
     public Vector4 Color;
     public PixelImage? Texture;
+    /// <summary>Texture coordinates are drawn as uv × scale + offset (x, y the scale, z, w the offset), repeating; none = as the mesh gives them.</summary>
+    public Vector4? TextureTiling;
     /// <summary>The object's layer (0..31); cameras cull by mask.</summary>
     public int Layer;
 }

@@ -162,7 +162,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             var normals = mesh.Normals.Length == positions.Length ? mesh.Normals : null;
             var uv = mesh.Uv.Length == positions.Length ? mesh.Uv : null;
             var colors = mesh.Colors.Length == positions.Length ? mesh.Colors : null;
-            TransformVertices(positions, normals, uv, colors, item.World, worldToCamera);
+            TransformVertices(positions, normals, uv, colors, item.World, worldToCamera, item.TextureTiling);
             for (int s = 0; s < mesh.SubMeshCount; s++)
                 SetUpTriangles(mesh.GetTriangles(s), positions.Length, mirrored, baseColor, colors != null, item.Texture, projection, clip);
             return;
@@ -170,13 +170,17 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         var parts = (uint)item.Shape < (uint)shapes.Length ? shapes[(int)item.Shape] : shapes[(int)PrimitiveShape.Cube];
         foreach (var part in parts)
         {
-            TransformVertices(part.Positions, part.Normals, part.Uv, null, item.World, worldToCamera);
+            TransformVertices(part.Positions, part.Normals, part.Uv, null, item.World, worldToCamera, item.TextureTiling);
             SetUpTriangles(part.Triangles, part.Positions.Length, mirrored, baseColor, false, item.Texture, projection, clip);
         }
     }
 
-    private void TransformVertices(Vector3[] positions, Vector3[]? normals, Vector2[]? uv, Color[]? colors, Matrix4x4 world, Matrix4x4 worldToCamera)
+    private void TransformVertices(Vector3[] positions, Vector3[]? normals, Vector2[]? uv, Color[]? colors, Matrix4x4 world, Matrix4x4 worldToCamera,
+        Vector4? tiling)
     {
+        // Texture coordinates are interpolated linearly (over depth), so tiling them at the corners tiles every pixel.
+        var uvScale = tiling is { } t ? new Vector2(t.X, t.Y) : Vector2.One;
+        var uvOffset = tiling is { } o ? new Vector2(o.Z, o.W) : Vector2.Zero;
         if (vertices.Length < positions.Length) vertices = new Vertex[Math.Max(positions.Length, vertices.Length * 2)];
         var toCamera = world * worldToCamera;
         Matrix4x4.Invert(world, out var inverse);
@@ -187,7 +191,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             v.Position = Vector3.Transform(positions[i], toCamera);
             var n = normals != null ? normals[i] : Vector3.UnitY;
             v.Normal = Vector3.TransformNormal(n, normalMatrix);
-            v.Uv = uv != null ? uv[i] : Vector2.Zero;
+            v.Uv = (uv != null ? uv[i] : Vector2.Zero) * uvScale + uvOffset;
             v.Color = colors != null ? new Vector4(Quantise(colors[i].r), Quantise(colors[i].g), Quantise(colors[i].b), Quantise(colors[i].a)) : Vector4.One;
         }
     }
