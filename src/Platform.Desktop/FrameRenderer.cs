@@ -20,6 +20,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly OutlinePass outlines;
     private readonly List<int> cameraOrder = new();
+    private readonly LineBand band = new();
     private RlMaterial material;
 
     public FrameRenderer()
@@ -84,6 +85,7 @@ internal sealed class FrameRenderer : IDisposable
         Clear(camera, viewport);
         BeginView(camera, viewport);
         DrawItems(frame, camera, material, AnyLayer, setSurface: true);
+        DrawLines(frame, camera);
         EndView(fit);
         DrawOutlines(frame, camera, viewport, fit);
     }
@@ -172,6 +174,44 @@ internal sealed class FrameRenderer : IDisposable
             }
             if (mirrored) Rlgl.SetCullFace(CullBack);
         }
+    }
+
+    /// <summary>The frame's line strips the camera sees, as bands facing it: unlit, both sides, depth-tested with the meshes.</summary>
+    private void DrawLines(RenderFrame frame, CameraView camera)
+    {
+        if (frame.Lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in frame.Lines)
+        {
+            if (!Sees(camera, line.Layer)) continue;
+            band.Build(frame, line, camera.Position);
+            if (band.IndexCount == 0) continue;
+            var corners = band.Positions;
+            var uv = band.Uv;
+            var colors = band.Colors;
+            var indices = band.Triangles;
+            Rlgl.SetTexture(line.Texture != null ? textures.Get(line.Texture).Id : Rlgl.GetTextureIdDefault());
+            for (int k = 0; k + 2 < indices.Length; k += 3)
+            {
+                Rlgl.CheckRenderBatchLimit(3);
+                Rlgl.Begin(DrawMode.Triangles);
+                for (int j = 0; j < 3; j++)
+                {
+                    int i = indices[k + j];
+                    var c = ToColor(colors[i]);
+                    var p = ZMirror.Point(corners[i]);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    // Uploaded textures run top row first.
+                    Rlgl.TexCoord2f(uv[i].X, 1f - uv[i].Y);
+                    Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                }
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Clear(CameraView camera, PixelRect viewport)

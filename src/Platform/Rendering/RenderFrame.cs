@@ -61,6 +61,25 @@ public struct DrawItem
     public int Layer;
 }
 
+/// <summary>One line strip to draw in a frame: its points (world space) are <see cref="Count"/> entries of <see cref="RenderFrame.LinePoints"/> from <see cref="Start"/>.</summary>
+public struct LineItem
+{
+    public int Start;
+    public int Count;
+    public bool Loop;
+    /// <summary>Widths in world units at the strip's start and end; the band narrows or widens evenly along its length.</summary>
+    public float StartWidth;
+    public float EndWidth;
+    /// <summary>Colours (linear 0..1 RGBA) at the start and end, blended along the length, times <see cref="Color"/>.</summary>
+    public Vector4 StartColor;
+    public Vector4 EndColor;
+    /// <summary>The material's colour.</summary>
+    public Vector4 Color;
+    /// <summary>Stretched along the strip (u from start to end) and across it (v).</summary>
+    public PixelImage? Texture;
+    public int Layer;
+}
+
 /// <summary>One camera's view for a frame.</summary>
 public struct CameraView
 {
@@ -125,6 +144,10 @@ public sealed class RenderFrame
     public readonly List<CameraView> Cameras = new();
     public readonly List<DrawItem> Items = new();
     public readonly List<OverlayItem> Overlay = new();
+    /// <summary>Line strips, drawn after the meshes, facing each camera.</summary>
+    public readonly List<LineItem> Lines = new();
+    /// <summary>The points of every line strip of the frame, one strip after another.</summary>
+    public readonly List<Vector3> LinePoints = new();
     /// <summary>The outline passes of this frame: empty unless some renderer is outlined.</summary>
     public readonly List<OutlineDraw> Outlines = new();
     /// <summary>Direction the one directional light shines toward (world space).</summary>
@@ -139,5 +162,7 @@ public sealed class RenderFrame
         Items.Clear();
         Overlay.Clear();
         Outlines.Clear();
+        Lines.Clear();
+        LinePoints.Clear();
     }
 }

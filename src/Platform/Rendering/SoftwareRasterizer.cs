@@ -20,6 +20,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
 
     private readonly ShapePart[][] shapes = PrimitiveGeometry.BuildAll();
     private readonly OverlayPainter overlay = new();
+    private readonly LineBand band = new();
     private readonly int[] cameraOrder = new int[64];
     private float[] depth = Array.Empty<float>();
     private Vertex[] vertices = new Vertex[256];
@@ -116,6 +117,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             if ((uint)item.Layer > 31 || (camera.CullingMask & (1 << item.Layer)) == 0) continue;
             SetUpItem(item, worldToCamera, projection, clipped);
         }
+        SetUpLines(frame, camera, worldToCamera, projection, clipped);
         if (triangleCount == 0) return;
 
         target = image;
@@ -196,8 +198,32 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
-    private void SetUpTriangles(int[] indices, int vertexCount, bool mirrored, Vector4 baseColor, bool vertexColors, PixelImage? texture,
-        in Projection projection, PixelRect clip)
+    /// <summary>Sets up the bands of the frame's line strips the camera sees: unlit, both sides drawn.</summary>
+    private void SetUpLines(RenderFrame frame, in CameraView camera, Matrix4x4 worldToCamera, in Projection projection, PixelRect clip)
+    {
+        foreach (var line in frame.Lines)
+        {
+            if ((uint)line.Layer > 31 || (camera.CullingMask & (1 << line.Layer)) == 0) continue;
+            band.Build(frame, line, camera.Position);
+            if (band.IndexCount == 0) continue;
+            var corners = band.Positions;
+            var uv = band.Uv;
+            var colors = band.Colors;
+            if (vertices.Length < corners.Length) vertices = new Vertex[Math.Max(corners.Length, vertices.Length * 2)];
+            for (int i = 0; i < corners.Length; i++)
+            {
+                ref var v = ref vertices[i];
+                v.Position = Vector3.Transform(corners[i], worldToCamera);
+                v.Normal = Vector3.UnitY;
+                v.Uv = uv[i];
+                v.Color = new Vector4(Quantise(colors[i].X), Quantise(colors[i].Y), Quantise(colors[i].Z), Quantise(colors[i].W));
+            }
+            SetUpTriangles(band.Triangles, corners.Length, false, Vector4.One, true, line.Texture, projection, clip, unlit: true);
+        }
+    }
+
+    private void SetUpTriangles(ReadOnlySpan<int> indices, int vertexCount, bool mirrored, Vector4 baseColor, bool vertexColors, PixelImage? texture,
+        in Projection projection, PixelRect clip, bool unlit = false)
     {
         Span<Vertex> polygon = stackalloc Vertex[4];
         for (int t = 0; t + 2 < indices.Length; t += 3)
@@ -208,10 +234,11 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             ref var b = ref vertices[ib];
             ref var c = ref vertices[ic];
             // Front faces point their (clockwise) cross product at the eye; a mirroring placement turns that around.
+            // Unlit bands have no back: both sides are drawn.
             float facing = Vector3.Dot(Vector3.Cross(b.Position - a.Position, c.Position - a.Position), a.Position);
-            if (mirrored ? facing <= 0f : facing >= 0f) continue;
+            if (!unlit && (mirrored ? facing <= 0f : facing >= 0f)) continue;
             int count = ClipNear(a, b, c, projection.Near, polygon);
-            for (int k = 1; k + 1 < count; k++) AddTriangle(polygon[0], polygon[k], polygon[k + 1], baseColor, vertexColors, texture, projection, clip);
+            for (int k = 1; k + 1 < count; k++) AddTriangle(polygon[0], polygon[k], polygon[k + 1], baseColor, vertexColors, texture, projection, clip, unlit);
         }
     }
 
@@ -243,7 +270,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     }
 
     private void AddTriangle(in Vertex a, in Vertex b, in Vertex c, Vector4 baseColor, bool vertexColors, PixelImage? texture,
-        in Projection projection, PixelRect clip)
+        in Projection projection, PixelRect clip, bool unlit)
     {
         var pa = projection.ToScreen(a.Position);
         var pb = projection.ToScreen(b.Position);
@@ -274,6 +301,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         tri.Texture = texture;
         tri.BaseColor = baseColor;
         tri.VertexColors = vertexColors;
+        tri.Unlit = unlit;
         tri.OriginX = pa.X;
         tri.OriginY = pa.Y;
 
@@ -373,10 +401,14 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             var color = baseColor;
             if (texture != null) color *= SampleRepeat(texture, u * z, v * z);
             if (tri.VertexColors) color *= new Vector4(cr * z, cg * z, cb * z, ca * z);
-            var n = new Vector3(nx, ny, nz);
-            float length = n.Length();
-            float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, toLight) / length, 0f) : 0f;
-            var lit = new Vector3(color.X, color.Y, color.Z) * (ambient + lightColor * diffuse);
+            var lit = new Vector3(color.X, color.Y, color.Z);
+            if (!tri.Unlit)
+            {
+                var n = new Vector3(nx, ny, nz);
+                float length = n.Length();
+                float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, toLight) / length, 0f) : 0f;
+                lit *= ambient + lightColor * diffuse;
+            }
             depthRow[x] = iz;
             Blend(rgba, (y * width + x) * 4, lit, color.W);
         }
@@ -489,6 +521,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         public float OriginX, OriginY;
         public Vector4 BaseColor;
         public bool VertexColors;
+        public bool Unlit;
         public PixelImage? Texture;
     }
 
