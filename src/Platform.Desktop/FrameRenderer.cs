@@ -86,6 +86,7 @@ internal sealed class FrameRenderer : IDisposable
         BeginView(camera, viewport);
         DrawItems(frame, camera, material, AnyLayer, setSurface: true);
         DrawLines(frame, camera);
+        DrawWorldUi(frame, camera);
         EndView(fit);
         DrawOutlines(frame, camera, viewport, fit);
     }
@@ -212,6 +213,44 @@ internal sealed class FrameRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The world-space canvases' rectangles the camera sees: unlit, both sides, depth-tested without writing depth, in order.</summary>
+    private void DrawWorldUi(RenderFrame frame, CameraView camera)
+    {
+        if (frame.WorldUi.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var rect in frame.WorldUi)
+        {
+            if (!Sees(camera, rect.Layer)) continue;
+            var c = ToColor(rect.Color);
+            var uv = rect.Uv;
+            Rlgl.SetTexture(rect.Texture != null ? textures.Get(rect.Texture).Id : Rlgl.GetTextureIdDefault());
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(rect.World, 0f, 0f, uv.X, uv.Y);
+            Corner(rect.World, 0f, 1f, uv.X, uv.W);
+            Corner(rect.World, 1f, 1f, uv.Z, uv.W);
+            Corner(rect.World, 0f, 0f, uv.X, uv.Y);
+            Corner(rect.World, 1f, 1f, uv.Z, uv.W);
+            Corner(rect.World, 1f, 0f, uv.Z, uv.Y);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(Matrix4x4 world, float x, float y, float u, float v)
+        {
+            var p = ZMirror.Point(Vector3.Transform(new Vector3(x, y, 0f), world));
+            // Uploaded textures run top row first.
+            Rlgl.TexCoord2f(u, 1f - v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     private static void Clear(CameraView camera, PixelRect viewport)

@@ -80,6 +80,21 @@ public struct LineItem
     public int Layer;
 }
 
+/// <summary>
+/// One flat rectangle of a world-space canvas: the unit square (0..1 on x and y, z = 0) placed in the world by
+/// <see cref="World"/>; drawn unlit from both sides after the meshes and lines, depth-tested without writing depth, in order.
+/// </summary>
+public struct WorldUiItem
+{
+    public Matrix4x4 World;
+    /// <summary>Colour in linear 0..1 RGBA, opacity applied.</summary>
+    public Vector4 Color;
+    public PixelImage? Texture;
+    /// <summary>The texture's part over the square: u0, v0 at its (0, 0) corner and u1, v1 at its (1, 1) corner, origin bottom left.</summary>
+    public Vector4 Uv;
+    public int Layer;
+}
+
 /// <summary>One camera's view for a frame.</summary>
 public struct CameraView
 {
@@ -148,6 +163,8 @@ public sealed class RenderFrame
     public readonly List<LineItem> Lines = new();
     /// <summary>The points of every line strip of the frame, one strip after another.</summary>
     public readonly List<Vector3> LinePoints = new();
+    /// <summary>The rectangles of the world-space canvases, in draw order.</summary>
+    public readonly List<WorldUiItem> WorldUi = new();
     /// <summary>The outline passes of this frame: empty unless some renderer is outlined.</summary>
     public readonly List<OutlineDraw> Outlines = new();
     /// <summary>Direction the one directional light shines toward (world space).</summary>
@@ -164,5 +181,6 @@ public sealed class RenderFrame
         Outlines.Clear();
         Lines.Clear();
         LinePoints.Clear();
+        WorldUi.Clear();
     }
 }

@@ -118,6 +118,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             SetUpItem(item, worldToCamera, projection, clipped);
         }
         SetUpLines(frame, camera, worldToCamera, projection, clipped);
+        SetUpWorldUi(frame, camera, worldToCamera, projection, clipped);
         if (triangleCount == 0) return;
 
         target = image;
@@ -222,8 +223,36 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    private static readonly int[] QuadTriangles = { 0, 1, 2, 0, 2, 3 };
+
+    /// <summary>Sets up the world-space canvases' rectangles the camera sees: unlit, both sides, depth-tested without writing depth.</summary>
+    private void SetUpWorldUi(RenderFrame frame, in CameraView camera, Matrix4x4 worldToCamera, in Projection projection, PixelRect clip)
+    {
+        foreach (var rect in frame.WorldUi)
+        {
+            if ((uint)rect.Layer > 31 || (camera.CullingMask & (1 << rect.Layer)) == 0) continue;
+            var toCamera = rect.World * worldToCamera;
+            var uv = rect.Uv;
+            Corner(0, new Vector3(0f, 0f, 0f), new Vector2(uv.X, uv.Y));
+            Corner(1, new Vector3(0f, 1f, 0f), new Vector2(uv.X, uv.W));
+            Corner(2, new Vector3(1f, 1f, 0f), new Vector2(uv.Z, uv.W));
+            Corner(3, new Vector3(1f, 0f, 0f), new Vector2(uv.Z, uv.Y));
+            var color = new Vector4(Quantise(rect.Color.X), Quantise(rect.Color.Y), Quantise(rect.Color.Z), Quantise(rect.Color.W));
+            SetUpTriangles(QuadTriangles, 4, false, color, false, rect.Texture, projection, clip, unlit: true, keepDepth: true);
+
+            void Corner(int i, Vector3 unit, Vector2 texture)
+            {
+                ref var v = ref vertices[i];
+                v.Position = Vector3.Transform(unit, toCamera);
+                v.Normal = Vector3.UnitY;
+                v.Uv = texture;
+                v.Color = Vector4.One;
+            }
+        }
+    }
+
     private void SetUpTriangles(ReadOnlySpan<int> indices, int vertexCount, bool mirrored, Vector4 baseColor, bool vertexColors, PixelImage? texture,
-        in Projection projection, PixelRect clip, bool unlit = false)
+        in Projection projection, PixelRect clip, bool unlit = false, bool keepDepth = false)
     {
         Span<Vertex> polygon = stackalloc Vertex[4];
         for (int t = 0; t + 2 < indices.Length; t += 3)
@@ -238,7 +267,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             float facing = Vector3.Dot(Vector3.Cross(b.Position - a.Position, c.Position - a.Position), a.Position);
             if (!unlit && (mirrored ? facing <= 0f : facing >= 0f)) continue;
             int count = ClipNear(a, b, c, projection.Near, polygon);
-            for (int k = 1; k + 1 < count; k++) AddTriangle(polygon[0], polygon[k], polygon[k + 1], baseColor, vertexColors, texture, projection, clip, unlit);
+            for (int k = 1; k + 1 < count; k++) AddTriangle(polygon[0], polygon[k], polygon[k + 1], baseColor, vertexColors, texture, projection, clip, unlit, keepDepth);
         }
     }
 
@@ -270,7 +299,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     }
 
     private void AddTriangle(in Vertex a, in Vertex b, in Vertex c, Vector4 baseColor, bool vertexColors, PixelImage? texture,
-        in Projection projection, PixelRect clip, bool unlit)
+        in Projection projection, PixelRect clip, bool unlit, bool keepDepth)
     {
         var pa = projection.ToScreen(a.Position);
         var pb = projection.ToScreen(b.Position);
@@ -302,6 +331,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         tri.BaseColor = baseColor;
         tri.VertexColors = vertexColors;
         tri.Unlit = unlit;
+        tri.KeepDepth = keepDepth;
         tri.OriginX = pa.X;
         tri.OriginY = pa.Y;
 
@@ -409,7 +439,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
                 float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, toLight) / length, 0f) : 0f;
                 lit *= ambient + lightColor * diffuse;
             }
-            depthRow[x] = iz;
+            if (!tri.KeepDepth) depthRow[x] = iz;
             Blend(rgba, (y * width + x) * 4, lit, color.W);
         }
     }
@@ -522,6 +552,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         public Vector4 BaseColor;
         public bool VertexColors;
         public bool Unlit;
+        /// <summary>Tested against the depth buffer but leaves it as it is (drawn in order over what is there).</summary>
+        public bool KeepDepth;
         public PixelImage? Texture;
     }
 

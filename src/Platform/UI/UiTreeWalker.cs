@@ -85,6 +85,7 @@ internal static class UiTreeWalker
         for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, ref visitor);
     }
 
-    /// <summary>A mask's rectangle in the units its canvas's clips are kept in: screen pixels.</summary>
-    private static Rect ClipRectOf(RectTransform rect, Canvas root) => rect.ScreenRect;
+    /// <summary>A mask's rectangle in the units its canvas's clips are kept in: screen pixels, or canvas units on a world-space canvas.</summary>
+    private static Rect ClipRectOf(RectTransform rect, Canvas root) =>
+        root.RenderMode == CanvasRenderMode.WorldSpace ? rect.CanvasRect : rect.ScreenRect;
 }
