@@ -191,15 +191,14 @@ internal sealed class FrameRenderer : IDisposable
             var corners = band.Positions;
             var uv = band.Uv;
             var colors = band.Colors;
-            var indices = band.Triangles;
+            // Textured rlgl draws keep their texture in quads mode only: each segment's quad goes as one.
             Rlgl.SetTexture(line.Texture != null ? textures.Get(line.Texture).Id : Rlgl.GetTextureIdDefault());
-            for (int k = 0; k + 2 < indices.Length; k += 3)
+            for (int q = 0; q + 3 < corners.Length; q += 4)
             {
-                Rlgl.CheckRenderBatchLimit(3);
-                Rlgl.Begin(DrawMode.Triangles);
-                for (int j = 0; j < 3; j++)
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = q; i < q + 4; i++)
                 {
-                    int i = indices[k + j];
                     var c = ToColor(colors[i]);
                     var p = ZMirror.Point(corners[i]);
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -227,14 +226,13 @@ internal sealed class FrameRenderer : IDisposable
             if (!Sees(camera, rect.Layer)) continue;
             var c = ToColor(rect.Color);
             var uv = rect.Uv;
+            // Textured rlgl draws keep their texture in quads mode only.
             Rlgl.SetTexture(rect.Texture != null ? textures.Get(rect.Texture).Id : Rlgl.GetTextureIdDefault());
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Corner(rect.World, 0f, 0f, uv.X, uv.Y);
             Corner(rect.World, 0f, 1f, uv.X, uv.W);
-            Corner(rect.World, 1f, 1f, uv.Z, uv.W);
-            Corner(rect.World, 0f, 0f, uv.X, uv.Y);
             Corner(rect.World, 1f, 1f, uv.Z, uv.W);
             Corner(rect.World, 1f, 0f, uv.Z, uv.Y);
             Rlgl.End();

@@ -17,7 +17,7 @@ internal sealed class LineBand
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
-    /// <summary>World positions of the band's corners, <see cref="VertexCount"/> of them.</summary>
+    /// <summary>World positions of the band's corners, <see cref="VertexCount"/> of them: four per segment, in order around its quad.</summary>
     public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, VertexCount);
     public ReadOnlySpan<Vector2> Uv => uv.AsSpan(0, VertexCount);
     /// <summary>Linear 0..1 RGBA per corner: the strip's colour there times the material's.</summary>
