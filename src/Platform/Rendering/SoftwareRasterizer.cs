@@ -223,7 +223,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
-    private static readonly int[] QuadTriangles = { 0, 1, 2, 0, 2, 3 };
+    private static ReadOnlySpan<int> QuadTriangles => new[] { 0, 1, 2, 0, 2, 3 };
 
     /// <summary>Sets up the world-space canvases' rectangles the camera sees: unlit, both sides, depth-tested without writing depth.</summary>
     private void SetUpWorldUi(RenderFrame frame, in CameraView camera, Matrix4x4 worldToCamera, in Projection projection, PixelRect clip)
