@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 /// <summary>The vault scene's handler; reached through <see cref="Instance"/>, which is none outside the vault scene.</summary>
@@ -19,6 +20,9 @@ public class VaultSceneHandler : Component
     public bool shouldShowYArrow = true;
 
     public bool IsARMode => isARMode;
+
+    /// <summary>A tap on a detected AR plane; stands in for the vault's AR placement, and does nothing yet.</summary>
+    public virtual void TappedOnARPlane(Vector3 position, Quaternion rotation) { }
 
     protected override void OnCreate() => Instance = this;
 
