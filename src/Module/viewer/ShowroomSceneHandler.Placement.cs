@@ -30,7 +30,7 @@ public partial class ShowroomSceneHandler
 
     private static readonly Regex KeyValue = new("(\"encryptionKey\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.CultureInvariant);
 
-    public void SetModelFromAssetBundle(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, string videoURL, string key)
+    public virtual void SetModelFromAssetBundle(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, string videoURL, string key)
     {
         this.spawnModelName = spawnModelName;
         this.modelAssetPath = modelAssetPath;
@@ -42,7 +42,7 @@ public partial class ShowroomSceneHandler
         else PlaceSelectedModel();
     }
 
-    public void SetModelFromAssetBundleAtPosition(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, Vector3 position, Quaternion rotation, string videoURL, float scale, string key)
+    public virtual void SetModelFromAssetBundleAtPosition(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, Vector3 position, Quaternion rotation, string videoURL, float scale, string key)
     {
         this.spawnModelName = spawnModelName;
         this.modelAssetPath = modelAssetPath;
@@ -53,7 +53,7 @@ public partial class ShowroomSceneHandler
         else PlaceSelectedModelAtPosition(position, rotation, videoURL, key, scale);
     }
 
-    public void SetModelFromAssetBundleWithCamera(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, float cameraRotX, float cameraRotY, float cameraDist, Vector3 focus, string videoURL)
+    public virtual void SetModelFromAssetBundleWithCamera(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, float cameraRotX, float cameraRotY, float cameraDist, Vector3 focus, string videoURL)
     {
         this.spawnModelName = spawnModelName;
         this.modelAssetPath = modelAssetPath;
@@ -67,15 +67,15 @@ public partial class ShowroomSceneHandler
         }
 
         PlaceSelectedModel();
-        if (!CameraRotationCalls.HasOrbit(NormalCamera)) return;
-        CameraRotationCalls.SetPitch(NormalCamera, cameraRotX);
-        CameraRotationCalls.SetYaw(NormalCamera, cameraRotY);
-        CameraRotationCalls.SetTether(NormalCamera, cameraDist);
-        CameraRotationCalls.SetFocusPoint(NormalCamera, focus);
+        if (Orbit() is not { } orbit) return;
+        orbit.SetPitch(cameraRotX);
+        orbit.SetYaw(cameraRotY);
+        orbit.SetTether(cameraDist);
+        orbit.SetFocusPoint(focus);
     }
 
     /// <summary>Loads the pending model and places it at the stage origin, selected; a failed load places nothing.</summary>
-    public void PlaceSelectedModel()
+    public virtual void PlaceSelectedModel()
     {
         var template = SaveSceneManager.LoadAssetFromFile(modelAssetPath, spawnModelName, collectibleId, collectibleTypeId, encryptionKey);
         if (template is not null) TryPlaceInScene(template, Vector3.Zero, Quaternion.Identity, videoURL, encryptionKey, 1f, true);
@@ -92,7 +92,7 @@ public partial class ShowroomSceneHandler
     /// Places an instance of the template on the active layer: on the solid stage at five times the scale, in AR at the world
     /// pose; a model already placed under the pending name is not placed again.
     /// </summary>
-    public void TryPlaceInScene(SceneObject modelTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool selectObject)
+    public virtual void TryPlaceInScene(SceneObject modelTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool selectObject)
     {
         var layer = GetSceneContainer()!;
         if (layer.CharacterList.Any(m => m != null && m.IsAlive && m.GetComponent<OrvelAsset>()?.modelId == spawnModelName)) return;
@@ -115,7 +115,7 @@ public partial class ShowroomSceneHandler
     }
 
     /// <summary>A plane under the finger: places the pending model there, or re-roots the models brought over from solid display.</summary>
-    public void TappedOnARPlane(Vector3 position, Quaternion rotation)
+    public virtual void TappedOnARPlane(Vector3 position, Quaternion rotation)
     {
         var layer = GetSceneContainer();
         Logger.Log(string.Create(CultureInfo.InvariantCulture,
@@ -166,7 +166,7 @@ public partial class ShowroomSceneHandler
     /// recording switches and the background, and answers ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM "True" once.
     /// </summary>
     /// <exception cref="FormatException">A pose or scale text of an asset with a full pose is not a number.</exception>
-    public void InitializeCollectibleShowroom(string? json)
+    public virtual void InitializeCollectibleShowroom(string? json)
     {
         AllLoaded = false;
         Logger.Log(InsideShowroomLog + BlankKeys(json));
@@ -219,7 +219,7 @@ public partial class ShowroomSceneHandler
     }
 
     /// <summary>Clears the selection, removes the first model of the active layer with the id and destroys it, then reports the scene.</summary>
-    public void DeleteModel(string? modelID)
+    public virtual void DeleteModel(string? modelID)
     {
         ClearSelection();
         var layer = GetSceneContainer()!;
@@ -234,7 +234,7 @@ public partial class ShowroomSceneHandler
     }
 
     /// <summary>Destroys the saved objects and the active layer's models; the stage root stays where it is.</summary>
-    public void ClearScene(bool clearSelection)
+    public virtual void ClearScene(bool clearSelection)
     {
         if (SaveSceneManager.Instance is { } saves)
         {
@@ -254,7 +254,7 @@ public partial class ShowroomSceneHandler
     }
 
     /// <summary>Saves the scene, empties it, returns to solid display and lets go of the loaded bundle.</summary>
-    public void ResetScene()
+    public virtual void ResetScene()
     {
         SaveSceneManager.Instance?.Save();
         var layer = GetSceneContainer()!;

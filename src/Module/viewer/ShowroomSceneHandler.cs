@@ -36,6 +36,7 @@ public partial class ShowroomSceneHandler : Component
     public const string CheckFinishedLog = "CheckAR finished";
     public const string InsideSetArModeLog = "Inside SetAR Mode";
     public const string ToggleLog = "ShowroomSceneHandler:ToggleARMode";
+    public const string MissingLayersLog = "[ShowroomSceneHandler] The scene lacks a touch layer; the display stays as it is.";
     public const string ClearSelectionFailedLog = "Exception in clear selection: ";
 
     /// <summary>The scene's handler, or none.</summary>
@@ -81,7 +82,7 @@ public partial class ShowroomSceneHandler : Component
     public string backgroundURL = string.Empty;
 
     /// <summary>The scene's command controller, through which the host hears this handler.</summary>
-    public OrvelController? orvelController;
+    public OrvelControllerShowroom? orvelController;
     public SceneObject? layerAR;
     public SceneObject? layerSolid;
     public CollectibleSceneContainerAR? collectibleSceneContainerAR;
@@ -116,21 +117,21 @@ public partial class ShowroomSceneHandler : Component
         arInitialized = false;
         arSupported = false;
         detectingArPlaneGround = false;
-        orvelController = FindShowroomController();
+        orvelController = OrvelControllerShowroom.Instance;
 
-        layerAR = SceneObject.Find("LayerAR", true);
-        layerSolid = SceneObject.Find("LayerSolid", true);
-        collectibleSceneContainerAR = SceneObject.Find("LayerAR/SceneContainerAR", true)?.GetComponent<CollectibleSceneContainerAR>();
-        collectibleSceneContainerSolid = SceneObject.Find("LayerSolid/SceneContainerSolid", true)?.GetComponent<CollectibleSceneContainerSolid>();
+        layerAR = SceneObject.Find("LayerAR", true) ?? layerAR;
+        layerSolid = SceneObject.Find("LayerSolid", true) ?? layerSolid;
+        collectibleSceneContainerAR = SceneObject.Find("LayerAR/SceneContainerAR", true)?.GetComponent<CollectibleSceneContainerAR>() ?? collectibleSceneContainerAR;
+        collectibleSceneContainerSolid = SceneObject.Find("LayerSolid/SceneContainerSolid", true)?.GetComponent<CollectibleSceneContainerSolid>() ?? collectibleSceneContainerSolid;
 
-        occlusionManager = FindFirst<ArOcclusion>(true);
+        occlusionManager = FindFirst<ArOcclusion>(true) ?? occlusionManager;
         CurrentBackground = Backgrounds.B1;
         ChangeSkyBoxToBackground(0);
 
-        arpm = FindFirst<ArPlaneDetector>(true);
-        m_Session = FindFirst<ArSession>(true);
-        ARCamera = SceneObject.Find("ARSessionOrigin/ARCamera", true);
-        NormalCamera = SceneObject.Find("NormalCamera", true);
+        arpm = FindFirst<ArPlaneDetector>(true) ?? arpm;
+        m_Session = FindFirst<ArSession>(true) ?? m_Session;
+        ARCamera = SceneObject.Find("ARSessionOrigin/ARCamera", true) ?? ARCamera;
+        NormalCamera = SceneObject.Find("NormalCamera", true) ?? NormalCamera;
 
         if (arpm != null) arpm.PlanesChanged += OnPlaneChanged;
 
@@ -143,17 +144,10 @@ public partial class ShowroomSceneHandler : Component
         MakeARSessionOnOff(false);
     }
 
-    /// <summary>
-    /// The scene's controller: the command controller whose id is "Showroom". Stands in for the showroom controller's own
-    /// instance.
-    /// </summary>
-    private static OrvelController? FindShowroomController() =>
-        FindAll<OrvelController>(true).FirstOrDefault(static c => c.IsAlive && c.GetId() == ControllerId);
-
     /// <summary>Sends a command with the message and the empty id, so that it goes out with the controller's id.</summary>
     private void Send(string command, string message)
     {
-        var controller = orvelController is { IsAlive: true } c ? c : FindShowroomController();
+        var controller = orvelController is { IsAlive: true } c ? c : OrvelControllerShowroom.Instance;
         controller?.SendMessageToRN(command, message, string.Empty);
     }
 
@@ -213,7 +207,7 @@ public partial class ShowroomSceneHandler : Component
 
     public void SendARReady() => Send(ArReadyCommand, string.Empty);
 
-    public void ReportARState() => Send(ArStateCommand, arInitialized ? "True" : "False");
+    public virtual void ReportARState() => Send(ArStateCommand, arInitialized ? "True" : "False");
 
     public void MakeARSessionOnOff(bool status)
     {
@@ -221,7 +215,7 @@ public partial class ShowroomSceneHandler : Component
     }
 
     /// <summary>"ar" enters AR display, "solid" solid display; any other text does nothing.</summary>
-    public void SetARMode(string? mode)
+    public virtual void SetARMode(string? mode)
     {
         if (mode == "ar") SetARMode();
         else if (mode == "solid") SetSolidMode();
@@ -239,8 +233,12 @@ public partial class ShowroomSceneHandler : Component
 
         MakeARSessionOnOff(true);
 
-        var arLayer = collectibleSceneContainerAR!;
-        var solidLayer = collectibleSceneContainerSolid!;
+        if (collectibleSceneContainerAR is not { } arLayer || collectibleSceneContainerSolid is not { } solidLayer)
+        {
+            Log.Warning(MissingLayersLog, this);
+            return;
+        }
+
         arLayer.Reset();
         arLayer.CharacterList.Clear();
 
@@ -285,8 +283,12 @@ public partial class ShowroomSceneHandler : Component
 
         MakeARSessionOnOff(false);
 
-        var arLayer = collectibleSceneContainerAR!;
-        var solidLayer = collectibleSceneContainerSolid!;
+        if (collectibleSceneContainerAR is not { } arLayer || collectibleSceneContainerSolid is not { } solidLayer)
+        {
+            Log.Warning(MissingLayersLog, this);
+            return;
+        }
+
         solidLayer.Reset();
         solidLayer.CharacterList.Clear();
 
@@ -324,7 +326,7 @@ public partial class ShowroomSceneHandler : Component
     }
 
     /// <summary>The host's ORVEL_TOGGLE_AR: switches display when AR is supported, else answers ORVEL_AR_NOT_SUPPORTED.</summary>
-    public void ToggleARMode()
+    public virtual void ToggleARMode()
     {
         Logger.Log(ToggleLog);
         if (!arSupported)
@@ -377,7 +379,7 @@ public partial class ShowroomSceneHandler : Component
     }
 
     /// <summary>Starts over the search for the ground: planes on, models hidden until the next plane tap re-places them unscaled.</summary>
-    public void ResetGroundPlane()
+    public virtual void ResetGroundPlane()
     {
         detectingArPlaneGround = true;
         Send(DetectGroundPlaneCommand, "True");
@@ -405,7 +407,7 @@ public partial class ShowroomSceneHandler : Component
     public void SetAROcclusion(bool depthactive, bool humanactive) => Occlusion.Set(depthactive, humanactive);
 
     /// <summary>"human", "env", "both" or "off"; any other text does nothing.</summary>
-    public void SetAROcclusionCommand(string? active)
+    public virtual void SetAROcclusionCommand(string? active)
     {
         switch (active)
         {
@@ -433,39 +435,42 @@ public partial class ShowroomSceneHandler : Component
     // ---- Camera ------------------------------------------------------------------------------------------------------
 
     /// <summary>Auto-rotation on exactly for "True"; then reported.</summary>
-    public void SetCameraRotation(string? value)
+    public virtual void SetCameraRotation(string? value)
     {
-        CameraRotationCalls.SetRotation(NormalCamera, value == "True");
+        Orbit()?.SetRotation(value == "True");
         ReportCameraRotation();
     }
 
-    public void ToggleCameraRotation()
+    public virtual void ToggleCameraRotation()
     {
-        CameraRotationCalls.ToggleRotate(NormalCamera);
+        Orbit()?.ToggleRotate();
         ReportCameraRotation();
     }
 
-    public void ResetCamera()
+    public virtual void ResetCamera()
     {
-        CameraRotationCalls.ResetCamera(NormalCamera);
+        Orbit()?.ResetCamera();
         ReportCameraRotation();
         UpdateScene();
     }
 
-    private void ReportCameraRotation() => Send(CameraRotationStateCommand, CameraRotationCalls.GetRotation(NormalCamera) ? "True" : "False");
+    private void ReportCameraRotation() => Send(CameraRotationStateCommand, Orbit() is { } orbit && orbit.GetRotation() ? "True" : "False");
+
+    /// <summary>The orbit camera on the solid-display camera, or none.</summary>
+    private CameraRotation? Orbit() => NormalCamera is { IsAlive: true } camera ? camera.GetComponent<CameraRotation>() : null;
 
     /// <summary>Pitch, yaw, distance and focus (the origin unless all three focus texts are set), in the invariant culture.</summary>
     /// <exception cref="FormatException">A text is not a number.</exception>
-    public void SetCameraPosition(string cameraRotX, string cameraRotY, string cameraDist, string cameraFocusX, string cameraFocusY, string cameraFocusZ)
+    public virtual void SetCameraPosition(string cameraRotX, string cameraRotY, string cameraDist, string cameraFocusX, string cameraFocusY, string cameraFocusZ)
     {
         var focus = Vector3.Zero;
         if (!string.IsNullOrEmpty(cameraFocusX) && !string.IsNullOrEmpty(cameraFocusY) && !string.IsNullOrEmpty(cameraFocusZ))
             focus = new Vector3(Number(cameraFocusX), Number(cameraFocusY), Number(cameraFocusZ));
-        if (!CameraRotationCalls.HasOrbit(NormalCamera)) return;
-        CameraRotationCalls.SetPitch(NormalCamera, Number(cameraRotX));
-        CameraRotationCalls.SetYaw(NormalCamera, Number(cameraRotY));
-        CameraRotationCalls.SetTether(NormalCamera, Number(cameraDist));
-        CameraRotationCalls.SetFocusPoint(NormalCamera, focus);
+        if (Orbit() is not { } orbit) return;
+        orbit.SetPitch(Number(cameraRotX));
+        orbit.SetYaw(Number(cameraRotY));
+        orbit.SetTether(Number(cameraDist));
+        orbit.SetFocusPoint(focus);
     }
 
     private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
@@ -473,7 +478,7 @@ public partial class ShowroomSceneHandler : Component
     // ---- Selection ---------------------------------------------------------------------------------------------------
 
     /// <summary>Clears the selection and records the step for undo, so that undoing it replays the layer's latest selection.</summary>
-    public void ClearSelection()
+    public virtual void ClearSelection()
     {
         try
         {
@@ -535,6 +540,9 @@ public partial class ShowroomSceneHandler : Component
         FinalizePreview();
         yield break;
     }
+
+    /// <summary>Rebuilds the scene from the host's scene-state document; stands in for that rebuild, and does nothing yet.</summary>
+    public virtual void SetSceneCollectibles(string? json) { }
 
     public static void ResetForTests() => Instance = null;
 }

@@ -22,7 +22,7 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
     private static void Scene(bool withOcclusion, bool handlerActive)
     {
         HostMessageBridge.CreateObject();
-        new SceneObject("Controller").AddComponent<ShowroomController>();
+        new SceneObject("Controller").AddComponent<OrvelControllerShowroom>();
         new SceneObject("SaveSceneManager").AddComponent<SaveSceneManager>();
         new SceneObject("OutlineManager").AddComponent<OutlineManager>();
         var layerAR = new SceneObject("LayerAR");
@@ -334,19 +334,5 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
         var path = Path.Combine(fx.DataDir, bundleName + (encrypted ? ".enc" : ".bundle"));
         File.WriteAllBytes(path, encrypted ? BundleEncryption.Encrypt(bytes, Key) : bytes);
         return path;
-    }
-
-    /// <summary>The scene's command controller, under the showroom's id; it places nothing itself.</summary>
-    public sealed class ShowroomController : OrvelController
-    {
-        protected override void OnCreate()
-        {
-            base.OnCreate();
-            SetId("Showroom");
-        }
-
-        protected override void ExecuteOrvelCommand(string? command, string? message) { }
-
-        protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) { }
     }
 }
