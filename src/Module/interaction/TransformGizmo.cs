@@ -259,7 +259,7 @@ public abstract class TransformGizmo : Component
         if (handle != null) handle.Transform.LocalRotation = Rotations.Euler(GizmoMath.ArrowEuler(axis, a));
     }
 
-    private static void Show(bool shown, params SceneObject?[] handles)
+    private static void Show(bool shown, params ReadOnlySpan<SceneObject?> handles)
     {
         foreach (var h in handles)
         {
