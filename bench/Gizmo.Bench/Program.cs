@@ -23,6 +23,15 @@ void AnchorFrame()
 for (int i = 0; i < WarmUp; i++) AnchorFrame();
 var (anchorUs, anchorBytes) = Measure(frames, AnchorFrame);
 
+double emptyBytes;
+using (var empty = new HeadlessHost())
+{
+    empty.Engine.Scenes.Register("Empty", _ => { });
+    empty.Boot("Empty");
+    for (int i = 0; i < WarmUp; i++) empty.Step();
+    emptyBytes = Measure(frames, () => empty.Step()).Bytes;
+}
+
 using var host = new HeadlessHost();
 gizmoOrvelScript? gizmo = null;
 host.Engine.Scenes.Register("Bench", _ =>
@@ -67,6 +76,7 @@ if (!own.HasOwnMesh) throw new InvalidOperationException("the drag did not rewri
 
 Console.WriteLine($"anchor (50,000 vectors through two matrices): {anchorUs:F1} us/frame, {anchorBytes:F0} B/frame");
 Console.WriteLine($"gizmo world-axis scale frame (50,000 vertices): {gizmoUs:F1} us/frame, {gizmoBytes:F0} B/frame");
+Console.WriteLine($"empty headless frame: {emptyBytes:F0} B/frame (the host's own share of the gizmo frame's allocation)");
 Console.WriteLine($"ratio gizmo/anchor: {gizmoUs / anchorUs:F2}");
 
 static (double Microseconds, double Bytes) Measure(int frames, Action frame)
