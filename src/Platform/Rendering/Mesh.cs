@@ -179,6 +179,23 @@ public sealed class Mesh : EngineObject
         Changed();
     }
 
+    /// <summary>A new mesh with copies of this one's data, sub-meshes, bounds and shape; named after it with " Instance".</summary>
+    public Mesh Copy()
+    {
+        var copy = new Mesh
+        {
+            Name = Name + " Instance",
+            Shape = Shape,
+            vertices = (Vector3[])vertices.Clone(),
+            normals = (Vector3[])normals.Clone(),
+            uv = (Vector2[])uv.Clone(),
+            colors = (Color[])colors.Clone(),
+            subMeshes = Array.ConvertAll(subMeshes, static s => (int[])s.Clone()),
+            Bounds = Bounds,
+        };
+        return copy;
+    }
+
     /// <summary>The shared mesh of a built-in shape.</summary>
     public static Mesh Primitive(PrimitiveShape shape)
     {
