@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
-# Publishes a program framework-dependent and precompiled (ReadyToRun) into artifacts/, the build that is run:
+# Publishes a program self-contained (the .NET runtime beside it) and precompiled (ReadyToRun, one composite image of the
+# program and the framework, so that the framework's generic code over the program's own types is precompiled too) into
+# artifacts/, the build that is run, started by its own launcher (artifacts/app/App):
 #   app               the desktop program (src/App) into artifacts/app, which scripts/run.sh starts
 #   coldstart-anchor  the cold-start benchmark's bare window (bench/ColdStart.Anchor) into artifacts/coldstart-anchor
 # Skips the publish while nothing among its inputs (the sources, the shared build files, the native libraries it
@@ -52,13 +54,13 @@ if ! changed_since_publish; then
     exit 0
 fi
 
-echo "[publish] publishing $project (ReadyToRun) into $out" >&2
+echo "[publish] publishing $project (self-contained, composite ReadyToRun) into $out" >&2
 # Taken before the publish, so that a source saved while it runs is newer than the stamp and publishes again next time.
 next_stamp="$out.publishing"
 touch "$next_stamp"
 rm -f "$stamp"
-if ! dotnet publish "$project" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
-        -o "$out" -nologo -v quiet </dev/null >&2; then
+if ! dotnet publish "$project" -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true \
+        -p:PublishReadyToRunComposite=true -o "$out" -nologo -v quiet </dev/null >&2; then
     rm -f "$next_stamp"
     echo "[publish] the publish of $project failed" >&2
     exit 1

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Starts the desktop program; the arguments go to the App (try --help). The program runs in the caller's folder, so
 # relative paths in the arguments (--screenshot shot.png, --data-dir d) mean what they mean where the caller stands.
-# It runs the App's precompiled build in artifacts/app, published first when the sources are newer (scripts/publish.sh);
-# the App's exit code is the script's, and signals reach the App, which takes the script's place.
+# It runs the App's precompiled self-contained build in artifacts/app through its launcher, published first when the
+# sources are newer (scripts/publish.sh); the App's exit code is the script's, and signals reach the App, which takes the
+# script's place.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/.." && pwd)"
 source "$repo/scripts/lib/packages.sh"
@@ -12,4 +13,4 @@ require_dotnet
 ensure_packages "${WINDOW_PACKAGES[@]}" "${ASTC_PACKAGES[@]}" >&2
 bash "$repo/scripts/build-native.sh" >&2
 bash "$repo/scripts/publish.sh" app
-exec dotnet "$repo/artifacts/app/App.dll" "$@"
+exec "$repo/artifacts/app/App" "$@"

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
 // Cold start to the first drawn frame of the App's default run (the window, the stand-in host and the embedded sample
-// backend), beside its anchor: a bare window program drawing one frame. Both are the builds that are run, framework-dependent
-// and precompiled (ReadyToRun), published first by scripts/publish.sh when their sources changed (the App's into
-// artifacts/app, which scripts/run.sh starts), and launched alike ("dotnet X.dll"); each is warmed up once (the App's first
+// backend), beside its anchor: a bare window program drawing one frame. Both are the builds that are run, self-contained and
+// precompiled (composite ReadyToRun), published first by scripts/publish.sh when their sources changed (the App's into
+// artifacts/app, which scripts/run.sh starts), and launched alike, by their own launchers; each is warmed up once (the App's first
 // run fills its caches), then they run in turns; the time is from the launch to the line each prints once its first frame
 // is presented. Needs a display: run it under Xvfb (DISPLAY set).
 const double Goal = 1.5;
@@ -25,8 +25,8 @@ foreach (var target in new[] { "app", "coldstart-anchor" })
         return 2;
     }
 }
-var app = Path.Combine(root, "artifacts", "app", "App.dll");
-var anchor = Path.Combine(root, "artifacts", "coldstart-anchor", "ColdStart.Anchor.dll");
+var app = Path.Combine(root, "artifacts", "app", "App");
+var anchor = Path.Combine(root, "artifacts", "coldstart-anchor", "ColdStart.Anchor");
 
 var dataDir = Path.Combine(Path.GetTempPath(), "kobu-coldstart-bench", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(dataDir);
@@ -69,11 +69,11 @@ finally
     }
 }
 
-// Seconds from the launch to the program's first-frame line; throws when it ends without one.
+// Seconds from the launch of the program (the first argument) to its first-frame line; throws when it ends without one.
 static double TimeToFirstFrame(string[] arguments)
 {
-    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    foreach (var argument in arguments) start.ArgumentList.Add(argument);
+    var start = new ProcessStartInfo(arguments[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    foreach (var argument in arguments.Skip(1)) start.ArgumentList.Add(argument);
     var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
     var tail = new System.Collections.Concurrent.ConcurrentQueue<string>();
     var watch = Stopwatch.StartNew();

@@ -55,6 +55,7 @@ public static class AppMain
             ? new HeadlessHost(run: new GameHostOptions { MaxFrames = options.Frames, ScreenshotPath = screenshot })
             : new DesktopHost(new DesktopHostOptions { Title = "Kobu", MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize });
         signals.Attach(host);
+        backend?.Attach(host.Engine);
         var firstScene = ModuleHost.Prepare(host.Engine, options, backend);
         int exitCode = WithScriptOutcome(options, host.Run(firstScene));
         return signals.ExitCode ?? exitCode;

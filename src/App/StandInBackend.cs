@@ -7,14 +7,17 @@ namespace App;
 
 /// <summary>The backend the stand-in host configures the module for: the one named on the command line, or the embedded sample backend.</summary>
 /// <remarks>
-/// The embedded backend starts beside the first frames: its bundles are taken from the App's cache (built into it on the
-/// first start, before the engine exists, since they are made of platform objects), and its web host and schema start on
-/// the thread pool. Its endpoint, and so the configuration, is known once it listens.
+/// The embedded backend starts beside the first frames: its bundles are taken from the App's cache, read and checked on the
+/// thread pool while the window opens (built into it on the first start, before the engine exists, since they are made of
+/// platform objects), and its web host and schema start on the thread pool. Its endpoint, and so the configuration, is
+/// known once it listens.
 /// </remarks>
 public sealed class StandInBackend : IDisposable
 {
     private readonly Task<SampleBackendServer>? starting;
     private readonly string? token;
+    private readonly TaskCompletionSource<Engine>? engineReady;
+    private readonly CancellationTokenSource stopping = new();
     private volatile string? configuration;
 
     private StandInBackend(string endpoint, string? token)
@@ -25,9 +28,10 @@ public sealed class StandInBackend : IDisposable
         Started = Task.CompletedTask;
     }
 
-    private StandInBackend(Task<SampleBackendServer> starting)
+    private StandInBackend(Func<CancellationToken, Task<SampleBackendServer>> start, TaskCompletionSource<Engine>? engineReady = null)
     {
-        this.starting = starting;
+        starting = start(stopping.Token);
+        this.engineReady = engineReady;
         Started = starting.ContinueWith(OnStarted, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
@@ -53,18 +57,72 @@ public sealed class StandInBackend : IDisposable
                 Log.Warning($"[{nameof(StandInBackend)}] No --token is given: the host's configuration carries no session token, so the module loads no user data");
             return new StandInBackend(endpoint, options.Token);
         }
-        // Before the engine exists, so that a build of the bundles (the first start, or new code) makes its objects in an engine of its own.
-        var bundles = new SampleBundleCache(Path.Combine(AppFolders.TemporaryCachePath, SampleBundleCache.FolderName)).Load();
-        // The collectibles' model pictures too: drawn into the cache on the first start, read from it after.
+        var cache = new SampleBundleCache(Path.Combine(AppFolders.TemporaryCachePath, SampleBundleCache.FolderName));
         var thumbnails = Path.Combine(AppFolders.TemporaryCachePath, SampleBackend.Thumbnails.ModelPictures.FolderName);
-        var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
-        var backendOptions = new SampleBackendOptions
+        if (!cache.HasEntry)
         {
-            Token = options.Token, HandlesSignals = false, Bundles = bundles, ThumbnailCacheFolder = thumbnails, ModelPictures = pictures,
-        };
-        // On the thread pool, away from the engine's main-thread context, which the server must never wait on.
-        return new StandInBackend(Task.Run(() => SampleBackendServer.StartAsync(backendOptions)));
+            // The first start, or new code: built now, before the engine exists, so that the build makes its objects in an
+            // engine of its own, and so are the collectibles' model pictures (drawn into their cache, read from it after).
+            var bundles = cache.Load();
+            var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
+            // On the thread pool, away from the engine's main-thread context, which the server must never wait on.
+            return new StandInBackend(_ => Task.Run(() => SampleBackendServer.StartAsync(ServerOptions(options, bundles, thumbnails, pictures))));
+        }
+        // The entry is read and checked on the thread pool while the window opens; the rest waits for the engine (see Attach).
+        var engineReady = new TaskCompletionSource<Engine>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loading = Task.Run(cache.TryLoadCached);
+        return new StandInBackend(stop => Task.Run(() => StartFromCacheAsync(cache, loading, engineReady.Task, options, thumbnails, stop)), engineReady);
     }
+
+    /// <summary>
+    /// Hands the backend the running engine, on the main thread once the engine exists: a backend started from the cache
+    /// prepares its model pictures only then (in a running engine a missing picture is left out rather than drawn off the main
+    /// thread), and an entry found damaged is built again on the engine's main thread.
+    /// </summary>
+    public void Attach(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engineReady?.TrySetResult(engine);
+    }
+
+    private static async Task<SampleBackendServer> StartFromCacheAsync(SampleBundleCache cache, Task<SampleBundleSet?> loading, Task<Engine> engineReady,
+        AppOptions options, string thumbnails, CancellationToken stop)
+    {
+        var bundles = await loading.ConfigureAwait(false);
+        var engine = await engineReady.ConfigureAwait(false);
+        if (bundles is null)
+        {
+            Log.Warning($"[{nameof(StandInBackend)}] The sample bundle cache entry is damaged; the bundles are built again");
+            bundles = await OnMainThread(engine, cache.Load, stop).ConfigureAwait(false);
+        }
+        var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
+        return await SampleBackendServer.StartAsync(ServerOptions(options, bundles, thumbnails, pictures)).ConfigureAwait(false);
+    }
+
+    /// <summary>Runs the work in a frame on the engine's main thread; cancelled when the run ends before a frame takes it.</summary>
+    private static Task<T> OnMainThread<T>(Engine engine, Func<T> work, CancellationToken stop)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        stop.Register(() => done.TrySetCanceled(stop));
+        engine.Context.Post(_ =>
+        {
+            if (done.Task.IsCompleted) return;
+            try
+            {
+                done.TrySetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.TrySetException(e);
+            }
+        }, null);
+        return done.Task;
+    }
+
+    private static SampleBackendOptions ServerOptions(AppOptions options, SampleBundleSet bundles, string thumbnails, SampleBackend.Thumbnails.ModelPictures pictures) => new()
+    {
+        Token = options.Token, HandlesSignals = false, Bundles = bundles, ThumbnailCacheFolder = thumbnails, ModelPictures = pictures,
+    };
 
     /// <summary>The run-time configuration JSON a host sends for this backend; null until the backend listens.</summary>
     public string? ConfigurationJson() => configuration;
@@ -77,6 +135,11 @@ public sealed class StandInBackend : IDisposable
             Endpoint = server.Endpoint;
             configuration = Configuration(server.Endpoint, server.Token, server.DecryptionKey);
             Log.Info($"[{nameof(StandInBackend)}] The sample backend is listening on {server.Endpoint}");
+            return;
+        }
+        if (start.IsCanceled)
+        {
+            Log.Info($"[{nameof(StandInBackend)}] The run ended before the sample backend started");
             return;
         }
         var failure = start.Exception?.GetBaseException();
@@ -94,6 +157,9 @@ public sealed class StandInBackend : IDisposable
     public void Dispose()
     {
         if (starting is null) return;
+        // A start still waiting for the engine or for a frame on the main thread, which no longer come, ends here.
+        stopping.Cancel();
+        engineReady?.TrySetCanceled();
         Started.GetAwaiter().GetResult();
         if (starting.IsCompletedSuccessfully) starting.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }

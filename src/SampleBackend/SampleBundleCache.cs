@@ -76,14 +76,20 @@ public sealed class SampleBundleCache
     /// The plain bundles: the cached entry when it is whole, else a fresh build, published to the cache. A build needs an
     /// engine: the running one when there is one, else a short-lived one of its own.
     /// </summary>
-    public SampleBundleSet Load()
+    public SampleBundleSet Load() => TryLoadCached() ?? Build();
+
+    /// <summary>Whether an entry for <see cref="InputHash"/> is in place (its manifest is there), whole or not: a quick look that reads no file.</summary>
+    public bool HasEntry => File.Exists(Path.Combine(EntryFolder, ManifestFileName));
+
+    /// <summary>
+    /// The cached entry when it is whole, checked as <see cref="Load"/> checks it; null when it is missing or damaged. Builds
+    /// nothing and needs no engine, so it may run on any thread (a missing or damaged entry is then for <see cref="Load"/>).
+    /// </summary>
+    public SampleBundleSet? TryLoadCached()
     {
-        if (TryReadEntry(EntryFolder, out var cached) is { } entry)
-        {
-            Touch(EntryFolder);
-            return new SampleBundleSet(this, entry.Bundles, entry.Standing, cached, built: false);
-        }
-        return Build();
+        if (TryReadEntry(EntryFolder, out var cached) is not { } entry) return null;
+        Touch(EntryFolder);
+        return new SampleBundleSet(this, entry.Bundles, entry.Standing, cached, built: false);
     }
 
     /// <summary>The encrypted copies of every bundle of <paramref name="plain"/> under the key: cached ones when whole, else made and cached.</summary>

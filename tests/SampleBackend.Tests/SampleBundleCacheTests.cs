@@ -48,6 +48,33 @@ public sealed class SampleBundleCacheTests : IDisposable
         Assert.Equal(SampleBundleCache.CodeInputHash(), new SampleBundleCache(folder).InputHash);
     }
 
+    [Fact]
+    public async Task The_load_only_path_reads_a_whole_entry_on_another_thread_and_builds_nothing()
+    {
+        var cache = new SampleBundleCache(folder, "inputs-a");
+        Assert.False(cache.HasEntry);
+        Assert.Null(await Task.Run(cache.TryLoadCached));
+        Assert.False(Directory.Exists(cache.EntryFolder));
+
+        var built = cache.Load();
+        Assert.True(cache.HasEntry);
+        var loaded = await Task.Run(new SampleBundleCache(folder, "inputs-a").TryLoadCached);
+
+        Assert.NotNull(loaded);
+        Assert.False(loaded.Built);
+        Assert.Equal(built.Files, loaded.Files, new BundleFileComparer());
+        Assert.Equal(built.StandingModelFiles, loaded.StandingModelFiles);
+        foreach (var (name, bytes) in built.Contents) Assert.Equal(bytes, loaded.Contents[name]);
+
+        var bundle = Path.Combine(cache.EntryFolder, built.Files[0].PlainFile);
+        var damaged = File.ReadAllBytes(bundle);
+        damaged[damaged.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(bundle, damaged);
+        Assert.True(cache.HasEntry);
+        Assert.Null(await Task.Run(cache.TryLoadCached));
+        Assert.True(new SampleBundleCache(folder, "inputs-a").Load().Built);
+    }
+
     public static TheoryData<string> Damages => new() { "truncated bundle", "changed byte", "missing file", "missing manifest", "garbled manifest", "extra name in manifest" };
 
     [Theory]
