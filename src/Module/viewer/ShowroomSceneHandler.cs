@@ -8,7 +8,7 @@ using Platform.AR;
 /// The operations the scene controller calls exist and do nothing yet; only the loading flag, the display flag, the two touch
 /// layers and the AR session are kept. A stand-in for the showroom scene's display, placement, camera and scene-state logic.
 /// </remarks>
-public class ShowroomSceneHandler : Component
+public partial class ShowroomSceneHandler : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
@@ -63,9 +63,6 @@ public class ShowroomSceneHandler : Component
     public virtual void PlaceSelectedModel() { }
     public virtual void TryPlaceInScene(SceneObject modelTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool selectObject) { }
     public virtual void TappedOnARPlane(Vector3 position, Quaternion rotation) { }
-
-    // Scene state. Stands in for rebuilding the scene from the host's scene-state document.
-    public virtual void SetSceneCollectibles(string? json) { }
 
     protected override void OnCreate() => Instance = this;
 
