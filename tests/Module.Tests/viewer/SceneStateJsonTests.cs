@@ -1,6 +1,8 @@
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Platform;
+using Platform.Bundles;
+using Platform.Rendering;
 
 namespace Module.Tests.Viewer;
 
@@ -249,5 +251,57 @@ public sealed class SceneStateJsonTests : IDisposable
         var camera = (JObject)document["UnityCamera"]!;
         Assert.Equal("MainCamera", camera.Value<string>("id"));
         Assert.All(camera.Properties().Skip(1), p => Assert.Equal(0f, p.Value.Value<float>()));
+    }
+
+    private string WriteBundle(string modelName)
+    {
+        var template = SceneObject.NewTemplate(modelName);
+        new SceneObject("Body", template.Transform).AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveShape.Cube);
+        var path = Path.Combine(s.Rig.Fixture.DataDir, modelName + ".bundle");
+        File.WriteAllBytes(path, new BundleBuilder(modelName).AddTemplate(modelName, template).Build());
+        return path;
+    }
+
+    private static string Entry(string id, string path, string name, float y) =>
+        "{\"id\":\"" + id + "\",\"collectibleId\":\"c-" + id + "\",\"collectibleTypeId\":\"t\",\"path\":\"" + path + "\",\"name\":\"" + name
+        + "\",\"xPosition\":1.0,\"yPosition\":" + y.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"zPosition\":0.0,\"xRotation\":0.0,\"yRotation\":350.0,\"zRotation\":0.0,\"scale\":2.0,\"videoUrl\":\"\",\"metadata\":\"null\"}";
+
+    [Fact]
+    public void The_rebuild_loads_each_bundle_in_order_logs_every_element_and_then_sets_the_stage_root_from_the_document()
+    {
+        s.Boot();
+        var lamp = WriteBundle("lamp_pfb");
+        var json = "{\"RootScene\":{\"id\":\"Scene\",\"mode\":\"Solid\",\"xPosition\":0.5,\"yPosition\":-1.0,\"zPosition\":2.0,\"xRotation\":0.0,\"yRotation\":350.0,\"zRotation\":15.0,\"scale\":3.0,\"backgroundUrl\":\"\"},"
+            + "\"Collectibles\":[" + Entry("m1", lamp, "lamp_pfb", 0f) + "," + Entry("gone", "/no/such.bundle", "x_pfb", 1f) + "]}";
+
+        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", json);
+
+        var root = s.Solid.GetSceneRoot()!;
+        Assert.Equal(new Vector3(0.5f, -1f, 2f), root.Position);
+        Assert.True(Rotations.Angle(Rotations.Euler(0f, 350f, 15f), root.Rotation) < 1e-3f);
+        Assert.Equal(new Vector3(3f, 3f, 3f), root.LocalScale);
+        Assert.Equal(1, s.Rig.Count(ShowroomSceneHandler.CollectibleFromJsonLog + "m1"));
+        Assert.Equal(1, s.Rig.Count(ShowroomSceneHandler.CollectibleFromJsonLog + "gone"));
+        Assert.Equal(1, s.Rig.Count("Load from assetPath path: " + lamp));
+        Assert.Equal(1, s.Rig.Count("[SaveSceneManager] The bundle file '/no/such.bundle' did not load."));
+        Assert.Equal(1, s.Rig.Count(ShowroomSceneHandler.JsonToLoadLog + json));
+        Assert.Equal(0, s.Rig.Count(ShowroomSceneHandler.UnreadableSceneStateLog));
+    }
+
+    [Fact]
+    public void A_document_without_RootScene_leaves_the_stage_root_where_it_was()
+    {
+        s.Boot();
+        var root = s.Solid.GetSceneRoot()!;
+        root.Position = new Vector3(4f, 0f, -1f);
+        root.Rotation = Rotations.Euler(0f, 45f, 0f);
+        root.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+
+        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", "{\"Collectibles\":[]}");
+
+        Assert.Equal(new Vector3(4f, 0f, -1f), root.Position);
+        Assert.True(Rotations.Angle(Rotations.Euler(0f, 45f, 0f), root.Rotation) < 1e-3f);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), root.LocalScale);
+        Assert.Equal(1, s.Rig.Count(ShowroomSceneHandler.JsonToLoadLog + "{\"Collectibles\":[]}"));
     }
 }
