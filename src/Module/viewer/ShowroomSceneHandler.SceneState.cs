@@ -19,12 +19,12 @@ public partial class ShowroomSceneHandler
     {
         var layer = GetSceneContainer();
         if (layer == null) return;
-        var camera = SolidDisplayCamera();
+        var camera = NormalCamera;
         var orbit = camera != null && camera.IsAlive ? camera.GetComponent<CameraRotation>() : null;
-        var json = SceneStateJson.WriteShowroom(layer, ARMode, BackgroundURLForSceneState(), orbit);
+        var json = SceneStateJson.WriteShowroom(layer, ARMode, backgroundURL, orbit);
         Logger.Log(SceneStateLog + json);
         layer.SceneChanged = false;
-        SendToHost(SceneChangedCommand, json);
+        Send(SceneChangedCommand, json);
     }
 
     /// <summary>
@@ -52,14 +52,14 @@ public partial class ShowroomSceneHandler
         var keptRotation = root?.Rotation ?? Quaternion.Identity;
         var keptScale = root?.LocalScale ?? Vector3.One;
 
-        var key = EncryptionKeyForSceneState();
+        var key = encryptionKey;
         foreach (var item in document.Collectibles ?? [])
         {
             var template = SaveSceneManager.LoadAssetFromFile(item.path, item.name, item.collectibleId, item.collectibleTypeId, key);
             if (template != null)
             {
                 var rotation = Rotations.Euler(item.xRotation, item.yRotation, item.zRotation);
-                TryPlaceInScene(template, new Vector3(item.xPosition, item.yPosition, item.zPosition), rotation, VideoURLForSceneState(), key, item.scale, false);
+                TryPlaceInScene(template, new Vector3(item.xPosition, item.yPosition, item.zPosition), rotation, videoURL, key, item.scale, false);
             }
 
             Logger.Log(CollectibleFromJsonLog + item.id);
@@ -82,24 +82,5 @@ public partial class ShowroomSceneHandler
         }
 
         Logger.Log(JsonToLoadLog + json);
-    }
-
-    /// <summary>The solid display's camera object; stands in for the handler's normal camera and finds "NormalCamera" by name.</summary>
-    private static SceneObject? SolidDisplayCamera() => SceneObject.Find("NormalCamera", true);
-
-    /// <summary>Stands in for the background side's last address; the empty text, as before any address background was loaded.</summary>
-    private string BackgroundURLForSceneState() => string.Empty;
-
-    /// <summary>Stands in for the placement side's bundle key; the empty text, as for a plain bundle.</summary>
-    private string EncryptionKeyForSceneState() => string.Empty;
-
-    /// <summary>Stands in for the placement side's video address; the empty text, as for a model without video.</summary>
-    private string VideoURLForSceneState() => string.Empty;
-
-    /// <summary>Sends a command through the scene's controller, which fills in its own id ("Showroom").</summary>
-    private static void SendToHost(string command, string message)
-    {
-        var controller = OrvelControllerShowroom.Instance;
-        if (controller != null && controller.IsAlive) controller.SendMessageToRN(command, message, string.Empty);
     }
 }

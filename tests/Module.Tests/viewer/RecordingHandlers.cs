@@ -54,6 +54,9 @@ internal sealed class RecordingShowroomHandler : ShowroomSceneHandler
     public override void TryPlaceInScene(SceneObject m, Vector3 pos, Quaternion rot, string? v, string? k, float s, bool select) => Add(nameof(TryPlaceInScene), m, pos, rot, v, k, s, select);
     public override void TappedOnARPlane(Vector3 pos, Quaternion rot) => Add(nameof(TappedOnARPlane), pos, rot);
     public override void SetSceneCollectibles(string? json) => Add(nameof(SetSceneCollectibles), json);
+
+    /// <summary>The recording stand-in skips the scene start-up (AR check and display switch), so only controller calls are seen.</summary>
+    protected override void OnStart() { }
 }
 
 internal sealed class RecordingComicHandler : ComicSceneHandler

@@ -304,4 +304,31 @@ public sealed class SceneStateJsonTests : IDisposable
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), root.LocalScale);
         Assert.Equal(1, s.Rig.Count(ShowroomSceneHandler.JsonToLoadLog + "{\"Collectibles\":[]}"));
     }
+
+    [Theory]
+    [InlineData(false, 10f, 50f)]
+    [InlineData(true, 2f, 2f)]
+    public void A_document_read_back_places_each_model_through_the_handler_at_five_times_its_scale_again_in_solid_display(bool ar, float firstScale, float secondScale)
+    {
+        s.Boot();
+        s.Handler.ARMode = ar;
+        var lamp = WriteBundle("lamp_pfb");
+
+        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", "{\"Collectibles\":[" + Entry("m1", lamp, "lamp_pfb", 0.5f) + "]}");
+        var layer = s.Handler.GetSceneContainer()!;
+        var first = Assert.Single(layer.CharacterList)!;
+        first.AddComponent<OrvelAsset>().modelId = "m1"; // a bundle model carries its collectible component
+        s.Rig.Host.ClearSent();
+        s.Handler.UpdateScene();
+        var written = Assert.Single(s.Rig.Sent("ORVEL_SCENE_CHANGED")).message!;
+        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", written);
+
+        var second = Assert.Single(layer.CharacterList)!;
+        Assert.False(first.IsAlive);
+        Assert.Equal(new Vector3(firstScale), first.Transform.LocalScale);
+        Assert.Equal(new Vector3(secondScale), second.Transform.LocalScale);
+        Assert.Equal(ar ? null : s.Solid.GetSceneRoot(), second.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 0f), second.Transform.LocalPosition) < 1e-4f);
+        Assert.True(Rotations.Angle(Rotations.Euler(0f, 350f, 0f), second.Transform.LocalRotation) < 1e-2f);
+    }
 }

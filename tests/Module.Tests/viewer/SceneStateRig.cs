@@ -38,6 +38,8 @@ internal sealed class SceneStateRig : IDisposable
             Handler.collectibleSceneContainerAR = AR;
             Handler.collectibleSceneContainerSolid = Solid;
         });
+        Rig.Fixture.StepUntil(() => Rig.Count(ShowroomSceneHandler.CheckFinishedLog) > 0);
+        Rig.Fixture.Step();
         return this;
     }
 
