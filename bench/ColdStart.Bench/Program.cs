@@ -1,12 +1,14 @@
 using System.Diagnostics;
 
 // Cold start to the first drawn frame of the App's default run (the window, the stand-in host and the embedded sample
-// backend), beside its anchor: a bare window program drawing one frame. Both are launched the same way ("dotnet X.dll"),
-// warmed up once (the App's first run fills its caches), then run in turns; the time is from the launch to the line each
-// prints once its first frame is presented. Needs a display: run it under Xvfb (DISPLAY set) after a Release build.
+// backend), beside its anchor: a bare window program drawing one frame. Both are the builds that are run, framework-dependent
+// and precompiled (ReadyToRun), published first by scripts/publish.sh when their sources changed (the App's into
+// artifacts/app, which scripts/run.sh starts), and launched alike ("dotnet X.dll"); each is warmed up once (the App's first
+// run fills its caches), then they run in turns; the time is from the launch to the line each prints once its first frame
+// is presented. Needs a display: run it under Xvfb (DISPLAY set).
 const double Goal = 1.5;
 const string FirstFrameLine = " ran 1 frames";
-int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 7;
+int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 9;
 
 if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
 {
@@ -15,17 +17,16 @@ if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
 }
 
 var root = RepositoryRoot();
-// bin/<configuration>/<framework>/ of this bench names the build the launched programs come from.
-var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-string framework = output.Name, configuration = output.Parent!.Name;
-var app = Path.Combine(root, "src", "App", "bin", configuration, framework, "App.dll");
-var anchor = Path.Combine(root, "bench", "ColdStart.Anchor", "bin", configuration, framework, "ColdStart.Anchor.dll");
-foreach (var program in new[] { app, anchor })
+foreach (var target in new[] { "app", "coldstart-anchor" })
 {
-    if (File.Exists(program)) continue;
-    Console.Error.WriteLine($"error: {program} is missing: build the solution in {configuration} first");
-    return 2;
+    if (Publish(root, target) is { } failure)
+    {
+        Console.Error.WriteLine($"error: {failure}");
+        return 2;
+    }
 }
+var app = Path.Combine(root, "artifacts", "app", "App.dll");
+var anchor = Path.Combine(root, "artifacts", "coldstart-anchor", "ColdStart.Anchor.dll");
 
 var dataDir = Path.Combine(Path.GetTempPath(), "kobu-coldstart-bench", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(dataDir);
@@ -98,6 +99,17 @@ static double TimeToFirstFrame(string[] arguments)
     if (process.ExitCode != 0 || !seen.Task.IsCompleted)
         throw new InvalidOperationException($"{Path.GetFileName(arguments[0])} exited with {process.ExitCode} without a first frame:\n{string.Join("\n", tail)}");
     return seen.Task.Result;
+}
+
+// Runs scripts/publish.sh for the target (it publishes only when the sources changed); the reason it failed, or null.
+static string? Publish(string root, string target)
+{
+    var start = new ProcessStartInfo("bash") { UseShellExecute = false };
+    start.ArgumentList.Add(Path.Combine(root, "scripts", "publish.sh"));
+    start.ArgumentList.Add(target);
+    using var process = Process.Start(start) ?? throw new InvalidOperationException("bash could not be started");
+    process.WaitForExit();
+    return process.ExitCode == 0 ? null : $"scripts/publish.sh {target} exited with {process.ExitCode}";
 }
 
 static double Median(List<double> values)

@@ -15,7 +15,8 @@ public static class AppOptionsParser
                              (default: the embedded sample backend, started on a free loopback port)
           --token T          the session token the stand-in host sends with --endpoint
           --script NAME      play a scripted run in place of the user: "place-collectible" finds the floor,
-                             places the first owned collectible and ends the run (exit code 1 when it fails)
+                             places the first owned collectible and ends the run (exit code 1 when it fails);
+                             "open-content-menu" ends it once the menu shows its first collectibles' thumbnails
           -h, --help         show this text and exit
         """;
 
@@ -77,9 +78,9 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script != PlacementScript.ScriptName)
+                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\", got '{script}'";
+                        error = $"--script must be \"{PlacementScript.ScriptName}\" or \"{PlacementScript.MenuScriptName}\", got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };

@@ -54,6 +54,8 @@ public sealed class HostPanel : Component
         bodyRect.SizeDelta = new Vector2(0f, VisibleLines * LineHeight + 16f);
         bodyRect.AnchoredPosition = new Vector2(0f, -56f);
         panel.body.AddComponent<Image>().Color = BodyColor;
+        // Long lines are cut at the panel's edge.
+        panel.body.AddComponent<RectMask2D>();
         for (int i = 0; i < VisibleLines; i++)
         {
             var line = Label(panel.body.Transform, $"Line{i}", FontSize, new Vector2(0f, 1f), new Vector2(1f, 1f));

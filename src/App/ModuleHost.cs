@@ -12,8 +12,9 @@ public static class ModuleHost
     {
         var transport = HostTransports.Configure(engine, options.Host, HostMessageBridge.ObjectName, () => new StandInHost());
         ModuleRegistration.Register(engine);
-        bool scripted = options.Script == PlacementScript.ScriptName;
-        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create() : null);
+        bool scripted = options.Script is PlacementScript.ScriptName or PlacementScript.MenuScriptName;
+        bool menuOnly = options.Script == PlacementScript.MenuScriptName;
+        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly) : null);
         if (transport is StandInHost standIn)
         {
             // The backend may still be starting when the module announces itself: the host sends the configuration once it listens.

@@ -18,6 +18,12 @@ namespace App;
 public sealed class PlacementScript : Component
 {
     public const string ScriptName = "place-collectible";
+
+    /// <summary>The same run ended once the open menu shows the thumbnails of its first collectibles, which it logs with their screen rects.</summary>
+    public const string MenuScriptName = "open-content-menu";
+
+    /// <summary>How many collectibles' thumbnails the menu-only run waits for.</summary>
+    public const int MenuThumbnails = 2;
     public const string ObjectName = "PlacementScript";
     public const string LogTag = "[PlacementScript] ";
 
@@ -42,6 +48,9 @@ public sealed class PlacementScript : Component
     /// <summary>Whether the run ends when the script has finished (or failed).</summary>
     public bool quitWhenDone = true;
 
+    /// <summary>Whether the script stops at the open menu, once its first collectibles show their thumbnails, instead of placing one.</summary>
+    public bool stopAtMenu;
+
     public PlacementPhase Phase { get; private set; } = PlacementPhase.WaitingForUserData;
 
     /// <summary>Why the script stopped short, or none.</summary>
@@ -58,7 +67,12 @@ public sealed class PlacementScript : Component
 
     private HeadlessInput input = null!;
 
-    public static PlacementScript Create() => new SceneObject(ObjectName).AddComponent<PlacementScript>();
+    public static PlacementScript Create(bool stopAtMenu = false)
+    {
+        var script = new SceneObject(ObjectName).AddComponent<PlacementScript>();
+        script.stopAtMenu = stopAtMenu;
+        return script;
+    }
 
     protected override void OnStart()
     {
@@ -137,6 +151,23 @@ public sealed class PlacementScript : Component
         ButtonContentItem? first = null;
         yield return Until(PlacementPhase.PickingItem, () => !ContentMenu.Instance!.isAnimating && (first = FirstCollectibleButton()) != null);
         if (Failure != null) yield break;
+        if (stopAtMenu)
+        {
+            List<ButtonContentItem> shown = [];
+            yield return Until(PlacementPhase.WaitingForThumbnails, () => (shown = CollectibleButtonsWithThumbnails()).Count >= MenuThumbnails);
+            if (Failure != null) yield break;
+            for (int i = 0; i < SettleFrames; i++) yield return null;
+            foreach (var button in shown.Take(MenuThumbnails))
+            {
+                var r = button.image!.Owner.GetComponent<RectTransform>()!.ScreenRect;
+                Log.Info(LogTag + $"thumbnail of '{button.Target?.DisplayName}' shown on screen at {r.Position.X:F0},{r.Position.Y:F0} size {r.Size.X:F0}x{r.Size.Y:F0}");
+            }
+            Phase = PlacementPhase.Done;
+            LastOutcome = string.Empty;
+            if (quitWhenDone) Application.Quit();
+            yield break;
+        }
+
         Picked = first!.Target;
         Log.Info(LogTag + "picking '" + Picked?.DisplayName + "'");
         Click(Centre(first.Owner.GetComponent<RectTransform>()!));
@@ -294,6 +325,20 @@ public sealed class PlacementScript : Component
         return null;
     }
 
+    /// <summary>The active collectible buttons of the open list, in order, whose thumbnails are shown.</summary>
+    private static List<ButtonContentItem> CollectibleButtonsWithThumbnails()
+    {
+        var found = new List<ButtonContentItem>();
+        var content = ContentMenu.Instance?.scrollView?.Content;
+        if (content == null) return found;
+        foreach (var child in content.Transform.Children)
+        {
+            if (!child.Owner.ActiveInHierarchy) continue;
+            if (child.GetComponent<ButtonContentItem>() is { Target: RuntimeCollectibleItem, image: { Enabled: true, Texture: not null } } button) found.Add(button);
+        }
+        return found;
+    }
+
     private static Vector2 Centre(RectTransform rect)
     {
         var r = rect.ScreenRect;
@@ -317,6 +362,7 @@ public enum PlacementPhase
     TappingFloor,
     OpeningMenu,
     PickingItem,
+    WaitingForThumbnails,
     PressingPrimary,
     WaitingForPlacement,
     Done,

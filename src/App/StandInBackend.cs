@@ -55,7 +55,13 @@ public sealed class StandInBackend : IDisposable
         }
         // Before the engine exists, so that a build of the bundles (the first start, or new code) makes its objects in an engine of its own.
         var bundles = new SampleBundleCache(Path.Combine(AppFolders.TemporaryCachePath, SampleBundleCache.FolderName)).Load();
-        var backendOptions = new SampleBackendOptions { Token = options.Token, HandlesSignals = false, Bundles = bundles };
+        // The collectibles' model pictures too: drawn into the cache on the first start, read from it after.
+        var thumbnails = Path.Combine(AppFolders.TemporaryCachePath, SampleBackend.Thumbnails.ModelPictures.FolderName);
+        var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
+        var backendOptions = new SampleBackendOptions
+        {
+            Token = options.Token, HandlesSignals = false, Bundles = bundles, ThumbnailCacheFolder = thumbnails, ModelPictures = pictures,
+        };
         // On the thread pool, away from the engine's main-thread context, which the server must never wait on.
         return new StandInBackend(Task.Run(() => SampleBackendServer.StartAsync(backendOptions)));
     }

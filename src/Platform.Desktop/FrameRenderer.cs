@@ -20,6 +20,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly OutlinePass outlines;
     private readonly List<int> cameraOrder = new();
+    private readonly LineBand band = new();
     private RlMaterial material;
     private TextLayout? layout;
     private GlyphAtlas? glyphs;
@@ -86,6 +87,8 @@ internal sealed class FrameRenderer : IDisposable
         Clear(camera, viewport);
         BeginView(camera, viewport);
         DrawItems(frame, camera, material, AnyLayer, setSurface: true);
+        DrawLines(frame, camera);
+        DrawWorldUi(frame, camera);
         EndView(fit);
         DrawOutlines(frame, camera, viewport, fit);
     }
@@ -155,6 +158,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 map->Texture = textures.Get(item.Texture);
                 map->Color = ToColor(item.Color);
+                shader.SetTextureTiling(item.TextureTiling);
             }
             bool mirrored = item.World.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFront);
@@ -172,6 +176,80 @@ internal sealed class FrameRenderer : IDisposable
                 }
             }
             if (mirrored) Rlgl.SetCullFace(CullBack);
+        }
+    }
+
+    /// <summary>The frame's line strips the camera sees, as bands facing it: unlit, both sides, depth-tested with the meshes.</summary>
+    private void DrawLines(RenderFrame frame, CameraView camera)
+    {
+        if (frame.Lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in frame.Lines)
+        {
+            if (!Sees(camera, line.Layer)) continue;
+            band.Build(frame, line, camera.Position);
+            if (band.IndexCount == 0) continue;
+            var corners = band.Positions;
+            var uv = band.Uv;
+            var colors = band.Colors;
+            // Textured rlgl draws keep their texture in quads mode only: each segment's quad goes as one.
+            Rlgl.SetTexture(line.Texture != null ? textures.Get(line.Texture).Id : Rlgl.GetTextureIdDefault());
+            for (int q = 0; q + 3 < corners.Length; q += 4)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = q; i < q + 4; i++)
+                {
+                    var c = ToColor(colors[i]);
+                    var p = ZMirror.Point(corners[i]);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    // Uploaded textures run top row first.
+                    Rlgl.TexCoord2f(uv[i].X, 1f - uv[i].Y);
+                    Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                }
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The world-space canvases' rectangles the camera sees: unlit, both sides, depth-tested without writing depth, in order.</summary>
+    private void DrawWorldUi(RenderFrame frame, CameraView camera)
+    {
+        if (frame.WorldUi.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var rect in frame.WorldUi)
+        {
+            if (!Sees(camera, rect.Layer)) continue;
+            var c = ToColor(rect.Color);
+            var uv = rect.Uv;
+            // Textured rlgl draws keep their texture in quads mode only.
+            Rlgl.SetTexture(rect.Texture != null ? textures.Get(rect.Texture).Id : Rlgl.GetTextureIdDefault());
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(rect.World, 0f, 0f, uv.X, uv.Y);
+            Corner(rect.World, 0f, 1f, uv.X, uv.W);
+            Corner(rect.World, 1f, 1f, uv.Z, uv.W);
+            Corner(rect.World, 1f, 0f, uv.Z, uv.Y);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(Matrix4x4 world, float x, float y, float u, float v)
+        {
+            var p = ZMirror.Point(Vector3.Transform(new Vector3(x, y, 0f), world));
+            // Uploaded textures run top row first.
+            Rlgl.TexCoord2f(u, 1f - v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
     }
 
@@ -197,8 +275,17 @@ internal sealed class FrameRenderer : IDisposable
 
     private void DrawOverlay(RenderFrame frame, ScreenFit fit)
     {
+        var scissor = NoScissor;
         foreach (var item in frame.Overlay)
         {
+            var wanted = item.Clipped ? ScissorOf(item.Clip, fit) : NoScissor;
+            if (wanted != scissor)
+            {
+                if (scissor != NoScissor) Raylib.EndScissorMode();
+                scissor = wanted;
+                if (scissor != NoScissor) Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+            }
+            if (scissor.Width <= 0 || scissor.Height <= 0) continue;
             var r = fit.ScreenRectToWindow(item.Rect);
             var rect = new Rectangle(r.X, r.Y, r.Z, r.W);
             var color = ToColor(item.Color);
@@ -216,6 +303,18 @@ internal sealed class FrameRenderer : IDisposable
                     break;
             }
         }
+        if (scissor != NoScissor) Raylib.EndScissorMode();
+    }
+
+    private static readonly PixelRect NoScissor = new(0, 0, int.MaxValue, int.MaxValue);
+
+    /// <summary>A clip rectangle of the screen as the window pixels (top-left origin) whose centres lie inside it, as the CPU painter clips.</summary>
+    private static PixelRect ScissorOf(Vector4 clip, ScreenFit fit)
+    {
+        var r = fit.ScreenRectToWindow(clip);
+        int x0 = (int)MathF.Ceiling(r.X - 0.5f), x1 = (int)MathF.Ceiling(r.X + r.Z - 0.5f);
+        int y0 = (int)MathF.Ceiling(r.Y - 0.5f), y1 = (int)MathF.Ceiling(r.Y + r.W - 0.5f);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>The part of an uploaded texture to draw: our source rects count rows from the bottom, the uploaded copy from the top.</summary>

@@ -14,12 +14,13 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -51,6 +52,8 @@ internal sealed class LitShader : IDisposable
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;
     private readonly int ambientLoc;
+    private readonly int uvTransformLoc;
+    private Vector4 uvTransform;
 
     public LitShader()
     {
@@ -59,6 +62,9 @@ internal sealed class LitShader : IDisposable
         lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
+        uvTransformLoc = Raylib.GetShaderLocation(Shader, "uvTransform");
+        uvTransform = new Vector4(float.NaN);
+        SetTextureTiling(null);
     }
 
     public Shader Shader { get; }
@@ -70,6 +76,19 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, lightDirectionLoc, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Sets the texture tiling of the next meshes (x, y scale, z, w offset, in our bottom-left texture coordinates; none =
+    /// untouched). The uploaded meshes count v from the top (v = 1 − ours), so the offset is turned to match.
+    /// </summary>
+    public void SetTextureTiling(Vector4? tiling)
+    {
+        var t = tiling ?? new Vector4(1f, 1f, 0f, 0f);
+        var value = new Vector4(t.X, t.Y, t.Z, 1f - t.Y - t.W);
+        if (value == uvTransform) return;
+        uvTransform = value;
+        Raylib.SetShaderValue(Shader, uvTransformLoc, value, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

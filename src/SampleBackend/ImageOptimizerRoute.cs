@@ -4,10 +4,14 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Platform.Imaging;
 using Platform.Rendering;
+using SampleBackend.Thumbnails;
 
 namespace SampleBackend;
 
-/// <summary>Maps GET "/_next/image": the web front-end's image optimiser, answering every image address with a small PNG of its own colour.</summary>
+/// <summary>
+/// Maps GET "/_next/image": the web front-end's image optimiser. A seeded item's image address is answered with that item's
+/// picture scaled to the width asked; any other address with a small PNG of its own colour.
+/// </summary>
 public static class ImageOptimizerRoute
 {
     public const string Path = "/_next/image";
@@ -16,7 +20,7 @@ public static class ImageOptimizerRoute
     public const int MaxWidth = 256;
     public const int DefaultWidth = 64;
 
-    /// <summary>The image the optimiser answers for an address at a width: a square of one colour taken from the address's digest.</summary>
+    /// <summary>The image the optimiser answers for an address it does not know, at a width: a square of one colour taken from the address's digest.</summary>
     public static byte[] ImageFor(string url, int width)
     {
         int size = Math.Clamp(width, 1, MaxWidth);
@@ -32,10 +36,11 @@ public static class ImageOptimizerRoute
         return ImageCodec.EncodePng(image);
     }
 
-    public static void Map(WebApplication app, RequestLog log) => app.MapGet(Path, (HttpContext context) => ServeAsync(context, log));
+    internal static void Map(WebApplication app, RequestLog log, Task<SampleThumbnails> thumbnails) =>
+        app.MapGet(Path, (HttpContext context) => ServeAsync(context, log, thumbnails));
 
-    // The address is only hashed into a colour, never fetched, so no request leaves the backend.
-    private static async Task ServeAsync(HttpContext context, RequestLog log)
+    // The address is only matched against the seeded patterns or hashed into a colour, never fetched, so no request leaves the backend.
+    private static async Task ServeAsync(HttpContext context, RequestLog log, Task<SampleThumbnails> thumbnails)
     {
         log.Add(new RequestLogEntry(OperationName, CredentialCheck.MaskedHeaders(context.Request.Headers), CredentialForm.None, true));
         string? url = context.Request.Query["url"];
@@ -45,7 +50,7 @@ public static class ImageOptimizerRoute
             return;
         }
         int width = int.TryParse(context.Request.Query["w"], out var w) && w > 0 ? w : DefaultWidth;
-        var bytes = ImageFor(url, width);
+        var bytes = (await thumbnails).ScaledPictureAt(url, Math.Min(width, MaxWidth)) ?? ImageFor(url, width);
         context.Response.ContentType = PngContentType;
         context.Response.ContentLength = bytes.Length;
         await context.Response.Body.WriteAsync(bytes, context.RequestAborted);

@@ -21,6 +21,15 @@ public sealed record SampleBackendOptions
     /// <summary>Sample bundles already in hand (read from or built into a cache by the caller), used in place of <see cref="BundleCacheFolder"/>.</summary>
     public SampleBundleSet? Bundles { get; init; }
 
+    /// <summary>The folder the items' pictures are kept in between runs; none keeps them under the system's temporary folder.</summary>
+    public string? ThumbnailCacheFolder { get; init; }
+
+    /// <summary>
+    /// The collectibles' model pictures already in hand (drawn by the caller before its own engine started); none draws them
+    /// as the server starts, which needs that no engine is running then.
+    /// </summary>
+    public Thumbnails.ModelPictures? ModelPictures { get; init; }
+
     /// <summary>The server stops itself on SIGINT and SIGTERM; a program that embeds it and stops it on its own turns this off.</summary>
     public bool HandlesSignals { get; init; } = true;
 }

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging;
 using SampleBackend.Data;
 using SampleBackend.Schema;
+using SampleBackend.Thumbnails;
 
 namespace SampleBackend;
 
@@ -76,6 +77,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         var log = new RequestLog();
         var uploads = new UploadStore();
         var ready = new TaskCompletionSource<GraphQLEndpoint>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thumbnailsReady = new TaskCompletionSource<SampleThumbnails>(TaskCreationOptions.RunContinuationsAsynchronously);
         SampleBackendServer? server = null;
         var uploadEndpoints = new UploadEndpoints(uploads);
 
@@ -83,8 +85,12 @@ public sealed class SampleBackendServer : IAsyncDisposable
         app.MapPut(UploadSlot.UploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutAsync(context, id));
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
         GalleryUploadRoutes.Map(app, uploads, token, log);
-        var bundles = SampleBundleRoutes.Map(app, key, log, options);
-        ImageOptimizerRoute.Map(app, log);
+        var bundles = SampleBundleRoutes.Map(app, key, log, options, out var models);
+        string thumbnailFolder = options.ThumbnailCacheFolder ?? DefaultThumbnailCacheFolder;
+        var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, p => StableHash.HexOf(File.ReadAllBytes(p)), StringComparer.Ordinal);
+        var modelPictures = options.ModelPictures ?? ModelPictures.Prepare(thumbnailFolder, models.Paths.Select(File.ReadAllBytes));
+        ImageOptimizerRoute.Map(app, log, thumbnailsReady.Task);
+        SampleMediaRoutes.Map(app, log, thumbnailsReady.Task);
         TokenEndpoint.Map(app, token);
 
         await app.StartAsync();
@@ -94,6 +100,10 @@ public sealed class SampleBackendServer : IAsyncDisposable
             string baseUrl = $"http://127.0.0.1:{new Uri(address).Port}";
             server = new SampleBackendServer(app, baseUrl, token, key, log, uploads) { BundleFolder = bundles.Folder };
             var data = new SampleData(baseUrl, uploads, bundles);
+            var thumbnails = new SampleThumbnails(thumbnailFolder, ThumbnailSubjects.From(data), modelPictures,
+                id => SampleBundleRoutes.ModelFileFor(models, SampleBundleRoutes.ModelPlatforms[0], id + ".bundle") is { } path ? modelDigests.GetValueOrDefault(path) : null);
+            app.Lifetime.ApplicationStopped.Register(thumbnails.Dispose);
+            thumbnailsReady.SetResult(thumbnails);
             var current = server;
             ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode));
             return server;
@@ -101,10 +111,14 @@ public sealed class SampleBackendServer : IAsyncDisposable
         catch
         {
             ready.TrySetCanceled();
+            thumbnailsReady.TrySetCanceled();
             await app.DisposeAsync();
             throw;
         }
     }
+
+    /// <summary>Where the items' pictures are kept between runs when the options name no folder.</summary>
+    public static string DefaultThumbnailCacheFolder => Path.Combine(Path.GetTempPath(), "kobu-" + ModelPictures.FolderName);
 
     public async ValueTask DisposeAsync()
     {

@@ -20,7 +20,11 @@ public static class SampleBundleRoutes
     /// Builds the sample bundles with the key (or takes them from the options' set or cache), serves them, and deletes them
     /// when the backend stops; returns what it built.
     /// </summary>
-    public static SampleBundles Map(WebApplication app, string key, RequestLog log, SampleBackendOptions? options = null)
+    public static SampleBundles Map(WebApplication app, string key, RequestLog log, SampleBackendOptions? options = null) =>
+        Map(app, key, log, options, out _);
+
+    /// <summary>As <see cref="Map(WebApplication, string, RequestLog, SampleBackendOptions?)"/>, also handing back the models served at the collectibles' addresses.</summary>
+    public static SampleBundles Map(WebApplication app, string key, RequestLog log, SampleBackendOptions? options, out StandingModels models)
     {
         var bundles = options?.Bundles is { } set ? SampleBundles.FromCache(set, key)
             : options?.BundleCacheFolder is { } cache ? SampleBundles.FromCache(new SampleBundleCache(cache).Load(), key)
@@ -29,9 +33,9 @@ public static class SampleBundleRoutes
             Console.Error.WriteLine("[SampleBundleRoutes] The decryption key is not 16, 24 or 32 UTF-8 bytes; only plain bundles are served.");
         app.Lifetime.ApplicationStopped.Register(bundles.Delete);
         app.MapGet(Path + "{file}", (HttpContext context, string file) => ServeAsync(context, bundles, log, file));
-        var models = StandingModels.Build(bundles);
+        var served = models = StandingModels.Build(bundles);
         app.MapGet(Path + "{platform}/{file}", (HttpContext context, string platform, string file) =>
-            ServeModelAsync(context, models, log, platform, file));
+            ServeModelAsync(context, served, log, platform, file));
         return bundles;
     }
 

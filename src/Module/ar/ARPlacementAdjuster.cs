@@ -37,6 +37,15 @@ public class ARPlacementAdjuster : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    /// <summary>The latest comic pitch asked for, in degrees; none until one is asked.</summary>
+    public float? RequestedComicPitch { get; private set; }
+
+    /// <summary>
+    /// Asks for the selected comic to be turned to the pitch in degrees; records the request. Stands in for turning the comic
+    /// selected in AR mode about its centre.
+    /// </summary>
+    public void SetComicPitch(float pitch) => RequestedComicPitch = pitch;
+
     private void OnCollectiblePlaced(SceneObject item)
     {
         if (item == null || !item.IsAlive || PlacedItems.Contains(item)) return;

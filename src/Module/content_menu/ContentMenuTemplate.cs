@@ -307,6 +307,8 @@ public static class ContentMenuTemplate
         viewport.OffsetMin = new Vector2(ListInset, 0f);
         viewport.OffsetMax = new Vector2(-ListInset, 0f);
         viewport.Owner.AddComponent<Image>().Color = Color.Clear;
+        // Cards scrolled out of the viewport are cut at its edges, and taps there do not reach them.
+        viewport.Owner.AddComponent<RectMask2D>();
 
         var content = NewRect("Content", viewport.Transform);
         content.AnchorMin = new Vector2(0f, 0f);

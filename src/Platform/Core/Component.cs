@@ -120,4 +120,22 @@ public abstract class Component : EngineObject
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
 
     public void StopAllRoutines() => Engine.Current?.Routines.StopAll(this);
+
+    /// <summary>
+    /// Calls this component's own parameterless method of that name (any visibility) once scaled time has advanced by the
+    /// delay; an unknown name logs a warning. Only the component's destroy cancels it, not disabling or deactivation.
+    /// </summary>
+    public void Invoke(string methodName, float delaySeconds) => Engine.Current?.Timers.Invoke(this, methodName, delaySeconds);
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke() => Engine.Current?.Timers.Cancel(this, null);
+
+    /// <summary>Cancels this component's pending delayed calls of that method.</summary>
+    public void CancelInvoke(string methodName) => Engine.Current?.Timers.Cancel(this, methodName ?? string.Empty);
+
+    /// <summary>Whether this component has any pending delayed call.</summary>
+    public bool IsInvoking() => Engine.Current?.Timers.IsPending(this, null) ?? false;
+
+    /// <summary>Whether this component has a pending delayed call of that method.</summary>
+    public bool IsInvoking(string methodName) => Engine.Current?.Timers.IsPending(this, methodName ?? string.Empty) ?? false;
 }

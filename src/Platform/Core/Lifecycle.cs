@@ -265,7 +265,11 @@ internal sealed class Lifecycle
         }
         foreach (var o in objects)
         {
-            foreach (var c in o.components) engine.Routines.StopAll(c);
+            foreach (var c in o.components)
+            {
+                engine.Routines.StopAll(c);
+                engine.Timers.Cancel(c, null);
+            }
         }
         foreach (var o in objects)
         {
@@ -294,6 +298,7 @@ internal sealed class Lifecycle
         if (c is Transform) return;
         Disable(c);
         engine.Routines.StopAll(c);
+        engine.Timers.Cancel(c, null);
         if (c.created) Guard.Run(c, static x => x.OnDestroyed(), "destroy");
         c.IsAlive = false;
         if (c.owner != null && c.owner.components.Remove(c) && RenderObjects.IsRenderPart(c))

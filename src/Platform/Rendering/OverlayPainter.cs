@@ -5,7 +5,7 @@ namespace Platform.Rendering;
 /// <summary>
 /// Paints a frame's 2D overlay into a picture of the screen's size as the window draws it: alpha-blended rectangles, images
 /// (bilinear, tinted, a source rectangle of the texture) and text boxes placed by the shared text layout (each glyph's
-/// coverage image rendered once with the UI font and kept).
+/// coverage image rendered once with the UI font and kept), each kept inside its clip rectangle when it has one.
 /// </summary>
 internal sealed class OverlayPainter
 {
@@ -31,36 +31,39 @@ internal sealed class OverlayPainter
 
     public void Draw(List<OverlayItem> overlay, PixelImage picture)
     {
+        var whole = new PixelBox(0, picture.Width, 0, picture.Height);
         foreach (var item in overlay)
         {
+            var clip = item.Clipped ? whole.Intersect(Cover(item.Clip, picture.Width, picture.Height)) : whole;
+            if (clip.IsEmpty) continue;
             switch (item.Kind)
             {
                 case OverlayKind.Rect:
-                    FillRect(picture, item.Rect, item.Color);
+                    FillRect(picture, item.Rect, item.Color, clip);
                     break;
                 case OverlayKind.Image:
-                    DrawImage(picture, item);
+                    DrawImage(picture, item, clip);
                     break;
                 case OverlayKind.Text:
-                    DrawText(picture, item);
+                    DrawText(picture, item, clip);
                     break;
             }
         }
     }
 
     /// <summary>The pixel rows and columns whose centres lie inside a rectangle (x, y of its bottom-left corner, width, height).</summary>
-    private static (int X0, int X1, int Y0, int Y1) Cover(Vector4 rect, int width, int height)
+    internal static PixelBox Cover(Vector4 rect, int width, int height)
     {
         int x0 = Math.Max(0, (int)MathF.Ceiling(rect.X - 0.5f));
         int x1 = Math.Min(width, (int)MathF.Ceiling(rect.X + rect.Z - 0.5f));
         int y0 = Math.Max(0, (int)MathF.Ceiling(rect.Y - 0.5f));
         int y1 = Math.Min(height, (int)MathF.Ceiling(rect.Y + rect.W - 0.5f));
-        return (x0, x1, y0, y1);
+        return new PixelBox(x0, x1, y0, y1);
     }
 
-    private static void FillRect(PixelImage picture, Vector4 rect, Vector4 color)
+    private static void FillRect(PixelImage picture, Vector4 rect, Vector4 color, PixelBox clip)
     {
-        var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height);
+        var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height).Intersect(clip);
         if (x0 >= x1 || y0 >= y1) return;
         var c = Quantise(color);
         var rgb = new Vector3(c.X, c.Y, c.Z);
@@ -85,7 +88,7 @@ internal sealed class OverlayPainter
         for (int x = x0; x < x1; x++) SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, rgb, alpha);
     }
 
-    private static void DrawImage(PixelImage picture, in OverlayItem item)
+    private static void DrawImage(PixelImage picture, in OverlayItem item, PixelBox clip)
     {
         var texture = item.Texture;
         var rect = item.Rect;
@@ -93,12 +96,12 @@ internal sealed class OverlayPainter
         var tint = Quantise(item.Color);
         if (texture == null)
         {
-            FillRect(picture, rect, tint);
+            FillRect(picture, rect, tint, clip);
             return;
         }
         var source = item.SourceRect;
         if (source.Z <= 0f || source.W <= 0f) source = new Vector4(0f, 0f, texture.Width, texture.Height);
-        var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height);
+        var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height).Intersect(clip);
         var rgba = picture.Rgba;
         int width = picture.Width;
         float invW = 1f / texture.Width, invH = 1f / texture.Height;
@@ -115,7 +118,7 @@ internal sealed class OverlayPainter
     }
 
     /// <summary>The text's glyphs where the shared layout places them, each blended from its coverage image in its run's colour.</summary>
-    private void DrawText(PixelImage picture, in OverlayItem item)
+    private void DrawText(PixelImage picture, in OverlayItem item, PixelBox clip)
     {
         if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return;
         layout ??= new TextLayout(font ?? UiFont.Shared);
@@ -123,7 +126,7 @@ internal sealed class OverlayPainter
         float boxTop = picture.Height - (item.Rect.Y + item.Rect.W);
         if (!layout.Font.HasFace)
         {
-            DrawPlaceholderText(picture, item, boxTop);
+            DrawPlaceholderText(picture, item, boxTop, clip);
             return;
         }
         layout.Lay(item, item.Rect.X, boxTop, item.Rect.Z, item.Rect.W, 1f);
@@ -132,7 +135,7 @@ internal sealed class OverlayPainter
         {
             var image = Glyph(glyph.Codepoint, layout.Size, glyph.Bold);
             if (image.Width == 0) continue;
-            Stamp(picture, image, glyph.X + image.Left, glyph.Baseline + image.Top, Quantise(glyph.Color));
+            Stamp(picture, image, glyph.X + image.Left, glyph.Baseline + image.Top, Quantise(glyph.Color), clip);
         }
     }
 
@@ -140,7 +143,7 @@ internal sealed class OverlayPainter
     /// Without a font file: each visible character as a bar of a fixed advance on its line, so the picture still shows where
     /// the text is and how long it is.
     /// </summary>
-    private void DrawPlaceholderText(PixelImage picture, in OverlayItem item, float boxTop)
+    private void DrawPlaceholderText(PixelImage picture, in OverlayItem item, float boxTop, PixelBox clip)
     {
         float size = TextLayout.PixelSize(item.FontSize, 1f);
         bool styled = item.Runs is { Length: > 0 };
@@ -163,7 +166,7 @@ internal sealed class OverlayPainter
                 foreach (var c in run.Text)
                 {
                     // A bar over the x-height of the line, rows counted from the picture's bottom.
-                    if (!char.IsWhiteSpace(c)) FillRect(picture, new Vector4(x + advance * 0.1f, picture.Height - (y + lineHeight * 0.8f), advance * 0.8f, lineHeight * 0.45f), color);
+                    if (!char.IsWhiteSpace(c)) FillRect(picture, new Vector4(x + advance * 0.1f, picture.Height - (y + lineHeight * 0.8f), advance * 0.8f, lineHeight * 0.45f), color, clip);
                     x += advance;
                 }
             }
@@ -171,18 +174,18 @@ internal sealed class OverlayPainter
         }
     }
 
-    /// <summary>Blends a coverage image (rows top-down) in a colour with its top-left corner at (left, top), y counted down from the picture's top.</summary>
-    private static void Stamp(PixelImage picture, GlyphImage image, int left, int top, Vector4 color)
+    /// <summary>Blends a coverage image (rows top-down) in a colour with its top-left corner at (left, top), y counted down from the picture's top; only pixels inside the clip box.</summary>
+    private static void Stamp(PixelImage picture, GlyphImage image, int left, int top, Vector4 color, PixelBox clip)
     {
         var rgb = new Vector3(color.X, color.Y, color.Z);
         for (int row = 0; row < image.Height; row++)
         {
             int y = picture.Height - 1 - (top + row);
-            if ((uint)y >= (uint)picture.Height) continue;
+            if (y < clip.Y0 || y >= clip.Y1) continue;
             for (int col = 0; col < image.Width; col++)
             {
                 int x = left + col;
-                if ((uint)x >= (uint)picture.Width) continue;
+                if (x < clip.X0 || x >= clip.X1) continue;
                 byte coverage = image.Alpha[row * image.Width + col];
                 if (coverage == 0) continue;
                 SoftwareRasterizer.Blend(picture.Rgba, (y * picture.Width + x) * 4, rgb, color.W * coverage * (1f / 255f));
@@ -204,4 +207,13 @@ internal sealed class OverlayPainter
         SoftwareRasterizer.ToByte(c.X) / 255f, SoftwareRasterizer.ToByte(c.Y) / 255f, SoftwareRasterizer.ToByte(c.Z) / 255f, SoftwareRasterizer.ToByte(c.W) / 255f);
 
     private readonly record struct GlyphKey(int Codepoint, float Size, bool Bold);
+
+    /// <summary>Pixel columns [X0, X1) and rows [Y0, Y1) of a picture.</summary>
+    internal readonly record struct PixelBox(int X0, int X1, int Y0, int Y1)
+    {
+        public bool IsEmpty => X0 >= X1 || Y0 >= Y1;
+
+        public PixelBox Intersect(PixelBox other) =>
+            new(Math.Max(X0, other.X0), Math.Min(X1, other.X1), Math.Max(Y0, other.Y0), Math.Min(Y1, other.Y1));
+    }
 }

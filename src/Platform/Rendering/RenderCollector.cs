@@ -51,6 +51,9 @@ internal static class RenderCollector
                 case MeshRenderer r:
                     renderer = r;
                     break;
+                case LineRenderer line when line.Enabled:
+                    CollectLine(line, frame);
+                    break;
                 case Camera cam when cam.Enabled:
                     frame.Cameras.Add(cam.ToView());
                     break;
@@ -75,9 +78,51 @@ internal static class RenderCollector
                 Mesh = mesh.Shape.HasValue ? null : mesh,
                 Color = ColorOf(renderer, mat).ToVector4(),
                 Texture = texture,
+                TextureTiling = TilingOf(mat, texture),
                 Layer = obj.Layer,
             });
         }
+    }
+
+    /// <summary>A line renderer's strip, its points placed in the world.</summary>
+    private static void CollectLine(LineRenderer line, RenderFrame frame)
+    {
+        var points = line.Positions;
+        if (points.Length < 2) return;
+        int start = frame.LinePoints.Count;
+        if (line.UseWorldSpace)
+        {
+            foreach (var p in points) frame.LinePoints.Add(p);
+        }
+        else
+        {
+            var world = line.Transform.WorldMatrix;
+            foreach (var p in points) frame.LinePoints.Add(Vector3.Transform(p, world));
+        }
+        var mat = line.SharedMaterial is { IsAlive: true } m ? m : null;
+        frame.Lines.Add(new LineItem
+        {
+            Start = start,
+            Count = points.Length,
+            Loop = line.Loop,
+            StartWidth = line.StartWidth * line.WidthMultiplier,
+            EndWidth = line.EndWidth * line.WidthMultiplier,
+            StartColor = line.StartColor.ToVector4(),
+            EndColor = line.EndColor.ToVector4(),
+            Color = ColorOf(line, mat).ToVector4(),
+            Texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null,
+            Layer = line.Owner.Layer,
+        });
+    }
+
+    /// <summary>The main texture's scale and offset when the material moves it off the mesh's own coordinates, else none.</summary>
+    private static Vector4? TilingOf(Material? mat, PixelImage? texture)
+    {
+        if (mat == null || texture == null) return null;
+        var scale = mat.MainTextureScale;
+        var offset = mat.MainTextureOffset;
+        if (scale == Vector2.One && offset == Vector2.Zero) return null;
+        return new Vector4(scale.X, scale.Y, offset.X, offset.Y);
     }
 
     /// <summary>The renderer's property-block colour for its material's main colour when one is set, else the material's colour.</summary>

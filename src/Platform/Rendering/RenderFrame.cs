@@ -55,7 +55,43 @@ public struct DrawItem
     /// <summary>Colour in linear 0..1 RGBA.</summary>
     public Vector4 Color;
     public PixelImage? Texture;
+    /// <summary>Texture coordinates are drawn as uv × scale + offset (x, y the scale, z, w the offset), repeating; none = as the mesh gives them.</summary>
+    public Vector4? TextureTiling;
     /// <summary>The object's layer (0..31); cameras cull by mask.</summary>
+    public int Layer;
+}
+
+/// <summary>One line strip to draw in a frame: its points (world space) are <see cref="Count"/> entries of <see cref="RenderFrame.LinePoints"/> from <see cref="Start"/>.</summary>
+public struct LineItem
+{
+    public int Start;
+    public int Count;
+    public bool Loop;
+    /// <summary>Widths in world units at the strip's start and end; the band narrows or widens evenly along its length.</summary>
+    public float StartWidth;
+    public float EndWidth;
+    /// <summary>Colours (linear 0..1 RGBA) at the start and end, blended along the length, times <see cref="Color"/>.</summary>
+    public Vector4 StartColor;
+    public Vector4 EndColor;
+    /// <summary>The material's colour.</summary>
+    public Vector4 Color;
+    /// <summary>Stretched along the strip (u from start to end) and across it (v).</summary>
+    public PixelImage? Texture;
+    public int Layer;
+}
+
+/// <summary>
+/// One flat rectangle of a world-space canvas: the unit square (0..1 on x and y, z = 0) placed in the world by
+/// <see cref="World"/>; drawn unlit from both sides after the meshes and lines, depth-tested without writing depth, in order.
+/// </summary>
+public struct WorldUiItem
+{
+    public Matrix4x4 World;
+    /// <summary>Colour in linear 0..1 RGBA, opacity applied.</summary>
+    public Vector4 Color;
+    public PixelImage? Texture;
+    /// <summary>The texture's part over the square: u0, v0 at its (0, 0) corner and u1, v1 at its (1, 1) corner, origin bottom left.</summary>
+    public Vector4 Uv;
     public int Layer;
 }
 
@@ -95,6 +131,10 @@ public struct OverlayItem
     public bool Bold;
     /// <summary>Text: the label in styled runs, drawn one after another on the line; none = <see cref="Text"/> in <see cref="Color"/>.</summary>
     public OverlayTextRun[]? Runs;
+    /// <summary>Whether the element is drawn only inside <see cref="Clip"/> (the masks above it).</summary>
+    public bool Clipped;
+    /// <summary>With <see cref="Clipped"/>: the area the element may draw in, x, y (bottom-left corner), width, height in screen pixels.</summary>
+    public Vector4 Clip;
 }
 
 /// <summary>One styled stretch of an overlay text: its characters, colour (linear 0..1 RGBA, opacity applied) and boldness.</summary>
@@ -119,6 +159,12 @@ public sealed class RenderFrame
     public readonly List<CameraView> Cameras = new();
     public readonly List<DrawItem> Items = new();
     public readonly List<OverlayItem> Overlay = new();
+    /// <summary>Line strips, drawn after the meshes, facing each camera.</summary>
+    public readonly List<LineItem> Lines = new();
+    /// <summary>The points of every line strip of the frame, one strip after another.</summary>
+    public readonly List<Vector3> LinePoints = new();
+    /// <summary>The rectangles of the world-space canvases, in draw order.</summary>
+    public readonly List<WorldUiItem> WorldUi = new();
     /// <summary>The outline passes of this frame: empty unless some renderer is outlined.</summary>
     public readonly List<OutlineDraw> Outlines = new();
     /// <summary>Direction the one directional light shines toward (world space).</summary>
@@ -133,5 +179,8 @@ public sealed class RenderFrame
         Items.Clear();
         Overlay.Clear();
         Outlines.Clear();
+        Lines.Clear();
+        LinePoints.Clear();
+        WorldUi.Clear();
     }
 }

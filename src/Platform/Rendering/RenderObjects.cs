@@ -1,7 +1,7 @@
 namespace Platform.Rendering;
 
 /// <summary>
-/// One engine's objects that hold a mesh renderer, camera or light, in find order, for the render collector. Adding or
+/// One engine's objects that hold a mesh renderer, line renderer, camera or light, in find order, for the render collector. Adding or
 /// removing such a component, or moving an object that holds one in the hierarchy, bumps a change count; the list is
 /// rebuilt by one walk of the scenes on the next read after a change, not every frame. Active state and liveness are
 /// not part of the list: the collector tests them as it reads.
@@ -15,7 +15,7 @@ internal sealed class RenderObjects
     private int seenChanges = -1;
 
     /// <summary>Whether the collector reads this kind of component.</summary>
-    public static bool IsRenderPart(Component component) => component is MeshRenderer or Camera or Light;
+    public static bool IsRenderPart(Component component) => component is MeshRenderer or LineRenderer or Camera or Light;
 
     /// <summary>Something the lists depend on changed: every engine's list is rebuilt on its next read.</summary>
     public static void Changed() => Interlocked.Increment(ref changes);

@@ -19,7 +19,7 @@ public abstract partial class Renderer : Component
     public bool HasPropertyBlock => block is { IsEmpty: false };
 
     /// <summary>The box around what the renderer draws, in world space.</summary>
-    public Bounds Bounds => TransformBounds(LocalBounds, Transform.WorldMatrix);
+    public virtual Bounds Bounds => TransformBounds(LocalBounds, Transform.WorldMatrix);
 
     /// <summary>The box around what the renderer draws, in its object's local space.</summary>
     public abstract Bounds LocalBounds { get; }

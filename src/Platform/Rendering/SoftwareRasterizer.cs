@@ -20,6 +20,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
 
     private readonly ShapePart[][] shapes = PrimitiveGeometry.BuildAll();
     private readonly OverlayPainter overlay = new();
+    private readonly LineBand band = new();
     private readonly int[] cameraOrder = new int[64];
     private float[] depth = Array.Empty<float>();
     private Vertex[] vertices = new Vertex[256];
@@ -116,6 +117,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             if ((uint)item.Layer > 31 || (camera.CullingMask & (1 << item.Layer)) == 0) continue;
             SetUpItem(item, worldToCamera, projection, clipped);
         }
+        SetUpLines(frame, camera, worldToCamera, projection, clipped);
+        SetUpWorldUi(frame, camera, worldToCamera, projection, clipped);
         if (triangleCount == 0) return;
 
         target = image;
@@ -162,7 +165,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             var normals = mesh.Normals.Length == positions.Length ? mesh.Normals : null;
             var uv = mesh.Uv.Length == positions.Length ? mesh.Uv : null;
             var colors = mesh.Colors.Length == positions.Length ? mesh.Colors : null;
-            TransformVertices(positions, normals, uv, colors, item.World, worldToCamera);
+            TransformVertices(positions, normals, uv, colors, item.World, worldToCamera, item.TextureTiling);
             for (int s = 0; s < mesh.SubMeshCount; s++)
                 SetUpTriangles(mesh.GetTriangles(s), positions.Length, mirrored, baseColor, colors != null, item.Texture, projection, clip);
             return;
@@ -170,13 +173,17 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         var parts = (uint)item.Shape < (uint)shapes.Length ? shapes[(int)item.Shape] : shapes[(int)PrimitiveShape.Cube];
         foreach (var part in parts)
         {
-            TransformVertices(part.Positions, part.Normals, part.Uv, null, item.World, worldToCamera);
+            TransformVertices(part.Positions, part.Normals, part.Uv, null, item.World, worldToCamera, item.TextureTiling);
             SetUpTriangles(part.Triangles, part.Positions.Length, mirrored, baseColor, false, item.Texture, projection, clip);
         }
     }
 
-    private void TransformVertices(Vector3[] positions, Vector3[]? normals, Vector2[]? uv, Color[]? colors, Matrix4x4 world, Matrix4x4 worldToCamera)
+    private void TransformVertices(Vector3[] positions, Vector3[]? normals, Vector2[]? uv, Color[]? colors, Matrix4x4 world, Matrix4x4 worldToCamera,
+        Vector4? tiling)
     {
+        // Texture coordinates are interpolated linearly (over depth), so tiling them at the corners tiles every pixel.
+        var uvScale = tiling is { } t ? new Vector2(t.X, t.Y) : Vector2.One;
+        var uvOffset = tiling is { } o ? new Vector2(o.Z, o.W) : Vector2.Zero;
         if (vertices.Length < positions.Length) vertices = new Vertex[Math.Max(positions.Length, vertices.Length * 2)];
         var toCamera = world * worldToCamera;
         Matrix4x4.Invert(world, out var inverse);
@@ -187,13 +194,65 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             v.Position = Vector3.Transform(positions[i], toCamera);
             var n = normals != null ? normals[i] : Vector3.UnitY;
             v.Normal = Vector3.TransformNormal(n, normalMatrix);
-            v.Uv = uv != null ? uv[i] : Vector2.Zero;
+            v.Uv = (uv != null ? uv[i] : Vector2.Zero) * uvScale + uvOffset;
             v.Color = colors != null ? new Vector4(Quantise(colors[i].r), Quantise(colors[i].g), Quantise(colors[i].b), Quantise(colors[i].a)) : Vector4.One;
         }
     }
 
-    private void SetUpTriangles(int[] indices, int vertexCount, bool mirrored, Vector4 baseColor, bool vertexColors, PixelImage? texture,
-        in Projection projection, PixelRect clip)
+    /// <summary>Sets up the bands of the frame's line strips the camera sees: unlit, both sides drawn.</summary>
+    private void SetUpLines(RenderFrame frame, in CameraView camera, Matrix4x4 worldToCamera, in Projection projection, PixelRect clip)
+    {
+        foreach (var line in frame.Lines)
+        {
+            if ((uint)line.Layer > 31 || (camera.CullingMask & (1 << line.Layer)) == 0) continue;
+            band.Build(frame, line, camera.Position);
+            if (band.IndexCount == 0) continue;
+            var corners = band.Positions;
+            var uv = band.Uv;
+            var colors = band.Colors;
+            if (vertices.Length < corners.Length) vertices = new Vertex[Math.Max(corners.Length, vertices.Length * 2)];
+            for (int i = 0; i < corners.Length; i++)
+            {
+                ref var v = ref vertices[i];
+                v.Position = Vector3.Transform(corners[i], worldToCamera);
+                v.Normal = Vector3.UnitY;
+                v.Uv = uv[i];
+                v.Color = new Vector4(Quantise(colors[i].X), Quantise(colors[i].Y), Quantise(colors[i].Z), Quantise(colors[i].W));
+            }
+            SetUpTriangles(band.Triangles, corners.Length, false, Vector4.One, true, line.Texture, projection, clip, unlit: true);
+        }
+    }
+
+    private static ReadOnlySpan<int> QuadTriangles => new[] { 0, 1, 2, 0, 2, 3 };
+
+    /// <summary>Sets up the world-space canvases' rectangles the camera sees: unlit, both sides, depth-tested without writing depth.</summary>
+    private void SetUpWorldUi(RenderFrame frame, in CameraView camera, Matrix4x4 worldToCamera, in Projection projection, PixelRect clip)
+    {
+        foreach (var rect in frame.WorldUi)
+        {
+            if ((uint)rect.Layer > 31 || (camera.CullingMask & (1 << rect.Layer)) == 0) continue;
+            var toCamera = rect.World * worldToCamera;
+            var uv = rect.Uv;
+            Corner(0, new Vector3(0f, 0f, 0f), new Vector2(uv.X, uv.Y));
+            Corner(1, new Vector3(0f, 1f, 0f), new Vector2(uv.X, uv.W));
+            Corner(2, new Vector3(1f, 1f, 0f), new Vector2(uv.Z, uv.W));
+            Corner(3, new Vector3(1f, 0f, 0f), new Vector2(uv.Z, uv.Y));
+            var color = new Vector4(Quantise(rect.Color.X), Quantise(rect.Color.Y), Quantise(rect.Color.Z), Quantise(rect.Color.W));
+            SetUpTriangles(QuadTriangles, 4, false, color, false, rect.Texture, projection, clip, unlit: true, keepDepth: true);
+
+            void Corner(int i, Vector3 unit, Vector2 texture)
+            {
+                ref var v = ref vertices[i];
+                v.Position = Vector3.Transform(unit, toCamera);
+                v.Normal = Vector3.UnitY;
+                v.Uv = texture;
+                v.Color = Vector4.One;
+            }
+        }
+    }
+
+    private void SetUpTriangles(ReadOnlySpan<int> indices, int vertexCount, bool mirrored, Vector4 baseColor, bool vertexColors, PixelImage? texture,
+        in Projection projection, PixelRect clip, bool unlit = false, bool keepDepth = false)
     {
         Span<Vertex> polygon = stackalloc Vertex[4];
         for (int t = 0; t + 2 < indices.Length; t += 3)
@@ -204,10 +263,11 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             ref var b = ref vertices[ib];
             ref var c = ref vertices[ic];
             // Front faces point their (clockwise) cross product at the eye; a mirroring placement turns that around.
+            // Unlit bands have no back: both sides are drawn.
             float facing = Vector3.Dot(Vector3.Cross(b.Position - a.Position, c.Position - a.Position), a.Position);
-            if (mirrored ? facing <= 0f : facing >= 0f) continue;
+            if (!unlit && (mirrored ? facing <= 0f : facing >= 0f)) continue;
             int count = ClipNear(a, b, c, projection.Near, polygon);
-            for (int k = 1; k + 1 < count; k++) AddTriangle(polygon[0], polygon[k], polygon[k + 1], baseColor, vertexColors, texture, projection, clip);
+            for (int k = 1; k + 1 < count; k++) AddTriangle(polygon[0], polygon[k], polygon[k + 1], baseColor, vertexColors, texture, projection, clip, unlit, keepDepth);
         }
     }
 
@@ -239,7 +299,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     }
 
     private void AddTriangle(in Vertex a, in Vertex b, in Vertex c, Vector4 baseColor, bool vertexColors, PixelImage? texture,
-        in Projection projection, PixelRect clip)
+        in Projection projection, PixelRect clip, bool unlit, bool keepDepth)
     {
         var pa = projection.ToScreen(a.Position);
         var pb = projection.ToScreen(b.Position);
@@ -270,6 +330,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         tri.Texture = texture;
         tri.BaseColor = baseColor;
         tri.VertexColors = vertexColors;
+        tri.Unlit = unlit;
+        tri.KeepDepth = keepDepth;
         tri.OriginX = pa.X;
         tri.OriginY = pa.Y;
 
@@ -369,11 +431,15 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             var color = baseColor;
             if (texture != null) color *= SampleRepeat(texture, u * z, v * z);
             if (tri.VertexColors) color *= new Vector4(cr * z, cg * z, cb * z, ca * z);
-            var n = new Vector3(nx, ny, nz);
-            float length = n.Length();
-            float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, toLight) / length, 0f) : 0f;
-            var lit = new Vector3(color.X, color.Y, color.Z) * (ambient + lightColor * diffuse);
-            depthRow[x] = iz;
+            var lit = new Vector3(color.X, color.Y, color.Z);
+            if (!tri.Unlit)
+            {
+                var n = new Vector3(nx, ny, nz);
+                float length = n.Length();
+                float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, toLight) / length, 0f) : 0f;
+                lit *= ambient + lightColor * diffuse;
+            }
+            if (!tri.KeepDepth) depthRow[x] = iz;
             Blend(rgba, (y * width + x) * 4, lit, color.W);
         }
     }
@@ -485,6 +551,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         public float OriginX, OriginY;
         public Vector4 BaseColor;
         public bool VertexColors;
+        public bool Unlit;
+        /// <summary>Tested against the depth buffer but leaves it as it is (drawn in order over what is there).</summary>
+        public bool KeepDepth;
         public PixelImage? Texture;
     }
 

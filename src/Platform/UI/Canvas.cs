@@ -6,11 +6,42 @@ public sealed class Canvas : Component
 {
     [Serialized] private CanvasRenderMode renderMode = CanvasRenderMode.Overlay;
     [Serialized] private int sortOrder;
+    [Serialized] private Rendering.Camera? worldCamera;
 
     public CanvasRenderMode RenderMode
     {
         get => renderMode;
         set => renderMode = value;
+    }
+
+    /// <summary>A world-space canvas: the camera whose screen points taps are aimed from; none = the main camera.</summary>
+    public Rendering.Camera? WorldCamera
+    {
+        get => worldCamera is { IsAlive: true } ? worldCamera : null;
+        set => worldCamera = value;
+    }
+
+    /// <summary>Whether this canvas's root draws in the 3D scene.</summary>
+    internal bool IsWorldSpace => RootCanvas.renderMode == CanvasRenderMode.WorldSpace;
+
+    /// <summary>
+    /// Where a screen point's ray from the world camera meets a world-space canvas's plane, in the canvas's units (its own
+    /// rectangle's space); false when the ray runs along the plane or away from it, or there is no camera.
+    /// </summary>
+    internal bool TryScreenToCanvasPoint(System.Numerics.Vector2 screenPoint, out System.Numerics.Vector2 canvasPoint)
+    {
+        canvasPoint = default;
+        var camera = WorldCamera ?? Rendering.Camera.Main;
+        if (camera == null || !System.Numerics.Matrix4x4.Invert(Transform.WorldMatrix, out var toLocal)) return false;
+        var ray = camera.ScreenPointToRay(screenPoint);
+        var origin = System.Numerics.Vector3.Transform(ray.Origin, toLocal);
+        var direction = System.Numerics.Vector3.TransformNormal(ray.Direction, toLocal);
+        if (MathF.Abs(direction.Z) < 1e-12f) return false;
+        float t = -origin.Z / direction.Z;
+        if (t < 0f) return false;
+        var hit = origin + direction * t;
+        canvasPoint = new System.Numerics.Vector2(hit.X, hit.Y);
+        return true;
     }
 
     /// <summary>Canvases with a higher order draw on top; equal orders draw in find order.</summary>
@@ -54,6 +85,8 @@ public sealed class Canvas : Component
         get
         {
             var root = RootCanvas;
+            // A world-space canvas is measured in its own units; its transform scales it.
+            if (root.renderMode == CanvasRenderMode.WorldSpace) return 1f;
             var scaler = root.Owner.GetComponent<CanvasScaler>();
             if (scaler == null || !scaler.Enabled) return 1f;
             return scaler.ScaleFactorFor(ScreenSize.X, ScreenSize.Y);

@@ -120,7 +120,11 @@ public sealed class RectTransform : Component
         get
         {
             var canvas = Owner.GetComponent<Canvas>();
-            if (canvas != null && canvas.IsRootCanvas) return canvas.ScreenRectInCanvasUnits;
+            if (canvas != null && canvas.IsRootCanvas)
+            {
+                // A world-space canvas is its own rectangle about its transform's position.
+                return canvas.RenderMode == CanvasRenderMode.WorldSpace ? new Rect(-pivot * sizeDelta, sizeDelta) : canvas.ScreenRectInCanvasUnits;
+            }
             var parent = ParentRect;
             return Place(parent?.CanvasRect ?? Platform.Rect.Zero);
         }

@@ -20,6 +20,7 @@ public sealed class UiEventSystem
 
     private readonly Engine engine;
     private readonly Dictionary<int, Press> presses = new();
+    private readonly List<OverlayItem> worldScratch = new();
     private InputField? focusedField;
     private SceneObject? selectedObject;
 
@@ -31,7 +32,7 @@ public sealed class UiEventSystem
         {
             if (Engine.Current == engine) CanvasUpdate.Run(frame: true);
         });
-        engine.AddPhaseHandler(FramePhase.Render, () => AppendOverlay(engine.RenderFrame.Overlay));
+        engine.AddPhaseHandler(FramePhase.Render, () => AppendFrame(engine.RenderFrame));
     }
 
     /// <summary>The UI service of an engine, plugged into its frame on first use; none without an engine.</summary>
@@ -105,10 +106,17 @@ public sealed class UiEventSystem
         return hits[0].Graphic.Owner.GetComponentInParent<IUiClickHandler>();
     }
 
-    /// <summary>Appends the visible UI of the enabled canvases, in draw order, in screen pixels.</summary>
+    /// <summary>Appends the visible UI of the enabled screen canvases, in draw order, in screen pixels.</summary>
     public void AppendOverlay(List<OverlayItem> overlay)
     {
-        var visitor = new OverlayAppender(overlay);
+        var visitor = new OverlayAppender(overlay, null, worldScratch);
+        UiTreeWalker.Walk(ref visitor);
+    }
+
+    /// <summary>Adds the visible UI to a frame: screen canvases to its overlay, world-space canvases as rectangles in its scene.</summary>
+    internal void AppendFrame(RenderFrame frame)
+    {
+        var visitor = new OverlayAppender(frame.Overlay, frame.WorldUi, worldScratch);
         UiTreeWalker.Walk(ref visitor);
     }
 
@@ -119,23 +127,54 @@ public sealed class UiEventSystem
 
         public bool Found { get; private set; }
 
-        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts)
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn)
         {
             int drawIndex = index++;
             if (!blocksRaycasts || !graphic.RaycastTarget) return;
-            if (!graphic.RectTransform.ContainsScreenPoint(screenPoint)) return;
+            // A part of an element that its masks clip away is not there to tap.
+            if (rootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                // On a world-space canvas the tap is aimed from its camera onto the canvas's plane.
+                if (!rootCanvas.TryScreenToCanvasPoint(screenPoint, out var onCanvas)) return;
+                if (!clip.Contains(onCanvas) || !graphic.RectTransform.CanvasRect.Contains(onCanvas)) return;
+            }
+            else if (!clip.Contains(screenPoint) || !graphic.RectTransform.ContainsScreenPoint(screenPoint))
+            {
+                return;
+            }
             Found = true;
             hits?.Add(new UiRaycastHit(graphic, rootCanvas, drawIndex));
         }
     }
 
-    /// <summary>Appends each visible graphic's overlay items.</summary>
-    private readonly struct OverlayAppender(List<OverlayItem> overlay) : UiTreeWalker.IVisitor
+    /// <summary>
+    /// Appends each visible graphic's overlay items, each carrying the clip of the masks above it; graphics of world-space
+    /// canvases become world rectangles (without a list for them they are not drawn).
+    /// </summary>
+    private readonly struct OverlayAppender(List<OverlayItem> overlay, List<WorldUiItem>? world, List<OverlayItem> scratch) : UiTreeWalker.IVisitor
     {
-        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts)
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn)
         {
-            if (alpha <= 0f) return;
+            if (alpha <= 0f || !drawn || clip.IsEmpty) return;
+            if (rootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
+            {
+                if (world != null) WorldUiRects.Append(graphic, rootCanvas, alpha, clip, scratch, world);
+                return;
+            }
+            int first = overlay.Count;
             graphic.AppendOverlay(overlay, graphic.RectTransform.ScreenRect, alpha, rootCanvas.ScaleFactor);
+            if (clip.Active) ClipFrom(first, clip);
+        }
+
+        private void ClipFrom(int first, in UiClip clip)
+        {
+            var rect = clip.ToVector4();
+            var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(overlay);
+            for (int i = first; i < items.Length; i++)
+            {
+                items[i].Clipped = true;
+                items[i].Clip = rect;
+            }
         }
     }
 

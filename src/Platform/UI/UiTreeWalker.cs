@@ -1,6 +1,6 @@
 namespace Platform.UI;
 
-/// <summary>Walks the visible UI of the loaded scenes in draw order: enabled root canvases by sort order, then each canvas's elements in pre-order.</summary>
+/// <summary>Walks the visible UI of the loaded scenes in draw order: enabled root canvases by sort order, then each canvas's elements in pre-order, with the clip of the masks above each.</summary>
 internal static class UiTreeWalker
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(() => spareCanvasList = null);
@@ -8,7 +8,8 @@ internal static class UiTreeWalker
     /// <summary>What the walk hands out for each drawable graphic; a struct, so a walk that runs every frame allocates nothing.</summary>
     public interface IVisitor
     {
-        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts);
+        /// <summary>One graphic: its opacity, whether it can be hit, the masks' clip and whether it is drawn (a mask's hidden graphic is not, yet can be hit).</summary>
+        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn);
     }
 
     // An empty list kept between walks; a walk started inside another makes its own.
@@ -42,7 +43,7 @@ internal static class UiTreeWalker
         try
         {
             FillRootCanvasesInDrawOrder(canvases);
-            foreach (var canvas in canvases) WalkObject(canvas.Owner, canvas, 1f, true, ref visitor);
+            foreach (var canvas in canvases) WalkObject(canvas.Owner, canvas, 1f, true, UiClip.None, ref visitor);
         }
         finally
         {
@@ -51,10 +52,11 @@ internal static class UiTreeWalker
         }
     }
 
-    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, ref TVisitor visitor) where TVisitor : struct, IVisitor
+    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, ref TVisitor visitor) where TVisitor : struct, IVisitor
     {
         if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
         var components = obj.Components;
+        bool masked = false, showGraphic = true;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -65,13 +67,25 @@ internal static class UiTreeWalker
                     alpha *= group.Alpha;
                     blocks &= group.BlocksRaycasts;
                     break;
+                case RectMask2D rectMask when rectMask.Enabled:
+                    masked = true;
+                    break;
+                case Mask mask when mask.Enabled:
+                    masked = true;
+                    showGraphic &= mask.ShowMaskGraphic;
+                    break;
             }
         }
+        if (masked && obj.GetComponent<RectTransform>() is { } maskRect) clip = clip.Within(ClipRectOf(maskRect, root));
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.IsAlive && g.Enabled) visitor.Visit(g, root, alpha, blocks);
+            if (components[i] is Graphic g && g.IsAlive && g.Enabled) visitor.Visit(g, root, alpha, blocks, clip, showGraphic);
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, ref visitor);
+        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, ref visitor);
     }
+
+    /// <summary>A mask's rectangle in the units its canvas's clips are kept in: screen pixels, or canvas units on a world-space canvas.</summary>
+    private static Rect ClipRectOf(RectTransform rect, Canvas root) =>
+        root.RenderMode == CanvasRenderMode.WorldSpace ? rect.CanvasRect : rect.ScreenRect;
 }

@@ -33,7 +33,7 @@ internal static class SampleSeed
         AddComics(data, baseUrl);
         AddGallery(data, baseUrl);
         AddPreviewGroup(data);
-        AddSpace(data);
+        AddSpace(data, baseUrl);
         AddShowroom(data, baseUrl);
         SampleCatalog.Fill(data, baseUrl, bundles);
 
@@ -225,12 +225,12 @@ internal static class SampleSeed
         };
     }
 
-    private static void AddSpace(SampleData data)
+    private static void AddSpace(SampleData data, string baseUrl)
     {
         data.Spaces.Add(new SpaceRecord
         {
             Id = "space-0001", CreatedAt = Epoch.AddDays(40), FriendlyName = "Living room shelf", SceneName = "AR",
-            IsFavourite = true,
+            IsFavourite = true, ThumbnailUrl = $"{baseUrl}/media/spaces/space-0001.png",
             ModelData =
             [
                 new SpaceModelDataRecord { Id = "model-0001", ModelID = "ct-001", SnapHostIndex = -1, SnapLocationIndex = 0,

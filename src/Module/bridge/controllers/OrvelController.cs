@@ -109,22 +109,32 @@ public abstract class OrvelController : Component
         }
 
         Unsubscribe();
-        SaveSceneManagerSeam.Save();
+        SaveSceneManager.Instance?.Save();
         SceneManager.LoadScene(scene, LoadSceneMode.Single);
     }
 
-    /// <summary>Restores the first-generation save of the active scene and places its temporary objects again.</summary>
+    /// <summary>
+    /// Restores the first-generation save of the active scene: rebuilds its placeholders, places each one's model again from
+    /// its bundle file (a bundle that needs a key does not load, since no key is ever saved), then removes the placeholders.
+    /// A scene without a save manager restores nothing.
+    /// </summary>
     public void RestoreScene()
     {
-        SaveSceneManagerSeam.Load();
-        foreach (var saved in SaveSceneManagerSeam.TemporaryObjects())
+        var manager = SaveSceneManager.Instance;
+        if (manager is null) return;
+        manager.Load();
+        var placeholders = manager.SaveableObjects
+            .OfType<OrvelSceneObject>()
+            .Where(static s => s.IsAlive && s.GetObjectType() == ObjectType.Temporary)
+            .ToList();
+        foreach (var saved in placeholders)
         {
-            var template = SaveSceneManagerSeam.LoadAssetFromFile(saved.path, saved.collectibleName, saved.collectibleId, saved.collectibleTypeId, string.Empty);
+            var template = SaveSceneManager.LoadAssetFromFile(saved.GetPath(), saved.GetName(), saved.GetCollectibleId(), saved.GetCollectibleTypeId(), string.Empty);
             if (template is not null)
-                TryPlaceInScene(template, saved.position, saved.rotation, saved.videoURL, saved.encryptionKey, saved.scale, false);
+                TryPlaceInScene(template, saved.Transform.Position, saved.Transform.LocalRotation, saved.GetVideoURL(), saved.GetEncryptionKey(), saved.Transform.LocalScale.X, false);
         }
 
-        SaveSceneManagerSeam.RemoveTemporaryObjects();
+        foreach (var saved in placeholders) saved.DestroySaveable();
     }
 
     /// <summary>The host's secrets, asked at each report so that reports never carry them.</summary>

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Platform;
+
+/// <summary>The collectible showroom's command controller (id "Showroom"): turns host commands into calls on its scene handler.</summary>
+public class OrvelControllerShowroom : OrvelController
+{
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    public const string ControllerId = "Showroom";
+
+    /// <summary>Logged in front of every command that reaches the table (the three handler-driven controllers share the text).</summary>
+    public const string DispatchLog = "OrvelnControllerShowroom: ExecuteOrvelCommand: ";
+
+    public const string UnknownCommandLog = "OrvelControllerShowroom Unknown command: ";
+    public const string WrongParamsCountLog = "Command SET_MODEL_FROM_ASSET_BUNDLE wrong params count: ";
+    public const string CameraPositionLog = "Command SET_CAMERA_POSITION with parms: ";
+
+    /// <summary>The scene's controller, or none.</summary>
+    public static OrvelControllerShowroom? Instance { get; private set; }
+
+    /// <summary>The overlay hidden while a screenshot is taken.</summary>
+    [Serialized] public SceneObject? AICanvas;
+
+    /// <summary>Passes a tap on an AR plane to the handler.</summary>
+    public void TappedOnARPlane(Vector3 position, Quaternion rotation) => Handler().TappedOnARPlane(position, rotation);
+
+    /// <summary>Starts a screenshot for the host; stands in for the capture and its reply, and does nothing yet.</summary>
+    public void TakeScreenshot()
+    {
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Instance = this;
+        id = ControllerId;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void ExecuteOrvelCommand(string? command, string? message)
+    {
+        Log.Info(DispatchLog + command, this);
+        switch (command)
+        {
+            case "ORVEL_AR_STATE":
+                Handler().ReportARState();
+                break;
+            case "ORVEL_CAMERA_RESET":
+                Handler().ResetCamera();
+                break;
+            case "ORVEL_CHANGE_BACKGROUND":
+                Handler().ChangeBackground(message);
+                break;
+            case "ORVEL_CLEAR_OBJECT":
+                CurrentLayer().GoCurrent = null;
+                break;
+            case "ORVEL_CLEAR_SCENE":
+                Handler().ClearScene(true);
+                break;
+            case "ORVEL_CLEAR_SELECTION":
+                Handler().ClearSelection();
+                break;
+            case "ORVEL_DELETE_MODEL":
+                Handler().DeleteModel(message);
+                break;
+            case "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM":
+                Handler().InitializeCollectibleShowroom(message);
+                break;
+            case "ORVEL_PLACE_SELECTED_MODEL":
+                Handler().PlaceSelectedModel();
+                break;
+            case "ORVEL_RESET_AR_SESSION":
+                Handler().m_Session?.Reset();
+                break;
+            case "ORVEL_RESET_GROUND_PLANE":
+                Handler().ResetGroundPlane();
+                break;
+            case "ORVEL_RESET_SCENE":
+                Handler().ResetScene();
+                break;
+            case "ORVEL_SET_AR_MODE":
+                Handler().SetARMode(message);
+                break;
+            case "ORVEL_SET_AR_OCCLUSION":
+                Handler().SetAROcclusionCommand(message);
+                break;
+            case "ORVEL_SET_CAMERA_POSITION":
+                SetCameraPosition(message);
+                break;
+            case "ORVEL_SET_CAMERA_ROTATION":
+                Handler().SetCameraRotation(message);
+                break;
+            case "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE":
+                SetModelFromAssetBundle(message);
+                break;
+            case "ORVEL_SET_SCENE_COLLECTIBLES":
+                Handler().SetSceneCollectibles(message);
+                break;
+            case "ORVEL_SET_SELECTION_MODE":
+                CurrentLayer().SelectionMode = message == "True";
+                break;
+            case "ORVEL_TAKE_SCREENSHOT":
+                TakeScreenshot();
+                break;
+            case "ORVEL_TOGGLE_AR":
+                Handler().ToggleARMode();
+                break;
+            case "ORVEL_TOGGLE_CAMERA_ROTATION":
+                Handler().ToggleCameraRotation();
+                break;
+            case "ORVEL_UNITY_QUIT":
+                Application.Quit();
+                break;
+            case "ORVEL_VIDEO_STOP":
+                var arLayer = CollectibleSceneContainerAR.Instance ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerShowroom), nameof(CollectibleSceneContainerAR));
+                arLayer.OnBackButtonClickedDuringVideoPlay();
+                break;
+            default:
+                Log.Info(UnknownCommandLog + command, this);
+                break;
+        }
+    }
+
+    /// <summary>Passes a restored model to the handler with selection as the recenter flag says.</summary>
+    protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) =>
+        Handler().TryPlaceInScene(loadedTemplate, position, rotation, videoURL, encryptionKey, scale, recenter);
+
+    /// <summary>Six fields (pitch, yaw, distance, focus x, y, z) move the camera; any other count is ignored.</summary>
+    private void SetCameraPosition(string? message)
+    {
+        var fields = ViewerCommandFields.Split(message);
+        if (fields.Length != 6) return;
+        Handler().SetCameraPosition(fields[0], fields[1], fields[2], fields[3], fields[4], fields[5]);
+        Log.Info(CameraPositionLog + message, this);
+    }
+
+    /// <summary>
+    /// Name, path, collectible id and type id, then by field count: 5 video address; 6 video address and key; 8 pitch, yaw,
+    /// distance and video address; 11 the same with the focus point before the video address; 12 position, Euler angles, scale
+    /// and video address.
+    /// </summary>
+    private void SetModelFromAssetBundle(string? message)
+    {
+        var f = ViewerCommandFields.Split(message);
+        switch (f.Length)
+        {
+            case 5:
+                Handler().SetModelFromAssetBundle(f[0], f[1], f[2], f[3], f[4], string.Empty);
+                break;
+            case 6:
+                Handler().SetModelFromAssetBundle(f[0], f[1], f[2], f[3], f[4], f[5]);
+                break;
+            case 8:
+                Handler().SetModelFromAssetBundleWithCamera(f[0], f[1], f[2], f[3],
+                    ViewerCommandFields.Number(f[4]), ViewerCommandFields.Number(f[5]), ViewerCommandFields.Number(f[6]), Vector3.Zero, f[7]);
+                break;
+            case 11:
+                Handler().SetModelFromAssetBundleWithCamera(f[0], f[1], f[2], f[3],
+                    ViewerCommandFields.Number(f[4]), ViewerCommandFields.Number(f[5]), ViewerCommandFields.Number(f[6]), ViewerCommandFields.Position(f, 7), f[10]);
+                break;
+            case 12:
+                Handler().SetModelFromAssetBundleAtPosition(f[0], f[1], f[2], f[3],
+                    ViewerCommandFields.Position(f, 4), ViewerCommandFields.Rotation(f, 7), f[11], ViewerCommandFields.Number(f[10]), string.Empty);
+                break;
+            default:
+                Log.Info(WrongParamsCountLog + f.Length, this);
+                break;
+        }
+    }
+
+    private static ShowroomSceneHandler Handler() =>
+        ShowroomSceneHandler.Instance ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerShowroom), nameof(ShowroomSceneHandler));
+
+    private static SceneContainer CurrentLayer() =>
+        Handler().GetSceneContainer() ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerShowroom), "touch layer for its display");
+
+    public static void ResetForTests() => Instance = null;
+}

@@ -1,0 +1,5 @@
+/// <summary>The touch layer of the AR display in the vault and comic scenes.</summary>
+/// <remarks>Only the scene container's own operations exist: a stand-in for the AR display's touch handling.</remarks>
+public class ShowroomSceneContainerAR : SceneContainer
+{
+}

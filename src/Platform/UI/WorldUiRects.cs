@@ -1,0 +1,56 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>Turns the graphics of a world-space canvas into rectangles of the scene: their rects and images, cut to their masks, placed by the canvas's transform.</summary>
+/// <remarks>Text is not drawn on world-space canvases.</remarks>
+internal static class WorldUiRects
+{
+    public static void Append(Graphic graphic, Canvas canvas, float alpha, in UiClip clip, List<OverlayItem> scratch, List<WorldUiItem> into)
+    {
+        scratch.Clear();
+        // In canvas units: a world-space canvas's scale factor is 1.
+        graphic.AppendOverlay(scratch, graphic.RectTransform.CanvasRect, alpha, 1f);
+        var place = canvas.Transform.WorldMatrix;
+        int layer = canvas.Owner.Layer;
+        foreach (var item in scratch)
+        {
+            if (item.Kind == OverlayKind.Text || item.Color.W <= 0f) continue;
+            var rect = item.Rect;
+            if (rect.Z <= 0f || rect.W <= 0f) continue;
+            var uv = UvOf(item);
+            if (clip.Active && !Cut(ref rect, ref uv, clip.Rect)) continue;
+            into.Add(new WorldUiItem
+            {
+                World = Matrix4x4.CreateScale(rect.Z, rect.W, 1f) * Matrix4x4.CreateTranslation(rect.X, rect.Y, 0f) * place,
+                Color = item.Color,
+                Texture = item.Kind == OverlayKind.Image ? item.Texture : null,
+                Uv = uv,
+                Layer = layer,
+            });
+        }
+        scratch.Clear();
+    }
+
+    /// <summary>The texture's part an image shows, in 0..1 units (u0, v0, u1, v1); the whole of it for a plain rectangle.</summary>
+    private static Vector4 UvOf(in OverlayItem item)
+    {
+        var source = item.SourceRect;
+        if (item.Kind != OverlayKind.Image || item.Texture == null || source.Z <= 0f || source.W <= 0f) return new Vector4(0f, 0f, 1f, 1f);
+        float w = item.Texture.Width, h = item.Texture.Height;
+        return new Vector4(source.X / w, source.Y / h, (source.X + source.Z) / w, (source.Y + source.W) / h);
+    }
+
+    /// <summary>Cuts a rectangle and its texture part alike to a clip; false when nothing is left.</summary>
+    private static bool Cut(ref Vector4 rect, ref Vector4 uv, Rect clip)
+    {
+        float x0 = MathF.Max(rect.X, clip.X), y0 = MathF.Max(rect.Y, clip.Y);
+        float x1 = MathF.Min(rect.X + rect.Z, clip.X + clip.Width), y1 = MathF.Min(rect.Y + rect.W, clip.Y + clip.Height);
+        if (x1 <= x0 || y1 <= y0) return false;
+        float du = (uv.Z - uv.X) / rect.Z, dv = (uv.W - uv.Y) / rect.W;
+        uv = new Vector4(uv.X + (x0 - rect.X) * du, uv.Y + (y0 - rect.Y) * dv, uv.X + (x1 - rect.X) * du, uv.Y + (y1 - rect.Y) * dv);
+        rect = new Vector4(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+
+namespace SampleBackend.Thumbnails;
+
+/// <summary>
+/// Pictures of the collectibles' models on a clear background, by the SHA-256 of the model's bundle: drawn once and kept in
+/// the disk cache, so later starts (and bundles rebuilt to the same bytes) only read them.
+/// </summary>
+public sealed class ModelPictures
+{
+    /// <summary>The folder name of the items' pictures' cache (these and the others) under an application's cache folder.</summary>
+    public const string FolderName = "sample-thumbnails";
+
+    private readonly ConcurrentDictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
+    private readonly ThumbnailDiskCache cache;
+
+    private ModelPictures(ThumbnailDiskCache cache) => this.cache = cache;
+
+    /// <summary>How many pictures this set had to draw (the rest came from the cache).</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>
+    /// The pictures of the bundles' models, read from the cache folder or drawn into it. Drawing needs that no engine is
+    /// running (each picture is drawn in a short-lived engine of its own); models that cannot be drawn now are left out.
+    /// </summary>
+    public static ModelPictures Prepare(string cacheFolder, IEnumerable<byte[]> bundles)
+    {
+        ArgumentNullException.ThrowIfNull(bundles);
+        var set = new ModelPictures(new ThumbnailDiskCache(cacheFolder));
+        var skipped = 0;
+        foreach (var bytes in bundles)
+        {
+            var digest = StableHash.HexOf(bytes);
+            if (set.pictures.ContainsKey(digest)) continue;
+            var name = FileNameOf(digest);
+            var picture = set.cache.TryRead(name);
+            if (picture == null)
+            {
+                if (!ModelPictureRenderer.CanRender)
+                {
+                    skipped++;
+                    continue;
+                }
+                picture = ModelPictureRenderer.Render(bytes);
+                if (picture == null) continue;
+                set.cache.Write(name, picture);
+                set.Drawn++;
+            }
+            set.pictures[digest] = picture;
+        }
+        if (skipped > 0)
+            Console.Error.WriteLine($"[ModelPictures] {skipped} model picture(s) were not drawn: another engine is running; those collectibles are shown by name.");
+        return set;
+    }
+
+    /// <summary>The PNG picture of the model whose bundle has this SHA-256; none when it was not drawn.</summary>
+    public byte[]? Find(string bundleDigest) => pictures.TryGetValue(bundleDigest, out var picture) ? picture : null;
+
+    private static string FileNameOf(string digest) => "model-" + digest + ".png";
+}

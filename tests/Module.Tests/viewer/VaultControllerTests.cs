@@ -1,0 +1,236 @@
+using System.Numerics;
+using Platform;
+
+namespace Module.Tests.Viewer;
+
+public sealed class VaultControllerTests : IDisposable
+{
+    private const string Command = "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE";
+    private readonly ViewerRig rig = new();
+    private RecordingVaultHandler handler = null!;
+    private ShowroomSceneContainerAR arLayer = null!;
+    private ShowroomSceneContainerSolid solidLayer = null!;
+    private RecordingUndoRedo? undo;
+
+    public void Dispose() => rig.Dispose();
+
+    private OrvelControllerSolidVault Boot(bool withUndo = true) => rig.Boot<OrvelControllerSolidVault>(_ =>
+    {
+        var layers = new SceneObject("Layers");
+        arLayer = layers.AddComponent<ShowroomSceneContainerAR>();
+        solidLayer = layers.AddComponent<ShowroomSceneContainerSolid>();
+        handler = new SceneObject("Handler").AddComponent<RecordingVaultHandler>();
+        handler.showroomSceneContainerAR = arLayer;
+        handler.showroomSceneContainerSolid = solidLayer;
+        if (withUndo) undo = new SceneObject("UndoRedo").AddComponent<RecordingUndoRedo>();
+    });
+
+    [Theory]
+    [InlineData("ORVEL_AR_STATE", "", "ReportARState()")]
+    [InlineData("ORVEL_CAMERA_RESET", "", "ResetCamera()")]
+    [InlineData("ORVEL_CLEAR_SCENE", "", "ClearScene()")]
+    [InlineData("ORVEL_CLEAR_SELECTION", "", "ClearSelection(true)")]
+    [InlineData("ORVEL_DELETE_MODEL", "ignored", "DeleteModel(false)")]
+    [InlineData("ORVEL_INITIALIZE_EMPTY_SHOWROOM", "{\"assets\":[]}", "InitializeEmptyShowroom({\"assets\":[]})")]
+    [InlineData("ORVEL_PLACE_SELECTED_MODEL", "", "PlaceSelectedModel(false|false)")]
+    [InlineData("ORVEL_REQUEST_SCENE_STATE", "", "UpdateScene(ORVEL_REQUEST_SCENE_STATE)")]
+    [InlineData("ORVEL_RESET_AR_SESSION", "", "ResetARSession()")]
+    [InlineData("ORVEL_RESET_GROUND_PLANE", "", "ResetGroundPlane()")]
+    [InlineData("ORVEL_RESET_SCENE", "", "ResetScene()")]
+    [InlineData("ORVEL_SET_AR_MODE", "ar", "SetARMode(ar)")]
+    [InlineData("ORVEL_SET_CAMERA_ROTATION", "False", "SetCameraRotation(False)")]
+    [InlineData("ORVEL_SET_SCENE_COLLECTIBLES", "{}", "SetSceneCollectibles({})")]
+    [InlineData("ORVEL_TOGGLE_AR", "", "ToggleARMode()")]
+    [InlineData("ORVEL_TOGGLE_CAMERA_ROTATION", "", "ToggleCameraRotation()")]
+    [InlineData("TOGGLE_EDIT_SHOWROOM", "TRUE", "SetAllowEditing(true)")]
+    [InlineData("TOGGLE_EDIT_SHOWROOM", "yes", "SetAllowEditing(false)")]
+    public void A_command_calls_its_handler_operation(string command, string message, string call)
+    {
+        Boot();
+        rig.Host.ClearSent();
+
+        rig.Command(command, message);
+
+        Assert.Equal(call, Assert.Single(handler.Calls));
+        Assert.Empty(rig.Host.Sent);
+        Assert.Equal(1, rig.Count(OrvelControllerShowroom.DispatchLog + command));
+    }
+
+    [Fact]
+    public void Scene_state_requests_and_edit_toggles_log_their_texts()
+    {
+        Boot();
+
+        rig.Command("ORVEL_REQUEST_SCENE_STATE");
+        rig.Command("TOGGLE_EDIT_SHOWROOM", "TRUE");
+
+        Assert.Equal(1, rig.Count("REQUEST_SCENE_STATE state received..."));
+        Assert.Equal(1, rig.Count("Command TOGGLE_EDIT_SHOWROOM set to : TRUE"));
+    }
+
+    [Theory]
+    [InlineData("ORVEL_CHANGE_BACKGROUND")]
+    [InlineData("ORVEL_TAKE_SCREENSHOT")]
+    public void A_no_effect_command_is_accepted_without_a_call_or_a_log(string command)
+    {
+        Boot();
+
+        rig.Command(command, "https://img/b.png");
+
+        Assert.Empty(handler.Calls);
+        Assert.Equal(0, rig.Count("Unknown command"));
+    }
+
+    [Theory]
+    [InlineData("ORVEL_SET_AR_OCCLUSION")]
+    [InlineData("ORVEL_SET_CAMERA_POSITION")]
+    [InlineData("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM")]
+    [InlineData("ORVEL_VIDEO_STOP")]
+    [InlineData("ORVEL_COMIC_READER_SHOW_CONTROLS")]
+    [InlineData("UNITY_FEATURE_FLAG")]
+    public void A_command_outside_the_table_is_logged_as_unknown(string command)
+    {
+        Boot();
+
+        rig.Command(command, "1 2 3 4 5 6");
+
+        Assert.Empty(handler.Calls);
+        Assert.Single(rig.Fixture.LogsContaining("OrvelControllerShowroom Unknown command: " + command));
+    }
+
+    [Fact]
+    public void The_personal_showroom_routine_is_stepped_on_the_controller()
+    {
+        Boot();
+
+        rig.Command("ORVEL_INITIALIZE_PERSONAL_SHOWROOM", "{\"assets\":[]}");
+        rig.Fixture.Step(5);
+
+        Assert.Equal("InitializePersonalShowroom({\"assets\":[]})", Assert.Single(handler.Calls));
+        Assert.Equal(3, handler.PersonalShowroomSteps);
+    }
+
+    [Theory]
+    [InlineData(false, "True", true)]
+    [InlineData(true, "true", false)]
+    public void Selection_mode_and_clearing_the_object_act_on_the_current_display_layer(bool arMode, string message, bool expected)
+    {
+        Boot();
+        handler.isARMode = arMode;
+        SceneContainer current = arMode ? arLayer : solidLayer;
+        current.SelectionMode = !expected;
+        current.GoCurrent = new SceneObject("Selected");
+
+        rig.Command("ORVEL_SET_SELECTION_MODE", message);
+        rig.Command("ORVEL_CLEAR_OBJECT");
+
+        Assert.Equal(expected, current.SelectionMode);
+        Assert.Null(current.GoCurrent);
+    }
+
+    public static TheoryData<string, string, string, string> Layouts => new()
+    {
+        {
+            "Lynx_pfb /b/lynx.bundle c1 t1 S3cret",
+            "SetModelFromAssetBundle(Lynx_pfb|/b/lynx.bundle|c1|t1||S3cret|true|{0})",
+            "Lynx_pfb /b/lynx.bundle c1 t1 ",
+            "SMFABVLynx"
+        },
+        {
+            "Lynx_pfb /b/lynx.bundle c1 t1 S3cret https://v/1.mp4",
+            "SetModelFromAssetBundle(Lynx_pfb|/b/lynx.bundle|c1|t1|https://v/1.mp4|S3cret|true|{0})",
+            "Lynx_pfb /b/lynx.bundle c1 t1  https://v/1.mp4",
+            "SMFABVLynx"
+        },
+        {
+            "Car_pfb_pfb /b/car.bundle c2 t2 1 0 -2 0 90 0 1.5 https://v/2.mp4",
+            "SetModelFromAssetBundleAtPosition(Car_pfb_pfb|/b/car.bundle|c2|t2|https://v/2.mp4|(1,0,-2)|e(0,90,0)|1.5||true|{0})",
+            "Car_pfb_pfb /b/car.bundle c2 t2 1 0 -2 0 90 0 1.5 https://v/2.mp4",
+            "SMFABVCar"
+        },
+        {
+            "Car /b/car.bundle c2 t2 1 0 -2 0 90 0 1.5 S3cret https://v/2.mp4",
+            "SetModelFromAssetBundleAtPosition(Car|/b/car.bundle|c2|t2|https://v/2.mp4|(1,0,-2)|e(0,90,0)|1.5|S3cret|true|{0})",
+            "Car /b/car.bundle c2 t2 1 0 -2 0 90 0 1.5  https://v/2.mp4",
+            "SMFABVCar"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_placement_is_read_by_its_field_count_stored_without_its_key_and_undoable(string message, string call, string stored, string key)
+    {
+        Boot();
+
+        rig.Command(Command, message);
+
+        Assert.Equal(string.Format(call, "false"), Assert.Single(handler.Calls));
+        Assert.Equal(stored, Preferences.GetString(key));
+        Assert.Equal(stored.Split(' ').Length, message.Split(' ').Length);
+        Assert.Single(rig.Fixture.LogsContaining("Command SET_MODEL_FROM_ASSET_BUNDLE params: " + stored));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("S3cret", StringComparison.Ordinal));
+
+        var step = Assert.Single(undo!.Steps);
+        Assert.False(step.Transferrable);
+        handler.Calls.Clear();
+        step.Reverse.Run();
+        Assert.Equal("DeleteModel(true)", Assert.Single(handler.Calls));
+        Assert.Equal(1, rig.Count("Delete Model call went..."));
+        step.Action.Run();
+        Assert.Equal(string.Format(call, "true"), handler.Calls[1]);
+    }
+
+    [Theory]
+    [InlineData("Lynx_pfb /b/l c1 t1 1 2 3", "Lynx_pfb /b/l c1 t1   ", 7)]
+    [InlineData("Lynx_pfb /b/l c1 t1 a b c d e f g h i j", "Lynx_pfb /b/l c1 t1          ", 14)]
+    [InlineData("Lynx_pfb /b/l c1", "Lynx_pfb /b/l c1", 3)]
+    public void A_placement_of_another_count_is_logged_stored_without_its_later_fields_and_not_undoable(string message, string stored, int count)
+    {
+        Boot();
+
+        rig.Command(Command, message);
+
+        Assert.Empty(handler.Calls);
+        Assert.Equal(stored, Preferences.GetString("SMFABVLynx"));
+        Assert.Single(rig.Fixture.LogsContaining("Command SET_MODEL_FROM_ASSET_BUNDLE wrong params count: " + count));
+        Assert.Empty(undo!.Steps);
+    }
+
+    [Fact]
+    public void A_second_placement_of_a_model_replaces_its_record()
+    {
+        Boot();
+
+        rig.Command(Command, "Lynx_pfb /b/1 c1 t1 K1");
+        rig.Command(Command, "Lynx /b/2 c1 t1 K2 https://v");
+
+        Assert.Equal("Lynx /b/2 c1 t1  https://v", Preferences.GetString("SMFABVLynx"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void No_undo_step_is_recorded_in_AR_display_or_without_an_undo_manager(bool arMode, bool withUndo)
+    {
+        Boot(withUndo);
+        handler.isARMode = arMode;
+
+        rig.Command(Command, "Lynx_pfb /b/lynx.bundle c1 t1 K");
+
+        Assert.Single(handler.Calls);
+        Assert.Equal("Lynx_pfb /b/lynx.bundle c1 t1 ", Preferences.GetString("SMFABVLynx"));
+        Assert.Empty(undo?.Steps ?? new());
+    }
+
+    [Fact]
+    public void The_instance_id_and_plane_tap_reach_the_handler()
+    {
+        var controller = Boot();
+        Assert.Same(controller, OrvelControllerSolidVault.Instance);
+        Assert.Equal("vault_gallery", controller.GetId());
+
+        controller.TappedOnARPlane(new(0, 0, 1), Quaternion.Identity);
+
+        Assert.Equal("TappedOnARPlane((0,0,1)|e(0,0,0))", Assert.Single(handler.Calls));
+    }
+}
