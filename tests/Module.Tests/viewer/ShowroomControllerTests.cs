@@ -88,12 +88,13 @@ public sealed class ShowroomControllerTests : IDisposable
     public void A_bundle_placement_of_another_field_count_is_only_logged(string message, int count)
     {
         Boot();
+        rig.Host.ClearSent();
 
         rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", message);
 
         Assert.Empty(handler.Calls);
         Assert.Single(rig.Fixture.LogsContaining(OrvelControllerShowroom.WrongParamsCountLog + count));
-        Assert.Empty(rig.Host.Sent.Skip(1));
+        Assert.Empty(rig.Host.Sent);
     }
 
     [Theory]

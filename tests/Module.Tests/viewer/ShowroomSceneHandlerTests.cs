@@ -116,9 +116,12 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
 
         Assert.Single(fx.LogsContaining(ShowroomSceneHandler.CheckFinishedLog));
         Assert.Equal(descriptor ? 1 : 0, fx.LogsContaining(ShowroomOcclusion.SupportedLog).Count);
-        Assert.Equal(descriptor, CollectibleSceneContainerAR.Instance!.occlusionOn);
+        // The layer's toggle starts on, so the check's one toggle after asking for both depths turns occlusion off again.
+        Assert.Equal(!descriptor, CollectibleSceneContainerAR.Instance!.currentAROcclusionStatus);
+        Assert.Equal(descriptor ? 1 : 0, fx.LogsContaining(ShowroomOcclusion.ReceivedLog + "True, True").Count);
+        Assert.Equal(descriptor ? 1 : 0, fx.LogsContaining(ShowroomOcclusion.ReceivedLog + "False, False").Count);
         var manager = Handler.occlusionManager!;
-        Assert.Equal(descriptor ? ArDepthMode.Best : ArDepthMode.Disabled, manager.RequestedEnvironmentDepth);
+        Assert.Equal(ArDepthMode.Disabled, manager.RequestedEnvironmentDepth);
     }
 
     [Fact]
@@ -126,7 +129,8 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
     {
         Boot();
 
-        Assert.Equal(new[] { "ORVEL_DESELECT_MODEL ", "ORVEL_TOGGLE_AR True", "ORVEL_SHOW_ACTION_BUTTONS False", "ORVEL_DETECT_GROUND_PLANE True" }, SentSince(Handler.ToggleARMode));
+        // The AR layer's enable message comes as the AR display is switched on.
+        Assert.Equal(new[] { "ORVEL_DESELECT_MODEL ", "ORVEL_VIDEO_SHOW_HIDE_UI_TAP True", "ORVEL_TOGGLE_AR True", "ORVEL_SHOW_ACTION_BUTTONS False", "ORVEL_DETECT_GROUND_PLANE True" }, SentSince(Handler.ToggleARMode));
         Assert.True(Handler.ARMode);
         Assert.True(Handler.detectingArPlaneGround);
         Assert.True(Handler.allowPlacement);
