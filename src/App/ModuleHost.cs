@@ -15,6 +15,7 @@ public static class ModuleHost
         bool scripted = options.Script is PlacementScript.ScriptName or PlacementScript.MenuScriptName;
         bool menuOnly = options.Script == PlacementScript.MenuScriptName;
         ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly) : null);
+        ViewerSceneRegistration.Register(engine);
         if (transport is StandInHost standIn)
         {
             // The backend may still be starting when the module announces itself: the host sends the configuration once it listens.
