@@ -517,9 +517,6 @@ public partial class ShowroomSceneHandler : Component
 
     // ---- Scene state and backgrounds ---------------------------------------------------------------------------------
 
-    /// <summary>Reports the scene state to the host; stands in for the scene-state report, and does nothing yet.</summary>
-    public virtual void UpdateScene() { }
-
     /// <summary>Shows the background preset of the index; stands in for the stage's sky backgrounds, and records the choice only.</summary>
     public virtual void ChangeSkyBoxToBackground(int index) => CurrentBackground = (Backgrounds)Math.Clamp(index, 0, 4);
 
@@ -540,9 +537,6 @@ public partial class ShowroomSceneHandler : Component
         FinalizePreview();
         yield break;
     }
-
-    /// <summary>Rebuilds the scene from the host's scene-state document; stands in for that rebuild, and does nothing yet.</summary>
-    public virtual void SetSceneCollectibles(string? json) { }
 
     public static void ResetForTests() => Instance = null;
 }
