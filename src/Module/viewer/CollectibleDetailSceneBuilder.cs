@@ -5,8 +5,8 @@ using Platform.UI;
 
 /// <summary>
 /// Builds the viewer scene "CollectibleDetail": the bridge, the detail controller that carries the scene's logic, the scene
-/// save, the orbit camera, a light, the "SceneRoot" the placed models go under with the stage they stand on, and the
-/// background picture.
+/// save, the orbit camera, a light, the "SceneRoot" the placed models go under with the stage they stand on, the
+/// background material and picture, and the shadow-fix overlay's template.
 /// </summary>
 public static class CollectibleDetailSceneBuilder
 {
@@ -43,6 +43,8 @@ public static class CollectibleDetailSceneBuilder
         var controller = controllerObject.AddComponent<OrvelControllerForCollectibleDetail>();
         controller.cameraRotation = orbit;
         controller.backgroundImg = background;
+        controller.backgroundMat = BuildBackgroundMaterial();
+        controller.shadowFix_Canvas = BuildShadowFixTemplate();
         controllerObject.SetActive(true);
     }
 

@@ -121,6 +121,9 @@ public sealed class ViewerSceneBuildersTests : IDisposable
         var controller = OrvelControllerForCollectibleDetail.Instance!;
         Assert.Same(SceneObject.Find("Main Camera")!.GetComponent<CameraRotation>(), controller.cameraRotation);
         Assert.Same(SceneObject.Find("CnvBackground/ImgBackground", true)!.GetComponent<RawImage>(), controller.backgroundImg);
+        Assert.NotNull(controller.backgroundMat);
+        Assert.NotNull(controller.shadowFix_Canvas!.GetComponent<Canvas>());
+        Assert.Same(SceneObject.Find("SceneRoot")!.Transform, controller.SceneRoot);
     }
 
     public static TheoryData<string, string, string?> Changes => new()
