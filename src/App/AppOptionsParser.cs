@@ -90,7 +90,7 @@ public static class AppOptionsParser
                     break;
                 case "--viewer":
                     if (!TryValue(args, ref i, arg, out var viewer, out error)) return null;
-                    if (Array.IndexOf(ViewerSceneRegistration.SceneNames, viewer) < 0)
+                    if (!ViewerSceneRegistration.SceneNames.Contains(viewer))
                     {
                         error = $"--viewer must be {string.Join(", ", ViewerSceneRegistration.SceneNames.Select(n => $"\"{n}\""))}, got '{viewer}'";
                         return null;

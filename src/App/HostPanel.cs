@@ -93,13 +93,13 @@ public sealed class HostPanel : Component
         rowRect.SizeDelta = new Vector2(0f, ViewerRowHeight);
         rowRect.AnchoredPosition = new Vector2(0f, -HeaderHeight);
         var names = ViewerSceneRegistration.SceneNames;
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < names.Count; i++)
         {
             string scene = names[i];
             var obj = new SceneObject("Btn" + scene, row.Transform);
             var rect = obj.AddComponent<RectTransform>();
-            rect.AnchorMin = new Vector2(i / (float)names.Length, 0f);
-            rect.AnchorMax = new Vector2((i + 1) / (float)names.Length, 1f);
+            rect.AnchorMin = new Vector2(i / (float)names.Count, 0f);
+            rect.AnchorMax = new Vector2((i + 1) / (float)names.Count, 1f);
             rect.OffsetMin = new Vector2(6f, 6f);
             rect.OffsetMax = new Vector2(-6f, -6f);
             obj.AddComponent<Image>().Color = ViewerButtonColor;

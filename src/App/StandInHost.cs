@@ -147,7 +147,7 @@ public sealed class StandInHost : IHostTransport
     /// <summary>Opens a viewer scene ("Default", "CollectibleDetail" or "CollectibleViewer") once the module has announced itself, then sends its set-up command.</summary>
     public void OpenViewer(string scene)
     {
-        if (Array.IndexOf(ViewerSceneRegistration.SceneNames, scene) < 0)
+        if (!ViewerSceneRegistration.SceneNames.Contains(scene))
             throw new ArgumentException($"[{nameof(StandInHost)}] '{scene}' is not a viewer scene.", nameof(scene));
         viewerScene = scene;
         viewerStep = ViewerStep.Waiting;

@@ -59,7 +59,7 @@ public static class CollectibleViewerSceneBuilder
     public static readonly Color PlaneColor = new(0.82f, 0.94f, 1f, 0.3f);
 
     /// <summary>The five background presets, top and bottom colour of each gradient.</summary>
-    public static readonly (Color Top, Color Bottom)[] PresetColors =
+    public static readonly IReadOnlyList<(Color Top, Color Bottom)> PresetColors = new[]
     {
         (new Color(0.20f, 0.22f, 0.28f, 1f), new Color(0.08f, 0.09f, 0.12f, 1f)),
         (new Color(0.55f, 0.70f, 0.90f, 1f), new Color(0.90f, 0.92f, 0.95f, 1f)),
@@ -116,8 +116,8 @@ public static class CollectibleViewerSceneBuilder
     /// <summary>The five preset textures: small vertical gradients.</summary>
     public static List<Texture2D> BuildPresets()
     {
-        var presets = new List<Texture2D>(PresetColors.Length);
-        for (int p = 0; p < PresetColors.Length; p++)
+        var presets = new List<Texture2D>(PresetColors.Count);
+        for (int p = 0; p < PresetColors.Count; p++)
         {
             var (top, bottom) = PresetColors[p];
             var texture = new Texture2D(PresetSize, PresetSize) { Name = $"Background{p + 1}" };

@@ -3,7 +3,7 @@ using Platform;
 /// <summary>Registers the host-driven viewer scenes by name, with the resource templates they use, so the host can load them with ORVEL_CHANGE_SCENE.</summary>
 public static class ViewerSceneRegistration
 {
-    public static readonly string[] SceneNames =
+    public static readonly IReadOnlyList<string> SceneNames = new[]
     {
         DefaultSceneBuilder.SceneName,
         CollectibleDetailSceneBuilder.SceneName,
