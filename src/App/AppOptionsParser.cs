@@ -17,6 +17,9 @@ public static class AppOptionsParser
           --script NAME      play a scripted run in place of the user: "place-collectible" finds the floor,
                              places the first owned collectible and ends the run (exit code 1 when it fails);
                              "open-content-menu" ends it once the menu shows its first collectibles' thumbnails
+          --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
+                             "CollectibleDetail" (a sample model's preview) or "CollectibleViewer" (the collectible
+                             showroom with two sample models, one of them encrypted)
           -h, --help         show this text and exit
         """;
 
@@ -84,6 +87,15 @@ public static class AppOptionsParser
                         return null;
                     }
                     options = options with { Script = script };
+                    break;
+                case "--viewer":
+                    if (!TryValue(args, ref i, arg, out var viewer, out error)) return null;
+                    if (!ViewerSceneRegistration.SceneNames.Contains(viewer))
+                    {
+                        error = $"--viewer must be {string.Join(", ", ViewerSceneRegistration.SceneNames.Select(n => $"\"{n}\""))}, got '{viewer}'";
+                        return null;
+                    }
+                    options = options with { Viewer = viewer };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";

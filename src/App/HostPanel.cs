@@ -5,7 +5,10 @@ using Platform.UI;
 
 namespace App;
 
-/// <summary>The stand-in host's on-screen panel: a header that opens and closes a list of the latest texts the module sent.</summary>
+/// <summary>
+/// The stand-in host's on-screen panel: a header that opens and closes a list of the latest texts the module sent, and a row
+/// of buttons that open the viewer scenes with their set-up commands.
+/// </summary>
 public sealed class HostPanel : Component
 {
     public const string ObjectName = "StandInHostPanel";
@@ -14,6 +17,10 @@ public sealed class HostPanel : Component
     public const int MaxLineLength = 90;
     public const float LineHeight = 44f;
     public const float FontSize = 26f;
+    public const float HeaderHeight = 56f;
+    public const float ViewerRowHeight = 64f;
+    public const string ViewerButtonsObjectName = "ViewerButtons";
+    private static readonly Color ViewerButtonColor = new(0.16f, 0.45f, 0.95f, 0.92f);
     private static readonly Color HeaderColor = new(0.12f, 0.2f, 0.32f, 0.92f);
     private static readonly Color BodyColor = new(0.04f, 0.05f, 0.07f, 0.86f);
 
@@ -46,13 +53,15 @@ public sealed class HostPanel : Component
         var button = header.AddComponent<Button>();
         panel.headerLabel = Label(header.Transform, "HeaderLabel", 30f, Vector2.Zero, Vector2.One);
 
+        BuildViewerButtons(root.Transform, host);
+
         panel.body = new SceneObject("Body", root.Transform);
         var bodyRect = panel.body.AddComponent<RectTransform>();
         bodyRect.AnchorMin = new Vector2(0f, 1f);
         bodyRect.AnchorMax = new Vector2(1f, 1f);
         bodyRect.Pivot = new Vector2(0.5f, 1f);
         bodyRect.SizeDelta = new Vector2(0f, VisibleLines * LineHeight + 16f);
-        bodyRect.AnchoredPosition = new Vector2(0f, -56f);
+        bodyRect.AnchoredPosition = new Vector2(0f, -HeaderHeight - ViewerRowHeight);
         panel.body.AddComponent<Image>().Color = BodyColor;
         // Long lines are cut at the panel's edge.
         panel.body.AddComponent<RectMask2D>();
@@ -71,6 +80,34 @@ public sealed class HostPanel : Component
         button.onClick.AddListener(panel.ToggleOpen);
         KeepAcrossLoads(root);
         return panel;
+    }
+
+    /// <summary>One button per viewer scene ("Btn" + its name), side by side under the header.</summary>
+    private static void BuildViewerButtons(Transform root, StandInHost host)
+    {
+        var row = new SceneObject(ViewerButtonsObjectName, root);
+        var rowRect = row.AddComponent<RectTransform>();
+        rowRect.AnchorMin = new Vector2(0f, 1f);
+        rowRect.AnchorMax = new Vector2(1f, 1f);
+        rowRect.Pivot = new Vector2(0.5f, 1f);
+        rowRect.SizeDelta = new Vector2(0f, ViewerRowHeight);
+        rowRect.AnchoredPosition = new Vector2(0f, -HeaderHeight);
+        var names = ViewerSceneRegistration.SceneNames;
+        for (int i = 0; i < names.Count; i++)
+        {
+            string scene = names[i];
+            var obj = new SceneObject("Btn" + scene, row.Transform);
+            var rect = obj.AddComponent<RectTransform>();
+            rect.AnchorMin = new Vector2(i / (float)names.Count, 0f);
+            rect.AnchorMax = new Vector2((i + 1) / (float)names.Count, 1f);
+            rect.OffsetMin = new Vector2(6f, 6f);
+            rect.OffsetMax = new Vector2(-6f, -6f);
+            obj.AddComponent<Image>().Color = ViewerButtonColor;
+            obj.AddComponent<Button>().onClick.AddListener(() => host.OpenViewer(scene));
+            var label = Label(obj.Transform, "Label", FontSize, Vector2.Zero, Vector2.One);
+            label.Alignment = TextAlignment.Center;
+            label.Content = scene;
+        }
     }
 
     private static Text Label(Transform parent, string name, float size, Vector2 anchorMin, Vector2 anchorMax)

@@ -4,7 +4,7 @@ using Platform.Hosting;
 
 namespace App;
 
-/// <summary>Puts the module into an engine the way the host app would embed it: the host transport, the module's registrations and the first scene, the AR scene.</summary>
+/// <summary>Puts the module into an engine the way the host app would embed it: the host transport, the module's registrations and the first scene, the AR scene; the viewer scenes are registered beside it.</summary>
 public static class ModuleHost
 {
     /// <summary>Prepares the engine; returns the first scene's name.</summary>
@@ -15,11 +15,20 @@ public static class ModuleHost
         bool scripted = options.Script is PlacementScript.ScriptName or PlacementScript.MenuScriptName;
         bool menuOnly = options.Script == PlacementScript.MenuScriptName;
         ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly) : null);
+        ViewerSceneRegistration.Register(engine);
         if (transport is StandInHost standIn)
         {
             // The backend may still be starting when the module announces itself: the host sends the configuration once it listens.
-            if (backend is not null) standIn.ConfigurationSource = backend.ConfigurationJson;
+            if (backend is not null)
+            {
+                standIn.ConfigurationSource = backend.ConfigurationJson;
+                standIn.SampleBackendAddress = () => backend.BaseUrl;
+                standIn.SampleBackendSettled = () => backend.Started.IsCompleted;
+                standIn.SampleBundleKey = () => backend.DecryptionKey;
+            }
             engine.AddPhaseHandler(FramePhase.Inbound, standIn.SendConfigurationWhenReady);
+            engine.AddPhaseHandler(FramePhase.Inbound, standIn.StepViewerOpening);
+            if (options.Viewer is { } viewer) standIn.OpenViewer(viewer);
             HostPanel.Create(standIn);
         }
         return ARSceneBuilder.SceneName;

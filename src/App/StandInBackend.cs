@@ -40,6 +40,9 @@ public sealed class StandInBackend : IDisposable
 
     public string? Token => starting is { IsCompletedSuccessfully: true } ? starting.Result.Token : token;
 
+    /// <summary>The embedded backend's base address, where its sample bundles and media are served; null for a named backend and while it starts.</summary>
+    public string? BaseUrl => starting is { IsCompletedSuccessfully: true } ? starting.Result.BaseUrl : null;
+
     public string? DecryptionKey => starting is { IsCompletedSuccessfully: true } ? starting.Result.DecryptionKey : null;
 
     /// <summary>Completes once the backend listens or has failed to start (the failure is logged); at once for a named backend.</summary>

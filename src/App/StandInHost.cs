@@ -1,8 +1,15 @@
+using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Json;
 
 namespace App;
 
-/// <summary>The built-in host of a run without a real one: it shows what the module sends and keeps the latest texts for display.</summary>
+/// <summary>
+/// The built-in host of a run without a real one: it shows what the module sends and keeps the latest texts for display,
+/// configures the module, and opens the viewer scenes with their set-up commands and the sample bundles it fetched.
+/// </summary>
 public sealed class StandInHost : IHostTransport
 {
     /// <summary>How many of the latest texts are kept for display.</summary>
@@ -40,11 +47,13 @@ public sealed class StandInHost : IHostTransport
     public void Send(string message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (!configurationSent && HostFrame.CommandOf(message) == FirstUpdateCommand)
+        var command = HostFrame.CommandOf(message);
+        if (!configurationSent && command == FirstUpdateCommand)
         {
             firstUpdateSeen = true;
             SendRunTimeConfiguration();
         }
+        if (command is ArReadyCommand or ArNotSupportedCommand) arAnswerSeen = true;
         lock (gate)
         {
             sentCount++;
@@ -52,7 +61,7 @@ public sealed class StandInHost : IHostTransport
             while (recent.Count > RecentLimit) recent.Dequeue();
             try
             {
-                console.Write($"[StandInHost] The module sent:\n{message}\n");
+                console.Write(RunSecrets.Scrub($"[StandInHost] The module sent:\n{message}\n"));
                 console.Flush();
             }
             catch (Exception ex) when (ex is IOException or ObjectDisposedException)
@@ -102,4 +111,173 @@ public sealed class StandInHost : IHostTransport
     {
         if (firstUpdateSeen && !configurationSent) SendRunTimeConfiguration();
     }
+
+    public const string ArReadyCommand = "ORVEL_AR_READY";
+    public const string ArNotSupportedCommand = "ORVEL_AR_NOT_SUPPORTED";
+    public const string InitializeShowroomCommand = "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM";
+    public const string InitializePreviewCommand = "ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW";
+
+    /// <summary>The sample backend's base address, asked when a viewer scene is opened; none (or no answer yet) waits.</summary>
+    public Func<string?>? SampleBackendAddress { get; set; }
+
+    /// <summary>Whether the backend has finished starting, so that an absent address means there is none to wait for.</summary>
+    public Func<bool>? SampleBackendSettled { get; set; }
+
+    /// <summary>The key the sample backend encrypts its bundles with.</summary>
+    public Func<string?>? SampleBundleKey { get; set; }
+
+    /// <summary>Where the sample bundles go; the data folder's sample folder unless set.</summary>
+    public string? SampleFolder { get; set; }
+
+    private enum ViewerStep { None, Waiting, SceneChanged, Done }
+
+    private string? viewerScene;
+    private ViewerStep viewerStep;
+    private volatile bool arAnswerSeen;
+    private int framesSinceChange;
+    private Task<IReadOnlyList<ViewerSampleModel>>? samples;
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>The viewer scene being opened, or none.</summary>
+    public string? ViewerScene => viewerScene;
+
+    /// <summary>The sample models fetched for the viewer scenes, once they are on disk.</summary>
+    public IReadOnlyList<ViewerSampleModel>? SampleModels => samples is { IsCompletedSuccessfully: true } t ? t.Result : null;
+
+    /// <summary>Opens a viewer scene ("Default", "CollectibleDetail" or "CollectibleViewer") once the module has announced itself, then sends its set-up command.</summary>
+    public void OpenViewer(string scene)
+    {
+        if (!ViewerSceneRegistration.SceneNames.Contains(scene))
+            throw new ArgumentException($"[{nameof(StandInHost)}] '{scene}' is not a viewer scene.", nameof(scene));
+        viewerScene = scene;
+        viewerStep = ViewerStep.Waiting;
+    }
+
+    /// <summary>Once a frame: fetches the sample bundles, changes to the viewer scene and sends its set-up command when the scene is ready for it.</summary>
+    public void StepViewerOpening()
+    {
+        if (viewerStep is ViewerStep.None or ViewerStep.Done || viewerScene is null) return;
+        if (samples is null && viewerScene != DefaultSceneBuilder.SceneName) StartSampleFetch();
+        if (viewerStep == ViewerStep.Waiting)
+        {
+            if (!firstUpdateSeen) return;
+            arAnswerSeen = false;
+            framesSinceChange = 0;
+            Log.Info($"[{nameof(StandInHost)}] Opening the viewer scene {viewerScene}");
+            Post(OrvelController.ChangeSceneCommand, viewerScene, string.Empty);
+            viewerStep = viewerScene == DefaultSceneBuilder.SceneName ? ViewerStep.Done : ViewerStep.SceneChanged;
+            return;
+        }
+
+        framesSinceChange++;
+        if (samples is null || !samples.IsCompleted) return;
+        if (!samples.IsCompletedSuccessfully)
+        {
+            var failure = samples.Exception?.GetBaseException();
+            Log.Error($"[{nameof(StandInHost)}] The sample bundles could not be fetched ({failure?.GetType().Name}: {failure?.Message}); {viewerScene} opens without its set-up command");
+            viewerStep = ViewerStep.Done;
+            return;
+        }
+
+        if (viewerScene == CollectibleViewerSceneBuilder.SceneName)
+        {
+            // The showroom's set-up waits for the AR check's answer: before it the check's own solid reset would clear the models.
+            if (!arAnswerSeen) return;
+            Post(InitializeShowroomCommand, ShowroomPayload(samples.Result, BackgroundAddress()), string.Empty);
+        }
+        else
+        {
+            // The detail controller listens from its first frame; give the new scene that frame.
+            if (SceneManager.ActiveScene?.Name != viewerScene || framesSinceChange < 2) return;
+            Post(InitializePreviewCommand, PreviewPayload(samples.Result[0], BackgroundAddress()), string.Empty);
+        }
+        viewerStep = ViewerStep.Done;
+    }
+
+    private void StartSampleFetch()
+    {
+        var address = SampleBackendAddress?.Invoke();
+        if (address is null)
+        {
+            if (SampleBackendSettled?.Invoke() != false)
+            {
+                samples = Task.FromException<IReadOnlyList<ViewerSampleModel>>(new InvalidOperationException("no sample backend runs in this run"));
+            }
+            return;
+        }
+        var key = SampleBundleKey?.Invoke() ?? string.Empty;
+        RunSecrets.Remember(key);
+        var folder = SampleFolder ?? ViewerSampleBundles.Folder;
+        // On the thread pool; the frame loop only looks at the task's state.
+        samples = Task.Run(() => ViewerSampleBundles.FetchAsync(Http, address, folder, key));
+    }
+
+    private string BackgroundAddress() => (SampleBackendAddress?.Invoke() ?? string.Empty).TrimEnd('/') + SampleBackend.BackgroundImageRoute.Path;
+
+    private void Post(string command, string message, string envelopeId) =>
+        HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), command, message, envelopeId));
+
+    /// <summary>The collectible showroom's set-up: the fetched models side by side on the stage, the encrypted one with its key, and the backend's background picture.</summary>
+    public static string ShowroomPayload(IReadOnlyList<ViewerSampleModel> models, string background)
+    {
+        var assets = new JArray();
+        for (int i = 0; i < models.Count; i++)
+        {
+            var m = models[i];
+            var asset = Asset(m);
+            asset["id"] = m.CollectibleId;
+            asset["xPosition"] = ((i - (models.Count - 1) / 2f) * 1.5f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            asset["yPosition"] = "0";
+            asset["zPosition"] = "0";
+            asset["xRotation"] = "0";
+            asset["yRotation"] = "0";
+            asset["zRotation"] = "0";
+            asset["scale"] = "1";
+            assets.Add(asset);
+        }
+        var payload = new JObject
+        {
+            ["id"] = "stand-in-showroom",
+            ["background"] = background,
+            ["camera"] = Camera(),
+            ["enableCameraRotation"] = false,
+            ["assets"] = assets,
+            ["isARRecordingEnabled"] = true,
+            ["isARRecordingBlocked"] = false,
+        };
+        return JsonText.Write(payload, indented: false);
+    }
+
+    /// <summary>The detail scene's preview set-up: one model, the backend's background picture and the camera.</summary>
+    public static string PreviewPayload(ViewerSampleModel model, string background)
+    {
+        var payload = new JObject
+        {
+            ["background"] = background,
+            ["camera"] = Camera(),
+            ["enableCameraRotation"] = true,
+            ["assets"] = new JArray(Asset(model)),
+        };
+        return JsonText.Write(payload, indented: false);
+    }
+
+    private static JObject Asset(ViewerSampleModel m) => new()
+    {
+        ["name"] = m.AssetName,
+        ["path"] = m.Path,
+        ["collectibleId"] = m.CollectibleId,
+        ["collectibleTypeId"] = m.CollectibleTypeId,
+        ["encryptionKey"] = m.EncryptionKey,
+        ["videoURL"] = string.Empty,
+    };
+
+    private static JObject Camera() => new()
+    {
+        ["cam_xRotation"] = "15",
+        ["cam_yRotation"] = "0",
+        ["cam_dist"] = "14",
+        ["cam_focusX"] = "0",
+        ["cam_focusY"] = "1",
+        ["cam_focusZ"] = "0",
+    };
 }

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Platform;
+using Platform.Hosting;
+using SampleBackend;
+
+namespace App.Tests;
+
+/// <summary>The stand-in host opening the viewer scenes: the option, the sample bundles it fetches and a headless run into the collectible showroom.</summary>
+public class ViewerOpeningTests
+{
+    private const double RunSeconds = 120;
+
+    [Theory]
+    [InlineData("Default")]
+    [InlineData("CollectibleDetail")]
+    [InlineData("CollectibleViewer")]
+    public void Each_viewer_scene_name_is_taken_by_the_option(string scene)
+    {
+        var options = AppOptionsParser.Parse(["--viewer", scene], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(scene, options!.Viewer);
+    }
+
+    [Theory]
+    [InlineData("--viewer")]
+    [InlineData("--viewer", "Showroom")]
+    [InlineData("--viewer", "collectibleviewer")]
+    public async Task An_unknown_or_missing_viewer_scene_exits_with_2_and_one_error_line(params string[] args)
+    {
+        var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(args);
+
+        Assert.Equal(2, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: --viewer", line);
+        Assert.Equal(string.Empty, output);
+    }
+
+    [Fact]
+    public async Task The_plain_and_the_encrypted_sample_bundles_are_fetched_into_the_sample_folder_as_the_backend_serves_them()
+    {
+        await using var backend = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        var folder = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"), ViewerSampleBundles.FolderName);
+        try
+        {
+            using var http = new HttpClient();
+            var models = await ViewerSampleBundles.FetchAsync(http, backend.BaseUrl, folder, backend.DecryptionKey);
+
+            Assert.Equal(new[] { "c_ruby_gem.bundle", "c_azure_tower.bundle.enc" }, models.Select(m => Path.GetFileName(m.Path)));
+            Assert.All(models, m => Assert.Equal(Path.GetFullPath(folder), Path.GetDirectoryName(m.Path)));
+            foreach (var model in models)
+                Assert.Equal(File.ReadAllBytes(Path.Combine(backend.BundleFolder, Path.GetFileName(model.Path))), File.ReadAllBytes(model.Path));
+            Assert.Equal(new[] { string.Empty, backend.DecryptionKey }, models.Select(m => m.EncryptionKey));
+            Assert.Empty(Directory.GetFiles(folder, "*.part"));
+
+            using var picture = await http.GetAsync(backend.BaseUrl + BackgroundImageRoute.Path);
+            Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(Path.GetDirectoryName(folder)!, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("../outside.bundle")]
+    [InlineData("sub/inner.bundle")]
+    [InlineData("/etc/passwd")]
+    public void A_file_name_that_would_leave_the_sample_folder_is_refused(string name)
+    {
+        Assert.Throws<ArgumentException>(() => ViewerSampleBundles.PathIn(Path.Combine(Path.GetTempPath(), "samples"), name));
+    }
+
+    [Fact]
+    public void A_headless_run_with_the_viewer_option_opens_the_collectible_showroom_with_both_sample_models_and_the_panel_shows_the_replies()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        AppFolders.Configure(dataDir);
+        var options = new AppOptions { Headless = true, DataDir = dataDir, Viewer = "CollectibleViewer" };
+        using var backend = StandInBackend.Start(options);
+        using var host = new HeadlessHost();
+        try
+        {
+            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
+            var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
+            var standIn = panel.host!;
+            var sent = new List<string>();
+            int seen = 0;
+            var watch = Stopwatch.StartNew();
+            while (!sent.Contains("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM (Showroom) True"))
+            {
+                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, "the showroom was not set up in time:\n" + string.Join("\n", sent.TakeLast(15)));
+                host.Step();
+                Thread.Sleep(1);
+                var recent = standIn.Recent;
+                for (int i = Math.Max(0, recent.Count - (standIn.SentCount - seen)); i < recent.Count; i++) sent.Add(HostPanel.Summarise(recent[i]));
+                seen = standIn.SentCount;
+            }
+            host.Step();
+
+            Assert.Equal("CollectibleViewer", SceneManager.ActiveScene!.Name);
+            Assert.Contains(sent, s => s.StartsWith("ORVEL_AR_READY (Showroom)", StringComparison.Ordinal) || s.StartsWith("ORVEL_AR_NOT_SUPPORTED (Showroom)", StringComparison.Ordinal));
+            Assert.Contains(panel.lines, l => l.Content.Contains("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM (Showroom) True", StringComparison.Ordinal));
+
+            var samples = Path.Combine(AppFolders.PersistentDataPath, ViewerSampleBundles.FolderName);
+            Assert.True(File.Exists(Path.Combine(samples, "c_ruby_gem.bundle")));
+            Assert.True(File.Exists(Path.Combine(samples, "c_azure_tower.bundle.enc")));
+            var placed = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!.CharacterList;
+            Assert.Equal(2, placed.Count(m => m is { IsAlive: true }));
+
+            var key = backend.DecryptionKey!;
+            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
+            Assert.DoesNotContain(sent, s => s.Contains(key, StringComparison.Ordinal));
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            try
+            {
+                Directory.Delete(dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

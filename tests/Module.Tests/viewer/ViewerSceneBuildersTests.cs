@@ -1,0 +1,153 @@
+using Module.Tests.Bridge;
+using Module.Tests.TestKit;
+using Platform;
+using Platform.AR;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Module.Tests.Viewer;
+
+public sealed class ViewerSceneBuildersTests : IDisposable
+{
+    private readonly ModuleFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    /// <summary>What each viewer scene must hold: an object found by its name (or path) and a component of the named type on it.</summary>
+    private static readonly Dictionary<string, (string Object, string Component)[]> Required = new()
+    {
+        ["Default"] = new[]
+        {
+            ("HostMessageBridge", nameof(HostMessageBridge)),
+            ("OrvelControllerDefault", nameof(OrvelControllerDefault)),
+            ("SaveSceneManager", nameof(SaveSceneManager)),
+            ("Main Camera", nameof(Camera)),
+            ("Directional Light", nameof(Light)),
+        },
+        ["CollectibleDetail"] = new[]
+        {
+            ("HostMessageBridge", nameof(HostMessageBridge)),
+            ("OrvelControllerForCollectibleDetail", nameof(OrvelControllerForCollectibleDetail)),
+            ("SaveSceneManager", nameof(SaveSceneManager)),
+            ("Main Camera", nameof(Camera)),
+            ("Main Camera", nameof(CameraRotation)),
+            ("Directional Light", nameof(Light)),
+            ("SceneRoot", nameof(Transform)),
+            ("CnvBackground/ImgBackground", nameof(RawImage)),
+        },
+        ["CollectibleViewer"] = new[]
+        {
+            ("HostMessageBridge", nameof(HostMessageBridge)),
+            ("OrvelControllerShowroom", nameof(OrvelControllerShowroom)),
+            ("ShowroomSceneHandler", nameof(ShowroomSceneHandler)),
+            ("SaveSceneManager", nameof(SaveSceneManager)),
+            ("UndoRedo", nameof(UndoRedo)),
+            ("CnvViewerUI/BtnUndo", nameof(Button)),
+            ("CnvViewerUI/BtnRedo", nameof(Button)),
+            ("OutlineManager", nameof(OutlineManager)),
+            ("LayerAR/SceneContainerAR", nameof(CollectibleSceneContainerAR)),
+            ("LayerSolid/SceneContainerSolid", nameof(CollectibleSceneContainerSolid)),
+            ("LayerSolid/SceneRootSolid", nameof(Transform)),
+            ("LayerAR/SceneRootAR", nameof(Transform)),
+            ("AR Session", nameof(ArSession)),
+            ("ARSessionOrigin", nameof(ArPlaneDetector)),
+            ("ARSessionOrigin", nameof(ArRaycaster)),
+            ("ARSessionOrigin", nameof(OrvelPlaceOnPlaneShowroom)),
+            ("ARSessionOrigin/ARCamera", nameof(Camera)),
+            ("ARSessionOrigin/ARCamera", nameof(ArOcclusion)),
+            ("NormalCamera", nameof(Camera)),
+            ("NormalCamera", nameof(CameraRotation)),
+            ("Directional Light", nameof(Light)),
+            ("CnvBackground/ImgBackground", nameof(RawImage)),
+        },
+    };
+
+    public static TheoryData<string> SceneNames => new(ViewerSceneRegistration.SceneNames);
+
+    private InMemoryHostTransport BootRegistered(string scene)
+    {
+        var host = fx.UseInMemoryHost();
+        ViewerSceneRegistration.Register(fx.Engine);
+        fx.Host.Boot(scene);
+        fx.Step();
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Each_viewer_scene_holds_the_objects_its_logic_takes_from_the_scene(string scene)
+    {
+        BootRegistered(scene);
+
+        var missing = Required[scene]
+            .Where(r => SceneObject.Find(r.Object, true)?.GetComponents<Component>().Any(c => c.GetType().Name == r.Component) != true)
+            .Select(r => $"{r.Object} ({r.Component})")
+            .ToList();
+        Assert.True(missing.Count == 0, $"{scene} lacks: {string.Join(", ", missing)}");
+        Assert.DoesNotContain("Showroom", scene, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_collectible_viewer_wires_its_handler_undo_buttons_layers_and_the_default_collectible_template()
+    {
+        BootRegistered("CollectibleViewer");
+
+        var handler = ShowroomSceneHandler.Instance!;
+        Assert.Equal(5, handler.backgroundTextures.Count);
+        Assert.NotNull(handler.backgroundMat);
+        Assert.Same(SceneObject.Find("CnvBackground/ImgBackground", true)!.GetComponent<RawImage>(), handler.backgroundImage);
+        Assert.Equal("BtnOcclusion", handler.ar_occlusionButton!.Name);
+        Assert.Equal("BottomButtonsLayout", handler.bottomButtonsLayout!.Name);
+        Assert.True(fx.StepUntil(() => handler.collectibleSceneContainerSolid is not null && handler.NormalCamera is not null && handler.ARCamera is not null));
+        Assert.Same(SceneObject.Find("LayerSolid/SceneRootSolid")!.Transform, handler.collectibleSceneContainerSolid!.GetSceneRoot());
+        Assert.Same(SceneObject.Find("LayerAR/SceneRootAR", true)!.Transform, handler.collectibleSceneContainerAR!.GetSceneRoot());
+
+        var undo = UndoRedo.Instance!;
+        Assert.Equal(("BtnUndo", "BtnRedo"), (undo.UndoButton!.Owner.Name, undo.RedoButton!.Owner.Name));
+        Assert.Equal("CnvViewerUI", OrvelControllerShowroom.Instance!.AICanvas!.Name);
+        Assert.Equal("TxtTapToPlace", OrvelPlaceOnPlaneShowroom.Instance!.ARUI!.Name);
+
+        var template = Resources.Load<SceneObject>("OrvelDefault/5440142f-4c6c-41c4-99bf-97fed5aaf2c8");
+        Assert.NotNull(template);
+        Assert.NotEmpty(template!.GetComponentsInChildren<MeshRenderer>(true));
+    }
+
+    [Fact]
+    public void The_detail_scene_wires_its_orbit_camera_and_background_picture_into_its_controller()
+    {
+        BootRegistered("CollectibleDetail");
+
+        var controller = OrvelControllerForCollectibleDetail.Instance!;
+        Assert.Same(SceneObject.Find("Main Camera")!.GetComponent<CameraRotation>(), controller.cameraRotation);
+        Assert.Same(SceneObject.Find("CnvBackground/ImgBackground", true)!.GetComponent<RawImage>(), controller.backgroundImg);
+        Assert.NotNull(controller.backgroundMat);
+        Assert.NotNull(controller.shadowFix_Canvas!.GetComponent<Canvas>());
+        Assert.Same(SceneObject.Find("SceneRoot")!.Transform, controller.SceneRoot);
+    }
+
+    public static TheoryData<string, string, string?> Changes => new()
+    {
+        { "Default", nameof(OrvelControllerDefault), "Default" },
+        { "CollectibleDetail", nameof(OrvelControllerForCollectibleDetail), null },
+        { "CollectibleViewer", nameof(OrvelControllerShowroom), "Showroom" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Changing_scene_to_a_viewer_scene_loads_it_and_its_controller_announces_itself_unless_it_is_the_detail_one(string scene, string controller, string? firstUpdateId)
+    {
+        fx.Register("Start", BridgeScenes.WithBridgeAndController);
+        var host = BootRegistered("Start");
+        host.ClearSent();
+
+        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.ChangeSceneCommand, scene));
+        Assert.True(fx.StepUntil(() => SceneManager.ActiveScene?.Name == scene));
+        fx.Step(3);
+
+        Assert.Single(fx.Engine.Finder.FindAll<OrvelController>(false), c => c.GetType().Name == controller);
+        var announcements = BridgeScenes.Sent(host.Sent, OrvelController.FirstUpdateCommand);
+        if (firstUpdateId is null) Assert.Empty(announcements);
+        else Assert.Equal(firstUpdateId, Assert.Single(announcements).id);
+    }
+}
