@@ -91,6 +91,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         var modelPictures = options.ModelPictures ?? ModelPictures.Prepare(thumbnailFolder, models.Paths.Select(File.ReadAllBytes));
         ImageOptimizerRoute.Map(app, log, thumbnailsReady.Task);
         SampleMediaRoutes.Map(app, log, thumbnailsReady.Task);
+        BackgroundImageRoute.Map(app, log);
         TokenEndpoint.Map(app, token);
 
         await app.StartAsync();
