@@ -521,9 +521,6 @@ public partial class ShowroomSceneHandler : Component
 
     // ---- Scene state and backgrounds ---------------------------------------------------------------------------------
 
-    /// <summary>Reports the scene state to the host; stands in for the scene-state report, and does nothing yet.</summary>
-    public virtual void UpdateScene() { }
-
     /// <summary>Shows the background preset of the index (0 to 4) on the background material and raw image, then sizes the image.</summary>
     public virtual void ChangeSkyBoxToBackground(int index) => SceneBackground.ShowPreset(index);
 
@@ -541,9 +538,6 @@ public partial class ShowroomSceneHandler : Component
 
     /// <summary>Sizes the background raw image to cover its canvas.</summary>
     public void SetImageSize() => SceneBackground.SetImageSize();
-
-    /// <summary>Rebuilds the scene from the host's scene-state document; stands in for that rebuild, and does nothing yet.</summary>
-    public virtual void SetSceneCollectibles(string? json) { }
 
     public static void ResetForTests() => Instance = null;
 }
