@@ -96,7 +96,8 @@ public sealed class SceneBackgroundTests : IDisposable
         host.ClearSent();
         host.SendToModule(BridgeScenes.CommandFrame("ORVEL_CHANGE_BACKGROUND", background));
         fx.Step();
-        fx.StepUntil(() => fx.LogsContaining("WWW error: ").Count > errors || !ReferenceEquals(Image.Texture, shown), 300);
+        if (background is not ("1" or "2" or "3" or "4" or "5"))
+            Assert.True(LoopbackWait.StepUntil(fx, () => fx.LogsContaining("WWW error: ").Count > errors || !ReferenceEquals(Image.Texture, shown)));
         fx.Step();
         return Sent();
     }
@@ -106,7 +107,7 @@ public sealed class SceneBackgroundTests : IDisposable
     {
         host.ClearSent();
         Handler.InitializeCollectibleShowroom(new JObject { ["background"] = background }.ToString());
-        Assert.True(fx.StepUntil(() => Sent().Any(e => e.command == FinalizeCommand)));
+        Assert.True(LoopbackWait.StepUntil(fx, () => Sent().Any(e => e.command == FinalizeCommand)));
         fx.Step();
         return Sent();
     }

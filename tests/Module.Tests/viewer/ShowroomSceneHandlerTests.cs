@@ -70,7 +70,7 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
     {
         host.ClearSent();
         act();
-        Assert.True(fx.StepUntil(() => Sent().Any(e => e.command == "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM")));
+        Assert.True(LoopbackWait.StepUntil(fx, () => Sent().Any(e => e.command == "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM")));
         fx.Step();
         return Sent().Select(e => $"{e.command} {e.message}").ToList();
     }
