@@ -3,7 +3,11 @@ using Raylib_cs;
 // The cold-start anchor: a bare window that draws one frame and closes, with the window flags and the portrait size of the
 // App's window. Prints the same line the App's window host prints after its last frame, so both are timed alike.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+// Multisampling as the App's window asks for it: not when Mesa is told to draw in software.
+string? software = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE")?.Trim().ToLowerInvariant();
+string? driver = Environment.GetEnvironmentVariable("GALLIUM_DRIVER")?.Trim().ToLowerInvariant();
+bool multisampled = software is not ("1" or "true" or "y" or "yes") && driver is not ("llvmpipe" or "softpipe");
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(540, 960, "Cold start anchor");
 if (!Raylib.IsWindowReady())
 {

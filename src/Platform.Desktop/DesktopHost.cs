@@ -35,7 +35,8 @@ public sealed class DesktopHost : GameHost
         }
         var size = options.WindowSize;
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        bool multisampled = WindowMultisampling.Wanted();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         var initial = size ?? WindowSizing.Fit(Engine.Screen.Width, Engine.Screen.Height, 0);
         Raylib.InitWindow(initial.Width, initial.Height, options.Title);
         windowOpen = true;
@@ -50,6 +51,7 @@ public sealed class DesktopHost : GameHost
             if (size is null) FitToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
             ReportGraphicsCaps();
+            if (!multisampled) Log.Info($"[{nameof(DesktopHost)}] no multisampling: GL draws in software ({WindowMultisampling.SoftwareVariable} or {WindowMultisampling.DriverVariable})");
             audio = RaylibAudioOutput.TryOpen();
             renderer = new FrameRenderer();
             pictures = new GpuPictureRenderer(renderer);

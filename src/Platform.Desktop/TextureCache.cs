@@ -19,6 +19,8 @@ internal sealed class TextureCache : IDisposable
     public TextureCache()
     {
         White = Upload(new PixelImage(1, 1, new byte[] { 255, 255, 255, 255 }));
+        // One texel reads the same with any filter; the nearest one costs the software rasteriser a fetch a pixel, not four.
+        Raylib.SetTextureFilter(White, TextureFilter.Point);
     }
 
     /// <summary>A 1 × 1 white texture for untextured draws.</summary>

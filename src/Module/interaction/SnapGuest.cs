@@ -4,6 +4,7 @@ using Kobu_v2;
 using Platform;
 using Platform.Animation;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Kobu;
@@ -18,7 +19,7 @@ public class SnapGuest : Component
     public SnapLocation? currentSnapLocation { get; set; }
 
     /// <summary>The guide line lent to the guest for the current drag; none otherwise.</summary>
-    public Component? snapLine { get; set; }
+    public LineRenderer? snapLine { get; set; }
 
     /// <summary>The result of the last <see cref="FindCompatibleSnapLocations"/>.</summary>
     public List<SnapLocation> compatibleLocations { get; set; } = new();
@@ -234,7 +235,7 @@ public class SnapGuest : Component
     }
 
     /// <summary>Keeps the drag's guide line, hidden until a location is proposed.</summary>
-    public void SnapLineShow(Component line)
+    public void SnapLineShow(LineRenderer line)
     {
         snapLine = line;
         if (line != null && line.IsAlive) line.Owner.SetActive(false);
