@@ -212,7 +212,7 @@ public sealed class StandInHost : IHostTransport
         samples = Task.Run(() => ViewerSampleBundles.FetchAsync(Http, address, folder, key));
     }
 
-    private string BackgroundAddress() => (SampleBackendAddress?.Invoke() ?? string.Empty).TrimEnd('/') + SampleBackend.BackgroundImageRoute.Path;
+    private string BackgroundAddress() => (SampleBackendAddress?.Invoke() ?? string.Empty).TrimEnd('/') + SampleBackend.BackgroundImageRoute.ViewerBackgroundPath;
 
     private void Post(string command, string message, string envelopeId) =>
         HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), command, message, envelopeId));

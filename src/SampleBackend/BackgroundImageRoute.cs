@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Platform.Imaging;
@@ -5,54 +7,58 @@ using Platform.Rendering;
 
 namespace SampleBackend;
 
-/// <summary>Maps GET "/media/backgrounds/viewer-background.png": a standing background picture for the viewer scenes, drawn once.</summary>
+/// <summary>
+/// Maps GET "/backgrounds/{set}/{file}": the showroom's sample background pictures. Each of <see cref="Sets"/> holds the files
+/// of <see cref="Files"/>, so two addresses share a last segment; each picture is a standing 9:16 image of its own colour.
+/// </summary>
 public static class BackgroundImageRoute
 {
-    public const string Path = "/media/backgrounds/viewer-background.png";
-    public const string ContentType = "image/png";
+    public const string Path = "/backgrounds/";
+    public const string PngContentType = "image/png";
+    public const int Width = 90;
+    public const int Height = 160;
 
-    /// <summary>Width and height of the picture: 9 to 16, standing.</summary>
-    public const int Width = 270;
-    public const int Height = 480;
+    public static readonly IReadOnlyList<string> Sets = new[] { "studio", "gallery" };
+    public static readonly IReadOnlyList<string> Files = new[] { "background.png" };
 
-    private static readonly Lazy<byte[]> Picture = new(Draw);
+    /// <summary>The background the viewer scenes' set-up commands name: the "studio" set's picture.</summary>
+    public const string ViewerBackgroundPath = Path + "studio/background.png";
 
-    public static string OperationName => "GET " + Path;
+    /// <summary>The name a background GET is recorded under in the request log.</summary>
+    public static string OperationNameOf(string set, string file) => "GET " + Path + set + "/" + file;
 
-    /// <summary>The address of the background picture on a running backend.</summary>
-    public static string BackgroundImageUrl(this SampleBackendServer server)
+    /// <summary>The picture of a set's file: a vertical blend between two colours taken from the digest of "set/file".</summary>
+    public static byte[] ImageFor(string set, string file)
     {
-        ArgumentNullException.ThrowIfNull(server);
-        return server.BaseUrl + Path;
-    }
-
-    public static void Map(WebApplication app, RequestLog log) =>
-        app.MapGet(Path, async (HttpContext context) =>
-        {
-            log.Add(new RequestLogEntry(OperationName, CredentialCheck.MaskedHeaders(context.Request.Headers), CredentialForm.None, true));
-            var bytes = Picture.Value;
-            context.Response.ContentType = ContentType;
-            context.Response.ContentLength = bytes.Length;
-            await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
-        });
-
-    /// <summary>A vertical gradient from a deep blue at the top to a warm grey at the bottom.</summary>
-    public static byte[] Draw()
-    {
-        var rgba = new byte[Width * Height * 4];
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(set + "/" + file));
+        var image = new PixelImage(Width, Height);
         for (int y = 0; y < Height; y++)
         {
             float t = y / (float)(Height - 1);
-            byte r = (byte)(30 + t * 120), g = (byte)(45 + t * 100), b = (byte)(90 + t * 40);
             for (int x = 0; x < Width; x++)
             {
                 int i = (y * Width + x) * 4;
-                rgba[i] = r;
-                rgba[i + 1] = g;
-                rgba[i + 2] = b;
-                rgba[i + 3] = 255;
+                for (int c = 0; c < 3; c++) image.Rgba[i + c] = (byte)(digest[c] + (digest[c + 3] - digest[c]) * t);
+                image.Rgba[i + 3] = 255;
             }
         }
-        return ImageCodec.EncodePng(new PixelImage(Width, Height, rgba));
+        return ImageCodec.EncodePng(image);
+    }
+
+    internal static void Map(WebApplication app, RequestLog log) =>
+        app.MapGet(Path + "{set}/{file}", (HttpContext context, string set, string file) => ServeAsync(context, log, set, file));
+
+    private static async Task ServeAsync(HttpContext context, RequestLog log, string set, string file)
+    {
+        log.Add(new RequestLogEntry(OperationNameOf(set, file), CredentialCheck.MaskedHeaders(context.Request.Headers), CredentialForm.None, true));
+        if (!Sets.Contains(set) || !Files.Contains(file))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        var bytes = ImageFor(set, file);
+        context.Response.ContentType = PngContentType;
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
     }
 }

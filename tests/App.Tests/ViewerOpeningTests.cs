@@ -53,7 +53,7 @@ public class ViewerOpeningTests
             Assert.Equal(new[] { string.Empty, backend.DecryptionKey }, models.Select(m => m.EncryptionKey));
             Assert.Empty(Directory.GetFiles(folder, "*.part"));
 
-            using var picture = await http.GetAsync(backend.BaseUrl + BackgroundImageRoute.Path);
+            using var picture = await http.GetAsync(backend.BaseUrl + BackgroundImageRoute.ViewerBackgroundPath);
             Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
         }
         finally

@@ -97,6 +97,10 @@ public partial class ShowroomSceneHandler : Component
 
     private ShowroomOcclusion Occlusion => occlusion ??= new ShowroomOcclusion(this);
 
+    private SceneBackgrounds? sceneBackground;
+
+    private SceneBackgrounds SceneBackground => sceneBackground ??= new SceneBackgrounds(this);
+
     /// <summary>The active touch layer: the AR one while the AR display is on, else the solid one.</summary>
     public SceneContainer? GetSceneContainer() => ARMode ? collectibleSceneContainerAR : collectibleSceneContainerSolid;
 
@@ -517,26 +521,23 @@ public partial class ShowroomSceneHandler : Component
 
     // ---- Scene state and backgrounds ---------------------------------------------------------------------------------
 
-    /// <summary>Shows the background preset of the index; stands in for the stage's sky backgrounds, and records the choice only.</summary>
-    public virtual void ChangeSkyBoxToBackground(int index) => CurrentBackground = (Backgrounds)Math.Clamp(index, 0, 4);
+    /// <summary>Shows the background preset of the index (0 to 4) on the background material and raw image, then sizes the image.</summary>
+    public virtual void ChangeSkyBoxToBackground(int index) => SceneBackground.ShowPreset(index);
 
-    /// <summary>"1" to "5" pick a preset, anything else is an image address; stands in for the stage backgrounds: "1" to "5" are recorded, addresses kept.</summary>
-    public virtual void ChangeBackground(string? background)
-    {
-        if (background is { Length: 1 } && background[0] is >= '1' and <= '5') ChangeSkyBoxToBackground(background[0] - '1');
-        else backgroundURL = background ?? string.Empty;
-    }
+    /// <summary>The host's background: "1" to "5" show presets 0 to 4, leaving <see cref="CurrentBackground"/> and <see cref="backgroundURL"/>; anything else is fetched as an address.</summary>
+    public virtual void ChangeBackground(string? background) => SceneBackground.ChangeBackground(background);
 
-    /// <summary>
-    /// Shows the image at the address, then finalizes the preview. Stands in for the background download: it finalizes at once,
-    /// as after a failed download.
-    /// </summary>
-    public virtual IEnumerator LoadBackgroundTextureAndFinalizePreview(string url)
-    {
-        backgroundURL = url;
-        FinalizePreview();
-        yield break;
-    }
+    /// <summary>Advances <see cref="CurrentBackground"/> cyclically through the five presets and shows it.</summary>
+    public void ChangeBackgroundToNext() => SceneBackground.ShowNext();
+
+    /// <summary>Fetches the address and shows it, uncached; a new address is first reported with the previous one.</summary>
+    public IEnumerator LoadBackgroundTexture(string url) => SceneBackground.LoadBackgroundTexture(url);
+
+    /// <summary>Shows the preview's background image, from the cache when it holds it, then finalizes the preview.</summary>
+    public virtual IEnumerator LoadBackgroundTextureAndFinalizePreview(string url) => SceneBackground.LoadBackgroundTextureAndFinalizePreview(url);
+
+    /// <summary>Sizes the background raw image to cover its canvas.</summary>
+    public void SetImageSize() => SceneBackground.SetImageSize();
 
     public static void ResetForTests() => Instance = null;
 }

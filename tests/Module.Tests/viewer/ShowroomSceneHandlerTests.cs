@@ -65,6 +65,16 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
 
     private List<OrvelCommand> Sent() => host.Sent.Select(BridgeScenes.Envelope).Where(e => e.id == "Showroom").ToList();
 
+    /// <summary>What is sent from the act until the preview's "True" and one frame more.</summary>
+    private List<string> SentUntilFinalized(Action act)
+    {
+        host.ClearSent();
+        act();
+        Assert.True(LoopbackWait.StepUntil(fx, () => Sent().Any(e => e.command == "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM")));
+        fx.Step();
+        return Sent().Select(e => $"{e.command} {e.message}").ToList();
+    }
+
     private List<string> SentSince(Action act)
     {
         host.ClearSent();
@@ -282,9 +292,12 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
     [Theory]
     [InlineData("3")]
     [InlineData("")]
-    [InlineData("https://backend.example/backgrounds/b.png")]
+    [InlineData("loopback address")]
     public void Each_showroom_payload_answers_True_once_after_its_models_are_placed(string background)
     {
+        // An address background is fetched (here it answers 404), and the preview is finalized when the fetch has ended.
+        using var server = new Module.Tests.Assets.VideoTestServer();
+        if (background == "loopback address") background = server.BaseAddress + "backgrounds/b.png";
         Boot();
         var path = WriteBundle("lamp", "lamp_pfb", encrypted: true);
         string payload = $$"""
@@ -293,10 +306,8 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
                "xPosition":"1","yPosition":"0","zPosition":"0","xRotation":"0","yRotation":"90","zRotation":"","scale":"1"}]}
             """;
 
-        var first = SentSince(() => Handler.InitializeCollectibleShowroom(payload));
-        fx.Step();
-        var second = SentSince(() => Handler.InitializeCollectibleShowroom(payload));
-        fx.Step();
+        var first = SentUntilFinalized(() => Handler.InitializeCollectibleShowroom(payload));
+        var second = SentUntilFinalized(() => Handler.InitializeCollectibleShowroom(payload));
 
         foreach (var sent in new[] { first, second })
         {
@@ -309,7 +320,8 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
         Assert.Equal(Vector3.Zero, model.Transform.LocalPosition);
         Assert.Equal(new Vector3(5f), model.Transform.LocalScale);
         Assert.Same(model, Handler.collectibleSceneContainerSolid.GoCurrent);
-        if (background == "3") Assert.Equal(Backgrounds.B3, Handler.CurrentBackground);
+        // A preset leaves the current preset and the address as they were.
+        if (background == "3") Assert.Equal((Backgrounds.B1, ""), (Handler.CurrentBackground, Handler.backgroundURL));
         Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(Key, StringComparison.Ordinal));
     }
 
