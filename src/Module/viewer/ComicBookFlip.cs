@@ -94,6 +94,7 @@ public partial class ComicBookFlip : Component
     [NonSerialized] internal bool hasPopAnimationTargetScale;
 
     [NonSerialized] internal bool isInEditMode = true;
+    [NonSerialized] internal int completedCleanups;
     [NonSerialized] internal bool isActiveForReading;
 
     /// <summary>The book's visual object, hidden while the book is empty.</summary>
@@ -265,6 +266,7 @@ public partial class ComicBookFlip : Component
         yield return Resources.UnloadUnusedAssets();
         for (int i = 0; i < 5; i++) yield return null;
         GC.Collect();
+        completedCleanups++;
     }
 
     internal Renderer? RendererAt(int index) =>
