@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace SampleBackend.Thumbnails;
 
 /// <summary>Draws the seeded comics' pages: a coloured page with its number (also as a row of dots), the double-page spread twice as wide.</summary>
-internal static class ComicPagePainter
+public static class ComicPagePainter
 {
     public const int Width = 512;
     public const int Height = 768;
