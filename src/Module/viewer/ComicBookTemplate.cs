@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Platform;
 using Platform.Animation;
@@ -14,7 +15,7 @@ public static class ComicBookTemplate
     public const float PageHeight = 0.3f;
 
     /// <summary>Every animator state the book plays.</summary>
-    public static readonly string[] States = { "Idle", "Open", "PageTurn", "Close", "Back1", "Back2", "OpenBackCover", "OpenLoop" };
+    public static readonly ImmutableArray<string> States = ImmutableArray.Create("Idle", "Open", "PageTurn", "Close", "Back1", "Back2", "OpenBackCover", "OpenLoop");
 
     /// <summary>The book under the parent, built inactive and activated at the end when asked (so that its creation step sees the whole model).</summary>
     public static ComicBookFlip Build(Transform? parent = null, bool activate = true, ComicBookStyle style = ComicBookStyle.fullBook)
