@@ -1,7 +1,7 @@
 using Kobu;
 using Platform.Bundles;
 
-/// <summary>Allows bundles to carry the collectible component and the snap roles.</summary>
+/// <summary>Allows bundles to carry the collectible component, the snap roles and the comic book.</summary>
 public static class CollectibleBundleTypes
 {
     public static void Register()
@@ -9,5 +9,6 @@ public static class CollectibleBundleTypes
         BundleTypeRegistry.Register<OrvelAsset>();
         BundleTypeRegistry.Register<SnapGuest>();
         BundleTypeRegistry.Register<SnapHost>();
+        BundleTypeRegistry.Register<ComicBookFlip>();
     }
 }

@@ -35,6 +35,9 @@ public class ComicSceneHandler : Component
     public virtual void InitializeComicReader(string? json) { }
     public virtual void SetComicPitch(float pitch) { }
 
+    // Page report of the book. Stands in for sending the host the page changed message with the index.
+    public virtual void SendPageUpdate(int page) { }
+
     // Selection and scene. Each stands in for the selection clearing and the scene clearing and reset.
     public virtual void ClearSelection() { }
     public virtual void ClearScene(bool clearSelection) { }

@@ -140,9 +140,10 @@ internal static class SampleSeed
             });
 
             var pages = new List<ComicPageRecord>();
-            for (int p = 1; p <= 6; p++)
+            int pageCount = typeId == Thumbnails.ComicPagePainter.TwelvePageComic ? Thumbnails.ComicPagePainter.PageCount : 6;
+            for (int p = 1; p <= pageCount; p++)
             {
-                string pageUrl = $"{baseUrl}/media/comics/{typeId}/page-{p}.jpg";
+                string pageUrl = $"{baseUrl}/media/comics/{typeId}/{Thumbnails.ComicPagePainter.FileOf(typeId, p)}";
                 pages.Add(new ComicPageRecord
                 {
                     Id = $"{typeId}-page-{p}", PageNumber = p, Url = pageUrl, WebpUrl = pageUrl + ".webp",

@@ -13,8 +13,27 @@ internal static class SampleMediaRoutes
     /// <summary>The name a media GET is recorded under in the request log.</summary>
     public static string OperationNameOf(string folder, string file) => "GET " + Path + folder + "/" + file;
 
-    public static void Map(WebApplication app, RequestLog log, Task<SampleThumbnails> thumbnails) =>
+    public static void Map(WebApplication app, RequestLog log, Task<SampleThumbnails> thumbnails)
+    {
         app.MapGet(Path + "{folder}/{file}", (HttpContext context, string folder, string file) => ServeAsync(context, log, thumbnails, folder, file));
+        app.MapGet(Path + "comics/{typeId}/{file}", (HttpContext context, string typeId, string file) => ServePageAsync(context, log, typeId, file));
+    }
+
+    /// <summary>A seeded comic's page, drawn on request; 404 for any other name (no name reaches a file).</summary>
+    private static async Task ServePageAsync(HttpContext context, RequestLog log, string typeId, string file)
+    {
+        log.Add(new RequestLogEntry(OperationNameOf("comics/" + typeId, file), CredentialCheck.MaskedHeaders(context.Request.Headers), CredentialForm.None, true));
+        var bytes = ComicPagePainter.PageAt(typeId, file);
+        if (bytes == null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        context.Response.ContentType = file.EndsWith(".webp", StringComparison.Ordinal) ? WebPContentType
+            : file.EndsWith(".png", StringComparison.Ordinal) ? PngContentType : "image/jpeg";
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+    }
 
     private static async Task ServeAsync(HttpContext context, RequestLog log, Task<SampleThumbnails> thumbnails, string folder, string file)
     {

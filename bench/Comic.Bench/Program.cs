@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Hosting;
+using Platform.Imaging;
+using Platform.Rendering;
+using SampleBackend;
+using SkiaSharp;
+
+// Comic page benchmark: decoding a 2048 × 3072 page as JPEG and as WebP through the engine's codecs, each against SkiaSharp
+// decoding the same bytes directly (the anchor, same run), and one book's set-up to its pages-loaded event for the sample
+// comic over loopback, against plain HTTP fetches of the same five pages.
+const int W = 2048, H = 3072, Rounds = 5;
+
+var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Premul));
+using (var canvas = new SKCanvas(bitmap))
+{
+    using var paint = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(W, H), new[] { SKColors.OrangeRed, SKColors.SteelBlue }, SKShaderTileMode.Clamp) };
+    canvas.DrawRect(0, 0, W, H, paint);
+    using var ink = new SKPaint { Color = SKColors.Black, StrokeWidth = 9 };
+    for (int i = 0; i < 60; i++) canvas.DrawLine(i * 37 % W, 0, W - i * 53 % W, H, ink);
+}
+byte[] jpeg = bitmap.Encode(SKEncodedImageFormat.Jpeg, 85).ToArray();
+byte[] webp = bitmap.Encode(SKEncodedImageFormat.Webp, 85).ToArray();
+
+double Best(Action run)
+{
+    run();
+    double best = double.MaxValue;
+    for (int i = 0; i < Rounds; i++)
+    {
+        var watch = Stopwatch.StartNew();
+        run();
+        best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+    }
+    return best;
+}
+
+void Report(string name, double ms, double anchor) => Console.WriteLine($"{name,-34} {ms,9:F1} ms   anchor {anchor,9:F1} ms   ratio {ms / anchor,5:F2}");
+
+double skiaJpeg = Best(() => SKBitmap.Decode(jpeg).Dispose());
+double codecJpeg = Best(() => ImageCodec.TryDecode(jpeg, out _));
+double skiaWebP = Best(() => SKBitmap.Decode(webp).Dispose());
+
+Log.ConsoleEnabled = false;
+AppFolders.Configure(Path.Combine(Path.GetTempPath(), "kobu-comic-bench"));
+using var host = new HeadlessHost();
+host.Engine.Scenes.Register("ComicBench", _ => { });
+host.Boot("ComicBench");
+double webpTexture = Best(() => WebPTextures.TryCreate(webp, out _));
+
+Console.WriteLine($"page {W} × {H}: JPEG {jpeg.Length / 1024} KiB, WebP {webp.Length / 1024} KiB (best of {Rounds})");
+Report("decode JPEG (ImageCodec)", codecJpeg, skiaJpeg);
+Report("decode WebP to texture (mipmapped)", webpTexture, skiaWebP);
+
+await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { HandlesSignals = false });
+string prefix = $"{server.BaseUrl}/media/comics/comic-type-01/";
+var assets = new JArray();
+for (int p = 1; p <= 12; p++) assets.Add(new JObject { ["id"] = "p" + p, ["url"] = prefix + SampleBackend.Thumbnails.ComicPagePainter.FileOf("comic-type-01", p), ["pageNumber"] = p });
+string json = new JObject { ["readingOrientation"] = "LEFT_TO_RIGHT", ["assets"] = assets, ["currentPage"] = 0 }.ToString();
+
+int loaded = 0;
+AREvents.onComicPagesLoaded += () => loaded++;
+double setup = Best(() =>
+{
+    var book = ComicBookTemplate.Build();
+    host.Step();
+    int before = loaded;
+    book.SetupComic(json);
+    while (loaded == before)
+    {
+        host.Step();
+        Thread.Sleep(0);
+    }
+    EngineObject.Destroy(book.Owner);
+    host.Step();
+});
+
+using var http = new HttpClient();
+int[] fetched = { 1, 2, 3, 4, 12 };
+double plain = Best(() =>
+{
+    foreach (int p in fetched) SKBitmap.Decode(http.GetByteArrayAsync(prefix + SampleBackend.Thumbnails.ComicPagePainter.FileOf("comic-type-01", p)).GetAwaiter().GetResult()).Dispose();
+});
+Report("SetupComic to ComicPagesLoaded", setup, plain);
