@@ -89,6 +89,7 @@ public sealed class ShowroomScript : Component
     private IEnumerator Run()
     {
         ArDevice.SetPose(DevicePosition, DevicePosition + Direction(StartPitch));
+        StepStarts[ShowroomPhase.OpeningShowroom] = 0;
 
         // The stand-in host changes to the showroom and, after the AR check's answer, sends the set-up with both models.
         yield return Until(ShowroomPhase.OpeningShowroom, () => Since(ShowroomPhase.OpeningShowroom, StandInHost.InitializeShowroomCommand));
