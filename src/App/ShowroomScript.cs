@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.AR;
@@ -12,8 +13,8 @@ namespace App;
 /// The scripted run of the collectible showroom, played as the host app and its user would: the stand-in host opens
 /// "CollectibleViewer" with the two sample models; the script then sends ORVEL_TOGGLE_AR, turns the device down until a
 /// plane is found and touches it, sends ORVEL_TOGGLE_AR again for the solid display, ORVEL_CAMERA_RESET, changes to
-/// "Default" and back, and once the AR check has answered sends ORVEL_RESTORE_SCENE. It ends with the restored model selected,
-/// so that a screenshot shows it outlined on the stage. Every frame the module sent is kept, in order.
+/// "Default" and back, and once the AR check has answered sends ORVEL_RESTORE_SCENE. It ends with the restored model selected
+/// and framed by the camera, so that a screenshot shows it outlined on the stage. Every frame the module sent is kept, in order.
 /// </summary>
 public sealed class ShowroomScript : Component
 {
@@ -183,6 +184,12 @@ public sealed class ShowroomScript : Component
             return false;
         });
         if (Failure != null) yield break;
+
+        // Restored at five times its saved scale, the model towers over the stage: the host frames it with the orbit camera.
+        var bounds = Bounds(Restored!);
+        float tether = MathF.Min(CameraRotationMaxTether, MathF.Max(bounds.Size.X, bounds.Size.Y) * 2.2f);
+        var c = bounds.Center;
+        Post("ORVEL_SET_CAMERA_POSITION", string.Create(CultureInfo.InvariantCulture, $"20 0 {tether:F2} {c.X:F2} {c.Y:F2} {c.Z:F2}"), ShowroomPhase.FramingRestored);
         for (int i = 0; i < SettleFrames; i++) yield return null;
         Collect();
 
@@ -256,15 +263,25 @@ public sealed class ShowroomScript : Component
         ShowroomSceneHandler.Instance?.collectibleSceneContainerSolid?.CharacterList
             .FirstOrDefault(m => m is { IsAlive: true } && m.GetComponent<OrvelAsset>()?.modelId == assetName);
 
+    /// <summary>The orbit camera's farthest distance.</summary>
+    private const float CameraRotationMaxTether = 100f;
+
+    /// <summary>The world box around the model's renderers.</summary>
+    private static Bounds Bounds(SceneObject model)
+    {
+        var renderers = model.GetComponentsInChildren<Renderer>();
+        if (renderers.Count == 0) return new Bounds(model.Transform.Position, Vector3.Zero);
+        var bounds = renderers[0].Bounds;
+        foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
+        return bounds;
+    }
+
     /// <summary>The screen point (pixels, origin bottom left) of the model's middle, or none when it is not in view.</summary>
     public static Vector2? ScreenPoint(SceneObject model)
     {
         var camera = Camera.Main;
-        var renderers = model.GetComponentsInChildren<Renderer>();
-        if (camera == null || renderers.Count == 0) return null;
-        var bounds = renderers[0].Bounds;
-        foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
-        var screen = camera.WorldToScreenPoint(bounds.Center);
+        if (camera == null || model.GetComponentsInChildren<Renderer>().Count == 0) return null;
+        var screen = camera.WorldToScreenPoint(Bounds(model).Center);
         if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return null;
         return new Vector2(screen.X, screen.Y);
     }
@@ -314,5 +331,6 @@ public enum ShowroomPhase
     ChangingBack,
     Restoring,
     SelectingRestored,
+    FramingRestored,
     Done,
 }

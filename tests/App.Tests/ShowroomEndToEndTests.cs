@@ -86,7 +86,8 @@ public class ShowroomEndToEndTests
             Assert.Equal(new[] { (FirstUpdate, "") }, Step(script, ShowroomPhase.ChangingToDefault, ShowroomPhase.ChangingBack));
             Assert.Equal(new[] { (ArReady, ""), (ToggleAr, "False"), (ShowActionButtons, "True"), (FirstUpdate, "") },
                 Step(script, ShowroomPhase.ChangingBack, ShowroomPhase.Restoring));
-            Assert.Empty(Step(script, ShowroomPhase.Restoring, null));
+            Assert.Empty(Step(script, ShowroomPhase.Restoring, ShowroomPhase.FramingRestored));
+            Assert.Empty(Step(script, ShowroomPhase.FramingRestored, null));
 
             // The scene save kept both models without a key.
             var scene = CollectibleViewerSceneBuilder.SceneName;
