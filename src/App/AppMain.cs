@@ -65,8 +65,9 @@ public static class AppMain
     private static int WithScriptOutcome(AppOptions options, int exitCode)
     {
         if (exitCode != 0 || options.Script is null) return exitCode;
-        if (PlacementScript.LastOutcome == string.Empty) return 0;
-        Console.Error.WriteLine($"error: the scripted run did not finish: {PlacementScript.LastOutcome ?? "the frames ran out"}");
+        var outcome = options.Script == ShowroomScript.ScriptName ? ShowroomScript.LastOutcome : PlacementScript.LastOutcome;
+        if (outcome == string.Empty) return 0;
+        Console.Error.WriteLine($"error: the scripted run did not finish: {outcome ?? "the frames ran out"}");
         return 1;
     }
 

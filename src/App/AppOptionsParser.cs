@@ -16,7 +16,9 @@ public static class AppOptionsParser
           --token T          the session token the stand-in host sends with --endpoint
           --script NAME      play a scripted run in place of the user: "place-collectible" finds the floor,
                              places the first owned collectible and ends the run (exit code 1 when it fails);
-                             "open-content-menu" ends it once the menu shows its first collectibles' thumbnails
+                             "open-content-menu" ends it once the menu shows its first collectibles' thumbnails;
+                             "collectible-showroom" plays the host through the showroom, into AR and back, and
+                             restores the scene after a change to "Default"
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview) or "CollectibleViewer" (the collectible
                              showroom with two sample models, one of them encrypted)
@@ -81,9 +83,9 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName))
+                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\" or \"{PlacementScript.MenuScriptName}\", got '{script}'";
+                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\" or \"{ShowroomScript.ScriptName}\", got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };

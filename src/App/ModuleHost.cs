@@ -30,6 +30,7 @@ public static class ModuleHost
             engine.AddPhaseHandler(FramePhase.Inbound, standIn.StepViewerOpening);
             if (options.Viewer is { } viewer) standIn.OpenViewer(viewer);
             HostPanel.Create(standIn);
+            if (options.Script == ShowroomScript.ScriptName) ShowroomScript.Create(standIn);
         }
         return ARSceneBuilder.SceneName;
     }

@@ -98,6 +98,12 @@ public partial class ShowroomSceneHandler
         if (layer.CharacterList.Any(m => m != null && m.IsAlive && m.GetComponent<OrvelAsset>()?.modelId == spawnModelName)) return;
 
         var instance = Instantiate(modelTemplate, position, rotation);
+        // A model without the collectible component could be neither selected, outlined nor matched as a duplicate.
+        if (instance.GetComponent<OrvelAsset>() is null)
+        {
+            var asset = instance.AddComponent<OrvelAsset>();
+            if (string.IsNullOrEmpty(asset.modelId)) asset.modelId = modelTemplate.Name;
+        }
         if (!ARMode)
         {
             instance.Transform.SetParent(collectibleSceneContainerSolid!.GetSceneRoot(), false);

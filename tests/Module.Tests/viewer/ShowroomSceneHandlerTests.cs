@@ -214,6 +214,26 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
         Assert.Equal("lamp_pfb", Handler.spawnModelName);
     }
 
+    [Fact]
+    public void A_bundle_model_without_the_collectible_component_is_given_one_under_its_name_so_it_is_selected_outlined_and_not_placed_twice()
+    {
+        Boot();
+        var path = WriteBundle("gem", "gem_pfb", withAsset: false);
+
+        Handler.SetModelFromAssetBundle("gem_pfb", path, "c-1", "t-2", "", "");
+
+        var solid = Handler.collectibleSceneContainerSolid!;
+        var model = Assert.Single(solid.CharacterList)!;
+        var asset = Assert.Single(model.GetComponents<OrvelAsset>());
+        Assert.Equal("gem_pfb", asset.modelId);
+        Assert.Same(model, solid.GoCurrent);
+        Assert.Same(model, OutlineManager.Instance!.selectedObject);
+
+        Handler.SetModelFromAssetBundle("gem_pfb", path, "c-1", "t-2", "", "");
+        Assert.Single(solid.CharacterList);
+        Assert.Equal("gem_pfb", Handler.spawnModelName);
+    }
+
     public static TheoryData<string, bool, float> ReRoots => new()
     {
         { "first tap after entering AR reduces by 0.2", false, 1f },
@@ -338,11 +358,11 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
 
     private const string Key = "Zq8-bundle-key-never-stored-0042";
 
-    private string WriteBundle(string bundleName, string modelName, bool encrypted = false)
+    private string WriteBundle(string bundleName, string modelName, bool encrypted = false, bool withAsset = true)
     {
         CollectibleBundleTypes.Register();
         var root = SceneObject.NewTemplate(modelName);
-        root.AddComponent<OrvelAsset>().modelId = modelName;
+        if (withAsset) root.AddComponent<OrvelAsset>().modelId = modelName;
         var body = new SceneObject("Body", root.Transform);
         body.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveShape.Cube);
         body.AddComponent<MeshRenderer>().Material = new Material { Name = "Shade" };
