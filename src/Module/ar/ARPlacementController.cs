@@ -606,5 +606,7 @@ public class ARPlacementController : Component
         return comicTypeId;
     }
 
-    private static void ShowToastUntil(string message, Func<bool> condition) => Toast.Instance?.ShowUntil(message, condition);
+    // The app-wide toast outlives the scene: once this controller is gone (a scene change), its prompt fades instead of
+    // waiting for good on a condition nothing updates any more.
+    private void ShowToastUntil(string message, Func<bool> condition) => Toast.Instance?.ShowUntil(message, () => !IsAlive || condition());
 }

@@ -177,6 +177,20 @@ public sealed class ARPlacementControllerTests
     }
 
     [Fact]
+    public void The_scanning_prompt_fades_once_the_controller_is_gone_as_on_a_scene_change()
+    {
+        using var rig = new PlacementRig();
+        rig.Step();
+        Assert.Equal(ScanningPrompt, rig.ToastMessage);
+        Assert.True(Toast.Instance!.IsVisible);
+
+        EngineObject.Destroy(rig.Controller.Owner);
+        rig.Fx.Host.Advance(2f);
+
+        Assert.False(Toast.Instance!.IsVisible);
+    }
+
+    [Fact]
     public void A_scan_command_without_saved_planes_prompts_scanning_until_the_next_plane_is_found()
     {
         using var rig = new PlacementRig();
