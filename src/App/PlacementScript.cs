@@ -94,7 +94,7 @@ public sealed class PlacementScript : Component
     private IEnumerator Run()
     {
         // The device first looks up, away from the floor.
-        ArDevice.SetPose(DevicePosition, DevicePosition + Direction(StartPitch));
+        ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(StartPitch));
 
         yield return Until(PlacementPhase.WaitingForUserData, () =>
             UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } container && container.userInfo.collectibles.Count > 0,
@@ -106,9 +106,9 @@ public sealed class PlacementScript : Component
         float pitch = StartPitch;
         yield return Until(PlacementPhase.LookingForFloor, () =>
         {
-            if (FloorPlane() != null) return true;
+            if (ScriptedFloor.FloorPlane() != null) return true;
             pitch = MathF.Min(EndPitch, pitch + PitchStep);
-            ArDevice.SetPose(DevicePosition, DevicePosition + Direction(pitch));
+            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
             return false;
         });
         if (Failure != null) yield break;
@@ -120,9 +120,9 @@ public sealed class PlacementScript : Component
         Vector2 tap = default;
         yield return Until(PlacementPhase.WaitingForFloorUnderSpot, () =>
         {
-            if (TryFloorTapPoint(out tap)) return true;
+            if (ScriptedFloor.TryTapPoint(FloorSpot, out tap)) return true;
             pitch = pitch < spotPitch ? MathF.Min(spotPitch, pitch + PitchStep) : pitch;
-            ArDevice.SetPose(DevicePosition, DevicePosition + Direction(pitch));
+            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
             return false;
         });
         if (Failure != null) yield break;
@@ -271,36 +271,6 @@ public sealed class PlacementScript : Component
         var screen = camera.WorldToScreenPoint(new Vector3(bounds.Center.X, y, bounds.Center.Z));
         if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return null;
         return new Vector2(screen.X, screen.Y);
-    }
-
-    private static Vector3 Direction(float pitchDegrees) => Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitchDegrees, 0f, 0f));
-
-    private static ArTrackedPlane? FloorPlane()
-    {
-        foreach (var detector in FindAll<ArPlaneDetector>())
-        {
-            foreach (var plane in detector.Planes)
-            {
-                if (plane.IsAlive && plane.Surface?.Name == "Floor") return plane;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>The screen point of <see cref="FloorSpot"/>, once the found floor covers it.</summary>
-    private static bool TryFloorTapPoint(out Vector2 point)
-    {
-        point = default;
-        var camera = Camera.Main;
-        var raycaster = FindFirst<ArRaycaster>();
-        if (camera == null || raycaster == null) return false;
-        var screen = camera.WorldToScreenPoint(FloorSpot);
-        if (screen.Z <= 0f) return false;
-        point = new Vector2(screen.X, screen.Y);
-        var hits = new List<ArHit>();
-        if (!raycaster.Raycast(point, hits)) return false;
-        var floor = FloorPlane();
-        return floor != null && hits[0].TrackableId == floor.TrackableId;
     }
 
     private static RectTransform? AddButton()

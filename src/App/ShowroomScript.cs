@@ -89,7 +89,7 @@ public sealed class ShowroomScript : Component
 
     private IEnumerator Run()
     {
-        ArDevice.SetPose(DevicePosition, DevicePosition + Direction(StartPitch));
+        ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(StartPitch));
         StepStarts[ShowroomPhase.OpeningShowroom] = 0;
 
         // The stand-in host changes to the showroom and, after the AR check's answer, sends the set-up with both models.
@@ -109,9 +109,9 @@ public sealed class ShowroomScript : Component
         StepStarts[ShowroomPhase.LookingForPlane] = Replies.Count;
         yield return Until(ShowroomPhase.LookingForPlane, () =>
         {
-            if (FloorPlane() != null && Since(ShowroomPhase.LookingForPlane, ShowroomSceneHandler.DetectGroundPlaneCommand, "False")) return true;
+            if (ScriptedFloor.FloorPlane() != null && Since(ShowroomPhase.LookingForPlane, ShowroomSceneHandler.DetectGroundPlaneCommand, "False")) return true;
             pitch = MathF.Min(EndPitch, pitch + PitchStep);
-            ArDevice.SetPose(DevicePosition, DevicePosition + Direction(pitch));
+            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
             return false;
         });
         if (Failure != null) yield break;
@@ -122,9 +122,9 @@ public sealed class ShowroomScript : Component
         Vector2 tap = default;
         yield return Until(ShowroomPhase.WaitingForPlaneUnderSpot, () =>
         {
-            if (TryFloorTapPoint(out tap)) return true;
+            if (ScriptedFloor.TryTapPoint(FloorSpot, out tap)) return true;
             pitch = pitch < spotPitch ? MathF.Min(spotPitch, pitch + PitchStep) : pitch;
-            ArDevice.SetPose(DevicePosition, DevicePosition + Direction(pitch));
+            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
             return false;
         });
         if (Failure != null) yield break;
@@ -284,36 +284,6 @@ public sealed class ShowroomScript : Component
         var screen = camera.WorldToScreenPoint(Bounds(model).Center);
         if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return null;
         return new Vector2(screen.X, screen.Y);
-    }
-
-    private static Vector3 Direction(float pitchDegrees) => Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitchDegrees, 0f, 0f));
-
-    private static ArTrackedPlane? FloorPlane()
-    {
-        foreach (var detector in FindAll<ArPlaneDetector>())
-        {
-            foreach (var plane in detector.Planes)
-            {
-                if (plane.IsAlive && plane.Surface?.Name == "Floor") return plane;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>The screen point of <see cref="FloorSpot"/>, once the found floor covers it.</summary>
-    private static bool TryFloorTapPoint(out Vector2 point)
-    {
-        point = default;
-        var camera = Camera.Main;
-        var raycaster = FindFirst<ArRaycaster>();
-        if (camera == null || raycaster == null) return false;
-        var screen = camera.WorldToScreenPoint(FloorSpot);
-        if (screen.Z <= 0f) return false;
-        point = new Vector2(screen.X, screen.Y);
-        var hits = new List<ArHit>();
-        if (!raycaster.Raycast(point, hits)) return false;
-        var floor = FloorPlane();
-        return floor != null && hits[0].TrackableId == floor.TrackableId;
     }
 }
 
