@@ -28,7 +28,7 @@ public static class AlbumPanelBootstrap
         preview.SetActive(false);
     }
 
-    /// <summary>The preview panel's template: a full-screen dark backdrop (the album's issue fills it).</summary>
+    /// <summary>The preview panel's template: a full-screen dark backdrop that stands in for the album's photo preview.</summary>
     public static SceneObject BuildPreviewTemplate()
     {
         var panel = SceneObject.NewTemplate(PreviewName);

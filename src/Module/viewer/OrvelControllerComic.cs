@@ -2,16 +2,13 @@ using System.Numerics;
 using Platform;
 
 /// <summary>The comic reader's command controller (id "ComicShowroom"): turns host commands into calls on its scene handler.</summary>
-public class OrvelControllerComic : OrvelController
+public class OrvelControllerComic : ViewerController<OrvelControllerComic>
 {
-    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
-
     public const string ControllerId = "ComicShowroom";
 
-    public const string UnknownCommandLog = "OrvelControllerComic Unknown command: ";
+    protected override string ViewerControllerId => ControllerId;
 
-    /// <summary>The scene's controller, or none.</summary>
-    public static OrvelControllerComic? Instance { get; private set; }
+    public const string UnknownCommandLog = "OrvelControllerComic Unknown command: ";
 
     /// <summary>The overlay hidden while a screenshot is taken.</summary>
     [Serialized] public SceneObject? solidCanvas;
@@ -22,19 +19,6 @@ public class OrvelControllerComic : OrvelController
     /// <summary>Starts a screenshot for the host; stands in for the capture and its reply, and does nothing yet.</summary>
     public void TakeScreenshot()
     {
-    }
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-        id = ControllerId;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void ExecuteOrvelCommand(string? command, string? message)
@@ -126,6 +110,4 @@ public class OrvelControllerComic : OrvelController
 
     private static SceneContainer ARLayer() =>
         Handler().showroomSceneContainerAR ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerComic), nameof(ShowroomSceneContainerAR));
-
-    public static void ResetForTests() => Instance = null;
 }

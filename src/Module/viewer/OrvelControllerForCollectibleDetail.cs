@@ -20,11 +20,11 @@ using CollectibleShowroom = OrvelJSON.CollectibleShowroom;
 /// canvas, and the template <see cref="shadowFix_Canvas"/> of the shadow-fix overlay. Bundles load through
 /// <see cref="SaveSceneManager.LoadAssetFromFile"/>, which needs no save manager in the scene.
 /// </remarks>
-public class OrvelControllerForCollectibleDetail : OrvelController
+public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControllerForCollectibleDetail>
 {
-    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
-
     public const string ControllerId = "CollectibleDetail";
+
+    protected override string ViewerControllerId => ControllerId;
 
     public const string UnknownCommandLog = "OrvelControllerForCollectibleDetail Unknown command: ";
     public const string CameraRotationStateCommand = "ORVEL_CAMERA_ROTATION_STATE";
@@ -47,9 +47,6 @@ public class OrvelControllerForCollectibleDetail : OrvelController
 
     /// <summary>Height over width of the background picture (16 to 9, standing).</summary>
     public const float BackgroundAspect = 1.7777778f;
-
-    /// <summary>The scene's controller, or none.</summary>
-    public static OrvelControllerForCollectibleDetail? Instance { get; private set; }
 
     /// <summary>The scene's orbit camera.</summary>
     [Serialized] public CameraRotation? cameraRotation;
@@ -225,24 +222,11 @@ public class OrvelControllerForCollectibleDetail : OrvelController
     /// <summary>Starts downloading a background picture; when it arrives it is shown and the preview finalised again.</summary>
     public RoutineHandle ChangeBackground(string? url) => StartRoutine(LoadBackground(url ?? string.Empty));
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-        id = ControllerId;
-    }
-
     protected override void OnStart()
     {
         base.OnStart();
         SceneRoot = SceneObject.Find(SceneRootName)?.Transform;
         oldBackground = backgroundMat?.GetTexture(MainTextureProperty);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void ExecuteOrvelCommand(string? command, string? message)
@@ -380,6 +364,4 @@ public class OrvelControllerForCollectibleDetail : OrvelController
     /// <summary>The fingers turn, scale and pan.</summary>
     /// <remarks>Replaces the base's frame step: this scene does not announce itself to the host.</remarks>
     protected override void OnFrame() => Gestures.Step();
-
-    public static void ResetForTests() => Instance = null;
 }

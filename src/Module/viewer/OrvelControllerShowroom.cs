@@ -2,11 +2,11 @@ using System.Numerics;
 using Platform;
 
 /// <summary>The collectible showroom's command controller (id "Showroom"): turns host commands into calls on its scene handler.</summary>
-public class OrvelControllerShowroom : OrvelController
+public class OrvelControllerShowroom : ViewerController<OrvelControllerShowroom>
 {
-    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
-
     public const string ControllerId = "Showroom";
+
+    protected override string ViewerControllerId => ControllerId;
 
     /// <summary>Logged in front of every command that reaches the table (the three handler-driven controllers share the text).</summary>
     public const string DispatchLog = "OrvelnControllerShowroom: ExecuteOrvelCommand: ";
@@ -14,9 +14,6 @@ public class OrvelControllerShowroom : OrvelController
     public const string UnknownCommandLog = "OrvelControllerShowroom Unknown command: ";
     public const string WrongParamsCountLog = "Command SET_MODEL_FROM_ASSET_BUNDLE wrong params count: ";
     public const string CameraPositionLog = "Command SET_CAMERA_POSITION with parms: ";
-
-    /// <summary>The scene's controller, or none.</summary>
-    public static OrvelControllerShowroom? Instance { get; private set; }
 
     /// <summary>The overlay hidden while a screenshot is taken.</summary>
     [Serialized] public SceneObject? AICanvas;
@@ -27,19 +24,6 @@ public class OrvelControllerShowroom : OrvelController
     /// <summary>Starts a screenshot for the host; stands in for the capture and its reply, and does nothing yet.</summary>
     public void TakeScreenshot()
     {
-    }
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-        id = ControllerId;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void ExecuteOrvelCommand(string? command, string? message)
@@ -178,6 +162,4 @@ public class OrvelControllerShowroom : OrvelController
 
     private static SceneContainer CurrentLayer() =>
         Handler().GetSceneContainer() ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerShowroom), "touch layer for its display");
-
-    public static void ResetForTests() => Instance = null;
 }

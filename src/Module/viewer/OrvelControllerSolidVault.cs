@@ -5,12 +5,12 @@ using Platform;
 /// The vault scene's command controller (id "vault_gallery"): turns host commands into calls on its scene handler, keeps the
 /// placement record of each host placement and makes a solid-display placement undoable.
 /// </summary>
-public class OrvelControllerSolidVault : OrvelController
+public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVault>
 {
-    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
-
     /// <summary>The id the vault scene's messages carry.</summary>
     public const string ControllerId = "vault_gallery";
+
+    protected override string ViewerControllerId => ControllerId;
 
     /// <summary>The preference key of a placement record is this prefix and the model name without "_pfb".</summary>
     public const string PlacementRecordPrefix = "SMFABV";
@@ -22,9 +22,6 @@ public class OrvelControllerSolidVault : OrvelController
     public const string ToggleEditLog = "Command TOGGLE_EDIT_SHOWROOM set to : ";
     public const string UndoDeleteLog = "Delete Model call went...";
     public const string RequestSceneStateCommand = "ORVEL_REQUEST_SCENE_STATE";
-
-    /// <summary>The scene's controller, or none.</summary>
-    public static OrvelControllerSolidVault? Instance { get; private set; }
 
     /// <summary>The overlay hidden while a screenshot is taken.</summary>
     [Serialized] public SceneObject? solidCanvas;
@@ -38,19 +35,6 @@ public class OrvelControllerSolidVault : OrvelController
     /// <summary>Starts a screenshot for the host; stands in for the capture and its reply, and does nothing yet.</summary>
     public void TakeScreenshot()
     {
-    }
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Instance = this;
-        id = ControllerId;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void ExecuteOrvelCommand(string? command, string? message)
@@ -214,6 +198,4 @@ public class OrvelControllerSolidVault : OrvelController
 
     private static SceneContainer CurrentLayer() =>
         Handler().GetSceneContainer() ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerSolidVault), "touch layer for its display");
-
-    public static void ResetForTests() => Instance = null;
 }
