@@ -1,7 +1,7 @@
 using Raylib_cs;
 
 // The cold-start anchor: a bare window that draws one frame and closes, with the window flags and the portrait size of the
-// App's window. Prints the same line the App's window host prints after its last frame, so both are timed alike.
+// App's window. Prints the same line the App's window host prints once its first frame is shown, so both are timed alike.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 // Multisampling as the App's window asks for it: not when Mesa is told to draw in software.
 string? software = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE")?.Trim().ToLowerInvariant();
@@ -18,7 +18,7 @@ Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.DarkGray);
 Raylib.DrawText("anchor", 20, 20, 30, Color.White);
 Raylib.EndDrawing();
-Console.Out.WriteLine("[Anchor] ran 1 frames");
+Console.Out.WriteLine("[Anchor] first frame shown");
 Console.Out.Flush();
 Raylib.CloseWindow();
 return 0;

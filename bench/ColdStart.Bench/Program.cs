@@ -7,7 +7,7 @@ using System.Diagnostics;
 // run fills its caches), then they run in turns; the time is from the launch to the line each prints once its first frame
 // is presented. Needs a display: run it under Xvfb (DISPLAY set).
 const double Goal = 1.5;
-const string FirstFrameLine = " ran 1 frames";
+const string FirstFrameLine = " first frame shown";
 int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 9;
 
 if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -30,7 +30,8 @@ var anchor = Path.Combine(root, "artifacts", "coldstart-anchor", "ColdStart.Anch
 
 var dataDir = Path.Combine(Path.GetTempPath(), "kobu-coldstart-bench", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(dataDir);
-string[] appArgs = [app, "--frames", "1", "--data-dir", dataDir];
+// Two frames, so that the first is an ordinary frame and the run quits in the second.
+string[] appArgs = [app, "--frames", "2", "--data-dir", dataDir];
 string[] anchorArgs = [anchor];
 try
 {

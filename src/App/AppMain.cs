@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Platform;
 using Platform.Desktop;
 using Platform.Hosting;
@@ -50,15 +51,60 @@ public static class AppMain
 
         // Ctrl+C and SIGTERM end the run as closing the window does, from the first moment the run can take them.
         using var signals = StopSignals.Register();
+        int exitCode = WithScriptOutcome(options, options.Headless
+            ? RunHeadless(options, screenshot, signals)
+            : RunInWindow(options, new DesktopHostOptions { Title = "Kobu", MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize }, signals));
+        return signals.ExitCode ?? exitCode;
+    }
+
+    private static int RunHeadless(AppOptions options, string? screenshot, StopSignals signals)
+    {
         using var backend = StartBackend(options);
-        using GameHost host = options.Headless
-            ? new HeadlessHost(run: new GameHostOptions { MaxFrames = options.Frames, ScreenshotPath = screenshot })
-            : new DesktopHost(new DesktopHostOptions { Title = "Kobu", MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize });
+        using var host = new HeadlessHost(run: new GameHostOptions { MaxFrames = options.Frames, ScreenshotPath = screenshot });
         signals.Attach(host);
         backend?.Attach(host.Engine);
-        var firstScene = ModuleHost.Prepare(host.Engine, options, backend);
-        int exitCode = WithScriptOutcome(options, host.Run(firstScene));
-        return signals.ExitCode ?? exitCode;
+        return host.Run(ModuleHost.Prepare(host.Engine, options, backend));
+    }
+
+    /// <summary>
+    /// Opens the window on this thread, which then runs the frames, while the backend starts, the engine is made, the module
+    /// put into it and its first scene booted on a thread of their own: the two are the longest waits of a start and need
+    /// nothing of each other.
+    /// </summary>
+    private static int RunInWindow(AppOptions options, DesktopHostOptions hostOptions, StopSignals signals)
+    {
+        StandInBackend? backend = null;
+        DesktopHost? host = null;
+        string? firstScene = null;
+        ExceptionDispatchInfo? failure = null;
+        var preparing = new Thread(() =>
+        {
+            try
+            {
+                backend = StartBackend(options);
+                host = new DesktopHost(hostOptions);
+                signals.Attach(host);
+                backend?.Attach(host.Engine);
+                firstScene = ModuleHost.Prepare(host.Engine, options, backend);
+                host.BootForRun(firstScene);
+            }
+            catch (Exception ex)
+            {
+                failure = ExceptionDispatchInfo.Capture(ex);
+            }
+        }) { Name = "module start", IsBackground = true };
+        preparing.Start();
+        var window = DesktopHost.OpenWindowAhead(hostOptions);
+        preparing.Join();
+        using (backend)
+        using (host)
+        {
+            failure?.Throw();
+            host!.Engine.TakeOverOnCurrentThread();
+            if (window is null) return ExitNoDisplay;
+            host.UseOpenedWindow(window);
+            return host.Run(firstScene!);
+        }
     }
 
     /// <summary>A scripted run that did not finish fails the run, even when the frames ran out first.</summary>

@@ -22,10 +22,37 @@ public sealed class DesktopHost : GameHost
         : base(engineOptions, options ?? new DesktopHostOptions())
     {
         this.options = (DesktopHostOptions)Options;
+        // A simulated notch (KOBU_SAFE_AREA="top,bottom,left,right" in screen pixels) is in place before the first scene loads.
+        Engine.Screen.ApplySafeAreaSetting(Environment.GetEnvironmentVariable(ScreenState.SafeAreaEnvironmentVariable));
     }
 
-    /// <summary>Opens the window; fails with exit code 1 when no window can be opened.</summary>
-    protected override int? Open()
+    /// <summary>
+    /// Opens the window a host will show its frames in, on the calling thread, which must then run that host; a host made
+    /// beside it (on another thread, while the window opens) takes it with <see cref="UseOpenedWindow"/>. Null when no window
+    /// can be opened (the reason is logged).
+    /// </summary>
+    public static OpenedWindow? OpenWindowAhead(DesktopHostOptions options) =>
+        OpenWindow(options, new EngineOptions()) is null ? new OpenedWindow() : null;
+
+    /// <summary>Takes the window <see cref="OpenWindowAhead"/> opened instead of opening one when the run starts.</summary>
+    public void UseOpenedWindow(OpenedWindow window)
+    {
+        if (window.Taken) throw new InvalidOperationException("The window opened ahead is already taken by a host.");
+        window.Taken = true;
+        windowOpen = true;
+    }
+
+    /// <summary>A window opened before its host was made.</summary>
+    public sealed class OpenedWindow
+    {
+        internal OpenedWindow()
+        {
+        }
+
+        internal bool Taken { get; set; }
+    }
+
+    private static int? OpenWindow(DesktopHostOptions options, EngineOptions screen)
     {
         // Raylib crashes instead of failing when the windowing system cannot be reached, so look before opening.
         if (MissingDisplayReason() is { } reason)
@@ -33,19 +60,26 @@ public sealed class DesktopHost : GameHost
             Log.Error($"[{nameof(DesktopHost)}] {reason}");
             return 1;
         }
-        var size = options.WindowSize;
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        bool multisampled = WindowMultisampling.Wanted();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
-        var initial = size ?? WindowSizing.Fit(Engine.Screen.Width, Engine.Screen.Height, 0);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (WindowMultisampling.Wanted() ? ConfigFlags.Msaa4xHint : 0));
+        var initial = options.WindowSize ?? WindowSizing.Fit(screen.ScreenWidth, screen.ScreenHeight, 0);
         Raylib.InitWindow(initial.Width, initial.Height, options.Title);
-        windowOpen = true;
-        if (!Raylib.IsWindowReady())
+        if (Raylib.IsWindowReady()) return null;
+        Log.Error($"[{nameof(DesktopHost)}] the window could not be opened (is a display available?)");
+        Raylib.CloseWindow();
+        return 1;
+    }
+
+    /// <summary>Opens the window, unless one was opened ahead for this host; fails with exit code 1 when no window can be opened.</summary>
+    protected override int? Open()
+    {
+        if (!windowOpen)
         {
-            Log.Error($"[{nameof(DesktopHost)}] the window could not be opened (is a display available?)");
-            Close();
-            return 1;
+            if (OpenWindow(options, Engine.Options) is { } failure) return failure;
+            windowOpen = true;
         }
+        var size = options.WindowSize;
+        bool multisampled = WindowMultisampling.Wanted();
         try
         {
             if (size is null) FitToMonitor();
@@ -56,8 +90,6 @@ public sealed class DesktopHost : GameHost
             renderer = new FrameRenderer();
             pictures = new GpuPictureRenderer(renderer);
             Engine.Pictures.Renderer = pictures;
-            // A simulated notch (KOBU_SAFE_AREA="top,bottom,left,right" in screen pixels) is in place before the first scene lays out.
-            Engine.Screen.ApplySafeAreaSetting(Environment.GetEnvironmentVariable(ScreenState.SafeAreaEnvironmentVariable));
             return null;
         }
         catch

@@ -19,12 +19,12 @@ internal sealed class GlyphAtlas : IDisposable
     private byte[] rgba = Array.Empty<byte>();
     private int shelfX, shelfY, shelfHeight;
 
-    public GlyphAtlas(UiFont font)
+    public unsafe GlyphAtlas(UiFont font)
     {
         rasterizer = new GlyphRasterizer(font);
-        var blank = Raylib.GenImageColor(Size, Size, new Raylib_cs.Color(255, 255, 255, 0));
-        Texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // Made without contents: each glyph's pixels are written before it is drawn, and point sampling reads no others.
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        Texture = new RlTexture { Id = Rlgl.LoadTexture(null, Size, Size, format, 1), Width = Size, Height = Size, Mipmaps = 1, Format = format };
         Raylib.SetTextureFilter(Texture, TextureFilter.Point);
     }
 

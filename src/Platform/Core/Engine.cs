@@ -6,8 +6,8 @@ namespace Platform;
 public sealed class Engine : IDisposable
 {
     private readonly List<Action>[] phaseHandlers;
-    private readonly SynchronizationContext? previousContext;
-    private readonly bool installedContext;
+    private SynchronizationContext? previousContext;
+    private bool installedContext;
     private bool booted;
     private bool quitting;
 
@@ -32,14 +32,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < phaseHandlers.Length; i++) phaseHandlers[i] = new List<Action>();
         System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         System.Globalization.CultureInfo.DefaultThreadCurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
-        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-        System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
-        if (Options.InstallSynchronizationContext)
-        {
-            previousContext = SynchronizationContext.Current;
-            SynchronizationContext.SetSynchronizationContext(Context);
-            installedContext = true;
-        }
+        EnterMainThread();
         TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
         Platform.Input.Input.AttachTo(this);
     }
@@ -174,6 +167,28 @@ public sealed class Engine : IDisposable
     {
         Log.Exception(new CalleeException($"[Engine] A task's exception was never observed: {e.Exception.InnerException?.Message ?? e.Exception.Message}", e.Exception));
         e.SetObserved();
+    }
+
+    /// <summary>
+    /// Makes the calling thread the engine's main thread: its continuations, requests and frames belong to it from now on. For
+    /// an engine made and booted on one thread while another opens the window, then run on that other thread; call it before
+    /// the first frame, once the preparing thread is done with the engine.
+    /// </summary>
+    public void TakeOverOnCurrentThread()
+    {
+        Context.TakeOver();
+        EnterMainThread();
+    }
+
+    private void EnterMainThread()
+    {
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
+        if (!Options.InstallSynchronizationContext || SynchronizationContext.Current == Context) return;
+        // The context the main thread had before is the one put back at the end.
+        previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        installedContext = true;
     }
 
     /// <summary>Ends the run: every object of its scenes tests dead from now on (no hooks run).</summary>

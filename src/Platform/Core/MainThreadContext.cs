@@ -12,7 +12,11 @@ public sealed class MainThreadContext : SynchronizationContext
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    public int MainThreadId { get; }
+    /// <summary>The thread whose frames pump this context: the one that made it, until another takes it over.</summary>
+    public int MainThreadId { get; private set; }
+
+    /// <summary>Makes the calling thread the main thread, for an engine prepared on one thread and run on another.</summary>
+    internal void TakeOver() => MainThreadId = Environment.CurrentManagedThreadId;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 

@@ -34,6 +34,9 @@ public abstract class GameHost : IDisposable
 
     public GameHostOptions Options { get; }
 
+    /// <summary>The words of the line a run logs once its first frame is shown.</summary>
+    public const string FirstFrameShownText = "first frame shown";
+
     /// <summary>Frames run so far, by <see cref="Run"/> or by steps.</summary>
     public int FramesRun { get; private set; }
 
@@ -49,18 +52,30 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs the run-on-load hooks and loads the first scene.</summary>
     public void Boot(string firstScene) => Engine.Boot(firstScene);
 
+    /// <summary>Boots the first scene on the run's wall clock as <see cref="Run"/> would; the run that follows keeps this boot.</summary>
+    public void BootForRun(string firstScene)
+    {
+        UseWallClock();
+        Boot(firstScene);
+    }
+
+    private void UseWallClock() => Engine.Clock.RealtimeSource = () => wall.Elapsed.TotalSeconds;
+
     /// <summary>Ends the run as closing the window does: the next frame quits. Safe to call from any thread.</summary>
     public void RequestClose() => closeRequested = true;
 
-    /// <summary>Opens the host, boots the first scene and runs paced frames until the run ends; returns the process exit code.</summary>
+    /// <summary>
+    /// Opens the host, boots the first scene (unless <see cref="BootForRun"/> already did) and runs paced frames until the run
+    /// ends; returns the process exit code.
+    /// </summary>
     public int Run(string firstScene)
     {
         if (Open() is { } failure) return failure;
         try
         {
-            Engine.Clock.RealtimeSource = () => wall.Elapsed.TotalSeconds;
+            UseWallClock();
             if (CreateInputSource() is { } source) Input.Input.Source = source;
-            Boot(firstScene);
+            if (!Engine.IsBooted) Boot(firstScene);
             IsRunning = true;
             nextFrameAt = WallSeconds;
             while (RunFrame()) Pace();
@@ -92,6 +107,7 @@ public abstract class GameHost : IDisposable
         DrawFrame();
         if (last && Options.ScreenshotPath is { } path && !WriteScreenshot(path)) exitCode = 1;
         PresentFrame();
+        if (FramesRun == 1 && IsRunning) Log.Info($"[{GetType().Name}] {FirstFrameShownText}");
         return !last;
     }
 
