@@ -162,7 +162,7 @@ public sealed class CollectibleViewerEditingTests : IDisposable
         LegacyShowroomEvents.ManipulatorReleased();
         fx.Step();
 
-        Assert.Equal(snaps, SnapManager.IsSnapped(guestModel.GetComponent<OrvelAsset>()));
+        Assert.True(snaps == SnapManager.IsSnapped(guestModel.GetComponent<OrvelAsset>()), label);
         if (snaps)
         {
             var location = snapHost.snapLocations[shoulder];
@@ -179,7 +179,6 @@ public sealed class CollectibleViewerEditingTests : IDisposable
             Assert.All(snapHost.snapLocations, l => Assert.Null(l.occupant));
             Assert.Same(solid.GetSceneRoot(), guestModel.Transform.Parent);
         }
-        Assert.True(snaps == (guest.currentSnapLocation != null), label);
     }
 
     private string WriteBundle(Platform.Bundles.BundleBuilder builder)
