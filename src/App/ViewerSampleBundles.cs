@@ -21,6 +21,12 @@ public static class ViewerSampleBundles
     public const string EncryptedBundle = "c_azure_tower";
     public const string EncryptedAsset = "AzureTower";
 
+    /// <summary>The snap pair: a host whose snap locations are posed for the guest, both plain.</summary>
+    public const string SnapHostBundle = SampleBackend.Content.SnapSamples.HostBundle;
+    public const string SnapHostAsset = SampleBackend.Content.SnapSamples.HostTemplate;
+    public const string SnapGuestBundle = SampleBackend.Content.SnapSamples.GuestBundle;
+    public const string SnapGuestAsset = SampleBackend.Content.SnapSamples.GuestTemplate;
+
     public const string PlainExtension = ".bundle";
     public const string EncryptedExtension = ".bundle.enc";
 
@@ -43,6 +49,25 @@ public static class ViewerSampleBundles
         {
             new ViewerSampleModel(plain, PlainAsset, "c-" + PlainBundle, "ct-001", string.Empty),
             new ViewerSampleModel(encrypted, EncryptedAsset, "c-" + EncryptedBundle, "ct-002", decryptionKey),
+        };
+    }
+
+    /// <summary>
+    /// Downloads the snap pair's bundles into <paramref name="folder"/> as <see cref="FetchAsync"/> does and returns the two
+    /// models, host first, for the collectible showroom to place side by side.
+    /// </summary>
+    /// <exception cref="HttpRequestException">A bundle could not be fetched.</exception>
+    public static async Task<IReadOnlyList<ViewerSampleModel>> FetchSnapPairAsync(HttpClient http, string backendBaseUrl, string folder, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(http);
+        ArgumentException.ThrowIfNullOrWhiteSpace(backendBaseUrl);
+        Directory.CreateDirectory(folder);
+        var host = await FetchFileAsync(http, backendBaseUrl, folder, SnapHostBundle + PlainExtension, cancel).ConfigureAwait(false);
+        var guest = await FetchFileAsync(http, backendBaseUrl, folder, SnapGuestBundle + PlainExtension, cancel).ConfigureAwait(false);
+        return new[]
+        {
+            new ViewerSampleModel(host, SnapHostAsset, "c-" + SnapHostBundle, "ct-001", string.Empty),
+            new ViewerSampleModel(guest, SnapGuestAsset, "c-" + SnapGuestBundle, "ct-004", string.Empty),
         };
     }
 

@@ -59,12 +59,14 @@ public sealed class SampleBundleCache
     public string EntryFolder => Path.Combine(Folder, InputHash);
 
     /// <summary>
-    /// The hash of what the bundles are made from: the builds of the sample backend (the content's code) and of the platform
-    /// (the bundle format), by their module version ids, which change with every change to their code.
+    /// The hash of what the bundles are made from: the builds of the sample backend (the content's code), of the platform
+    /// (the bundle format) and of the module (the components the collectibles carry), by their module version ids, which
+    /// change with every change to their code.
     /// </summary>
     public static string CodeInputHash()
     {
-        var text = LayoutVersion + "\n" + typeof(SampleBundleCache).Assembly.ManifestModule.ModuleVersionId + "\n" + typeof(BundleBuilder).Assembly.ManifestModule.ModuleVersionId;
+        var text = LayoutVersion + "\n" + typeof(SampleBundleCache).Assembly.ManifestModule.ModuleVersionId + "\n" + typeof(BundleBuilder).Assembly.ManifestModule.ModuleVersionId
+            + "\n" + typeof(CollectibleBundleTypes).Assembly.ManifestModule.ModuleVersionId;
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
     }
 

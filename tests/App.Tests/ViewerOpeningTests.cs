@@ -68,6 +68,34 @@ public class ViewerOpeningTests
         }
     }
 
+    [Fact]
+    public async Task The_snap_pair_is_fetched_host_first_into_the_sample_folder_as_the_backend_serves_it()
+    {
+        await using var backend = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        var folder = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"), ViewerSampleBundles.FolderName);
+        try
+        {
+            using var http = new HttpClient();
+            var models = await ViewerSampleBundles.FetchSnapPairAsync(http, backend.BaseUrl, folder);
+
+            Assert.Equal(new[] { "c_sentinel_perch.bundle", "c_owl_companion.bundle" }, models.Select(m => Path.GetFileName(m.Path)));
+            Assert.Equal(new[] { ViewerSampleBundles.SnapHostAsset, ViewerSampleBundles.SnapGuestAsset }, models.Select(m => m.AssetName));
+            foreach (var model in models)
+                Assert.Equal(File.ReadAllBytes(Path.Combine(backend.BundleFolder, Path.GetFileName(model.Path))), File.ReadAllBytes(model.Path));
+            Assert.All(models, m => Assert.Equal(string.Empty, m.EncryptionKey));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(Path.GetDirectoryName(folder)!, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     [Theory]
     [InlineData("../outside.bundle")]
     [InlineData("sub/inner.bundle")]

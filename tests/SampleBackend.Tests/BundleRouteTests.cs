@@ -8,6 +8,7 @@ using Platform.Audio;
 using Platform.Bundles;
 using Platform.Physics;
 using Platform.Rendering;
+using Kobu;
 using SampleBackend.Content;
 
 namespace SampleBackend.Tests;
@@ -37,6 +38,31 @@ public sealed class BundleRouteTests
 
         Assert.Equal(SampleBundleRoutes.OperationNameOf("c_robot.bundle"), server.Requests.Entries[0].OperationName);
         Assert.Equal(9, server.Requests.Entries.Count);
+    }
+
+    [Fact]
+    public async Task The_snap_pair_is_served_and_the_host_s_shoulders_are_posed_for_the_guest()
+    {
+        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = Key });
+        using var http = new HttpClient();
+        using var engine = new SampleEngine();
+        CollectibleBundleTypes.Register();
+
+        var host = engine.Load(await http.GetByteArrayAsync(server.BundleUrl(SnapSamples.HostBundle))).LoadAsset<SceneObject>(SnapSamples.HostTemplate)!;
+        var guest = engine.Load(BundleEncryption.Decrypt(await http.GetByteArrayAsync(server.BundleUrl(SnapSamples.GuestBundle, encrypted: true)), server.DecryptionKey)).LoadAsset<SceneObject>(SnapSamples.GuestTemplate)!;
+
+        var guestId = guest.GetComponent<OrvelAsset>()!.modelId;
+        Assert.Equal(SnapSamples.GuestTemplate, guestId);
+        Assert.NotNull(guest.GetComponent<SnapGuest>());
+        Assert.Equal(SnapSamples.HostTemplate, host.GetComponent<OrvelAsset>()!.modelId);
+        var locations = host.GetComponent<Kobu.SnapHost>()!.snapLocations;
+        Assert.Equal(SnapSamples.LocationNames, locations.Select(l => l.parent!.Owner.Name));
+        Assert.All(locations, l => Assert.Same(host.Transform, l.parent!.Parent));
+        // Mirrored about the middle, above the model's waist, and each posing the guest.
+        Assert.Equal(-locations[0].parent!.LocalPosition.X, locations[1].parent!.LocalPosition.X, 5);
+        Assert.All(locations, l => Assert.InRange(l.parent!.LocalPosition.Y, SnapSamples.HostSize / 2f, SnapSamples.HostSize));
+        Assert.All(locations, l => Assert.Equal(SnapSamples.GuestScaleOnHost, l.FindPropertySet(guestId)!.scale));
+        Assert.All(new[] { host, guest }, m => Assert.True(m.GetComponent<BoxCollider>()!.Size.Y > 0.1f));
     }
 
     [Fact]

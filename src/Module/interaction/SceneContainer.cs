@@ -206,6 +206,15 @@ public class SceneContainer : Component
 
     public void SetAllowSelection(bool allow) => allowSelection = allow;
 
+    /// <summary>Hands the layer its widget buttons' images (Movement, Rotation, Scale, in that order); the scene set-up calls it.</summary>
+    public void SetWidgetButtons(IEnumerable<Image> buttons) => widgetButtons = new List<Image>(buttons);
+
+    /// <summary>Hands the layer its selection marker; the scene set-up calls it.</summary>
+    public void SetSelectionMarker(SceneObject? marker) => SelectionMarker = marker;
+
+    /// <summary>The widget buttons' images, Movement, Rotation and Scale.</summary>
+    public IReadOnlyList<Image> WidgetButtons => widgetButtons;
+
     /// <summary>Activates or deactivates every placed model that still exists.</summary>
     public void SetAllActive(bool active)
     {

@@ -9,10 +9,11 @@ using Platform.UI;
 /// <summary>
 /// Builds the viewer scene "CollectibleViewer", the collectible showroom: the bridge, its command controller, the scene
 /// save, the showroom handler with its five background presets, the two touch layers ("LayerAR" and "LayerSolid", each
-/// with its container and stage root; the solid one with the stage "SceneRootSolid" stands on), the AR session, the
-/// session origin with its plane detector, raycaster and plane-tap forwarder and the AR camera under it, the solid
-/// display's camera with the orbit camera, a light, the outline manager, and the overlay with the undo and redo buttons
-/// and the AR display's bottom buttons.
+/// with its container, stage root, selection marker and widget buttons; the solid one with the stage "SceneRootSolid"
+/// stands on; the AR one with its bottom bar of recording, camera, ground-reset and occlusion controls), the AR session,
+/// the session origin with its plane detector, raycaster and plane-tap forwarder and the AR camera under it, the solid
+/// display's camera with the orbit camera, a light, the outline manager, the transform gizmo, the drag-time snapping
+/// manager, and the overlay with the undo and redo buttons and the plane-tap hint.
 /// </summary>
 public static class CollectibleViewerSceneBuilder
 {
@@ -37,8 +38,19 @@ public static class CollectibleViewerSceneBuilder
     public const string OverlayObjectName = "CnvViewerUI";
     public const string UndoButtonObjectName = "BtnUndo";
     public const string RedoButtonObjectName = "BtnRedo";
-    public const string BottomButtonsObjectName = "BottomButtonsLayout";
-    public const string OcclusionButtonObjectName = "BtnOcclusion";
+    public const string SelectionMarkerARObjectName = "SelectionMarkerAR";
+    public const string SelectionMarkerSolidObjectName = "SelectionMarkerSolid";
+    public const string WidgetCanvasARObjectName = "CnvWidgetsAR";
+    public const string WidgetCanvasSolidObjectName = "CnvWidgetsSolid";
+    public const string WidgetButtonsObjectName = "WidgetButtons";
+
+    /// <summary>The widget buttons in the order the touch layers index them: Movement, Rotation, Scale.</summary>
+    public static readonly IReadOnlyList<(string Name, string Label)> WidgetButtonNames = new[]
+    {
+        ("BtnMove", "Move"),
+        ("BtnRotate", "Turn"),
+        ("BtnScale", "Scale"),
+    };
     public const string PlaceHintObjectName = "TxtTapToPlace";
     public const string BackgroundCanvasObjectName = "CnvBackground";
     public const string BackgroundImageObjectName = "ImgBackground";
@@ -47,7 +59,18 @@ public static class CollectibleViewerSceneBuilder
     /// <summary>Sort order of the viewer's overlay: above the scene, below the persistent modules.</summary>
     public const int OverlaySortOrder = 10;
 
+    /// <summary>Above the scene, below the AR display's bottom bar.</summary>
+    public const int WidgetSortOrder = 15;
+
     public const float StageDiameter = 8f;
+
+    /// <summary>The selection marker's ring: radius and tube, in the stage's units.</summary>
+    public const float MarkerRadius = 0.5f;
+    public const float MarkerTube = 0.02f;
+
+    /// <summary>The widget buttons' size and gap in reference pixels, in a column at the screen's right edge.</summary>
+    public const float WidgetButtonSize = 140f;
+    public const float WidgetButtonGap = 24f;
     public const float UndoButtonSize = 150f;
     public const float ButtonMargin = 40f;
 
@@ -57,6 +80,8 @@ public static class CollectibleViewerSceneBuilder
     public static readonly Color StageColor = new(0.32f, 0.34f, 0.4f, 1f);
     public static readonly Color ButtonColor = new(0.16f, 0.45f, 0.95f, 1f);
     public static readonly Color PlaneColor = new(0.82f, 0.94f, 1f, 0.3f);
+    public static readonly Color MarkerColor = new(0.3f, 0.8f, 1f, 0.8f);
+    public static readonly Color WidgetButtonColor = Color.White;
 
     /// <summary>The five background presets, top and bottom colour of each gradient.</summary>
     public static readonly IReadOnlyList<(Color Top, Color Bottom)> PresetColors = new[]
@@ -76,20 +101,30 @@ public static class CollectibleViewerSceneBuilder
         new SceneObject(OutlineManagerObjectName).AddComponent<OutlineManager>();
         new SceneObject(SessionObjectName).AddComponent<ArSession>();
 
+        // The gizmo and the snapping manager come first, so the layers find them when they start.
+        TransformGizmoBuilder.Create();
+        SnapManagerBuilder.Create();
+
         var layerAR = new SceneObject(LayerARObjectName);
         var rootAR = new SceneObject(SceneRootARObjectName, layerAR.Transform);
         var containerAR = new SceneObject(ContainerARObjectName, layerAR.Transform).AddComponent<CollectibleSceneContainerAR>();
         containerAR.SetSceneRoot(rootAR.Transform);
+        containerAR.SetSelectionMarker(BuildSelectionMarker(SelectionMarkerARObjectName, layerAR.Transform));
+        containerAR.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasARObjectName, layerAR.Transform));
 
         var layerSolid = new SceneObject(LayerSolidObjectName);
         var rootSolid = new SceneObject(SceneRootSolidObjectName, layerSolid.Transform);
         ViewerSceneKit.AddStageDisc(StageObjectName, layerSolid.Transform, StageDiameter, StageColor);
         var containerSolid = new SceneObject(ContainerSolidObjectName, layerSolid.Transform).AddComponent<CollectibleSceneContainerSolid>();
         containerSolid.SetSceneRoot(rootSolid.Transform);
+        containerSolid.SetSelectionMarker(BuildSelectionMarker(SelectionMarkerSolidObjectName, layerSolid.Transform));
+        containerSolid.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasSolidObjectName, layerSolid.Transform));
 
         var overlay = ViewerSceneKit.AddCanvas(OverlayObjectName, OverlaySortOrder);
-        var (occlusionButton, bottomButtons, placeHint) = BuildARButtons(overlay.Transform, containerAR);
-        BuildAROrigin(placeHint);
+        var placeHint = ViewerSceneKit.AddLabel(overlay.Transform, PlaceHintObjectName, "Tap a surface to place", 48f).Owner;
+        placeHint.SetActive(false);
+        var arCameraFeed = BuildAROrigin(placeHint);
+        CollectibleARBottomBarBuilder.Build(containerAR.Transform, containerAR, arCameraFeed);
 
         var normalCamera = ViewerSceneKit.AddCamera(NormalCameraObjectName);
         normalCamera.Owner.AddComponent<CameraRotation>().rotation = false;
@@ -106,8 +141,8 @@ public static class CollectibleViewerSceneBuilder
         handler.backgroundMat = new Material { Name = BackgroundMaterialName, Color = Color.White };
         handler.backgroundImage = background;
         handler.backgroundTextures = BuildPresets();
-        handler.ar_occlusionButton = occlusionButton;
-        handler.bottomButtonsLayout = bottomButtons;
+        handler.ar_occlusionButton = containerAR.occlusionButton?.Owner;
+        handler.bottomButtonsLayout = containerAR.LowerBottomLayout;
         handlerObject.SetActive(true);
 
         BuildUndoRedo(overlay.Transform);
@@ -132,28 +167,43 @@ public static class CollectibleViewerSceneBuilder
         return presets;
     }
 
-    /// <summary>The AR display's bottom buttons with the occlusion toggle (hidden until occlusion is found supported) and the plane-tap hint.</summary>
-    private static (SceneObject Occlusion, SceneObject Bottom, SceneObject Hint) BuildARButtons(Transform overlay, CollectibleSceneContainerAR containerAR)
+    /// <summary>A flat ring that marks the selection on the stage; it takes no taps and starts hidden.</summary>
+    private static SceneObject BuildSelectionMarker(string name, Transform layer)
     {
-        var bottom = new SceneObject(BottomButtonsObjectName, overlay);
-        var rect = bottom.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0f, 0f);
-        rect.AnchorMax = new Vector2(1f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(0f, UndoButtonSize + 2 * ButtonMargin);
-        var occlusion = ViewerSceneKit.AddButton(bottom.Transform, OcclusionButtonObjectName, "Occlusion", new Vector2(0.5f, 0f),
-            new Vector2(0f, ButtonMargin), new Vector2(360f, UndoButtonSize), ButtonColor);
-        occlusion.onClick.AddListener(containerAR.ToggleAROcclusion);
-        occlusion.Owner.SetActive(false);
-        bottom.SetActive(false);
-
-        var hint = ViewerSceneKit.AddLabel(overlay, PlaceHintObjectName, "Tap a surface to place", 48f).Owner;
-        hint.SetActive(false);
-        return (occlusion.Owner, bottom, hint);
+        var marker = new SceneObject(name, layer) { Layer = LayerMask.IgnoreTapLayer };
+        marker.AddComponent<MeshFilter>().Mesh = GizmoHandleMeshes.Ring(name, 1, MarkerRadius, MarkerTube);
+        marker.AddComponent<MeshRenderer>().SharedMaterial = new Material { Name = name, Color = MarkerColor, Shader = Shader.PipelineUnlit };
+        marker.SetActive(false);
+        return marker;
     }
 
-    /// <summary>The session origin with plane detection, raycasts and the plane-tap forwarder, and the AR camera under it (off until AR display).</summary>
-    private static void BuildAROrigin(SceneObject placeHint)
+    /// <summary>
+    /// The Movement, Rotation and Scale buttons in a column at the screen's right edge, on a canvas under the layer's object (so
+    /// they show with that display only); their images, in that order. The layer shows them while something is selected.
+    /// </summary>
+    private static List<Image> BuildWidgetButtons(string canvasName, Transform layer)
+    {
+        var canvas = ViewerSceneKit.AddCanvas(canvasName, WidgetSortOrder, layer);
+        var group = new SceneObject(WidgetButtonsObjectName, canvas.Transform);
+        var rect = group.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0.5f);
+        rect.SizeDelta = new Vector2(WidgetButtonSize, WidgetButtonNames.Count * (WidgetButtonSize + WidgetButtonGap));
+        rect.AnchoredPosition = new Vector2(-ButtonMargin, 0f);
+        var images = new List<Image>(WidgetButtonNames.Count);
+        for (int i = 0; i < WidgetButtonNames.Count; i++)
+        {
+            var (name, label) = WidgetButtonNames[i];
+            var y = -i * (WidgetButtonSize + WidgetButtonGap);
+            var button = ViewerSceneKit.AddButton(group.Transform, name, label, new Vector2(1f, 1f), new Vector2(0f, y),
+                new Vector2(WidgetButtonSize, WidgetButtonSize), WidgetButtonColor);
+            button.Owner.GetComponentInChildren<Text>()!.Color = Color.Black;
+            images.Add(button.Owner.GetComponent<Image>()!);
+        }
+        return images;
+    }
+
+    /// <summary>The session origin with plane detection, raycasts and the plane-tap forwarder, and the AR camera under it (off until AR display); the camera's feed.</summary>
+    private static ArCameraFeed BuildAROrigin(SceneObject placeHint)
     {
         var origin = new SceneObject(OriginObjectName);
         var planes = origin.AddComponent<ArPlaneDetector>();
@@ -171,10 +221,11 @@ public static class CollectibleViewerSceneBuilder
         cameraObject.Transform.LocalPosition = ArDevice.Position;
         cameraObject.Transform.LocalRotation = ArDevice.Rotation;
         cameraObject.AddComponent<ArDeviceCamera>();
-        cameraObject.AddComponent<ArCameraFeed>();
+        var feed = cameraObject.AddComponent<ArCameraFeed>();
         cameraObject.AddComponent<ArCameraBackground>();
         cameraObject.AddComponent<ArFlyControl>();
         cameraObject.AddComponent<ArOcclusion>();
+        return feed;
     }
 
     /// <summary>What each detected plane's object is made from: a tinted slab fitted to the plane, under an inactive holder.</summary>

@@ -48,6 +48,44 @@ public sealed class Finder
         return list;
     }
 
+    /// <summary>The first component of the type that matches, in the order of <see cref="FindAll{T}(bool)"/>, allocating nothing; none when nothing matches.</summary>
+    public T? FindFirst<T>(bool includeInactive, Func<T, bool> match) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        var loaded = scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            if (FirstInScene(loaded[i], includeInactive, match) is { } hit) return hit;
+        }
+        return FirstInScene(scenes.Persistent, includeInactive, match);
+    }
+
+    private static T? FirstInScene<T>(Scene scene, bool includeInactive, Func<T, bool> match) where T : class
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (FirstMatchIn(roots[i], includeInactive, match) is { } hit) return hit;
+        }
+        return null;
+    }
+
+    private static T? FirstMatchIn<T>(SceneObject obj, bool includeInactive, Func<T, bool> match) where T : class
+    {
+        if (!obj.IsAlive || (!includeInactive && !obj.ActiveInHierarchy)) return null;
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && components[i].IsAlive && match(t)) return t;
+        }
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FirstMatchIn(children[i].Owner, includeInactive, match) is { } hit) return hit;
+        }
+        return null;
+    }
+
     /// <summary>Clears the list and fills it with what <see cref="FindAll{T}(bool)"/> finds, in the same order, allocating nothing more.</summary>
     public void FindAll<T>(bool includeInactive, List<T> results) where T : class
     {

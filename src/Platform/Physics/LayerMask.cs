@@ -20,6 +20,9 @@ public static class LayerMask
     public const int IgnoreTapLayer = 13;
     public const int Cam2Layer = 14;
 
+    /// <summary>The layer of the transform gizmo's handles, which only the gizmo's own pick ray looks for.</summary>
+    public const int GizmoLayer = 15;
+
     /// <summary>The number of layers (0 to 31).</summary>
     public const int LayerCount = 32;
 
@@ -36,6 +39,7 @@ public static class LayerMask
         (PostFxLayer, "PostFX"),
         (IgnoreTapLayer, "Ignore Tap"),
         (Cam2Layer, "Cam2"),
+        (GizmoLayer, "Gizmo"),
     };
 
     private static readonly object Gate = new();

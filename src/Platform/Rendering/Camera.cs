@@ -19,13 +19,9 @@ public sealed partial class Camera : Component
     {
         get
         {
+            // Read every frame by many components: found without building a list.
             var engine = Engine.Current;
-            if (engine == null) return null;
-            foreach (var cam in engine.Finder.FindAll<Camera>(false))
-            {
-                if (cam.Enabled && cam.Owner.Tag == Finder.MainCameraTag) return cam;
-            }
-            return null;
+            return engine?.Finder.FindFirst<Camera>(false, static cam => cam.Enabled && cam.Owner.Tag == Finder.MainCameraTag);
         }
     }
 

@@ -84,9 +84,11 @@ public sealed class UiEventSystem
     public bool IsPointerOverUi(int pointerId = MousePointerId)
     {
         if (pointerId == MousePointerId) return AnyHitAt(Input.Input.MousePosition);
-        foreach (var touch in Input.Input.Touches)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var touches = Input.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
-            if (touch.FingerId == pointerId) return AnyHitAt(touch.Position);
+            if (touches[i].FingerId == pointerId) return AnyHitAt(touches[i].Position);
         }
         return false;
     }
@@ -185,8 +187,9 @@ public sealed class UiEventSystem
         if (touches.Count > 0)
         {
             CancelPress(MousePointerId, Input.Input.MousePosition);
-            foreach (var touch in touches)
+            for (int i = 0; i < touches.Count; i++)
             {
+                var touch = touches[i];
                 switch (touch.Phase)
                 {
                     case TouchPhase.Began:
@@ -230,7 +233,7 @@ public sealed class UiEventSystem
             return;
         }
         presses[pointerId] = new Press(handler, up, drag, position) { LastPosition = position };
-        if (down != null) Deliver(down, h => h.OnUiPointerDown(new UiPointerEventData(pointerId, position, Vector2.Zero, position)));
+        if (down != null) DeliverDown(down, new UiPointerEventData(pointerId, position, Vector2.Zero, position));
     }
 
     /// <summary>Follows a held pointer: past <see cref="DragThresholdPixels"/> from where it went down a drag begins on its drag handler, which then gets every move.</summary>
@@ -248,7 +251,7 @@ public sealed class UiEventSystem
             if (Vector2.Distance(position, press.Position) < DragThresholdPixels) return;
             press.Dragging = true;
             var begin = new UiPointerEventData(pointerId, position, position - press.Position, press.Position);
-            if (press.Drag is IUiBeginDragHandler beginHandler) Deliver(beginHandler, h => h.OnUiBeginDrag(begin));
+            if (press.Drag is IUiBeginDragHandler beginHandler) DeliverBeginDrag(beginHandler, begin);
             delta = position - press.Position;
         }
         else if (delta == Vector2.Zero)
@@ -256,8 +259,7 @@ public sealed class UiEventSystem
             return;
         }
         press.LastPosition = position;
-        var data = new UiPointerEventData(pointerId, position, delta, press.Position);
-        Deliver(press.Drag, h => h.OnUiDrag(data));
+        DeliverDrag(press.Drag, new UiPointerEventData(pointerId, position, delta, press.Position));
     }
 
     private void PointerUp(int pointerId, Vector2 position)
@@ -290,9 +292,20 @@ public sealed class UiEventSystem
     private void EndPress(int pointerId, Press press, Vector2 position)
     {
         var data = new UiPointerEventData(pointerId, position, Vector2.Zero, press.Position);
-        if (press.Up != null) Deliver(press.Up, h => h.OnUiPointerUp(data));
-        if (press.Dragging && press.Drag is IUiEndDragHandler end) Deliver(end, h => h.OnUiEndDrag(data));
+        if (press.Up != null) DeliverUp(press.Up, data);
+        if (press.Dragging && press.Drag is IUiEndDragHandler end) DeliverEndDrag(end, data);
     }
+
+    // Each delivery captures its event in a method of its own, so the callers allocate no closure on the frames that deliver nothing.
+    private static void DeliverDown(IUiPointerDownHandler handler, UiPointerEventData data) => Deliver(handler, h => h.OnUiPointerDown(data));
+
+    private static void DeliverBeginDrag(IUiBeginDragHandler handler, UiPointerEventData data) => Deliver(handler, h => h.OnUiBeginDrag(data));
+
+    private static void DeliverDrag(IUiDragHandler handler, UiPointerEventData data) => Deliver(handler, h => h.OnUiDrag(data));
+
+    private static void DeliverUp(IUiPointerUpHandler handler, UiPointerEventData data) => Deliver(handler, h => h.OnUiPointerUp(data));
+
+    private static void DeliverEndDrag(IUiEndDragHandler handler, UiPointerEventData data) => Deliver(handler, h => h.OnUiEndDrag(data));
 
     private static bool IsAlive(object handler) => handler is not Component c || c.IsAlive;
 

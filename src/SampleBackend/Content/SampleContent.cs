@@ -11,7 +11,8 @@ namespace SampleBackend.Content;
 
 /// <summary>
 /// Builds the sample content from code: five collectible models, a shared-materials bundle one of them depends on, a
-/// room scene with a floor and walls, a critter using every other kind of bundle content, and the model of each seeded
+/// room scene with a floor and walls, a critter using every other kind of bundle content, a snap host with the guest its
+/// locations are posed for (<see cref="SnapSamples"/>), and the model of each seeded
 /// collectible type (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain and (given a
 /// key) encrypted.
 /// Needs a running engine, since the content is made of platform objects.
@@ -43,6 +44,9 @@ public static class SampleContent
     public const string RoleRoom = "room";
     public const string RoleShowcase = "showcase";
 
+    /// <summary>The role of the two bundles of the snap pair: a snap host and the guest its locations are posed for.</summary>
+    public const string RoleSnapSample = "snap-sample";
+
     /// <summary>The role of the bundles holding the seeded collectible types' models, written in the order of the types.</summary>
     public const string RoleTypeModel = "type-model";
 
@@ -68,6 +72,8 @@ public static class SampleContent
         files.Add(Room(outputDir, keyText));
         var critter = SampleCritter.Builder(out var critterAssets);
         files.Add(Write(outputDir, keyText, critter, RoleShowcase, critterAssets));
+        files.Add(Write(outputDir, keyText, SnapSamples.HostBuilder(out var hostAssets), RoleSnapSample, hostAssets));
+        files.Add(Write(outputDir, keyText, SnapSamples.GuestBuilder(out var guestAssets), RoleSnapSample, guestAssets));
         foreach (var entry in CollectibleModels.All)
             files.Add(Write(outputDir, keyText, CollectibleModels.Builder(entry, out var modelAssets), RoleTypeModel, modelAssets));
 

@@ -98,7 +98,7 @@ public sealed class ViewerSceneBuildersTests : IDisposable
         Assert.NotNull(handler.backgroundMat);
         Assert.Same(SceneObject.Find("CnvBackground/ImgBackground", true)!.GetComponent<RawImage>(), handler.backgroundImage);
         Assert.Equal("BtnOcclusion", handler.ar_occlusionButton!.Name);
-        Assert.Equal("BottomButtonsLayout", handler.bottomButtonsLayout!.Name);
+        Assert.Equal("LowerBottomLayout", handler.bottomButtonsLayout!.Name);
         Assert.True(fx.StepUntil(() => handler.collectibleSceneContainerSolid is not null && handler.NormalCamera is not null && handler.ARCamera is not null));
         Assert.Same(SceneObject.Find("LayerSolid/SceneRootSolid")!.Transform, handler.collectibleSceneContainerSolid!.GetSceneRoot());
         Assert.Same(SceneObject.Find("LayerAR/SceneRootAR", true)!.Transform, handler.collectibleSceneContainerAR!.GetSceneRoot());

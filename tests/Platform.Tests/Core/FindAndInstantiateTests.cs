@@ -70,6 +70,11 @@ public class FindAndInstantiateTests
         Assert.Equal("Deep", SceneObject.Find("B/Deep")!.Name);
         Assert.Null(SceneObject.Find("Template"));
         Assert.Equal("B", SceneObject.FindWithTag("MainCamera")!.Name);
+        var finder = fx.Engine.Finder;
+        Assert.Equal(3, finder.FindFirst<Marker>(false, m => m.Id > 1)!.Id);
+        Assert.Equal(2, finder.FindFirst<Marker>(true, m => m.Id > 1)!.Id);
+        Assert.Equal(4, finder.FindFirst<Marker>(false, m => m.Id > 3)!.Id);
+        Assert.Null(finder.FindFirst<Marker>(true, m => m.Id == 5));
     }
 
     [Fact]

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Kobu;
+using Module.Tests.Bridge;
+using Module.Tests.TestKit;
+using Platform;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.UI;
+using SampleBackend.Content;
+
+namespace Module.Tests.Viewer;
+
+/// <summary>The collectible showroom's editing content: the gizmo, the widget buttons, the snapping manager and the sample snap pair placed and snapped in it.</summary>
+public sealed class CollectibleViewerEditingTests : IDisposable
+{
+    private readonly ModuleFixture fx = new();
+    private InMemoryHostTransport host = null!;
+
+    public void Dispose() => fx.Dispose();
+
+    private static ShowroomSceneHandler Handler => ShowroomSceneHandler.Instance!;
+
+    /// <summary>The registered scene, booted until the handler has its layers and the AR check has answered.</summary>
+    private void Boot()
+    {
+        host = fx.UseInMemoryHost();
+        ViewerSceneRegistration.Register(fx.Engine);
+        fx.Host.Boot(CollectibleViewerSceneBuilder.SceneName);
+        Assert.True(fx.StepUntil(() => host.Sent.Select(BridgeScenes.Envelope).Any(e =>
+            e.command is ShowroomSceneHandler.ArReadyCommand or ShowroomSceneHandler.ArNotSupportedCommand)));
+        Assert.True(fx.StepUntil(() => Handler.collectibleSceneContainerSolid is not null && Handler.collectibleSceneContainerAR is not null));
+        fx.Step();
+    }
+
+    private static readonly string[] HandleNames =
+        { "xPlane", "yPlane", "zPlane", "xArrow", "yArrow", "zArrow", "xRot", "yRot", "zRot", "looker", "xScale", "yScale", "zScale", "middleScale" };
+
+    [Fact]
+    public void The_gizmo_has_every_handle_with_its_own_collider_on_the_gizmo_layer_a_detached_par_and_a_grab_material()
+    {
+        Boot();
+
+        var gizmo = gizmoOrvelScript.Instance!;
+        Assert.Equal(TransformGizmoBuilder.ObjectName, gizmo.Owner.Name);
+        Assert.Equal(LayerMask.GetMask("Gizmo"), gizmo.maskSel);
+        foreach (var name in HandleNames)
+        {
+            var handle = (SceneObject?)typeof(TransformGizmo).GetField(name)!.GetValue(gizmo);
+            Assert.NotNull(handle);
+            Assert.Same(gizmo.Transform, handle!.Transform.Parent);
+            Assert.Equal("Gizmo", LayerMask.LayerToName(handle.Layer));
+            Assert.NotNull(handle.GetComponent<BoxCollider>());
+            Assert.NotEmpty(handle.GetComponent<MeshFilter>()!.Mesh!.Vertices);
+            Assert.NotNull(handle.GetComponent<MeshRenderer>()!.SharedMaterial);
+            // Nothing is selected yet, so no handle shows.
+            Assert.False(handle.ActiveSelf, name);
+        }
+        Assert.Null(gizmo.par!.Transform.Parent);
+        Assert.Equal(TransformGizmoBuilder.GrabMaterialName, gizmo.selectedMat!.Name);
+    }
+
+    [Fact]
+    public void A_selection_shows_the_mode_s_handles_and_a_press_on_an_arrow_grabs_it_with_the_grab_material()
+    {
+        Boot();
+        var gizmo = gizmoOrvelScript.Instance!;
+        var target = new SceneObject("Target");
+        var camera = Camera.Main!;
+        target.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 10f;
+        gizmo.SelectObject(new SceneObject?[] { target });
+        fx.Step();
+
+        Assert.True(gizmo.xArrow!.ActiveSelf && gizmo.yArrow!.ActiveSelf && gizmo.zArrow!.ActiveSelf);
+        Assert.False(gizmo.xRot!.ActiveSelf || gizmo.xScale!.ActiveSelf);
+
+        // A point on the y arrow's shaft, halfway along it.
+        var onShaft = gizmo.yArrow.Transform.TransformPoint(new Vector3(0f, 0f, GizmoHandleMeshes.ShaftEnd / 2f));
+        var pointer = camera.WorldToScreenPoint(onShaft);
+        Input.Headless!.MoveMouse(new Vector2(pointer.X, pointer.Y));
+        fx.Step();
+        Input.Headless.PressMouseButton(0);
+        fx.Step();
+
+        Assert.Same(gizmo.yArrow, gizmo.selected);
+        Assert.Same(gizmo.selectedMat, gizmo.yArrow.GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void Each_display_has_its_selection_marker_and_its_move_rotate_and_scale_buttons_in_that_order()
+    {
+        Boot();
+
+        var layers = new (SceneContainer Layer, string Marker, string Canvas)[]
+        {
+            (Handler.collectibleSceneContainerAR!, "LayerAR/SelectionMarkerAR", "LayerAR/CnvWidgetsAR"),
+            (Handler.collectibleSceneContainerSolid!, "LayerSolid/SelectionMarkerSolid", "LayerSolid/CnvWidgetsSolid"),
+        };
+        foreach (var (layer, marker, canvas) in layers)
+        {
+            Assert.Same(SceneObject.Find(marker, true), layer.GetSelectionMarker());
+            Assert.Equal(new[] { "BtnMove", "BtnRotate", "BtnScale" }, layer.WidgetButtons.Select(b => b.Owner.Name));
+            Assert.All(layer.WidgetButtons, b => Assert.Same(SceneObject.Find(canvas + "/WidgetButtons/" + b.Owner.Name, true), b.Owner));
+            Assert.All(layer.WidgetButtons, b => Assert.NotNull(b.Owner.GetComponent<Button>()));
+        }
+    }
+
+    [Fact]
+    public void The_snapping_manager_has_its_four_templates_and_fade_curve_and_the_AR_layer_carries_the_bottom_bar()
+    {
+        Boot();
+
+        var snap = SnapManager.Instance!;
+        Assert.Equal(SnapManagerBuilder.ObjectName, snap.Owner.Name);
+        Assert.NotNull(snap.prfSnapLocationMarker);
+        Assert.NotNull(snap.prfSnapLocationMarkerOccupied);
+        Assert.NotNull(snap.prfSnapLine);
+        Assert.NotNull(snap.prfSnapLocationLine);
+        Assert.Equal(1f, snap.fadeCurve!.Evaluate(1f));
+
+        var ar = Handler.collectibleSceneContainerAR!;
+        var bar = SceneObject.Find("LayerAR/SceneContainerAR/CnvBottomBarAR", true);
+        Assert.NotNull(bar);
+        Assert.Same(bar!.Transform, ar.LowerBottomLayout!.Transform.Parent);
+        Assert.Same(ar.occlusionButton!.Owner, Handler.ar_occlusionButton);
+        Assert.Same(ar.LowerBottomLayout, Handler.bottomButtonsLayout);
+        Assert.Same(SceneObject.Find("ARSessionOrigin/ARCamera", true)!.GetComponent<Platform.AR.ArCameraFeed>(), ar._ar);
+        Assert.Single(EngineObject.FindAll<Image>(true), i => i.Owner.Name == "BtnOcclusion");
+    }
+
+    [Theory]
+    [InlineData("onto the left shoulder", 0, true)]
+    [InlineData("onto the right shoulder", 1, true)]
+    [InlineData("released well away from both", -1, false)]
+    public void A_guest_dragged_onto_the_sample_host_snaps_onto_the_shoulder_it_reaches(string label, int shoulder, bool snaps)
+    {
+        Boot();
+        var solid = Handler.collectibleSceneContainerSolid!;
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.HostTemplate, WriteBundle(SnapSamples.HostBuilder(out _)), "c-host", "t-host",
+            new Vector3(-1f, 0f, 0f), Quaternion.Identity, "", 1f, "");
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
+            new Vector3(1.5f, 0f, 0f), Quaternion.Identity, "", 1f, "");
+        fx.Step();
+        var hostModel = solid.CharacterList[0]!;
+        var guestModel = solid.CharacterList[1]!;
+        var snapHost = hostModel.GetComponent<SnapHost>()!;
+        var guest = guestModel.GetComponent<SnapGuest>()!;
+        Assert.Equal(SnapSamples.LocationNames, snapHost.snapLocations.Select(l => l.parent!.Owner.Name));
+        Assert.All(snapHost.snapLocations, l => Assert.Equal(SnapSamples.GuestTemplate, Assert.Single(l.propertySets).modelID));
+
+        // The drag as the touch layers and the gizmo report it: the click, the guest moved step by step, the release.
+        LegacyShowroomEvents.ManipulatorClicked(new[] { guestModel });
+        var start = guestModel.Transform.Position;
+        var goal = shoulder >= 0 ? snapHost.snapLocations[shoulder].parent!.Position : hostModel.Transform.Position + new Vector3(0f, 0f, 3f);
+        for (int step = 1; step <= 5; step++)
+        {
+            guestModel.Transform.Position = Vector3.Lerp(start, goal, step / 5f);
+            LegacyShowroomEvents.ManipulatorDragged();
+            fx.Step();
+        }
+        LegacyShowroomEvents.ManipulatorReleased();
+        fx.Step();
+
+        Assert.True(snaps == SnapManager.IsSnapped(guestModel.GetComponent<OrvelAsset>()), label);
+        if (snaps)
+        {
+            var location = snapHost.snapLocations[shoulder];
+            Assert.Same(location, guest.currentSnapLocation);
+            Assert.Same(guest, location.occupant);
+            Assert.Same(location.parent, guestModel.Transform.Parent);
+            Assert.Equal(Vector3.Zero, guestModel.Transform.LocalPosition);
+            Assert.Equal(new Vector3(SnapSamples.GuestScaleOnHost), guestModel.Transform.LocalScale);
+            Assert.Null(snapHost.snapLocations[1 - shoulder].occupant);
+        }
+        else
+        {
+            Assert.Null(guest.currentSnapLocation);
+            Assert.All(snapHost.snapLocations, l => Assert.Null(l.occupant));
+            Assert.Same(solid.GetSceneRoot(), guestModel.Transform.Parent);
+        }
+    }
+
+    private string WriteBundle(Platform.Bundles.BundleBuilder builder)
+    {
+        var path = Path.Combine(fx.DataDir, builder.Name + SampleContent.PlainExtension);
+        File.WriteAllBytes(path, builder.Build());
+        return path;
+    }
+}
