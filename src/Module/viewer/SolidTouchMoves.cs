@@ -43,4 +43,23 @@ public static class SolidTouchMoves
             if (JoystickSceneControls.Instance is { IsAlive: true } walk) walk.SetEuler(euler);
         }
     }
+
+    /// <summary>Share of the fingers' summed travel, in inches, that a two-finger swipe moves the orbit focus by (against the swipe).</summary>
+    public const float PanShare = -0.5f;
+
+    /// <summary>
+    /// The orbit camera under two fingers: the distance shrinks by the spread step; when both fingers moved up (or not at all) or
+    /// both down, the focus moves along the camera's up axis, and when both moved the same way sideways, along its right axis.
+    /// </summary>
+    public static void OrbitZoomAndPan(CameraRotation orbit, Vector2 moveA, Vector2 moveB, float delta, float dpi)
+    {
+        ArgumentNullException.ThrowIfNull(orbit);
+        orbit.SetTether(orbit.Tether - delta);
+        var t = orbit.Transform;
+        if (SameWay(moveA.Y, moveB.Y)) orbit.SetFocusPoint(orbit.FocusPoint + t.Up * ((moveA.Y + moveB.Y) / dpi * PanShare));
+        if (SameWay(moveA.X, moveB.X)) orbit.SetFocusPoint(orbit.FocusPoint + t.Right * ((moveA.X + moveB.X) / dpi * PanShare));
+    }
+
+    /// <summary>Both movements go the same way; a movement of 0 counts as positive.</summary>
+    private static bool SameWay(float a, float b) => (a >= 0f) == (b >= 0f);
 }
