@@ -115,6 +115,11 @@ public sealed class VaultLayersRig
 /// <summary>The vault AR layer with the scene parts a scene builder gives it.</summary>
 public sealed class RiggedVaultLayerAR : ShowroomSceneContainerAR
 {
+    /// <summary>Undone steps the layer heard of.</summary>
+    public int UndoneSteps { get; private set; }
+
+    public override void OnUndoPressed(UnRedoableObject[] step) => UndoneSteps++;
+
     public void SetWidgetButtons(List<Image> buttons) => widgetButtons = buttons;
 
     public void SetGizmo(gizmoOrvelScript? g) => gizmo = g;

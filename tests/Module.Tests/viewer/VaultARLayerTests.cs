@@ -166,6 +166,7 @@ public sealed class VaultARLayerTests : IDisposable
     [InlineData(0f, 1.1f, true, 1f, 200f, 300f, 1.1f)]
     [InlineData(0f, 0f, false, 999.9f, 200f, 300f, 1000f)]
     [InlineData(0f, 0f, false, 0.1f, 300f, 100f, 0.001f)]
+    [InlineData(2f, 1f, true, 1f, 200f, 300f, 2f)]
     public void A_pinch_scales_the_selection_by_0_002_per_pixel_within_its_limits(float min, float max, bool withAsset, float start, float before, float after, float expected)
     {
         Scene();
@@ -312,6 +313,41 @@ public sealed class VaultARLayerTests : IDisposable
         Assert.Equal(TransformGizmo.MoveMode, gizmo.type);
         Assert.All(rig.WidgetButtons, b => Assert.False(b.Owner.ActiveSelf));
         Assert.False(moveSet.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_screen_reporting_no_density_drags_at_the_default_density()
+    {
+        Scene();
+        fx.Engine.Screen.Dpi = 0f;
+        var asset = SelectedCollectible(Vector3.Zero);
+        int finger = Press(Centre);
+        Move(finger, Centre + new Vector2(420f, 0f));
+        Release(finger);
+        Assert.Equal(new Vector3(1f, 0f, 0f), Round(asset.Transform.Position));
+    }
+
+    [Fact]
+    public void The_layer_hears_undone_steps_while_enabled_and_stops_once_disabled_even_after_the_undo_manager_went_away()
+    {
+        Scene();
+        var model = new SceneObject("Model");
+        rig.Undo.saveSelectedState(false, new SceneObject?[] { model });
+        model.Transform.Position = Vector3.One;
+        rig.Undo.addToHistory(new SceneObject?[] { model }, true);
+        rig.Undo.TriggerUndo();
+        Assert.Equal(1, Layer.UndoneSteps);
+
+        EngineObject.Destroy(rig.Undo.Owner);
+        fx.Step();
+        rig.Show(ar: false);
+        fx.Step();
+        var next = new SceneObject("NextUndo").AddComponent<UndoRedo>();
+        next.saveSelectedState(false, new SceneObject?[] { model });
+        model.Transform.Position = Vector3.Zero;
+        next.addToHistory(new SceneObject?[] { model }, true);
+        next.TriggerUndo();
+        Assert.Equal(1, Layer.UndoneSteps);
     }
 
     [Fact]
