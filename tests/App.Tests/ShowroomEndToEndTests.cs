@@ -66,8 +66,11 @@ public class ShowroomEndToEndTests
             Assert.Equal(new[] { (DeselectModel, ""), (ShowHideUiTap, "True"), (ToggleAr, "True"), (ShowActionButtons, "False"), (DetectGroundPlane, "True") },
                 Step(script, ShowroomPhase.EnteringAR, ShowroomPhase.LookingForPlane));
             Assert.Equal(new[] { (DetectGroundPlane, "False") }, Step(script, ShowroomPhase.LookingForPlane, ShowroomPhase.TouchingPlane));
-            // The touch re-roots the models brought over from solid display, which tells the host nothing.
-            Assert.Empty(Step(script, ShowroomPhase.TouchingPlane, ShowroomPhase.BackToSolid));
+            // The touch re-roots the models brought over from solid display; its release is a tap on no model, which clears the
+            // selection and, like every release on the AR layer, reports the scene state.
+            var touch = Step(script, ShowroomPhase.TouchingPlane, ShowroomPhase.BackToSolid);
+            Assert.Equal(new[] { DeselectModel, SceneChanged }, touch.Select(r => r.Command));
+            Assert.Equal("AR", Document(touch[1].Message)["RootScene"]!["mode"]!.Value<string>());
 
             // Back to solid, then the camera reset with the rotation state and the scene state.
             Assert.Equal(new[] { (DeselectModel, ""), (ToggleAr, "False"), (ShowActionButtons, "True") },

@@ -5,12 +5,11 @@ using Platform.AR;
 using Platform.Input;
 using Platform.UI;
 
-/// <summary>The collectible showroom's touch layer of the AR display, with its bottom bar's video, camera, occlusion and reset controls; reached through <see cref="Instance"/> while one exists.</summary>
-/// <remarks>
-/// The layer's frame holds only the press report of a running recording; it stands in for the AR display's full touch handling
-/// (selection, drag, pinch and undo snapshots), which runs after that step.
-/// </remarks>
-public class CollectibleSceneContainerAR : SceneContainer
+/// <summary>
+/// The collectible showroom's touch layer of the AR display, with its bottom bar's video, camera, occlusion and reset controls;
+/// reached through <see cref="Instance"/> while one exists. Its touch handling is in the other part of the class.
+/// </summary>
+public partial class CollectibleSceneContainerAR : SceneContainer
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
@@ -217,12 +216,13 @@ public class CollectibleSceneContainerAR : SceneContainer
         base.OnEnable();
         tapNumberAfterStartingRecording = 0;
         Send(ShowHideUITapCommand, "True");
+        SubscribeUndo();
     }
 
-    protected override void OnFrame()
+    protected override void OnDisable()
     {
-        base.OnFrame();
-        if (isVideoRecordingInProgress && Input.PrimaryPointerDown) ReportRecordingTap();
+        base.OnDisable();
+        UnsubscribeUndo();
     }
 
     protected override void OnDestroyed()
