@@ -4,6 +4,4 @@ using Platform;
 /// <remarks>Only the scene container's own operations exist: a stand-in for the solid display's touch handling.</remarks>
 public class CollectibleSceneContainerSolid : SceneContainer
 {
-    /// <summary>Sets the stage root the layer holds its models under; the scene set-up calls it.</summary>
-    public void SetSceneRoot(Transform? root) => SceneRoot = root;
 }
