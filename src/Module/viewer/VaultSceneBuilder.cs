@@ -58,7 +58,7 @@ public static class VaultSceneBuilder
 
         var layerAR = new SceneObject(LayerARObjectName);
         var rootAR = new SceneObject(SceneRootARObjectName, layerAR.Transform);
-        new SceneObject(EmptyShowroomParentObjectName, layerAR.Transform);
+        new SceneObject(EmptyShowroomParentObjectName, rootAR.Transform);
         var containerAR = new SceneObject(ContainerARObjectName, layerAR.Transform).AddComponent<ShowroomSceneContainerAR>();
         containerAR.SetSceneRoot(rootAR.Transform);
         var groundAR = Ground(GroundARObjectName, layerAR.Transform);

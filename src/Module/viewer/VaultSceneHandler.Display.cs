@@ -364,9 +364,9 @@ public partial class VaultSceneHandler
     // ---- The AR layer's move-set mode --------------------------------------------------------------------------------
 
     /// <summary>The AR layer's holder of the empty showroom's models, or none.</summary>
-    /// <remarks>Stands in for the AR layer's own holder: for now the object "EmptyShowroomParent" under the AR layer's object.</remarks>
+    /// <remarks>Stands in for the AR layer's own holder: for now the object "EmptyShowroomParent" under the AR layer's scene root.</remarks>
     internal static Transform? EmptyShowroomParentOf(SceneContainer arLayer) =>
-        arLayer.Owner.Transform.Find(VaultSceneBuilder.EmptyShowroomParentObjectName);
+        arLayer.GetSceneRoot()?.Find(VaultSceneBuilder.EmptyShowroomParentObjectName);
 
     /// <summary>Switches the AR layer's move-set mode.</summary>
     /// <remarks>Stands in for the AR layer's move-set switch; for now it only clears the AR layer's selection when switching off.</remarks>
