@@ -55,13 +55,13 @@ public class VaultSceneHandler : Component
     public virtual void DeleteModel(bool isFromUndo) { }
     public virtual void UpdateScene(string command) { }
 
-    // Showroom loading. Each stands in for loading a personal or an empty showroom.
+    // Showroom loading, done by the showroom loader on the handler's object.
     public virtual IEnumerator InitializePersonalShowroom(string? json)
     {
-        yield break;
+        return VaultShowroomLoader.For(this).InitializePersonalShowroom(json);
     }
 
-    public virtual void InitializeEmptyShowroom(string? json) { }
+    public virtual void InitializeEmptyShowroom(string? json) { VaultShowroomLoader.For(this).InitializeEmptyShowroom(json); }
 
     // Placement. Each stands in for loading a bundle model and placing it on the active layer.
     public virtual void SetModelFromAssetBundle(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, string videoURL, string key, bool shouldNotifyReact, bool isFromUndo) { }
