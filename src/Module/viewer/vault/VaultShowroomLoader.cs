@@ -113,6 +113,7 @@ public class VaultShowroomLoader : Component
         yield return DownloadShowroomBundle(room.URL ?? string.Empty, room.Version, room.UpdatedAt ?? string.Empty, room.EncryptionKey ?? string.Empty);
         if (showroomBundle is not { IsLoaded: true }) yield break;
         yield return LoadShowroomBundle();
+        if (solidScene is null) yield break;
         yield return InitializePostShowroomLoad(json);
         JoystickSceneControls.Instance?.ResetYawPitchAsPerCamera();
     }
@@ -184,6 +185,7 @@ public class VaultShowroomLoader : Component
         if (solidScene is null)
         {
             Log.Error(NoSolidSceneLog, this);
+            SendError(new ShowroomLoadProgressModel { Progress = OpenedProgress }, LoadErrorText);
             yield break;
         }
 
