@@ -34,8 +34,12 @@ public partial class VaultSceneHandler : Component
     /// <summary>The scene's handler, or none.</summary>
     public static VaultSceneHandler? Instance { get; private set; }
 
-    /// <summary>The bundle of the personal showroom currently loaded; at most one at a time.</summary>
-    public static Bundle? showroomBundle;
+    /// <summary>The bundle of the personal showroom currently loaded; at most one at a time (kept by the showroom loader).</summary>
+    public static Bundle? showroomBundle
+    {
+        get => VaultShowroomLoader.showroomBundle;
+        set => VaultShowroomLoader.showroomBundle = value;
+    }
 
     /// <summary>False while a personal or empty showroom loads, true once its loading ended.</summary>
     public bool allLoaded;
@@ -63,11 +67,19 @@ public partial class VaultSceneHandler : Component
     /// <summary>The object holding the undo and redo buttons.</summary>
     [Serialized] public SceneObject? undoRedoObject;
 
-    /// <summary>The solid room of the loaded personal showroom.</summary>
-    public GalleryShowroom? galleryShowroom;
+    /// <summary>The solid room of the loaded personal showroom (found by the showroom loader).</summary>
+    public GalleryShowroom? galleryShowroom
+    {
+        get => Loader?.galleryShowroom;
+        set => VaultShowroomLoader.For(this).galleryShowroom = value;
+    }
 
-    /// <summary>The AR room of the loaded personal showroom, kept inactive until placed.</summary>
-    public SceneObject? ARVaultRoom;
+    /// <summary>The AR room of the loaded personal showroom, kept inactive until placed (found by the showroom loader).</summary>
+    public SceneObject? ARVaultRoom
+    {
+        get => Loader?.ARVaultRoom;
+        set => VaultShowroomLoader.For(this).ARVaultRoom = value;
+    }
 
     /// <summary>The AR room once placed in AR; none while not placed.</summary>
     public SceneObject? vaultARObject;
@@ -79,8 +91,12 @@ public partial class VaultSceneHandler : Component
     public ArSession? arSession;
     public ArPlaneDetector? arPlaneManager;
 
-    /// <summary>The scene shows an empty showroom.</summary>
-    public bool isEmptyShowroom;
+    /// <summary>The scene shows an empty showroom (set by the showroom loader).</summary>
+    public bool isEmptyShowroom
+    {
+        get => Loader?.isEmptyShowroom ?? false;
+        set => VaultShowroomLoader.For(this).isEmptyShowroom = value;
+    }
 
     /// <summary>True in AR display, false in solid display.</summary>
     public bool isARMode;
@@ -107,8 +123,12 @@ public partial class VaultSceneHandler : Component
     /// <summary>The bundle key last given; kept until another non-empty key arrives.</summary>
     public string encryptionKey = string.Empty;
 
-    /// <summary>Snap-state text given to the next placed model.</summary>
-    public string metadata = string.Empty;
+    /// <summary>Snap-state text given to the next placed model (set by the showroom loader).</summary>
+    public string metadata
+    {
+        get => Loader?.metadata ?? string.Empty;
+        set => VaultShowroomLoader.For(this).metadata = value;
+    }
 
     /// <summary>Address of the last background image requested.</summary>
     public string backgroundURL = string.Empty;
@@ -134,9 +154,12 @@ public partial class VaultSceneHandler : Component
     /// <summary>Yaw in degrees applied with it (empty showroom only).</summary>
     public float ARAdjustment_Angle;
 
-    /// <summary>Scene paths inside <see cref="showroomBundle"/>.</summary>
-    public string solidScene = string.Empty;
-    public string arScene = string.Empty;
+    /// <summary>Scene paths inside <see cref="showroomBundle"/> (chosen by the showroom loader).</summary>
+    public string solidScene => Loader?.solidScene ?? string.Empty;
+    public string arScene => Loader?.arScene ?? string.Empty;
+
+    /// <summary>The showroom loader on the handler's object, once a load or a setting made it.</summary>
+    private VaultShowroomLoader? Loader => GetComponent<VaultShowroomLoader>();
 
     public bool IsARMode => isARMode;
 
@@ -145,13 +168,13 @@ public partial class VaultSceneHandler : Component
     /// <summary>The active touch layer: the AR one in AR display, else the solid one.</summary>
     public SceneContainer? GetSceneContainer() => isARMode ? showroomSceneContainerAR : showroomSceneContainerSolid;
 
-    // Showroom loading. Each stands in for loading a personal or an empty showroom.
+    // Showroom loading, done by the showroom loader on the handler's object.
     public virtual IEnumerator InitializePersonalShowroom(string? json)
     {
-        yield break;
+        return VaultShowroomLoader.For(this).InitializePersonalShowroom(json);
     }
 
-    public virtual void InitializeEmptyShowroom(string? json) { }
+    public virtual void InitializeEmptyShowroom(string? json) { VaultShowroomLoader.For(this).InitializeEmptyShowroom(json); }
 
     protected override void OnCreate() => Instance = this;
 
@@ -207,9 +230,5 @@ public partial class VaultSceneHandler : Component
         controller?.SendMessageToRN(command, message, string.Empty);
     }
 
-    public static void ResetForTests()
-    {
-        Instance = null;
-        showroomBundle = null;
-    }
+    public static void ResetForTests() => Instance = null;
 }

@@ -17,13 +17,13 @@ public static class VaultRoomResources
     private const int PictureWidth = 64;
     private const int PictureHeight = 114;
 
-    /// <summary>The top and bottom colours of the four pictures, in order.</summary>
-    private static readonly (Color Top, Color Bottom)[] Gradients =
+    /// <summary>The top and bottom colours of picture n (1 to 4).</summary>
+    private static (Color Top, Color Bottom) GradientOf(int n) => n switch
     {
-        (new Color(0.55f, 0.66f, 0.82f), new Color(0.16f, 0.19f, 0.26f)),
-        (new Color(0.86f, 0.74f, 0.6f), new Color(0.3f, 0.22f, 0.18f)),
-        (new Color(0.62f, 0.8f, 0.7f), new Color(0.14f, 0.24f, 0.2f)),
-        (new Color(0.78f, 0.68f, 0.86f), new Color(0.22f, 0.16f, 0.28f)),
+        1 => (new Color(0.55f, 0.66f, 0.82f), new Color(0.16f, 0.19f, 0.26f)),
+        2 => (new Color(0.86f, 0.74f, 0.6f), new Color(0.3f, 0.22f, 0.18f)),
+        3 => (new Color(0.62f, 0.8f, 0.7f), new Color(0.14f, 0.24f, 0.2f)),
+        _ => (new Color(0.78f, 0.68f, 0.86f), new Color(0.22f, 0.16f, 0.28f)),
     };
 
     /// <summary>The resource name of picture n (1 to 4): "cameraBackground01" and so on.</summary>
@@ -35,7 +35,7 @@ public static class VaultRoomResources
         resources.Register(SkyboxMaterial, () => new Material { Name = SkyboxMaterial, Shader = SkyShader });
         for (int n = 1; n <= BackgroundCount; n++)
         {
-            var (top, bottom) = Gradients[n - 1];
+            var (top, bottom) = GradientOf(n);
             var name = BackgroundName(n);
             resources.Register(name, () => Gradient(name, top, bottom));
         }
