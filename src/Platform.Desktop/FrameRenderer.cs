@@ -85,6 +85,7 @@ internal sealed class FrameRenderer : IDisposable
         if (viewport.Width <= 0 || viewport.Height <= 0) return;
         Rlgl.DrawRenderBatchActive();
         Clear(camera, viewport);
+        DrawSky(camera, fit);
         BeginView(camera, viewport);
         DrawItems(frame, camera, material, AnyLayer, setSurface: true);
         DrawLines(frame, camera);
@@ -267,10 +268,22 @@ internal sealed class FrameRenderer : IDisposable
         }
         else
         {
-            // There is no sky material yet: a sky clear uses the background colour too.
+            // A sky clear starts from the background colour too; the sky's picture, when there is one, is drawn over it.
             Raylib.ClearBackground(ToColor(camera.Background));
         }
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The sky material's picture stretched over the camera's view, behind everything the camera draws.</summary>
+    private void DrawSky(CameraView camera, ScreenFit fit)
+    {
+        if (camera.Clear != CameraClear.Skybox || camera.Sky is not { } sky) return;
+        var view = camera.Viewport.Z <= 0f || camera.Viewport.W <= 0f ? new Vector4(0f, 0f, 1f, 1f) : camera.Viewport;
+        var screen = new Vector4(view.X * fit.ScreenWidth, view.Y * fit.ScreenHeight, view.Z * fit.ScreenWidth, view.W * fit.ScreenHeight);
+        var r = fit.ScreenRectToWindow(screen);
+        var texture = textures.Get(sky);
+        Raylib.DrawTexturePro(texture, SourceOf(Vector4.Zero, texture.Width, texture.Height), new Rectangle(r.X, r.Y, r.Z, r.W), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawOverlay(RenderFrame frame, ScreenFit fit)

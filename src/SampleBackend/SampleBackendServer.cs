@@ -56,6 +56,11 @@ public sealed class SampleBackendServer : IAsyncDisposable
 
     public UploadStore Uploads { get; }
 
+    /// <summary>The sample user's personal showroom room, served as an encrypted bundle.</summary>
+    public SamplePersonalShowroom PersonalShowroom => personalShowroom ??= new SamplePersonalShowroom(this);
+
+    private SamplePersonalShowroom? personalShowroom;
+
     public static async Task<SampleBackendServer> StartAsync(SampleBackendOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -13,7 +13,7 @@ public static class BuilderMain
     /// <summary>Where the key text is read from when no --key is given, so that it need not appear on the command line.</summary>
     public const string KeyVariable = "KOBU_BUNDLE_KEY";
 
-    private const string Usage = "usage: BundleBuilder [--import <model.gltf|model.glb> [--name <bundle name>]] --out <folder> [--key <key text of 16, 24 or 32 UTF-8 bytes>]  (the key may come from " + KeyVariable + ")";
+    private const string Usage = "usage: BundleBuilder [--import <model.gltf|model.glb> [--name <bundle name>]] --out <folder> [--key <key text of 16, 24 or 32 UTF-8 bytes>] [--streaming-assets <folder>]  (the key may come from " + KeyVariable + "; --streaming-assets also writes the built-in rooms there)";
 
     public static int Run(string[] args)
     {
@@ -21,6 +21,7 @@ public static class BuilderMain
         string? key = Environment.GetEnvironmentVariable(KeyVariable);
         string? import = null;
         string? name = null;
+        string? streamingAssets = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,6 +37,9 @@ public static class BuilderMain
                     break;
                 case "--name" when i + 1 < args.Length:
                     name = args[++i];
+                    break;
+                case "--streaming-assets" when i + 1 < args.Length:
+                    streamingAssets = args[++i];
                     break;
                 case "-h":
                 case "--help":
@@ -73,6 +77,10 @@ public static class BuilderMain
                 Console.WriteLine($"[BuilderMain] {f.BundleName} ({f.Role}): {f.PlainFile}{(f.EncryptedFile != null ? ", " + f.EncryptedFile : string.Empty)}, {f.MetadataFile}");
             }
             Console.WriteLine($"[BuilderMain] {files.Count} bundles written to {Path.GetFullPath(output)}");
+            if (streamingAssets != null)
+            {
+                foreach (var room in SampleShowrooms.WriteBuiltInRooms(streamingAssets)) Console.WriteLine($"[BuilderMain] built-in room: {room}");
+            }
             return 0;
         }
         catch (ArgumentException e)

@@ -226,6 +226,9 @@ public class SceneContainer : Component
 
     public Transform? GetSceneRoot() => SceneRoot;
 
+    /// <summary>Sets the stage root the layer holds its models under; the scene set-up calls it.</summary>
+    public void SetSceneRoot(Transform? root) => SceneRoot = root;
+
     public SceneObject? GetSelectionMarker() => SelectionMarker;
 
     private static bool CrossesPostFX(RaycastHit[] hits)

@@ -80,9 +80,6 @@ public partial class CollectibleSceneContainerAR : SceneContainer
     /// <summary>The running timer routine, or none.</summary>
     public RoutineHandle? VideoTimer;
 
-    /// <summary>Sets the stage root the layer holds its models under; the scene set-up calls it.</summary>
-    public void SetSceneRoot(Transform? root) => SceneRoot = root;
-
     /// <summary>The video button: reports a blocked recording, or switches to the world camera and the recording layout.</summary>
     public void OnVideoIconClicked()
     {

@@ -46,9 +46,6 @@ public class CollectibleSceneContainerSolid : SceneContainer
     /// <summary>The widget buttons are in use: the scene gave at least one.</summary>
     public bool useWidgetButtons;
 
-    /// <summary>Sets the stage root the layer holds its models under; the scene set-up calls it.</summary>
-    public void SetSceneRoot(Transform? root) => SceneRoot = root;
-
     /// <summary>False while the pointer is over a UI element or the walk sticks are being dragged.</summary>
     public bool CanProcessTouchInput()
     {

@@ -16,10 +16,14 @@ public class OrvelControllerComic : ViewerController<OrvelControllerComic>
     /// <summary>Passes a tap on an AR plane to the handler.</summary>
     public void TappedOnARPlane(Vector3 position, Quaternion rotation) => Handler().TappedOnARPlane(position, rotation);
 
-    /// <summary>Starts a screenshot for the host; stands in for the capture and its reply, and does nothing yet.</summary>
-    public void TakeScreenshot()
+    /// <summary>Starts a screenshot for the host: the overlay hides at once, one frame end passes, and the reply carries the file's path.</summary>
+    public void TakeScreenshot() => ViewerScreenshot.Take(this, new ViewerScreenshot.Style
     {
-    }
+        LogName = nameof(OrvelControllerComic),
+        Wait = ViewerScreenshot.Wait.OneFrameEnd,
+        HideAtOnce = () => solidCanvas?.SetActive(false),
+        Restore = () => solidCanvas?.SetActive(true),
+    });
 
     protected override void ExecuteOrvelCommand(string? command, string? message)
     {

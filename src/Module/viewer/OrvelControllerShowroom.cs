@@ -21,10 +21,14 @@ public class OrvelControllerShowroom : ViewerController<OrvelControllerShowroom>
     /// <summary>Passes a tap on an AR plane to the handler.</summary>
     public void TappedOnARPlane(Vector3 position, Quaternion rotation) => Handler().TappedOnARPlane(position, rotation);
 
-    /// <summary>Starts a screenshot for the host; stands in for the capture and its reply, and does nothing yet.</summary>
-    public void TakeScreenshot()
+    /// <summary>Starts a screenshot for the host: the overlay hides when the capture starts, two frame ends pass, and the reply carries the file's path.</summary>
+    public void TakeScreenshot() => ViewerScreenshot.Take(this, new ViewerScreenshot.Style
     {
-    }
+        LogName = nameof(OrvelControllerShowroom),
+        Wait = ViewerScreenshot.Wait.TwoFrameEnds,
+        HideAtCapture = () => AICanvas?.SetActive(false),
+        Restore = () => AICanvas?.SetActive(true),
+    });
 
     protected override void ExecuteOrvelCommand(string? command, string? message)
     {

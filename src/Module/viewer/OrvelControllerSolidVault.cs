@@ -32,10 +32,26 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
     /// <summary>Passes a tap on an AR plane to the handler.</summary>
     public void TappedOnARPlane(Vector3 position, Quaternion rotation) => Handler().TappedOnARPlane(position, rotation);
 
-    /// <summary>Starts a screenshot for the host; stands in for the capture and its reply, and does nothing yet.</summary>
-    public void TakeScreenshot()
+    /// <summary>
+    /// Starts a screenshot for the host: the overlay and the undo buttons hide at once (in an empty showroom in AR the move-set
+    /// mode ends), 0.25 s pass, and the reply carries the file's path. The vault writes the collectible showroom's log texts.
+    /// </summary>
+    public void TakeScreenshot() => ViewerScreenshot.Take(this, new ViewerScreenshot.Style
     {
-    }
+        LogName = nameof(OrvelControllerShowroom),
+        Wait = ViewerScreenshot.Wait.QuarterSecond,
+        HideAtOnce = () =>
+        {
+            solidCanvas?.SetActive(false);
+            if (UndoRedo.Instance is { IsAlive: true } undo) undo.ChangeButtonVisibility(false);
+            if (VaultSceneHandler.Instance is { IsAlive: true, isEmptyShowroom: true, isARMode: true } vault) vault.ChangeMoveSetStatus(false);
+        },
+        Restore = () =>
+        {
+            solidCanvas?.SetActive(true);
+            if (UndoRedo.Instance is { IsAlive: true } undo) undo.ChangeButtonVisibility(true);
+        },
+    });
 
     protected override void ExecuteOrvelCommand(string? command, string? message)
     {
@@ -139,20 +155,31 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
             : IsPlacementLayout(fields.Length) ? string.Join(' ', fields) : ViewerCommandFields.WithFieldsAfterEmptied(fields, 4);
         Log.Info(ParamsLog + withoutKey, this);
 
+        Handler().lastPlacedModel = null;
         var accepted = Place(fields, false);
+        var placed = Handler().lastPlacedModel;
 
         Preferences.SetString(PlacementRecordKey(fields[0]), withoutKey);
 
         var undo = UndoRedo.Instance;
         if (!accepted || undo is null || Handler().isARMode) return;
         var captured = (string[])fields.Clone();
-        var redo = new CustomAction { action = _ => Place(captured, true) };
+        // Each step deletes the model it placed, not whatever is selected when it runs.
+        var redo = new CustomAction
+        {
+            action = _ =>
+            {
+                Handler().lastPlacedModel = null;
+                Place(captured, true);
+                placed = Handler().lastPlacedModel ?? placed;
+            },
+        };
         var reverse = new CustomAction
         {
             action = _ =>
             {
                 Log.Info(UndoDeleteLog, this);
-                Handler().DeleteModel(true);
+                Handler().DeletePlacedModel(placed);
             },
         };
         undo.AddToHistory(redo, reverse, false);

@@ -20,6 +20,18 @@ internal static class FieldValueCodec
         return result;
     }
 
+    /// <summary>Loose values by field name, each written by the kind of its own type (see <see cref="NamedComponent"/>).</summary>
+    public static JObject WriteValues(IReadOnlyDictionary<string, object?> values, IReferenceEncoder refs)
+    {
+        var result = new JObject();
+        foreach (var (name, value) in values)
+        {
+            var shape = value is null ? default : FieldShape.Of(value.GetType());
+            result[name] = value is null ? JValue.CreateNull() : WriteValue(value, shape.Kind, shape.ElementKind, refs, 0, name);
+        }
+        return result;
+    }
+
     /// <summary>Fills the target's fields from the stored values; each field that does not fit is reported through warn and keeps its value.</summary>
     public static void ReadFields(JObject stored, object target, IReferenceDecoder refs, Action<string> warn)
     {

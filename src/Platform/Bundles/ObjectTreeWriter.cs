@@ -66,6 +66,17 @@ internal sealed class ObjectTreeWriter : IReferenceEncoder
         foreach (var c in obj.Components)
         {
             if (c is Transform || !c.IsAlive) continue;
+            if (c is NamedComponent named)
+            {
+                node.Components.Add(new ComponentData
+                {
+                    Id = ids[c],
+                    Class = named.ClassName,
+                    Enabled = c.Enabled,
+                    Fields = FieldValueCodec.WriteValues(named.Values, this),
+                });
+                continue;
+            }
             var type = c.GetType();
             if (!BundleTypeRegistry.IsRegistered(type))
                 Log.Warning($"[ObjectTreeWriter] The component class {type.FullName} on '{obj.Name}' is not registered for bundles; loaders will skip it.");

@@ -111,6 +111,8 @@ public struct CameraView
     public Vector4 Viewport;
     /// <summary>The render target's pixels the camera draws into; none = the screen.</summary>
     public PixelImage? Target;
+    /// <summary>With a sky clear: the sky material's picture, drawn over the whole view behind the scene; none = the background colour.</summary>
+    public PixelImage? Sky;
 }
 
 /// <summary>One 2D element drawn over the 3D views, in screen pixels of the simulated screen (origin bottom left).</summary>

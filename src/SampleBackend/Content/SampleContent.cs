@@ -11,8 +11,8 @@ namespace SampleBackend.Content;
 
 /// <summary>
 /// Builds the sample content from code: five collectible models, a shared-materials bundle one of them depends on, a
-/// room scene with a floor and walls, a critter using every other kind of bundle content, a snap host with the guest its
-/// locations are posed for (<see cref="SnapSamples"/>), and the model of each seeded
+/// room scene with a floor and walls, a personal showroom (<see cref="SampleShowrooms"/>), a critter using every other kind
+/// of bundle content, a snap host with the guest its locations are posed for (<see cref="SnapSamples"/>), and the model of each seeded
 /// collectible type (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain and (given a
 /// key) encrypted.
 /// Needs a running engine, since the content is made of platform objects.
@@ -74,6 +74,7 @@ public static class SampleContent
         files.Add(Write(outputDir, keyText, critter, RoleShowcase, critterAssets));
         files.Add(Write(outputDir, keyText, SnapSamples.HostBuilder(out var hostAssets), RoleSnapSample, hostAssets));
         files.Add(Write(outputDir, keyText, SnapSamples.GuestBuilder(out var guestAssets), RoleSnapSample, guestAssets));
+        files.Add(SampleShowrooms.PersonalShowroom(outputDir, keyText));
         foreach (var entry in CollectibleModels.All)
             files.Add(Write(outputDir, keyText, CollectibleModels.Builder(entry, out var modelAssets), RoleTypeModel, modelAssets));
 
@@ -187,7 +188,7 @@ public static class SampleContent
         return root;
     }
 
-    private static SceneObject Primitive(string name, PrimitiveShape shape, Material material, Transform? parent = null)
+    internal static SceneObject Primitive(string name, PrimitiveShape shape, Material material, Transform? parent = null)
     {
         var obj = parent == null ? SceneObject.NewTemplate(name) : new SceneObject(name, parent);
         obj.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(shape);
@@ -195,7 +196,7 @@ public static class SampleContent
         return obj;
     }
 
-    private static SampleBundleFile Write(string dir, string? key, BundleBuilder builder, string role, params (string Name, string Type, bool IsDefault)[] assets)
+    internal static SampleBundleFile Write(string dir, string? key, BundleBuilder builder, string role, params (string Name, string Type, bool IsDefault)[] assets)
     {
         var metadata = MetadataJson(builder.Name, builder.Dependencies, assets);
         builder.AddText(MetadataAssetName, metadata);

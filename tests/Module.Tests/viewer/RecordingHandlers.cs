@@ -130,6 +130,9 @@ internal sealed class RecordingVaultHandler : VaultSceneHandler
 
     public override void TappedOnARPlane(Vector3 pos, Quaternion rot) => Add(nameof(TappedOnARPlane), pos, rot);
     public override void SetSceneCollectibles(string? json) => Add(nameof(SetSceneCollectibles), json);
+
+    /// <summary>The recording stand-in skips the scene start-up (AR check and display switch), so only controller calls are seen.</summary>
+    protected override void OnStart() { }
 }
 
 /// <summary>An undo manager that keeps the pairs it is handed.</summary>

@@ -174,10 +174,12 @@ public sealed class VaultControllerTests : IDisposable
         Assert.False(step.Transferrable);
         handler.Calls.Clear();
         step.Reverse.Run();
-        Assert.Equal("DeleteModel(true)", Assert.Single(handler.Calls));
+        // The stand-in placed nothing, so the undo finds no model of its own to delete and deletes nothing else.
+        Assert.Empty(handler.Calls);
         Assert.Equal(1, rig.Count("Delete Model call went..."));
+        Assert.Equal(1, rig.Count(VaultSceneHandler.PlacedModelGoneLog));
         step.Action.Run();
-        Assert.Equal(string.Format(call, "true"), handler.Calls[1]);
+        Assert.Equal(string.Format(call, "true"), Assert.Single(handler.Calls));
     }
 
     [Theory]

@@ -12,6 +12,7 @@ public static class ModuleRegistration
         RegisterTemplates(engine.Resources);
         RegisterRunOnLoadHooks(engine.RunOnLoad);
         CollectibleBundleTypes.Register();
+        ShowroomBundleTypes.Register();
     }
 
     public static void RegisterTemplates(ResourceRegistry resources)
@@ -24,6 +25,7 @@ public static class ModuleRegistration
         resources.Register(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped);
         resources.Register(SessionCookieRefresherSettings.ResourceName, SessionCookieRefresherSettings.CreateShipped);
         resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);
+        VaultRoomResources.Register(resources);
     }
 
     /// <summary>The start-up hooks of every subsystem, by phase; no hook relies on another's order.</summary>

@@ -113,6 +113,9 @@ public static class Utils
         }
     }
 
+    /// <summary>Drops the cached plain text of a bundle file, so that the next open reads the file again (after it was replaced).</summary>
+    public static void ForgetDecryptedBundle(string path) => DecryptedBundles.Remove(path);
+
     /// <summary>Only while no textures are stored: stores the textures in use and logs their count and names.</summary>
     public static void LogTextureInventory()
     {

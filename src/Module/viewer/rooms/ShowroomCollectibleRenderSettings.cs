@@ -1,0 +1,4 @@
+/// <summary>Marks the collectible showroom's render settings; it has no behaviour.</summary>
+public class ShowroomCollectibleRenderSettings : AutoRenderSettings
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>Marks the vault gallery's render settings; it has no behaviour.</summary>
+public class VaultGalleryRenderSettings : AutoRenderSettings
+{
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Platform;
+using Platform.Json;
+
+/// <summary>
+/// The local copy of a personal showroom's bundle: the file "Showroom_" + version in the persistent data folder, exactly as
+/// downloaded, with the preference entry per bundle address that holds the "updatedAt" stamp last downloaded from it, and a
+/// record beside the file of the address and stamp the file holds. Two showrooms of one version share the file name, so the
+/// file counts as current only when both the address's entry and the file's own record match.
+/// </summary>
+public sealed class ShowroomBundleFile
+{
+    public const string FilePrefix = "Showroom_";
+
+    /// <summary>The ending of the record beside the file naming what it holds.</summary>
+    public const string SourceSuffix = ".source.json";
+
+    public ShowroomBundleFile(int version)
+    {
+        Path = System.IO.Path.Combine(AppFolders.PersistentDataPath, FilePrefix + version.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The bundle file's full path.</summary>
+    public string Path { get; }
+
+    private string SourcePath => Path + SourceSuffix;
+
+    /// <summary>True when the address's entry holds the stamp, and the file exists and holds that address at that stamp.</summary>
+    public bool IsCurrent(string url, string updatedAt)
+    {
+        if (Preferences.GetString(url, string.Empty) != updatedAt) return false;
+        if (!File.Exists(Path) || ReadSource() is not { } source) return false;
+        return source.Url == url && source.UpdatedAt == updatedAt;
+    }
+
+    /// <summary>Replaces the file with the downloaded bytes and records what it now holds; the address's entry is set by <see cref="MarkCurrent"/>.</summary>
+    public void Write(byte[] bytes, string url, string updatedAt)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        // The old record goes first, so that a write cut short never leaves the old record beside new bytes.
+        File.Delete(SourcePath);
+        File.WriteAllBytes(Path, bytes);
+        File.WriteAllText(SourcePath, JsonText.Serialize(new Source { Url = url, UpdatedAt = updatedAt }, JsonSettings.HostRecord()));
+        Utils.ForgetDecryptedBundle(Path);
+    }
+
+    /// <summary>Stores the stamp under the address.</summary>
+    public static void MarkCurrent(string url, string updatedAt) => Preferences.SetString(url, updatedAt);
+
+    private Source? ReadSource()
+    {
+        try
+        {
+            return JsonText.Deserialize<Source>(File.ReadAllText(SourcePath), JsonSettings.HostRecord());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    private sealed class Source
+    {
+        [JsonProperty("url")]
+        public string? Url { get; set; }
+
+        [JsonProperty("updatedAt")]
+        public string? UpdatedAt { get; set; }
+    }
+}
