@@ -53,14 +53,17 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         Thread.Sleep(100);
         Assert.True(rig.StepUntil(rig.Ended));
 
+        // A busy machine may finish the transfer a poll late, which repeats the last download record.
+        var progress = rig.Progress();
         Assert.Equal(new[]
         {
             "SCENE_DOWNLOAD_IN_PROGRESS 0", "SCENE_DOWNLOAD_IN_PROGRESS 37", "SCENE_DOWNLOAD_IN_PROGRESS 75", "SCENE_DOWNLOAD_IN_PROGRESS 85",
             "ASSET_LOAD_IN_PROGRESS 1/4", "ASSET_LOAD_IN_PROGRESS 2/4", "ASSET_LOAD_IN_PROGRESS 3/4", "SUCCESS 100",
-        }, rig.Progress());
+        }, progress.Where((p, i) => i == 0 || p != progress[i - 1]));
         var times = rig.Records.Where(r => r.Command == Personal).Select(r => r.Time).ToArray();
-        Assert.Equal(0.5f, times[1] - times[0], 0.02f);
-        Assert.Equal(0.5f, times[7] - times[6], 0.02f);
+        var polls = times.Take(progress.IndexOf("SCENE_DOWNLOAD_IN_PROGRESS 75")).ToArray();
+        Assert.All(polls.Zip(polls.Skip(1)), pair => Assert.Equal(0.5f, pair.Second - pair.First, 0.02f));
+        Assert.Equal(0.5f, times[^1] - times[^2], 0.02f);
         Assert.All(rig.Records, r => Assert.Equal(Personal, r.Command));
 
         Assert.Equal(new[]

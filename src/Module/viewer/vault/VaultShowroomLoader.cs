@@ -323,7 +323,8 @@ public class VaultShowroomLoader : Component
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException)
         {
-            Log.Warning(UnreadablePayloadLog + LogText.Escape(e.Message), this);
+            // The parser's message may quote the payload, which carries keys: only the kind of failure is logged.
+            Log.Warning(UnreadablePayloadLog + e.GetType().Name, this);
             return null;
         }
     }
