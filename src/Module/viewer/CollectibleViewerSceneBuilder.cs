@@ -153,7 +153,7 @@ public static class CollectibleViewerSceneBuilder
     }
 
     /// <summary>The session origin with plane detection, raycasts and the plane-tap forwarder, and the AR camera under it (off until AR display).</summary>
-    private static void BuildAROrigin(SceneObject placeHint)
+    internal static void BuildAROrigin(SceneObject placeHint)
     {
         var origin = new SceneObject(OriginObjectName);
         var planes = origin.AddComponent<ArPlaneDetector>();

@@ -8,6 +8,7 @@ public static class ViewerSceneRegistration
         DefaultSceneBuilder.SceneName,
         CollectibleDetailSceneBuilder.SceneName,
         CollectibleViewerSceneBuilder.SceneName,
+        ComicReaderSceneBuilder.SceneName,
     };
 
     public static void Register(Engine engine)
@@ -16,6 +17,7 @@ public static class ViewerSceneRegistration
         DefaultSceneBuilder.Register(engine);
         CollectibleDetailSceneBuilder.Register(engine);
         CollectibleViewerSceneBuilder.Register(engine);
+        ComicReaderSceneBuilder.Register(engine);
         engine.Resources.Register(ShowroomSceneHandler.DefaultCollectibleResource, CollectibleViewerSceneBuilder.BuildDefaultCollectibleTemplate);
     }
 }
