@@ -119,6 +119,8 @@ public sealed class ComicSceneHandlerTests : IDisposable
         Assert.False(Handler.allowPlacement);
         Assert.False(OrvelPlaceOnPlaneShowroom.Instance!.ARUI!.ActiveSelf);
         Assert.Single(fx.LogsContaining("Try placeIn Scene"));
+        // Instantiated from the template, the book keeps its animator's states.
+        Assert.All(ComicBookTemplate.States, state => Assert.NotNull(book.bookAnimator!.GetStateClip(state)));
 
         // The handover waits 0.1 s.
         fx.Step(3);
