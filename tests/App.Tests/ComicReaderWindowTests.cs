@@ -56,12 +56,12 @@ public class ComicReaderWindowTests
         }
     }
 
-    /// <summary>The screenshot's pixel a little above a reported page middle (clear of the page number's dots), screen pixels scaled to the window.</summary>
+    /// <summary>The screenshot's pixel beside and a little above a reported page middle (clear of the page's number and dots), screen pixels scaled to the window.</summary>
     private static SKColor PixelAt(SKBitmap bitmap, Match match, int group)
     {
         int x = int.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture) * WindowWidth / ScreenWidth;
         int y = WindowHeight - 1 - int.Parse(match.Groups[group + 1].Value, CultureInfo.InvariantCulture) * WindowHeight / ScreenHeight;
-        return bitmap.GetPixel(x, y - 30);
+        return bitmap.GetPixel(x + 50, y - 30);
     }
 
     private static int Chroma(SKColor c) => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) - Math.Min(c.Red, Math.Min(c.Green, c.Blue));

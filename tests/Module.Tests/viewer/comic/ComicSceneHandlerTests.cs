@@ -167,6 +167,21 @@ public sealed class ComicSceneHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_document_in_the_frame_of_the_tap_reaches_the_book_before_it_starts_and_the_book_still_reads_once_started()
+    {
+        Boot();
+        FindPlane();
+        Handler.TappedOnARPlane(Spot, Quaternion.Identity);
+        Handler.InitializeComicReader(Comic());
+        fx.Step(2);
+
+        var book = Book();
+        Assert.True(book.IsActiveForReading);
+        Assert.True(book.rightCollider!.ActiveSelf);
+        Assert.True(book.leftCollider!.ActiveSelf);
+    }
+
+    [Fact]
     public void Page_reports_go_to_the_host_as_decimal_text_in_order()
     {
         Boot();
