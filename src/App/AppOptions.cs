@@ -17,6 +17,6 @@ public sealed record AppOptions
     public string? Token { get; init; }
     /// <summary>A scripted run to play in place of the user ("place-collectible"), or none.</summary>
     public string? Script { get; init; }
-    /// <summary>A viewer scene the stand-in host opens with its set-up command ("Default", "CollectibleDetail", "CollectibleViewer"), or none.</summary>
+    /// <summary>A viewer scene the stand-in host opens with its set-up command ("Default", "CollectibleDetail", "CollectibleViewer", "ComicReader"), or none.</summary>
     public string? Viewer { get; init; }
 }

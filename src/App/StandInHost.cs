@@ -116,6 +116,10 @@ public sealed class StandInHost : IHostTransport
     public const string ArNotSupportedCommand = "ORVEL_AR_NOT_SUPPORTED";
     public const string InitializeShowroomCommand = "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM";
     public const string InitializePreviewCommand = "ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW";
+    public const string InitializeComicReaderCommand = ComicSceneHandler.InitializeComicReaderCommand;
+
+    /// <summary>The sample comic the stand-in host opens the comic reader with.</summary>
+    public const string SampleComicTypeId = SampleBackend.Thumbnails.ComicPagePainter.TwelvePageComic;
 
     /// <summary>The sample backend's base address, asked when a viewer scene is opened; none (or no answer yet) waits.</summary>
     public Func<string?>? SampleBackendAddress { get; set; }
@@ -144,7 +148,7 @@ public sealed class StandInHost : IHostTransport
     /// <summary>The sample models fetched for the viewer scenes, once they are on disk.</summary>
     public IReadOnlyList<ViewerSampleModel>? SampleModels => samples is { IsCompletedSuccessfully: true } t ? t.Result : null;
 
-    /// <summary>Opens a viewer scene ("Default", "CollectibleDetail" or "CollectibleViewer") once the module has announced itself, then sends its set-up command.</summary>
+    /// <summary>Opens a viewer scene ("Default", "CollectibleDetail", "CollectibleViewer" or "ComicReader") once the module has announced itself, then sends its set-up command.</summary>
     public void OpenViewer(string scene)
     {
         if (!ViewerSceneRegistration.SceneNames.Contains(scene))
@@ -157,7 +161,7 @@ public sealed class StandInHost : IHostTransport
     public void StepViewerOpening()
     {
         if (viewerStep is ViewerStep.None or ViewerStep.Done || viewerScene is null) return;
-        if (samples is null && viewerScene != DefaultSceneBuilder.SceneName) StartSampleFetch();
+        if (samples is null && viewerScene is not (DefaultSceneBuilder.SceneName or ComicReaderSceneBuilder.SceneName)) StartSampleFetch();
         if (viewerStep == ViewerStep.Waiting)
         {
             if (!firstUpdateSeen) return;
@@ -170,6 +174,11 @@ public sealed class StandInHost : IHostTransport
         }
 
         framesSinceChange++;
+        if (viewerScene == ComicReaderSceneBuilder.SceneName)
+        {
+            StepComicReaderOpening();
+            return;
+        }
         if (samples is null || !samples.IsCompleted) return;
         if (!samples.IsCompletedSuccessfully)
         {
@@ -191,6 +200,22 @@ public sealed class StandInHost : IHostTransport
             if (SceneManager.ActiveScene?.Name != viewerScene || framesSinceChange < 2) return;
             Post(InitializePreviewCommand, PreviewPayload(samples.Result[0], BackgroundAddress()), string.Empty);
         }
+        viewerStep = ViewerStep.Done;
+    }
+
+    /// <summary>After the comic reader's AR check has answered, sends it the sample comic, whose pages the sample backend serves.</summary>
+    private void StepComicReaderOpening()
+    {
+        if (!arAnswerSeen) return;
+        var address = SampleBackendAddress?.Invoke();
+        if (address is null)
+        {
+            if (SampleBackendSettled?.Invoke() == false) return;
+            Log.Error($"[{nameof(StandInHost)}] No sample backend runs in this run; {viewerScene} opens without a comic");
+            viewerStep = ViewerStep.Done;
+            return;
+        }
+        Post(InitializeComicReaderCommand, ComicPayload(address), string.Empty);
         viewerStep = ViewerStep.Done;
     }
 
@@ -258,6 +283,24 @@ public sealed class StandInHost : IHostTransport
             ["enableCameraRotation"] = true,
             ["assets"] = new JArray(Asset(model)),
         };
+        return JsonText.Write(payload, indented: false);
+    }
+
+    /// <summary>The comic reader's set-up: the sample backend's 12-page comic, read left to right, one entry per page with its address.</summary>
+    public static string ComicPayload(string backendAddress)
+    {
+        var pages = new JArray();
+        string folder = backendAddress.TrimEnd('/') + "/media/comics/" + SampleComicTypeId + "/";
+        for (int p = 1; p <= SampleBackend.Thumbnails.ComicPagePainter.PageCount; p++)
+        {
+            pages.Add(new JObject
+            {
+                ["id"] = $"{SampleComicTypeId}-page-{p}",
+                ["url"] = folder + SampleBackend.Thumbnails.ComicPagePainter.FileOf(SampleComicTypeId, p),
+                ["pageNumber"] = p,
+            });
+        }
+        var payload = new JObject { ["id"] = SampleComicTypeId, ["readingOrientation"] = "LEFT_TO_RIGHT", ["currentPage"] = 0, ["assets"] = pages };
         return JsonText.Write(payload, indented: false);
     }
 

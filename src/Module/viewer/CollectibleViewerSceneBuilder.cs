@@ -203,7 +203,7 @@ public static class CollectibleViewerSceneBuilder
     }
 
     /// <summary>The session origin with plane detection, raycasts and the plane-tap forwarder, and the AR camera under it (off until AR display); the camera's feed.</summary>
-    private static ArCameraFeed BuildAROrigin(SceneObject placeHint)
+    internal static ArCameraFeed BuildAROrigin(SceneObject placeHint)
     {
         var origin = new SceneObject(OriginObjectName);
         var planes = origin.AddComponent<ArPlaneDetector>();

@@ -49,7 +49,8 @@ public partial class ComicBookFlip
     /// <summary>Allows or forbids the pop of the front cover when it is first shown.</summary>
     public void EnableCoverPopAnimation(bool enable) => coverPopAnimationEnabled = enable;
 
-    private void OnEditModeChanged(bool editMode)
+    /// <summary>The book's reaction to the AR edit mode: its own collider, the mode flag and, out of edit mode, its sidebar entry.</summary>
+    internal void OnEditModeChanged(bool editMode)
     {
         if (selfCollider != null) selfCollider.Enabled = editMode || isActiveForReading;
         isInEditMode = editMode;

@@ -114,8 +114,9 @@ public partial class ComicBookFlip : Component
 
     protected override void OnStart()
     {
-        leftCollider?.SetActive(false);
-        rightCollider?.SetActive(false);
+        // The page-turn objects are off until the book is read; reading asked for before the book started is kept.
+        leftCollider?.SetActive(isActiveForReading);
+        rightCollider?.SetActive(isActiveForReading);
         comicSceneHandler = ComicSceneHandler.Instance;
         PrepareMaterials();
         if (!string.IsNullOrWhiteSpace(pendingSetupJson))

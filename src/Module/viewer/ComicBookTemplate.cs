@@ -40,15 +40,21 @@ public static class ComicBookTemplate
             renders.Add(renderer);
         }
 
-        var right = TapObject(ComicBookFlip.RightPageColliderName, root.Transform, PageWidth / 2f);
-        var left = TapObject(ComicBookFlip.LeftPageColliderName, root.Transform, -PageWidth / 2f);
+        // A full book turns half a circle about its up axis when it starts; the visual is built turned the other way, so the
+        // book reads upright for a user facing the pose it is placed at, and the reader's right is then the root's -x.
+        float half = style == ComicBookStyle.fullBook ? -1f : 1f;
+        visual.Transform.LocalRotation = style == ComicBookStyle.fullBook ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+        var right = TapObject(ComicBookFlip.RightPageColliderName, root.Transform, half * PageWidth / 2f);
+        var left = TapObject(ComicBookFlip.LeftPageColliderName, root.Transform, -half * PageWidth / 2f);
 
         var self = root.AddComponent<BoxCollider>();
         self.Size = new Vector3(PageWidth * 2f, 0.03f, PageHeight);
 
+        // Through a controller, so that a book instantiated from this template plays the same states.
+        var controller = new AnimatorController(RootName) { EntryState = "Idle" };
+        foreach (var state in States) controller.AddState(state, LeafClip(state));
         var animator = visual.AddComponent<Animator>();
-        animator.EntryState = "Idle";
-        foreach (var state in States) animator.SetStateClip(state, LeafClip(state));
+        animator.Controller = controller;
 
         root.AddComponent<OrvelAsset>();
         var book = root.AddComponent<ComicBookFlip>();
@@ -96,8 +102,35 @@ public static class ComicBookTemplate
             "Back1" or "Back2" or "OpenBackCover" => (180f, 0f),
             _ => (0f, 0f),
         };
-        var clip = new AnimationClip(state, 0.6f, loop: state == "OpenLoop");
-        clip.SetCurve(LeafName, ClipCurve.TransformComponent, ClipCurve.LocalEulerAngles + ".z", AnimationCurve.Of(CurveInterpolation.Linear, (0f, from), (0.6f, to)));
+        var clip = new AnimationClip(state, ClipSeconds, loop: state == "OpenLoop");
+        clip.SetCurve(LeafName, ClipCurve.TransformComponent, ClipCurve.LocalEulerAngles + ".z", AnimationCurve.Of(CurveInterpolation.Linear, (0f, from), (ClipSeconds, to)));
+
+        // Which faces show: the front cover while closed on it, the open double page while open, the back cover while closed on
+        // it, and the leaf only while it turns.
+        var (startFace, endFace) = state switch
+        {
+            "Idle" => (Face.Front, Face.Front),
+            "Open" => (Face.Front, Face.Open),
+            "Back1" => (Face.Open, Face.Front),
+            "Close" => (Face.Open, Face.Back),
+            "OpenBackCover" => (Face.Back, Face.Open),
+            _ => (Face.Open, Face.Open),
+        };
+        bool turns = from != to;
+        Show(clip, LeafName, turns, false);
+        Show(clip, "Page0", startFace == Face.Front, endFace == Face.Front);
+        Show(clip, "Page1", startFace == Face.Open, endFace == Face.Open);
+        Show(clip, "Page2", startFace == Face.Open, endFace == Face.Open);
+        Show(clip, "Page7", startFace == Face.Back, endFace == Face.Back);
         return clip;
     }
+
+    private const float ClipSeconds = 0.6f;
+
+    private enum Face { Front, Open, Back }
+
+    /// <summary>The object shown or hidden from the clip's start, and as asked at its end.</summary>
+    private static void Show(AnimationClip clip, string path, bool during, bool atEnd) =>
+        clip.SetCurve(path, ClipCurve.ObjectComponent, ClipCurve.Active,
+            AnimationCurve.Of(CurveInterpolation.Constant, (0f, during ? 1f : 0f), (ClipSeconds, atEnd ? 1f : 0f)));
 }

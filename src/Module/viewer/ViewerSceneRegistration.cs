@@ -9,6 +9,7 @@ public static class ViewerSceneRegistration
         CollectibleDetailSceneBuilder.SceneName,
         CollectibleViewerSceneBuilder.SceneName,
         VaultSceneBuilder.SceneName,
+        ComicReaderSceneBuilder.SceneName,
     };
 
     public static void Register(Engine engine)
@@ -18,6 +19,7 @@ public static class ViewerSceneRegistration
         CollectibleDetailSceneBuilder.Register(engine);
         CollectibleViewerSceneBuilder.Register(engine);
         VaultSceneBuilder.Register(engine);
+        ComicReaderSceneBuilder.Register(engine);
         engine.Resources.Register(ShowroomSceneHandler.DefaultCollectibleResource, CollectibleViewerSceneBuilder.BuildDefaultCollectibleTemplate);
     }
 }

@@ -46,7 +46,7 @@ public static class ComicPagePainter
         var bitmap = PaintKit.NewBitmap(w, Height);
         using var canvas = new SKCanvas(bitmap);
         float hue = (PaintKit.HueOf(typeId) + p * 29) % 360;
-        PaintKit.FillVertical(canvas, new SKRect(0, 0, w, Height), PaintKit.Hsv(hue, 0.35f, 0.95f), PaintKit.Hsv(hue, 0.6f, 0.7f));
+        PaintKit.FillVertical(canvas, new SKRect(0, 0, w, Height), PaintKit.Hsv(hue, 35, 95), PaintKit.Hsv(hue, 60, 70));
         using var frame = new SKPaint { Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 12, IsAntialias = true };
         canvas.DrawRect(new SKRect(24, 24, w - 24, Height - 24), frame);
         if (spread)

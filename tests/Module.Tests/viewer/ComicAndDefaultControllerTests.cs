@@ -102,7 +102,7 @@ public sealed class ComicControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_comic_scene_has_no_handler_yet_so_its_commands_end_with_the_handler_error()
+    public void Without_a_handler_the_comic_scenes_commands_end_with_the_handler_error()
     {
         var controller = Boot(withHandler: false);
         Assert.Null(ComicSceneHandler.Instance);

@@ -89,6 +89,24 @@ public sealed class ViewerSceneBuildersTests : IDisposable
             ("NormalCamera", nameof(CameraRotation)),
             ("NormalCamera/Plane", nameof(MeshRenderer)),
         },
+        ["ComicReader"] = new[]
+        {
+            ("HostMessageBridge", nameof(HostMessageBridge)),
+            ("OrvelControllerComic", nameof(OrvelControllerComic)),
+            ("ComicSceneHandler", nameof(ComicSceneHandler)),
+            ("SaveSceneManager", nameof(SaveSceneManager)),
+            ("OutlineManager", nameof(OutlineManager)),
+            ("LayerAR/SceneContainerAR", nameof(ShowroomSceneContainerAR)),
+            ("LayerAR/SceneRootAR", nameof(Transform)),
+            ("AR Session", nameof(ArSession)),
+            ("ARSessionOrigin", nameof(ArPlaneDetector)),
+            ("ARSessionOrigin", nameof(ArRaycaster)),
+            ("ARSessionOrigin", nameof(OrvelPlaceOnPlaneShowroom)),
+            ("ARSessionOrigin/ARCamera", nameof(Camera)),
+            ("ARSessionOrigin/ARCamera", nameof(ArOcclusion)),
+            ("Directional Light", nameof(Light)),
+            ("Comic Book Templates/ComicBook", nameof(ComicBookFlip)),
+        },
     };
 
     public static TheoryData<string> SceneNames => new(ViewerSceneRegistration.SceneNames);
@@ -159,6 +177,7 @@ public sealed class ViewerSceneBuildersTests : IDisposable
         { "Default", nameof(OrvelControllerDefault), "Default" },
         { "CollectibleDetail", nameof(OrvelControllerForCollectibleDetail), null },
         { "CollectibleViewer", nameof(OrvelControllerShowroom), "Showroom" },
+        { "ComicReader", nameof(OrvelControllerComic), "ComicShowroom" },
     };
 
     [Theory]
