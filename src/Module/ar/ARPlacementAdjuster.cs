@@ -18,9 +18,6 @@ public class ARPlacementAdjuster : Component
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
     public const string IdleStatus = "Idle";
-    public const string PivotObjectName = "ARSelectionPivot";
-    public const float PivotMaxScale = 999f;
-    public const float MoveThresholdSqr = 4f;
     public const float IndividualLiftEpsilon = 0.0001f;
 
     public const string MultipleItemsText = "Multiple items selected";
@@ -61,15 +58,12 @@ public class ARPlacementAdjuster : Component
     private readonly Dictionary<SceneObject, List<Renderer>> _itemRenderers = new();
     private readonly ARComicPitch comicPitch = new();
     private readonly ARReadingScale readingScale = new();
-    private SceneObject? groupPivot;
+    private readonly ARTapSelection tap;
+    private readonly ARSelectionPivot selectionPivot = new();
     private bool adjusting;
     public bool scanActive;
     public bool groupActive;
     private Camera? cam;
-    public SceneObject? pendingDeselectItem;
-    private bool touchMoved;
-    private bool touchStartedOnUI;
-    private Vector2 lastTouchPosition;
     private RoutineHandle? autoHideRoutine;
     private bool isAdjustPanelVisible;
 
@@ -82,7 +76,7 @@ public class ARPlacementAdjuster : Component
     public bool HasSelection => _selectedItems.Count > 0;
 
     /// <summary>The selection pivot, while something is selected.</summary>
-    public SceneObject? GroupPivot => groupPivot is { IsAlive: true } p ? p : null;
+    public SceneObject? GroupPivot => selectionPivot.Current;
 
     public bool IsAdjustPanelVisible => isAdjustPanelVisible;
 
@@ -94,6 +88,11 @@ public class ARPlacementAdjuster : Component
     /// <summary>The comic open for reading and its reading pivot, or none.</summary>
     public SceneObject? ReadingScaleTarget => readingScale.readingScaleTarget;
     public SceneObject? ReadingScalePivot => readingScale.readingScalePivot;
+
+    public ARPlacementAdjuster() => tap = new ARTapSelection(this);
+
+    /// <summary>The selected item touched at the start of the current touch, or none.</summary>
+    public SceneObject? pendingDeselectItem => tap.pendingDeselectItem;
 
     protected override void OnCreate()
     {
@@ -160,7 +159,7 @@ public class ARPlacementAdjuster : Component
     {
         _placedItems.Remove(item);
         if (item == null || !_selectedItems.Contains(item)) return;
-        DetachFromPivot(item);
+        selectionPivot.Detach(item);
         ForgetOutline(item);
         _selectedItems.Remove(item);
         if (_selectedItems.Count == 0) ClearSelection(false, true);
@@ -214,7 +213,7 @@ public class ARPlacementAdjuster : Component
     private void GroupStep()
     {
         if (verticalHandle.Tick()) return;
-        if (!groupActive && _placedItems.Count > 0) TapCheck();
+        if (!groupActive && _placedItems.Count > 0) tap.Tick();
         if (adjusting) gestures.Tick();
     }
 
@@ -237,7 +236,7 @@ public class ARPlacementAdjuster : Component
             }
             return;
         }
-        if (!groupActive && _placedItems.Count > 0) TapCheck();
+        if (!groupActive && _placedItems.Count > 0) tap.Tick();
         if (!adjusting) return;
         individualGestures.Tick();
         pivot = GroupPivot;
@@ -256,137 +255,17 @@ public class ARPlacementAdjuster : Component
         pivot.Transform.Position = new Vector3(x / count, pivot.Transform.Position.Y, z / count);
     }
 
-    // ---- Tap check ----
-
-    private void TapCheck()
+    /// <summary>The main camera that tap rays start from, or none.</summary>
+    public Camera? TapCamera
     {
-        if (Input.TouchCount > 0)
+        get
         {
-            var touch = Input.GetTouch(0);
-            switch (touch.Phase)
-            {
-                case TouchPhase.Ended:
-                case TouchPhase.Canceled:
-                    TouchEnd();
-                    break;
-                case TouchPhase.Moved:
-                    TouchMoved(touch.Position);
-                    break;
-                case TouchPhase.Began:
-                    TouchBegin(touch.Position);
-                    break;
-            }
-            return;
-        }
-        if (Input.GetMouseButtonDown(0)) Click(Input.MousePosition);
-    }
-
-    private void TouchBegin(Vector2 position)
-    {
-        touchMoved = false;
-        lastTouchPosition = position;
-        touchStartedOnUI = UIUtils.IsPointerOverUI();
-        if (touchStartedOnUI)
-        {
-            pendingDeselectItem = null;
-            RaycastStatus = "Blocked — touch started on UI";
-            return;
-        }
-        var item = CastAt(position);
-        if (!PassScanGate(item))
-        {
-            pendingDeselectItem = null;
-            return;
-        }
-        if (item == null)
-        {
-            pendingDeselectItem = null;
-            return;
-        }
-        if (_selectedItems.Contains(item))
-        {
-            pendingDeselectItem = item;
-            RaycastStatus = $"Pending deselect: \"{item.Name}\" (waiting for TouchEnded)";
-        }
-        else
-        {
-            pendingDeselectItem = null;
-            RaycastStatus = $"Selected: \"{item.Name}\"";
-            AddToSelection(item, false, true);
-        }
-        ShowSnapPointsOf(item);
-    }
-
-    private void TouchMoved(Vector2 position)
-    {
-        var previous = lastTouchPosition;
-        lastTouchPosition = position;
-        if (touchStartedOnUI || touchMoved) return;
-        if (Vector2.DistanceSquared(position, previous) > MoveThresholdSqr)
-        {
-            touchMoved = true;
-            pendingDeselectItem = null;
+            if (cam is not { IsAlive: true }) cam = Camera.Main;
+            return cam is { IsAlive: true } c ? c : null;
         }
     }
 
-    private void TouchEnd()
-    {
-        if (!touchStartedOnUI && pendingDeselectItem is { IsAlive: true } pending && !touchMoved)
-        {
-            RaycastStatus = $"Deselected: \"{pending.Name}\"";
-            RemoveFromSelection(pending);
-            SnapLocationOverlayManager.Instance?.HideAllSnapPoints();
-        }
-        pendingDeselectItem = null;
-        touchStartedOnUI = false;
-    }
-
-    private void Click(Vector2 position)
-    {
-        if (UIUtils.IsPointerOverUI())
-        {
-            RaycastStatus = "Blocked — click on UI";
-            return;
-        }
-        var item = CastAt(position);
-        if (!PassScanGate(item) || item == null) return;
-        if (_selectedItems.Contains(item))
-        {
-            RaycastStatus = $"Deselected: \"{item.Name}\"";
-            RemoveFromSelection(item);
-            SnapLocationOverlayManager.Instance?.HideAllSnapPoints();
-            return;
-        }
-        RaycastStatus = $"Selected: \"{item.Name}\"";
-        AddToSelection(item, false, true);
-        ShowSnapPointsOf(item);
-    }
-
-    /// <summary>While scanning, a hit leaves the scan (and goes on); a miss stops the tap.</summary>
-    private bool PassScanGate(SceneObject? item)
-    {
-        if (!scanActive) return true;
-        if (item == null)
-        {
-            RaycastStatus = "Scan mode active — no hit";
-            return false;
-        }
-        RaycastStatus = $"Scan mode — exiting scan for \"{item.Name}\"";
-        AREvents.SurfaceScanExited();
-        return true;
-    }
-
-    private SceneObject? CastAt(Vector2 screenPoint)
-    {
-        if (cam is not { IsAlive: true }) cam = Camera.Main;
-        if (cam is not { IsAlive: true }) return null;
-        return RaycastAgainstPlaced(cam.ScreenPointToRay(screenPoint));
-    }
-
-    private static void ShowSnapPointsOf(SceneObject item)
-    {
-        if (item.GetComponent<SnapHost>() is { } host) SnapLocationOverlayManager.Instance?.ShowSnapPoints(host);
-    }
+    public bool IsSelected(SceneObject? item) => item != null && _selectedItems.Contains(item);
 
     /// <summary>The placed item the ray selects, or none; the decision goes to <see cref="RaycastStatus"/>.</summary>
     public SceneObject? RaycastAgainstPlaced(Ray ray)
@@ -414,7 +293,7 @@ public class ARPlacementAdjuster : Component
     public void RemoveFromSelection(SceneObject? item)
     {
         if (item == null || !_selectedItems.Contains(item)) return;
-        DetachFromPivot(item);
+        selectionPivot.Detach(item);
         ForgetOutline(item);
         _selectedItems.Remove(item);
         if (_selectedItems.Count > 0)
@@ -460,19 +339,17 @@ public class ARPlacementAdjuster : Component
 
     public void ClearSelection(bool unparent, bool fireEvent)
     {
-        pendingDeselectItem = null;
-        touchMoved = false;
-        touchStartedOnUI = false;
+        tap.Reset();
         if (unparent)
         {
             foreach (var item in _selectedItems)
             {
-                if (item is { IsAlive: true } && !IsSnapped(item)) item.Transform.SetParent(null, true);
+                if (item is { IsAlive: true } && !ARSelectionPivot.IsSnapped(item)) item.Transform.SetParent(null, true);
             }
         }
         foreach (var renderers in _itemRenderers.Values) OutlineLayerUtil.Revert(renderers);
         _itemRenderers.Clear();
-        DestroyPivot();
+        selectionPivot.Destroy(_selectedItems);
         gestures.SetTarget(null);
         verticalHandle.ClearSelection();
         _selectedItems.Clear();
@@ -488,100 +365,18 @@ public class ARPlacementAdjuster : Component
     }
 
     /// <summary>Rebuilds the selection pivot from scratch: at the one item, or at the bottom centre of the selection's bounds.</summary>
-    public void RebuildGroupPivot(bool delayVerticalHandleReveal)
-    {
-        DestroyPivot();
-        if (_selectedItems.Count == 0) return;
+    public void RebuildGroupPivot(bool delayVerticalHandleReveal) =>
+        selectionPivot.Rebuild(_selectedItems, _itemRenderers, individualTransformMode, gestures, individualGestures, verticalHandle, delayVerticalHandleReveal);
 
-        var renderers = new List<Renderer?>();
-        foreach (var item in _selectedItems)
-        {
-            if (_itemRenderers.TryGetValue(item, out var list)) renderers.AddRange(list);
-        }
-        var bounds = CalculateBoundsOf(renderers, _selectedItems);
-        Vector3 position = _selectedItems.Count == 1 && _selectedItems[0] is { IsAlive: true } single
-            ? single.Transform.Position
-            : new Vector3(bounds.Center.X, bounds.Center.Y - bounds.Extents.Y, bounds.Center.Z);
-
-        groupPivot = new SceneObject(PivotObjectName);
-        groupPivot.Transform.Position = position;
-
-        int snapped = 0;
-        int alive = 0;
-        if (individualTransformMode)
-        {
-            individualGestures.SetTargets(_selectedItems);
-            individualGestures.SetPivot(groupPivot);
-        }
-        else
-        {
-            foreach (var item in _selectedItems)
-            {
-                if (item is not { IsAlive: true }) continue;
-                alive++;
-                if (IsSnapped(item)) snapped++;
-                else item.Transform.SetParent(groupPivot.Transform, true);
-            }
-            gestures.MaxScale = PivotMaxScale;
-            gestures.SetTarget(groupPivot);
-        }
-        bool allSnapped = !individualTransformMode && alive > 0 && snapped == alive;
-        if (!allSnapped) verticalHandle.BindSelection(groupPivot.Transform, _selectedItems, renderers, delayVerticalHandleReveal);
-    }
-
-    /// <summary>
-    /// The union of the renderers' world bounds (particle renderers and renderers under a particle system left out); failing
-    /// that the box around the items' positions; failing that a zero box at the origin.
-    /// </summary>
-    public static Bounds CalculateBoundsOf(IReadOnlyList<Renderer?> renderers, IReadOnlyList<SceneObject?> items)
-    {
-        Bounds bounds = default;
-        bool any = false;
-        foreach (var renderer in renderers)
-        {
-            if (renderer is not { IsAlive: true } || renderer.Kind == RendererKind.ParticleSystem) continue;
-            if (renderer.Owner.GetComponentInParent<ParticleSystem>(true) != null) continue;
-            if (!any) bounds = renderer.Bounds;
-            else bounds.Encapsulate(renderer.Bounds);
-            any = true;
-        }
-        if (any) return bounds;
-        foreach (var item in items)
-        {
-            if (item is not { IsAlive: true }) continue;
-            if (!any) bounds = new Bounds(item.Transform.Position, Vector3.Zero);
-            else bounds.Encapsulate(item.Transform.Position);
-            any = true;
-        }
-        return any ? bounds : new Bounds(Vector3.Zero, Vector3.Zero);
-    }
-
-    private void DestroyPivot()
-    {
-        if (groupPivot is { IsAlive: true } pivot)
-        {
-            // The pivot never takes an item with it.
-            foreach (var item in _selectedItems)
-            {
-                if (item is { IsAlive: true } && ReferenceEquals(item.Transform.Parent, pivot.Transform)) item.Transform.SetParent(null, true);
-            }
-            Destroy(pivot);
-        }
-        groupPivot = null;
-    }
-
-    private void DetachFromPivot(SceneObject item)
-    {
-        if (groupPivot is { IsAlive: true } pivot && item.IsAlive && ReferenceEquals(item.Transform.Parent, pivot.Transform))
-            item.Transform.SetParent(null, true);
-    }
+    /// <inheritdoc cref="ARSelectionPivot.CalculateBoundsOf"/>
+    public static Bounds CalculateBoundsOf(IReadOnlyList<Renderer?> renderers, IReadOnlyList<SceneObject?> items) =>
+        ARSelectionPivot.CalculateBoundsOf(renderers, items);
 
     private void ForgetOutline(SceneObject item)
     {
         if (_itemRenderers.Remove(item, out var renderers)) OutlineLayerUtil.Revert(renderers);
     }
 
-    private static bool IsSnapped(SceneObject item) => item.GetComponent<SnapGuest>() is { IsSnapped: true };
 
     // ---- Adjust panel ----
 
