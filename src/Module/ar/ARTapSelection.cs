@@ -17,7 +17,6 @@ public sealed class ARTapSelection
     public const float MoveThresholdSqr = 4f;
 
     private readonly ARPlacementAdjuster adjuster;
-    private Vector2 lastTouchPosition;
 
     public ARTapSelection(ARPlacementAdjuster adjuster) => this.adjuster = adjuster;
 
@@ -47,7 +46,7 @@ public sealed class ARTapSelection
                     TouchEnd();
                     break;
                 case TouchPhase.Moved:
-                    TouchMoved(touch.Position);
+                    TouchMoved(touch.DeltaPosition);
                     break;
                 case TouchPhase.Began:
                     TouchBegin(touch.Position);
@@ -61,7 +60,6 @@ public sealed class ARTapSelection
     private void TouchBegin(Vector2 position)
     {
         touchMoved = false;
-        lastTouchPosition = position;
         touchStartedOnUI = UIUtils.IsPointerOverUI();
         if (touchStartedOnUI)
         {
@@ -90,12 +88,10 @@ public sealed class ARTapSelection
         ShowSnapPointsOf(item);
     }
 
-    private void TouchMoved(Vector2 position)
+    private void TouchMoved(Vector2 delta)
     {
-        var previous = lastTouchPosition;
-        lastTouchPosition = position;
         if (touchStartedOnUI || touchMoved) return;
-        if (Vector2.DistanceSquared(position, previous) > MoveThresholdSqr)
+        if (delta.LengthSquared() > MoveThresholdSqr)
         {
             touchMoved = true;
             pendingDeselectItem = null;
