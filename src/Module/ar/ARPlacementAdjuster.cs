@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Platform;
-using Platform.Input;
 using Platform.Rendering;
 using Platform.UI;
 using Kobu;

@@ -7,7 +7,7 @@ using Platform.UI;
 namespace Kobu_v2;
 
 /// <summary>
-/// Builds the AR scene's placement adjuster with what it drives: the adjust panel at the top of the screen (details line,
+/// Builds the AR scene's placement adjuster with what it drives: the adjust panel in the upper part of the screen (details line,
 /// OK, Delete and help buttons), the delete confirmation dialog and the "YArrow" lift handle.
 /// </summary>
 public static class ARPlacementAdjusterBuilder
@@ -27,6 +27,13 @@ public static class ARPlacementAdjusterBuilder
 
     /// <summary>Above the HUD, below the content menu's and the toast's canvases.</summary>
     public const int CanvasSortOrder = 12;
+
+    /// <summary>
+    /// Where the adjust panel's top edge sits, as a fraction of the screen height from the bottom, and its height in reference
+    /// pixels: in the upper part of the view, clear of the bottom bar and of the items standing ahead on the floor.
+    /// </summary>
+    public const float PanelTopAnchor = 0.68f;
+    public const float PanelHeight = 230f;
 
     public const float ArrowLength = 0.2f;
     public const float ArrowThickness = 0.06f;
@@ -58,11 +65,11 @@ public static class ARPlacementAdjusterBuilder
     {
         var panel = new SceneObject(PanelObjectName, canvas);
         var rect = panel.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0.04f, 1f);
-        rect.AnchorMax = new Vector2(0.96f, 1f);
+        rect.AnchorMin = new Vector2(0.04f, PanelTopAnchor);
+        rect.AnchorMax = new Vector2(0.96f, PanelTopAnchor);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(0f, 250f);
-        rect.AnchoredPosition = new Vector2(0f, -140f);
+        rect.SizeDelta = new Vector2(0f, PanelHeight);
+        rect.AnchoredPosition = Vector2.Zero;
         panel.AddComponent<Image>().Color = PanelColor;
 
         var details = ViewerSceneKit.AddLabel(panel.Transform, DetailsObjectName, string.Empty, 38f);
