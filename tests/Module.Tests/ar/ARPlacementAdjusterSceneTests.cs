@@ -84,8 +84,9 @@ public sealed class ARPlacementAdjusterSceneTests
     {
         using var rig = new PlacementRig();
         rig.ChooseTable();
-        // Seen from the side, so an upward drag on the screen is an upward move in the room.
-        rig.Face(new Vector3(0f, 1.2f, -0.5f), new Vector3(0f, -0.2f, 1f));
+        // Seen from the side and a little above, so an upward drag on the screen is an upward move in the room and the handle
+        // shows below the adjust panel.
+        rig.Face(new Vector3(0f, 1.3f, 0.2f), new Vector3(0f, -0.35f, 1f));
         var item = rig.Load(PlacementRig.Collectible(), model =>
         {
             model.Transform.LocalScale = Vector3.One;
@@ -104,6 +105,7 @@ public sealed class ARPlacementAdjusterSceneTests
         Mouse.MoveMouse(start);
         Mouse.PressMouseButton(0);
         rig.Step();
+        Assert.True(rig.Adjuster.verticalHandle.IsDragging, ARPlacementAdjuster.RaycastStatus);
         Mouse.MoveMouse(start + new Vector2(0f, 120f));
         rig.Step(2);
         Mouse.ReleaseMouseButton(0);
