@@ -430,7 +430,7 @@ public class ARPlacementAdjuster : Component
     public void UpdateDetailsText()
     {
         if (detailsText is not { Length: > 0 }) return;
-        comicUIControl?.HideAllControls();
+        HideComicControls();
         if (_selectedItems.Count == 0)
         {
             SetDetails(string.Empty);
@@ -449,8 +449,13 @@ public class ARPlacementAdjuster : Component
             return;
         }
         SetDetails(ARAdjusterDetails.Build(item, out bool isComic));
-        comicUIControl?.HideAllControls();
+        HideComicControls();
         if (isComic) SetComicSliderVisibility(true, item);
+    }
+
+    private void HideComicControls()
+    {
+        if (comicUIControl is { IsAlive: true } controls) controls.HideAllControls();
     }
 
     public static string FormatRarity(string? rarity) => ARAdjusterDetails.FormatRarity(rarity);
