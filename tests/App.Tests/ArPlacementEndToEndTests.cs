@@ -65,10 +65,12 @@ public class ArPlacementEndToEndTests
             var picked = Assert.IsType<RuntimeCollectibleItem>(script.Picked);
             Assert.Contains(owned, c => c.collectible?.id == picked.id);
 
-            // The model stands at the tapped pose, out from under the camera, at full size after springing up from nothing.
+            // The model stands at the tapped pose, out from under the camera, at full size after springing up from nothing; being
+            // selected at once, it rides under the selection pivot, a root object.
             var model = script.Placed!;
             Assert.Same(loaded, model);
-            Assert.Null(model.Transform.Parent);
+            Assert.Equal(ARSelectionPivot.ObjectName, model.Transform.Parent?.Owner.Name);
+            Assert.Null(model.Transform.Parent!.Parent);
             Assert.Equal(picked.id, model.GetComponent<ARPlacedCollectible>()!.modelID);
             Assert.True(Vector3.Distance(placement.SavedPose.position, model.Transform.Position) < 1e-3f);
             Assert.Equal(Vector3.One, model.Transform.LocalScale);

@@ -9,9 +9,10 @@ namespace Kobu_v2;
 
 /// <summary>
 /// Builds the AR scene "AR": the bridge the host talks to, the AR session, the scene's host controller, the session origin
-/// with its plane detector and raycaster, the AR camera under it (device pose, camera feed, camera image of the room and
-/// the desktop fly control), a light, the pending-placement marker, the placement adjuster, the space-restore stand-in,
-/// and the HUD with the add button and the loader panel that the add-item flow drives.
+/// with its plane detector and raycaster, the AR camera under it (device pose, camera feed, camera image of the room, the
+/// desktop fly control and the occlusion manager with its controller), a light, the pending-placement marker, the
+/// placement adjuster with its panels and lift handle, the space-restore stand-in, and the HUD with the add button and the
+/// loader panel that the add-item flow drives.
 /// </summary>
 public static class ARSceneBuilder
 {
@@ -26,7 +27,7 @@ public static class ARSceneBuilder
     public const string PlaneVisualObjectName = "PlaneVisual";
     public const string MarkerObjectName = "CharacterPlacer_World";
     public const string PlacementControllerObjectName = "ARPlacementController";
-    public const string AdjusterObjectName = "ARPlacementAdjuster";
+    public const string AdjusterObjectName = ARPlacementAdjusterBuilder.AdjusterObjectName;
     public const string RestoreObjectName = "ARSpaceRestore";
     public const string MenuControllerObjectName = "ARCollectibleMenuController";
     public const string HudObjectName = "CnvHUD";
@@ -91,6 +92,7 @@ public static class ARSceneBuilder
         cameraObject.AddComponent<ArCameraFeed>();
         cameraObject.AddComponent<ArCameraBackground>();
         cameraObject.AddComponent<ArFlyControl>();
+        AROcclusionBuilder.Build(cameraObject);
 
         var light = new SceneObject(LightObjectName).AddComponent<Light>();
         light.Kind = LightKind.Directional;
@@ -98,7 +100,7 @@ public static class ARSceneBuilder
         light.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
 
         BuildMarker();
-        var adjuster = new SceneObject(AdjusterObjectName).AddComponent<ARPlacementAdjuster>();
+        var adjuster = ARPlacementAdjusterBuilder.Build();
 
         // Configured while inactive, so it subscribes to the plane detector it is given when first enabled.
         var placementObject = new SceneObject(PlacementControllerObjectName);

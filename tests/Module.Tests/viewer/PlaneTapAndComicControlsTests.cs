@@ -27,9 +27,10 @@ public sealed class PlaneTapAndComicControlsTests : IDisposable
     }
 
     [Fact]
-    public void With_the_slider_selected_a_pitch_of_30_sets_it_to_minus_30_and_moving_it_to_45_asks_a_pitch_of_45()
+    public void With_the_slider_selected_a_pitch_of_30_sets_it_to_minus_30_and_moving_it_to_45_turns_the_chosen_comic_to_45()
     {
         ComicUIControl controls = null!;
+        SceneObject comic = null!;
         fx.BootInto("Main", _ =>
         {
             var panel = new SceneObject("SliderPanel");
@@ -39,16 +40,18 @@ public sealed class PlaneTapAndComicControlsTests : IDisposable
             controls.sliderControl.MaxValue = 90;
             controls.arPlacementAdjuster = new SceneObject("Adjuster").AddComponent<ARPlacementAdjuster>();
             controls.all.Add(panel);
+            comic = new SceneObject("Comic");
         });
         fx.Step();
         Assert.True(controls.Owner.ActiveSelf);
+        controls.arPlacementAdjuster!.SetComicSliderVisibility(true, comic);
 
         controls.ShowControl(30f);
         Assert.Equal(-30f, controls.sliderControl!.Value);
 
         controls.sliderControl.Value = 45f;
         controls.OnValueChanged();
-        Assert.Equal(45f, controls.arPlacementAdjuster!.RequestedComicPitch);
+        Assert.Equal(45f, ARComicPitch.Wrap(comic.Transform.LocalEulerAngles.X), 3);
     }
 
     [Fact]
