@@ -173,10 +173,10 @@ public sealed class ContentMenuTabSwitcher
 
     private void StopSearch()
     {
-        var routine = menu.searchManager.searchRoutine;
+        var routine = menu.searchManager.searchQueryRoutine;
         if (routine == null) return;
         menu.StopRoutine(routine);
-        menu.searchManager.searchRoutine = null;
+        menu.searchManager.searchQueryRoutine = null;
         menu.ResetScrollLoader();
     }
 
