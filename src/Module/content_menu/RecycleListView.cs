@@ -12,7 +12,7 @@ namespace Pardo.UI;
 public class RecycleListView<T> : RecycleListViewBase, IListView<T> where T : Component
 {
     public const float ScrollEpsilon = 0.001f;
-    public static readonly LayoutPadding DefaultPadding = new(20f, 20f, 0f, 0f);
+    public const float DefaultSidePadding = 20f;
     public const string NoStrideWarning = "[RecycleListView] The cell size along the scroll axis and the cell width are 0 or less; nothing is bound.";
 
     /// <summary>The view template.</summary>
@@ -149,12 +149,14 @@ public class RecycleListView<T> : RecycleListViewBase, IListView<T> where T : Co
 
     private int Lines => (int)Math.Ceiling(Math.Max(count, 0) / (double)PerLine);
 
-    private LayoutPadding Pad => padding ?? DefaultPadding;
+    private LayoutPadding Pad => padding ??= NewDefaultPadding();
+
+    private static LayoutPadding NewDefaultPadding() => new(DefaultSidePadding, DefaultSidePadding, 0f, 0f);
 
     private void InitializeLayout()
     {
         if (layoutInitialized || !IsSet(contentHolder)) return;
-        padding ??= new LayoutPadding(DefaultPadding.Left, DefaultPadding.Right, DefaultPadding.Top, DefaultPadding.Bottom);
+        padding ??= NewDefaultPadding();
         if (IsSet(scrollRect) && scrollRect!.Horizontal != scrollRect.Vertical) horizontal = scrollRect.Horizontal;
 
         var grid = contentHolder!.Owner.GetComponent<GridLayoutGroup>();
