@@ -178,6 +178,8 @@ public sealed class ContentMenuTabSwitcher
         menu.StopRoutine(routine);
         menu.searchManager.searchQueryRoutine = null;
         menu.ResetScrollLoader();
+        // The stopped search no longer hides its own loader.
+        menu.searchManager.ResetSearchLoader();
     }
 
     /// <summary>Collectibles when cached, else Artworks when cached, else Collectibles.</summary>
