@@ -5,7 +5,7 @@ using Platform.UI;
 namespace Kobu_v2;
 
 /// <summary>
-/// The edition view of the content menu: in place of the item list, one button per owned edition (issue number) of one
+/// The edition view of the content menu: in place of the item list, one button per owned edition of one
 /// collectible type, each disabled while that edition is placed. A plain object owned by the menu; its routine runs on
 /// the menu, so the menu's stop-all stops it too.
 /// </summary>
@@ -102,12 +102,12 @@ public sealed class ContentMenuEditionBrowser
         var content = menu.multiItemScrollView!.Content;
         if (!IsSet(content) || representative == null || string.IsNullOrWhiteSpace(representative.id)) yield break;
 
-        List<int> issues;
+        List<int> editions;
         if (ownedCount > 1)
         {
             if (_collectibleIssueNumbersCache.TryGetValue(representative.id, out var cached))
             {
-                issues = new List<int>(cached);
+                editions = new List<int>(cached);
             }
             else
             {
@@ -115,24 +115,24 @@ public sealed class ContentMenuEditionBrowser
                 yield return GraphQLAPI.AsFrameRoutine(
                     KobuGraphQLWrapper.GetCollectibleTypeIssueNumbersAsync(representative.id, ContentMenuUtils.MultiItemIssuePageSize),
                     r => fetched = r);
-                issues = (fetched ?? new List<int>()).Distinct().OrderBy(n => n).ToList();
-                if (issues.Count > 0) _collectibleIssueNumbersCache[representative.id] = new List<int>(issues);
+                editions = (fetched ?? new List<int>()).Distinct().OrderBy(n => n).ToList();
+                if (editions.Count > 0) _collectibleIssueNumbersCache[representative.id] = new List<int>(editions);
             }
         }
         else
         {
-            issues = new List<int> { representative.editionNumber };
+            editions = new List<int> { representative.editionNumber };
         }
 
         // Without the numbers the view still offers one button per owned copy.
-        if (issues.Count == 0)
-            issues = Enumerable.Repeat(representative.editionNumber, (int)Math.Min(Math.Max(1u, ownedCount), (uint)int.MaxValue)).ToList();
+        if (editions.Count == 0)
+            editions = Enumerable.Repeat(representative.editionNumber, (int)Math.Min(Math.Max(1u, ownedCount), (uint)int.MaxValue)).ToList();
 
         if (!IsSet(content) || !IsSet(menu.pfbButton)) yield break;
         var placed = ContentMenuUtils.FindPlacedMarkers();
-        foreach (var issue in issues)
+        foreach (var edition in editions)
         {
-            var clone = ContentMenuUtils.CloneCollectibleForIssue(representative, issue);
+            var clone = ContentMenuUtils.CloneCollectibleForIssue(representative, edition);
             if (clone == null) continue;
             var button = EngineObject.Instantiate(menu.pfbButton!, content!.Transform);
             button.Initialize(clone, null);
