@@ -8,12 +8,13 @@ using Microsoft.AspNetCore.Http;
 namespace SampleBackend;
 
 /// <summary>The POST endpoint: reads a GraphQL request, checks its credentials, runs it against the schema and writes the result.</summary>
-internal sealed class GraphQLEndpoint(ISchema schema, string token, RequestLog log, Func<FailureMode> failureMode)
+internal sealed class GraphQLEndpoint(ISchema schema, string token, RequestLog log, Func<FailureMode> failureMode, Func<SpaceDeletion>? spaceDeletion = null)
 {
     public const string Path = "/graphql";
     public const string UnauthorizedMessage = "Unauthorized";
     public const string ServerErrorMessage = "Internal server error";
     public const string JsonContentType = "application/json; charset=utf-8";
+    public const string DeleteSpaceOperation = "DeleteSpace";
     private const string OperationHeader = "Client-Operation";
 
     private readonly DocumentExecuter _executer = new();
@@ -61,6 +62,12 @@ internal sealed class GraphQLEndpoint(ISchema schema, string token, RequestLog l
                     return;
                 }
                 break;
+        }
+
+        if (spaceDeletion?.Invoke() == SpaceDeletion.Fails && operation == DeleteSpaceOperation)
+        {
+            await WriteErrorAsync(context, StatusCodes.Status500InternalServerError, ServerErrorMessage, "INTERNAL_SERVER_ERROR");
+            return;
         }
 
         if (!authorized)

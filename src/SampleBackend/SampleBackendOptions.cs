@@ -30,6 +30,12 @@ public sealed record SampleBackendOptions
     /// </summary>
     public Thumbnails.ModelPictures? ModelPictures { get; init; }
 
+    /// <summary>
+    /// How many covers of the long comic series "Starfall Saga" (#1 onwards) the collector owns besides the three seeded
+    /// comics, all found by one text search; none unless asked, so the listed comics stay the seeded three.
+    /// </summary>
+    public int SeriesCoverCount { get; init; }
+
     /// <summary>The server stops itself on SIGINT and SIGTERM; a program that embeds it and stops it on its own turns this off.</summary>
     public bool HandlesSignals { get; init; } = true;
 }

@@ -19,6 +19,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private volatile FailureMode _failureMode = FailureMode.None;
+    private volatile SpaceDeletion _spaceDeletion = SpaceDeletion.Deletes;
 
     private SampleBackendServer(WebApplication app, string baseUrl, string token, string key, RequestLog log, UploadStore uploads)
     {
@@ -47,6 +48,13 @@ public sealed class SampleBackendServer : IAsyncDisposable
     {
         get => _failureMode;
         set => _failureMode = value ?? FailureMode.None;
+    }
+
+    /// <summary>How DeleteSpace is answered from the next request on; the other operations are not affected.</summary>
+    public SpaceDeletion SpaceDeletion
+    {
+        get => _spaceDeletion;
+        set => _spaceDeletion = value;
     }
 
     public RequestLog Requests { get; }
@@ -105,13 +113,13 @@ public sealed class SampleBackendServer : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             string baseUrl = $"http://127.0.0.1:{new Uri(address).Port}";
             server = new SampleBackendServer(app, baseUrl, token, key, log, uploads) { BundleFolder = bundles.Folder };
-            var data = new SampleData(baseUrl, uploads, bundles);
+            var current = server;
+            var data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion);
             var thumbnails = new SampleThumbnails(thumbnailFolder, ThumbnailSubjects.From(data), modelPictures,
                 id => SampleBundleRoutes.ModelFileFor(models, SampleBundleRoutes.ModelPlatforms[0], id + ".bundle") is { } path ? modelDigests.GetValueOrDefault(path) : null);
             app.Lifetime.ApplicationStopped.Register(thumbnails.Dispose);
             thumbnailsReady.SetResult(thumbnails);
-            var current = server;
-            ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode));
+            ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode, () => current.SpaceDeletion));
             return server;
         }
         catch

@@ -339,6 +339,14 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
 
     private void CloseFull() => Close(false);
 
+    /// <summary>Stops every routine on the menu (its companions' too) and repairs what their end steps would have set.</summary>
+    internal void StopAllMenuRoutines()
+    {
+        StopAllRoutines();
+        // A delete stopped before its end would otherwise leave every later delete ignored.
+        savedSpaceManager?.OnRoutinesStopped();
+    }
+
     /// <summary>Hides the menu; a full close also stops its routines and hands the opener back to placement or out of its menu state.</summary>
     public void Close(bool closeUIOnly) => openClose.Close(closeUIOnly);
 

@@ -30,9 +30,9 @@ public sealed class ContentMenuOpenClose
         }
 
         menu.hasPlacedCollectible = false;
-        menu.StopAllRoutines();
+        menu.StopAllMenuRoutines();
         menu.openAnimationRoutine = null;
-        if (menu.searchManager.searchRoutine != null) menu.searchManager.searchRoutine = null;
+        if (menu.searchManager.searchQueryRoutine != null) menu.searchManager.searchQueryRoutine = null;
         menu.ResetScrollLoader();
 
         if (menu.paginationManager != null)
@@ -102,9 +102,9 @@ public sealed class ContentMenuOpenClose
         menu.isRootHiddenByLoad = false;
         if (closeUIOnly) return;
 
-        menu.StopAllRoutines();
+        menu.StopAllMenuRoutines();
         menu.openAnimationRoutine = null;
-        menu.searchManager.searchRoutine = null;
+        menu.searchManager.searchQueryRoutine = null;
         menu.ResetScrollLoader();
         menu.isAnimating = false;
 

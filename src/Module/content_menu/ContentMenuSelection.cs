@@ -121,9 +121,9 @@ public sealed class ContentMenuSelection
     /// <summary>The primary button: hands the selected item to the opener, or places a comic or gallery image itself; refuses an edition already placed.</summary>
     public void Insert()
     {
-        menu.StopAllRoutines();
+        menu.StopAllMenuRoutines();
         menu.openAnimationRoutine = null;
-        menu.searchManager.searchRoutine = null;
+        menu.searchManager.searchQueryRoutine = null;
         menu.ResetScrollLoader();
 
         var selected = menu.selectedButton;

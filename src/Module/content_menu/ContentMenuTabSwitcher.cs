@@ -173,11 +173,13 @@ public sealed class ContentMenuTabSwitcher
 
     private void StopSearch()
     {
-        var routine = menu.searchManager.searchRoutine;
+        var routine = menu.searchManager.searchQueryRoutine;
         if (routine == null) return;
         menu.StopRoutine(routine);
-        menu.searchManager.searchRoutine = null;
+        menu.searchManager.searchQueryRoutine = null;
         menu.ResetScrollLoader();
+        // The stopped search no longer hides its own loader.
+        menu.searchManager.ResetSearchLoader();
     }
 
     /// <summary>Collectibles when cached, else Artworks when cached, else Collectibles.</summary>

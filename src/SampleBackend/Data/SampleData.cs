@@ -9,13 +9,18 @@ internal sealed class SampleData
     private readonly object _gate = new();
     private readonly string _baseUrl;
     private readonly UploadStore _uploads;
+    private readonly Func<SpaceDeletion> _spaceDeletion;
     private int _nextId = 1000;
 
-    public SampleData(string baseUrl, UploadStore uploads, SampleBundles? bundles = null)
+    public const string SpaceDeletionRefusedMessage = "This space is shared and cannot be deleted.";
+
+    public SampleData(string baseUrl, UploadStore uploads, SampleBundles? bundles = null, int seriesCoverCount = 0, Func<SpaceDeletion>? spaceDeletion = null)
     {
         _baseUrl = baseUrl;
         _uploads = uploads;
+        _spaceDeletion = spaceDeletion ?? (static () => SpaceDeletion.Deletes);
         SampleSeed.Fill(this, baseUrl, bundles);
+        SampleComicSeries.Fill(this, baseUrl, seriesCoverCount);
     }
 
     // Filled by the seed; the lists below are read and written under the gate.
@@ -177,6 +182,7 @@ internal sealed class SampleData
 
     public bool DeleteSpace(string spaceId)
     {
+        if (_spaceDeletion() == SpaceDeletion.Refuses) throw new ExecutionError(SpaceDeletionRefusedMessage) { Code = "FORBIDDEN" };
         lock (_gate)
             return Spaces.RemoveAll(s => s.Id == spaceId) > 0 ? true : throw NotFound("Space");
     }

@@ -48,7 +48,8 @@ internal static class SampleSeed
         string id = $"ct-{i + 1:000}";
         string name = CollectibleNames[i];
         string rarity = Rarities[i % Rarities.Length];
-        int owned = i % 6 == 0 ? 2 : 1;
+        // The lantern sprite is owned in three editions; every sixth type in two.
+        int owned = i == 12 ? 3 : i % 6 == 0 ? 2 : 1;
         int firstIssue = 10 + (i * 37 % 400);
         var purchased = Epoch.AddDays(i * 3).AddHours(i);
         var image = Image(baseUrl, "collectibles", id);
