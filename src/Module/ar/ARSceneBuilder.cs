@@ -10,8 +10,8 @@ namespace Kobu_v2;
 /// <summary>
 /// Builds the AR scene "AR": the bridge the host talks to, the AR session, the scene's host controller, the session origin
 /// with its plane detector and raycaster, the AR camera under it (device pose, camera feed, camera image of the room and
-/// the desktop fly control), a light, the pending-placement marker, the placement adjuster, the space-restore stand-in,
-/// and the HUD with the add button and the loader panel that the add-item flow drives.
+/// the desktop fly control), a light, the pending-placement marker, the placement adjuster, the add button and the loader
+/// panel that the add-item flow drives, the space saver with its name prompt, the space loader, and the HUD with its options menu.
 /// </summary>
 public static class ARSceneBuilder
 {
@@ -27,7 +27,6 @@ public static class ARSceneBuilder
     public const string MarkerObjectName = "CharacterPlacer_World";
     public const string PlacementControllerObjectName = "ARPlacementController";
     public const string AdjusterObjectName = "ARPlacementAdjuster";
-    public const string RestoreObjectName = "ARSpaceRestore";
     public const string MenuControllerObjectName = "ARCollectibleMenuController";
     public const string HudObjectName = "CnvHUD";
     public const string AddButtonObjectName = "BtnAdd";
@@ -110,9 +109,11 @@ public static class ARSceneBuilder
         placement.adjuster = adjuster;
         placementObject.SetActive(true);
 
-        // Subscribes to the surface scan at its start, so after the placement controller and the HUD's add-item flow.
-        new SceneObject(RestoreObjectName).AddComponent<ARSpaceRestoreStandIn>();
+        ARScanPromptsBuilder.Build();
         BuildHud();
+        var saver = ARSpaceSaverBuilder.Build(adjuster);
+        ARSpaceLoaderBuilder.Build(placement, saver);
+        ARHudBuilder.Build();
     }
 
     /// <summary>

@@ -48,6 +48,9 @@ public class ARSpaceLoader : Component
     /// <summary>The space being restored, once taken at the start.</summary>
     public UserInfo.SceneData? PendingData => _pendingData;
 
+    /// <summary>True from the start that took a pending space until the first surface scan or until disabled.</summary>
+    public bool IsWaitingForScan => _subscribed;
+
     /// <summary>True while a restore with at least one model runs.</summary>
     public bool IsRestoringItems => _isRestoringItems;
 
