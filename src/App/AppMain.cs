@@ -51,6 +51,8 @@ public static class AppMain
         // Ctrl+C and SIGTERM end the run as closing the window does, from the first moment the run can take them.
         using var signals = StopSignals.Register();
         using var backend = StartBackend(options);
+        // The space script writes its own picture right after the restore, before it leaves AR mode.
+        if (options.Script == SpaceScript.ScriptName) screenshot = null;
         using GameHost host = options.Headless
             ? new HeadlessHost(run: new GameHostOptions { MaxFrames = options.Frames, ScreenshotPath = screenshot })
             : new DesktopHost(new DesktopHostOptions { Title = "Kobu", MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize });
@@ -65,7 +67,12 @@ public static class AppMain
     private static int WithScriptOutcome(AppOptions options, int exitCode)
     {
         if (exitCode != 0 || options.Script is null) return exitCode;
-        var outcome = options.Script == ShowroomScript.ScriptName ? ShowroomScript.LastOutcome : PlacementScript.LastOutcome;
+        var outcome = options.Script switch
+        {
+            ShowroomScript.ScriptName => ShowroomScript.LastOutcome,
+            SpaceScript.ScriptName => SpaceScript.LastOutcome,
+            _ => PlacementScript.LastOutcome,
+        };
         if (outcome == string.Empty) return 0;
         Console.Error.WriteLine($"error: the scripted run did not finish: {outcome ?? "the frames ran out"}");
         return 1;

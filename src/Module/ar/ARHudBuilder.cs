@@ -38,7 +38,8 @@ public static class ARHudBuilder
     public const int SortOrder = 11;
     public const float TopButtonSize = 130f;
     public const float Margin = 40f;
-    public const float TopMargin = 110f;
+    /// <summary>Distance of the top buttons from the top: the host app may lay its own panel over the top third of the view.</summary>
+    public const float TopMargin = 660f;
 
     public const string HowToText = "Scan the floor or a table with your phone until a surface shows.\n\nTap the surface, then tap + to add an item.\n\n" +
         "Tap an item to select it; save your arrangement from the options menu.";
