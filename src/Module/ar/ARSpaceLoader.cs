@@ -264,8 +264,9 @@ public class ARSpaceLoader : Component
             template.SetActive(wasActive);
         }
 
-        handle.Release();
+        // Tracked before the handle goes, so the bundle always has the instance or the handle holding it and is never unloaded under it.
         BundleManager.TrackInstance(instance, ToAssetReference(model), SpawnOwner);
+        handle.Release();
         BundleTextureOptimizer.OptimizeInstantiatedTextures(instance, TextureMaxSize);
         instance.Transform.LocalScale = model.scale;
         var record = instance.AddComponent<ARPlacedCollectible>();
