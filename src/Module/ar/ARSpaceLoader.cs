@@ -58,6 +58,9 @@ public class ARSpaceLoader : Component
 
     public int DoneItems => _doneItems;
 
+    /// <summary>How many of the space's models have started loading.</summary>
+    public int StartedItems { get; private set; }
+
     /// <summary>The spawned items by their index in the space's model list.</summary>
     public IReadOnlyDictionary<int, SceneObject> SpawnedByIndex => _spawnedByIndex;
 
@@ -115,6 +118,7 @@ public class ARSpaceLoader : Component
         _doneItems = 0;
         _isRestoringItems = false;
         _spawnedByIndex.Clear();
+        StartedItems = 0;
         if (models == null || _totalItems == 0) yield break;
 
         _itemProgress = new float[_totalItems];
@@ -130,6 +134,7 @@ public class ARSpaceLoader : Component
             for (int i = batch; i < end; i++)
             {
                 var model = models[i];
+                StartedItems = i + 1;
                 if (model == null)
                 {
                     OnItemDone();
