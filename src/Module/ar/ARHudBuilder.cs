@@ -33,6 +33,7 @@ public static class ARHudBuilder
     public const string CloseOptionsButtonName = "BtnCloseOptions";
     public const string CloseHowToButtonName = "BtnCloseHowTo";
     public const string FlashMessageName = "PnlFlashMessage";
+    public const string FlashMessageObjectName = "ARFlashMessage";
 
     /// <summary>Above the add button's HUD, below the restore panel and the name prompt.</summary>
     public const int SortOrder = 11;
@@ -166,9 +167,14 @@ public static class ARHudBuilder
     {
         var panel = ARUiParts.At(FlashMessageName, parent, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(800f, 120f));
         panel.Owner.AddComponent<Image>().Color = ARUiParts.PanelColor;
-        var flash = panel.Owner.AddComponent<ARFlashMessage>();
-        flash.panel = panel.Owner;
-        flash.messageLabel = ARUiParts.Label("Text", panel.Transform, string.Empty, 40f);
+        var label = ARUiParts.Label("Text", panel.Transform, string.Empty, 40f);
         panel.Owner.SetActive(false);
+        // Beside its panel, so it is created with the scene and not at the panel's first showing; configured while inactive.
+        var flashObject = new SceneObject(FlashMessageObjectName, parent);
+        flashObject.SetActive(false);
+        var flash = flashObject.AddComponent<ARFlashMessage>();
+        flash.panel = panel.Owner;
+        flash.messageLabel = label;
+        flashObject.SetActive(true);
     }
 }
