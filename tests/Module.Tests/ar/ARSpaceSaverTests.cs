@@ -146,6 +146,22 @@ public sealed class ARSpaceSaverTests
     }
 
     [Fact]
+    public void Saving_from_the_exit_prompt_leaves_once_the_save_has_ended()
+    {
+        using var rig = new ARSpaceRig();
+        rig.Place(Vector3.Zero);
+        int exits = 0;
+        rig.Saver.PromptSaveBeforeExit(() => exits++);
+        rig.Saver.nameInputField!.Content = "Shelf";
+        rig.Saver.OnConfirmName();
+        Assert.Equal(0, exits);
+        Assert.True(rig.Fx.StepUntil(() => exits == 1));
+        Assert.False(rig.Saver.IsSaveRunning);
+        Assert.True(ARSpaceRig.Find(ARSpaceSaverBuilder.CloseButtonName).ActiveSelf);
+        Assert.False(ARSpaceRig.Find(ARSpaceSaverBuilder.ProgressButtonName).ActiveSelf);
+    }
+
+    [Fact]
     public void The_thumbnail_is_the_screen_at_a_quarter_size_without_UI_and_the_canvases_come_back()
     {
         using var rig = new ARSpaceRig();
