@@ -100,6 +100,32 @@ public sealed class ARSpaceLoaderTests : IClassFixture<SampleBundleServer>
     }
 
     [Fact]
+    public void A_guest_without_host_indices_is_snapped_through_the_ids_stored_on_the_device()
+    {
+        using var rig = new AddItemRig(backend);
+        var space = Space(2, backend.Url("c_robot"));
+        var stored = Space(2, backend.Url("c_robot"));
+        stored.modelData[1].snapHostIndex = 0;
+        stored.modelData[1].snapLocationIndex = 1;
+        ARSpacePersistence.Save([stored]);
+        var loader = StartLoader(rig, space);
+        int finished = 0;
+        AREvents.onSpaceRestoreFinished += () => finished++;
+        AREvents.SurfaceScanned();
+        rig.PumpUntil(() => finished > 0);
+
+        var hostObject = loader.SpawnedByIndex[0];
+        var host = hostObject.AddComponent<Kobu.SnapHost>();
+        host.snapLocations = [new Kobu.SnapLocation(host, hostObject.Transform), new Kobu.SnapLocation(host, hostObject.Transform)];
+        host.snapLocations[1].propertySets.Add(new Kobu.SnapLocation.SnapPropertySet());
+        var guest = loader.SpawnedByIndex[1].AddComponent<Kobu.SnapGuest>();
+        loader.RestoreSnapRelationships(space);
+
+        Assert.Same(host.snapLocations[1], guest.currentSnapLocation);
+        Assert.Same(hostObject.Transform, guest.Transform.Parent);
+    }
+
+    [Fact]
     public void Disabling_the_loader_mid_restore_finishes_the_restore_and_clears_the_flag()
     {
         using var rig = new AddItemRig(backend);
