@@ -43,6 +43,8 @@ public static class AppMain
         }
 
         options = options with { ScreenshotPath = screenshot };
+        // The space script writes its own picture right after the restore, before it leaves AR mode.
+        if (options.Script == SpaceScript.ScriptName) screenshot = null;
         if (!options.Headless && DesktopHost.MissingDisplayReason() is { } reason)
         {
             Console.Error.WriteLine($"error: {reason}");
@@ -115,6 +117,7 @@ public static class AppMain
         {
             ShowroomScript.ScriptName => ShowroomScript.LastOutcome,
             ComicScript.ScriptName => ComicScript.LastOutcome,
+            SpaceScript.ScriptName => SpaceScript.LastOutcome,
             _ => PlacementScript.LastOutcome,
         };
         if (outcome == string.Empty) return 0;

@@ -32,6 +32,7 @@ public static class ModuleHost
             HostPanel.Create(standIn);
             if (options.Script == ShowroomScript.ScriptName) ShowroomScript.Create(standIn);
             if (options.Script == ComicScript.ScriptName) ComicScript.Create(standIn);
+            if (options.Script == SpaceScript.ScriptName) SpaceScript.Create(options.ScreenshotPath);
         }
         return ARSceneBuilder.SceneName;
     }

@@ -43,6 +43,9 @@ public sealed class StandInBackend : IDisposable
     /// <summary>The embedded backend's base address, where its sample bundles and media are served; null for a named backend and while it starts.</summary>
     public string? BaseUrl => starting is { IsCompletedSuccessfully: true } ? starting.Result.BaseUrl : null;
 
+    /// <summary>The embedded backend once it listens; null for a named backend and while it starts.</summary>
+    public SampleBackend.SampleBackendServer? Server => starting is { IsCompletedSuccessfully: true } ? starting.Result : null;
+
     public string? DecryptionKey => starting is { IsCompletedSuccessfully: true } ? starting.Result.DecryptionKey : null;
 
     /// <summary>Completes once the backend listens or has failed to start (the failure is logged); at once for a named backend.</summary>

@@ -11,8 +11,8 @@ namespace Kobu_v2;
 /// Builds the AR scene "AR": the bridge the host talks to, the AR session, the scene's host controller, the session origin
 /// with its plane detector and raycaster, the AR camera under it (device pose, camera feed, camera image of the room, the
 /// desktop fly control and the occlusion manager with its controller), a light, the pending-placement marker, the
-/// placement adjuster with its panels and lift handle, the space-restore stand-in, and the HUD with the add button and the
-/// loader panel that the add-item flow drives.
+/// placement adjuster with its panels and lift handle, the add button and the loader panel that the add-item flow drives,
+/// the space saver with its name prompt, the space loader, and the HUD with its options menu.
 /// </summary>
 public static class ARSceneBuilder
 {
@@ -28,7 +28,6 @@ public static class ARSceneBuilder
     public const string MarkerObjectName = "CharacterPlacer_World";
     public const string PlacementControllerObjectName = "ARPlacementController";
     public const string AdjusterObjectName = ARPlacementAdjusterBuilder.AdjusterObjectName;
-    public const string RestoreObjectName = "ARSpaceRestore";
     public const string MenuControllerObjectName = "ARCollectibleMenuController";
     public const string HudObjectName = "CnvHUD";
     public const string AddButtonObjectName = "BtnAdd";
@@ -112,9 +111,11 @@ public static class ARSceneBuilder
         placement.adjuster = adjuster;
         placementObject.SetActive(true);
 
-        // Subscribes to the surface scan at its start, so after the placement controller and the HUD's add-item flow.
-        new SceneObject(RestoreObjectName).AddComponent<ARSpaceRestoreStandIn>();
+        ARScanPromptsBuilder.Build();
         BuildHud();
+        var saver = ARSpaceSaverBuilder.Build(adjuster);
+        ARSpaceLoaderBuilder.Build(placement, saver);
+        ARHudBuilder.Build();
     }
 
     /// <summary>

@@ -59,6 +59,38 @@ public static class ARSpacePersistence
             file.spaces.Add(dto);
         }
         LocalStoreFiles.WriteAllTextAtomically(JsonFilePath, FieldJson.ToJson(file, pretty: true));
+        DeleteUnnamedThumbnails(file);
+    }
+
+    /// <summary>
+    /// Deletes the "ar_thumb_*.png" files of the persistent data folder that the file just written no longer names; a file
+    /// that cannot be deleted stays and is tried again at the next save.
+    /// </summary>
+    private static void DeleteUnnamedThumbnails(SaveFile written)
+    {
+        var named = new HashSet<string>(written.spaces.Where(s => !string.IsNullOrWhiteSpace(s?.thumbnailFile)).Select(s => s.thumbnailFile!), StringComparer.Ordinal);
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(AppFolders.PersistentDataPath, ThumbnailPrefix + "*" + ThumbnailExtension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogTag + "Could not list old thumbnails: " + e.Message);
+            return;
+        }
+        foreach (var path in files)
+        {
+            if (named.Contains(Path.GetFileName(path))) continue;
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning(LogTag + "Could not delete the old thumbnail " + Path.GetFileName(path) + ": " + e.Message);
+            }
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 
 namespace Platform.Physics;
 
@@ -17,6 +18,18 @@ public static class Physics
 
     /// <summary>Whether queries with <see cref="TriggerPolicy.Global"/> report triggers.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// Prepares the collision triangles of the mesh with this instance id ahead of use by mesh colliders, safe on a worker
+    /// thread; convex is kept for scene data, as every mesh collides as its triangles. False when no live mesh has the id.
+    /// </summary>
+    public static bool BakeMesh(int meshId, bool convex)
+    {
+        var mesh = Mesh.FindById(meshId);
+        if (mesh == null) return false;
+        MeshTriangles.Of(mesh);
+        return true;
+    }
 
     /// <summary>The nearest hit along the ray within maxDistance, among enabled colliders on the mask's layers.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerPolicy triggerPolicy = TriggerPolicy.Global)

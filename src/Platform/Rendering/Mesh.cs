@@ -9,6 +9,9 @@ public sealed class Mesh : EngineObject
 
     private static readonly Dictionary<PrimitiveShape, Mesh> Shared = new();
 
+    /// <summary>Every mesh made in this run by instance id, weakly held, so a worker can find one by its id.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, WeakReference<Mesh>> ById = new();
+
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Vector2[] uv = Array.Empty<Vector2>();
@@ -17,6 +20,22 @@ public sealed class Mesh : EngineObject
 
     public Mesh()
     {
+        ById[InstanceId] = new WeakReference<Mesh>(this);
+    }
+
+    /// <summary>The live mesh with this instance id, or none; safe on any thread.</summary>
+    public static Mesh? FindById(int instanceId)
+    {
+        if (!ById.TryGetValue(instanceId, out var weak)) return null;
+        if (weak.TryGetTarget(out var mesh) && mesh.IsAlive) return mesh;
+        ById.TryRemove(instanceId, out _);
+        return null;
+    }
+
+    protected internal override void ReleaseAsset()
+    {
+        ById.TryRemove(InstanceId, out _);
+        base.ReleaseAsset();
     }
 
     /// <summary>The built-in shape this mesh stands for, if any.</summary>

@@ -187,6 +187,20 @@ public sealed class Texture2D : Texture
         }
     }
 
+    /// <summary>
+    /// Decodes PNG or JPEG bytes into this texture, its size replaced by the picture's; false, with the texture unchanged, for
+    /// bytes that do not decode or a compressed texture.
+    /// </summary>
+    public bool LoadImage(byte[]? data)
+    {
+        EnsureWritable();
+        if (IsCompressed) return false;
+        if (!Imaging.ImageCodec.TryDecode(data, out var decoded)) return false;
+        decoded.Version = image.Version + 1;
+        image = decoded;
+        return true;
+    }
+
     /// <summary>Makes pixel changes visible to the drawing host.</summary>
     public void Apply() => Apply(true, false);
 

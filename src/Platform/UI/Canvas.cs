@@ -116,6 +116,14 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>The enabled canvases on active objects of the loaded scenes, in the fixed find order.</summary>
+    public static List<Canvas> AllEnabled()
+    {
+        var all = EngineObject.FindAll<Canvas>();
+        all.RemoveAll(c => !c.Enabled);
+        return all;
+    }
+
     /// <summary>Runs a canvas update now: layouts are rebuilt, so sizes are readable straight after, and scroll views report any content move.</summary>
     public static void ForceUpdateCanvases() => CanvasUpdate.Run(frame: false);
 

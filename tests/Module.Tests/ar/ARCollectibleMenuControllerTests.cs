@@ -35,7 +35,7 @@ internal sealed class AddItemRig : IDisposable
             EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!).Name = ToastTemplateBuilder.ObjectName;
             EngineObject.Instantiate(Resources.Load<SceneObject>(ContentMenuTemplate.Name)!).Name = "ContentMenu";
             Flow = Single<ARCollectibleMenuController>();
-            StandIn = Single<ARSpaceRestoreStandIn>();
+            Loader = Single<ARSpaceLoader>();
         });
         Host = Fx.UseInMemoryHost();
         Fx.Step();
@@ -57,7 +57,7 @@ internal sealed class AddItemRig : IDisposable
 
     public ARCollectibleMenuController Flow { get; private set; } = null!;
 
-    public ARSpaceRestoreStandIn StandIn { get; private set; } = null!;
+    public ARSpaceLoader Loader { get; private set; } = null!;
 
     public ContentMenu Menu => ContentMenu.Instance ?? throw new InvalidOperationException("no content menu");
 
@@ -156,8 +156,8 @@ public sealed class ARCollectibleMenuControllerTests : IClassFixture<SampleBundl
     public void While_a_saved_space_is_restored_a_scan_only_shows_the_add_button()
     {
         using var rig = new AddItemRig(backend);
-        // A real restorer would hold the restore past the scan; the stand-in would end it at once.
-        rig.StandIn.Owner.SetActive(false);
+        // With the loader set aside the restoring flag holds past the scan.
+        rig.Loader.Owner.SetActive(false);
         ARSpaceManager.IsRestoring = true;
 
         AREvents.SurfaceScanned();

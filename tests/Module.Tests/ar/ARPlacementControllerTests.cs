@@ -28,8 +28,9 @@ internal sealed class PlacementRig : IDisposable
         Fx.BootInto(ARSceneBuilder.SceneName, scene =>
         {
             ARSceneBuilder.Build(scene);
-            // The add-item flow stays out, so what the tests see of the marker and the scan is the placement controller's own doing.
+            // The add-item flow and the HUD's scan prompts stay out, so what the tests see of the marker and the scan is the placement controller's own doing.
             SceneObject.Find(ARSceneBuilder.MenuControllerObjectName, true)!.SetActive(false);
+            SceneObject.Find(ARScanPromptsBuilder.ObjectName, true)!.SetActive(false);
             EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!).Name = ToastTemplateBuilder.ObjectName;
         });
         Planes = Single<ArPlaneDetector>();

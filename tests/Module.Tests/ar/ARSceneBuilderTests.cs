@@ -99,9 +99,9 @@ public sealed class ARSceneBuilderTests : IDisposable
         fx.Host.Boot(ARSceneBuilder.SceneName);
         fx.Step();
 
-        var standIn = EngineObject.FindFirst<ARSpaceRestoreStandIn>()!;
-        Assert.True(standIn.IsActiveAndEnabled);
-        Assert.True(standIn.IsWaitingForScan);
+        var loader = EngineObject.FindFirst<ARSpaceLoader>()!;
+        Assert.True(loader.IsActiveAndEnabled);
+        Assert.True(loader.IsWaitingForScan);
         Assert.Null(ARSpaceManager.PendingLoad);
         Assert.True(ARSpaceManager.IsRestoring);
 
@@ -122,6 +122,6 @@ public sealed class ARSceneBuilderTests : IDisposable
         Assert.NotEqual("Tap the + button to add an item", Toast.Instance?.Message);
         Assert.False(ContentMenu.Instance!.IsOpen);
         Assert.False(ARSpaceManager.IsRestoring);
-        Assert.False(standIn.IsWaitingForScan);
+        Assert.False(loader.IsWaitingForScan);
     }
 }

@@ -1,0 +1,364 @@
+using System.Collections;
+using System.Numerics;
+using Kobu_v2;
+using Platform;
+using Platform.AR;
+using Platform.Imaging;
+using Platform.Input;
+using Platform.UI;
+
+namespace App;
+
+/// <summary>
+/// The scripted run of saving an AR space and restoring it, as a user would with the mouse: places three owned collectibles,
+/// removes one, saves the arrangement as "Kitchen" from the options menu, picks "Kitchen" on the content menu's Saved tab,
+/// taps the floor of the reloaded scene, waits for the restore (writing the screenshot, when one is asked for, right then)
+/// and leaves AR mode with the exit button. The run then quits.
+/// </summary>
+public sealed class SpaceScript : Component
+{
+    public const string ScriptName = "save-restore-space";
+    public const string ObjectName = "SpaceScript";
+    public const string LogTag = "[SpaceScript] ";
+    public const string SpaceName = "Kitchen";
+    public const int ItemsToPlace = 3;
+    public const int RemovedIndex = 1;
+    public const float StepTimeoutSeconds = 60f;
+    public const int SettleFrames = 20;
+    public const int RetryFrames = 30;
+
+    /// <summary>Frames between wheel steps or clicks while an item button is brought into view and picked.</summary>
+    public const int ScrollFrames = 10;
+
+    /// <summary>Seconds a placed item takes to spring up to full size, with a margin.</summary>
+    public const float PlacementSettleSeconds = 2.2f;
+
+    public bool quitWhenDone = true;
+
+    /// <summary>Where the picture of the restored scene is written; none writes nothing.</summary>
+    public string? screenshotPath;
+
+    public SpacePhase Phase { get; private set; } = SpacePhase.WaitingForUserData;
+
+    public string? Failure { get; private set; }
+
+    /// <summary>The positions the placed items had when the space was saved, in the saved list's order.</summary>
+    public List<Vector3> SavedPositions { get; } = new();
+
+    /// <summary>The point of the reloaded scene's floor the script tapped.</summary>
+    public Vector3 RestoreTap { get; private set; }
+
+    /// <summary>The items the restore placed.</summary>
+    public List<SceneObject> Restored { get; } = new();
+
+    /// <summary>Whether the exit button opened the save prompt.</summary>
+    public bool ExitPrompted { get; private set; }
+
+    public static string? LastOutcome { get; private set; }
+
+    private HeadlessInput input = null!;
+    private int placedCount;
+    private bool restoreFinished;
+
+    public static SpaceScript Create(string? screenshotPath)
+    {
+        var root = new SceneObject(ObjectName);
+        // The script plays on across the scene load that restores the space.
+        KeepAcrossLoads(root);
+        var script = root.AddComponent<SpaceScript>();
+        script.screenshotPath = screenshotPath;
+        return script;
+    }
+
+    protected override void OnStart()
+    {
+        input = Input.Headless ?? new HeadlessInput();
+        Input.Source = input;
+        LastOutcome = null;
+        AREvents.onCollectiblePlaced += OnPlaced;
+        AREvents.onSpaceRestoreFinished += OnRestoreFinished;
+        StartRoutine(Run());
+    }
+
+    protected override void OnDestroyed()
+    {
+        AREvents.onCollectiblePlaced -= OnPlaced;
+        AREvents.onSpaceRestoreFinished -= OnRestoreFinished;
+    }
+
+    private void OnPlaced(SceneObject _) => placedCount++;
+
+    private void OnRestoreFinished() => restoreFinished = true;
+
+    private IEnumerator Run()
+    {
+        ArDevice.SetPose(PlacementScript.DevicePosition, PlacementScript.DevicePosition + ScriptedFloor.Direction(PlacementScript.StartPitch));
+        yield return Until(SpacePhase.WaitingForUserData, () =>
+            UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } c && c.userInfo.collectibles.Count >= ItemsToPlace);
+        if (Failure != null) yield break;
+
+        yield return TapFloor(SpacePhase.TappingFloor);
+        if (Failure != null) yield break;
+
+        var picked = new HashSet<string>(StringComparer.Ordinal);
+        for (int n = 0; n < ItemsToPlace; n++)
+        {
+            yield return OpenMenu(SpacePhase.OpeningMenu);
+            if (Failure != null) yield break;
+            ButtonContentItem? button = null;
+            yield return Until(SpacePhase.PickingItem, () => !ContentMenu.Instance!.isAnimating && (button = NextCollectible(picked)) != null);
+            if (Failure != null) yield break;
+            picked.Add(((RuntimeCollectibleItem)button!.Target!).id!);
+            yield return ClickUntilSelected(button);
+            if (Failure != null) yield break;
+            int before = placedCount;
+            Click(Centre(ContentMenu.Instance!.btnInsert!.Owner.GetComponent<RectTransform>()!));
+            yield return Until(SpacePhase.WaitingForPlacement, () => placedCount > before);
+            if (Failure != null) yield break;
+            yield return new WaitRealSeconds(PlacementSettleSeconds);
+            Log.Info(LogTag + "placed item " + (n + 1) + " of " + ItemsToPlace);
+        }
+
+        // The adjuster's own deletion is its business; the item goes the way its list removal does.
+        var adjuster = ARPlacementAdjuster.Instance!;
+        var removed = adjuster.PlacedItems[RemovedIndex];
+        AREvents.CollectibleDestroyed(removed);
+        adjuster.PlacedItems.Remove(removed);
+        Destroy(removed);
+        yield return null;
+        foreach (var item in adjuster.PlacedItems) SavedPositions.Add(item.Transform.Position);
+
+        // Options, "Save AR Space", the name, Save.
+        yield return ClickWhenShown(SpacePhase.OpeningOptions, ARHudBuilder.OptionsButtonName, () => Shown(ARHudBuilder.OptionsPanelName));
+        if (Failure != null) yield break;
+        yield return ClickWhenShown(SpacePhase.ChoosingSave, ARHudBuilder.SaveSpaceButtonName, () => Shown(ARSpaceSaverBuilder.PanelName));
+        if (Failure != null) yield break;
+        var field = SceneObject.Find(ARSpaceSaverBuilder.InputName, true)!.GetComponent<InputField>()!;
+        Click(Centre(field.GetComponent<RectTransform>()!));
+        yield return Until(SpacePhase.TypingName, () => field.IsFocused);
+        if (Failure != null) yield break;
+        input.TypeText(SpaceName);
+        yield return Until(SpacePhase.TypingName, () => field.Content == SpaceName);
+        if (Failure != null) yield break;
+        var saver = FindFirst<ARSpaceSaver>()!;
+        Click(Centre(Rect(ARSpaceSaverBuilder.SaveButtonName)!));
+        yield return Until(SpacePhase.Saving, () => saver.HasSaved && !saver.IsSaveRunning);
+        if (Failure != null) yield break;
+        Log.Info(LogTag + "saved '" + SpaceName + "' with " + SavedPositions.Count + " item(s)");
+
+        // "+", the Saved tab, "Kitchen", the primary button: the scene loads again.
+        yield return OpenMenu(SpacePhase.OpeningMenu);
+        if (Failure != null) yield break;
+        yield return Until(SpacePhase.OpeningSavedTab, () =>
+        {
+            if (ContentMenu.Instance!.isAnimating) return false;
+            if (ContentMenu.Instance.currentCategory == ContentMenuCategory.Saved) return true;
+            var tab = FindAll<ContentMenuCategoryButton>().FirstOrDefault(b => b.category == ContentMenuCategory.Saved);
+            if (tab != null) Click(Centre(tab.Owner.GetComponent<RectTransform>()!));
+            return false;
+        }, RetryFrames);
+        if (Failure != null) yield break;
+        ButtonContentItem? saved = null;
+        yield return Until(SpacePhase.PickingSpace, () => (saved = SavedSpaceButton()) != null);
+        if (Failure != null) yield break;
+        yield return ClickUntilSelected(saved!);
+        if (Failure != null) yield break;
+        var oldLoader = FindFirst<ARSpaceLoader>();
+        Click(Centre(ContentMenu.Instance!.btnInsert!.Owner.GetComponent<RectTransform>()!));
+        yield return Until(SpacePhase.LoadingScene, () => FindFirst<ARSpaceLoader>() is { IsWaitingForScan: true } l && !ReferenceEquals(l, oldLoader));
+        if (Failure != null) yield break;
+
+        restoreFinished = false;
+        yield return TapFloor(SpacePhase.TappingRestoredFloor);
+        if (Failure != null) yield break;
+        RestoreTap = FindFirst<ARPlacementController>()!.SavedPose.position;
+        yield return Until(SpacePhase.Restoring, () => restoreFinished);
+        if (Failure != null) yield break;
+        Restored.AddRange(FindFirst<ARSpaceLoader>()!.SpawnedByIndex.OrderBy(p => p.Key).Select(p => p.Value));
+        for (int i = 0; i < SettleFrames; i++) yield return null;
+        foreach (var item in Restored)
+        {
+            var seen = PlacementScript.ScreenPointOnAxis(item, null);
+            Log.Info(LogTag + "restored '" + item.Name + "' at " + item.Transform.Position + (seen is { } p ? $", seen on screen at {p.X:F0},{p.Y:F0}" : ", not in view"));
+        }
+        if (screenshotPath != null) WriteScreenshot(screenshotPath);
+
+        // The restored arrangement counts as saved: the exit leaves without asking.
+        Click(Centre(Rect(ARHudBuilder.ExitButtonName)!));
+        for (int i = 0; i < 3; i++) yield return null;
+        ExitPrompted = Shown(ARSpaceSaverBuilder.PanelName);
+        if (ExitPrompted)
+        {
+            Fail("the exit button asked to save the restored space");
+            yield break;
+        }
+        Log.Info(LogTag + "left AR mode");
+        Phase = SpacePhase.Done;
+        LastOutcome = string.Empty;
+        if (quitWhenDone) Application.Quit();
+    }
+
+    private IEnumerator TapFloor(SpacePhase phase)
+    {
+        float pitch = PlacementScript.StartPitch;
+        var spot = PlacementScript.FloorSpot;
+        Vector2 tap = default;
+        yield return Until(phase, () =>
+        {
+            if (FindFirst<ARPlacementController>() is not { ShouldScan: true }) return false;
+            if (ScriptedFloor.TryTapPoint(spot, out tap)) return true;
+            pitch = MathF.Min(PlacementScript.EndPitch, pitch + PlacementScript.PitchStep);
+            ArDevice.SetPose(PlacementScript.DevicePosition, PlacementScript.DevicePosition + ScriptedFloor.Direction(pitch));
+            return false;
+        });
+        if (Failure != null) yield break;
+        bool scanned = false;
+        void OnScanned() => scanned = true;
+        AREvents.onSurfaceScanned += OnScanned;
+        Click(tap);
+        yield return Until(phase, () => scanned);
+        AREvents.onSurfaceScanned -= OnScanned;
+    }
+
+    /// <summary>Waits for the open menu, clicking "+" now and then when it does not open by itself.</summary>
+    private IEnumerator OpenMenu(SpacePhase phase) => Until(phase, () =>
+    {
+        if (ContentMenu.Instance is { IsOpen: true, isAnimating: false }) return true;
+        bool opening = FindFirst<ARCollectibleMenuController>() is { IsMenuOpen: true };
+        if (!opening && Rect(ARSceneBuilder.AddButtonObjectName) is { } add && !AREvents.IsCollectibleLoading) Click(Centre(add));
+        return false;
+    }, RetryFrames);
+
+    /// <summary>Clicks the item button now and then until the menu has selected it and its primary button can be pressed.</summary>
+    private IEnumerator ClickUntilSelected(ButtonContentItem button) => Until(SpacePhase.PressingPrimary, () =>
+    {
+        if (ContentMenu.Instance is { } m && ReferenceEquals(m.selectedButton, button) && m.btnInsert is { Interactable: true }) return true;
+        var at = Centre(button.Owner.GetComponent<RectTransform>()!);
+        if (at.X < 0f || at.X > Screen.Width)
+        {
+            // Off the side of the list: the wheel over the list brings it into view.
+            input.MoveMouse(new Vector2(Screen.Width * 0.5f, at.Y));
+            input.Scroll(at.X > Screen.Width ? -1f : 1f);
+            return false;
+        }
+        Click(at);
+        return false;
+    }, ScrollFrames);
+
+    private IEnumerator ClickWhenShown(SpacePhase phase, string buttonName, Func<bool> done) => Until(phase, () =>
+    {
+        if (done()) return true;
+        if (Rect(buttonName) is { } rect && rect.GetComponentInParent<Canvas>() is { Enabled: true })
+            Click(Centre(rect));
+        return false;
+    }, RetryFrames);
+
+    private static bool Shown(string name) => SceneObject.Find(name, includeInactive: true) is { ActiveInHierarchy: true };
+
+    private static RectTransform? Rect(string name)
+    {
+        var obj = SceneObject.Find(name, includeInactive: false);
+        return obj != null && obj.ActiveInHierarchy ? obj.GetComponent<RectTransform>() : null;
+    }
+
+    private static ButtonContentItem? NextCollectible(HashSet<string> picked)
+    {
+        var content = ContentMenu.Instance?.scrollView?.Content;
+        if (content == null) return null;
+        foreach (var child in content.Transform.Children)
+        {
+            if (!child.Owner.ActiveInHierarchy) continue;
+            if (child.GetComponent<ButtonContentItem>() is { Target: RuntimeCollectibleItem item, IsInteractable: true } button
+                && ContentMenuUtils.ResolveOwnedQuantity(item) <= 1 && item.id != null && !picked.Contains(item.id)) return button;
+        }
+        return null;
+    }
+
+    private static ButtonContentItem? SavedSpaceButton()
+    {
+        var content = ContentMenu.Instance?.savedScrollView?.Content;
+        if (content == null) return null;
+        foreach (var child in content.Transform.Children)
+        {
+            if (!child.Owner.ActiveInHierarchy) continue;
+            if (child.GetComponent<ButtonContentItem>() is { Target: SavedSpaceContentItem { SpaceData.friendlyName: SpaceName }, IsInteractable: true } button) return button;
+        }
+        return null;
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        var picture = Engine.Current!.Pictures.Screen();
+        File.WriteAllBytes(path, ImageCodec.EncodePng(picture));
+        Log.Info(LogTag + $"wrote the restored scene's picture ({picture.Width}x{picture.Height}) to {path}");
+    }
+
+    private IEnumerator Until(SpacePhase phase, Func<bool> check, int frameGap = 1)
+    {
+        Phase = phase;
+        float waited = 0f;
+        int frame = 0;
+        while (true)
+        {
+            if (frame++ % frameGap == 0 && check()) yield break;
+            waited += Time.UnscaledDeltaTime;
+            if (waited > StepTimeoutSeconds)
+            {
+                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase} ({Describe()})");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The content menu's state, for a failure message.</summary>
+    private static string Describe()
+    {
+        var menu = ContentMenu.Instance;
+        if (menu == null) return "no content menu";
+        var insert = menu.btnInsert;
+        return $"menu open: {menu.IsOpen}, tab: {menu.currentCategory}, selected: {menu.selectedButton?.Target?.DisplayName ?? "none"}, " +
+            $"primary button: " + (insert == null ? "none" : $"interactable {insert.Interactable}, active {insert.Owner.ActiveInHierarchy}") +
+            $", toast: {Toast.Instance?.Message}, hud shown: {FindFirst<CnvHUDController>()?.IsShown}, canvases: {string.Join(",", Canvas.AllEnabled().Select(c => c.Owner.Name + ":" + c.SortOrder))}";
+    }
+
+    private void Fail(string failure)
+    {
+        Failure = LastOutcome = failure;
+        Log.Error(LogTag + failure);
+        if (quitWhenDone) Application.Quit();
+    }
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var r = rect.ScreenRect;
+        return r.Position + r.Size * 0.5f;
+    }
+
+    private void Click(Vector2 point)
+    {
+        input.MoveMouse(point);
+        input.ClickMouseButton(0);
+    }
+}
+
+/// <summary>The steps of <see cref="SpaceScript"/>, in order.</summary>
+public enum SpacePhase
+{
+    WaitingForUserData,
+    TappingFloor,
+    OpeningMenu,
+    PickingItem,
+    PressingPrimary,
+    WaitingForPlacement,
+    OpeningOptions,
+    ChoosingSave,
+    TypingName,
+    Saving,
+    OpeningSavedTab,
+    PickingSpace,
+    LoadingScene,
+    TappingRestoredFloor,
+    Restoring,
+    Done,
+}

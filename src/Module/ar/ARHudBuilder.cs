@@ -1,0 +1,180 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace Kobu_v2;
+
+/// <summary>
+/// Builds the AR HUD: exit, how-to and options at the top, the bottom panel with the edit and album buttons, the reading
+/// controls, the dimmer, the how-to screen, the options menu with its panel and the flash message.
+/// </summary>
+public static class ARHudBuilder
+{
+    public const string CanvasName = "CnvARHUD";
+    public const string EditButtonName = "BtnEdit";
+    public const string OptionsButtonName = "BtnOptions";
+    public const string ExitButtonName = "BtnX";
+    public const string HowButtonName = "BtnHow";
+    public const string AlbumButtonName = "BtnAlbum";
+    public const string AlbumBadgeName = "AlbumBadge";
+    public const string ReadingLightButtonName = "BtnReadingLight";
+    public const string StopReadingButtonName = "BtnStopComicsRead";
+    public const string EditModeUIName = "EditModeUI";
+    public const string InteractionModeUIName = "InteractionModeUI";
+    public const string OptionsPanelName = "PnlOptionsListBG";
+    public const string OptionsMenuName = "ARDynamicMenu";
+    public const string ScanSurfaceButtonName = "BtnScanSurface";
+    public const string OcclusionButtonName = "BtnOcclusion";
+    public const string SelectAllButtonName = "BtnScaleAssets";
+    public const string HowToUseButtonName = "BtnHowToUseAR";
+    public const string LightingRebaseButtonName = "BtnLightingRebase";
+    public const string DeleteAllButtonName = "BtnDeleteAllItems";
+    public const string SaveSpaceButtonName = "BtnSaveARSpace";
+    public const string CloseOptionsButtonName = "BtnCloseOptions";
+    public const string CloseHowToButtonName = "BtnCloseHowTo";
+    public const string FlashMessageName = "PnlFlashMessage";
+    public const string FlashMessageObjectName = "ARFlashMessage";
+
+    /// <summary>Above the add button's HUD, below the restore panel and the name prompt.</summary>
+    public const int SortOrder = 11;
+    public const float TopButtonSize = 130f;
+    public const float Margin = 40f;
+    /// <summary>Distance of the top buttons from the top: the host app may lay its own panel over the top third of the view.</summary>
+    public const float TopMargin = 660f;
+
+    public const string HowToText = "Scan the floor or a table with your phone until a surface shows.\n\nTap the surface, then tap + to add an item.\n\n" +
+        "Tap an item to select it; save your arrangement from the options menu.";
+
+    public static readonly Color DimmerColor = new(0f, 0f, 0f, 0.6f);
+
+    public static CnvHUDController Build()
+    {
+        var root = ARUiParts.Canvas(CanvasName, SortOrder);
+        var t = root.Transform;
+
+        var dimmer = ARUiParts.Panel(CnvHUDController.DimmerName, t, DimmerColor);
+        dimmer.GetComponent<Image>()!.RaycastTarget = false;
+        dimmer.SetActive(false);
+
+        var exit = ARUiParts.Button(ARUiParts.At(ExitButtonName, t, new Vector2(0f, 1f), new Vector2(Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "X", 60f);
+        var options = ARUiParts.Button(ARUiParts.At(OptionsButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "...", 60f);
+        var how = ARUiParts.Button(ARUiParts.At(HowButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin - TopButtonSize - 30f, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "?", 60f);
+
+        var editModeUI = ARUiParts.Stretch(EditModeUIName, t).Owner;
+        var interactionModeUI = ARUiParts.Stretch(InteractionModeUIName, t).Owner;
+        var editHint = ARUiParts.At("TxtEditMode", editModeUI.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), new Vector2(500f, TopButtonSize));
+        ARUiParts.Label("Text", editHint.Transform, "Edit mode", 40f, new Color(1f, 1f, 1f, 0.8f));
+        var navHint = ARUiParts.At("TxtNavigationMode", interactionModeUI.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), new Vector2(500f, TopButtonSize));
+        ARUiParts.Label("Text", navHint.Transform, "View mode", 40f, new Color(1f, 1f, 1f, 0.8f));
+
+        var bottom = ARUiParts.At(CnvHUDController.BottomPanelName, t, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(1000f, 180f));
+        var edit = ARUiParts.Button(ARUiParts.At(EditButtonName, bottom.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(160f, 160f)), string.Empty, 40f);
+        var editIcon = ARUiParts.At("ImgEditMode", edit.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f)).Owner.AddComponent<Image>();
+        editIcon.RaycastTarget = false;
+        var album = ARUiParts.Button(ARUiParts.At(AlbumButtonName, bottom.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(160f, 160f)), string.Empty, 40f);
+        var icon = ARUiParts.At(CnvHUDController.AlbumIconName, album.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 140f)).Owner.AddComponent<RawImage>();
+        icon.RaycastTarget = false;
+        icon.Enabled = false;
+        var badge = ARUiParts.At(AlbumBadgeName, album.Transform, new Vector2(1f, 1f), new Vector2(20f, 20f), new Vector2(64f, 64f));
+        badge.Owner.AddComponent<Image>().Color = new Color(0.9f, 0.2f, 0.25f, 1f);
+        var badgeText = ARUiParts.Label("TxtBadge", badge.Transform, "0", 34f);
+        badge.Owner.SetActive(false);
+        album.Owner.SetActive(false);
+
+        var light = ARUiParts.Button(ARUiParts.At(ReadingLightButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "Light", 34f);
+        var stopReading = ARUiParts.Button(ARUiParts.At(StopReadingButtonName, t, new Vector2(0f, 1f), new Vector2(Margin, -TopMargin), new Vector2(TopButtonSize * 2f, TopButtonSize)), "Done", 44f);
+        light.Owner.SetActive(false);
+        stopReading.Owner.SetActive(false);
+
+        var howTo = BuildHowTo(t);
+        BuildOptionsMenu(t, options, howTo);
+        BuildFlashMessage(t);
+
+        // Configured while inactive, so the HUD finds its references when it is first enabled.
+        root.SetActive(false);
+        var hud = root.AddComponent<CnvHUDController>();
+        hud.btnAdd = SceneObject.Find(ARSceneBuilder.AddButtonObjectName, includeInactive: true)?.GetComponent<Button>();
+        hud.btnEdit = edit;
+        hud.btnOptions = options;
+        hud.imageEditMode = editIcon;
+        hud.btnX = exit;
+        hud.btnHow = how;
+        hud.btnAlbum = album;
+        hud.btnReadingLight = light;
+        hud.btnStopComicsRead = stopReading;
+        hud.readingLightDimmer = dimmer;
+        hud.pnlBottom = bottom.Owner;
+        hud.howToUseAR = howTo;
+        hud.albumBadgeRoot = badge.Owner;
+        hud.albumBadgeText = badgeText;
+        hud.editModeUI = editModeUI;
+        hud.interactionModeUI = interactionModeUI;
+        root.SetActive(true);
+        return hud;
+    }
+
+    /// <summary>The how-to screen: a full-screen card with the steps and a button that closes it.</summary>
+    private static SceneObject BuildHowTo(Transform parent)
+    {
+        var screen = ARUiParts.Panel(CnvHUDController.HowToScreenName, parent, ARUiParts.PanelColor);
+        var text = ARUiParts.At("TxtHowTo", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
+        ARUiParts.Label("Text", text.Transform, HowToText, 46f);
+        var close = ARUiParts.Button(ARUiParts.At(CloseHowToButtonName, screen.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 130f)), "Got it", 46f, ARUiParts.AccentColor);
+        close.onClick.AddListener(() => screen.SetActive(false));
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The options panel opened by the options button, with the menu's buttons in a column and a close button.</summary>
+    private static void BuildOptionsMenu(Transform parent, Button options, SceneObject howTo)
+    {
+        var panel = ARUiParts.Panel(OptionsPanelName, parent, ARUiParts.BackdropColor);
+        var list = ARUiParts.At("List", panel.Transform, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin - TopButtonSize - 20f), new Vector2(640f, 8 * 120f));
+        list.Owner.AddComponent<Image>().Color = ARUiParts.PanelColor;
+        int row = 0;
+        Button Row(string name, string label)
+        {
+            var rect = ARUiParts.At(name, list.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -10f - row++ * 120f), new Vector2(620f, 110f));
+            return ARUiParts.Button(rect, label, 40f);
+        }
+        // The menu lives beside its panel, so it hears occlusion changes while the panel is closed; configured while inactive.
+        var menuObject = new SceneObject(OptionsMenuName, parent);
+        menuObject.SetActive(false);
+        var menu = menuObject.AddComponent<ARDynamicMenu>();
+        menu.btnScanSurface = Row(ScanSurfaceButtonName, "Scan Surface");
+        menu.btnOcclusion = Row(OcclusionButtonName, string.Empty);
+        menu.txtOcclusionLabel = ARUiParts.Label("Text", menu.btnOcclusion.Transform, ARDynamicMenu.OcclusionOffLabel, 40f);
+        menu.btnScaleAssets = Row(SelectAllButtonName, "Select All");
+        menu.btnHowToUseAR = Row(HowToUseButtonName, "How To Use AR");
+        menu.btnLightingRebase = Row(LightingRebaseButtonName, "Rebase Lighting");
+        menu.btnDeleteAllItems = Row(DeleteAllButtonName, "Delete All Items");
+        menu.btnSaveARSpace = Row(SaveSpaceButtonName, "Save AR Space");
+        var close = Row(CloseOptionsButtonName, "Close");
+        menu.howToUseAR = howTo;
+        menu.pnlOptionsListBG = panel;
+        close.onClick.AddListener(menu.HideOptionsPanel);
+        options.onClick.AddListener(() => panel.SetActive(true));
+        menu.btnLightingRebase.onClick.AddListener(() =>
+        {
+            ARMenuEventBus.RaiseRebaseLighting();
+            menu.HideOptionsPanel();
+        });
+        panel.SetActive(false);
+        menuObject.SetActive(true);
+    }
+
+    private static void BuildFlashMessage(Transform parent)
+    {
+        var panel = ARUiParts.At(FlashMessageName, parent, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(800f, 120f));
+        panel.Owner.AddComponent<Image>().Color = ARUiParts.PanelColor;
+        var label = ARUiParts.Label("Text", panel.Transform, string.Empty, 40f);
+        panel.Owner.SetActive(false);
+        // Beside its panel, so it is created with the scene and not at the panel's first showing; configured while inactive.
+        var flashObject = new SceneObject(FlashMessageObjectName, parent);
+        flashObject.SetActive(false);
+        var flash = flashObject.AddComponent<ARFlashMessage>();
+        flash.panel = panel.Owner;
+        flash.messageLabel = label;
+        flashObject.SetActive(true);
+    }
+}

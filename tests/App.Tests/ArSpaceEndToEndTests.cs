@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kobu_v2;
+using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Hosting;
+
+namespace App.Tests;
+
+/// <summary>The App's saving and restoring of an AR space, headless and in this process, against the embedded sample backend and the simulated room.</summary>
+public class ArSpaceEndToEndTests
+{
+    private const double RunSeconds = 240;
+
+    [Fact]
+    public void The_scripted_user_saves_two_of_three_placed_items_as_Kitchen_and_restores_them_around_a_new_tap()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        AppFolders.Configure(dataDir);
+        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = SpaceScript.ScriptName };
+        using var backend = StandInBackend.Start(options);
+        using var host = new HeadlessHost();
+        try
+        {
+            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
+            var standIn = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!.host!;
+            var script = EngineObject.FindFirst<SpaceScript>()!;
+            script.quitWhenDone = false;
+            int restoreFinished = 0;
+            AREvents.onSpaceRestoreFinished += () => restoreFinished++;
+
+            var watch = Stopwatch.StartNew();
+            while (script.Phase != SpacePhase.Done && script.Failure == null)
+            {
+                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s (at {script.Phase})");
+                host.Step();
+                Thread.Sleep(1);
+            }
+            Assert.True(script.Failure == null, script.Failure + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
+
+            // The save reached the backend: a new space, then its thumbnail's upload address and the upload itself.
+            var server = backend.Server!;
+            var operations = server.Requests.Entries.Select(e => e.OperationName).ToList();
+            Assert.Contains("CreateSpace", operations);
+            Assert.Contains("UploadSpaceThumbnail", operations);
+            Assert.True(operations.IndexOf("CreateSpace") < operations.IndexOf("UploadSpaceThumbnail"));
+            Assert.NotEmpty(server.Uploads.Stored);
+
+            var messages = standIn.Recent.Select(HostFrame.EnvelopeOf).Where(e => e != null).ToList();
+            var events = messages.Where(e => e!["command"]?.Value<string>() == ARController_RNConnection.TrackEventCommand)
+                .Select(e => JObject.Parse(e!["message"]!.Value<string>()!)).ToList();
+            var created = Assert.Single(events, e => e["name"]!.Value<string>() == ARSpaceSaver.SpaceCreatedEvent);
+            var spaceId = created["properties"]!["space_id"]!.Value<string>();
+            Assert.False(string.IsNullOrWhiteSpace(spaceId));
+
+            // The device file holds the space with its two items and a thumbnail.
+            var file = JObject.Parse(File.ReadAllText(ARSpacePersistence.JsonFilePath));
+            var kitchen = Assert.Single(file["spaces"]!, s => s["friendlyName"]!.Value<string>() == SpaceScript.SpaceName);
+            Assert.Equal(spaceId, kitchen["id"]!.Value<string>());
+            Assert.Equal(2, kitchen["modelData"]!.Count());
+            Assert.StartsWith(ARSpacePersistence.ThumbnailPrefix, kitchen["thumbnailFile"]!.Value<string>());
+
+            // The restore put both items around the new tap, as they stood around their centre when saved.
+            Assert.Equal(2, script.Restored.Count);
+            var centre = (script.SavedPositions[0] + script.SavedPositions[1]) / 2f;
+            for (int i = 0; i < 2; i++)
+            {
+                var expected = script.RestoreTap + (script.SavedPositions[i] - centre);
+                Assert.True(Vector3.Distance(expected, script.Restored[i].Transform.Position) < 1e-3f,
+                    $"item {i} stands at {script.Restored[i].Transform.Position}, not at {expected}");
+            }
+            Assert.Equal(1, restoreFinished);
+            var loaded = Assert.Single(events, e => e["name"]!.Value<string>() == ARSpaceLoader.SpaceScannedAndLoadedEvent);
+            Assert.Equal(spaceId, loaded["properties"]!["space_id"]!.Value<string>());
+
+            // The exit asked nothing and told the host to leave, with an empty message and the id "AR".
+            Assert.False(script.ExitPrompted);
+            var exit = Assert.Single(messages, e => e!["command"]?.Value<string>() == OrvelController.ExitCommand);
+            Assert.Equal((string.Empty, "AR"), (exit!["message"]!.Value<string>(), exit["id"]!.Value<string>()));
+            Assert.Empty(ARPlacementAdjuster.Instance!.PlacedItems);
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            try
+            {
+                Directory.Delete(dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

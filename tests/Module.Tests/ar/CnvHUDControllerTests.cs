@@ -1,0 +1,215 @@
+using System.Numerics;
+using Kobu_v2;
+using Platform;
+using Platform.Imaging;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Module.Tests.AR;
+
+public sealed class CnvHUDControllerTests
+{
+    private static byte[] Png(int width, int height) => ImageCodec.EncodePng(new PixelImage(width, height));
+
+    public static TheoryData<string> HidingEvents => new() { "menu", "scale", "adjust", "load", "restore" };
+
+    [Theory]
+    [MemberData(nameof(HidingEvents))]
+    public void Each_full_screen_task_hides_the_HUD_and_its_end_shows_it(string task)
+    {
+        using var rig = new ARSpaceRig();
+        var (start, end) = task switch
+        {
+            "menu" => ((Action)AREvents.ARCollectibleMenuOpened, (Action)AREvents.ARCollectibleMenuClosed),
+            "scale" => (AREvents.ARScaleModeOpened, AREvents.ARScaleModeClosed),
+            "adjust" => (AREvents.PlacementAdjustmentStarted, AREvents.PlacementAdjustmentDone),
+            "load" => (AREvents.CollectibleLoadStarted, AREvents.CollectibleLoadFinished),
+            _ => (AREvents.SpaceRestoreStarted, AREvents.SpaceRestoreFinished),
+        };
+        Assert.True(rig.Hud.IsShown);
+        start();
+        Assert.False(rig.Hud.IsShown);
+        end();
+        Assert.True(rig.Hud.IsShown);
+    }
+
+    [Fact]
+    public void The_HUD_starts_in_edit_mode_and_its_edit_button_toggles_the_mode_and_tints()
+    {
+        using var rig = new ARSpaceRig();
+        Assert.True(AREditModeState.IsActive);
+        Assert.True(AREditModeState.IsEditMode);
+        Assert.Equal(CnvHUDController.EditModeTint, rig.Hud.imageEditMode!.Color);
+        Assert.Equal(new Color(0f, 111f / 255f, 230f / 255f, 1f), CnvHUDController.EditModeTint);
+        Assert.True(rig.Hud.editModeUI!.ActiveSelf);
+
+        rig.Hud.btnEdit!.Click();
+        Assert.False(AREditModeState.IsEditMode);
+        Assert.False(rig.Hud.btnAdd!.Interactable);
+        Assert.Equal(Color.White, rig.Hud.imageEditMode.Color);
+        Assert.False(rig.Hud.editModeUI.ActiveSelf);
+        Assert.True(rig.Hud.interactionModeUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_scan_shows_the_bottom_panel_and_shows_a_hidden_HUD_only_during_a_restore()
+    {
+        using var rig = new ARSpaceRig();
+        Assert.False(rig.Hud.pnlBottom!.ActiveSelf);
+        rig.Hud.Hide();
+        AREvents.SurfaceScanned();
+        Assert.True(rig.Hud.pnlBottom.ActiveSelf);
+        Assert.False(rig.Hud.IsShown);
+
+        ARSpaceManager.IsRestoring = true;
+        AREvents.SurfaceScanned();
+        Assert.True(rig.Hud.IsShown);
+    }
+
+    [Fact]
+    public void The_album_button_shows_the_newest_media_a_tie_going_to_the_photo_and_hides_without_media()
+    {
+        using var rig = new ARSpaceRig();
+        var album = rig.Hud.btnAlbum!.Owner;
+        Assert.False(album.ActiveSelf);
+
+        ARAlbumStore.CacheServerPhoto("p1", "m1", "http://media/p1", Png(8, 4));
+        ARAlbumVideoStore.CacheServerVideoThumbnail("v1", "m2", "http://media/v1", "http://media/v1.jpg", ImageCodec.EncodeJpeg(new PixelImage(6, 6)));
+        ARAlbumStore.GetLatest()!.createdTicks = 100;
+        ARAlbumVideoStore.GetLatest()!.createdTicks = 100;
+        ARAlbumState.RaiseMediaChanged();
+        Assert.True(album.ActiveSelf);
+        Assert.Equal("photo:" + ARAlbumStore.GetPhotoPath(ARAlbumStore.GetLatest()), rig.Hud.LoadedAlbumThumbnailKey);
+        Assert.Equal((8, 4), (rig.Hud.LoadedAlbumThumbnail!.Width, rig.Hud.LoadedAlbumThumbnail.Height));
+        Assert.Same(rig.Hud.LoadedAlbumThumbnail, rig.Hud.albumThumbnailImage!.Texture);
+
+        ARAlbumVideoStore.GetLatest()!.createdTicks = 101;
+        ARAlbumState.RaiseMediaChanged();
+        Assert.StartsWith("video:", rig.Hud.LoadedAlbumThumbnailKey);
+
+        // While driving the button stays hidden; the end of driving shows it at once.
+        AREvents.DriveModeChanged(true);
+        Assert.False(album.ActiveSelf);
+        Assert.True(ARNavigationSubModeState.IsDriving);
+        AREvents.DriveModeChanged(false);
+        Assert.True(album.ActiveSelf);
+
+        ARAlbumStore.ResetForTests();
+        ARAlbumVideoStore.ResetForTests();
+        var picture = rig.Hud.LoadedAlbumThumbnail;
+        ARAlbumState.RaiseMediaChanged();
+        Assert.False(album.ActiveSelf);
+        Assert.Null(rig.Hud.LoadedAlbumThumbnailKey);
+        rig.Fx.Step();
+        Assert.False(picture!.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0, false, "0")]
+    [InlineData(12, true, "12")]
+    public void The_badge_counts_unedited_photos_and_hides_at_zero(int count, bool shown, string text)
+    {
+        using var rig = new ARSpaceRig();
+        ARAlbumState.UneditedCount = count;
+        Assert.Equal((shown, text), (rig.Hud.albumBadgeRoot!.ActiveSelf, rig.Hud.albumBadgeText!.Content));
+        Assert.Equal(count, Platform.Preferences.GetInt(ARAlbumState.UneditedCountKey));
+    }
+
+    [Fact]
+    public void The_reading_light_hides_the_nine_objects_and_puts_back_exactly_their_states()
+    {
+        using var rig = new ARSpaceRig();
+        var hud = rig.Hud;
+        AREvents.SurfaceScanned();
+        hud.btnHow!.Owner.SetActive(false);
+        SceneObject?[] nine = [hud.editModeUI, hud.interactionModeUI, hud.pnlBottom, hud.btnStopComicsRead!.Owner, hud.btnOptions!.Owner,
+            hud.btnX!.Owner, hud.btnHow.Owner, hud.btnAlbum!.Owner, hud.albumBadgeRoot];
+        var before = nine.Select(o => o!.ActiveSelf).ToArray();
+
+        hud.SetReadingLightState(true);
+        Assert.All(nine, o => Assert.False(o!.ActiveSelf));
+        Assert.True(hud.readingLightDimmer!.ActiveSelf);
+        hud.OnBtnReadingLightClicked();
+
+        Assert.Equal(before, nine.Select(o => o!.ActiveSelf));
+        Assert.False(hud.readingLightDimmer.ActiveSelf);
+    }
+
+    [Fact]
+    public void Exit_asks_to_save_unsaved_items_and_otherwise_tells_the_host_and_removes_every_item()
+    {
+        using var rig = new ARSpaceRig();
+        var item = rig.Place(Vector3.Zero);
+        rig.Hud.btnX!.Click();
+        Assert.True(ARSpaceRig.Find(ARSpaceSaverBuilder.PanelName).ActiveSelf);
+        Assert.Empty(rig.Sent(OrvelController.ExitCommand));
+
+        rig.Saver.OnSkipSave();
+        var exit = Assert.Single(rig.Sent(OrvelController.ExitCommand));
+        Assert.Equal((string.Empty, "AR"), (exit.message, exit.id));
+        Assert.Empty(rig.Adjuster.PlacedItems);
+        rig.Fx.Step();
+        Assert.False(item.IsAlive);
+
+        // Nothing placed: straight out.
+        rig.Hud.btnX.Click();
+        Assert.Equal(2, rig.Sent(OrvelController.ExitCommand).Count);
+    }
+
+    [Fact]
+    public void The_how_to_screen_opens_once_with_one_analytics_event()
+    {
+        using var rig = new ARSpaceRig();
+        rig.Hud.btnHow!.Click();
+        rig.Hud.btnHow.Click();
+        Assert.True(ARSpaceRig.Find(CnvHUDController.HowToScreenName).ActiveSelf);
+        Assert.Single(rig.AnalyticsNames(), n => n == "arInstructionsViewed");
+    }
+
+    [Fact]
+    public void The_options_menu_closes_its_panel_and_raises_its_commands_with_their_toasts()
+    {
+        using var rig = new ARSpaceRig();
+        var panel = ARSpaceRig.Find(ARHudBuilder.OptionsPanelName);
+        int selectAll = 0, save = 0, scan = 0;
+        ARMenuEventBus.OnSelectAllItems += () => selectAll++;
+        ARMenuEventBus.OnSaveARSpace += () => save++;
+        ARMenuEventBus.OnScanSurface += () => scan++;
+
+        rig.Hud.btnOptions!.Click();
+        Assert.True(panel.ActiveSelf);
+        Toast.Instance!.HideNow();
+        rig.Menu.btnScaleAssets!.Click();
+        Assert.Equal((1, false, false), (selectAll, panel.ActiveSelf, Toast.Instance.IsVisible));
+
+        rig.Menu.btnSaveARSpace!.Click();
+        Assert.Equal((1, "Saving AR space..."), (save, rig.ToastMessage));
+        rig.Menu.btnScanSurface!.Click();
+        Assert.Equal((1, "Scan your phone to detect surfaces"), (scan, rig.ToastMessage));
+    }
+
+    [Theory]
+    [InlineData(true, "Detect Real World: ON")]
+    [InlineData(false, "Detect Real World: OFF")]
+    public void The_occlusion_state_shows_in_the_label_and_the_toast(bool isOn, string text)
+    {
+        using var rig = new ARSpaceRig();
+        Assert.Equal("Detect Real World: OFF", rig.Menu.txtOcclusionLabel!.Content);
+        ARMenuEventBus.RaiseOcclusionStateChanged(isOn);
+        Assert.Equal((text, text), (rig.Menu.txtOcclusionLabel.Content, rig.ToastMessage));
+    }
+
+    [Fact]
+    public void A_second_flash_message_remembers_the_first_and_puts_it_back()
+    {
+        using var rig = new ARSpaceRig();
+        var flash = EngineObject.FindFirst<ARFlashMessage>(includeInactive: true)!;
+        flash.Show("first");
+        flash.Show("second");
+        Assert.Equal("second", flash.messageLabel!.Content);
+        rig.Fx.Host.Advance(3f);
+        Assert.Equal("first", flash.messageLabel.Content);
+        Assert.True(flash.panel!.ActiveSelf);
+        Assert.False(flash.IsShowing);
+    }
+}
