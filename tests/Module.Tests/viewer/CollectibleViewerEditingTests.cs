@@ -107,6 +107,33 @@ public sealed class CollectibleViewerEditingTests : IDisposable
     }
 
     [Fact]
+    public void Each_widget_button_sets_its_layer_s_widget_mode_and_the_solid_layer_moves_models_only_through_the_gizmo()
+    {
+        Boot();
+        var ar = Handler.collectibleSceneContainerAR!;
+        var solid = Handler.collectibleSceneContainerSolid!;
+        var gizmo = gizmoOrvelScript.Instance!;
+
+        foreach (int mode in new[] { 1, 2, 0 })
+        {
+            ar.WidgetButtons[mode].Owner.GetComponent<Button>()!.Click();
+            Assert.Equal(mode, ar.widgetMode);
+            // The other display's layer keeps its own mode.
+            Assert.Equal((int)SceneContainer.WidgetMode.Movement, solid.widgetMode);
+        }
+        foreach (int mode in new[] { 1, 2, 0 })
+        {
+            solid.WidgetButtons[mode].Owner.GetComponent<Button>()!.Click();
+            Assert.Equal(mode, solid.widgetMode);
+            Assert.Equal(mode < 2, gizmo.Owner.ActiveSelf);
+            if (mode < 2) Assert.Equal(mode, gizmo.type);
+        }
+        Assert.Equal(0, ar.widgetMode);
+        Assert.True(solid.allowDragModel);
+        Assert.True(solid.useMoveWidget);
+    }
+
+    [Fact]
     public void The_snapping_manager_has_its_four_templates_and_fade_curve_and_the_AR_layer_carries_the_bottom_bar()
     {
         Boot();
