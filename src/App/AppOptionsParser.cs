@@ -18,10 +18,12 @@ public static class AppOptionsParser
                              places the first owned collectible and ends the run (exit code 1 when it fails);
                              "open-content-menu" ends it once the menu shows its first collectibles' thumbnails;
                              "collectible-showroom" plays the host through the showroom, into AR and back, and
-                             restores the scene after a change to "Default"
+                             restores the scene after a change to "Default"; "showroom-editing" selects, turns,
+                             moves and snaps, and scales a model in the showroom, undoes and redoes, and ends
+                             holding a drag of the gizmo's arrow
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview) or "CollectibleViewer" (the collectible
-                             showroom with two sample models, one of them encrypted)
+                             showroom with two sample models, one of them encrypted, and a snap host with its guest)
           -h, --help         show this text and exit
         """;
 
@@ -83,9 +85,9 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName))
+                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ShowroomEditingScript.ScriptName))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\" or \"{ShowroomScript.ScriptName}\", got '{script}'";
+                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\" or \"{ShowroomEditingScript.ScriptName}\", got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };

@@ -31,6 +31,7 @@ public static class ModuleHost
             if (options.Viewer is { } viewer) standIn.OpenViewer(viewer);
             HostPanel.Create(standIn);
             if (options.Script == ShowroomScript.ScriptName) ShowroomScript.Create(standIn);
+            if (options.Script == ShowroomEditingScript.ScriptName) ShowroomEditingScript.Create(standIn);
         }
         return ARSceneBuilder.SceneName;
     }
