@@ -208,6 +208,70 @@ public sealed class CollectibleViewerEditingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void With_the_mouse_a_click_selects_a_model_Left_Alt_pinches_it_in_Scale_mode_and_the_undo_and_redo_buttons_take_it_back_and_again()
+    {
+        Boot();
+        var solid = Handler.collectibleSceneContainerSolid!;
+        var camera = Camera.Main!;
+        var spot = camera.Transform.Position + camera.Transform.Forward * 8f;
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
+            spot with { Y = 0f }, Quaternion.Identity, "", 1f, "");
+        fx.Step();
+        var guest = solid.CharacterList[0]!;
+        var mouse = Input.Headless!;
+
+        void Click(Vector2 at)
+        {
+            mouse.MoveMouse(at);
+            mouse.PressMouseButton(0);
+            fx.Step();
+            mouse.ReleaseMouseButton(0);
+            fx.Step(3);
+        }
+
+        Vector2 Centre(string path)
+        {
+            var r = SceneObject.Find(path, true)!.GetComponent<RectTransform>()!.ScreenRect;
+            return r.Position + r.Size * 0.5f;
+        }
+
+        var bounds = guest.GetComponentInChildren<Renderer>()!.Bounds;
+        var onGuest = camera.WorldToScreenPoint(bounds.Center);
+        Click(new Vector2(onGuest.X, onGuest.Y));
+        Assert.Same(guest, solid.GoCurrent);
+
+        Click(Centre("LayerSolid/CnvWidgetsSolid/WidgetButtons/BtnScale"));
+        Assert.Equal((int)SceneContainer.WidgetMode.Scale, solid.widgetMode);
+
+        // Left Alt while the button is held mirrors a second finger about the point where it went down: 30 pixels of mouse
+        // travel spread the two by 60.
+        float before = guest.Transform.LocalScale.X;
+        var pivot = new Vector2(onGuest.X, onGuest.Y);
+        mouse.MoveMouse(pivot);
+        mouse.PressMouseButton(0);
+        fx.Step();
+        mouse.PressKey(Key.LeftAlt);
+        fx.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            mouse.MoveMouse(pivot + new Vector2(10f * i, 0f));
+            fx.Step();
+        }
+        mouse.ReleaseMouseButton(0);
+        mouse.ReleaseKey(Key.LeftAlt);
+        fx.Step(3);
+        float after = guest.Transform.LocalScale.X;
+        Assert.Equal(before + 60f * 0.01f, after, 3);
+
+        Click(Centre(CollectibleViewerSceneBuilder.OverlayObjectName + "/" + CollectibleViewerSceneBuilder.UndoButtonObjectName));
+        fx.Step(5);
+        Assert.Equal(before, guest.Transform.LocalScale.X, 4);
+        Click(Centre(CollectibleViewerSceneBuilder.OverlayObjectName + "/" + CollectibleViewerSceneBuilder.RedoButtonObjectName));
+        fx.Step(5);
+        Assert.Equal(after, guest.Transform.LocalScale.X, 4);
+    }
+
     private string WriteBundle(Platform.Bundles.BundleBuilder builder)
     {
         var path = Path.Combine(fx.DataDir, builder.Name + SampleContent.PlainExtension);
