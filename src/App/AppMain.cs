@@ -118,6 +118,7 @@ public static class AppMain
             ShowroomScript.ScriptName => ShowroomScript.LastOutcome,
             ComicScript.ScriptName => ComicScript.LastOutcome,
             SpaceScript.ScriptName => SpaceScript.LastOutcome,
+            ShowroomEditingScript.ScriptName => ShowroomEditingScript.LastOutcome,
             _ => PlacementScript.LastOutcome,
         };
         if (outcome == string.Empty) return 0;

@@ -22,11 +22,13 @@ public static class AppOptionsParser
                              through the comic reader: the book placed on the floor, its pages turned three times;
                              "save-restore-space" places three collectibles, removes one, saves them as the AR
                              space "Kitchen", restores it on the floor and leaves AR mode (--screenshot is then
-                             written right after the restore)
+                             written right after the restore); "showroom-editing" selects, turns, moves and
+                             snaps, and scales a model in the showroom, undoes and redoes, and ends holding a
+                             drag of the gizmo's arrow
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview) or "CollectibleViewer" (the collectible
-                             showroom with two sample models, one of them encrypted) or "ComicReader" (the
-                             comic reader with the sample 12-page comic)
+                             showroom with two sample models, one of them encrypted, and a snap host with its
+                             guest) or "ComicReader" (the comic reader with the sample 12-page comic)
           -h, --help         show this text and exit
         """;
 
@@ -88,9 +90,9 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ComicScript.ScriptName or SpaceScript.ScriptName))
+                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ComicScript.ScriptName or SpaceScript.ScriptName or ShowroomEditingScript.ScriptName))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\", \"{ComicScript.ScriptName}\" or \"{SpaceScript.ScriptName}\", got '{script}'";
+                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\", \"{ComicScript.ScriptName}\", \"{SpaceScript.ScriptName}\" or \"{ShowroomEditingScript.ScriptName}\", got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };

@@ -30,6 +30,7 @@ public sealed class HostPanel : Component
     public List<Text> lines = new();
     private int shownCount = -1;
     private string? shownLast;
+    private string? viewerSeen;
 
     /// <summary>Builds the panel as a persistent overlay for the given stand-in host.</summary>
     public static HostPanel Create(StandInHost host)
@@ -138,6 +139,13 @@ public sealed class HostPanel : Component
     protected override void OnFrame()
     {
         if (host == null) return;
+        if (host.ViewerScene != viewerSeen)
+        {
+            // A viewer scene has controls of its own under the list (the undo and redo buttons): opening one closes the
+            // list, and the header opens it again.
+            viewerSeen = host.ViewerScene;
+            if (viewerSeen != null && IsOpen) ToggleOpen();
+        }
         var recent = host.Recent;
         string? last = recent.Count > 0 ? recent[^1] : null;
         if (recent.Count == shownCount && ReferenceEquals(last, shownLast)) return;

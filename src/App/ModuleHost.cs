@@ -33,6 +33,7 @@ public static class ModuleHost
             if (options.Script == ShowroomScript.ScriptName) ShowroomScript.Create(standIn);
             if (options.Script == ComicScript.ScriptName) ComicScript.Create(standIn);
             if (options.Script == SpaceScript.ScriptName) SpaceScript.Create(options.ScreenshotPath);
+            if (options.Script == ShowroomEditingScript.ScriptName) ShowroomEditingScript.Create(standIn);
         }
         return ARSceneBuilder.SceneName;
     }

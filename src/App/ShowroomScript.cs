@@ -74,6 +74,8 @@ public sealed class ShowroomScript : Component
         KeepAcrossLoads(root);
         var script = root.AddComponent<ShowroomScript>();
         script.host = host;
+        // The display switches and the restore are followed with the two sample models only.
+        host.PlaceSnapPair = false;
         host.OpenViewer(CollectibleViewerSceneBuilder.SceneName);
         return script;
     }

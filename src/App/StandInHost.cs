@@ -133,6 +133,9 @@ public sealed class StandInHost : IHostTransport
     /// <summary>Where the sample bundles go; the data folder's sample folder unless set.</summary>
     public string? SampleFolder { get; set; }
 
+    /// <summary>Whether the collectible showroom's set-up also places the sample snap pair, host and guest, beside the two models.</summary>
+    public bool PlaceSnapPair { get; set; } = true;
+
     private enum ViewerStep { None, Waiting, SceneChanged, Done }
 
     private string? viewerScene;
@@ -233,8 +236,18 @@ public sealed class StandInHost : IHostTransport
         var key = SampleBundleKey?.Invoke() ?? string.Empty;
         RunSecrets.Remember(key);
         var folder = SampleFolder ?? ViewerSampleBundles.Folder;
+        bool withSnapPair = PlaceSnapPair && viewerScene == CollectibleViewerSceneBuilder.SceneName;
         // On the thread pool; the frame loop only looks at the task's state.
-        samples = Task.Run(() => ViewerSampleBundles.FetchAsync(Http, address, folder, key));
+        samples = Task.Run(() => FetchSamplesAsync(address, folder, key, withSnapPair));
+    }
+
+    /// <summary>The two sample models, then the snap pair when asked for.</summary>
+    private static async Task<IReadOnlyList<ViewerSampleModel>> FetchSamplesAsync(string address, string folder, string key, bool withSnapPair)
+    {
+        var models = await ViewerSampleBundles.FetchAsync(Http, address, folder, key).ConfigureAwait(false);
+        if (!withSnapPair) return models;
+        var pair = await ViewerSampleBundles.FetchSnapPairAsync(Http, address, folder).ConfigureAwait(false);
+        return models.Concat(pair).ToList();
     }
 
     private string BackgroundAddress() => (SampleBackendAddress?.Invoke() ?? string.Empty).TrimEnd('/') + SampleBackend.BackgroundImageRoute.ViewerBackgroundPath;
@@ -242,7 +255,14 @@ public sealed class StandInHost : IHostTransport
     private void Post(string command, string message, string envelopeId) =>
         HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), command, message, envelopeId));
 
-    /// <summary>The collectible showroom's set-up: the fetched models side by side on the stage, the encrypted one with its key, and the backend's background picture.</summary>
+    /// <summary>How far apart the rows of the showroom's models stand, in scene units.</summary>
+    public const float RowSpacing = 3f;
+
+    /// <summary>
+    /// The collectible showroom's set-up: the fetched models in their order on the stage in rows of two (the snap pair a row of
+    /// its own, its host beside its guest, in front of the two samples), the encrypted one with its key, and the backend's
+    /// background picture.
+    /// </summary>
     public static string ShowroomPayload(IReadOnlyList<ViewerSampleModel> models, string background)
     {
         var assets = new JArray();
@@ -251,9 +271,13 @@ public sealed class StandInHost : IHostTransport
             var m = models[i];
             var asset = Asset(m);
             asset["id"] = m.CollectibleId;
-            asset["xPosition"] = ((i - (models.Count - 1) / 2f) * 1.5f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Rows of two, 1.5 apart, each further row nearer the camera.
+            int inRow = Math.Min(2, models.Count - i / 2 * 2);
+            float x = (i % 2 - (inRow - 1) / 2f) * 1.5f;
+            float z = -(i / 2) * RowSpacing;
+            asset["xPosition"] = x.ToString(System.Globalization.CultureInfo.InvariantCulture);
             asset["yPosition"] = "0";
-            asset["zPosition"] = "0";
+            asset["zPosition"] = z.ToString(System.Globalization.CultureInfo.InvariantCulture);
             asset["xRotation"] = "0";
             asset["yRotation"] = "0";
             asset["zRotation"] = "0";

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kobu;
 using Platform;
 using Platform.Hosting;
 using SampleBackend;
@@ -106,7 +107,7 @@ public class ViewerOpeningTests
     }
 
     [Fact]
-    public void A_headless_run_with_the_viewer_option_opens_the_collectible_showroom_with_both_sample_models_and_the_panel_shows_the_replies()
+    public void A_headless_run_with_the_viewer_option_opens_the_collectible_showroom_with_both_sample_models_and_the_snap_pair_and_the_panel_shows_the_replies()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
         StaticState.ResetAll();
@@ -140,8 +141,17 @@ public class ViewerOpeningTests
             var samples = Path.Combine(AppFolders.PersistentDataPath, ViewerSampleBundles.FolderName);
             Assert.True(File.Exists(Path.Combine(samples, "c_ruby_gem.bundle")));
             Assert.True(File.Exists(Path.Combine(samples, "c_azure_tower.bundle.enc")));
+            Assert.True(File.Exists(Path.Combine(samples, "c_sentinel_perch.bundle")));
+            Assert.True(File.Exists(Path.Combine(samples, "c_owl_companion.bundle")));
             var placed = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!.CharacterList;
-            Assert.Equal(2, placed.Count(m => m is { IsAlive: true }));
+            // The two sample models, then the snap host beside its guest in a row nearer the camera.
+            Assert.Equal(new[] { ViewerSampleBundles.PlainAsset, ViewerSampleBundles.EncryptedAsset, ViewerSampleBundles.SnapHostAsset, ViewerSampleBundles.SnapGuestAsset },
+                placed.Where(m => m is { IsAlive: true }).Select(m => m!.GetComponent<OrvelAsset>()!.modelId));
+            Assert.Equal(new[] { (-0.75f, 0f), (0.75f, 0f), (-0.75f, -3f), (0.75f, -3f) },
+                placed.Select(m => (MathF.Round(m!.Transform.Position.X, 3), MathF.Round(m.Transform.Position.Z, 3))));
+            Assert.False(panel.IsOpen);
+            Assert.NotNull(placed[2]!.GetComponent<SnapHost>());
+            Assert.NotNull(placed[3]!.GetComponent<SnapGuest>());
 
             var key = backend.DecryptionKey!;
             Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));

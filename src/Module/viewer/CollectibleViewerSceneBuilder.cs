@@ -110,7 +110,7 @@ public static class CollectibleViewerSceneBuilder
         var containerAR = new SceneObject(ContainerARObjectName, layerAR.Transform).AddComponent<CollectibleSceneContainerAR>();
         containerAR.SetSceneRoot(rootAR.Transform);
         containerAR.SetSelectionMarker(BuildSelectionMarker(SelectionMarkerARObjectName, layerAR.Transform));
-        containerAR.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasARObjectName, layerAR.Transform));
+        containerAR.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasARObjectName, layerAR.Transform, containerAR.SetWidgetMode));
 
         var layerSolid = new SceneObject(LayerSolidObjectName);
         var rootSolid = new SceneObject(SceneRootSolidObjectName, layerSolid.Transform);
@@ -118,7 +118,10 @@ public static class CollectibleViewerSceneBuilder
         var containerSolid = new SceneObject(ContainerSolidObjectName, layerSolid.Transform).AddComponent<CollectibleSceneContainerSolid>();
         containerSolid.SetSceneRoot(rootSolid.Transform);
         containerSolid.SetSelectionMarker(BuildSelectionMarker(SelectionMarkerSolidObjectName, layerSolid.Transform));
-        containerSolid.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasSolidObjectName, layerSolid.Transform));
+        // One-finger holds stay off so that they do not fight the gizmo's handles; the gizmo moves and turns, two fingers scale.
+        containerSolid.allowDragModel = true;
+        containerSolid.useMoveWidget = true;
+        containerSolid.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasSolidObjectName, layerSolid.Transform, containerSolid.SetWidgetMode));
 
         var overlay = ViewerSceneKit.AddCanvas(OverlayObjectName, OverlaySortOrder);
         var placeHint = ViewerSceneKit.AddLabel(overlay.Transform, PlaceHintObjectName, "Tap a surface to place", 48f).Owner;
@@ -179,9 +182,10 @@ public static class CollectibleViewerSceneBuilder
 
     /// <summary>
     /// The Movement, Rotation and Scale buttons in a column at the screen's right edge, on a canvas under the layer's object (so
-    /// they show with that display only); their images, in that order. The layer shows them while something is selected.
+    /// they show with that display only); their images, in that order. Each button's click sets its index as the layer's widget
+    /// mode. The layer shows them while something is selected.
     /// </summary>
-    private static List<Image> BuildWidgetButtons(string canvasName, Transform layer)
+    private static List<Image> BuildWidgetButtons(string canvasName, Transform layer, Action<int> setWidgetMode)
     {
         var canvas = ViewerSceneKit.AddCanvas(canvasName, WidgetSortOrder, layer);
         var group = new SceneObject(WidgetButtonsObjectName, canvas.Transform);
@@ -197,6 +201,8 @@ public static class CollectibleViewerSceneBuilder
             var button = ViewerSceneKit.AddButton(group.Transform, name, label, new Vector2(1f, 1f), new Vector2(0f, y),
                 new Vector2(WidgetButtonSize, WidgetButtonSize), WidgetButtonColor);
             button.Owner.GetComponentInChildren<Text>()!.Color = Color.Black;
+            int mode = i;
+            button.onClick.AddListener(() => setWidgetMode(mode));
             images.Add(button.Owner.GetComponent<Image>()!);
         }
         return images;

@@ -107,6 +107,33 @@ public sealed class CollectibleViewerEditingTests : IDisposable
     }
 
     [Fact]
+    public void Each_widget_button_sets_its_layer_s_widget_mode_and_the_solid_layer_moves_models_only_through_the_gizmo()
+    {
+        Boot();
+        var ar = Handler.collectibleSceneContainerAR!;
+        var solid = Handler.collectibleSceneContainerSolid!;
+        var gizmo = gizmoOrvelScript.Instance!;
+
+        foreach (int mode in new[] { 1, 2, 0 })
+        {
+            ar.WidgetButtons[mode].Owner.GetComponent<Button>()!.Click();
+            Assert.Equal(mode, ar.widgetMode);
+            // The other display's layer keeps its own mode.
+            Assert.Equal((int)SceneContainer.WidgetMode.Movement, solid.widgetMode);
+        }
+        foreach (int mode in new[] { 1, 2, 0 })
+        {
+            solid.WidgetButtons[mode].Owner.GetComponent<Button>()!.Click();
+            Assert.Equal(mode, solid.widgetMode);
+            Assert.Equal(mode < 2, gizmo.Owner.ActiveSelf);
+            if (mode < 2) Assert.Equal(mode, gizmo.type);
+        }
+        Assert.Equal(0, ar.widgetMode);
+        Assert.True(solid.allowDragModel);
+        Assert.True(solid.useMoveWidget);
+    }
+
+    [Fact]
     public void The_snapping_manager_has_its_four_templates_and_fade_curve_and_the_AR_layer_carries_the_bottom_bar()
     {
         Boot();
@@ -179,6 +206,70 @@ public sealed class CollectibleViewerEditingTests : IDisposable
             Assert.All(snapHost.snapLocations, l => Assert.Null(l.occupant));
             Assert.Same(solid.GetSceneRoot(), guestModel.Transform.Parent);
         }
+    }
+
+    [Fact]
+    public void With_the_mouse_a_click_selects_a_model_Left_Alt_pinches_it_in_Scale_mode_and_the_undo_and_redo_buttons_take_it_back_and_again()
+    {
+        Boot();
+        var solid = Handler.collectibleSceneContainerSolid!;
+        var camera = Camera.Main!;
+        var spot = camera.Transform.Position + camera.Transform.Forward * 8f;
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
+            spot with { Y = 0f }, Quaternion.Identity, "", 1f, "");
+        fx.Step();
+        var guest = solid.CharacterList[0]!;
+        var mouse = Input.Headless!;
+
+        void Click(Vector2 at)
+        {
+            mouse.MoveMouse(at);
+            mouse.PressMouseButton(0);
+            fx.Step();
+            mouse.ReleaseMouseButton(0);
+            fx.Step(3);
+        }
+
+        Vector2 Centre(string path)
+        {
+            var r = SceneObject.Find(path, true)!.GetComponent<RectTransform>()!.ScreenRect;
+            return r.Position + r.Size * 0.5f;
+        }
+
+        var bounds = guest.GetComponentInChildren<Renderer>()!.Bounds;
+        var onGuest = camera.WorldToScreenPoint(bounds.Center);
+        Click(new Vector2(onGuest.X, onGuest.Y));
+        Assert.Same(guest, solid.GoCurrent);
+
+        Click(Centre("LayerSolid/CnvWidgetsSolid/WidgetButtons/BtnScale"));
+        Assert.Equal((int)SceneContainer.WidgetMode.Scale, solid.widgetMode);
+
+        // Left Alt while the button is held mirrors a second finger about the point where it went down: 30 pixels of mouse
+        // travel spread the two by 60.
+        float before = guest.Transform.LocalScale.X;
+        var pivot = new Vector2(onGuest.X, onGuest.Y);
+        mouse.MoveMouse(pivot);
+        mouse.PressMouseButton(0);
+        fx.Step();
+        mouse.PressKey(Key.LeftAlt);
+        fx.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            mouse.MoveMouse(pivot + new Vector2(10f * i, 0f));
+            fx.Step();
+        }
+        mouse.ReleaseMouseButton(0);
+        mouse.ReleaseKey(Key.LeftAlt);
+        fx.Step(3);
+        float after = guest.Transform.LocalScale.X;
+        Assert.Equal(before + 60f * 0.01f, after, 3);
+
+        Click(Centre(CollectibleViewerSceneBuilder.OverlayObjectName + "/" + CollectibleViewerSceneBuilder.UndoButtonObjectName));
+        fx.Step(5);
+        Assert.Equal(before, guest.Transform.LocalScale.X, 4);
+        Click(Centre(CollectibleViewerSceneBuilder.OverlayObjectName + "/" + CollectibleViewerSceneBuilder.RedoButtonObjectName));
+        fx.Step(5);
+        Assert.Equal(after, guest.Transform.LocalScale.X, 4);
     }
 
     private string WriteBundle(Platform.Bundles.BundleBuilder builder)

@@ -364,6 +364,37 @@ public sealed class VaultARLayerTests : IDisposable
         Assert.Same(asset.Owner, Layer.GoCurrent);
     }
 
+    [Fact]
+    public void The_gizmo_reads_the_move_set_root_its_box_and_the_drag_flag_of_the_vault_handlers_AR_layer()
+    {
+        Scene();
+        var link = new GizmoShowroomLink();
+        Assert.False(link.HandlerExists);
+        Assert.Null(link.EmptyShowroomParent);
+        Assert.Null(link.SemiTransparentBox);
+        Assert.False(link.DragSet);
+
+        var vault = new SceneObject("Vault").AddComponent<RecordingVaultHandler>();
+        var root = new SceneObject("EmptyShowroomParent").Transform;
+        var box = new SceneObject("Box").Transform;
+        Layer.EmptyShowroomParent = root;
+        Layer.semiTransparentBox_EmptyShowroom = box;
+        Layer.dragSet = true;
+        vault.showroomSceneContainerAR = Layer;
+        vault.isEmptyShowroom = true;
+
+        Assert.Same(root, link.EmptyShowroomParent);
+        Assert.True(link.DragSet);
+        Assert.True(link.IsSolidEmptyShowroom);
+        // The box is the active layer's: none while the vault shows its solid display.
+        Assert.Null(link.SemiTransparentBox);
+        vault.isARMode = true;
+        Assert.Same(box, link.SemiTransparentBox);
+        Assert.True(link.IsArEmptyShowroom);
+        vault.isEmptyShowroom = false;
+        Assert.False(link.IsArEmptyShowroom);
+    }
+
     private void Pinch(float before, float after)
     {
         int a = Fingers.PressFinger(Empty - new Vector2(before / 2f, 0f));

@@ -1,0 +1,409 @@
+using System.Collections;
+using System.Numerics;
+using Kobu;
+using Platform;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace App;
+
+/// <summary>
+/// The scripted editing run of the collectible showroom, played as a user's fingers would: the stand-in host opens
+/// "CollectibleViewer" with the two sample models and the snap pair; the script taps the snap guest to select it, picks Turn
+/// and turns it on the gizmo's ring, picks Move and drags the gizmo's arrow until the guest snaps onto a shoulder of its host,
+/// picks Scale and pinches it larger, then undoes and redoes the pinch with the on-screen buttons. It ends holding the
+/// arrow of a new drag, so the last frame shows the gizmo's handles and the snap markers of the host's locations. Every frame
+/// the module sent is kept, in order.
+/// </summary>
+public sealed class ShowroomEditingScript : Component
+{
+    public const string ScriptName = "showroom-editing";
+    public const string ObjectName = "ShowroomEditingScript";
+    public const string LogTag = "[ShowroomEditingScript] ";
+
+    /// <summary>Seconds each step may take before the script gives up.</summary>
+    public const float StepTimeoutSeconds = 60f;
+
+    /// <summary>Frames the script lets the scene settle after the set-up and at the end.</summary>
+    public const int SettleFrames = 20;
+
+    /// <summary>Frames each drag is spread over.</summary>
+    public const int DragFrames = 12;
+
+    /// <summary>How far the fingers travel in a drag or a pinch, in inches: past the 0.2 inch of a tap.</summary>
+    public const float TravelInches = 0.35f;
+
+    /// <summary>How much the pinch spreads the two fingers, in pixels.</summary>
+    public const float PinchSpreadPixels = 30f;
+
+    public const string SceneChangedCommand = "ORVEL_SCENE_CHANGED";
+
+    /// <summary>The host the script plays; its sent frames are the module's replies.</summary>
+    public StandInHost host = null!;
+
+    /// <summary>Whether the run ends when the script has finished (or failed).</summary>
+    public bool quitWhenDone = true;
+
+    public ShowroomEditingPhase Phase { get; private set; } = ShowroomEditingPhase.OpeningShowroom;
+
+    /// <summary>Why the script stopped short, or none.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Every frame the module sent since the script started, oldest first, as (command, message).</summary>
+    public List<(string Command, string Message)> Replies { get; } = new();
+
+    /// <summary>Where each step began in <see cref="Replies"/>.</summary>
+    public Dictionary<ShowroomEditingPhase, int> StepStarts { get; } = new();
+
+    /// <summary>The snap pair on the stage, once placed.</summary>
+    public SceneObject? SnapHost { get; private set; }
+    public SceneObject? Guest { get; private set; }
+
+    /// <summary>The guest's yaw before and after the turn on the ring, in degrees.</summary>
+    public float YawBefore { get; private set; }
+    public float YawAfter { get; private set; }
+
+    /// <summary>The guest's local scale on its shoulder before and after the pinch, after the undo and after the redo.</summary>
+    public float ScaleBefore { get; private set; }
+    public float ScaleAfter { get; private set; }
+    public float ScaleUndone { get; private set; }
+    public float ScaleRedone { get; private set; }
+
+    /// <summary>The location the guest snapped onto, once snapped.</summary>
+    public SnapLocation? SnappedOnto { get; private set; }
+
+    /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
+    public static string? LastOutcome { get; private set; }
+
+    private HeadlessInput input = null!;
+    private int seen;
+
+    public static ShowroomEditingScript Create(StandInHost host)
+    {
+        var root = new SceneObject(ObjectName);
+        // The script plays on across the scene change the host asks for.
+        KeepAcrossLoads(root);
+        var script = root.AddComponent<ShowroomEditingScript>();
+        script.host = host;
+        host.PlaceSnapPair = true;
+        host.OpenViewer(CollectibleViewerSceneBuilder.SceneName);
+        return script;
+    }
+
+    protected override void OnStart()
+    {
+        input = Input.Headless ?? new HeadlessInput();
+        Input.Source = input;
+        LastOutcome = null;
+        seen = host.SentCount;
+        StartRoutine(Run());
+    }
+
+    private static CollectibleSceneContainerSolid? Solid => ShowroomSceneHandler.Instance?.collectibleSceneContainerSolid;
+
+    private static gizmoOrvelScript? Gizmo => gizmoOrvelScript.Instance is { IsAlive: true } g ? g : null;
+
+    private static float Travel => TravelInches * ViewerScreen.Dpi;
+
+    private IEnumerator Run()
+    {
+        StepStarts[ShowroomEditingPhase.OpeningShowroom] = 0;
+        yield return Until(ShowroomEditingPhase.OpeningShowroom, () =>
+            Since(ShowroomEditingPhase.OpeningShowroom, StandInHost.InitializeShowroomCommand, "True") &&
+            (SnapHost = Placed(ViewerSampleBundles.SnapHostAsset)) != null && (Guest = Placed(ViewerSampleBundles.SnapGuestAsset)) != null &&
+            Camera.Main != null && ShowroomScript.ScreenPoint(Guest) != null);
+        if (Failure != null) yield break;
+        for (int i = 0; i < SettleFrames; i++) yield return null;
+        var guest = Guest!;
+        var asset = guest.GetComponent<OrvelAsset>()!;
+
+        // A tap on the guest selects it; the release reports the scene.
+        Begin(ShowroomEditingPhase.SelectingGuest);
+        yield return Tap(ShowroomScript.ScreenPoint(guest)!.Value);
+        yield return Until(ShowroomEditingPhase.SelectingGuest, () => ReferenceEquals(Solid?.GoCurrent, guest) && Since(ShowroomEditingPhase.SelectingGuest, SceneChangedCommand));
+        if (Failure != null) yield break;
+        Log.Info(LogTag + $"selected '{guest.Name}'");
+
+        // Turn: the ring about the vertical axis, dragged sideways, away from the widget buttons at the screen's right edge.
+        yield return PickWidget(ShowroomEditingPhase.PickingTurn, SceneContainer.WidgetMode.Rotation, () => Gizmo?.yRot is { ActiveInHierarchy: true });
+        if (Failure != null) yield break;
+        YawBefore = guest.Transform.EulerAngles.Y;
+        var onRing = Gizmo!.yRot!.Transform.TransformPoint(new Vector3(0.5f, 0f, -0.5f) * TransformGizmoBuilder.RingRadius);
+        Begin(ShowroomEditingPhase.Turning);
+        yield return Drag(Screen2(onRing), new Vector2(-Travel, 0f));
+        yield return Until(ShowroomEditingPhase.Turning, () => Since(ShowroomEditingPhase.Turning, SceneChangedCommand));
+        if (Failure != null) yield break;
+        YawAfter = guest.Transform.EulerAngles.Y;
+        if (MathF.Abs(Maths.DeltaAngle(YawBefore, YawAfter)) < 1f)
+        {
+            Fail($"the ring did not turn the guest (yaw {YawBefore:F1} before, {YawAfter:F1} after)");
+            yield break;
+        }
+        Log.Info(LogTag + $"turned the guest from {YawBefore:F1} to {YawAfter:F1} degrees");
+
+        // Move: the x arrow dragged along the stage until the guest is over the host's nearer shoulder; the release snaps it.
+        yield return PickWidget(ShowroomEditingPhase.PickingMove, SceneContainer.WidgetMode.Movement, () => Gizmo?.xArrow is { ActiveInHierarchy: true });
+        if (Failure != null) yield break;
+        var shoulder = NearestShoulder(SnapHost!, guest.Transform.Position);
+        if (shoulder is null)
+        {
+            Fail("the snap host has no locations");
+            yield break;
+        }
+        var gizmo = Gizmo!;
+        var from = OnArrow(gizmo.xArrow!);
+        var goal = gizmo.Transform.Position with { X = shoulder.Position.X };
+        Begin(ShowroomEditingPhase.MovingOntoHost);
+        yield return Drag(from, Screen2(goal) - Screen2(gizmo.Transform.Position));
+        yield return Until(ShowroomEditingPhase.MovingOntoHost, () => SnapManager.IsSnapped(asset) && Since(ShowroomEditingPhase.MovingOntoHost, SceneChangedCommand));
+        if (Failure != null) yield break;
+        SnappedOnto = guest.GetComponent<SnapGuest>()?.currentSnapLocation;
+        Log.Info(LogTag + $"the guest snapped onto '{SnappedOnto?.parent?.Owner.Name}' of '{SnapHost!.Name}'");
+
+        // Scale: two fingers over the guest, both moving down, the upper one less, so they spread apart.
+        yield return PickWidget(ShowroomEditingPhase.PickingScale, SceneContainer.WidgetMode.Scale, () => Gizmo is null || !Gizmo.Owner.ActiveSelf);
+        if (Failure != null) yield break;
+        ScaleBefore = guest.Transform.LocalScale.X;
+        Begin(ShowroomEditingPhase.Pinching);
+        yield return Pinch(ShowroomScript.ScreenPoint(guest)!.Value);
+        yield return Until(ShowroomEditingPhase.Pinching, () => Since(ShowroomEditingPhase.Pinching, SceneChangedCommand));
+        if (Failure != null) yield break;
+        ScaleAfter = guest.Transform.LocalScale.X;
+        if (ScaleAfter <= ScaleBefore)
+        {
+            Fail($"the pinch did not scale the guest up ({ScaleBefore:F3} before, {ScaleAfter:F3} after)");
+            yield break;
+        }
+        Log.Info(LogTag + $"pinched the guest from {ScaleBefore:F3} to {ScaleAfter:F3}");
+
+        // The on-screen buttons take the pinch back and bring it again.
+        yield return PressButton(ShowroomEditingPhase.Undoing, CollectibleViewerSceneBuilder.UndoButtonObjectName,
+            () => MathF.Abs(guest.Transform.LocalScale.X - ScaleBefore) < 1e-4f);
+        if (Failure != null) yield break;
+        ScaleUndone = guest.Transform.LocalScale.X;
+        yield return PressButton(ShowroomEditingPhase.Redoing, CollectibleViewerSceneBuilder.RedoButtonObjectName,
+            () => MathF.Abs(guest.Transform.LocalScale.X - ScaleAfter) < 1e-4f);
+        if (Failure != null) yield break;
+        ScaleRedone = guest.Transform.LocalScale.X;
+        Log.Info(LogTag + $"undone to {ScaleUndone:F3}, redone to {ScaleRedone:F3}");
+
+        // A new drag on the arrow, held: the gizmo shows its handles and the snap manager the host's locations.
+        yield return PickWidget(ShowroomEditingPhase.PickingMoveAgain, SceneContainer.WidgetMode.Movement, () => Gizmo?.xArrow is { ActiveInHierarchy: true });
+        if (Failure != null) yield break;
+        gizmo = Gizmo!;
+        Begin(ShowroomEditingPhase.HoldingDrag);
+        var press = OnArrow(gizmo.xArrow!);
+        int finger = input.PressFinger(press);
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            yield return null;
+            input.MoveFinger(finger, press - new Vector2(Travel * i / DragFrames, 0f));
+        }
+        yield return Until(ShowroomEditingPhase.HoldingDrag, () => ShownMarkers().Count > 0);
+        if (Failure != null) yield break;
+        for (int i = 0; i < 3; i++) yield return null;
+        Collect();
+
+        foreach (var (name, handle) in new[] { ("x", gizmo.xArrow), ("y", gizmo.yArrow), ("z", gizmo.zArrow) })
+        {
+            var p = Screen2(handle!.Transform.TransformPoint(new Vector3(0f, 0f, GizmoHandleMeshes.ShaftEnd + GizmoHandleMeshes.HeadLength * 0.4f)));
+            Log.Info(LogTag + $"gizmo {name} arrow head on screen at {p.X:F0},{p.Y:F0}");
+        }
+        foreach (var marker in ShownMarkers())
+        {
+            var centre = marker.Transform.Position;
+            var c = Screen2(centre);
+            var edge = Screen2(centre + Camera.Main!.Transform.Right * marker.Transform.LossyScale.X * 0.5f);
+            Log.Info(LogTag + $"snap marker on screen at {c.X:F0},{c.Y:F0} radius {Vector2.Distance(c, edge):F0}");
+        }
+        Phase = ShowroomEditingPhase.Done;
+        LastOutcome = string.Empty;
+        if (quitWhenDone) Application.Quit();
+    }
+
+    /// <summary>Presses one of the layer's widget buttons, then waits until the mode took and <paramref name="shown"/> holds.</summary>
+    private IEnumerator PickWidget(ShowroomEditingPhase step, SceneContainer.WidgetMode mode, Func<bool> shown)
+    {
+        var solid = Solid;
+        if (solid is null || solid.WidgetButtons.Count <= (int)mode || solid.WidgetButtons[(int)mode] is not { IsAlive: true } button || !button.Owner.ActiveInHierarchy)
+        {
+            Fail($"the {mode} button is not on screen");
+            yield break;
+        }
+        Begin(step);
+        yield return Tap(Centre(button.Owner.GetComponent<RectTransform>()!));
+        yield return Until(step, () => solid.widgetMode == (int)mode && shown());
+    }
+
+    /// <summary>Presses an on-screen button of the overlay, then waits until <paramref name="done"/> holds and a few frames more.</summary>
+    private IEnumerator PressButton(ShowroomEditingPhase step, string buttonName, Func<bool> done)
+    {
+        var button = SceneObject.Find(CollectibleViewerSceneBuilder.OverlayObjectName + "/" + buttonName, true);
+        if (button is not { ActiveInHierarchy: true })
+        {
+            Fail($"the button {buttonName} is not on screen");
+            yield break;
+        }
+        Begin(step);
+        yield return Tap(Centre(button.GetComponent<RectTransform>()!));
+        yield return Until(step, done);
+        for (int i = 0; i < 5; i++) yield return null;
+    }
+
+    /// <summary>A finger down for one frame at a screen point, and up.</summary>
+    private IEnumerator Tap(Vector2 at)
+    {
+        int finger = input.PressFinger(at);
+        yield return null;
+        yield return null;
+        input.ReleaseFinger(finger);
+        yield return null;
+    }
+
+    /// <summary>A finger pressed at a screen point and moved by <paramref name="by"/> over <see cref="DragFrames"/> frames, then lifted.</summary>
+    private IEnumerator Drag(Vector2 from, Vector2 by)
+    {
+        int finger = input.PressFinger(from);
+        yield return null;
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            input.MoveFinger(finger, from + by * (i / (float)DragFrames));
+            yield return null;
+        }
+        yield return null;
+        input.ReleaseFinger(finger);
+        yield return null;
+    }
+
+    /// <summary>Two fingers, one above the other around a screen point, moving down together while spreading apart.</summary>
+    private IEnumerator Pinch(Vector2 around)
+    {
+        var lower = around - new Vector2(0f, 40f);
+        var upper = around + new Vector2(0f, 40f);
+        int a = input.PressFinger(lower);
+        int b = input.PressFinger(upper);
+        yield return null;
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            float t = i / (float)DragFrames;
+            input.MoveFinger(a, lower - new Vector2(0f, Travel * t));
+            input.MoveFinger(b, upper - new Vector2(0f, (Travel - PinchSpreadPixels) * t));
+            yield return null;
+        }
+        input.ReleaseFinger(a);
+        input.ReleaseFinger(b);
+        yield return null;
+    }
+
+    /// <summary>The snap markers the snapping manager shows now.</summary>
+    private static List<SceneObject> ShownMarkers()
+    {
+        var container = SnapManager.Instance?.MarkerContainer;
+        var shown = new List<SceneObject>();
+        if (container is null) return shown;
+        foreach (var child in container.Children)
+        {
+            if (child.Owner.ActiveInHierarchy && child.Owner.GetComponent<MeshRenderer>() != null) shown.Add(child.Owner);
+        }
+        return shown;
+    }
+
+    /// <summary>The snap location of the host nearest to a point, as its transform.</summary>
+    private static Transform? NearestShoulder(SceneObject snapHost, Vector3 near) =>
+        snapHost.GetComponent<SnapHost>()?.snapLocations.Select(l => l.parent).OfType<Transform>()
+            .OrderBy(t => Vector3.DistanceSquared(t.Position, near)).FirstOrDefault();
+
+    /// <summary>A point on an arrow's shaft, halfway along it, on screen.</summary>
+    private static Vector2 OnArrow(SceneObject arrow) =>
+        Screen2(arrow.Transform.TransformPoint(new Vector3(0f, 0f, (GizmoHandleMeshes.ShaftStart + GizmoHandleMeshes.ShaftEnd) / 2f)));
+
+    private static Vector2 Screen2(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var r = rect.ScreenRect;
+        return r.Position + r.Size * 0.5f;
+    }
+
+    /// <summary>The live model of the given name in the solid layer, or none.</summary>
+    private static SceneObject? Placed(string assetName) =>
+        Solid?.CharacterList.FirstOrDefault(m => m is { IsAlive: true } && m.GetComponent<OrvelAsset>()?.modelId == assetName);
+
+    private void Begin(ShowroomEditingPhase step)
+    {
+        Collect();
+        StepStarts[step] = Replies.Count;
+        Phase = step;
+        Log.Info(LogTag + step);
+    }
+
+    /// <summary>Takes in the frames the module sent since the last look.</summary>
+    private void Collect()
+    {
+        var recent = host.Recent;
+        int count = host.SentCount;
+        for (int i = Math.Max(0, recent.Count - (count - seen)); i < recent.Count; i++)
+        {
+            var envelope = HostFrame.EnvelopeOf(recent[i]);
+            Replies.Add((envelope?["command"]?.ToString() ?? string.Empty, envelope?["message"]?.ToString() ?? string.Empty));
+        }
+        seen = count;
+    }
+
+    /// <summary>Whether the module sent the command (with the message, when given) since the step began.</summary>
+    private bool Since(ShowroomEditingPhase step, string command, string? message = null)
+    {
+        Collect();
+        for (int i = StepStarts.GetValueOrDefault(step); i < Replies.Count; i++)
+        {
+            if (Replies[i].Command == command && (message is null || Replies[i].Message == message)) return true;
+        }
+        return false;
+    }
+
+    private IEnumerator Until(ShowroomEditingPhase phase, Func<bool> check)
+    {
+        Phase = phase;
+        float waited = 0f;
+        while (!check())
+        {
+            waited += Time.UnscaledDeltaTime;
+            if (waited > StepTimeoutSeconds)
+            {
+                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase}");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void Fail(string failure)
+    {
+        Failure = LastOutcome = failure;
+        Log.Error(LogTag + failure);
+        if (quitWhenDone) Application.Quit();
+    }
+}
+
+/// <summary>The steps of <see cref="ShowroomEditingScript"/>, in order.</summary>
+public enum ShowroomEditingPhase
+{
+    OpeningShowroom,
+    SelectingGuest,
+    PickingTurn,
+    Turning,
+    PickingMove,
+    MovingOntoHost,
+    PickingScale,
+    Pinching,
+    Undoing,
+    Redoing,
+    PickingMoveAgain,
+    HoldingDrag,
+    Done,
+}
