@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Numerics;
 using Platform;
 using Platform.Rendering;
@@ -24,12 +25,10 @@ public class ARGroupManipulator : Component
     public const float ColorCycleSpeed = 0.25f;
     public const string PipelineColorProperty = "_BaseColor";
 
-    public static readonly Color[] GlowColors =
-    {
-        new(0.15f, 0.55f, 1f, 1f),
-        new(1f, 0.15f, 0.2f, 1f),
-        new(0.7f, 0.1f, 1f, 1f),
-    };
+    public static readonly ImmutableArray<Color> GlowColors = ImmutableArray.Create(
+        new Color(0.15f, 0.55f, 1f, 1f),
+        new Color(1f, 0.15f, 0.2f, 1f),
+        new Color(0.7f, 0.1f, 1f, 1f));
 
     public static readonly Color DefaultVisualColor = new(0.15f, 0.55f, 1f, 0.28f);
     public static readonly Color OutlineBoxColor = new(1f, 1f, 1f, 0.001f);
