@@ -24,6 +24,7 @@ public sealed class SwipeModeSwitcherTests : IDisposable
             viewRect.AnchorMin = viewRect.AnchorMax = new Vector2(0.5f, 0.5f);
             viewRect.SizeDelta = new Vector2(300f, 100f);
             view.SetActive(false);
+            view.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.5f);
             scroll = view.AddComponent<ScrollRect>();
             scroll.Horizontal = true;
             scroll.Vertical = false;
@@ -79,6 +80,26 @@ public sealed class SwipeModeSwitcherTests : IDisposable
         Assert.True(switcher.pages[page].IsActive);
         Assert.True(fx.StepUntil(() => !switcher.isSnapping, 300));
         Assert.Equal(restsAt, scroll.HorizontalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void A_mouse_drag_across_the_view_ends_on_the_nearest_page()
+    {
+        var mouse = Platform.Input.Input.Headless!;
+        var start = scroll.GetComponent<RectTransform>()!.ScreenRect.Center;
+        mouse.MoveMouse(start);
+        mouse.PressMouseButton(0);
+        fx.Step();
+        for (int i = 1; i <= 7; i++)
+        {
+            mouse.MoveMouse(start - new Vector2(50f * i, 0f));
+            fx.Step();
+        }
+        mouse.ReleaseMouseButton(0);
+        fx.Step();
+        Assert.Equal(1, switcher.GetCurrentPage());
+        Assert.True(fx.StepUntil(() => !switcher.isSnapping, 300));
+        Assert.Equal(0.5f, scroll.HorizontalNormalizedPosition, 3);
     }
 
     [Fact]
