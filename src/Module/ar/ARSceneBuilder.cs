@@ -116,6 +116,7 @@ public static class ARSceneBuilder
         var saver = ARSpaceSaverBuilder.Build(adjuster);
         ARSpaceLoaderBuilder.Build(placement, saver);
         ARHudBuilder.Build();
+        ARSidebarScaleBuilder.Build(adjuster);
     }
 
     /// <summary>

@@ -60,8 +60,8 @@ public partial class ComicBookFlip
     /// <summary>Adds the book to the comics sidebar, with slot 0 as its picture, when the sidebar is there and lacks it.</summary>
     private void RefreshSidebarEntry()
     {
-        if (!SidebarComics.Exists || SidebarComics.Has(this)) return;
-        SidebarComics.Add(this, comicTextures.Length > 0 ? comicTextures[0].tex : null);
+        if (SidebarComics.Instance is not { IsAlive: true } sidebar || sidebar.Has(this)) return;
+        sidebar.Add(this, comicTextures.Length > 0 ? comicTextures[0].tex : null);
     }
 
     private void TickTapTest()

@@ -130,7 +130,7 @@ public partial class ComicBookFlip : Component
 
     protected override void OnFrame() => TickTapTest();
 
-    protected override void OnDestroyed() => SidebarComics.Remove(this);
+    protected override void OnDestroyed() => SidebarComics.Instance?.Remove(this);
 
     /// <summary>Prepares the book from a comic's set-up text and starts loading its pages; a text that does not parse changes nothing.</summary>
     public void SetupComic(string? json)
@@ -197,7 +197,7 @@ public partial class ComicBookFlip : Component
             bookAnimator.Step(0f);
         }
         m_child?.SetActive(false);
-        SidebarComics.Remove(this);
+        SidebarComics.Instance?.Remove(this);
         if (IsActiveAndEnabled) StartRoutine(DelayedCleanup());
     }
 
@@ -221,7 +221,7 @@ public partial class ComicBookFlip : Component
         RendererAt(0)!.Material = material;
         if (bookRenders.Count > 6 && RendererAt((int)BookPages.back) is { } back) RendererUtils.SetAlbedoTexture(back.Material, SlotTexture(maxBookPages));
         m_child?.SetActive(true);
-        if (SidebarComics.Exists) SidebarComics.RefreshSidebarImage(this, SlotTexture(0));
+        SidebarComics.Instance?.RefreshSidebarImage(this, SlotTexture(0));
         TryPlayCoverPop();
     }
 

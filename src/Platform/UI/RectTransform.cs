@@ -156,6 +156,21 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The rectangle's four corners in screen pixels, z 0, in the order bottom left, top left, top right, bottom right: the
+    /// world of a screen-space canvas, where one canvas unit spans the root canvas's scale factor.
+    /// </summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        var r = ScreenRect;
+        corners[0] = new Vector3(r.XMin, r.YMin, 0f);
+        corners[1] = new Vector3(r.XMin, r.YMax, 0f);
+        corners[2] = new Vector3(r.XMax, r.YMax, 0f);
+        corners[3] = new Vector3(r.XMax, r.YMin, 0f);
+    }
+
     /// <summary>Whether a screen point lies inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 

@@ -293,7 +293,16 @@ public sealed class UiEventSystem
     {
         var data = new UiPointerEventData(pointerId, position, Vector2.Zero, press.Position);
         if (press.Up != null) DeliverUp(press.Up, data);
-        if (press.Dragging && press.Drag is IUiEndDragHandler end) DeliverEndDrag(end, data);
+        if (!press.Dragging) return;
+        // Every end-drag handler on the dragged object hears the end, as a paging component beside a scroll view needs.
+        if (press.Drag is Component dragged && dragged.IsAlive)
+        {
+            foreach (var end in dragged.Owner.GetComponents<IUiEndDragHandler>()) DeliverEndDrag(end, data);
+        }
+        else if (press.Drag is IUiEndDragHandler end)
+        {
+            DeliverEndDrag(end, data);
+        }
     }
 
     // Each delivery captures its event in a method of its own, so the callers allocate no closure on the frames that deliver nothing.
