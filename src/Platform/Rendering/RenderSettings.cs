@@ -1,0 +1,79 @@
+namespace Platform.Rendering;
+
+/// <summary>Where the scene's ambient light comes from.</summary>
+public enum AmbientMode
+{
+    Skybox,
+    Trilight,
+    Flat,
+    Custom,
+}
+
+/// <summary>How fog thickens with distance.</summary>
+public enum FogMode
+{
+    Linear,
+    Exponential,
+    ExponentialSquared,
+}
+
+/// <summary>
+/// The scene's lighting environment: ambient light (its mode, colours, intensity and probe), fog, skybox, sun and the
+/// subtractive shadow colour. Drawing reads the ambient: a flat colour, a probe's constant term, or the three colours'
+/// mean; with the skybox the host's own ambient stays.
+/// </summary>
+public static class RenderSettings
+{
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    public static readonly Color DefaultAmbientLight = new(0.212f, 0.227f, 0.259f, 1f);
+
+    public static AmbientMode AmbientMode { get; set; }
+    public static Color AmbientLight { get; set; }
+    public static Color AmbientSkyColor { get; set; }
+    public static Color AmbientEquatorColor { get; set; }
+    public static Color AmbientGroundColor { get; set; }
+    public static float AmbientIntensity { get; set; }
+    public static SphericalHarmonicsL2 AmbientProbe { get; set; }
+    public static bool Fog { get; set; }
+    public static FogMode FogMode { get; set; }
+    public static Color FogColor { get; set; }
+    public static float FogDensity { get; set; }
+    public static float FogStartDistance { get; set; }
+    public static float FogEndDistance { get; set; }
+    public static Material? Skybox { get; set; }
+    public static Light? Sun { get; set; }
+    public static Color SubtractiveShadowColor { get; set; }
+
+    static RenderSettings() => ResetForTests();
+
+    /// <summary>The ambient colour drawing uses, or none when the host keeps its own (the skybox mode).</summary>
+    public static Color? DrawnAmbient => AmbientMode switch
+    {
+        AmbientMode.Flat => AmbientLight,
+        AmbientMode.Custom => AmbientProbe.AmbientColor * AmbientIntensity,
+        AmbientMode.Trilight => (AmbientSkyColor + AmbientEquatorColor + AmbientGroundColor) * (1f / 3f),
+        _ => null,
+    };
+
+    /// <summary>Puts back the settings a new scene starts with.</summary>
+    public static void ResetForTests()
+    {
+        AmbientMode = AmbientMode.Skybox;
+        AmbientLight = DefaultAmbientLight;
+        AmbientSkyColor = DefaultAmbientLight;
+        AmbientEquatorColor = new Color(0.114f, 0.125f, 0.133f, 1f);
+        AmbientGroundColor = new Color(0.047f, 0.043f, 0.035f, 1f);
+        AmbientIntensity = 1f;
+        AmbientProbe = default;
+        Fog = false;
+        FogMode = FogMode.ExponentialSquared;
+        FogColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        FogDensity = 0.01f;
+        FogStartDistance = 0f;
+        FogEndDistance = 300f;
+        Skybox = null;
+        Sun = null;
+        SubtractiveShadowColor = new Color(0.42f, 0.478f, 0.627f, 1f);
+    }
+}
