@@ -113,6 +113,7 @@ public static class ARSceneBuilder
         // Subscribes to the surface scan at its start, so after the placement controller and the HUD's add-item flow.
         new SceneObject(RestoreObjectName).AddComponent<ARSpaceRestoreStandIn>();
         BuildHud();
+        ARLightingAndSnapSceneBuilder.Build(scene);
     }
 
     /// <summary>

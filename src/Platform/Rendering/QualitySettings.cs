@@ -38,10 +38,14 @@ public enum AnisotropicFiltering
 /// </summary>
 public static class QualitySettings
 {
-    public static readonly string[] Names = { "Mobile", "PC" };
+    public static IReadOnlyList<string> Names => LevelNames;
+
+    private const string MobileLevel = "Mobile";
+    private const string DesktopLevel = "PC";
+    private static IReadOnlyList<string> LevelNames => new[] { MobileLevel, DesktopLevel };
 
     public static int Level => 0;
-    public static string LevelName => Names[Level];
+    public static string LevelName => MobileLevel;
     public static RenderPipelineAsset? RenderPipeline => Rendering.RenderPipeline.Current;
     public static int VSyncCount => 0;
     public static int PixelLightCount => 4;
