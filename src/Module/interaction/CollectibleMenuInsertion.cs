@@ -70,9 +70,13 @@ internal sealed class CollectibleMenuInsertion
         ShowroomEvents.ShowroomContentChanged();
     }
 
+    /// <summary>The toast's text for a progress from 0 to 1: a whole percentage, halves to the even neighbour.</summary>
+    public static string ProgressText(float value) =>
+        string.Format(CultureInfo.InvariantCulture, ProgressFormat, (int)Math.Round(value * 100f, MidpointRounding.ToEven));
+
     public void SetProgress(float value)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, ProgressFormat, (int)Math.Round(value * 100f, MidpointRounding.ToEven));
+        var text = ProgressText(value);
         var toast = Toast.Instance;
         if (!IsLoading || toast == null || !toast.IsAlive) return;
         if (value <= 0f) toast.ShowUntil(text, () => !IsLoading);
