@@ -19,6 +19,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly MeshCache customMeshes;
     private readonly TextureCache textures;
     private readonly OutlinePass outlines;
+    private readonly PlanarShadowPass shadows;
     private readonly List<int> cameraOrder = new();
     private readonly LineBand band = new();
     private RlMaterial material;
@@ -32,6 +33,7 @@ internal sealed class FrameRenderer : IDisposable
         customMeshes = new MeshCache();
         textures = new TextureCache();
         outlines = new OutlinePass();
+        shadows = new PlanarShadowPass(meshes, customMeshes);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -88,6 +90,7 @@ internal sealed class FrameRenderer : IDisposable
         DrawSky(camera, fit);
         BeginView(camera, viewport);
         DrawItems(frame, camera, material, AnyLayer, setSurface: true);
+        shadows.Draw(frame, camera, Sees);
         DrawLines(frame, camera);
         DrawWorldUi(frame, camera);
         EndView(fit);
@@ -155,6 +158,8 @@ internal sealed class FrameRenderer : IDisposable
         {
             if (!Sees(camera, item.Layer)) continue;
             if (onlyLayer != AnyLayer && item.Layer != onlyLayer) continue;
+            // A shadow receiver shows only the shadows the shadow pass lays on it.
+            if (item.ShadowReceiverColor.HasValue) continue;
             if (setSurface)
             {
                 map->Texture = textures.Get(item.Texture);
@@ -433,6 +438,7 @@ internal sealed class FrameRenderer : IDisposable
         // The material's maps are ours; its shader and textures are unloaded by their owners below.
         Raylib.MemFree(material.Maps);
         outlines.Dispose();
+        shadows.Dispose();
         glyphs?.Dispose();
         textures.Dispose();
         customMeshes.Dispose();

@@ -117,6 +117,7 @@ public static class ARSceneBuilder
         ARSpaceLoaderBuilder.Build(placement, saver);
         ARHudBuilder.Build();
         ARSidebarScaleBuilder.Build(adjuster);
+        ARLightingAndSnapSceneBuilder.Build(scene);
     }
 
     /// <summary>

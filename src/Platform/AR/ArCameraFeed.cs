@@ -35,6 +35,12 @@ public sealed class ArCameraFeed : Component
     /// <summary>Raised in the Inbound phase of every frame while a session runs.</summary>
     public event Action<ArCameraFrame>? FrameReceived;
 
+    /// <summary>
+    /// A scripted source of frames in place of the room's light (given the frame count); its estimates are cut down to the
+    /// requested kinds, as the device's would be. None: the room's light is estimated.
+    /// </summary>
+    public Func<int, ArCameraFrame>? FrameScript { get; set; }
+
     /// <summary>The estimates of the room's light for the requested kinds.</summary>
     public static ArCameraFrame Estimate(ArRoomLight light, ArLightEstimation kinds, int frameCount)
     {
@@ -60,7 +66,12 @@ public sealed class ArCameraFeed : Component
     internal void RaiseFrame()
     {
         if (!IsActiveAndEnabled) return;
-        FrameReceived?.Invoke(Estimate(ArSimulation.Settings.Room.Light, RequestedLightEstimation, Time.FrameCount));
+        var handlers = FrameReceived;
+        if (handlers == null) return;
+        var frame = FrameScript is { } script
+            ? script(Time.FrameCount).OnlyKinds(RequestedLightEstimation, Time.FrameCount)
+            : Estimate(ArSimulation.Settings.Room.Light, RequestedLightEstimation, Time.FrameCount);
+        handlers(frame);
     }
 
     protected internal override void OnEnable()

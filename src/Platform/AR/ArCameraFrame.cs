@@ -19,4 +19,26 @@ public sealed class ArCameraFrame
     public float[]? AmbientSphericalHarmonics { get; init; }
     /// <summary>The run's frame count when the frame came.</summary>
     public int FrameCount { get; init; }
+
+    /// <summary>A copy holding only the estimates of the given kinds, with the given frame count.</summary>
+    public ArCameraFrame OnlyKinds(ArLightEstimation kinds, int frameCount)
+    {
+        bool ambient = kinds.HasFlag(ArLightEstimation.AmbientIntensity);
+        bool color = kinds.HasFlag(ArLightEstimation.AmbientColor);
+        bool direction = kinds.HasFlag(ArLightEstimation.MainLightDirection);
+        bool intensity = kinds.HasFlag(ArLightEstimation.MainLightIntensity);
+        bool sh = kinds.HasFlag(ArLightEstimation.AmbientSphericalHarmonics);
+        return new ArCameraFrame
+        {
+            FrameCount = frameCount,
+            AverageBrightness = ambient ? AverageBrightness : null,
+            AverageColorTemperature = color ? AverageColorTemperature : null,
+            ColorCorrection = color ? ColorCorrection : null,
+            MainLightDirection = direction ? MainLightDirection : null,
+            MainLightColor = intensity ? MainLightColor : null,
+            MainLightIntensityLumens = intensity ? MainLightIntensityLumens : null,
+            AverageMainLightBrightness = intensity ? AverageMainLightBrightness : null,
+            AmbientSphericalHarmonics = sh ? AmbientSphericalHarmonics?.ToArray() : null,
+        };
+    }
 }

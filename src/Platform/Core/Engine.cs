@@ -122,6 +122,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunLateFrame();
         RunPhase(FramePhase.CameraRig);
         RunPhase(FramePhase.CanvasUpdate);
+        RenderPipelineManager.RaiseBeginCameraRendering(this);
         RenderCollector.Collect(this, RenderFrame);
         RunPhase(FramePhase.Render);
         Pictures.RenderCameraTargets(RenderFrame);

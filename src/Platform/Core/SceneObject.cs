@@ -233,6 +233,14 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="results"/> (emptied first) with the components of this object and its children, without a new list.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;

@@ -20,6 +20,7 @@ internal static class RenderCollector
         }
         // With every light switched off (or none in the scenes) the frame is lit by its ambient light only.
         if (!haveLight) frame.LightIntensity = 0f;
+        frame.Ambient = RenderSettings.DrawnAmbient is { } ambient ? ambient.ToVector4() : RenderFrame.HostAmbient;
         frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         CollectOutlines(frame);
     }
@@ -61,7 +62,7 @@ internal static class RenderCollector
                 case Light light when light.Enabled && !haveLight && light.Kind == LightKind.Directional:
                     haveLight = true;
                     frame.LightDirection = Vector3.Normalize(light.Transform.Forward);
-                    frame.LightColor = light.Color.ToVector4();
+                    frame.LightColor = light.EffectiveColor.ToVector4();
                     frame.LightIntensity = light.Intensity;
                     break;
             }
@@ -80,9 +81,19 @@ internal static class RenderCollector
                 Texture = texture,
                 TextureTiling = TilingOf(mat, texture),
                 Layer = obj.Layer,
+                CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off,
+                ShadowReceiverColor = ShadowReceiverColorOf(mat),
             });
         }
     }
+
+    private static Vector4? ShadowReceiverColorOf(Material? mat) =>
+        mat != null && string.Equals(mat.Shader, Shader.ArShadowReceiver, StringComparison.Ordinal)
+            ? mat.GetColor(ShadowColorProperty).ToVector4()
+            : null;
+
+    /// <summary>The shadow receiver's colour property; its alpha is the shadow's strength.</summary>
+    public const string ShadowColorProperty = "_ShadowColor";
 
     /// <summary>A line renderer's strip, its points placed in the world.</summary>
     private static void CollectLine(LineRenderer line, RenderFrame frame)

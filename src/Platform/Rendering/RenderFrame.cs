@@ -59,6 +59,13 @@ public struct DrawItem
     public Vector4? TextureTiling;
     /// <summary>The object's layer (0..31); cameras cull by mask.</summary>
     public int Layer;
+    /// <summary>Whether the mesh casts a shadow onto the frame's shadow receivers.</summary>
+    public bool CastsShadow;
+    /// <summary>
+    /// A shadow receiver (its material's shader is "Custom/ARShadowReceiver"): the mesh itself is not drawn; the casters'
+    /// shadows fall on it in this colour, the alpha being their strength.
+    /// </summary>
+    public Vector4? ShadowReceiverColor;
 }
 
 /// <summary>One line strip to draw in a frame: its points (world space) are <see cref="Count"/> entries of <see cref="RenderFrame.LinePoints"/> from <see cref="Start"/>.</summary>
@@ -173,7 +180,10 @@ public sealed class RenderFrame
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     public Vector4 LightColor = new(1f, 0.96f, 0.9f, 1f);
     public float LightIntensity = 1f;
-    public Vector4 Ambient = new(0.35f, 0.37f, 0.42f, 1f);
+    public Vector4 Ambient = HostAmbient;
+
+    /// <summary>The ambient light a frame gets while the scene's ambient comes from the skybox.</summary>
+    public static readonly Vector4 HostAmbient = new(0.35f, 0.37f, 0.42f, 1f);
 
     public void Clear()
     {

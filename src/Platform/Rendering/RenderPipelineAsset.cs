@@ -18,6 +18,9 @@ public sealed class RenderPipelineAsset
 
     public bool IsAppPipeline => Name == AppPipelineName;
 
+    /// <summary>The set-up the asset reports.</summary>
+    public RenderPipelineSettings Settings { get; init; } = new();
+
     /// <summary>The name of the first rendering layer, the one every renderer is on by default.</summary>
     public const string DefaultRenderingLayerName = "Default";
 

@@ -1,9 +1,18 @@
 namespace Platform.Rendering;
 
+/// <summary>How fog thickens with distance.</summary>
+public enum FogMode
+{
+    Linear,
+    Exponential,
+    ExponentialSquared,
+}
+
 /// <summary>
-/// The scene-wide lighting and sky settings: ambient mode, colours and intensity, the default reflection, and the sky
-/// material, whose "_Tex" texture hosts draw behind a camera that clears to the sky. The hosts light their meshes with the
-/// frame's own ambient colour; the other values are kept for the components that set and read them.
+/// The scene's lighting environment: ambient light (its mode, colours, intensity and probe), the default reflection, fog,
+/// the sky material, sun and the subtractive shadow colour. Drawing reads the ambient: a flat colour, a probe's constant
+/// term, or the three colours' mean; with the skybox the host's own ambient stays. Hosts draw the sky material's "_Tex"
+/// texture behind a camera that clears to the sky.
 /// </summary>
 public static class RenderSettings
 {
@@ -12,11 +21,15 @@ public static class RenderSettings
     /// <summary>The texture property of the sky material that is drawn behind the scene.</summary>
     public const string SkyTextureProperty = "_Tex";
 
+    public static readonly Color DefaultAmbientLight = new(0.212f, 0.227f, 0.259f, 1f);
+
     public static AmbientMode AmbientMode { get; set; }
+    public static Color AmbientLight { get; set; }
     public static Color AmbientSkyColor { get; set; }
     public static Color AmbientEquatorColor { get; set; }
     public static Color AmbientGroundColor { get; set; }
     public static float AmbientIntensity { get; set; }
+    public static SphericalHarmonicsL2 AmbientProbe { get; set; }
     public static DefaultReflectionMode DefaultReflectionMode { get; set; }
     public static float ReflectionIntensity { get; set; }
     public static int ReflectionBounces { get; set; }
@@ -25,27 +38,57 @@ public static class RenderSettings
     /// <summary>The custom reflection texture, used when the reflection mode is <see cref="DefaultReflectionMode.Custom"/>.</summary>
     public static Texture? CustomReflection { get; set; }
 
+    public static bool Fog { get; set; }
+    public static FogMode FogMode { get; set; }
+    public static Color FogColor { get; set; }
+    public static float FogDensity { get; set; }
+    public static float FogStartDistance { get; set; }
+    public static float FogEndDistance { get; set; }
+
     /// <summary>The sky material; none draws the camera's background colour.</summary>
     public static Material? Skybox { get; set; }
 
+    public static Light? Sun { get; set; }
+    public static Color SubtractiveShadowColor { get; set; }
+
     static RenderSettings() => ResetForTests();
+
+    /// <summary>The ambient colour drawing uses, or none when the host keeps its own (the skybox mode).</summary>
+    public static Color? DrawnAmbient => AmbientMode switch
+    {
+        AmbientMode.Flat => AmbientLight,
+        AmbientMode.Custom => AmbientProbe.AmbientColor * AmbientIntensity,
+        AmbientMode.Trilight => (AmbientSkyColor + AmbientEquatorColor + AmbientGroundColor) * (1f / 3f),
+        _ => null,
+    };
 
     /// <summary>The picture drawn behind a camera clearing to the sky: the live sky material's "_Tex" texture, or none.</summary>
     public static PixelImage? SkyImage() =>
         Skybox is { IsAlive: true } sky && sky.GetTexture(SkyTextureProperty) is { IsAlive: true } texture ? texture.Image : null;
 
+    /// <summary>Puts back the settings a new scene starts with.</summary>
     public static void ResetForTests()
     {
         AmbientMode = AmbientMode.Skybox;
-        AmbientSkyColor = new Color(0.212f, 0.227f, 0.259f, 1f);
+        AmbientLight = DefaultAmbientLight;
+        AmbientSkyColor = DefaultAmbientLight;
         AmbientEquatorColor = new Color(0.114f, 0.125f, 0.133f, 1f);
         AmbientGroundColor = new Color(0.047f, 0.043f, 0.035f, 1f);
         AmbientIntensity = 1f;
+        AmbientProbe = default;
         DefaultReflectionMode = DefaultReflectionMode.Skybox;
         ReflectionIntensity = 1f;
         ReflectionBounces = 1;
         DefaultReflectionResolution = 128;
         CustomReflection = null;
+        Fog = false;
+        FogMode = FogMode.ExponentialSquared;
+        FogColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+        FogDensity = 0.01f;
+        FogStartDistance = 0f;
+        FogEndDistance = 300f;
         Skybox = null;
+        Sun = null;
+        SubtractiveShadowColor = new Color(0.42f, 0.478f, 0.627f, 1f);
     }
 }

@@ -115,6 +115,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         foreach (var item in frame.Items)
         {
             if ((uint)item.Layer > 31 || (camera.CullingMask & (1 << item.Layer)) == 0) continue;
+            // A shadow receiver is not drawn itself; only the window draws the shadows that fall on it.
+            if (item.ShadowReceiverColor.HasValue) continue;
             SetUpItem(item, worldToCamera, projection, clipped);
         }
         SetUpLines(frame, camera, worldToCamera, projection, clipped);

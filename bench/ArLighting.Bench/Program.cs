@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kobu_v2;
+using Platform;
+using Platform.Rendering;
+
+// Headless frame cost of the AR scene with 50 placed collectibles on the contact-shadow receiver, its light steered by the
+// camera's light estimates, beside its anchor: the empty headless host run for as many frames. Prints the time and bytes
+// allocated per frame in steady state for both, and the scene's time as a ratio of the anchor's (median of several rounds).
+var dataDir = Path.Combine(Path.GetTempPath(), "kobu-bench", Guid.NewGuid().ToString("N"));
+AppFolders.Configure(dataDir);
+Log.ConsoleEnabled = false;
+int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 2000;
+int warmUpFrames = args.Length > 1 && int.TryParse(args[1], out var w) && w >= 0 ? w : 20_000;
+const double GoalMicroseconds = 2000;
+const int Rounds = 5;
+
+FrameCost anchor;
+using (var host = new HeadlessHost())
+{
+    host.Engine.Scenes.Register("Empty", _ => { });
+    host.Boot("Empty");
+    host.Step(warmUpFrames);
+    anchor = FrameCost.Measure(host, frames, Rounds);
+}
+
+FrameCost scene;
+using (var host = new HeadlessHost())
+{
+    ModuleRegistration.Register(host.Engine);
+    ARSceneBuilder.Register(host.Engine);
+    host.Boot(ARSceneBuilder.SceneName);
+    host.Step(30);
+
+    for (int i = 0; i < 50; i++)
+    {
+        var item = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Placed " + i);
+        item.Transform.Position = new Vector3(i % 10 * 0.4f - 2f, 0.1f, i / 10 * 0.4f + 1f);
+        item.Transform.LocalScale = new Vector3(0.2f);
+        AREvents.CollectiblePlaced(item);
+    }
+    var spawner = EngineObject.FindFirst<ARShadowSpawner>() ?? throw new InvalidOperationException("no shadow spawner in the scene");
+    if (spawner.Receiver == null) throw new InvalidOperationException("no shadow receiver was laid");
+    var estimator = EngineObject.FindFirst<ARLightEstimator>() ?? throw new InvalidOperationException("no light estimator in the scene");
+
+    host.Step(warmUpFrames);
+    if (RenderSettings.AmbientMode == AmbientMode.Skybox) throw new InvalidOperationException("the estimated ambient was not applied");
+    scene = FrameCost.Measure(host, frames, Rounds);
+    GC.KeepAlive(estimator);
+}
+
+double ratio = scene.Microseconds / Math.Max(anchor.Microseconds, 0.001);
+Console.WriteLine($"{"empty headless host (anchor)",-40} {anchor.Microseconds / 1000,8:F4} ms/frame  {anchor.Bytes,8:F1} B/frame");
+Console.WriteLine($"{"AR scene, 50 placed, shadows, est. light",-40} {scene.Microseconds / 1000,8:F4} ms/frame  {scene.Bytes,8:F1} B/frame  x{ratio,6:F1} of anchor");
+bool ok = scene.Microseconds < GoalMicroseconds;
+Console.WriteLine(ok ? "goal met: under 2 ms per frame" : "goal NOT met (2 ms per frame)");
+try
+{
+    Directory.Delete(dataDir, true);
+}
+catch (IOException)
+{
+}
+return ok ? 0 : 1;
+
+/// <summary>Time per frame (the median of several rounds) and the most bytes allocated per frame in a round, on the calling thread.</summary>
+internal readonly record struct FrameCost(double Microseconds, double Bytes)
+{
+    public static FrameCost Measure(HeadlessHost host, int frames, int rounds)
+    {
+        var micros = new double[rounds];
+        double bytes = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            host.Step(frames);
+            watch.Stop();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            micros[r] = watch.Elapsed.TotalMilliseconds * 1000 / frames;
+            bytes = Math.Max(bytes, (after - before) / (double)frames);
+        }
+        Array.Sort(micros);
+        return new FrameCost(micros[rounds / 2], bytes);
+    }
+}
