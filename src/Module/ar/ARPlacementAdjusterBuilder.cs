@@ -43,7 +43,8 @@ public static class ARPlacementAdjusterBuilder
     public static readonly Color DeleteColor = new(0.85f, 0.2f, 0.2f, 1f);
     public static readonly Color HelpColor = new(0.3f, 0.32f, 0.38f, 1f);
     public static readonly Color DimColor = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color ArrowColor = new(0.2f, 0.9f, 0.35f, 1f);
+    // Apart from the outline colours (yellow, green), so the handle never reads as an outline.
+    public static readonly Color ArrowColor = new(0.2f, 0.7f, 1f, 1f);
 
     public static ARPlacementAdjuster Build()
     {
