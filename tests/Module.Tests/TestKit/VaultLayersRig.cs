@@ -140,6 +140,8 @@ public sealed class RiggedVaultLayerSolid : ShowroomSceneContainerSolid
 
     public void SetHighlight(Color color) => highlightColor = color;
 
+    public gizmoOrvelScript? Gizmo => gizmo;
+
     public Transform? Root => SceneRoot;
 
     public SceneObject? Marker => SelectionMarker;
