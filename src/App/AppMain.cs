@@ -111,7 +111,12 @@ public static class AppMain
     private static int WithScriptOutcome(AppOptions options, int exitCode)
     {
         if (exitCode != 0 || options.Script is null) return exitCode;
-        var outcome = options.Script == ShowroomScript.ScriptName ? ShowroomScript.LastOutcome : PlacementScript.LastOutcome;
+        var outcome = options.Script switch
+        {
+            ShowroomScript.ScriptName => ShowroomScript.LastOutcome,
+            VaultScript.ScriptName => VaultScript.LastOutcome,
+            _ => PlacementScript.LastOutcome,
+        };
         if (outcome == string.Empty) return 0;
         Console.Error.WriteLine($"error: the scripted run did not finish: {outcome ?? "the frames ran out"}");
         return 1;

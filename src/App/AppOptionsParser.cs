@@ -18,10 +18,16 @@ public static class AppOptionsParser
                              places the first owned collectible and ends the run (exit code 1 when it fails);
                              "open-content-menu" ends it once the menu shows its first collectibles' thumbnails;
                              "collectible-showroom" plays the host through the showroom, into AR and back, and
-                             restores the scene after a change to "Default"
+                             restores the scene after a change to "Default"; "vault" plays the host through the
+                             personal showroom, into AR and back, adds, deletes and brings back a model and takes
+                             a screenshot
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview) or "CollectibleViewer" (the collectible
-                             showroom with two sample models, one of them encrypted)
+                             showroom with two sample models, one of them encrypted); "Vault" opens the
+                             personal showroom, as --vault personal does
+          --vault KIND       the stand-in host opens the vault once the module has started, with the sample
+                             user's personal showroom ("personal": the room downloaded from the backend and two
+                             sample models in it) or an empty showroom ("empty": the two models on the scene's floor)
           -h, --help         show this text and exit
         """;
 
@@ -83,9 +89,9 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName))
+                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or VaultScript.ScriptName))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\" or \"{ShowroomScript.ScriptName}\", got '{script}'";
+                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\" or \"{VaultScript.ScriptName}\", got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };
@@ -98,6 +104,15 @@ public static class AppOptionsParser
                         return null;
                     }
                     options = options with { Viewer = viewer };
+                    break;
+                case "--vault":
+                    if (!TryValue(args, ref i, arg, out var vault, out error)) return null;
+                    if (!StandInHost.VaultShowrooms.Contains(vault))
+                    {
+                        error = $"--vault must be {string.Join(" or ", StandInHost.VaultShowrooms.Select(n => $"\"{n}\""))}, got '{vault}'";
+                        return null;
+                    }
+                    options = options with { Vault = vault };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";
