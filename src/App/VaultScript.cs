@@ -33,7 +33,11 @@ public sealed class VaultScript : Component
     /// <summary>Where the added model stands in the room (local to the room root), its Euler angles and scale.</summary>
     public static readonly Vector3 AddedPosition = new(0f, 0f, -1.2f);
     public static readonly Vector3 AddedAngles = new(0f, 30f, 0f);
-    public const float AddedScale = 0.8f;
+    public const float AddedScale = 3f;
+
+    /// <summary>The orbit camera's pitch and distance that look over the room's near wall at its floor.</summary>
+    public const float FramingPitch = 50f;
+    public const float FramingTether = 10f;
 
     /// <summary>The model the script adds: the snap host sample, whose collectible component names it so.</summary>
     public const string HostModel = ViewerSampleBundles.SnapHostAsset;
@@ -118,6 +122,7 @@ public sealed class VaultScript : Component
         if (Failure != null) yield break;
 
         float pitch = ShowroomScript.StartPitch;
+        Collect();
         StepStarts[VaultPhase.LookingForPlane] = Replies.Count;
         yield return Until(VaultPhase.LookingForPlane, () =>
         {
@@ -141,6 +146,7 @@ public sealed class VaultScript : Component
         if (Failure != null) yield break;
 
         // A tap on the plane places the room with the arrangement carried over from the solid display.
+        Collect();
         StepStarts[VaultPhase.TappingPlane] = Replies.Count;
         int finger = input.PressFinger(tap);
         yield return null;
@@ -184,6 +190,7 @@ public sealed class VaultScript : Component
         });
         if (Failure != null) yield break;
 
+        Collect();
         StepStarts[VaultPhase.Deleting] = Replies.Count;
         yield return TapButton(solid.removeSelectedButton, VaultPhase.Deleting);
         if (Failure != null) yield break;
@@ -194,6 +201,7 @@ public sealed class VaultScript : Component
         yield return Until(VaultPhase.Deleting, () => Added is { ActiveSelf: false } && Since(VaultPhase.Deleting, VaultSceneHandler.DeleteModelCommand));
         if (Failure != null) yield break;
 
+        Collect();
         StepStarts[VaultPhase.Undoing] = Replies.Count;
         // The stand-in host's panel lies over the top corners, where the undo button sits: the script clicks it directly.
         if (UndoRedo.Instance?.UndoButton is not { IsAlive: true } undoButton || !undoButton.IsInteractable())
@@ -206,8 +214,15 @@ public sealed class VaultScript : Component
         if (Failure != null) yield break;
         for (int i = 0; i < 30; i++) yield return null;
 
-        // The host frames the room and its models with the orbit camera before the screenshot.
-        Post("ORVEL_SET_CAMERA_POSITION", "20 0 9 0 0.5 0", VaultPhase.Framing);
+        // The user looks down over the room's near wall at its floor and the models on it with the orbit camera.
+        Collect();
+        StepStarts[VaultPhase.Framing] = Replies.Count;
+        Phase = VaultPhase.Framing;
+        if (vault.normalCamera?.GetComponent<CameraRotation>() is { } orbit)
+        {
+            orbit.SetPitch(FramingPitch);
+            orbit.SetTether(FramingTether);
+        }
         for (int i = 0; i < SettleFrames; i++) yield return null;
         Post("ORVEL_TAKE_SCREENSHOT", string.Empty, VaultPhase.TakingScreenshot);
         yield return Until(VaultPhase.TakingScreenshot, () => Since(VaultPhase.TakingScreenshot, "ORVEL_TAKE_SCREENSHOT"));

@@ -84,7 +84,7 @@ public class VaultEndToEndTests
             Assert.Equal(VaultScript.HostModel, placed.Value<string>("id"));
             Assert.Equal(-1.2f, placed.Value<float>("zPosition"), 3);
             Assert.Equal(30f, placed.Value<float>("yRotation"), 2);
-            Assert.Equal(0.8f, placed.Value<float>("scale"), 3);
+            Assert.Equal(VaultScript.AddedScale, placed.Value<float>("scale"), 3);
             Assert.Equal(13, Preferences.GetString("SMFABV" + VaultScript.HostModel).Split(' ').Length);
             Assert.False(Preferences.HasKey("SMFABV" + ViewerSampleBundles.PlainAsset));
 
