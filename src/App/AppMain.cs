@@ -119,6 +119,7 @@ public static class AppMain
             ComicScript.ScriptName => ComicScript.LastOutcome,
             SpaceScript.ScriptName => SpaceScript.LastOutcome,
             ShowroomEditingScript.ScriptName => ShowroomEditingScript.LastOutcome,
+            VaultScript.ScriptName => VaultScript.LastOutcome,
             _ => PlacementScript.LastOutcome,
         };
         if (outcome == string.Empty) return 0;

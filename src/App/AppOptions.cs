@@ -19,4 +19,6 @@ public sealed record AppOptions
     public string? Script { get; init; }
     /// <summary>A viewer scene the stand-in host opens with its set-up command ("Default", "CollectibleDetail", "CollectibleViewer", "ComicReader"), or none.</summary>
     public string? Viewer { get; init; }
+    /// <summary>The showroom the stand-in host opens the vault with ("personal" or "empty"), or none.</summary>
+    public string? Vault { get; init; }
 }

@@ -24,11 +24,16 @@ public static class AppOptionsParser
                              space "Kitchen", restores it on the floor and leaves AR mode (--screenshot is then
                              written right after the restore); "showroom-editing" selects, turns, moves and
                              snaps, and scales a model in the showroom, undoes and redoes, and ends holding a
-                             drag of the gizmo's arrow
+                             drag of the gizmo's arrow; "vault" plays the host through the personal showroom,
+                             into AR and back, adds, deletes and brings back a model and takes a screenshot
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
-                             "CollectibleDetail" (a sample model's preview) or "CollectibleViewer" (the collectible
+                             "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible
                              showroom with two sample models, one of them encrypted, and a snap host with its
-                             guest) or "ComicReader" (the comic reader with the sample 12-page comic)
+                             guest), "ComicReader" (the comic reader with the sample 12-page comic) or "Vault"
+                             (the personal showroom, as --vault personal does)
+          --vault KIND       the stand-in host opens the vault once the module has started, with the sample
+                             user's personal showroom ("personal": the room downloaded from the backend and two
+                             sample models in it) or an empty showroom ("empty": the two models on the scene's floor)
           -h, --help         show this text and exit
         """;
 
@@ -90,9 +95,9 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ComicScript.ScriptName or SpaceScript.ScriptName or ShowroomEditingScript.ScriptName))
+                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ComicScript.ScriptName or SpaceScript.ScriptName or ShowroomEditingScript.ScriptName or VaultScript.ScriptName))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\", \"{ComicScript.ScriptName}\", \"{SpaceScript.ScriptName}\" or \"{ShowroomEditingScript.ScriptName}\", got '{script}'";
+                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\", \"{ComicScript.ScriptName}\", \"{SpaceScript.ScriptName}\", \"{ShowroomEditingScript.ScriptName}\" or \"{VaultScript.ScriptName}\", got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };
@@ -105,6 +110,15 @@ public static class AppOptionsParser
                         return null;
                     }
                     options = options with { Viewer = viewer };
+                    break;
+                case "--vault":
+                    if (!TryValue(args, ref i, arg, out var vault, out error)) return null;
+                    if (!StandInHost.VaultShowrooms.Contains(vault))
+                    {
+                        error = $"--vault must be {string.Join(" or ", StandInHost.VaultShowrooms.Select(n => $"\"{n}\""))}, got '{vault}'";
+                        return null;
+                    }
+                    options = options with { Vault = vault };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";

@@ -25,15 +25,18 @@ public static class ModuleHost
                 standIn.SampleBackendAddress = () => backend.BaseUrl;
                 standIn.SampleBackendSettled = () => backend.Started.IsCompleted;
                 standIn.SampleBundleKey = () => backend.DecryptionKey;
+                standIn.PersonalShowroomRoom = backend.PersonalShowroomRoom;
             }
             engine.AddPhaseHandler(FramePhase.Inbound, standIn.SendConfigurationWhenReady);
             engine.AddPhaseHandler(FramePhase.Inbound, standIn.StepViewerOpening);
             if (options.Viewer is { } viewer) standIn.OpenViewer(viewer);
+            if (options.Vault is { } vault) standIn.OpenVault(vault);
             HostPanel.Create(standIn);
             if (options.Script == ShowroomScript.ScriptName) ShowroomScript.Create(standIn);
             if (options.Script == ComicScript.ScriptName) ComicScript.Create(standIn);
             if (options.Script == SpaceScript.ScriptName) SpaceScript.Create(options.ScreenshotPath);
             if (options.Script == ShowroomEditingScript.ScriptName) ShowroomEditingScript.Create(standIn);
+            if (options.Script == VaultScript.ScriptName) VaultScript.Create(standIn);
         }
         return ARSceneBuilder.SceneName;
     }

@@ -130,6 +130,9 @@ public sealed class StandInBackend : IDisposable
         Token = options.Token, HandlesSignals = false, Bundles = bundles, ThumbnailCacheFolder = thumbnails, ModelPictures = pictures,
     };
 
+    /// <summary>The sample user's personal showroom room as a host hands it over ("galleryAsset"); null for a named backend and while it starts.</summary>
+    public JObject? PersonalShowroomRoom() => starting is { IsCompletedSuccessfully: true } ? starting.Result.PersonalShowroom.GalleryAsset() : null;
+
     /// <summary>The run-time configuration JSON a host sends for this backend; null until the backend listens.</summary>
     public string? ConfigurationJson() => configuration;
 

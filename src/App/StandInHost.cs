@@ -127,6 +127,20 @@ public sealed class StandInHost : IHostTransport
     /// <summary>Whether the backend has finished starting, so that an absent address means there is none to wait for.</summary>
     public Func<bool>? SampleBackendSettled { get; set; }
 
+    /// <summary>The sample user's personal showroom room ("galleryAsset"), asked when the vault is opened with it.</summary>
+    public Func<JObject?>? PersonalShowroomRoom { get; set; }
+
+    public const string InitializePersonalShowroomCommand = "ORVEL_INITIALIZE_PERSONAL_SHOWROOM";
+    public const string InitializeEmptyShowroomCommand = "ORVEL_INITIALIZE_EMPTY_SHOWROOM";
+    public const string PersonalShowroom = "personal";
+    public const string EmptyShowroom = "empty";
+
+    /// <summary>How many of the fetched sample models the vault's showroom is opened with.</summary>
+    public int VaultModels { get; set; } = int.MaxValue;
+
+    /// <summary>The showrooms the vault can be opened with.</summary>
+    public static readonly IReadOnlyList<string> VaultShowrooms = new[] { PersonalShowroom, EmptyShowroom };
+
     /// <summary>The key the sample backend encrypts its bundles with.</summary>
     public Func<string?>? SampleBundleKey { get; set; }
 
@@ -139,6 +153,7 @@ public sealed class StandInHost : IHostTransport
     private enum ViewerStep { None, Waiting, SceneChanged, Done }
 
     private string? viewerScene;
+    private string vaultShowroom = PersonalShowroom;
     private ViewerStep viewerStep;
     private volatile bool arAnswerSeen;
     private int framesSinceChange;
@@ -151,13 +166,22 @@ public sealed class StandInHost : IHostTransport
     /// <summary>The sample models fetched for the viewer scenes, once they are on disk.</summary>
     public IReadOnlyList<ViewerSampleModel>? SampleModels => samples is { IsCompletedSuccessfully: true } t ? t.Result : null;
 
-    /// <summary>Opens a viewer scene ("Default", "CollectibleDetail", "CollectibleViewer" or "ComicReader") once the module has announced itself, then sends its set-up command.</summary>
+    /// <summary>Opens a viewer scene ("Default", "CollectibleDetail", "CollectibleViewer", "ComicReader" or "Vault", the latter with the personal showroom) once the module has announced itself, then sends its set-up command.</summary>
     public void OpenViewer(string scene)
     {
         if (!ViewerSceneRegistration.SceneNames.Contains(scene))
             throw new ArgumentException($"[{nameof(StandInHost)}] '{scene}' is not a viewer scene.", nameof(scene));
         viewerScene = scene;
         viewerStep = ViewerStep.Waiting;
+    }
+
+    /// <summary>Opens the vault with the personal or the empty showroom once the module has announced itself.</summary>
+    public void OpenVault(string showroom)
+    {
+        if (!VaultShowrooms.Contains(showroom))
+            throw new ArgumentException($"[{nameof(StandInHost)}] '{showroom}' is not a vault showroom.", nameof(showroom));
+        vaultShowroom = showroom;
+        OpenViewer(VaultSceneBuilder.SceneName);
     }
 
     /// <summary>Once a frame: fetches the sample bundles, changes to the viewer scene and sends its set-up command when the scene is ready for it.</summary>
@@ -191,7 +215,24 @@ public sealed class StandInHost : IHostTransport
             return;
         }
 
-        if (viewerScene == CollectibleViewerSceneBuilder.SceneName)
+        if (viewerScene == VaultSceneBuilder.SceneName)
+        {
+            // The vault's start-up ends its AR check in solid display; the showroom is sent after that answer.
+            if (!arAnswerSeen) return;
+            if (vaultShowroom == EmptyShowroom)
+            {
+                Post(InitializeEmptyShowroomCommand, EmptyShowroomPayload(samples.Result.Take(VaultModels).ToList()), string.Empty);
+            }
+            else if (PersonalShowroomRoom?.Invoke() is { } room)
+            {
+                Post(InitializePersonalShowroomCommand, PersonalShowroomPayload(samples.Result.Take(VaultModels).ToList(), room), string.Empty);
+            }
+            else
+            {
+                Log.Error($"[{nameof(StandInHost)}] No personal showroom is served in this run; the vault opens without one");
+            }
+        }
+        else if (viewerScene == CollectibleViewerSceneBuilder.SceneName)
         {
             // The showroom's set-up waits for the AR check's answer: before it the check's own solid reset would clear the models.
             if (!arAnswerSeen) return;
@@ -295,6 +336,42 @@ public sealed class StandInHost : IHostTransport
             ["isARRecordingBlocked"] = false,
         };
         return JsonText.Write(payload, indented: false);
+    }
+
+    /// <summary>The vault's personal showroom: the backend's room and the fetched models side by side in it, the encrypted one with its key.</summary>
+    public static string PersonalShowroomPayload(IReadOnlyList<ViewerSampleModel> models, JObject room)
+    {
+        var payload = new JObject
+        {
+            ["id"] = "7b0c3f2e-5a41-4c1e-9d2b-3f6a8e1c0d01",
+            ["galleryAsset"] = room,
+            ["assets"] = VaultAssets(models),
+        };
+        return JsonText.Write(payload, indented: false);
+    }
+
+    /// <summary>The vault's empty showroom: the fetched models side by side on the scene's own floor.</summary>
+    public static string EmptyShowroomPayload(IReadOnlyList<ViewerSampleModel> models) =>
+        JsonText.Write(new JObject { ["id"] = "7b0c3f2e-5a41-4c1e-9d2b-3f6a8e1c0d02", ["assets"] = VaultAssets(models) }, indented: false);
+
+    private static JArray VaultAssets(IReadOnlyList<ViewerSampleModel> models)
+    {
+        var assets = new JArray();
+        for (int i = 0; i < models.Count; i++)
+        {
+            var m = models[i];
+            // The vault's records carry no "id": the host's ids there are of another form than the sample collectibles'.
+            var asset = Asset(m);
+            asset["xPosition"] = ((i - (models.Count - 1) / 2f) * 1.2f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            asset["yPosition"] = "0";
+            asset["zPosition"] = "0.5";
+            asset["xRotation"] = "0";
+            asset["yRotation"] = "180";
+            asset["zRotation"] = "0";
+            asset["scale"] = "1";
+            assets.Add(asset);
+        }
+        return assets;
     }
 
     /// <summary>The detail scene's preview set-up: one model, the backend's background picture and the camera.</summary>

@@ -66,44 +66,90 @@ public partial class CollectibleSceneContainerAR
         TouchLayerCalls.ApplyWidgetModeToGizmo(gizmo, mode);
     }
 
-    /// <summary>Shows or hides the move-set button; does nothing now, standing in for the move-set button's toggle.</summary>
+    /// <summary>Shows or hides the move-set button; shown, it hands the gizmo the whole arrangement.</summary>
     public virtual void ToggleMoveSetButton(bool status)
     {
+        if (moveSetButton is not { IsAlive: true } button) return;
+        button.SetActive(status);
+        if (status) SetObjectForGizmo();
     }
 
-    /// <summary>The move-set button's handler; does nothing now, standing in for switching the move-set mode.</summary>
-    public virtual void MoveSetToggle()
-    {
-    }
+    /// <summary>The move-set button's handler: switches the mode.</summary>
+    public virtual void MoveSetToggle() => ChangeMoveSetStatus(!dragSet);
 
-    /// <summary>Turns the move-set mode on or off; does nothing now, standing in for the move-set mode switch.</summary>
+    /// <summary>
+    /// Turns the move-set mode on or off: clears the selection; with widget buttons they show or hide, and turning on picks
+    /// Movement with the gizmo on the move-set root; when on, the root is re-centred. The selection stays empty, so the root is
+    /// handled with the gizmo and the Scale pinch. The button's look and the box (upright) follow.
+    /// </summary>
     public virtual void ChangeMoveSetStatus(bool status)
     {
+        ClearSelection();
+        dragSet = status;
+        if (useWidgetButtons)
+        {
+            foreach (var widget in widgetButtons)
+            {
+                if (widget is { IsAlive: true }) widget.Owner.SetActive(status);
+            }
+            if (status)
+            {
+                SetWidgetMode((int)WidgetMode.Movement);
+                if (gizmo is { IsAlive: true } g) g.SelectObject(new SceneObject?[] { EmptyShowroomParent is { IsAlive: true } p ? p.Owner : null });
+            }
+        }
+
+        var image = moveSetButton is { IsAlive: true } button ? button.GetComponent<Image>() : null;
+        if (status)
+        {
+            if (image != null) image.Sprite = moveSetOn;
+            MakeRootAtMiddleOfAllCollectibles();
+        }
+        else if (image != null)
+        {
+            image.Sprite = moveSetOff;
+        }
+
+        if (semiTransparentBox_EmptyShowroom is { IsAlive: true } box)
+        {
+            box.Rotation = Quaternion.Identity;
+            box.Owner.SetActive(status);
+        }
     }
 
-    /// <summary>Does nothing now; stands in for re-centring the move-set root among the collectibles.</summary>
+    /// <summary>Moves the scene root to the middle of the collectibles, which keep their world poses; the first one is the reference for the stored adjustment.</summary>
     public virtual void MakeRootAtMiddleOfAllCollectibles()
     {
+        if (MoveSetArrangement.Recentre(CharacterList, SceneRoot, EmptyShowroomParent, skipSnapped: false, log: false) is not { } change) return;
+        collectibleLocalAdjustmentPos = change.Position;
+        collectibleLocalAdjustmentAngle = change.Angle;
+        SetBlueTransparentBoxPosition();
     }
 
-    /// <summary>Does nothing now; stands in for fitting the move-set box around the collectibles.</summary>
-    public virtual void SetBlueTransparentBoxPosition()
-    {
-    }
+    /// <summary>Fits the move-set box around the collectibles' mesh renderers.</summary>
+    public virtual void SetBlueTransparentBoxPosition() =>
+        MoveSetArrangement.FitBox(CharacterList, semiTransparentBox_EmptyShowroom, EmptyShowroomParent, meshOnly: true);
 
-    /// <summary>Does nothing now; stands in for handing the gizmo the whole arrangement while the move-set button shows.</summary>
+    /// <summary>While the move-set button shows, the gizmo holds all placed collectibles.</summary>
     public virtual void SetObjectForGizmo()
     {
+        if (moveSetButton is not { IsAlive: true, ActiveSelf: true } || gizmo is not { IsAlive: true } g) return;
+        g.ClearSelection();
+        g.SelectObject(CharacterList.ToArray());
     }
 
-    /// <summary>Listens to undone steps; does nothing now, standing in for re-fitting the move set after an undo.</summary>
-    public virtual void OnUndoPressed(UnRedoableObject[] step)
-    {
-    }
+    /// <summary>After an undo: the box is refitted upright (the vault's empty-showroom shift applies only where a vault handler runs).</summary>
+    public virtual void OnUndoPressed(UnRedoableObject[] step) => AfterUndoOrRedo(step);
 
-    /// <summary>Listens to redone steps; does nothing now, standing in for re-fitting the move set after a redo.</summary>
-    public virtual void OnRedoPressed(UnRedoableObject[] step)
+    /// <summary>After a redo: as after an undo.</summary>
+    public virtual void OnRedoPressed(UnRedoableObject[] step) => AfterUndoOrRedo(step);
+
+    private void AfterUndoOrRedo(UnRedoableObject[] step)
     {
+        if (VaultSceneHandler.Instance is { IsAlive: true, isEmptyShowroom: true })
+            MoveSetArrangement.ShiftSolidSteps(step, collectibleLocalAdjustmentPos, collectibleLocalAdjustmentAngle);
+        if (semiTransparentBox_EmptyShowroom is { IsAlive: true } box) box.Rotation = Quaternion.Identity;
+        SetBlueTransparentBoxPosition();
     }
 
     /// <summary>The base deselection while active, then the outline goes; the gizmo keeps its objects.</summary>

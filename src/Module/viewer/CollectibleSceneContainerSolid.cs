@@ -88,29 +88,34 @@ public class CollectibleSceneContainerSolid : SceneContainer
         SetWidgetMode((int)WidgetMode.Movement);
     }
 
-    /// <summary>Does nothing now; stands in for reading which tutorial screens were shown in earlier runs.</summary>
-    public virtual void LoadTutorialState()
-    {
-    }
+    /// <summary>Reads which tutorial screens were shown in earlier runs.</summary>
+    public virtual void LoadTutorialState() => SolidLayerTutorials.Load(tutorialShown, log: false);
 
-    /// <summary>Does nothing now; stands in for showing a tutorial screen the first time it applies.</summary>
+    /// <summary>Shows a tutorial screen the first time it applies.</summary>
     public virtual void ShowTutorial(TutorialScreen screen)
     {
+        if (SolidLayerTutorials.Show(tutorialScreens, tutorialShown, (int)screen, log: false)) tutorialActive = true;
     }
 
-    /// <summary>Does nothing now; stands in for dismissing a tutorial screen and remembering it.</summary>
+    /// <summary>Dismisses a tutorial screen and counts it as done; no next screen follows.</summary>
     public virtual void ClearTutorial(TutorialScreen screen)
     {
+        SolidLayerTutorials.Clear(tutorialScreens, tutorialShown, (int)screen, log: false);
+        tutorialActive = false;
     }
 
-    /// <summary>The delete button's handler; does nothing now, standing in for asking to delete the selection.</summary>
+    /// <summary>The delete button's handler: asks to confirm the delete when no tutorial shows and something is selected.</summary>
     public virtual void RemoveSelection()
     {
+        if (tutorialActive || GoCurrent is not { IsAlive: true }) return;
+        if (removeConfirmationDialog is { IsAlive: true } dialog) dialog.SetActive(true);
     }
 
-    /// <summary>Does nothing now; stands in for deleting the selection with its undo step.</summary>
-    public virtual void ConfirmRemoveSelection()
+    /// <summary>The delete dialog's answers: yes deletes the selection through the vault handler as one undo step; either answer closes the dialog.</summary>
+    public virtual void ConfirmRemoveSelection(bool remove)
     {
+        if (remove && GoCurrent is { IsAlive: true } selected) VaultDeleteStep.Run(selected);
+        if (removeConfirmationDialog is { IsAlive: true } dialog) dialog.SetActive(false);
     }
 
     protected override void OnStart()

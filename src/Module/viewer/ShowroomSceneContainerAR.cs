@@ -8,9 +8,10 @@ using Platform.UI;
 /// The touch layer of the AR display in the vault and comic scenes: on top of the tap selection, a one-finger drag of the
 /// selection on the horizontal plane, an axis-locked one-finger turn, a two-finger pinch within the collectible's scale limits,
 /// the three widget modes of the gizmo, and the transform snapshots for undo. Follows the AR edit mode while the HUD shows.
+/// The move-set mode is in the other part.
 /// Reached through <see cref="Instance"/>, the layer that started last.
 /// </summary>
-public class ShowroomSceneContainerAR : SceneContainer
+public partial class ShowroomSceneContainerAR : SceneContainer
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
@@ -90,46 +91,6 @@ public class ShowroomSceneContainerAR : SceneContainer
         if (useWidgetButtons) ColourWidgetButtons(mode);
         TouchLayerCalls.ApplyWidgetModeToGizmo(gizmo, mode);
         Logger.Log(ModeLog + mode);
-    }
-
-    /// <summary>Shows or hides the move-set button; does nothing now, standing in for the move-set button's toggle.</summary>
-    public virtual void ToggleMoveSetButton(bool status)
-    {
-    }
-
-    /// <summary>The move-set button's handler; does nothing now, standing in for switching the move-set mode.</summary>
-    public virtual void MoveSetToggle()
-    {
-    }
-
-    /// <summary>Turns the move-set mode on or off; does nothing now, standing in for the move-set mode switch.</summary>
-    public virtual void ChangeMoveSetStatus(bool status)
-    {
-    }
-
-    /// <summary>Does nothing now; stands in for re-centring the move-set root among the collectibles.</summary>
-    public virtual void MakeRootAtMiddleOfAllCollectibles()
-    {
-    }
-
-    /// <summary>Does nothing now; stands in for fitting the move-set box around the collectibles.</summary>
-    public virtual void SetBlueTransparentBoxPosition()
-    {
-    }
-
-    /// <summary>Does nothing now; stands in for handing the gizmo the whole arrangement while the move-set button shows.</summary>
-    public virtual void SetObjectForGizmo()
-    {
-    }
-
-    /// <summary>Listens to undone steps; does nothing now, standing in for re-fitting the move set after an undo.</summary>
-    public virtual void OnUndoPressed(UnRedoableObject[] step)
-    {
-    }
-
-    /// <summary>Listens to redone steps; does nothing now, standing in for re-fitting the move set after a redo.</summary>
-    public virtual void OnRedoPressed(UnRedoableObject[] step)
-    {
     }
 
     /// <summary>Leaving the AR edit mode clears the selection.</summary>

@@ -1,7 +1,7 @@
 using Platform;
 using Platform.UI;
 
-/// <summary>The vault solid layer's start-up, widget modes and the buttons that follow the selection.</summary>
+/// <summary>The vault solid layer's start-up, widget modes and the buttons that follow the selection; the control scheme, tutorials and delete are in the other part.</summary>
 public partial class ShowroomSceneContainerSolid
 {
     public const string SceneRootSolidName = "SceneRootSolid";
@@ -77,36 +77,6 @@ public partial class ShowroomSceneContainerSolid
         base.Reset();
         if (gizmo is { IsAlive: true } g) g.SetActive(true);
         SetWidgetMode((int)WidgetMode.Movement);
-    }
-
-    /// <summary>Applies the control scheme to the scene's controls; does nothing now, standing in for the scheme switch's settings.</summary>
-    public virtual void ChangeControlSettings()
-    {
-    }
-
-    /// <summary>Does nothing now; stands in for reading which tutorial screens were shown in earlier runs.</summary>
-    public virtual void LoadTutorialState()
-    {
-    }
-
-    /// <summary>Does nothing now; stands in for showing a tutorial screen the first time it applies.</summary>
-    public virtual void ShowTutorial(TutorialScreen screen)
-    {
-    }
-
-    /// <summary>Does nothing now; stands in for dismissing a tutorial screen and remembering it.</summary>
-    public virtual void ClearTutorial(TutorialScreen screen)
-    {
-    }
-
-    /// <summary>The delete button's handler; does nothing now, standing in for asking to delete the selection.</summary>
-    public virtual void RemoveSelection()
-    {
-    }
-
-    /// <summary>Does nothing now; stands in for deleting the selection with its undo step.</summary>
-    public virtual void ConfirmRemoveSelection()
-    {
     }
 
     protected override void OnStart()

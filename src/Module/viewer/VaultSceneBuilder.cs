@@ -11,7 +11,9 @@ using Platform.UI;
 /// vault handler with its lights, grounds and backdrop, the two touch layers ("LayerAR" with the AR root and the empty
 /// showroom's holder, "LayerSolid" with the room root), the AR session, the session origin with its plane detector,
 /// raycaster and plane-tap forwarder and the AR camera under it, the solid camera with its orbit camera and backdrop plane,
-/// the outline and snap managers, and the overlay with the undo and redo buttons and the lock panel with its list.
+/// the outline and snap managers, the overlay with the undo and redo buttons, the lock panel with its list and the layers'
+/// editing controls (lift arrow, walk sticks, move-set box and button, delete, scheme and tutorial screens), and the showroom
+/// loader with the scene objects it switches.
 /// </summary>
 public static class VaultSceneBuilder
 {
@@ -58,7 +60,7 @@ public static class VaultSceneBuilder
 
         var layerAR = new SceneObject(LayerARObjectName);
         var rootAR = new SceneObject(SceneRootARObjectName, layerAR.Transform);
-        new SceneObject(EmptyShowroomParentObjectName, rootAR.Transform);
+        var emptyShowroomParent = new SceneObject(EmptyShowroomParentObjectName, rootAR.Transform);
         var containerAR = new SceneObject(ContainerARObjectName, layerAR.Transform).AddComponent<ShowroomSceneContainerAR>();
         containerAR.SetSceneRoot(rootAR.Transform);
         var groundAR = Ground(GroundARObjectName, layerAR.Transform);
@@ -90,6 +92,15 @@ public static class VaultSceneBuilder
         var undoButtons = BuildUndoRedo(overlay.Transform);
         BuildLockPanel(overlay.Transform);
 
+        VaultEditControlsBuilder.BuildArrow();
+        // The sticks walk the solid display only: they sit in the solid layer and hide with it.
+        var walk = VaultEditControlsBuilder.BuildSticks(CollectibleViewerSceneBuilder.OverlaySortOrder - 1, layerSolid.Transform);
+        containerSolid.joysticks = new List<SceneObject?> { walk.leftStick?.Owner, walk.rightStick?.Owner };
+        VaultEditControlsBuilder.BuildMoveSet(containerAR, emptyShowroomParent.Transform, overlay.Transform);
+        VaultEditControlsBuilder.BuildSolidControls(containerSolid, overlay.Transform);
+        containerSolid.renderedCam = normalCamera.Transform;
+        containerAR.renderedCam = SceneObject.Find(CollectibleViewerSceneBuilder.OriginObjectName + "/" + CollectibleViewerSceneBuilder.ARCameraObjectName, true)?.Transform;
+
         // Configured while inactive, so it finds its scene parts when it first starts.
         var handlerObject = new SceneObject(HandlerObjectName);
         handlerObject.SetActive(false);
@@ -103,6 +114,14 @@ public static class VaultSceneBuilder
         handler.EmptyShowroomARLight = emptyARLight;
         handler.emptyShowroomLightProbeParent = probes;
         handler.undoRedoObject = undoButtons;
+        handler.normalCamera = normalCamera.Owner;
+        var loader = handlerObject.AddComponent<VaultShowroomLoader>();
+        loader.backPlane = backPlane;
+        loader.ground = ground;
+        loader.SolidLight = solidLight;
+        loader.EmptyShowroomSolidLight = emptySolidLight;
+        loader.emptyShowroomLightProbeParent = probes;
+        loader.normalCamera = normalCamera.Owner;
         handlerObject.SetActive(true);
     }
 

@@ -326,11 +326,8 @@ public partial class VaultSceneHandler
         }
     }
 
-    /// <summary>Plays the loaded room's ambience when there is one.</summary>
-    public void StartAmbienceAudio()
-    {
-        if (galleryShowroom is { IsAlive: true } room && room.myAudio is { IsAlive: true } audio) audio.Play();
-    }
+    /// <summary>Plays the loaded room's ambience when there is one (the showroom loader's).</summary>
+    public void StartAmbienceAudio() => Loader?.StartAmbienceAudio();
 
     // ---- Camera ------------------------------------------------------------------------------------------------------
 
@@ -363,21 +360,16 @@ public partial class VaultSceneHandler
 
     // ---- The AR layer's move-set mode --------------------------------------------------------------------------------
 
-    /// <summary>The AR layer's holder of the empty showroom's models, or none.</summary>
-    /// <remarks>Stands in for the AR layer's own holder: for now the object "EmptyShowroomParent" under the AR layer's scene root.</remarks>
+    /// <summary>The AR layer's holder of the empty showroom's models (its move-set root), or none.</summary>
+    /// <remarks>A layer that names no holder falls back to the object "EmptyShowroomParent" under its scene root.</remarks>
     internal static Transform? EmptyShowroomParentOf(SceneContainer arLayer) =>
-        arLayer.GetSceneRoot()?.Find(VaultSceneBuilder.EmptyShowroomParentObjectName);
+        arLayer is ShowroomSceneContainerAR { EmptyShowroomParent: { IsAlive: true } holder }
+            ? holder
+            : arLayer.GetSceneRoot()?.Find(VaultSceneBuilder.EmptyShowroomParentObjectName);
 
     /// <summary>Switches the AR layer's move-set mode.</summary>
-    /// <remarks>Stands in for the AR layer's move-set switch; for now it only clears the AR layer's selection when switching off.</remarks>
-    internal void ChangeMoveSetStatus(bool status)
-    {
-        if (!status) showroomSceneContainerAR?.ClearSelection();
-    }
+    internal void ChangeMoveSetStatus(bool status) => showroomSceneContainerAR?.ChangeMoveSetStatus(status);
 
     /// <summary>Shows or hides the AR layer's move-set button.</summary>
-    /// <remarks>Stands in for the AR layer's move-set button; does nothing yet.</remarks>
-    internal void ToggleMoveSetButton(bool visible)
-    {
-    }
+    internal void ToggleMoveSetButton(bool visible) => showroomSceneContainerAR?.ToggleMoveSetButton(visible);
 }

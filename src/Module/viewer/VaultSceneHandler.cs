@@ -110,8 +110,8 @@ public partial class VaultSceneHandler : Component
     /// <summary>A tap on an AR plane may place.</summary>
     public bool isAllowPlacement = true;
 
-    /// <summary>Whether the vertical lift arrow may be shown.</summary>
-    public bool shouldShowYArrow = true;
+    /// <summary>Whether the vertical lift arrow may be shown: in AR display, or while the solid layer uses the Y-arrow scheme (a scene without a solid layer forbids nothing).</summary>
+    public bool shouldShowYArrow => isARMode || showroomSceneContainerSolid is not { } solid || solid.isYArrowControl;
 
     // The pending model: asset name in its bundle, bundle file path, collectible id, type id and video address.
     public string spawnModelName = string.Empty;

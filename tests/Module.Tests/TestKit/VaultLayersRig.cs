@@ -118,7 +118,11 @@ public sealed class RiggedVaultLayerAR : ShowroomSceneContainerAR
     /// <summary>Undone steps the layer heard of.</summary>
     public int UndoneSteps { get; private set; }
 
-    public override void OnUndoPressed(UnRedoableObject[] step) => UndoneSteps++;
+    public override void OnUndoPressed(UnRedoableObject[] step)
+    {
+        UndoneSteps++;
+        base.OnUndoPressed(step);
+    }
 
     public void SetWidgetButtons(List<Image> buttons) => widgetButtons = buttons;
 
@@ -135,6 +139,8 @@ public sealed class RiggedVaultLayerSolid : ShowroomSceneContainerSolid
     public void SetGizmo(gizmoOrvelScript? g) => gizmo = g;
 
     public void SetHighlight(Color color) => highlightColor = color;
+
+    public gizmoOrvelScript? Gizmo => gizmo;
 
     public Transform? Root => SceneRoot;
 

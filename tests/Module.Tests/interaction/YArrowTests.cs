@@ -142,7 +142,7 @@ public sealed class YArrowTests : IDisposable
             var drivenObject = driver == "selected" ? model : Model("Other", Vector3.One);
             if (driver != "vehicle without drivable") drive.currentVehicle.drivable = drivenObject.AddComponent<CarDrivable>();
         }
-        if (vaultShows is { } flag) new SceneObject("Vault").AddComponent<VaultSceneHandler>().shouldShowYArrow = flag;
+        if (vaultShows is { } flag) VaultShowingArrow(flag);
         Arrow.ChangeArrowVisibility(false, false);
 
         if (selected) Arrow.SelectObject(model);
@@ -152,6 +152,18 @@ public sealed class YArrowTests : IDisposable
 
         Arrow.ChangeArrowVisibility(false, false);
         Assert.False(Arrow.GetArrowVisibility());
+    }
+
+    /// <summary>A vault handler that shows the arrow (AR display) or forbids it (solid display in the widget scheme).</summary>
+    private static void VaultShowingArrow(bool shows)
+    {
+        var vault = new SceneObject("Vault").AddComponent<VaultSceneHandler>();
+        vault.isARMode = shows;
+        if (shows) return;
+        var solidObject = new SceneObject("Solid");
+        solidObject.SetActive(false);
+        vault.showroomSceneContainerSolid = solidObject.AddComponent<ShowroomSceneContainerSolid>();
+        vault.showroomSceneContainerSolid.isYArrowControl = false;
     }
 
     [Fact]

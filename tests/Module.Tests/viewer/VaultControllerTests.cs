@@ -14,16 +14,23 @@ public sealed class VaultControllerTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private OrvelControllerSolidVault Boot(bool withUndo = true) => rig.Boot<OrvelControllerSolidVault>(_ =>
+    private OrvelControllerSolidVault Boot(bool withUndo = true)
     {
-        var layers = new SceneObject("Layers");
-        arLayer = layers.AddComponent<ShowroomSceneContainerAR>();
-        solidLayer = layers.AddComponent<ShowroomSceneContainerSolid>();
-        handler = new SceneObject("Handler").AddComponent<RecordingVaultHandler>();
-        handler.showroomSceneContainerAR = arLayer;
-        handler.showroomSceneContainerSolid = solidLayer;
-        if (withUndo) undo = new SceneObject("UndoRedo").AddComponent<RecordingUndoRedo>();
-    });
+        var controller = rig.Boot<OrvelControllerSolidVault>(_ =>
+        {
+            var layers = new SceneObject("Layers");
+            arLayer = layers.AddComponent<ShowroomSceneContainerAR>();
+            solidLayer = layers.AddComponent<ShowroomSceneContainerSolid>();
+            handler = new SceneObject("Handler").AddComponent<RecordingVaultHandler>();
+            handler.showroomSceneContainerAR = arLayer;
+            handler.showroomSceneContainerSolid = solidLayer;
+            if (withUndo) undo = new SceneObject("UndoRedo").AddComponent<RecordingUndoRedo>();
+        });
+        // The solid layer's start-up applies its control scheme, which clears the handler's selection without telling the host.
+        Assert.Equal(new[] { "ClearSelection(false)" }, handler.Calls);
+        handler.Calls.Clear();
+        return controller;
+    }
 
     [Theory]
     [InlineData("ORVEL_AR_STATE", "", "ReportARState()")]

@@ -3,6 +3,7 @@ using Module.Tests.TestKit;
 using Platform;
 using Platform.AR;
 using Platform.Hosting;
+using Platform.Physics;
 using Platform.Rendering;
 using Platform.UI;
 
@@ -88,6 +89,18 @@ public sealed class ViewerSceneBuildersTests : IDisposable
             ("NormalCamera", nameof(Camera)),
             ("NormalCamera", nameof(CameraRotation)),
             ("NormalCamera/Plane", nameof(MeshRenderer)),
+            ("VaultSceneHandler", nameof(VaultShowroomLoader)),
+            ("YArrowControl", nameof(YArrowControl)),
+            ("YArrowControl/YArrow", nameof(MeshRenderer)),
+            ("JoystickSceneControls", nameof(JoystickSceneControls)),
+            ("LayerSolid/CnvSticks/LeftStick", nameof(VirtualJoystick)),
+            ("LayerSolid/CnvSticks/RightStick", nameof(VirtualJoystick)),
+            ("LayerAR/SceneRootAR/EmptyShowroomParent/SemiTransparentBox", nameof(BoxCollider)),
+            ("CnvVaultUI/BtnMoveSet", nameof(Button)),
+            ("CnvVaultUI/BtnRemoveSelected", nameof(Button)),
+            ("CnvVaultUI/BtnLegacyNew", nameof(Button)),
+            ("CnvVaultUI/DlgRemoveSelection/BtnRemoveYes", nameof(Button)),
+            ("CnvVaultUI/Tutorial4/BtnClose", nameof(Button)),
         },
         ["ComicReader"] = new[]
         {
@@ -132,6 +145,33 @@ public sealed class ViewerSceneBuildersTests : IDisposable
             .ToList();
         Assert.True(missing.Count == 0, $"{scene} lacks: {string.Join(", ", missing)}");
         Assert.DoesNotContain("Showroom", scene, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_vault_hands_its_loader_the_scene_objects_and_its_layers_their_editing_controls()
+    {
+        BootRegistered("Vault");
+
+        var loader = SceneObject.Find("VaultSceneHandler")!.GetComponent<VaultShowroomLoader>()!;
+        Assert.Equal(
+            new[] { "Plane", "Ground", "Directional Light", "EmptyShowroomSolidLight", "EmptyShowroomLightProbes", "NormalCamera" },
+            new[] { loader.backPlane, loader.ground, loader.SolidLight, loader.EmptyShowroomSolidLight, loader.emptyShowroomLightProbeParent, loader.normalCamera }.Select(o => o?.Name));
+
+        var ar = SceneObject.Find("LayerAR/SceneContainerAR", true)!.GetComponent<ShowroomSceneContainerAR>()!;
+        Assert.Equal("EmptyShowroomParent", ar.EmptyShowroomParent!.Owner.Name);
+        Assert.Same(ar.EmptyShowroomParent, ar.semiTransparentBox_EmptyShowroom!.Parent);
+        Assert.Equal(SceneContainer.MoveSetBoxTag, ar.semiTransparentBox_EmptyShowroom.Owner.Tag);
+        Assert.False(ar.semiTransparentBox_EmptyShowroom.Owner.ActiveSelf);
+        Assert.NotSame(ar.moveSetOn, ar.moveSetOff);
+
+        var solid = SceneObject.Find("LayerSolid/SceneContainerSolid")!.GetComponent<ShowroomSceneContainerSolid>()!;
+        Assert.Equal(5, solid.tutorialScreens.Count);
+        Assert.Equal(new[] { "LeftStick", "RightStick" }, solid.joysticks.Select(j => j?.Name));
+        Assert.Equal("ImgLegacyNew", solid.legacyNewIcon!.Owner.Name);
+        Assert.Equal("DlgRemoveSelection", solid.removeConfirmationDialog!.Name);
+        Assert.False(solid.removeConfirmationDialog.ActiveSelf);
+        Assert.True(fx.StepUntil(() => solid.yArrowControl is not null));
+        Assert.Equal("YArrow", solid.yArrowControl!.YArrow!.Name);
     }
 
     [Fact]

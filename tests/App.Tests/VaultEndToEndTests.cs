@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Hosting;
+
+namespace App.Tests;
+
+/// <summary>
+/// The vault driven headless and in this process as the host app drives it: host frames through the stand-in host, the
+/// simulated device turned until the floor is found, taps on the plane and on the scene's buttons, and each of the module's
+/// answers checked in order.
+/// </summary>
+public class VaultEndToEndTests
+{
+    private const double RunSeconds = 180;
+
+    private const string FirstUpdate = "ORVEL_FIRST_UPDATE";
+    private const string ArReady = "ORVEL_AR_READY";
+    private const string ToggleAr = "ORVEL_TOGGLE_AR";
+    private const string Deselect = "ORVEL_DESELECT_MODEL";
+    private const string DetectGround = "ORVEL_DETECT_GROUND_PLANE";
+    private const string SetModel = "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE";
+    private const string DeleteModel = "ORVEL_DELETE_MODEL";
+    private const string Screenshot = "ORVEL_TAKE_SCREENSHOT";
+    private const string Personal = StandInHost.InitializePersonalShowroomCommand;
+
+    [Fact]
+    public void The_host_opens_the_personal_showroom_takes_it_into_AR_and_back_and_a_model_added_deleted_and_brought_back_is_screenshot()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        AppFolders.Configure(dataDir);
+        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = VaultScript.ScriptName };
+        using var backend = StandInBackend.Start(options);
+        using var host = new HeadlessHost();
+        try
+        {
+            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
+            var script = SceneObject.Find(VaultScript.ObjectName, true)!.GetComponent<VaultScript>()!;
+            script.quitWhenDone = false;
+            var watch = Stopwatch.StartNew();
+            while (script.Phase != VaultPhase.Done && script.Failure == null)
+            {
+                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s, at {script.Phase}");
+                host.Step();
+                Thread.Sleep(1);
+            }
+            var replies = script.Replies;
+            string transcript = string.Join("\n", replies.Select(r => r.Command + " " + Cut(r.Message)));
+            Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Message)));
+
+            // The opening: the AR check answers in solid display, then the personal showroom's records end in success.
+            var opening = Step(script, VaultPhase.OpeningVault, VaultPhase.EnteringAR);
+            Assert.True(InOrder(opening, (ArReady, ""), (ToggleAr, "False"), (FirstUpdate, "")), transcript);
+            var records = opening.Where(r => r.Command == Personal).Select(r => JObject.Parse(r.Message)).ToList();
+            Assert.Equal(
+                new[] { "SCENE_DOWNLOAD_IN_PROGRESS", "ASSET_LOAD_IN_PROGRESS", "SUCCESS" },
+                records.Select(r => r.Value<string>("status")).Distinct());
+            Assert.Contains(records, r => r.Value<int>("progress") == 75);
+            Assert.Contains(records, r => r.Value<int>("progress") == 85);
+            Assert.Equal("1/1", records.Single(r => r.Value<string>("status") == "ASSET_LOAD_IN_PROGRESS").Value<string>("collectibleProgress"));
+            Assert.Equal(100, records[^1].Value<int>("progress"));
+            Assert.Equal(ViewerSampleBundles.PlainAsset, Assert.Single(script.PosesBeforeAR).Model.GetComponent<OrvelAssetInformation>()!.GetName());
+
+            // Into AR: two deselections, the display switched, the ground searched for and found; the tap places the room.
+            Assert.Equal(new[] { (Deselect, ""), (Deselect, ""), (ToggleAr, "True"), (DetectGround, "True") }, Step(script, VaultPhase.EnteringAR, VaultPhase.LookingForPlane));
+            Assert.Contains((DetectGround, "False"), Step(script, VaultPhase.LookingForPlane, VaultPhase.BackToSolid));
+            Assert.DoesNotContain(Step(script, VaultPhase.TappingPlane, VaultPhase.BackToSolid), r => r.Command is SetModel or ToggleAr);
+
+            // Back to solid: the host hears the switch and the room's models are where they stood before AR.
+            var back = Step(script, VaultPhase.BackToSolid, VaultPhase.AddingModel);
+            Assert.Equal((ToggleAr, "False"), back[^1]);
+            foreach (var (model, position, rotation) in script.PosesBeforeAR)
+            {
+                Assert.True(Vector3.Distance(position, model.Transform.LocalPosition) < 1e-3f, $"{model.Name} moved from {position} to {model.Transform.LocalPosition}");
+                Assert.True(MathF.Abs(Quaternion.Dot(rotation, model.Transform.LocalRotation)) > 0.9999f, $"{model.Name} turned");
+            }
+
+            // The 13-field placement: reported with its pose, remembered without a key; the payload's model has no record.
+            var added = script.Added!;
+            var placed = JObject.Parse(Assert.Single(Step(script, VaultPhase.AddingModel, VaultPhase.Deleting), r => r.Command == SetModel).Message);
+            Assert.Equal(VaultScript.HostModel, placed.Value<string>("id"));
+            Assert.Equal(-1.2f, placed.Value<float>("zPosition"), 3);
+            Assert.Equal(30f, placed.Value<float>("yRotation"), 2);
+            Assert.Equal(VaultScript.AddedScale, placed.Value<float>("scale"), 3);
+            Assert.Equal(13, Preferences.GetString("SMFABV" + VaultScript.HostModel).Split(' ').Length);
+            Assert.False(Preferences.HasKey("SMFABV" + ViewerSampleBundles.PlainAsset));
+
+            // The delete through the dialog tells the host, and the undo places the same model again where it stood.
+            var deleting = Step(script, VaultPhase.Deleting, VaultPhase.Undoing);
+            Assert.Equal((DeleteModel, "{\"collectibeId\":\"c-c_sentinel_perch\",\"collectibeTypeId\":\"ct-001\"}"), deleting[0]);
+            var undoing = Step(script, VaultPhase.Undoing, VaultPhase.Framing);
+            Assert.Equal(VaultScript.HostModel, JObject.Parse(Assert.Single(undoing, r => r.Command == SetModel).Message).Value<string>("id"));
+            var solid = VaultSceneHandler.Instance!.showroomSceneContainerSolid!;
+            Assert.Contains(added, solid.CharacterList);
+            Assert.True(added.ActiveInHierarchy);
+            Assert.True(Vector3.Distance(VaultScript.AddedPosition, added.Transform.LocalPosition) < 1e-3f, $"the model came back at {added.Transform.LocalPosition}");
+            Assert.Equal(new Vector3(VaultScript.AddedScale), added.Transform.LocalScale);
+            Assert.Equal(2, solid.CharacterList.Count(m => m is { IsAlive: true }));
+
+            // The screenshot: the reply carries the full path of the file, written as a picture.
+            var shot = Assert.Single(Step(script, VaultPhase.TakingScreenshot, null), r => r.Command == Screenshot).Message;
+            Assert.Matches(new Regex(@"screenshot\d{2}-\d{2}-\d{4}_\d{2}-\d{2}-\d{2}\.jpg$"), shot);
+            Assert.True(Path.IsPathRooted(shot) && File.Exists(shot), shot);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot).Take(4));
+
+            // The bundle key is in no log line, no frame sent to the host and no preference.
+            var key = backend.DecryptionKey!;
+            Assert.False(string.IsNullOrEmpty(key));
+            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
+            Assert.DoesNotContain(replies, r => r.Message.Contains(key, StringComparison.Ordinal));
+            Assert.True(Preferences.Save());
+            Assert.DoesNotContain(key, File.ReadAllText(Preferences.FilePath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            try
+            {
+                Directory.Delete(dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
+    private static (string Command, string Message)[] Step(VaultScript script, VaultPhase step, VaultPhase? next)
+    {
+        int start = script.StepStarts[step];
+        int end = next is { } n ? script.StepStarts[n] : script.Replies.Count;
+        return script.Replies.Skip(start).Take(end - start).ToArray();
+    }
+
+    /// <summary>Whether the frames hold the expected ones in this order.</summary>
+    private static bool InOrder(IReadOnlyList<(string Command, string Message)> frames, params (string Command, string Message)[] expected)
+    {
+        int next = 0;
+        foreach (var frame in frames)
+        {
+            if (next < expected.Length && frame == expected[next]) next++;
+        }
+        return next == expected.Length;
+    }
+
+    private static string Cut(string text) => text.Length <= 90 ? text : text[..90] + "...";
+}

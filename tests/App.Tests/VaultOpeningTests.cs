@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Newtonsoft.Json.Linq;
+using Platform;
+using Platform.Hosting;
+
+namespace App.Tests;
+
+/// <summary>The stand-in host's vault option: its values, the showroom payloads it sends and the empty showroom opened from it.</summary>
+public class VaultOpeningTests
+{
+    private const double RunSeconds = 120;
+
+    [Theory]
+    [InlineData("personal")]
+    [InlineData("empty")]
+    public void Each_vault_showroom_is_taken_by_the_option(string showroom)
+    {
+        var options = AppOptionsParser.Parse(["--vault", showroom], out var error);
+        Assert.Null(error);
+        Assert.Equal(showroom, options!.Vault);
+    }
+
+    [Theory]
+    [InlineData("--vault")]
+    [InlineData("--vault", "Personal")]
+    [InlineData("--vault", "gallery")]
+    public void An_unknown_or_missing_vault_showroom_is_an_error(params string[] args)
+    {
+        Assert.Null(AppOptionsParser.Parse(args, out var error));
+        Assert.StartsWith("--vault", error);
+    }
+
+    [Fact]
+    public void The_payloads_read_as_the_vaults_records_with_the_models_side_by_side_and_only_the_encrypted_one_keyed()
+    {
+        var models = new[]
+        {
+            new ViewerSampleModel("/s/plain.bundle", "RubyGem", "c-plain", "ct-001", string.Empty),
+            new ViewerSampleModel("/s/enc.bundle.enc", "AzureTower", "c-enc", "ct-002", "k3y"),
+        };
+        var room = new JObject { ["version"] = 3, ["url"] = "http://127.0.0.1:1/room", ["updatedAt"] = "2026-01-15T09:30:00.000Z", ["encryptionKey"] = "k3y" };
+
+        var personal = OrvelJSONPersonalShowroom.PersonalShowroom.FromJson(StandInHost.PersonalShowroomPayload(models, room))!;
+        Assert.Equal(3, personal.galleryAssets!.Version);
+        Assert.Equal(new[] { "-0.6", "0.6" }, personal.Assets!.Select(a => a.XPosition));
+        Assert.Equal(new[] { string.Empty, "k3y" }, personal.Assets!.Select(a => a.EncryptionKey));
+        Assert.All(personal.Assets!, a => Assert.True(a.TryReadPose(out _, out _)));
+
+        var empty = OrvelJSONPersonalShowroom.PersonalShowroom.FromJson(StandInHost.EmptyShowroomPayload(models))!;
+        Assert.Null(empty.galleryAssets);
+        Assert.Equal(new[] { "RubyGem", "AzureTower" }, empty.Assets!.Select(a => a.Name));
+    }
+
+    [Fact]
+    public void The_vault_opened_with_the_empty_showroom_places_both_sample_models_and_answers_True()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        AppFolders.Configure(dataDir);
+        var options = new AppOptions { Headless = true, DataDir = dataDir, Vault = StandInHost.EmptyShowroom };
+        using var backend = StandInBackend.Start(options);
+        using var host = new HeadlessHost();
+        try
+        {
+            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
+            var standIn = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!.host!;
+            var watch = Stopwatch.StartNew();
+            while (!standIn.Recent.Any(f => HostFrame.CommandOf(f) == StandInHost.InitializeEmptyShowroomCommand))
+            {
+                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, "the empty showroom did not answer");
+                host.Step();
+                Thread.Sleep(1);
+            }
+            var answer = HostFrame.EnvelopeOf(standIn.Recent.Last(f => HostFrame.CommandOf(f) == StandInHost.InitializeEmptyShowroomCommand))!;
+            Assert.Equal("True", answer["message"]!.ToString());
+            var vault = VaultSceneHandler.Instance!;
+            Assert.True(vault.isEmptyShowroom);
+            Assert.Equal(2, vault.showroomSceneContainerSolid!.CharacterList.Count(m => m is { IsAlive: true }));
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            try
+            {
+                Directory.Delete(dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
