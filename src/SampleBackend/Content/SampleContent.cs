@@ -70,6 +70,7 @@ public static class SampleContent
         files.Add(GoldRing(outputDir, keyText, gold));
         files.Add(Robot(outputDir, keyText));
         files.Add(Room(outputDir, keyText));
+        files.AddRange(SampleDecorations.Build(outputDir, keyText));
         var critter = SampleCritter.Builder(out var critterAssets);
         files.Add(Write(outputDir, keyText, critter, RoleShowcase, critterAssets));
         files.Add(Write(outputDir, keyText, SnapSamples.HostBuilder(out var hostAssets), RoleSnapSample, hostAssets));
