@@ -19,4 +19,6 @@ public sealed record AppOptions
     public string? Script { get; init; }
     /// <summary>A viewer scene the stand-in host opens with its set-up command ("Default", "CollectibleDetail", "CollectibleViewer", "ComicReader"), or none.</summary>
     public string? Viewer { get; init; }
+    /// <summary>A harness scene to start in instead of AR ("surfaces"), or none.</summary>
+    public string? Harness { get; init; }
 }

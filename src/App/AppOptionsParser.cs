@@ -24,6 +24,8 @@ public static class AppOptionsParser
                              "CollectibleDetail" (a sample model's preview) or "CollectibleViewer" (the collectible
                              showroom with two sample models, one of them encrypted) or "ComicReader" (the
                              comic reader with the sample 12-page comic)
+          --harness NAME     start in a harness scene instead of AR: "surfaces" holds stand-in Floor, Wall,
+                             Ceiling and GalleryFrame surfaces; a click on one opens the content menu on it
           -h, --help         show this text and exit
         """;
 
@@ -100,6 +102,15 @@ public static class AppOptionsParser
                         return null;
                     }
                     options = options with { Viewer = viewer };
+                    break;
+                case "--harness":
+                    if (!TryValue(args, ref i, arg, out var harness, out error)) return null;
+                    if (harness != SurfaceHarness.HarnessName)
+                    {
+                        error = $"--harness must be \"{SurfaceHarness.HarnessName}\", got '{harness}'";
+                        return null;
+                    }
+                    options = options with { Harness = harness };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";

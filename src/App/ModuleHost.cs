@@ -16,6 +16,7 @@ public static class ModuleHost
         bool menuOnly = options.Script == PlacementScript.MenuScriptName;
         ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly) : null);
         ViewerSceneRegistration.Register(engine);
+        SurfaceHarness.Register(engine);
         if (transport is StandInHost standIn)
         {
             // The backend may still be starting when the module announces itself: the host sends the configuration once it listens.
@@ -33,6 +34,6 @@ public static class ModuleHost
             if (options.Script == ShowroomScript.ScriptName) ShowroomScript.Create(standIn);
             if (options.Script == ComicScript.ScriptName) ComicScript.Create(standIn);
         }
-        return ARSceneBuilder.SceneName;
+        return options.Harness == SurfaceHarness.HarnessName ? SurfaceHarness.SceneName : ARSceneBuilder.SceneName;
     }
 }
