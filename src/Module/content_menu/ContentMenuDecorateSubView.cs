@@ -89,9 +89,9 @@ public class ContentMenuDecorateSubView : ASingleton<ContentMenuDecorateSubView>
         buttonChoosePlinthItem?.onClick.AddListener(SpawnInteractivePlaceable);
         buttonOpen?.onClick.AddListener(ForceOpen);
 
-        if (inputSearch == null || !inputSearch.IsAlive) inputSearch = Owner.GetComponentInChildren<InputField>(true);
+        if (inputSearch == null || !inputSearch.IsAlive) inputSearch = Root.GetComponentInChildren<InputField>(true);
         if (buttonClearSearch == null || !buttonClearSearch.IsAlive)
-            buttonClearSearch = Owner.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.Owner.Name == ClearSearchButtonName);
+            buttonClearSearch = Root.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.Owner.Name == ClearSearchButtonName);
         if (inputSearch != null)
         {
             searchChangedHandler = OnSearchChanged;

@@ -271,8 +271,11 @@ public static class ContentMenuTemplate
         menu.baseAdjustmentView = adjustView;
 
         // Decorate tab: the category tabs, then one category's options with a filter, the choose button and the way back.
+        // The tab's component stays active beside the root panel: its placing routine outlives the menu hidden for the load.
         var decorate = Overlay("DecorateSubView", area, withBackground: true);
-        var tab = decorate.Owner.AddComponent<ContentMenuDecorateSubView>();
+        var holderOfTab = new SceneObject("DecorateSubViewController", menu.Owner.Transform);
+        holderOfTab.AddComponent<RectTransform>();
+        var tab = holderOfTab.AddComponent<ContentMenuDecorateSubView>();
         tab.rootUI = decorate.Owner;
         tab.emptySpaceView = emptyView;
 
