@@ -115,6 +115,7 @@ public static class AppMain
         {
             ShowroomScript.ScriptName => ShowroomScript.LastOutcome,
             ComicScript.ScriptName => ComicScript.LastOutcome,
+            DecorateScript.ScriptName => DecorateScript.LastOutcome,
             _ => PlacementScript.LastOutcome,
         };
         if (outcome == string.Empty) return 0;

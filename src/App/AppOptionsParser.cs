@@ -19,7 +19,9 @@ public static class AppOptionsParser
                              "open-content-menu" ends it once the menu shows its first collectibles' thumbnails;
                              "collectible-showroom" plays the host through the showroom, into AR and back, and
                              restores the scene after a change to "Default"; "comic-reader" plays the host
-                             through the comic reader: the book placed on the floor, its pages turned three times
+                             through the comic reader: the book placed on the floor, its pages turned three times;
+                             "place-comic" places the first owned comic's book on the floor in AR; "decorate-floor"
+                             places a decoration from the decorate tab on the floor of the surface harness
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview) or "CollectibleViewer" (the collectible
                              showroom with two sample models, one of them encrypted) or "ComicReader" (the
@@ -87,9 +89,10 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ComicScript.ScriptName))
+                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or PlacementScript.ComicScriptName
+                        or ShowroomScript.ScriptName or ComicScript.ScriptName or DecorateScript.ScriptName))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\" or \"{ComicScript.ScriptName}\", got '{script}'";
+                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{PlacementScript.ComicScriptName}\", \"{ShowroomScript.ScriptName}\", \"{ComicScript.ScriptName}\" or \"{DecorateScript.ScriptName}\", got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };

@@ -26,7 +26,11 @@ public sealed class SurfaceHarness : Component
     public static readonly Vector3 CameraTarget = new(0f, 0.6f, 1f);
 
     /// <summary>Registers the harness scene with the engine.</summary>
-    public static void Register(Engine engine) => engine.Scenes.Register(SceneName, Build);
+    public static void Register(Engine engine, Action? extras = null) => engine.Scenes.Register(SceneName, scene =>
+    {
+        Build(scene);
+        extras?.Invoke();
+    });
 
     /// <summary>The scene: the host bridge and its AR command controller (which takes the host's configuration), a camera, a light and the four surfaces.</summary>
     public static void Build(Scene scene)

@@ -96,6 +96,8 @@ public static class ContentMenuTemplate
         BuildTabBar(menu, mainUI);
         BuildContentArea(menu, mainUI);
         BuildFooter(menu, mainUI);
+        // The decorate tab's view lies over the footer.
+        menu.decorateSubView?.rootUI?.Transform.SetAsLastSibling();
         BuildDeletePopup(menu, root);
 
         var timeline = template.AddComponent<Timeline>();
@@ -272,7 +274,10 @@ public static class ContentMenuTemplate
 
         // Decorate tab: the category tabs, then one category's options with a filter, the choose button and the way back.
         // The tab's component stays active beside the root panel: its placing routine outlives the menu hidden for the load.
-        var decorate = Overlay("DecorateSubView", area, withBackground: true);
+        // Its view covers the content area and the footer, so that its own choose button takes the primary button's place.
+        var decorate = BottomRect("DecorateSubView", area.Transform.Parent!, ContentAreaHeight + FooterHeight);
+        decorate.Owner.AddComponent<Image>().Color = SheetColor;
+        decorate.Owner.SetActive(false);
         var holderOfTab = new SceneObject("DecorateSubViewController", menu.Owner.Transform);
         holderOfTab.AddComponent<RectTransform>();
         var tab = holderOfTab.AddComponent<ContentMenuDecorateSubView>();
@@ -354,7 +359,7 @@ public static class ContentMenuTemplate
         // The choose button sits over the menu's primary button while the tab is open.
         var choose = BottomRect("BtnChoosePlinthItem", category.Transform, 150f);
         choose.SizeDelta = new Vector2(-60f, 150f);
-        choose.AnchoredPosition = new Vector2(0f, -FooterHeight + 15f);
+        choose.AnchoredPosition = new Vector2(0f, 15f);
         tab.buttonChoosePlinthItem = MakeButton(choose, AccentColor, ChooseDecorationText, 44f);
         tab.buttonChoosePlinthItem.Interactable = false;
         category.Owner.SetActive(false);
