@@ -448,7 +448,8 @@ public class ContentMenuDecorateSubView : ASingleton<ContentMenuDecorateSubView>
         BoundsFitter.FitObjectToSpawnCube(placeable, locator, surface.SpawnCubeSize, settings, out _);
         instance.SetActive(true);
         RendererUtils.SetRenderingLayerMask(placeable.Renderers, KobuRenderingLayerMask.Environment);
-        PositionDecoration(instance, surface, wall);
+        var detector = InteractiveDetectorSingleton.Instance;
+        PositionDecoration(instance, surface, detector != null && detector.IsAlive ? detector.TappedSurfacePosition : null);
 
         EndLoad(reopen: false);
 
@@ -463,24 +464,19 @@ public class ContentMenuDecorateSubView : ASingleton<ContentMenuDecorateSubView>
         return true;
     }
 
-    // At the centre or the tapped point; on a wall the bounds centre at the tapped height; always inside the surface.
-    private static void PositionDecoration(SceneObject instance, InteractiveSurface surface, bool wall)
+    /// <summary>Puts a new decoration at the surface's centre or the tapped point (none without a tap detector); on a wall its bounds centre at the tapped height; always inside the surface.</summary>
+    internal static void PositionDecoration(SceneObject instance, InteractiveSurface surface, Vector3? tapped)
     {
-        var detector = InteractiveDetectorSingleton.Instance;
-        if (detector != null && detector.IsAlive)
+        if (tapped is { } point)
         {
-            var tapped = detector.TappedSurfacePosition;
             if (surface.settings?.snapSpawnedItemToCenter == true) instance.Transform.LocalPosition = Vector3.Zero;
-            else instance.Transform.Position = tapped;
-            if (wall)
+            else instance.Transform.Position = point;
+            var renderers = instance.GetComponentsInChildren<Renderer>();
+            if (surface.settings?.surfaceType == SurfaceType.Wall && renderers.Count > 0)
             {
-                var renderers = instance.GetComponentsInChildren<Renderer>();
-                if (renderers.Count > 0)
-                {
-                    var box = renderers[0].Bounds;
-                    foreach (var r in renderers) box.Encapsulate(r.Bounds);
-                    instance.Transform.Position += new Vector3(0f, tapped.Y - box.Center.Y, 0f);
-                }
+                var box = renderers[0].Bounds;
+                foreach (var r in renderers) box.Encapsulate(r.Bounds);
+                instance.Transform.Position += new Vector3(0f, point.Y - box.Center.Y, 0f);
             }
         }
         surface.ClampToSurfaceBounds(instance);
