@@ -34,6 +34,9 @@ public static class ARAlbumVideoStore
         return ImageCodec.TryDecode(bytes, out var image) ? new Texture2D(image) { Name = id + ".jpg" } : null;
     }
 
+    /// <summary>The thumbnail bytes kept for a record id, as stored.</summary>
+    internal static byte[]? ThumbnailBytesOf(string id) => thumbnails.TryGetValue(id, out var bytes) ? bytes : null;
+
     /// <summary>Keeps a server video's JPEG thumbnail under its id and inserts or updates its record; nothing for a blank id or no bytes.</summary>
     public static void CacheServerVideoThumbnail(string? serverId, string? mediaId, string? videoUrl, string? thumbnailUrl, byte[]? jpgBytes)
     {
