@@ -40,6 +40,8 @@ public static class SampleContent
     public const int WallsLayer = 10;
 
     public const string RoleCollectible = "collectible";
+    /// <summary>A placeable decoration of the catalog (a showroom surface spawns it).</summary>
+    public const string RoleDecoration = "decoration";
     public const string RoleShared = "shared";
     public const string RoleRoom = "room";
     public const string RoleShowcase = "showcase";

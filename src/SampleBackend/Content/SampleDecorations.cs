@@ -31,7 +31,7 @@ internal static class SampleDecorations
         root.AddComponent<MeshRenderer>().Material = material;
         root.AddComponent<OrvelAsset>().modelId = assetName;
         var builder = new BundleBuilder(bundleName).AddTemplate(assetName, root).AddMesh(mesh.Name, mesh).AddMaterial(material.Name, material);
-        return SampleContent.Write(dir, key, builder, SampleContent.RoleCollectible,
+        return SampleContent.Write(dir, key, builder, SampleContent.RoleDecoration,
             (assetName, nameof(SceneObject), true), (mesh.Name, nameof(Mesh), false), (material.Name, nameof(Material), false));
     }
 }

@@ -38,15 +38,15 @@ internal static class SampleCatalog
         // Placeable decorations: a vase without category label, a base (which a floor does not list) and a ceiling lamp.
         new("bundle-decor-03", "Floor vase",
         [
-            new("DECORATION", null, "FLOOR", "Floor vase", SampleDecorations.VaseBundle, 10, Encrypted: false),
+            new("DECORATION", null, "FLOOR", "Floor vase", SampleDecorations.VaseBundle, 10, Encrypted: true),
         ]),
         new("bundle-decor-04", "Plinth base",
         [
-            new("DECORATION", "Base", "FLOOR", "Plinth base", SampleDecorations.BaseBundle, 20, Encrypted: false),
+            new("DECORATION", "Base", "FLOOR", "Plinth base", SampleDecorations.BaseBundle, 20, Encrypted: true),
         ]),
         new("bundle-decor-05", "Ceiling lamp",
         [
-            new("DECORATION", "Lights", "CEILING", "Ceiling lamp", SampleDecorations.LampBundle, 35, Encrypted: false),
+            new("DECORATION", "Lights", "CEILING", "Ceiling lamp", SampleDecorations.LampBundle, 35, Encrypted: true),
         ]),
     ];
 
