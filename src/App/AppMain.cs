@@ -120,6 +120,7 @@ public static class AppMain
             SpaceScript.ScriptName => SpaceScript.LastOutcome,
             ShowroomEditingScript.ScriptName => ShowroomEditingScript.LastOutcome,
             VaultScript.ScriptName => VaultScript.LastOutcome,
+            DecorateScript.ScriptName => DecorateScript.LastOutcome,
             _ => PlacementScript.LastOutcome,
         };
         if (outcome == string.Empty) return 0;

@@ -21,4 +21,7 @@ public sealed record AppOptions
     public string? Viewer { get; init; }
     /// <summary>The showroom the stand-in host opens the vault with ("personal" or "empty"), or none.</summary>
     public string? Vault { get; init; }
+
+    /// <summary>A harness scene to start in instead of AR ("surfaces"), or none.</summary>
+    public string? Harness { get; init; }
 }

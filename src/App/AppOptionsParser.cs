@@ -25,7 +25,9 @@ public static class AppOptionsParser
                              written right after the restore); "showroom-editing" selects, turns, moves and
                              snaps, and scales a model in the showroom, undoes and redoes, and ends holding a
                              drag of the gizmo's arrow; "vault" plays the host through the personal showroom,
-                             into AR and back, adds, deletes and brings back a model and takes a screenshot
+                             into AR and back, adds, deletes and brings back a model and takes a screenshot;
+                             "place-comic" places the first owned comic's book on the floor in AR; "decorate-floor"
+                             places a decoration from the decorate tab on the floor of the surface harness
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible
                              showroom with two sample models, one of them encrypted, and a snap host with its
@@ -34,8 +36,17 @@ public static class AppOptionsParser
           --vault KIND       the stand-in host opens the vault once the module has started, with the sample
                              user's personal showroom ("personal": the room downloaded from the backend and two
                              sample models in it) or an empty showroom ("empty": the two models on the scene's floor)
+          --harness NAME     start in a harness scene instead of AR: "surfaces" holds stand-in Floor, Wall,
+                             Ceiling and GalleryFrame surfaces; a click on one opens the content menu on it
           -h, --help         show this text and exit
         """;
+
+    /// <summary>The scripted runs --script takes.</summary>
+    public static readonly IReadOnlyList<string> ScriptNames =
+    [
+        PlacementScript.ScriptName, PlacementScript.MenuScriptName, PlacementScript.ComicScriptName, ShowroomScript.ScriptName,
+        ComicScript.ScriptName, SpaceScript.ScriptName, ShowroomEditingScript.ScriptName, VaultScript.ScriptName, DecorateScript.ScriptName,
+    ];
 
     /// <summary>The options, or null and an error message.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -95,9 +106,9 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ComicScript.ScriptName or SpaceScript.ScriptName or ShowroomEditingScript.ScriptName or VaultScript.ScriptName))
+                    if (!ScriptNames.Contains(script))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\", \"{ComicScript.ScriptName}\", \"{SpaceScript.ScriptName}\", \"{ShowroomEditingScript.ScriptName}\" or \"{VaultScript.ScriptName}\", got '{script}'";
+                        error = $"--script must be {string.Join(", ", ScriptNames.Select(n => $"\"{n}\""))}, got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };
@@ -119,6 +130,15 @@ public static class AppOptionsParser
                         return null;
                     }
                     options = options with { Vault = vault };
+                    break;
+                case "--harness":
+                    if (!TryValue(args, ref i, arg, out var harness, out error)) return null;
+                    if (harness != SurfaceHarness.HarnessName)
+                    {
+                        error = $"--harness must be \"{SurfaceHarness.HarnessName}\", got '{harness}'";
+                        return null;
+                    }
+                    options = options with { Harness = harness };
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";

@@ -12,10 +12,12 @@ public static class ModuleHost
     {
         var transport = HostTransports.Configure(engine, options.Host, HostMessageBridge.ObjectName, () => new StandInHost());
         ModuleRegistration.Register(engine);
-        bool scripted = options.Script is PlacementScript.ScriptName or PlacementScript.MenuScriptName;
+        bool scripted = options.Script is PlacementScript.ScriptName or PlacementScript.MenuScriptName or PlacementScript.ComicScriptName;
         bool menuOnly = options.Script == PlacementScript.MenuScriptName;
-        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly) : null);
+        bool comic = options.Script == PlacementScript.ComicScriptName;
+        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly, comic) : null);
         ViewerSceneRegistration.Register(engine);
+        SurfaceHarness.Register(engine, options.Script == DecorateScript.ScriptName ? DecorateScript.Create : null);
         if (transport is StandInHost standIn)
         {
             // The backend may still be starting when the module announces itself: the host sends the configuration once it listens.
@@ -38,6 +40,8 @@ public static class ModuleHost
             if (options.Script == ShowroomEditingScript.ScriptName) ShowroomEditingScript.Create(standIn);
             if (options.Script == VaultScript.ScriptName) VaultScript.Create(standIn);
         }
-        return ARSceneBuilder.SceneName;
+        // The decorating run plays in the surface harness.
+        bool harness = options.Harness == SurfaceHarness.HarnessName || options.Script == DecorateScript.ScriptName;
+        return harness ? SurfaceHarness.SceneName : ARSceneBuilder.SceneName;
     }
 }

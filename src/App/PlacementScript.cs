@@ -22,6 +22,9 @@ public sealed class PlacementScript : Component
     /// <summary>The same run ended once the open menu shows the thumbnails of its first collectibles, which it logs with their screen rects.</summary>
     public const string MenuScriptName = "open-content-menu";
 
+    /// <summary>The same run with the first owned comic in place of a collectible: its book is placed on the floor and waited for until its pages show.</summary>
+    public const string ComicScriptName = "place-comic";
+
     /// <summary>How many collectibles' thumbnails the menu-only run waits for.</summary>
     public const int MenuThumbnails = 2;
     public const string ObjectName = "PlacementScript";
@@ -51,6 +54,11 @@ public sealed class PlacementScript : Component
     /// <summary>Whether the script stops at the open menu, once its first collectibles show their thumbnails, instead of placing one.</summary>
     public bool stopAtMenu;
 
+    /// <summary>Whether the script places the first owned comic (from the Comics tab) instead of a collectible.</summary>
+    public bool pickComic;
+
+    private bool comicPagesShown;
+
     public PlacementPhase Phase { get; private set; } = PlacementPhase.WaitingForUserData;
 
     /// <summary>Why the script stopped short, or none.</summary>
@@ -67,10 +75,11 @@ public sealed class PlacementScript : Component
 
     private HeadlessInput input = null!;
 
-    public static PlacementScript Create(bool stopAtMenu = false)
+    public static PlacementScript Create(bool stopAtMenu = false, bool pickComic = false)
     {
         var script = new SceneObject(ObjectName).AddComponent<PlacementScript>();
         script.stopAtMenu = stopAtMenu;
+        script.pickComic = pickComic;
         return script;
     }
 
@@ -81,10 +90,17 @@ public sealed class PlacementScript : Component
         Input.Source = input;
         LastOutcome = null;
         AREvents.onCollectiblePlaced += OnPlaced;
+        AREvents.onComicPagesLoaded += OnComicPagesLoaded;
         StartRoutine(Run());
     }
 
-    protected override void OnDestroyed() => AREvents.onCollectiblePlaced -= OnPlaced;
+    protected override void OnDestroyed()
+    {
+        AREvents.onCollectiblePlaced -= OnPlaced;
+        AREvents.onComicPagesLoaded -= OnComicPagesLoaded;
+    }
+
+    private void OnComicPagesLoaded() => comicPagesShown = true;
 
     private void OnPlaced(SceneObject placed)
     {
@@ -168,6 +184,20 @@ public sealed class PlacementScript : Component
             yield break;
         }
 
+        if (pickComic)
+        {
+            // The Comics tab's first owned comic takes the collectible's place.
+            var tab = ContentMenuUtils.CategoryButtons.TryGetValue(ContentMenuCategory.Comics, out var comicsTab) ? comicsTab : null;
+            if (tab == null)
+            {
+                Fail("the menu has no Comics tab");
+                yield break;
+            }
+            Click(Centre(tab.Owner.GetComponent<RectTransform>()!));
+            yield return Until(PlacementPhase.PickingItem, () => (first = FirstComicButton()) != null);
+            if (Failure != null) yield break;
+        }
+
         Picked = first!.Target;
         Log.Info(LogTag + "picking '" + Picked?.DisplayName + "'");
         Click(Centre(first.Owner.GetComponent<RectTransform>()!));
@@ -178,7 +208,7 @@ public sealed class PlacementScript : Component
         Click(Centre(ContentMenu.Instance!.btnInsert!.Owner.GetComponent<RectTransform>()!));
 
         Phase = PlacementPhase.WaitingForPlacement;
-        yield return Until(PlacementPhase.WaitingForPlacement, () => Placed != null);
+        yield return Until(PlacementPhase.WaitingForPlacement, () => Placed != null && (!pickComic || comicPagesShown));
         if (Failure != null) yield break;
         for (int i = 0; i < SettleFrames; i++) yield return null;
         if (Placed == null || !Placed.IsAlive)
@@ -293,6 +323,15 @@ public sealed class PlacementScript : Component
             if (button is { Target: RuntimeCollectibleItem item, IsInteractable: true } && ContentMenuUtils.ResolveOwnedQuantity(item) <= 1) return button;
         }
         return null;
+    }
+
+    /// <summary>The first active comic button of the Comics tab that can be picked.</summary>
+    private static ButtonContentItem? FirstComicButton()
+    {
+        var menu = ContentMenu.Instance;
+        if (menu == null || menu.currentCategory != ContentMenuCategory.Comics) return null;
+        return menu.GetItemButtons(ContentMenuCategory.Comics)
+            .FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.IsInteractable && b.Target is RuntimeComicItem);
     }
 
     /// <summary>The active collectible buttons of the open list, in order, whose thumbnails are shown.</summary>

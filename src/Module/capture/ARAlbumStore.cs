@@ -1,4 +1,6 @@
 using Platform;
+using Platform.Imaging;
+using Platform.Rendering;
 
 namespace Kobu_v2;
 
@@ -62,6 +64,26 @@ public static class ARAlbumStore
         {
             if (string.IsNullOrWhiteSpace(existing.serverMediaId)) existing.serverMediaId = serverMediaId;
             if (string.IsNullOrWhiteSpace(existing.serverMediaUrl)) existing.serverMediaUrl = serverUrl;
+        }
+        ARAlbumState.RaiseMediaChanged();
+    }
+
+    /// <summary>The photo decoded into a texture, or none when its file is missing or unreadable.</summary>
+    public static Texture2D? LoadTexture(ARAlbumPhotoMeta? record)
+    {
+        if (GetPhotoPath(record) is not { } path || !File.Exists(path)) return null;
+        return ImageCodec.TryDecode(File.ReadAllBytes(path), out var image) ? new Texture2D(image) { Name = Path.GetFileName(path) } : null;
+    }
+
+    /// <summary>Adds a photo taken on the device, writing its PNG as the record's file, and reports the change.</summary>
+    public static void Add(ARAlbumPhotoMeta record, byte[]? pngBytes)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        Records.Add(record);
+        if (pngBytes is { Length: > 0 } && GetPhotoPath(record) is { } path)
+        {
+            Directory.CreateDirectory(PhotoFolder);
+            File.WriteAllBytes(path, pngBytes);
         }
         ARAlbumState.RaiseMediaChanged();
     }

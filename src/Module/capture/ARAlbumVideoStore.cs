@@ -1,4 +1,6 @@
 using Platform;
+using Platform.Imaging;
+using Platform.Rendering;
 
 namespace Kobu_v2;
 
@@ -17,6 +19,9 @@ public static class ARAlbumVideoStore
 
     private static readonly List<ARAlbumVideoMeta> Records = new();
 
+    /// <summary>Video files recorded elsewhere than the album's folder, by record id.</summary>
+    private static readonly Dictionary<string, string> OutsideVideoFiles = new(StringComparer.Ordinal);
+
     public static string VideoFolder => Path.Combine(AppFolders.PersistentDataPath, VideoFolderName);
 
     public static string ThumbnailFolder => Path.Combine(AppFolders.PersistentDataPath, ThumbnailFolderName);
@@ -29,7 +34,9 @@ public static class ARAlbumVideoStore
 
     /// <summary>The local video file path of the record; null for a null record.</summary>
     public static string? GetVideoPath(ARAlbumVideoMeta? record) =>
-        record == null || string.IsNullOrWhiteSpace(record.id) ? null : Path.Combine(VideoFolder, LocalStoreFiles.SafeComponent(record.id) + VideoExtension);
+        record == null || string.IsNullOrWhiteSpace(record.id) ? null
+        : OutsideVideoFiles.TryGetValue(record.id, out var outside) ? outside
+        : Path.Combine(VideoFolder, LocalStoreFiles.SafeComponent(record.id) + VideoExtension);
 
     /// <summary>The full path of the record's thumbnail file; null for a null record.</summary>
     public static string? GetThumbnailPath(ARAlbumVideoMeta? record) =>
@@ -56,6 +63,40 @@ public static class ARAlbumVideoStore
         ARAlbumState.RaiseMediaChanged();
     }
 
+    /// <summary>The thumbnail decoded, or none when its file is missing or unreadable.</summary>
+    public static Texture2D? LoadThumbnailTexture(ARAlbumVideoMeta? record) =>
+        record?.id is { } id && ThumbnailBytesOf(id) is { } bytes && ImageCodec.TryDecode(bytes, out var image)
+            ? new Texture2D(image) { Name = Path.GetFileName(GetThumbnailPath(record)) ?? id }
+            : null;
+
+    /// <summary>The thumbnail bytes kept for a record id, as stored, or none.</summary>
+    internal static byte[]? ThumbnailBytesOf(string id)
+    {
+        var path = GetThumbnailPath(new ARAlbumVideoMeta { id = id });
+        return path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    /// <summary>Adds a video recorded on the device, with its local file and JPEG thumbnail, and reports the change.</summary>
+    public static void Add(ARAlbumVideoMeta record, string? videoPath, byte[]? jpgThumbnail)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        Records.Add(record);
+        if (!string.IsNullOrWhiteSpace(record.id))
+        {
+            if (!string.IsNullOrWhiteSpace(videoPath)) OutsideVideoFiles[record.id] = videoPath;
+            if (jpgThumbnail is { Length: > 0 })
+            {
+                Directory.CreateDirectory(ThumbnailFolder);
+                File.WriteAllBytes(GetThumbnailPath(record)!, jpgThumbnail);
+            }
+        }
+        ARAlbumState.RaiseMediaChanged();
+    }
+
     /// <summary>Forgets the records.</summary>
-    public static void ResetForTests() => Records.Clear();
+    public static void ResetForTests()
+    {
+        Records.Clear();
+        OutsideVideoFiles.Clear();
+    }
 }

@@ -345,6 +345,8 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
         StopAllRoutines();
         // A delete stopped before its end would otherwise leave every later delete ignored.
         savedSpaceManager?.OnRoutinesStopped();
+        // A gallery fetch stopped before its end would otherwise keep its spinner and never fetch again.
+        galleryMedia.OnRoutinesStopped();
     }
 
     /// <summary>Hides the menu; a full close also stops its routines and hands the opener back to placement or out of its menu state.</summary>
@@ -564,8 +566,26 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
     /// <summary>Puts the gallery media items allowed in the GalleryMedia tab into the item cache.</summary>
     public void RebuildGalleryItems() => galleryMedia.RebuildGalleryItems();
 
-    /// <summary>Fetches the album's and the server's gallery media; this stand-in ends at once with nothing fetched.</summary>
+    /// <summary>Lists the album's gallery media, then one server page of photos and one of videos.</summary>
     public IEnumerator C_FetchGalleryMedia() => galleryMedia.C_FetchGalleryMedia();
+
+    /// <summary>The GalleryMedia tab's items, album items first.</summary>
+    public List<IContentItem> galleryMediaItems => galleryMedia.galleryMediaItems;
+
+    /// <summary>A gallery fetch ran to its end once.</summary>
+    public bool galleryMediaFetched => galleryMedia.galleryMediaFetched;
+
+    /// <summary>A gallery fetch runs.</summary>
+    public bool galleryMediaFetching => galleryMedia.galleryMediaFetching;
+
+    /// <summary>The gallery frame waiting for an album pick.</summary>
+    public InteractiveSurface? pendingGalleryMediaUISurface => galleryMedia.pendingGalleryMediaUISurface;
+
+    /// <summary>The last album pick.</summary>
+    public ARAlbumInsertSelection? lastGalleryMediaUISelection => galleryMedia.lastGalleryMediaUISelection;
+
+    /// <summary>Applies an album pick to the gallery frame remembered when the GalleryMediaUI tab opened.</summary>
+    public void OnGalleryMediaUIInsertSelected(ARAlbumInsertSelection? selection) => galleryMedia.OnGalleryMediaUIInsertSelected(selection);
 
     // ---- Swipes ----
 

@@ -36,12 +36,12 @@ public sealed class ContentMenuSurfaceLayout
         {
             if (!bypassBaseOptionsUI)
             {
-                baseAdjustmentView.SetSurface(surface);
-                baseAdjustmentView.SetViewEnabled(settings.isAdjustableAsASurface);
+                baseAdjustmentView.surface = surface;
+                baseAdjustmentView.SetEnabled(settings.isAdjustableAsASurface);
             }
             else
             {
-                baseAdjustmentView.SetViewEnabled(false);
+                baseAdjustmentView.SetEnabled(false);
             }
         }
 

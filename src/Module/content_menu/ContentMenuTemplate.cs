@@ -96,6 +96,8 @@ public static class ContentMenuTemplate
         BuildTabBar(menu, mainUI);
         BuildContentArea(menu, mainUI);
         BuildFooter(menu, mainUI);
+        // The decorate tab's view lies over the footer.
+        menu.decorateSubView?.rootUI?.Transform.SetAsLastSibling();
         BuildDeletePopup(menu, root);
 
         var timeline = template.AddComponent<Timeline>();
@@ -106,6 +108,8 @@ public static class ContentMenuTemplate
         menu.playableOnClose = timeline;
 
         BuildTemplates(menu, template);
+        // The decorate tab's options are the menu's own item buttons.
+        if (menu.decorateSubView != null) menu.decorateSubView.optionTemplate = menu.pfbButton;
         root.Owner.SetActive(false);
         return template;
     }
@@ -235,10 +239,169 @@ public static class ContentMenuTemplate
         foreach (var list in new[] { menu.comicsScrollView, menu.artworksScrollView, menu.savedScrollView, menu.scrollView, menu.scrollViewSearch, menu.multiItemScrollView })
             list!.Owner.SetActive(false);
 
-        menu.emptySpaceView = Overlay("EmptySpaceView", area, withBackground: false).Owner.AddComponent<ContentMenuEmptySpaceView>();
-        AddCentredText(menu.emptySpaceView.Owner, "TextEmpty", "Nothing here yet", MutedTextColor);
-        menu.baseAdjustmentView = Overlay("BaseAdjustmentView", area, withBackground: true).Owner.AddComponent<ContentMenuBaseAdjustmentView>();
-        menu.decorateSubView = Overlay("DecorateSubView", area, withBackground: true).Owner.AddComponent<ContentMenuDecorateSubView>();
+        BuildSideViewsAndDecorateTab(menu, area, lists);
+    }
+
+    public const string BrowseText = "Browse";
+    public const string DecorateTitleText = "Decorate";
+    public const string ChooseDecorationText = "Place Decoration";
+    public const string ClearSearchText = "X";
+    public const float DecorateTabHeight = 120f;
+    public const float DecorateTabWidth = 300f;
+
+    // The empty-category view, the base-adjustment view and the decorate tab, lying over the content area.
+    private static void BuildSideViewsAndDecorateTab(ContentMenu menu, RectTransform area, RectTransform lists)
+    {
+        // Empty-category view: the message, Browse and (in the decorate tab) back to the categories.
+        var empty = Overlay("EmptySpaceView", area, withBackground: false);
+        var emptyView = empty.Owner.AddComponent<ContentMenuEmptySpaceView>();
+        emptyView.rootUI = empty.Owner;
+        emptyView.txtTitle = PanelText(empty, "TextTitle", -200f, 44f, Color.White);
+        emptyView.btnBrowse = CentredButton(empty, "BtnBrowse", -360f, 520f, AccentColor, BrowseText, out emptyView.txtButton);
+        emptyView.btnBack = CentredButton(empty, "BtnBack", -500f, 520f, BarColor, BackText, out emptyView.txtBack);
+        menu.emptySpaceView = emptyView;
+
+        // Base-adjustment view: the base's name, adjust it, add an item onto it, close.
+        var adjust = Overlay("BaseAdjustmentView", area, withBackground: true);
+        var adjustView = adjust.Owner.AddComponent<ContentMenuBaseAdjustmentView>();
+        adjustView.rootUI = adjust.Owner;
+        adjustView.rootsToDeactivate = new SceneObject?[] { lists.Owner };
+        adjustView.title = PanelText(adjust, "TextTitle", -120f, 50f, Color.White);
+        adjustView.btnAdjustBase = CentredButton(adjust, "BtnAdjustBase", -300f, 720f, AccentColor, string.Empty, out adjustView.txtAdjust);
+        adjustView.btnAddItemToBase = CentredButton(adjust, "BtnAddItemToBase", -470f, 720f, BarColor, string.Empty, out adjustView.txtAddItem);
+        adjustView.btnClose = CentredButton(adjust, "BtnCloseBase", -640f, 360f, BarColor, DeleteCancelText, out _);
+        menu.baseAdjustmentView = adjustView;
+
+        // Decorate tab: the category tabs, then one category's options with a filter, the choose button and the way back.
+        // The tab's component stays active beside the root panel: its placing routine outlives the menu hidden for the load.
+        // Its view covers the content area and the footer, so that its own choose button takes the primary button's place.
+        var decorate = BottomRect("DecorateSubView", area.Transform.Parent!, ContentAreaHeight + FooterHeight);
+        decorate.Owner.AddComponent<Image>().Color = SheetColor;
+        decorate.Owner.SetActive(false);
+        var holderOfTab = new SceneObject("DecorateSubViewController", menu.Owner.Transform);
+        holderOfTab.AddComponent<RectTransform>();
+        var tab = holderOfTab.AddComponent<ContentMenuDecorateSubView>();
+        tab.rootUI = decorate.Owner;
+        tab.emptySpaceView = emptyView;
+
+        var tabsPanel = NewRect("PnlDecorate", decorate.Transform);
+        tabsPanel.StretchToParent();
+        PanelText(tabsPanel, "TextDecorateTitle", -60f, 44f, Color.White).Content = DecorateTitleText;
+        var holder = TopRect("PnlCategoryTabs", tabsPanel.Transform, 160f, DecorateTabHeight * 3f);
+        holder.SizeDelta = new Vector2(-60f, DecorateTabHeight * 3f);
+        var grid = holder.Owner.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(DecorateTabWidth, DecorateTabHeight);
+        grid.Spacing = new Vector2(24f, 24f);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        tab.pnlDecorate = tabsPanel.Owner;
+        tab.categoryTabHolder = holder.Transform;
+
+        var category = NewRect("PnlCategory", decorate.Transform);
+        category.StretchToParent();
+        var top = TopRect("PnlCategoryTop", category.Transform, 0f, SearchBarHeight);
+        var exit = NewRect("BtnExitCategory", top.Transform);
+        exit.AnchorMin = exit.AnchorMax = new Vector2(0f, 0.5f);
+        exit.Pivot = new Vector2(0f, 0.5f);
+        exit.SizeDelta = new Vector2(200f, 90f);
+        exit.AnchoredPosition = new Vector2(30f, 0f);
+        tab.buttonExit = new Button?[] { MakeButton(exit, BarColor, BackText, 34f) };
+        var title = NewRect("TextCategoryTitle", top.Transform);
+        title.AnchorMin = title.AnchorMax = new Vector2(0f, 0.5f);
+        title.Pivot = new Vector2(0f, 0.5f);
+        title.SizeDelta = new Vector2(300f, 90f);
+        title.AnchoredPosition = new Vector2(250f, 0f);
+        tab.txtTitle = title.Owner.AddComponent<Text>();
+        tab.txtTitle.FontSize = 38f;
+        tab.txtTitle.Bold = true;
+        tab.txtTitle.RaycastTarget = false;
+        var search = NewRect("InputDecorationSearch", top.Transform);
+        search.AnchorMin = search.AnchorMax = new Vector2(1f, 0.5f);
+        search.Pivot = new Vector2(1f, 0.5f);
+        search.SizeDelta = new Vector2(420f, 90f);
+        search.AnchoredPosition = new Vector2(-130f, 0f);
+        search.Owner.AddComponent<Image>().Color = BarColor;
+        var input = search.Owner.AddComponent<InputField>();
+        var typed = NewRect("Text", search.Transform);
+        typed.StretchToParent();
+        typed.OffsetMin = new Vector2(20f, 0f);
+        var typedText = typed.Owner.AddComponent<Text>();
+        typedText.FontSize = 32f;
+        typedText.RaycastTarget = false;
+        var hint = NewRect("Placeholder", search.Transform);
+        hint.StretchToParent();
+        hint.OffsetMin = new Vector2(20f, 0f);
+        var hintText = hint.Owner.AddComponent<Text>();
+        hintText.FontSize = 32f;
+        hintText.Color = MutedTextColor;
+        hintText.Content = SearchPlaceholderText;
+        hintText.RaycastTarget = false;
+        input.TextComponent = typedText;
+        input.Placeholder = hintText;
+        tab.inputSearch = input;
+        var clear = NewRect(ContentMenuDecorateSubView.ClearSearchButtonName, top.Transform);
+        clear.AnchorMin = clear.AnchorMax = new Vector2(1f, 0.5f);
+        clear.Pivot = new Vector2(1f, 0.5f);
+        clear.SizeDelta = new Vector2(90f, 90f);
+        clear.AnchoredPosition = new Vector2(-30f, 0f);
+        tab.buttonClearSearch = MakeButton(clear, BarColor, ClearSearchText, 34f);
+
+        var (options, _) = BuildList("ScrollViewDecorations", category, withLoader: false);
+        var optionsRect = options.Owner.GetComponent<RectTransform>()!;
+        optionsRect.AnchorMin = optionsRect.AnchorMax = new Vector2(0.5f, 1f);
+        optionsRect.Pivot = new Vector2(0.5f, 1f);
+        optionsRect.AnchoredPosition = new Vector2(0f, -SearchBarHeight);
+        optionsRect.SizeDelta = new Vector2(CanvasWidth, ContentAreaHeight - SearchBarHeight);
+        tab.scrollViews = new ScrollRect?[] { options };
+        tab.optionContent = options.Content;
+        tab.categoryPanel = category.Owner;
+
+        // The choose button sits over the menu's primary button while the tab is open.
+        var choose = BottomRect("BtnChoosePlinthItem", category.Transform, 150f);
+        choose.SizeDelta = new Vector2(-60f, 150f);
+        choose.AnchoredPosition = new Vector2(0f, 15f);
+        tab.buttonChoosePlinthItem = MakeButton(choose, AccentColor, ChooseDecorationText, 44f);
+        tab.buttonChoosePlinthItem.Interactable = false;
+        category.Owner.SetActive(false);
+
+        tab.categoryTabTemplate = BuildCategoryTabTemplate();
+        menu.decorateSubView = tab;
+    }
+
+    /// <summary>The template of one decoration category tab: a button with its label.</summary>
+    public static CategoryTabButtonView BuildCategoryTabTemplate()
+    {
+        var template = SceneObject.NewTemplate("CategoryTabButtonView");
+        var rect = template.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(DecorateTabWidth, DecorateTabHeight);
+        var view = template.AddComponent<CategoryTabButtonView>();
+        view.button = MakeButton(rect, BarColor, string.Empty, 34f);
+        view.labelText = template.GetComponentInChildren<Text>(true);
+        return view;
+    }
+
+    private static Text PanelText(RectTransform parent, string name, float fromTop, float fontSize, Color color)
+    {
+        var rect = TopRect(name, parent.Transform, -fromTop - fontSize, fontSize * 2f);
+        rect.SizeDelta = new Vector2(-80f, fontSize * 2f);
+        var text = rect.Owner.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = TextAlignment.Center;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static Button CentredButton(RectTransform parent, string name, float fromTop, float width, Color color, string label, out Text? caption)
+    {
+        var rect = NewRect(name, parent.Transform);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(width, 120f);
+        rect.AnchoredPosition = new Vector2(0f, fromTop);
+        var button = MakeButton(rect, color, label, 40f);
+        caption = rect.Owner.GetComponentInChildren<Text>(true);
+        return button;
     }
 
     private static void BuildSearchBar(ContentMenu menu, RectTransform lists)
@@ -389,7 +552,7 @@ public static class ContentMenuTemplate
         var holder = new SceneObject("Templates", template.Transform);
         holder.AddComponent<RectTransform>();
         menu.pfbButton = ButtonContentItemTemplate.Build().GetComponent<ButtonContentItem>();
-        menu.comicBookTemplate = new SceneObject("ComicBookTemplate", holder.Transform).AddComponent<ComicBookFlip>();
+        menu.comicBookTemplate = ComicBookTemplate.Build(holder.Transform);
         holder.SetActive(false);
     }
 
@@ -457,18 +620,6 @@ public static class ContentMenuTemplate
         text.Alignment = TextAlignment.Center;
         text.RaycastTarget = false;
         return text;
-    }
-
-    private static void AddCentredText(SceneObject owner, string name, string content, Color color)
-    {
-        var rect = NewRect(name, owner.Transform);
-        rect.StretchToParent();
-        var text = rect.Owner.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = 40f;
-        text.Color = color;
-        text.Alignment = TextAlignment.Center;
-        text.RaycastTarget = false;
     }
 }
 

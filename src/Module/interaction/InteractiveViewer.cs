@@ -11,8 +11,18 @@ public class InteractiveViewer : ASingleton<InteractiveViewer>
     /// <summary>Raised with false when the viewer's interact mode ends.</summary>
     public event Action<bool>? onInteractiveViewMode;
 
+    /// <summary>The surface the focus view is open on, or none.</summary>
+    public InteractiveSurface? CurrentSurface { get; private set; }
+
+    /// <summary>Remembers the surface as the focused one: a stand-in for the showroom menus' focus view (title, bounds checks, focus camera).</summary>
+    public virtual void Open(InteractiveSurface? surface) => CurrentSurface = surface;
+
     /// <summary>Ends the interact mode by raising the mode event; a stand-in for the showroom menus, which also restore the panels, cameras and bounds.</summary>
-    public virtual void Close(bool isForced) => onInteractiveViewMode?.Invoke(false);
+    public virtual void Close(bool isForced)
+    {
+        CurrentSurface = null;
+        onInteractiveViewMode?.Invoke(false);
+    }
 
     /// <summary>Does nothing: a stand-in for the showroom menus' prompt that asks whether to delete a snapped guest.</summary>
     public virtual void OpenDeletePrompt(SceneObject snapGuest, string displayName)

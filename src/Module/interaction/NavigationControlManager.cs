@@ -31,6 +31,12 @@ public class NavigationControlManager : ASingleton<NavigationControlManager>
         NotifyListeners();
     }
 
+    /// <summary>Whether only the on-screen joystick controls show (the navigation canvas and top icons hidden).</summary>
+    public bool IsJoysticksOnly { get; private set; }
+
+    /// <summary>True leaves only the joystick controls, false the reverse; the flag stands in for the navigation HUD's canvases.</summary>
+    public void SetEnableControlForJoysticksOnly(bool on) => IsJoysticksOnly = on;
+
     private void NotifyListeners()
     {
         foreach (var listener in navigationModeListeners.ToArray()) listener(IsNavigationMode);

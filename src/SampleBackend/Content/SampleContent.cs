@@ -40,6 +40,8 @@ public static class SampleContent
     public const int WallsLayer = 10;
 
     public const string RoleCollectible = "collectible";
+    /// <summary>A placeable decoration of the catalog (a showroom surface spawns it).</summary>
+    public const string RoleDecoration = "decoration";
     public const string RoleShared = "shared";
     public const string RoleRoom = "room";
     public const string RoleShowcase = "showcase";
@@ -70,6 +72,7 @@ public static class SampleContent
         files.Add(GoldRing(outputDir, keyText, gold));
         files.Add(Robot(outputDir, keyText));
         files.Add(Room(outputDir, keyText));
+        files.AddRange(SampleDecorations.Build(outputDir, keyText));
         var critter = SampleCritter.Builder(out var critterAssets);
         files.Add(Write(outputDir, keyText, critter, RoleShowcase, critterAssets));
         files.Add(Write(outputDir, keyText, SnapSamples.HostBuilder(out var hostAssets), RoleSnapSample, hostAssets));

@@ -6,11 +6,11 @@ namespace SampleBackend.Data;
 internal static class SampleCatalog
 {
     /// <summary>One catalog section: what it is, where it goes, the bundle file it points at and whether the encrypted copy is served for it.</summary>
-    private sealed record Section(string SectionType, string Type, string? Surface, string Name, string BundleName, double Cost, bool Encrypted, double LyxPoints = 0, double Level = 0);
+    private sealed record Section(string SectionType, string? Type, string? Surface, string Name, string BundleName, double Cost, bool Encrypted, double LyxPoints = 0, double Level = 0);
 
     private sealed record Entry(string Id, string Name, Section[] Sections);
 
-    // Four catalog bundles: the room scene, the shared materials (also the room's floor and wall finishes), and two shelves of decorations.
+    // The catalog bundles: the room scene, the shared materials (also the room's floor and wall finishes), two shelves of decorations and three placeable decorations.
     private static readonly Entry[] Entries =
     [
         new("bundle-scene-01", SampleContent.RoomBundle,
@@ -34,6 +34,19 @@ internal static class SampleCatalog
             new("DECORATION", "Figures", "FLOOR", "Robot", "c_robot", 60, Encrypted: true, Level: 3),
             new("DECORATION", "Sculptures", null, "Jade pyramid", "c_jade_pyramid", 15, Encrypted: true),
             new("DECORATION", "Wall art", "WALL", "Azure tower", "c_azure_tower", 30, Encrypted: true),
+        ]),
+        // Placeable decorations: a vase without category label, a base (which a floor does not list) and a ceiling lamp.
+        new("bundle-decor-03", "Floor vase",
+        [
+            new("DECORATION", null, "FLOOR", "Floor vase", SampleDecorations.VaseBundle, 10, Encrypted: true),
+        ]),
+        new("bundle-decor-04", "Plinth base",
+        [
+            new("DECORATION", "Base", "FLOOR", "Plinth base", SampleDecorations.BaseBundle, 20, Encrypted: true),
+        ]),
+        new("bundle-decor-05", "Ceiling lamp",
+        [
+            new("DECORATION", "Lights", "CEILING", "Ceiling lamp", SampleDecorations.LampBundle, 35, Encrypted: true),
         ]),
     ];
 

@@ -182,7 +182,8 @@ internal static class SampleSeed
 
     private static void AddGallery(SampleData data, string baseUrl)
     {
-        (string Id, string Type, string Ext)[] media = [("gm-001", "IMAGE", "png"), ("gm-002", "IMAGE", "png"), ("gm-003", "VIDEO", "mp4")];
+        // The last video is still being processed: its address ends in ".UNPROCESSED".
+        (string Id, string Type, string Ext)[] media = [("gm-001", "IMAGE", "png"), ("gm-002", "IMAGE", "png"), ("gm-003", "VIDEO", "mp4"), ("gm-004", "VIDEO", "mp4.UNPROCESSED")];
         foreach (var (id, type, ext) in media)
         {
             string url = $"{baseUrl}/media/gallery/{id}.{ext}";

@@ -34,7 +34,7 @@ public sealed class SampleCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_catalog_lists_the_room_the_shared_materials_and_five_collectible_decorations()
+    public void The_catalog_lists_the_room_the_shared_materials_five_collectible_decorations_and_three_placeable_ones()
     {
         var room = Assert.Single(CatalogManager.GetBySectionType(TolvaneBundleSectionType.SCENE));
         Assert.Equal((SampleContent.RoomBundle, server.BundleUrl(SampleContent.RoomBundle, encrypted: true)), (room.Metadata!.BundleLabel, room.BundleUrl));
@@ -47,9 +47,14 @@ public sealed class SampleCatalogTests : IDisposable
             CatalogManager.GetBySectionType(TolvaneBundleSectionType.MATERIAL).Select(e => (e.SectionName, e.SurfaceType)));
 
         var decorations = CatalogManager.GetBySectionType(TolvaneBundleSectionType.DECORATION);
-        Assert.Equal(["c_ruby_gem", "c_gold_ring", "c_robot", "c_jade_pyramid", "c_azure_tower"], decorations.Select(e => e.Metadata!.BundleLabel));
+        Assert.Equal(["c_ruby_gem", "c_gold_ring", "c_robot", "c_jade_pyramid", "c_azure_tower", "d_floor_vase", "d_plinth_base", "d_ceiling_lamp"],
+            decorations.Select(e => e.Metadata!.BundleLabel));
         Assert.All(decorations, d => Assert.Equal(server.BundleUrl(d.Metadata!.BundleLabel!, encrypted: true), d.BundleUrl));
-        Assert.All(decorations, d => Assert.False(string.IsNullOrWhiteSpace(d.CategoryLabel)));
+        // The floor vase alone has no category label; the base is labelled "Base" and the lamp hangs from the ceiling.
+        Assert.All(decorations.Where(d => d.Metadata!.BundleLabel != "d_floor_vase"), d => Assert.False(string.IsNullOrWhiteSpace(d.CategoryLabel)));
+        Assert.True(string.IsNullOrWhiteSpace(decorations.Single(d => d.Metadata!.BundleLabel == "d_floor_vase").CategoryLabel));
+        Assert.Equal(("Base", SurfaceType.Floor), decorations.Where(d => d.Metadata!.BundleLabel == "d_plinth_base").Select(d => (d.CategoryLabel, d.SurfaceType)).Single());
+        Assert.Equal(SurfaceType.Ceiling, decorations.Single(d => d.Metadata!.BundleLabel == "d_ceiling_lamp").SurfaceType);
         Assert.Equal([SampleContent.SharedMaterialsBundle], decorations.Single(d => d.Metadata!.BundleLabel == "c_gold_ring").Metadata!.Dependencies);
     }
 
@@ -71,7 +76,7 @@ public sealed class SampleCatalogTests : IDisposable
         var addresses = CatalogManager.GetAllEntries()
             .Concat(CatalogManager.GetBySectionType(TolvaneBundleSectionType.DECORATION))
             .Select(e => e.BundleUrl!).Distinct().ToList();
-        Assert.Equal(7, addresses.Count);
+        Assert.Equal(10, addresses.Count);
 
         foreach (var address in addresses)
         {

@@ -308,7 +308,7 @@ public sealed class ContentMenuCoreTests
         Assert.Equal(withTabBar ? 1410f : 1210f, menu.panel!.Size.Y, 0.01f);
         Assert.Equal(1080f, menu.panel.Size.X, 0.01f);
         Assert.Equal(title, menu.textTitle!.Content);
-        Assert.Equal(type == SurfaceType.Ceiling, menu.decorateSubView!.Owner.ActiveSelf);
+        Assert.Equal(type == SurfaceType.Ceiling, menu.decorateSubView!.rootUI!.ActiveSelf);
         if (activeTab != ContentMenuCategory.Collectibles || type == SurfaceType.Floor)
             Assert.True(ContentMenuUtils.CategoryButtons[activeTab].IsActive);
     }

@@ -25,6 +25,9 @@ internal sealed class FakeMenuBackend
     public Dictionary<string, int[]> Issues { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The answer to DeleteSpace: status and body.</summary>
+    /// <summary>Answers the operations the cases above do not know; none answers them with empty data.</summary>
+    public Func<string, JObject, (HttpStatusCode, string)?>? Other { get; set; }
+
     public (HttpStatusCode Status, string Body) DeleteAnswer { get; set; } = (HttpStatusCode.OK, """{"data":{"deleteSpace":true}}""");
 
     public IReadOnlyList<(string Operation, JObject Variables)> Requests
@@ -97,7 +100,7 @@ internal sealed class FakeMenuBackend
             case "DeleteSpace":
                 return DeleteAnswer;
             default:
-                return (HttpStatusCode.OK, """{"data":{}}""");
+                return Other?.Invoke(operation, variables) ?? (HttpStatusCode.OK, """{"data":{}}""");
         }
     }
 

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kobu_v2;
+using Platform;
+using Platform.Hosting;
+using Platform.Rendering;
+
+namespace App.Tests;
+
+/// <summary>The App's default run, headless, against the sample backend: a comic inserted from the content menu in AR becomes a book before the camera, then stands on the tapped floor with its pages.</summary>
+public class ComicPlacementEndToEndTests
+{
+    private const double RunSeconds = 120;
+    private string status = string.Empty;
+
+    [Fact]
+    public void An_inserted_comic_appears_before_the_camera_and_is_placed_on_the_tapped_floor_with_its_pages()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        AppFolders.Configure(dataDir);
+        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = PlacementScript.MenuScriptName };
+        using var backend = StandInBackend.Start(options);
+        using var host = new HeadlessHost();
+        try
+        {
+            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
+            var result = PlaceComic(host);
+
+            var placement = EngineObject.FindFirst<ARPlacementController>()!;
+            Assert.Equal(Camera.Main!.Transform, result.ParentWhenLoaded);
+            Assert.Equal(ContentMenuComicPlacementLoader.TemplateSpawnLocalPosition, result.LocalPositionWhenLoaded);
+            var marker = result.Book.GetComponent<ARPlacedCollectible>()!;
+            Assert.Equal(result.Comic.comicTypeId, marker.modelID);
+            Assert.Equal(result.Comic.editionNumber, marker.editionNumber);
+            Assert.True(Vector3.Distance(placement.SavedPose.position, result.Book.Transform.Position) < 1e-3f,
+                $"the book stands at {result.Book.Transform.Position}, not at the tapped {placement.SavedPose.position}");
+            var book = result.Book.GetComponent<ComicBookFlip>()!;
+            Assert.True(book.MaxBookPages > 2, $"the book has {book.MaxBookPages + 1} pages");
+            Assert.NotEmpty(book.ComicTextures);
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            try
+            {
+                Directory.Delete(dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    internal sealed record Placement(SceneObject Book, RuntimeComicItem Comic, Transform? ParentWhenLoaded, Vector3 LocalPositionWhenLoaded);
+
+    /// <summary>Runs the scripted user up to the open menu on the tapped floor, then inserts the first comic and waits for its book to be placed and its pages shown.</summary>
+    internal Placement PlaceComic(HeadlessHost host)
+    {
+        var script = EngineObject.FindFirst<PlacementScript>()!;
+        script.quitWhenDone = false;
+        Pump(host, () =>
+        {
+            status = $"phase={script.Phase} failure={script.Failure}";
+            return script.Phase == PlacementPhase.Done || script.Failure != null;
+        });
+        Assert.Null(script.Failure);
+
+        SceneObject? loaded = null, placed = null;
+        Transform? parentWhenLoaded = null;
+        var localWhenLoaded = Vector3.Zero;
+        bool pages = false;
+        AREvents.onCollectibleLoaded += (instance, _) =>
+        {
+            if (instance.GetComponent<ComicBookFlip>() == null) return;
+            loaded = instance;
+            parentWhenLoaded = instance.Transform.Parent;
+            localWhenLoaded = instance.Transform.LocalPosition;
+        };
+        // Re-enabling the placement controller puts its handler after this one, so the book is seen where the loader made it.
+        var controller = EngineObject.FindFirst<ARPlacementController>()!;
+        controller.Enabled = false;
+        controller.Enabled = true;
+        AREvents.onCollectiblePlaced += instance => placed = instance;
+        AREvents.onComicPagesLoaded += () => pages = true;
+
+        var menu = ContentMenu.Instance!;
+        ContentMenuUtils.CategoryButtons[ContentMenuCategory.Comics].button!.onClick.Invoke();
+        ButtonContentItem? comicButton = null;
+        Pump(host, () =>
+        {
+            comicButton = menu.GetItemButtons(ContentMenuCategory.Comics)
+                .FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.IsInteractable && b.Target is RuntimeComicItem);
+            status = $"tab={menu.currentCategory} comics={menu.GetItemButtons(ContentMenuCategory.Comics).Count}";
+            return comicButton != null;
+        });
+        var comic = (RuntimeComicItem)comicButton!.Target!;
+        comicButton.button!.onClick.Invoke();
+        Pump(host, () => menu.btnInsert is { Interactable: true });
+        menu.btnInsert!.onClick.Invoke();
+
+        Pump(host, () =>
+        {
+            status = $"loaded={loaded?.Name} placed={placed?.Name} pages={pages}";
+            return loaded != null && ReferenceEquals(placed, loaded) && pages;
+        });
+        return new Placement(loaded!, comic, parentWhenLoaded, localWhenLoaded);
+    }
+
+    private void Pump(HeadlessHost host, Func<bool> done)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the run did not get there within {RunSeconds} s {status}\n"
+                + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+}
