@@ -43,7 +43,11 @@ public sealed class BundleFormatTests : IDisposable
 
         var bundle = BundleTestKit.Load(fixture, decrypted);
         Assert.Equal("hidden", bundle.LoadAsset<TextAsset>("note")!.Text);
-        Assert.Throws<CryptographicException>(() => BundleEncryption.Decrypt(encrypted, "fedcba9876543210fedcba9876543210"));
+        // A wrong key fails on the padding, except for the one time in 256 its last block still pads validly: never the bundle.
+        byte[]? wrong = null;
+        var failure = Record.Exception(() => wrong = BundleEncryption.Decrypt(encrypted, "fedcba9876543210fedcba9876543210"));
+        if (failure is null) Assert.NotEqual(plain, wrong);
+        else Assert.IsType<CryptographicException>(failure, exactMatch: false);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damaged => new()
