@@ -20,6 +20,12 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     /// <summary>Triangles fewer than this are filled on the calling thread.</summary>
     private const int ParallelTriangleMinimum = 64;
 
+    /// <summary>
+    /// The per-triangle and per-pixel steps are compiled fully optimised from their first call: a capture draws the whole
+    /// screen in a single frame, and early, counted code shared by every band's thread slows each band several times over.
+    /// </summary>
+    private const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
+
     private readonly ShapePart[][] shapes = PrimitiveGeometry.BuildAll();
     private readonly OverlayPainter overlay = new();
     private readonly LineBand band = new();
@@ -184,6 +190,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    [MethodImpl(Hot)]
     private void TransformVertices(Vector3[] positions, Vector3[]? normals, Vector2[]? uv, Color[]? colors, Matrix4x4 world, Matrix4x4 worldToCamera,
         Vector4? tiling)
     {
@@ -257,6 +264,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    [MethodImpl(Hot)]
     private void SetUpTriangles(ReadOnlySpan<int> indices, int vertexCount, bool mirrored, Vector4 baseColor, bool vertexColors, PixelImage? texture,
         in Projection projection, PixelRect clip, bool unlit = false, bool keepDepth = false)
     {
@@ -304,6 +312,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    [MethodImpl(Hot)]
     private void AddTriangle(in Vertex a, in Vertex b, in Vertex c, Vector4 baseColor, bool vertexColors, PixelImage? texture,
         in Projection projection, PixelRect clip, bool unlit, bool keepDepth)
     {
@@ -382,6 +391,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     }
 
     /// <summary>Lists, for each band of rows, the triangles whose rows reach it, in the order they were set up.</summary>
+    [MethodImpl(Hot)]
     private void ListByBand(PixelRect clip, int bands)
     {
         if (bandStart.Length < bands + 1) bandStart = new int[bands + 1];
@@ -408,6 +418,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     }
 
     /// <summary>Fills one band of rows with every triangle that reaches it, in the order they were set up.</summary>
+    [MethodImpl(Hot)]
     private void FillBand(PixelRect clip, int band)
     {
         int bandTop = clip.Y + band * BandRows;
@@ -423,6 +434,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    [MethodImpl(Hot)]
     private void FillRow(ref Triangle tri, ReadOnlySpan<float> p, int y)
     {
         float py = y + 0.5f;
@@ -486,6 +498,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     /// The row of a lit triangle without texture or vertex colours: the general loop's steps for such a triangle, without the
     /// texture coordinates and colours it would step and not read, so each pixel comes out the same.
     /// </summary>
+    [MethodImpl(Hot)]
     private void FillPlainLitRow(ref Triangle tri, byte[] rgba, Span<float> depthRow, int rowStart, int x0, int x1,
         float iz, float izx, float nx, float nxx, float ny, float nyx, float nz, float nzx)
     {
@@ -586,6 +599,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba).Fill(packed);
     }
 
+    [MethodImpl(Hot)]
     private static void MakeOpaque(byte[] rgba)
     {
         var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
