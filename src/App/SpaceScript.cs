@@ -27,9 +27,18 @@ public sealed class SpaceScript : Component
     public const int MovedIndex = 0;
     public const int RemovedIndex = 1;
 
-    /// <summary>How far up the screen the lift handle is dragged, in pixels, and in how many frames.</summary>
-    public const float LiftPixels = 160f;
+    /// <summary>
+    /// How far up the screen the lift handle is dragged, in pixels, and in how many frames: a short lift, since the saved
+    /// offsets are taken from the items' mean position, height included, and the restore puts that mean on the tapped floor.
+    /// </summary>
+    public const float LiftPixels = 40f;
     public const int DragFrames = 16;
+
+    /// <summary>
+    /// Degrees the phone is turned to the side before each placement after the first, so the items stand apart (a later item
+    /// goes straight ahead of the phone); small enough that all stay in view once it faces ahead again.
+    /// </summary>
+    public static readonly float[] PlacementYaws = { 0f, 8f, -8f };
 
     /// <summary>The least height, in metres, the lift must raise the moved item by.</summary>
     public const float LeastMove = 0.05f;
@@ -74,6 +83,7 @@ public sealed class SpaceScript : Component
     public static string? LastOutcome { get; private set; }
 
     private HeadlessInput input = null!;
+    private float floorPitch = PlacementScript.StartPitch;
     private int placedCount;
     private bool restoreFinished;
 
@@ -120,6 +130,7 @@ public sealed class SpaceScript : Component
         var picked = new HashSet<string>(StringComparer.Ordinal);
         for (int n = 0; n < ItemsToPlace; n++)
         {
+            Aim(PlacementYaws[n % PlacementYaws.Length]);
             yield return OpenMenu(SpacePhase.OpeningMenu);
             if (Failure != null) yield break;
             ButtonContentItem? button = null;
@@ -139,6 +150,8 @@ public sealed class SpaceScript : Component
             Log.Info(LogTag + "placed item " + (n + 1) + " of " + ItemsToPlace);
         }
 
+        Aim(0f);
+        for (int i = 0; i < SettleFrames; i++) yield return null;
         var adjuster = ARPlacementAdjuster.Instance!;
         var moved = adjuster.PlacedItems[MovedIndex];
         var removed = adjuster.PlacedItems[RemovedIndex];
@@ -247,7 +260,11 @@ public sealed class SpaceScript : Component
         yield return Until(phase, () =>
         {
             if (FindFirst<ARPlacementController>() is not { ShouldScan: true }) return false;
-            if (ScriptedFloor.TryTapPoint(spot, out tap)) return true;
+            if (ScriptedFloor.TryTapPoint(spot, out tap))
+            {
+                floorPitch = pitch;
+                return true;
+            }
             pitch = MathF.Min(PlacementScript.EndPitch, pitch + PlacementScript.PitchStep);
             ArDevice.SetPose(PlacementScript.DevicePosition, PlacementScript.DevicePosition + ScriptedFloor.Direction(pitch));
             return false;
@@ -259,6 +276,14 @@ public sealed class SpaceScript : Component
         Click(tap);
         yield return Until(phase, () => scanned);
         AREvents.onSurfaceScanned -= OnScanned;
+    }
+
+    /// <summary>Turns the phone, from where it stands, to the pitch that found the floor and this many degrees to the side.</summary>
+    private void Aim(float yawDegrees)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        var position = PlacementScript.DevicePosition;
+        ArDevice.SetPose(position, position + Vector3.Transform(ScriptedFloor.Direction(floorPitch), turn));
     }
 
     /// <summary>Presses the adjust panel's OK now and then until nothing is selected, the panel is closed and the HUD shows again.</summary>
