@@ -12,7 +12,7 @@ namespace App;
 
 /// <summary>
 /// The scripted run of saving an AR space and restoring it, as a user would with the mouse: places three owned collectibles
-/// (confirming each with the adjust panel's OK), raises one with the lift handle, selects another and deletes it through the adjust
+/// (turning the phone a little between them and confirming each with the adjust panel's OK), raises one with the lift handle, selects another and deletes it through the adjust
 /// panel's Delete and its question, saves the arrangement as "Kitchen" from the options menu, picks "Kitchen" on the content
 /// menu's Saved tab, taps the floor of the reloaded scene, waits for the restore, confirms the last restored item, writes the
 /// screenshot when one is asked for, and leaves AR mode with the exit button. The run then quits.
