@@ -5,15 +5,17 @@ using Platform;
 using Platform.AR;
 using Platform.Imaging;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace App;
 
 /// <summary>
-/// The scripted run of saving an AR space and restoring it, as a user would with the mouse: places three owned collectibles,
-/// removes one, saves the arrangement as "Kitchen" from the options menu, picks "Kitchen" on the content menu's Saved tab,
-/// taps the floor of the reloaded scene, waits for the restore (writing the screenshot, when one is asked for, right then)
-/// and leaves AR mode with the exit button. The run then quits.
+/// The scripted run of saving an AR space and restoring it, as a user would with the mouse: places three owned collectibles
+/// (turning the phone a little between them and confirming each with the adjust panel's OK), raises one with the lift handle, selects another and deletes it through the adjust
+/// panel's Delete and its question, saves the arrangement as "Kitchen" from the options menu, picks "Kitchen" on the content
+/// menu's Saved tab, taps the floor of the reloaded scene, waits for the restore, confirms the last restored item, writes the
+/// screenshot when one is asked for, and leaves AR mode with the exit button. The run then quits.
 /// </summary>
 public sealed class SpaceScript : Component
 {
@@ -22,7 +24,24 @@ public sealed class SpaceScript : Component
     public const string LogTag = "[SpaceScript] ";
     public const string SpaceName = "Kitchen";
     public const int ItemsToPlace = 3;
+    public const int MovedIndex = 0;
     public const int RemovedIndex = 1;
+
+    /// <summary>
+    /// How far up the screen the lift handle is dragged, in pixels, and in how many frames: a short lift, since the saved
+    /// offsets are taken from the items' mean position, height included, and the restore puts that mean on the tapped floor.
+    /// </summary>
+    public const float LiftPixels = 40f;
+    public const int DragFrames = 16;
+
+    /// <summary>
+    /// Degrees the phone is turned to the side before each placement after the first, so the items stand apart (a later item
+    /// goes straight ahead of the phone); small enough that all stay in view once it faces ahead again.
+    /// </summary>
+    public static readonly float[] PlacementYaws = { 0f, 8f, -8f };
+
+    /// <summary>The least height, in metres, the lift must raise the moved item by.</summary>
+    public const float LeastMove = 0.05f;
     public const float StepTimeoutSeconds = 60f;
     public const int SettleFrames = 20;
     public const int RetryFrames = 30;
@@ -45,6 +64,13 @@ public sealed class SpaceScript : Component
     /// <summary>The positions the placed items had when the space was saved, in the saved list's order.</summary>
     public List<Vector3> SavedPositions { get; } = new();
 
+    /// <summary>Where the moved item stood before and after the lift.</summary>
+    public Vector3 MovedFrom { get; private set; }
+    public Vector3 MovedTo { get; private set; }
+
+    /// <summary>The question the delete confirmation asked.</summary>
+    public string? DeleteQuestion { get; private set; }
+
     /// <summary>The point of the reloaded scene's floor the script tapped.</summary>
     public Vector3 RestoreTap { get; private set; }
 
@@ -57,6 +83,7 @@ public sealed class SpaceScript : Component
     public static string? LastOutcome { get; private set; }
 
     private HeadlessInput input = null!;
+    private float floorPitch = PlacementScript.StartPitch;
     private int placedCount;
     private bool restoreFinished;
 
@@ -103,6 +130,7 @@ public sealed class SpaceScript : Component
         var picked = new HashSet<string>(StringComparer.Ordinal);
         for (int n = 0; n < ItemsToPlace; n++)
         {
+            Aim(PlacementYaws[n % PlacementYaws.Length]);
             yield return OpenMenu(SpacePhase.OpeningMenu);
             if (Failure != null) yield break;
             ButtonContentItem? button = null;
@@ -116,17 +144,40 @@ public sealed class SpaceScript : Component
             yield return Until(SpacePhase.WaitingForPlacement, () => placedCount > before);
             if (Failure != null) yield break;
             yield return new WaitRealSeconds(PlacementSettleSeconds);
+            // The new item comes selected, with the adjust panel open and the HUD hidden: OK ends its adjustment.
+            yield return ConfirmAdjustment(SpacePhase.ConfirmingPlacement);
+            if (Failure != null) yield break;
             Log.Info(LogTag + "placed item " + (n + 1) + " of " + ItemsToPlace);
         }
 
-        // The adjuster's own deletion is its business; the item goes the way its list removal does.
+        Aim(0f);
+        for (int i = 0; i < SettleFrames; i++) yield return null;
         var adjuster = ARPlacementAdjuster.Instance!;
+        var moved = adjuster.PlacedItems[MovedIndex];
         var removed = adjuster.PlacedItems[RemovedIndex];
-        AREvents.CollectibleDestroyed(removed);
-        adjuster.PlacedItems.Remove(removed);
-        Destroy(removed);
-        yield return null;
-        foreach (var item in adjuster.PlacedItems) SavedPositions.Add(item.Transform.Position);
+        yield return LiftItem(moved);
+        if (Failure != null) yield break;
+        yield return ConfirmAdjustment(SpacePhase.ConfirmingMove);
+        if (Failure != null) yield break;
+        Log.Info(LogTag + $"lifted '{moved.Name}' from {MovedFrom} to {MovedTo}");
+
+        yield return SelectByClick(SpacePhase.SelectingToDelete, removed);
+        if (Failure != null) yield break;
+        yield return ClickWhenShown(SpacePhase.Deleting, ARPlacementAdjusterBuilder.DeleteButtonObjectName, () => Shown(ARPlacementAdjusterBuilder.ConfirmObjectName));
+        if (Failure != null) yield break;
+        DeleteQuestion = adjuster.deleteItemText?.Content;
+        yield return Until(SpacePhase.ConfirmingDelete, () =>
+        {
+            if (!removed.IsAlive && !Shown(ARPlacementAdjusterBuilder.ConfirmObjectName) && HudShown()) return true;
+            if (Rect(ARPlacementAdjusterBuilder.ConfirmButtonObjectName) is { } confirm) Click(Centre(confirm));
+            return false;
+        }, RetryFrames);
+        if (Failure != null) yield break;
+        Log.Info(LogTag + $"deleted '{removed.Name}' after \"{DeleteQuestion}\"");
+        foreach (var item in adjuster.PlacedItems)
+        {
+            if (item is { IsAlive: true }) SavedPositions.Add(item.Transform.Position);
+        }
 
         // Options, "Save AR Space", the name, Save.
         yield return ClickWhenShown(SpacePhase.OpeningOptions, ARHudBuilder.OptionsButtonName, () => Shown(ARHudBuilder.OptionsPanelName));
@@ -181,6 +232,9 @@ public sealed class SpaceScript : Component
             var seen = PlacementScript.ScreenPointOnAxis(item, null);
             Log.Info(LogTag + "restored '" + item.Name + "' at " + item.Transform.Position + (seen is { } p ? $", seen on screen at {p.X:F0},{p.Y:F0}" : ", not in view"));
         }
+        // The last restored item comes selected with the adjust panel over the top buttons: OK, then the picture and the exit.
+        yield return ConfirmAdjustment(SpacePhase.ConfirmingRestore);
+        if (Failure != null) yield break;
         if (screenshotPath != null) WriteScreenshot(screenshotPath);
 
         // The restored arrangement counts as saved: the exit leaves without asking.
@@ -206,7 +260,11 @@ public sealed class SpaceScript : Component
         yield return Until(phase, () =>
         {
             if (FindFirst<ARPlacementController>() is not { ShouldScan: true }) return false;
-            if (ScriptedFloor.TryTapPoint(spot, out tap)) return true;
+            if (ScriptedFloor.TryTapPoint(spot, out tap))
+            {
+                floorPitch = pitch;
+                return true;
+            }
             pitch = MathF.Min(PlacementScript.EndPitch, pitch + PlacementScript.PitchStep);
             ArDevice.SetPose(PlacementScript.DevicePosition, PlacementScript.DevicePosition + ScriptedFloor.Direction(pitch));
             return false;
@@ -219,6 +277,79 @@ public sealed class SpaceScript : Component
         yield return Until(phase, () => scanned);
         AREvents.onSurfaceScanned -= OnScanned;
     }
+
+    /// <summary>Turns the phone, from where it stands, to the pitch that found the floor and this many degrees to the side.</summary>
+    private void Aim(float yawDegrees)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        var position = PlacementScript.DevicePosition;
+        ArDevice.SetPose(position, position + Vector3.Transform(ScriptedFloor.Direction(floorPitch), turn));
+    }
+
+    /// <summary>Presses the adjust panel's OK now and then until nothing is selected, the panel is closed and the HUD shows again.</summary>
+    private IEnumerator ConfirmAdjustment(SpacePhase phase) => Until(phase, () =>
+    {
+        var adjuster = ARPlacementAdjuster.Instance;
+        if (adjuster == null) return false;
+        if (!adjuster.HasSelection && !adjuster.IsAdjustPanelVisible && HudShown()) return true;
+        if (Rect(ARPlacementAdjusterBuilder.OkButtonObjectName) is { } ok) Click(Centre(ok));
+        return false;
+    }, RetryFrames);
+
+    /// <summary>Clicks the item where it shows on screen until it is selected with the adjust panel open; a click on it while selected would deselect it.</summary>
+    private IEnumerator SelectByClick(SpacePhase phase, SceneObject item) => Until(phase, () =>
+    {
+        var adjuster = ARPlacementAdjuster.Instance!;
+        if (adjuster.IsSelected(item) && adjuster.IsAdjustPanelVisible) return true;
+        if (adjuster.IsSelected(item)) return false;
+        if (PlacementScript.ScreenPointOnAxis(item, null) is { } at) Click(at);
+        return false;
+    }, RetryFrames);
+
+    /// <summary>
+    /// Selects the item with a click and raises it with the lift handle: presses the mouse on the handle above it, drags up
+    /// over some frames and lets go. (The sample models carry no colliders, so a finger on the model itself turns it.)
+    /// </summary>
+    private IEnumerator LiftItem(SceneObject item)
+    {
+        yield return SelectByClick(SpacePhase.SelectingToMove, item);
+        if (Failure != null) yield break;
+        var adjuster = ARPlacementAdjuster.Instance!;
+        Vector2 grip = default;
+        yield return Until(SpacePhase.Moving, () =>
+        {
+            if (adjuster.verticalHandle.HandleRoot is not { ActiveInHierarchy: true } handle) return false;
+            var visual = SceneObject.Find(ARPlacementAdjusterBuilder.ArrowVisualObjectName, includeInactive: false);
+            if (visual is not { ActiveInHierarchy: true } || Camera.Main is not { } camera) return false;
+            var screen = camera.WorldToScreenPoint(visual.Transform.Position);
+            if (screen.Z <= 0f) return false;
+            grip = new Vector2(screen.X, screen.Y);
+            return handle.IsAlive;
+        });
+        if (Failure != null) yield break;
+        MovedFrom = item.Transform.Position;
+        input.MoveMouse(grip);
+        input.PressMouseButton(0);
+        yield return null;
+        if (!adjuster.verticalHandle.IsDragging)
+        {
+            input.ReleaseMouseButton(0);
+            Fail($"pressing on the lift handle at {grip} did not take hold of it");
+            yield break;
+        }
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            input.MoveMouse(grip + new Vector2(0f, LiftPixels * i / DragFrames));
+            yield return null;
+        }
+        input.ReleaseMouseButton(0);
+        yield return null;
+        yield return null;
+        MovedTo = item.Transform.Position;
+        if (MovedTo.Y - MovedFrom.Y < LeastMove) Fail($"the lift left the item at {MovedTo} (it stood at {MovedFrom})");
+    }
+
+    private static bool HudShown() => FindFirst<CnvHUDController>() is { IsShown: true };
 
     /// <summary>Waits for the open menu, clicking "+" now and then when it does not open by itself.</summary>
     private IEnumerator OpenMenu(SpacePhase phase) => Until(phase, () =>
@@ -319,7 +450,9 @@ public sealed class SpaceScript : Component
         var insert = menu.btnInsert;
         return $"menu open: {menu.IsOpen}, tab: {menu.currentCategory}, selected: {menu.selectedButton?.Target?.DisplayName ?? "none"}, " +
             $"primary button: " + (insert == null ? "none" : $"interactable {insert.Interactable}, active {insert.Owner.ActiveInHierarchy}") +
-            $", toast: {Toast.Instance?.Message}, hud shown: {FindFirst<CnvHUDController>()?.IsShown}, canvases: {string.Join(",", Canvas.AllEnabled().Select(c => c.Owner.Name + ":" + c.SortOrder))}";
+            $", toast: {Toast.Instance?.Message}, hud shown: {FindFirst<CnvHUDController>()?.IsShown}" +
+            $", selected items: {ARPlacementAdjuster.Instance?.SelectedItems.Count}, adjust panel: {ARPlacementAdjuster.Instance?.IsAdjustPanelVisible}" +
+            $", tap: {ARPlacementAdjuster.RaycastStatus}, canvases: {string.Join(",", Canvas.AllEnabled().Select(c => c.Owner.Name + ":" + c.SortOrder))}";
     }
 
     private void Fail(string failure)
@@ -351,6 +484,13 @@ public enum SpacePhase
     PickingItem,
     PressingPrimary,
     WaitingForPlacement,
+    ConfirmingPlacement,
+    SelectingToMove,
+    Moving,
+    ConfirmingMove,
+    SelectingToDelete,
+    Deleting,
+    ConfirmingDelete,
     OpeningOptions,
     ChoosingSave,
     TypingName,
@@ -360,5 +500,6 @@ public enum SpacePhase
     LoadingScene,
     TappingRestoredFloor,
     Restoring,
+    ConfirmingRestore,
     Done,
 }

@@ -39,6 +39,13 @@ public class ArSpaceEndToEndTests
             }
             Assert.True(script.Failure == null, script.Failure + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
 
+            // One item was raised with the lift handle and one deleted through the adjust panel's question; the saved
+            // arrangement holds the raised item where the lift left it.
+            Assert.True(script.MovedTo.Y - script.MovedFrom.Y >= SpaceScript.LeastMove, $"the lifted item went from {script.MovedFrom} to {script.MovedTo}");
+            Assert.Equal(ARPlacementAdjuster.DeleteItemQuestion, script.DeleteQuestion);
+            Assert.Equal(2, script.SavedPositions.Count);
+            Assert.True(Vector3.Distance(script.MovedTo, script.SavedPositions[SpaceScript.MovedIndex]) < 1e-4f);
+
             // The save reached the backend: a new space, then its thumbnail's upload address and the upload itself.
             var server = backend.Server!;
             var operations = server.Requests.Entries.Select(e => e.OperationName).ToList();

@@ -6,7 +6,7 @@ namespace Kobu_v2;
 
 /// <summary>
 /// Builds the AR HUD: exit, how-to and options at the top, the bottom panel with the edit and album buttons, the reading
-/// controls, the dimmer, the how-to screen, the options menu with its panel and the flash message.
+/// controls, the dimmer, the options menu with its panel and the flash message; and the how-to screen on a canvas of its own.
 /// </summary>
 public static class ARHudBuilder
 {
@@ -34,9 +34,16 @@ public static class ARHudBuilder
     public const string CloseHowToButtonName = "BtnCloseHowTo";
     public const string FlashMessageName = "PnlFlashMessage";
     public const string FlashMessageObjectName = "ARFlashMessage";
+    public const string HowToCanvasName = "CnvHowToUseAR";
 
     /// <summary>Above the add button's HUD, below the restore panel and the name prompt.</summary>
     public const int SortOrder = 11;
+
+    /// <summary>
+    /// The how-to screen's own canvas: above the adjust panel and the name prompt, below the content menu and the toast, and
+    /// not hidden with the HUD, so the adjust panel's help button opens it while the HUD is hidden.
+    /// </summary>
+    public const int HowToSortOrder = 13;
     public const float TopButtonSize = 130f;
     public const float Margin = 40f;
     /// <summary>Distance of the top buttons from the top: the host app may lay its own panel over the top third of the view.</summary>
@@ -86,7 +93,7 @@ public static class ARHudBuilder
         light.Owner.SetActive(false);
         stopReading.Owner.SetActive(false);
 
-        var howTo = BuildHowTo(t);
+        var howTo = BuildHowTo();
         BuildOptionsMenu(t, options, howTo);
         BuildFlashMessage(t);
 
@@ -113,10 +120,11 @@ public static class ARHudBuilder
         return hud;
     }
 
-    /// <summary>The how-to screen: a full-screen card with the steps and a button that closes it.</summary>
-    private static SceneObject BuildHowTo(Transform parent)
+    /// <summary>The how-to screen on its own canvas: a full-screen card with the steps and a button that closes it.</summary>
+    private static SceneObject BuildHowTo()
     {
-        var screen = ARUiParts.Panel(CnvHUDController.HowToScreenName, parent, ARUiParts.PanelColor);
+        var canvas = ARUiParts.Canvas(HowToCanvasName, HowToSortOrder);
+        var screen = ARUiParts.Panel(CnvHUDController.HowToScreenName, canvas.Transform, ARUiParts.PanelColor);
         var text = ARUiParts.At("TxtHowTo", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
         ARUiParts.Label("Text", text.Transform, HowToText, 46f);
         var close = ARUiParts.Button(ARUiParts.At(CloseHowToButtonName, screen.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 130f)), "Got it", 46f, ARUiParts.AccentColor);

@@ -115,7 +115,7 @@ public static class ARSceneBuilder
         BuildHud();
         var saver = ARSpaceSaverBuilder.Build(adjuster);
         ARSpaceLoaderBuilder.Build(placement, saver);
-        ARHudBuilder.Build();
+        adjuster.howToUseAR = ARHudBuilder.Build().howToUseAR;
         ARSidebarScaleBuilder.Build(adjuster);
         ARLightingAndSnapSceneBuilder.Build(scene);
     }

@@ -218,15 +218,14 @@ public class CnvHUDController : Component
     public void SendOrvelToExit()
     {
         ARController_RNConnection.Instance?.SendMessageToRN(OrvelController.ExitCommand, string.Empty, ARController_RNConnection.ControllerMessageId);
-        ARPlacedItemsRemoval.DeleteAllItems(FindFirst<ARPlacementAdjuster>(includeInactive: true));
+        FindFirst<ARPlacementAdjuster>(includeInactive: true)?.DeleteAllItems();
     }
 
     /// <summary>Removes every placed item through the scene's adjuster; nothing without one.</summary>
     public void DeleteAllItems()
     {
         if (placementAdjuster == null || !placementAdjuster.IsAlive) placementAdjuster = FindFirst<ARPlacementAdjuster>(includeInactive: true);
-        if (placementAdjuster == null) return;
-        ARPlacedItemsRemoval.DeleteAllItems(placementAdjuster);
+        placementAdjuster?.DeleteAllItems();
     }
 
     // ---- Album ----

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Rendering;
 
@@ -121,7 +122,8 @@ public static class Blitter
         bool plain = program == null && settings.Tint == null && mask == null && !settings.BlendOver;
         var scale = settings.Scale;
         var offset = settings.Offset;
-        var job = new RowJob(0, dst.Height, dst.Width * dst.Height, y =>
+        // Fully optimised from the first call: a thumbnail blits once, over worker threads that would share early, counted code.
+        var job = new RowJob(0, dst.Height, dst.Width * dst.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             float tv = (y + 0.5f) / dst.Height;
             float v = tv * scale.Y + offset.Y;
@@ -204,6 +206,7 @@ public static class Blitter
     private static byte Round(float value) => (byte)Math.Clamp((int)MathF.Round(value), 0, 255);
 
     /// <summary>A sample in 0..255 per channel: the nearest texel, or the four around the point weighted bilinearly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Sample255(PixelImage image, bool point, TextureAddressing wrap, float u, float v)
     {
         var p = image.Rgba;

@@ -6,17 +6,25 @@ namespace Platform.Rendering;
 /// <summary>
 /// Draws frames on the CPU as the window draws them: a depth buffer, perspective-correct texture coordinates, bilinear
 /// sampling with repeat, one directional light plus ambient per pixel, alpha blending, back faces culled; then the 2D overlay.
-/// Triangles are set up once per camera and filled in bands of rows in parallel, in submission order within each band.
+/// Triangles are set up once per camera, listed by the bands of rows they reach, and the bands are filled in parallel, each
+/// with its own triangles in submission order, so every pixel sees the same operations in the same order as a single pass.
 /// </summary>
 public sealed class SoftwareRasterizer : IPictureRenderer
 {
-    private const int BandRows = 32;
+    /// <summary>Rows per band: small enough that the rows where the models crowd spread over many workers.</summary>
+    private const int BandRows = 8;
     private const float FallbackFieldOfView = 60f;
     /// <summary>Quantities interpolated across a triangle, each divided by depth: 1/z, u, v, normal xyz, colour rgba.</summary>
     private const int Planes = 10;
     private const int PlaneFloats = Planes * 3;
     /// <summary>Triangles fewer than this are filled on the calling thread.</summary>
     private const int ParallelTriangleMinimum = 64;
+
+    /// <summary>
+    /// The per-triangle and per-pixel steps are compiled fully optimised from their first call: a capture draws the whole
+    /// screen in a single frame, and early, counted code shared by every band's thread slows each band several times over.
+    /// </summary>
+    private const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
     private readonly ShapePart[][] shapes = PrimitiveGeometry.BuildAll();
     private readonly OverlayPainter overlay = new();
@@ -27,6 +35,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     private Triangle[] triangles = new Triangle[256];
     private float[] planes = new float[256 * PlaneFloats];
     private int triangleCount;
+    // The triangles of each band in submission order: band b's indices are bandTriangles[bandStart[b]..bandStart[b + 1]).
+    private int[] bandStart = new int[1];
+    private int[] bandTriangles = new int[256];
 
     // The target and light of the camera being filled, read by the band workers.
     private PixelImage? target;
@@ -131,6 +142,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         inverseFar = 1f / far;
 
         int bands = (clipped.Height + BandRows - 1) / BandRows;
+        ListByBand(clipped, bands);
         if (triangleCount < ParallelTriangleMinimum || bands < 2)
         {
             for (int b = 0; b < bands; b++) FillBand(clipped, b);
@@ -180,6 +192,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    [MethodImpl(Hot)]
     private void TransformVertices(Vector3[] positions, Vector3[]? normals, Vector2[]? uv, Color[]? colors, Matrix4x4 world, Matrix4x4 worldToCamera,
         Vector4? tiling)
     {
@@ -253,6 +266,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    [MethodImpl(Hot)]
     private void SetUpTriangles(ReadOnlySpan<int> indices, int vertexCount, bool mirrored, Vector4 baseColor, bool vertexColors, PixelImage? texture,
         in Projection projection, PixelRect clip, bool unlit = false, bool keepDepth = false)
     {
@@ -300,6 +314,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    [MethodImpl(Hot)]
     private void AddTriangle(in Vertex a, in Vertex b, in Vertex c, Vector4 baseColor, bool vertexColors, PixelImage? texture,
         in Projection projection, PixelRect clip, bool unlit, bool keepDepth)
     {
@@ -377,13 +392,42 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         return new Vector3(a, b, c);
     }
 
+    /// <summary>Lists, for each band of rows, the triangles whose rows reach it, in the order they were set up.</summary>
+    [MethodImpl(Hot)]
+    private void ListByBand(PixelRect clip, int bands)
+    {
+        if (bandStart.Length < bands + 1) bandStart = new int[bands + 1];
+        Array.Clear(bandStart, 0, bands + 1);
+        int total = 0;
+        for (int t = 0; t < triangleCount; t++)
+        {
+            ref var tri = ref triangles[t];
+            int first = (tri.MinY - clip.Y) / BandRows, last = (tri.MaxY - clip.Y) / BandRows;
+            for (int b = first; b <= last; b++) bandStart[b + 1]++;
+            total += last - first + 1;
+        }
+        for (int b = 0; b < bands; b++) bandStart[b + 1] += bandStart[b];
+        if (bandTriangles.Length < total) bandTriangles = new int[Math.Max(total, bandTriangles.Length * 2)];
+        // Each band's next free slot, walked up from its start; afterwards bandStart is restored from the counts.
+        for (int t = 0; t < triangleCount; t++)
+        {
+            ref var tri = ref triangles[t];
+            int first = (tri.MinY - clip.Y) / BandRows, last = (tri.MaxY - clip.Y) / BandRows;
+            for (int b = first; b <= last; b++) bandTriangles[bandStart[b]++] = t;
+        }
+        for (int b = bands; b > 0; b--) bandStart[b] = bandStart[b - 1];
+        bandStart[0] = 0;
+    }
+
     /// <summary>Fills one band of rows with every triangle that reaches it, in the order they were set up.</summary>
+    [MethodImpl(Hot)]
     private void FillBand(PixelRect clip, int band)
     {
         int bandTop = clip.Y + band * BandRows;
         int bandEnd = Math.Min(bandTop + BandRows, clip.Y + clip.Height) - 1;
-        for (int t = 0; t < triangleCount; t++)
+        for (int i = bandStart[band], end = bandStart[band + 1]; i < end; i++)
         {
+            int t = bandTriangles[i];
             ref var tri = ref triangles[t];
             int y0 = Math.Max(tri.MinY, bandTop), y1 = Math.Min(tri.MaxY, bandEnd);
             if (y0 > y1) continue;
@@ -392,6 +436,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    [MethodImpl(Hot)]
     private void FillRow(ref Triangle tri, ReadOnlySpan<float> p, int y)
     {
         float py = y + 0.5f;
@@ -426,6 +471,11 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
         var baseColor = tri.BaseColor;
         var depthRow = depth.AsSpan(y * width, width);
+        if (texture == null && !tri.VertexColors && !tri.Unlit)
+        {
+            FillPlainLitRow(ref tri, rgba, depthRow, y * width, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+            return;
+        }
         for (int x = x0; x <= x1; x++, iz += izx, u += ux, v += vx, nx += nxx, ny += nyx, nz += nzx, cr += crx, cg += cgx, cb += cbx, ca += cax)
         {
             if (iz < depthRow[x] || iz < inverseFar) continue;
@@ -443,6 +493,34 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             }
             if (!tri.KeepDepth) depthRow[x] = iz;
             Blend(rgba, (y * width + x) * 4, lit, color.W);
+        }
+    }
+
+    /// <summary>
+    /// The row of a lit triangle without texture or vertex colours: the general loop's steps for such a triangle, without the
+    /// texture coordinates and colours it would step and not read, so each pixel comes out the same.
+    /// </summary>
+    [MethodImpl(Hot)]
+    private void FillPlainLitRow(ref Triangle tri, byte[] rgba, Span<float> depthRow, int rowStart, int x0, int x1,
+        float iz, float izx, float nx, float nxx, float ny, float nyx, float nz, float nzx)
+    {
+        var color = tri.BaseColor;
+        var surface = new Vector3(color.X, color.Y, color.Z);
+        float alpha = color.W;
+        bool writeDepth = !tri.KeepDepth;
+        float far = inverseFar;
+        var light = toLight;
+        var lightRgb = lightColor;
+        var ambientRgb = ambient;
+        for (int x = x0; x <= x1; x++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
+        {
+            if (iz < depthRow[x] || iz < far) continue;
+            var n = new Vector3(nx, ny, nz);
+            float length = n.Length();
+            float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, light) / length, 0f) : 0f;
+            var lit = surface * (ambientRgb + lightRgb * diffuse);
+            if (writeDepth) depthRow[x] = iz;
+            Blend(rgba, (rowStart + x) * 4, lit, alpha);
         }
     }
 
@@ -523,6 +601,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba).Fill(packed);
     }
 
+    [MethodImpl(Hot)]
     private static void MakeOpaque(byte[] rgba)
     {
         var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());

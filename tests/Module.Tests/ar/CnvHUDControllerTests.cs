@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kobu;
 using Kobu_v2;
 using Platform;
 using Platform.Imaging;
@@ -154,6 +155,72 @@ public sealed class CnvHUDControllerTests
         // Nothing placed: straight out.
         rig.Hud.btnX.Click();
         Assert.Equal(2, rig.Sent(OrvelController.ExitCommand).Count);
+    }
+
+    [Fact]
+    public void Exit_deletes_through_the_adjuster_reporting_each_item_and_freeing_a_snapped_guest()
+    {
+        using var rig = new ARSpaceRig();
+        var host = rig.Place(Vector3.Zero, "host");
+        var guestItem = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Guest", host.Transform);
+        var guest = guestItem.AddComponent<SnapGuest>();
+        var location = new SnapLocation(host.AddComponent<SnapHost>(), host.Transform) { occupant = guest };
+        guest.currentSnapLocation = location;
+        rig.Adjuster.PlacedItems.Add(guestItem);
+        rig.Saver.MarkRestored();
+        var destroyed = new List<string>();
+        AREvents.onCollectibleDestroyed += item => destroyed.Add(item.Name);
+
+        rig.Hud.btnX!.Click();
+
+        Assert.Single(rig.Sent(OrvelController.ExitCommand));
+        Assert.Equal(new[] { host.Name, "Guest" }, destroyed);
+        Assert.False(location.IsOccupied);
+        Assert.Empty(rig.Adjuster.PlacedItems);
+        Assert.False(rig.Adjuster.HasSelection);
+        rig.Fx.Step();
+        Assert.False(host.IsAlive || guestItem.IsAlive);
+    }
+
+    [Fact]
+    public void A_deletion_leaves_a_saved_arrangement_saved_and_only_a_new_placement_asks_again()
+    {
+        using var rig = new ARSpaceRig();
+        var kept = rig.Place(Vector3.Zero, "kept");
+        var removed = rig.Place(Vector3.One, "removed");
+        rig.Saver.MarkRestored();
+
+        Assert.True(rig.Adjuster.IsSelected(removed));
+        rig.Adjuster.OnDeleteClicked();
+        rig.Adjuster.OnDeleteConfirmClicked();
+        Assert.Equal(new[] { kept }, rig.Adjuster.PlacedItems);
+        Assert.False(rig.Saver.ShouldPromptSaveBeforeExit);
+
+        rig.Place(Vector3.UnitX, "new");
+        Assert.True(rig.Saver.ShouldPromptSaveBeforeExit);
+
+        // Deleting everything unsaved leaves nothing to ask about.
+        ARMenuEventBus.RaiseDeleteAllItems();
+        rig.Adjuster.OnDeleteConfirmClicked();
+        Assert.Empty(rig.Adjuster.PlacedItems);
+        Assert.False(rig.Saver.ShouldPromptSaveBeforeExit);
+    }
+
+    [Fact]
+    public void The_adjust_panels_help_button_opens_the_how_to_screen_in_view_while_the_HUD_is_hidden()
+    {
+        using var rig = new ARSpaceRig();
+        rig.Place(Vector3.Zero);
+        Assert.True(rig.Adjuster.IsAdjustPanelVisible);
+        Assert.False(rig.Hud.IsShown);
+
+        ARSpaceRig.Find(ARPlacementAdjusterBuilder.HelpButtonObjectName).GetComponent<Button>()!.Click();
+
+        var screen = ARSpaceRig.Find(CnvHUDController.HowToScreenName);
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.True(screen.GetComponentInParent<Canvas>() is { Enabled: true });
+        Assert.Single(rig.AnalyticsNames(), n => n == "arInstructionsViewed");
+        Assert.False(rig.Hud.IsShown);
     }
 
     [Fact]
