@@ -111,6 +111,14 @@ public class ARSpaceLoader : Component
         StartRoutine(LoadAllModels(space, origin));
     }
 
+    /// <summary>The tapped point, raised by how far the lowest stored offset lies below it.</summary>
+    internal static Vector3 OnTheFloor(Vector3 tapped, IReadOnlyList<UserInfo.ModelData> models)
+    {
+        float lowest = 0f;
+        foreach (var model in models) lowest = MathF.Min(lowest, model.position.Y);
+        return tapped with { Y = tapped.Y - lowest };
+    }
+
     private IEnumerator LoadAllModels(UserInfo.SceneData space, Vector3 origin)
     {
         var models = space.modelData;
@@ -121,6 +129,9 @@ public class ARSpaceLoader : Component
         StartedItems = 0;
         if (models == null || _totalItems == 0) yield break;
 
+        // Offsets are kept from the arrangement's average point, height included, and that point goes onto the tapped floor:
+        // an arrangement with a raised item would come back partly below the floor, so its lowest item is set on the floor.
+        origin = OnTheFloor(origin, models);
         _itemProgress = new float[_totalItems];
         _isRestoringItems = true;
         AREvents.SpaceRestoreStarted();

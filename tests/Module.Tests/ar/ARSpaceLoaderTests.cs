@@ -44,6 +44,20 @@ public sealed class ARSpaceLoaderTests : IClassFixture<SampleBundleServer>
         return loader;
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.5f)]       // every item on the floor: the tap as it stands
+    [InlineData(-0.035f, 0.035f, 0.535f)] // one item raised: the lower one back on the floor
+    [InlineData(0.2f, 0.4f, 0.5f)]    // none below the average point
+    public void The_arrangement_goes_back_with_its_lowest_item_on_the_tapped_floor(float firstY, float secondY, float originY)
+    {
+        var models = new List<UserInfo.ModelData> { new() { position = new Vector3(1f, firstY, 0f) }, new() { position = new Vector3(-1f, secondY, 0f) } };
+
+        var origin = ARSpaceLoader.OnTheFloor(Tap, models);
+
+        Assert.Equal(new Vector3(Tap.X, originY, Tap.Z), origin);
+        Assert.True(origin.Y + MathF.Min(firstY, secondY) >= Tap.Y - 1e-6f);
+    }
+
     [Fact]
     public void A_space_of_25_loads_in_batches_of_10_around_the_tap_and_finishes_once()
     {
