@@ -68,12 +68,14 @@ public class ArSpaceEndToEndTests
             Assert.Equal(2, kitchen["modelData"]!.Count());
             Assert.StartsWith(ARSpacePersistence.ThumbnailPrefix, kitchen["thumbnailFile"]!.Value<string>());
 
-            // The restore put both items around the new tap, as they stood around their centre when saved.
+            // The restore put both items around the new tap, as they stood around their centre when saved, the lower (the one
+            // not raised) back on the floor.
             Assert.Equal(2, script.Restored.Count);
             var centre = (script.SavedPositions[0] + script.SavedPositions[1]) / 2f;
+            float lift = -MathF.Min(0f, MathF.Min(script.SavedPositions[0].Y, script.SavedPositions[1].Y) - centre.Y);
             for (int i = 0; i < 2; i++)
             {
-                var expected = script.RestoreTap + (script.SavedPositions[i] - centre);
+                var expected = script.RestoreTap + (script.SavedPositions[i] - centre) + new Vector3(0f, lift, 0f);
                 Assert.True(Vector3.Distance(expected, script.Restored[i].Transform.Position) < 1e-3f,
                     $"item {i} stands at {script.Restored[i].Transform.Position}, not at {expected}");
             }
