@@ -177,13 +177,7 @@ public partial class CollectibleSceneContainerAR
         (UndoButton, RedoButton) = TouchLayerCalls.FindUndoButtons(nameof(CollectibleSceneContainerAR), UndoButton, RedoButton);
         if (sceneRootAR is { IsAlive: true } root) SceneRoot = root.Transform;
         if (SelectionMarkerAR != null) SelectionMarker = SelectionMarkerAR;
-        if (SceneRoot is { IsAlive: true } r)
-        {
-            originalRootPos = r.Position;
-            originalRootScale = r.LocalScale;
-            originalRootRotation = r.Rotation;
-        }
-        if (SelectionMarker is { IsAlive: true } marker) marker.SetActive(false);
+        KeepRootPoseAndHideMarker();
         useWidgetButtons = widgetButtons.Exists(b => b is { IsAlive: true });
         SetWidgetMode((int)WidgetMode.Movement);
         HideWidgetButtons();
@@ -289,15 +283,7 @@ public partial class CollectibleSceneContainerAR
 
     protected void OnTwoTouchesDown()
     {
-        mousePos1 = V3(Input.GetTouch(0).Position);
-        mousePos2 = V3(Input.GetTouch(1).Position);
-        startClickPos = Pointer;
-        var target = GoCurrent is { IsAlive: true } current ? current.Transform : SceneRoot;
-        if (target is { IsAlive: true })
-        {
-            modelStartScale = target.LocalScale;
-            dragObjStart = target.Position;
-        }
+        NoteTwoTouchesStart();
         SceneChanged = true;
     }
 

@@ -37,24 +37,11 @@ public sealed class VaultARLayerTests : IDisposable
         return asset;
     }
 
-    private int Press(Vector2 at)
-    {
-        int finger = Fingers.PressFinger(at);
-        fx.Step();
-        return finger;
-    }
+    private int Press(Vector2 at) => fx.Press(at);
 
-    private void Move(int finger, Vector2 to)
-    {
-        Fingers.MoveFinger(finger, to);
-        fx.Step();
-    }
+    private void Move(int finger, Vector2 to) => fx.Move(finger, to);
 
-    private void Release(int finger)
-    {
-        Fingers.ReleaseFinger(finger);
-        fx.Step();
-    }
+    private void Release(int finger) => fx.Release(finger);
 
     [Fact]
     public void Start_up_takes_the_scene_parts_hides_the_marker_and_the_widget_buttons_and_leaves_Movement()
