@@ -26,4 +26,18 @@ public static class SteppedFingers
         Fingers.ReleaseFinger(finger);
         fx.Step();
     }
+
+    /// <summary>Two fingers side by side around a point, <paramref name="before"/> pixels apart, moved to <paramref name="after"/> apart and lifted.</summary>
+    public static void Pinch(this ModuleFixture fx, Vector2 around, float before, float after)
+    {
+        int a = Fingers.PressFinger(around - new Vector2(before / 2f, 0f));
+        int b = Fingers.PressFinger(around + new Vector2(before / 2f, 0f));
+        fx.Step();
+        Fingers.MoveFinger(a, around - new Vector2(after / 2f, 0f));
+        Fingers.MoveFinger(b, around + new Vector2(after / 2f, 0f));
+        fx.Step();
+        Fingers.ReleaseFinger(a);
+        Fingers.ReleaseFinger(b);
+        fx.Step();
+    }
 }

@@ -212,18 +212,7 @@ public sealed class CollectibleTouchLayerTests : IDisposable
         Assert.Equal(pitch - 5f, orbit.Pitch, 3);
     }
 
-    private void Pinch(float before, float after)
-    {
-        int a = Fingers.PressFinger(Empty - new Vector2(before / 2f, 0f));
-        int b = Fingers.PressFinger(Empty + new Vector2(before / 2f, 0f));
-        fx.Step();
-        Fingers.MoveFinger(a, Empty - new Vector2(after / 2f, 0f));
-        Fingers.MoveFinger(b, Empty + new Vector2(after / 2f, 0f));
-        fx.Step();
-        Fingers.ReleaseFinger(a);
-        Fingers.ReleaseFinger(b);
-        fx.Step();
-    }
+    private void Pinch(float before, float after) => fx.Pinch(Empty, before, after);
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3) + 0f, MathF.Round(v.Y, 3) + 0f, MathF.Round(v.Z, 3) + 0f);
 

@@ -18,8 +18,6 @@ public sealed class VaultARLayerTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static HeadlessInput Fingers => Input.Headless!;
-
     private RiggedVaultLayerAR Layer => rig.AR;
 
     private void Scene()
@@ -382,18 +380,7 @@ public sealed class VaultARLayerTests : IDisposable
         Assert.False(link.IsArEmptyShowroom);
     }
 
-    private void Pinch(float before, float after)
-    {
-        int a = Fingers.PressFinger(Empty - new Vector2(before / 2f, 0f));
-        int b = Fingers.PressFinger(Empty + new Vector2(before / 2f, 0f));
-        fx.Step();
-        Fingers.MoveFinger(a, Empty - new Vector2(after / 2f, 0f));
-        Fingers.MoveFinger(b, Empty + new Vector2(after / 2f, 0f));
-        fx.Step();
-        Fingers.ReleaseFinger(a);
-        Fingers.ReleaseFinger(b);
-        fx.Step();
-    }
+    private void Pinch(float before, float after) => fx.Pinch(Empty, before, after);
 
     private static void Snap(OrvelAsset asset)
     {

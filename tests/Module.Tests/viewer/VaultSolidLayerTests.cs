@@ -17,8 +17,6 @@ public sealed class VaultSolidLayerTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static HeadlessInput Fingers => Input.Headless!;
-
     private RiggedVaultLayerSolid Layer => rig.Solid;
 
     private void Scene(bool widgetScheme = false)
@@ -251,18 +249,7 @@ public sealed class VaultSolidLayerTests : IDisposable
     public void The_widget_action_table(bool buttons, int mode, bool selection, bool onSelection, TouchGestureMath.WidgetAction action) =>
         Assert.Equal(action, TouchGestureMath.ActionFor(buttons, mode, selection, onSelection));
 
-    private void Pinch(float before, float after)
-    {
-        int a = Fingers.PressFinger(Empty - new Vector2(before / 2f, 0f));
-        int b = Fingers.PressFinger(Empty + new Vector2(before / 2f, 0f));
-        fx.Step();
-        Fingers.MoveFinger(a, Empty - new Vector2(after / 2f, 0f));
-        Fingers.MoveFinger(b, Empty + new Vector2(after / 2f, 0f));
-        fx.Step();
-        Fingers.ReleaseFinger(a);
-        Fingers.ReleaseFinger(b);
-        fx.Step();
-    }
+    private void Pinch(float before, float after) => fx.Pinch(Empty, before, after);
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
