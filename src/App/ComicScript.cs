@@ -16,14 +16,11 @@ namespace App;
 /// than the book's cooldown apart: twice on the right page, once on the left. It ends with the book open, so that a
 /// screenshot shows its pages. Every frame the module sent is kept, in order.
 /// </summary>
-public sealed class ComicScript : Component
+public sealed class ComicScript : HostScriptedRun<ComicPhase>
 {
     public const string ScriptName = "comic-reader";
     public const string ObjectName = "ComicScript";
     public const string LogTag = "[ComicScript] ";
-
-    /// <summary>Seconds each step may take before the script gives up.</summary>
-    public const float StepTimeoutSeconds = 60f;
 
     /// <summary>Seconds of scene time between two page taps: more than the book's cooldown after a turn.</summary>
     public const float TapGapSeconds = ComicBookFlip.COOLDOWN + 0.5f;
@@ -43,23 +40,6 @@ public sealed class ComicScript : Component
     /// <summary>Where the device reads from, relative to the book: above it and a little toward the user.</summary>
     public static readonly Vector3 ReadingOffset = new(0f, 0.75f, -0.45f);
 
-    /// <summary>The host the script plays; its sent frames are the module's replies.</summary>
-    public StandInHost host = null!;
-
-    /// <summary>Whether the run ends when the script has finished (or failed).</summary>
-    public bool quitWhenDone = true;
-
-    public ComicPhase Phase { get; private set; } = ComicPhase.OpeningReader;
-
-    /// <summary>Why the script stopped short, or none.</summary>
-    public string? Failure { get; private set; }
-
-    /// <summary>Every frame the module sent since the script started, oldest first, as (command, message).</summary>
-    public List<(string Command, string Message)> Replies { get; } = new();
-
-    /// <summary>Where each step began in <see cref="Replies"/>.</summary>
-    public Dictionary<ComicPhase, int> StepStarts { get; } = new();
-
     /// <summary>The scene time of each page tap, in order.</summary>
     public List<double> TapTimes { get; } = new();
 
@@ -72,8 +52,7 @@ public sealed class ComicScript : Component
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
-    private HeadlessInput input = null!;
-    private int seen;
+    public ComicScript() : base(LogTag) { }
 
     public static ComicScript Create(StandInHost host)
     {
@@ -86,21 +65,19 @@ public sealed class ComicScript : Component
         return script;
     }
 
-    protected override void OnStart()
+    protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
+
+    protected override void OnRunStarting()
     {
-        input = Input.Headless ?? new HeadlessInput();
-        Input.Source = input;
-        LastOutcome = null;
-        seen = host.SentCount;
+        base.OnRunStarting();
         AREvents.onComicPagesLoaded += OnPagesLoaded;
-        StartRoutine(Run());
     }
 
     protected override void OnDestroyed() => AREvents.onComicPagesLoaded -= OnPagesLoaded;
 
     private void OnPagesLoaded() => PagesLoadedCount++;
 
-    private IEnumerator Run()
+    protected override IEnumerator Run()
     {
         ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(StartPitch));
         StepStarts[ComicPhase.OpeningReader] = 0;
@@ -114,33 +91,19 @@ public sealed class ComicScript : Component
             yield break;
         }
 
-        float pitch = StartPitch;
+        pitch = StartPitch;
         StepStarts[ComicPhase.LookingForPlane] = Replies.Count;
-        yield return Until(ComicPhase.LookingForPlane, () =>
-        {
-            if (ScriptedFloor.FloorPlane() != null && Since(ComicPhase.OpeningReader, ShowroomSceneHandler.DetectGroundPlaneCommand, "False")) return true;
-            pitch = MathF.Min(EndPitch, pitch + PitchStep);
-            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
+        yield return TurnDownUntilFloor(ComicPhase.LookingForPlane, DevicePosition, EndPitch, PitchStep,
+            also: () => Since(ComicPhase.OpeningReader, ShowroomSceneHandler.DetectGroundPlaneCommand, "False"));
         if (Failure != null) yield break;
         Log.Info(LogTag + $"a plane found at a pitch of {pitch:F1} degrees");
 
-        var toSpot = FloorSpot - DevicePosition;
-        float spotPitch = MathF.Atan2(-toSpot.Y, new Vector2(toSpot.X, toSpot.Z).Length()) * Rotations.Rad2Deg;
-        Vector2 tap = default;
-        yield return Until(ComicPhase.WaitingForPlaneUnderSpot, () =>
-        {
-            if (ScriptedFloor.TryTapPoint(FloorSpot, out tap)) return true;
-            pitch = pitch < spotPitch ? MathF.Min(spotPitch, pitch + PitchStep) : pitch;
-            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
+        yield return TurnToFloorSpot(ComicPhase.WaitingForPlaneUnderSpot, DevicePosition, FloorSpot, PitchStep);
         if (Failure != null) yield break;
 
         // The finger rests on the floor until the book stands there, and is lifted before the comic reaches the book.
         StepStarts[ComicPhase.TouchingPlane] = Replies.Count;
-        int finger = input.PressFinger(tap);
+        int finger = input.PressFinger(floorTap);
         yield return Until(ComicPhase.TouchingPlane, () => ComicSceneHandler.Instance?.placedComic is { IsAlive: true });
         input.ReleaseFinger(finger);
         if (Failure != null) yield break;
@@ -154,7 +117,7 @@ public sealed class ComicScript : Component
         // The device comes over the book to read it.
         var bookAt = Book.Transform.Position;
         ArDevice.SetPose(bookAt + ReadingOffset, bookAt);
-        for (int i = 0; i < 5; i++) yield return null;
+        yield return Frames(5);
 
         yield return TapPage(ComicPhase.TurningForward, Book.rightCollider);
         if (Failure != null) yield break;
@@ -163,15 +126,13 @@ public sealed class ComicScript : Component
         yield return TapPage(ComicPhase.TurningBack, Book.leftCollider);
         if (Failure != null) yield break;
 
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         Collect();
         var left = ScreenPoint(Book.bookRenders.Count > 2 ? Book.bookRenders[1] : null);
         var right = ScreenPoint(Book.bookRenders.Count > 2 ? Book.bookRenders[2] : null);
         Log.Info(LogTag + $"the book is open at page {Book.CurrentPage.ToString(CultureInfo.InvariantCulture)}" +
             (left is { } l && right is { } r ? $", its pages seen on screen at {l.X:F0},{l.Y:F0} and {r.X:F0},{r.Y:F0}" : ", not in view"));
-        Phase = ComicPhase.Done;
-        LastOutcome = string.Empty;
-        if (quitWhenDone) Application.Quit();
+        Finish(ComicPhase.Done);
     }
 
     /// <summary>Waits out the gap since the last tap, taps the page-turn object and waits for the book's page report.</summary>
@@ -186,71 +147,18 @@ public sealed class ComicScript : Component
         }
 
         var screen = camera.WorldToScreenPoint(target.Transform.Position);
-        Collect();
-        StepStarts[step] = Replies.Count;
+        MarkStep(step);
         TapTimes.Add(Time.TimeSinceStartAsDouble);
         Log.Info(LogTag + $"tapping {target.Name} at {screen.X:F0},{screen.Y:F0}");
-        int finger = input.PressFinger(new Vector2(screen.X, screen.Y));
-        yield return null;
-        input.ReleaseFinger(finger);
+        yield return Tap(new Vector2(screen.X, screen.Y), heldFrames: 1, afterFrames: 0);
         yield return Until(step, () => Since(step, ComicSceneHandler.PageChangedCommand));
-    }
-
-    /// <summary>Takes in the frames the module sent since the last look.</summary>
-    private void Collect()
-    {
-        var recent = host.Recent;
-        int count = host.SentCount;
-        for (int i = Math.Max(0, recent.Count - (count - seen)); i < recent.Count; i++)
-        {
-            var envelope = HostFrame.EnvelopeOf(recent[i]);
-            Replies.Add((envelope?["command"]?.ToString() ?? string.Empty, envelope?["message"]?.ToString() ?? string.Empty));
-        }
-        seen = count;
-    }
-
-    /// <summary>Whether the module sent the command (with the message, when given) since the step began.</summary>
-    private bool Since(ComicPhase step, string command, string? message = null)
-    {
-        Collect();
-        int start = StepStarts.GetValueOrDefault(step);
-        for (int i = start; i < Replies.Count; i++)
-        {
-            if (Replies[i].Command == command && (message is null || Replies[i].Message == message)) return true;
-        }
-        return false;
-    }
-
-    private IEnumerator Until(ComicPhase phase, Func<bool> check)
-    {
-        Phase = phase;
-        float waited = 0f;
-        while (!check())
-        {
-            waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
-            {
-                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase}");
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
-    private void Fail(string failure)
-    {
-        Failure = LastOutcome = failure;
-        Log.Error(LogTag + failure);
-        if (quitWhenDone) Application.Quit();
     }
 
     /// <summary>The screen point (pixels, origin bottom left) of the renderer's middle, or none when it is not in view.</summary>
     private static Vector2? ScreenPoint(Renderer? renderer)
     {
         if (renderer is null || Camera.Main is not { } camera) return null;
-        var screen = camera.WorldToScreenPoint(renderer.Bounds.Center);
-        if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return null;
-        return new Vector2(screen.X, screen.Y);
+        return InView(camera, renderer.Bounds.Center);
     }
 }
 

@@ -15,7 +15,7 @@ namespace App;
 /// content menu ("+" when it did not open by itself), clicks the first owned collectible of the list (one owned as a single edition) and the primary button, and waits
 /// until the model is placed. The run then quits, so a screenshot shows the model on the floor.
 /// </summary>
-public sealed class PlacementScript : Component
+public sealed class PlacementScript : ScriptedRun<PlacementPhase>
 {
     public const string ScriptName = "place-collectible";
 
@@ -29,9 +29,6 @@ public sealed class PlacementScript : Component
     public const int MenuThumbnails = 2;
     public const string ObjectName = "PlacementScript";
     public const string LogTag = "[PlacementScript] ";
-
-    /// <summary>Seconds each step may take before the script gives up.</summary>
-    public const float StepTimeoutSeconds = 60f;
 
     /// <summary>Frames the script lets the placed model settle before it ends the run.</summary>
     public const int SettleFrames = 20;
@@ -48,9 +45,6 @@ public sealed class PlacementScript : Component
     /// <summary>The spot on the floor the script clicks.</summary>
     public static readonly Vector3 FloorSpot = new(0f, 0f, 0.3f);
 
-    /// <summary>Whether the run ends when the script has finished (or failed).</summary>
-    public bool quitWhenDone = true;
-
     /// <summary>Whether the script stops at the open menu, once its first collectibles show their thumbnails, instead of placing one.</summary>
     public bool stopAtMenu;
 
@@ -58,11 +52,6 @@ public sealed class PlacementScript : Component
     public bool pickComic;
 
     private bool comicPagesShown;
-
-    public PlacementPhase Phase { get; private set; } = PlacementPhase.WaitingForUserData;
-
-    /// <summary>Why the script stopped short, or none.</summary>
-    public string? Failure { get; private set; }
 
     /// <summary>The model the script placed, once placed.</summary>
     public SceneObject? Placed { get; private set; }
@@ -73,7 +62,7 @@ public sealed class PlacementScript : Component
     /// <summary>The outcome of the last scripted run of this process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
-    private HeadlessInput input = null!;
+    public PlacementScript() : base(LogTag) { }
 
     public static PlacementScript Create(bool stopAtMenu = false, bool pickComic = false)
     {
@@ -83,15 +72,12 @@ public sealed class PlacementScript : Component
         return script;
     }
 
-    protected override void OnStart()
+    protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
+
+    protected override void OnRunStarting()
     {
-        // The script plays the user: a window's own input is set aside for the run.
-        input = Input.Headless ?? new HeadlessInput();
-        Input.Source = input;
-        LastOutcome = null;
         AREvents.onCollectiblePlaced += OnPlaced;
         AREvents.onComicPagesLoaded += OnComicPagesLoaded;
-        StartRoutine(Run());
     }
 
     protected override void OnDestroyed()
@@ -107,7 +93,7 @@ public sealed class PlacementScript : Component
         if (Phase == PlacementPhase.WaitingForPlacement) Placed = placed;
     }
 
-    private IEnumerator Run()
+    protected override IEnumerator Run()
     {
         // The device first looks up, away from the floor.
         ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(StartPitch));
@@ -119,35 +105,20 @@ public sealed class PlacementScript : Component
         Log.Info(LogTag + "user data loaded: " + UserInfoContainer.Instance!.userInfo.collectibles.Count + " owned collectible(s)");
 
         // Turn down a little each frame until the floor is found.
-        float pitch = StartPitch;
-        yield return Until(PlacementPhase.LookingForFloor, () =>
-        {
-            if (ScriptedFloor.FloorPlane() != null) return true;
-            pitch = MathF.Min(EndPitch, pitch + PitchStep);
-            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
+        pitch = StartPitch;
+        yield return TurnDownUntilFloor(PlacementPhase.LookingForFloor, DevicePosition, EndPitch, PitchStep);
         if (Failure != null) yield break;
         Log.Info(LogTag + $"floor found at a pitch of {pitch:F1} degrees");
 
         // Then turn on toward the spot to click until the found floor reaches it.
-        var toSpot = FloorSpot - DevicePosition;
-        float spotPitch = MathF.Atan2(-toSpot.Y, new Vector2(toSpot.X, toSpot.Z).Length()) * Rotations.Rad2Deg;
-        Vector2 tap = default;
-        yield return Until(PlacementPhase.WaitingForFloorUnderSpot, () =>
-        {
-            if (ScriptedFloor.TryTapPoint(FloorSpot, out tap)) return true;
-            pitch = pitch < spotPitch ? MathF.Min(spotPitch, pitch + PitchStep) : pitch;
-            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
+        yield return TurnToFloorSpot(PlacementPhase.WaitingForFloorUnderSpot, DevicePosition, FloorSpot, PitchStep);
         if (Failure != null) yield break;
 
         Phase = PlacementPhase.TappingFloor;
         bool scanned = false;
         void OnScanned() => scanned = true;
         AREvents.onSurfaceScanned += OnScanned;
-        Click(tap);
+        Click(floorTap);
         yield return Until(PlacementPhase.TappingFloor, () => scanned);
         AREvents.onSurfaceScanned -= OnScanned;
         if (Failure != null) yield break;
@@ -172,15 +143,13 @@ public sealed class PlacementScript : Component
             List<ButtonContentItem> shown = [];
             yield return Until(PlacementPhase.WaitingForThumbnails, () => (shown = CollectibleButtonsWithThumbnails()).Count >= MenuThumbnails);
             if (Failure != null) yield break;
-            for (int i = 0; i < SettleFrames; i++) yield return null;
+            yield return Frames(SettleFrames);
             foreach (var button in shown.Take(MenuThumbnails))
             {
                 var r = button.image!.Owner.GetComponent<RectTransform>()!.ScreenRect;
                 Log.Info(LogTag + $"thumbnail of '{button.Target?.DisplayName}' shown on screen at {r.Position.X:F0},{r.Position.Y:F0} size {r.Size.X:F0}x{r.Size.Y:F0}");
             }
-            Phase = PlacementPhase.Done;
-            LastOutcome = string.Empty;
-            if (quitWhenDone) Application.Quit();
+            Finish(PlacementPhase.Done);
             yield break;
         }
 
@@ -210,7 +179,7 @@ public sealed class PlacementScript : Component
         Phase = PlacementPhase.WaitingForPlacement;
         yield return Until(PlacementPhase.WaitingForPlacement, () => Placed != null && (!pickComic || comicPagesShown));
         if (Failure != null) yield break;
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         if (Placed == null || !Placed.IsAlive)
         {
             Fail("the placed model was removed");
@@ -224,44 +193,11 @@ public sealed class PlacementScript : Component
         var foot = ScreenPointOnAxis(Placed, FootHeight);
         Log.Info(LogTag + "placed '" + Picked?.DisplayName + "' as '" + Placed.Name + "' at " + Placed.Transform.Position +
             (seen is { } p && foot is { } f ? $", seen on screen at {p.X:F0},{p.Y:F0}, its foot at {f.X:F0},{f.Y:F0}" : ", not in view"));
-        Phase = PlacementPhase.Done;
-        LastOutcome = string.Empty;
-        if (quitWhenDone) Application.Quit();
+        Finish(PlacementPhase.Done);
     }
 
-    /// <summary>
-    /// Runs the check once a frame (or every <paramref name="frameGap"/> frames) until it holds; on time-out, or as soon as
-    /// <paramref name="giveUp"/> names a reason the check can no longer hold, records the failure and ends the run.
-    /// </summary>
-    private IEnumerator Until(PlacementPhase phase, Func<bool> check, int frameGap = 1, Func<string?>? giveUp = null)
-    {
-        Phase = phase;
-        float waited = 0f;
-        int frame = 0;
-        while (true)
-        {
-            if ((frame++ % frameGap == 0) && check()) yield break;
-            if (giveUp?.Invoke() is { } reason)
-            {
-                Fail($"{reason} (while {phase})");
-                yield break;
-            }
-            waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
-            {
-                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase} ({DescribeMenu()})");
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
-    private void Fail(string failure)
-    {
-        Failure = LastOutcome = failure;
-        Log.Error(LogTag + failure);
-        if (quitWhenDone) Application.Quit();
-    }
+    /// <summary>A time-out says where the content menu stood.</summary>
+    protected override string? TimeoutDetail() => DescribeMenu();
 
     /// <summary>Why the user's collectibles will not come: the load has finished without any (the backend failed, or the user owns none); none while they may still come.</summary>
     private static string? UserDataFailure()
@@ -292,15 +228,10 @@ public sealed class PlacementScript : Component
     public static Vector2? ScreenPointOnAxis(SceneObject model, float? height)
     {
         var camera = Camera.Main;
-        var renderers = model.GetComponentsInChildren<Renderer>();
-        if (camera == null || renderers.Count == 0) return null;
-        var bounds = renderers[0].Bounds;
-        foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
+        if (camera == null || RenderedBounds(model) is not { } bounds) return null;
         if (bounds.Max.Y <= 0f) return null;
         float y = height ?? (MathF.Max(bounds.Min.Y, 0f) + bounds.Max.Y) * 0.5f;
-        var screen = camera.WorldToScreenPoint(new Vector3(bounds.Center.X, y, bounds.Center.Z));
-        if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return null;
-        return new Vector2(screen.X, screen.Y);
+        return InView(camera, new Vector3(bounds.Center.X, y, bounds.Center.Z));
     }
 
     private static RectTransform? AddButton()
@@ -346,12 +277,6 @@ public sealed class PlacementScript : Component
             if (child.GetComponent<ButtonContentItem>() is { Target: RuntimeCollectibleItem, image: { Enabled: true, Texture: not null } } button) found.Add(button);
         }
         return found;
-    }
-
-    private static Vector2 Centre(RectTransform rect)
-    {
-        var r = rect.ScreenRect;
-        return r.Position + r.Size * 0.5f;
     }
 
     /// <summary>A left click at a screen point: the button goes down in the next frame and up in the one after.</summary>

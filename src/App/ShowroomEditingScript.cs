@@ -16,14 +16,11 @@ namespace App;
 /// arrow of a new drag, so the last frame shows the gizmo's handles and the snap markers of the host's locations. Every frame
 /// the module sent is kept, in order.
 /// </summary>
-public sealed class ShowroomEditingScript : Component
+public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase>
 {
     public const string ScriptName = "showroom-editing";
     public const string ObjectName = "ShowroomEditingScript";
     public const string LogTag = "[ShowroomEditingScript] ";
-
-    /// <summary>Seconds each step may take before the script gives up.</summary>
-    public const float StepTimeoutSeconds = 60f;
 
     /// <summary>Frames the script lets the scene settle after the set-up and at the end.</summary>
     public const int SettleFrames = 20;
@@ -38,23 +35,6 @@ public sealed class ShowroomEditingScript : Component
     public const float PinchSpreadPixels = 30f;
 
     public const string SceneChangedCommand = "ORVEL_SCENE_CHANGED";
-
-    /// <summary>The host the script plays; its sent frames are the module's replies.</summary>
-    public StandInHost host = null!;
-
-    /// <summary>Whether the run ends when the script has finished (or failed).</summary>
-    public bool quitWhenDone = true;
-
-    public ShowroomEditingPhase Phase { get; private set; } = ShowroomEditingPhase.OpeningShowroom;
-
-    /// <summary>Why the script stopped short, or none.</summary>
-    public string? Failure { get; private set; }
-
-    /// <summary>Every frame the module sent since the script started, oldest first, as (command, message).</summary>
-    public List<(string Command, string Message)> Replies { get; } = new();
-
-    /// <summary>Where each step began in <see cref="Replies"/>.</summary>
-    public Dictionary<ShowroomEditingPhase, int> StepStarts { get; } = new();
 
     /// <summary>The snap pair on the stage, once placed.</summary>
     public SceneObject? SnapHost { get; private set; }
@@ -76,8 +56,7 @@ public sealed class ShowroomEditingScript : Component
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
-    private HeadlessInput input = null!;
-    private int seen;
+    public ShowroomEditingScript() : base(LogTag) { }
 
     public static ShowroomEditingScript Create(StandInHost host)
     {
@@ -91,14 +70,7 @@ public sealed class ShowroomEditingScript : Component
         return script;
     }
 
-    protected override void OnStart()
-    {
-        input = Input.Headless ?? new HeadlessInput();
-        Input.Source = input;
-        LastOutcome = null;
-        seen = host.SentCount;
-        StartRoutine(Run());
-    }
+    protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
 
     private static CollectibleSceneContainerSolid? Solid => ShowroomSceneHandler.Instance?.collectibleSceneContainerSolid;
 
@@ -106,7 +78,7 @@ public sealed class ShowroomEditingScript : Component
 
     private static float Travel => TravelInches * ViewerScreen.Dpi;
 
-    private IEnumerator Run()
+    protected override IEnumerator Run()
     {
         StepStarts[ShowroomEditingPhase.OpeningShowroom] = 0;
         yield return Until(ShowroomEditingPhase.OpeningShowroom, () =>
@@ -114,7 +86,7 @@ public sealed class ShowroomEditingScript : Component
             (SnapHost = Placed(ViewerSampleBundles.SnapHostAsset)) != null && (Guest = Placed(ViewerSampleBundles.SnapGuestAsset)) != null &&
             Camera.Main != null && ShowroomScript.ScreenPoint(Guest) != null);
         if (Failure != null) yield break;
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         var guest = Guest!;
         var asset = guest.GetComponent<OrvelAsset>()!;
 
@@ -202,7 +174,7 @@ public sealed class ShowroomEditingScript : Component
         }
         yield return Until(ShowroomEditingPhase.HoldingDrag, () => ShownMarkers().Count > 0);
         if (Failure != null) yield break;
-        for (int i = 0; i < 3; i++) yield return null;
+        yield return Frames(3);
         Collect();
 
         foreach (var (name, handle) in new[] { ("x", gizmo.xArrow), ("y", gizmo.yArrow), ("z", gizmo.zArrow) })
@@ -217,9 +189,7 @@ public sealed class ShowroomEditingScript : Component
             var edge = Screen2(centre + Camera.Main!.Transform.Right * marker.Transform.LossyScale.X * 0.5f);
             Log.Info(LogTag + $"snap marker on screen at {c.X:F0},{c.Y:F0} radius {Vector2.Distance(c, edge):F0}");
         }
-        Phase = ShowroomEditingPhase.Done;
-        LastOutcome = string.Empty;
-        if (quitWhenDone) Application.Quit();
+        Finish(ShowroomEditingPhase.Done);
     }
 
     /// <summary>Presses one of the layer's widget buttons, then waits until the mode took and <paramref name="shown"/> holds.</summary>
@@ -248,17 +218,7 @@ public sealed class ShowroomEditingScript : Component
         Begin(step);
         yield return Tap(Centre(button.GetComponent<RectTransform>()!));
         yield return Until(step, done);
-        for (int i = 0; i < 5; i++) yield return null;
-    }
-
-    /// <summary>A finger down for one frame at a screen point, and up.</summary>
-    private IEnumerator Tap(Vector2 at)
-    {
-        int finger = input.PressFinger(at);
-        yield return null;
-        yield return null;
-        input.ReleaseFinger(finger);
-        yield return null;
+        yield return Frames(5);
     }
 
     /// <summary>A finger pressed at a screen point and moved by <paramref name="by"/> over <see cref="DragFrames"/> frames, then lifted.</summary>
@@ -318,75 +278,15 @@ public sealed class ShowroomEditingScript : Component
     private static Vector2 OnArrow(SceneObject arrow) =>
         Screen2(arrow.Transform.TransformPoint(new Vector3(0f, 0f, (GizmoHandleMeshes.ShaftStart + GizmoHandleMeshes.ShaftEnd) / 2f)));
 
-    private static Vector2 Screen2(Vector3 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
-
-    private static Vector2 Centre(RectTransform rect)
-    {
-        var r = rect.ScreenRect;
-        return r.Position + r.Size * 0.5f;
-    }
-
     /// <summary>The live model of the given name in the solid layer, or none.</summary>
     private static SceneObject? Placed(string assetName) =>
         Solid?.CharacterList.FirstOrDefault(m => m is { IsAlive: true } && m.GetComponent<OrvelAsset>()?.modelId == assetName);
 
     private void Begin(ShowroomEditingPhase step)
     {
-        Collect();
-        StepStarts[step] = Replies.Count;
+        MarkStep(step);
         Phase = step;
         Log.Info(LogTag + step);
-    }
-
-    /// <summary>Takes in the frames the module sent since the last look.</summary>
-    private void Collect()
-    {
-        var recent = host.Recent;
-        int count = host.SentCount;
-        for (int i = Math.Max(0, recent.Count - (count - seen)); i < recent.Count; i++)
-        {
-            var envelope = HostFrame.EnvelopeOf(recent[i]);
-            Replies.Add((envelope?["command"]?.ToString() ?? string.Empty, envelope?["message"]?.ToString() ?? string.Empty));
-        }
-        seen = count;
-    }
-
-    /// <summary>Whether the module sent the command (with the message, when given) since the step began.</summary>
-    private bool Since(ShowroomEditingPhase step, string command, string? message = null)
-    {
-        Collect();
-        for (int i = StepStarts.GetValueOrDefault(step); i < Replies.Count; i++)
-        {
-            if (Replies[i].Command == command && (message is null || Replies[i].Message == message)) return true;
-        }
-        return false;
-    }
-
-    private IEnumerator Until(ShowroomEditingPhase phase, Func<bool> check)
-    {
-        Phase = phase;
-        float waited = 0f;
-        while (!check())
-        {
-            waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
-            {
-                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase}");
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
-    private void Fail(string failure)
-    {
-        Failure = LastOutcome = failure;
-        Log.Error(LogTag + failure);
-        if (quitWhenDone) Application.Quit();
     }
 }
 

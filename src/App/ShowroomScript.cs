@@ -16,14 +16,11 @@ namespace App;
 /// "Default" and back, and once the AR check has answered sends ORVEL_RESTORE_SCENE. It ends with the restored model selected
 /// and framed by the camera, so that a screenshot shows it outlined on the stage. Every frame the module sent is kept, in order.
 /// </summary>
-public sealed class ShowroomScript : Component
+public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
 {
     public const string ScriptName = "collectible-showroom";
     public const string ObjectName = "ShowroomScript";
     public const string LogTag = "[ShowroomScript] ";
-
-    /// <summary>Seconds each step may take before the script gives up.</summary>
-    public const float StepTimeoutSeconds = 60f;
 
     /// <summary>Frames the script lets the outlined model settle before it ends the run.</summary>
     public const int SettleFrames = 20;
@@ -37,23 +34,6 @@ public sealed class ShowroomScript : Component
     /// <summary>The spot on the floor the script touches.</summary>
     public static readonly Vector3 FloorSpot = new(0f, 0f, 0.3f);
 
-    /// <summary>The host the script plays; its sent frames are the module's replies.</summary>
-    public StandInHost host = null!;
-
-    /// <summary>Whether the run ends when the script has finished (or failed).</summary>
-    public bool quitWhenDone = true;
-
-    public ShowroomPhase Phase { get; private set; } = ShowroomPhase.OpeningShowroom;
-
-    /// <summary>Why the script stopped short, or none.</summary>
-    public string? Failure { get; private set; }
-
-    /// <summary>Every frame the module sent since the script started, oldest first, as (command, message).</summary>
-    public List<(string Command, string Message)> Replies { get; } = new();
-
-    /// <summary>Where each step began in <see cref="Replies"/>.</summary>
-    public Dictionary<ShowroomPhase, int> StepStarts { get; } = new();
-
     /// <summary>The plain model's local scale on the stage just before the scene was left, which the scene save records.</summary>
     public float SavedScale { get; private set; }
 
@@ -63,9 +43,7 @@ public sealed class ShowroomScript : Component
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
-    private HeadlessInput input = null!;
-    private int seen;
-    private int nextId = 1000;
+    public ShowroomScript() : base(LogTag, firstFrameId: 1000) { }
 
     public static ShowroomScript Create(StandInHost host)
     {
@@ -80,16 +58,9 @@ public sealed class ShowroomScript : Component
         return script;
     }
 
-    protected override void OnStart()
-    {
-        input = Input.Headless ?? new HeadlessInput();
-        Input.Source = input;
-        LastOutcome = null;
-        seen = host.SentCount;
-        StartRoutine(Run());
-    }
+    protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
 
-    private IEnumerator Run()
+    protected override IEnumerator Run()
     {
         ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(StartPitch));
         StepStarts[ShowroomPhase.OpeningShowroom] = 0;
@@ -107,33 +78,19 @@ public sealed class ShowroomScript : Component
         yield return Until(ShowroomPhase.EnteringAR, () => Since(ShowroomPhase.EnteringAR, ShowroomSceneHandler.DetectGroundPlaneCommand, "True"));
         if (Failure != null) yield break;
 
-        float pitch = StartPitch;
+        pitch = StartPitch;
         StepStarts[ShowroomPhase.LookingForPlane] = Replies.Count;
-        yield return Until(ShowroomPhase.LookingForPlane, () =>
-        {
-            if (ScriptedFloor.FloorPlane() != null && Since(ShowroomPhase.LookingForPlane, ShowroomSceneHandler.DetectGroundPlaneCommand, "False")) return true;
-            pitch = MathF.Min(EndPitch, pitch + PitchStep);
-            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
+        yield return TurnDownUntilFloor(ShowroomPhase.LookingForPlane, DevicePosition, EndPitch, PitchStep,
+            also: () => Since(ShowroomPhase.LookingForPlane, ShowroomSceneHandler.DetectGroundPlaneCommand, "False"));
         if (Failure != null) yield break;
         Log.Info(LogTag + $"a plane found at a pitch of {pitch:F1} degrees");
 
-        var toSpot = FloorSpot - DevicePosition;
-        float spotPitch = MathF.Atan2(-toSpot.Y, new Vector2(toSpot.X, toSpot.Z).Length()) * Rotations.Rad2Deg;
-        Vector2 tap = default;
-        yield return Until(ShowroomPhase.WaitingForPlaneUnderSpot, () =>
-        {
-            if (ScriptedFloor.TryTapPoint(FloorSpot, out tap)) return true;
-            pitch = pitch < spotPitch ? MathF.Min(spotPitch, pitch + PitchStep) : pitch;
-            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
+        yield return TurnToFloorSpot(ShowroomPhase.WaitingForPlaneUnderSpot, DevicePosition, FloorSpot, PitchStep);
         if (Failure != null) yield break;
 
         // The finger rests on the plane until the models brought over from the solid display stand on it.
         StepStarts[ShowroomPhase.TouchingPlane] = Replies.Count;
-        int finger = input.PressFinger(tap);
+        int finger = input.PressFinger(floorTap);
         yield return Until(ShowroomPhase.TouchingPlane, () =>
             ShowroomSceneHandler.Instance?.collectibleSceneContainerAR is { } ar && ar.CharacterList.Count > 0 &&
             ar.CharacterList.All(m => m is { IsAlive: true, ActiveInHierarchy: true }));
@@ -192,72 +149,13 @@ public sealed class ShowroomScript : Component
         float tether = MathF.Min(CameraRotationMaxTether, MathF.Max(bounds.Size.X, bounds.Size.Y) * 2.2f);
         var c = bounds.Center;
         Post("ORVEL_SET_CAMERA_POSITION", string.Create(CultureInfo.InvariantCulture, $"20 0 {tether:F2} {c.X:F2} {c.Y:F2} {c.Z:F2}"), ShowroomPhase.FramingRestored);
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         Collect();
 
         var shown = ScreenPoint(Restored!);
         Log.Info(LogTag + $"restored '{Restored!.Name}' at {Restored.Transform.Position}, scale {Restored.Transform.LocalScale.X:F2} (saved {SavedScale:F2})" +
             (shown is { } p ? $", seen on screen at {p.X:F0},{p.Y:F0}" : ", not in view"));
-        Phase = ShowroomPhase.Done;
-        LastOutcome = string.Empty;
-        if (quitWhenDone) Application.Quit();
-    }
-
-    /// <summary>Sends a host frame to the module, the step's replies counted from here.</summary>
-    private void Post(string command, string message, ShowroomPhase step)
-    {
-        Collect();
-        StepStarts[step] = Replies.Count;
-        Log.Info(LogTag + "sending " + command + (message.Length > 0 ? " " + message : string.Empty));
-        HostTransport.Post(HostFrame.Command(nextId++, command, message, string.Empty));
-    }
-
-    /// <summary>Takes in the frames the module sent since the last look.</summary>
-    private void Collect()
-    {
-        var recent = host.Recent;
-        int count = host.SentCount;
-        for (int i = Math.Max(0, recent.Count - (count - seen)); i < recent.Count; i++)
-        {
-            var envelope = HostFrame.EnvelopeOf(recent[i]);
-            Replies.Add((envelope?["command"]?.ToString() ?? string.Empty, envelope?["message"]?.ToString() ?? string.Empty));
-        }
-        seen = count;
-    }
-
-    /// <summary>Whether the module sent the command (with the message, when given) since the step began.</summary>
-    private bool Since(ShowroomPhase step, string command, string? message = null)
-    {
-        Collect();
-        int start = StepStarts.GetValueOrDefault(step);
-        for (int i = start; i < Replies.Count; i++)
-        {
-            if (Replies[i].Command == command && (message is null || Replies[i].Message == message)) return true;
-        }
-        return false;
-    }
-
-    private IEnumerator Until(ShowroomPhase phase, Func<bool> check)
-    {
-        Phase = phase;
-        float waited = 0f;
-        while (!check())
-        {
-            waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
-            {
-                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase}");
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
-    private void Fail(string failure)
-    {
-        Failure = LastOutcome = failure;
-        Log.Error(LogTag + failure);
-        if (quitWhenDone) Application.Quit();
+        Finish(ShowroomPhase.Done);
     }
 
     /// <summary>The live model of the given name in the showroom's solid layer, or none.</summary>
@@ -268,24 +166,15 @@ public sealed class ShowroomScript : Component
     /// <summary>The orbit camera's farthest distance.</summary>
     private const float CameraRotationMaxTether = 100f;
 
-    /// <summary>The world box around the model's renderers.</summary>
-    private static Bounds Bounds(SceneObject model)
-    {
-        var renderers = model.GetComponentsInChildren<Renderer>();
-        if (renderers.Count == 0) return new Bounds(model.Transform.Position, Vector3.Zero);
-        var bounds = renderers[0].Bounds;
-        foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
-        return bounds;
-    }
+    /// <summary>The world box around the model's renderers (an empty box at its position when it has none).</summary>
+    private static Bounds Bounds(SceneObject model) => RenderedBounds(model) ?? new Bounds(model.Transform.Position, Vector3.Zero);
 
     /// <summary>The screen point (pixels, origin bottom left) of the model's middle, or none when it is not in view.</summary>
     public static Vector2? ScreenPoint(SceneObject model)
     {
         var camera = Camera.Main;
-        if (camera == null || model.GetComponentsInChildren<Renderer>().Count == 0) return null;
-        var screen = camera.WorldToScreenPoint(Bounds(model).Center);
-        if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return null;
-        return new Vector2(screen.X, screen.Y);
+        if (camera == null || RenderedBounds(model) is not { } bounds) return null;
+        return InView(camera, bounds.Center);
     }
 }
 

@@ -18,14 +18,11 @@ namespace App;
 /// dialog's answer, brings it back with the undo button and asks for ORVEL_TAKE_SCREENSHOT, framing the room and its models.
 /// Every frame the module sent is kept, in order.
 /// </summary>
-public sealed class VaultScript : Component
+public sealed class VaultScript : HostScriptedRun<VaultPhase>
 {
     public const string ScriptName = "vault";
     public const string ObjectName = "VaultScript";
     public const string LogTag = "[VaultScript] ";
-
-    /// <summary>Seconds each step may take before the script gives up.</summary>
-    public const float StepTimeoutSeconds = 60f;
 
     /// <summary>Frames the script lets the scene settle before it ends the run.</summary>
     public const int SettleFrames = 20;
@@ -42,23 +39,6 @@ public sealed class VaultScript : Component
     /// <summary>The model the script adds: the snap host sample, whose collectible component names it so.</summary>
     public const string HostModel = ViewerSampleBundles.SnapHostAsset;
 
-    /// <summary>The host the script plays; its sent frames are the module's replies.</summary>
-    public StandInHost host = null!;
-
-    /// <summary>Whether the run ends when the script has finished (or failed).</summary>
-    public bool quitWhenDone = true;
-
-    public VaultPhase Phase { get; private set; } = VaultPhase.OpeningVault;
-
-    /// <summary>Why the script stopped short, or none.</summary>
-    public string? Failure { get; private set; }
-
-    /// <summary>Every frame the module sent since the script started, oldest first, as (command, message).</summary>
-    public List<(string Command, string Message)> Replies { get; } = new();
-
-    /// <summary>Where each step began in <see cref="Replies"/>.</summary>
-    public Dictionary<VaultPhase, int> StepStarts { get; } = new();
-
     /// <summary>The solid layer's models and their local poses just before the display went into AR.</summary>
     public List<(SceneObject Model, Vector3 Position, Quaternion Rotation)> PosesBeforeAR { get; } = new();
 
@@ -71,11 +51,10 @@ public sealed class VaultScript : Component
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
-    private HeadlessInput input = null!;
-    private int seen;
-    private int nextId = 2000;
     private Task<IReadOnlyList<ViewerSampleModel>>? snapPair;
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    public VaultScript() : base(LogTag, firstFrameId: 2000) { }
 
     public static VaultScript Create(StandInHost host)
     {
@@ -88,16 +67,9 @@ public sealed class VaultScript : Component
         return script;
     }
 
-    protected override void OnStart()
-    {
-        input = Input.Headless ?? new HeadlessInput();
-        Input.Source = input;
-        LastOutcome = null;
-        seen = host.SentCount;
-        StartRoutine(Run());
-    }
+    protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
 
-    private IEnumerator Run()
+    protected override IEnumerator Run()
     {
         ArDevice.SetPose(ShowroomScript.DevicePosition, ShowroomScript.DevicePosition + ScriptedFloor.Direction(ShowroomScript.StartPitch));
         StepStarts[VaultPhase.OpeningVault] = 0;
@@ -121,39 +93,20 @@ public sealed class VaultScript : Component
         yield return Until(VaultPhase.EnteringAR, () => Since(VaultPhase.EnteringAR, VaultSceneHandler.ToggleArCommand, "True"));
         if (Failure != null) yield break;
 
-        float pitch = ShowroomScript.StartPitch;
-        Collect();
-        StepStarts[VaultPhase.LookingForPlane] = Replies.Count;
-        yield return Until(VaultPhase.LookingForPlane, () =>
-        {
-            if (ScriptedFloor.FloorPlane() != null) return true;
-            pitch = MathF.Min(ShowroomScript.EndPitch, pitch + ShowroomScript.PitchStep);
-            ArDevice.SetPose(ShowroomScript.DevicePosition, ShowroomScript.DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
+        pitch = ShowroomScript.StartPitch;
+        MarkStep(VaultPhase.LookingForPlane);
+        yield return TurnDownUntilFloor(VaultPhase.LookingForPlane, ShowroomScript.DevicePosition, ShowroomScript.EndPitch, ShowroomScript.PitchStep);
         if (Failure != null) yield break;
 
-        var toSpot = ShowroomScript.FloorSpot - ShowroomScript.DevicePosition;
-        float spotPitch = MathF.Atan2(-toSpot.Y, new Vector2(toSpot.X, toSpot.Z).Length()) * Rotations.Rad2Deg;
-        Vector2 tap = default;
-        yield return Until(VaultPhase.WaitingForPlaneUnderSpot, () =>
-        {
-            if (ScriptedFloor.TryTapPoint(ShowroomScript.FloorSpot, out tap)) return true;
-            pitch = pitch < spotPitch ? MathF.Min(spotPitch, pitch + ShowroomScript.PitchStep) : pitch;
-            ArDevice.SetPose(ShowroomScript.DevicePosition, ShowroomScript.DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
+        yield return TurnToFloorSpot(VaultPhase.WaitingForPlaneUnderSpot, ShowroomScript.DevicePosition, ShowroomScript.FloorSpot, ShowroomScript.PitchStep);
         if (Failure != null) yield break;
 
         // A tap on the plane places the room with the arrangement carried over from the solid display.
-        Collect();
-        StepStarts[VaultPhase.TappingPlane] = Replies.Count;
-        int finger = input.PressFinger(tap);
-        yield return null;
-        input.ReleaseFinger(finger);
+        MarkStep(VaultPhase.TappingPlane);
+        yield return Tap(floorTap, heldFrames: 1, afterFrames: 0);
         yield return Until(VaultPhase.TappingPlane, () => VaultSceneHandler.Instance?.vaultARObject is { IsAlive: true });
         if (Failure != null) yield break;
-        for (int i = 0; i < 3; i++) yield return null;
+        yield return Frames(3);
         Log.Info(LogTag + "tapped the plane; the room stands on it");
 
         Post(VaultSceneHandler.ToggleArCommand, string.Empty, VaultPhase.BackToSolid);
@@ -175,12 +128,12 @@ public sealed class VaultScript : Component
             Number(AddedAngles.X), Number(AddedAngles.Y), Number(AddedAngles.Z), Number(AddedScale),
             model.EncryptionKey, string.Empty,
         });
-        Post(VaultSceneHandler.SetModelCommand, PlacementMessage, VaultPhase.AddingModel);
+        Post(VaultSceneHandler.SetModelCommand, PlacementMessage, VaultPhase.AddingModel, logMessage: false);
         yield return Until(VaultPhase.AddingModel, () => (Added = PlacedModel(model.AssetName)) != null && Since(VaultPhase.AddingModel, VaultSceneHandler.SetModelCommand));
         if (Failure != null) yield break;
         // The placement clears its selection 0.2 s later; the user then picks the model (bundle models carry no colliders for
         // the layer's tap test, so the script selects it through its layer as a tap would).
-        for (int i = 0; i < 30; i++) yield return null;
+        yield return Frames(30);
         yield return Until(VaultPhase.SelectingModel, () =>
         {
             if (Added is not { IsAlive: true } added) return false;
@@ -190,8 +143,7 @@ public sealed class VaultScript : Component
         });
         if (Failure != null) yield break;
 
-        Collect();
-        StepStarts[VaultPhase.Deleting] = Replies.Count;
+        MarkStep(VaultPhase.Deleting);
         yield return TapButton(solid.removeSelectedButton, VaultPhase.Deleting);
         if (Failure != null) yield break;
         yield return Until(VaultPhase.Deleting, () => solid.removeConfirmationDialog is { ActiveSelf: true });
@@ -201,8 +153,7 @@ public sealed class VaultScript : Component
         yield return Until(VaultPhase.Deleting, () => Added is { ActiveSelf: false } && Since(VaultPhase.Deleting, VaultSceneHandler.DeleteModelCommand));
         if (Failure != null) yield break;
 
-        Collect();
-        StepStarts[VaultPhase.Undoing] = Replies.Count;
+        MarkStep(VaultPhase.Undoing);
         // The stand-in host's panel lies over the top corners, where the undo button sits: the script clicks it directly.
         if (UndoRedo.Instance?.UndoButton is not { IsAlive: true } undoButton || !undoButton.IsInteractable())
         {
@@ -212,29 +163,26 @@ public sealed class VaultScript : Component
         undoButton.Click();
         yield return Until(VaultPhase.Undoing, () => Added is { IsAlive: true, ActiveSelf: true } && solid.CharacterList.Contains(Added));
         if (Failure != null) yield break;
-        for (int i = 0; i < 30; i++) yield return null;
+        yield return Frames(30);
 
         // The user looks down over the room's near wall at its floor and the models on it with the orbit camera.
-        Collect();
-        StepStarts[VaultPhase.Framing] = Replies.Count;
+        MarkStep(VaultPhase.Framing);
         Phase = VaultPhase.Framing;
         if (vault.normalCamera?.GetComponent<CameraRotation>() is { } orbit)
         {
             orbit.SetPitch(FramingPitch);
             orbit.SetTether(FramingTether);
         }
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         Post("ORVEL_TAKE_SCREENSHOT", string.Empty, VaultPhase.TakingScreenshot);
         yield return Until(VaultPhase.TakingScreenshot, () => Since(VaultPhase.TakingScreenshot, "ORVEL_TAKE_SCREENSHOT"));
         if (Failure != null) yield break;
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         Collect();
 
         Log.Info(LogTag + "the room shows " + solid.CharacterList.Count(m => m is { IsAlive: true, ActiveInHierarchy: true }) + " models" +
             (Added is { } shown && ShowroomScript.ScreenPoint(shown) is { } p ? $", the added one on screen at {p.X:F0},{p.Y:F0}" : ", the added one not in view"));
-        Phase = VaultPhase.Done;
-        LastOutcome = string.Empty;
-        if (quitWhenDone) Application.Quit();
+        Finish(VaultPhase.Done);
     }
 
     /// <summary>A finger down and up on the middle of a button, as a user's tap.</summary>
@@ -245,13 +193,7 @@ public sealed class VaultScript : Component
             Fail($"no button to tap while {phase}");
             yield break;
         }
-        var r = rect.ScreenRect;
-        int finger = input.PressFinger(r.Position + r.Size * 0.5f);
-        yield return null;
-        yield return null;
-        input.ReleaseFinger(finger);
-        yield return null;
-        yield return null;
+        yield return Tap(Centre(rect), heldFrames: 2, afterFrames: 2);
     }
 
     private void StartSnapFetch()
@@ -267,67 +209,6 @@ public sealed class VaultScript : Component
     }
 
     private static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-    /// <summary>Sends a host frame to the module, the step's replies counted from here.</summary>
-    private void Post(string command, string message, VaultPhase step)
-    {
-        Collect();
-        StepStarts[step] = Replies.Count;
-        Log.Info(LogTag + "sending " + command);
-        HostTransport.Post(HostFrame.Command(nextId++, command, message, string.Empty));
-    }
-
-    /// <summary>Takes in the frames the module sent since the last look.</summary>
-    private void Collect()
-    {
-        var recent = host.Recent;
-        int count = host.SentCount;
-        for (int i = Math.Max(0, recent.Count - (count - seen)); i < recent.Count; i++)
-        {
-            var envelope = HostFrame.EnvelopeOf(recent[i]);
-            Replies.Add((envelope?["command"]?.ToString() ?? string.Empty, envelope?["message"]?.ToString() ?? string.Empty));
-        }
-        seen = count;
-    }
-
-    /// <summary>Whether the module sent the command (with the message, or a message holding the text, when given) since the step began.</summary>
-    private bool Since(VaultPhase step, string command, string? message = null, string? containing = null)
-    {
-        Collect();
-        int start = StepStarts.GetValueOrDefault(step);
-        for (int i = start; i < Replies.Count; i++)
-        {
-            if (Replies[i].Command != command) continue;
-            if (message is not null && Replies[i].Message != message) continue;
-            if (containing is not null && !Replies[i].Message.Contains(containing, StringComparison.Ordinal)) continue;
-            return true;
-        }
-        return false;
-    }
-
-    private IEnumerator Until(VaultPhase phase, Func<bool> check)
-    {
-        Phase = phase;
-        float waited = 0f;
-        while (!check())
-        {
-            waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
-            {
-                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase}");
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
-    private void Fail(string failure)
-    {
-        if (Failure != null) return;
-        Failure = LastOutcome = failure;
-        Log.Error(LogTag + failure);
-        if (quitWhenDone) Application.Quit();
-    }
 
     /// <summary>The live model of the given id in the vault's solid layer, or none.</summary>
     private static SceneObject? PlacedModel(string modelId) =>

@@ -29,15 +29,7 @@ public class ComicReaderEndToEndTests
         try
         {
             host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = SceneObject.Find(ComicScript.ObjectName, true)!.GetComponent<ComicScript>()!;
-            script.quitWhenDone = false;
-            var watch = Stopwatch.StartNew();
-            while (script.Phase != ComicPhase.Done && script.Failure == null)
-            {
-                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s, at {script.Phase}");
-                host.Step();
-                Thread.Sleep(1);
-            }
+            var script = ScriptedRuns.PlayToEnd<ComicScript, ComicPhase>(host, ComicScript.ObjectName, ComicPhase.Done, RunSeconds);
             var replies = script.Replies;
             string transcript = string.Join("\n", replies.Select(r => r.Command + " " + r.Message));
             Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
@@ -155,10 +147,5 @@ public class ComicReaderEndToEndTests
         standIn.Recent.Select(HostFrame.EnvelopeOf).Count(e => e?["command"]?.ToString() == command && e["message"]?.ToString() == "True");
 
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
-    private static (string Command, string Message)[] Step(ComicScript script, ComicPhase step, ComicPhase? next)
-    {
-        int start = script.StepStarts[step];
-        int end = next is { } n ? script.StepStarts[n] : script.Replies.Count;
-        return script.Replies.Skip(start).Take(end - start).ToArray();
-    }
+    private static (string Command, string Message)[] Step(ComicScript script, ComicPhase step, ComicPhase? next) => ScriptedRuns.Between(script, step, next);
 }

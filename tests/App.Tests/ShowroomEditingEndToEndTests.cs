@@ -35,15 +35,7 @@ public class ShowroomEditingEndToEndTests
         try
         {
             host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = SceneObject.Find(ShowroomEditingScript.ObjectName, true)!.GetComponent<ShowroomEditingScript>()!;
-            script.quitWhenDone = false;
-            var watch = Stopwatch.StartNew();
-            while (script.Phase != ShowroomEditingPhase.Done && script.Failure == null)
-            {
-                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s, at {script.Phase}");
-                host.Step();
-                Thread.Sleep(1);
-            }
+            var script = ScriptedRuns.PlayToEnd<ShowroomEditingScript, ShowroomEditingPhase>(host, ShowroomEditingScript.ObjectName, ShowroomEditingPhase.Done, RunSeconds);
             string transcript = string.Join("\n", script.StepStarts.OrderBy(s => s.Value).Select(s => $"{s.Key}: " +
                 string.Join(", ", Step(script, s.Key).Select(r => r.Command))));
             Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));

@@ -38,15 +38,7 @@ public class ShowroomEndToEndTests
         try
         {
             host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = SceneObject.Find(ShowroomScript.ObjectName, true)!.GetComponent<ShowroomScript>()!;
-            script.quitWhenDone = false;
-            var watch = Stopwatch.StartNew();
-            while (script.Phase != ShowroomPhase.Done && script.Failure == null)
-            {
-                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s, at {script.Phase}");
-                host.Step();
-                Thread.Sleep(1);
-            }
+            var script = ScriptedRuns.PlayToEnd<ShowroomScript, ShowroomPhase>(host, ShowroomScript.ObjectName, ShowroomPhase.Done, RunSeconds);
             var replies = script.Replies;
             string transcript = string.Join("\n", replies.Select(r => r.Command + " " + Cut(r.Message)));
             Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
@@ -135,23 +127,11 @@ public class ShowroomEndToEndTests
     }
 
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
-    private static (string Command, string Message)[] Step(ShowroomScript script, ShowroomPhase step, ShowroomPhase? next)
-    {
-        int start = script.StepStarts[step];
-        int end = next is { } n ? script.StepStarts[n] : script.Replies.Count;
-        return script.Replies.Skip(start).Take(end - start).ToArray();
-    }
+    private static (string Command, string Message)[] Step(ShowroomScript script, ShowroomPhase step, ShowroomPhase? next) => ScriptedRuns.Between(script, step, next);
 
     /// <summary>Whether the frames hold the expected ones in this order (a null message matches any).</summary>
-    private static bool InOrder(IReadOnlyList<(string Command, string Message)> frames, params (string Command, string? Message)[] expected)
-    {
-        int next = 0;
-        foreach (var frame in frames)
-        {
-            if (next < expected.Length && frame.Command == expected[next].Command && (expected[next].Message is null || frame.Message == expected[next].Message)) next++;
-        }
-        return next == expected.Length;
-    }
+    private static bool InOrder(IReadOnlyList<(string Command, string Message)> frames, params (string Command, string? Message)[] expected) =>
+        ScriptedRuns.InOrder(frames, expected);
 
     private static JObject Document(string text)
     {

@@ -38,15 +38,7 @@ public class VaultEndToEndTests
         try
         {
             host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = SceneObject.Find(VaultScript.ObjectName, true)!.GetComponent<VaultScript>()!;
-            script.quitWhenDone = false;
-            var watch = Stopwatch.StartNew();
-            while (script.Phase != VaultPhase.Done && script.Failure == null)
-            {
-                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s, at {script.Phase}");
-                host.Step();
-                Thread.Sleep(1);
-            }
+            var script = ScriptedRuns.PlayToEnd<VaultScript, VaultPhase>(host, VaultScript.ObjectName, VaultPhase.Done, RunSeconds);
             var replies = script.Replies;
             string transcript = string.Join("\n", replies.Select(r => r.Command + " " + Cut(r.Message)));
             Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Message)));
@@ -128,23 +120,11 @@ public class VaultEndToEndTests
     }
 
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
-    private static (string Command, string Message)[] Step(VaultScript script, VaultPhase step, VaultPhase? next)
-    {
-        int start = script.StepStarts[step];
-        int end = next is { } n ? script.StepStarts[n] : script.Replies.Count;
-        return script.Replies.Skip(start).Take(end - start).ToArray();
-    }
+    private static (string Command, string Message)[] Step(VaultScript script, VaultPhase step, VaultPhase? next) => ScriptedRuns.Between(script, step, next);
 
     /// <summary>Whether the frames hold the expected ones in this order.</summary>
-    private static bool InOrder(IReadOnlyList<(string Command, string Message)> frames, params (string Command, string Message)[] expected)
-    {
-        int next = 0;
-        foreach (var frame in frames)
-        {
-            if (next < expected.Length && frame == expected[next]) next++;
-        }
-        return next == expected.Length;
-    }
+    private static bool InOrder(IReadOnlyList<(string Command, string Message)> frames, params (string Command, string Message)[] expected) =>
+        ScriptedRuns.InOrder(frames, expected.Select(e => (e.Command, (string?)e.Message)).ToArray());
 
     private static string Cut(string text) => text.Length <= 90 ? text : text[..90] + "...";
 }

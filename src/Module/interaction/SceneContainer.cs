@@ -2,6 +2,7 @@ using System.Numerics;
 using Kobu;
 using Kobu_v2;
 using Platform;
+using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.UI;
@@ -230,6 +231,35 @@ public class SceneContainer : Component
     public void SetSceneRoot(Transform? root) => SceneRoot = root;
 
     public SceneObject? GetSelectionMarker() => SelectionMarker;
+
+    /// <summary>At a layer's start: the scene root's pose becomes the layer's original one, and the selection marker hides.</summary>
+    protected void KeepRootPoseAndHideMarker()
+    {
+        if (SceneRoot is { IsAlive: true } r)
+        {
+            originalRootPos = r.Position;
+            originalRootScale = r.LocalScale;
+            originalRootRotation = r.Rotation;
+        }
+        if (SelectionMarker is { IsAlive: true } marker) marker.SetActive(false);
+    }
+
+    /// <summary>
+    /// Where a two-finger gesture starts: both fingers, the pointer, and the scale and position of the selection (of the scene
+    /// root without one), when it is there.
+    /// </summary>
+    protected void NoteTwoTouchesStart()
+    {
+        mousePos1 = OnScreen(Input.GetTouch(0).Position);
+        mousePos2 = OnScreen(Input.GetTouch(1).Position);
+        startClickPos = OnScreen(Input.MousePosition);
+        var target = GoCurrent is { IsAlive: true } current ? current.Transform : SceneRoot;
+        if (target is not { IsAlive: true }) return;
+        modelStartScale = target.LocalScale;
+        dragObjStart = target.Position;
+    }
+
+    private static Vector3 OnScreen(Vector2 v) => new(v.X, v.Y, 0f);
 
     private static bool CrossesPostFX(RaycastHit[] hits)
     {

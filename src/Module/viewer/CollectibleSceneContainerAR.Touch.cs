@@ -131,12 +131,7 @@ public partial class CollectibleSceneContainerAR
         MoveSetArrangement.FitBox(CharacterList, semiTransparentBox_EmptyShowroom, EmptyShowroomParent, meshOnly: true);
 
     /// <summary>While the move-set button shows, the gizmo holds all placed collectibles.</summary>
-    public virtual void SetObjectForGizmo()
-    {
-        if (moveSetButton is not { IsAlive: true, ActiveSelf: true } || gizmo is not { IsAlive: true } g) return;
-        g.ClearSelection();
-        g.SelectObject(CharacterList.ToArray());
-    }
+    public virtual void SetObjectForGizmo() => MoveSetArrangement.HoldAllInGizmo(moveSetButton, gizmo, CharacterList);
 
     /// <summary>After an undo: the box is refitted upright (the vault's empty-showroom shift applies only where a vault handler runs).</summary>
     public virtual void OnUndoPressed(UnRedoableObject[] step) => AfterUndoOrRedo(step);
@@ -146,9 +141,7 @@ public partial class CollectibleSceneContainerAR
 
     private void AfterUndoOrRedo(UnRedoableObject[] step)
     {
-        if (VaultSceneHandler.Instance is { IsAlive: true, isEmptyShowroom: true })
-            MoveSetArrangement.ShiftSolidSteps(step, collectibleLocalAdjustmentPos, collectibleLocalAdjustmentAngle);
-        if (semiTransparentBox_EmptyShowroom is { IsAlive: true } box) box.Rotation = Quaternion.Identity;
+        MoveSetArrangement.AfterUndoOrRedo(step, collectibleLocalAdjustmentPos, collectibleLocalAdjustmentAngle, semiTransparentBox_EmptyShowroom);
         SetBlueTransparentBoxPosition();
     }
 
@@ -177,13 +170,7 @@ public partial class CollectibleSceneContainerAR
         (UndoButton, RedoButton) = TouchLayerCalls.FindUndoButtons(nameof(CollectibleSceneContainerAR), UndoButton, RedoButton);
         if (sceneRootAR is { IsAlive: true } root) SceneRoot = root.Transform;
         if (SelectionMarkerAR != null) SelectionMarker = SelectionMarkerAR;
-        if (SceneRoot is { IsAlive: true } r)
-        {
-            originalRootPos = r.Position;
-            originalRootScale = r.LocalScale;
-            originalRootRotation = r.Rotation;
-        }
-        if (SelectionMarker is { IsAlive: true } marker) marker.SetActive(false);
+        KeepRootPoseAndHideMarker();
         useWidgetButtons = widgetButtons.Exists(b => b is { IsAlive: true });
         SetWidgetMode((int)WidgetMode.Movement);
         HideWidgetButtons();
@@ -289,15 +276,7 @@ public partial class CollectibleSceneContainerAR
 
     protected void OnTwoTouchesDown()
     {
-        mousePos1 = V3(Input.GetTouch(0).Position);
-        mousePos2 = V3(Input.GetTouch(1).Position);
-        startClickPos = Pointer;
-        var target = GoCurrent is { IsAlive: true } current ? current.Transform : SceneRoot;
-        if (target is { IsAlive: true })
-        {
-            modelStartScale = target.LocalScale;
-            dragObjStart = target.Position;
-        }
+        NoteTwoTouchesStart();
         SceneChanged = true;
     }
 

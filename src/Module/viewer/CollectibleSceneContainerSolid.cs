@@ -126,13 +126,7 @@ public class CollectibleSceneContainerSolid : SceneContainer
         cameraRotation = SceneObject.Find(ShowroomSceneContainerSolid.NormalCameraName, true)?.GetComponent<CameraRotation>();
         gizmo = TouchLayerCalls.FindGizmo(nameof(CollectibleSceneContainerSolid), gizmo);
 
-        if (SceneRoot is { IsAlive: true } r)
-        {
-            originalRootPos = r.Position;
-            originalRootScale = r.LocalScale;
-            originalRootRotation = r.Rotation;
-        }
-        if (SelectionMarker is { IsAlive: true } marker) marker.SetActive(false);
+        KeepRootPoseAndHideMarker();
         useWidgetButtons = widgetButtons.Exists(b => b is { IsAlive: true });
         SetWidgetMode((int)WidgetMode.Movement);
         ClearSelection();

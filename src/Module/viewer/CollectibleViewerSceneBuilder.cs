@@ -97,26 +97,19 @@ public static class CollectibleViewerSceneBuilder
 
     public static void Build(Scene scene)
     {
-        ViewerSceneKit.AddBridgeAndSave();
-        new SceneObject(OutlineManagerObjectName).AddComponent<OutlineManager>();
-        new SceneObject(SessionObjectName).AddComponent<ArSession>();
+        ViewerSceneKit.AddBridgeSaveAndOutlines();
+        ViewerSceneKit.AddSession();
 
         // The gizmo and the snapping manager come first, so the layers find them when they start.
         TransformGizmoBuilder.Create();
         SnapManagerBuilder.Create();
 
-        var layerAR = new SceneObject(LayerARObjectName);
-        var rootAR = new SceneObject(SceneRootARObjectName, layerAR.Transform);
-        var containerAR = new SceneObject(ContainerARObjectName, layerAR.Transform).AddComponent<CollectibleSceneContainerAR>();
-        containerAR.SetSceneRoot(rootAR.Transform);
+        var (layerAR, _, containerAR) = ViewerSceneKit.AddTouchLayer<CollectibleSceneContainerAR>(LayerARObjectName, SceneRootARObjectName, ContainerARObjectName);
         containerAR.SetSelectionMarker(BuildSelectionMarker(SelectionMarkerARObjectName, layerAR.Transform));
         containerAR.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasARObjectName, layerAR.Transform, containerAR.SetWidgetMode));
 
-        var layerSolid = new SceneObject(LayerSolidObjectName);
-        var rootSolid = new SceneObject(SceneRootSolidObjectName, layerSolid.Transform);
-        ViewerSceneKit.AddStageDisc(StageObjectName, layerSolid.Transform, StageDiameter, StageColor);
-        var containerSolid = new SceneObject(ContainerSolidObjectName, layerSolid.Transform).AddComponent<CollectibleSceneContainerSolid>();
-        containerSolid.SetSceneRoot(rootSolid.Transform);
+        var (layerSolid, _, containerSolid) = ViewerSceneKit.AddTouchLayer<CollectibleSceneContainerSolid>(LayerSolidObjectName, SceneRootSolidObjectName, ContainerSolidObjectName,
+            furnish: layer => ViewerSceneKit.AddStageDisc(StageObjectName, layer, StageDiameter, StageColor));
         containerSolid.SetSelectionMarker(BuildSelectionMarker(SelectionMarkerSolidObjectName, layerSolid.Transform));
         // One-finger holds stay off so that they do not fight the gizmo's handles; the gizmo moves and turns, two fingers scale.
         containerSolid.allowDragModel = true;

@@ -21,14 +21,11 @@ public static class ComicReaderSceneBuilder
 
     public static void Build(Scene scene)
     {
-        ViewerSceneKit.AddBridgeAndSave();
-        new SceneObject(CollectibleViewerSceneBuilder.OutlineManagerObjectName).AddComponent<OutlineManager>();
-        new SceneObject(CollectibleViewerSceneBuilder.SessionObjectName).AddComponent<ArSession>();
+        ViewerSceneKit.AddBridgeSaveAndOutlines();
+        ViewerSceneKit.AddSession();
 
-        var layerAR = new SceneObject(CollectibleViewerSceneBuilder.LayerARObjectName);
-        var rootAR = new SceneObject(CollectibleViewerSceneBuilder.SceneRootARObjectName, layerAR.Transform);
-        var containerAR = new SceneObject(CollectibleViewerSceneBuilder.ContainerARObjectName, layerAR.Transform).AddComponent<ShowroomSceneContainerAR>();
-        containerAR.SetSceneRoot(rootAR.Transform);
+        var (_, _, containerAR) = ViewerSceneKit.AddTouchLayer<ShowroomSceneContainerAR>(CollectibleViewerSceneBuilder.LayerARObjectName,
+            CollectibleViewerSceneBuilder.SceneRootARObjectName, CollectibleViewerSceneBuilder.ContainerARObjectName);
 
         var overlay = ViewerSceneKit.AddCanvas(OverlayObjectName, CollectibleViewerSceneBuilder.OverlaySortOrder);
         var hint = ViewerSceneKit.AddLabel(overlay.Transform, PlaceHintObjectName, PlaceHintText, 48f).Owner;

@@ -104,30 +104,14 @@ public partial class ComicSceneHandler : Component
     /// <summary>Whether the device can run AR; tells the host ORVEL_AR_READY or ORVEL_AR_NOT_SUPPORTED, then sets up the AR display.</summary>
     public IEnumerator CheckAR()
     {
-        Logger.Log(ShowroomSceneHandler.CheckingLog);
-        if (ArSession.State is ArSessionState.None or ArSessionState.CheckingAvailability)
-            yield return ArSession.CheckAvailability();
-
-        if (ArSession.State == ArSessionState.NeedsInstall)
-        {
-            Logger.Log(ShowroomSceneHandler.NeedsUpdateLog);
-            Logger.Log(ShowroomSceneHandler.AttemptingInstallLog);
-            yield return ArSession.Install();
-        }
-
-        var state = ArSession.State;
-        if (state is ArSessionState.Ready or ArSessionState.SessionInitializing)
-        {
-            Logger.Log(ShowroomSceneHandler.SupportedLog);
-            Logger.Log(ShowroomSceneHandler.StartingSessionLog);
-            arInitialized = true;
-            SendARReady();
-        }
-        else
-        {
-            Logger.Log(NotSupportedLog + state);
-            Send(ShowroomSceneHandler.ArNotSupportedCommand, string.Empty);
-        }
+        yield return ViewerDisplaySteps.CheckAR(
+            supported: () =>
+            {
+                arInitialized = true;
+                SendARReady();
+            },
+            notSupported: () => Send(ShowroomSceneHandler.ArNotSupportedCommand, string.Empty),
+            NotSupportedLog);
 
         SetARMode();
     }
@@ -159,23 +143,14 @@ public partial class ComicSceneHandler : Component
 
     public void SetARPlaneEnabled(bool on)
     {
-        if (arpm is { IsAlive: true } planes)
-        {
-            planes.Enabled = on;
-            foreach (var plane in planes.Planes)
-            {
-                if (plane.IsAlive) plane.Owner.SetActive(on);
-            }
-        }
-
+        ViewerDisplaySteps.SetPlanesEnabled(arpm, on);
         allowPlacement = on;
     }
 
     /// <summary>The first added or updated plane after the start or a ground reset shows the tap prompt and tells the host.</summary>
     public void OnPlaneChanged(ArPlanesChangedEventArgs args)
     {
-        if (args.Added.Count + args.Updated.Count == 0 || !detectingArPlaneGround) return;
-        if (OrvelPlaceOnPlaneShowroom.Instance is { IsAlive: true } forwarder) forwarder.ShowUI(true);
+        if (!ViewerDisplaySteps.FirstGroundPlane(args, detectingArPlaneGround)) return;
         Send(ShowroomSceneHandler.DetectGroundPlaneCommand, "False");
         detectingArPlaneGround = false;
     }

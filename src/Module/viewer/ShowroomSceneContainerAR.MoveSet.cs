@@ -75,12 +75,7 @@ public partial class ShowroomSceneContainerAR
         MoveSetArrangement.FitBox(CharacterList, semiTransparentBox_EmptyShowroom, EmptyShowroomParent, meshOnly: false);
 
     /// <summary>While the move-set button shows, the gizmo holds all placed collectibles.</summary>
-    public virtual void SetObjectForGizmo()
-    {
-        if (moveSetButton is not { IsAlive: true, ActiveSelf: true } || gizmo is not { IsAlive: true } g) return;
-        g.ClearSelection();
-        g.SelectObject(CharacterList.ToArray());
-    }
+    public virtual void SetObjectForGizmo() => MoveSetArrangement.HoldAllInGizmo(moveSetButton, gizmo, CharacterList);
 
     /// <summary>After an undo: in an empty showroom the step's solid-display transforms shift by the last re-centring; the box is refitted upright.</summary>
     public virtual void OnUndoPressed(UnRedoableObject[] step) => AfterUndoOrRedo(step);
@@ -90,9 +85,7 @@ public partial class ShowroomSceneContainerAR
 
     private void AfterUndoOrRedo(UnRedoableObject[] step)
     {
-        if (VaultSceneHandler.Instance is { IsAlive: true, isEmptyShowroom: true })
-            MoveSetArrangement.ShiftSolidSteps(step, collectibleLocalAdjustmentPos, collectibleLocalAdjustmentAngle);
-        if (semiTransparentBox_EmptyShowroom is { IsAlive: true } box) box.Rotation = Quaternion.Identity;
+        MoveSetArrangement.AfterUndoOrRedo(step, collectibleLocalAdjustmentPos, collectibleLocalAdjustmentAngle, semiTransparentBox_EmptyShowroom);
         SetBlueTransparentBoxPosition();
     }
 }

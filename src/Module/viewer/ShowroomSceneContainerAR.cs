@@ -128,13 +128,7 @@ public partial class ShowroomSceneContainerAR : SceneContainer
         (UndoButton, RedoButton) = TouchLayerCalls.FindUndoButtons(nameof(ShowroomSceneContainerAR), UndoButton, RedoButton);
         if (sceneRootAR is { IsAlive: true } root) SceneRoot = root.Transform;
         if (SelectionMarkerAR != null) SelectionMarker = SelectionMarkerAR;
-        if (SceneRoot is { IsAlive: true } r)
-        {
-            originalRootPos = r.Position;
-            originalRootScale = r.LocalScale;
-            originalRootRotation = r.Rotation;
-        }
-        if (SelectionMarker is { IsAlive: true } marker) marker.SetActive(false);
+        KeepRootPoseAndHideMarker();
         useWidgetButtons = widgetButtons.Exists(b => b is { IsAlive: true });
         SetWidgetMode((int)WidgetMode.Movement);
         foreach (var button in widgetButtons)
@@ -313,13 +307,7 @@ public partial class ShowroomSceneContainerAR : SceneContainer
 
     protected void BeginPinch()
     {
-        mousePos1 = V3(Input.GetTouch(0).Position);
-        mousePos2 = V3(Input.GetTouch(1).Position);
-        startClickPos = Pointer;
-        var target = GoCurrent is { IsAlive: true } current ? current.Transform : SceneRoot;
-        if (target is not { IsAlive: true }) return;
-        modelStartScale = target.LocalScale;
-        dragObjStart = target.Position;
+        NoteTwoTouchesStart();
     }
 
     /// <summary>Scales the selection uniformly by the spread change × 0.002 within its limits (not a snapped one); without one, the move-set root in Scale mode.</summary>

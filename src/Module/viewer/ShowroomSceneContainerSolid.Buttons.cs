@@ -89,13 +89,7 @@ public partial class ShowroomSceneContainerSolid
         cameraRotation = SceneObject.Find(NormalCameraName, true)?.GetComponent<CameraRotation>();
         gizmo = TouchLayerCalls.FindGizmo(nameof(ShowroomSceneContainerSolid), gizmo);
 
-        if (SceneRoot is { IsAlive: true } r)
-        {
-            originalRootPos = r.Position;
-            originalRootScale = r.LocalScale;
-            originalRootRotation = r.Rotation;
-        }
-        if (SelectionMarker is { IsAlive: true } marker) marker.SetActive(false);
+        KeepRootPoseAndHideMarker();
         useWidgetButtons = widgetButtons.Exists(b => b is { IsAlive: true });
         SetWidgetMode((int)WidgetMode.Movement);
         ClearSelection();

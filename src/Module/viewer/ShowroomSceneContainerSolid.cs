@@ -239,15 +239,7 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
     protected void OnTwoTouchesDown()
     {
         if (TouchLayerCalls.PointerOverUI()) return;
-        mousePos1 = V3(Input.GetTouch(0).Position);
-        mousePos2 = V3(Input.GetTouch(1).Position);
-        startClickPos = Pointer;
-        var target = GoCurrent is { IsAlive: true } current ? current.Transform : SceneRoot;
-        if (target is { IsAlive: true })
-        {
-            modelStartScale = target.LocalScale;
-            dragObjStart = target.Position;
-        }
+        NoteTwoTouchesStart();
         SceneChanged = true;
     }
 

@@ -27,12 +27,12 @@ public partial class ShowroomSceneHandler : Component
     public const string ModelSelectedCommand = "ORVEL_MODEL_SELECTED";
 
     public const string ClearSelectionAssignedLog = "Clear selection Action assigned";
-    public const string CheckingLog = "Checking for AR support...";
-    public const string NeedsUpdateLog = "Your device supports AR, but requires a software update.";
-    public const string AttemptingInstallLog = "Attempting install...";
-    public const string SupportedLog = "Your device supports AR!";
-    public const string StartingSessionLog = "Starting AR session...";
-    public const string NotSupportedLog = "[Start non-AR experience instead] ";
+    public const string CheckingLog = ViewerDisplaySteps.CheckingLog;
+    public const string NeedsUpdateLog = ViewerDisplaySteps.NeedsUpdateLog;
+    public const string AttemptingInstallLog = ViewerDisplaySteps.AttemptingInstallLog;
+    public const string SupportedLog = ViewerDisplaySteps.SupportedLog;
+    public const string StartingSessionLog = ViewerDisplaySteps.StartingSessionLog;
+    public const string NotSupportedLog = ViewerDisplaySteps.NotSupportedLog;
     public const string CheckFinishedLog = "CheckAR finished";
     public const string InsideSetArModeLog = "Inside SetAR Mode";
     public const string ToggleLog = "ShowroomSceneHandler:ToggleARMode";
@@ -160,32 +160,19 @@ public partial class ShowroomSceneHandler : Component
     /// <summary>Whether the device can run AR; tells the host ORVEL_AR_READY or ORVEL_AR_NOT_SUPPORTED, then shows the solid display.</summary>
     public IEnumerator CheckAR()
     {
-        Logger.Log(CheckingLog);
-        if (ArSession.State is ArSessionState.None or ArSessionState.CheckingAvailability)
-            yield return ArSession.CheckAvailability();
-
-        if (ArSession.State == ArSessionState.NeedsInstall)
-        {
-            Logger.Log(NeedsUpdateLog);
-            Logger.Log(AttemptingInstallLog);
-            yield return ArSession.Install();
-        }
-
-        var state = ArSession.State;
-        if (state is ArSessionState.Ready or ArSessionState.SessionInitializing)
-        {
-            Logger.Log(SupportedLog);
-            Logger.Log(StartingSessionLog);
-            arInitialized = true;
-            arSupported = true;
-            SendARReady();
-        }
-        else
-        {
-            Logger.Log(NotSupportedLog + state);
-            arSupported = false;
-            Send(ArNotSupportedCommand, string.Empty);
-        }
+        yield return ViewerDisplaySteps.CheckAR(
+            supported: () =>
+            {
+                arInitialized = true;
+                arSupported = true;
+                SendARReady();
+            },
+            notSupported: () =>
+            {
+                arSupported = false;
+                Send(ArNotSupportedCommand, string.Empty);
+            },
+            NotSupportedLog);
 
         SetSolidMode();
 
@@ -361,23 +348,14 @@ public partial class ShowroomSceneHandler : Component
 
     public void SetARPlaneEnabled(bool on)
     {
-        if (arpm is { IsAlive: true } planes)
-        {
-            planes.Enabled = on;
-            foreach (var plane in planes.Planes)
-            {
-                if (plane.IsAlive) plane.Owner.SetActive(on);
-            }
-        }
-
+        ViewerDisplaySteps.SetPlanesEnabled(arpm, on);
         allowPlacement = on;
     }
 
     /// <summary>The first added or updated plane after a ground reset shows the tap prompt and tells the host.</summary>
     public void OnPlaneChanged(ArPlanesChangedEventArgs args)
     {
-        if (args.Added.Count + args.Updated.Count == 0 || !detectingArPlaneGround) return;
-        if (OrvelPlaceOnPlaneShowroom.Instance is { IsAlive: true } forwarder) forwarder.ShowUI(true);
+        if (!ViewerDisplaySteps.FirstGroundPlane(args, detectingArPlaneGround)) return;
         Send(DetectGroundPlaneCommand, "False");
         detectingArPlaneGround = false;
     }

@@ -53,23 +53,16 @@ public static class VaultSceneBuilder
 
     public static void Build(Scene scene)
     {
-        ViewerSceneKit.AddBridgeAndSave();
-        new SceneObject(CollectibleViewerSceneBuilder.OutlineManagerObjectName).AddComponent<OutlineManager>();
+        ViewerSceneKit.AddBridgeSaveAndOutlines();
         SnapManagerBuilder.Create();
-        new SceneObject(CollectibleViewerSceneBuilder.SessionObjectName).AddComponent<ArSession>();
+        ViewerSceneKit.AddSession();
 
-        var layerAR = new SceneObject(LayerARObjectName);
-        var rootAR = new SceneObject(SceneRootARObjectName, layerAR.Transform);
-        var emptyShowroomParent = new SceneObject(EmptyShowroomParentObjectName, rootAR.Transform);
-        var containerAR = new SceneObject(ContainerARObjectName, layerAR.Transform).AddComponent<ShowroomSceneContainerAR>();
-        containerAR.SetSceneRoot(rootAR.Transform);
+        var (layerAR, rootAR, containerAR) = ViewerSceneKit.AddTouchLayer<ShowroomSceneContainerAR>(LayerARObjectName, SceneRootARObjectName, ContainerARObjectName);
+        var emptyShowroomParent = new SceneObject(EmptyShowroomParentObjectName, rootAR);
         var groundAR = Ground(GroundARObjectName, layerAR.Transform);
         groundAR.SetActive(false);
 
-        var layerSolid = new SceneObject(LayerSolidObjectName);
-        var rootSolid = new SceneObject(SceneRootSolidObjectName, layerSolid.Transform);
-        var containerSolid = new SceneObject(ContainerSolidObjectName, layerSolid.Transform).AddComponent<ShowroomSceneContainerSolid>();
-        containerSolid.SetSceneRoot(rootSolid.Transform);
+        var (layerSolid, _, containerSolid) = ViewerSceneKit.AddTouchLayer<ShowroomSceneContainerSolid>(LayerSolidObjectName, SceneRootSolidObjectName, ContainerSolidObjectName);
         var ground = Ground(GroundObjectName, layerSolid.Transform);
 
         var overlay = ViewerSceneKit.AddCanvas(OverlayObjectName, CollectibleViewerSceneBuilder.OverlaySortOrder);

@@ -7,12 +7,12 @@ using Platform.Rendering;
 /// <summary>The display side of the vault: the AR check, the switch between solid and AR display with the carry of the models, the ground search and the camera commands.</summary>
 public partial class VaultSceneHandler
 {
-    public const string CheckingLog = "Checking for AR support...";
-    public const string NeedsUpdateLog = "Your device supports AR, but requires a software update.";
-    public const string AttemptingInstallLog = "Attempting install...";
-    public const string SupportedLog = "Your device supports AR!";
-    public const string StartingSessionLog = "Starting AR session...";
-    public const string NotSupportedLog = "[Start non-AR experience instead] ";
+    public const string CheckingLog = ViewerDisplaySteps.CheckingLog;
+    public const string NeedsUpdateLog = ViewerDisplaySteps.NeedsUpdateLog;
+    public const string AttemptingInstallLog = ViewerDisplaySteps.AttemptingInstallLog;
+    public const string SupportedLog = ViewerDisplaySteps.SupportedLog;
+    public const string StartingSessionLog = ViewerDisplaySteps.StartingSessionLog;
+    public const string NotSupportedLog = ViewerDisplaySteps.NotSupportedLog;
     public const string OcclusionManagerMissingLog = "AR Occlusion Manager not found";
     public const string AddingToARLog = "Adding player from Solid to AR list: ";
     public const string SkipReparentLog = "Skip reparent (hosted): {0} parent: {1}";
@@ -20,32 +20,19 @@ public partial class VaultSceneHandler
     /// <summary>Whether the device can run AR; tells the host ORVEL_AR_READY or ORVEL_AR_NOT_SUPPORTED, then shows the solid display.</summary>
     public IEnumerator CheckAR()
     {
-        Logger.Log(CheckingLog);
-        if (ArSession.State is ArSessionState.None or ArSessionState.CheckingAvailability)
-            yield return ArSession.CheckAvailability();
-
-        if (ArSession.State == ArSessionState.NeedsInstall)
-        {
-            Logger.Log(NeedsUpdateLog);
-            Logger.Log(AttemptingInstallLog);
-            yield return ArSession.Install();
-        }
-
-        var state = ArSession.State;
-        if (state is ArSessionState.Ready or ArSessionState.SessionInitializing)
-        {
-            Logger.Log(SupportedLog);
-            Logger.Log(StartingSessionLog);
-            isARInitialized = true;
-            isARSupported = true;
-            SendARReady();
-        }
-        else
-        {
-            Logger.Log(NotSupportedLog + state);
-            isARSupported = false;
-            Send(ArNotSupportedCommand, string.Empty);
-        }
+        yield return ViewerDisplaySteps.CheckAR(
+            supported: () =>
+            {
+                isARInitialized = true;
+                isARSupported = true;
+                SendARReady();
+            },
+            notSupported: () =>
+            {
+                isARSupported = false;
+                Send(ArNotSupportedCommand, string.Empty);
+            },
+            NotSupportedLog);
 
         SetSolidMode(false);
     }
@@ -291,23 +278,14 @@ public partial class VaultSceneHandler
     /// <summary>Switches the plane detector and every tracked plane's object, and always sets <see cref="isAllowPlacement"/>.</summary>
     public void SetARPlaneEnabled(bool on)
     {
-        if (arPlaneManager is { IsAlive: true } planes)
-        {
-            planes.Enabled = on;
-            foreach (var plane in planes.Planes)
-            {
-                if (plane.IsAlive) plane.Owner.SetActive(on);
-            }
-        }
-
+        ViewerDisplaySteps.SetPlanesEnabled(arPlaneManager, on);
         isAllowPlacement = on;
     }
 
     /// <summary>The first added or updated plane during a ground search shows the tap hint and tells the host the search ended.</summary>
     public void OnPlaneChanged(ArPlanesChangedEventArgs args)
     {
-        if (args.Added.Count + args.Updated.Count == 0 || !detectingArPlaneGround) return;
-        if (OrvelPlaceOnPlaneShowroom.Instance is { IsAlive: true } forwarder) forwarder.ShowUI(true);
+        if (!ViewerDisplaySteps.FirstGroundPlane(args, detectingArPlaneGround)) return;
         Send(DetectGroundPlaneCommand, "False");
         detectingArPlaneGround = false;
     }

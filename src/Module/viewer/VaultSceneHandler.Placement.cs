@@ -387,21 +387,7 @@ public partial class VaultSceneHandler
             Logger.Log(CollectibleFromJsonLog + item.id);
         }
 
-        if (root != null && root.Owner.IsAlive)
-        {
-            if (document.Root is { } pose)
-            {
-                root.Position = new Vector3(pose.xPosition, pose.yPosition, pose.zPosition);
-                root.Rotation = Rotations.Euler(pose.xRotation, pose.yRotation, pose.zRotation);
-                root.LocalScale = new Vector3(pose.scale, pose.scale, pose.scale);
-            }
-            else
-            {
-                root.Position = keptPosition;
-                root.Rotation = keptRotation;
-                root.LocalScale = keptScale;
-            }
-        }
+        ViewerDisplaySteps.ApplyRootPose(root, document.Root, keptPosition, keptRotation, keptScale);
 
         Invoke(nameof(ClearSelection), PlacementClearDelay);
     }

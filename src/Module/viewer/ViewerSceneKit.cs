@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.AR;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.UI;
@@ -17,6 +18,31 @@ public static class ViewerSceneKit
     {
         HostMessageBridge.CreateObject();
         new SceneObject(SaveSceneManagerObjectName).AddComponent<SaveSceneManager>();
+    }
+
+    /// <summary>The bridge and the scene save, then the outline manager every viewer scene with models holds.</summary>
+    public static void AddBridgeSaveAndOutlines()
+    {
+        AddBridgeAndSave();
+        new SceneObject(CollectibleViewerSceneBuilder.OutlineManagerObjectName).AddComponent<OutlineManager>();
+    }
+
+    /// <summary>The AR session of a viewer scene with an AR display.</summary>
+    public static ArSession AddSession() => new SceneObject(CollectibleViewerSceneBuilder.SessionObjectName).AddComponent<ArSession>();
+
+    /// <summary>
+    /// A touch layer: the layer object, its scene root and its container, in that order, the container working on the root;
+    /// <paramref name="furnish"/> adds what stands in the layer between the root and the container.
+    /// </summary>
+    public static (SceneObject Layer, Transform Root, T Container) AddTouchLayer<T>(string layerName, string rootName, string containerName,
+        Action<Transform>? furnish = null) where T : SceneContainer, new()
+    {
+        var layer = new SceneObject(layerName);
+        var root = new SceneObject(rootName, layer.Transform);
+        furnish?.Invoke(layer.Transform);
+        var container = new SceneObject(containerName, layer.Transform).AddComponent<T>();
+        container.SetSceneRoot(root.Transform);
+        return (layer, root.Transform, container);
     }
 
     public static Light AddLight()

@@ -64,6 +64,13 @@ public sealed class VaultLayersRig
 
     public ViewerEditRig Edit { get; }
 
+    /// <summary>Where an object stands on the rig camera's screen.</summary>
+    public Vector2 OnScreen(SceneObject obj)
+    {
+        var p = Edit.Camera.WorldToScreenPoint(obj.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
     public UndoRedo Undo { get; }
 
     public Button UndoButton { get; }

@@ -52,30 +52,13 @@ public sealed class CollectibleTouchLayerTests : IDisposable
         return asset;
     }
 
-    private Vector2 OnScreen(SceneObject obj)
-    {
-        var p = rig.Edit.Camera.WorldToScreenPoint(obj.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
+    private Vector2 OnScreen(SceneObject obj) => rig.OnScreen(obj);
 
-    private int Press(Vector2 at)
-    {
-        int finger = Fingers.PressFinger(at);
-        fx.Step();
-        return finger;
-    }
+    private int Press(Vector2 at) => fx.Press(at);
 
-    private void Move(int finger, Vector2 to)
-    {
-        Fingers.MoveFinger(finger, to);
-        fx.Step();
-    }
+    private void Move(int finger, Vector2 to) => fx.Move(finger, to);
 
-    private void Release(int finger)
-    {
-        Fingers.ReleaseFinger(finger);
-        fx.Step();
-    }
+    private void Release(int finger) => fx.Release(finger);
 
     [Fact]
     public void AR_every_release_reports_the_scene_and_a_quick_tap_on_nothing_clears_through_the_handler()
@@ -229,18 +212,7 @@ public sealed class CollectibleTouchLayerTests : IDisposable
         Assert.Equal(pitch - 5f, orbit.Pitch, 3);
     }
 
-    private void Pinch(float before, float after)
-    {
-        int a = Fingers.PressFinger(Empty - new Vector2(before / 2f, 0f));
-        int b = Fingers.PressFinger(Empty + new Vector2(before / 2f, 0f));
-        fx.Step();
-        Fingers.MoveFinger(a, Empty - new Vector2(after / 2f, 0f));
-        Fingers.MoveFinger(b, Empty + new Vector2(after / 2f, 0f));
-        fx.Step();
-        Fingers.ReleaseFinger(a);
-        Fingers.ReleaseFinger(b);
-        fx.Step();
-    }
+    private void Pinch(float before, float after) => fx.Pinch(Empty, before, after);
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3) + 0f, MathF.Round(v.Y, 3) + 0f, MathF.Round(v.Z, 3) + 0f);
 

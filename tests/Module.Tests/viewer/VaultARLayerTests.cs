@@ -18,8 +18,6 @@ public sealed class VaultARLayerTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static HeadlessInput Fingers => Input.Headless!;
-
     private RiggedVaultLayerAR Layer => rig.AR;
 
     private void Scene()
@@ -37,24 +35,11 @@ public sealed class VaultARLayerTests : IDisposable
         return asset;
     }
 
-    private int Press(Vector2 at)
-    {
-        int finger = Fingers.PressFinger(at);
-        fx.Step();
-        return finger;
-    }
+    private int Press(Vector2 at) => fx.Press(at);
 
-    private void Move(int finger, Vector2 to)
-    {
-        Fingers.MoveFinger(finger, to);
-        fx.Step();
-    }
+    private void Move(int finger, Vector2 to) => fx.Move(finger, to);
 
-    private void Release(int finger)
-    {
-        Fingers.ReleaseFinger(finger);
-        fx.Step();
-    }
+    private void Release(int finger) => fx.Release(finger);
 
     [Fact]
     public void Start_up_takes_the_scene_parts_hides_the_marker_and_the_widget_buttons_and_leaves_Movement()
@@ -395,18 +380,7 @@ public sealed class VaultARLayerTests : IDisposable
         Assert.False(link.IsArEmptyShowroom);
     }
 
-    private void Pinch(float before, float after)
-    {
-        int a = Fingers.PressFinger(Empty - new Vector2(before / 2f, 0f));
-        int b = Fingers.PressFinger(Empty + new Vector2(before / 2f, 0f));
-        fx.Step();
-        Fingers.MoveFinger(a, Empty - new Vector2(after / 2f, 0f));
-        Fingers.MoveFinger(b, Empty + new Vector2(after / 2f, 0f));
-        fx.Step();
-        Fingers.ReleaseFinger(a);
-        Fingers.ReleaseFinger(b);
-        fx.Step();
-    }
+    private void Pinch(float before, float after) => fx.Pinch(Empty, before, after);
 
     private static void Snap(OrvelAsset asset)
     {

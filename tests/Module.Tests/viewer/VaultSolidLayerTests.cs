@@ -17,8 +17,6 @@ public sealed class VaultSolidLayerTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static HeadlessInput Fingers => Input.Headless!;
-
     private RiggedVaultLayerSolid Layer => rig.Solid;
 
     private void Scene(bool widgetScheme = false)
@@ -34,30 +32,13 @@ public sealed class VaultSolidLayerTests : IDisposable
 
     private OrvelAsset Collectible(string name, Vector3 position) => VaultLayersRig.Collectible(name, position, Layer.Root);
 
-    private Vector2 OnScreen(SceneObject obj)
-    {
-        var p = rig.Edit.Camera.WorldToScreenPoint(obj.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    }
+    private Vector2 OnScreen(SceneObject obj) => rig.OnScreen(obj);
 
-    private int Press(Vector2 at)
-    {
-        int finger = Fingers.PressFinger(at);
-        fx.Step();
-        return finger;
-    }
+    private int Press(Vector2 at) => fx.Press(at);
 
-    private void Move(int finger, Vector2 to)
-    {
-        Fingers.MoveFinger(finger, to);
-        fx.Step();
-    }
+    private void Move(int finger, Vector2 to) => fx.Move(finger, to);
 
-    private void Release(int finger)
-    {
-        Fingers.ReleaseFinger(finger);
-        fx.Step();
-    }
+    private void Release(int finger) => fx.Release(finger);
 
     private int Reports() => vault.Calls.Count(c => c == "UpdateScene(ORVEL_SCENE_CHANGED)");
 
@@ -268,18 +249,7 @@ public sealed class VaultSolidLayerTests : IDisposable
     public void The_widget_action_table(bool buttons, int mode, bool selection, bool onSelection, TouchGestureMath.WidgetAction action) =>
         Assert.Equal(action, TouchGestureMath.ActionFor(buttons, mode, selection, onSelection));
 
-    private void Pinch(float before, float after)
-    {
-        int a = Fingers.PressFinger(Empty - new Vector2(before / 2f, 0f));
-        int b = Fingers.PressFinger(Empty + new Vector2(before / 2f, 0f));
-        fx.Step();
-        Fingers.MoveFinger(a, Empty - new Vector2(after / 2f, 0f));
-        Fingers.MoveFinger(b, Empty + new Vector2(after / 2f, 0f));
-        fx.Step();
-        Fingers.ReleaseFinger(a);
-        Fingers.ReleaseFinger(b);
-        fx.Step();
-    }
+    private void Pinch(float before, float after) => fx.Pinch(Empty, before, after);
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
