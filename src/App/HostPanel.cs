@@ -6,8 +6,8 @@ using Platform.UI;
 namespace App;
 
 /// <summary>
-/// The stand-in host's on-screen panel: a header that opens and closes a list of the latest texts the module sent, and a row
-/// of buttons that open the viewer scenes with their set-up commands.
+/// The stand-in host's on-screen panel: a header that opens and closes a list of the latest texts the module sent and, with
+/// it, a row of buttons that open the viewer scenes with their set-up commands.
 /// </summary>
 public sealed class HostPanel : Component
 {
@@ -27,6 +27,7 @@ public sealed class HostPanel : Component
     public StandInHost? host;
     public Text? headerLabel;
     public SceneObject? body;
+    public SceneObject? viewerButtons;
     public List<Text> lines = new();
     private int shownCount = -1;
     private string? shownLast;
@@ -54,7 +55,7 @@ public sealed class HostPanel : Component
         var button = header.AddComponent<Button>();
         panel.headerLabel = Label(header.Transform, "HeaderLabel", 30f, Vector2.Zero, Vector2.One);
 
-        BuildViewerButtons(root.Transform, host);
+        panel.viewerButtons = BuildViewerButtons(root.Transform, host);
 
         panel.body = new SceneObject("Body", root.Transform);
         var bodyRect = panel.body.AddComponent<RectTransform>();
@@ -84,7 +85,7 @@ public sealed class HostPanel : Component
     }
 
     /// <summary>One button per viewer scene ("Btn" + its name), side by side under the header.</summary>
-    private static void BuildViewerButtons(Transform root, StandInHost host)
+    private static SceneObject BuildViewerButtons(Transform root, StandInHost host)
     {
         var row = new SceneObject(ViewerButtonsObjectName, root);
         var rowRect = row.AddComponent<RectTransform>();
@@ -109,6 +110,7 @@ public sealed class HostPanel : Component
             label.Alignment = TextAlignment.Center;
             label.Content = scene;
         }
+        return row;
     }
 
     private static Text Label(Transform parent, string name, float size, Vector2 anchorMin, Vector2 anchorMax)
@@ -133,6 +135,7 @@ public sealed class HostPanel : Component
     {
         if (body == null || !body.IsAlive) return;
         body.SetActive(!body.ActiveSelf);
+        if (viewerButtons is { IsAlive: true }) viewerButtons.SetActive(body.ActiveSelf);
         shownCount = -1;
     }
 
@@ -141,8 +144,8 @@ public sealed class HostPanel : Component
         if (host == null) return;
         if (host.ViewerScene != viewerSeen)
         {
-            // A viewer scene has controls of its own under the list (the undo and redo buttons): opening one closes the
-            // list, and the header opens it again.
+            // A viewer scene has controls of its own under the list and the scene buttons (the undo and redo buttons):
+            // opening one closes both, and the header opens them again.
             viewerSeen = host.ViewerScene;
             if (viewerSeen != null && IsOpen) ToggleOpen();
         }
