@@ -6,8 +6,9 @@ using Platform.UI;
 namespace App;
 
 /// <summary>
-/// The stand-in host's on-screen panel: a header that opens and closes a list of the latest texts the module sent, and a row
-/// of buttons that open the viewer scenes with their set-up commands.
+/// The stand-in host's on-screen panel: a header that opens and closes a list of the latest texts the module sent and, with
+/// it, a row of buttons that open the viewer scenes with their set-up commands; while a viewer scene that has an AR display
+/// is open, a button at the header's end switches it between its solid and AR displays, as the host app's AR button does.
 /// </summary>
 public sealed class HostPanel : Component
 {
@@ -20,6 +21,9 @@ public sealed class HostPanel : Component
     public const float HeaderHeight = 56f;
     public const float ViewerRowHeight = 64f;
     public const string ViewerButtonsObjectName = "ViewerButtons";
+    public const string ToggleArObjectName = "BtnToggleAR";
+    public const string ToggleArLabel = "AR / 3D";
+    public const float ToggleArWidth = 200f;
     private static readonly Color ViewerButtonColor = new(0.16f, 0.45f, 0.95f, 0.92f);
     private static readonly Color HeaderColor = new(0.12f, 0.2f, 0.32f, 0.92f);
     private static readonly Color BodyColor = new(0.04f, 0.05f, 0.07f, 0.86f);
@@ -27,6 +31,8 @@ public sealed class HostPanel : Component
     public StandInHost? host;
     public Text? headerLabel;
     public SceneObject? body;
+    public SceneObject? viewerButtons;
+    public SceneObject? toggleArButton;
     public List<Text> lines = new();
     private int shownCount = -1;
     private string? shownLast;
@@ -53,8 +59,9 @@ public sealed class HostPanel : Component
         header.AddComponent<Image>().Color = HeaderColor;
         var button = header.AddComponent<Button>();
         panel.headerLabel = Label(header.Transform, "HeaderLabel", 30f, Vector2.Zero, Vector2.One);
+        panel.toggleArButton = BuildToggleAr(header.Transform, host);
 
-        BuildViewerButtons(root.Transform, host);
+        panel.viewerButtons = BuildViewerButtons(root.Transform, host);
 
         panel.body = new SceneObject("Body", root.Transform);
         var bodyRect = panel.body.AddComponent<RectTransform>();
@@ -84,7 +91,7 @@ public sealed class HostPanel : Component
     }
 
     /// <summary>One button per viewer scene ("Btn" + its name), side by side under the header.</summary>
-    private static void BuildViewerButtons(Transform root, StandInHost host)
+    private static SceneObject BuildViewerButtons(Transform root, StandInHost host)
     {
         var row = new SceneObject(ViewerButtonsObjectName, root);
         var rowRect = row.AddComponent<RectTransform>();
@@ -109,6 +116,26 @@ public sealed class HostPanel : Component
             label.Alignment = TextAlignment.Center;
             label.Content = scene;
         }
+        return row;
+    }
+
+    /// <summary>The display switch at the header's right end, hidden until a viewer scene with an AR display is set up.</summary>
+    private static SceneObject BuildToggleAr(Transform header, StandInHost host)
+    {
+        var obj = new SceneObject(ToggleArObjectName, header);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(1f, 0f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(1f, 0.5f);
+        rect.SizeDelta = new Vector2(ToggleArWidth, -8f);
+        rect.AnchoredPosition = new Vector2(-6f, 0f);
+        obj.AddComponent<Image>().Color = ViewerButtonColor;
+        obj.AddComponent<Button>().onClick.AddListener(host.ToggleAr);
+        var label = Label(obj.Transform, "Label", FontSize, Vector2.Zero, Vector2.One);
+        label.Alignment = TextAlignment.Center;
+        label.Content = ToggleArLabel;
+        obj.SetActive(false);
+        return obj;
     }
 
     private static Text Label(Transform parent, string name, float size, Vector2 anchorMin, Vector2 anchorMax)
@@ -133,6 +160,7 @@ public sealed class HostPanel : Component
     {
         if (body == null || !body.IsAlive) return;
         body.SetActive(!body.ActiveSelf);
+        if (viewerButtons is { IsAlive: true }) viewerButtons.SetActive(body.ActiveSelf);
         shownCount = -1;
     }
 
@@ -141,11 +169,12 @@ public sealed class HostPanel : Component
         if (host == null) return;
         if (host.ViewerScene != viewerSeen)
         {
-            // A viewer scene has controls of its own under the list (the undo and redo buttons): opening one closes the
-            // list, and the header opens it again.
+            // A viewer scene has controls of its own under the list and the scene buttons (the undo and redo buttons):
+            // opening one closes both, and the header opens them again.
             viewerSeen = host.ViewerScene;
             if (viewerSeen != null && IsOpen) ToggleOpen();
         }
+        if (toggleArButton is { IsAlive: true } && toggleArButton.ActiveSelf != host.CanToggleAr) toggleArButton.SetActive(host.CanToggleAr);
         var recent = host.Recent;
         string? last = recent.Count > 0 ? recent[^1] : null;
         if (recent.Count == shownCount && ReferenceEquals(last, shownLast)) return;

@@ -175,6 +175,23 @@ public sealed class StandInHost : IHostTransport
         viewerStep = ViewerStep.Waiting;
     }
 
+    /// <summary>The command that switches a viewer scene between its solid and AR displays.</summary>
+    public const string ToggleArCommand = VaultSceneHandler.ToggleArCommand;
+
+    /// <summary>The viewer scenes whose display the host switches with <see cref="ToggleArCommand"/>.</summary>
+    public static readonly IReadOnlyList<string> ToggleArScenes = new[] { CollectibleViewerSceneBuilder.SceneName, VaultSceneBuilder.SceneName };
+
+    /// <summary>Whether the open viewer scene is set up and switches between its solid and AR displays.</summary>
+    public bool CanToggleAr => viewerStep == ViewerStep.Done && viewerScene is { } scene && ToggleArScenes.Contains(scene);
+
+    /// <summary>Asks the open viewer scene to switch between its solid and AR displays, as the host app's AR button does; nothing when it cannot.</summary>
+    public void ToggleAr()
+    {
+        if (!CanToggleAr) return;
+        Log.Info($"[{nameof(StandInHost)}] Switching {viewerScene} between its solid and AR displays");
+        Post(ToggleArCommand, string.Empty, string.Empty);
+    }
+
     /// <summary>Opens the vault with the personal or the empty showroom once the module has announced itself.</summary>
     public void OpenVault(string showroom)
     {

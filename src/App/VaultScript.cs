@@ -14,9 +14,9 @@ namespace App;
 /// The scripted run of the vault, played as the host app and its user would: the stand-in host changes to "Vault" and opens
 /// the sample user's personal showroom with the plain sample model; the script then sends ORVEL_TOGGLE_AR, turns the device
 /// down until a plane is found and taps it (the room is placed), sends ORVEL_TOGGLE_AR again for the solid display, adds the
-/// snap-host sample with a 13-field ORVEL_SET_MODEL_FROM_ASSET_BUNDLE, selects it, deletes it with the delete button and the
-/// dialog's answer, brings it back with the undo button and asks for ORVEL_TAKE_SCREENSHOT, framing the room and its models.
-/// Every frame the module sent is kept, in order.
+/// snap-host sample with a 13-field ORVEL_SET_MODEL_FROM_ASSET_BUNDLE, taps it to select it, deletes it with the delete button
+/// and the dialog's answer, brings it back with a tap on the undo button and asks for ORVEL_TAKE_SCREENSHOT, framing the room
+/// and its models. Every frame the module sent is kept, in order.
 /// </summary>
 public sealed class VaultScript : HostScriptedRun<VaultPhase>
 {
@@ -131,14 +131,24 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         Post(VaultSceneHandler.SetModelCommand, PlacementMessage, VaultPhase.AddingModel, logMessage: false);
         yield return Until(VaultPhase.AddingModel, () => (Added = PlacedModel(model.AssetName)) != null && Since(VaultPhase.AddingModel, VaultSceneHandler.SetModelCommand));
         if (Failure != null) yield break;
-        // The placement clears its selection 0.2 s later; the user then picks the model (bundle models carry no colliders for
-        // the layer's tap test, so the script selects it through its layer as a tap would).
+        // The placement clears its selection 0.2 s later; the user then taps the model to select it (a tap again after a
+        // few frames if one did not take).
         yield return Frames(30);
+        MarkStep(VaultPhase.SelectingModel);
+        int tapWait = 0;
+        int tapFinger = -1;
         yield return Until(VaultPhase.SelectingModel, () =>
         {
+            if (tapFinger >= 0)
+            {
+                input.ReleaseFinger(tapFinger);
+                tapFinger = -1;
+            }
             if (Added is not { IsAlive: true } added) return false;
             if (ReferenceEquals(solid.GoCurrent, added) && solid.removeSelectedButton is { ActiveSelf: true }) return true;
-            solid.Select(added);
+            if (tapWait-- > 0 || ShowroomScript.ScreenPoint(added) is not { } onScreen) return false;
+            tapFinger = input.PressFinger(onScreen);
+            tapWait = 10;
             return false;
         });
         if (Failure != null) yield break;
@@ -154,13 +164,14 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         if (Failure != null) yield break;
 
         MarkStep(VaultPhase.Undoing);
-        // The stand-in host's panel lies over the top corners, where the undo button sits: the script clicks it directly.
+        // The user taps the on-screen undo button.
         if (UndoRedo.Instance?.UndoButton is not { IsAlive: true } undoButton || !undoButton.IsInteractable())
         {
-            Fail("the undo button is not there to click");
+            Fail("the undo button is not there to tap");
             yield break;
         }
-        undoButton.Click();
+        yield return TapButton(undoButton.Owner, VaultPhase.Undoing);
+        if (Failure != null) yield break;
         yield return Until(VaultPhase.Undoing, () => Added is { IsAlive: true, ActiveSelf: true } && solid.CharacterList.Contains(Added));
         if (Failure != null) yield break;
         yield return Frames(30);

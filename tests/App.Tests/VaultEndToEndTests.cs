@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Hosting;
+using Platform.UI;
 
 namespace App.Tests;
 
@@ -80,6 +81,9 @@ public class VaultEndToEndTests
             Assert.Equal(13, Preferences.GetString("SMFABV" + VaultScript.HostModel).Split(' ').Length);
             Assert.False(Preferences.HasKey("SMFABV" + ViewerSampleBundles.PlainAsset));
 
+            // The tap on the added model selects it, and the host hears which model.
+            Assert.Contains(("ORVEL_MODEL_SELECTED", VaultScript.HostModel), Step(script, VaultPhase.SelectingModel, VaultPhase.Deleting));
+
             // The delete through the dialog tells the host, and the undo places the same model again where it stood.
             var deleting = Step(script, VaultPhase.Deleting, VaultPhase.Undoing);
             Assert.Equal((DeleteModel, "{\"collectibeId\":\"c-c_sentinel_perch\",\"collectibeTypeId\":\"ct-001\"}"), deleting[0]);
@@ -91,6 +95,20 @@ public class VaultEndToEndTests
             Assert.True(Vector3.Distance(VaultScript.AddedPosition, added.Transform.LocalPosition) < 1e-3f, $"the model came back at {added.Transform.LocalPosition}");
             Assert.Equal(new Vector3(VaultScript.AddedScale), added.Transform.LocalScale);
             Assert.Equal(2, solid.CharacterList.Count(m => m is { IsAlive: true }));
+
+            // With the panel's list closed, nothing of the stand-in host's panel lies over the undo and redo buttons.
+            var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
+            Assert.False(panel.IsOpen);
+            var undoRedo = UndoRedo.Instance!;
+            foreach (var button in new[] { undoRedo.UndoButton!, undoRedo.RedoButton! })
+            {
+                var r = button.Owner.GetComponent<RectTransform>()!.ScreenRect;
+                foreach (var image in panel.Owner.GetComponentsInChildren<Image>())
+                {
+                    var p = image.Owner.GetComponent<RectTransform>()!.ScreenRect;
+                    Assert.False(r.Overlaps(p), $"the panel's {image.Owner.Name} ({p.X:F0},{p.Y:F0} {p.Width:F0}x{p.Height:F0}) lies over {button.Owner.Name} ({r.X:F0},{r.Y:F0} {r.Width:F0}x{r.Height:F0})");
+                }
+            }
 
             // The screenshot: the reply carries the full path of the file, written as a picture.
             var shot = Assert.Single(Step(script, VaultPhase.TakingScreenshot, null), r => r.Command == Screenshot).Message;

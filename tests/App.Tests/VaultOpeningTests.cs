@@ -76,6 +76,22 @@ public class VaultOpeningTests
             var vault = VaultSceneHandler.Instance!;
             Assert.True(vault.isEmptyShowroom);
             Assert.Equal(2, vault.showroomSceneContainerSolid!.CharacterList.Count(m => m is { IsAlive: true }));
+
+            // The panel's display switch sends ORVEL_TOGGLE_AR as the host app's AR button does; the vault answers with AR display.
+            host.Step();
+            var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
+            Assert.True(panel.toggleArButton!.ActiveInHierarchy);
+            int before = standIn.SentCount;
+            panel.toggleArButton.GetComponent<Platform.UI.Button>()!.Click();
+            watch.Restart();
+            while (!standIn.Recent.Skip(standIn.Recent.Count - (standIn.SentCount - before)).Any(f => HostFrame.CommandOf(f) == StandInHost.ToggleArCommand))
+            {
+                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, "the vault did not switch to AR");
+                host.Step();
+                Thread.Sleep(1);
+            }
+            Assert.Equal("True", HostFrame.EnvelopeOf(standIn.Recent.Last(f => HostFrame.CommandOf(f) == StandInHost.ToggleArCommand))!["message"]!.ToString());
+            Assert.True(vault.isARMode);
         }
         finally
         {

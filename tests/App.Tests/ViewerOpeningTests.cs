@@ -149,7 +149,11 @@ public class ViewerOpeningTests
                 placed.Where(m => m is { IsAlive: true }).Select(m => m!.GetComponent<OrvelAsset>()!.modelId));
             Assert.Equal(new[] { (-0.75f, 0f), (0.75f, 0f), (-0.75f, -3f), (0.75f, -3f) },
                 placed.Select(m => (MathF.Round(m!.Transform.Position.X, 3), MathF.Round(m.Transform.Position.Z, 3))));
+            // The open scene closed the list and the scene buttons with it; the header opens both again.
             Assert.False(panel.IsOpen);
+            Assert.False(panel.viewerButtons!.ActiveSelf);
+            panel.ToggleOpen();
+            Assert.True(panel.IsOpen && panel.viewerButtons.ActiveSelf);
             Assert.NotNull(placed[2]!.GetComponent<SnapHost>());
             Assert.NotNull(placed[3]!.GetComponent<SnapGuest>());
 

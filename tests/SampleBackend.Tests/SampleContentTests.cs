@@ -69,6 +69,42 @@ public sealed class SampleContentTests : IDisposable
             .Distinct().Count();
         Assert.Equal(5, distinctColours);
     }
+
+    [Fact]
+    public void Every_model_carries_one_box_collider_on_its_root_enclosing_all_of_its_meshes()
+    {
+        var dir = Path.Combine(fixture.DataDir, "samples");
+        var files = SampleContent.Build(dir, keyText: null);
+        var loaded = files.OrderBy(f => f.Dependencies.Count).ToDictionary(f => f.BundleName, f => fixture.Load(File.ReadAllBytes(Path.Combine(dir, f.PlainFile))));
+        var models = files.Where(f => f.Role is SampleContent.RoleCollectible or SampleContent.RoleTypeModel or SampleContent.RoleSnapSample).ToList();
+        Assert.Equal(5 + CollectibleModels.All.Count + 2, models.Count);
+
+        foreach (var file in models)
+        {
+            var bundle = loaded[file.BundleName];
+            var model = EngineObject.Instantiate(bundle.LoadAsset<SceneObject>(bundle.GetAllAssetNames()[0])!);
+            model.Transform.Position = new System.Numerics.Vector3(2f, 0f, -3f);
+            var collider = Assert.Single(model.GetComponentsInChildren<Platform.Physics.Collider>(true));
+            var box = Assert.IsType<Platform.Physics.BoxCollider>(collider);
+            Assert.Same(model, box.Owner);
+            // In the root's own space (the box turns with it): every corner of every mesh lies within the box.
+            var toRoot = model.Transform.WorldToLocalMatrix;
+            var low = box.Center - box.Size * 0.5f - new System.Numerics.Vector3(1e-4f);
+            var high = box.Center + box.Size * 0.5f + new System.Numerics.Vector3(1e-4f);
+            foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                var local = renderer.LocalBounds;
+                var toModel = renderer.Transform.WorldMatrix * toRoot;
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    var p = System.Numerics.Vector3.Transform(local.Center + local.Extents * new System.Numerics.Vector3((corner & 1) * 2 - 1, (corner & 2) - 1, (corner & 4) / 2 - 1), toModel);
+                    Assert.True(System.Numerics.Vector3.Clamp(p, low, high) == p, $"{file.BundleName}: {renderer.Owner.Name} sticks out of the collider at {p}");
+                }
+            }
+            Assert.True(box.Size.X > 0f && box.Size.Y > 0f && box.Size.Z > 0f, file.BundleName);
+            EngineObject.Destroy(model);
+        }
+    }
 }
 
 /// <summary>A headless engine booted into an empty scene, with its own data folder and a fresh log, for building and loading the sample content.</summary>

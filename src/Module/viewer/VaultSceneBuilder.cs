@@ -46,6 +46,12 @@ public static class VaultSceneBuilder
     public const float GroundSize = 30f;
     public const float LockRowHeight = 110f;
 
+    /// <summary>
+    /// The orbit camera's distance from the room's centre at start and after a reset: inside a room of a few metres, at about
+    /// eye height, so the walk starts in the room rather than outside its walls.
+    /// </summary>
+    public const float NormalCameraTether = 4.5f;
+
     public static readonly Color GroundColor = new(0.36f, 0.36f, 0.4f, 1f);
     public static readonly Color PanelColor = new(0.1f, 0.11f, 0.14f, 0.85f);
 
@@ -71,7 +77,9 @@ public static class VaultSceneBuilder
         BuildAROrigin(placeHint);
 
         var normalCamera = ViewerSceneKit.AddCamera(NormalCameraObjectName);
-        normalCamera.Owner.AddComponent<CameraRotation>().rotation = false;
+        var orbit = normalCamera.Owner.AddComponent<CameraRotation>();
+        orbit.rotation = false;
+        orbit.DefaultTether = NormalCameraTether;
         var backPlane = BackdropPlane(normalCamera.Transform);
         var solidLight = ViewerSceneKit.AddLight().Owner;
         var galleryARLight = Light("GalleryARLight", false);

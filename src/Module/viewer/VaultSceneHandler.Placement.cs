@@ -107,6 +107,13 @@ public partial class VaultSceneHandler
         else
         {
             obj = Instantiate(modelTemplate, position, rotation);
+            // A model without the collectible component could be neither selected, outlined, saved in the scene state nor
+            // matched as a duplicate.
+            if (obj.GetComponent<OrvelAsset>() is null)
+            {
+                var added = obj.AddComponent<OrvelAsset>();
+                if (string.IsNullOrEmpty(added.modelId)) added.modelId = modelTemplate.Name;
+            }
         }
 
         var solidRoot = showroomSceneContainerSolid?.GetSceneRoot();

@@ -97,7 +97,8 @@ public sealed class ModelKit
 
     /// <summary>
     /// The model as a template named <paramref name="name"/>: scaled so that its largest extent is <paramref name="size"/>
-    /// metres, centred over the origin with its lowest point on it, one child per used paint; also its meshes and materials.
+    /// metres, centred over the origin with its lowest point on it, one child per used paint, with a box collider on the root
+    /// around all of them; also its meshes and materials.
     /// </summary>
     public BuiltModel Build(string name, float size)
     {
@@ -131,6 +132,7 @@ public sealed class ModelKit
             meshes.Add(mesh);
             materials.Add(material);
         }
+        ModelCollider.FitBox(root);
         return new BuiltModel(root, meshes, materials);
     }
 

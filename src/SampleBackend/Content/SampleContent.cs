@@ -107,6 +107,7 @@ public static class SampleContent
     private static SampleBundleFile Collectible(string dir, string? key, string bundleName, string assetName, Mesh mesh, Material material)
     {
         var root = Model(assetName, mesh, material);
+        ModelCollider.FitBox(root);
         var builder = new BundleBuilder(bundleName).AddTemplate(assetName, root).AddMesh(mesh.Name, mesh).AddMaterial(material.Name, material);
         return Write(dir, key, builder, RoleCollectible, (assetName, nameof(SceneObject), true), (mesh.Name, nameof(Mesh), false), (material.Name, nameof(Material), false));
     }
@@ -115,6 +116,7 @@ public static class SampleContent
     {
         var mesh = SampleMeshes.Torus();
         var root = Model("GoldRing", mesh, sharedGold);
+        ModelCollider.FitBox(root);
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var builder = new BundleBuilder("c_gold_ring")
             .AddDependency(SharedMaterialsBundle)
@@ -137,6 +139,7 @@ public static class SampleContent
         head.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
         head.AddComponent<MeshFilter>().Mesh = headMesh;
         head.AddComponent<MeshRenderer>().Material = headMaterial;
+        ModelCollider.FitBox(root);
         var builder = new BundleBuilder("c_robot")
             .AddTemplate("Robot", root)
             .AddMesh(bodyMesh.Name, bodyMesh)

@@ -63,7 +63,6 @@ public static class SnapSamples
             });
             host.snapLocations.Add(location);
         }
-        AddBoxCollider(model);
         return Builder(HostBundle, model, out assets);
     }
 
@@ -74,18 +73,7 @@ public static class SnapSamples
         var model = CollectibleShapes.Owl().Build(GuestTemplate, GuestSize);
         model.Root.AddComponent<OrvelAsset>().modelId = GuestTemplate;
         model.Root.AddComponent<SnapGuest>();
-        AddBoxCollider(model);
         return Builder(GuestBundle, model, out assets);
-    }
-
-    /// <summary>A box collider on the root around all of the model's meshes (its parts sit at the root's origin).</summary>
-    private static void AddBoxCollider(BuiltModel model)
-    {
-        var bounds = model.Meshes[0].Bounds;
-        foreach (var mesh in model.Meshes) bounds.Encapsulate(mesh.Bounds);
-        var collider = model.Root.AddComponent<BoxCollider>();
-        collider.Center = bounds.Center;
-        collider.Size = bounds.Size;
     }
 
     private static BundleBuilder Builder(string bundleName, BuiltModel model, out (string Name, string Type, bool IsDefault)[] assets)

@@ -50,11 +50,12 @@ public sealed class VaultSceneHandlerTests : IDisposable
         return Sent().Select(e => $"{e.command} {e.message}").ToList();
     }
 
-    private string WriteBundle(string modelName)
+    private string WriteBundle(string modelName, bool withCollectible = true)
     {
         CollectibleBundleTypes.Register();
         var root = SceneObject.NewTemplate(modelName);
-        root.AddComponent<OrvelAsset>().modelId = modelName;
+        if (withCollectible) root.AddComponent<OrvelAsset>().modelId = modelName;
+        root.AddComponent<Platform.Physics.BoxCollider>();
         var body = new SceneObject("Body", root.Transform);
         body.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveShape.Cube);
         body.AddComponent<MeshRenderer>().Material = new Material { Name = "Shade" };
@@ -109,6 +110,20 @@ public sealed class VaultSceneHandlerTests : IDisposable
             Assert.Equal(new[] { "ORVEL_AR_NOT_SUPPORTED " }, SentSince(Handler.ToggleARMode));
             Assert.False(Handler.isARMode);
         }
+    }
+
+    [Fact]
+    public void A_model_placed_without_the_collectible_component_gets_one_named_after_it_and_a_tap_selects_it()
+    {
+        Boot();
+        Handler.SetModelFromAssetBundleAtPosition("Plain", WriteBundle("Plain", withCollectible: false), "c-Plain", "t-Plain", "", Vector3.Zero, Quaternion.Identity, 1f, "", false, false);
+        var model = Model("Plain");
+        fx.Step(30);
+
+        var screen = Platform.Rendering.Camera.Main!.WorldToScreenPoint(model.Transform.Position);
+        var sent = SentSince(() => Assert.True(Solid.CheckTap(new Vector3(screen.X, screen.Y, 0f))));
+        Assert.Same(model, Solid.GoCurrent);
+        Assert.Contains("ORVEL_MODEL_SELECTED Plain", sent);
     }
 
     [Fact]
