@@ -120,6 +120,7 @@ public static class AppMain
             SpaceScript.ScriptName => SpaceScript.LastOutcome,
             ShowroomEditingScript.ScriptName => ShowroomEditingScript.LastOutcome,
             VaultScript.ScriptName => VaultScript.LastOutcome,
+            SnapScript.ScriptName => SnapScript.LastOutcome,
             _ => PlacementScript.LastOutcome,
         };
         if (outcome == string.Empty) return 0;

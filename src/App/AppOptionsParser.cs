@@ -25,7 +25,9 @@ public static class AppOptionsParser
                              written right after the restore); "showroom-editing" selects, turns, moves and
                              snaps, and scales a model in the showroom, undoes and redoes, and ends holding a
                              drag of the gizmo's arrow; "vault" plays the host through the personal showroom,
-                             into AR and back, adds, deletes and brings back a model and takes a screenshot
+                             into AR and back, adds, deletes and brings back a model and takes a screenshot;
+                             "snap-collectible" places the snap host in AR, taps one of its free locations and
+                             inserts the lantern sprite there from the picker, then looks down on the pair
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible
                              showroom with two sample models, one of them encrypted, and a snap host with its
@@ -95,9 +97,9 @@ public static class AppOptionsParser
                     break;
                 case "--script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
-                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ComicScript.ScriptName or SpaceScript.ScriptName or ShowroomEditingScript.ScriptName or VaultScript.ScriptName))
+                    if (script is not (PlacementScript.ScriptName or PlacementScript.MenuScriptName or ShowroomScript.ScriptName or ComicScript.ScriptName or SpaceScript.ScriptName or ShowroomEditingScript.ScriptName or VaultScript.ScriptName or SnapScript.ScriptName))
                     {
-                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\", \"{ComicScript.ScriptName}\", \"{SpaceScript.ScriptName}\", \"{ShowroomEditingScript.ScriptName}\" or \"{VaultScript.ScriptName}\", got '{script}'";
+                        error = $"--script must be \"{PlacementScript.ScriptName}\", \"{PlacementScript.MenuScriptName}\", \"{ShowroomScript.ScriptName}\", \"{ComicScript.ScriptName}\", \"{SpaceScript.ScriptName}\", \"{ShowroomEditingScript.ScriptName}\", \"{VaultScript.ScriptName}\" or \"{SnapScript.ScriptName}\", got '{script}'";
                         return null;
                     }
                     options = options with { Script = script };

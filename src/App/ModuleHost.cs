@@ -14,7 +14,8 @@ public static class ModuleHost
         ModuleRegistration.Register(engine);
         bool scripted = options.Script is PlacementScript.ScriptName or PlacementScript.MenuScriptName;
         bool menuOnly = options.Script == PlacementScript.MenuScriptName;
-        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly) : null);
+        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly)
+            : options.Script == SnapScript.ScriptName ? _ => SnapScript.Create() : null);
         ViewerSceneRegistration.Register(engine);
         if (transport is StandInHost standIn)
         {

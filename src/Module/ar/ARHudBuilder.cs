@@ -6,7 +6,7 @@ namespace Kobu_v2;
 
 /// <summary>
 /// Builds the AR HUD: exit, how-to and options at the top, the bottom panel with the edit and album buttons, the reading
-/// controls, the dimmer, the how-to screen, the options menu with its panel and the flash message.
+/// controls, the comic control panel, the dimmer, the how-to screen, the options menu with its panel and the flash message.
 /// </summary>
 public static class ARHudBuilder
 {
@@ -86,6 +86,9 @@ public static class ARHudBuilder
         light.Owner.SetActive(false);
         stopReading.Owner.SetActive(false);
 
+        var adjuster = SceneObject.Find(ARSceneBuilder.AdjusterObjectName, includeInactive: true)?.GetComponent<ARPlacementAdjuster>();
+        var comicControls = ARComicControlsBuilder.Build(t, adjuster);
+
         var howTo = BuildHowTo(t);
         BuildOptionsMenu(t, options, howTo);
         BuildFlashMessage(t);
@@ -109,6 +112,7 @@ public static class ARHudBuilder
         hud.albumBadgeText = badgeText;
         hud.editModeUI = editModeUI;
         hud.interactionModeUI = interactionModeUI;
+        hud.comicUIControl = comicControls;
         root.SetActive(true);
         return hud;
     }
