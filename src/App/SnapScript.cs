@@ -14,8 +14,8 @@ namespace App;
 /// <summary>
 /// Plays the user through snapping in AR: finds the floor and taps it, places the snap host (one of its editions) from the
 /// content menu, taps the host, taps a free location's button, picks the lantern sprite (one of its three editions) in the
-/// snap picker and inserts it; once it sits on its location the device looks down on the pair, and the run logs where the
-/// guest, the host's contact shadow and the lit floor beside it are on screen.
+/// snap picker and inserts it; once it sits on its location the adjust panel's OK ends the adjustment, the device looks down
+/// on the pair, and the run logs where the guest and the pair are on screen and which way the light casts their shadow.
 /// </summary>
 public sealed class SnapScript : Component
 {
@@ -28,7 +28,7 @@ public sealed class SnapScript : Component
     public static readonly Vector3 FloorSpot = new(0f, 0f, 0.3f);
 
     /// <summary>Where the device looks down on the pair from, relative to the host's foot.</summary>
-    public static readonly Vector3 CloseUpOffset = new(0f, 0.75f, -0.2f);
+    public static readonly Vector3 CloseUpOffset = new(0f, 0.8f, -0.35f);
 
     public bool quitWhenDone = true;
 
@@ -110,8 +110,11 @@ public sealed class SnapScript : Component
         Guest = location.occupant;
         Log.Info(LogTag + $"'{Guest!.Owner.Name}' snapped onto '{location.parent!.Owner.Name}' of '{Host!.Name}'");
 
-        // Look down on the pair, then say where the guest, the host's shadow and the lit floor are on screen.
-        var foot = Host.Transform.Position;
+        // The host is still selected from its tap: OK ends the adjustment. Then look down on the pair, and say where the
+        // guest, the host's shadow and the lit floor are on screen.
+        yield return ClickUntil("closing the adjust panel", () => ARPlacementAdjuster.Instance is { IsAdjustPanelVisible: false },
+            () => SceneObject.Find(ARPlacementAdjusterBuilder.OkButtonObjectName));
+        var foot = Host!.Transform.Position;
         ArDevice.SetPose(foot + CloseUpOffset, foot + new Vector3(0f, 0.05f, 0f));
         for (int i = 0; i < SettleFrames; i++) yield return null;
         Report(Host, Guest.Owner);
@@ -121,25 +124,36 @@ public sealed class SnapScript : Component
         if (quitWhenDone) Application.Quit();
     }
 
-    /// <summary>Logs the screen points (origin bottom left) of the guest, of the host's middle cast along the light onto the floor, and of the floor as far the other way.</summary>
+    /// <summary>
+    /// Logs, in screen pixels (origin bottom left), the guest's middle, the rectangle the pair covers, and the direction the
+    /// light casts shadows in on screen (a unit step).
+    /// </summary>
     private static void Report(SceneObject host, SceneObject guest)
     {
         var camera = Camera.Main!;
         var light = FindAll<Light>().FirstOrDefault(l => l.Kind == LightKind.Directional && l.IsActiveAndEnabled);
-        var hostBounds = Bounds(host, guest);
-        var guestBounds = Bounds(guest, null);
+        var pair = Bounds(host, null);
         var down = light?.Transform.Forward ?? -Vector3.UnitY;
-        float floor = hostBounds.Min.Y;
-        var middle = new Vector3(hostBounds.Center.X, floor + hostBounds.Size.Y * 0.35f, hostBounds.Center.Z);
-        var shadow = middle + down * ((floor - middle.Y) / MathF.Min(down.Y, -0.05f));
-        var lit = new Vector3(2f * hostBounds.Center.X - shadow.X, floor, 2f * hostBounds.Center.Z - shadow.Z);
-        string At(Vector3 p)
+        Vector2 Screen(Vector3 p)
         {
             var s = camera.WorldToScreenPoint(p);
-            return $"{s.X:F0},{s.Y:F0}";
+            return new Vector2(s.X, s.Y);
         }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = Screen(new Vector3((corner & 1) == 0 ? pair.Min.X : pair.Max.X, (corner & 2) == 0 ? pair.Min.Y : pair.Max.Y, (corner & 4) == 0 ? pair.Min.Z : pair.Max.Z));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var foot = new Vector3(pair.Center.X, pair.Min.Y, pair.Center.Z);
+        var away = Screen(foot + Vector3.Normalize(new Vector3(down.X, 0f, down.Z)) * 0.1f) - Screen(foot);
+        away = away.LengthSquared() > 0f ? Vector2.Normalize(away) : Vector2.Zero;
+        var middle = Screen(Bounds(guest, null).Center);
         bool shadowShown = FindFirst<ARShadowSpawner>()?.Receiver is { ActiveInHierarchy: true };
-        Log.Info(LogTag + $"guest on screen at {At(guestBounds.Center)}, shadow at {At(shadow)}, lit floor at {At(lit)}, receiver shown: {shadowShown}");
+        Log.Info(LogTag + $"guest on screen at {middle.X:F0},{middle.Y:F0}, the pair within {min.X:F0},{min.Y:F0} to {max.X:F0},{max.Y:F0}, " +
+            $"shadows cast toward {away.X:F2},{away.Y:F2}, receiver shown: {shadowShown}");
     }
 
     private static Bounds Bounds(SceneObject model, SceneObject? without)
