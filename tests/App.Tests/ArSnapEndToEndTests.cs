@@ -52,11 +52,10 @@ public class ArSnapEndToEndTests
             Assert.False(CollectibleMenu.Instance!.IsOpen);
             Assert.NotNull(EngineObject.FindFirst<ARShadowSpawner>()!.Receiver);
 
-            // The host is still selected from its tap: the adjust panel's OK ends the adjustment and the HUD shows again.
+            // The script ended the host's adjustment with the panel's OK, so the HUD shows again.
             var input = Input.Headless!;
             var hud = EngineObject.FindFirst<CnvHUDController>()!;
-            Assert.False(hud.IsShown);
-            Click(host, input, SceneObject.Find(ARPlacementAdjusterBuilder.OkButtonObjectName)!);
+            Assert.False(adjuster.IsAdjustPanelVisible);
             Assert.True(hud.IsShown);
 
             // A comic placed ahead of the camera; the HUD's edit button switches edit mode off and the sidebar lists it.
@@ -68,6 +67,18 @@ public class ArSnapEndToEndTests
             AREvents.CollectiblePlaced(book.Owner);
             host.Step(2);
             Assert.True(AREditModeState.IsEditMode);
+            // The adjuster shows the HUD's comic control panel for a selected comic; the panel offers the pitch dial first.
+            var controls = EngineObject.FindFirst<ComicUIControl>(true)!;
+            Assert.False(controls.Owner.ActiveInHierarchy);
+            adjuster.SetComicSliderVisibility(true, book.Owner);
+            host.Step();
+            Assert.Same(controls, hud.comicUIControl);
+            Assert.Same(controls, adjuster.comicUIControl);
+            Assert.Equal([controls.rotaryKnob!.Owner, controls.toggleComicBookChange!.Owner], controls.all);
+            Assert.True(controls.rotaryKnob.Owner.ActiveInHierarchy);
+            Assert.False(controls.toggleComicBookChange.Owner.ActiveInHierarchy);
+            Assert.Same(adjuster, controls.rotaryKnob.arPlacementAdjuster);
+            Assert.Same(adjuster, controls.toggleComicBookChange.arPlacementAdjuster);
             Click(host, input, SceneObject.Find(ARHudBuilder.EditButtonName)!);
             Assert.False(AREditModeState.IsEditMode);
             host.Step(2);
@@ -78,13 +89,6 @@ public class ArSnapEndToEndTests
             Assert.True(book.IsActiveForReading);
             Assert.True(ARNavigationSubModeState.IsReading);
 
-            // The HUD's comic control panel, which the adjuster shows for a selected comic, offers the pitch dial first.
-            var controls = EngineObject.FindFirst<ComicUIControl>(true)!;
-            Assert.Same(controls, adjuster.comicUIControl);
-            Assert.Same(controls, hud.comicUIControl);
-            Assert.Equal([controls.rotaryKnob!.Owner, controls.toggleComicBookChange!.Owner], controls.all);
-            Assert.Same(adjuster, controls.rotaryKnob.arPlacementAdjuster);
-            Assert.Same(adjuster, controls.toggleComicBookChange.arPlacementAdjuster);
         }
         finally
         {
