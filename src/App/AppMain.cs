@@ -121,6 +121,7 @@ public static class AppMain
             ShowroomEditingScript.ScriptName => ShowroomEditingScript.LastOutcome,
             VaultScript.ScriptName => VaultScript.LastOutcome,
             DecorateScript.ScriptName => DecorateScript.LastOutcome,
+            SnapScript.ScriptName => SnapScript.LastOutcome,
             _ => PlacementScript.LastOutcome,
         };
         if (outcome == string.Empty) return 0;

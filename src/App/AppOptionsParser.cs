@@ -27,7 +27,9 @@ public static class AppOptionsParser
                              drag of the gizmo's arrow; "vault" plays the host through the personal showroom,
                              into AR and back, adds, deletes and brings back a model and takes a screenshot;
                              "place-comic" places the first owned comic's book on the floor in AR; "decorate-floor"
-                             places a decoration from the decorate tab on the floor of the surface harness
+                             places a decoration from the decorate tab on the floor of the surface harness;
+                             "snap-collectible" places the snap host in AR, taps one of its free locations and
+                             inserts the lantern sprite there from the picker, then looks down on the pair
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible
                              showroom with two sample models, one of them encrypted, and a snap host with its
@@ -45,7 +47,7 @@ public static class AppOptionsParser
     public static readonly IReadOnlyList<string> ScriptNames =
     [
         PlacementScript.ScriptName, PlacementScript.MenuScriptName, PlacementScript.ComicScriptName, ShowroomScript.ScriptName,
-        ComicScript.ScriptName, SpaceScript.ScriptName, ShowroomEditingScript.ScriptName, VaultScript.ScriptName, DecorateScript.ScriptName,
+        ComicScript.ScriptName, SpaceScript.ScriptName, ShowroomEditingScript.ScriptName, VaultScript.ScriptName, DecorateScript.ScriptName, SnapScript.ScriptName,
     ];
 
     /// <summary>The options, or null and an error message.</summary>

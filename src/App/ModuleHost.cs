@@ -15,7 +15,8 @@ public static class ModuleHost
         bool scripted = options.Script is PlacementScript.ScriptName or PlacementScript.MenuScriptName or PlacementScript.ComicScriptName;
         bool menuOnly = options.Script == PlacementScript.MenuScriptName;
         bool comic = options.Script == PlacementScript.ComicScriptName;
-        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly, comic) : null);
+        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly, comic)
+            : options.Script == SnapScript.ScriptName ? _ => SnapScript.Create() : null);
         ViewerSceneRegistration.Register(engine);
         SurfaceHarness.Register(engine, options.Script == DecorateScript.ScriptName ? DecorateScript.Create : null);
         if (transport is StandInHost standIn)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform;
+using Kobu;
 using Platform.Bundles;
+using Platform.Physics;
 using SampleBackend.Content;
 using Platform.Rendering;
 
@@ -90,7 +92,11 @@ public sealed class StandingModels
         }
     }
 
-    /// <summary>A new template of the same name holding the model, raised so that its lowest point is at the origin.</summary>
+    /// <summary>
+    /// A new template of the same name holding the model, raised so that its lowest point is at the origin. A model with a
+    /// snap role on its root is raised in place instead (its children moved up), so the role stays on the served root, where
+    /// the snap picker and the snapping look for it.
+    /// </summary>
     private static SceneObject Lifted(SceneObject model)
     {
         float lowest = float.MaxValue;
@@ -108,9 +114,18 @@ public sealed class StandingModels
                 lowest = MathF.Min(lowest, Vector3.Transform(local, world).Y);
             }
         }
+        var lift = lowest == float.MaxValue ? 0f : -lowest;
+        if (model.GetComponent<SnapHost>() != null || model.GetComponent<SnapGuest>() != null)
+        {
+            // The root's own scale carries over to its children's offsets.
+            var rise = new Vector3(0f, lift / MathF.Max(model.Transform.LocalScale.Y, 1e-6f), 0f);
+            for (int i = 0; i < model.Transform.ChildCount; i++) model.Transform.GetChild(i).LocalPosition += rise;
+            foreach (var box in model.GetComponents<BoxCollider>()) box.Center += rise;
+            return model;
+        }
         var root = SceneObject.NewTemplate(model.Name);
         model.Transform.SetParent(root.Transform, false);
-        if (lowest != float.MaxValue) model.Transform.LocalPosition += new Vector3(0f, -lowest, 0f);
+        model.Transform.LocalPosition += new Vector3(0f, lift, 0f);
         return root;
     }
 }

@@ -1,4 +1,6 @@
 using System.Net;
+using Kobu;
+using SampleBackend.Content;
 using Platform;
 using Platform.Bundles;
 using Platform.Rendering;
@@ -47,5 +49,52 @@ public sealed class CollectibleModelRouteTests
             using var response = await http.GetAsync(server.BaseUrl + SampleBundleRoutes.Path + path);
             Assert.True(response.StatusCode == HttpStatusCode.NotFound, path);
         }
+    }
+
+    [Fact]
+    public async Task The_served_sentinel_is_a_snap_host_whose_shoulders_take_three_owned_guests_carrying_their_role_on_the_root()
+    {
+        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        using var http = new HttpClient();
+        using var host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false });
+        CollectibleBundleTypes.Register();
+
+        SceneObject Served(string typeId, out Bundle bundle) => Serve(typeId, out bundle, out _);
+
+        SceneObject Serve(string typeId, out Bundle bundle, out string templateName)
+        {
+            bundle = Bundles.LoadFromMemory(http.GetByteArrayAsync(server.BaseUrl + SampleBundleRoutes.Path + $"ios/{typeId}.bundle").GetAwaiter().GetResult())!;
+            var b = bundle;
+            var template = b.GetAllAssetNames().Select(n => b.KindOf(n) == BundleAssetKind.ObjectTemplate ? b.LoadAsset<SceneObject>(n) : null).Single(t => t != null)!;
+            templateName = template.Name;
+            return EngineObject.Instantiate(template);
+        }
+
+        Assert.Equal("ct-001", TypeSnapRoles.HostTypeId);
+        Assert.Equal(["ct-004", "ct-013", "ct-018"], TypeSnapRoles.GuestTypeIds);
+        var sentinel = Served("ct-001", out var hostBundle);
+        var snapHost = sentinel.GetComponent<SnapHost>();
+        Assert.NotNull(snapHost);
+        Assert.Equal("ct-001", sentinel.GetComponent<OrvelAsset>()!.modelId);
+        Assert.Equal(2, snapHost!.snapLocations.Count);
+        foreach (var location in snapHost.snapLocations)
+        {
+            Assert.Same(sentinel.Transform, location.parent!.Parent);
+            Assert.True(location.parent.LocalPosition.Y > 0.1f);
+            Assert.Equal(["ct-004", "ct-013", "ct-018"], location.propertySets.Select(s => s.modelID));
+        }
+
+        foreach (var guestId in TypeSnapRoles.GuestTypeIds)
+        {
+            var guest = Serve(guestId, out var guestBundle, out var templateName);
+            Assert.NotNull(guest.GetComponent<SnapGuest>());
+            Assert.Equal(guestId, guest.GetComponent<OrvelAsset>()!.modelId);
+            Assert.NotNull(guest.GetComponent<Platform.Physics.BoxCollider>());
+            // The set's asset name is the guest bundle's template, so the picker spawns that model.
+            var set = snapHost.snapLocations[0].FindPropertySet(guestId)!;
+            Assert.Equal(templateName, set.assetName);
+            guestBundle.Unload(true);
+        }
+        hostBundle.Unload(true);
     }
 }

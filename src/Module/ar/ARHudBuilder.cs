@@ -6,7 +6,8 @@ namespace Kobu_v2;
 
 /// <summary>
 /// Builds the AR HUD: exit, how-to and options at the top, the bottom panel with the edit and album buttons, the reading
-/// controls, the dimmer, the options menu with its panel and the flash message; and the how-to screen on a canvas of its own.
+/// controls, the comic control panel, the dimmer, the options menu with its panel and the flash message; and the how-to
+/// screen on a canvas of its own.
 /// </summary>
 public static class ARHudBuilder
 {
@@ -93,6 +94,9 @@ public static class ARHudBuilder
         light.Owner.SetActive(false);
         stopReading.Owner.SetActive(false);
 
+        var adjuster = SceneObject.Find(ARSceneBuilder.AdjusterObjectName, includeInactive: true)?.GetComponent<ARPlacementAdjuster>();
+        var comicControls = ARComicControlsBuilder.Build(t, adjuster);
+
         var howTo = BuildHowTo();
         BuildOptionsMenu(t, options, howTo);
         BuildFlashMessage(t);
@@ -116,6 +120,7 @@ public static class ARHudBuilder
         hud.albumBadgeText = badgeText;
         hud.editModeUI = editModeUI;
         hud.interactionModeUI = interactionModeUI;
+        hud.comicUIControl = comicControls;
         root.SetActive(true);
         return hud;
     }

@@ -136,6 +136,9 @@ public class ARSpaceSaver : Component
 
     public void MarkRestored() => _hasSaved = true;
 
+    /// <summary>The arrangement changed since its last save or restore (an item put in without a placement): leaving asks to save again.</summary>
+    public void MarkUnsaved() => _hasSaved = false;
+
     public void StopSaveProgress()
     {
         _isSaving = false;

@@ -222,8 +222,10 @@ internal sealed class CollectibleMenuInsertion
     {
     }
 
-    /// <summary>Marks the AR arrangement as changed since its last save. Does nothing now: stands in for the AR space saver's unsaved mark.</summary>
+    /// <summary>Marks the AR arrangement as changed since its last save, through the scene's space saver; nothing without one.</summary>
     private static void MarkArrangementUnsaved()
     {
+        var saver = EngineObject.FindFirst<ARSpaceSaver>();
+        if (saver != null && saver.IsAlive) saver.MarkUnsaved();
     }
 }

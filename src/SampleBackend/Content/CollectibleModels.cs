@@ -7,7 +7,7 @@ namespace SampleBackend.Content;
 /// <summary>
 /// The models of the seeded collectible types, one bundle each, in the order of the types ("ct-001" first): each type's model
 /// fits its name, is a few hundred to a few thousand triangles in several materials, is desk-collectible sized, and stands
-/// with its lowest point on its origin.
+/// with its lowest point on its origin; a snap host and its guests carry their snap roles (<see cref="TypeSnapRoles"/>).
 /// </summary>
 public static class CollectibleModels
 {
@@ -54,6 +54,7 @@ public static class CollectibleModels
     public static BundleBuilder Builder(Entry entry, out (string Name, string Type, bool IsDefault)[] assets)
     {
         var model = entry.Shape().Build(entry.TemplateName, entry.Size);
+        TypeSnapRoles.Apply(entry, model);
         var builder = new BundleBuilder(entry.BundleName).AddTemplate(entry.TemplateName, model.Root);
         var list = new List<(string, string, bool)> { (entry.TemplateName, nameof(SceneObject), true) };
         foreach (var mesh in model.Meshes)

@@ -37,10 +37,9 @@ internal static class SampleSeed
         AddShowroom(data, baseUrl);
         SampleCatalog.Fill(data, baseUrl, bundles);
 
-        // The brass owl sits on the shoulders of two of the characters.
-        var host = data.CollectibleTypes["ct-001"];
-        host.SnapGuests.Add(data.CollectibleTypes["ct-004"]);
-        host.SnapGuests.Add(data.CollectibleTypes["ct-018"]);
+        // The owl, the lantern sprite and the beetle sit on the sentinel's shoulders, as its model's snap locations say.
+        var host = data.CollectibleTypes[Content.TypeSnapRoles.HostTypeId];
+        foreach (var guest in Content.TypeSnapRoles.GuestTypeIds) host.SnapGuests.Add(data.CollectibleTypes[guest]);
     }
 
     private static void AddCollectible(SampleData data, string baseUrl, int i)
@@ -66,7 +65,7 @@ internal static class SampleSeed
             SomeOwnedIssueNumber = firstIssue, TotalOwnedByUser = owned,
             AssetSections = [AssetSection(baseUrl, id)],
             Image = image,
-            IsSnappable = i == 0,
+            IsSnappable = name == Content.TypeSnapRoles.HostTypeName,
         };
         data.Collectibles.Add(new CollectionCollectibleItemRecord
         {

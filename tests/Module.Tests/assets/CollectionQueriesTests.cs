@@ -86,7 +86,7 @@ public sealed class CollectionQueriesTests : IDisposable
 
         var host = Data(CollectionGraphQL.SnapGuests("ct-001"));
         Assert.True(host.isSnappable);
-        Assert.Equal(["ct-004", "ct-018"], host.snapGuests!.Select(g => g.id));
+        Assert.Equal(["ct-004", "ct-013", "ct-018"], host.snapGuests!.Select(g => g.id));
 
         var group = Data(CollectionGraphQL.CustomGroupCollectibleTypes("ar-preview-collectibles"));
         Assert.NotEmpty(group.customGroupItems!);

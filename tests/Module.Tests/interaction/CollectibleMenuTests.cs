@@ -271,6 +271,24 @@ public sealed class CollectibleMenuTests : IClassFixture<SampleBundleServer>
     }
 
     [Fact]
+    public void A_successful_insertion_in_AR_marks_the_saved_arrangement_unsaved()
+    {
+        using var rig = OwlRig(out _);
+        var saver = new SceneObject("Saver").AddComponent<ARSpaceSaver>();
+        saver.MarkRestored();
+        rig.Menu.Open(rig.Host, 0);
+        rig.Fx.Step(2);
+        rig.Menu.ITEM_BUTTONS[0].Select();
+        rig.Insert.Click();
+        Assert.True(saver.HasSaved);
+        Assert.True(rig.StepUntilLoaded());
+        rig.Fx.Step();
+        Assert.NotNull(rig.Host.snapLocations[0].occupant);
+        Assert.False(saver.HasSaved);
+        Assert.True(saver.ShouldPromptSaveBeforeExit);
+    }
+
+    [Fact]
     public void A_collectible_named_by_its_bundle_file_loads_with_that_sets_asset_name()
     {
         using var rig = OwlRig(out _);

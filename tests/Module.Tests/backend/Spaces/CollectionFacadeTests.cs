@@ -49,7 +49,7 @@ public sealed class CollectionFacadeTests : IDisposable
         var items = live.Await(KobuGraphQLWrapper.GetSnappableCollectiblesAsync("ct-001", "Nova Sentinel"));
 
         Assert.NotEmpty(items);
-        Assert.All(items, i => Assert.Contains(i.id, new[] { "ct-004", "ct-018" }));
+        Assert.All(items, i => Assert.Contains(i.id, new[] { "ct-004", "ct-013", "ct-018" }));
         var learned = items[0];
         Assert.Equal(learned.id, KobuGraphQLWrapper.SnapGuestStoreNameToId[learned.storeName!.ToUpperInvariant()]);
         // The learned pair wins over another item of that name in the user data.
