@@ -8,7 +8,8 @@ namespace Platform.Desktop;
 /// <remarks>
 /// Raylib keeps only the latest button state of each event read, so the host reads the events several times between frames
 /// and calls <see cref="Poll"/> after each read: a button pressed and released between two samples is reported as a click,
-/// and the wheel and typed text of every read are gathered for the next sample.
+/// and the wheel and typed text of every read are gathered for the next sample. Keys likewise: a key pressed and released
+/// between two samples (a quick tap, or a slow frame) is reported as held in the next sample, so the frame sees its press.
 /// </remarks>
 public sealed class DesktopInputSource : IInputSource
 {
@@ -20,6 +21,9 @@ public sealed class DesktopInputSource : IInputSource
     private readonly bool[] held = new bool[RawInputSample.MouseButtonCount];
     private readonly bool[] pressedSinceSample = new bool[RawInputSample.MouseButtonCount];
     private readonly int[] clicks = new int[RawInputSample.MouseButtonCount];
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = RaylibKeys.Map.ToDictionary(m => m.Raylib, m => m.Key);
+
+    private readonly KeyTapLatch keys = new();
     private readonly System.Text.StringBuilder text = new();
     private Vector2 wheel;
 
@@ -43,6 +47,11 @@ public sealed class DesktopInputSource : IInputSource
             }
             held[b] = down;
         }
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)code, out var pressed)) keys.ObservePress(pressed);
+        }
+        foreach (var (key, raylibKey) in RaylibKeys.Map) keys.Observe(key, Raylib.IsKeyDown(raylibKey));
         var turned = Raylib.GetMouseWheelMoveV();
         wheel += new Vector2(turned.X, turned.Y);
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
@@ -59,7 +68,8 @@ public sealed class DesktopInputSource : IInputSource
         Array.Copy(held, sample.MouseButtons, held.Length);
         Array.Copy(clicks, sample.MouseButtonClicks, clicks.Length);
         sample.MouseWheel = wheel;
-        foreach (var (key, raylibKey) in RaylibKeys.Map) sample.KeysHeld[(int)key] = Raylib.IsKeyDown(raylibKey);
+        foreach (var (key, raylibKey) in RaylibKeys.Map) keys.Observe(key, Raylib.IsKeyDown(raylibKey));
+        keys.WriteTo(sample);
         sample.Text.Append(text);
 
         Array.Clear(clicks);

@@ -55,6 +55,7 @@ public sealed class ThumbnailTests : IDisposable
     [InlineData("/media/comics/cover-01-thumb.png", ThumbnailKind.Comic, "cover-01", ThumbnailVariant.Thumb)]
     [InlineData("/media/spaces/space-0001.png", ThumbnailKind.Space, "space-0001", ThumbnailVariant.Full)]
     [InlineData("/media/showrooms/showroom-0001.png", ThumbnailKind.Showroom, "showroom-0001", ThumbnailVariant.Full)]
+    [InlineData("/media/gallery/gm-003-thumb.png", ThumbnailKind.Gallery, "gm-003", ThumbnailVariant.Thumb)]
     public void Seeded_image_addresses_are_read_as_their_items_whatever_the_host(string address, ThumbnailKind kind, string id, ThumbnailVariant variant)
     {
         Assert.True(ThumbnailAddress.TryParse(address, out var parsed));
@@ -117,7 +118,7 @@ public sealed class ThumbnailTests : IDisposable
         // The width is held to the optimiser's largest; an address it does not know still gets its colour square.
         var widest = await Thumbnail("/media/artworks/art-001.png", 4000);
         Assert.Equal(ImageOptimizerRoute.MaxWidth, widest.Width);
-        foreach (var unknown in new[] { server.BaseUrl + "/media/gallery/gm-001-thumb.png", "/media/collectibles/ct-999.png", "https://elsewhere.example/a.png" })
+        foreach (var unknown in new[] { server.BaseUrl + "/media/gallery/gm-009-thumb.png", "/media/collectibles/ct-999.png", "https://elsewhere.example/a.png" })
             Assert.Equal(ImageOptimizerRoute.ImageFor(unknown, 64), await http.GetByteArrayAsync(OptimizerUrl(server, unknown, 64)));
     }
 
@@ -142,11 +143,26 @@ public sealed class ThumbnailTests : IDisposable
             Assert.Equal("image/webp", webp.Content.Headers.ContentType!.MediaType);
             Assert.True(ImageCodec.TryDecodeWebP(await webp.Content.ReadAsByteArrayAsync(), out _));
         }
-        foreach (var path in new[] { "collectibles/ct-000.png", "collectibles/ct-001.jpg", "gallery/gm-001.png", "comics/cover-09.png", "spaces/space-0002.png" })
+        foreach (var path in new[] { "collectibles/ct-000.png", "collectibles/ct-001.jpg", "gallery/gm-009.png", "gallery/gm-004.mp4.UNPROCESSED", "comics/cover-09.png", "spaces/space-0002.png" })
         {
             using var response = await http.GetAsync(Media(server, path));
             Assert.True(response.StatusCode == HttpStatusCode.NotFound, path);
         }
+    }
+
+    [Fact]
+    public async Task Gallery_photos_and_video_stills_are_served_at_their_seeded_addresses()
+    {
+        await using var server = await StartAsync("gallery");
+        using var http = new HttpClient();
+
+        var photo = Decode(await http.GetByteArrayAsync(Media(server, "gallery/gm-001.png")));
+        var other = Decode(await http.GetByteArrayAsync(Media(server, "gallery/gm-002.png")));
+        Assert.Equal((GalleryPicturePainter.Width, GalleryPicturePainter.Height), (photo.Width, photo.Height));
+        Assert.True(MeanDifference(photo, other) > 12);
+        var still = Decode(await http.GetByteArrayAsync(Media(server, "gallery/gm-003-thumb.png")));
+        Assert.Equal(ImageOptimizerRoute.MaxWidth, still.Width);
+        Assert.Equal(still.Width * 3 / 4, still.Height);
     }
 
     [Fact]

@@ -46,6 +46,9 @@ public sealed class RuntimeDecorationItem : ILoadableCollectible
     /// <summary><see cref="category"/> when it is not blank, else <see cref="categoryLabel"/>.</summary>
     public string? CategoryLabel => string.IsNullOrWhiteSpace(category) ? categoryLabel : category;
 
+    /// <summary>Keeps a texture fetched elsewhere as the thumbnail.</summary>
+    public void SetThumbnail(Texture2D? texture) => thumbnail = texture;
+
     /// <summary>Whether a download of the thumbnail was started; set once and never cleared.</summary>
     public bool ThumbnailRequested => thumbnailRequested;
 

@@ -203,6 +203,15 @@ public class ContentMenuDecorateSubView : ASingleton<ContentMenuDecorateSubView>
 
     public void CloseCategoryPanel() => SetActive(categoryPanel, false);
 
+    /// <summary>Turns a placed surface to look at the possessed actor; nothing without one.</summary>
+    public void RotateSpawnedPlinth(InteractiveSurface? placedSurface)
+    {
+        var actor = InputDetectorSingleton.Instance?.currentActor;
+        if (placedSurface == null || !placedSurface.IsAlive || actor == null || !actor.IsAlive) return;
+        placedSurface.Transform.LookAt(actor.Transform.Position);
+        Log.Info(LogTag + " snapping to 'face' Player");
+    }
+
     // ---- The catalog and the category tabs ----
 
     /// <summary>Fills the map of decorations for the surface's kind unless it is filled for it, then calls the completion.</summary>

@@ -95,6 +95,7 @@ internal sealed class SampleThumbnails : IDisposable
             ThumbnailKind.Collectible => PaintCollectible(subject, model),
             ThumbnailKind.Comic => ComicCoverPainter.Paint(subject, fonts.Value),
             ThumbnailKind.Artwork => ArtworkPainter.Paint(subject),
+            ThumbnailKind.Gallery => GalleryPicturePainter.Paint(subject, fonts.Value),
             _ => SpaceCardPainter.Paint(subject, fonts.Value),
         };
         return PictureScaler.Encode(bitmap, SKEncodedImageFormat.Png);

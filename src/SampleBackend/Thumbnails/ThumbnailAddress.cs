@@ -10,6 +10,7 @@ public enum ThumbnailKind
     Comic,
     Space,
     Showroom,
+    Gallery,
 }
 
 /// <summary>The forms a seeded image address asks for: the picture, its small copy, its WebP copy, or the item without its background.</summary>
@@ -25,7 +26,7 @@ public enum ThumbnailVariant
 public readonly record struct ThumbnailAddress(ThumbnailKind Kind, string Id, ThumbnailVariant Variant)
 {
     private static readonly Regex PathPattern = new(
-        @"^/media/(?<folder>collectibles|artworks|comics|spaces|showrooms)/(?<id>[a-z0-9-]{1,40}?)(?<suffix>-thumb|-transparent)?\.(?<ext>png|webp)$",
+        @"^/media/(?<folder>collectibles|artworks|comics|spaces|showrooms|gallery)/(?<id>[a-z0-9-]{1,40}?)(?<suffix>-thumb|-transparent)?\.(?<ext>png|webp)$",
         RegexOptions.CultureInvariant | RegexOptions.ExplicitCapture, TimeSpan.FromMilliseconds(100));
 
     private static readonly (string Folder, ThumbnailKind Kind, Regex Id)[] Folders =
@@ -35,6 +36,7 @@ public readonly record struct ThumbnailAddress(ThumbnailKind Kind, string Id, Th
         ("comics", ThumbnailKind.Comic, new Regex(@"^cover-\d{2}$", RegexOptions.CultureInvariant)),
         ("spaces", ThumbnailKind.Space, new Regex(@"^space-\d{4}$", RegexOptions.CultureInvariant)),
         ("showrooms", ThumbnailKind.Showroom, new Regex(@"^showroom-\d{4}$", RegexOptions.CultureInvariant)),
+        ("gallery", ThumbnailKind.Gallery, new Regex(@"^gm-\d{3}$", RegexOptions.CultureInvariant)),
     ];
 
     /// <summary>The path under which an item's pictures are served.</summary>

@@ -11,7 +11,7 @@ internal sealed class ThumbnailSubjects
 
     public bool TryGet(ThumbnailKind kind, string id, out ThumbnailSubject subject) => subjects.TryGetValue((kind, id), out subject!);
 
-    /// <summary>The collectibles, artworks, comic covers, saved spaces and showrooms of freshly seeded data.</summary>
+    /// <summary>The collectibles, artworks, comic covers, saved spaces, showrooms and gallery photos and videos of freshly seeded data.</summary>
     public static ThumbnailSubjects From(SampleData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -32,6 +32,11 @@ internal sealed class ThumbnailSubjects
         {
             var items = room.DisplaySets.SelectMany(s => s.Elements).Select(e => NameOf(data, e.ElementId)).ToArray();
             result.Add(new ThumbnailSubject(ThumbnailKind.Showroom, room.Id, room.Name ?? room.Id, room.SceneName ?? string.Empty, items));
+        }
+        foreach (var media in data.Gallery)
+        {
+            var title = (media.Type == GalleryPicturePainter.VideoDetail ? "Video " : "Photo ") + media.Id;
+            result.Add(new ThumbnailSubject(ThumbnailKind.Gallery, media.Id, title, media.Type, []));
         }
         return result;
     }
