@@ -49,7 +49,7 @@ echo "[test] Xvfb is on $DISPLAY"
 
 results=$(mktemp -d)
 set +e
-dotnet test Kobu.sln -c "$CONFIGURATION" --no-build -nologo --results-directory "$results" --logger "trx"
+dotnet test Kobu.sln -c "$CONFIGURATION" --no-build -nologo --results-directory "$results" --logger "trx" --blame-hang-timeout 10m --blame-hang-dump-type none
 status=$?
 set -e
 
