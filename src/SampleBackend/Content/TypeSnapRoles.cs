@@ -82,13 +82,6 @@ public static class TypeSnapRoles
         AddBoxCollider(model);
     }
 
-    /// <summary>A box collider on the root around all of the model's meshes (its parts sit at the root's origin).</summary>
-    private static void AddBoxCollider(BuiltModel model)
-    {
-        var bounds = model.Meshes[0].Bounds;
-        foreach (var mesh in model.Meshes) bounds.Encapsulate(mesh.Bounds);
-        var collider = model.Root.AddComponent<BoxCollider>();
-        collider.Center = bounds.Center;
-        collider.Size = bounds.Size;
-    }
+    /// <summary>The root's one box collider, fitted around all of the model's meshes.</summary>
+    private static void AddBoxCollider(BuiltModel model) => ModelCollider.FitBox(model.Root);
 }
