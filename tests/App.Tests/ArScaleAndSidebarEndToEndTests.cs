@@ -31,7 +31,7 @@ public class ArScaleAndSidebarEndToEndTests
             host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
             var script = EngineObject.FindFirst<PlacementScript>()!;
             script.quitWhenDone = false;
-            Pump(host, () => script.Phase == PlacementPhase.Done || script.Failure != null);
+            ScriptedRuns.StepUntil(host, RunSeconds, () => script.Phase == PlacementPhase.Done || script.Failure != null);
             Assert.True(script.Failure == null, script.Failure);
             var model = script.Placed!;
             Assert.Equal(1f, model.Transform.LossyScale.X, 3);
@@ -65,7 +65,7 @@ public class ArScaleAndSidebarEndToEndTests
             Assert.Equal(0.5f, group.GroupPivot!.Transform.LocalScale.X, 3);
 
             // OK closes both; the item keeps the group's pose: half of the factor's half, a quarter of its size.
-            Click(host, input, SceneObject.Find(ARSidebarScaleBuilder.ScaleOkObjectName, true)!);
+            ScriptedRuns.Click(host, input, SceneObject.Find(ARSidebarScaleBuilder.ScaleOkObjectName, true)!);
             Assert.False(scaler.IsPanelShown);
             Assert.False(group.IsActive);
             Assert.Null(model.Transform.Parent);
@@ -87,7 +87,7 @@ public class ArScaleAndSidebarEndToEndTests
             Assert.True(container.pnlRoot!.ActiveInHierarchy);
             int started = 0;
             AREvents.onComicReadingStarted += () => started++;
-            Click(host, input, comics.sets[book].Owner);
+            ScriptedRuns.Click(host, input, comics.sets[book].Owner);
 
             Assert.Equal(1, started);
             Assert.True(book.IsActiveForReading);
@@ -106,25 +106,6 @@ public class ArScaleAndSidebarEndToEndTests
             catch (IOException)
             {
             }
-        }
-    }
-
-    private static void Click(HeadlessHost host, HeadlessInput input, SceneObject target)
-    {
-        var rect = target.GetComponent<RectTransform>()!.ScreenRect;
-        input.MoveMouse(rect.Center);
-        input.ClickMouseButton(0);
-        host.Step(2);
-    }
-
-    private static void Pump(HeadlessHost host, Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s");
-            host.Step();
-            Thread.Sleep(1);
         }
     }
 }

@@ -32,7 +32,7 @@ public class ArSnapEndToEndTests
             host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
             var script = EngineObject.FindFirst<SnapScript>()!;
             script.quitWhenDone = false;
-            Pump(host, () => script.IsDone || script.Failure != null);
+            ScriptedRuns.StepUntil(host, RunSeconds, () => script.IsDone || script.Failure != null);
             Assert.True(script.Failure == null, script.Failure);
 
             // The lantern sprite sits on the host's location, posed as the location says, and counts as placed.
@@ -79,13 +79,13 @@ public class ArSnapEndToEndTests
             Assert.False(controls.toggleComicBookChange.Owner.ActiveInHierarchy);
             Assert.Same(adjuster, controls.rotaryKnob.arPlacementAdjuster);
             Assert.Same(adjuster, controls.toggleComicBookChange.arPlacementAdjuster);
-            Click(host, input, SceneObject.Find(ARHudBuilder.EditButtonName)!);
+            ScriptedRuns.Click(host, input, SceneObject.Find(ARHudBuilder.EditButtonName)!);
             Assert.False(AREditModeState.IsEditMode);
             host.Step(2);
             var comics = SidebarComics.Instance!;
             Assert.True(comics.Has(book));
             Assert.True(EngineObject.FindFirst<Scroll_Comics_Drive_Adjjuster>()!.pnlRoot!.ActiveInHierarchy);
-            Click(host, input, comics.sets[book].Owner);
+            ScriptedRuns.Click(host, input, comics.sets[book].Owner);
             Assert.True(book.IsActiveForReading);
             Assert.True(ARNavigationSubModeState.IsReading);
 
@@ -100,25 +100,6 @@ public class ArSnapEndToEndTests
             catch (IOException)
             {
             }
-        }
-    }
-
-    private static void Click(HeadlessHost host, HeadlessInput input, SceneObject target)
-    {
-        var rect = target.GetComponent<RectTransform>()!.ScreenRect;
-        input.MoveMouse(rect.Center);
-        input.ClickMouseButton(0);
-        host.Step(2);
-    }
-
-    private static void Pump(HeadlessHost host, Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s");
-            host.Step();
-            Thread.Sleep(1);
         }
     }
 }

@@ -26,6 +26,27 @@ internal static class ScriptedRuns
         return script;
     }
 
+    /// <summary>Steps the host until the check holds; the test fails when that takes more than <paramref name="seconds"/>.</summary>
+    public static void StepUntil(HeadlessHost host, double seconds, Func<bool> done)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"the scripted run did not end within {seconds} s");
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Clicks the middle of a UI element with the mouse, as a user would, and lets two frames take it.</summary>
+    public static void Click(HeadlessHost host, Platform.Input.HeadlessInput input, SceneObject target)
+    {
+        var rect = target.GetComponent<Platform.UI.RectTransform>()!.ScreenRect;
+        input.MoveMouse(rect.Center);
+        input.ClickMouseButton(0);
+        host.Step(2);
+    }
+
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
     public static (string Command, string Message)[] Between<TPhase>(HostScriptedRun<TPhase> script, TPhase step, TPhase? next)
         where TPhase : struct, Enum
