@@ -74,27 +74,3 @@ catch (IOException)
 {
 }
 return ok ? 0 : 1;
-
-/// <summary>Time per frame (the median of several rounds) and the most bytes allocated per frame in a round, on the calling thread.</summary>
-internal readonly record struct FrameCost(double Microseconds, double Bytes)
-{
-    public static FrameCost Measure(HeadlessHost host, int frames, int rounds)
-    {
-        var micros = new double[rounds];
-        double bytes = 0;
-        for (int r = 0; r < rounds; r++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            host.Step(frames);
-            watch.Stop();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            micros[r] = watch.Elapsed.TotalMilliseconds * 1000 / frames;
-            bytes = Math.Max(bytes, (after - before) / (double)frames);
-        }
-        Array.Sort(micros);
-        return new FrameCost(micros[rounds / 2], bytes);
-    }
-}

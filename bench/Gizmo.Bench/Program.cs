@@ -21,7 +21,7 @@ void AnchorFrame()
     for (int i = 0; i < anchorData.Length; i++) anchorData[i] = Vector3.Transform(Vector3.Transform(anchorData[i], m1), m2);
 }
 for (int i = 0; i < WarmUp; i++) AnchorFrame();
-var (anchorUs, anchorBytes) = Measure(frames, AnchorFrame);
+var (anchorUs, anchorBytes) = FrameCost.Measure(frames, AnchorFrame);
 
 double emptyBytes;
 using (var empty = new HeadlessHost())
@@ -29,7 +29,7 @@ using (var empty = new HeadlessHost())
     empty.Engine.Scenes.Register("Empty", _ => { });
     empty.Boot("Empty");
     for (int i = 0; i < WarmUp; i++) empty.Step();
-    emptyBytes = Measure(frames, () => empty.Step()).Bytes;
+    emptyBytes = FrameCost.Measure(frames, () => empty.Step()).Bytes;
 }
 
 using var host = new HeadlessHost();
@@ -70,7 +70,7 @@ void GizmoFrame()
     host.Step();
 }
 for (int i = 0; i < WarmUp; i++) GizmoFrame();
-var (gizmoUs, gizmoBytes) = Measure(frames, GizmoFrame);
+var (gizmoUs, gizmoBytes) = FrameCost.Measure(frames, GizmoFrame);
 var own = gizmo.Control![0]!.GetComponent<MeshFilter>()!;
 if (!own.HasOwnMesh) throw new InvalidOperationException("the drag did not rewrite the model's mesh");
 
@@ -79,12 +79,3 @@ Console.WriteLine($"gizmo world-axis scale frame (50,000 vertices): {gizmoUs:F1}
 Console.WriteLine($"empty headless frame: {emptyBytes:F0} B/frame (the host's own share of the gizmo frame's allocation)");
 Console.WriteLine($"ratio gizmo/anchor: {gizmoUs / anchorUs:F2}");
 
-static (double Microseconds, double Bytes) Measure(int frames, Action frame)
-{
-    long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-    var sw = Stopwatch.StartNew();
-    for (int i = 0; i < frames; i++) frame();
-    sw.Stop();
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-    return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, (double)bytes / frames);
-}

@@ -76,9 +76,9 @@ for (int i = 0; i < WarmUp; i++)
     ScrollFrame();
     AnchorFrame();
 }
-var anchor = Measure(Math.Max(1, frames / 10), AnchorFrame);
-var rest = Measure(frames, RestFrame);
-var scrolling = Measure(frames, ScrollFrame);
+var anchor = FrameCost.Measure(Math.Max(1, frames / 10), AnchorFrame);
+var rest = FrameCost.Measure(frames, RestFrame);
+var scrolling = FrameCost.Measure(frames, ScrollFrame);
 if (recycled.VisibleCount == 0 || recycled.VisibleCount > 20) throw new InvalidOperationException("the list bound " + recycled.VisibleCount + " views");
 
 Console.WriteLine($"anchor (layout pass of a grid of 1,000 views): {anchor.Microseconds:F1} us/frame, {anchor.Bytes:F0} B/frame");
@@ -87,16 +87,6 @@ Console.WriteLine($"recycling list of 1,000 items scrolling 37 units a frame: {s
 Console.WriteLine($"ratio scrolling/anchor: {scrolling.Microseconds / anchor.Microseconds:F3}");
 Console.WriteLine($"goals: no allocation at rest ({(rest.Bytes == 0 ? "met" : "missed")}), under 500 us per scrolling frame ({(scrolling.Microseconds < 500 ? "met" : "missed")})");
 
-static (double Microseconds, double Bytes) Measure(int frames, Action frame)
-{
-    var sw = new Stopwatch();
-    long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-    sw.Start();
-    for (int i = 0; i < frames; i++) frame();
-    sw.Stop();
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-    return (sw.Elapsed.TotalMilliseconds * 1000.0 / frames, (double)bytes / frames);
-}
 
 /// <summary>The list's view: remembers the item it shows.</summary>
 internal sealed class BenchCell : Component

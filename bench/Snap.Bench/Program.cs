@@ -37,7 +37,7 @@ void AnchorStep()
     }
 }
 for (int i = 0; i < WarmUp; i++) AnchorStep();
-var (anchorUs, anchorBytes) = Measure(steps, AnchorStep);
+var (anchorUs, anchorBytes) = FrameCost.Measure(steps, AnchorStep);
 
 using var host = new HeadlessHost();
 SnapManager? manager = null;
@@ -75,7 +75,7 @@ void DragStep()
     LegacyShowroomEvents.ManipulatorDragged();
 }
 for (int i = 0; i < WarmUp; i++) DragStep();
-var (dragUs, dragBytes) = Measure(steps, DragStep);
+var (dragUs, dragBytes) = FrameCost.Measure(steps, DragStep);
 int proposed = guests.Count(g => g.currentSnapLocation != null);
 if (manager!.snapVisuals.Count != LocationCount) throw new InvalidOperationException("the click did not build a visual per location");
 LegacyShowroomEvents.ManipulatorReleased();
@@ -85,12 +85,3 @@ Console.WriteLine($"snap drag step ({GuestCount} guests x {LocationCount} locati
 Console.WriteLine($"ratio drag step/anchor: {dragUs / anchorUs:F2}");
 GC.KeepAlive(sink);
 
-static (double Microseconds, double Bytes) Measure(int count, Action body)
-{
-    long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-    var sw = Stopwatch.StartNew();
-    for (int i = 0; i < count; i++) body();
-    sw.Stop();
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-    return (sw.Elapsed.TotalMilliseconds * 1000.0 / count, (double)bytes / count);
-}
