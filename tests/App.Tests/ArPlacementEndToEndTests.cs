@@ -37,7 +37,7 @@ public class ArPlacementEndToEndTests
             SceneObject? loaded = null;
             var scales = new List<float>();
             AREvents.onCollectibleLoaded += (instance, _) => loaded = instance;
-            Pump(host, () =>
+            ScriptedRuns.StepUntil(host, RunSeconds, () =>
             {
                 if (script.Phase == PlacementPhase.LookingForFloor && ArDevice.Rotation == startRotation && FloorFound()) floorFoundBeforeTurning = true;
                 if (ContentMenu.Instance is { IsOpen: true }) menuSeenOpen = true;
@@ -103,18 +103,6 @@ public class ArPlacementEndToEndTests
             catch (IOException)
             {
             }
-        }
-    }
-
-    /// <summary>Steps frames in real time (the backend answers on other threads) until the check holds; fails after the time-out.</summary>
-    private static void Pump(HeadlessHost host, Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s");
-            host.Step();
-            Thread.Sleep(1);
         }
     }
 

@@ -26,7 +26,10 @@ internal static class ScriptedRuns
         return script;
     }
 
-    /// <summary>Steps the host until the check holds; the test fails when that takes more than <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// Steps frames in real time (the backend answers on other threads) until the check holds; the test fails when that takes
+    /// more than <paramref name="seconds"/>.
+    /// </summary>
     public static void StepUntil(HeadlessHost host, double seconds, Func<bool> done)
     {
         var watch = Stopwatch.StartNew();
