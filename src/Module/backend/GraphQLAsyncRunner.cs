@@ -57,7 +57,9 @@ public sealed class GraphQLAsyncRunner : Component
         }
         finally
         {
-            source.TrySetException(new InvalidOperationException(StoppedError));
+            // A routine stops early when its object goes with a scene; whoever awaits still sees the failure, but nobody
+            // awaiting is expected then, so the failure counts as observed rather than reported later by the finalizer.
+            if (source.TrySetException(new InvalidOperationException(StoppedError))) _ = source.Task.Exception;
         }
     }
 

@@ -178,6 +178,27 @@ public sealed class GraphQLApiTests : IDisposable
     }
 
     [Fact]
+    public void A_stopped_routine_nobody_awaits_is_not_reported_as_an_unobserved_failure()
+    {
+        System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        void StartAndDrop() => GraphQLAsyncRunner.Run<object>(Forever(), null);
+
+        StartAndDrop();
+        rig.Fixture.Step();
+        EngineObject.Destroy(GraphQLAsyncRunner.Instance.Owner);
+        rig.Fixture.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Exception);
+    }
+
+    [Fact]
     public void AsFrameRoutine_with_no_task_calls_back_at_once_with_the_empty_value()
     {
         var calls = new List<string?>();
