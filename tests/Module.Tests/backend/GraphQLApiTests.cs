@@ -67,6 +67,7 @@ public sealed class GraphQLApiTests : IDisposable
         Assert.True(rig.PumpUntil(() => task.IsCompleted));
 
         Assert.True(task.IsFaulted);
+        Assert.IsType<Newtonsoft.Json.JsonSerializationException>(task.Exception!.InnerException);
     }
 
     [Fact]
