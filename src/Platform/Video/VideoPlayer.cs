@@ -390,6 +390,8 @@ public sealed class VideoPlayer : Component
         preparing?.Cancel();
         preparing?.Dispose();
         preparing = null;
+        // A probe still running when the player lets go may yet fail; nobody is left to hear of it.
+        probing?.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         probing = null;
         decoder?.Dispose();
         decoder = null;

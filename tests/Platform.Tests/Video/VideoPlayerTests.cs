@@ -236,6 +236,23 @@ public sealed class VideoPlayerTests
     }
 
     [Fact]
+    public void A_probe_that_fails_after_the_player_let_go_is_not_reported_as_an_unobserved_failure()
+    {
+        using var rig = new VideoRig();
+        rig.Player.Url = VideoClips.Make(rig.ClipFolder, "clip.mp4", 32, 16);
+        VideoTools.FfprobePath = Path.Combine(rig.ClipFolder, "no-such-program");
+
+        rig.Player.Prepare();
+        rig.Player.Stop();
+        Thread.Sleep(500);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Exception);
+    }
+
+    [Fact]
     public void Play_on_enable_prepares_and_plays_when_the_object_is_enabled()
     {
         using var rig = new VideoRig();
