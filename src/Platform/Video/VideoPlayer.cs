@@ -156,6 +156,9 @@ public sealed class VideoPlayer : Component
         var token = preparing.Token;
         preparedAtFrame = Platform.Time.FrameCount;
         probing = Task.Run(() => VideoProbe.ProbeAsync(probeInput, token), token);
+        // A failure reaches the user through the next frame's check; a probe the player let go of (stopped, or its engine
+        // gone) may still fail after, with nobody left to hear of it.
+        probing.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Plays from the frame shown; an unprepared video is prepared first and plays once ready.</summary>
@@ -390,8 +393,6 @@ public sealed class VideoPlayer : Component
         preparing?.Cancel();
         preparing?.Dispose();
         preparing = null;
-        // A probe still running when the player lets go may yet fail; nobody is left to hear of it.
-        probing?.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         probing = null;
         decoder?.Dispose();
         decoder = null;
