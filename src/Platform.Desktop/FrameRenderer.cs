@@ -372,7 +372,7 @@ internal sealed class FrameRenderer : IDisposable
         var runs = styled ? item.Runs! : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) };
         var lines = SplitLines(runs);
         int lineHeight = size + size / 4;
-        float y = rect.Y + (rect.Height - (lines.Count * lineHeight - (lineHeight - size))) / 2f;
+        float y = TextLayout.BlockTop(item.VerticalAlign, rect.Y, rect.Height, lines.Count * lineHeight - (lineHeight - size));
         foreach (var line in lines)
         {
             int width = 0;

@@ -126,6 +126,8 @@ public class ARRenderingStatsPanel : Component
         var stats = ARDevUi.Rect("TxtStats", content.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
         _outputText = ARDevUi.Label(stats, FirstText, 21f, CKey, TextAlignment.Left);
         _outputText.RichText = true;
+        _outputText.VerticalAlignment = TextVerticalAlignment.Top;
+        _outputText.WordWrap = true;
         _panelGO = panel.Owner;
         _panelGO.SetActive(false);
     }

@@ -18,6 +18,8 @@ public class ARShadowQuadHeightController : Component
     public static readonly Vector2 PanelSize = new(260f, 201f);
     public const float Margin = 12f;
     public const float ButtonHeight = 54f;
+    /// <summary>The buttons show 0.7 × their colour while pressed.</summary>
+    public static readonly ColorBlock PressedColors = ColorBlock.Default with { Pressed = Color.White * 0.7f };
 
     public ARShadowSpawner? _spawner;
     private Text? _heightLabel;
@@ -63,10 +65,10 @@ public class ARShadowQuadHeightController : Component
         ARDevUi.Label(title, Title, 20f, Color.White, TextAlignment.Center, bold: true);
         var width = new Vector2(-24f, ButtonHeight);
         var up = ARDevUi.Rect("BtnUp", panel.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), width, new Vector2(0f, -44f));
-        ARDevUi.Button(up, new Color(0.2f, 0.45f, 0.3f, 1f), Up);
+        ARDevUi.Button(up, new Color(0.2f, 0.45f, 0.3f, 1f), Up).Colors = PressedColors;
         ARDevUi.Label(ARDevUi.Fill("Lbl", up.Transform), UpText, 18f, Color.White, TextAlignment.Center);
         var down = ARDevUi.Rect("BtnDown", panel.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), width, new Vector2(0f, -104f));
-        ARDevUi.Button(down, new Color(0.45f, 0.2f, 0.2f, 1f), Down);
+        ARDevUi.Button(down, new Color(0.45f, 0.2f, 0.2f, 1f), Down).Colors = PressedColors;
         ARDevUi.Label(ARDevUi.Fill("Lbl", down.Transform), DownText, 18f, Color.White, TextAlignment.Center);
         var label = ARDevUi.Rect("TxtHeight", panel.Transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(0f, 8f));
         _heightLabel = ARDevUi.Label(label, string.Empty, 13f, Color.White, TextAlignment.Center);

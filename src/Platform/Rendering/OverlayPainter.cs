@@ -149,7 +149,7 @@ internal sealed class OverlayPainter
         bool styled = item.Runs is { Length: > 0 };
         TextLayout.SplitLines(styled ? item.Runs! : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) }, lines);
         float advance = PlaceholderAdvance * size, lineHeight = PlaceholderLineHeight * size;
-        float y = boxTop + (item.Rect.W - lines.Count * lineHeight) / 2f;
+        float y = TextLayout.BlockTop(item.VerticalAlign, boxTop, item.Rect.W, lines.Count * lineHeight);
         foreach (var line in lines)
         {
             int characters = 0;

@@ -134,6 +134,8 @@ public struct OverlayItem
     public float FontSize;
     /// <summary>0 left, 1 centre, 2 right.</summary>
     public int Align;
+    /// <summary>Text: where the block of lines sits up and down the box: 0 middle, 1 top, 2 bottom.</summary>
+    public int VerticalAlign;
     /// <summary>Image: the part of the texture to draw (x, y, width, height in texture pixels, origin bottom left); zero size = the whole texture.</summary>
     public Vector4 SourceRect;
     /// <summary>Text: the whole label in bold.</summary>

@@ -7,8 +7,8 @@ namespace Platform.Rendering;
 public readonly record struct PlacedGlyph(int Codepoint, int X, int Baseline, bool Bold, Vector4 Color);
 
 /// <summary>
-/// Places the glyphs of an overlay text box with the UI font, the same way in every host: lines of runs centred
-/// vertically in the box as a block and placed left, centre or right, each glyph at its kerned pen position rounded to a
+/// Places the glyphs of an overlay text box with the UI font, the same way in every host: lines of runs placed as a block
+/// in the middle, at the top or at the bottom of the box and each line left, centre or right, each glyph at its kerned pen position rounded to a
 /// whole pixel, so the window and a CPU picture put every glyph on the same pixel.
 /// </summary>
 public sealed class TextLayout
@@ -47,7 +47,7 @@ public sealed class TextLayout
         SplitLines(styled ? item.Runs! : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) }, lines);
         float size = Size;
         float lineHeight = Font.LineHeightPerEm * size;
-        float y = top + (height - lines.Count * lineHeight) / 2f + Font.AscentPerEm * size;
+        float y = BlockTop(item.VerticalAlign, top, height, lines.Count * lineHeight) + Font.AscentPerEm * size;
         foreach (var line in lines)
         {
             float lineWidth = 0f;
@@ -74,6 +74,14 @@ public sealed class TextLayout
             y += lineHeight;
         }
     }
+
+    /// <summary>Where a block of lines of a height starts in a box (y down) for a vertical alignment: 0 middle, 1 top, 2 bottom.</summary>
+    public static float BlockTop(int verticalAlign, float top, float height, float block) => verticalAlign switch
+    {
+        1 => top,
+        2 => top + height - block,
+        _ => top + (height - block) / 2f,
+    };
 
     /// <summary>The runs cut at line breaks into <paramref name="lines"/>: one list of runs per line, in order, empty parts left out.</summary>
     public static void SplitLines(OverlayTextRun[] runs, List<List<OverlayTextRun>> lines)

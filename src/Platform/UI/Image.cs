@@ -102,7 +102,7 @@ public sealed class Image : Graphic, ILayoutSource
 
     private OverlayItem Item(Rect target, Rect source, bool textured, float alpha)
     {
-        var c = Color;
+        var c = DrawnColor;
         var item = new OverlayItem
         {
             Kind = OverlayKind.Rect,

@@ -32,7 +32,7 @@ public sealed class RawImage : Graphic, ILayoutSource
 
     internal override void AppendOverlay(List<OverlayItem> overlay, Rect screenRect, float alpha, float scaleFactor)
     {
-        var c = Color;
+        var c = DrawnColor;
         var item = new OverlayItem
         {
             Kind = OverlayKind.Rect,

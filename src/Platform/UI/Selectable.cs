@@ -1,10 +1,16 @@
 namespace Platform.UI;
 
-/// <summary>Base of the widgets a user presses: an interactable switch combined with the canvas groups above.</summary>
+/// <summary>
+/// Base of the widgets a user presses: an interactable switch combined with the canvas groups above, and a colour tint of
+/// its target graphic for the state it is in (normal, pressed while a pointer holds it, disabled).
+/// </summary>
 [Requires(typeof(RectTransform))]
 public abstract class Selectable : Component
 {
     [Serialized] private bool interactable = true;
+    [Serialized] private Graphic? targetGraphic;
+    [Serialized] private ColorBlock colors = ColorBlock.Default;
+    private int heldPointers;
 
     /// <summary>The widget's own switch; a pointer click does nothing while it is off.</summary>
     public bool Interactable
@@ -17,4 +23,51 @@ public abstract class Selectable : Component
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.InteractableAt(Owner);
 
     public RectTransform RectTransform => Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+
+    /// <summary>The graphic the state colours tint: the one set, or else the graphic on the widget's own object.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic is { IsAlive: true } ? targetGraphic : Owner.GetComponent<Graphic>();
+        set
+        {
+            if (targetGraphic is { } previous && ReferenceEquals(previous.TintedBy, this)) previous.TintedBy = null;
+            targetGraphic = value;
+            Bind();
+        }
+    }
+
+    public ColorBlock Colors
+    {
+        get => colors;
+        set => colors = value;
+    }
+
+    /// <summary>Whether a pointer that went down on the widget is still held.</summary>
+    public bool IsPressed => heldPointers > 0;
+
+    /// <summary>The tint of the state the widget is in, multiplier applied.</summary>
+    public Color CurrentTint
+    {
+        get
+        {
+            var state = !IsInteractable() ? colors.Disabled : IsPressed ? colors.Pressed : colors.Normal;
+            return state * colors.ColorMultiplier;
+        }
+    }
+
+    protected internal override void OnCreate() => Bind();
+
+    /// <summary>Whether a graphic is this widget's target: the one set, or else one on the widget's own object.</summary>
+    internal bool Tints(Graphic graphic) =>
+        targetGraphic is { IsAlive: true } set ? ReferenceEquals(set, graphic) : ReferenceEquals(graphic.Owner, Owner);
+
+    internal void PointerHeld() => heldPointers++;
+
+    internal void PointerReleased() => heldPointers = Math.Max(0, heldPointers - 1);
+
+    /// <summary>Tells the target graphic it is tinted by this widget.</summary>
+    internal void Bind()
+    {
+        if (TargetGraphic is { } graphic) graphic.TintedBy = this;
+    }
 }

@@ -3,7 +3,10 @@ using Platform.Rendering;
 
 namespace Platform.UI;
 
-/// <summary>A UI text label: content, font size, colour, alignment and boldness; with rich text on, &lt;b&gt; and &lt;color=#RRGGBB&gt; tags style parts of it.</summary>
+/// <summary>
+/// A UI text label: content, font size, colour, alignment across and up and down, boldness and word wrap; with rich text
+/// on, &lt;b&gt; and &lt;color=#RRGGBB&gt; tags style parts of it.
+/// </summary>
 public sealed class Text : Graphic, ILayoutSource
 {
     public const float DefaultFontSize = 36f;
@@ -11,6 +14,8 @@ public sealed class Text : Graphic, ILayoutSource
     [Serialized] private string text = string.Empty;
     [Serialized] private float fontSize = DefaultFontSize;
     [Serialized] private TextAlignment alignment = TextAlignment.Left;
+    [Serialized] private TextVerticalAlignment verticalAlignment = TextVerticalAlignment.Middle;
+    [Serialized] private bool wordWrap;
     [Serialized] private bool bold;
     [Serialized] private bool richText = true;
     private string? parsedFrom;
@@ -19,6 +24,11 @@ public sealed class Text : Graphic, ILayoutSource
     private string plainText = string.Empty;
     // The runs handed to the last frame's overlay; handed out again while nothing in them changes.
     private OverlayTextRun[]? drawnRuns;
+    // The runs broken to the last width asked for, and what they were broken from.
+    private IReadOnlyList<TextRun>? wrapped;
+    private List<TextRun>? wrappedFrom;
+    private float wrappedWidth, wrappedSize;
+    private bool wrappedBold;
 
     public Text()
     {
@@ -42,6 +52,20 @@ public sealed class Text : Graphic, ILayoutSource
     {
         get => alignment;
         set => alignment = value;
+    }
+
+    /// <summary>Where the block of lines sits up and down the rectangle.</summary>
+    public TextVerticalAlignment VerticalAlignment
+    {
+        get => verticalAlignment;
+        set => verticalAlignment = value;
+    }
+
+    /// <summary>Whether lines wider than the rectangle break between words.</summary>
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set => wordWrap = value;
     }
 
     /// <summary>The whole label in bold.</summary>
@@ -85,26 +109,50 @@ public sealed class Text : Graphic, ILayoutSource
         }
     }
 
-    /// <summary>The shown text's size by the shared font metrics (each styled run in its own weight): preferred width is the widest line, height the lines; no minimum.</summary>
+    /// <summary>
+    /// The shown text's size by the shared font metrics (each styled run in its own weight): preferred width is the widest
+    /// line, height the lines (with word wrap, the lines broken to the rectangle's width); no minimum.
+    /// </summary>
     public LayoutSize GetLayoutSize(int axis)
     {
-        float preferred = axis == 0 ? FontMetrics.MeasureWidth(Runs, fontSize, bold) : FontMetrics.MeasureHeight(PlainText, fontSize);
-        return new LayoutSize(0f, preferred, 0f);
+        if (axis == 0) return new LayoutSize(0f, FontMetrics.MeasureWidth(Runs, fontSize, bold), 0f);
+        if (!wordWrap) return new LayoutSize(0f, FontMetrics.MeasureHeight(PlainText, fontSize), 0f);
+        var lines = WrappedRuns(RectTransform.Rect.Width);
+        if (ReferenceEquals(lines, runs)) return new LayoutSize(0f, FontMetrics.MeasureHeight(PlainText, fontSize), 0f);
+        return new LayoutSize(0f, FontMetrics.MeasureHeight(string.Concat(lines.Select(static x => x.Text)), fontSize), 0f);
+    }
+
+    /// <summary>The runs as drawn in a rectangle of a width in canvas units: broken to it with word wrap on, else as they are.</summary>
+    private IReadOnlyList<TextRun> WrappedRuns(float width)
+    {
+        _ = Runs;
+        var source = runs;
+        if (!wordWrap) return source;
+        if (wrapped is null || !ReferenceEquals(wrappedFrom, source) || wrappedWidth != width || wrappedSize != fontSize || wrappedBold != bold)
+        {
+            wrapped = TextWrap.Wrap(source, fontSize, bold, width);
+            wrappedFrom = source;
+            wrappedWidth = width;
+            wrappedSize = fontSize;
+            wrappedBold = bold;
+        }
+        return wrapped;
     }
 
     internal override void AppendOverlay(List<OverlayItem> overlay, Rect screenRect, float alpha, float scaleFactor)
     {
-        var r = Runs;
+        var r = wordWrap ? WrappedRuns(scaleFactor > 0f ? screenRect.Width / scaleFactor : screenRect.Width) : Runs;
         if (r.Count == 0) return;
-        var c = Color;
+        var tint = ActiveTint;
+        var c = tint is { } t ? Color * t : Color;
         // An array once handed out is never written again: a run that changed gets a new one.
         var drawn = drawnRuns;
         bool same = drawn != null && drawn.Length == r.Count;
-        for (int i = 0; same && i < r.Count; i++) same = drawn![i] == DrawnRun(r[i], c, alpha);
+        for (int i = 0; same && i < r.Count; i++) same = drawn![i] == DrawnRun(r[i], c, tint, alpha);
         if (!same)
         {
             drawn = new OverlayTextRun[r.Count];
-            for (int i = 0; i < r.Count; i++) drawn[i] = DrawnRun(r[i], c, alpha);
+            for (int i = 0; i < r.Count; i++) drawn[i] = DrawnRun(r[i], c, tint, alpha);
             drawnRuns = drawn;
         }
         overlay.Add(new OverlayItem
@@ -115,14 +163,17 @@ public sealed class Text : Graphic, ILayoutSource
             Text = PlainText,
             FontSize = fontSize * scaleFactor,
             Align = (int)alignment,
+            VerticalAlign = (int)verticalAlignment,
             Bold = bold,
             Runs = drawn,
         });
     }
 
-    private OverlayTextRun DrawnRun(TextRun run, Color colour, float alpha)
+    // A styled run keeps its own colour, tinted as the label is.
+    private OverlayTextRun DrawnRun(TextRun run, Color colour, Color? tint, float alpha)
     {
-        var shown = run.Color ?? colour;
+        var shown = run.Color is { } own ? (tint is { } t ? own * t : own) : colour;
         return new OverlayTextRun(run.Text, new Vector4(shown.r, shown.g, shown.b, shown.a * alpha), run.Bold || bold);
     }
+
 }

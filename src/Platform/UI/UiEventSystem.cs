@@ -227,12 +227,12 @@ public sealed class UiEventSystem
         var down = target?.GetComponentInParent<IUiPointerDownHandler>();
         var up = target?.GetComponentInParent<IUiPointerUpHandler>();
         var drag = target?.GetComponentInParent<IUiDragHandler>();
-        if (handler == null && down == null && up == null && drag == null)
-        {
-            presses.Remove(pointerId);
-            return;
-        }
-        presses[pointerId] = new Press(handler, up, drag, position) { LastPosition = position };
+        var widget = target?.GetComponentInParent<Selectable>();
+        // A pointer that went down again without coming up lets go of what it held.
+        if (presses.Remove(pointerId, out var stale)) stale.Widget?.PointerReleased();
+        if (handler == null && down == null && up == null && drag == null && widget == null) return;
+        widget?.PointerHeld();
+        presses[pointerId] = new Press(handler, up, drag, position) { LastPosition = position, Widget = widget };
         if (down != null) DeliverDown(down, new UiPointerEventData(pointerId, position, Vector2.Zero, position));
     }
 
@@ -291,6 +291,7 @@ public sealed class UiEventSystem
 
     private void EndPress(int pointerId, Press press, Vector2 position)
     {
+        press.Widget?.PointerReleased();
         var data = new UiPointerEventData(pointerId, position, Vector2.Zero, press.Position);
         if (press.Up != null) DeliverUp(press.Up, data);
         if (!press.Dragging) return;
@@ -340,5 +341,7 @@ public sealed class UiEventSystem
         public Vector2 Position { get; } = position;
         public Vector2 LastPosition { get; set; }
         public bool Dragging { get; set; }
+        /// <summary>The widget shown pressed while the pointer is held.</summary>
+        public Selectable? Widget { get; init; }
     }
 }

@@ -100,6 +100,7 @@ public sealed class ARDeveloperOverlayTests
         Assert.Equal(0.5f, canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight);
         Assert.False(panel.Panel!.ActiveSelf);
         Assert.Equal(ARRenderingStatsPanel.FirstText, panel.OutputText!.Content);
+        Assert.Equal((TextAlignment.Left, TextVerticalAlignment.Top, true), (panel.OutputText.Alignment, panel.OutputText.VerticalAlignment, panel.OutputText.WordWrap));
         fx.Step(200);
         Assert.Equal(0, panel.RefreshCount);
 

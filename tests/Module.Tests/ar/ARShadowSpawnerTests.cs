@@ -122,6 +122,9 @@ public sealed class ARShadowSpawnerTests
         var overlay = new SceneObject("Overlay").AddComponent<ARShadowQuadHeightController>();
         Assert.Equal("Y: 0.7500", overlay.HeightText);
         Assert.Equal(999, overlay.CanvasObject!.GetComponent<Platform.UI.Canvas>()!.SortOrder);
+        var buttons = overlay.CanvasObject.GetComponentsInChildren<Platform.UI.Button>(true);
+        Assert.Equal(2, buttons.Count());
+        Assert.All(buttons, b => Assert.Equal(Color.White * 0.7f, b.Colors.Pressed));
         overlay.Up();
         overlay.Up();
         overlay.Down();
