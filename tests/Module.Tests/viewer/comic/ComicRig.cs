@@ -76,13 +76,21 @@ internal sealed class ComicRig : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Fixture.Step();
-            if (Toast.Instance?.Message is { } text && (ToastTexts.Count == 0 || ToastTexts[^1] != text)) ToastTexts.Add(text);
+            NoteToast();
         }
+    }
+
+    /// <summary>Keeps the toast's text when it changed since last seen.</summary>
+    private void NoteToast()
+    {
+        if (Toast.Instance?.Message is { } text && (ToastTexts.Count == 0 || ToastTexts[^1] != text)) ToastTexts.Add(text);
     }
 
     public void LoadAndWait(string json)
     {
         Book.SetupComic(json);
+        // The first page can arrive by the first frame's end, so the toast is read before any frame runs too.
+        NoteToast();
         Assert.True(PumpUntil(() => PagesLoaded > 0), "the pages did not load");
     }
 
