@@ -17,27 +17,36 @@ dotnet restore Kobu.sln
 echo "[test] building ($CONFIGURATION)"
 dotnet build Kobu.sln -c "$CONFIGURATION" --no-restore -nologo
 
-# A free display number: the first without an X lock file.
-display=99
-while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do
-    display=$((display + 1))
-done
-Xvfb ":${display}" -screen 0 "$SCREEN" -nolisten tcp >/tmp/xvfb-test-${display}.log 2>&1 &
+# Xvfb takes the first free display itself and writes its number, so two runs side by side never share one.
+display_file=$(mktemp)
+xvfb_log=$(mktemp)
+Xvfb -displayfd 3 -screen 0 "$SCREEN" -nolisten tcp 3>"$display_file" >"$xvfb_log" 2>&1 &
 xvfb_pid=$!
 cleanup() {
     kill "$xvfb_pid" 2>/dev/null || true
     wait "$xvfb_pid" 2>/dev/null || true
+    rm -f "$display_file" "$xvfb_log"
 }
 trap cleanup EXIT
+display=
 for _ in $(seq 1 100); do
-    [ -e "/tmp/.X11-unix/X${display}" ] && break
+    # The number is written whole, with a line end, once the server takes connections.
+    if [ "$(wc -l <"$display_file")" -ge 1 ]; then
+        display=$(tr -dc '0-9' <"$display_file")
+        break
+    fi
     if ! kill -0 "$xvfb_pid" 2>/dev/null; then
         echo "[test] Xvfb did not start:" >&2
-        cat "/tmp/xvfb-test-${display}.log" >&2
+        cat "$xvfb_log" >&2
         exit 1
     fi
     sleep 0.1
 done
+if [ -z "$display" ]; then
+    echo "[test] Xvfb named no display within 10 s:" >&2
+    cat "$xvfb_log" >&2
+    exit 1
+fi
 export DISPLAY=":${display}"
 export KOBU_REQUIRE_DISPLAY=1
 # build-native.sh has just built the ASTC library: the tests that need it run and must pass.
