@@ -75,6 +75,19 @@ public static class FontMetrics
         return lines * LineHeight(fontSize);
     }
 
+    /// <summary>The height of styled runs' lines at a font size (none for no text).</summary>
+    public static float MeasureHeight(IReadOnlyList<TextRun> runs, float fontSize)
+    {
+        int lines = 0;
+        foreach (var run in runs)
+        {
+            if (run.Text.Length == 0) continue;
+            if (lines == 0) lines = 1;
+            foreach (var c in run.Text) if (c == '\n') lines++;
+        }
+        return lines * LineHeight(fontSize);
+    }
+
     private static float Width(UiFont font, string line, float fontSize, bool bold)
     {
         if (font.HasFace) return font.MeasureWidth(line, fontSize, bold);

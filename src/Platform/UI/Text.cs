@@ -116,10 +116,8 @@ public sealed class Text : Graphic, ILayoutSource
     public LayoutSize GetLayoutSize(int axis)
     {
         if (axis == 0) return new LayoutSize(0f, FontMetrics.MeasureWidth(Runs, fontSize, bold), 0f);
-        if (!wordWrap) return new LayoutSize(0f, FontMetrics.MeasureHeight(PlainText, fontSize), 0f);
-        var lines = WrappedRuns(RectTransform.Rect.Width);
-        if (ReferenceEquals(lines, runs)) return new LayoutSize(0f, FontMetrics.MeasureHeight(PlainText, fontSize), 0f);
-        return new LayoutSize(0f, FontMetrics.MeasureHeight(string.Concat(lines.Select(static x => x.Text)), fontSize), 0f);
+        var shown = wordWrap ? WrappedRuns(RectTransform.Rect.Width) : Runs;
+        return new LayoutSize(0f, FontMetrics.MeasureHeight(shown, fontSize), 0f);
     }
 
     /// <summary>The runs as drawn in a rectangle of a width in canvas units: broken to it with word wrap on, else as they are.</summary>

@@ -15,7 +15,7 @@ public static class TextWrap
         var wrapped = new List<TextRun>(runs.Count + 4);
         var piece = new StringBuilder();
         var blanks = new StringBuilder();
-        float line = 0f, blanksWidth = 0f;
+        float line = 0f;
         foreach (var run in runs)
         {
             bool runBold = bold || run.Bold;
@@ -28,7 +28,7 @@ public static class TextWrap
                 {
                     piece.Append('\n');
                     blanks.Clear();
-                    line = blanksWidth = 0f;
+                    line = 0f;
                     i++;
                     continue;
                 }
@@ -42,7 +42,7 @@ public static class TextWrap
                 while (end < text.Length && text[end] is not (' ' or '\t' or '\r' or '\n')) end++;
                 var word = text.AsSpan(i, end - i);
                 float wordWidth = FontMetrics.MeasureWidth(word.ToString(), fontSize, runBold);
-                if (blanks.Length > 0) blanksWidth = FontMetrics.MeasureWidth(blanks.ToString(), fontSize, runBold);
+                float blanksWidth = blanks.Length > 0 ? FontMetrics.MeasureWidth(blanks.ToString(), fontSize, runBold) : 0f;
                 if (line > 0f && line + blanksWidth + wordWidth > width)
                 {
                     piece.Append('\n');
@@ -54,7 +54,6 @@ public static class TextWrap
                     line += blanksWidth;
                 }
                 blanks.Clear();
-                blanksWidth = 0f;
                 piece.Append(word);
                 line += wordWidth;
                 i = end;
