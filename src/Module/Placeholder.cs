@@ -1,2 +1,0 @@
-namespace Module;
-internal static class Placeholder { }
