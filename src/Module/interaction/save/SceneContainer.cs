@@ -101,6 +101,10 @@ public class SceneContainer : Component
     protected Quaternion originalRootRotation;
 
     private bool allowSelection = true;
+    private ViewerSelection? selection;
+
+    /// <summary>The layer's own selection service; what a tap selects is told to the vault's controller.</summary>
+    public ViewerSelection Selection => selection ??= new ViewerSelection(() => this, ViewerSelection.SendThroughVault);
 
     /// <summary>
     /// The shared tap-selection test: true when the tap selected something (the tap is consumed), false when nothing was
@@ -130,17 +134,7 @@ public class SceneContainer : Component
             return false;
         }
 
-        selectAction = new CustomAction
-        {
-            action = _ =>
-            {
-                GoCurrent = isMoveSetBox ? hitTransform.Parent?.Owner : asset!.Owner;
-                SelectOrvel(GoCurrent);
-                var vaultController = OrvelControllerSolidVault.Instance;
-                if (vaultController != null && vaultController.IsAlive && asset != null)
-                    vaultController.SendMessageToRN(ModelSelectedCommand, asset.modelId, string.Empty);
-            },
-        };
+        selectAction = new CustomAction { action = _ => Selection.Take(isMoveSetBox ? hitTransform.Parent?.Owner : asset!.Owner, asset) };
         selectAction.Run();
 
         var undo = UndoRedo.Instance;

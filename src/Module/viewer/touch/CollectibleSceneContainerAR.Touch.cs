@@ -149,7 +149,7 @@ public partial class CollectibleSceneContainerAR
     public override void ClearSelection()
     {
         if (IsActive) base.ClearSelection();
-        if (OutlineManager.Instance is { IsAlive: true } outlines) outlines.UnSelectOutlineMethod();
+        ViewerSelection.ClearOutline();
     }
 
     /// <summary>Empties the container, shows the gizmo in Movement and hides the widget and move-set buttons; the move-set mode stays.</summary>
@@ -234,8 +234,7 @@ public partial class CollectibleSceneContainerAR
         if (TouchGestureMath.IsTapTime(clicktime, Time.TimeSinceStart) && TouchGestureMath.IsTapDistance(V2(startClickPos), V2(pointer), ViewerScreen.Dpi)
             && !dragSet && !isAlwaysSelected && !CheckTap(pointer) && !IsMoveSetRoot(GoCurrent))
         {
-            TouchLayerCalls.ClearSelectionThroughHandlers();
-            GoCurrent = null;
+            Selection.DropThroughHandlers();
         }
 
         if (dragSet && moveSetButton is { IsAlive: true, ActiveSelf: true } && gizmo is { IsAlive: true } g && EmptyShowroomParent is { IsAlive: true } parent)

@@ -77,7 +77,7 @@ public class CollectibleSceneContainerSolid : SceneContainer
         base.ClearSelection();
         if (useWidgetButtons) SetWidgetButtonsShown(false);
         if (gizmo is { IsAlive: true } g) g.SelectObject(null);
-        TouchLayerCalls.UnSelectOutline();
+        ViewerSelection.ClearOutline();
     }
 
     /// <summary>Empties the container, shows the gizmo and goes back to Movement.</summary>
@@ -227,8 +227,7 @@ public class CollectibleSceneContainerSolid : SceneContainer
         var pointer = Pointer;
         if (!TouchGestureMath.IsTapTime(clicktime, Time.TimeSinceStart) || !TouchGestureMath.IsTapDistance(V2(startClickPos), V2(pointer), ViewerScreen.Dpi)) return;
         if (CheckTap(pointer) || isAlwaysSelected) return;
-        TouchLayerCalls.ClearSelectionThroughHandlers();
-        GoCurrent = null;
+        Selection.DropThroughHandlers();
     }
 
     protected void OnTwoTouchesDown()

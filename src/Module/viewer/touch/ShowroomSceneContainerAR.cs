@@ -104,7 +104,7 @@ public partial class ShowroomSceneContainerAR : SceneContainer
     {
         if (IsActive) base.ClearSelection();
         if (gizmo is { IsAlive: true } g) g.ClearSelection();
-        TouchLayerCalls.UnSelectOutline();
+        ViewerSelection.ClearOutline();
     }
 
     /// <summary>Empties the container, shows the gizmo in Movement and hides the widget and move-set buttons; the move-set mode stays.</summary>
@@ -248,8 +248,7 @@ public partial class ShowroomSceneContainerAR : SceneContainer
         bool tapped = CheckTap(Pointer);
         if (!tapped && !IsMoveSetRoot(GoCurrent))
         {
-            TouchLayerCalls.ClearSelectionThroughHandlers();
-            GoCurrent = null;
+            Selection.DropThroughHandlers();
             Logger.Log(NoGoCurrentLog);
         }
         else if (TouchLayerCalls.Arrow is { } arrow)

@@ -66,7 +66,7 @@ public partial class ShowroomSceneContainerSolid
         }
         if (gizmo is { IsAlive: true } g) g.SelectObject(null);
         Logger.Log(ClearSelectionLog);
-        TouchLayerCalls.UnSelectOutline();
+        ViewerSelection.ClearOutline();
         SetShown(legacyNewButton, false);
         SetShown(removeSelectedButton, false);
     }

@@ -229,8 +229,7 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
             }
             else if (!isAlwaysSelected)
             {
-                TouchLayerCalls.ClearSelectionThroughHandlers();
-                GoCurrent = null;
+                Selection.DropThroughHandlers();
             }
         }
         if (SceneChanged) TouchLayerCalls.ReportSceneChanged();
