@@ -226,6 +226,9 @@ public class SceneContainer : Component
 
     public SceneObject? GetSelectionMarker() => SelectionMarker;
 
+    /// <summary>The transform gizmo the layer drives, or none.</summary>
+    public gizmoOrvelScript? GetGizmo() => gizmo;
+
     /// <summary>At a layer's start: the scene root's pose becomes the layer's original one, and the selection marker hides.</summary>
     protected void KeepRootPoseAndHideMarker()
     {
@@ -244,16 +247,35 @@ public class SceneContainer : Component
     /// </summary>
     protected void NoteTwoTouchesStart()
     {
-        mousePos1 = OnScreen(Input.GetTouch(0).Position);
-        mousePos2 = OnScreen(Input.GetTouch(1).Position);
-        startClickPos = OnScreen(Input.MousePosition);
+        mousePos1 = V3(Input.GetTouch(0).Position);
+        mousePos2 = V3(Input.GetTouch(1).Position);
+        startClickPos = V3(Input.MousePosition);
         var target = GoCurrent is { IsAlive: true } current ? current.Transform : SceneRoot;
         if (target is not { IsAlive: true }) return;
         modelStartScale = target.LocalScale;
         dragObjStart = target.Position;
     }
 
-    private static Vector3 OnScreen(Vector2 v) => new(v.X, v.Y, 0f);
+    /// <summary>Where a one-finger gesture is now: the mouse, or the first touch, on the screen.</summary>
+    protected static Vector3 Pointer => V3(Input.MousePosition);
+
+    protected static Vector3 V3(Vector2 v) => new(v.X, v.Y, 0f);
+
+    protected static Vector2 V2(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Either of two touches began this frame: a two-finger gesture starts rather than goes on.</summary>
+    protected static bool TwoTouchesBegan() => Input.GetTouch(0).Phase == TouchPhase.Began || Input.GetTouch(1).Phase == TouchPhase.Began;
+
+    /// <summary>Where a one-finger drag or turn starts from: the transform's position, positive yaw (and pitch when asked) and local rotation.</summary>
+    protected void RecordDragStart(Transform t, bool pitch)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var e = t.LocalEulerAngles;
+        dragObjStart = t.Position;
+        dragYawStart = TouchGestureMath.Positive(e.Y);
+        if (pitch) dragPitchStart = TouchGestureMath.Positive(e.X);
+        startRotation = t.LocalRotation;
+    }
 
     private static bool CrossesPostFX(RaycastHit[] hits)
     {
