@@ -1,10 +1,15 @@
 using Platform.Physics;
+using Platform.Tests.Core;
 
 namespace Platform.Tests.Physics;
 
 public class LayerTableTests : IDisposable
 {
-    public LayerTableTests() => LayerMask.ResetForTests();
+    public LayerTableTests()
+    {
+        LayerMask.ResetForTests();
+        EmbeddedLayersAndShaders.RegisterLayers();
+    }
 
     public void Dispose() => LayerMask.ResetForTests();
 
@@ -44,6 +49,7 @@ public class LayerTableTests : IDisposable
         Assert.Equal(-1, LayerMask.NameToLayer("Outline"));
         Assert.Equal(0, LayerMask.GetMask("Outline"));
         LayerMask.ResetForTests();
+        EmbeddedLayersAndShaders.RegisterLayers();
         Assert.Equal(8, LayerMask.NameToLayer("Outline"));
     }
 }
