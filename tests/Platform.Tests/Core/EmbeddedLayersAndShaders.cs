@@ -14,7 +14,8 @@ internal static class EmbeddedLayersAndShaders
     public const int OutlineGreenLayer = 9;
     public const string ShadowReceiver = "Custom/ARShadowReceiver";
 
-    private static readonly (int Index, string Name)[] Layers =
+    /// <summary>The embedded program's layers by index.</summary>
+    public static readonly (int Index, string Name)[] Layers =
     {
         (6, "Avatar"), (OutlineLayer, "Outline"), (OutlineGreenLayer, "OutlineGreen"), (10, "Walls"), (11, "ComicBook"),
         (12, "PostFX"), (13, "Ignore Tap"), (14, "Cam2"), (15, "Gizmo"),

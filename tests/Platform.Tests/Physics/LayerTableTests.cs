@@ -13,18 +13,16 @@ public class LayerTableTests : IDisposable
 
     public void Dispose() => LayerMask.ResetForTests();
 
+    /// <summary>The engine's built-in layers and those the embedded program names.</summary>
+    public static TheoryData<string, int> ProjectTable()
+    {
+        var table = new TheoryData<string, int> { { "Default", 0 }, { "Ignore Raycast", 2 }, { "UI", 5 } };
+        foreach (var (index, name) in EmbeddedLayersAndShaders.Layers) table.Add(name, index);
+        return table;
+    }
+
     [Theory]
-    [InlineData("Default", 0)]
-    [InlineData("Ignore Raycast", 2)]
-    [InlineData("UI", 5)]
-    [InlineData("Avatar", 6)]
-    [InlineData("Outline", 8)]
-    [InlineData("OutlineGreen", 9)]
-    [InlineData("Walls", 10)]
-    [InlineData("ComicBook", 11)]
-    [InlineData("PostFX", 12)]
-    [InlineData("Ignore Tap", 13)]
-    [InlineData("Cam2", 14)]
+    [MemberData(nameof(ProjectTable))]
     public void Names_and_indices_match_the_project_table(string name, int index)
     {
         Assert.Equal(index, LayerMask.NameToLayer(name));
