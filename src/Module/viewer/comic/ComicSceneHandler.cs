@@ -71,16 +71,17 @@ public class ComicSceneHandler : Component
     /// <summary>The book placed last, or none.</summary>
     public SceneObject? placedComic;
 
-    private ComicDisplay? display;
-    private ViewerSelection? selection;
-    private ComicBookPlacement? placement;
-
     /// <summary>The scene's display, which is AR display only: its parts and flags.</summary>
-    internal ComicDisplay Display => display ??= new ComicDisplay(this, Send);
+    internal ComicDisplay Display { get; }
+    private ViewerSelection Selection { get; }
+    private ComicBookPlacement Placement { get; }
 
-    private ViewerSelection Selection => selection ??= new ViewerSelection(GetSceneContainer, Send);
-
-    private ComicBookPlacement Placement => placement ??= new ComicBookPlacement(this);
+    public ComicSceneHandler()
+    {
+        Display = new ComicDisplay(this, Send);
+        Selection = new ViewerSelection(GetSceneContainer, Send);
+        Placement = new ComicBookPlacement(this);
+    }
 
     /// <summary>The touch layer: the AR one, whatever the display.</summary>
     public SceneContainer? GetSceneContainer() => showroomSceneContainerAR;

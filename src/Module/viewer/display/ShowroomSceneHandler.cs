@@ -124,31 +124,27 @@ public class ShowroomSceneHandler : Component
     public Quaternion oldrot = Quaternion.Identity;
     public Vector3 oldScale = Vector3.One;
 
-    private ShowroomDisplay? display;
-    private ShowroomDisplaySwitch? displaySwitch;
-    private ViewerSelection? selection;
-    private ShowroomPlacement? placement;
-    private ShowroomPayload? payload;
-    private ShowroomSceneState? sceneState;
-    private ShowroomOcclusion? occlusion;
-    private SceneBackgrounds? sceneBackground;
-
     /// <summary>The scene's display: AR or solid, its parts and flags.</summary>
-    internal ShowroomDisplay Display => display ??= new ShowroomDisplay(this, Send);
+    internal ShowroomDisplay Display { get; }
+    private ShowroomDisplaySwitch Switch { get; }
+    private ViewerSelection Selection { get; }
+    private ShowroomPlacement Placement { get; }
+    private ShowroomPayload Payload { get; }
+    private ShowroomSceneState SceneState { get; }
+    internal ShowroomOcclusion Occlusion { get; }
+    private SceneBackgrounds SceneBackground { get; }
 
-    private ShowroomDisplaySwitch Switch => displaySwitch ??= new ShowroomDisplaySwitch(this);
-
-    private ViewerSelection Selection => selection ??= new ViewerSelection(GetSceneContainer, Send);
-
-    private ShowroomPlacement Placement => placement ??= new ShowroomPlacement(this);
-
-    private ShowroomPayload Payload => payload ??= new ShowroomPayload(this);
-
-    private ShowroomSceneState SceneState => sceneState ??= new ShowroomSceneState(this);
-
-    internal ShowroomOcclusion Occlusion => occlusion ??= new ShowroomOcclusion(this);
-
-    private SceneBackgrounds SceneBackground => sceneBackground ??= new SceneBackgrounds(this);
+    public ShowroomSceneHandler()
+    {
+        Display = new ShowroomDisplay(this, Send);
+        Switch = new ShowroomDisplaySwitch(this);
+        Selection = new ViewerSelection(GetSceneContainer, Send);
+        Placement = new ShowroomPlacement(this);
+        Payload = new ShowroomPayload(this);
+        SceneState = new ShowroomSceneState(this);
+        Occlusion = new ShowroomOcclusion(this);
+        SceneBackground = new SceneBackgrounds(this);
+    }
 
     /// <summary>The active touch layer: the AR one while the AR display is on, else the solid one.</summary>
     public SceneContainer? GetSceneContainer() => Display.ActiveLayer;
