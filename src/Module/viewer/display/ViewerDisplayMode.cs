@@ -16,12 +16,13 @@ public sealed class ViewerDisplayMode<TAR, TSolid>
     where TAR : SceneContainer
     where TSolid : SceneContainer
 {
-    public const string LayerARName = "LayerAR";
-    public const string LayerSolidName = "LayerSolid";
-    public const string ARLayerPath = "LayerAR/SceneContainerAR";
-    public const string SolidLayerPath = "LayerSolid/SceneContainerSolid";
-    public const string ARCameraPath = "ARSessionOrigin/ARCamera";
-    public const string SolidCameraName = "NormalCamera";
+    // The viewer scenes name their parts alike.
+    private const string LayerARName = CollectibleViewerSceneBuilder.LayerARObjectName;
+    private const string LayerSolidName = CollectibleViewerSceneBuilder.LayerSolidObjectName;
+    private const string ARLayerPath = LayerARName + "/" + CollectibleViewerSceneBuilder.ContainerARObjectName;
+    private const string SolidLayerPath = LayerSolidName + "/" + CollectibleViewerSceneBuilder.ContainerSolidObjectName;
+    private const string ARCameraPath = CollectibleViewerSceneBuilder.OriginObjectName + "/" + CollectibleViewerSceneBuilder.ARCameraObjectName;
+    private const string SolidCameraName = CollectibleViewerSceneBuilder.NormalCameraObjectName;
 
     private readonly Component owner;
     private readonly Action<string, string> send;
@@ -182,9 +183,9 @@ public sealed class ViewerDisplayMode<TAR, TSolid>
     /// <summary>Fits the aspect of the camera of the display now to the screen.</summary>
     public void FitCameraAspect()
     {
-        var owner = IsAR ? ARCamera : SolidCamera;
-        var cameras = owner?.GetComponent<Camera>() is { } camera ? new List<Camera> { camera } : new List<Camera>();
-        this.owner.StartRoutine(Utils.ReInitiateCameraAspectRatio(cameras));
+        var shown = IsAR ? ARCamera : SolidCamera;
+        var cameras = shown?.GetComponent<Camera>() is { } camera ? new List<Camera> { camera } : new List<Camera>();
+        owner.StartRoutine(Utils.ReInitiateCameraAspectRatio(cameras));
     }
 
     // ---- Carrying the models between the layers ----------------------------------------------------------------------
