@@ -79,7 +79,7 @@ internal sealed class AddItemRig : IDisposable
     }
 
     /// <summary>The analytics events sent to the host, in order.</summary>
-    public List<JObject> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, ARController_RNConnection.TrackEventCommand)
+    public List<JObject> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, HostCommands.TrackEvent)
         .Select(c => JObject.Parse(c.message!))
         .ToList();
 

@@ -98,7 +98,7 @@ internal sealed class AdjusterRig : IDisposable
     }
 
     /// <summary>The names of the analytics events the host received.</summary>
-    public List<string> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, ARController_RNConnection.TrackEventCommand)
+    public List<string> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, HostCommands.TrackEvent)
         .Select(c => Newtonsoft.Json.Linq.JObject.Parse(c.message!)["name"]!.ToString())
         .ToList();
 

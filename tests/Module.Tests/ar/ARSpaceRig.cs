@@ -63,7 +63,7 @@ internal sealed class ARSpaceRig : IDisposable
     /// <summary>The host commands the module sent, in order.</summary>
     public List<OrvelCommand> Sent(string command) => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, command);
 
-    public List<string> AnalyticsNames() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, ARController_RNConnection.TrackEventCommand)
+    public List<string> AnalyticsNames() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, HostCommands.TrackEvent)
         .Select(c => JObject.Parse(c.message!)["name"]!.Value<string>()!).ToList();
 
     public void Dispose() => Fx.Dispose();

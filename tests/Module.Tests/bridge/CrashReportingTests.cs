@@ -78,11 +78,11 @@ public sealed class CrashReportingTests : IDisposable
     [Fact]
     public void The_initialise_command_from_the_host_turns_reporting_on_and_a_malformed_record_changes_nothing()
     {
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.InitializeSentryCommand, "{not json"));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.InitializeSentry, "{not json"));
         fixture.Step();
         Assert.False(CrashReporter.IsEnabled);
 
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.InitializeSentryCommand, SettingsRecord(Dsn)));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.InitializeSentry, SettingsRecord(Dsn)));
         fixture.Step();
         Assert.True(CrashReporter.IsEnabled);
     }

@@ -64,7 +64,7 @@ public sealed class SceneContainerTests : IDisposable
         return asset;
     }
 
-    private List<OrvelCommand> Selected() => BridgeScenes.Sent(host.Sent, SceneContainer.ModelSelectedCommand);
+    private List<OrvelCommand> Selected() => BridgeScenes.Sent(host.Sent, HostCommands.ModelSelected);
 
     [Fact]
     public void A_tap_on_a_collectible_selects_it_and_records_a_step_that_the_next_display_switch_drops()

@@ -29,7 +29,7 @@ public sealed class CollectibleViewerEditingTests : IDisposable
         ViewerSceneRegistration.Register(fx.Engine);
         fx.Host.Boot(CollectibleViewerSceneBuilder.SceneName);
         Assert.True(fx.StepUntil(() => host.Sent.Select(BridgeScenes.Envelope).Any(e =>
-            e.command is ShowroomSceneHandler.ArReadyCommand or ShowroomSceneHandler.ArNotSupportedCommand)));
+            e.command is HostCommands.ArReady or HostCommands.ArNotSupported)));
         Assert.True(fx.StepUntil(() => Handler.collectibleSceneContainerSolid is not null && Handler.collectibleSceneContainerAR is not null));
         fx.Step();
     }

@@ -184,7 +184,7 @@ internal sealed class ShowroomLoadRig : IDisposable
 
     /// <summary>The progress records so far, as "status progress" or "status collectibleProgress", with "error" when set.</summary>
     public List<string> Progress() => Records
-        .Where(r => r.Command == VaultShowroomLoader.PersonalShowroomCommand)
+        .Where(r => r.Command == HostCommands.InitializePersonalShowroom)
         .Select(r => JObject.Parse(r.Message))
         .Select(o => $"{o["status"]} {(o.Value<string>("collectibleProgress") ?? o.Value<int>("progress").ToString(System.Globalization.CultureInfo.InvariantCulture))}{(o.Value<string>("error") is { } e ? " " + e : string.Empty)}")
         .ToList();

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Kobu_v2;
 
 /// <summary>
@@ -81,20 +82,20 @@ public static class HostCommands
         CollectibleViewerSceneBuilder.SceneName, ComicReaderSceneBuilder.SceneName, VaultSceneBuilder.SceneName,
     ];
 
-    private static readonly string[] Ar = [ARSceneBuilder.SceneName];
-    private static readonly string[] Detail = [CollectibleDetailSceneBuilder.SceneName];
-    private static readonly string[] Viewer = [CollectibleViewerSceneBuilder.SceneName];
-    private static readonly string[] Comic = [ComicReaderSceneBuilder.SceneName];
-    private static readonly string[] Vault = [VaultSceneBuilder.SceneName];
-    private static readonly string[] ViewerAndVault = [CollectibleViewerSceneBuilder.SceneName, VaultSceneBuilder.SceneName];
-    private static readonly string[] Displays = [CollectibleViewerSceneBuilder.SceneName, ComicReaderSceneBuilder.SceneName, VaultSceneBuilder.SceneName];
-    private static readonly string[] DisplaysAndDetail =
+    private static readonly IReadOnlyList<string> Ar = [ARSceneBuilder.SceneName];
+    private static readonly IReadOnlyList<string> Detail = [CollectibleDetailSceneBuilder.SceneName];
+    private static readonly IReadOnlyList<string> Viewer = [CollectibleViewerSceneBuilder.SceneName];
+    private static readonly IReadOnlyList<string> Comic = [ComicReaderSceneBuilder.SceneName];
+    private static readonly IReadOnlyList<string> Vault = [VaultSceneBuilder.SceneName];
+    private static readonly IReadOnlyList<string> ViewerAndVault = [CollectibleViewerSceneBuilder.SceneName, VaultSceneBuilder.SceneName];
+    private static readonly IReadOnlyList<string> Displays = [CollectibleViewerSceneBuilder.SceneName, ComicReaderSceneBuilder.SceneName, VaultSceneBuilder.SceneName];
+    private static readonly IReadOnlyList<string> DisplaysAndDetail =
         [CollectibleDetailSceneBuilder.SceneName, CollectibleViewerSceneBuilder.SceneName, ComicReaderSceneBuilder.SceneName, VaultSceneBuilder.SceneName];
-    private static readonly string[] ViewerVaultAndDetail =
+    private static readonly IReadOnlyList<string> ViewerVaultAndDetail =
         [CollectibleDetailSceneBuilder.SceneName, CollectibleViewerSceneBuilder.SceneName, VaultSceneBuilder.SceneName];
-    private static readonly string[] ViewerComicAndDetail =
+    private static readonly IReadOnlyList<string> ViewerComicAndDetail =
         [CollectibleDetailSceneBuilder.SceneName, CollectibleViewerSceneBuilder.SceneName, ComicReaderSceneBuilder.SceneName];
-    private static readonly string[] EverySceneButDetail =
+    private static readonly IReadOnlyList<string> EverySceneButDetail =
     [
         ARSceneBuilder.SceneName, DefaultSceneBuilder.SceneName, CollectibleViewerSceneBuilder.SceneName,
         ComicReaderSceneBuilder.SceneName, VaultSceneBuilder.SceneName,
@@ -164,7 +165,7 @@ public static class HostCommands
         new(CameraFlip, HostDirection.ToHost, "\"True\"", Viewer),
     ];
 
-    private static readonly Dictionary<string, HostCommand> ByName = All.ToDictionary(static c => c.Name, StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, HostCommand> ByName = All.ToFrozenDictionary(static c => c.Name, StringComparer.Ordinal);
 
     /// <summary>The catalogue's entry for a command name (exact, case-sensitive), or none.</summary>
     public static HostCommand? Find(string? name) => name is not null && ByName.TryGetValue(name, out var entry) ? entry : null;
