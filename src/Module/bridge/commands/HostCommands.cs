@@ -112,7 +112,7 @@ public static class HostCommands
         new(FirstUpdate, HostDirection.ToHost, Nothing, EverySceneButDetail),
 
         new(InitializeConfig, HostDirection.ToModule, "JSON {sessionToken, decryptionKey, endPoint, posthogApiKey, isBrandProfile, isPreview}", Ar),
-        new(AuthDetails, HostDirection.ToModule, "as UNITY_INITIALIZE_CONFIG", Ar),
+        new(AuthDetails, HostDirection.ToModule, $"as {InitializeConfig}", Ar),
         new(OnFinishEditingMedia, HostDirection.ToModule, "JSON of the edited picture", Ar),
         new(TrackEvent, HostDirection.ToHost, "JSON {name, properties}", Ar),
 
@@ -126,8 +126,8 @@ public static class HostCommands
         new(DeleteModel, HostDirection.Both, "to the module a model's id (ignored in the vault); to the host JSON of the deleted model", ViewerAndVault),
         new(InitializeCollectiblePreview, HostDirection.Both, "to the module JSON `CollectibleShowroom`; to the host \"True\"", Detail),
         new(InitializeCollectibleShowroom, HostDirection.Both, "to the module JSON `CollectibleShowroom`; to the host \"True\"", Viewer),
-        new(InitializeComicReader, HostDirection.Both, "to the module JSON of the comic's pages; to the host \"True\"", Comic),
-        new(InitializeEmptyShowroom, HostDirection.Both, "to the module JSON `CollectibleShowroom`; to the host \"True\"", Vault),
+        new(InitializeComicReader, HostDirection.Both, "to the module JSON {readingOrientation, assets}; to the host \"True\"", Comic),
+        new(InitializeEmptyShowroom, HostDirection.Both, "to the module JSON `PersonalShowroom` (its assets and camera); to the host \"True\"", Vault),
         new(InitializePersonalShowroom, HostDirection.Both, "to the module JSON `PersonalShowroom`; to the host JSON `ShowroomLoadProgressModel`", Vault),
         new(PlaceSelectedModel, HostDirection.ToModule, Nothing, Displays),
         new(RequestSceneState, HostDirection.Both, "to the module none; to the host JSON `SceneStateDocument`", Vault),
