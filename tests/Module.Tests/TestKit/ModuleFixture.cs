@@ -3,13 +3,17 @@ using Platform.Hosting;
 
 namespace Module.Tests.TestKit;
 
-/// <summary>A headless engine with its own data folder and every static of the platform and the module back to its first state, for one module test.</summary>
+/// <summary>
+/// A headless engine with its own data folder and every static of the platform and the module back to its first state, for one
+/// module test; the module's layers and shaders are in the engine's tables, as the module's start-up puts them.
+/// </summary>
 public sealed class ModuleFixture : IDisposable
 {
     public ModuleFixture()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "kobu-module-tests", Guid.NewGuid().ToString("N"));
         StaticState.ResetAll();
+        ModuleRegistration.RegisterLayersAndShaders();
         AppFolders.Configure(DataDir);
         Log.ConsoleEnabled = false;
         Host = new HeadlessHost();
