@@ -60,7 +60,7 @@ public sealed class ViewerSelection
     /// <summary>Deselects on the layer; with a pending model's name, the host hears first that it is dropped.</summary>
     public void Deselect(string? pendingName)
     {
-        if (pendingName != null) send(ShowroomSceneHandler.DeselectModelCommand, pendingName);
+        if (pendingName != null) send(HostCommands.DeselectModel, pendingName);
         Layer?.ClearSelection();
     }
 
