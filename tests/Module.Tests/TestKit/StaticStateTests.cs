@@ -109,14 +109,14 @@ public class StaticStateTests
     [Fact]
     public void A_module_fixture_starts_with_the_singletons_and_hubs_the_last_test_left_behind_forgotten()
     {
-        using (var first = new ModuleFixture())
+        using (var first = new EngineFixture())
         {
             AREvents.onCollectibleLoaded += (_, _) => { };
             AREditModeState.OnModeChanged += _ => { };
         }
         AREvents.onARScaleModeOpened += () => { };
 
-        using var second = new ModuleFixture();
+        using var second = new EngineFixture();
 
         Assert.Null(typeof(AREvents).GetField(nameof(AREvents.onCollectibleLoaded), BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null));
         Assert.Null(typeof(AREvents).GetField(nameof(AREvents.onARScaleModeOpened), BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null));

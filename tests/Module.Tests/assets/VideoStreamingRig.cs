@@ -16,7 +16,7 @@ public sealed class VideoStreamingRig : IDisposable
 {
     public const string Key = "0123456789abcdef0123456789abcdef";
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public VideoStreamingRig()
     {

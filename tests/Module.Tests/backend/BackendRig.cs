@@ -15,7 +15,7 @@ internal sealed class BackendRig : IDisposable
 
     public BackendRig(GraphQLSettings? settings = null, bool registerSettings = true, bool fakeHttp = true)
     {
-        Fixture = new ModuleFixture();
+        Fixture = new EngineFixture();
         Settings = settings ?? new GraphQLSettings { endpointUrl = Endpoint, authMode = GraphQLAuthMode.BearerToken };
         if (registerSettings) Fixture.Engine.Resources.RegisterInstance(GraphQLSettings.ResourceName, Settings);
         if (fakeHttp) WebRequest.HandlerFactoryForTests = () => Handler;
@@ -23,7 +23,7 @@ internal sealed class BackendRig : IDisposable
         Fixture.Step();
     }
 
-    public ModuleFixture Fixture { get; }
+    public EngineFixture Fixture { get; }
 
     public GraphQLSettings Settings { get; }
 

@@ -14,7 +14,7 @@ internal sealed class PickerRig : IDisposable
 {
     public PickerRig(IEnumerable<(RuntimeCollectibleItem Item, uint Owned)> owned, string[][] locations, bool withAdjuster = false)
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         CollectibleBundleTypes.Register();
         Fx.BootInto("Picker", _ =>
@@ -44,7 +44,7 @@ internal sealed class PickerRig : IDisposable
         CurrentUserRuntimeSync.RebuildOwnedQuantityMap(data.collectibles, data.artworks);
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public CollectibleMenu Menu { get; private set; } = null!;
 

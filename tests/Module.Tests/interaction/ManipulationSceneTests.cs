@@ -15,7 +15,7 @@ namespace Module.Tests.Interaction;
 public sealed class ManipulationSceneTests : IDisposable
 {
     private static readonly Vector2 Centre = new(540f, 960f);
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly string contentDir = Directory.CreateTempSubdirectory("kobu-manipulation-").FullName;
 
     public void Dispose()

@@ -15,7 +15,7 @@ internal sealed class UploadRig : IAsyncDisposable
     private UploadRig(SampleBackendServer server)
     {
         Server = server;
-        Fixture = new ModuleFixture();
+        Fixture = new EngineFixture();
         Files = Path.Combine(Fixture.DataDir, "captures");
         Directory.CreateDirectory(Files);
         Fixture.BootInto("Upload", _ =>
@@ -29,7 +29,7 @@ internal sealed class UploadRig : IAsyncDisposable
 
     public SampleBackendServer Server { get; }
 
-    public ModuleFixture Fixture { get; }
+    public EngineFixture Fixture { get; }
 
     public string Files { get; }
 

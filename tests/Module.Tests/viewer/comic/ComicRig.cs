@@ -16,7 +16,7 @@ internal sealed class ComicRig : IDisposable
 
     public ComicRig(ComicBookStyle style = ComicBookStyle.fullBook)
     {
-        Fixture = new ModuleFixture();
+        Fixture = new EngineFixture();
         WebRequest.HandlerFactoryForTests = () => Server;
         Fixture.BootInto("ComicTest", _ => { });
         EngineObject.Instantiate(ToastTemplateBuilder.Build());
@@ -29,7 +29,7 @@ internal sealed class ComicRig : IDisposable
         Fixture.Step();
     }
 
-    public ModuleFixture Fixture { get; }
+    public EngineFixture Fixture { get; }
 
     public ComicPageServer Server { get; } = new();
 
