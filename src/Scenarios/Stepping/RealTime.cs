@@ -12,15 +12,18 @@ public static class RealTime
     /// <summary>The pause between two frames.</summary>
     public static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(1);
 
-    /// <summary>Runs <paramref name="step"/> with a pause after each until the condition holds; false once <paramref name="limit"/> has passed and it still does not.</summary>
-    public static bool StepUntil(Action step, Func<bool> condition, TimeSpan limit)
+    /// <summary>
+    /// Runs <paramref name="step"/> with a pause after each until the condition holds; false once <paramref name="limit"/> has
+    /// passed (never for <see cref="Timeout.InfiniteTimeSpan"/>), or <paramref name="maxFrames"/> frames have run, and it still does not.
+    /// </summary>
+    public static bool StepUntil(Action step, Func<bool> condition, TimeSpan limit, int maxFrames = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(step);
         ArgumentNullException.ThrowIfNull(condition);
         var clock = Stopwatch.StartNew();
-        while (!condition())
+        for (int frames = 0; !condition(); frames++)
         {
-            if (clock.Elapsed > limit) return condition();
+            if ((limit != Timeout.InfiniteTimeSpan && clock.Elapsed > limit) || frames >= maxFrames) return condition();
             step();
             PauseThread();
         }

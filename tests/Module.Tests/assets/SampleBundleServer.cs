@@ -36,13 +36,5 @@ public static class FrameAwait
         return task.GetAwaiter().GetResult();
     }
 
-    public static void Pump(EngineFixture fx, Func<bool> until, double seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!until() && DateTime.UtcNow < deadline)
-        {
-            fx.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public static void Pump(EngineFixture fx, Func<bool> until, double seconds = 20) => fx.StepInRealTimeUntil(until, seconds);
 }

@@ -32,17 +32,7 @@ internal sealed class BackendRig : IDisposable
     public Engine Engine => Fixture.Engine;
 
     /// <summary>Steps frames until the condition holds, sleeping a little between frames so worker threads can finish; false after the real-time budget.</summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            Fixture.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool PumpUntil(Func<bool> condition, double seconds = 10) => Fixture.StepInRealTimeUntil(condition, seconds);
 
     /// <summary>Pumps until the task completes and returns its result (the task is already complete when read).</summary>
     public T Await<T>(Task<T> task, double seconds = 10)

@@ -63,16 +63,7 @@ internal sealed class PickerRig : IDisposable
     };
 
     /// <summary>Steps until no insertion is loading; the bundle comes over the loopback, so the wait is in wall time.</summary>
-    public bool StepUntilLoaded()
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (Menu.isLoading && DateTime.UtcNow < until)
-        {
-            Fx.Step();
-            Thread.Sleep(1);
-        }
-        return !Menu.isLoading;
-    }
+    public bool StepUntilLoaded() => Fx.StepInRealTimeUntil(() => !Menu.isLoading, 30);
 
     public void Dispose() => Fx.Dispose();
 }

@@ -37,13 +37,7 @@ public sealed class ManipulationSceneTests : IDisposable
         SampleContent.Build(contentDir, null);
         var load = Bundles.LoadFromFileAsync(Path.Combine(contentDir, bundleName + SampleContent.PlainExtension));
         // The file is read on a worker thread while headless frames run at once: wait on the clock, not a frame count.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!load.IsDone && DateTime.UtcNow < deadline)
-        {
-            fx.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(load.IsDone, "the sample bundle did not load");
+        Assert.True(fx.StepInRealTimeUntil(() => load.IsDone, 30), "the sample bundle did not load");
         var template = load.Bundle!.LoadAsset<SceneObject>(assetName);
         Assert.NotNull(template);
         var model = EngineObject.Instantiate(template!, Vector3.Zero, Quaternion.Identity);

@@ -103,13 +103,7 @@ internal sealed class UploadRig : IAsyncDisposable
     public void Run(IEnumerator routine)
     {
         var handle = Uploader.StartRoutine(routine);
-        var clock = Stopwatch.StartNew();
-        while (!handle.IsFinished)
-        {
-            if (clock.Elapsed > WaitLimit) throw new TimeoutException("the upload routine did not end");
-            Thread.Sleep(2);
-            Fixture.Step();
-        }
+        Fixture.UntilInRealTime("running the upload routine", () => handle.IsFinished, WaitLimit.TotalSeconds);
     }
 
     /// <summary>The single request the backend saw.</summary>

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Platform;
 
-namespace Module.Tests.TestKit;
+namespace Scenarios;
 
 /// <summary>Finds, by reflection, the static fields and events that hold state in classes that register no reset with <see cref="StaticState"/>.</summary>
 public static class StaticStateAudit
