@@ -135,7 +135,9 @@ public sealed class DesktopHost : GameHost
         {
             double wait = wallSecond - WallSeconds;
             if (wait <= 0) return;
+#pragma warning disable RS0030 // frame pacing: the loop sleeps between frames, in short steps that keep reading the events
             Thread.Sleep(wait < EventPollInterval.TotalSeconds ? TimeSpan.FromSeconds(wait) : EventPollInterval);
+#pragma warning restore RS0030
             Raylib.PollInputEvents();
             input?.Poll();
         }

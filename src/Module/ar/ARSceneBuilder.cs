@@ -131,7 +131,7 @@ public static class ARSceneBuilder
         var template = new SceneObject(PlaneTemplateObjectName, holder.Transform);
         template.AddComponent<ARPlaneVisual>();
         var slab = SceneObject.CreatePrimitive(PrimitiveShape.Cube, PlaneVisualObjectName, template.Transform);
-        slab.Layer = LayerMask.IgnoreTapLayer;
+        slab.Layer = KobuLayers.IgnoreTap;
         slab.GetComponent<MeshRenderer>()!.Material = new Material { Name = "AR Plane", Color = PlaneColor };
         DisableColliders(slab);
         return template;
@@ -141,7 +141,7 @@ public static class ARSceneBuilder
     private static void BuildMarker()
     {
         var marker = SceneObject.CreatePrimitive(PrimitiveShape.Cylinder, MarkerObjectName);
-        marker.Layer = LayerMask.IgnoreTapLayer;
+        marker.Layer = KobuLayers.IgnoreTap;
         marker.Transform.LocalScale = new Vector3(MarkerDiameter, MarkerThickness, MarkerDiameter);
         marker.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Placement Marker", Color = MarkerColor };
         DisableColliders(marker);

@@ -2,7 +2,7 @@ using Platform;
 
 namespace Kobu_v2;
 
-/// <summary>The album panel; here the hand-back of a photo the host edited and the insert-selection mode, seams until the album exists.</summary>
+/// <summary>The album panel; here the hand-back of a photo the host edited and the insert-selection mode, seams standing in for the album's own.</summary>
 public sealed class ARAlbumPanelController : Component
 {
     /// <summary>The live album panel, if one exists.</summary>
@@ -47,7 +47,7 @@ public sealed class ARAlbumPanelController : Component
         if (menu != null && menu.IsAlive) menu.Close(false);
     }
 
-    /// <summary>Takes back a photo the host edited (the image-editor record as JSON); a seam until the album exists.</summary>
+    /// <summary>Takes back a photo the host edited (the image-editor record as JSON); a seam standing in for the album's own.</summary>
     public void ReApplyEditedImage_FromRN(string? json)
     {
     }

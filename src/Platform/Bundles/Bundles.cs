@@ -111,7 +111,7 @@ public static class Bundles
             if (read.IsCompletedSuccessfully)
             {
                 // Already finished: reading the result does not wait.
-                var (manifest, blobStart, data) = read.Result;
+                var (manifest, blobStart, data) = read.CompletedResult();
                 op.Complete(system.Register(manifest, data, blobStart, source));
             }
             else

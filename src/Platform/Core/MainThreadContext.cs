@@ -48,7 +48,9 @@ public sealed class MainThreadContext : SynchronizationContext
                 done.Set();
             }
         }, null);
+#pragma warning disable RS0030 // a send from another thread waits for the main thread's frame to run it; that thread is not a frame
         done.Wait();
+#pragma warning restore RS0030
         if (failure != null) throw new AggregateException(failure);
     }
 

@@ -149,7 +149,9 @@ public abstract class GameHost : IDisposable
     protected virtual void WaitUntil(double wallSecond)
     {
         double wait = wallSecond - WallSeconds;
+#pragma warning disable RS0030 // frame pacing: the loop sleeps between frames, not inside one
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
     }
 
     /// <summary>Closes what <see cref="Open"/> opened.</summary>

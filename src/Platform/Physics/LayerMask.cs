@@ -1,6 +1,10 @@
 namespace Platform.Physics;
 
-/// <summary>The project's layer table (index ↔ name) and layer-mask helpers shared by physics queries, cameras and rendering passes.</summary>
+/// <summary>
+/// The layer table (index ↔ name) and layer-mask helpers shared by physics queries, cameras and rendering passes. The engine
+/// names its built-in layers ("Default", "Ignore Raycast", "UI"); the embedded code names its own at start-up with
+/// <see cref="SetLayerName"/>.
+/// </summary>
 public static class LayerMask
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
@@ -11,35 +15,15 @@ public static class LayerMask
     public const int DefaultLayer = 0;
     public const int IgnoreRaycastLayer = 2;
     public const int UiLayer = 5;
-    public const int AvatarLayer = 6;
-    public const int OutlineLayer = 8;
-    public const int OutlineGreenLayer = 9;
-    public const int WallsLayer = 10;
-    public const int ComicBookLayer = 11;
-    public const int PostFxLayer = 12;
-    public const int IgnoreTapLayer = 13;
-    public const int Cam2Layer = 14;
-
-    /// <summary>The layer of the transform gizmo's handles, which only the gizmo's own pick ray looks for.</summary>
-    public const int GizmoLayer = 15;
 
     /// <summary>The number of layers (0 to 31).</summary>
     public const int LayerCount = 32;
 
-    private static readonly (int Index, string Name)[] ProjectLayers =
+    private static readonly (int Index, string Name)[] BuiltInLayers =
     {
         (DefaultLayer, "Default"),
         (IgnoreRaycastLayer, "Ignore Raycast"),
         (UiLayer, "UI"),
-        (AvatarLayer, "Avatar"),
-        (OutlineLayer, "Outline"),
-        (OutlineGreenLayer, "OutlineGreen"),
-        (WallsLayer, "Walls"),
-        (ComicBookLayer, "ComicBook"),
-        (PostFxLayer, "PostFX"),
-        (IgnoreTapLayer, "Ignore Tap"),
-        (Cam2Layer, "Cam2"),
-        (GizmoLayer, "Gizmo"),
     };
 
     private static readonly object Gate = new();
@@ -101,13 +85,13 @@ public static class LayerMask
         if (layer >= 0) SetLayerName(layer, string.Empty);
     }
 
-    /// <summary>Restores the project's layer table.</summary>
+    /// <summary>Puts the table back to the built-in layers alone.</summary>
     public static void ResetForTests()
     {
         lock (Gate)
         {
             Array.Fill(Names, string.Empty);
-            foreach (var (index, name) in ProjectLayers) Names[index] = name;
+            foreach (var (index, name) in BuiltInLayers) Names[index] = name;
         }
     }
 }

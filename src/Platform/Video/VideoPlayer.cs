@@ -232,7 +232,7 @@ public sealed class VideoPlayer : Component
             Fail(cause is VideoException ? cause.Message : $"Cannot read the video \"{input?.Location}\": {cause.Message}");
             return;
         }
-        info = task.Result;
+        info = task.CompletedResult();
         try
         {
             PrepareTexture(info);

@@ -7,7 +7,8 @@ using Platform.Input;
 namespace Scenarios;
 
 /// <summary>
-/// A headless engine with its own data folder and every registered static back to its first state, for one test; it steps
+/// A headless engine with its own data folder and every registered static back to its first state, for one test, the
+/// module's layers and shaders in the engine's tables as the module's start-up puts them; it steps
 /// frames, waits for a step with a frame budget or in real time, and plays the scripted fingers' routines.
 /// </summary>
 public class EngineFixture : IDisposable
@@ -24,6 +25,7 @@ public class EngineFixture : IDisposable
     {
         DataDir = Path.Combine(Path.GetTempPath(), "kobu-tests", Guid.NewGuid().ToString("N"));
         StaticState.ResetAll();
+        ModuleRegistration.RegisterLayersAndShaders();
         AppFolders.Configure(DataDir);
         Log.ConsoleEnabled = false;
         beforeEngine?.Invoke();

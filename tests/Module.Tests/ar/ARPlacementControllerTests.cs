@@ -161,7 +161,7 @@ public sealed class ARPlacementControllerTests
         Assert.Equal(ARPlacementController.DrivingGroundName, ground.Name);
         Assert.Equal(new Vector3(100f, 0.1f, 100f), ground.Transform.LocalScale);
         Assert.Equal(new Vector3(0f, -0.05f, 0f), ground.Transform.Position);
-        Assert.Equal(LayerMask.IgnoreTapLayer, ground.Layer);
+        Assert.Equal(KobuLayers.IgnoreTap, ground.Layer);
         Assert.False(ground.GetComponent<MeshRenderer>()!.Enabled);
         Assert.NotNull(ground.GetComponent<BoxCollider>());
 
@@ -284,7 +284,7 @@ public sealed class ARPlacementControllerTests
                     rig.Controller.SetScanMode(true);
                     break;
                 case IgnoredTap.EveryHitOnAnIgnoreTapPlane:
-                    foreach (var plane in rig.Planes.Planes) plane.Owner.Layer = LayerMask.IgnoreTapLayer;
+                    foreach (var plane in rig.Planes.Planes) plane.Owner.Layer = KobuLayers.IgnoreTap;
                     rig.TapScreen(onTable);
                     break;
                 case IgnoredTap.FingerHeldFromBefore:
@@ -321,7 +321,7 @@ public sealed class ARPlacementControllerTests
         using var rig = new PlacementRig();
         rig.ScanTable();
         var table = rig.Planes.Planes.Single(p => p.Surface!.Name == "Table");
-        table.Owner.Layer = LayerMask.IgnoreTapLayer;
+        table.Owner.Layer = KobuLayers.IgnoreTap;
         rig.TapAt(new Vector3(0f, ArRoom.DefaultTableHeight, 1.5f));
         Assert.True(rig.Controller.HasValidSurface);
         Assert.Equal(0f, rig.Controller.SavedPose.position.Y, 3);

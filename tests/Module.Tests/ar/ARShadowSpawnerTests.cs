@@ -32,7 +32,7 @@ public sealed class ARShadowSpawnerTests
         var renderer = receiver.GetComponent<MeshRenderer>()!;
         Assert.Equal(ShadowCastingMode.Off, renderer.ShadowCastingMode);
         Assert.True(renderer.ReceiveShadows);
-        Assert.Equal(Shader.ArShadowReceiver, renderer.SharedMaterial!.Shader);
+        Assert.Equal(KobuShaders.ARShadowReceiver, renderer.SharedMaterial!.Shader);
         Assert.Equal(new Color(0f, 0f, 0f, 0.45f), renderer.SharedMaterial.GetColor("_ShadowColor"));
 
         rig.Step();
@@ -108,7 +108,7 @@ public sealed class ARShadowSpawnerTests
     public void Without_the_receiver_shader_the_quad_is_unlit()
     {
         using var rig = new PlacementRig();
-        Shader.Unregister(Shader.ArShadowReceiver);
+        Shader.Unregister(KobuShaders.ARShadowReceiver);
         AREvents.CollectiblePlaced(Item(new Vector3(0f, 0.75f, 1.5f)));
         var material = Spawner().Receiver!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         Assert.Equal(Shader.PipelineUnlit, material.Shader);

@@ -65,7 +65,7 @@ public sealed class ParticleAndOutlineSettingTests : IDisposable
         Assert.NotEmpty(fx.LogsContaining("[OutlineStartupSetting]"));
 
         Assert.True(OutlineStartupSetting.Apply("Cube"));
-        Assert.Equal(LayerMask.OutlineLayer, SceneObject.Find("Cube")!.Layer);
+        Assert.Equal(KobuLayers.Outline, SceneObject.Find("Cube")!.Layer);
         Assert.Equal(1, OutlineFeature.ActiveOutlinedCount);
         fx.Step();
         Assert.NotEmpty(fx.Engine.RenderFrame.Outlines);

@@ -14,6 +14,7 @@ public sealed class RenderingUtilitiesTests : IDisposable
     public RenderingUtilitiesTests()
     {
         LayerMask.ResetForTests();
+        KobuLayers.Register();
     }
 
     public void Dispose()
@@ -85,7 +86,7 @@ public sealed class RenderingUtilitiesTests : IDisposable
         Assert.Same(texture, lit.GetTexture("_BaseMap"));
         Assert.Equal((new Vector2(2f, 3f), new Vector2(0.5f, 0.25f)), (lit.GetTextureScale("_BaseMap"), lit.GetTextureOffset("_BaseMap")));
 
-        var shadow = new Material { Shader = Shader.ArShadowReceiver };
+        var shadow = new Material { Shader = KobuShaders.ARShadowReceiver };
         RendererUtils.SetAlbedoTexture(shadow, texture);
         Assert.Null(RendererUtils.GetAlbedoTexture(shadow));
         Assert.Null(shadow.GetTexture("_MainTex"));
@@ -116,16 +117,16 @@ public sealed class RenderingUtilitiesTests : IDisposable
     public void Apply_moves_only_renderers_on_layer_0_and_counts_them_and_revert_twice_stays_at_zero()
     {
         var renderers = BootModel(out _, out _);
-        renderers[1].Owner.Layer = LayerMask.WallsLayer;
+        renderers[1].Owner.Layer = KobuLayers.Walls;
 
         OutlineLayerUtil.Apply(renderers);
         Assert.Equal(2, OutlineLayerUtil.ActiveOutlinedCount);
-        Assert.Equal(new[] { LayerMask.OutlineLayer, LayerMask.WallsLayer, LayerMask.OutlineLayer }, renderers.Select(r => r.Owner.Layer));
+        Assert.Equal(new[] { KobuLayers.Outline, KobuLayers.Walls, KobuLayers.Outline }, renderers.Select(r => r.Owner.Layer));
 
         OutlineLayerUtil.Revert(renderers);
         OutlineLayerUtil.Revert(renderers);
         Assert.Equal(0, OutlineLayerUtil.ActiveOutlinedCount);
-        Assert.Equal(new[] { 0, LayerMask.WallsLayer, 0 }, renderers.Select(r => r.Owner.Layer));
+        Assert.Equal(new[] { 0, KobuLayers.Walls, 0 }, renderers.Select(r => r.Owner.Layer));
     }
 
     [Fact]
@@ -137,7 +138,7 @@ public sealed class RenderingUtilitiesTests : IDisposable
 
         OutlineLayerUtil.Apply(all);
         Assert.Equal(0, particles.Owner.Layer);
-        particles.Owner.Layer = LayerMask.OutlineLayer;
+        particles.Owner.Layer = KobuLayers.Outline;
         OutlineLayerUtil.Revert(all);
         Assert.Equal(0, particles.Owner.Layer);
         Assert.Equal(0, OutlineLayerUtil.ActiveOutlinedCount);

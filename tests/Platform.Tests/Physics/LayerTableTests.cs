@@ -1,25 +1,28 @@
 using Platform.Physics;
+using Platform.Tests.Core;
 
 namespace Platform.Tests.Physics;
 
 public class LayerTableTests : IDisposable
 {
-    public LayerTableTests() => LayerMask.ResetForTests();
+    public LayerTableTests()
+    {
+        LayerMask.ResetForTests();
+        EmbeddedLayersAndShaders.RegisterLayers();
+    }
 
     public void Dispose() => LayerMask.ResetForTests();
 
+    /// <summary>The engine's built-in layers and those the embedded program names.</summary>
+    public static TheoryData<string, int> ProjectTable()
+    {
+        var table = new TheoryData<string, int> { { "Default", 0 }, { "Ignore Raycast", 2 }, { "UI", 5 } };
+        foreach (var (index, name) in EmbeddedLayersAndShaders.Layers) table.Add(name, index);
+        return table;
+    }
+
     [Theory]
-    [InlineData("Default", 0)]
-    [InlineData("Ignore Raycast", 2)]
-    [InlineData("UI", 5)]
-    [InlineData("Avatar", 6)]
-    [InlineData("Outline", 8)]
-    [InlineData("OutlineGreen", 9)]
-    [InlineData("Walls", 10)]
-    [InlineData("ComicBook", 11)]
-    [InlineData("PostFX", 12)]
-    [InlineData("Ignore Tap", 13)]
-    [InlineData("Cam2", 14)]
+    [MemberData(nameof(ProjectTable))]
     public void Names_and_indices_match_the_project_table(string name, int index)
     {
         Assert.Equal(index, LayerMask.NameToLayer(name));
@@ -44,6 +47,7 @@ public class LayerTableTests : IDisposable
         Assert.Equal(-1, LayerMask.NameToLayer("Outline"));
         Assert.Equal(0, LayerMask.GetMask("Outline"));
         LayerMask.ResetForTests();
+        EmbeddedLayersAndShaders.RegisterLayers();
         Assert.Equal(8, LayerMask.NameToLayer("Outline"));
     }
 }

@@ -115,10 +115,11 @@ public class LightingAndShadowTests
     public void Shadow_receivers_and_casters_are_marked_in_the_frame()
     {
         using var fx = new EngineFixture();
+        EmbeddedLayersAndShaders.RegisterShaders();
         fx.BootInto("Main", _ =>
         {
             var receiver = SceneObject.CreatePrimitive(PrimitiveShape.Quad, "Receiver");
-            var material = new Material { Shader = Shader.ArShadowReceiver };
+            var material = new Material { Shader = EmbeddedLayersAndShaders.ShadowReceiver };
             material.SetColor("_ShadowColor", new Color(0f, 0f, 0f, 0.45f));
             var r = receiver.GetComponent<MeshRenderer>()!;
             r.Material = material;

@@ -12,6 +12,7 @@ public sealed class OutlineFeatureTests : IDisposable
     {
         OutlineFeature.ResetForTests();
         LayerMask.ResetForTests();
+        EmbeddedLayersAndShaders.Register();
     }
 
     public void Dispose()
@@ -36,15 +37,15 @@ public sealed class OutlineFeatureTests : IDisposable
     public void The_two_features_draw_the_outline_layers_by_name()
     {
         Assert.Equal(new[] { "Outline", "OutlineGreen" }, OutlineFeature.All.Select(f => f.LayerName));
-        Assert.Equal(LayerMask.OutlineLayer, OutlineFeature.ForLayer("Outline")!.LayerIndex);
-        Assert.Equal(LayerMask.OutlineGreenLayer, OutlineFeature.ForLayer("OutlineGreen")!.LayerIndex);
+        Assert.Equal(EmbeddedLayersAndShaders.OutlineLayer, OutlineFeature.ForLayer("Outline")!.LayerIndex);
+        Assert.Equal(EmbeddedLayersAndShaders.OutlineGreenLayer, OutlineFeature.ForLayer("OutlineGreen")!.LayerIndex);
         Assert.Null(OutlineFeature.ForLayer("Default"));
     }
 
     [Fact]
     public void A_frame_has_outline_passes_only_while_some_renderer_is_outlined()
     {
-        BootWithCubeOn(LayerMask.OutlineLayer);
+        BootWithCubeOn(EmbeddedLayersAndShaders.OutlineLayer);
         fx.Host.Step();
         Assert.Empty(fx.Engine.RenderFrame.Outlines);
 
@@ -52,8 +53,8 @@ public sealed class OutlineFeatureTests : IDisposable
         fx.Host.Step();
         var outline = OutlineFeature.ForLayer("Outline")!;
         Assert.Equal(
-            new[] { new OutlineDraw(LayerMask.OutlineLayer, outline.Thickness, outline.Color.ToVector4()), },
-            fx.Engine.RenderFrame.Outlines.Where(o => o.Layer == LayerMask.OutlineLayer));
+            new[] { new OutlineDraw(EmbeddedLayersAndShaders.OutlineLayer, outline.Thickness, outline.Color.ToVector4()), },
+            fx.Engine.RenderFrame.Outlines.Where(o => o.Layer == EmbeddedLayersAndShaders.OutlineLayer));
         Assert.Equal(2, fx.Engine.RenderFrame.Outlines.Count);
 
         OutlineFeature.ActiveOutlinedCount = 0;
@@ -64,14 +65,14 @@ public sealed class OutlineFeatureTests : IDisposable
     [Fact]
     public void A_disabled_feature_a_missing_layer_or_no_thickness_draws_no_pass()
     {
-        BootWithCubeOn(LayerMask.OutlineLayer);
+        BootWithCubeOn(EmbeddedLayersAndShaders.OutlineLayer);
         OutlineFeature.ActiveOutlinedCount = 2;
         OutlineFeature.ForLayer("OutlineGreen")!.Enabled = false;
         LayerMask.RemoveLayer("Outline");
         fx.Host.Step();
         Assert.Empty(fx.Engine.RenderFrame.Outlines);
 
-        LayerMask.ResetForTests();
+        EmbeddedLayersAndShaders.RegisterLayers();
         OutlineFeature.ForLayer("Outline")!.Thickness = 0f;
         fx.Host.Step();
         Assert.Empty(fx.Engine.RenderFrame.Outlines);

@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Tests.Core;
 
 namespace Platform.Tests.Rendering;
 
@@ -8,6 +9,7 @@ public sealed class ShaderAndPipelineTests : IDisposable
     {
         Shader.ResetForTests();
         RenderPipeline.ResetForTests();
+        EmbeddedLayersAndShaders.RegisterShaders();
     }
 
     public void Dispose()

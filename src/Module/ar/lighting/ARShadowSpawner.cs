@@ -12,8 +12,8 @@ public class ARShadowSpawner : Component
 {
     public const string ReceiverName = "ShadowReceiver";
     public const string DebugPlaneName = "ShadowReceiver_DEBUG";
-    public const string ShadowShaderName = Shader.ArShadowReceiver;
-    public const string ShadowColorProperty = "_ShadowColor";
+    public const string ShadowShaderName = KobuShaders.ARShadowReceiver;
+    public const string ShadowColorProperty = KobuShaders.ShadowColorProperty;
     public const int ReceiverLayer = 10;
     public const float ReceiverLift = 0.002f;
     public const float DebugLift = 0.003f;

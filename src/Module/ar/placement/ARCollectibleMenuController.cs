@@ -249,7 +249,7 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
     private IEnumerator C_LoadAssetAndInvoke(Task<SceneObject?> task, Action<SceneObject?> handler)
     {
         while (!task.IsCompleted) yield return null;
-        handler(task.IsCompletedSuccessfully ? task.Result : null);
+        handler(task.IsCompletedSuccessfully ? task.CompletedResult() : null);
     }
 
     private void HandleAssetLoaded(SceneObject? template, ILoadableCollectible item, AssetReference<SceneObject> reference)

@@ -125,9 +125,9 @@ public static class ARPlacementAdjusterBuilder
     private static void BuildArrow()
     {
         var root = new SceneObject(ARVerticalSelectionHandle.HandleObjectName);
-        root.Layer = LayerMask.IgnoreTapLayer;
+        root.Layer = KobuLayers.IgnoreTap;
         var visual = SceneObject.CreatePrimitive(PrimitiveShape.Cube, ArrowVisualObjectName, root.Transform);
-        visual.Layer = LayerMask.IgnoreTapLayer;
+        visual.Layer = KobuLayers.IgnoreTap;
         visual.Transform.LocalScale = new Vector3(ArrowThickness, ArrowLength, ArrowThickness);
         visual.Transform.LocalPosition = new Vector3(0f, ArrowLength * 0.5f, 0f);
         visual.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Lift Handle", Color = ArrowColor };

@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Bundles;
 
 namespace Kobu_v2;
@@ -184,7 +185,7 @@ internal sealed class BundleAcquisition
         await Task.WhenAll(started.Select(s => s.Task));
         foreach (var (key, task) in started)
         {
-            if (task.Result != null) acquired.Add(key);
+            if (task.CompletedResult() != null) acquired.Add(key);
             else Platform.Log.Warning("[BundleManager] Failed to acquire bundle dependency '" + key + "' for bundle '" + cacheKey + "'.");
         }
     }

@@ -145,7 +145,7 @@ public sealed class VideoPlayerAndStreaming : Component
 
         // The file changes hands now: until it is written and recorded it holds no one's video.
         VideoLocalFile.ForgetHolder(fileName);
-        var storing = Task.Run(() => Store(deciphering.Result, path));
+        var storing = Task.Run(() => Store(deciphering.CompletedResult(), path));
         yield return storing;
         if (!storing.IsCompletedSuccessfully)
         {

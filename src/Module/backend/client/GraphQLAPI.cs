@@ -155,7 +155,7 @@ public static partial class GraphQLAPI
             onCompleted?.Invoke(default);
             yield break;
         }
-        onCompleted?.Invoke(task.Result);
+        onCompleted?.Invoke(task.CompletedResult());
     }
 
     /// <summary>Head, then a blank and the selection set unless it is empty, then the closing brace; a null selection takes the default.</summary>

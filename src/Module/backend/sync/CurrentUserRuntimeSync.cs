@@ -174,7 +174,7 @@ public static class CurrentUserRuntimeSync
 
     /// <summary>The task's result, or null when it faulted or was cancelled.</summary>
     public static T? CompletedResult<T>(Task<T>? task) where T : class =>
-        task is { IsCompletedSuccessfully: true } ? task.Result : null;
+        task is { IsCompletedSuccessfully: true } ? Platform.CompletedTasks.CompletedResult(task) : null;
 
     /// <summary>Calls back with the preview collectibles of the backend's group, each with its thumbnail; an empty list on failure.</summary>
     public static IEnumerator FetchPreviewCollectibles(Action<List<IContentItem>>? onCompleted) => PreviewCollectibleFetcher.Fetch(onCompleted);

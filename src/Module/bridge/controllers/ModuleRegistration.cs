@@ -1,7 +1,7 @@
 using Kobu_v2;
 using Platform;
 
-/// <summary>Registers what the module brings to an engine before its first scene loads: the render pipeline, resource templates, settings and the run-on-load hooks.</summary>
+/// <summary>Registers what the module brings to an engine before its first scene loads: the render pipeline, its layers and shaders, resource templates, settings and the run-on-load hooks.</summary>
 public static class ModuleRegistration
 {
     /// <summary>Call once per engine, before booting it.</summary>
@@ -9,10 +9,18 @@ public static class ModuleRegistration
     {
         ArgumentNullException.ThrowIfNull(engine);
         KobuRenderPipeline.Install();
+        RegisterLayersAndShaders();
         RegisterTemplates(engine.Resources);
         RegisterRunOnLoadHooks(engine.RunOnLoad);
         CollectibleBundleTypes.Register();
         ShowroomBundleTypes.Register();
+    }
+
+    /// <summary>The module's named layers, its outline layers' features and its shaders, in the engine's tables.</summary>
+    public static void RegisterLayersAndShaders()
+    {
+        KobuLayers.Register();
+        KobuShaders.Register();
     }
 
     public static void RegisterTemplates(ResourceRegistry resources)

@@ -9,7 +9,7 @@ public static class OutlineLayerUtil
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
-    public const string OutlineLayerName = "Outline";
+    public const string OutlineLayerName = KobuLayers.OutlineName;
 
     private static int? outlineLayer;
 

@@ -60,7 +60,7 @@ public sealed class ContentMenuComicPlacementLoader
         if (task != null)
         {
             while (!task.IsCompleted) yield return null;
-            if (task.IsCompletedSuccessfully) result = task.Result;
+            if (task.IsCompletedSuccessfully) result = task.CompletedResult();
         }
 
         string? failure = null;

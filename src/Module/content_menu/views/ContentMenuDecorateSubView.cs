@@ -419,7 +419,7 @@ public class ContentMenuDecorateSubView : ASingleton<ContentMenuDecorateSubView>
         else if (task.IsCanceled) Log.Warning(LogTag + ".SpawnDecoration() Bundle load canceled for id=" + item.id);
         else
         {
-            template = task.Result;
+            template = task.CompletedResult();
             if (template == null || !template.IsAlive) Log.Error(LogTag + ".SpawnDecoration() The bundle held no object template for " + item.storeName);
         }
 

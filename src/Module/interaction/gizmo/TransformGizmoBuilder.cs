@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
@@ -35,7 +36,7 @@ public static class TransformGizmoBuilder
     public static readonly Color GrabColor = new(1f, 0.85f, 0.1f, 1f);
 
     /// <summary>The handles' layer mask: the gizmo layer only.</summary>
-    public static int HandleMask => LayerMask.MaskOf(LayerMask.GizmoLayer);
+    public static int HandleMask => LayerMask.MaskOf(KobuLayers.Gizmo);
 
     /// <summary>Makes the gizmo in the loaded scene; its handles start hidden and show once it is handed a selection.</summary>
     public static gizmoOrvelScript Create(Transform? parent = null)
@@ -100,7 +101,7 @@ public static class TransformGizmoBuilder
 
     private static SceneObject Handle(Transform parent, string name, Mesh mesh, Material material, Vector3 colliderCentre, Vector3 colliderSize)
     {
-        var handle = new SceneObject(name, parent) { Layer = LayerMask.GizmoLayer };
+        var handle = new SceneObject(name, parent) { Layer = KobuLayers.Gizmo };
         handle.AddComponent<MeshFilter>().Mesh = mesh;
         handle.AddComponent<MeshRenderer>().SharedMaterial = material;
         var collider = handle.AddComponent<BoxCollider>();

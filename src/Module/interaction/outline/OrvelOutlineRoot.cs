@@ -1,3 +1,4 @@
+using Kobu_v2;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
@@ -11,10 +12,10 @@ public class OrvelOutlineRoot : Component
     public readonly List<RendererState> states = new();
 
     /// <summary>The index of the "Outline" layer, looked up on each use; −1 when the layer table lacks it.</summary>
-    public int OutlineLayer => LayerMask.NameToLayer(OutlineFeature.OutlineLayerName);
+    public int OutlineLayer => LayerMask.NameToLayer(KobuLayers.OutlineName);
 
     /// <summary>The index of the "OutlineGreen" layer, looked up on each use; −1 when the layer table lacks it.</summary>
-    public int OutlineGreenLayer => LayerMask.NameToLayer(OutlineFeature.OutlineGreenLayerName);
+    public int OutlineGreenLayer => LayerMask.NameToLayer(KobuLayers.OutlineGreenName);
 
     /// <summary>
     /// Records every renderer on the object and below it (inactive ones too) that is not a particle renderer and not listed in

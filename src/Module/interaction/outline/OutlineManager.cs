@@ -1,3 +1,4 @@
+using Kobu_v2;
 using Platform;
 using Platform.Rendering;
 
@@ -39,8 +40,8 @@ public class OutlineManager : Component
     protected override void OnCreate()
     {
         Instance = this;
-        outlineFeature ??= OutlineFeature.ForLayer(OutlineFeature.OutlineLayerName);
-        outlineFeatureGreen ??= OutlineFeature.ForLayer(OutlineFeature.OutlineGreenLayerName);
+        outlineFeature ??= OutlineFeature.ForLayer(KobuLayers.OutlineName);
+        outlineFeatureGreen ??= OutlineFeature.ForLayer(KobuLayers.OutlineGreenName);
     }
 
     protected override void OnDestroyed()

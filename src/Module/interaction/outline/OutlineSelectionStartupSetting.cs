@@ -1,3 +1,4 @@
+using Kobu_v2;
 using Platform;
 using Platform.Physics;
 
@@ -29,7 +30,7 @@ public static class OutlineSelectionStartupSetting
         }
         var manager = OutlineManager.Instance is { IsAlive: true } existing ? existing : new SceneObject(ManagerObjectName).AddComponent<OutlineManager>();
         manager.SelectOutline(target, null, null);
-        int green = LayerMask.NameToLayer(Platform.Rendering.OutlineFeature.OutlineGreenLayerName);
+        int green = LayerMask.NameToLayer(KobuLayers.OutlineGreenName);
         if (green >= 0 && string.Equals(colour?.Trim(), GreenColour, StringComparison.OrdinalIgnoreCase))
         {
             manager.GetOutlineController(target)?.SetLayerForAll(green);

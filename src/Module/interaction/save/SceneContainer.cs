@@ -101,6 +101,10 @@ public class SceneContainer : Component
     protected Quaternion originalRootRotation;
 
     private bool allowSelection = true;
+    private ViewerSelection? selection;
+
+    /// <summary>The layer's own selection service; what a tap selects is told to the vault's controller.</summary>
+    public ViewerSelection Selection => selection ??= new ViewerSelection(() => this, ViewerSelection.SendThroughVault);
 
     /// <summary>
     /// The shared tap-selection test: true when the tap selected something (the tap is consumed), false when nothing was
@@ -130,17 +134,7 @@ public class SceneContainer : Component
             return false;
         }
 
-        selectAction = new CustomAction
-        {
-            action = _ =>
-            {
-                GoCurrent = isMoveSetBox ? hitTransform.Parent?.Owner : asset!.Owner;
-                SelectOrvel(GoCurrent);
-                var vaultController = OrvelControllerSolidVault.Instance;
-                if (vaultController != null && vaultController.IsAlive && asset != null)
-                    vaultController.SendMessageToRN(ModelSelectedCommand, asset.modelId, string.Empty);
-            },
-        };
+        selectAction = new CustomAction { action = _ => Selection.Take(isMoveSetBox ? hitTransform.Parent?.Owner : asset!.Owner, asset) };
         selectAction.Run();
 
         var undo = UndoRedo.Instance;
@@ -232,6 +226,9 @@ public class SceneContainer : Component
 
     public SceneObject? GetSelectionMarker() => SelectionMarker;
 
+    /// <summary>The transform gizmo the layer drives, or none.</summary>
+    public gizmoOrvelScript? GetGizmo() => gizmo;
+
     /// <summary>At a layer's start: the scene root's pose becomes the layer's original one, and the selection marker hides.</summary>
     protected void KeepRootPoseAndHideMarker()
     {
@@ -250,16 +247,35 @@ public class SceneContainer : Component
     /// </summary>
     protected void NoteTwoTouchesStart()
     {
-        mousePos1 = OnScreen(Input.GetTouch(0).Position);
-        mousePos2 = OnScreen(Input.GetTouch(1).Position);
-        startClickPos = OnScreen(Input.MousePosition);
+        mousePos1 = V3(Input.GetTouch(0).Position);
+        mousePos2 = V3(Input.GetTouch(1).Position);
+        startClickPos = V3(Input.MousePosition);
         var target = GoCurrent is { IsAlive: true } current ? current.Transform : SceneRoot;
         if (target is not { IsAlive: true }) return;
         modelStartScale = target.LocalScale;
         dragObjStart = target.Position;
     }
 
-    private static Vector3 OnScreen(Vector2 v) => new(v.X, v.Y, 0f);
+    /// <summary>Where a one-finger gesture is now: the mouse, or the first touch, on the screen.</summary>
+    protected static Vector3 Pointer => V3(Input.MousePosition);
+
+    protected static Vector3 V3(Vector2 v) => new(v.X, v.Y, 0f);
+
+    protected static Vector2 V2(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Either of two touches began this frame: a two-finger gesture starts rather than goes on.</summary>
+    protected static bool TwoTouchesBegan() => Input.GetTouch(0).Phase == TouchPhase.Began || Input.GetTouch(1).Phase == TouchPhase.Began;
+
+    /// <summary>Where a one-finger drag or turn starts from: the transform's position, positive yaw (and pitch when asked) and local rotation.</summary>
+    protected void RecordDragStart(Transform t, bool pitch)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var e = t.LocalEulerAngles;
+        dragObjStart = t.Position;
+        dragYawStart = TouchGestureMath.Positive(e.Y);
+        if (pitch) dragPitchStart = TouchGestureMath.Positive(e.X);
+        startRotation = t.LocalRotation;
+    }
 
     private static bool CrossesPostFX(RaycastHit[] hits)
     {

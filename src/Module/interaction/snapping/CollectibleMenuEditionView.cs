@@ -92,7 +92,7 @@ internal sealed class CollectibleMenuEditionView
         {
             var task = KobuGraphQLWrapper.GetCollectibleTypeIssueNumbersAsync(id, IssuePageSize);
             while (!task.IsCompleted) yield return null;
-            var result = task.IsCompletedSuccessfully ? task.Result : null;
+            var result = task.IsCompletedSuccessfully ? task.CompletedResult() : null;
             issues = result == null ? new List<int>() : result.Distinct().OrderBy(n => n).ToList();
             if (issues.Count > 0) IssueNumbersCache[id] = issues.ToList();
         }

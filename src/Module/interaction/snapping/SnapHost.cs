@@ -8,7 +8,7 @@ namespace Kobu;
 public class SnapHost : Component
 {
     /// <summary>The layer a selected host that carries guests is outlined on.</summary>
-    public const string GreenOutlineLayerName = "OutlineGreen";
+    public const string GreenOutlineLayerName = Kobu_v2.KobuLayers.OutlineGreenName;
 
     /// <summary>The host's locations; a location's index here is the snap location index that saved spaces store.</summary>
     public List<SnapLocation> snapLocations = new();

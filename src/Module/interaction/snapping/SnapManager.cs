@@ -20,8 +20,8 @@ public class SnapManager : Component
     /// <summary>The name of the child that holds the markers.</summary>
     public const string MarkerContainerName = "SnapMarkerContainer";
 
-    public const string OutlineLayerName = "Outline";
-    public const string OutlineGreenLayerName = "OutlineGreen";
+    public const string OutlineLayerName = Kobu_v2.KobuLayers.OutlineName;
+    public const string OutlineGreenLayerName = Kobu_v2.KobuLayers.OutlineGreenName;
 
     /// <summary>The snap line's scale while a guest has no proposal.</summary>
     public const float DefaultSnapLineScale = 0.5f;

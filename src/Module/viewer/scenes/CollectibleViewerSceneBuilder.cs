@@ -166,7 +166,7 @@ public static class CollectibleViewerSceneBuilder
     /// <summary>A flat ring that marks the selection on the stage; it takes no taps and starts hidden.</summary>
     private static SceneObject BuildSelectionMarker(string name, Transform layer)
     {
-        var marker = new SceneObject(name, layer) { Layer = LayerMask.IgnoreTapLayer };
+        var marker = new SceneObject(name, layer) { Layer = KobuLayers.IgnoreTap };
         marker.AddComponent<MeshFilter>().Mesh = GizmoHandleMeshes.Ring(name, 1, MarkerRadius, MarkerTube);
         marker.AddComponent<MeshRenderer>().SharedMaterial = new Material { Name = name, Color = MarkerColor, Shader = Shader.PipelineUnlit };
         marker.SetActive(false);
@@ -235,7 +235,7 @@ public static class CollectibleViewerSceneBuilder
         var template = new SceneObject(PlaneTemplateObjectName, holder.Transform);
         template.AddComponent<ARPlaneVisual>();
         var slab = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "PlaneVisual", template.Transform);
-        slab.Layer = LayerMask.IgnoreTapLayer;
+        slab.Layer = KobuLayers.IgnoreTap;
         slab.GetComponent<MeshRenderer>()!.Material = new Material { Name = "AR Plane", Color = PlaneColor };
         foreach (var collider in slab.GetComponents<Collider>()) collider.Enabled = false;
         return template;

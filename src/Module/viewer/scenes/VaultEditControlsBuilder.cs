@@ -54,12 +54,12 @@ public static class VaultEditControlsBuilder
         var root = new SceneObject(ArrowControlObjectName);
         var control = root.AddComponent<YArrowControl>();
         var arrow = SceneObject.CreatePrimitive(PrimitiveShape.Cube, ArrowObjectName, root.Transform);
-        arrow.Layer = LayerMask.GizmoLayer;
+        arrow.Layer = Kobu_v2.KobuLayers.Gizmo;
         arrow.Transform.LocalScale = new Vector3(0.08f, 0.5f, 0.08f);
         arrow.GetComponent<MeshRenderer>()!.Material = new Material { Name = ArrowObjectName, Color = ArrowColor };
         arrow.SetActive(false);
         control.YArrow = arrow;
-        control.maskSel = 1 << LayerMask.GizmoLayer;
+        control.maskSel = 1 << Kobu_v2.KobuLayers.Gizmo;
         return control;
     }
 

@@ -130,7 +130,7 @@ public static class VaultSceneBuilder
     private static SceneObject Ground(string name, Transform parent)
     {
         var slab = SceneObject.CreatePrimitive(PrimitiveShape.Cube, name, parent);
-        slab.Layer = LayerMask.IgnoreTapLayer;
+        slab.Layer = KobuLayers.IgnoreTap;
         slab.Transform.LocalScale = new Vector3(GroundSize, 0.02f, GroundSize);
         slab.Transform.LocalPosition = new Vector3(0f, -0.01f, 0f);
         slab.GetComponent<MeshRenderer>()!.Material = new Material { Name = name, Color = GroundColor };
@@ -142,7 +142,7 @@ public static class VaultSceneBuilder
     private static SceneObject BackdropPlane(Transform camera)
     {
         var plane = SceneObject.CreatePrimitive(PrimitiveShape.Quad, BackdropPlaneObjectName, camera);
-        plane.Layer = LayerMask.IgnoreTapLayer;
+        plane.Layer = KobuLayers.IgnoreTap;
         plane.Transform.LocalPosition = new Vector3(0f, 0f, 60f);
         plane.Transform.LocalScale = new Vector3(80f, 140f, 1f);
         plane.GetComponent<MeshRenderer>()!.Material = new Material { Name = BackdropPlaneObjectName, Color = ViewerSceneKit.CameraBackground };
@@ -193,7 +193,7 @@ public static class VaultSceneBuilder
         var template = new SceneObject(CollectibleViewerSceneBuilder.PlaneTemplateObjectName, holder.Transform);
         template.AddComponent<ARPlaneVisual>();
         var slab = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "PlaneVisual", template.Transform);
-        slab.Layer = LayerMask.IgnoreTapLayer;
+        slab.Layer = KobuLayers.IgnoreTap;
         slab.GetComponent<MeshRenderer>()!.Material = new Material { Name = "AR Plane", Color = CollectibleViewerSceneBuilder.PlaneColor };
         foreach (var collider in slab.GetComponents<Collider>()) collider.Enabled = false;
         return template;

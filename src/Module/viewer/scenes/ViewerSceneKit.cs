@@ -133,7 +133,7 @@ public static class ViewerSceneKit
     public static SceneObject AddStageDisc(string name, Transform? parent, float diameter, Color color)
     {
         var disc = SceneObject.CreatePrimitive(PrimitiveShape.Cylinder, name, parent);
-        disc.Layer = LayerMask.IgnoreTapLayer;
+        disc.Layer = Kobu_v2.KobuLayers.IgnoreTap;
         disc.Transform.LocalScale = new Vector3(diameter, 0.05f, diameter);
         disc.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
         disc.GetComponent<MeshRenderer>()!.Material = new Material { Name = name, Color = color };

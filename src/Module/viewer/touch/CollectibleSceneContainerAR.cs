@@ -1,15 +1,20 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Platform;
 using Platform.AR;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.UI;
 
 /// <summary>
 /// The collectible showroom's touch layer of the AR display, with its bottom bar's video, camera, occlusion and reset controls;
-/// reached through <see cref="Instance"/> while one exists. Its touch handling is in the other part of the class.
+/// reached through <see cref="Instance"/> while one exists. Its touch handling: a one-finger drag of the selection (on the
+/// horizontal plane when it stands upright, else on the camera's up axis), an absolute yaw turn from the press, a pinch within
+/// the collectible's scale limits, the widget modes, the move-set mode, the undo snapshots, and the scene state reported to the
+/// host at every release.
 /// </summary>
-public partial class CollectibleSceneContainerAR : SceneContainer
+public class CollectibleSceneContainerAR : ARTouchLayer
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
@@ -213,13 +218,6 @@ public partial class CollectibleSceneContainerAR : SceneContainer
         base.OnEnable();
         tapNumberAfterStartingRecording = 0;
         Send(ShowHideUITapCommand, "True");
-        SubscribeUndo();
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        UnsubscribeUndo();
     }
 
     protected override void OnDestroyed()
@@ -227,6 +225,150 @@ public partial class CollectibleSceneContainerAR : SceneContainer
         base.OnDestroyed();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+
+    private MoveSetMode? moveSet;
+
+    protected override string LayerName => nameof(CollectibleSceneContainerAR);
+
+    /// <summary>The re-centring takes the first collectible, snapped or not, without logging; the box fits the mesh renderers.</summary>
+    protected override MoveSetMode MoveSet => moveSet ??= new MoveSetMode(this, skipSnapped: false, logRecentring: false, meshOnlyBox: true);
+
+    /// <summary>The move-set button's handler: switches the mode.</summary>
+    public override void MoveSetToggle() => ChangeMoveSetStatus(!dragSet);
+
+    /// <summary>
+    /// Turns the move-set mode on or off: clears the selection; with widget buttons they show or hide, and turning on picks
+    /// Movement with the gizmo on the move-set root; when on, the root is re-centred. The selection stays empty, so the root is
+    /// handled with the gizmo and the Scale pinch. The button's look and the box (upright) follow.
+    /// </summary>
+    public override void ChangeMoveSetStatus(bool status)
+    {
+        ClearSelection();
+        dragSet = status;
+        if (useWidgetButtons)
+        {
+            ShowWidgetButtons(status);
+            if (status)
+            {
+                SetWidgetMode((int)WidgetMode.Movement);
+                if (gizmo is { IsAlive: true } g) g.SelectObject(new[] { MoveSet.Root });
+            }
+        }
+        MoveSet.ShowStatus(status);
+    }
+
+    /// <summary>The base deselection while active, then the outline goes; the gizmo keeps its objects.</summary>
+    public override void ClearSelection()
+    {
+        if (IsActive) base.ClearSelection();
+        ViewerSelection.ClearOutline();
+    }
+
+    protected override void OnStart()
+    {
+        Instance = this;
+        base.OnStart();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!IsActive) return;
+        if (isVideoRecordingInProgress && Input.PrimaryPointerDown) ReportRecordingTap();
+        if (GesturesHeldBack()) return;
+
+        int touches = Input.TouchCount;
+        if (touches < 2)
+        {
+            if (Input.GetMouseButtonDown(0)) OnMouseDown();
+            else if (Input.GetMouseButtonUp(0)) OnMouseUp();
+            else if (Input.GetMouseButton(0) && !multiTouchActive) OnMouseHold();
+        }
+        else if (touches == 2)
+        {
+            multiTouchActive = true;
+            if (!TwoTouchesBegan()) OnTwoTouchesHold();
+            else OnTwoTouchesDown();
+        }
+
+        if (UndoRedo.Instance is { IsAlive: true } undo)
+        {
+            if (Input.GetMouseButtonUp(0)) OnMouseUpPost(undo);
+            if (Input.GetMouseButtonDown(0)) OnMouseDownPost(undo);
+        }
+    }
+
+    protected void OnMouseDown()
+    {
+        NotePress();
+        if (GoCurrent is { IsAlive: true })
+        {
+            widgetDrag = !dragSet && CheckTap(startClickPos);
+            if (GoCurrent is { IsAlive: true } current) RecordDragStart(current.Transform, pitch: false);
+        }
+        else
+        {
+            widgetDrag = false;
+            if (SceneRoot is { IsAlive: true } root) RecordDragStart(root, pitch: false);
+        }
+        SceneChanged = true;
+    }
+
+    protected void OnMouseUp()
+    {
+        widgetDrag = false;
+        singleTouchStarted = false;
+        if (ReleaseIsTap() && !CheckTap(Pointer) && !MoveSet.IsRoot(GoCurrent)) Selection.DropThroughHandlers();
+        MoveSet.RegrabRoot();
+        if (SceneChanged) TouchLayerCalls.ReportSceneChanged();
+    }
+
+    /// <summary>
+    /// A drag moves the selection one unit per inch: on the horizontal plane while it stands upright, else along the camera's up
+    /// axis; otherwise the finger's sideways travel sets its yaw from the press.
+    /// </summary>
+    protected void OnMouseHold()
+    {
+        SceneChanged = true;
+        if (GoCurrent is not { IsAlive: true } current) return;
+        var pointer = Pointer;
+        float dpi = ViewerScreen.Dpi;
+        var t = current.Transform;
+        if (widgetDrag)
+        {
+            if (Camera.Main is not { IsAlive: true } camera) return;
+            var right = TouchGestureMath.Flat(camera.Transform.Right);
+            var forward = Vector3.Dot(Vector3.UnitY, t.Up) >= TouchGestureMath.UprightDot
+                ? TouchGestureMath.Flat(camera.Transform.Forward)
+                : TouchGestureMath.Normalised(camera.Transform.Up);
+            t.Position = TouchGestureMath.Dragged(dragObjStart, right, forward, V2(pointer - startClickPos), dpi);
+        }
+        else if (singleTouchStarted)
+        {
+            var e = t.LocalEulerAngles;
+            float yaw = dragYawStart - TouchGestureMath.CollectibleARYawDegreesPerInch / dpi * (pointer.X - startClickPos.X);
+            t.LocalEulerAngles = new Vector3(e.X, yaw, e.Z);
+        }
+    }
+
+    protected void OnTwoTouchesDown()
+    {
+        NoteTwoTouchesStart();
+        SceneChanged = true;
+    }
+
+    /// <summary>Scales the selection uniformly by the spread change × 0.002 within its limits, snapped or not; without one, the move-set root in Scale mode.</summary>
+    protected void OnTwoTouchesHold()
+    {
+        PinchSelectionOrMoveSet(snappedToo: true);
+        SceneChanged = true;
+    }
+
+    /// <summary>The press snapshot: of the move-set root in Scale mode while the move set is on, else of the selection and the root.</summary>
+    protected void OnMouseDownPost(UndoRedo undo) => SnapshotOnPress(undo, selectionInMoveSet: false);
+
+    /// <summary>The release step: the move-set root's in Scale mode, then the selection's with the root's; the lift arrow back on a pinched selection.</summary>
+    protected void OnMouseUpPost(UndoRedo undo) => StepOnRelease(undo);
 
     /// <summary>A press during a recording: "True" on even counts, "False" on odd ones, then the count goes up.</summary>
     private void ReportRecordingTap()

@@ -10,41 +10,14 @@ using Platform.UI;
 /// selection, the orbit camera or the free camera by the widget mode; two fingers scale the selection in Scale mode or zoom and
 /// pan the orbit camera. The scene state is reported once no finger is down after a change.
 /// </summary>
-public class CollectibleSceneContainerSolid : SceneContainer
+public class CollectibleSceneContainerSolid : SolidTouchLayer
 {
-    /// <summary>Whether one-finger gestures may turn the camera, and move or turn the selection.</summary>
-    [Serialized] public bool allowDragCamera = true;
-    [Serialized] public bool allowDragModel;
-
-    /// <summary>The walk sticks' objects; kept for the scene, not used.</summary>
-    [Serialized] public List<SceneObject?> joysticks = new();
-
-    /// <summary>The delete confirmation.</summary>
-    [Serialized] public SceneObject? removeConfirmationDialog;
-
-    /// <summary>One screen per <see cref="SceneContainer.TutorialScreen"/> value.</summary>
-    [Serialized] public List<SceneObject?> tutorialScreens = new();
-
-    /// <summary>While true, one-finger holds do nothing.</summary>
-    [Serialized] public bool useMoveWidget;
-
     /// <summary>A two-finger gesture took a snapshot; the release hands it to the undo manager.</summary>
     public bool triedScaleChange;
 
-    /// <summary>Per tutorial screen, whether it was dismissed or shown in an earlier run.</summary>
-    public bool[] tutorialShown = new bool[5];
+    protected override string LayerName => nameof(CollectibleSceneContainerSolid);
 
-    /// <summary>A tutorial screen is on display.</summary>
-    public bool tutorialActive;
-
-    /// <summary>The widget mode (<see cref="SceneContainer.WidgetMode"/>).</summary>
-    public int widgetMode;
-
-    /// <summary>The orbit camera on "NormalCamera", if that object exists.</summary>
-    public CameraRotation? cameraRotation;
-
-    /// <summary>The widget buttons are in use: the scene gave at least one.</summary>
-    public bool useWidgetButtons;
+    protected override bool LogsTutorials => false;
 
     /// <summary>False while the pointer is over a UI element or the walk sticks are being dragged.</summary>
     public bool CanProcessTouchInput()
@@ -54,20 +27,17 @@ public class CollectibleSceneContainerSolid : SceneContainer
     }
 
     /// <summary>Selects Movement, Rotation or Scale; with widget buttons also their colours, the gizmo and the mode's tutorial.</summary>
-    public void SetWidgetMode(int mode)
+    public override void SetWidgetMode(int mode)
     {
         widgetMode = mode;
-        if (!useWidgetButtons) return;
-        TouchLayerCalls.ColourWidgetButtons(widgetButtons, mode, highlightColor);
-        TouchLayerCalls.ApplyWidgetModeToGizmo(gizmo, mode);
-        if (GoCurrent is { IsAlive: true } && !tutorialActive) ShowTutorial((TutorialScreen)(mode + 2));
+        if (useWidgetButtons) ApplyWidgetMode(mode);
     }
 
     public override void SelectOrvel(SceneObject? go)
     {
         base.SelectOrvel(go);
         if (!useWidgetButtons) return;
-        SetWidgetButtonsShown(true);
+        ShowButtons(widgetButtons, true);
         ShowTutorial(TutorialScreen.Select);
     }
 
@@ -75,33 +45,9 @@ public class CollectibleSceneContainerSolid : SceneContainer
     public override void ClearSelection()
     {
         base.ClearSelection();
-        if (useWidgetButtons) SetWidgetButtonsShown(false);
+        if (useWidgetButtons) ShowButtons(widgetButtons, false);
         if (gizmo is { IsAlive: true } g) g.SelectObject(null);
-        TouchLayerCalls.UnSelectOutline();
-    }
-
-    /// <summary>Empties the container, shows the gizmo and goes back to Movement.</summary>
-    public override void Reset()
-    {
-        base.Reset();
-        if (gizmo is { IsAlive: true } g) g.SetActive(true);
-        SetWidgetMode((int)WidgetMode.Movement);
-    }
-
-    /// <summary>Reads which tutorial screens were shown in earlier runs.</summary>
-    public virtual void LoadTutorialState() => SolidLayerTutorials.Load(tutorialShown, log: false);
-
-    /// <summary>Shows a tutorial screen the first time it applies.</summary>
-    public virtual void ShowTutorial(TutorialScreen screen)
-    {
-        if (SolidLayerTutorials.Show(tutorialScreens, tutorialShown, (int)screen, log: false)) tutorialActive = true;
-    }
-
-    /// <summary>Dismisses a tutorial screen and counts it as done; no next screen follows.</summary>
-    public virtual void ClearTutorial(TutorialScreen screen)
-    {
-        SolidLayerTutorials.Clear(tutorialScreens, tutorialShown, (int)screen, log: false);
-        tutorialActive = false;
+        ViewerSelection.ClearOutline();
     }
 
     /// <summary>The delete button's handler: asks to confirm the delete when no tutorial shows and something is selected.</summary>
@@ -109,29 +55,6 @@ public class CollectibleSceneContainerSolid : SceneContainer
     {
         if (tutorialActive || GoCurrent is not { IsAlive: true }) return;
         if (removeConfirmationDialog is { IsAlive: true } dialog) dialog.SetActive(true);
-    }
-
-    /// <summary>The delete dialog's answers: yes deletes the selection through the vault handler as one undo step; either answer closes the dialog.</summary>
-    public virtual void ConfirmRemoveSelection(bool remove)
-    {
-        if (remove && GoCurrent is { IsAlive: true } selected) VaultDeleteStep.Run(selected);
-        if (removeConfirmationDialog is { IsAlive: true } dialog) dialog.SetActive(false);
-    }
-
-    protected override void OnStart()
-    {
-        base.OnStart();
-        if (SceneRoot is not { IsAlive: true } && SceneObject.Find(ShowroomSceneContainerSolid.SceneRootSolidName) is { } root) SceneRoot = root.Transform;
-        SelectionMarker = SceneObject.Find(ShowroomSceneContainerSolid.SelectionMarkerSolidName, true) ?? SelectionMarker;
-        cameraRotation = SceneObject.Find(ShowroomSceneContainerSolid.NormalCameraName, true)?.GetComponent<CameraRotation>();
-        gizmo = TouchLayerCalls.FindGizmo(nameof(CollectibleSceneContainerSolid), gizmo);
-
-        KeepRootPoseAndHideMarker();
-        useWidgetButtons = widgetButtons.Exists(b => b is { IsAlive: true });
-        SetWidgetMode((int)WidgetMode.Movement);
-        ClearSelection();
-        LoadTutorialState();
-        ShowTutorial(TutorialScreen.Navigate);
     }
 
     protected override void OnFrame()
@@ -156,7 +79,7 @@ public class CollectibleSceneContainerSolid : SceneContainer
         else if (touches == 2 && GoCurrent is { IsAlive: true })
         {
             multiTouchActive = true;
-            if (Input.GetTouch(0).Phase == TouchPhase.Began || Input.GetTouch(1).Phase == TouchPhase.Began) OnTwoTouchesDown();
+            if (TwoTouchesBegan()) OnTwoTouchesDown();
             else OnTwoTouchesHold();
         }
 
@@ -176,12 +99,7 @@ public class CollectibleSceneContainerSolid : SceneContainer
         if (!useMoveWidget && allowDragModel && GoCurrent is { IsAlive: true })
         {
             widgetDrag = CheckTap(pointer);
-            if (GoCurrent is { IsAlive: true } current)
-            {
-                dragObjStart = current.Transform.Position;
-                dragYawStart = TouchGestureMath.Positive(current.Transform.LocalEulerAngles.Y);
-                startRotation = current.Transform.LocalRotation;
-            }
+            if (GoCurrent is { IsAlive: true } current) RecordDragStart(current.Transform, pitch: false);
         }
         else
         {
@@ -201,25 +119,7 @@ public class CollectibleSceneContainerSolid : SceneContainer
         SceneChanged = true;
     }
 
-    protected void OnMouseHold()
-    {
-        var current = GoCurrent is { IsAlive: true } c ? c : null;
-        var travel = V2(Pointer - startClickPos);
-        switch (TouchGestureMath.ActionFor(useWidgetButtons, widgetMode, current != null, widgetDrag))
-        {
-            case TouchGestureMath.WidgetAction.Move:
-                if (allowDragModel && current != null && Camera.Main is { IsAlive: true } camera)
-                {
-                    current.Transform.Position = SolidTouchMoves.Lifted(dragObjStart, camera.Transform, travel, ViewerScreen.Dpi);
-                    SceneChanged = true;
-                }
-                break;
-            case TouchGestureMath.WidgetAction.Turn:
-                SolidTouchMoves.Turn(current, allowDragModel, allowDragCamera, cameraRotation, startRotation, dragYawStart, dragPitchStart, travel, ViewerScreen.Dpi);
-                SceneChanged = true;
-                break;
-        }
-    }
+    protected void OnMouseHold() => HoldInWidgetScheme(GoCurrent is { IsAlive: true } c ? c : null, V2(Pointer - startClickPos));
 
     /// <summary>A tap (under 0.5 s and 0.2 inch) on nothing clears the selection through the handlers, unless the selection is fixed.</summary>
     protected void OnMouseUp()
@@ -227,8 +127,7 @@ public class CollectibleSceneContainerSolid : SceneContainer
         var pointer = Pointer;
         if (!TouchGestureMath.IsTapTime(clicktime, Time.TimeSinceStart) || !TouchGestureMath.IsTapDistance(V2(startClickPos), V2(pointer), ViewerScreen.Dpi)) return;
         if (CheckTap(pointer) || isAlwaysSelected) return;
-        TouchLayerCalls.ClearSelectionThroughHandlers();
-        GoCurrent = null;
+        Selection.DropThroughHandlers();
     }
 
     protected void OnTwoTouchesDown()
@@ -271,18 +170,4 @@ public class CollectibleSceneContainerSolid : SceneContainer
         if (SelectionMarker is { IsAlive: true } marker) marker.Transform.LocalScale = Vector3.One;
         SceneChanged = true;
     }
-
-    private void SetWidgetButtonsShown(bool shown)
-    {
-        foreach (var button in widgetButtons)
-        {
-            if (button is { IsAlive: true }) button.Owner.SetActive(shown);
-        }
-    }
-
-    private static Vector3 Pointer => V3(Input.MousePosition);
-
-    private static Vector3 V3(Vector2 v) => new(v.X, v.Y, 0f);
-
-    private static Vector2 V2(Vector3 v) => new(v.X, v.Y);
 }

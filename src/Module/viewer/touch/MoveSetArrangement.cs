@@ -5,8 +5,8 @@ using Platform.Rendering;
 
 /// <summary>
 /// The arithmetic of the AR layers' move-set mode: re-centring the scene root among the placed collectibles while they keep
-/// their world poses, fitting the semi-transparent box around their renderers, shifting the solid-display steps of an
-/// undo or redo by the last re-centring's change, and handing the whole set to the gizmo.
+/// their world poses, fitting the semi-transparent box around their renderers, and shifting the solid-display steps of an
+/// undo or redo by the last re-centring's change.
 /// </summary>
 public static class MoveSetArrangement
 {
@@ -106,24 +106,6 @@ public static class MoveSetArrangement
             obj.Transform.LocalPosition += position;
             obj.Transform.LocalEulerAngles += angle;
         }
-    }
-
-    /// <summary>
-    /// What an AR layer does after an undo or redo of its move set: in the vault's empty showroom the step's solid-display
-    /// transforms shift by the last re-centring's change, and the box turns upright again (the layer then refits it).
-    /// </summary>
-    public static void AfterUndoOrRedo(UnRedoableObject[] step, Vector3 position, Vector3 angle, Transform? box)
-    {
-        if (VaultSceneHandler.Instance is { IsAlive: true, isEmptyShowroom: true }) ShiftSolidSteps(step, position, angle);
-        if (box is { IsAlive: true } upright) upright.Rotation = Quaternion.Identity;
-    }
-
-    /// <summary>While the move-set button shows, the gizmo holds all the placed collectibles.</summary>
-    public static void HoldAllInGizmo(SceneObject? moveSetButton, gizmoOrvelScript? gizmo, List<SceneObject?> collectibles)
-    {
-        if (moveSetButton is not { IsAlive: true, ActiveSelf: true } || gizmo is not { IsAlive: true } g) return;
-        g.ClearSelection();
-        g.SelectObject(collectibles.ToArray());
     }
 
     /// <summary>A collectible without a snap guest, or whose guest sits on no snap location, is not snapped.</summary>

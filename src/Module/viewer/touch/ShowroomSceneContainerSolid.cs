@@ -9,33 +9,22 @@ using Platform.UI;
 /// The vault scene's touch layer of the solid display, with two control schemes. In the Y-arrow scheme a press on the selection
 /// drags it on the horizontal plane, a press elsewhere turns it (axis-locked) and a press on another collectible only selects it;
 /// in the widget scheme the widget mode, the selection and the press choose between moving, turning and nothing. Two fingers
-/// pinch the selection; each release reports the scene state. The buttons that follow the selection are in the other part.
+/// pinch the selection; each release reports the scene state. The buttons that follow the selection are
+/// <see cref="VaultSelectionButtons"/>; the scheme is remembered in "LEGACY_NEW_CONTROL", the tutorial screens chain from Select
+/// to Scale, and the delete is confirmed and undoable.
 /// </summary>
-public partial class ShowroomSceneContainerSolid : SceneContainer
+public class ShowroomSceneContainerSolid : SolidTouchLayer
 {
     public const string ClickedLog = "TEST: Clicked (ShowroomSceneContainerSolid)";
+    public const string SetWidgetModeLog = "SetWidgetMode_1";
+    public const string CurrentModelNullLog = "Current Model null";
+    public const string ClearSelectionLog = "Clear Selection call came";
 
     /// <summary>The Y-arrow scheme is on; false means the widget scheme.</summary>
     public bool isYArrowControl = true;
 
-    /// <summary>Whether one-finger gestures may turn the camera, and move or turn the selection.</summary>
-    [Serialized] public bool allowDragCamera = true;
-    [Serialized] public bool allowDragModel;
-
-    /// <summary>The walk sticks' objects; kept for the scene, not used.</summary>
-    [Serialized] public List<SceneObject?> joysticks = new();
-
     /// <summary>The buttons shown while nothing is selected in the widget scheme.</summary>
     [Serialized] public List<Image> widgetButtons_WhenNothingSelected = new();
-
-    /// <summary>The delete confirmation.</summary>
-    [Serialized] public SceneObject? removeConfirmationDialog;
-
-    /// <summary>One screen per <see cref="SceneContainer.TutorialScreen"/> value.</summary>
-    [Serialized] public List<SceneObject?> tutorialScreens = new();
-
-    /// <summary>While true, one-finger holds do nothing in the widget scheme.</summary>
-    [Serialized] public bool useMoveWidget;
 
     /// <summary>The unsnap button, the delete button and the scheme switch button with its icon.</summary>
     [Serialized] public SceneObject? unsnapButton;
@@ -58,21 +47,6 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
     /// <summary>Degrees of turn per pixel: 360 per screen width across, 360 per screen height up.</summary>
     public Vector2 perUnitRot = TouchGestureMath.PerUnitRot(Screen.Width, Screen.Height);
 
-    /// <summary>Per tutorial screen, whether it was dismissed or shown in an earlier run.</summary>
-    public bool[] tutorialShown = new bool[5];
-
-    /// <summary>A tutorial screen is on display.</summary>
-    public bool tutorialActive;
-
-    /// <summary>The widget mode (<see cref="SceneContainer.WidgetMode"/>).</summary>
-    public int widgetMode;
-
-    /// <summary>The orbit camera on "NormalCamera", if that object exists.</summary>
-    public CameraRotation? cameraRotation;
-
-    /// <summary>The widget buttons are in use.</summary>
-    public bool useWidgetButtons;
-
     /// <summary>The lift arrow, taken at start-up.</summary>
     public YArrowControl? yArrowControl;
 
@@ -82,6 +56,99 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
 
     /// <summary>A one-finger gesture began on this layer.</summary>
     public bool singleTouchStarted;
+
+    private VaultSelectionButtons? buttons;
+
+    protected override string LayerName => nameof(ShowroomSceneContainerSolid);
+
+    protected override bool LogsTutorials => true;
+
+    private VaultSelectionButtons Buttons => buttons ??= new VaultSelectionButtons(this);
+
+    /// <summary>Selects Movement, Rotation or Scale; in the widget scheme also the button colours, the gizmo and the mode's tutorial.</summary>
+    public override void SetWidgetMode(int mode)
+    {
+        widgetMode = mode;
+        if (isYArrowControl) return;
+        Log.Info(SetWidgetModeLog);
+        ApplyWidgetMode(mode);
+    }
+
+    /// <summary>Selects the object; the widget buttons, the delete and scheme buttons and the unsnap button follow the selection.</summary>
+    public override void SelectOrvel(SceneObject? go)
+    {
+        base.SelectOrvel(go);
+        Buttons.Selected(go);
+    }
+
+    /// <summary>Deselects: hides the widget, delete and scheme buttons, detaches the gizmo and takes the outline off; the unsnap button stays.</summary>
+    public override void ClearSelection()
+    {
+        base.ClearSelection();
+        Buttons.Cleared();
+    }
+
+    /// <summary>The scheme button's handler: switches the scheme and applies it.</summary>
+    public virtual void ChangeControl()
+    {
+        isYArrowControl = !isYArrowControl;
+        ChangeControlSettings();
+    }
+
+    /// <summary>
+    /// Applies the current scheme: the selection is cleared (the host is not told) and taken up again with the Y arrow or the gizmo,
+    /// the scheme icon shows white or the highlight, and the scheme is stored (0 Y arrow, 1 widgets).
+    /// </summary>
+    public virtual void ChangeControlSettings()
+    {
+        var remembered = GoCurrent is { IsAlive: true } current ? current : null;
+        ClearSelection();
+        VaultSceneHandler.Instance?.ClearSelection(false);
+
+        useWidgetButtons = !isYArrowControl;
+        ColourSchemeIcon();
+
+        if (yArrowControl is { IsAlive: true } arrow)
+        {
+            if (isYArrowControl) arrow.SelectObject(remembered);
+            arrow.ChangeArrowVisibility(isYArrowControl, false);
+        }
+
+        if (gizmo is { IsAlive: true } g) g.SelectObject(new[] { isYArrowControl ? null : remembered });
+
+        GoCurrent = remembered;
+        SelectOrvel(remembered);
+        Preferences.SetInt(LEGACY_NEW_CONTROL, isYArrowControl ? 0 : 1);
+    }
+
+    /// <summary>Dismisses a tutorial screen and counts it as done; after Select, Move and Rotate the next screen follows.</summary>
+    public override void ClearTutorial(TutorialScreen screen)
+    {
+        base.ClearTutorial(screen);
+        if ((int)screen > 0) ShowTutorial(screen + 1);
+    }
+
+    /// <summary>The delete button's handler: unless a tutorial shows, asks to confirm the delete of the selection and hides the scheme button.</summary>
+    public virtual void RemoveSelection()
+    {
+        if (tutorialActive) return;
+        if (GoCurrent is { IsAlive: true } && removeConfirmationDialog is { IsAlive: true } dialog) dialog.SetActive(true);
+        VaultSelectionButtons.Show(legacyNewButton, false);
+    }
+
+    /// <summary>Reads the stored scheme, starts as every solid layer does, and then takes up the lift arrow and applies the scheme.</summary>
+    protected override void OnStart()
+    {
+        if (Preferences.HasKey(LEGACY_NEW_CONTROL)) isYArrowControl = Preferences.GetInt(LEGACY_NEW_CONTROL) == 0;
+        base.OnStart();
+        ClearTutorial(TutorialScreen.Navigate);
+
+        yArrowControl = YArrowControl.Instance;
+        if (yArrowControl is { IsAlive: true } arrow) arrow.ChangeArrowVisibility(false, false);
+        ColourSchemeIcon();
+        VaultSelectionButtons.Show(legacyNewButton, false);
+        ChangeControlSettings();
+    }
 
     protected override void OnFrame()
     {
@@ -141,7 +208,7 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
             {
                 widgetDrag = false;
             }
-            if (GoCurrent is { IsAlive: true } current) RecordDragStart(current.Transform);
+            if (GoCurrent is { IsAlive: true } current) RecordDragStart(current.Transform, pitch: true);
         }
 
         if (GoCurrent is not { IsAlive: true }) SetFirstTimeSelection();
@@ -156,11 +223,11 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
         {
             SelectOrvel(current);
             if (isYArrowControl && yArrowControl is { IsAlive: true, IsActiveAndEnabled: true } arrow) arrow.SelectObject(current);
-            RecordDragStart(current.Transform);
+            RecordDragStart(current.Transform, pitch: true);
         }
         else if (SceneRoot is { IsAlive: true } root)
         {
-            RecordDragStart(root);
+            RecordDragStart(root, pitch: true);
         }
     }
 
@@ -197,20 +264,7 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
         }
 
         if (useMoveWidget || multiTouchActive) return;
-        switch (TouchGestureMath.ActionFor(useWidgetButtons, widgetMode, current != null, widgetDrag))
-        {
-            case TouchGestureMath.WidgetAction.Move:
-                if (allowDragModel && current != null && Camera.Main is { IsAlive: true } camera)
-                {
-                    current.Transform.Position = SolidTouchMoves.Lifted(dragObjStart, camera.Transform, travel, ViewerScreen.Dpi);
-                    SceneChanged = true;
-                }
-                break;
-            case TouchGestureMath.WidgetAction.Turn:
-                SolidTouchMoves.Turn(current, allowDragModel, allowDragCamera, cameraRotation, startRotation, dragYawStart, dragPitchStart, travel, ViewerScreen.Dpi);
-                SceneChanged = true;
-                break;
-        }
+        HoldInWidgetScheme(current, travel);
     }
 
     protected void OnMouseUp()
@@ -229,8 +283,7 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
             }
             else if (!isAlwaysSelected)
             {
-                TouchLayerCalls.ClearSelectionThroughHandlers();
-                GoCurrent = null;
+                Selection.DropThroughHandlers();
             }
         }
         if (SceneChanged) TouchLayerCalls.ReportSceneChanged();
@@ -281,18 +334,8 @@ public partial class ShowroomSceneContainerSolid : SceneContainer
         currentRotatingAxis = axis;
     }
 
-    private void RecordDragStart(Transform t)
+    private void ColourSchemeIcon()
     {
-        var e = t.LocalEulerAngles;
-        dragObjStart = t.Position;
-        dragYawStart = TouchGestureMath.Positive(e.Y);
-        dragPitchStart = TouchGestureMath.Positive(e.X);
-        startRotation = t.LocalRotation;
+        if (legacyNewIcon is { IsAlive: true } icon) icon.Color = isYArrowControl ? Color.White : highlightColor;
     }
-
-    private static Vector3 Pointer => V3(Input.MousePosition);
-
-    private static Vector3 V3(Vector2 v) => new(v.X, v.Y, 0f);
-
-    private static Vector2 V2(Vector3 v) => new(v.X, v.Y);
 }

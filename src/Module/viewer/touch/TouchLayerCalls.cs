@@ -4,17 +4,11 @@ using Platform.UI;
 
 /// <summary>
 /// What the viewer scenes' touch layers call on the scene around them: the scene handlers, each only when its instance exists,
-/// the pointer-over-UI tests, the outline manager and the drive controls.
+/// the pointer-over-UI tests, the gizmo and undo buttons, and the drive controls; the selection is
+/// <see cref="ViewerSelection"/>'s.
 /// </summary>
 public static class TouchLayerCalls
 {
-    /// <summary>Clears the selection through the collectible showroom's handler and the vault's (telling the host), whichever exists.</summary>
-    public static void ClearSelectionThroughHandlers()
-    {
-        if (ShowroomSceneHandler.Instance is { IsAlive: true } showroom) showroom.ClearSelection();
-        if (VaultSceneHandler.Instance is { IsAlive: true } vault) vault.ClearSelection(true);
-    }
-
     /// <summary>Sends the scene state as "ORVEL_SCENE_CHANGED" through whichever handler exists; the handlers clear the layer's flag.</summary>
     public static void ReportSceneChanged()
     {
@@ -36,12 +30,6 @@ public static class TouchLayerCalls
         if (Platform.Input.Input.TouchCount == 0) return false;
         int finger = Platform.Input.Input.GetTouch(0).FingerId;
         return (events != null && events.IsPointerOverUi(finger)) || SceneContainer.IsPointerOverUIObject();
-    }
-
-    /// <summary>Takes the outline off the selection, when an outline manager exists.</summary>
-    public static void UnSelectOutline()
-    {
-        if (OutlineManager.Instance is { IsAlive: true } outlines) outlines.UnSelectOutline();
     }
 
     /// <summary>The drive controls' current vehicle exists and its drivable component sits on the object.</summary>

@@ -15,7 +15,6 @@ public sealed class Shader
     public const string UiDefault = "UI/Default";
     public const string OutlineShader = "Hidden/Custom/Outline";
     public const string ParticlesMultiply = "Particles/Multiply (Double)";
-    public const string ArShadowReceiver = "Custom/ARShadowReceiver";
     public const string PlainColor = "Hidden/PlainColor";
 
     private static readonly object Gate = new();
@@ -38,6 +37,12 @@ public sealed class Shader
 
     /// <summary>The declared properties, in declaration order.</summary>
     public IReadOnlyList<ShaderProperty> Properties { get; }
+
+    /// <summary>
+    /// Set on a shadow-receiving shader: its meshes are not drawn; the frame's shadow casters fall on them in the colour this
+    /// property holds, its alpha being their strength. None for every other shader.
+    /// </summary>
+    public string? ShadowColorProperty { get; init; }
 
     public bool IsPipelineShader => Name.StartsWith(PipelinePrefix, StringComparison.Ordinal);
 
@@ -122,7 +127,6 @@ public sealed class Shader
         yield return new Shader(UiDefault, new[] { Tex("_MainTex"), Col("_Color", white) });
         yield return new Shader(OutlineShader, new[] { Tex("_MainTex"), Num("_Thickness", 2f), Col("_Color", black) });
         yield return new Shader(ParticlesMultiply, new[] { Tex("_MainTex") });
-        yield return new Shader(ArShadowReceiver, new[] { Col("_ShadowColor", new Vector4(0f, 0f, 0f, 0.5f)) });
         yield return new Shader(PlainColor, new[] { Col("_Color", white) });
     }
 

@@ -3,22 +3,21 @@ using Platform.Physics;
 namespace Platform.Rendering;
 
 /// <summary>
-/// The selection outline: one feature per outline layer ("Outline", "OutlineGreen"), each with its thickness and colour, and one
-/// program-wide count of outlined renderers. A frame draws the outline pass only while the count is at least 1.
+/// The selection outline: one feature per outline layer, each with its thickness and colour, and one program-wide count of
+/// outlined renderers. The embedded code registers its outline layers' features at start-up (<see cref="Register"/>); a frame
+/// draws the outline passes only while the count is at least 1.
 /// </summary>
 public sealed class OutlineFeature
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
-    public const string OutlineLayerName = "Outline";
-    public const string OutlineGreenLayerName = "OutlineGreen";
     public const string ThicknessProperty = "_Thickness";
     public const string ColorProperty = "_Color";
     public const float DefaultThickness = 6f;
 
     private static readonly object Gate = new();
     private static int activeOutlinedCount;
-    private static OutlineFeature[] features = CreateFeatures();
+    private static OutlineFeature[] features = Array.Empty<OutlineFeature>();
 
     private OutlineFeature(string layerName, Color color)
     {
@@ -50,7 +49,7 @@ public sealed class OutlineFeature
         }
     }
 
-    /// <summary>The two features, "Outline" first.</summary>
+    /// <summary>The registered features, in the order they were registered.</summary>
     public static IReadOnlyList<OutlineFeature> All
     {
         get
@@ -59,25 +58,35 @@ public sealed class OutlineFeature
         }
     }
 
+    /// <summary>
+    /// Adds the feature outlining the named layer in that colour, or gives an already registered one its first settings
+    /// again; returns it.
+    /// </summary>
+    public static OutlineFeature Register(string layerName, Color color)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(layerName);
+        var feature = new OutlineFeature(layerName, color);
+        lock (Gate)
+        {
+            int index = Array.FindIndex(features, f => f.LayerName == layerName);
+            features = index < 0 ? [.. features, feature] : features.Select((f, i) => i == index ? feature : f).ToArray();
+        }
+        return feature;
+    }
+
     /// <summary>The feature of the named layer; none for another name.</summary>
     public static OutlineFeature? ForLayer(string layerName) => All.FirstOrDefault(f => f.LayerName == layerName);
 
     /// <summary>The layer index the feature draws, −1 when the project has no such layer.</summary>
     public int LayerIndex => LayerMask.NameToLayer(LayerName);
 
-    /// <summary>Zeroes the count and restores both features' settings.</summary>
+    /// <summary>Zeroes the count and forgets the registered features.</summary>
     public static void ResetForTests()
     {
         lock (Gate)
         {
             activeOutlinedCount = 0;
-            features = CreateFeatures();
+            features = Array.Empty<OutlineFeature>();
         }
     }
-
-    private static OutlineFeature[] CreateFeatures() => new[]
-    {
-        new OutlineFeature(OutlineLayerName, new Color(1f, 0.85f, 0.1f, 1f)),
-        new OutlineFeature(OutlineGreenLayerName, new Color(0.2f, 0.9f, 0.3f, 1f)),
-    };
 }

@@ -88,12 +88,7 @@ internal static class RenderCollector
     }
 
     private static Vector4? ShadowReceiverColorOf(Material? mat) =>
-        mat != null && string.Equals(mat.Shader, Shader.ArShadowReceiver, StringComparison.Ordinal)
-            ? mat.GetColor(ShadowColorProperty).ToVector4()
-            : null;
-
-    /// <summary>The shadow receiver's colour property; its alpha is the shadow's strength.</summary>
-    public const string ShadowColorProperty = "_ShadowColor";
+        mat != null && Shader.Find(mat.Shader)?.ShadowColorProperty is { } shadowColor ? mat.GetColor(shadowColor).ToVector4() : null;
 
     /// <summary>A line renderer's strip, its points placed in the world.</summary>
     private static void CollectLine(LineRenderer line, RenderFrame frame)

@@ -62,8 +62,8 @@ public struct DrawItem
     /// <summary>Whether the mesh casts a shadow onto the frame's shadow receivers.</summary>
     public bool CastsShadow;
     /// <summary>
-    /// A shadow receiver (its material's shader is "Custom/ARShadowReceiver"): the mesh itself is not drawn; the casters'
-    /// shadows fall on it in this colour, the alpha being their strength.
+    /// A shadow receiver (its material's shader has a <see cref="Shader.ShadowColorProperty"/>): the mesh itself is not drawn;
+    /// the casters' shadows fall on it in this colour, the alpha being their strength.
     /// </summary>
     public Vector4? ShadowReceiverColor;
 }
