@@ -43,6 +43,10 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
+
     public ShowroomScript() : base(LogTag, firstFrameId: 1000) { }
 
     public static ShowroomScript Create(StandInHost host)

@@ -51,6 +51,10 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
+
     private Task<IReadOnlyList<ViewerSampleModel>>? snapPair;
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
 

@@ -20,7 +20,7 @@ internal sealed class AddItemRig : IDisposable
     public AddItemRig(SampleBundleServer backend)
     {
         CatalogManager.ResetForTests();
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         // A saved space names this scene; the built AR scene does not register it.
         Fx.Register("ARLoft", _ => new SceneObject("LoftRoot"));
@@ -49,7 +49,7 @@ internal sealed class AddItemRig : IDisposable
         AREvents.onCollectibleLoadFinished += () => LoadFinished++;
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public SampleBundleServer Backend { get; }
 

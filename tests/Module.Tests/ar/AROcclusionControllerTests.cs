@@ -9,7 +9,7 @@ namespace Module.Tests.AR;
 
 public sealed class AROcclusionControllerTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
     private readonly List<bool> states = new();
 

@@ -18,7 +18,7 @@ internal sealed class AdjusterRig : IDisposable
 {
     public AdjusterRig(Action<ARPlacementAdjuster>? configure = null)
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         Fx.BootInto("AR", _ =>
         {
@@ -38,7 +38,7 @@ internal sealed class AdjusterRig : IDisposable
         Fx.Step();
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
     public Platform.Hosting.InMemoryHostTransport Host { get; }
     public Camera Camera { get; private set; } = null!;
     public ARPlacementAdjuster Adjuster { get; private set; } = null!;

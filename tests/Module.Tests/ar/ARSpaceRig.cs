@@ -16,7 +16,7 @@ internal sealed class ARSpaceRig : IDisposable
 {
     public ARSpaceRig(bool withUserContainer = true)
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         Fx.BootInto(ARSceneBuilder.SceneName, scene =>
         {
@@ -30,7 +30,7 @@ internal sealed class ARSpaceRig : IDisposable
         Fx.Step();
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public InMemoryHostTransport Host { get; }
 

@@ -9,7 +9,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class ARHostControllerTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private readonly InMemoryHostTransport host;
 
     public ARHostControllerTests()

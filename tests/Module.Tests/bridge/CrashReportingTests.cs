@@ -12,7 +12,7 @@ public sealed class CrashReportingTests : IDisposable
     private const string SessionToken = "eyJhbGciOiJIUzI1NiJ9.session-token-value";
     private const string DecryptionKey = "bundle-decryption-key-0123456789";
 
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private readonly Platform.Hosting.InMemoryHostTransport host;
 
     public CrashReportingTests()

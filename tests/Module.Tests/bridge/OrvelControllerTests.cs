@@ -8,7 +8,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class OrvelControllerTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private readonly InMemoryHostTransport host;
 
     public OrvelControllerTests()

@@ -5,7 +5,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class StdioBridgeTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public void Dispose() => fixture.Dispose();
 

@@ -14,7 +14,7 @@ namespace Module.Tests.Interaction;
 public sealed class SceneContainerTests : IDisposable
 {
     private static readonly Vector3 Centre = new(540f, 960f, 0f);
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly InMemoryHostTransport host;
     private readonly Layer container;
     private readonly UndoRedo undo;

@@ -12,7 +12,7 @@ public sealed class SceneSaveTests : IDisposable
 {
     private const string Key = "Zq8-bundle-key-never-stored-0042";
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public SceneSaveTests()
     {

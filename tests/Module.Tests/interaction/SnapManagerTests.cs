@@ -10,7 +10,7 @@ namespace Module.Tests.Interaction;
 public sealed class SnapManagerTests : IDisposable
 {
     private const string GuestId = "figure";
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private SnapManager manager = null!;
 
     public SnapManagerTests() => fx.BootInto("DragSnap", _ => manager = SnapManagerBuilder.Create());

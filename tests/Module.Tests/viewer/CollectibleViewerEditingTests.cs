@@ -15,7 +15,7 @@ namespace Module.Tests.Viewer;
 /// <summary>The collectible showroom's editing content: the gizmo, the widget buttons, the snapping manager and the sample snap pair placed and snapped in it.</summary>
 public sealed class CollectibleViewerEditingTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
 
     public void Dispose() => fx.Dispose();

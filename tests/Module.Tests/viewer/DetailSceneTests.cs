@@ -90,16 +90,7 @@ public sealed class DetailSceneTests : IDisposable
     private List<string> Placed() => controller.characterList.Where(c => c.IsAlive).Select(c => c.Name).ToList();
 
     /// <summary>Steps frames until the condition holds, letting the download workers run between frames.</summary>
-    private void PumpUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 10, "the download did not end");
-            rig.Fixture.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private void PumpUntil(Func<bool> condition) => rig.Fixture.UntilInRealTime("downloading", condition, 10);
 
     /// <summary>One preview camera case: the camera record and rotation flag sent, and the camera expected after.</summary>
     public sealed record PreviewCase(string Label, string Camera, string Rotation, float Pitch, float Yaw, float Tether, Vector3 Focus, bool Rotating)

@@ -19,7 +19,7 @@ public sealed class SceneBackgroundTests : IDisposable
     private const string FinalizeCommand = HostCommands.InitializeCollectibleShowroom;
     private const string SceneChanged = HostCommands.SceneChanged;
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly VideoTestServer server = new();
     private readonly List<Texture2D> presets = Enumerable.Range(0, 5).Select(i => Solid(40 + i * 40)).ToList();
     private InMemoryHostTransport host = null!;

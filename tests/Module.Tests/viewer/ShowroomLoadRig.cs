@@ -166,15 +166,8 @@ internal sealed class ShowroomLoadRig : IDisposable
     }
 
     /// <summary>Steps until the condition holds (frames run with a short real pause, for the loopback exchange), within a bound.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 2000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 2000) =>
+        RealTime.StepUntil(() => Step(), condition, Timeout.InfiniteTimeSpan, maxFrames);
 
     public void StepSeconds(float seconds)
     {

@@ -13,7 +13,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class VaultSceneHandlerTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
 
     public void Dispose() => fx.Dispose();

@@ -11,7 +11,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class ViewerSceneBuildersTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

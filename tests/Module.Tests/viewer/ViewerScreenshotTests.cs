@@ -12,7 +12,7 @@ public sealed class ViewerScreenshotTests : IDisposable
 {
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
 
     public void Dispose() => fx.Dispose();

@@ -6,7 +6,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class ViewerSelectionTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly List<(string Command, string Message)> sent = new();
     private readonly SceneContainer layer;
     private readonly UndoRedo undo;

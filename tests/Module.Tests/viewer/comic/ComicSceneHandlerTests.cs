@@ -14,7 +14,7 @@ namespace Module.Tests.Viewer.Comic;
 /// <summary>The comic reader scene as registered, driven through the in-memory host, with its pages from a fake page server.</summary>
 public sealed class ComicSceneHandlerTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly ComicPageServer server = new();
     private InMemoryHostTransport host = null!;
 

@@ -4,7 +4,7 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Json;
 
-namespace App;
+namespace Scenarios;
 
 /// <summary>
 /// The built-in host of a run without a real one: it shows what the module sends and keeps the latest texts for display,
