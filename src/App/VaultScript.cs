@@ -124,7 +124,7 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
             Fail("the snap sample could not be fetched: " + snapPair.Exception?.GetBaseException().Message);
             yield break;
         }
-        var model = snapPair.Result[0];
+        var model = snapPair.CompletedResult()[0];
         PlacementMessage = string.Join(' ', new[]
         {
             model.AssetName, model.Path, model.CollectibleId, model.CollectibleTypeId,

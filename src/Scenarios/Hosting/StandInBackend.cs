@@ -38,15 +38,15 @@ public sealed class StandInBackend : IDisposable
     /// <summary>The GraphQL endpoint; null while the embedded backend starts and when it could not start.</summary>
     public string? Endpoint { get; private set; }
 
-    public string? Token => starting is { IsCompletedSuccessfully: true } ? starting.Result.Token : token;
+    public string? Token => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult().Token : token;
 
     /// <summary>The embedded backend's base address, where its sample bundles and media are served; null for a named backend and while it starts.</summary>
-    public string? BaseUrl => starting is { IsCompletedSuccessfully: true } ? starting.Result.BaseUrl : null;
+    public string? BaseUrl => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult().BaseUrl : null;
 
     /// <summary>The embedded backend once it listens; null for a named backend and while it starts.</summary>
-    public SampleBackend.SampleBackendServer? Server => starting is { IsCompletedSuccessfully: true } ? starting.Result : null;
+    public SampleBackend.SampleBackendServer? Server => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult() : null;
 
-    public string? DecryptionKey => starting is { IsCompletedSuccessfully: true } ? starting.Result.DecryptionKey : null;
+    public string? DecryptionKey => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult().DecryptionKey : null;
 
     /// <summary>Completes once the backend listens or has failed to start (the failure is logged); at once for a named backend.</summary>
     public Task Started { get; }
@@ -133,7 +133,7 @@ public sealed class StandInBackend : IDisposable
     };
 
     /// <summary>The sample user's personal showroom room as a host hands it over ("galleryAsset"); null for a named backend and while it starts.</summary>
-    public JObject? PersonalShowroomRoom() => starting is { IsCompletedSuccessfully: true } ? starting.Result.PersonalShowroom.GalleryAsset() : null;
+    public JObject? PersonalShowroomRoom() => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult().PersonalShowroom.GalleryAsset() : null;
 
     /// <summary>The run-time configuration JSON a host sends for this backend; null until the backend listens.</summary>
     public string? ConfigurationJson() => configuration;
@@ -142,7 +142,7 @@ public sealed class StandInBackend : IDisposable
     {
         if (start.IsCompletedSuccessfully)
         {
-            var server = start.Result;
+            var server = start.CompletedResult();
             Endpoint = server.Endpoint;
             configuration = Configuration(server.Endpoint, server.Token, server.DecryptionKey);
             Log.Info($"[{nameof(StandInBackend)}] The sample backend is listening on {server.Endpoint}");
@@ -171,7 +171,10 @@ public sealed class StandInBackend : IDisposable
         // A start still waiting for the engine or for a frame on the main thread, which no longer come, ends here.
         stopping.Cancel();
         engineReady?.TrySetCanceled();
+        // The run is over and no frame comes again: the stop waits here for the start to settle and the server to close.
+#pragma warning disable RS0030
         Started.GetAwaiter().GetResult();
-        if (starting.IsCompletedSuccessfully) starting.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (starting.IsCompletedSuccessfully) starting.CompletedResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
 }

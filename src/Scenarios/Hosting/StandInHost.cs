@@ -163,7 +163,7 @@ public sealed class StandInHost : IHostTransport
     public string? ViewerScene => viewerScene;
 
     /// <summary>The sample models fetched for the viewer scenes, once they are on disk.</summary>
-    public IReadOnlyList<ViewerSampleModel>? SampleModels => samples is { IsCompletedSuccessfully: true } t ? t.Result : null;
+    public IReadOnlyList<ViewerSampleModel>? SampleModels => samples is { IsCompletedSuccessfully: true } t ? t.CompletedResult() : null;
 
     /// <summary>Opens a viewer scene ("Default", "CollectibleDetail", "CollectibleViewer", "ComicReader" or "Vault", the latter with the personal showroom) once the module has announced itself, then sends its set-up command.</summary>
     public void OpenViewer(string scene)
@@ -237,11 +237,11 @@ public sealed class StandInHost : IHostTransport
             if (!arAnswerSeen) return;
             if (vaultShowroom == EmptyShowroom)
             {
-                Post(InitializeEmptyShowroomCommand, EmptyShowroomPayload(samples.Result.Take(VaultModels).ToList()), string.Empty);
+                Post(InitializeEmptyShowroomCommand, EmptyShowroomPayload(samples.CompletedResult().Take(VaultModels).ToList()), string.Empty);
             }
             else if (PersonalShowroomRoom?.Invoke() is { } room)
             {
-                Post(InitializePersonalShowroomCommand, PersonalShowroomPayload(samples.Result.Take(VaultModels).ToList(), room), string.Empty);
+                Post(InitializePersonalShowroomCommand, PersonalShowroomPayload(samples.CompletedResult().Take(VaultModels).ToList(), room), string.Empty);
             }
             else
             {
@@ -252,13 +252,13 @@ public sealed class StandInHost : IHostTransport
         {
             // The showroom's set-up waits for the AR check's answer: before it the check's own solid reset would clear the models.
             if (!arAnswerSeen) return;
-            Post(InitializeShowroomCommand, ShowroomPayload(samples.Result, BackgroundAddress()), string.Empty);
+            Post(InitializeShowroomCommand, ShowroomPayload(samples.CompletedResult(), BackgroundAddress()), string.Empty);
         }
         else
         {
             // The detail controller listens from its first frame; give the new scene that frame.
             if (SceneManager.ActiveScene?.Name != viewerScene || framesSinceChange < 2) return;
-            Post(HostCommands.InitializeCollectiblePreview, PreviewPayload(samples.Result[0], BackgroundAddress()), string.Empty);
+            Post(HostCommands.InitializeCollectiblePreview, PreviewPayload(samples.CompletedResult()[0], BackgroundAddress()), string.Empty);
         }
         viewerStep = ViewerStep.Done;
     }
