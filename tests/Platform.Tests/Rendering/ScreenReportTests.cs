@@ -97,17 +97,24 @@ public sealed class ScreenReportTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Fits", "Hi", 20f, 80f, 160f, 60f, false, false)]
-    [InlineData("Too long", "WWWWWWW", 50f, 80f, 100f, 40f, true, false)]
-    [InlineData("Off the edge", "WWWWWWWWWWWW", 150f, 80f, 40f, 40f, true, true)]
-    [InlineData("Too tall", "A\nB\nC\nD", 20f, 80f, 160f, 30f, true, false)]
+    [InlineData("Fits", "Hi", 20f, 80f, 160f, 60f, false, false, false)]
+    [InlineData("Too long", "WWWWWWW", 50f, 80f, 100f, 40f, false, true, false)]
+    [InlineData("Off the edge", "WWWWWWWWWWWW", 150f, 80f, 40f, 40f, false, true, true)]
+    [InlineData("Cut at the edge by its mask", "WWWWWWW", 150f, 80f, 100f, 40f, true, true, false)]
+    [InlineData("Too tall", "A\nB\nC\nD", 20f, 80f, 160f, 30f, false, true, false)]
     public void A_text_overflows_when_its_laid_out_ink_runs_outside_its_box_or_the_screen(
-        string name, string content, float x, float y, float w, float h, bool outsideBox, bool offScreen)
+        string name, string content, float x, float y, float w, float h, bool masked, bool outsideBox, bool offScreen)
     {
         var report = Inspect(() =>
         {
-            var canvas = UiRig.Canvas("Canvas");
-            var label = UiRig.Element(name, canvas.Transform, x, y, w, h).AddComponent<Text>();
+            var parent = UiRig.Canvas("Canvas").Transform;
+            if (masked)
+            {
+                // A list's viewport as wide as the screen, its mask cutting what runs past the screen's edge.
+                parent = UiRig.Element("Viewport", parent, 0f, 0f, ScreenSize, ScreenSize).Transform;
+                parent.Owner.AddComponent<RectMask2D>();
+            }
+            var label = UiRig.Element(name, parent, x, y, w, h).AddComponent<Text>();
             label.Content = content;
             label.FontSize = 24f;
             label.Alignment = TextAlignment.Center;

@@ -82,8 +82,8 @@ public sealed class ScreenReport
     }
 
     /// <summary>
-    /// The UI texts drawn on the screen whose laid-out ink runs outside their rectangle's box or off the screen, in draw order
-    /// (texts wholly off the screen are not in view and left out).
+    /// The UI texts drawn on the screen whose laid-out ink runs outside their rectangle's box, or off the screen where their
+    /// masks leave it, in draw order (texts wholly off the screen are not in view and left out).
     /// </summary>
     public IReadOnlyList<TextOverflow> TextOverflows() => overflows ??= FindOverflows();
 
@@ -112,7 +112,9 @@ public sealed class ScreenReport
             if (box.Intersect(screen).IsEmpty) continue;
             var ink = painter.InkOf(item, Height);
             if (ink.IsEmpty) continue;
-            bool outsideBox = !Within(ink, box), offScreen = !Within(ink, screen);
+            // Off the screen counts what the masks above the text leave of it: a list cut at the screen's edge is not a text running off it.
+            var seen = item.Clipped ? ink.Intersect(OverlayPainter.Pixels(item.Clip)) : ink;
+            bool outsideBox = !Within(ink, box), offScreen = !seen.IsEmpty && !Within(seen, screen);
             if (!outsideBox && !offScreen) continue;
             found.Add(new TextOverflow(item.Source, item.Text ?? string.Empty, RectOf(box), RectOf(ink), outsideBox, offScreen));
         }
