@@ -373,6 +373,14 @@ internal sealed class CameraTriangles
         return bands;
     }
 
+    /// <summary>The first and last pixel rows of a band of the clip.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (int Top, int Bottom) BandRowsOf(PixelRect clip, int band)
+    {
+        int top = clip.Y + band * BandRows;
+        return (top, Math.Min(top + BandRows, clip.Y + clip.Height) - 1);
+    }
+
     /// <summary>The first and last pixel columns of a row whose centres lie inside the triangle; false when none do.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool RowSpan(ref Triangle tri, float py, out int x0, out int x1)

@@ -110,8 +110,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     [MethodImpl(Hot)]
     private void FillBand(CameraTriangles.PixelRect clip, int band)
     {
-        int bandTop = clip.Y + band * CameraTriangles.BandRows;
-        int bandEnd = Math.Min(bandTop + CameraTriangles.BandRows, clip.Y + clip.Height) - 1;
+        var (bandTop, bandEnd) = CameraTriangles.BandRowsOf(clip, band);
         var triangles = setup.Triangles;
         var planes = setup.InterpolationPlanes;
         var bandTriangles = setup.BandTriangles;

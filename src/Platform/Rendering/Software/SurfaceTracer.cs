@@ -38,19 +38,10 @@ internal sealed class SurfaceTracer
         Array.Clear(surfaces, 0, size);
         width = screenWidth;
         front = surfaces;
-        foreach (int index in setup.CameraOrder(frame))
+        EachScreenCamera(frame, screenHeight, static (tracer, camera, clipped) =>
         {
-            var camera = frame.Cameras[index];
-            if (camera.Target != null) continue;
-            var clipped = SetUpCamera(frame, camera, screenWidth, screenHeight, out var view);
-            if (clipped.IsEmpty) continue;
-            if (camera.Clear != CameraClear.Nothing) ClearRows(clipped, depthToo: true, surfacesToo: camera.Clear != CameraClear.DepthOnly);
-            setup.SetUp(frame, camera, view, clipped);
-            if (setup.Count == 0) continue;
-            int bands = setup.ListByBand(clipped);
-            if (bandFights.Length < bands) Array.Resize(ref bandFights, bands);
-            RunBands(clipped, bands, TraceBand);
-        }
+            if (camera.Clear != CameraClear.Nothing) tracer.ClearRows(clipped, depthToo: true, surfacesToo: camera.Clear != CameraClear.DepthOnly);
+        }, TraceBand);
         for (int b = 0; b < bandFights.Length; b++)
         {
             if (bandFights[b] is not { Count: > 0 } found) continue;
@@ -68,18 +59,11 @@ internal sealed class SurfaceTracer
         Array.Clear(stamp, 0, size);
         width = screenWidth;
         selected = chosen;
-        foreach (int index in setup.CameraOrder(frame))
+        EachScreenCamera(frame, screenHeight, static (tracer, camera, clipped) =>
         {
-            var camera = frame.Cameras[index];
-            if (camera.Target != null) continue;
-            var clipped = SetUpCamera(frame, camera, screenWidth, screenHeight, out var view);
-            if (clipped.IsEmpty) continue;
             // A later camera that clears its view to a colour paints over what an earlier one showed there.
-            if (camera.Clear is CameraClear.SolidColor or CameraClear.Skybox) ClearRows(clipped, depthToo: false, surfacesToo: true);
-            setup.SetUp(frame, camera, view, clipped);
-            if (setup.Count == 0) continue;
-            RunBands(clipped, setup.ListByBand(clipped), StampBand);
-        }
+            if (camera.Clear is CameraClear.SolidColor or CameraClear.Skybox) tracer.ClearRows(clipped, depthToo: false, surfacesToo: true);
+        }, StampBand);
         selected = Array.Empty<bool>();
         int covered = 0;
         foreach (byte s in stamp.AsSpan(0, size)) covered += s;
@@ -91,10 +75,27 @@ internal sealed class SurfaceTracer
 
     public static (int First, int Second) FightPair(long key) => ((int)(key >> 32), (int)(key & 0xFFFFFFFF));
 
-    private static CameraTriangles.PixelRect SetUpCamera(RenderFrame frame, in CameraView camera, int screenWidth, int screenHeight, out CameraTriangles.PixelRect view)
+    /// <summary>
+    /// Each camera that draws to the screen, in depth order: its view cleared as <paramref name="clear"/> says, its triangles
+    /// set up, and every band of them handed to <paramref name="fill"/>.
+    /// </summary>
+    private void EachScreenCamera(RenderFrame frame, int screenHeight, Action<SurfaceTracer, CameraView, CameraTriangles.PixelRect> clear,
+        Action<CameraTriangles.PixelRect, int> fill)
     {
-        view = CameraTriangles.ViewOf(camera, screenWidth, screenHeight);
-        return view.Intersect(screenWidth, screenHeight);
+        foreach (int index in setup.CameraOrder(frame))
+        {
+            var camera = frame.Cameras[index];
+            if (camera.Target != null) continue;
+            var view = CameraTriangles.ViewOf(camera, width, screenHeight);
+            var clipped = view.Intersect(width, screenHeight);
+            if (clipped.IsEmpty) continue;
+            clear(this, camera, clipped);
+            setup.SetUp(frame, camera, view, clipped);
+            if (setup.Count == 0) continue;
+            int bands = setup.ListByBand(clipped);
+            if (bandFights.Length < bands) Array.Resize(ref bandFights, bands);
+            RunBands(clipped, bands, fill);
+        }
     }
 
     /// <summary>Clears the rows of a view in the depth buffer, and in the front surfaces while tracing or the stamps while counting.</summary>
@@ -168,16 +169,13 @@ internal sealed class SurfaceTracer
     [MethodImpl(CameraTriangles.Hot)]
     private void ForEachRow(CameraTriangles.PixelRect clip, int band, RowVisitor visit)
     {
-        int bandTop = clip.Y + band * CameraTriangles.BandRows;
-        int bandEnd = Math.Min(bandTop + CameraTriangles.BandRows, clip.Y + clip.Height) - 1;
-        var triangles = setup.Triangles;
+        var (bandTop, bandEnd) = CameraTriangles.BandRowsOf(clip, band);
         var planes = setup.InterpolationPlanes;
         var bandStart = setup.BandStart;
-        var bandTriangles = setup.BandTriangles;
         for (int i = bandStart[band], end = bandStart[band + 1]; i < end; i++)
         {
-            int t = bandTriangles[i];
-            ref var tri = ref triangles[t];
+            int t = setup.BandTriangles[i];
+            ref var tri = ref setup.Triangles[t];
             int y0 = Math.Max(tri.MinY, bandTop), y1 = Math.Min(tri.MaxY, bandEnd);
             int p = t * CameraTriangles.PlaneFloats;
             for (int y = y0; y <= y1; y++)
