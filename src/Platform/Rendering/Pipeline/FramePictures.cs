@@ -14,7 +14,8 @@ public sealed class FramePictures
     private IPictureRenderer renderer = new SoftwareRasterizer();
     private SurfaceTracer? tracer;
     private OverlayPainter? textInk;
-    private ScreenReport? report;
+    // Kept only to answer again in the same frame; what it names is no use of an asset.
+    [NotHolding] private ScreenReport? report;
     private int reportFrame = -1;
 
     internal FramePictures(Engine engine) => this.engine = engine;

@@ -67,7 +67,7 @@ public struct DrawItem
     /// </summary>
     public Vector4? ShadowReceiverColor;
     /// <summary>The renderer the mesh is drawn for, so a drawn picture can be read back by object; none for a mesh put in by hand.</summary>
-    public Component? Source;
+    [NotHolding] public Component? Source;
 }
 
 /// <summary>One line strip to draw in a frame: its points (world space) are <see cref="Count"/> entries of <see cref="RenderFrame.LinePoints"/> from <see cref="Start"/>.</summary>
@@ -88,7 +88,7 @@ public struct LineItem
     public PixelImage? Texture;
     public int Layer;
     /// <summary>The line renderer the strip is drawn for; none for a strip put in by hand.</summary>
-    public Component? Source;
+    [NotHolding] public Component? Source;
 }
 
 /// <summary>
@@ -105,7 +105,7 @@ public struct WorldUiItem
     public Vector4 Uv;
     public int Layer;
     /// <summary>The UI graphic the rectangle is drawn for; none for a rectangle put in by hand.</summary>
-    public Component? Source;
+    [NotHolding] public Component? Source;
 }
 
 /// <summary>One camera's view for a frame.</summary>
@@ -153,7 +153,7 @@ public struct OverlayItem
     /// <summary>With <see cref="Clipped"/>: the area the element may draw in, x, y (bottom-left corner), width, height in screen pixels.</summary>
     public Vector4 Clip;
     /// <summary>The UI graphic the element is drawn for; none for an element put in by hand.</summary>
-    public Component? Source;
+    [NotHolding] public Component? Source;
 }
 
 /// <summary>One styled stretch of an overlay text: its characters, colour (linear 0..1 RGBA, opacity applied) and boldness.</summary>
