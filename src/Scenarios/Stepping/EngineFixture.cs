@@ -42,7 +42,9 @@ public class EngineFixture : IDisposable
     public HeadlessInput Input => Platform.Input.Input.Headless!;
 
     /// <summary>What the run shows on screen.</summary>
-    public ScenarioScreen Screen { get; } = new();
+    public ScenarioScreen Screen => screen ??= new ScenarioScreen(() => Engine);
+
+    private ScenarioScreen? screen;
 
     /// <summary>Registers a scene built by the given code.</summary>
     public void Register(string name, Action<Scene> build) => Engine.Scenes.Register(name, build);
