@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kobu;
+using Kobu_v2;
 using Platform;
 using Platform.Input;
 using Platform.Rendering;
@@ -34,7 +35,7 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
     /// <summary>How much the pinch spreads the two fingers, in pixels.</summary>
     public const float PinchSpreadPixels = 30f;
 
-    public const string SceneChangedCommand = "ORVEL_SCENE_CHANGED";
+    public const string SceneChangedCommand = HostCommands.SceneChanged;
 
     /// <summary>The snap pair on the stage, once placed.</summary>
     public SceneObject? SnapHost { get; private set; }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Hosting;
@@ -189,8 +190,8 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
             orbit.SetTether(FramingTether);
         }
         yield return Frames(SettleFrames);
-        Post("ORVEL_TAKE_SCREENSHOT", string.Empty, VaultPhase.TakingScreenshot);
-        yield return Until(VaultPhase.TakingScreenshot, () => Since(VaultPhase.TakingScreenshot, "ORVEL_TAKE_SCREENSHOT"));
+        Post(HostCommands.TakeScreenshot, string.Empty, VaultPhase.TakingScreenshot);
+        yield return Until(VaultPhase.TakingScreenshot, () => Since(VaultPhase.TakingScreenshot, HostCommands.TakeScreenshot));
         if (Failure != null) yield break;
         yield return Frames(SettleFrames);
         Collect();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kobu_v2;
 using Platform;
 using Platform.Hosting;
 
@@ -13,11 +14,11 @@ public class ComicReaderEndToEndTests
 {
     private const double RunSeconds = 180;
 
-    private const string ArReady = "ORVEL_AR_READY";
-    private const string ToggleAr = "ORVEL_TOGGLE_AR";
-    private const string DetectGroundPlane = "ORVEL_DETECT_GROUND_PLANE";
-    private const string InitializeComicReader = "ORVEL_INITIALIZE_COMIC_READER";
-    private const string PageChanged = "ORVEL_COMIC_READER_ON_PAGE_CHANGED";
+    private const string ArReady = HostCommands.ArReady;
+    private const string ToggleAr = HostCommands.ToggleAr;
+    private const string DetectGroundPlane = HostCommands.DetectGroundPlane;
+    private const string InitializeComicReader = HostCommands.InitializeComicReader;
+    private const string PageChanged = HostCommands.ComicReaderOnPageChanged;
 
     [Fact]
     public void The_host_opens_the_comic_reader_the_book_is_placed_on_the_floor_and_three_taps_turn_its_pages_forward_twice_and_back_once()

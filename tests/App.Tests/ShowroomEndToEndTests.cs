@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Hosting;
@@ -14,15 +15,15 @@ public class ShowroomEndToEndTests
 {
     private const double RunSeconds = 180;
 
-    private const string DeselectModel = "ORVEL_DESELECT_MODEL";
-    private const string ToggleAr = "ORVEL_TOGGLE_AR";
-    private const string ShowActionButtons = "ORVEL_SHOW_ACTION_BUTTONS";
-    private const string DetectGroundPlane = "ORVEL_DETECT_GROUND_PLANE";
-    private const string CameraRotationState = "ORVEL_CAMERA_ROTATION_STATE";
-    private const string SceneChanged = "ORVEL_SCENE_CHANGED";
-    private const string FirstUpdate = "ORVEL_FIRST_UPDATE";
-    private const string ArReady = "ORVEL_AR_READY";
-    private const string ShowHideUiTap = "ORVEL_VIDEO_SHOW_HIDE_UI_TAP";
+    private const string DeselectModel = HostCommands.DeselectModel;
+    private const string ToggleAr = HostCommands.ToggleAr;
+    private const string ShowActionButtons = HostCommands.ShowActionButtons;
+    private const string DetectGroundPlane = HostCommands.DetectGroundPlane;
+    private const string CameraRotationState = HostCommands.CameraRotationState;
+    private const string SceneChanged = HostCommands.SceneChanged;
+    private const string FirstUpdate = HostCommands.FirstUpdate;
+    private const string ArReady = HostCommands.ArReady;
+    private const string ShowHideUiTap = HostCommands.VideoShowHideUiTap;
     private const string Plain = ViewerSampleBundles.PlainAsset;
     private const string Encrypted = ViewerSampleBundles.EncryptedAsset;
 

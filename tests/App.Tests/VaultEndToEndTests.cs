@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Hosting;
@@ -17,14 +18,14 @@ public class VaultEndToEndTests
 {
     private const double RunSeconds = 180;
 
-    private const string FirstUpdate = "ORVEL_FIRST_UPDATE";
-    private const string ArReady = "ORVEL_AR_READY";
-    private const string ToggleAr = "ORVEL_TOGGLE_AR";
-    private const string Deselect = "ORVEL_DESELECT_MODEL";
-    private const string DetectGround = "ORVEL_DETECT_GROUND_PLANE";
-    private const string SetModel = "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE";
-    private const string DeleteModel = "ORVEL_DELETE_MODEL";
-    private const string Screenshot = "ORVEL_TAKE_SCREENSHOT";
+    private const string FirstUpdate = HostCommands.FirstUpdate;
+    private const string ArReady = HostCommands.ArReady;
+    private const string ToggleAr = HostCommands.ToggleAr;
+    private const string Deselect = HostCommands.DeselectModel;
+    private const string DetectGround = HostCommands.DetectGroundPlane;
+    private const string SetModel = HostCommands.SetModelFromAssetBundle;
+    private const string DeleteModel = HostCommands.DeleteModel;
+    private const string Screenshot = HostCommands.TakeScreenshot;
     private const string Personal = StandInHost.InitializePersonalShowroomCommand;
 
     [Fact]
@@ -74,7 +75,7 @@ public class VaultEndToEndTests
         Assert.False(Preferences.HasKey("SMFABV" + ViewerSampleBundles.PlainAsset));
 
         // The tap on the added model selects it, and the host hears which model.
-        Assert.Contains(("ORVEL_MODEL_SELECTED", VaultScript.HostModel), Step(script, VaultPhase.SelectingModel, VaultPhase.Deleting));
+        Assert.Contains((HostCommands.ModelSelected, VaultScript.HostModel), Step(script, VaultPhase.SelectingModel, VaultPhase.Deleting));
 
         // The delete through the dialog tells the host, and the undo places the same model again where it stood.
         var deleting = Step(script, VaultPhase.Deleting, VaultPhase.Undoing);
