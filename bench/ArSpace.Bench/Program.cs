@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using App;
+using Scenarios;
 using Kobu_v2;
 using Platform;
 using Platform.Rendering;
@@ -18,7 +19,7 @@ const int Rounds = 3;
 const double GoalMilliseconds = 50;
 
 var options = new AppOptions { Headless = true, DataDir = dataDir };
-using var backend = StandInBackend.Start(options);
+using var backend = StandInBackend.Start(options.Endpoint, options.Token);
 using var host = new HeadlessHost();
 host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
 Pump(() => UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } c && c.userInfo.collectibles.Count > 0, 120);

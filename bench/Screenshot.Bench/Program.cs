@@ -30,7 +30,7 @@ using (var host = new HeadlessHost())
     width = host.Engine.RenderFrame.ScreenWidth;
     height = host.Engine.RenderFrame.ScreenHeight;
 
-    int Replies() => transport.Sent.Count(s => s.Contains(ViewerScreenshot.Command, StringComparison.Ordinal));
+    int Replies() => transport.Sent.Count(s => s.Contains(HostCommands.TakeScreenshot, StringComparison.Ordinal));
 
     double Shots(int count)
     {

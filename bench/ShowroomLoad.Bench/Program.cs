@@ -18,7 +18,7 @@ using SampleBackend.Content;
 int repeats = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 5;
 int megabytes = args.Length > 1 && int.TryParse(args[1], out var m) && m > 0 ? m : 50;
 const string Key = "0123456789abcdef0123456789abcdef";
-const string Personal = VaultShowroomLoader.PersonalShowroomCommand;
+const string Personal = HostCommands.InitializePersonalShowroom;
 
 var work = Path.Combine(Path.GetTempPath(), "kobu-showroom-bench", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(work);

@@ -43,8 +43,7 @@ public static class AppMain
         }
 
         options = options with { ScreenshotPath = screenshot };
-        // The space script writes its own picture right after the restore, before it leaves AR mode.
-        if (options.Script == SpaceScript.ScriptName) screenshot = null;
+        if (AppScripts.Find(options.Script) is { WritesOwnScreenshot: true }) screenshot = null;
         if (!options.Headless && DesktopHost.MissingDisplayReason() is { } reason)
         {
             Console.Error.WriteLine($"error: {reason}");
@@ -113,17 +112,7 @@ public static class AppMain
     private static int WithScriptOutcome(AppOptions options, int exitCode)
     {
         if (exitCode != 0 || options.Script is null) return exitCode;
-        var outcome = options.Script switch
-        {
-            ShowroomScript.ScriptName => ShowroomScript.LastOutcome,
-            ComicScript.ScriptName => ComicScript.LastOutcome,
-            SpaceScript.ScriptName => SpaceScript.LastOutcome,
-            ShowroomEditingScript.ScriptName => ShowroomEditingScript.LastOutcome,
-            VaultScript.ScriptName => VaultScript.LastOutcome,
-            DecorateScript.ScriptName => DecorateScript.LastOutcome,
-            SnapScript.ScriptName => SnapScript.LastOutcome,
-            _ => PlacementScript.LastOutcome,
-        };
+        var outcome = AppScripts.Find(options.Script)!.Outcome();
         if (outcome == string.Empty) return 0;
         Console.Error.WriteLine($"error: the scripted run did not finish: {outcome ?? "the frames ran out"}");
         return 1;
@@ -131,7 +120,7 @@ public static class AppMain
 
     /// <summary>The backend the stand-in host configures; a host on standard input brings its own.</summary>
     private static StandInBackend? StartBackend(AppOptions options) =>
-        options.Host == Platform.Hosting.HostMode.StandIn ? StandInBackend.Start(options) : null;
+        options.Host == Platform.Hosting.HostMode.StandIn ? StandInBackend.Start(options.Endpoint, options.Token) : null;
 
     private static int Fail(string message)
     {

@@ -44,11 +44,7 @@ public static class AppOptionsParser
         """;
 
     /// <summary>The scripted runs --script takes.</summary>
-    public static readonly IReadOnlyList<string> ScriptNames =
-    [
-        PlacementScript.ScriptName, PlacementScript.MenuScriptName, PlacementScript.ComicScriptName, ShowroomScript.ScriptName,
-        ComicScript.ScriptName, SpaceScript.ScriptName, ShowroomEditingScript.ScriptName, VaultScript.ScriptName, DecorateScript.ScriptName, SnapScript.ScriptName,
-    ];
+    public static readonly IReadOnlyList<string> ScriptNames = AppScripts.Names;
 
     /// <summary>The options, or null and an error message.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)

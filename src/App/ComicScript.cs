@@ -52,6 +52,10 @@ public sealed class ComicScript : HostScriptedRun<ComicPhase>
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
+
     public ComicScript() : base(LogTag) { }
 
     public static ComicScript Create(StandInHost host)

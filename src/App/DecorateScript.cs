@@ -14,36 +14,27 @@ namespace App;
 /// decoration, presses the choose button and waits until the floor shows the decoration. The run then quits, so a
 /// screenshot shows the decorated floor.
 /// </summary>
-public sealed class DecorateScript : Component
+public sealed class DecorateScript : ScriptedRun
 {
     public const string ScriptName = "decorate-floor";
     public const string ObjectName = "DecorateScript";
     public const string LogTag = "[DecorateScript] ";
-    public const float StepTimeoutSeconds = 60f;
     public const int SettleFrames = 20;
-
-    public bool quitWhenDone = true;
-
-    public string? Failure { get; private set; }
-
-    public bool IsDone { get; private set; }
 
     /// <summary>The outcome of the last run of this process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
-    private HeadlessInput input = null!;
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
+
+    public DecorateScript() : base(LogTag) { }
 
     public static void Create() => new SceneObject(ObjectName).AddComponent<DecorateScript>();
 
-    protected override void OnStart()
-    {
-        input = Input.Headless ?? new HeadlessInput();
-        Input.Source = input;
-        LastOutcome = null;
-        StartRoutine(Run());
-    }
+    protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
 
-    private IEnumerator Run()
+    protected override IEnumerator Run()
     {
         var floor = SurfaceHarness.FindSurface(SurfaceHarness.FloorName);
         if (floor == null)
@@ -81,47 +72,11 @@ public sealed class DecorateScript : Component
 
         yield return Until("waiting for the decoration", () => !decorate.isLoadingDecoration && floor.displayedObject != null);
         if (Failure != null) yield break;
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
 
         var placed = floor.displayedObject!;
         var seen = camera.WorldToScreenPoint(placed.Transform.Position + new Vector3(0f, 0.2f, 0f));
         Log.Info(LogTag + $"the floor shows '{floor.displayedContentItem?.DisplayName}' as '{placed.Name}', seen on screen at {seen.X:F0},{seen.Y:F0}");
-        IsDone = true;
-        LastOutcome = string.Empty;
-        if (quitWhenDone) Application.Quit();
-    }
-
-    private IEnumerator Until(string step, Func<bool> check)
-    {
-        float waited = 0f;
-        while (!check())
-        {
-            waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
-            {
-                Fail($"timed out after {StepTimeoutSeconds:F0} s while {step}");
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
-    private void Fail(string failure)
-    {
-        Failure = LastOutcome = failure;
-        Log.Error(LogTag + failure);
-        if (quitWhenDone) Application.Quit();
-    }
-
-    private static Vector2 Centre(RectTransform rect)
-    {
-        var r = rect.ScreenRect;
-        return r.Position + r.Size * 0.5f;
-    }
-
-    private void Click(Vector2 point)
-    {
-        input.MoveMouse(point);
-        input.ClickMouseButton(0);
+        Finish();
     }
 }

@@ -8,17 +8,18 @@ namespace App;
 public static class ModuleHost
 {
     /// <summary>Prepares the engine; returns the first scene's name.</summary>
-    public static string Prepare(Engine engine, AppOptions options, StandInBackend? backend)
+    /// <param name="standInHost">The stand-in host to play when the options ask for one; a new one when none is given.</param>
+    public static string Prepare(Engine engine, AppOptions options, StandInBackend? backend, StandInHost? standInHost = null)
     {
-        var transport = HostTransports.Configure(engine, options.Host, HostMessageBridge.ObjectName, () => new StandInHost());
+        var transport = HostTransports.Configure(engine, options.Host, HostMessageBridge.ObjectName, () => standInHost ?? new StandInHost());
         ModuleRegistration.Register(engine);
-        bool scripted = options.Script is PlacementScript.ScriptName or PlacementScript.MenuScriptName or PlacementScript.ComicScriptName;
-        bool menuOnly = options.Script == PlacementScript.MenuScriptName;
-        bool comic = options.Script == PlacementScript.ComicScriptName;
-        ARSceneBuilder.Register(engine, scripted ? _ => PlacementScript.Create(menuOnly, comic)
-            : options.Script == SnapScript.ScriptName ? _ => SnapScript.Create() : null);
+        var script = AppScripts.Find(options.Script);
+        var setUp = new ScriptSetUp(options, transport as StandInHost);
+        // A run that plays only the user is made with its first scene, each time that scene is built.
+        Action? inScene = script is { NeedsStandInHost: false } ? () => script.SetUp(setUp) : null;
+        ARSceneBuilder.Register(engine, inScene is not null && script!.Scene == ARSceneBuilder.SceneName ? _ => inScene() : null);
         ViewerSceneRegistration.Register(engine);
-        SurfaceHarness.Register(engine, options.Script == DecorateScript.ScriptName ? DecorateScript.Create : null);
+        SurfaceHarness.Register(engine, script?.Scene == SurfaceHarness.SceneName ? inScene : null);
         if (transport is StandInHost standIn)
         {
             // The backend may still be starting when the module announces itself: the host sends the configuration once it listens.
@@ -35,14 +36,9 @@ public static class ModuleHost
             if (options.Viewer is { } viewer) standIn.OpenViewer(viewer);
             if (options.Vault is { } vault) standIn.OpenVault(vault);
             HostPanel.Create(standIn);
-            if (options.Script == ShowroomScript.ScriptName) ShowroomScript.Create(standIn);
-            if (options.Script == ComicScript.ScriptName) ComicScript.Create(standIn);
-            if (options.Script == SpaceScript.ScriptName) SpaceScript.Create(options.ScreenshotPath);
-            if (options.Script == ShowroomEditingScript.ScriptName) ShowroomEditingScript.Create(standIn);
-            if (options.Script == VaultScript.ScriptName) VaultScript.Create(standIn);
+            if (script is { NeedsStandInHost: true }) script.SetUp(setUp);
         }
-        // The decorating run plays in the surface harness.
-        bool harness = options.Harness == SurfaceHarness.HarnessName || options.Script == DecorateScript.ScriptName;
+        bool harness = options.Harness == SurfaceHarness.HarnessName || script?.Scene == SurfaceHarness.SceneName;
         return harness ? SurfaceHarness.SceneName : ARSceneBuilder.SceneName;
     }
 }

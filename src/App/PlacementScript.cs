@@ -62,6 +62,10 @@ public sealed class PlacementScript : ScriptedRun<PlacementPhase>
     /// <summary>The outcome of the last scripted run of this process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
+
     public PlacementScript() : base(LogTag) { }
 
     public static PlacementScript Create(bool stopAtMenu = false, bool pickComic = false)
@@ -277,13 +281,6 @@ public sealed class PlacementScript : ScriptedRun<PlacementPhase>
             if (child.GetComponent<ButtonContentItem>() is { Target: RuntimeCollectibleItem, image: { Enabled: true, Texture: not null } } button) found.Add(button);
         }
         return found;
-    }
-
-    /// <summary>A left click at a screen point: the button goes down in the next frame and up in the one after.</summary>
-    private void Click(Vector2 point)
-    {
-        input.MoveMouse(point);
-        input.ClickMouseButton(0);
     }
 }
 

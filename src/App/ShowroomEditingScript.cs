@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kobu;
+using Kobu_v2;
 using Platform;
 using Platform.Input;
 using Platform.Rendering;
@@ -34,7 +35,7 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
     /// <summary>How much the pinch spreads the two fingers, in pixels.</summary>
     public const float PinchSpreadPixels = 30f;
 
-    public const string SceneChangedCommand = "ORVEL_SCENE_CHANGED";
+    public const string SceneChangedCommand = HostCommands.SceneChanged;
 
     /// <summary>The snap pair on the stage, once placed.</summary>
     public SceneObject? SnapHost { get; private set; }
@@ -55,6 +56,10 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
 
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
+
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
 
     public ShowroomEditingScript() : base(LogTag) { }
 
@@ -222,39 +227,11 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
     }
 
     /// <summary>A finger pressed at a screen point and moved by <paramref name="by"/> over <see cref="DragFrames"/> frames, then lifted.</summary>
-    private IEnumerator Drag(Vector2 from, Vector2 by)
-    {
-        int finger = input.PressFinger(from);
-        yield return null;
-        for (int i = 1; i <= DragFrames; i++)
-        {
-            input.MoveFinger(finger, from + by * (i / (float)DragFrames));
-            yield return null;
-        }
-        yield return null;
-        input.ReleaseFinger(finger);
-        yield return null;
-    }
+    private IEnumerator Drag(Vector2 from, Vector2 by) => Drag(from, by, DragFrames);
 
     /// <summary>Two fingers, one above the other around a screen point, moving down together while spreading apart.</summary>
-    private IEnumerator Pinch(Vector2 around)
-    {
-        var lower = around - new Vector2(0f, 40f);
-        var upper = around + new Vector2(0f, 40f);
-        int a = input.PressFinger(lower);
-        int b = input.PressFinger(upper);
-        yield return null;
-        for (int i = 1; i <= DragFrames; i++)
-        {
-            float t = i / (float)DragFrames;
-            input.MoveFinger(a, lower - new Vector2(0f, Travel * t));
-            input.MoveFinger(b, upper - new Vector2(0f, (Travel - PinchSpreadPixels) * t));
-            yield return null;
-        }
-        input.ReleaseFinger(a);
-        input.ReleaseFinger(b);
-        yield return null;
-    }
+    private IEnumerator Pinch(Vector2 around) =>
+        Pinch(around - new Vector2(0f, 40f), around + new Vector2(0f, 40f), new Vector2(0f, -Travel), new Vector2(0f, -(Travel - PinchSpreadPixels)), DragFrames);
 
     /// <summary>The snap markers the snapping manager shows now.</summary>
     private static List<SceneObject> ShownMarkers()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Hosting;
@@ -42,6 +43,10 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
 
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
+
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
 
     public ShowroomScript() : base(LogTag, firstFrameId: 1000) { }
 
@@ -103,7 +108,7 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
         yield return Until(ShowroomPhase.BackToSolid, () => Since(ShowroomPhase.BackToSolid, ShowroomSceneHandler.ToggleArCommand, "False"));
         if (Failure != null) yield break;
 
-        Post("ORVEL_CAMERA_RESET", string.Empty, ShowroomPhase.ResettingCamera);
+        Post(HostCommands.CameraReset, string.Empty, ShowroomPhase.ResettingCamera);
         yield return Until(ShowroomPhase.ResettingCamera, () => Since(ShowroomPhase.ResettingCamera, ShowroomSceneHandler.CameraRotationStateCommand));
         if (Failure != null) yield break;
 
@@ -148,7 +153,7 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
         var bounds = Bounds(Restored!);
         float tether = MathF.Min(CameraRotationMaxTether, MathF.Max(bounds.Size.X, bounds.Size.Y) * 2.2f);
         var c = bounds.Center;
-        Post("ORVEL_SET_CAMERA_POSITION", string.Create(CultureInfo.InvariantCulture, $"20 0 {tether:F2} {c.X:F2} {c.Y:F2} {c.Z:F2}"), ShowroomPhase.FramingRestored);
+        Post(HostCommands.SetCameraPosition, string.Create(CultureInfo.InvariantCulture, $"20 0 {tether:F2} {c.X:F2} {c.Y:F2} {c.Z:F2}"), ShowroomPhase.FramingRestored);
         yield return Frames(SettleFrames);
         Collect();
 

@@ -17,11 +17,10 @@ namespace App;
 /// snap picker and inserts it; once it sits on its location the adjust panel's OK ends the adjustment, the device looks down
 /// on the pair, and the run logs where the guest and the pair are on screen and which way the light casts their shadow.
 /// </summary>
-public sealed class SnapScript : Component
+public sealed class SnapScript : ScriptedRun
 {
     public const string ScriptName = "snap-collectible";
     public const string LogTag = "[SnapScript] ";
-    public const float StepTimeoutSeconds = 60f;
     public const int SettleFrames = 30;
 
     public static readonly Vector3 DevicePosition = new(0f, 1.5f, -2.5f);
@@ -30,29 +29,26 @@ public sealed class SnapScript : Component
     /// <summary>Where the device looks down on the pair from, relative to the host's foot.</summary>
     public static readonly Vector3 CloseUpOffset = new(0f, 0.8f, -0.35f);
 
-    public bool quitWhenDone = true;
-
     public string Phase { get; private set; } = "starting";
-    public string? Failure { get; private set; }
     public SceneObject? Host { get; private set; }
     public SnapGuest? Guest { get; private set; }
-    public bool IsDone { get; private set; }
 
     /// <summary>The outcome of the last run of this process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
 
-    private HeadlessInput input = null!;
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
+
+    public SnapScript() : base(LogTag) { }
 
     public static SnapScript Create() => new SceneObject(nameof(SnapScript)).AddComponent<SnapScript>();
 
-    protected override void OnStart()
-    {
-        input = Input.Headless ?? new HeadlessInput();
-        Input.Source = input;
-        LastOutcome = null;
-        AREvents.onCollectiblePlaced += OnPlaced;
-        StartRoutine(Run());
-    }
+    protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
+
+    protected override void OnRunStarting() => AREvents.onCollectiblePlaced += OnPlaced;
+
+    protected override void OnStep(string step) => Phase = step;
 
     protected override void OnDestroyed() => AREvents.onCollectiblePlaced -= OnPlaced;
 
@@ -61,7 +57,7 @@ public sealed class SnapScript : Component
         if (placed.GetComponent<SnapHost>() != null) Host = placed;
     }
 
-    private IEnumerator Run()
+    protected override IEnumerator Run()
     {
         float pitch = -25f;
         ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
@@ -116,12 +112,10 @@ public sealed class SnapScript : Component
             () => SceneObject.Find(ARPlacementAdjusterBuilder.OkButtonObjectName));
         var foot = Host!.Transform.Position;
         ArDevice.SetPose(foot + CloseUpOffset, foot + new Vector3(0f, 0.05f, 0f));
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         Report(Host, Guest.Owner);
         Phase = "done";
-        IsDone = true;
-        LastOutcome = string.Empty;
-        if (quitWhenDone) Application.Quit();
+        Finish();
     }
 
     /// <summary>
@@ -198,27 +192,7 @@ public sealed class SnapScript : Component
             if (frame++ % 20 == 0 && target() is { IsAlive: true } found) Click(found);
             return false;
         });
-        for (int i = 0; i < 3; i++) yield return null;
-    }
-
-    private IEnumerator Until(string phase, Func<bool> check)
-    {
-        if (Failure != null) yield break;
-        Phase = phase;
-        float waited = 0f;
-        while (!check())
-        {
-            waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
-            {
-                Failure = LastOutcome = $"timed out after {StepTimeoutSeconds:F0} s while {phase}";
-                Log.Error(LogTag + Failure);
-                if (quitWhenDone) Application.Quit();
-                StopAllRoutines();
-                yield break;
-            }
-            yield return null;
-        }
+        yield return Frames(3);
     }
 
     private void Click(SceneObject target)
@@ -230,11 +204,5 @@ public sealed class SnapScript : Component
         }
         var s = Camera.Main!.WorldToScreenPoint(Bounds(target, null).Center);
         Click(new Vector2(s.X, s.Y));
-    }
-
-    private void Click(Vector2 point)
-    {
-        input.MoveMouse(point);
-        input.ClickMouseButton(0);
     }
 }

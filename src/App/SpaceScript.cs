@@ -17,7 +17,7 @@ namespace App;
 /// menu's Saved tab, taps the floor of the reloaded scene, waits for the restore, confirms the last restored item, writes the
 /// screenshot when one is asked for, and leaves AR mode with the exit button. The run then quits.
 /// </summary>
-public sealed class SpaceScript : Component
+public sealed class SpaceScript : ScriptedRun<SpacePhase>
 {
     public const string ScriptName = "save-restore-space";
     public const string ObjectName = "SpaceScript";
@@ -42,7 +42,6 @@ public sealed class SpaceScript : Component
 
     /// <summary>The least height, in metres, the lift must raise the moved item by.</summary>
     public const float LeastMove = 0.05f;
-    public const float StepTimeoutSeconds = 60f;
     public const int SettleFrames = 20;
     public const int RetryFrames = 30;
 
@@ -52,14 +51,8 @@ public sealed class SpaceScript : Component
     /// <summary>Seconds a placed item takes to spring up to full size, with a margin.</summary>
     public const float PlacementSettleSeconds = 2.2f;
 
-    public bool quitWhenDone = true;
-
     /// <summary>Where the picture of the restored scene is written; none writes nothing.</summary>
     public string? screenshotPath;
-
-    public SpacePhase Phase { get; private set; } = SpacePhase.WaitingForUserData;
-
-    public string? Failure { get; private set; }
 
     /// <summary>The positions the placed items had when the space was saved, in the saved list's order.</summary>
     public List<Vector3> SavedPositions { get; } = new();
@@ -82,10 +75,15 @@ public sealed class SpaceScript : Component
 
     public static string? LastOutcome { get; private set; }
 
-    private HeadlessInput input = null!;
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
+
     private float floorPitch = PlacementScript.StartPitch;
     private int placedCount;
     private bool restoreFinished;
+
+    public SpaceScript() : base(LogTag) { }
 
     public static SpaceScript Create(string? screenshotPath)
     {
@@ -97,14 +95,12 @@ public sealed class SpaceScript : Component
         return script;
     }
 
-    protected override void OnStart()
+    protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
+
+    protected override void OnRunStarting()
     {
-        input = Input.Headless ?? new HeadlessInput();
-        Input.Source = input;
-        LastOutcome = null;
         AREvents.onCollectiblePlaced += OnPlaced;
         AREvents.onSpaceRestoreFinished += OnRestoreFinished;
-        StartRoutine(Run());
     }
 
     protected override void OnDestroyed()
@@ -117,7 +113,7 @@ public sealed class SpaceScript : Component
 
     private void OnRestoreFinished() => restoreFinished = true;
 
-    private IEnumerator Run()
+    protected override IEnumerator Run()
     {
         ArDevice.SetPose(PlacementScript.DevicePosition, PlacementScript.DevicePosition + ScriptedFloor.Direction(PlacementScript.StartPitch));
         yield return Until(SpacePhase.WaitingForUserData, () =>
@@ -151,7 +147,7 @@ public sealed class SpaceScript : Component
         }
 
         Aim(0f);
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         var adjuster = ARPlacementAdjuster.Instance!;
         var moved = adjuster.PlacedItems[MovedIndex];
         var removed = adjuster.PlacedItems[RemovedIndex];
@@ -226,7 +222,7 @@ public sealed class SpaceScript : Component
         yield return Until(SpacePhase.Restoring, () => restoreFinished);
         if (Failure != null) yield break;
         Restored.AddRange(FindFirst<ARSpaceLoader>()!.SpawnedByIndex.OrderBy(p => p.Key).Select(p => p.Value));
-        for (int i = 0; i < SettleFrames; i++) yield return null;
+        yield return Frames(SettleFrames);
         foreach (var item in Restored)
         {
             var seen = PlacementScript.ScreenPointOnAxis(item, null);
@@ -239,7 +235,7 @@ public sealed class SpaceScript : Component
 
         // The restored arrangement counts as saved: the exit leaves without asking.
         Click(Centre(Rect(ARHudBuilder.ExitButtonName)!));
-        for (int i = 0; i < 3; i++) yield return null;
+        yield return Frames(3);
         ExitPrompted = Shown(ARSpaceSaverBuilder.PanelName);
         if (ExitPrompted)
         {
@@ -247,9 +243,7 @@ public sealed class SpaceScript : Component
             yield break;
         }
         Log.Info(LogTag + "left AR mode");
-        Phase = SpacePhase.Done;
-        LastOutcome = string.Empty;
-        if (quitWhenDone) Application.Quit();
+        Finish(SpacePhase.Done);
     }
 
     private IEnumerator TapFloor(SpacePhase phase)
@@ -424,26 +418,8 @@ public sealed class SpaceScript : Component
         Log.Info(LogTag + $"wrote the restored scene's picture ({picture.Width}x{picture.Height}) to {path}");
     }
 
-    private IEnumerator Until(SpacePhase phase, Func<bool> check, int frameGap = 1)
-    {
-        Phase = phase;
-        float waited = 0f;
-        int frame = 0;
-        while (true)
-        {
-            if (frame++ % frameGap == 0 && check()) yield break;
-            waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
-            {
-                Fail($"timed out after {StepTimeoutSeconds:F0} s while {phase} ({Describe()})");
-                yield break;
-            }
-            yield return null;
-        }
-    }
-
     /// <summary>The content menu's state, for a failure message.</summary>
-    private static string Describe()
+    protected override string? TimeoutDetail()
     {
         var menu = ContentMenu.Instance;
         if (menu == null) return "no content menu";
@@ -453,25 +429,6 @@ public sealed class SpaceScript : Component
             $", toast: {Toast.Instance?.Message}, hud shown: {FindFirst<CnvHUDController>()?.IsShown}" +
             $", selected items: {ARPlacementAdjuster.Instance?.SelectedItems.Count}, adjust panel: {ARPlacementAdjuster.Instance?.IsAdjustPanelVisible}" +
             $", tap: {ARPlacementAdjuster.RaycastStatus}, canvases: {string.Join(",", Canvas.AllEnabled().Select(c => c.Owner.Name + ":" + c.SortOrder))}";
-    }
-
-    private void Fail(string failure)
-    {
-        Failure = LastOutcome = failure;
-        Log.Error(LogTag + failure);
-        if (quitWhenDone) Application.Quit();
-    }
-
-    private static Vector2 Centre(RectTransform rect)
-    {
-        var r = rect.ScreenRect;
-        return r.Position + r.Size * 0.5f;
-    }
-
-    private void Click(Vector2 point)
-    {
-        input.MoveMouse(point);
-        input.ClickMouseButton(0);
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Hosting;
@@ -50,6 +51,10 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
 
     /// <summary>The outcome of the last run of this script in the process: null while running or never run, else its failure or empty text.</summary>
     public static string? LastOutcome { get; private set; }
+
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    private static void ResetForTests() => LastOutcome = null;
 
     private Task<IReadOnlyList<ViewerSampleModel>>? snapPair;
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
@@ -120,7 +125,7 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
             Fail("the snap sample could not be fetched: " + snapPair.Exception?.GetBaseException().Message);
             yield break;
         }
-        var model = snapPair.Result[0];
+        var model = snapPair.CompletedResult()[0];
         PlacementMessage = string.Join(' ', new[]
         {
             model.AssetName, model.Path, model.CollectibleId, model.CollectibleTypeId,
@@ -185,8 +190,8 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
             orbit.SetTether(FramingTether);
         }
         yield return Frames(SettleFrames);
-        Post("ORVEL_TAKE_SCREENSHOT", string.Empty, VaultPhase.TakingScreenshot);
-        yield return Until(VaultPhase.TakingScreenshot, () => Since(VaultPhase.TakingScreenshot, "ORVEL_TAKE_SCREENSHOT"));
+        Post(HostCommands.TakeScreenshot, string.Empty, VaultPhase.TakingScreenshot);
+        yield return Until(VaultPhase.TakingScreenshot, () => Since(VaultPhase.TakingScreenshot, HostCommands.TakeScreenshot));
         if (Failure != null) yield break;
         yield return Frames(SettleFrames);
         Collect();

@@ -16,94 +16,73 @@ public class ArPlacementEndToEndTests
     [Fact]
     public void The_scripted_user_finds_the_floor_taps_it_and_places_the_first_owned_collectible_there()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = PlacementScript.ScriptName };
-        // Started before the engine exists, as the App does, so the server never sees the engine's main-thread context.
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
+        using var run = AppRun.Open(new AppOptions { Script = PlacementScript.ScriptName });
+        var standIn = run.StandIn;
+        var script = EngineObject.FindFirst<PlacementScript>()!;
+        script.quitWhenDone = false;
+        var placement = EngineObject.FindFirst<ARPlacementController>()!;
+        var startRotation = ArDevice.Rotation;
+
+        // What the run goes through, seen frame by frame.
+        bool floorFoundBeforeTurning = false, menuSeenOpen = false;
+        SceneObject? loaded = null;
+        var scales = new List<float>();
+        AREvents.onCollectibleLoaded += (instance, _) => loaded = instance;
+        run.UntilInRealTime("placing the first owned collectible", () =>
         {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var standIn = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!.host!;
-            var script = EngineObject.FindFirst<PlacementScript>()!;
-            script.quitWhenDone = false;
-            var placement = EngineObject.FindFirst<ARPlacementController>()!;
-            var startRotation = ArDevice.Rotation;
+            if (script.Phase == PlacementPhase.LookingForFloor && ArDevice.Rotation == startRotation && FloorFound()) floorFoundBeforeTurning = true;
+            if (ContentMenu.Instance is { IsOpen: true }) menuSeenOpen = true;
+            if (loaded is { IsAlive: true }) scales.Add(loaded.Transform.LocalScale.X);
+            return script.Phase == PlacementPhase.Done || script.Failure != null;
+        }, RunSeconds, () => "at " + script.Phase);
+        Assert.True(script.Failure == null, script.Failure + "\n" + AppRun.LastLog);
 
-            // What the run goes through, seen frame by frame.
-            bool floorFoundBeforeTurning = false, menuSeenOpen = false;
-            SceneObject? loaded = null;
-            var scales = new List<float>();
-            AREvents.onCollectibleLoaded += (instance, _) => loaded = instance;
-            ScriptedRuns.StepUntil(host, RunSeconds, () =>
-            {
-                if (script.Phase == PlacementPhase.LookingForFloor && ArDevice.Rotation == startRotation && FloorFound()) floorFoundBeforeTurning = true;
-                if (ContentMenu.Instance is { IsOpen: true }) menuSeenOpen = true;
-                if (loaded is { IsAlive: true }) scales.Add(loaded.Transform.LocalScale.X);
-                return script.Phase == PlacementPhase.Done || script.Failure != null;
-            });
-            Assert.True(script.Failure == null, script.Failure + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
+        // The host configured the module for the backend, and the user's collection came from it.
+        Assert.True(standIn.ConfigurationSent);
+        Assert.Contains(Analytics(standIn), e => e.Name == ARController_RNConnection.LoadedEvent);
+        var owned = UserInfoContainer.Instance!.userInfo.collectibles;
+        Assert.NotEmpty(owned);
 
-            // The host configured the module for the backend, and the user's collection came from it.
-            Assert.True(standIn.ConfigurationSent);
-            Assert.Contains(Analytics(standIn), e => e.Name == ARController_RNConnection.LoadedEvent);
-            var owned = UserInfoContainer.Instance!.userInfo.collectibles;
-            Assert.NotEmpty(owned);
+        // The floor was found only once the device turned down toward it, and the tap took a pose on it.
+        Assert.False(floorFoundBeforeTurning, "the floor was in view before the device turned");
+        Assert.NotEqual(startRotation, ArDevice.Rotation);
+        Assert.True(placement.HasValidSurface);
+        Assert.Equal(0f, placement.SavedPose.position.Y, 3);
+        Assert.True(Vector3.Distance(PlacementScript.FloorSpot, placement.SavedPose.position) < 0.05f,
+            $"the tap's pose {placement.SavedPose.position} is not at the clicked spot {PlacementScript.FloorSpot}");
 
-            // The floor was found only once the device turned down toward it, and the tap took a pose on it.
-            Assert.False(floorFoundBeforeTurning, "the floor was in view before the device turned");
-            Assert.NotEqual(startRotation, ArDevice.Rotation);
-            Assert.True(placement.HasValidSurface);
-            Assert.Equal(0f, placement.SavedPose.position.Y, 3);
-            Assert.True(Vector3.Distance(PlacementScript.FloorSpot, placement.SavedPose.position) < 0.05f,
-                $"the tap's pose {placement.SavedPose.position} is not at the clicked spot {PlacementScript.FloorSpot}");
+        // The menu opened and the first owned collectible of its list was picked.
+        Assert.True(menuSeenOpen);
+        var picked = Assert.IsType<RuntimeCollectibleItem>(script.Picked);
+        Assert.Contains(owned, c => c.collectible?.id == picked.id);
 
-            // The menu opened and the first owned collectible of its list was picked.
-            Assert.True(menuSeenOpen);
-            var picked = Assert.IsType<RuntimeCollectibleItem>(script.Picked);
-            Assert.Contains(owned, c => c.collectible?.id == picked.id);
+        // The model stands at the tapped pose, out from under the camera, at full size after springing up from nothing; being
+        // selected at once, it rides under the selection pivot, a root object.
+        var model = script.Placed!;
+        Assert.Same(loaded, model);
+        Assert.Equal(ARSelectionPivot.ObjectName, model.Transform.Parent?.Owner.Name);
+        Assert.Null(model.Transform.Parent!.Parent);
+        Assert.Equal(picked.id, model.GetComponent<ARPlacedCollectible>()!.modelID);
+        Assert.True(Vector3.Distance(placement.SavedPose.position, model.Transform.Position) < 1e-3f);
+        Assert.Equal(Vector3.One, model.Transform.LocalScale);
+        var renderers = model.GetComponentsInChildren<Platform.Rendering.Renderer>();
+        Assert.NotEmpty(renderers);
+        var bounds = renderers[0].Bounds;
+        foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
+        Assert.True(MathF.Abs(bounds.Min.Y) < 1e-3f, $"the model's lowest point is at {bounds.Min.Y}, not on the floor");
+        Assert.Equal(0f, scales[0]);
+        Assert.Contains(scales, s => s > 0f && s < 1f);
+        Assert.Contains(scales, s => s > 1f);
 
-            // The model stands at the tapped pose, out from under the camera, at full size after springing up from nothing; being
-            // selected at once, it rides under the selection pivot, a root object.
-            var model = script.Placed!;
-            Assert.Same(loaded, model);
-            Assert.Equal(ARSelectionPivot.ObjectName, model.Transform.Parent?.Owner.Name);
-            Assert.Null(model.Transform.Parent!.Parent);
-            Assert.Equal(picked.id, model.GetComponent<ARPlacedCollectible>()!.modelID);
-            Assert.True(Vector3.Distance(placement.SavedPose.position, model.Transform.Position) < 1e-3f);
-            Assert.Equal(Vector3.One, model.Transform.LocalScale);
-            var renderers = model.GetComponentsInChildren<Platform.Rendering.Renderer>();
-            Assert.NotEmpty(renderers);
-            var bounds = renderers[0].Bounds;
-            foreach (var renderer in renderers) bounds.Encapsulate(renderer.Bounds);
-            Assert.True(MathF.Abs(bounds.Min.Y) < 1e-3f, $"the model's lowest point is at {bounds.Min.Y}, not on the floor");
-            Assert.Equal(0f, scales[0]);
-            Assert.Contains(scales, s => s > 0f && s < 1f);
-            Assert.Contains(scales, s => s > 1f);
-
-            // The host was told what was added, after the scan events.
-            var events = Analytics(standIn);
-            var added = Assert.Single(events, e => e.Name == ARPlacementController.ItemAddedEvent);
-            Assert.Equal(new[] { "product_id", "product_type", "product_name" }, added.Properties.Properties().Select(p => p.Name));
-            Assert.Equal(picked.id, added.Properties["product_id"]!.Value<string>());
-            Assert.Equal("COLLECTIBLE", added.Properties["product_type"]!.Value<string>());
-            Assert.Equal(picked.DisplayName, added.Properties["product_name"]!.Value<string>());
-            var names = events.Select(e => e.Name).ToList();
-            Assert.True(names.IndexOf(ARPlacementController.SurfaceScannedEvent) < names.IndexOf(ARPlacementController.ItemAddedEvent));
-        }
-        finally
-        {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        // The host was told what was added, after the scan events.
+        var events = Analytics(standIn);
+        var added = Assert.Single(events, e => e.Name == ARPlacementController.ItemAddedEvent);
+        Assert.Equal(new[] { "product_id", "product_type", "product_name" }, added.Properties.Properties().Select(p => p.Name));
+        Assert.Equal(picked.id, added.Properties["product_id"]!.Value<string>());
+        Assert.Equal("COLLECTIBLE", added.Properties["product_type"]!.Value<string>());
+        Assert.Equal(picked.DisplayName, added.Properties["product_name"]!.Value<string>());
+        var names = events.Select(e => e.Name).ToList();
+        Assert.True(names.IndexOf(ARPlacementController.SurfaceScannedEvent) < names.IndexOf(ARPlacementController.ItemAddedEvent));
     }
 
     private static bool FloorFound() =>

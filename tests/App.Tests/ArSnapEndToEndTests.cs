@@ -21,85 +21,63 @@ public class ArSnapEndToEndTests
     [Fact]
     public void A_guest_picked_for_a_free_location_snaps_onto_it_and_the_hud_edit_switch_opens_the_sidebar_to_read_a_comic()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = SnapScript.ScriptName };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
-        {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = EngineObject.FindFirst<SnapScript>()!;
-            script.quitWhenDone = false;
-            ScriptedRuns.StepUntil(host, RunSeconds, () => script.IsDone || script.Failure != null);
-            Assert.True(script.Failure == null, script.Failure);
+        using var run = AppRun.Open(new AppOptions { Script = SnapScript.ScriptName });
+        var script = run.PlayScript<SnapScript>(RunSeconds);
+        Assert.True(script.Failure == null, script.Failure);
 
-            // The lantern sprite sits on the host's location, posed as the location says, and counts as placed.
-            var snapHost = script.Host!.GetComponent<SnapHost>()!;
-            var guest = script.Guest!;
-            var location = snapHost.snapLocations.Single(l => ReferenceEquals(l.occupant, guest));
-            string lantern = TypeSnapRoles.TypeId("Lantern Sprite");
-            Assert.Same(location.parent, guest.Transform.Parent);
-            Assert.Same(guest.Transform.Parent!.Parent, snapHost.Transform);
-            Assert.Equal(System.Numerics.Vector3.Zero, guest.Transform.LocalPosition);
-            Assert.Equal(location.FindPropertySet(lantern)!.scale, guest.Transform.LocalScale.X, 3);
-            Assert.Equal(lantern, guest.Owner.GetComponent<ARPlacedCollectible>()!.modelID);
-            var adjuster = ARPlacementAdjuster.Instance!;
-            Assert.Contains(guest.Owner, adjuster.PlacedItems);
-            Assert.Contains(script.Host, adjuster.PlacedItems);
-            Assert.True(EngineObject.FindFirst<ARSpaceSaver>()!.ShouldPromptSaveBeforeExit);
-            Assert.False(CollectibleMenu.Instance!.IsOpen);
-            Assert.NotNull(EngineObject.FindFirst<ARShadowSpawner>()!.Receiver);
+        // The lantern sprite sits on the host's location, posed as the location says, and counts as placed.
+        var snapHost = script.Host!.GetComponent<SnapHost>()!;
+        var guest = script.Guest!;
+        var location = snapHost.snapLocations.Single(l => ReferenceEquals(l.occupant, guest));
+        string lantern = TypeSnapRoles.TypeId("Lantern Sprite");
+        Assert.Same(location.parent, guest.Transform.Parent);
+        Assert.Same(guest.Transform.Parent!.Parent, snapHost.Transform);
+        Assert.Equal(System.Numerics.Vector3.Zero, guest.Transform.LocalPosition);
+        Assert.Equal(location.FindPropertySet(lantern)!.scale, guest.Transform.LocalScale.X, 3);
+        Assert.Equal(lantern, guest.Owner.GetComponent<ARPlacedCollectible>()!.modelID);
+        var adjuster = ARPlacementAdjuster.Instance!;
+        Assert.Contains(guest.Owner, adjuster.PlacedItems);
+        Assert.Contains(script.Host, adjuster.PlacedItems);
+        Assert.True(EngineObject.FindFirst<ARSpaceSaver>()!.ShouldPromptSaveBeforeExit);
+        Assert.False(CollectibleMenu.Instance!.IsOpen);
+        Assert.NotNull(EngineObject.FindFirst<ARShadowSpawner>()!.Receiver);
 
-            // The script ended the host's adjustment with the panel's OK, so the HUD shows again.
-            var input = Input.Headless!;
-            var hud = EngineObject.FindFirst<CnvHUDController>()!;
-            Assert.False(adjuster.IsAdjustPanelVisible);
-            Assert.True(hud.IsShown);
+        // The script ended the host's adjustment with the panel's OK, so the HUD shows again.
+        var input = run.Input;
+        var hud = EngineObject.FindFirst<CnvHUDController>()!;
+        Assert.False(adjuster.IsAdjustPanelVisible);
+        Assert.True(hud.IsShown);
 
-            // A comic placed ahead of the camera; the HUD's edit button switches edit mode off and the sidebar lists it.
-            var camera = Platform.Rendering.Camera.Main!;
-            var book = ComicBookTemplate.Build();
-            book.Owner.Name = "Sample Comic";
-            book.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 1.5f;
-            host.Step();
-            AREvents.CollectiblePlaced(book.Owner);
-            host.Step(2);
-            Assert.True(AREditModeState.IsEditMode);
-            // The adjuster shows the HUD's comic control panel for a selected comic; the panel offers the pitch dial first.
-            var controls = EngineObject.FindFirst<ComicUIControl>(true)!;
-            Assert.False(controls.Owner.ActiveInHierarchy);
-            adjuster.SetComicSliderVisibility(true, book.Owner);
-            host.Step();
-            Assert.Same(controls, hud.comicUIControl);
-            Assert.Same(controls, adjuster.comicUIControl);
-            Assert.Equal([controls.rotaryKnob!.Owner, controls.toggleComicBookChange!.Owner], controls.all);
-            Assert.True(controls.rotaryKnob.Owner.ActiveInHierarchy);
-            Assert.False(controls.toggleComicBookChange.Owner.ActiveInHierarchy);
-            Assert.Same(adjuster, controls.rotaryKnob.arPlacementAdjuster);
-            Assert.Same(adjuster, controls.toggleComicBookChange.arPlacementAdjuster);
-            ScriptedRuns.Click(host, input, SceneObject.Find(ARHudBuilder.EditButtonName)!);
-            Assert.False(AREditModeState.IsEditMode);
-            host.Step(2);
-            var comics = SidebarComics.Instance!;
-            Assert.True(comics.Has(book));
-            Assert.True(EngineObject.FindFirst<Scroll_Comics_Drive_Adjjuster>()!.pnlRoot!.ActiveInHierarchy);
-            ScriptedRuns.Click(host, input, comics.sets[book].Owner);
-            Assert.True(book.IsActiveForReading);
-            Assert.True(ARNavigationSubModeState.IsReading);
+        // A comic placed ahead of the camera; the HUD's edit button switches edit mode off and the sidebar lists it.
+        var camera = Platform.Rendering.Camera.Main!;
+        var book = ComicBookTemplate.Build();
+        book.Owner.Name = "Sample Comic";
+        book.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 1.5f;
+        run.Step();
+        AREvents.CollectiblePlaced(book.Owner);
+        run.Step(2);
+        Assert.True(AREditModeState.IsEditMode);
+        // The adjuster shows the HUD's comic control panel for a selected comic; the panel offers the pitch dial first.
+        var controls = EngineObject.FindFirst<ComicUIControl>(true)!;
+        Assert.False(controls.Owner.ActiveInHierarchy);
+        adjuster.SetComicSliderVisibility(true, book.Owner);
+        run.Step();
+        Assert.Same(controls, hud.comicUIControl);
+        Assert.Same(controls, adjuster.comicUIControl);
+        Assert.Equal([controls.rotaryKnob!.Owner, controls.toggleComicBookChange!.Owner], controls.all);
+        Assert.True(controls.rotaryKnob.Owner.ActiveInHierarchy);
+        Assert.False(controls.toggleComicBookChange.Owner.ActiveInHierarchy);
+        Assert.Same(adjuster, controls.rotaryKnob.arPlacementAdjuster);
+        Assert.Same(adjuster, controls.toggleComicBookChange.arPlacementAdjuster);
+        run.Click(SceneObject.Find(ARHudBuilder.EditButtonName)!);
+        Assert.False(AREditModeState.IsEditMode);
+        run.Step(2);
+        var comics = SidebarComics.Instance!;
+        Assert.True(comics.Has(book));
+        Assert.True(EngineObject.FindFirst<Scroll_Comics_Drive_Adjjuster>()!.pnlRoot!.ActiveInHierarchy);
+        run.Click(comics.sets[book].Owner);
+        Assert.True(book.IsActiveForReading);
+        Assert.True(ARNavigationSubModeState.IsReading);
 
-        }
-        finally
-        {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 }

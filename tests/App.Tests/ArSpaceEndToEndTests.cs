@@ -15,90 +15,61 @@ public class ArSpaceEndToEndTests
     [Fact]
     public void The_scripted_user_saves_two_of_three_placed_items_as_Kitchen_and_restores_them_around_a_new_tap()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = SpaceScript.ScriptName };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
+        using var run = AppRun.Open(new AppOptions { Script = SpaceScript.ScriptName });
+        var standIn = run.StandIn;
+        int restoreFinished = 0;
+        AREvents.onSpaceRestoreFinished += () => restoreFinished++;
+        var script = run.PlayScript<SpaceScript>(RunSeconds);
+        Assert.True(script.Failure == null, script.Failure + "\n" + AppRun.LastLog);
+
+        // One item was raised with the lift handle and one deleted through the adjust panel's question; the saved
+        // arrangement holds the raised item where the lift left it.
+        Assert.True(script.MovedTo.Y - script.MovedFrom.Y >= SpaceScript.LeastMove, $"the lifted item went from {script.MovedFrom} to {script.MovedTo}");
+        Assert.Equal(ARPlacementAdjuster.DeleteItemQuestion, script.DeleteQuestion);
+        Assert.Equal(2, script.SavedPositions.Count);
+        Assert.True(Vector3.Distance(script.MovedTo, script.SavedPositions[SpaceScript.MovedIndex]) < 1e-4f);
+
+        // The save reached the backend: a new space, then its thumbnail's upload address and the upload itself.
+        var server = run.Backend.Server!;
+        var operations = server.Requests.Entries.Select(e => e.OperationName).ToList();
+        Assert.Contains("CreateSpace", operations);
+        Assert.Contains("UploadSpaceThumbnail", operations);
+        Assert.True(operations.IndexOf("CreateSpace") < operations.IndexOf("UploadSpaceThumbnail"));
+        Assert.NotEmpty(server.Uploads.Stored);
+
+        var messages = standIn.Recent.Select(HostFrame.EnvelopeOf).Where(e => e != null).ToList();
+        var events = messages.Where(e => e!["command"]?.Value<string>() == ARController_RNConnection.TrackEventCommand)
+            .Select(e => JObject.Parse(e!["message"]!.Value<string>()!)).ToList();
+        var created = Assert.Single(events, e => e["name"]!.Value<string>() == ARSpaceSaver.SpaceCreatedEvent);
+        var spaceId = created["properties"]!["space_id"]!.Value<string>();
+        Assert.False(string.IsNullOrWhiteSpace(spaceId));
+
+        // The device file holds the space with its two items and a thumbnail.
+        var file = JObject.Parse(File.ReadAllText(ARSpacePersistence.JsonFilePath));
+        var kitchen = Assert.Single(file["spaces"]!, s => s["friendlyName"]!.Value<string>() == SpaceScript.SpaceName);
+        Assert.Equal(spaceId, kitchen["id"]!.Value<string>());
+        Assert.Equal(2, kitchen["modelData"]!.Count());
+        Assert.StartsWith(ARSpacePersistence.ThumbnailPrefix, kitchen["thumbnailFile"]!.Value<string>());
+
+        // The restore put both items around the new tap, as they stood around their centre when saved, the lower (the one
+        // not raised) back on the floor.
+        Assert.Equal(2, script.Restored.Count);
+        var centre = (script.SavedPositions[0] + script.SavedPositions[1]) / 2f;
+        float lift = -MathF.Min(0f, MathF.Min(script.SavedPositions[0].Y, script.SavedPositions[1].Y) - centre.Y);
+        for (int i = 0; i < 2; i++)
         {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var standIn = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!.host!;
-            var script = EngineObject.FindFirst<SpaceScript>()!;
-            script.quitWhenDone = false;
-            int restoreFinished = 0;
-            AREvents.onSpaceRestoreFinished += () => restoreFinished++;
-
-            var watch = Stopwatch.StartNew();
-            while (script.Phase != SpacePhase.Done && script.Failure == null)
-            {
-                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the scripted run did not end within {RunSeconds} s (at {script.Phase})");
-                host.Step();
-                Thread.Sleep(1);
-            }
-            Assert.True(script.Failure == null, script.Failure + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
-
-            // One item was raised with the lift handle and one deleted through the adjust panel's question; the saved
-            // arrangement holds the raised item where the lift left it.
-            Assert.True(script.MovedTo.Y - script.MovedFrom.Y >= SpaceScript.LeastMove, $"the lifted item went from {script.MovedFrom} to {script.MovedTo}");
-            Assert.Equal(ARPlacementAdjuster.DeleteItemQuestion, script.DeleteQuestion);
-            Assert.Equal(2, script.SavedPositions.Count);
-            Assert.True(Vector3.Distance(script.MovedTo, script.SavedPositions[SpaceScript.MovedIndex]) < 1e-4f);
-
-            // The save reached the backend: a new space, then its thumbnail's upload address and the upload itself.
-            var server = backend.Server!;
-            var operations = server.Requests.Entries.Select(e => e.OperationName).ToList();
-            Assert.Contains("CreateSpace", operations);
-            Assert.Contains("UploadSpaceThumbnail", operations);
-            Assert.True(operations.IndexOf("CreateSpace") < operations.IndexOf("UploadSpaceThumbnail"));
-            Assert.NotEmpty(server.Uploads.Stored);
-
-            var messages = standIn.Recent.Select(HostFrame.EnvelopeOf).Where(e => e != null).ToList();
-            var events = messages.Where(e => e!["command"]?.Value<string>() == ARController_RNConnection.TrackEventCommand)
-                .Select(e => JObject.Parse(e!["message"]!.Value<string>()!)).ToList();
-            var created = Assert.Single(events, e => e["name"]!.Value<string>() == ARSpaceSaver.SpaceCreatedEvent);
-            var spaceId = created["properties"]!["space_id"]!.Value<string>();
-            Assert.False(string.IsNullOrWhiteSpace(spaceId));
-
-            // The device file holds the space with its two items and a thumbnail.
-            var file = JObject.Parse(File.ReadAllText(ARSpacePersistence.JsonFilePath));
-            var kitchen = Assert.Single(file["spaces"]!, s => s["friendlyName"]!.Value<string>() == SpaceScript.SpaceName);
-            Assert.Equal(spaceId, kitchen["id"]!.Value<string>());
-            Assert.Equal(2, kitchen["modelData"]!.Count());
-            Assert.StartsWith(ARSpacePersistence.ThumbnailPrefix, kitchen["thumbnailFile"]!.Value<string>());
-
-            // The restore put both items around the new tap, as they stood around their centre when saved, the lower (the one
-            // not raised) back on the floor.
-            Assert.Equal(2, script.Restored.Count);
-            var centre = (script.SavedPositions[0] + script.SavedPositions[1]) / 2f;
-            float lift = -MathF.Min(0f, MathF.Min(script.SavedPositions[0].Y, script.SavedPositions[1].Y) - centre.Y);
-            for (int i = 0; i < 2; i++)
-            {
-                var expected = script.RestoreTap + (script.SavedPositions[i] - centre) + new Vector3(0f, lift, 0f);
-                Assert.True(Vector3.Distance(expected, script.Restored[i].Transform.Position) < 1e-3f,
-                    $"item {i} stands at {script.Restored[i].Transform.Position}, not at {expected}");
-            }
-            Assert.Equal(1, restoreFinished);
-            var loaded = Assert.Single(events, e => e["name"]!.Value<string>() == ARSpaceLoader.SpaceScannedAndLoadedEvent);
-            Assert.Equal(spaceId, loaded["properties"]!["space_id"]!.Value<string>());
-
-            // The exit asked nothing and told the host to leave, with an empty message and the id "AR".
-            Assert.False(script.ExitPrompted);
-            var exit = Assert.Single(messages, e => e!["command"]?.Value<string>() == OrvelController.ExitCommand);
-            Assert.Equal((string.Empty, "AR"), (exit!["message"]!.Value<string>(), exit["id"]!.Value<string>()));
-            Assert.Empty(ARPlacementAdjuster.Instance!.PlacedItems);
+            var expected = script.RestoreTap + (script.SavedPositions[i] - centre) + new Vector3(0f, lift, 0f);
+            Assert.True(Vector3.Distance(expected, script.Restored[i].Transform.Position) < 1e-3f,
+                $"item {i} stands at {script.Restored[i].Transform.Position}, not at {expected}");
         }
-        finally
-        {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        Assert.Equal(1, restoreFinished);
+        var loaded = Assert.Single(events, e => e["name"]!.Value<string>() == ARSpaceLoader.SpaceScannedAndLoadedEvent);
+        Assert.Equal(spaceId, loaded["properties"]!["space_id"]!.Value<string>());
+
+        // The exit asked nothing and told the host to leave, with an empty message and the id "AR".
+        Assert.False(script.ExitPrompted);
+        var exit = Assert.Single(messages, e => e!["command"]?.Value<string>() == OrvelController.ExitCommand);
+        Assert.Equal((string.Empty, "AR"), (exit!["message"]!.Value<string>(), exit["id"]!.Value<string>()));
+        Assert.Empty(ARPlacementAdjuster.Instance!.PlacedItems);
     }
 }

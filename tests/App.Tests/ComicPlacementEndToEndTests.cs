@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using System.Numerics;
 using Kobu_v2;
@@ -16,50 +17,30 @@ public class ComicPlacementEndToEndTests
     [Fact]
     public void An_inserted_comic_appears_before_the_camera_and_is_placed_on_the_tapped_floor_with_its_pages()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = PlacementScript.MenuScriptName };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
-        {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var result = PlaceComic(host);
+        using var run = AppRun.Open(new AppOptions { Script = PlacementScript.MenuScriptName });
+        var result = PlaceComic(run);
 
-            var placement = EngineObject.FindFirst<ARPlacementController>()!;
-            Assert.Equal(Camera.Main!.Transform, result.ParentWhenLoaded);
-            Assert.Equal(ContentMenuComicPlacementLoader.TemplateSpawnLocalPosition, result.LocalPositionWhenLoaded);
-            var marker = result.Book.GetComponent<ARPlacedCollectible>()!;
-            Assert.Equal(result.Comic.comicTypeId, marker.modelID);
-            Assert.Equal(result.Comic.editionNumber, marker.editionNumber);
-            Assert.True(Vector3.Distance(placement.SavedPose.position, result.Book.Transform.Position) < 1e-3f,
-                $"the book stands at {result.Book.Transform.Position}, not at the tapped {placement.SavedPose.position}");
-            var book = result.Book.GetComponent<ComicBookFlip>()!;
-            Assert.True(book.MaxBookPages > 2, $"the book has {book.MaxBookPages + 1} pages");
-            Assert.NotEmpty(book.ComicTextures);
-        }
-        finally
-        {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        var placement = EngineObject.FindFirst<ARPlacementController>()!;
+        Assert.Equal(Camera.Main!.Transform, result.ParentWhenLoaded);
+        Assert.Equal(ContentMenuComicPlacementLoader.TemplateSpawnLocalPosition, result.LocalPositionWhenLoaded);
+        var marker = result.Book.GetComponent<ARPlacedCollectible>()!;
+        Assert.Equal(result.Comic.comicTypeId, marker.modelID);
+        Assert.Equal(result.Comic.editionNumber, marker.editionNumber);
+        Assert.True(Vector3.Distance(placement.SavedPose.position, result.Book.Transform.Position) < 1e-3f,
+            $"the book stands at {result.Book.Transform.Position}, not at the tapped {placement.SavedPose.position}");
+        var book = result.Book.GetComponent<ComicBookFlip>()!;
+        Assert.True(book.MaxBookPages > 2, $"the book has {book.MaxBookPages + 1} pages");
+        Assert.NotEmpty(book.ComicTextures);
     }
 
     internal sealed record Placement(SceneObject Book, RuntimeComicItem Comic, Transform? ParentWhenLoaded, Vector3 LocalPositionWhenLoaded);
 
     /// <summary>Runs the scripted user up to the open menu on the tapped floor, then inserts the first comic and waits for its book to be placed and its pages shown.</summary>
-    internal Placement PlaceComic(HeadlessHost host)
+    internal Placement PlaceComic(Scenario run)
     {
         var script = EngineObject.FindFirst<PlacementScript>()!;
         script.quitWhenDone = false;
-        Pump(host, () =>
+        Pump(run, () =>
         {
             status = $"phase={script.Phase} failure={script.Failure}";
             return script.Phase == PlacementPhase.Done || script.Failure != null;
@@ -87,7 +68,7 @@ public class ComicPlacementEndToEndTests
         var menu = ContentMenu.Instance!;
         ContentMenuUtils.CategoryButtons[ContentMenuCategory.Comics].button!.onClick.Invoke();
         ButtonContentItem? comicButton = null;
-        Pump(host, () =>
+        Pump(run, () =>
         {
             comicButton = menu.GetItemButtons(ContentMenuCategory.Comics)
                 .FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.IsInteractable && b.Target is RuntimeComicItem);
@@ -96,10 +77,10 @@ public class ComicPlacementEndToEndTests
         });
         var comic = (RuntimeComicItem)comicButton!.Target!;
         comicButton.button!.onClick.Invoke();
-        Pump(host, () => menu.btnInsert is { Interactable: true });
+        Pump(run, () => menu.btnInsert is { Interactable: true });
         menu.btnInsert!.onClick.Invoke();
 
-        Pump(host, () =>
+        Pump(run, () =>
         {
             status = $"loaded={loaded?.Name} placed={placed?.Name} pages={pages}";
             return loaded != null && ReferenceEquals(placed, loaded) && pages;
@@ -107,15 +88,7 @@ public class ComicPlacementEndToEndTests
         return new Placement(loaded!, comic, parentWhenLoaded, localWhenLoaded);
     }
 
-    private void Pump(HeadlessHost host, Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the run did not get there within {RunSeconds} s {status}\n"
-                + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps the run in real time until the step is done; the time-out names the step and the run's status.</summary>
+    private void Pump(Scenario run, Func<bool> done, [CallerArgumentExpression(nameof(done))] string step = "") =>
+        run.UntilInRealTime(step, done, RunSeconds, () => status + "\n" + AppRun.LastLog);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kobu_v2;
 using Platform;
 using Platform.Hosting;
 
@@ -13,133 +14,79 @@ public class ComicReaderEndToEndTests
 {
     private const double RunSeconds = 180;
 
-    private const string ArReady = "ORVEL_AR_READY";
-    private const string ToggleAr = "ORVEL_TOGGLE_AR";
-    private const string DetectGroundPlane = "ORVEL_DETECT_GROUND_PLANE";
-    private const string InitializeComicReader = "ORVEL_INITIALIZE_COMIC_READER";
-    private const string PageChanged = "ORVEL_COMIC_READER_ON_PAGE_CHANGED";
+    private const string ArReady = HostCommands.ArReady;
+    private const string ToggleAr = HostCommands.ToggleAr;
+    private const string DetectGroundPlane = HostCommands.DetectGroundPlane;
+    private const string InitializeComicReader = HostCommands.InitializeComicReader;
+    private const string PageChanged = HostCommands.ComicReaderOnPageChanged;
 
     [Fact]
     public void The_host_opens_the_comic_reader_the_book_is_placed_on_the_floor_and_three_taps_turn_its_pages_forward_twice_and_back_once()
     {
-        var dataDir = NewDataDir();
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = ComicScript.ScriptName };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
-        {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = ScriptedRuns.PlayToEnd<ComicScript, ComicPhase>(host, ComicScript.ObjectName, ComicPhase.Done, RunSeconds);
-            var replies = script.Replies;
-            string transcript = string.Join("\n", replies.Select(r => r.Command + " " + r.Message));
-            Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
-            Assert.Equal(ComicReaderSceneBuilder.SceneName, SceneManager.ActiveScene!.Name);
+        using var run = AppRun.Open(new AppOptions { Script = ComicScript.ScriptName });
+        var script = run.PlayScript<ComicScript>(RunSeconds);
+        var replies = script.Replies;
+        string transcript = string.Join("\n", replies.Select(r => r.Command + " " + r.Message));
+        Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + AppRun.LastLog);
+        Assert.Equal(ComicReaderSceneBuilder.SceneName, SceneManager.ActiveScene!.Name);
 
-            // The AR check and the AR display; before the tap the comic is answered at once (it waits for a book) and the floor
-            // is found, in whichever order the backend's start and the search allow; the tap places the book, which then gets
-            // the comic with a second answer; each page turn is reported.
-            static bool Heard((string Command, string Message) r) => r.Command is ArReady or ToggleAr or DetectGroundPlane or InitializeComicReader or PageChanged;
-            var beforeTap = replies.Take(script.StepStarts[ComicPhase.TouchingPlane]).Where(Heard).ToArray();
-            Assert.Equal(new[] { (ArReady, ""), (ToggleAr, "True") }, beforeTap.Take(2));
-            Assert.Equal(new[] { (DetectGroundPlane, "False"), (InitializeComicReader, "True") }, beforeTap.Skip(2).OrderBy(r => r.Command, StringComparer.Ordinal));
-            Assert.Equal(new[] { (InitializeComicReader, "True"), (PageChanged, "2"), (PageChanged, "4"), (PageChanged, "2") },
-                replies.Skip(script.StepStarts[ComicPhase.TouchingPlane]).Where(Heard));
-            Assert.Equal(new[] { (InitializeComicReader, "True") }, Step(script, ComicPhase.OpeningReader, ComicPhase.LookingForPlane).Where(r => r.Command == InitializeComicReader));
-            Assert.Contains((InitializeComicReader, "True"), Step(script, ComicPhase.TouchingPlane, ComicPhase.TurningForward));
-            Assert.Equal(new[] { (PageChanged, "2") }, Step(script, ComicPhase.TurningForward, ComicPhase.TurningForwardAgain));
-            Assert.Equal(new[] { (PageChanged, "4") }, Step(script, ComicPhase.TurningForwardAgain, ComicPhase.TurningBack));
-            Assert.Equal(new[] { (PageChanged, "2") }, Step(script, ComicPhase.TurningBack, null));
+        // The AR check and the AR display; before the tap the comic is answered at once (it waits for a book) and the floor
+        // is found, in whichever order the backend's start and the search allow; the tap places the book, which then gets
+        // the comic with a second answer; each page turn is reported.
+        static bool Heard((string Command, string Message) r) => r.Command is ArReady or ToggleAr or DetectGroundPlane or InitializeComicReader or PageChanged;
+        var beforeTap = replies.Take(script.StepStarts[ComicPhase.TouchingPlane]).Where(Heard).ToArray();
+        Assert.Equal(new[] { (ArReady, ""), (ToggleAr, "True") }, beforeTap.Take(2));
+        Assert.Equal(new[] { (DetectGroundPlane, "False"), (InitializeComicReader, "True") }, beforeTap.Skip(2).OrderBy(r => r.Command, StringComparer.Ordinal));
+        Assert.Equal(new[] { (InitializeComicReader, "True"), (PageChanged, "2"), (PageChanged, "4"), (PageChanged, "2") },
+            replies.Skip(script.StepStarts[ComicPhase.TouchingPlane]).Where(Heard));
+        Assert.Equal(new[] { (InitializeComicReader, "True") }, Step(script, ComicPhase.OpeningReader, ComicPhase.LookingForPlane).Where(r => r.Command == InitializeComicReader));
+        Assert.Contains((InitializeComicReader, "True"), Step(script, ComicPhase.TouchingPlane, ComicPhase.TurningForward));
+        Assert.Equal(new[] { (PageChanged, "2") }, Step(script, ComicPhase.TurningForward, ComicPhase.TurningForwardAgain));
+        Assert.Equal(new[] { (PageChanged, "4") }, Step(script, ComicPhase.TurningForwardAgain, ComicPhase.TurningBack));
+        Assert.Equal(new[] { (PageChanged, "2") }, Step(script, ComicPhase.TurningBack, null));
 
-            // The taps were more than the cooldown apart; the twelve pages loaded once; the book is open at its second double page.
-            Assert.Equal(3, script.TapTimes.Count);
-            Assert.All(script.TapTimes.Zip(script.TapTimes.Skip(1)), p => Assert.True(p.Second - p.First > ComicBookFlip.COOLDOWN, $"taps {p.Second - p.First:F2} s apart"));
-            Assert.Equal(1, script.PagesLoadedCount);
-            var book = script.Book!;
-            Assert.Equal(11, book.MaxBookPages);
-            Assert.Equal(2, book.CurrentPage);
-            Assert.True(book.IsActiveForReading);
-            Assert.Same(ComicSceneHandler.Instance!.placedComic, book.Owner);
-            Assert.Single(ComicSceneHandler.Instance.showroomSceneContainerAR!.CharacterList);
-            Assert.Equal(2 * 12, book.ComicTextures.Count);
-            // The open double page shows pages 2 and 3, loaded.
-            Assert.All(new[] { 1, 2 }, slot => Assert.NotSame(book.loadingImage, book.ComicTextures[slot].tex));
-        }
-        finally
-        {
-            Cleanup(dataDir);
-        }
+        // The taps were more than the cooldown apart; the twelve pages loaded once; the book is open at its second double page.
+        Assert.Equal(3, script.TapTimes.Count);
+        Assert.All(script.TapTimes.Zip(script.TapTimes.Skip(1)), p => Assert.True(p.Second - p.First > ComicBookFlip.COOLDOWN, $"taps {p.Second - p.First:F2} s apart"));
+        Assert.Equal(1, script.PagesLoadedCount);
+        var book = script.Book!;
+        Assert.Equal(11, book.MaxBookPages);
+        Assert.Equal(2, book.CurrentPage);
+        Assert.True(book.IsActiveForReading);
+        Assert.Same(ComicSceneHandler.Instance!.placedComic, book.Owner);
+        Assert.Single(ComicSceneHandler.Instance.showroomSceneContainerAR!.CharacterList);
+        Assert.Equal(2 * 12, book.ComicTextures.Count);
+        // The open double page shows pages 2 and 3, loaded.
+        Assert.All(new[] { 1, 2 }, slot => Assert.NotSame(book.loadingImage, book.ComicTextures[slot].tex));
     }
 
     [Fact]
     public void The_second_preview_of_one_background_address_reads_it_from_the_cache_without_fetching_it_again()
     {
-        var dataDir = NewDataDir();
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Viewer = CollectibleViewerSceneBuilder.SceneName };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
-        {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var standIn = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!.host!;
-            Assert.True(RunUntil(host, () => Count(standIn, StandInHost.InitializeShowroomCommand) == 1), "the showroom was not set up in time");
-            host.Step();
+        using var run = AppRun.Open(new AppOptions { Viewer = CollectibleViewerSceneBuilder.SceneName });
+        var standIn = run.StandIn;
+        run.UntilInRealTime("setting up the showroom", () => Count(standIn, StandInHost.InitializeShowroomCommand) == 1, RunSeconds);
+        run.Step();
 
-            var address = backend.BaseUrl!.TrimEnd('/') + SampleBackend.BackgroundImageRoute.ViewerBackgroundPath;
-            var cacheFile = BackgroundImageCache.PathFor(address);
-            Assert.True(File.Exists(cacheFile), "the first preview did not cache its background");
-            Assert.StartsWith(Path.Combine(AppFolders.PersistentDataPath, BackgroundImageCache.FolderName), cacheFile);
-            Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.NeedDownloadLog, StringComparison.Ordinal));
-            var written = File.ReadAllBytes(cacheFile);
-            int fetches = Log.Entries.Count(e => e.Message.Contains(SceneBackgrounds.SaveImageLog, StringComparison.Ordinal));
+        var address = run.Backend.BaseUrl!.TrimEnd('/') + SampleBackend.BackgroundImageRoute.ViewerBackgroundPath;
+        var cacheFile = BackgroundImageCache.PathFor(address);
+        Assert.True(File.Exists(cacheFile), "the first preview did not cache its background");
+        Assert.StartsWith(Path.Combine(AppFolders.PersistentDataPath, BackgroundImageCache.FolderName), cacheFile);
+        Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.NeedDownloadLog, StringComparison.Ordinal));
+        var written = File.ReadAllBytes(cacheFile);
+        int fetches = Log.Entries.Count(e => e.Message.Contains(SceneBackgrounds.SaveImageLog, StringComparison.Ordinal));
 
-            // The host sends the same preview again: its background comes from the cache file, deciphered under the bundle key.
-            HostTransport.Post(HostFrame.Command(9000, StandInHost.InitializeShowroomCommand, StandInHost.ShowroomPayload(standIn.SampleModels!, address), string.Empty));
-            Assert.True(RunUntil(host, () => Count(standIn, StandInHost.InitializeShowroomCommand) == 2), "the second preview was not answered in time");
+        // The host sends the same preview again: its background comes from the cache file, deciphered under the bundle key.
+        run.Send(StandInHost.InitializeShowroomCommand, StandInHost.ShowroomPayload(standIn.SampleModels!, address));
+        run.UntilInRealTime("answering the second preview", () => Count(standIn, StandInHost.InitializeShowroomCommand) == 2, RunSeconds);
 
-            Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.FileExistsLog + cacheFile, StringComparison.Ordinal));
-            Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.NewUrlLog + address, StringComparison.Ordinal));
-            Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.NeedDownloadLog, StringComparison.Ordinal));
-            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(SceneBackgrounds.CacheMissLog, StringComparison.Ordinal));
-            Assert.Equal(fetches, Log.Entries.Count(e => e.Message.Contains(SceneBackgrounds.SaveImageLog, StringComparison.Ordinal)));
-            Assert.Equal(written, File.ReadAllBytes(cacheFile));
-            Assert.NotNull(ShowroomSceneHandler.Instance!.backgroundImage!.Texture);
-        }
-        finally
-        {
-            Cleanup(dataDir);
-        }
-    }
-
-    private static string NewDataDir()
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        return dataDir;
-    }
-
-    private static void Cleanup(string dataDir)
-    {
-        StaticState.ResetAll();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static bool RunUntil(HeadlessHost host, Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > RunSeconds) return false;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
+        Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.FileExistsLog + cacheFile, StringComparison.Ordinal));
+        Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.NewUrlLog + address, StringComparison.Ordinal));
+        Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.NeedDownloadLog, StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(SceneBackgrounds.CacheMissLog, StringComparison.Ordinal));
+        Assert.Equal(fetches, Log.Entries.Count(e => e.Message.Contains(SceneBackgrounds.SaveImageLog, StringComparison.Ordinal)));
+        Assert.Equal(written, File.ReadAllBytes(cacheFile));
+        Assert.NotNull(ShowroomSceneHandler.Instance!.backgroundImage!.Texture);
     }
 
     /// <summary>How many of the stand-in host's latest texts carry the command with "True".</summary>
@@ -147,5 +94,5 @@ public class ComicReaderEndToEndTests
         standIn.Recent.Select(HostFrame.EnvelopeOf).Count(e => e?["command"]?.ToString() == command && e["message"]?.ToString() == "True");
 
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
-    private static (string Command, string Message)[] Step(ComicScript script, ComicPhase step, ComicPhase? next) => ScriptedRuns.Between(script, step, next);
+    private static (string Command, string Message)[] Step(ComicScript script, ComicPhase step, ComicPhase? next) => script.Between(step, next);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using Kobu_v2;
 using Kobu_v2.GraphQL;
@@ -18,94 +19,66 @@ public class ContentMenuEndToEndTests
     [Fact]
     public void In_AR_a_search_finds_an_owned_collectible_its_editions_open_and_the_saved_space_is_deleted()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
+        using var run = AppRun.Open(new AppOptions());
+        var standIn = run.StandIn;
+        Pump(run, () =>
         {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var standIn = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!.host!;
-            Pump(host, () =>
-            {
-                status = $"sent={standIn.ConfigurationSent} container={UserInfoContainer.Instance != null} spaces={UserInfoContainer.Instance?.userInfo.arSpaces.Count} flow={EngineObject.FindFirst<ARCollectibleMenuController>() != null} menu={ContentMenu.Instance != null}";
-                return standIn.ConfigurationSent && UserInfoContainer.Instance is { } c && c.userInfo.arSpaces.Count > 0
-                       && EngineObject.FindFirst<ARCollectibleMenuController>() != null && ContentMenu.Instance != null;
-            });
-            var menu = ContentMenu.Instance!;
+            status = $"sent={standIn.ConfigurationSent} container={UserInfoContainer.Instance != null} spaces={UserInfoContainer.Instance?.userInfo.arSpaces.Count} flow={EngineObject.FindFirst<ARCollectibleMenuController>() != null} menu={ContentMenu.Instance != null}";
+            return standIn.ConfigurationSent && UserInfoContainer.Instance is { } c && c.userInfo.arSpaces.Count > 0
+                   && EngineObject.FindFirst<ARCollectibleMenuController>() != null && ContentMenu.Instance != null;
+        });
+        var menu = ContentMenu.Instance!;
 
-            EngineObject.FindFirst<ARCollectibleMenuController>()!.OpenCollectibleMenu();
-            Pump(host, () =>
-            {
-                status = $"open={menu.IsOpen} animating={menu.isAnimating} restoring={ARSpaceManager.IsRestoring} root={menu.pnlRoot?.ActiveSelf} menuAlive={menu.IsAlive} same={ReferenceEquals(menu, ContentMenu.Instance)}";
-                return menu.IsOpen && !menu.isAnimating;
-            });
-
-            // The collection sync re-shows the Collectibles tab at each change, which ends a running search: wait until it is quiet.
-            var quietFrames = 0;
-            UserInfoContainer.Instance!.CollectiblesChanged += () => quietFrames = 0;
-            Pump(host, () => ++quietFrames > 120);
-
-            // Three letters find the owned lantern sprite on the backend.
-            menu.inputSearch!.Content = "Lan";
-            ButtonContentItem? found = null;
-            Pump(host, () =>
-            {
-                status = $"query={menu.searchManager.currentSearchQuery} tab={menu.currentCategory} routine={menu.searchManager.searchQueryRoutine != null} buttons={string.Join(",", menu.searchManager.searchItemButtons.Select(b => b.Target?.Id + ":" + b.Owner.ActiveInHierarchy))} list={menu.scrollViewSearch!.Owner.ActiveInHierarchy}";
-                return (found = menu.searchManager.searchItemButtons.FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.Target?.Id == "ct-013")) != null
-                       && menu.searchManager.searchQueryRoutine == null;
-            });
-            Assert.Equal("Lantern Sprite", found!.Target!.DisplayName);
-            Assert.Equal("x3", found.textId!.Content);
-
-            // It is owned three times: its button opens one button per owned edition.
-            found.button!.onClick.Invoke();
-            Pump(host, () => menu.editionBrowser!.EditionButtons.Count == 3);
-            Assert.Equal(new[] { 54, 167, 280 }, menu.editionBrowser!.EditionButtons.Select(b => ((RuntimeCollectibleItem)b.Target!).editionNumber));
-            Assert.True(menu.multiItemScrollView!.Owner.ActiveInHierarchy);
-            menu.btnBack!.onClick.Invoke();
-
-            // The Saved tab lists the saved space; its delete control and the popup's confirm delete it on the backend.
-            ContentMenuUtils.CategoryButtons[ContentMenuCategory.Saved].button!.onClick.Invoke();
-            ButtonContentItem? saved = null;
-            Pump(host, () => (saved = menu.GetItemButtons(ContentMenuCategory.Saved).FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.Target?.Id == "space-0001")) != null);
-            saved!.rawImageDelete!.Owner.GetComponent<Button>()!.onClick.Invoke();
-            Assert.True(menu.popupDelete!.ActiveInHierarchy);
-            menu.btnDeleteConfirm!.onClick.Invoke();
-            Pump(host, () => !menu.savedSpaceManager!.isDeletingSavedSpace && UserInfoContainer.Instance!.userInfo.arSpaces.All(s => s.id != "space-0001"));
-
-            var deleted = Assert.Single(Analytics(standIn), e => e.Name == ContentMenuSavedSpaceManager.SpaceDeletedEvent);
-            Assert.Equal("space-0001", deleted.Properties["space_id"]!.Value<string>());
-            var spaces = GraphQLAPI.Query.Spaces(first: 20);
-            Pump(host, () => spaces.IsCompleted);
-            Assert.Equal(0, CurrentUserRuntimeSync.CompletedResult(spaces)!.Response!.Data!.totalCount);
-        }
-        finally
+        EngineObject.FindFirst<ARCollectibleMenuController>()!.OpenCollectibleMenu();
+        Pump(run, () =>
         {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+            status = $"open={menu.IsOpen} animating={menu.isAnimating} restoring={ARSpaceManager.IsRestoring} root={menu.pnlRoot?.ActiveSelf} menuAlive={menu.IsAlive} same={ReferenceEquals(menu, ContentMenu.Instance)}";
+            return menu.IsOpen && !menu.isAnimating;
+        });
+
+        // The collection sync re-shows the Collectibles tab at each change, which ends a running search: wait until it is quiet.
+        var quietFrames = 0;
+        UserInfoContainer.Instance!.CollectiblesChanged += () => quietFrames = 0;
+        Pump(run, () => ++quietFrames > 120);
+
+        // Three letters find the owned lantern sprite on the backend.
+        menu.inputSearch!.Content = "Lan";
+        ButtonContentItem? found = null;
+        Pump(run, () =>
+        {
+            status = $"query={menu.searchManager.currentSearchQuery} tab={menu.currentCategory} routine={menu.searchManager.searchQueryRoutine != null} buttons={string.Join(",", menu.searchManager.searchItemButtons.Select(b => b.Target?.Id + ":" + b.Owner.ActiveInHierarchy))} list={menu.scrollViewSearch!.Owner.ActiveInHierarchy}";
+            return (found = menu.searchManager.searchItemButtons.FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.Target?.Id == "ct-013")) != null
+                   && menu.searchManager.searchQueryRoutine == null;
+        });
+        Assert.Equal("Lantern Sprite", found!.Target!.DisplayName);
+        Assert.Equal("x3", found.textId!.Content);
+
+        // It is owned three times: its button opens one button per owned edition.
+        found.button!.onClick.Invoke();
+        Pump(run, () => menu.editionBrowser!.EditionButtons.Count == 3);
+        Assert.Equal(new[] { 54, 167, 280 }, menu.editionBrowser!.EditionButtons.Select(b => ((RuntimeCollectibleItem)b.Target!).editionNumber));
+        Assert.True(menu.multiItemScrollView!.Owner.ActiveInHierarchy);
+        menu.btnBack!.onClick.Invoke();
+
+        // The Saved tab lists the saved space; its delete control and the popup's confirm delete it on the backend.
+        ContentMenuUtils.CategoryButtons[ContentMenuCategory.Saved].button!.onClick.Invoke();
+        ButtonContentItem? saved = null;
+        Pump(run, () => (saved = menu.GetItemButtons(ContentMenuCategory.Saved).FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.Target?.Id == "space-0001")) != null);
+        saved!.rawImageDelete!.Owner.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(menu.popupDelete!.ActiveInHierarchy);
+        menu.btnDeleteConfirm!.onClick.Invoke();
+        Pump(run, () => !menu.savedSpaceManager!.isDeletingSavedSpace && UserInfoContainer.Instance!.userInfo.arSpaces.All(s => s.id != "space-0001"));
+
+        var deleted = Assert.Single(Analytics(standIn), e => e.Name == ContentMenuSavedSpaceManager.SpaceDeletedEvent);
+        Assert.Equal("space-0001", deleted.Properties["space_id"]!.Value<string>());
+        var spaces = GraphQLAPI.Query.Spaces(first: 20);
+        Pump(run, () => spaces.IsCompleted);
+        Assert.Equal(0, CurrentUserRuntimeSync.CompletedResult(spaces)!.Response!.Data!.totalCount);
     }
 
-    private void Pump(HeadlessHost host, Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, $"the run did not get there within {RunSeconds} s {status}\n"
-                + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps the run in real time until the step is done; the time-out names the step and the run's status.</summary>
+    private void Pump(Scenario run, Func<bool> done, [CallerArgumentExpression(nameof(done))] string step = "") =>
+        run.UntilInRealTime(step, done, RunSeconds, () => status + "\n" + AppRun.LastLog);
 
     private static List<(string Name, JObject Properties)> Analytics(StandInHost host)
     {

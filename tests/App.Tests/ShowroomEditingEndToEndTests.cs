@@ -26,57 +26,37 @@ public class ShowroomEditingEndToEndTests
     [Fact]
     public void Scripted_fingers_select_turn_snap_and_scale_a_model_in_the_showroom_and_the_on_screen_buttons_undo_and_redo_the_pinch()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = ShowroomEditingScript.ScriptName };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
-        {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = ScriptedRuns.PlayToEnd<ShowroomEditingScript, ShowroomEditingPhase>(host, ShowroomEditingScript.ObjectName, ShowroomEditingPhase.Done, RunSeconds);
-            string transcript = string.Join("\n", script.StepStarts.OrderBy(s => s.Value).Select(s => $"{s.Key}: " +
-                string.Join(", ", Step(script, s.Key).Select(r => r.Command))));
-            Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
+        using var run = AppRun.Open(new AppOptions { Script = ShowroomEditingScript.ScriptName });
+        var script = run.PlayScript<ShowroomEditingScript>(RunSeconds);
+        string transcript = string.Join("\n", script.StepStarts.OrderBy(s => s.Value).Select(s => $"{s.Key}: " +
+            string.Join(", ", Step(script, s.Key).Select(r => r.Command))));
+        Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + AppRun.LastLog);
 
-            // Every release of a touch on the scene is answered with the scene state; presses on the buttons are not.
-            foreach (var step in SceneTouches) Assert.True(Step(script, step).Count(r => r.Command == SceneChanged) == 1, $"{step}\n{transcript}");
-            foreach (var step in ButtonPresses) Assert.True(Step(script, step).All(r => r.Command != SceneChanged), $"{step}\n{transcript}");
+        // Every release of a touch on the scene is answered with the scene state; presses on the buttons are not.
+        foreach (var step in SceneTouches) Assert.True(Step(script, step).Count(r => r.Command == SceneChanged) == 1, $"{step}\n{transcript}");
+        foreach (var step in ButtonPresses) Assert.True(Step(script, step).All(r => r.Command != SceneChanged), $"{step}\n{transcript}");
 
-            var solid = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!;
-            var guest = script.Guest!;
-            Assert.Same(guest, solid.GoCurrent);
-            Assert.Equal(ViewerSampleBundles.SnapGuestAsset, guest.GetComponent<OrvelAsset>()!.modelId);
-            Assert.True(Math.Abs(Maths.DeltaAngle(script.YawBefore, script.YawAfter)) > 10f, $"turned from {script.YawBefore} to {script.YawAfter}");
+        var solid = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!;
+        var guest = script.Guest!;
+        Assert.Same(guest, solid.GoCurrent);
+        Assert.Equal(ViewerSampleBundles.SnapGuestAsset, guest.GetComponent<OrvelAsset>()!.modelId);
+        Assert.True(Math.Abs(Maths.DeltaAngle(script.YawBefore, script.YawAfter)) > 10f, $"turned from {script.YawBefore} to {script.YawAfter}");
 
-            // The arrow's drag snapped the guest onto one of its host's shoulders, and the pinch grew it there by 0.01 per pixel of
-            // spread; the undo took the pinch back and the redo brought it again.
-            var location = script.SnappedOnto!;
-            Assert.Same(script.SnapHost!.GetComponent<SnapHost>(), location.host);
-            Assert.Contains(location.parent!.Owner.Name, SampleBackend.Content.SnapSamples.LocationNames);
-            Assert.Equal(SampleBackend.Content.SnapSamples.GuestScaleOnHost, script.ScaleBefore, 4);
-            Assert.Equal(script.ScaleBefore + ShowroomEditingScript.PinchSpreadPixels * 0.01f, script.ScaleAfter, 3);
-            Assert.Equal(script.ScaleBefore, script.ScaleUndone, 4);
-            Assert.Equal(script.ScaleAfter, script.ScaleRedone, 4);
+        // The arrow's drag snapped the guest onto one of its host's shoulders, and the pinch grew it there by 0.01 per pixel of
+        // spread; the undo took the pinch back and the redo brought it again.
+        var location = script.SnappedOnto!;
+        Assert.Same(script.SnapHost!.GetComponent<SnapHost>(), location.host);
+        Assert.Contains(location.parent!.Owner.Name, SampleBackend.Content.SnapSamples.LocationNames);
+        Assert.Equal(SampleBackend.Content.SnapSamples.GuestScaleOnHost, script.ScaleBefore, 4);
+        Assert.Equal(script.ScaleBefore + ShowroomEditingScript.PinchSpreadPixels * 0.01f, script.ScaleAfter, 3);
+        Assert.Equal(script.ScaleBefore, script.ScaleUndone, 4);
+        Assert.Equal(script.ScaleAfter, script.ScaleRedone, 4);
 
-            // The run ends holding a new drag of the x arrow: grabbed, with the snap markers shown.
-            var gizmo = gizmoOrvelScript.Instance!;
-            Assert.Same(gizmo.xArrow, gizmo.selected);
-            Assert.True(gizmo.yArrow!.ActiveInHierarchy && gizmo.zArrow!.ActiveInHierarchy);
-            Assert.Contains(SnapManager.Instance!.MarkerContainer!.Children, m => m.Owner.ActiveInHierarchy);
-        }
-        finally
-        {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        // The run ends holding a new drag of the x arrow: grabbed, with the snap markers shown.
+        var gizmo = gizmoOrvelScript.Instance!;
+        Assert.Same(gizmo.xArrow, gizmo.selected);
+        Assert.True(gizmo.yArrow!.ActiveInHierarchy && gizmo.zArrow!.ActiveInHierarchy);
+        Assert.Contains(SnapManager.Instance!.MarkerContainer!.Children, m => m.Owner.ActiveInHierarchy);
     }
 
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Hosting;
@@ -14,124 +15,104 @@ public class ShowroomEndToEndTests
 {
     private const double RunSeconds = 180;
 
-    private const string DeselectModel = "ORVEL_DESELECT_MODEL";
-    private const string ToggleAr = "ORVEL_TOGGLE_AR";
-    private const string ShowActionButtons = "ORVEL_SHOW_ACTION_BUTTONS";
-    private const string DetectGroundPlane = "ORVEL_DETECT_GROUND_PLANE";
-    private const string CameraRotationState = "ORVEL_CAMERA_ROTATION_STATE";
-    private const string SceneChanged = "ORVEL_SCENE_CHANGED";
-    private const string FirstUpdate = "ORVEL_FIRST_UPDATE";
-    private const string ArReady = "ORVEL_AR_READY";
-    private const string ShowHideUiTap = "ORVEL_VIDEO_SHOW_HIDE_UI_TAP";
+    private const string DeselectModel = HostCommands.DeselectModel;
+    private const string ToggleAr = HostCommands.ToggleAr;
+    private const string ShowActionButtons = HostCommands.ShowActionButtons;
+    private const string DetectGroundPlane = HostCommands.DetectGroundPlane;
+    private const string CameraRotationState = HostCommands.CameraRotationState;
+    private const string SceneChanged = HostCommands.SceneChanged;
+    private const string FirstUpdate = HostCommands.FirstUpdate;
+    private const string ArReady = HostCommands.ArReady;
+    private const string ShowHideUiTap = HostCommands.VideoShowHideUiTap;
     private const string Plain = ViewerSampleBundles.PlainAsset;
     private const string Encrypted = ViewerSampleBundles.EncryptedAsset;
 
     [Fact]
     public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_five_times_its_saved_scale()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = ShowroomScript.ScriptName };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
-        {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = ScriptedRuns.PlayToEnd<ShowroomScript, ShowroomPhase>(host, ShowroomScript.ObjectName, ShowroomPhase.Done, RunSeconds);
-            var replies = script.Replies;
-            string transcript = string.Join("\n", replies.Select(r => r.Command + " " + Cut(r.Message)));
-            Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(15).Select(e => e.Message)));
+        using var run = AppRun.Open(new AppOptions { Script = ShowroomScript.ScriptName });
+        var script = run.PlayScript<ShowroomScript>(RunSeconds);
+        var replies = script.Replies;
+        string transcript = string.Join("\n", replies.Select(r => r.Command + " " + Cut(r.Message)));
+        Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + AppRun.LastLog);
 
-            // The opening: the AR check answers, the controller announces itself, and the set-up answers "True" once, last.
-            var opening = Step(script, ShowroomPhase.OpeningShowroom, ShowroomPhase.EnteringAR);
-            Assert.True(InOrder(opening, (ArReady, ""), (FirstUpdate, ""), (SceneChanged, null), (StandInHost.InitializeShowroomCommand, "True")), transcript);
-            Assert.Equal((StandInHost.InitializeShowroomCommand, "True"), opening[^1]);
-            Assert.Single(replies, r => r.Command == StandInHost.InitializeShowroomCommand);
-            var placed = Document(opening.Last(r => r.Command == SceneChanged).Message);
-            Assert.Equal("Solid", placed["RootScene"]!["mode"]!.Value<string>());
-            Assert.Equal(new[] { Plain, Encrypted }, Collectibles(placed).Select(c => c["id"]!.Value<string>()));
-            Assert.All(Collectibles(placed), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
-            Assert.Equal(new[] { -0.75f, 0.75f }, Collectibles(placed).Select(c => c["xPosition"]!.Value<float>()));
+        // The opening: the AR check answers, the controller announces itself, and the set-up answers "True" once, last.
+        var opening = Step(script, ShowroomPhase.OpeningShowroom, ShowroomPhase.EnteringAR);
+        Assert.True(InOrder(opening, (ArReady, ""), (FirstUpdate, ""), (SceneChanged, null), (StandInHost.InitializeShowroomCommand, "True")), transcript);
+        Assert.Equal((StandInHost.InitializeShowroomCommand, "True"), opening[^1]);
+        Assert.Single(replies, r => r.Command == StandInHost.InitializeShowroomCommand);
+        var placed = Document(opening.Last(r => r.Command == SceneChanged).Message);
+        Assert.Equal("Solid", placed["RootScene"]!["mode"]!.Value<string>());
+        Assert.Equal(new[] { Plain, Encrypted }, Collectibles(placed).Select(c => c["id"]!.Value<string>()));
+        Assert.All(Collectibles(placed), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
+        Assert.Equal(new[] { -0.75f, 0.75f }, Collectibles(placed).Select(c => c["xPosition"]!.Value<float>()));
 
-            // Into AR: the selection cleared, the display switched, the ground searched for; then the plane found.
-            Assert.Equal(new[] { (DeselectModel, ""), (ShowHideUiTap, "True"), (ToggleAr, "True"), (ShowActionButtons, "False"), (DetectGroundPlane, "True") },
-                Step(script, ShowroomPhase.EnteringAR, ShowroomPhase.LookingForPlane));
-            Assert.Equal(new[] { (DetectGroundPlane, "False") }, Step(script, ShowroomPhase.LookingForPlane, ShowroomPhase.TouchingPlane));
-            // The touch re-roots the models brought over from solid display; its release is a tap on no model, which clears the
-            // selection and, like every release on the AR layer, reports the scene state.
-            var touch = Step(script, ShowroomPhase.TouchingPlane, ShowroomPhase.BackToSolid);
-            Assert.Equal(new[] { DeselectModel, SceneChanged }, touch.Select(r => r.Command));
-            Assert.Equal("AR", Document(touch[1].Message)["RootScene"]!["mode"]!.Value<string>());
+        // Into AR: the selection cleared, the display switched, the ground searched for; then the plane found.
+        Assert.Equal(new[] { (DeselectModel, ""), (ShowHideUiTap, "True"), (ToggleAr, "True"), (ShowActionButtons, "False"), (DetectGroundPlane, "True") },
+            Step(script, ShowroomPhase.EnteringAR, ShowroomPhase.LookingForPlane));
+        Assert.Equal(new[] { (DetectGroundPlane, "False") }, Step(script, ShowroomPhase.LookingForPlane, ShowroomPhase.TouchingPlane));
+        // The touch re-roots the models brought over from solid display; its release is a tap on no model, which clears the
+        // selection and, like every release on the AR layer, reports the scene state.
+        var touch = Step(script, ShowroomPhase.TouchingPlane, ShowroomPhase.BackToSolid);
+        Assert.Equal(new[] { DeselectModel, SceneChanged }, touch.Select(r => r.Command));
+        Assert.Equal("AR", Document(touch[1].Message)["RootScene"]!["mode"]!.Value<string>());
 
-            // Back to solid, then the camera reset with the rotation state and the scene state.
-            Assert.Equal(new[] { (DeselectModel, ""), (ToggleAr, "False"), (ShowActionButtons, "True") },
-                Step(script, ShowroomPhase.BackToSolid, ShowroomPhase.ResettingCamera));
-            var reset = Step(script, ShowroomPhase.ResettingCamera, ShowroomPhase.ChangingToDefault);
-            Assert.Equal(new[] { CameraRotationState, SceneChanged }, reset.Select(r => r.Command));
-            Assert.Equal("False", reset[0].Message);
-            var afterAr = Document(reset[1].Message);
-            Assert.Equal("Solid", afterAr["RootScene"]!["mode"]!.Value<string>());
-            Assert.Equal(new[] { Plain, Encrypted }, Collectibles(afterAr).Select(c => c["id"]!.Value<string>()));
-            Assert.All(Collectibles(afterAr), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
-            // The solid display gives every model back the one pose it remembered: the last model's.
-            Assert.All(Collectibles(afterAr), c => Assert.Equal(0.75f, c["xPosition"]!.Value<float>()));
+        // Back to solid, then the camera reset with the rotation state and the scene state.
+        Assert.Equal(new[] { (DeselectModel, ""), (ToggleAr, "False"), (ShowActionButtons, "True") },
+            Step(script, ShowroomPhase.BackToSolid, ShowroomPhase.ResettingCamera));
+        var reset = Step(script, ShowroomPhase.ResettingCamera, ShowroomPhase.ChangingToDefault);
+        Assert.Equal(new[] { CameraRotationState, SceneChanged }, reset.Select(r => r.Command));
+        Assert.Equal("False", reset[0].Message);
+        var afterAr = Document(reset[1].Message);
+        Assert.Equal("Solid", afterAr["RootScene"]!["mode"]!.Value<string>());
+        Assert.Equal(new[] { Plain, Encrypted }, Collectibles(afterAr).Select(c => c["id"]!.Value<string>()));
+        Assert.All(Collectibles(afterAr), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
+        // The solid display gives every model back the one pose it remembered: the last model's.
+        Assert.All(Collectibles(afterAr), c => Assert.Equal(0.75f, c["xPosition"]!.Value<float>()));
 
-            // The scene changes: the default controller, then the showroom's AR check and solid display and its controller.
-            Assert.Equal(new[] { (FirstUpdate, "") }, Step(script, ShowroomPhase.ChangingToDefault, ShowroomPhase.ChangingBack));
-            Assert.Equal(new[] { (ArReady, ""), (ToggleAr, "False"), (ShowActionButtons, "True"), (FirstUpdate, "") },
-                Step(script, ShowroomPhase.ChangingBack, ShowroomPhase.Restoring));
-            Assert.Empty(Step(script, ShowroomPhase.Restoring, ShowroomPhase.FramingRestored));
-            Assert.Empty(Step(script, ShowroomPhase.FramingRestored, null));
+        // The scene changes: the default controller, then the showroom's AR check and solid display and its controller.
+        Assert.Equal(new[] { (FirstUpdate, "") }, Step(script, ShowroomPhase.ChangingToDefault, ShowroomPhase.ChangingBack));
+        Assert.Equal(new[] { (ArReady, ""), (ToggleAr, "False"), (ShowActionButtons, "True"), (FirstUpdate, "") },
+            Step(script, ShowroomPhase.ChangingBack, ShowroomPhase.Restoring));
+        Assert.Empty(Step(script, ShowroomPhase.Restoring, ShowroomPhase.FramingRestored));
+        Assert.Empty(Step(script, ShowroomPhase.FramingRestored, null));
 
-            // The scene save kept both models without a key.
-            var scene = CollectibleViewerSceneBuilder.SceneName;
-            Assert.Equal(2, Preferences.GetInt(scene + "#ObjectCount"));
-            var records = Enumerable.Range(0, 2).Select(i => Preferences.GetString(scene + "#" + i).Split('#')).ToList();
-            Assert.Equal(new[] { Plain, Encrypted }, records.Select(f => f[4]));
-            Assert.All(records, f => Assert.Equal(string.Empty, f[10]));
-            Assert.All(records, f => Assert.Equal("(5.00, 5.00, 5.00)", f[2]));
+        // The scene save kept both models without a key.
+        var scene = CollectibleViewerSceneBuilder.SceneName;
+        Assert.Equal(2, Preferences.GetInt(scene + "#ObjectCount"));
+        var records = Enumerable.Range(0, 2).Select(i => Preferences.GetString(scene + "#" + i).Split('#')).ToList();
+        Assert.Equal(new[] { Plain, Encrypted }, records.Select(f => f[4]));
+        Assert.All(records, f => Assert.Equal(string.Empty, f[10]));
+        Assert.All(records, f => Assert.Equal("(5.00, 5.00, 5.00)", f[2]));
 
-            // The restore: the plain model stands on the stage again, at five times its saved scale, selected and outlined; the
-            // encrypted one, whose key was not stored, does not come back.
-            var solid = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!;
-            var model = Assert.Single(solid.CharacterList, m => m is { IsAlive: true });
-            Assert.Same(script.Restored, model);
-            Assert.Equal(Plain, model!.GetComponent<OrvelAsset>()!.modelId);
-            Assert.Equal(5f, script.SavedScale);
-            Assert.Equal(new Vector3(5f * script.SavedScale), model.Transform.LocalScale);
-            Assert.True(Vector3.Distance(new Vector3(0.75f, 0f, 0f), model.Transform.Position) < 1e-3f, $"the model stands at {model.Transform.Position}");
-            Assert.Same(solid.GetSceneRoot(), model.Transform.Parent);
-            Assert.True(OutlineManager.Instance!.IsOutlineActive(model));
-            Assert.DoesNotContain(EngineObject.FindAll<OrvelAsset>(), a => a.IsAlive && a.modelId == Encrypted);
+        // The restore: the plain model stands on the stage again, at five times its saved scale, selected and outlined; the
+        // encrypted one, whose key was not stored, does not come back.
+        var solid = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!;
+        var model = Assert.Single(solid.CharacterList, m => m is { IsAlive: true });
+        Assert.Same(script.Restored, model);
+        Assert.Equal(Plain, model!.GetComponent<OrvelAsset>()!.modelId);
+        Assert.Equal(5f, script.SavedScale);
+        Assert.Equal(new Vector3(5f * script.SavedScale), model.Transform.LocalScale);
+        Assert.True(Vector3.Distance(new Vector3(0.75f, 0f, 0f), model.Transform.Position) < 1e-3f, $"the model stands at {model.Transform.Position}");
+        Assert.Same(solid.GetSceneRoot(), model.Transform.Parent);
+        Assert.True(OutlineManager.Instance!.IsOutlineActive(model));
+        Assert.DoesNotContain(EngineObject.FindAll<OrvelAsset>(), a => a.IsAlive && a.modelId == Encrypted);
 
-            // The bundle key is in no log line, no frame sent to the host and no preference.
-            var key = backend.DecryptionKey!;
-            Assert.False(string.IsNullOrEmpty(key));
-            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
-            Assert.DoesNotContain(replies, r => r.Message.Contains(key, StringComparison.Ordinal));
-            Assert.True(Preferences.Save());
-            Assert.DoesNotContain(key, File.ReadAllText(Preferences.FilePath), StringComparison.Ordinal);
-        }
-        finally
-        {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        // The bundle key is in no log line, no frame sent to the host and no preference.
+        var key = run.Backend.DecryptionKey!;
+        Assert.False(string.IsNullOrEmpty(key));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
+        Assert.DoesNotContain(replies, r => r.Message.Contains(key, StringComparison.Ordinal));
+        Assert.True(Preferences.Save());
+        Assert.DoesNotContain(key, File.ReadAllText(Preferences.FilePath), StringComparison.Ordinal);
     }
 
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
-    private static (string Command, string Message)[] Step(ShowroomScript script, ShowroomPhase step, ShowroomPhase? next) => ScriptedRuns.Between(script, step, next);
+    private static (string Command, string Message)[] Step(ShowroomScript script, ShowroomPhase step, ShowroomPhase? next) => script.Between(step, next);
 
     /// <summary>Whether the frames hold the expected ones in this order (a null message matches any).</summary>
     private static bool InOrder(IReadOnlyList<(string Command, string Message)> frames, params (string Command, string? Message)[] expected) =>
-        ScriptedRuns.InOrder(frames, expected);
+        HostReplies.InOrder(frames, expected);
 
     private static JObject Document(string text)
     {

@@ -1,3 +1,4 @@
+using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using SampleBackend;
 
@@ -16,19 +17,19 @@ public class StdioHostEndToEndTests
         using var app = new StdioApp(dataDir);
 
         // The AR scene announces itself twice: from its controller's start, then from the base's first frame.
-        var first = app.NextEnvelope(e => Is(e, "ORVEL_FIRST_UPDATE"));
+        var first = app.NextEnvelope(e => Is(e, HostCommands.FirstUpdate));
         Assert.Equal("AR", first["id"]!.Value<string>());
-        var second = app.NextEnvelope(e => Is(e, "ORVEL_FIRST_UPDATE"));
+        var second = app.NextEnvelope(e => Is(e, HostCommands.FirstUpdate));
         Assert.Equal("OrvelControllerBaseClass", second["id"]!.Value<string>());
 
-        app.SendCommand("ORVEL_ECHO_UNITY_CONTEXT", "ping 1");
-        var echo = app.NextEnvelope(e => Is(e, "ORVEL_ECHO_UNITY_CONTEXT"));
+        app.SendCommand(HostCommands.EchoUnityContext, "ping 1");
+        var echo = app.NextEnvelope(e => Is(e, HostCommands.EchoUnityContext));
         Assert.Equal("ping 1", echo["message"]!.Value<string>());
         Assert.Equal("OrvelControllerBaseClass", echo["id"]!.Value<string>());
 
         var config = new JObject { ["sessionToken"] = backend.Token, ["endPoint"] = backend.Endpoint, ["decryptionKey"] = backend.DecryptionKey };
-        app.SendCommand("UNITY_INITIALIZE_CONFIG", config.ToString(Newtonsoft.Json.Formatting.None), "AR");
-        var loaded = app.NextEnvelope(e => Is(e, "ORVEL_TRACK_EVENT", "AR"));
+        app.SendCommand(HostCommands.InitializeConfig, config.ToString(Newtonsoft.Json.Formatting.None), "AR");
+        var loaded = app.NextEnvelope(e => Is(e, HostCommands.TrackEvent, "AR"));
         Assert.Equal("unityARLoaded", JObject.Parse(loaded["message"]!.Value<string>()!)["name"]!.Value<string>());
 
         // Text before the marker and a malformed frame change nothing; the next echo still answers, and nothing else was sent.
@@ -36,8 +37,8 @@ public class StdioHostEndToEndTests
         app.SendRaw("garbage@UnityMessage@{\"id\":1,\"seq\":\"\",\"name\":\"x\",\"data\":\"{}\"}");
         app.SendRaw("@UnityMessage@{ this is not json");
         app.SendRaw("plain line that is not a frame", asLiteral: false);
-        app.SendCommand("ORVEL_ECHO_UNITY_CONTEXT", "ping 2");
-        var echo2 = app.NextEnvelope(e => Is(e, "ORVEL_ECHO_UNITY_CONTEXT"));
+        app.SendCommand(HostCommands.EchoUnityContext, "ping 2");
+        var echo2 = app.NextEnvelope(e => Is(e, HostCommands.EchoUnityContext));
         Assert.Equal("ping 2", echo2["message"]!.Value<string>());
         Assert.Equal(before + 1, app.Seen.Count);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Hosting;
@@ -17,132 +18,112 @@ public class VaultEndToEndTests
 {
     private const double RunSeconds = 180;
 
-    private const string FirstUpdate = "ORVEL_FIRST_UPDATE";
-    private const string ArReady = "ORVEL_AR_READY";
-    private const string ToggleAr = "ORVEL_TOGGLE_AR";
-    private const string Deselect = "ORVEL_DESELECT_MODEL";
-    private const string DetectGround = "ORVEL_DETECT_GROUND_PLANE";
-    private const string SetModel = "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE";
-    private const string DeleteModel = "ORVEL_DELETE_MODEL";
-    private const string Screenshot = "ORVEL_TAKE_SCREENSHOT";
+    private const string FirstUpdate = HostCommands.FirstUpdate;
+    private const string ArReady = HostCommands.ArReady;
+    private const string ToggleAr = HostCommands.ToggleAr;
+    private const string Deselect = HostCommands.DeselectModel;
+    private const string DetectGround = HostCommands.DetectGroundPlane;
+    private const string SetModel = HostCommands.SetModelFromAssetBundle;
+    private const string DeleteModel = HostCommands.DeleteModel;
+    private const string Screenshot = HostCommands.TakeScreenshot;
     private const string Personal = StandInHost.InitializePersonalShowroomCommand;
 
     [Fact]
     public void The_host_opens_the_personal_showroom_takes_it_into_AR_and_back_and_a_model_added_deleted_and_brought_back_is_screenshot()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Script = VaultScript.ScriptName };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
+        using var run = AppRun.Open(new AppOptions { Script = VaultScript.ScriptName });
+        var script = run.PlayScript<VaultScript>(RunSeconds);
+        var replies = script.Replies;
+        string transcript = string.Join("\n", replies.Select(r => r.Command + " " + Cut(r.Message)));
+        Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Message)));
+
+        // The opening: the AR check answers in solid display, then the personal showroom's records end in success.
+        var opening = Step(script, VaultPhase.OpeningVault, VaultPhase.EnteringAR);
+        Assert.True(InOrder(opening, (ArReady, ""), (ToggleAr, "False"), (FirstUpdate, "")), transcript);
+        var records = opening.Where(r => r.Command == Personal).Select(r => JObject.Parse(r.Message)).ToList();
+        Assert.Equal(
+            new[] { "SCENE_DOWNLOAD_IN_PROGRESS", "ASSET_LOAD_IN_PROGRESS", "SUCCESS" },
+            records.Select(r => r.Value<string>("status")).Distinct());
+        Assert.Contains(records, r => r.Value<int>("progress") == 75);
+        Assert.Contains(records, r => r.Value<int>("progress") == 85);
+        Assert.Equal("1/1", records.Single(r => r.Value<string>("status") == "ASSET_LOAD_IN_PROGRESS").Value<string>("collectibleProgress"));
+        Assert.Equal(100, records[^1].Value<int>("progress"));
+        Assert.Equal(ViewerSampleBundles.PlainAsset, Assert.Single(script.PosesBeforeAR).Model.GetComponent<OrvelAssetInformation>()!.GetName());
+
+        // Into AR: two deselections, the display switched, the ground searched for and found; the tap places the room.
+        Assert.Equal(new[] { (Deselect, ""), (Deselect, ""), (ToggleAr, "True"), (DetectGround, "True") }, Step(script, VaultPhase.EnteringAR, VaultPhase.LookingForPlane));
+        Assert.Contains((DetectGround, "False"), Step(script, VaultPhase.LookingForPlane, VaultPhase.BackToSolid));
+        Assert.DoesNotContain(Step(script, VaultPhase.TappingPlane, VaultPhase.BackToSolid), r => r.Command is SetModel or ToggleAr);
+
+        // Back to solid: the host hears the switch and the room's models are where they stood before AR.
+        var back = Step(script, VaultPhase.BackToSolid, VaultPhase.AddingModel);
+        Assert.Equal((ToggleAr, "False"), back[^1]);
+        foreach (var (model, position, rotation) in script.PosesBeforeAR)
         {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var script = ScriptedRuns.PlayToEnd<VaultScript, VaultPhase>(host, VaultScript.ObjectName, VaultPhase.Done, RunSeconds);
-            var replies = script.Replies;
-            string transcript = string.Join("\n", replies.Select(r => r.Command + " " + Cut(r.Message)));
-            Assert.True(script.Failure == null, script.Failure + "\n" + transcript + "\n" + string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Message)));
-
-            // The opening: the AR check answers in solid display, then the personal showroom's records end in success.
-            var opening = Step(script, VaultPhase.OpeningVault, VaultPhase.EnteringAR);
-            Assert.True(InOrder(opening, (ArReady, ""), (ToggleAr, "False"), (FirstUpdate, "")), transcript);
-            var records = opening.Where(r => r.Command == Personal).Select(r => JObject.Parse(r.Message)).ToList();
-            Assert.Equal(
-                new[] { "SCENE_DOWNLOAD_IN_PROGRESS", "ASSET_LOAD_IN_PROGRESS", "SUCCESS" },
-                records.Select(r => r.Value<string>("status")).Distinct());
-            Assert.Contains(records, r => r.Value<int>("progress") == 75);
-            Assert.Contains(records, r => r.Value<int>("progress") == 85);
-            Assert.Equal("1/1", records.Single(r => r.Value<string>("status") == "ASSET_LOAD_IN_PROGRESS").Value<string>("collectibleProgress"));
-            Assert.Equal(100, records[^1].Value<int>("progress"));
-            Assert.Equal(ViewerSampleBundles.PlainAsset, Assert.Single(script.PosesBeforeAR).Model.GetComponent<OrvelAssetInformation>()!.GetName());
-
-            // Into AR: two deselections, the display switched, the ground searched for and found; the tap places the room.
-            Assert.Equal(new[] { (Deselect, ""), (Deselect, ""), (ToggleAr, "True"), (DetectGround, "True") }, Step(script, VaultPhase.EnteringAR, VaultPhase.LookingForPlane));
-            Assert.Contains((DetectGround, "False"), Step(script, VaultPhase.LookingForPlane, VaultPhase.BackToSolid));
-            Assert.DoesNotContain(Step(script, VaultPhase.TappingPlane, VaultPhase.BackToSolid), r => r.Command is SetModel or ToggleAr);
-
-            // Back to solid: the host hears the switch and the room's models are where they stood before AR.
-            var back = Step(script, VaultPhase.BackToSolid, VaultPhase.AddingModel);
-            Assert.Equal((ToggleAr, "False"), back[^1]);
-            foreach (var (model, position, rotation) in script.PosesBeforeAR)
-            {
-                Assert.True(Vector3.Distance(position, model.Transform.LocalPosition) < 1e-3f, $"{model.Name} moved from {position} to {model.Transform.LocalPosition}");
-                Assert.True(MathF.Abs(Quaternion.Dot(rotation, model.Transform.LocalRotation)) > 0.9999f, $"{model.Name} turned");
-            }
-
-            // The 13-field placement: reported with its pose, remembered without a key; the payload's model has no record.
-            var added = script.Added!;
-            var placed = JObject.Parse(Assert.Single(Step(script, VaultPhase.AddingModel, VaultPhase.Deleting), r => r.Command == SetModel).Message);
-            Assert.Equal(VaultScript.HostModel, placed.Value<string>("id"));
-            Assert.Equal(-1.2f, placed.Value<float>("zPosition"), 3);
-            Assert.Equal(30f, placed.Value<float>("yRotation"), 2);
-            Assert.Equal(VaultScript.AddedScale, placed.Value<float>("scale"), 3);
-            Assert.Equal(13, Preferences.GetString("SMFABV" + VaultScript.HostModel).Split(' ').Length);
-            Assert.False(Preferences.HasKey("SMFABV" + ViewerSampleBundles.PlainAsset));
-
-            // The tap on the added model selects it, and the host hears which model.
-            Assert.Contains(("ORVEL_MODEL_SELECTED", VaultScript.HostModel), Step(script, VaultPhase.SelectingModel, VaultPhase.Deleting));
-
-            // The delete through the dialog tells the host, and the undo places the same model again where it stood.
-            var deleting = Step(script, VaultPhase.Deleting, VaultPhase.Undoing);
-            Assert.Equal((DeleteModel, "{\"collectibeId\":\"c-c_sentinel_perch\",\"collectibeTypeId\":\"ct-001\"}"), deleting[0]);
-            var undoing = Step(script, VaultPhase.Undoing, VaultPhase.Framing);
-            Assert.Equal(VaultScript.HostModel, JObject.Parse(Assert.Single(undoing, r => r.Command == SetModel).Message).Value<string>("id"));
-            var solid = VaultSceneHandler.Instance!.showroomSceneContainerSolid!;
-            Assert.Contains(added, solid.CharacterList);
-            Assert.True(added.ActiveInHierarchy);
-            Assert.True(Vector3.Distance(VaultScript.AddedPosition, added.Transform.LocalPosition) < 1e-3f, $"the model came back at {added.Transform.LocalPosition}");
-            Assert.Equal(new Vector3(VaultScript.AddedScale), added.Transform.LocalScale);
-            Assert.Equal(2, solid.CharacterList.Count(m => m is { IsAlive: true }));
-
-            // With the panel's list closed, nothing of the stand-in host's panel lies over the undo and redo buttons.
-            var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
-            Assert.False(panel.IsOpen);
-            var undoRedo = UndoRedo.Instance!;
-            foreach (var button in new[] { undoRedo.UndoButton!, undoRedo.RedoButton! })
-            {
-                var r = button.Owner.GetComponent<RectTransform>()!.ScreenRect;
-                foreach (var image in panel.Owner.GetComponentsInChildren<Image>())
-                {
-                    var p = image.Owner.GetComponent<RectTransform>()!.ScreenRect;
-                    Assert.False(r.Overlaps(p), $"the panel's {image.Owner.Name} ({p.X:F0},{p.Y:F0} {p.Width:F0}x{p.Height:F0}) lies over {button.Owner.Name} ({r.X:F0},{r.Y:F0} {r.Width:F0}x{r.Height:F0})");
-                }
-            }
-
-            // The screenshot: the reply carries the full path of the file, written as a picture.
-            var shot = Assert.Single(Step(script, VaultPhase.TakingScreenshot, null), r => r.Command == Screenshot).Message;
-            Assert.Matches(new Regex(@"screenshot\d{2}-\d{2}-\d{4}_\d{2}-\d{2}-\d{2}\.jpg$"), shot);
-            Assert.True(Path.IsPathRooted(shot) && File.Exists(shot), shot);
-            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot).Take(4));
-
-            // The bundle key is in no log line, no frame sent to the host and no preference.
-            var key = backend.DecryptionKey!;
-            Assert.False(string.IsNullOrEmpty(key));
-            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
-            Assert.DoesNotContain(replies, r => r.Message.Contains(key, StringComparison.Ordinal));
-            Assert.True(Preferences.Save());
-            Assert.DoesNotContain(key, File.ReadAllText(Preferences.FilePath), StringComparison.Ordinal);
+            Assert.True(Vector3.Distance(position, model.Transform.LocalPosition) < 1e-3f, $"{model.Name} moved from {position} to {model.Transform.LocalPosition}");
+            Assert.True(MathF.Abs(Quaternion.Dot(rotation, model.Transform.LocalRotation)) > 0.9999f, $"{model.Name} turned");
         }
-        finally
+
+        // The 13-field placement: reported with its pose, remembered without a key; the payload's model has no record.
+        var added = script.Added!;
+        var placed = JObject.Parse(Assert.Single(Step(script, VaultPhase.AddingModel, VaultPhase.Deleting), r => r.Command == SetModel).Message);
+        Assert.Equal(VaultScript.HostModel, placed.Value<string>("id"));
+        Assert.Equal(-1.2f, placed.Value<float>("zPosition"), 3);
+        Assert.Equal(30f, placed.Value<float>("yRotation"), 2);
+        Assert.Equal(VaultScript.AddedScale, placed.Value<float>("scale"), 3);
+        Assert.Equal(13, Preferences.GetString("SMFABV" + VaultScript.HostModel).Split(' ').Length);
+        Assert.False(Preferences.HasKey("SMFABV" + ViewerSampleBundles.PlainAsset));
+
+        // The tap on the added model selects it, and the host hears which model.
+        Assert.Contains((HostCommands.ModelSelected, VaultScript.HostModel), Step(script, VaultPhase.SelectingModel, VaultPhase.Deleting));
+
+        // The delete through the dialog tells the host, and the undo places the same model again where it stood.
+        var deleting = Step(script, VaultPhase.Deleting, VaultPhase.Undoing);
+        Assert.Equal((DeleteModel, "{\"collectibeId\":\"c-c_sentinel_perch\",\"collectibeTypeId\":\"ct-001\"}"), deleting[0]);
+        var undoing = Step(script, VaultPhase.Undoing, VaultPhase.Framing);
+        Assert.Equal(VaultScript.HostModel, JObject.Parse(Assert.Single(undoing, r => r.Command == SetModel).Message).Value<string>("id"));
+        var solid = VaultSceneHandler.Instance!.showroomSceneContainerSolid!;
+        Assert.Contains(added, solid.CharacterList);
+        Assert.True(added.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(VaultScript.AddedPosition, added.Transform.LocalPosition) < 1e-3f, $"the model came back at {added.Transform.LocalPosition}");
+        Assert.Equal(new Vector3(VaultScript.AddedScale), added.Transform.LocalScale);
+        Assert.Equal(2, solid.CharacterList.Count(m => m is { IsAlive: true }));
+
+        // With the panel's list closed, nothing of the stand-in host's panel lies over the undo and redo buttons.
+        var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
+        Assert.False(panel.IsOpen);
+        var undoRedo = UndoRedo.Instance!;
+        foreach (var button in new[] { undoRedo.UndoButton!, undoRedo.RedoButton! })
         {
-            StaticState.ResetAll();
-            try
+            var r = button.Owner.GetComponent<RectTransform>()!.ScreenRect;
+            foreach (var image in panel.Owner.GetComponentsInChildren<Image>())
             {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
+                var p = image.Owner.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(r.Overlaps(p), $"the panel's {image.Owner.Name} ({p.X:F0},{p.Y:F0} {p.Width:F0}x{p.Height:F0}) lies over {button.Owner.Name} ({r.X:F0},{r.Y:F0} {r.Width:F0}x{r.Height:F0})");
             }
         }
+
+        // The screenshot: the reply carries the full path of the file, written as a picture.
+        var shot = Assert.Single(Step(script, VaultPhase.TakingScreenshot, null), r => r.Command == Screenshot).Message;
+        Assert.Matches(new Regex(@"screenshot\d{2}-\d{2}-\d{4}_\d{2}-\d{2}-\d{2}\.jpg$"), shot);
+        Assert.True(Path.IsPathRooted(shot) && File.Exists(shot), shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot).Take(4));
+
+        // The bundle key is in no log line, no frame sent to the host and no preference.
+        var key = run.Backend.DecryptionKey!;
+        Assert.False(string.IsNullOrEmpty(key));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
+        Assert.DoesNotContain(replies, r => r.Message.Contains(key, StringComparison.Ordinal));
+        Assert.True(Preferences.Save());
+        Assert.DoesNotContain(key, File.ReadAllText(Preferences.FilePath), StringComparison.Ordinal);
     }
 
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
-    private static (string Command, string Message)[] Step(VaultScript script, VaultPhase step, VaultPhase? next) => ScriptedRuns.Between(script, step, next);
+    private static (string Command, string Message)[] Step(VaultScript script, VaultPhase step, VaultPhase? next) => script.Between(step, next);
 
     /// <summary>Whether the frames hold the expected ones in this order.</summary>
     private static bool InOrder(IReadOnlyList<(string Command, string Message)> frames, params (string Command, string Message)[] expected) =>
-        ScriptedRuns.InOrder(frames, expected.Select(e => (e.Command, (string?)e.Message)).ToArray());
+        HostReplies.InOrder(frames, expected.Select(e => (e.Command, (string?)e.Message)).ToArray());
 
     private static string Cut(string text) => text.Length <= 90 ? text : text[..90] + "...";
 }

@@ -54,55 +54,21 @@ public class VaultOpeningTests
     [Fact]
     public void The_vault_opened_with_the_empty_showroom_places_both_sample_models_and_answers_True()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Vault = StandInHost.EmptyShowroom };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
-        {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var standIn = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!.host!;
-            var watch = Stopwatch.StartNew();
-            while (!standIn.Recent.Any(f => HostFrame.CommandOf(f) == StandInHost.InitializeEmptyShowroomCommand))
-            {
-                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, "the empty showroom did not answer");
-                host.Step();
-                Thread.Sleep(1);
-            }
-            var answer = HostFrame.EnvelopeOf(standIn.Recent.Last(f => HostFrame.CommandOf(f) == StandInHost.InitializeEmptyShowroomCommand))!;
-            Assert.Equal("True", answer["message"]!.ToString());
-            var vault = VaultSceneHandler.Instance!;
-            Assert.True(vault.isEmptyShowroom);
-            Assert.Equal(2, vault.showroomSceneContainerSolid!.CharacterList.Count(m => m is { IsAlive: true }));
+        using var run = AppRun.Open(new AppOptions { Vault = StandInHost.EmptyShowroom });
+        run.UntilInRealTime("answering the empty showroom", () => run.Replies.Since(0, StandInHost.InitializeEmptyShowroomCommand), RunSeconds);
+        Assert.Equal("True", run.Replies.All.Last(r => r.Command == StandInHost.InitializeEmptyShowroomCommand).Message);
+        var vault = VaultSceneHandler.Instance!;
+        Assert.True(vault.isEmptyShowroom);
+        Assert.Equal(2, vault.showroomSceneContainerSolid!.CharacterList.Count(m => m is { IsAlive: true }));
 
-            // The panel's display switch sends ORVEL_TOGGLE_AR as the host app's AR button does; the vault answers with AR display.
-            host.Step();
-            var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
-            Assert.True(panel.toggleArButton!.ActiveInHierarchy);
-            int before = standIn.SentCount;
-            panel.toggleArButton.GetComponent<Platform.UI.Button>()!.Click();
-            watch.Restart();
-            while (!standIn.Recent.Skip(standIn.Recent.Count - (standIn.SentCount - before)).Any(f => HostFrame.CommandOf(f) == StandInHost.ToggleArCommand))
-            {
-                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, "the vault did not switch to AR");
-                host.Step();
-                Thread.Sleep(1);
-            }
-            Assert.Equal("True", HostFrame.EnvelopeOf(standIn.Recent.Last(f => HostFrame.CommandOf(f) == StandInHost.ToggleArCommand))!["message"]!.ToString());
-            Assert.True(vault.isARMode);
-        }
-        finally
-        {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        // The panel's display switch sends ORVEL_TOGGLE_AR as the host app's AR button does; the vault answers with AR display.
+        run.Step();
+        var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
+        Assert.True(panel.toggleArButton!.ActiveInHierarchy);
+        int before = run.Replies.Count;
+        panel.toggleArButton.GetComponent<Platform.UI.Button>()!.Click();
+        run.UntilInRealTime("switching the vault to AR", () => run.Replies.Since(before, StandInHost.ToggleArCommand), RunSeconds);
+        Assert.Equal("True", run.Replies.All.Last(r => r.Command == StandInHost.ToggleArCommand).Message);
+        Assert.True(vault.isARMode);
     }
 }

@@ -109,68 +109,45 @@ public class ViewerOpeningTests
     [Fact]
     public void A_headless_run_with_the_viewer_option_opens_the_collectible_showroom_with_both_sample_models_and_the_snap_pair_and_the_panel_shows_the_replies()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        AppFolders.Configure(dataDir);
-        var options = new AppOptions { Headless = true, DataDir = dataDir, Viewer = "CollectibleViewer" };
-        using var backend = StandInBackend.Start(options);
-        using var host = new HeadlessHost();
-        try
+        using var run = AppRun.Open(new AppOptions { Viewer = "CollectibleViewer" });
+        var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
+        var standIn = panel.host!;
+        var sent = new List<string>();
+        int seen = 0;
+        run.UntilInRealTime("setting up the showroom", () =>
         {
-            host.Boot(ModuleHost.Prepare(host.Engine, options, backend));
-            var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;
-            var standIn = panel.host!;
-            var sent = new List<string>();
-            int seen = 0;
-            var watch = Stopwatch.StartNew();
-            while (!sent.Contains("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM (Showroom) True"))
-            {
-                Assert.True(watch.Elapsed.TotalSeconds < RunSeconds, "the showroom was not set up in time:\n" + string.Join("\n", sent.TakeLast(15)));
-                host.Step();
-                Thread.Sleep(1);
-                var recent = standIn.Recent;
-                for (int i = Math.Max(0, recent.Count - (standIn.SentCount - seen)); i < recent.Count; i++) sent.Add(HostPanel.Summarise(recent[i]));
-                seen = standIn.SentCount;
-            }
-            host.Step();
+            var recent = standIn.Recent;
+            for (int i = Math.Max(0, recent.Count - (standIn.SentCount - seen)); i < recent.Count; i++) sent.Add(HostPanel.Summarise(recent[i]));
+            seen = standIn.SentCount;
+            return sent.Contains("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM (Showroom) True");
+        }, RunSeconds, () => string.Join("\n", sent.TakeLast(15)));
+        run.Step();
 
-            Assert.Equal("CollectibleViewer", SceneManager.ActiveScene!.Name);
-            Assert.Contains(sent, s => s.StartsWith("ORVEL_AR_READY (Showroom)", StringComparison.Ordinal) || s.StartsWith("ORVEL_AR_NOT_SUPPORTED (Showroom)", StringComparison.Ordinal));
-            Assert.Contains(panel.lines, l => l.Content.Contains("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM (Showroom) True", StringComparison.Ordinal));
+        Assert.Equal("CollectibleViewer", SceneManager.ActiveScene!.Name);
+        Assert.Contains(sent, s => s.StartsWith("ORVEL_AR_READY (Showroom)", StringComparison.Ordinal) || s.StartsWith("ORVEL_AR_NOT_SUPPORTED (Showroom)", StringComparison.Ordinal));
+        Assert.Contains(panel.lines, l => l.Content.Contains("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM (Showroom) True", StringComparison.Ordinal));
 
-            var samples = Path.Combine(AppFolders.PersistentDataPath, ViewerSampleBundles.FolderName);
-            Assert.True(File.Exists(Path.Combine(samples, "c_ruby_gem.bundle")));
-            Assert.True(File.Exists(Path.Combine(samples, "c_azure_tower.bundle.enc")));
-            Assert.True(File.Exists(Path.Combine(samples, "c_sentinel_perch.bundle")));
-            Assert.True(File.Exists(Path.Combine(samples, "c_owl_companion.bundle")));
-            var placed = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!.CharacterList;
-            // The two sample models, then the snap host beside its guest in a row nearer the camera.
-            Assert.Equal(new[] { ViewerSampleBundles.PlainAsset, ViewerSampleBundles.EncryptedAsset, ViewerSampleBundles.SnapHostAsset, ViewerSampleBundles.SnapGuestAsset },
-                placed.Where(m => m is { IsAlive: true }).Select(m => m!.GetComponent<OrvelAsset>()!.modelId));
-            Assert.Equal(new[] { (-0.75f, 0f), (0.75f, 0f), (-0.75f, -3f), (0.75f, -3f) },
-                placed.Select(m => (MathF.Round(m!.Transform.Position.X, 3), MathF.Round(m.Transform.Position.Z, 3))));
-            // The open scene closed the list and the scene buttons with it; the header opens both again.
-            Assert.False(panel.IsOpen);
-            Assert.False(panel.viewerButtons!.ActiveSelf);
-            panel.ToggleOpen();
-            Assert.True(panel.IsOpen && panel.viewerButtons.ActiveSelf);
-            Assert.NotNull(placed[2]!.GetComponent<SnapHost>());
-            Assert.NotNull(placed[3]!.GetComponent<SnapGuest>());
+        var samples = Path.Combine(AppFolders.PersistentDataPath, ViewerSampleBundles.FolderName);
+        Assert.True(File.Exists(Path.Combine(samples, "c_ruby_gem.bundle")));
+        Assert.True(File.Exists(Path.Combine(samples, "c_azure_tower.bundle.enc")));
+        Assert.True(File.Exists(Path.Combine(samples, "c_sentinel_perch.bundle")));
+        Assert.True(File.Exists(Path.Combine(samples, "c_owl_companion.bundle")));
+        var placed = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!.CharacterList;
+        // The two sample models, then the snap host beside its guest in a row nearer the camera.
+        Assert.Equal(new[] { ViewerSampleBundles.PlainAsset, ViewerSampleBundles.EncryptedAsset, ViewerSampleBundles.SnapHostAsset, ViewerSampleBundles.SnapGuestAsset },
+            placed.Where(m => m is { IsAlive: true }).Select(m => m!.GetComponent<OrvelAsset>()!.modelId));
+        Assert.Equal(new[] { (-0.75f, 0f), (0.75f, 0f), (-0.75f, -3f), (0.75f, -3f) },
+            placed.Select(m => (MathF.Round(m!.Transform.Position.X, 3), MathF.Round(m.Transform.Position.Z, 3))));
+        // The open scene closed the list and the scene buttons with it; the header opens both again.
+        Assert.False(panel.IsOpen);
+        Assert.False(panel.viewerButtons!.ActiveSelf);
+        panel.ToggleOpen();
+        Assert.True(panel.IsOpen && panel.viewerButtons.ActiveSelf);
+        Assert.NotNull(placed[2]!.GetComponent<SnapHost>());
+        Assert.NotNull(placed[3]!.GetComponent<SnapGuest>());
 
-            var key = backend.DecryptionKey!;
-            Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
-            Assert.DoesNotContain(sent, s => s.Contains(key, StringComparison.Ordinal));
-        }
-        finally
-        {
-            StaticState.ResetAll();
-            try
-            {
-                Directory.Delete(dataDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        var key = run.Backend.DecryptionKey!;
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
+        Assert.DoesNotContain(sent, s => s.Contains(key, StringComparison.Ordinal));
     }
 }

@@ -11,7 +11,8 @@ namespace Platform;
 /// Releases the textures, meshes and clips nothing reaches any more. An asset is in use when it can be reached from a
 /// static field of the platform, the module or the program (which reaches the running engine, its scenes with every
 /// object and component, the loaded bundles and the resource registry), following fields of every kind, collections and
-/// the targets of delegates, but not destroyed objects nor those waiting for this frame's destroy pass. A reference held only by a local variable does not count.
+/// the targets of delegates, but not destroyed objects nor those waiting for this frame's destroy pass, nor fields marked
+/// <see cref="NotHoldingAttribute"/>. A reference held only by a local variable does not count.
 /// </summary>
 /// <remarks>
 /// The sweep runs at the end of the frame in which it is asked for; what it finds is destroyed in that frame's destroy
@@ -217,7 +218,7 @@ public static class UnusedAssets
         {
             foreach (var field in level.GetFields(InstanceFields))
             {
-                if (MayHoldReferences(field.FieldType)) fields.Add(field);
+                if (MayHoldReferences(field.FieldType) && !field.IsDefined(typeof(NotHoldingAttribute), false)) fields.Add(field);
             }
         }
         return fields.ToArray();

@@ -28,6 +28,7 @@ internal static class WorldUiRects
                 Texture = item.Kind == OverlayKind.Image ? item.Texture : null,
                 Uv = uv,
                 Layer = layer,
+                Source = graphic,
             });
         }
         scratch.Clear();

@@ -45,20 +45,15 @@ public class StaticStateTests
     [Fact]
     public void Every_static_of_the_platform_and_the_module_that_holds_state_registers_its_reset()
     {
-        var missing = StaticStateAudit.Unregistered(Audited).Where(f => !AllowList.ContainsKey(f.ToString())).ToList();
+        var missing = StaticStateAudit.NotAllowed(Audited, AllowList);
 
-        Assert.True(missing.Count == 0,
-            "These statics hold state but their class registers no reset; register one where the state is declared "
-            + "(private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);):\n"
-            + StaticStateAudit.Describe(missing));
+        Assert.True(missing.Count == 0, StaticStateAudit.MissingResets(missing));
     }
 
     [Fact]
     public void Every_allowed_static_still_exists_and_still_goes_unregistered()
     {
-        var unregistered = StaticStateAudit.Unregistered(Audited).Select(f => f.ToString()).ToHashSet();
-
-        var stale = AllowList.Keys.Where(k => !unregistered.Contains(k)).ToList();
+        var stale = StaticStateAudit.StaleAllowances(Audited, AllowList);
 
         Assert.True(stale.Count == 0, "Allowed but no longer an unregistered static: " + string.Join(", ", stale));
     }
@@ -109,14 +104,14 @@ public class StaticStateTests
     [Fact]
     public void A_module_fixture_starts_with_the_singletons_and_hubs_the_last_test_left_behind_forgotten()
     {
-        using (var first = new ModuleFixture())
+        using (var first = new EngineFixture())
         {
             AREvents.onCollectibleLoaded += (_, _) => { };
             AREditModeState.OnModeChanged += _ => { };
         }
         AREvents.onARScaleModeOpened += () => { };
 
-        using var second = new ModuleFixture();
+        using var second = new EngineFixture();
 
         Assert.Null(typeof(AREvents).GetField(nameof(AREvents.onCollectibleLoaded), BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null));
         Assert.Null(typeof(AREvents).GetField(nameof(AREvents.onARScaleModeOpened), BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null));

@@ -20,7 +20,7 @@ internal sealed class AddItemRig : IDisposable
     public AddItemRig(SampleBundleServer backend)
     {
         CatalogManager.ResetForTests();
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         // A saved space names this scene; the built AR scene does not register it.
         Fx.Register("ARLoft", _ => new SceneObject("LoftRoot"));
@@ -49,7 +49,7 @@ internal sealed class AddItemRig : IDisposable
         AREvents.onCollectibleLoadFinished += () => LoadFinished++;
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public SampleBundleServer Backend { get; }
 
@@ -79,7 +79,7 @@ internal sealed class AddItemRig : IDisposable
     }
 
     /// <summary>The analytics events sent to the host, in order.</summary>
-    public List<JObject> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, ARController_RNConnection.TrackEventCommand)
+    public List<JObject> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, HostCommands.TrackEvent)
         .Select(c => JObject.Parse(c.message!))
         .ToList();
 

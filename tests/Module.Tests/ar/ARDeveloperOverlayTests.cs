@@ -11,9 +11,9 @@ namespace Module.Tests.AR;
 /// <summary>The AR developer overlays: the light-angle controls, the rendering statistics and the light-estimation cycler.</summary>
 public sealed class ARDeveloperOverlayTests
 {
-    private static ModuleFixture Scene(Action build)
+    private static EngineFixture Scene(Action build)
     {
-        var fx = new ModuleFixture();
+        var fx = new EngineFixture();
         fx.BootInto("Overlays", _ => build());
         return fx;
     }

@@ -15,7 +15,7 @@ public sealed class ARGroupScaleTests : IDisposable
 {
     private static readonly Vector2 Centre = new(540f, 960f);
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private int opened, closed;
 
     public ARGroupScaleTests()

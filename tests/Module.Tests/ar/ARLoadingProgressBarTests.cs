@@ -13,7 +13,7 @@ public sealed class ARLoadingProgressBarTests
     {
         public Bar(bool withFade = true, float duration = 6f)
         {
-            Fx = new ModuleFixture();
+            Fx = new EngineFixture();
             Fx.BootInto("Loading", _ =>
             {
                 Rng.Seed(7);
@@ -47,7 +47,7 @@ public sealed class ARLoadingProgressBarTests
             });
         }
 
-        public ModuleFixture Fx { get; }
+        public EngineFixture Fx { get; }
 
         public ARLoadingProgressBar Component { get; private set; } = null!;
 
@@ -125,7 +125,7 @@ public sealed class ARLoadingProgressBarTests
     [Fact]
     public void Moving_the_pivot_keeps_the_rectangle_in_place()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Pivot", _ => { });
         var rect = new SceneObject("R").AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(100f, 40f);

@@ -9,7 +9,7 @@ namespace Module.Tests.AR;
 
 public sealed class AROcclusionControllerTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
     private readonly List<bool> states = new();
 
@@ -43,7 +43,7 @@ public sealed class AROcclusionControllerTests : IDisposable
         return (controller, manager);
     }
 
-    private int OcclusionEvents() => Module.Tests.Bridge.BridgeScenes.Sent(host.Sent, ARController_RNConnection.TrackEventCommand)
+    private int OcclusionEvents() => Module.Tests.Bridge.BridgeScenes.Sent(host.Sent, HostCommands.TrackEvent)
         .Count(c => c.message!.Contains("\"arOcclusion\""));
 
     private static (ArDepthMode, ArDepthMode, ArDepthMode, ArOcclusionPreference) Requests(ArOcclusion m) =>

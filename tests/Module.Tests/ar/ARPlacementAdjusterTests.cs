@@ -18,7 +18,7 @@ internal sealed class AdjusterRig : IDisposable
 {
     public AdjusterRig(Action<ARPlacementAdjuster>? configure = null)
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         Fx.BootInto("AR", _ =>
         {
@@ -38,7 +38,7 @@ internal sealed class AdjusterRig : IDisposable
         Fx.Step();
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
     public Platform.Hosting.InMemoryHostTransport Host { get; }
     public Camera Camera { get; private set; } = null!;
     public ARPlacementAdjuster Adjuster { get; private set; } = null!;
@@ -98,7 +98,7 @@ internal sealed class AdjusterRig : IDisposable
     }
 
     /// <summary>The names of the analytics events the host received.</summary>
-    public List<string> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, ARController_RNConnection.TrackEventCommand)
+    public List<string> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, HostCommands.TrackEvent)
         .Select(c => Newtonsoft.Json.Linq.JObject.Parse(c.message!)["name"]!.ToString())
         .ToList();
 

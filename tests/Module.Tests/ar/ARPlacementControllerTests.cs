@@ -22,7 +22,7 @@ internal sealed class PlacementRig : IDisposable
 
     public PlacementRig(Action<ArSimulationSettings>? configure = null)
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         configure?.Invoke(ArSimulation.Settings);
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         Fx.BootInto(ARSceneBuilder.SceneName, scene =>
@@ -44,7 +44,7 @@ internal sealed class PlacementRig : IDisposable
         AREvents.onCollectiblePlaced += item => Placed.Add((item, Time.TimeSinceStart));
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public InMemoryHostTransport Host { get; }
 
@@ -120,7 +120,7 @@ internal sealed class PlacementRig : IDisposable
     }
 
     /// <summary>The names of the analytics events sent to the host, in order.</summary>
-    public List<JObject> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, ARController_RNConnection.TrackEventCommand)
+    public List<JObject> Analytics() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, HostCommands.TrackEvent)
         .Select(c => JObject.Parse(c.message!))
         .ToList();
 
@@ -528,7 +528,7 @@ public sealed class ARPlacementControllerTests
     [InlineData("type-7", true, "Night Watch")]
     public void Comic_display_names_come_from_the_listed_comics_else_the_id(string? id, bool listed, string expected)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         if (listed)
         {
             ContentMenuUtils.SetItemsForCategory(ContentMenuCategory.Comics, new List<IContentItem>
@@ -640,7 +640,7 @@ public sealed class ARPlacementControllerTests
     [Fact]
     public void The_adjuster_lists_each_placed_item_once_and_drops_deleted_ones()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         ARPlacementAdjuster adjuster = null!;
         SceneObject a = null!, b = null!;
         fx.BootInto("AR", _ =>

@@ -10,7 +10,7 @@ namespace Module.Tests.AR;
 
 public sealed class ARSceneBuilderTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

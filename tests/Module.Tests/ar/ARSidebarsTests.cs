@@ -10,7 +10,7 @@ namespace Module.Tests.AR;
 /// <summary>The AR scene's sidebars as their builder makes them, beside the adjuster and a camera; edit mode is in use and on at first.</summary>
 public sealed class ARSidebarsTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private ARPlacementAdjuster adjuster = null!;
     private int readingStarted;
     private readonly List<bool> driveModes = new();

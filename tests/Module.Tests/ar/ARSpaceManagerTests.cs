@@ -7,7 +7,7 @@ namespace Module.Tests.AR;
 
 public sealed class ARSpaceManagerTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public ARSpaceManagerTests()
     {

@@ -16,7 +16,7 @@ internal sealed class ARSpaceRig : IDisposable
 {
     public ARSpaceRig(bool withUserContainer = true)
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         Fx.BootInto(ARSceneBuilder.SceneName, scene =>
         {
@@ -30,7 +30,7 @@ internal sealed class ARSpaceRig : IDisposable
         Fx.Step();
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public InMemoryHostTransport Host { get; }
 
@@ -63,7 +63,7 @@ internal sealed class ARSpaceRig : IDisposable
     /// <summary>The host commands the module sent, in order.</summary>
     public List<OrvelCommand> Sent(string command) => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, command);
 
-    public List<string> AnalyticsNames() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, ARController_RNConnection.TrackEventCommand)
+    public List<string> AnalyticsNames() => Module.Tests.Bridge.BridgeScenes.Sent(Host.Sent, HostCommands.TrackEvent)
         .Select(c => JObject.Parse(c.message!)["name"]!.Value<string>()!).ToList();
 
     public void Dispose() => Fx.Dispose();

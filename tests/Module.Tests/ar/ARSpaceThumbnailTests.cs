@@ -9,7 +9,7 @@ namespace Module.Tests.AR;
 /// <summary>Thumbnail files of saved spaces: those a new file no longer names go, and missing thumbnails come from the device first.</summary>
 public sealed class ARSpaceThumbnailTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public ARSpaceThumbnailTests()
     {

@@ -143,10 +143,10 @@ public sealed class CnvHUDControllerTests
         var item = rig.Place(Vector3.Zero);
         rig.Hud.btnX!.Click();
         Assert.True(ARSpaceRig.Find(ARSpaceSaverBuilder.PanelName).ActiveSelf);
-        Assert.Empty(rig.Sent(OrvelController.ExitCommand));
+        Assert.Empty(rig.Sent(HostCommands.ExitUnity));
 
         rig.Saver.OnSkipSave();
-        var exit = Assert.Single(rig.Sent(OrvelController.ExitCommand));
+        var exit = Assert.Single(rig.Sent(HostCommands.ExitUnity));
         Assert.Equal((string.Empty, "AR"), (exit.message, exit.id));
         Assert.Empty(rig.Adjuster.PlacedItems);
         rig.Fx.Step();
@@ -154,7 +154,7 @@ public sealed class CnvHUDControllerTests
 
         // Nothing placed: straight out.
         rig.Hud.btnX.Click();
-        Assert.Equal(2, rig.Sent(OrvelController.ExitCommand).Count);
+        Assert.Equal(2, rig.Sent(HostCommands.ExitUnity).Count);
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public sealed class CnvHUDControllerTests
 
         rig.Hud.btnX!.Click();
 
-        Assert.Single(rig.Sent(OrvelController.ExitCommand));
+        Assert.Single(rig.Sent(HostCommands.ExitUnity));
         Assert.Equal(new[] { host.Name, "Guest" }, destroyed);
         Assert.False(location.IsOccupied);
         Assert.Empty(rig.Adjuster.PlacedItems);

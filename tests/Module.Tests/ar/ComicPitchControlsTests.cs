@@ -9,7 +9,7 @@ namespace Module.Tests.AR;
 /// <summary>The dial and the stand toggle on a canvas, reporting to an adjuster whose comic is a plain object.</summary>
 public sealed class ComicPitchControlsTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private RotaryKnob knob = null!;
     private ToggleComicBookChange toggle = null!;
     private SceneObject comic = null!;

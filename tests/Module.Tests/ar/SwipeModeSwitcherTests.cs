@@ -9,7 +9,7 @@ namespace Module.Tests.AR;
 /// <summary>A horizontal scroll view with three pages (and one child that is not a page) turned into a paged selector.</summary>
 public sealed class SwipeModeSwitcherTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private SwipeModeSwitcher switcher = null!;
     private ScrollRect scroll = null!;
     private readonly List<string> events = new();

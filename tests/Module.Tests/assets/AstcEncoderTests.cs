@@ -7,7 +7,7 @@ namespace Module.Tests.Assets;
 
 public sealed class AstcEncoderTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

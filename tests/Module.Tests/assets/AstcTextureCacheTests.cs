@@ -17,7 +17,7 @@ public sealed class AstcTextureCacheTests : IDisposable
     private const int SourceWidth = 1100, SourceHeight = 300, TargetWidth = 1024, TargetHeight = 279;
     private const int PayloadBytes = 171 * 47 * 16;
 
-    private ModuleFixture fx;
+    private EngineFixture fx;
 
     public AstcTextureCacheTests()
     {
@@ -26,9 +26,9 @@ public sealed class AstcTextureCacheTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static ModuleFixture StartRun()
+    private static EngineFixture StartRun()
     {
-        var run = new ModuleFixture();
+        var run = new EngineFixture();
         run.BootInto("Showroom", _ => { });
         BundleTextureOptimizer.Mode = BundleOptimizationMode.CompressAstc;
         GraphicsCaps.ForcedAstc6x6 = true;

@@ -12,14 +12,14 @@ public sealed class BundleCatalogRig : IDisposable
     public BundleCatalogRig(SampleBundleServer backend)
     {
         Backend = backend;
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         Fx.BootInto("Main", _ => { });
         Fx.Step();
     }
 
     public SampleBundleServer Backend { get; }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     /// <summary>Indexes the entries as the catalog's only bundles.</summary>
     public void Catalog(params CatalogBundle[] bundles) =>

@@ -13,7 +13,7 @@ public sealed class BundleDecryptionTests : IDisposable
     private const string NotABundle = "The decrypted data is not a bundle: the key is wrong or the source bundle is not encrypted.";
     private static readonly byte[] Iv = Enumerable.Range(0, 16).Select(i => (byte)(i * 7 + 3)).ToArray();
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly string folder;
 
     public BundleDecryptionTests()

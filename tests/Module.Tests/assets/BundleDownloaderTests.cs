@@ -24,7 +24,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_download_is_cached_with_its_sidecar_and_loads()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot);
         var reports = new List<float>();
 
@@ -49,7 +49,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_cached_bundle_loads_again_without_a_second_download()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot);
         var first = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
         BundleDownloader.UnloadBundleInstance(first, true);
@@ -65,7 +65,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void With_a_key_a_plain_bundle_is_stored_as_enc_and_loads_directly_without_a_decrypted_copy()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot);
 
         var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, SampleBundleServer.Key, null));
@@ -82,7 +82,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void An_encrypted_bundle_decrypts_into_a_temporary_copy_that_goes_with_the_unload()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var reports = new List<float>();
 
         var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, "c_robot/../weird name", backend.Url(Robot, encrypted: true), SampleBundleServer.Key, reports.Add));
@@ -107,7 +107,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_wrong_key_fails_cleanly_after_one_fresh_download_and_leaves_no_plain_copy()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot, encrypted: true);
 
         var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, WrongKey, null));
@@ -130,7 +130,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_corrupt_cached_file_is_downloaded_again_with_a_warning()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot);
         var first = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
         BundleDownloader.UnloadBundleInstance(first, true);
@@ -160,7 +160,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [MemberData(nameof(DamagedInside))]
     public void A_cached_file_damaged_inside_is_dropped_and_fetched_once_more(string _, bool encrypted, double where)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot, encrypted);
         var key = encrypted ? SampleBundleServer.Key : null;
         var file = Robot + (encrypted ? ".bundle.enc" : ".bundle");
@@ -187,7 +187,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_sidecar_written_before_the_hash_was_recorded_still_serves_its_cached_file()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot);
         BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot-id", Robot, url, null, null)), true);
         var entry = BundleDownloader.GetCacheEntry("robot-id", Robot, url, encrypted: false);
@@ -204,7 +204,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_new_address_for_an_identity_sweeps_the_old_files_and_spares_other_identities()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var oldUrl = backend.Url(Robot);
         var newUrl = oldUrl + "?v=2";
         var first = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot", Robot, oldUrl, null, null));
@@ -229,7 +229,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void An_address_with_a_space_and_a_bar_is_requested_escaped_but_cached_under_the_plain_address()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot) + "?tag=a b|c";
 
         var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
@@ -245,7 +245,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [InlineData(false, true)]
     public void The_key_comes_from_the_user_data_container_the_host_key_first(bool hostKey, bool editorKey)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         if (hostKey) RuntimeConfig.SetDecryptionKey(SampleBundleServer.Key);
         fx.BootInto("Main", _ =>
         {
@@ -264,7 +264,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void Without_a_container_there_is_no_key_and_an_encrypted_bundle_does_not_load()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot, encrypted: true);
 
         var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundle(null, Robot, url));
@@ -282,7 +282,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [InlineData("   ")]
     public void A_blank_address_gives_none_at_once_and_quietly(string? url)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
 
         var task = BundleDownloader.DownloadBundle("id", Robot, url);
 
@@ -297,7 +297,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [InlineData("bundles/c_robot.bundle")]
     public void Only_web_addresses_are_fetched(string url)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
 
         var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
 
@@ -310,7 +310,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_missing_bundle_fails_with_the_status_and_writes_nothing()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url("c_nothing_here");
 
         var bundle = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, "c_nothing_here", url, null, null));
@@ -324,7 +324,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void At_most_three_fetches_run_at_once_and_the_rest_wait_their_turn()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         string[] names = ["c_robot", "c_ruby_gem", "c_azure_tower", "c_jade_pyramid", "c_gold_ring"];
 
         var tasks = names.Select(n => BundleDownloader.DownloadBundleCore(null, n, backend.Url(n), null, null)).ToArray();
@@ -352,7 +352,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void Deleting_the_remote_cache_removes_both_forms_and_counts_the_files()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var url = backend.Url(Robot);
         BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("r", Robot, url, null, null)), true);
         BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("r", Robot, url, SampleBundleServer.Key, null)), true);
@@ -369,7 +369,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void The_start_up_hook_deletes_decrypted_copies_left_by_an_earlier_run()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var temp = AppFolders.TemporaryCachePath;
         Directory.CreateDirectory(temp);
         foreach (var name in new[] { "a_0123.dec", "b_4567.dec", "keep.txt", "keep.decx", "keep.dec.json" })
@@ -384,7 +384,7 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void The_start_up_hook_is_quiet_without_leftovers()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
 
         BundleDownloader.PurgeOrphanedTempDecryptedBundles();
 

@@ -11,14 +11,14 @@ public sealed class BundleEndToEndTests : IClassFixture<SampleBundleServer>, IDi
     private const string RobotFile = "c_robot.bundle.enc";
 
     private readonly SampleBundleServer backend;
-    private readonly ModuleFixture fx;
+    private readonly EngineFixture fx;
 
     public BundleEndToEndTests(SampleBundleServer backend)
     {
         this.backend = backend;
         backend.Server.Requests.Clear();
         CatalogManager.ResetForTests();
-        fx = new ModuleFixture();
+        fx = new EngineFixture();
         fx.Engine.Resources.RegisterInstance(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped());
         fx.BootInto("Main", _ => new SceneObject("UserInfoContainer").AddComponent<UserInfoContainer>());
         fx.Step();

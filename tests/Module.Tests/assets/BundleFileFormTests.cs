@@ -40,7 +40,7 @@ public sealed class BundleFileFormTests
     [InlineData(new byte[0], false)]
     public void A_file_is_taken_as_plain_by_its_first_bytes(byte[] content, bool expected)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var path = Path.Combine(fx.DataDir, "probe.bin");
         Directory.CreateDirectory(fx.DataDir);
         File.WriteAllBytes(path, content);
@@ -86,7 +86,7 @@ public sealed class BundleFileFormTests
     [Fact]
     public void A_long_name_is_cut_to_48_characters_in_the_copy_name()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var name = "dir/" + new string('x', 56);
 
         var path = BundleDownloader.WriteTempDecryptedBundle(fx.DataDir, name, [1, 2, 3]);
@@ -99,7 +99,7 @@ public sealed class BundleFileFormTests
     [Fact]
     public void Cache_file_names_are_the_digest_of_identity_and_address()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         const string url = "https://cdn.example.com/c.bundle";
 
         var byId = BundleDownloader.GetCacheEntry("id-1", "name", url, encrypted: false);

@@ -26,7 +26,7 @@ public sealed class BundleMetadataTests
     [Fact]
     public void The_sample_metadata_reads_into_the_model()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var json = SampleContent.MetadataJson("c_gold_ring", ["shared_materials"], [("GoldRing", "SceneObject", true), ("RingMesh", "Mesh", false)]);
 
         var metadata = BundleMetadataParser.Deserialize(json);
@@ -45,7 +45,7 @@ public sealed class BundleMetadataTests
     [InlineData("{\"bundleLabel\":\"b\",\"assets\":null,\"dependencies\":null}")]
     public void Missing_or_null_lists_read_as_empty_lists(string json)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
 
         var metadata = BundleMetadataParser.Deserialize(json);
 
@@ -61,7 +61,7 @@ public sealed class BundleMetadataTests
     [InlineData("  \n ")]
     public void Blank_text_gives_none_without_a_message(string? json)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
 
         Assert.Null(BundleMetadataParser.Deserialize(json));
         Assert.Empty(fx.LogsContaining("[BundleMetadataParser]"));
@@ -70,7 +70,7 @@ public sealed class BundleMetadataTests
     [Fact]
     public void A_tag_naming_our_own_class_is_honoured_whatever_module_name_follows()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var json = "{\"assets\":[{\"$type\":\"Kobu_v2.AssetMetadataBase, Assembly-CSharp\",\"assetName\":\"a\"}]}";
 
         var metadata = BundleMetadataParser.Deserialize(json);
@@ -86,7 +86,7 @@ public sealed class BundleMetadataTests
     [InlineData("Kobu_v2.NoSuchMetadata, Assembly-CSharp", "Kobu_v2.NoSuchMetadata")]
     public void A_tag_naming_any_other_class_discards_the_whole_document_with_a_warning(string tag, string className)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var json = "{\"bundleLabel\":\"b\",\"assets\":[{\"assetName\":\"fine\"},{\"$type\":\"" + tag + "\",\"assetName\":\"a\"}]}";
 
         Assert.Null(BundleMetadataParser.Deserialize(json));
@@ -99,7 +99,7 @@ public sealed class BundleMetadataTests
     [Fact]
     public void A_tag_that_is_not_the_first_member_is_not_honoured()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var json = "{\"assets\":[{\"assetName\":\"a\",\"$type\":\"System.IO.FileInfo, System.IO.FileSystem\"}]}";
 
         var metadata = BundleMetadataParser.Deserialize(json);
@@ -114,7 +114,7 @@ public sealed class BundleMetadataTests
     [InlineData("[1,2]")]
     public void Malformed_documents_give_none_with_the_text_in_the_warning(string json)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
 
         Assert.Null(BundleMetadataParser.Deserialize(json));
 
@@ -124,7 +124,7 @@ public sealed class BundleMetadataTests
     [Fact]
     public void Writing_leaves_out_nulls_and_tags_and_reads_back()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var metadata = new BundleMetadata { BundleLabel = "b", Assets = [new AssetMetadataBase { assetName = "a", assetType = "Mesh" }] };
 
         var text = BundleMetadataParser.Serialize(metadata);
@@ -142,7 +142,7 @@ public sealed class BundleMetadataTests
     [Fact]
     public void Asset_lookups_by_name_are_exact_and_by_guid_need_a_guid()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var metadata = BundleMetadataParser.Deserialize(Room)!;
 
         Assert.True(metadata.TryGetAsset("Pedestal", out var pedestal));

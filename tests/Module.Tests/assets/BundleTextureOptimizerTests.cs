@@ -9,7 +9,7 @@ namespace Module.Tests.Assets;
 public sealed class BundleTextureOptimizerTests : IDisposable
 {
     private const int Largest = BundleTextureOptimizer.MaxTextureDimension;
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public BundleTextureOptimizerTests() => fx.BootInto("Room", _ => { });
 

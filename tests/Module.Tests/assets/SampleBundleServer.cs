@@ -29,20 +29,12 @@ public sealed class SampleBundleServer : IDisposable
 /// <summary>Runs frames, with a short real pause between them, until a task started on the main thread has completed.</summary>
 public static class FrameAwait
 {
-    public static T Run<T>(ModuleFixture fx, Task<T> task, double seconds = 20)
+    public static T Run<T>(EngineFixture fx, Task<T> task, double seconds = 20)
     {
         Pump(fx, () => task.IsCompleted, seconds);
         Assert.True(task.IsCompleted, "the task did not complete in time");
         return task.GetAwaiter().GetResult();
     }
 
-    public static void Pump(ModuleFixture fx, Func<bool> until, double seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!until() && DateTime.UtcNow < deadline)
-        {
-            fx.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public static void Pump(EngineFixture fx, Func<bool> until, double seconds = 20) => fx.StepInRealTimeUntil(until, seconds);
 }

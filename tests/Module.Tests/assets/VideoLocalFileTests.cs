@@ -39,7 +39,7 @@ public sealed class VideoLocalFileTests
     [MemberData(nameof(Names))]
     public void The_local_name_is_one_safe_component_inside_the_persistent_folder(string? modelId, string address, string expected)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
 
         var name = VideoLocalFile.FileName(modelId, address);
         var path = VideoLocalFile.PathFor(name);
@@ -55,7 +55,7 @@ public sealed class VideoLocalFileTests
     [InlineData("..")]
     public void A_path_is_only_made_for_a_plain_file_name(string name)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Assert.Throws<ArgumentException>(() => VideoLocalFile.PathFor(name));
     }
 }

@@ -16,7 +16,7 @@ public sealed class VideoStreamingRig : IDisposable
 {
     public const string Key = "0123456789abcdef0123456789abcdef";
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public VideoStreamingRig()
     {
@@ -72,17 +72,7 @@ public sealed class VideoStreamingRig : IDisposable
         placed.Video.StartRoutine(placed.Video.DownloadAndPlayVideo(url, key));
 
     /// <summary>Steps frames with short real pauses (downloads and the video programs run beside the engine) until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            fx.Step();
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, double seconds = 20) => fx.StepInRealTimeUntil(condition, seconds);
 
     /// <summary>Steps for a while of real time, for checking that something does not happen.</summary>
     public void Settle(double seconds = 1.5) => StepUntil(() => false, seconds);

@@ -15,7 +15,7 @@ internal sealed class BackendRig : IDisposable
 
     public BackendRig(GraphQLSettings? settings = null, bool registerSettings = true, bool fakeHttp = true)
     {
-        Fixture = new ModuleFixture();
+        Fixture = new EngineFixture();
         Settings = settings ?? new GraphQLSettings { endpointUrl = Endpoint, authMode = GraphQLAuthMode.BearerToken };
         if (registerSettings) Fixture.Engine.Resources.RegisterInstance(GraphQLSettings.ResourceName, Settings);
         if (fakeHttp) WebRequest.HandlerFactoryForTests = () => Handler;
@@ -23,7 +23,7 @@ internal sealed class BackendRig : IDisposable
         Fixture.Step();
     }
 
-    public ModuleFixture Fixture { get; }
+    public EngineFixture Fixture { get; }
 
     public GraphQLSettings Settings { get; }
 
@@ -32,17 +32,7 @@ internal sealed class BackendRig : IDisposable
     public Engine Engine => Fixture.Engine;
 
     /// <summary>Steps frames until the condition holds, sleeping a little between frames so worker threads can finish; false after the real-time budget.</summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            Fixture.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool PumpUntil(Func<bool> condition, double seconds = 10) => Fixture.StepInRealTimeUntil(condition, seconds);
 
     /// <summary>Pumps until the task completes and returns its result (the task is already complete when read).</summary>
     public T Await<T>(Task<T> task, double seconds = 10)

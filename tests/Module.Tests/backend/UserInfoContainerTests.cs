@@ -6,7 +6,7 @@ namespace Module.Tests.Backend;
 
 public sealed class UserInfoContainerTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public void Dispose() => fixture.Dispose();
 

@@ -9,7 +9,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class ARHostControllerTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private readonly InMemoryHostTransport host;
 
     public ARHostControllerTests()
@@ -46,7 +46,7 @@ public sealed class ARHostControllerTests : IDisposable
     public void The_AR_scene_announces_itself_twice_first_as_AR_then_as_the_base_controller()
     {
         Boot();
-        var firsts = Sent(OrvelController.FirstUpdateCommand);
+        var firsts = Sent(HostCommands.FirstUpdate);
         Assert.Equal(new[] { "AR", OrvelController.BaseControllerId }, firsts.Select(c => c.id));
         Assert.Contains(Log.Entries, e => e.Message.Contains("OrvelController SendFirstUpdate"));
     }
@@ -57,9 +57,9 @@ public sealed class ARHostControllerTests : IDisposable
         var controller = Boot();
         int confirms = 0;
         ShowroomEvents.onConfirmUserData += () => confirms++;
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"Bearer tok-1\",\"decryptionKey\":\"k1\",\"endPoint\":\"http://127.0.0.1:9/graphql\",\"posthogApiKey\":\"ph\"}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"Bearer tok-1\",\"decryptionKey\":\"k1\",\"endPoint\":\"http://127.0.0.1:9/graphql\",\"posthogApiKey\":\"ph\"}");
         fixture.Step(3);
-        var events = Sent(ARController_RNConnection.TrackEventCommand);
+        var events = Sent(HostCommands.TrackEvent);
         Assert.Equal("AR", events[0].id);
         Assert.Equal("{\"name\":\"unityARLoaded\",\"properties\":{}}", events[0].message);
         Assert.Equal("tok-1", RuntimeConfig.SessionToken);
@@ -77,7 +77,7 @@ public sealed class ARHostControllerTests : IDisposable
     public void Without_a_token_the_preview_flag_is_cleared_but_the_key_is_still_stored()
     {
         Boot();
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"isPreview\":true,\"decryptionKey\":\"kept\"}");
+        Command(HostCommands.InitializeConfig, "{\"isPreview\":true,\"decryptionKey\":\"kept\"}");
         fixture.Step(2);
         Assert.False(RuntimeConfig.IsPreview);
         Assert.Equal("kept", RuntimeConfig.DecryptionKey);
@@ -89,7 +89,7 @@ public sealed class ARHostControllerTests : IDisposable
     public void A_preview_configuration_stores_everything_but_starts_no_reload()
     {
         Boot();
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"isPreview\":true,\"isBrandProfile\":true}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"t\",\"isPreview\":true,\"isBrandProfile\":true}");
         fixture.Step(3);
         Assert.True(RuntimeConfig.IsPreview);
         Assert.True(RuntimeConfig.IsBrandProfile);
@@ -101,8 +101,8 @@ public sealed class ARHostControllerTests : IDisposable
     public void Two_quick_configurations_leave_one_reload_with_the_second_token()
     {
         var controller = Boot(withService: false);
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"first\"}");
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"second\"}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"first\"}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"second\"}");
         fixture.Step(2);
         Assert.True(controller.IsReloading);
         new SceneObject("GraphQLService").AddComponent<GraphQLService>();
@@ -116,7 +116,7 @@ public sealed class ARHostControllerTests : IDisposable
     public void The_reload_gives_up_after_120_frames_without_the_service()
     {
         var controller = Boot(withService: false);
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\"}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"t\"}");
         fixture.Step(110);
         Assert.True(controller.IsReloading);
         fixture.Step(15);
@@ -128,9 +128,9 @@ public sealed class ARHostControllerTests : IDisposable
     public void A_non_absolute_endpoint_leaves_the_endpoint_unchanged()
     {
         Boot();
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"endPoint\":\"http://127.0.0.1:1/graphql\"}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"t\",\"endPoint\":\"http://127.0.0.1:1/graphql\"}");
         fixture.Step();
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"endPoint\":\"not a url\"}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"t\",\"endPoint\":\"not a url\"}");
         fixture.Step();
         Assert.Equal("http://127.0.0.1:1/graphql", RuntimeConfig.EndPoint);
     }
@@ -139,12 +139,12 @@ public sealed class ARHostControllerTests : IDisposable
     public void Blank_auth_details_clear_the_configuration_and_the_service_token_after_the_loaded_event()
     {
         Boot();
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\",\"decryptionKey\":\"k\"}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"t\",\"decryptionKey\":\"k\"}");
         fixture.Step(2);
-        int eventsBefore = Sent(ARController_RNConnection.TrackEventCommand).Count;
-        Command(ARController_RNConnection.AuthDetailsCommand, "");
+        int eventsBefore = Sent(HostCommands.TrackEvent).Count;
+        Command(HostCommands.AuthDetails, "");
         fixture.Step();
-        Assert.Equal(eventsBefore + 1, Sent(ARController_RNConnection.TrackEventCommand).Count);
+        Assert.Equal(eventsBefore + 1, Sent(HostCommands.TrackEvent).Count);
         Assert.Null(RuntimeConfig.SessionToken);
         Assert.Null(RuntimeConfig.DecryptionKey);
         Assert.Null(ARController_RNConnection.LatestAuthToken);
@@ -155,9 +155,9 @@ public sealed class ARHostControllerTests : IDisposable
     public void A_malformed_configuration_forgets_the_token_and_unknown_commands_are_only_logged()
     {
         Boot();
-        Command(ARController_RNConnection.InitializeConfigCommand, "{\"sessionToken\":\"t\"}");
+        Command(HostCommands.InitializeConfig, "{\"sessionToken\":\"t\"}");
         fixture.Step();
-        Command(ARController_RNConnection.InitializeConfigCommand, "not json");
+        Command(HostCommands.InitializeConfig, "not json");
         fixture.Step();
         Assert.Null(ARController_RNConnection.LatestAuthToken);
         Command("SOMETHING_ELSE", "x");

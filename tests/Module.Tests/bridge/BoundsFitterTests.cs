@@ -8,7 +8,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class BoundsFitterTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

@@ -22,7 +22,7 @@ public class CameraRigUtilsTests
     [Fact]
     public void The_brain_is_looked_up_again_until_found_and_then_kept_until_its_object_is_destroyed()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Rig", _ => { });
         Assert.Null(CameraRigUtils.Brain);
         Assert.Empty(fx.LogsContaining(NoBrain));
@@ -68,7 +68,7 @@ public class CameraRigUtilsTests
     [Fact]
     public void A_hand_over_to_the_free_look_keeps_the_view()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Rig", _ => { });
         var main = MainCamera(withBrain: true);
         var target = new SceneObject("Target");
@@ -105,7 +105,7 @@ public class CameraRigUtilsTests
     [Fact]
     public void A_hand_over_without_a_live_camera_changes_nothing()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Rig", _ => { });
         MainCamera(withBrain: true);
         var target = new SceneObject("Target").Transform;
@@ -124,7 +124,7 @@ public class CameraRigUtilsTests
     [Fact]
     public void A_runtime_blend_keeps_the_brains_blends_and_adds_both_directions()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Rig", _ => { });
         var brain = MainCamera(withBrain: true).GetComponent<CameraBrain>()!;
         var cam = new SceneObject("Closeup").AddComponent<VirtualCamera>();

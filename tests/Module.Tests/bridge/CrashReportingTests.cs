@@ -12,7 +12,7 @@ public sealed class CrashReportingTests : IDisposable
     private const string SessionToken = "eyJhbGciOiJIUzI1NiJ9.session-token-value";
     private const string DecryptionKey = "bundle-decryption-key-0123456789";
 
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private readonly Platform.Hosting.InMemoryHostTransport host;
 
     public CrashReportingTests()
@@ -78,11 +78,11 @@ public sealed class CrashReportingTests : IDisposable
     [Fact]
     public void The_initialise_command_from_the_host_turns_reporting_on_and_a_malformed_record_changes_nothing()
     {
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.InitializeSentryCommand, "{not json"));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.InitializeSentry, "{not json"));
         fixture.Step();
         Assert.False(CrashReporter.IsEnabled);
 
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.InitializeSentryCommand, SettingsRecord(Dsn)));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.InitializeSentry, SettingsRecord(Dsn)));
         fixture.Step();
         Assert.True(CrashReporter.IsEnabled);
     }

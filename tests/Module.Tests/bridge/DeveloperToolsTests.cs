@@ -14,7 +14,7 @@ public class DeveloperToolsTests
     [Fact]
     public void Switching_the_light_off_passes_to_the_next_directional_light_and_then_to_ambient_only()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Light_On_Off_Testing? first = null;
         Light? second = null;
         fx.BootInto("Lights", _ =>
@@ -42,7 +42,7 @@ public class DeveloperToolsTests
         Assert.Equal(2f, fx.Engine.RenderFrame.LightIntensity);
     }
 
-    private static TapToSpawn BootTapScene(ModuleFixture fx)
+    private static TapToSpawn BootTapScene(EngineFixture fx)
     {
         TapToSpawn? tap = null;
         fx.BootInto("Tap", _ =>
@@ -79,7 +79,7 @@ public class DeveloperToolsTests
     [Fact]
     public void A_tap_on_the_ground_spawns_the_template_resting_on_it_and_a_new_tap_replaces_it()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var tap = BootTapScene(fx);
         int taps = 0;
         tap.eventOnTap.AddListener(() => taps++);
@@ -107,7 +107,7 @@ public class DeveloperToolsTests
     [InlineData(false, true, 0)]
     public void Taps_that_begin_on_the_UI_or_hit_a_tag_not_allowed_spawn_nothing(bool beginOnButton, bool filterTags, int expectedTaps)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var tap = BootTapScene(fx);
         tap.useTagFilter = filterTags;
         tap.allowedTags.Add("Floor");
@@ -123,7 +123,7 @@ public class DeveloperToolsTests
     [Fact]
     public void The_scene_start_up_component_finishes_after_the_catalog_step_even_without_a_backend()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         SceneInitDebug? init = null;
         fx.BootInto("Init", _ => init = new SceneObject("Init").AddComponent<SceneInitDebug>());
 
@@ -134,7 +134,7 @@ public class DeveloperToolsTests
     [Fact]
     public void Applying_the_shadow_panel_switches_the_pipeline_and_sets_the_distance_in_timed_steps()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         ShadowTesting? panel = null;
         fx.BootInto("Shadows", _ =>
         {
@@ -177,7 +177,7 @@ public class DeveloperToolsTests
         Assert.Single(fx.LogsContaining("Checking values: Shadows4096 : Shadows4096 : 125"));
     }
 
-    private static void Tap(ModuleFixture fx, Vector2 press, Vector2 release)
+    private static void Tap(EngineFixture fx, Vector2 press, Vector2 release)
     {
         var script = Input.Headless!;
         int finger = script.PressFinger(press);

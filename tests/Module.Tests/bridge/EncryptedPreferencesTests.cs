@@ -9,7 +9,7 @@ public sealed class EncryptedPreferencesTests : IDisposable
 {
     private const string Key = "Kobu.CatalogManager.CurrentHash";
 
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public EncryptedPreferencesTests() => EncryptedPreferences.ResetForTests();
 

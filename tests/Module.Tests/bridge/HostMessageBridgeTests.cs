@@ -7,7 +7,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class HostMessageBridgeTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private readonly InMemoryHostTransport host;
     private readonly HostMessageBridge bridge;
     private readonly List<MessageHandler> raised = new();

@@ -8,7 +8,7 @@ namespace Module.Tests.Bridge;
 public sealed class IosNativeBridgeTests : IDisposable
 {
     private const float ScreenAspect = 1080f / 1920f;
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

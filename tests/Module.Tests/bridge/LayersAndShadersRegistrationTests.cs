@@ -7,7 +7,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class LayersAndShadersRegistrationTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

@@ -18,7 +18,7 @@ public class LoadingOverlayTests
     [Fact]
     public void Showing_the_overlay_before_it_has_started_is_undone_when_it_starts()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         UILoadingSingleton? overlay = null;
         fx.BootInto("Main", _ =>
         {
@@ -36,7 +36,7 @@ public class LoadingOverlayTests
     [Fact]
     public void A_tap_on_the_interrupt_button_hides_the_overlay_only_while_it_is_interruptible()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Main", _ => LoadingOverlayBuilder.Create());
         fx.Step();
         var overlay = UILoadingSingleton.Instance!;
@@ -58,7 +58,7 @@ public class LoadingOverlayTests
     [Fact]
     public void The_shown_overlay_blocks_taps_on_the_ui_below()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Main", _ => LoadingOverlayBuilder.Create());
         fx.Step();
         var overlay = UILoadingSingleton.Instance!;
@@ -69,7 +69,7 @@ public class LoadingOverlayTests
         Assert.Equal("UIRoot", system.Raycast(new Vector2(100f, 1500f))[0].Graphic.Owner.Name);
     }
 
-    private static void Tap(ModuleFixture fx, Vector2 at)
+    private static void Tap(EngineFixture fx, Vector2 at)
     {
         var script = Platform.Input.Input.Headless!;
         int finger = script.PressFinger(at);

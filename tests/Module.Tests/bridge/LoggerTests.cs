@@ -8,7 +8,7 @@ namespace Module.Tests.Bridge;
 
 public sealed partial class LoggerTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public LoggerTests()
     {

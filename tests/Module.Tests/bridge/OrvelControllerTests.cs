@@ -8,7 +8,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class OrvelControllerTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private readonly InMemoryHostTransport host;
 
     public OrvelControllerTests()
@@ -56,7 +56,7 @@ public sealed class OrvelControllerTests : IDisposable
 
         fixture.Step(5);
 
-        var firstUpdates = SentCommands(OrvelController.FirstUpdateCommand);
+        var firstUpdates = SentCommands(HostCommands.FirstUpdate);
         Assert.Equal(2, firstUpdates.Count);
         Assert.All(firstUpdates, e => Assert.Equal("", e.message));
         var ids = host.Sent.Select(s => BridgeScenes.FrameObject(s)["id"]!.Value<int>()).ToList();
@@ -74,7 +74,7 @@ public sealed class OrvelControllerTests : IDisposable
         fixture.Step();
         host.ClearSent();
 
-        BridgeScenes.Controller().SendMessageToRN("ORVEL_TRACK_EVENT", "m", given);
+        BridgeScenes.Controller().SendMessageToRN(HostCommands.TrackEvent, "m", given);
 
         var envelope = BridgeScenes.Envelope(Assert.Single(host.Sent));
         Assert.Equal(expected, envelope.id);
@@ -87,13 +87,13 @@ public sealed class OrvelControllerTests : IDisposable
         BootMain();
         fixture.Step();
 
-        Command(OrvelController.EchoCommand, "abc");
+        Command(HostCommands.EchoUnityContext, "abc");
         fixture.Step();
 
-        var echo = Assert.Single(SentCommands(OrvelController.EchoCommand));
+        var echo = Assert.Single(SentCommands(HostCommands.EchoUnityContext));
         Assert.Equal("abc", echo.message);
         Assert.Equal("Main", echo.id);
-        Assert.Empty(BridgeScenes.Controller().Commands);
+        Assert.Empty(BridgeScenes.Controller().Received);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public sealed class OrvelControllerTests : IDisposable
         Command(command, "Other");
         fixture.Step();
 
-        Assert.Equal((command, "Other"), Assert.Single(BridgeScenes.Controller().Commands));
+        Assert.Equal((command, "Other"), Assert.Single(BridgeScenes.Controller().Received));
         Assert.Empty(host.Sent);
     }
 
@@ -125,7 +125,7 @@ public sealed class OrvelControllerTests : IDisposable
         host.SendToModule(HostMessageBridge.Frame(6, "", "n", new JValue("{\"command\":\"NO_MESSAGE\"}")));
         fixture.Step();
 
-        Assert.Equal(new[] { ("CUSTOM", "{\"nested\":true}"), ("NO_MESSAGE", (string?)null) }, BridgeScenes.Controller().Commands.Select(c => (c.Command!, c.Message)));
+        Assert.Equal(new[] { ("CUSTOM", "{\"nested\":true}"), ("NO_MESSAGE", (string?)null) }, BridgeScenes.Controller().Received.Select(c => (c.Command!, c.Message)));
     }
 
     [Theory]
@@ -140,12 +140,12 @@ public sealed class OrvelControllerTests : IDisposable
         JToken value = dataIsText ? new JValue(data) : JToken.Parse(data);
 
         host.SendToModule(HostMessageBridge.Frame(5, "", "n", value));
-        Command(OrvelController.EchoCommand, "still here");
+        Command(HostCommands.EchoUnityContext, "still here");
         fixture.Step();
 
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Exception);
-        Assert.Empty(BridgeScenes.Controller().Commands);
-        Assert.Equal("still here", Assert.Single(SentCommands(OrvelController.EchoCommand)).message);
+        Assert.Empty(BridgeScenes.Controller().Received);
+        Assert.Equal("still here", Assert.Single(SentCommands(HostCommands.EchoUnityContext)).message);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class OrvelControllerTests : IDisposable
         fixture.Step();
         var first = BridgeScenes.Controller();
 
-        Command(OrvelController.ChangeSceneCommand, "Next");
+        Command(HostCommands.ChangeScene, "Next");
         fixture.Step();
         Assert.False(first.IsSubscribed);
         fixture.Step(2);
@@ -166,11 +166,11 @@ public sealed class OrvelControllerTests : IDisposable
         Assert.False(first.IsAlive);
         var next = BridgeScenes.Controller();
         Assert.True(next.IsSubscribed);
-        Assert.Equal("Next", SentCommands(OrvelController.FirstUpdateCommand).Last().id);
+        Assert.Equal("Next", SentCommands(HostCommands.FirstUpdate).Last().id);
 
-        Command(OrvelController.EchoCommand, "after");
+        Command(HostCommands.EchoUnityContext, "after");
         fixture.Step();
-        Assert.Equal("Next", Assert.Single(SentCommands(OrvelController.EchoCommand)).id);
+        Assert.Equal("Next", Assert.Single(SentCommands(HostCommands.EchoUnityContext)).id);
     }
 
     [Fact]
@@ -180,12 +180,12 @@ public sealed class OrvelControllerTests : IDisposable
         fixture.Register("Next", BridgeScenes.WithController);
         fixture.Step();
 
-        Command(OrvelController.ChangeSceneCommand, "Next");
-        Command(OrvelController.EchoCommand, "payload-that-must-not-be-logged");
+        Command(HostCommands.ChangeScene, "Next");
+        Command(HostCommands.EchoUnityContext, "payload-that-must-not-be-logged");
         fixture.Step(3);
 
         Assert.True(BridgeScenes.Controller().IsSubscribed);
-        Assert.Empty(SentCommands(OrvelController.EchoCommand));
+        Assert.Empty(SentCommands(HostCommands.EchoUnityContext));
         var line = Assert.Single(fixture.LogsContaining("[HostMessageBridge]"));
         Assert.Equal("[HostMessageBridge] No controller listens; the host message 'ORVEL_ECHO_UNITY_CONTEXT' was dropped.", line.Message);
         Assert.Equal(LogLevel.Warning, line.Level);
@@ -201,16 +201,16 @@ public sealed class OrvelControllerTests : IDisposable
         fixture.Step();
         var controller = BridgeScenes.Controller();
 
-        Command(OrvelController.ChangeSceneCommand, scene);
+        Command(HostCommands.ChangeScene, scene);
         fixture.Step(2);
 
         Assert.True(controller.IsSubscribed);
         Assert.Equal("Main", SceneManager.ActiveScene!.Name);
         var line = Assert.Single(fixture.LogsContaining("[OrvelController]"), e => e.Level == LogLevel.Error);
         Assert.DoesNotContain(line.Message, c => c is '\n' or '\r' or '\u2028');
-        Command(OrvelController.EchoCommand, "heard");
+        Command(HostCommands.EchoUnityContext, "heard");
         fixture.Step();
-        Assert.Equal("heard", Assert.Single(SentCommands(OrvelController.EchoCommand)).message);
+        Assert.Equal("heard", Assert.Single(SentCommands(HostCommands.EchoUnityContext)).message);
     }
 
     [Fact]
@@ -226,14 +226,14 @@ public sealed class OrvelControllerTests : IDisposable
         var session = EngineObject.FindFirst<ArSession>()!;
         Assert.True(session.IsRunning);
 
-        Command(OrvelController.ExitCommand);
+        Command(HostCommands.ExitUnity);
         fixture.Step(2);
 
         Assert.False(session.Owner.ActiveSelf);
         Assert.False(session.IsRunning);
         Assert.True(controller.IsAlive);
         Assert.True(controller.IsSubscribed);
-        Assert.Single(SentCommands(OrvelController.FirstUpdateCommand));
+        Assert.Single(SentCommands(HostCommands.FirstUpdate));
     }
 
     [Theory]
@@ -251,7 +251,7 @@ public sealed class OrvelControllerTests : IDisposable
         fixture.Step();
         var before = BridgeScenes.Controller();
 
-        Command(OrvelController.ExitCommand);
+        Command(HostCommands.ExitUnity);
         fixture.Step(3);
 
         Assert.False(before.IsAlive);
@@ -259,7 +259,7 @@ public sealed class OrvelControllerTests : IDisposable
         var after = BridgeScenes.Controller();
         Assert.NotSame(before, after);
         Assert.True(after.IsSubscribed);
-        Assert.Equal(2, SentCommands(OrvelController.FirstUpdateCommand).Count);
+        Assert.Equal(2, SentCommands(HostCommands.FirstUpdate).Count);
     }
 
     [Fact]
@@ -268,7 +268,7 @@ public sealed class OrvelControllerTests : IDisposable
         BootMain();
         fixture.Step();
 
-        Command(OrvelController.RestoreSceneCommand, "ignored");
+        Command(HostCommands.RestoreScene, "ignored");
         fixture.Step();
 
         Assert.Empty(BridgeScenes.Controller().Placed);

@@ -9,7 +9,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class ParticleAndOutlineSettingTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

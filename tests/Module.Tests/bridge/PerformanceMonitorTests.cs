@@ -20,7 +20,7 @@ public class PerformanceMonitorTests
         DeviceMemoryMegabytes: 8192);
 
     /// <summary>Boots a scene with the overlay; a monitor that does not tick by itself is only stepped by the test's own frame times.</summary>
-    private static PerformanceMonitor Boot(ModuleFixture fx, bool ticking = true)
+    private static PerformanceMonitor Boot(EngineFixture fx, bool ticking = true)
     {
         MemoryStats.SourceForTests = () => Memory;
         PerformanceMonitor? monitor = null;
@@ -52,7 +52,7 @@ public class PerformanceMonitorTests
     [Fact]
     public void Statistics_follow_the_frames_and_a_zero_frame_time_changes_nothing()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var monitor = Boot(fx, ticking: false);
         Assert.Equal(0, monitor.TotalFrames);
         Assert.Equal(0f, monitor.MinFps);
@@ -74,7 +74,7 @@ public class PerformanceMonitorTests
     [Fact]
     public void The_rolling_window_drops_old_samples_and_the_one_percent_low_is_the_second_lowest_of_150()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var monitor = Boot(fx, ticking: false);
         float start = 10_000f;
 
@@ -94,7 +94,7 @@ public class PerformanceMonitorTests
     [Fact]
     public void The_labels_have_their_exact_lines()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var monitor = Boot(fx);
         DeviceInfo.GraphicsDeviceName = "Test GPU";
         DeviceInfo.GraphicsMemoryMegabytes = 2048;
@@ -124,7 +124,7 @@ public class PerformanceMonitorTests
     [Fact]
     public void A_three_finger_tap_flips_the_overlay_and_the_labels_fill_while_it_shows()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var monitor = Boot(fx);
         Assert.False(monitor._panel!.ActiveSelf);
         Assert.Equal(60, Time.TargetFrameRate);
@@ -154,7 +154,7 @@ public class PerformanceMonitorTests
     [Fact]
     public void A_second_monitor_in_a_later_scene_destroys_itself_and_the_first_keeps_its_statistics()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var first = Boot(fx, ticking: false);
         first.Tick(0.05f, 5000f);
 

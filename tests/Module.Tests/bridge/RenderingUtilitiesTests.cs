@@ -9,7 +9,7 @@ namespace Module.Tests.Bridge;
 
 public sealed class RenderingUtilitiesTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public RenderingUtilitiesTests()
     {

@@ -16,7 +16,7 @@ public class SceneBehaviourTests
     [InlineData(false, 4)]
     public void The_resetter_resets_on_the_first_enable_only_when_asked_to(bool onlyOnFirstTime, int expectedResets)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Reset", _ => { });
         var template = SceneObject.NewTemplate("Piece");
         var setup = template.AddComponent<ObjectTransformResetter>();
@@ -47,7 +47,7 @@ public class SceneBehaviourTests
     [Fact]
     public void Execute_reset_counts_as_the_first_time_and_force_reset_always_resets()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Reset", _ => { });
         var resetter = new SceneObject("Piece").AddComponent<ObjectTransformResetter>();
         resetter.onlyOnFirstTime = true;
@@ -83,7 +83,7 @@ public class SceneBehaviourTests
     [Fact]
     public void Footsteps_from_the_clip_play_at_the_controllers_centre_with_the_set_volume()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Walk", _ => { });
         var (animator, _, _) = Walker(new Vector3(4, 0, 2));
         fx.Host.Advance(0.3f);
@@ -113,7 +113,7 @@ public class SceneBehaviourTests
     [InlineData(false, 1f, 0)]
     public void Footstep_events_need_audio_on_and_a_clip_weight_above_one_half(bool audioEnabled, float weight, int expectedPlays)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Walk", _ => { });
         var (animator, steps, _) = Walker(Vector3.Zero);
         steps.isAudioEnabled = audioEnabled;
@@ -126,7 +126,7 @@ public class SceneBehaviourTests
     [Fact]
     public void An_event_without_a_receiver_warns_and_an_empty_clip_list_plays_nothing()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Walk", _ => { });
         var (animator, steps, _) = Walker(Vector3.Zero);
         steps.footstepAudioClips.Clear();
@@ -140,7 +140,7 @@ public class SceneBehaviourTests
 
     private sealed class Range
     {
-        public Range(ModuleFixture fx, string tag)
+        public Range(EngineFixture fx, string tag)
         {
             fx.Host.FrameStep = Time.FixedDeltaTime;
             var zone = new SceneObject("Zone");
@@ -169,7 +169,7 @@ public class SceneBehaviourTests
     [Fact]
     public void The_range_detector_remembers_only_the_latest_tagged_entry()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Range", _ => { });
         var range = new Range(fx, "Player");
         var first = Range.Visitor("First", "Player");
@@ -200,7 +200,7 @@ public class SceneBehaviourTests
     [Fact]
     public void A_range_detector_without_a_tag_warns_and_switches_itself_off()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Range", _ => { });
         var range = new Range(fx, "");
         fx.Step();
@@ -212,7 +212,7 @@ public class SceneBehaviourTests
     [Fact]
     public void The_key_watcher_raises_on_key_down_and_on_demand()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Keys", _ => { });
         var detector = new SceneObject("Keys").AddComponent<KeyPressDetector>();
         detector.key = Key.Space;
@@ -234,7 +234,7 @@ public class SceneBehaviourTests
     [Fact]
     public void The_scene_changer_loads_the_scene_at_the_build_index_alone()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.Register("First", _ => new SceneObject("Changer").AddComponent<SimpleSceneChanger>());
         fx.Register("Second", _ => new SceneObject("SecondMarker"));
         fx.Host.Boot("First");

@@ -12,7 +12,7 @@ namespace Module.Tests.Bridge;
 public sealed class SharedHelpersTests : IDisposable
 {
     private const string Key = "0123456789abcdef0123456789abcdef";
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

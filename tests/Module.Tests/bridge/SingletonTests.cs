@@ -17,7 +17,7 @@ public class SingletonTests
     [InlineData(true)]
     public void The_first_created_stays_registered_and_a_duplicates_whole_object_goes_at_the_end_of_the_frame(bool persists)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Probe? first = null, second = null;
         fx.Register("Other", _ => new SceneObject("OtherRoot"));
         fx.BootInto("Main", _ =>
@@ -43,7 +43,7 @@ public class SingletonTests
     [Fact]
     public void An_instance_found_by_the_accessor_before_its_creation_is_not_kept_across_loads()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Probe? probe = null;
         EarlyReader? reader = null;
         fx.Register("Other", _ => new SceneObject("OtherRoot"));
@@ -65,7 +65,7 @@ public class SingletonTests
     [Fact]
     public void With_none_the_accessor_returns_none_and_searches_again_on_every_access()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         SceneObject? dormant = null;
         fx.BootInto("Main", _ =>
         {
@@ -85,7 +85,7 @@ public class SingletonTests
     [Fact]
     public void A_destroyed_duplicate_keeps_the_registration_and_a_destroyed_instance_frees_it()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Probe? first = null;
         fx.BootInto("Main", _ => first = MakeProbe("First", false));
 
@@ -105,7 +105,7 @@ public class SingletonTests
     [Fact]
     public void The_registry_keeps_the_last_instance_per_type_and_logs_each_change()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         Probe? a = null, b = null;
         fx.BootInto("Main", _ =>
         {

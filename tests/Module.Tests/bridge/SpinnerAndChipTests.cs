@@ -10,7 +10,7 @@ public class SpinnerAndChipTests
     [Fact]
     public void Spinner_turns_clockwise_at_its_speed_on_scaled_time()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         SpinnerRotator? spinner = null;
         fx.BootInto("Main", _ => spinner = new SceneObject("Spinner").AddComponent<SpinnerRotator>());
         fx.Step();
@@ -27,7 +27,7 @@ public class SpinnerAndChipTests
     [Fact]
     public void Chip_follows_the_toggle_from_creation_on_and_lets_go_when_destroyed()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var on = new Sprite(new Platform.Rendering.Texture2D(2, 2), new Rect(0, 0, 2, 2));
         var off = new Sprite(new Platform.Rendering.Texture2D(2, 2), new Rect(0, 0, 2, 2));
         Toggle? toggle = null;

@@ -7,9 +7,9 @@ namespace Module.Tests.Bridge;
 
 public class StartupModulesTests
 {
-    private static ModuleFixture Boot(Action<Scene>? firstScene = null, bool withUserInfoTemplate = true)
+    private static EngineFixture Boot(Action<Scene>? firstScene = null, bool withUserInfoTemplate = true)
     {
-        var fx = new ModuleFixture();
+        var fx = new EngineFixture();
         ModuleRegistration.Register(fx.Engine);
         // A factory that yields nothing stands for a template missing from the resources.
         if (!withUserInfoTemplate) fx.Engine.Resources.Register(UserInfoContainer.TemplateName, () => null!);

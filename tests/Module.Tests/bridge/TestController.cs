@@ -6,14 +6,18 @@ namespace Module.Tests.Bridge;
 /// <summary>A scene controller of the tests' own: records what reaches its command table and its placements.</summary>
 public sealed class TestController : OrvelController
 {
-    public List<(string? Command, string? Message)> Commands { get; } = new();
+    /// <summary>Every command that reached the table, in order: the table holds none, so each one is recorded.</summary>
+    public List<(string? Command, string? Message)> Received { get; } = new();
+
+    private static readonly CommandTable<TestController> Table = new CommandTable<TestController>()
+        .Otherwise(static (c, command, message) => c.Received.Add((command, message)));
 
     public List<SceneObject> Placed { get; } = new();
 
     /// <summary>When set, the controller sends this command from its start hook (as a scene controller may before its first frame).</summary>
     public string? SendOnStart { get; set; }
 
-    protected override void ExecuteOrvelCommand(string? command, string? message) => Commands.Add((command, message));
+    public override ICommandTable Commands => Table;
 
     protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) =>
         Placed.Add(loadedTemplate);

@@ -10,7 +10,7 @@ public class ToastMessageCardTests
     [Fact]
     public void The_card_closes_by_its_trigger_when_its_lifetime_ends_and_hides_a_second_later()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var card = Boot(fx);
         var canvasObject = card.canvasRoot!.Owner;
         var animator = card.animator!;
@@ -32,7 +32,7 @@ public class ToastMessageCardTests
     [Fact]
     public void Enabling_again_restarts_the_opening_and_the_countdown_and_disabling_skips_the_closing()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var card = Boot(fx);
         var canvasObject = card.canvasRoot!.Owner;
         var animator = card.animator!;
@@ -61,7 +61,7 @@ public class ToastMessageCardTests
     [InlineData(false)]
     public void SetMessage_sets_the_text_and_the_outcome_colour(bool success)
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         var card = Boot(fx);
 
         card.SetMessage("Saved to Album", success);
@@ -70,7 +70,7 @@ public class ToastMessageCardTests
         Assert.Equal(success ? card.colorSuccess : card.colorFail, card.captureMessageBackground!.Color);
     }
 
-    private static UIToastMessage Boot(ModuleFixture fx)
+    private static UIToastMessage Boot(EngineFixture fx)
     {
         UIToastMessage? card = null;
         fx.BootInto("Main", _ => card = ToastMessageCardBuilder.Create());

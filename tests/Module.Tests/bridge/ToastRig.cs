@@ -9,7 +9,7 @@ internal sealed class ToastRig : IDisposable
 {
     public ToastRig()
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ToastTemplateRegistration.Register(Fx.Engine.Resources);
         Fx.BootInto("Main", _ =>
         {
@@ -22,7 +22,7 @@ internal sealed class ToastRig : IDisposable
         Toast.onVisibilityChanged += Events.Add;
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public Toast Toast { get; }
 

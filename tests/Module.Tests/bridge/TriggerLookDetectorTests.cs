@@ -12,7 +12,7 @@ public class TriggerLookDetectorTests
     /// <summary>A main camera at the origin looking along +Z inside a large trigger zone, a screen collider ahead of it, and a tagged visitor outside.</summary>
     private sealed class Rig
     {
-        public Rig(ModuleFixture fx)
+        public Rig(EngineFixture fx)
         {
             fx.Host.FrameStep = Time.FixedDeltaTime;
             var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -47,7 +47,7 @@ public class TriggerLookDetectorTests
     [Fact]
     public void A_target_leaving_while_focused_is_reported_exited_then_unfocused()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Look", _ => { });
         var rig = new Rig(fx);
         rig.LookAway();
@@ -78,7 +78,7 @@ public class TriggerLookDetectorTests
     [Fact]
     public void Looking_away_unfocuses_and_an_untagged_visitor_is_ignored()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Look", _ => { });
         var rig = new Rig(fx);
         var stranger = new SceneObject("Stranger");
@@ -100,7 +100,7 @@ public class TriggerLookDetectorTests
     [Fact]
     public void Another_collider_in_the_way_is_not_looking_at_the_screen()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Look", _ => { });
         var rig = new Rig(fx);
         var wall = new SceneObject("Wall").AddComponent<BoxCollider>();

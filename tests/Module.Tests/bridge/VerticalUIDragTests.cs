@@ -44,7 +44,7 @@ public class VerticalUIDragTests
     [Fact]
     public void Dragging_past_the_top_stops_there_and_reports_the_top_once_while_every_step_back_down_is_the_middle()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Drag", _ => { });
         var rig = new Rig();
         Assert.Single(fx.LogsContaining("TEST"));
@@ -71,7 +71,7 @@ public class VerticalUIDragTests
     [Fact]
     public void Sensitivity_scales_the_travel()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Drag", _ => { });
         var rig = new Rig();
         rig.Drag.dragSensitivity = 0.5f;
@@ -83,7 +83,7 @@ public class VerticalUIDragTests
     [Fact]
     public void A_mouse_drag_that_starts_on_the_handle_moves_the_panel()
     {
-        using var fx = new ModuleFixture();
+        using var fx = new EngineFixture();
         fx.BootInto("Drag", _ => { });
         var rig = new Rig();
         fx.Step();

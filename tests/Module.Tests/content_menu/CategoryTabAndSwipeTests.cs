@@ -15,7 +15,7 @@ public sealed class CategoryTabAndSwipeTests : IDisposable
     private static readonly Color Inactive = new(0.3f, 0.3f, 0.3f, 1f);
     private static readonly Vector2 Start = new(540f, 900f);
 
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private Canvas canvas = null!;
 
     public CategoryTabAndSwipeTests()

@@ -76,7 +76,7 @@ public sealed class ComicPlacementLoaderTests
     [Fact]
     public void The_placed_marker_is_added_once_with_a_new_placement_id_and_takes_the_model_edition_and_rarity()
     {
-        using var fixture = new ModuleFixture();
+        using var fixture = new EngineFixture();
         fixture.BootInto("Marker", _ => { });
         var target = new SceneObject("Book");
 

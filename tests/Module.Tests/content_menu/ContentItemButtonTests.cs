@@ -10,7 +10,7 @@ namespace Module.Tests.Menu;
 
 public sealed class ContentItemButtonTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private Canvas canvas = null!;
 
     public ContentItemButtonTests()

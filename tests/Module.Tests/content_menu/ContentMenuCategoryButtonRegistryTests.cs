@@ -8,7 +8,7 @@ namespace Module.Tests.Menu;
 
 public sealed class ContentMenuCategoryButtonRegistryTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private SceneObject root = null!;
 
     public ContentMenuCategoryButtonRegistryTests() => fixture.BootInto("Menu", _ => root = new SceneObject("MenuRoot"));

@@ -63,7 +63,7 @@ internal sealed class CoreMenuRig : IDisposable
 {
     public CoreMenuRig(bool withUserData = false)
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         Fx.BootInto("MenuScene", _ =>
         {
@@ -77,7 +77,7 @@ internal sealed class CoreMenuRig : IDisposable
         Fx.Step();
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public ContentMenu Menu { get; private set; } = null!;
 

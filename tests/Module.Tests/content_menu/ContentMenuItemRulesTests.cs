@@ -7,7 +7,7 @@ namespace Module.Tests.Menu;
 
 public sealed class ContentMenuItemRulesTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public ContentMenuItemRulesTests() => fixture.BootInto("AR", _ => { });
 

@@ -26,7 +26,7 @@ internal sealed class ListsMenuRig : IDisposable
         Fx.Step();
     }
 
-    public ModuleFixture Fx { get; } = new();
+    public EngineFixture Fx { get; } = new();
 
     public ContentMenu Menu { get; private set; } = null!;
 
@@ -540,7 +540,7 @@ public sealed class ContentMenuListsTests : IDisposable
 /// <summary>The tab lists on the menu's own template, with its fitted content sizes.</summary>
 public sealed class ContentMenuListsOnTemplateTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private ContentMenu menu = null!;
     private UserInfoContainer container = null!;
 

@@ -41,7 +41,7 @@ public sealed class ContentMenuSavedSpaceTests : IDisposable
 
     // The "space_id" of every "arSpaceDeleted" sent to the host, in order.
     private List<string?> DeletedEvents() =>
-        BridgeScenes.Sent(rig.Host.Sent, ARController_RNConnection.TrackEventCommand)
+        BridgeScenes.Sent(rig.Host.Sent, HostCommands.TrackEvent)
             .Select(c => JObject.Parse(c.message!))
             .Where(e => (string?)e["name"] == "arSpaceDeleted")
             .Select(e => (string?)e["properties"]!["space_id"])

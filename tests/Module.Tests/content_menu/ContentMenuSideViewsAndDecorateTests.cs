@@ -51,7 +51,7 @@ public sealed class ContentMenuSideViewsAndDecorateTests : IDisposable
         Empty.OnClickBrowse();
         rig.Rig.Fixture.Step(2);
 
-        var sent = Assert.Single(BridgeScenes.Sent(rig.Host.Sent, OrvelController.ExitCommand));
+        var sent = Assert.Single(BridgeScenes.Sent(rig.Host.Sent, HostCommands.ExitUnity));
         Assert.Equal(("shop-collectibles", "AR"), (sent.message, sent.id));
         Assert.NotEmpty(rig.Rig.Fixture.LogsContaining("[ContentMenuEmptySpaceView] Deeplink 'shop-collectibles' for Category 'Collectibles' executed!"));
         Assert.NotEmpty(rig.Rig.Fixture.LogsContaining("[ContentMenuEmptySpaceView]: Clicked Browse but no deeplink for category Comics"));

@@ -7,7 +7,7 @@ namespace Module.Tests.Menu;
 
 public sealed class ContentMenuTextAndListTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
     private SceneObject root = null!;
 
     public ContentMenuTextAndListTests() => fixture.BootInto("Menu", _ => root = new SceneObject("Root"));

@@ -13,7 +13,7 @@ public sealed class ListCell : Component
 
 public sealed class RecycleListViewTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly Dictionary<int, int> bindCounts = new();
     private ScrollRect scroll = null!;
 
@@ -195,7 +195,7 @@ public sealed class RecycleListViewTests : IDisposable
 
 public sealed class ListViewTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly ListView<ListCell> list = new();
     private readonly List<(int Index, ListCell View)> bound = new();
 

@@ -14,7 +14,7 @@ internal sealed class PickerRig : IDisposable
 {
     public PickerRig(IEnumerable<(RuntimeCollectibleItem Item, uint Owned)> owned, string[][] locations, bool withAdjuster = false)
     {
-        Fx = new ModuleFixture();
+        Fx = new EngineFixture();
         ModuleRegistration.RegisterTemplates(Fx.Engine.Resources);
         CollectibleBundleTypes.Register();
         Fx.BootInto("Picker", _ =>
@@ -44,7 +44,7 @@ internal sealed class PickerRig : IDisposable
         CurrentUserRuntimeSync.RebuildOwnedQuantityMap(data.collectibles, data.artworks);
     }
 
-    public ModuleFixture Fx { get; }
+    public EngineFixture Fx { get; }
 
     public CollectibleMenu Menu { get; private set; } = null!;
 
@@ -63,16 +63,7 @@ internal sealed class PickerRig : IDisposable
     };
 
     /// <summary>Steps until no insertion is loading; the bundle comes over the loopback, so the wait is in wall time.</summary>
-    public bool StepUntilLoaded()
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (Menu.isLoading && DateTime.UtcNow < until)
-        {
-            Fx.Step();
-            Thread.Sleep(1);
-        }
-        return !Menu.isLoading;
-    }
+    public bool StepUntilLoaded() => Fx.StepInRealTimeUntil(() => !Menu.isLoading, 30);
 
     public void Dispose() => Fx.Dispose();
 }

@@ -13,7 +13,7 @@ public class GestureHandlerTests : IDisposable
 {
     private static readonly Vector2 Centre = new(540f, 960f);
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly GestureHandler handler = new();
     private Camera cam = null!;
 

@@ -10,7 +10,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class GizmoHistoryTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public GizmoHistoryTests() => fx.BootInto("History", _ =>
     {

@@ -10,7 +10,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class GizmoSelectableTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public GizmoSelectableTests() => fx.BootInto("Selectables", _ =>
     {

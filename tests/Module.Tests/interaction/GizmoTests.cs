@@ -10,7 +10,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class GizmoTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private gizmoOrvelScript gizmo = null!;
     private Camera cam = null!;
 

@@ -11,7 +11,7 @@ public class GroupGestureTests : IDisposable
 {
     private static readonly Vector2 Centre = new(540f, 960f);
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly IndividualGestureHandler handler = new();
     private readonly List<SceneObject?> items = new();
     private Camera cam = null!;
@@ -77,7 +77,7 @@ public class GroupGestureTests : IDisposable
     {
         float Travel(float height)
         {
-            using var local = new ModuleFixture();
+            using var local = new EngineFixture();
             var h = new IndividualGestureHandler();
             local.BootInto("Group", _ => { });
             var c = TouchScene.LookDownCamera(height);

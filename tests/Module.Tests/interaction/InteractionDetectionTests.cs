@@ -15,7 +15,7 @@ public sealed class InteractionDetectionTests : IDisposable
 {
     private static readonly Vector2 ScreenCentre = new(540f, 960f);
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private CameraBrain brain = null!;
     private VirtualCamera playerCamera = null!;
 

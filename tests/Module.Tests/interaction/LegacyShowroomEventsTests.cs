@@ -6,7 +6,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class LegacyShowroomEventsTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public LegacyShowroomEventsTests() => LegacyShowroomEvents.ResetForTests();
 

@@ -7,7 +7,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class LockedItemsTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

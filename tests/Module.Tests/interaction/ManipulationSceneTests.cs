@@ -15,7 +15,7 @@ namespace Module.Tests.Interaction;
 public sealed class ManipulationSceneTests : IDisposable
 {
     private static readonly Vector2 Centre = new(540f, 960f);
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly string contentDir = Directory.CreateTempSubdirectory("kobu-manipulation-").FullName;
 
     public void Dispose()
@@ -37,13 +37,7 @@ public sealed class ManipulationSceneTests : IDisposable
         SampleContent.Build(contentDir, null);
         var load = Bundles.LoadFromFileAsync(Path.Combine(contentDir, bundleName + SampleContent.PlainExtension));
         // The file is read on a worker thread while headless frames run at once: wait on the clock, not a frame count.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!load.IsDone && DateTime.UtcNow < deadline)
-        {
-            fx.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(load.IsDone, "the sample bundle did not load");
+        Assert.True(fx.StepInRealTimeUntil(() => load.IsDone, 30), "the sample bundle did not load");
         var template = load.Bundle!.LoadAsset<SceneObject>(assetName);
         Assert.NotNull(template);
         var model = EngineObject.Instantiate(template!, Vector3.Zero, Quaternion.Identity);

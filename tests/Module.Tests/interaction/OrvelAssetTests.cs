@@ -11,7 +11,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class OrvelAssetTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public OrvelAssetTests() => fx.BootInto("Assets", _ => { });
 

@@ -9,7 +9,7 @@ public sealed class OutlineManagerTests : IDisposable
 {
     private const int UiLayer = LayerMask.UiLayer;
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public OutlineManagerTests() => fx.BootInto("OutlineScene", _ => { });
 

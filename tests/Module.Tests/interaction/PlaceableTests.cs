@@ -10,7 +10,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class PlaceableTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

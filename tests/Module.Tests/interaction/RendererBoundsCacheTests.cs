@@ -8,7 +8,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class RendererBoundsCacheTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

@@ -14,7 +14,7 @@ namespace Module.Tests.Interaction;
 public sealed class SceneContainerTests : IDisposable
 {
     private static readonly Vector3 Centre = new(540f, 960f, 0f);
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly InMemoryHostTransport host;
     private readonly Layer container;
     private readonly UndoRedo undo;
@@ -64,7 +64,7 @@ public sealed class SceneContainerTests : IDisposable
         return asset;
     }
 
-    private List<OrvelCommand> Selected() => BridgeScenes.Sent(host.Sent, SceneContainer.ModelSelectedCommand);
+    private List<OrvelCommand> Selected() => BridgeScenes.Sent(host.Sent, HostCommands.ModelSelected);
 
     [Fact]
     public void A_tap_on_a_collectible_selects_it_and_records_a_step_that_the_next_display_switch_drops()

@@ -12,7 +12,7 @@ public sealed class SceneSaveTests : IDisposable
 {
     private const string Key = "Zq8-bundle-key-never-stored-0042";
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public SceneSaveTests()
     {
@@ -370,7 +370,7 @@ public sealed class SceneSaveTests : IDisposable
         controller.Place(chairTemplate, new Vector3(0, 0, 3), Quaternion.Identity, null, Key, 1f);
         fx.Step();
 
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.ChangeSceneCommand, "Next"));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.ChangeScene, "Next"));
         fx.Step(3);
 
         Assert.Equal("Next", SceneManager.ActiveScene!.Name);
@@ -383,13 +383,13 @@ public sealed class SceneSaveTests : IDisposable
             },
             MainRecords());
 
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.ChangeSceneCommand, "Main"));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.ChangeScene, "Main"));
         fx.Step(3);
         Assert.Equal(0, Preferences.GetInt("Next#ObjectCount", -1));
         var restorer = SceneObject.Find("Controller")!.GetComponent<PlacingController>()!;
         Assert.NotSame(controller, restorer);
 
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.RestoreSceneCommand, ""));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.RestoreScene, ""));
         fx.Step(2);
 
         var placement = Assert.Single(restorer.Placements);
@@ -405,7 +405,7 @@ public sealed class SceneSaveTests : IDisposable
         Assert.Equal("lamp_pfb(Clone)", restored!.Owner.Name);
         Assert.NotEmpty(fx.LogsContaining($"Load from assetPath path: {chairPath}"));
 
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.ChangeSceneCommand, "Next"));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.ChangeScene, "Next"));
         fx.Step(3);
         Assert.Equal(1, Preferences.GetInt("Main#ObjectCount"));
         Assert.True(Preferences.Save());
@@ -424,8 +424,8 @@ public sealed class SceneSaveTests : IDisposable
         });
         fx.Step();
 
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.RestoreSceneCommand, ""));
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.ChangeSceneCommand, "Next"));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.RestoreScene, ""));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.ChangeScene, "Next"));
         fx.Step(3);
 
         Assert.Equal("Next", SceneManager.ActiveScene!.Name);
@@ -468,9 +468,7 @@ public sealed class SceneSaveTests : IDisposable
         public void Place(SceneObject template, Vector3 position, Quaternion rotation, string? video, string? key, float scale) =>
             TryPlaceInScene(template, position, rotation, video, key, scale, false);
 
-        protected override void ExecuteOrvelCommand(string? command, string? message)
-        {
-        }
+        public override ICommandTable Commands { get; } = new CommandTable<PlacingController>();
 
         protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter)
         {

@@ -10,7 +10,7 @@ namespace Module.Tests.Interaction;
 public sealed class SnapManagerTests : IDisposable
 {
     private const string GuestId = "figure";
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private SnapManager manager = null!;
 
     public SnapManagerTests() => fx.BootInto("DragSnap", _ => manager = SnapManagerBuilder.Create());
@@ -451,7 +451,7 @@ public sealed class SnapManagerTests : IDisposable
         Assert.Single(fx.LogsContaining("[SnapManager.UsSnap] Calling UnSnapAction(TRUE) on: Host"));
         Assert.Null(host.snapLocations[0].occupant);
         Assert.Equal(new Vector3(4, 0, 0), guest.Transform.Position);
-        Assert.Equal(new[] { "ORVEL_SCENE_CHANGED" }, vault.Updates);
+        Assert.Equal(new[] { HostCommands.SceneChanged }, vault.Updates);
     }
 
     private sealed class RecordingVault : VaultSceneHandler

@@ -12,7 +12,7 @@ namespace Module.Tests.Interaction;
 public sealed class SnapOverlayTests : IDisposable
 {
     private const string GuestId = "figure";
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private SnapLocationOverlayManager overlay = null!;
     private Camera camera = null!;
 

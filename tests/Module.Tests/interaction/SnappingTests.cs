@@ -11,7 +11,7 @@ namespace Module.Tests.Interaction;
 public sealed class SnappingTests : IDisposable
 {
     private const string GuestId = "figure";
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public SnappingTests() => fx.BootInto("Snapping", _ => { });
 

@@ -9,7 +9,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class UndoRedoTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly UndoRedo undo;
     private readonly Button undoButton;
     private readonly Button redoButton;

@@ -10,7 +10,7 @@ namespace Module.Tests.Interaction;
 
 public class VerticalSelectionHandleTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly ARVerticalSelectionHandle handle = new();
     private Camera cam = null!;
     private SceneObject arrow = null!;

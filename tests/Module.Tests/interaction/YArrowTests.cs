@@ -10,7 +10,7 @@ namespace Module.Tests.Interaction;
 
 public sealed class YArrowTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private ViewerEditRig rig = null!;
 
     public void Dispose() => fx.Dispose();

@@ -11,7 +11,7 @@ namespace Module.Tests.Viewer;
 public sealed class CollectibleTouchLayerTests : IDisposable
 {
     private static readonly Vector2 Empty = new(540f, 600f);
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private VaultLayersRig rig = null!;
     private CountingHandler handler = null!;
     private SolidLayer solid = null!;

@@ -15,7 +15,7 @@ namespace Module.Tests.Viewer;
 /// <summary>The collectible showroom's editing content: the gizmo, the widget buttons, the snapping manager and the sample snap pair placed and snapped in it.</summary>
 public sealed class CollectibleViewerEditingTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
 
     public void Dispose() => fx.Dispose();
@@ -29,7 +29,7 @@ public sealed class CollectibleViewerEditingTests : IDisposable
         ViewerSceneRegistration.Register(fx.Engine);
         fx.Host.Boot(CollectibleViewerSceneBuilder.SceneName);
         Assert.True(fx.StepUntil(() => host.Sent.Select(BridgeScenes.Envelope).Any(e =>
-            e.command is ShowroomSceneHandler.ArReadyCommand or ShowroomSceneHandler.ArNotSupportedCommand)));
+            e.command is HostCommands.ArReady or HostCommands.ArNotSupported)));
         Assert.True(fx.StepUntil(() => Handler.collectibleSceneContainerSolid is not null && Handler.collectibleSceneContainerAR is not null));
         fx.Step();
     }

@@ -19,18 +19,18 @@ public sealed class ComicControllerTests : IDisposable
     });
 
     [Theory]
-    [InlineData("ORVEL_AR_STATE", "", "ReportARState()")]
-    [InlineData("ORVEL_CAMERA_RESET", "", "ResetCamera()")]
-    [InlineData("ORVEL_CLEAR_SCENE", "", "ClearScene(true)")]
-    [InlineData("ORVEL_CLEAR_SELECTION", "", "ClearSelection()")]
-    [InlineData("ORVEL_COMIC_READER_SHOW_CONTROLS", "on", "ShowControls(on)")]
-    [InlineData("ORVEL_INITIALIZE_COMIC_READER", "{\"pages\":[]}", "InitializeComicReader({\"pages\":[]})")]
-    [InlineData("ORVEL_PLACE_SELECTED_MODEL", "", "PlaceSelectedModel()")]
-    [InlineData("ORVEL_RESET_GROUND_PLANE", "", "ResetGroundPlane()")]
-    [InlineData("ORVEL_RESET_SCENE", "", "ResetScene()")]
-    [InlineData("ORVEL_SET_CAMERA_POSITION", "1 2 3 4 5 6", "SetCameraPosition(1|2|3|4|5|6)")]
-    [InlineData("ORVEL_SET_CAMERA_ROTATION", "True", "SetCameraRotation(True)")]
-    [InlineData("ORVEL_TOGGLE_CAMERA_ROTATION", "", "ToggleCameraRotation()")]
+    [InlineData(HostCommands.ArState, "", "ReportARState()")]
+    [InlineData(HostCommands.CameraReset, "", "ResetCamera()")]
+    [InlineData(HostCommands.ClearScene, "", "ClearScene(true)")]
+    [InlineData(HostCommands.ClearSelection, "", "ClearSelection()")]
+    [InlineData(HostCommands.ComicReaderShowControls, "on", "ShowControls(on)")]
+    [InlineData(HostCommands.InitializeComicReader, "{\"pages\":[]}", "InitializeComicReader({\"pages\":[]})")]
+    [InlineData(HostCommands.PlaceSelectedModel, "", "PlaceSelectedModel()")]
+    [InlineData(HostCommands.ResetGroundPlane, "", "ResetGroundPlane()")]
+    [InlineData(HostCommands.ResetScene, "", "ResetScene()")]
+    [InlineData(HostCommands.SetCameraPosition, "1 2 3 4 5 6", "SetCameraPosition(1|2|3|4|5|6)")]
+    [InlineData(HostCommands.SetCameraRotation, "True", "SetCameraRotation(True)")]
+    [InlineData(HostCommands.ToggleCameraRotation, "", "ToggleCameraRotation()")]
     public void A_command_calls_its_handler_operation(string command, string message, string call)
     {
         Boot();
@@ -42,14 +42,14 @@ public sealed class ComicControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ORVEL_CHANGE_BACKGROUND")]
-    [InlineData("ORVEL_DELETE_MODEL")]
-    [InlineData("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM")]
-    [InlineData("ORVEL_SET_AR_MODE")]
-    [InlineData("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE")]
-    [InlineData("ORVEL_SET_SCENE_COLLECTIBLES")]
-    [InlineData("ORVEL_TOGGLE_AR")]
-    [InlineData("ORVEL_TAKE_SCREENSHOT")]
+    [InlineData(HostCommands.ChangeBackground)]
+    [InlineData(HostCommands.DeleteModel)]
+    [InlineData(HostCommands.InitializeCollectibleShowroom)]
+    [InlineData(HostCommands.SetArMode)]
+    [InlineData(HostCommands.SetModelFromAssetBundle)]
+    [InlineData(HostCommands.SetSceneCollectibles)]
+    [InlineData(HostCommands.ToggleAr)]
+    [InlineData(HostCommands.TakeScreenshot)]
     public void A_no_effect_command_is_accepted_without_a_call_or_a_log(string command)
     {
         Boot();
@@ -62,11 +62,11 @@ public sealed class ComicControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ORVEL_SET_AR_OCCLUSION")]
-    [InlineData("ORVEL_REQUEST_SCENE_STATE")]
-    [InlineData("ORVEL_VIDEO_STOP")]
-    [InlineData("ORVEL_INITIALIZE_PERSONAL_SHOWROOM")]
-    [InlineData("TOGGLE_EDIT_SHOWROOM")]
+    [InlineData(HostCommands.SetArOcclusion)]
+    [InlineData(HostCommands.RequestSceneState)]
+    [InlineData(HostCommands.VideoStop)]
+    [InlineData(HostCommands.InitializePersonalShowroom)]
+    [InlineData(HostCommands.ToggleEditShowroom)]
     public void A_command_outside_the_table_is_logged_as_unknown(string command)
     {
         Boot();
@@ -83,8 +83,8 @@ public sealed class ComicControllerTests : IDisposable
         Boot();
         arLayer.GoCurrent = new SceneObject("Book");
 
-        rig.Command("ORVEL_SET_SELECTION_MODE", "False");
-        rig.Command("ORVEL_CLEAR_OBJECT");
+        rig.Command(HostCommands.SetSelectionMode, "False");
+        rig.Command(HostCommands.ClearObject);
 
         Assert.False(arLayer.SelectionMode);
         Assert.Null(arLayer.GoCurrent);
@@ -95,7 +95,7 @@ public sealed class ComicControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_SET_CAMERA_POSITION", "1 2 3 4 5");
+        rig.Command(HostCommands.SetCameraPosition, "1 2 3 4 5");
 
         Assert.Empty(handler.Calls);
         Assert.Equal(0, rig.Count(OrvelControllerShowroom.CameraPositionLog));
@@ -108,8 +108,8 @@ public sealed class ComicControllerTests : IDisposable
         Assert.Null(ComicSceneHandler.Instance);
         Assert.Equal("ComicShowroom", controller.GetId());
 
-        rig.Command("ORVEL_CAMERA_RESET");
-        rig.Command("ORVEL_TOGGLE_AR");
+        rig.Command(HostCommands.CameraReset);
+        rig.Command(HostCommands.ToggleAr);
 
         var error = Assert.Single(Log.Entries, e => e.Level == LogLevel.Exception);
         Assert.Contains("ComicSceneHandler", error.Message);
@@ -123,8 +123,8 @@ public sealed class DefaultControllerTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Theory]
-    [InlineData("ORVEL_TOGGLE_AR")]
-    [InlineData("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE")]
+    [InlineData(HostCommands.ToggleAr)]
+    [InlineData(HostCommands.SetModelFromAssetBundle)]
     [InlineData("ANYTHING")]
     public void Any_other_command_is_accepted_silently_and_the_default_commands_still_work(string command)
     {
@@ -137,8 +137,8 @@ public sealed class DefaultControllerTests : IDisposable
         Assert.Equal(logged, Log.Entries.Count);
         Assert.Empty(rig.Host.Sent);
 
-        rig.Command(OrvelController.EchoCommand, "ping");
-        var echo = Assert.Single(rig.Sent(OrvelController.EchoCommand));
+        rig.Command(HostCommands.EchoUnityContext, "ping");
+        var echo = Assert.Single(rig.Sent(HostCommands.EchoUnityContext));
         Assert.Equal(("ping", "Default"), (echo.message, echo.id));
     }
 }
@@ -173,7 +173,7 @@ public sealed class FirstUpdateTests : IDisposable
 
         rig.Fixture.Step(10);
 
-        var firstUpdates = rig.Sent(OrvelController.FirstUpdateCommand);
+        var firstUpdates = rig.Sent(HostCommands.FirstUpdate);
         if (id.Length == 0)
         {
             Assert.Empty(firstUpdates);

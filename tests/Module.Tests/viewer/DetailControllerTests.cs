@@ -27,14 +27,14 @@ public sealed class DetailControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ORVEL_AR_STATE")]
-    [InlineData("ORVEL_CAMERA_RESET")]
-    [InlineData("ORVEL_CLEAR_OBJECT")]
-    [InlineData("ORVEL_SET_SELECTION_MODE")]
-    [InlineData("ORVEL_TOGGLE_AR")]
-    [InlineData("ORVEL_TAKE_SCREENSHOT")]
-    [InlineData("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM")]
-    [InlineData("TOGGLE_EDIT_SHOWROOM")]
+    [InlineData(HostCommands.ArState)]
+    [InlineData(HostCommands.CameraReset)]
+    [InlineData(HostCommands.ClearObject)]
+    [InlineData(HostCommands.SetSelectionMode)]
+    [InlineData(HostCommands.ToggleAr)]
+    [InlineData(HostCommands.TakeScreenshot)]
+    [InlineData(HostCommands.InitializeCollectibleShowroom)]
+    [InlineData(HostCommands.ToggleEditShowroom)]
     public void A_command_outside_the_detail_table_is_logged_as_unknown(string command)
     {
         Boot();
@@ -46,11 +46,11 @@ public sealed class DetailControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW")]
-    [InlineData("ORVEL_RESET_SCENE")]
-    [InlineData("ORVEL_CHANGE_BACKGROUND")]
-    [InlineData("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE")]
-    [InlineData("UNITY_FEATURE_FLAG")]
+    [InlineData(HostCommands.InitializeCollectiblePreview)]
+    [InlineData(HostCommands.ResetScene)]
+    [InlineData(HostCommands.ChangeBackground)]
+    [InlineData(HostCommands.SetModelFromAssetBundle)]
+    [InlineData(HostCommands.FeatureFlag)]
     public void A_detail_command_is_accepted(string command)
     {
         Boot();
@@ -65,11 +65,11 @@ public sealed class DetailControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_TOGGLE_CAMERA_ROTATION");
-        rig.Command("ORVEL_TOGGLE_CAMERA_ROTATION");
+        rig.Command(HostCommands.ToggleCameraRotation);
+        rig.Command(HostCommands.ToggleCameraRotation);
 
         Assert.Equal(new (string?, string?)[] { ("True", "CollectibleDetail"), ("False", "CollectibleDetail") },
-            rig.Sent("ORVEL_CAMERA_ROTATION_STATE").Select(c => (c.message, c.id)));
+            rig.Sent(HostCommands.CameraRotationState).Select(c => (c.message, c.id)));
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed class DetailControllerTests : IDisposable
         Boot();
         camera.SetFocusPoint(5f, 5f, 5f);
 
-        rig.Command("ORVEL_SET_CAMERA_POSITION", message);
+        rig.Command(HostCommands.SetCameraPosition, message);
 
         Assert.Equal((pitch, yaw, tether), (camera.Pitch, camera.Yaw, camera.Tether));
         Assert.Equal(new Vector3(fx, fy, fz), camera.FocusPoint);
@@ -93,7 +93,7 @@ public sealed class DetailControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_SET_CAMERA_POSITION", "30 45 12 1 2");
+        rig.Command(HostCommands.SetCameraPosition, "30 45 12 1 2");
 
         Assert.Equal((15f, 0f), (camera.Pitch, camera.Yaw));
         Assert.Equal(0, rig.Count(OrvelControllerShowroom.CameraPositionLog));

@@ -85,21 +85,12 @@ public sealed class DetailSceneTests : IDisposable
     private static string CameraRecord(string pitch, string yaw, string dist, string fx, string fy, string fz) =>
         $"{{\"cam_xRotation\":\"{pitch}\",\"cam_yRotation\":\"{yaw}\",\"cam_dist\":\"{dist}\",\"cam_focusX\":\"{fx}\",\"cam_focusY\":\"{fy}\",\"cam_focusZ\":\"{fz}\"}}";
 
-    private int PreviewReplies() => rig.Sent("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW").Count;
+    private int PreviewReplies() => rig.Sent(HostCommands.InitializeCollectiblePreview).Count;
 
     private List<string> Placed() => controller.characterList.Where(c => c.IsAlive).Select(c => c.Name).ToList();
 
     /// <summary>Steps frames until the condition holds, letting the download workers run between frames.</summary>
-    private void PumpUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 10, "the download did not end");
-            rig.Fixture.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private void PumpUntil(Func<bool> condition) => rig.Fixture.UntilInRealTime("downloading", condition, 10);
 
     /// <summary>One preview camera case: the camera record and rotation flag sent, and the camera expected after.</summary>
     public sealed record PreviewCase(string Label, string Camera, string Rotation, float Pitch, float Yaw, float Tether, Vector3 Focus, bool Rotating)
@@ -126,14 +117,14 @@ public sealed class DetailSceneTests : IDisposable
         camera.SetFocusPoint(4f, 4f, 4f);
         camera.rotation = !row.Rotating;
 
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", Preview(camera: row.Camera, rotation: row.Rotation));
+        rig.Command(HostCommands.InitializeCollectiblePreview, Preview(camera: row.Camera, rotation: row.Rotation));
 
         Assert.Equal((row.Pitch, row.Tether), (camera.Pitch, camera.Tether));
         Assert.Equal(row.Yaw, camera.Yaw, row.Rotating ? 1f : 0f);
         Assert.Equal(row.Focus, camera.FocusPoint);
         Assert.Equal(row.Rotating, camera.rotation);
         Assert.Single(rig.Fixture.LogsContaining("Loading default background"));
-        Assert.Equal(new (string?, string?)[] { ("True", "CollectibleDetail") }, rig.Sent("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW").Select(c => (c.message, c.id)));
+        Assert.Equal(new (string?, string?)[] { ("True", "CollectibleDetail") }, rig.Sent(HostCommands.InitializeCollectiblePreview).Select(c => (c.message, c.id)));
     }
 
     [Fact]
@@ -143,7 +134,7 @@ public sealed class DetailSceneTests : IDisposable
         var lamp = WriteBundle("lamp_pfb", encrypted: false);
         var chair = WriteBundle("chair_pfb", encrypted: true);
 
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", Preview(assets: new[] { ("lamp_pfb", lamp, ""), ("chair_pfb", chair, Key) }));
+        rig.Command(HostCommands.InitializeCollectiblePreview, Preview(assets: new[] { ("lamp_pfb", lamp, ""), ("chair_pfb", chair, Key) }));
 
         Assert.Equal(new[] { "lamp_pfb(Clone)", "chair_pfb(Clone)" }, Placed());
         foreach (var placed in controller.characterList)
@@ -169,7 +160,7 @@ public sealed class DetailSceneTests : IDisposable
         Boot();
         var lamp = WriteBundle("lamp_pfb", encrypted: false);
 
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", Preview(Picture, CameraRecord("30", "45", "12", "0", "0", "0"), "true", ("lamp_pfb", lamp, "")));
+        rig.Command(HostCommands.InitializeCollectiblePreview, Preview(Picture, CameraRecord("30", "45", "12", "0", "0", "0"), "true", ("lamp_pfb", lamp, "")));
         Assert.Equal(0, PreviewReplies());
         PumpUntil(() => PreviewReplies() == 1);
 
@@ -182,7 +173,7 @@ public sealed class DetailSceneTests : IDisposable
 
         camera.SetPitch(-10f);
         camera.rotation = false;
-        rig.Command("ORVEL_CHANGE_BACKGROUND", OtherPicture);
+        rig.Command(HostCommands.ChangeBackground, OtherPicture);
         PumpUntil(() => PreviewReplies() == 2);
 
         Assert.Equal((30f, true), (camera.Pitch, camera.rotation));
@@ -196,7 +187,7 @@ public sealed class DetailSceneTests : IDisposable
         Boot();
         var lamp = WriteBundle("lamp_pfb", encrypted: false);
 
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", Preview(MissingPicture, assets: ("lamp_pfb", lamp, "")));
+        rig.Command(HostCommands.InitializeCollectiblePreview, Preview(MissingPicture, assets: ("lamp_pfb", lamp, "")));
         PumpUntil(() => rig.Count("WWW error: ") == 1);
         rig.Fixture.Step(3);
 
@@ -211,7 +202,7 @@ public sealed class DetailSceneTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_CHANGE_BACKGROUND", Picture);
+        rig.Command(HostCommands.ChangeBackground, Picture);
         PumpUntil(() => rig.Count("CollectiblePreview null... so returning... NRE") == 1);
 
         Assert.NotSame(firstBackground, backgroundMat.GetTexture("_MainTex"));
@@ -225,9 +216,9 @@ public sealed class DetailSceneTests : IDisposable
         var lamp = WriteBundle("lamp_pfb", encrypted: false);
         var chair = WriteBundle("chair_pfb", encrypted: true);
 
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"lamp_pfb {lamp} c-1 t-2");
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"chair_pfb {chair} c-3 t-4 {Key} extra");
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"lamp_pfb {lamp} c-1 t-2");
+        rig.Command(HostCommands.SetModelFromAssetBundle, $"lamp_pfb {lamp} c-1 t-2");
+        rig.Command(HostCommands.SetModelFromAssetBundle, $"chair_pfb {chair} c-3 t-4 {Key} extra");
+        rig.Command(HostCommands.SetModelFromAssetBundle, $"lamp_pfb {lamp} c-1 t-2");
 
         Assert.Equal(new[] { "lamp_pfb(Clone)", "chair_pfb(Clone)" }, Placed());
         Assert.Equal("lamp_pfb", controller.spawnModelName);
@@ -236,7 +227,7 @@ public sealed class DetailSceneTests : IDisposable
             Assert.Single(rig.Fixture.LogsContaining("  name: chair_pfb")).Message);
         Assert.Equal(new Vector3(5f), controller.characterList[1].Transform.LocalScale);
         Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(Key, StringComparison.Ordinal));
-        Assert.DoesNotContain(rig.AllSent(), c => c.command != "ORVEL_FIRST_UPDATE");
+        Assert.DoesNotContain(rig.AllSent(), c => c.command != HostCommands.FirstUpdate);
     }
 
     [Theory]
@@ -246,7 +237,7 @@ public sealed class DetailSceneTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", message + " a b");
+        rig.Command(HostCommands.SetModelFromAssetBundle, message + " a b");
 
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Exception);
         Assert.Empty(controller.characterList);
@@ -258,8 +249,8 @@ public sealed class DetailSceneTests : IDisposable
         Boot();
         var chair = WriteBundle("chair_pfb", encrypted: true);
 
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"chair_pfb {chair} c-3 t-4");
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"lamp_pfb {Path.Combine(rig.Fixture.DataDir, "none.bundle")} c-1 t-2");
+        rig.Command(HostCommands.SetModelFromAssetBundle, $"chair_pfb {chair} c-3 t-4");
+        rig.Command(HostCommands.SetModelFromAssetBundle, $"lamp_pfb {Path.Combine(rig.Fixture.DataDir, "none.bundle")} c-1 t-2");
 
         Assert.Empty(controller.characterList);
         Assert.Null(controller.currentModel);
@@ -273,7 +264,7 @@ public sealed class DetailSceneTests : IDisposable
         var chair = WriteBundle("chair_pfb", encrypted: false);
         controller.SetModelFromAssetBundle("lamp_pfb", lamp, "c-1", "t-2", "https://cdn.test/clip.mp4", "");
 
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"chair_pfb {chair} c-3 t-4");
+        rig.Command(HostCommands.SetModelFromAssetBundle, $"chair_pfb {chair} c-3 t-4");
 
         Assert.Equal("https://cdn.test/clip.mp4", controller.videoURL);
         Assert.Equal(2, Placed().Count);
@@ -285,12 +276,12 @@ public sealed class DetailSceneTests : IDisposable
         Boot();
         var lamp = WriteBundle("lamp_pfb", encrypted: false);
         var preview = Preview(assets: ("lamp_pfb", lamp, ""));
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", preview);
+        rig.Command(HostCommands.InitializeCollectiblePreview, preview);
         var first = controller.characterList[0];
         backgroundMat.SetTexture("_MainTex", new Texture2D(1, 1));
         backgroundImg.Texture = null;
 
-        rig.Command("ORVEL_RESET_SCENE");
+        rig.Command(HostCommands.ResetScene);
 
         Assert.False(first.IsAlive);
         Assert.Empty(controller.characterList);
@@ -299,7 +290,7 @@ public sealed class DetailSceneTests : IDisposable
         Assert.Same(firstBackground, backgroundImg.Texture);
         Assert.Equal(new Vector2(1350f, 2400f), backgroundImg.RectTransform.SizeDelta);
 
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", preview);
+        rig.Command(HostCommands.InitializeCollectiblePreview, preview);
 
         Assert.Equal(new[] { "lamp_pfb(Clone)" }, Placed());
         Assert.Equal(2, PreviewReplies());
@@ -311,10 +302,10 @@ public sealed class DetailSceneTests : IDisposable
         Boot();
         var lamp = WriteBundle("lamp_pfb", encrypted: false);
         var chair = WriteBundle("chair_pfb", encrypted: false);
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", Preview(assets: ("lamp_pfb", lamp, "")));
+        rig.Command(HostCommands.InitializeCollectiblePreview, Preview(assets: ("lamp_pfb", lamp, "")));
         var first = controller.characterList[0];
 
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", Preview(assets: ("chair_pfb", chair, "")));
+        rig.Command(HostCommands.InitializeCollectiblePreview, Preview(assets: ("chair_pfb", chair, "")));
 
         Assert.Equal(new[] { "chair_pfb(Clone)" }, Placed());
         Assert.False(first.IsAlive);
@@ -328,7 +319,7 @@ public sealed class DetailSceneTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW", message);
+        rig.Command(HostCommands.InitializeCollectiblePreview, message);
 
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Exception);
         Assert.Equal(0, PreviewReplies());
@@ -342,7 +333,7 @@ public sealed class DetailSceneTests : IDisposable
     {
         Boot();
 
-        rig.Command("UNITY_FEATURE_FLAG", message);
+        rig.Command(HostCommands.FeatureFlag, message);
 
         Assert.Single(rig.Fixture.LogsContaining("Feature flag command received: " + message));
         Assert.Single(rig.Fixture.LogsContaining("Checking flag value: " + value));
@@ -355,7 +346,7 @@ public sealed class DetailSceneTests : IDisposable
     {
         Boot(withShadowTemplate: false);
 
-        rig.Command("UNITY_FEATURE_FLAG", "{\"ShowroomShadowTest\":true}");
+        rig.Command(HostCommands.FeatureFlag, "{\"ShowroomShadowTest\":true}");
 
         Assert.StartsWith("Error in Enabling Shadow Fix: ", Assert.Single(Log.Entries, e => e.Level == LogLevel.Error).Message);
     }
@@ -365,7 +356,7 @@ public sealed class DetailSceneTests : IDisposable
     {
         Boot();
         var lamp = WriteBundle("lamp_pfb", encrypted: false);
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"lamp_pfb {lamp} c-1 t-2");
+        rig.Command(HostCommands.SetModelFromAssetBundle, $"lamp_pfb {lamp} c-1 t-2");
         var fingers = Platform.Input.Input.Headless!;
         var a = fingers.PressFinger(new Vector2(300f, 900f));
         var b = fingers.PressFinger(new Vector2(700f, 900f));

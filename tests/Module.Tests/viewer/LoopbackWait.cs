@@ -6,15 +6,5 @@ namespace Module.Tests.Viewer;
 /// <summary>Steps the engine while a loopback exchange runs: until the condition holds, within a generous bound of real time.</summary>
 internal static class LoopbackWait
 {
-    public static bool StepUntil(ModuleFixture fx, Func<bool> condition, double seconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            fx.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public static bool StepUntil(EngineFixture fx, Func<bool> condition, double seconds = 20) => fx.StepInRealTimeUntil(condition, seconds);
 }

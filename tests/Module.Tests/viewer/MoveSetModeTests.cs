@@ -10,7 +10,7 @@ namespace Module.Tests.Viewer;
 /// <summary>The AR layers' move-set mode: the re-centred root, the fitted box, the button and its looks, and the undo shift of an empty showroom.</summary>
 public sealed class MoveSetModeTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private VaultLayersRig rig = null!;
     private Transform holder = null!;
     private Transform box = null!;

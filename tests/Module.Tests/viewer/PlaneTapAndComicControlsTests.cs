@@ -8,7 +8,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class PlaneTapAndComicControlsTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 

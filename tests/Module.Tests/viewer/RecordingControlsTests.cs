@@ -170,7 +170,7 @@ public sealed class RecordingControlsTests : IDisposable
         Press();
         rig.Host.ClearSent();
 
-        if (fromHost) rig.Command("ORVEL_VIDEO_STOP");
+        if (fromHost) rig.Command(HostCommands.VideoStop);
         else Click(CollectibleARBottomBarBuilder.VideoStopButtonName);
 
         Assert.Equal(sent, Sent());
@@ -196,7 +196,7 @@ public sealed class RecordingControlsTests : IDisposable
         layer.tapNumberAfterStartingRecording = 4;
         layer.isVideoRecordingInProgress = true;
 
-        rig.Command("ORVEL_VIDEO_STOP");
+        rig.Command(HostCommands.VideoStop);
 
         Assert.Empty(Sent());
         Assert.True(layer.LowerBottomLayout!.ActiveSelf);

@@ -16,10 +16,10 @@ namespace Module.Tests.Viewer;
 public sealed class SceneBackgroundTests : IDisposable
 {
     private const string Key = "Bg7-bundle-key-never-logged-0032";
-    private const string FinalizeCommand = "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM";
-    private const string SceneChanged = "ORVEL_SCENE_CHANGED";
+    private const string FinalizeCommand = HostCommands.InitializeCollectibleShowroom;
+    private const string SceneChanged = HostCommands.SceneChanged;
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly VideoTestServer server = new();
     private readonly List<Texture2D> presets = Enumerable.Range(0, 5).Select(i => Solid(40 + i * 40)).ToList();
     private InMemoryHostTransport host = null!;
@@ -58,7 +58,7 @@ public sealed class SceneBackgroundTests : IDisposable
             handler.backgroundTextures = presets;
         });
         fx.Step();
-        Assert.True(fx.StepUntil(() => Sent().Any(s => s.command is ShowroomSceneHandler.ArReadyCommand or ShowroomSceneHandler.ArNotSupportedCommand)));
+        Assert.True(fx.StepUntil(() => Sent().Any(s => s.command is HostCommands.ArReady or HostCommands.ArNotSupported)));
         fx.Step();
     }
 
@@ -94,7 +94,7 @@ public sealed class SceneBackgroundTests : IDisposable
         var shown = Image.Texture;
         var errors = fx.LogsContaining("WWW error: ").Count;
         host.ClearSent();
-        host.SendToModule(BridgeScenes.CommandFrame("ORVEL_CHANGE_BACKGROUND", background));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.ChangeBackground, background));
         fx.Step();
         if (background is not ("1" or "2" or "3" or "4" or "5"))
             Assert.True(LoopbackWait.StepUntil(fx, () => fx.LogsContaining("WWW error: ").Count > errors || !ReferenceEquals(Image.Texture, shown)));

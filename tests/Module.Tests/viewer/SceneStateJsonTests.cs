@@ -133,7 +133,7 @@ public sealed class SceneStateJsonTests : IDisposable
 
         s.Handler.UpdateScene();
 
-        var sent = Assert.Single(s.Rig.Sent("ORVEL_SCENE_CHANGED"));
+        var sent = Assert.Single(s.Rig.Sent(HostCommands.SceneChanged));
         Assert.Equal(SmallScene, sent.message);
         Assert.Equal("Showroom", sent.id);
         Assert.False(s.Solid.SceneChanged);
@@ -150,7 +150,7 @@ public sealed class SceneStateJsonTests : IDisposable
 
         s.Handler.UpdateScene();
 
-        var document = JObject.Parse(Assert.Single(s.Rig.Sent("ORVEL_SCENE_CHANGED")).message!);
+        var document = JObject.Parse(Assert.Single(s.Rig.Sent(HostCommands.SceneChanged)).message!);
         Assert.Equal("AR", document["RootScene"]!.Value<string>("mode"));
         var entry = document["Collectibles"]![0]!;
         Assert.Equal("a1", entry.Value<string>("id"));
@@ -193,7 +193,7 @@ public sealed class SceneStateJsonTests : IDisposable
         var model = SceneStateRig.Model(s.Solid, "kept", new Vector3(1f, 0f, 0f), Vector3.Zero, 5f);
         s.Rig.Host.ClearSent();
 
-        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", json);
+        s.Rig.Command(HostCommands.SetSceneCollectibles, json);
 
         Assert.True(1 == s.Rig.Count(ShowroomSceneHandler.UnreadableSceneStateLog), what);
         Assert.True(model.IsAlive, what);
@@ -202,7 +202,7 @@ public sealed class SceneStateJsonTests : IDisposable
         Assert.Equal(new Vector3(2f, 2f, 2f), root.LocalScale);
         Assert.Equal(0, s.Rig.Count(ShowroomSceneHandler.JsonToLoadLog));
         Assert.Equal(0, s.Rig.Count(ShowroomSceneHandler.CollectibleFromJsonLog));
-        Assert.Empty(s.Rig.Sent("ORVEL_SCENE_CHANGED"));
+        Assert.Empty(s.Rig.Sent(HostCommands.SceneChanged));
     }
 
     [Fact]
@@ -274,7 +274,7 @@ public sealed class SceneStateJsonTests : IDisposable
         var json = "{\"RootScene\":{\"id\":\"Scene\",\"mode\":\"Solid\",\"xPosition\":0.5,\"yPosition\":-1.0,\"zPosition\":2.0,\"xRotation\":0.0,\"yRotation\":350.0,\"zRotation\":15.0,\"scale\":3.0,\"backgroundUrl\":\"\"},"
             + "\"Collectibles\":[" + Entry("m1", lamp, "lamp_pfb", 0f) + "," + Entry("gone", "/no/such.bundle", "x_pfb", 1f) + "]}";
 
-        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", json);
+        s.Rig.Command(HostCommands.SetSceneCollectibles, json);
 
         var root = s.Solid.GetSceneRoot()!;
         Assert.Equal(new Vector3(0.5f, -1f, 2f), root.Position);
@@ -297,7 +297,7 @@ public sealed class SceneStateJsonTests : IDisposable
         root.Rotation = Rotations.Euler(0f, 45f, 0f);
         root.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
 
-        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", "{\"Collectibles\":[]}");
+        s.Rig.Command(HostCommands.SetSceneCollectibles, "{\"Collectibles\":[]}");
 
         Assert.Equal(new Vector3(4f, 0f, -1f), root.Position);
         Assert.True(Rotations.Angle(Rotations.Euler(0f, 45f, 0f), root.Rotation) < 1e-3f);
@@ -314,14 +314,14 @@ public sealed class SceneStateJsonTests : IDisposable
         s.Handler.ARMode = ar;
         var lamp = WriteBundle("lamp_pfb");
 
-        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", "{\"Collectibles\":[" + Entry("m1", lamp, "lamp_pfb", 0.5f) + "]}");
+        s.Rig.Command(HostCommands.SetSceneCollectibles, "{\"Collectibles\":[" + Entry("m1", lamp, "lamp_pfb", 0.5f) + "]}");
         var layer = s.Handler.GetSceneContainer()!;
         var first = Assert.Single(layer.CharacterList)!;
         first.AddComponent<OrvelAsset>().modelId = "m1"; // a bundle model carries its collectible component
         s.Rig.Host.ClearSent();
         s.Handler.UpdateScene();
-        var written = Assert.Single(s.Rig.Sent("ORVEL_SCENE_CHANGED")).message!;
-        s.Rig.Command("ORVEL_SET_SCENE_COLLECTIBLES", written);
+        var written = Assert.Single(s.Rig.Sent(HostCommands.SceneChanged)).message!;
+        s.Rig.Command(HostCommands.SetSceneCollectibles, written);
 
         var second = Assert.Single(layer.CharacterList)!;
         Assert.False(first.IsAlive);

@@ -25,24 +25,24 @@ public sealed class ShowroomControllerTests : IDisposable
     });
 
     [Theory]
-    [InlineData("ORVEL_AR_STATE", "", "ReportARState()")]
-    [InlineData("ORVEL_CAMERA_RESET", "", "ResetCamera()")]
-    [InlineData("ORVEL_CHANGE_BACKGROUND", "https://img/b.png", "ChangeBackground(https://img/b.png)")]
-    [InlineData("ORVEL_CLEAR_SCENE", "", "ClearScene(true)")]
-    [InlineData("ORVEL_CLEAR_SELECTION", "", "ClearSelection()")]
-    [InlineData("ORVEL_DELETE_MODEL", "m1", "DeleteModel(m1)")]
-    [InlineData("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM", "{\"assets\":[]}", "InitializeCollectibleShowroom({\"assets\":[]})")]
-    [InlineData("ORVEL_PLACE_SELECTED_MODEL", "", "PlaceSelectedModel()")]
-    [InlineData("ORVEL_RESET_GROUND_PLANE", "", "ResetGroundPlane()")]
-    [InlineData("ORVEL_RESET_SCENE", "", "ResetScene()")]
-    [InlineData("ORVEL_SET_AR_MODE", "solid", "SetARMode(solid)")]
-    [InlineData("ORVEL_SET_AR_OCCLUSION", "both", "SetAROcclusionCommand(both)")]
-    [InlineData("ORVEL_SET_CAMERA_POSITION", "10 20 5 1 0 2", "SetCameraPosition(10|20|5|1|0|2)")]
-    [InlineData("ORVEL_SET_CAMERA_POSITION", "10 20 5  0 2", "SetCameraPosition(10|20|5||0|2)")]
-    [InlineData("ORVEL_SET_CAMERA_ROTATION", "True", "SetCameraRotation(True)")]
-    [InlineData("ORVEL_SET_SCENE_COLLECTIBLES", "{}", "SetSceneCollectibles({})")]
-    [InlineData("ORVEL_TOGGLE_AR", "", "ToggleARMode()")]
-    [InlineData("ORVEL_TOGGLE_CAMERA_ROTATION", "", "ToggleCameraRotation()")]
+    [InlineData(HostCommands.ArState, "", "ReportARState()")]
+    [InlineData(HostCommands.CameraReset, "", "ResetCamera()")]
+    [InlineData(HostCommands.ChangeBackground, "https://img/b.png", "ChangeBackground(https://img/b.png)")]
+    [InlineData(HostCommands.ClearScene, "", "ClearScene(true)")]
+    [InlineData(HostCommands.ClearSelection, "", "ClearSelection()")]
+    [InlineData(HostCommands.DeleteModel, "m1", "DeleteModel(m1)")]
+    [InlineData(HostCommands.InitializeCollectibleShowroom, "{\"assets\":[]}", "InitializeCollectibleShowroom({\"assets\":[]})")]
+    [InlineData(HostCommands.PlaceSelectedModel, "", "PlaceSelectedModel()")]
+    [InlineData(HostCommands.ResetGroundPlane, "", "ResetGroundPlane()")]
+    [InlineData(HostCommands.ResetScene, "", "ResetScene()")]
+    [InlineData(HostCommands.SetArMode, "solid", "SetARMode(solid)")]
+    [InlineData(HostCommands.SetArOcclusion, "both", "SetAROcclusionCommand(both)")]
+    [InlineData(HostCommands.SetCameraPosition, "10 20 5 1 0 2", "SetCameraPosition(10|20|5|1|0|2)")]
+    [InlineData(HostCommands.SetCameraPosition, "10 20 5  0 2", "SetCameraPosition(10|20|5||0|2)")]
+    [InlineData(HostCommands.SetCameraRotation, "True", "SetCameraRotation(True)")]
+    [InlineData(HostCommands.SetSceneCollectibles, "{}", "SetSceneCollectibles({})")]
+    [InlineData(HostCommands.ToggleAr, "", "ToggleARMode()")]
+    [InlineData(HostCommands.ToggleCameraRotation, "", "ToggleCameraRotation()")]
     public void A_command_calls_its_handler_operation_and_the_controller_itself_sends_nothing(string command, string message, string call)
     {
         Boot();
@@ -73,7 +73,7 @@ public sealed class ShowroomControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", message);
+        rig.Command(HostCommands.SetModelFromAssetBundle, message);
 
         Assert.True(call == Assert.Single(handler.Calls), layout + ": " + handler.Calls[0]);
         Assert.Equal(0, rig.Count(OrvelControllerShowroom.WrongParamsCountLog));
@@ -90,7 +90,7 @@ public sealed class ShowroomControllerTests : IDisposable
         Boot();
         rig.Host.ClearSent();
 
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", message);
+        rig.Command(HostCommands.SetModelFromAssetBundle, message);
 
         Assert.Empty(handler.Calls);
         Assert.Single(rig.Fixture.LogsContaining(OrvelControllerShowroom.WrongParamsCountLog + count));
@@ -105,7 +105,7 @@ public sealed class ShowroomControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_SET_CAMERA_POSITION", message);
+        rig.Command(HostCommands.SetCameraPosition, message);
 
         Assert.Empty(handler.Calls);
         Assert.Equal(0, rig.Count(OrvelControllerShowroom.CameraPositionLog));
@@ -116,7 +116,7 @@ public sealed class ShowroomControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_SET_CAMERA_POSITION", "10 20 5 1 0 2");
+        rig.Command(HostCommands.SetCameraPosition, "10 20 5 1 0 2");
 
         Assert.Single(rig.Fixture.LogsContaining("Command SET_CAMERA_POSITION with parms: 10 20 5 1 0 2"));
     }
@@ -136,8 +136,8 @@ public sealed class ShowroomControllerTests : IDisposable
         current.GoCurrent = new SceneObject("Selected");
         other.GoCurrent = new SceneObject("Other");
 
-        rig.Command("ORVEL_SET_SELECTION_MODE", message);
-        rig.Command("ORVEL_CLEAR_OBJECT");
+        rig.Command(HostCommands.SetSelectionMode, message);
+        rig.Command(HostCommands.ClearObject);
 
         Assert.Equal(expected, current.SelectionMode);
         Assert.True(other.SelectionMode);
@@ -151,27 +151,27 @@ public sealed class ShowroomControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_VIDEO_STOP");
+        rig.Command(HostCommands.VideoStop);
         Assert.Equal(1, ((RecordingARLayer)arLayer).VideoStops);
 
-        rig.Command("ORVEL_RESET_AR_SESSION");
-        rig.Command("ORVEL_TAKE_SCREENSHOT");
+        rig.Command(HostCommands.ResetArSession);
+        rig.Command(HostCommands.TakeScreenshot);
         Assert.Empty(handler.Calls);
         Assert.DoesNotContain(Log.Entries, e => e.Level is LogLevel.Exception or LogLevel.Error);
 
-        rig.Command("ORVEL_UNITY_QUIT");
+        rig.Command(HostCommands.UnityQuit);
         Assert.True(rig.Fixture.Engine.QuitRequested);
     }
 
     [Theory]
-    [InlineData("ORVEL_COMIC_READER_SHOW_CONTROLS")]
-    [InlineData("ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW")]
-    [InlineData("ORVEL_INITIALIZE_COMIC_READER")]
-    [InlineData("ORVEL_INITIALIZE_EMPTY_SHOWROOM")]
-    [InlineData("ORVEL_INITIALIZE_PERSONAL_SHOWROOM")]
-    [InlineData("ORVEL_REQUEST_SCENE_STATE")]
-    [InlineData("TOGGLE_EDIT_SHOWROOM")]
-    [InlineData("UNITY_FEATURE_FLAG")]
+    [InlineData(HostCommands.ComicReaderShowControls)]
+    [InlineData(HostCommands.InitializeCollectiblePreview)]
+    [InlineData(HostCommands.InitializeComicReader)]
+    [InlineData(HostCommands.InitializeEmptyShowroom)]
+    [InlineData(HostCommands.InitializePersonalShowroom)]
+    [InlineData(HostCommands.RequestSceneState)]
+    [InlineData(HostCommands.ToggleEditShowroom)]
+    [InlineData(HostCommands.FeatureFlag)]
     [InlineData("orvel_toggle_ar")]
     public void A_command_outside_the_table_is_logged_as_unknown_and_nothing_else(string command)
     {
@@ -190,12 +190,12 @@ public sealed class ShowroomControllerTests : IDisposable
     {
         Boot(withHandler: false);
 
-        rig.Command("ORVEL_TOGGLE_AR");
-        rig.Command(OrvelController.EchoCommand, "still here");
+        rig.Command(HostCommands.ToggleAr);
+        rig.Command(HostCommands.EchoUnityContext, "still here");
 
         var error = Assert.Single(Log.Entries, e => e.Level == LogLevel.Exception);
         Assert.Contains("ShowroomSceneHandler", error.Message);
-        Assert.Equal("still here", Assert.Single(rig.Sent(OrvelController.EchoCommand)).message);
+        Assert.Equal("still here", Assert.Single(rig.Sent(HostCommands.EchoUnityContext)).message);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class ShowroomControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", "a b c d 1,5 0 0 0 0 0 1 v");
+        rig.Command(HostCommands.SetModelFromAssetBundle, "a b c d 1,5 0 0 0 0 0 1 v");
 
         Assert.Empty(handler.Calls);
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Exception);
@@ -217,9 +217,9 @@ public sealed class ShowroomControllerTests : IDisposable
         Assert.Equal("Showroom", controller.GetId());
 
         controller.TappedOnARPlane(new(1, 0, 2), Rotations.Euler(0, 90, 0));
-        controller.SendMessageToRN("ORVEL_MODEL_SELECTED", "m1", "");
+        controller.SendMessageToRN(HostCommands.ModelSelected, "m1", "");
 
         Assert.Equal("TappedOnARPlane((1,0,2)|e(0,90,0))", Assert.Single(handler.Calls));
-        Assert.Equal("Showroom", Assert.Single(rig.Sent("ORVEL_MODEL_SELECTED")).id);
+        Assert.Equal("Showroom", Assert.Single(rig.Sent(HostCommands.ModelSelected)).id);
     }
 }

@@ -166,15 +166,8 @@ internal sealed class ShowroomLoadRig : IDisposable
     }
 
     /// <summary>Steps until the condition holds (frames run with a short real pause, for the loopback exchange), within a bound.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 2000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 2000) =>
+        RealTime.StepUntil(() => Step(), condition, Timeout.InfiniteTimeSpan, maxFrames);
 
     public void StepSeconds(float seconds)
     {
@@ -184,7 +177,7 @@ internal sealed class ShowroomLoadRig : IDisposable
 
     /// <summary>The progress records so far, as "status progress" or "status collectibleProgress", with "error" when set.</summary>
     public List<string> Progress() => Records
-        .Where(r => r.Command == VaultShowroomLoader.PersonalShowroomCommand)
+        .Where(r => r.Command == HostCommands.InitializePersonalShowroom)
         .Select(r => JObject.Parse(r.Message))
         .Select(o => $"{o["status"]} {(o.Value<string>("collectibleProgress") ?? o.Value<int>("progress").ToString(System.Globalization.CultureInfo.InvariantCulture))}{(o.Value<string>("error") is { } e ? " " + e : string.Empty)}")
         .ToList();

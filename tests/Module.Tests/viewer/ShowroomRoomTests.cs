@@ -9,7 +9,7 @@ namespace Module.Tests.Viewer;
 public sealed class ShowroomRoomTests : IDisposable
 {
     private const string Key = "0123456789abcdef";
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public ShowroomRoomTests() => ShowroomBundleTypes.Register();
 

@@ -11,7 +11,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class ShowroomSceneHandlerTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
 
     public void Dispose() => fx.Dispose();
@@ -59,7 +59,7 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
 
         fx.Step();
         Handler.ar_occlusionButton = SceneObject.Find("OcclusionButton", true);
-        Assert.True(fx.StepUntil(() => Sent().Any(s => s.command is ShowroomSceneHandler.ArReadyCommand or ShowroomSceneHandler.ArNotSupportedCommand)));
+        Assert.True(fx.StepUntil(() => Sent().Any(s => s.command is HostCommands.ArReady or HostCommands.ArNotSupported)));
         fx.Step();
     }
 
@@ -70,7 +70,7 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
     {
         host.ClearSent();
         act();
-        Assert.True(LoopbackWait.StepUntil(fx, () => Sent().Any(e => e.command == "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM")));
+        Assert.True(LoopbackWait.StepUntil(fx, () => Sent().Any(e => e.command == HostCommands.InitializeCollectibleShowroom)));
         fx.Step();
         return Sent().Select(e => $"{e.command} {e.message}").ToList();
     }
@@ -84,11 +84,11 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
 
     public static TheoryData<string, ArAvailability, bool, bool, string> ArChecks => new()
     {
-        { "supported", ArAvailability.Supported, true, false, "ORVEL_AR_READY" },
-        { "unsupported", ArAvailability.Unsupported, true, false, "ORVEL_AR_NOT_SUPPORTED" },
-        { "needs install, install succeeds", ArAvailability.NeedsInstall, true, false, "ORVEL_AR_READY" },
-        { "needs install, install fails", ArAvailability.NeedsInstall, false, false, "ORVEL_AR_NOT_SUPPORTED" },
-        { "session already tracking", ArAvailability.Supported, true, true, "ORVEL_AR_NOT_SUPPORTED" },
+        { "supported", ArAvailability.Supported, true, false, HostCommands.ArReady },
+        { "unsupported", ArAvailability.Unsupported, true, false, HostCommands.ArNotSupported },
+        { "needs install, install succeeds", ArAvailability.NeedsInstall, true, false, HostCommands.ArReady },
+        { "needs install, install fails", ArAvailability.NeedsInstall, false, false, HostCommands.ArNotSupported },
+        { "session already tracking", ArAvailability.Supported, true, true, HostCommands.ArNotSupported },
     };
 
     [Theory]
@@ -97,10 +97,10 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
     {
         Boot(availability, installSucceeds, trackingFirst: trackingFirst);
 
-        var answers = Sent().Where(e => e.command is "ORVEL_AR_READY" or "ORVEL_AR_NOT_SUPPORTED").ToList();
+        var answers = Sent().Where(e => e.command is HostCommands.ArReady or HostCommands.ArNotSupported).ToList();
         Assert.True(expected == Assert.Single(answers).command, label);
         Assert.Equal("", answers[0].message);
-        bool supported = expected == "ORVEL_AR_READY";
+        bool supported = expected == HostCommands.ArReady;
         Assert.Equal(supported, Handler.arSupported);
         Assert.Equal(supported, Handler.arInitialized);
         Assert.False(Handler.ARMode);
@@ -353,7 +353,7 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
         host.ClearSent();
         Assert.Throws<FormatException>(() => Handler.InitializeCollectibleShowroom(payload));
         Assert.False(Handler.AllLoaded);
-        Assert.DoesNotContain(Sent(), e => e.command == "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM");
+        Assert.DoesNotContain(Sent(), e => e.command == HostCommands.InitializeCollectibleShowroom);
     }
 
     private const string Key = "Zq8-bundle-key-never-stored-0042";

@@ -9,7 +9,7 @@ namespace Module.Tests.Viewer;
 public sealed class SolidLayerSettingsTests : IDisposable
 {
     private const string Key = "K3y-Secret-9";
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private VaultLayersRig rig = null!;
     private DeletingVault vault = null!;
     private Image icon = null!;

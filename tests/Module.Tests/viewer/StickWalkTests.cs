@@ -10,7 +10,7 @@ namespace Module.Tests.Viewer;
 public sealed class StickWalkTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private ViewerEditRig rig = null!;
 
     public void Dispose() => fx.Dispose();

@@ -13,7 +13,7 @@ public sealed class VaultARLayerTests : IDisposable
 {
     private static readonly Vector2 Centre = new(540f, 960f);
     private static readonly Vector2 Empty = new(540f, 600f);
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private VaultLayersRig rig = null!;
 
     public void Dispose() => fx.Dispose();

@@ -5,7 +5,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class VaultControllerTests : IDisposable
 {
-    private const string Command = "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE";
+    private const string Command = HostCommands.SetModelFromAssetBundle;
     private readonly ViewerRig rig = new();
     private RecordingVaultHandler handler = null!;
     private ShowroomSceneContainerAR arLayer = null!;
@@ -33,24 +33,24 @@ public sealed class VaultControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ORVEL_AR_STATE", "", "ReportARState()")]
-    [InlineData("ORVEL_CAMERA_RESET", "", "ResetCamera()")]
-    [InlineData("ORVEL_CLEAR_SCENE", "", "ClearScene()")]
-    [InlineData("ORVEL_CLEAR_SELECTION", "", "ClearSelection(true)")]
-    [InlineData("ORVEL_DELETE_MODEL", "ignored", "DeleteModel(false)")]
-    [InlineData("ORVEL_INITIALIZE_EMPTY_SHOWROOM", "{\"assets\":[]}", "InitializeEmptyShowroom({\"assets\":[]})")]
-    [InlineData("ORVEL_PLACE_SELECTED_MODEL", "", "PlaceSelectedModel(false|false)")]
-    [InlineData("ORVEL_REQUEST_SCENE_STATE", "", "UpdateScene(ORVEL_REQUEST_SCENE_STATE)")]
-    [InlineData("ORVEL_RESET_AR_SESSION", "", "ResetARSession()")]
-    [InlineData("ORVEL_RESET_GROUND_PLANE", "", "ResetGroundPlane()")]
-    [InlineData("ORVEL_RESET_SCENE", "", "ResetScene()")]
-    [InlineData("ORVEL_SET_AR_MODE", "ar", "SetARMode(ar)")]
-    [InlineData("ORVEL_SET_CAMERA_ROTATION", "False", "SetCameraRotation(False)")]
-    [InlineData("ORVEL_SET_SCENE_COLLECTIBLES", "{}", "SetSceneCollectibles({})")]
-    [InlineData("ORVEL_TOGGLE_AR", "", "ToggleARMode()")]
-    [InlineData("ORVEL_TOGGLE_CAMERA_ROTATION", "", "ToggleCameraRotation()")]
-    [InlineData("TOGGLE_EDIT_SHOWROOM", "TRUE", "SetAllowEditing(true)")]
-    [InlineData("TOGGLE_EDIT_SHOWROOM", "yes", "SetAllowEditing(false)")]
+    [InlineData(HostCommands.ArState, "", "ReportARState()")]
+    [InlineData(HostCommands.CameraReset, "", "ResetCamera()")]
+    [InlineData(HostCommands.ClearScene, "", "ClearScene()")]
+    [InlineData(HostCommands.ClearSelection, "", "ClearSelection(true)")]
+    [InlineData(HostCommands.DeleteModel, "ignored", "DeleteModel(false)")]
+    [InlineData(HostCommands.InitializeEmptyShowroom, "{\"assets\":[]}", "InitializeEmptyShowroom({\"assets\":[]})")]
+    [InlineData(HostCommands.PlaceSelectedModel, "", "PlaceSelectedModel(false|false)")]
+    [InlineData(HostCommands.RequestSceneState, "", "UpdateScene(ORVEL_REQUEST_SCENE_STATE)")]
+    [InlineData(HostCommands.ResetArSession, "", "ResetARSession()")]
+    [InlineData(HostCommands.ResetGroundPlane, "", "ResetGroundPlane()")]
+    [InlineData(HostCommands.ResetScene, "", "ResetScene()")]
+    [InlineData(HostCommands.SetArMode, "ar", "SetARMode(ar)")]
+    [InlineData(HostCommands.SetCameraRotation, "False", "SetCameraRotation(False)")]
+    [InlineData(HostCommands.SetSceneCollectibles, "{}", "SetSceneCollectibles({})")]
+    [InlineData(HostCommands.ToggleAr, "", "ToggleARMode()")]
+    [InlineData(HostCommands.ToggleCameraRotation, "", "ToggleCameraRotation()")]
+    [InlineData(HostCommands.ToggleEditShowroom, "TRUE", "SetAllowEditing(true)")]
+    [InlineData(HostCommands.ToggleEditShowroom, "yes", "SetAllowEditing(false)")]
     public void A_command_calls_its_handler_operation(string command, string message, string call)
     {
         Boot();
@@ -68,16 +68,16 @@ public sealed class VaultControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_REQUEST_SCENE_STATE");
-        rig.Command("TOGGLE_EDIT_SHOWROOM", "TRUE");
+        rig.Command(HostCommands.RequestSceneState);
+        rig.Command(HostCommands.ToggleEditShowroom, "TRUE");
 
         Assert.Equal(1, rig.Count("REQUEST_SCENE_STATE state received..."));
         Assert.Equal(1, rig.Count("Command TOGGLE_EDIT_SHOWROOM set to : TRUE"));
     }
 
     [Theory]
-    [InlineData("ORVEL_CHANGE_BACKGROUND")]
-    [InlineData("ORVEL_TAKE_SCREENSHOT")]
+    [InlineData(HostCommands.ChangeBackground)]
+    [InlineData(HostCommands.TakeScreenshot)]
     public void A_no_effect_command_is_accepted_without_a_call_or_a_log(string command)
     {
         Boot();
@@ -89,12 +89,12 @@ public sealed class VaultControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ORVEL_SET_AR_OCCLUSION")]
-    [InlineData("ORVEL_SET_CAMERA_POSITION")]
-    [InlineData("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM")]
-    [InlineData("ORVEL_VIDEO_STOP")]
-    [InlineData("ORVEL_COMIC_READER_SHOW_CONTROLS")]
-    [InlineData("UNITY_FEATURE_FLAG")]
+    [InlineData(HostCommands.SetArOcclusion)]
+    [InlineData(HostCommands.SetCameraPosition)]
+    [InlineData(HostCommands.InitializeCollectibleShowroom)]
+    [InlineData(HostCommands.VideoStop)]
+    [InlineData(HostCommands.ComicReaderShowControls)]
+    [InlineData(HostCommands.FeatureFlag)]
     public void A_command_outside_the_table_is_logged_as_unknown(string command)
     {
         Boot();
@@ -110,7 +110,7 @@ public sealed class VaultControllerTests : IDisposable
     {
         Boot();
 
-        rig.Command("ORVEL_INITIALIZE_PERSONAL_SHOWROOM", "{\"assets\":[]}");
+        rig.Command(HostCommands.InitializePersonalShowroom, "{\"assets\":[]}");
         rig.Fixture.Step(5);
 
         Assert.Equal("InitializePersonalShowroom({\"assets\":[]})", Assert.Single(handler.Calls));
@@ -128,8 +128,8 @@ public sealed class VaultControllerTests : IDisposable
         current.SelectionMode = !expected;
         current.GoCurrent = new SceneObject("Selected");
 
-        rig.Command("ORVEL_SET_SELECTION_MODE", message);
-        rig.Command("ORVEL_CLEAR_OBJECT");
+        rig.Command(HostCommands.SetSelectionMode, message);
+        rig.Command(HostCommands.ClearObject);
 
         Assert.Equal(expected, current.SelectionMode);
         Assert.Null(current.GoCurrent);

@@ -13,7 +13,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class VaultSceneHandlerTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
 
     public void Dispose() => fx.Dispose();
@@ -35,7 +35,7 @@ public sealed class VaultSceneHandlerTests : IDisposable
         ViewerSceneRegistration.Register(fx.Engine);
         VaultRoomResources.Register(fx.Engine.Resources);
         fx.Host.Boot(VaultSceneBuilder.SceneName);
-        Assert.True(fx.StepUntil(() => Sent().Any(e => e.command == "ORVEL_TOGGLE_AR")));
+        Assert.True(fx.StepUntil(() => Sent().Any(e => e.command == HostCommands.ToggleAr)));
         fx.Step(2);
         Handler.isEmptyShowroom = empty;
         host.ClearSent();
@@ -80,8 +80,8 @@ public sealed class VaultSceneHandlerTests : IDisposable
 
     public static TheoryData<string, ArAvailability, string> ArChecks => new()
     {
-        { "supported", ArAvailability.Supported, "ORVEL_AR_READY" },
-        { "unsupported", ArAvailability.Unsupported, "ORVEL_AR_NOT_SUPPORTED" },
+        { "supported", ArAvailability.Supported, HostCommands.ArReady },
+        { "unsupported", ArAvailability.Unsupported, HostCommands.ArNotSupported },
     };
 
     [Theory]
@@ -92,10 +92,10 @@ public sealed class VaultSceneHandlerTests : IDisposable
         host = fx.UseInMemoryHost();
         ViewerSceneRegistration.Register(fx.Engine);
         fx.Host.Boot(VaultSceneBuilder.SceneName);
-        Assert.True(fx.StepUntil(() => Sent().Any(e => e.command == "ORVEL_TOGGLE_AR")));
+        Assert.True(fx.StepUntil(() => Sent().Any(e => e.command == HostCommands.ToggleAr)));
         fx.Step(2);
 
-        var sent = Sent().Where(e => e.command != "ORVEL_FIRST_UPDATE").Select(e => $"{e.command} {e.message}").ToList();
+        var sent = Sent().Where(e => e.command != HostCommands.FirstUpdate).Select(e => $"{e.command} {e.message}").ToList();
         Assert.True(new[] { answer + " ", "ORVEL_TOGGLE_AR False" }.SequenceEqual(sent), label + ": " + string.Join(", ", sent));
         Assert.False(Handler.isARMode);
         Assert.False(SceneObject.Find("AR Session", true)!.ActiveSelf);
@@ -354,10 +354,10 @@ public sealed class VaultSceneHandlerTests : IDisposable
         Handler.normalCamera!.Transform.Position = new Vector3(0f, 1.6f, -4f);
 
         var sent = Sent().Count;
-        Handler.UpdateScene("ORVEL_REQUEST_SCENE_STATE");
+        Handler.UpdateScene(HostCommands.RequestSceneState);
         var reply = Sent().Skip(sent).Single();
 
-        Assert.Equal("ORVEL_REQUEST_SCENE_STATE", reply.command);
+        Assert.Equal(HostCommands.RequestSceneState, reply.command);
         var json = JObject.Parse(reply.message!);
         Assert.Equal("Solid", (string?)json["RootScene"]!["mode"]);
         var entry = (JObject)json["Collectibles"]![0]!;
@@ -405,7 +405,7 @@ public sealed class VaultSceneHandlerTests : IDisposable
     {
         Boot();
         PlaceAt("lamp", Vector3.Zero, -90f, notify: true);
-        var json = JObject.Parse(Sent().Single(e => e.command == "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE").message!);
+        var json = JObject.Parse(Sent().Single(e => e.command == HostCommands.SetModelFromAssetBundle).message!);
         Assert.Equal(270f, (float)json["yRotation"]!, 2);
     }
 
@@ -543,7 +543,7 @@ public sealed class VaultSceneHandlerTests : IDisposable
         fx.Step(3);
         Assert.Same(lamp, Solid.GoCurrent);
         Assert.True(fx.StepUntil(() => Solid.GoCurrent == null, 60));
-        Assert.DoesNotContain(Sent(), e => e.command == "ORVEL_DESELECT_MODEL");
+        Assert.DoesNotContain(Sent(), e => e.command == HostCommands.DeselectModel);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class VaultShowroomLoadingTests : IDisposable
 {
-    private const string Personal = VaultShowroomLoader.PersonalShowroomCommand;
+    private const string Personal = HostCommands.InitializePersonalShowroom;
     private const string UrlA = "https://rooms.example/showroom_a.bundle.enc";
     private const string UrlB = "https://rooms.example/showroom_b.bundle.enc";
     private readonly ShowroomLoadRig rig = new();
@@ -209,7 +209,7 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         var camera = new JObject { ["cam_xPosition"] = 1, ["cam_yPosition"] = 2, ["cam_zPosition"] = 3, ["cam_xRotation"] = 0, ["cam_yRotation"] = 45, ["cam_zRotation"] = 0 };
         var payload = ShowroomLoadRig.Payload(UrlA, 1, "A", new JArray(Asset("Full", Pose("1")), Asset("Loose")), camera: camera);
 
-        rig.Command(VaultShowroomLoader.EmptyShowroomCommand, payload);
+        rig.Command(HostCommands.InitializeEmptyShowroom, payload);
 
         Assert.Equal(new[]
         {
@@ -232,7 +232,7 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         Assert.Empty(rig.Records);
         rig.StepSeconds(0.2f);
         var reply = Assert.Single(rig.Records);
-        Assert.Equal((VaultShowroomLoader.EmptyShowroomCommand, "True"), (reply.Command, reply.Message));
+        Assert.Equal((HostCommands.InitializeEmptyShowroom, "True"), (reply.Command, reply.Message));
     }
 
     [Theory]
@@ -242,7 +242,7 @@ public sealed class VaultShowroomLoadingTests : IDisposable
     {
         rig.Boot();
 
-        rig.Command(VaultShowroomLoader.EmptyShowroomCommand, payload);
+        rig.Command(HostCommands.InitializeEmptyShowroom, payload);
 
         Assert.Equal(new[] { "ResetScene" }, rig.Handler.Calls);
         Assert.Equal(new System.Numerics.Vector3(0, 1.6f, 0), rig.Camera.Transform.Position);

@@ -13,7 +13,7 @@ internal sealed class ViewerRig : IDisposable
         Host = Fixture.UseInMemoryHost();
     }
 
-    public ModuleFixture Fixture { get; } = new();
+    public EngineFixture Fixture { get; } = new();
 
     public InMemoryHostTransport Host { get; }
 

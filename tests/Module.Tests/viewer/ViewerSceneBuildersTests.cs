@@ -11,7 +11,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class ViewerSceneBuildersTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 
@@ -228,12 +228,12 @@ public sealed class ViewerSceneBuildersTests : IDisposable
         var host = BootRegistered("Start");
         host.ClearSent();
 
-        host.SendToModule(BridgeScenes.CommandFrame(OrvelController.ChangeSceneCommand, scene));
+        host.SendToModule(BridgeScenes.CommandFrame(HostCommands.ChangeScene, scene));
         Assert.True(fx.StepUntil(() => SceneManager.ActiveScene?.Name == scene));
         fx.Step(3);
 
         Assert.Single(fx.Engine.Finder.FindAll<OrvelController>(false), c => c.GetType().Name == controller);
-        var announcements = BridgeScenes.Sent(host.Sent, OrvelController.FirstUpdateCommand);
+        var announcements = BridgeScenes.Sent(host.Sent, HostCommands.FirstUpdate);
         if (firstUpdateId is null) Assert.Empty(announcements);
         else Assert.Equal(firstUpdateId, Assert.Single(announcements).id);
     }

@@ -12,7 +12,7 @@ public sealed class ViewerScreenshotTests : IDisposable
 {
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
 
     public void Dispose() => fx.Dispose();
@@ -23,7 +23,7 @@ public sealed class ViewerScreenshotTests : IDisposable
         host = fx.UseInMemoryHost();
         ViewerSceneRegistration.Register(fx.Engine);
         fx.Host.Boot(VaultSceneBuilder.SceneName);
-        Assert.True(fx.StepUntil(() => Replies("ORVEL_TOGGLE_AR").Count > 0));
+        Assert.True(fx.StepUntil(() => Replies(HostCommands.ToggleAr).Count > 0));
         host.ClearSent();
     }
 
@@ -50,13 +50,13 @@ public sealed class ViewerScreenshotTests : IDisposable
         var controller = OrvelControllerSolidVault.Instance!;
         var undoButton = UndoRedo.Instance!.UndoButton!.Owner;
 
-        Command("ORVEL_TAKE_SCREENSHOT");
+        Command(HostCommands.TakeScreenshot);
         Assert.False(controller.solidCanvas!.ActiveSelf);
         Assert.False(undoButton.ActiveSelf);
 
-        Assert.True(fx.StepUntil(() => Replies("ORVEL_TAKE_SCREENSHOT").Count == 1, 120));
+        Assert.True(fx.StepUntil(() => Replies(HostCommands.TakeScreenshot).Count == 1, 120));
         var path = AppFolders.PersistentDataPath + "/screenshot07-03-2026_03-04-05.jpg";
-        Assert.Equal(path, Replies("ORVEL_TAKE_SCREENSHOT")[0]);
+        Assert.Equal(path, Replies(HostCommands.TakeScreenshot)[0]);
         Assert.Equal(PngSignature, File.ReadAllBytes(path).Take(8));
         Assert.True(controller.solidCanvas.ActiveSelf);
         Assert.True(undoButton.ActiveSelf);
@@ -78,8 +78,8 @@ public sealed class ViewerScreenshotTests : IDisposable
         controller.TakeScreenshot();
         Assert.False(File.Exists(first));
 
-        Assert.True(fx.StepUntil(() => Replies("ORVEL_TAKE_SCREENSHOT").Count == 2, 300));
-        var paths = Replies("ORVEL_TAKE_SCREENSHOT");
+        Assert.True(fx.StepUntil(() => Replies(HostCommands.TakeScreenshot).Count == 2, 300));
+        var paths = Replies(HostCommands.TakeScreenshot);
         Assert.Equal(first, paths[0]);
         Assert.Equal(AppFolders.PersistentDataPath + "/screenshot07-03-2026_03-04-06.jpg", paths[1]);
         Assert.All(paths, p => Assert.Equal(PngSignature, File.ReadAllBytes(p).Take(8)));
@@ -87,8 +87,8 @@ public sealed class ViewerScreenshotTests : IDisposable
         // A file left from an earlier run counts as taken too.
         WallClock.Pin(new DateTime(2026, 3, 7, 15, 4, 5, DateTimeKind.Utc), TimeZoneInfo.Utc);
         controller.TakeScreenshot();
-        Assert.True(fx.StepUntil(() => Replies("ORVEL_TAKE_SCREENSHOT").Count == 3, 300));
-        Assert.Equal(AppFolders.PersistentDataPath + "/screenshot07-03-2026_03-04-07.jpg", Replies("ORVEL_TAKE_SCREENSHOT")[2]);
+        Assert.True(fx.StepUntil(() => Replies(HostCommands.TakeScreenshot).Count == 3, 300));
+        Assert.Equal(AppFolders.PersistentDataPath + "/screenshot07-03-2026_03-04-07.jpg", Replies(HostCommands.TakeScreenshot)[2]);
     }
 
     [Fact]
@@ -99,10 +99,10 @@ public sealed class ViewerScreenshotTests : IDisposable
         IosNativeBridge.ScreenShotResolution = new Vector2(54.7f, 96.2f);
 
         OrvelControllerSolidVault.Instance!.TakeScreenshot();
-        Assert.True(fx.StepUntil(() => Replies("ORVEL_TAKE_SCREENSHOT").Count == 1, 120));
+        Assert.True(fx.StepUntil(() => Replies(HostCommands.TakeScreenshot).Count == 1, 120));
 
         Assert.Single(fx.LogsContaining("Should start taking new screenshot: 54 : 96 : 0"));
-        var bytes = File.ReadAllBytes(Replies("ORVEL_TAKE_SCREENSHOT")[0]);
+        var bytes = File.ReadAllBytes(Replies(HostCommands.TakeScreenshot)[0]);
         Assert.Equal(PngSignature, bytes.Take(8));
         Assert.Equal(54, BigEndian(bytes, 16));
         Assert.Equal(96, BigEndian(bytes, 20));
@@ -115,10 +115,10 @@ public sealed class ViewerScreenshotTests : IDisposable
         var controller = rig.Boot<OrvelControllerComic>();
         rig.Host.ClearSent();
 
-        rig.Command("ORVEL_TAKE_SCREENSHOT");
-        Assert.True(rig.Fixture.StepUntil(() => rig.Sent("ORVEL_TAKE_SCREENSHOT").Count == 1, 120));
+        rig.Command(HostCommands.TakeScreenshot);
+        Assert.True(rig.Fixture.StepUntil(() => rig.Sent(HostCommands.TakeScreenshot).Count == 1, 120));
 
-        var reply = rig.Sent("ORVEL_TAKE_SCREENSHOT")[0];
+        var reply = rig.Sent(HostCommands.TakeScreenshot)[0];
         Assert.Equal("ComicShowroom", reply.id);
         Assert.StartsWith(AppFolders.PersistentDataPath + "/screenshot", reply.message);
         Assert.Equal(1, rig.Count("OrvelControllerComic:TakeScreenshot"));
@@ -136,10 +136,10 @@ public sealed class ViewerScreenshotTests : IDisposable
 
         controller.TakeScreenshot();
         Assert.False(controller.AICanvas!.ActiveSelf);
-        Assert.True(rig.Fixture.StepUntil(() => rig.Sent("ORVEL_TAKE_SCREENSHOT").Count == 1, 120));
+        Assert.True(rig.Fixture.StepUntil(() => rig.Sent(HostCommands.TakeScreenshot).Count == 1, 120));
 
         Assert.True(controller.AICanvas.ActiveSelf);
-        Assert.Equal("Showroom", rig.Sent("ORVEL_TAKE_SCREENSHOT")[0].id);
+        Assert.Equal("Showroom", rig.Sent(HostCommands.TakeScreenshot)[0].id);
     }
 
     [Fact]
@@ -156,8 +156,8 @@ public sealed class ViewerScreenshotTests : IDisposable
             return path;
         }
 
-        Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"lamp {Bundle("lamp")} c1 t1 0 0 1 0 0 0 1  ");
-        Command("ORVEL_SET_MODEL_FROM_ASSET_BUNDLE", $"vase {Bundle("vase")} c2 t2 1 0 1 0 0 0 1  ");
+        Command(HostCommands.SetModelFromAssetBundle, $"lamp {Bundle("lamp")} c1 t1 0 0 1 0 0 0 1  ");
+        Command(HostCommands.SetModelFromAssetBundle, $"vase {Bundle("vase")} c2 t2 1 0 1 0 0 0 1  ");
         var solid = VaultSceneHandler.Instance!.showroomSceneContainerSolid!;
         var lamp = solid.CharacterList[0]!;
         var vase = solid.CharacterList[1]!;
@@ -169,7 +169,7 @@ public sealed class ViewerScreenshotTests : IDisposable
         Assert.Equal(new[] { lamp }, solid.CharacterList);
         Assert.False(vase.ActiveSelf);
         Assert.True(lamp.ActiveSelf);
-        Assert.Contains(Replies("ORVEL_DELETE_MODEL"), m => m.Contains("\"c2\"", StringComparison.Ordinal));
+        Assert.Contains(Replies(HostCommands.DeleteModel), m => m.Contains("\"c2\"", StringComparison.Ordinal));
 
         undo.TriggerRedo();
         Assert.Equal(new[] { lamp, vase }, solid.CharacterList);

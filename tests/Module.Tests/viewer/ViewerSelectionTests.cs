@@ -6,7 +6,7 @@ namespace Module.Tests.Viewer;
 
 public sealed class ViewerSelectionTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly List<(string Command, string Message)> sent = new();
     private readonly SceneContainer layer;
     private readonly UndoRedo undo;
@@ -37,7 +37,7 @@ public sealed class ViewerSelectionTests : IDisposable
 
         selection.SelectObject(statue);
 
-        Assert.Equal(new[] { ("ORVEL_MODEL_SELECTED", "model-7") }, sent);
+        Assert.Equal(new[] { (HostCommands.ModelSelected, "model-7") }, sent);
         Assert.Same(withLayer ? statue.Owner : null, selection.Selected);
     }
 
@@ -53,7 +53,7 @@ public sealed class ViewerSelectionTests : IDisposable
         Assert.Equal(1, selections);
         Assert.Null(layer.GoCurrent);
         Assert.Same(statue, layer.OrvelCurrent);
-        Assert.Equal(new[] { ("ORVEL_MODEL_SELECTED", "model-7") }, sent);
+        Assert.Equal(new[] { (HostCommands.ModelSelected, "model-7") }, sent);
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public sealed class ViewerSelectionTests : IDisposable
 
         Assert.Null(layer.GoCurrent);
         Assert.Null(layer.OrvelCurrent);
-        Assert.Equal(told, sent.Count(s => s is ("ORVEL_DESELECT_MODEL", "pending-3")));
+        Assert.Equal(told, sent.Count(s => s is (HostCommands.DeselectModel, "pending-3")));
         Assert.Equal(told, sent.Count);
     }
 

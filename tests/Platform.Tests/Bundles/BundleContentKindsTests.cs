@@ -42,7 +42,7 @@ public sealed class HopListener : Component
 
 public sealed class BundleContentKindsTests : IDisposable
 {
-    private readonly Core.EngineFixture fixture = BundleTestKit.StartEngine();
+    private readonly EngineFixture fixture = BundleTestKit.StartEngine();
 
     public BundleContentKindsTests()
     {

@@ -11,7 +11,7 @@ using Bundles = Platform.Bundles.Bundles;
 public sealed class BundleFormatTests : IDisposable
 {
     private const string KeyText = "0123456789abcdef0123456789abcdef";
-    private readonly Core.EngineFixture fixture = BundleTestKit.StartEngine();
+    private readonly EngineFixture fixture = BundleTestKit.StartEngine();
 
     public void Dispose() => fixture.Dispose();
 

@@ -7,7 +7,7 @@ namespace Platform.Tests.Bundles;
 
 public sealed class BundleRoundTripTests : IDisposable
 {
-    private readonly Core.EngineFixture fixture = BundleTestKit.StartEngine();
+    private readonly EngineFixture fixture = BundleTestKit.StartEngine();
 
     public void Dispose() => fixture.Dispose();
 

@@ -9,7 +9,7 @@ using Bundles = Platform.Bundles.Bundles;
 public sealed class BundleSceneTests : IDisposable
 {
     private const string RoomPath = "Assets/Rooms/Gallery.unity";
-    private readonly Core.EngineFixture fixture = BundleTestKit.StartEngine();
+    private readonly EngineFixture fixture = BundleTestKit.StartEngine();
 
     public void Dispose() => fixture.Dispose();
 

@@ -11,7 +11,7 @@ using Bundles = Platform.Bundles.Bundles;
 
 public sealed class BundleTemplateTests : IDisposable
 {
-    private readonly Core.EngineFixture fixture = BundleTestKit.StartEngine();
+    private readonly EngineFixture fixture = BundleTestKit.StartEngine();
 
     public void Dispose() => fixture.Dispose();
 

@@ -8,7 +8,7 @@ using Bundles = Platform.Bundles.Bundles;
 
 public sealed class CrossBundleReferenceTests : IDisposable
 {
-    private readonly Core.EngineFixture fixture = BundleTestKit.StartEngine();
+    private readonly EngineFixture fixture = BundleTestKit.StartEngine();
 
     public void Dispose() => fixture.Dispose();
 

@@ -19,7 +19,7 @@ public sealed class GltfImporterTests : IDisposable
     private const string TexturedBoxFolder = "glTF2/BoxTextured-glTF";
     private const string EngineModel = "glTF2/2CylinderEngine-glTF-Binary/2CylinderEngine.glb";
 
-    private readonly Core.EngineFixture fixture = BundleTestKit.StartEngine();
+    private readonly EngineFixture fixture = BundleTestKit.StartEngine();
 
     public void Dispose() => fixture.Dispose();
 

@@ -217,7 +217,7 @@ public class CnvHUDController : Component
     /// <summary>Sends the exit command (empty message, id "AR") to the host, then removes every placed item.</summary>
     public void SendOrvelToExit()
     {
-        ARController_RNConnection.Instance?.SendMessageToRN(OrvelController.ExitCommand, string.Empty, ARController_RNConnection.ControllerMessageId);
+        ARController_RNConnection.Instance?.SendMessageToRN(HostCommands.ExitUnity, string.Empty, ARController_RNConnection.ControllerMessageId);
         FindFirst<ARPlacementAdjuster>(includeInactive: true)?.DeleteAllItems();
     }
 

@@ -11,10 +11,10 @@ public sealed class ARController_RNConnection : OrvelController
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
     public const string ControllerMessageId = "AR";
-    public const string InitializeConfigCommand = "UNITY_INITIALIZE_CONFIG";
-    public const string AuthDetailsCommand = "UNITY_AUTH_DETAILS";
-    public const string FinishEditingMediaCommand = "ORVEL_ON_FINISH_EDITING_MEDIA";
-    public const string TrackEventCommand = "ORVEL_TRACK_EVENT";
+
+    /// <summary>The catalogue's analytics command, under the name the end-to-end tests read it by.</summary>
+    public const string TrackEventCommand = HostCommands.TrackEvent;
+
     public const string LoadedEvent = "unityARLoaded";
     public const string GraphQLSettingsName = "GraphQLSettings";
 
@@ -43,25 +43,25 @@ public sealed class ARController_RNConnection : OrvelController
         Instance = this;
         base.OnStart();
         Logger.Log("OrvelController SendFirstUpdate");
-        SendMessageToRN(FirstUpdateCommand, string.Empty, ControllerMessageId);
+        SendMessageToRN(HostCommands.FirstUpdate, string.Empty, ControllerMessageId);
     }
 
-    protected override void ExecuteOrvelCommand(string? command, string? message)
+    /// <summary>
+    /// The AR scene's command table: the run-time configuration (under either name) announces the AR scene's load and is
+    /// applied; an edited photo goes back to the album panel; any other command is only logged.
+    /// </summary>
+    public static readonly CommandTable<ARController_RNConnection> Table = new CommandTable<ARController_RNConnection>()
+        .On(HostCommands.InitializeConfig, static (c, message) => c.TakeConfiguration(message))
+        .On(HostCommands.AuthDetails, static (c, message) => c.TakeConfiguration(message))
+        .On(HostCommands.OnFinishEditingMedia, static (_, message) => ARAlbumPanelController.Instance?.ReApplyEditedImage_FromRN(message))
+        .Otherwise(static (_, command, _) => Logger.Log(command is null ? null : LogText.Escape(command)));
+
+    public override ICommandTable Commands => Table;
+
+    private void TakeConfiguration(string? message)
     {
-        switch (command)
-        {
-            case InitializeConfigCommand:
-            case AuthDetailsCommand:
-                SendARAnalytics(LoadedEvent);
-                ApplyInitializeConfig(message);
-                break;
-            case FinishEditingMediaCommand:
-                ARAlbumPanelController.Instance?.ReApplyEditedImage_FromRN(message);
-                break;
-            default:
-                Logger.Log(command is null ? null : LogText.Escape(command));
-                break;
-        }
+        SendARAnalytics(LoadedEvent);
+        ApplyInitializeConfig(message);
     }
 
     protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter)
@@ -72,7 +72,7 @@ public sealed class ARController_RNConnection : OrvelController
     public void SendARAnalytics(string eventName, JObject? properties = null)
     {
         var payload = new JObject { ["name"] = eventName, ["properties"] = properties ?? new JObject() };
-        SendMessageToRN(TrackEventCommand, JsonText.Write(payload, indented: false), ControllerMessageId);
+        SendMessageToRN(HostCommands.TrackEvent, JsonText.Write(payload, indented: false), ControllerMessageId);
     }
 
     /// <summary>The same as <see cref="ApplyInitializeConfig"/>.</summary>

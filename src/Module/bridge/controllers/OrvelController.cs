@@ -14,12 +14,11 @@ public abstract class OrvelController : Component
     /// <summary>The controller id of the base, which each subclass replaces at creation.</summary>
     public const string BaseControllerId = "OrvelControllerBaseClass";
 
-    public const string FirstUpdateCommand = "ORVEL_FIRST_UPDATE";
-    public const string ChangeSceneCommand = "ORVEL_CHANGE_SCENE";
-    public const string RestoreSceneCommand = "ORVEL_RESTORE_SCENE";
-    public const string EchoCommand = "ORVEL_ECHO_UNITY_CONTEXT";
-    public const string InitializeSentryCommand = "ORVEL_INITIALIZE_SENTRY";
-    public const string ExitCommand = "ORVEL_EXIT_UNITY";
+    // The catalogue's names under the names the scripted runs and their end-to-end tests still use.
+    public const string FirstUpdateCommand = HostCommands.FirstUpdate;
+    public const string ChangeSceneCommand = HostCommands.ChangeScene;
+    public const string RestoreSceneCommand = HostCommands.RestoreScene;
+    public const string ExitCommand = HostCommands.ExitUnity;
 
     /// <summary>The frame rate every scene controller asks of the engine.</summary>
     public const int TargetFrameRate = 60;
@@ -35,8 +34,19 @@ public abstract class OrvelController : Component
     /// <summary>Whether the controller currently listens to the bridge.</summary>
     public bool IsSubscribed => subscribedBridge is not null;
 
-    /// <summary>The subclass's command table: every command that is not a default command.</summary>
-    protected abstract void ExecuteOrvelCommand(string? command, string? message);
+    /// <summary>The five default commands, which every scene's controller runs before its own table is asked.</summary>
+    public static readonly CommandTable<OrvelController> DefaultCommands = new CommandTable<OrvelController>()
+        .On(HostCommands.ChangeScene, static (c, message) => c.ChangeScene(message))
+        .On(HostCommands.RestoreScene, static c => c.RestoreScene())
+        .On(HostCommands.EchoUnityContext, static (c, message) => c.SendMessageToRN(HostCommands.EchoUnityContext, message, c.id))
+        .On(HostCommands.InitializeSentry, static (c, message) => c.InitSentry(message))
+        .On(HostCommands.ExitUnity, static c => c.HandleOrvelExit());
+
+    /// <summary>The subclass's command table: every command that is not a default command, declared once per class.</summary>
+    public abstract ICommandTable Commands { get; }
+
+    /// <summary>Runs a command that is not a default command through the subclass's table.</summary>
+    protected void ExecuteOrvelCommand(string? command, string? message) => Commands.Run(this, command, message);
 
     /// <summary>Places a loaded collectible template in the subclass's scene.</summary>
     protected abstract void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter);
@@ -72,29 +82,7 @@ public abstract class OrvelController : Component
     }
 
     /// <summary>Runs a default command (exact, case-sensitive names); false when the command is not one of them.</summary>
-    public bool ExecuteDefaultOrvelCommand(string? command, string? message)
-    {
-        switch (command)
-        {
-            case ChangeSceneCommand:
-                ChangeScene(message);
-                return true;
-            case RestoreSceneCommand:
-                RestoreScene();
-                return true;
-            case EchoCommand:
-                SendMessageToRN(EchoCommand, message, id);
-                return true;
-            case InitializeSentryCommand:
-                InitSentry(message);
-                return true;
-            case ExitCommand:
-                HandleOrvelExit();
-                return true;
-            default:
-                return false;
-        }
-    }
+    public bool ExecuteDefaultOrvelCommand(string? command, string? message) => DefaultCommands.Run(this, command, message);
 
     /// <summary>
     /// Leaves this scene for the named one: stops listening, saves the first-generation objects and loads the scene alone.
@@ -199,7 +187,7 @@ public abstract class OrvelController : Component
     protected override void OnFrame()
     {
         if (!firstUpdate) return;
-        SendMessageToRN(FirstUpdateCommand, string.Empty, id);
+        SendMessageToRN(HostCommands.FirstUpdate, string.Empty, id);
         firstUpdate = false;
     }
 

@@ -5,7 +5,7 @@ using Platform.Json;
 /// <summary>The host command envelope: a command name, its parameter text and the sending scene's controller id.</summary>
 public sealed class OrvelCommand
 {
-    /// <summary>The command name, such as "ORVEL_CHANGE_SCENE".</summary>
+    /// <summary>The command name, such as <see cref="HostCommands.ChangeScene"/>.</summary>
     public string? command;
 
     /// <summary>The parameter: plain text, a blank-separated list, or nested JSON carried as text.</summary>

@@ -119,7 +119,7 @@ public class ContentMenuEmptySpaceView : Component
         Log.Info($"{LogTag} Deeplink '{link.deepLinkId}' for Category '{cachedCategory}' executed!");
         var controller = ARController_RNConnection.Instance;
         if (controller != null && controller.IsAlive)
-            controller.SendMessageToRN(OrvelController.ExitCommand, link.deepLinkId, ARController_RNConnection.ControllerMessageId);
+            controller.SendMessageToRN(HostCommands.ExitUnity, link.deepLinkId, ARController_RNConnection.ControllerMessageId);
     }
 
     /// <summary>Opens the decorate tab on the stored surface again.</summary>

@@ -19,9 +19,6 @@ public class SceneContainer : Component
     /// <summary>The tag of the transparent box that stands for a move set; a tap on it selects the set's root.</summary>
     public const string MoveSetBoxTag = "MoveSetTransparentBox";
 
-    /// <summary>Sent to the host in the vault scene when a tap selects a collectible, with its model id.</summary>
-    public const string ModelSelectedCommand = "ORVEL_MODEL_SELECTED";
-
     public enum WidgetMode
     {
         Movement = 0,

@@ -30,7 +30,6 @@ public class SnapManager : Component
     public const string UnSnapNoAssetWarning = "[SnapManager.UsSnap] OrvelAsset component missing on GoCurrent";
     public const string UnSnapNoHostWarning = "[SnapManager.UsSnap] The selected collectible has no SnapHost";
     public const string UnSnapCallingLog = "[SnapManager.UsSnap] Calling UnSnapAction(TRUE) on: ";
-    public const string SceneChangedCommand = "ORVEL_SCENE_CHANGED";
 
     /// <summary>The scene's manager, or none.</summary>
     public static SnapManager? Instance { get; private set; }
@@ -366,7 +365,7 @@ public class SnapManager : Component
         Logger.Log(UnSnapCallingLog + current.Name);
         host.UnSnap();
         if (ShowroomSceneHandler.Instance is { IsAlive: true } showroom) showroom.UpdateScene();
-        if (VaultSceneHandler.Instance is { IsAlive: true } handler) handler.UpdateScene(SceneChangedCommand);
+        if (VaultSceneHandler.Instance is { IsAlive: true } handler) handler.UpdateScene(HostCommands.SceneChanged);
     }
 
     public static bool IsValidSnapTarget(SnapLocation? location) => SnapTargeting.IsValidSnapTarget(location);

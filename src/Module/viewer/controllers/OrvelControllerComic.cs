@@ -25,76 +25,33 @@ public class OrvelControllerComic : ViewerController<OrvelControllerComic>
         Restore = () => solidCanvas?.SetActive(true),
     });
 
-    protected override void ExecuteOrvelCommand(string? command, string? message)
-    {
-        Log.Info(OrvelControllerShowroom.DispatchLog + command, this);
-        switch (command)
-        {
-            case "ORVEL_AR_STATE":
-                Handler().ReportARState();
-                break;
-            case "ORVEL_CAMERA_RESET":
-                Handler().ResetCamera();
-                break;
-            case "ORVEL_CLEAR_OBJECT":
-                ARLayer().GoCurrent = null;
-                break;
-            case "ORVEL_CLEAR_SCENE":
-                Handler().ClearScene(true);
-                break;
-            case "ORVEL_CLEAR_SELECTION":
-                Handler().ClearSelection();
-                break;
-            case "ORVEL_COMIC_READER_SHOW_CONTROLS":
-                Handler().ShowControls(message);
-                break;
-            case "ORVEL_INITIALIZE_COMIC_READER":
-                Handler().InitializeComicReader(message);
-                break;
-            case "ORVEL_PLACE_SELECTED_MODEL":
-                Handler().PlaceSelectedModel();
-                break;
-            case "ORVEL_RESET_AR_SESSION":
-                Handler().m_Session?.Reset();
-                break;
-            case "ORVEL_RESET_GROUND_PLANE":
-                Handler().ResetGroundPlane();
-                break;
-            case "ORVEL_RESET_SCENE":
-                Handler().ResetScene();
-                break;
-            case "ORVEL_SET_CAMERA_POSITION":
-                SetCameraPosition(message);
-                break;
-            case "ORVEL_SET_CAMERA_ROTATION":
-                Handler().SetCameraRotation(message);
-                break;
-            case "ORVEL_SET_SELECTION_MODE":
-                ARLayer().SelectionMode = message == "True";
-                break;
-            case "ORVEL_TAKE_SCREENSHOT":
-                TakeScreenshot();
-                break;
-            case "ORVEL_TOGGLE_CAMERA_ROTATION":
-                Handler().ToggleCameraRotation();
-                break;
-            case "ORVEL_UNITY_QUIT":
-                Application.Quit();
-                break;
-            // Accepted, and nothing in the comic scene answers them.
-            case "ORVEL_CHANGE_BACKGROUND":
-            case "ORVEL_DELETE_MODEL":
-            case "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM":
-            case "ORVEL_SET_AR_MODE":
-            case "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE":
-            case "ORVEL_SET_SCENE_COLLECTIBLES":
-            case "ORVEL_TOGGLE_AR":
-                break;
-            default:
-                Log.Info(UnknownCommandLog + command, this);
-                break;
-        }
-    }
+    /// <summary>
+    /// The comic reader's command table. Resetting the camera, showing the controls and the camera's rotation are accepted
+    /// without effect: they call the comic handler's operations, which do nothing.
+    /// </summary>
+    public static readonly CommandTable<OrvelControllerComic> Table = HandlerCommands(UnknownCommandLog)
+        .On(HostCommands.ArState, static _ => Handler().ReportARState())
+        .NoEffect(HostCommands.CameraReset, static (_, _) => Handler().ResetCamera())
+        .On(HostCommands.ClearObject, static _ => ARLayer().GoCurrent = null)
+        .On(HostCommands.ClearScene, static _ => Handler().ClearScene(true))
+        .On(HostCommands.ClearSelection, static _ => Handler().ClearSelection())
+        .NoEffect(HostCommands.ComicReaderShowControls, static (_, message) => Handler().ShowControls(message))
+        .On(HostCommands.InitializeComicReader, static (_, message) => Handler().InitializeComicReader(message))
+        .On(HostCommands.PlaceSelectedModel, static _ => Handler().PlaceSelectedModel())
+        .On(HostCommands.ResetArSession, static _ => Handler().m_Session?.Reset())
+        .On(HostCommands.ResetGroundPlane, static _ => Handler().ResetGroundPlane())
+        .On(HostCommands.ResetScene, static _ => Handler().ResetScene())
+        .On(HostCommands.SetCameraPosition, static (c, message) => c.SetCameraPosition(message))
+        .NoEffect(HostCommands.SetCameraRotation, static (_, message) => Handler().SetCameraRotation(message))
+        .On(HostCommands.SetSelectionMode, static (_, message) => ARLayer().SelectionMode = message == "True")
+        .On(HostCommands.TakeScreenshot, static c => c.TakeScreenshot())
+        .NoEffect(HostCommands.ToggleCameraRotation, static (_, _) => Handler().ToggleCameraRotation())
+        .On(HostCommands.UnityQuit, static _ => Application.Quit())
+        // Accepted, and nothing in the comic scene answers them.
+        .NoEffect(HostCommands.ChangeBackground, HostCommands.DeleteModel, HostCommands.InitializeCollectibleShowroom, HostCommands.SetArMode,
+            HostCommands.SetModelFromAssetBundle, HostCommands.SetSceneCollectibles, HostCommands.ToggleAr);
+
+    public override ICommandTable Commands => Table;
 
     /// <summary>Passes a restored model to the handler, the recenter flag as its selection; the video address and key are not used there.</summary>
     protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) =>

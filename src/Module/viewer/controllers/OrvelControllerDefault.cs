@@ -8,9 +8,10 @@ public class OrvelControllerDefault : ViewerController<OrvelControllerDefault>
 
     protected override string ViewerControllerId => ControllerId;
 
-    protected override void ExecuteOrvelCommand(string? command, string? message)
-    {
-    }
+    /// <summary>The default scene's command table: empty, and every command outside it is accepted with no effect.</summary>
+    public static readonly CommandTable<OrvelControllerDefault> Table = new CommandTable<OrvelControllerDefault>().AcceptingAnyOther();
+
+    public override ICommandTable Commands => Table;
 
     protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter)
     {

@@ -27,8 +27,6 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
     protected override string ViewerControllerId => ControllerId;
 
     public const string UnknownCommandLog = "OrvelControllerForCollectibleDetail Unknown command: ";
-    public const string CameraRotationStateCommand = "ORVEL_CAMERA_ROTATION_STATE";
-    public const string InitializePreviewCommand = "ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW";
 
     public const string SceneRootName = "SceneRoot";
     public const string MainTextureProperty = "_MainTex";
@@ -167,7 +165,7 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
             PlacePendingRequest();
         }
 
-        SendMessageToRN(InitializePreviewCommand, "True", string.Empty);
+        SendMessageToRN(HostCommands.InitializeCollectiblePreview, "True", string.Empty);
     }
 
     /// <summary>Sets the whole pending request and places it.</summary>
@@ -229,41 +227,38 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
         oldBackground = backgroundMat?.GetTexture(MainTextureProperty);
     }
 
-    protected override void ExecuteOrvelCommand(string? command, string? message)
-    {
-        switch (command)
+    /// <summary>The detail scene's command table.</summary>
+    public static readonly CommandTable<OrvelControllerForCollectibleDetail> Table = new CommandTable<OrvelControllerForCollectibleDetail>()
+        .On(HostCommands.InitializeCollectiblePreview, static (c, message) => c.InitializeCollectiblePreview(message))
+        .On(HostCommands.ResetScene, static c => c.ClearScene())
+        .On(HostCommands.ToggleCameraRotation, static c => c.ToggleCameraRotation())
+        .On(HostCommands.SetCameraPosition, static (c, message) => c.SetCameraPosition(message))
+        .On(HostCommands.FeatureFlag, static (c, message) =>
         {
-            case InitializePreviewCommand:
-                InitializeCollectiblePreview(message);
-                break;
-            case "ORVEL_RESET_SCENE":
-                ClearScene();
-                break;
-            case "ORVEL_TOGGLE_CAMERA_ROTATION":
-                if (cameraRotation is null) break;
-                cameraRotation.ToggleRotate();
-                SendMessageToRN(CameraRotationStateCommand, cameraRotation.GetRotation() ? "True" : "False", string.Empty);
-                break;
-            case "ORVEL_SET_CAMERA_POSITION":
-                var fields = ViewerCommandFields.Split(message);
-                if (fields.Length != 6) break;
-                SetUpCamera(fields[0], fields[1], fields[2], fields[3], fields[4], fields[5]);
-                Log.Info(OrvelControllerShowroom.CameraPositionLog + message, this);
-                break;
-            case "UNITY_FEATURE_FLAG":
-                Log.Info(FeatureFlagLog + LogText.Escape(message), this);
-                CheckFeatureFlags(message);
-                break;
-            case "ORVEL_CHANGE_BACKGROUND":
-                ChangeBackground(message);
-                break;
-            case "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE":
-                SetModelFromAssetBundleCommand(message);
-                break;
-            default:
-                Log.Info(UnknownCommandLog + command, this);
-                break;
-        }
+            Log.Info(FeatureFlagLog + LogText.Escape(message), c);
+            c.CheckFeatureFlags(message);
+        })
+        .On(HostCommands.ChangeBackground, static (c, message) => c.ChangeBackground(message))
+        .On(HostCommands.SetModelFromAssetBundle, static (c, message) => c.SetModelFromAssetBundleCommand(message))
+        .Otherwise(static (c, command, _) => Log.Info(UnknownCommandLog + command, c));
+
+    public override ICommandTable Commands => Table;
+
+    /// <summary>Toggles the orbit camera's auto-rotation and answers with its new state; nothing without an orbit camera.</summary>
+    private void ToggleCameraRotation()
+    {
+        if (cameraRotation is null) return;
+        cameraRotation.ToggleRotate();
+        SendMessageToRN(HostCommands.CameraRotationState, cameraRotation.GetRotation() ? "True" : "False", string.Empty);
+    }
+
+    /// <summary>Six fields (pitch, yaw, distance, focus x, y, z) set the orbit camera; any other count is ignored.</summary>
+    private void SetCameraPosition(string? message)
+    {
+        var fields = ViewerCommandFields.Split(message);
+        if (fields.Length != 6) return;
+        SetUpCamera(fields[0], fields[1], fields[2], fields[3], fields[4], fields[5]);
+        Log.Info(OrvelControllerShowroom.CameraPositionLog + message, this);
     }
 
     /// <summary>

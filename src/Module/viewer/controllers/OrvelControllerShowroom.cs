@@ -30,89 +30,36 @@ public class OrvelControllerShowroom : ViewerController<OrvelControllerShowroom>
         Restore = () => AICanvas?.SetActive(true),
     });
 
-    protected override void ExecuteOrvelCommand(string? command, string? message)
-    {
-        Log.Info(DispatchLog + command, this);
-        switch (command)
-        {
-            case "ORVEL_AR_STATE":
-                Handler().ReportARState();
-                break;
-            case "ORVEL_CAMERA_RESET":
-                Handler().ResetCamera();
-                break;
-            case "ORVEL_CHANGE_BACKGROUND":
-                Handler().ChangeBackground(message);
-                break;
-            case "ORVEL_CLEAR_OBJECT":
-                CurrentLayer().GoCurrent = null;
-                break;
-            case "ORVEL_CLEAR_SCENE":
-                Handler().ClearScene(true);
-                break;
-            case "ORVEL_CLEAR_SELECTION":
-                Handler().ClearSelection();
-                break;
-            case "ORVEL_DELETE_MODEL":
-                Handler().DeleteModel(message);
-                break;
-            case "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM":
-                Handler().InitializeCollectibleShowroom(message);
-                break;
-            case "ORVEL_PLACE_SELECTED_MODEL":
-                Handler().PlaceSelectedModel();
-                break;
-            case "ORVEL_RESET_AR_SESSION":
-                Handler().m_Session?.Reset();
-                break;
-            case "ORVEL_RESET_GROUND_PLANE":
-                Handler().ResetGroundPlane();
-                break;
-            case "ORVEL_RESET_SCENE":
-                Handler().ResetScene();
-                break;
-            case "ORVEL_SET_AR_MODE":
-                Handler().SetARMode(message);
-                break;
-            case "ORVEL_SET_AR_OCCLUSION":
-                Handler().SetAROcclusionCommand(message);
-                break;
-            case "ORVEL_SET_CAMERA_POSITION":
-                SetCameraPosition(message);
-                break;
-            case "ORVEL_SET_CAMERA_ROTATION":
-                Handler().SetCameraRotation(message);
-                break;
-            case "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE":
-                SetModelFromAssetBundle(message);
-                break;
-            case "ORVEL_SET_SCENE_COLLECTIBLES":
-                Handler().SetSceneCollectibles(message);
-                break;
-            case "ORVEL_SET_SELECTION_MODE":
-                CurrentLayer().SelectionMode = message == "True";
-                break;
-            case "ORVEL_TAKE_SCREENSHOT":
-                TakeScreenshot();
-                break;
-            case "ORVEL_TOGGLE_AR":
-                Handler().ToggleARMode();
-                break;
-            case "ORVEL_TOGGLE_CAMERA_ROTATION":
-                Handler().ToggleCameraRotation();
-                break;
-            case "ORVEL_UNITY_QUIT":
-                Application.Quit();
-                break;
-            case "ORVEL_VIDEO_STOP":
-                var arLayer = CollectibleSceneContainerAR.Instance ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerShowroom), nameof(CollectibleSceneContainerAR));
-                arLayer.OnBackButtonClickedDuringVideoPlay();
-                break;
-            default:
-                Log.Info(UnknownCommandLog + command, this);
-                break;
-        }
-    }
+    /// <summary>The collectible showroom's command table.</summary>
+    public static readonly CommandTable<OrvelControllerShowroom> Table = HandlerCommands(UnknownCommandLog)
+        .On(HostCommands.ArState, static _ => Handler().ReportARState())
+        .On(HostCommands.CameraReset, static _ => Handler().ResetCamera())
+        .On(HostCommands.ChangeBackground, static (_, message) => Handler().ChangeBackground(message))
+        .On(HostCommands.ClearObject, static _ => CurrentLayer().GoCurrent = null)
+        .On(HostCommands.ClearScene, static _ => Handler().ClearScene(true))
+        .On(HostCommands.ClearSelection, static _ => Handler().ClearSelection())
+        .On(HostCommands.DeleteModel, static (_, message) => Handler().DeleteModel(message))
+        .On(HostCommands.InitializeCollectibleShowroom, static (_, message) => Handler().InitializeCollectibleShowroom(message))
+        .On(HostCommands.PlaceSelectedModel, static _ => Handler().PlaceSelectedModel())
+        .On(HostCommands.ResetArSession, static _ => Handler().m_Session?.Reset())
+        .On(HostCommands.ResetGroundPlane, static _ => Handler().ResetGroundPlane())
+        .On(HostCommands.ResetScene, static _ => Handler().ResetScene())
+        .On(HostCommands.SetArMode, static (_, message) => Handler().SetARMode(message))
+        .On(HostCommands.SetArOcclusion, static (_, message) => Handler().SetAROcclusionCommand(message))
+        .On(HostCommands.SetCameraPosition, static (c, message) => c.SetCameraPosition(message))
+        .On(HostCommands.SetCameraRotation, static (_, message) => Handler().SetCameraRotation(message))
+        .On(HostCommands.SetModelFromAssetBundle, static (c, message) => c.SetModelFromAssetBundle(message))
+        .On(HostCommands.SetSceneCollectibles, static (_, message) => Handler().SetSceneCollectibles(message))
+        .On(HostCommands.SetSelectionMode, static (_, message) => CurrentLayer().SelectionMode = message == "True")
+        .On(HostCommands.TakeScreenshot, static c => c.TakeScreenshot())
+        .On(HostCommands.ToggleAr, static _ => Handler().ToggleARMode())
+        .On(HostCommands.ToggleCameraRotation, static _ => Handler().ToggleCameraRotation())
+        .On(HostCommands.UnityQuit, static _ => Application.Quit())
+        .On(HostCommands.VideoStop, static _ =>
+            (CollectibleSceneContainerAR.Instance ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerShowroom), nameof(CollectibleSceneContainerAR)))
+                .OnBackButtonClickedDuringVideoPlay());
+
+    public override ICommandTable Commands => Table;
 
     /// <summary>Passes a restored model to the handler with selection as the recenter flag says.</summary>
     protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) =>

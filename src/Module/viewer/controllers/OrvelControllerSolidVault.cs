@@ -21,7 +21,6 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
     public const string RequestSceneStateLog = "REQUEST_SCENE_STATE state received...";
     public const string ToggleEditLog = "Command TOGGLE_EDIT_SHOWROOM set to : ";
     public const string UndoDeleteLog = "Delete Model call went...";
-    public const string RequestSceneStateCommand = "ORVEL_REQUEST_SCENE_STATE";
 
     /// <summary>The overlay hidden while a screenshot is taken.</summary>
     [Serialized] public SceneObject? solidCanvas;
@@ -53,90 +52,43 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
         },
     });
 
-    protected override void ExecuteOrvelCommand(string? command, string? message)
-    {
-        Log.Info(OrvelControllerShowroom.DispatchLog + command, this);
-        switch (command)
+    /// <summary>The vault scene's command table.</summary>
+    public static readonly CommandTable<OrvelControllerSolidVault> Table = HandlerCommands(OrvelControllerShowroom.UnknownCommandLog)
+        .On(HostCommands.ArState, static _ => Handler().ReportARState())
+        .On(HostCommands.CameraReset, static _ => Handler().ResetCamera())
+        .On(HostCommands.ClearObject, static _ => CurrentLayer().GoCurrent = null)
+        .On(HostCommands.ClearScene, static _ => Handler().ClearScene())
+        .On(HostCommands.ClearSelection, static _ => Handler().ClearSelection(true))
+        .On(HostCommands.DeleteModel, static _ => Handler().DeleteModel(false))
+        .On(HostCommands.InitializeEmptyShowroom, static (_, message) => Handler().InitializeEmptyShowroom(message))
+        .On(HostCommands.InitializePersonalShowroom, static (c, message) => c.StartRoutine(Handler().InitializePersonalShowroom(message)))
+        .On(HostCommands.PlaceSelectedModel, static _ => Handler().PlaceSelectedModel(false, false))
+        .On(HostCommands.RequestSceneState, static c =>
         {
-            case "ORVEL_AR_STATE":
-                Handler().ReportARState();
-                break;
-            case "ORVEL_CAMERA_RESET":
-                Handler().ResetCamera();
-                break;
-            case "ORVEL_CLEAR_OBJECT":
-                CurrentLayer().GoCurrent = null;
-                break;
-            case "ORVEL_CLEAR_SCENE":
-                Handler().ClearScene();
-                break;
-            case "ORVEL_CLEAR_SELECTION":
-                Handler().ClearSelection(true);
-                break;
-            case "ORVEL_DELETE_MODEL":
-                Handler().DeleteModel(false);
-                break;
-            case "ORVEL_INITIALIZE_EMPTY_SHOWROOM":
-                Handler().InitializeEmptyShowroom(message);
-                break;
-            case "ORVEL_INITIALIZE_PERSONAL_SHOWROOM":
-                StartRoutine(Handler().InitializePersonalShowroom(message));
-                break;
-            case "ORVEL_PLACE_SELECTED_MODEL":
-                Handler().PlaceSelectedModel(false, false);
-                break;
-            case RequestSceneStateCommand:
-                Log.Info(RequestSceneStateLog, this);
-                Handler().UpdateScene(RequestSceneStateCommand);
-                break;
-            case "ORVEL_RESET_AR_SESSION":
-                Handler().ResetARSession();
-                break;
-            case "ORVEL_RESET_GROUND_PLANE":
-                Handler().ResetGroundPlane();
-                break;
-            case "ORVEL_RESET_SCENE":
-                Handler().ResetScene();
-                break;
-            case "ORVEL_SET_AR_MODE":
-                Handler().SetARMode(message);
-                break;
-            case "ORVEL_SET_CAMERA_ROTATION":
-                Handler().SetCameraRotation(message);
-                break;
-            case "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE":
-                SetModelFromAssetBundle(message);
-                break;
-            case "ORVEL_SET_SCENE_COLLECTIBLES":
-                Handler().SetSceneCollectibles(message);
-                break;
-            case "ORVEL_SET_SELECTION_MODE":
-                CurrentLayer().SelectionMode = message == "True";
-                break;
-            case "ORVEL_TAKE_SCREENSHOT":
-                TakeScreenshot();
-                break;
-            case "ORVEL_TOGGLE_AR":
-                Handler().ToggleARMode();
-                break;
-            case "ORVEL_TOGGLE_CAMERA_ROTATION":
-                Handler().ToggleCameraRotation();
-                break;
-            case "ORVEL_UNITY_QUIT":
-                Application.Quit();
-                break;
-            case "TOGGLE_EDIT_SHOWROOM":
-                Handler().SetAllowEditing((message ?? string.Empty).ToLowerInvariant() == "true");
-                Log.Info(ToggleEditLog + message, this);
-                break;
-            // Accepted, and nothing in the vault scene answers them.
-            case "ORVEL_CHANGE_BACKGROUND":
-                break;
-            default:
-                Log.Info(OrvelControllerShowroom.UnknownCommandLog + command, this);
-                break;
-        }
-    }
+            Log.Info(RequestSceneStateLog, c);
+            Handler().UpdateScene(HostCommands.RequestSceneState);
+        })
+        .On(HostCommands.ResetArSession, static _ => Handler().ResetARSession())
+        .On(HostCommands.ResetGroundPlane, static _ => Handler().ResetGroundPlane())
+        .On(HostCommands.ResetScene, static _ => Handler().ResetScene())
+        .On(HostCommands.SetArMode, static (_, message) => Handler().SetARMode(message))
+        .On(HostCommands.SetCameraRotation, static (_, message) => Handler().SetCameraRotation(message))
+        .On(HostCommands.SetModelFromAssetBundle, static (c, message) => c.SetModelFromAssetBundle(message))
+        .On(HostCommands.SetSceneCollectibles, static (_, message) => Handler().SetSceneCollectibles(message))
+        .On(HostCommands.SetSelectionMode, static (_, message) => CurrentLayer().SelectionMode = message == "True")
+        .On(HostCommands.TakeScreenshot, static c => c.TakeScreenshot())
+        .On(HostCommands.ToggleAr, static _ => Handler().ToggleARMode())
+        .On(HostCommands.ToggleCameraRotation, static _ => Handler().ToggleCameraRotation())
+        .On(HostCommands.UnityQuit, static _ => Application.Quit())
+        .On(HostCommands.ToggleEditShowroom, static (c, message) =>
+        {
+            Handler().SetAllowEditing((message ?? string.Empty).ToLowerInvariant() == "true");
+            Log.Info(ToggleEditLog + message, c);
+        })
+        // Accepted, and nothing in the vault scene answers it.
+        .NoEffect(HostCommands.ChangeBackground);
+
+    public override ICommandTable Commands => Table;
 
     /// <summary>Passes a restored model to the handler: selected as the recenter flag says, not repositioned, not reported, not from undo; the key is not used there.</summary>
     protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) =>

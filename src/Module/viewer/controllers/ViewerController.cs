@@ -2,7 +2,7 @@ using Platform;
 
 /// <summary>
 /// Base of the viewer scenes' command controllers: each subclass has one static instance, the live controller of its scene
-/// (cleared when it is destroyed), and takes its controller id at creation.
+/// (cleared when it is destroyed), takes its controller id at creation, and declares its command table once per class.
 /// </summary>
 public abstract class ViewerController<TSelf> : OrvelController where TSelf : ViewerController<TSelf>
 {
@@ -26,6 +26,14 @@ public abstract class ViewerController<TSelf> : OrvelController where TSelf : Vi
         base.OnDestroyed();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+
+    /// <summary>
+    /// Starts the table of a controller that drives a scene handler: every command that reaches it is logged first (the
+    /// three such controllers share the text), and one outside it is logged with the controller's own unknown-command text.
+    /// </summary>
+    protected static CommandTable<TSelf> HandlerCommands(string unknownCommandLog) => new CommandTable<TSelf>()
+        .BeforeEach(static (c, command) => Log.Info(OrvelControllerShowroom.DispatchLog + command, c))
+        .Otherwise((c, command, _) => Log.Info(unknownCommandLog + command, c));
 
     public static void ResetForTests() => Instance = null;
 }

@@ -13,7 +13,6 @@ public static class ViewerScreenshot
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
-    public const string Command = "ORVEL_TAKE_SCREENSHOT";
     public const string FilePrefix = "screenshot";
     public const string TimeFormat = "dd-MM-yyyy_hh-mm-ss";
     public const string FileExtension = ".jpg";
@@ -158,7 +157,7 @@ public static class ViewerScreenshot
         }
 
         Logger.Log(style.LogName + ":Screenshot Saved to " + path);
-        controller.SendMessageToRN(Command, path, string.Empty);
+        controller.SendMessageToRN(HostCommands.TakeScreenshot, path, string.Empty);
         style.Restore?.Invoke();
     }
 

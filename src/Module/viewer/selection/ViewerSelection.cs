@@ -31,7 +31,7 @@ public sealed class ViewerSelection
         if (Layer is not { } l) return;
         l.GoCurrent = go;
         l.SelectOrvel(go);
-        if (tapped != null) send(SceneContainer.ModelSelectedCommand, tapped.modelId);
+        if (tapped != null) send(HostCommands.ModelSelected, tapped.modelId);
     }
 
     /// <summary>The host's selection: the collectible's object becomes the layer's selection, and the host hears its id.</summary>
@@ -39,7 +39,7 @@ public sealed class ViewerSelection
     {
         ArgumentNullException.ThrowIfNull(asset);
         if (Layer is { } l) l.GoCurrent = asset.Owner;
-        send(SceneContainer.ModelSelectedCommand, asset.modelId);
+        send(HostCommands.ModelSelected, asset.modelId);
     }
 
     /// <summary>Forgets the selected object without deselecting its collectible.</summary>
@@ -60,7 +60,7 @@ public sealed class ViewerSelection
     /// <summary>Deselects on the layer; with a pending model's name, the host hears first that it is dropped.</summary>
     public void Deselect(string? pendingName)
     {
-        if (pendingName != null) send(ShowroomSceneHandler.DeselectModelCommand, pendingName);
+        if (pendingName != null) send(HostCommands.DeselectModel, pendingName);
         Layer?.ClearSelection();
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Input;
@@ -18,12 +19,12 @@ public class CollectibleSceneContainerAR : ARTouchLayer
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
-    public const string ShowHideUITapCommand = "ORVEL_VIDEO_SHOW_HIDE_UI_TAP";
-    public const string VideoButtonBlockedCommand = "ORVEL_VIDEO_BUTTON_BLOCKED";
-    public const string VideoButtonCommand = "ORVEL_VIDEO_BUTTON";
-    public const string VideoPlayCommand = "ORVEL_VIDEO_PLAY";
-    public const string VideoStopCommand = "ORVEL_VIDEO_STOP";
-    public const string CameraFlipCommand = "ORVEL_CAMERA_FLIP";
+    public const string ShowHideUITapCommand = HostCommands.VideoShowHideUiTap;
+    public const string VideoButtonBlockedCommand = HostCommands.VideoButtonBlocked;
+    public const string VideoButtonCommand = HostCommands.VideoButton;
+    public const string VideoPlayCommand = HostCommands.VideoPlay;
+    public const string VideoStopCommand = HostCommands.VideoStop;
+    public const string CameraFlipCommand = HostCommands.CameraFlip;
 
     /// <summary>The spacing of the normal bar's horizontal layout once the recording controls are removed.</summary>
     public const float RecordingHiddenSpacing = -250f;

@@ -9,7 +9,7 @@ using Platform.UI;
 /// </summary>
 public static class TouchLayerCalls
 {
-    /// <summary>Sends the scene state as "ORVEL_SCENE_CHANGED" through whichever handler exists; the handlers clear the layer's flag.</summary>
+    /// <summary>Sends the scene state as HostCommands.SceneChanged through whichever handler exists; the handlers clear the layer's flag.</summary>
     public static void ReportSceneChanged()
     {
         if (ShowroomSceneHandler.Instance is { IsAlive: true } showroom) showroom.UpdateScene();

@@ -14,9 +14,6 @@ public class VaultShowroomLoader : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
-    public const string PersonalShowroomCommand = "ORVEL_INITIALIZE_PERSONAL_SHOWROOM";
-    public const string EmptyShowroomCommand = "ORVEL_INITIALIZE_EMPTY_SHOWROOM";
-
     public const string DownloadErrorText = "Error Downloading Showroom";
     public const string LoadErrorText = "Error Loading Showroom";
 
@@ -138,7 +135,7 @@ public class VaultShowroomLoader : Component
             while (!request.IsDone)
             {
                 progress.Progress = (int)(request.DownloadProgress * DownloadedProgress);
-                Send(PersonalShowroomCommand, progress.ToJson());
+                Send(HostCommands.InitializePersonalShowroom, progress.ToJson());
                 yield return new WaitSeconds(DownloadPollSeconds);
             }
 
@@ -161,7 +158,7 @@ public class VaultShowroomLoader : Component
         }
 
         progress.Progress = DownloadedProgress;
-        Send(PersonalShowroomCommand, progress.ToJson());
+        Send(HostCommands.InitializePersonalShowroom, progress.ToJson());
 
         if (!Utils.DecryptBundle(encryptionKey, file.Path, out var bundle) || bundle is null)
         {
@@ -173,7 +170,7 @@ public class VaultShowroomLoader : Component
 
         showroomBundle = bundle;
         progress.Progress = OpenedProgress;
-        Send(PersonalShowroomCommand, progress.ToJson());
+        Send(HostCommands.InitializePersonalShowroom, progress.ToJson());
     }
 
     /// <summary>Loads the bundle's solid room scene (made active) and its AR room scene into the running scene and finds the two rooms.</summary>
@@ -242,7 +239,7 @@ public class VaultShowroomLoader : Component
 
             Placement.Place(asset, asset.VideoURL);
             done++;
-            Send(PersonalShowroomCommand, new ShowroomLoadProgressModel
+            Send(HostCommands.InitializePersonalShowroom, new ShowroomLoadProgressModel
             {
                 Status = nameof(ShowroomLoadProgressModel.ProgressStatus.ASSET_LOAD_IN_PROGRESS),
                 Progress = 0,
@@ -258,7 +255,7 @@ public class VaultShowroomLoader : Component
     /// <summary>Sends the success record and asks for the room's ambience 2 s later.</summary>
     public void ShareInitializePersonalShowroomSuccessful()
     {
-        Send(PersonalShowroomCommand, new ShowroomLoadProgressModel { Status = nameof(ShowroomLoadProgressModel.ProgressStatus.SUCCESS), Progress = SuccessProgress }.ToJson());
+        Send(HostCommands.InitializePersonalShowroom, new ShowroomLoadProgressModel { Status = nameof(ShowroomLoadProgressModel.ProgressStatus.SUCCESS), Progress = SuccessProgress }.ToJson());
         Invoke(nameof(StartAmbienceAudio), AmbienceDelaySeconds);
     }
 
@@ -304,7 +301,7 @@ public class VaultShowroomLoader : Component
     public IEnumerator SendEMptySHowroomToRN()
     {
         yield return new WaitSeconds(EmptyReportDelaySeconds);
-        Send(EmptyShowroomCommand, TrueMessage);
+        Send(HostCommands.InitializeEmptyShowroom, TrueMessage);
     }
 
     /// <summary>Moves the camera to x = 0, z = 0, keeping its height.</summary>
@@ -333,7 +330,7 @@ public class VaultShowroomLoader : Component
     {
         progress.Error = error;
         progress.Status = nameof(ShowroomLoadProgressModel.ProgressStatus.ERROR);
-        Send(PersonalShowroomCommand, progress.ToJson());
+        Send(HostCommands.InitializePersonalShowroom, progress.ToJson());
     }
 
     private static void Send(string command, string message) => OrvelControllerSolidVault.Instance?.SendMessageToRN(command, message, string.Empty);

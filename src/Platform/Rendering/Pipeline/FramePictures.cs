@@ -3,6 +3,7 @@ namespace Platform.Rendering;
 /// <summary>
 /// The pictures of a frame: cameras with a render target are drawn into it after the render phase, and the screen picture
 /// is drawn once per frame when something reads it. The renderer is the CPU rasteriser unless the host puts its own in.
+/// What the screen shows by object is read on the CPU in either host, once per frame when asked.
 /// </summary>
 public sealed class FramePictures
 {
@@ -11,6 +12,11 @@ public sealed class FramePictures
     private PixelImage? screen;
     private int screenFrame = -1;
     private IPictureRenderer renderer = new SoftwareRasterizer();
+    private SurfaceTracer? tracer;
+    private OverlayPainter? textInk;
+    // Kept only to answer again in the same frame; what it names is no use of an asset.
+    [NotHolding] private ScreenReport? report;
+    private int reportFrame = -1;
 
     internal FramePictures(Engine engine) => this.engine = engine;
 
@@ -43,8 +49,26 @@ public sealed class FramePictures
         return screen;
     }
 
-    /// <summary>Forgets the screen picture, so the next read draws the frame again (after the frame was changed by hand).</summary>
-    public void Invalidate() => screenFrame = -1;
+    /// <summary>
+    /// What this frame's screen shows by object: which objects are in view and how much of each shows unhidden, which texts
+    /// run outside their box, which surfaces fight; read from the frame as the CPU picture draws it, on the first ask of each frame.
+    /// </summary>
+    public ScreenReport Inspect()
+    {
+        if (report == null || reportFrame != engine.Clock.FrameCount)
+        {
+            report = new ScreenReport(engine.RenderFrame, tracer ??= new SurfaceTracer(), textInk ??= new OverlayPainter());
+            reportFrame = engine.Clock.FrameCount;
+        }
+        return report;
+    }
+
+    /// <summary>Forgets the screen picture and report, so the next read draws the frame again (after the frame was changed by hand).</summary>
+    public void Invalidate()
+    {
+        screenFrame = -1;
+        reportFrame = -1;
+    }
 
     /// <summary>Draws the frame's cameras that have a render target into their targets.</summary>
     internal void RenderCameraTargets(RenderFrame frame)

@@ -83,6 +83,7 @@ internal static class RenderCollector
                 Layer = obj.Layer,
                 CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off,
                 ShadowReceiverColor = ShadowReceiverColorOf(mat),
+                Source = renderer,
             });
         }
     }
@@ -118,6 +119,7 @@ internal static class RenderCollector
             Color = ColorOf(line, mat).ToVector4(),
             Texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null,
             Layer = line.Owner.Layer,
+            Source = line,
         });
     }
 

@@ -66,6 +66,8 @@ public struct DrawItem
     /// the casters' shadows fall on it in this colour, the alpha being their strength.
     /// </summary>
     public Vector4? ShadowReceiverColor;
+    /// <summary>The renderer the mesh is drawn for, so a drawn picture can be read back by object; none for a mesh put in by hand.</summary>
+    [NotHolding] public Component? Source;
 }
 
 /// <summary>One line strip to draw in a frame: its points (world space) are <see cref="Count"/> entries of <see cref="RenderFrame.LinePoints"/> from <see cref="Start"/>.</summary>
@@ -85,6 +87,8 @@ public struct LineItem
     /// <summary>Stretched along the strip (u from start to end) and across it (v).</summary>
     public PixelImage? Texture;
     public int Layer;
+    /// <summary>The line renderer the strip is drawn for; none for a strip put in by hand.</summary>
+    [NotHolding] public Component? Source;
 }
 
 /// <summary>
@@ -100,6 +104,8 @@ public struct WorldUiItem
     /// <summary>The texture's part over the square: u0, v0 at its (0, 0) corner and u1, v1 at its (1, 1) corner, origin bottom left.</summary>
     public Vector4 Uv;
     public int Layer;
+    /// <summary>The UI graphic the rectangle is drawn for; none for a rectangle put in by hand.</summary>
+    [NotHolding] public Component? Source;
 }
 
 /// <summary>One camera's view for a frame.</summary>
@@ -146,6 +152,8 @@ public struct OverlayItem
     public bool Clipped;
     /// <summary>With <see cref="Clipped"/>: the area the element may draw in, x, y (bottom-left corner), width, height in screen pixels.</summary>
     public Vector4 Clip;
+    /// <summary>The UI graphic the element is drawn for; none for an element put in by hand.</summary>
+    [NotHolding] public Component? Source;
 }
 
 /// <summary>One styled stretch of an overlay text: its characters, colour (linear 0..1 RGBA, opacity applied) and boldness.</summary>

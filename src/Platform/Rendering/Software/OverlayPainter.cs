@@ -19,6 +19,8 @@ internal sealed class OverlayPainter
 
     private readonly Dictionary<GlyphKey, GlyphImage> glyphs = new();
     private readonly List<List<OverlayTextRun>> lines = new();
+    // Without a font file: the bars standing for the characters of the text last laid out, and their colours.
+    private readonly List<(Vector4 Rect, Vector4 Color)> bars = new();
     private readonly UiFont? font;
     private TextLayout? layout;
     private GlyphRasterizer? rasterizer;
@@ -52,14 +54,12 @@ internal sealed class OverlayPainter
     }
 
     /// <summary>The pixel rows and columns whose centres lie inside a rectangle (x, y of its bottom-left corner, width, height).</summary>
-    internal static PixelBox Cover(Vector4 rect, int width, int height)
-    {
-        int x0 = Math.Max(0, (int)MathF.Ceiling(rect.X - 0.5f));
-        int x1 = Math.Min(width, (int)MathF.Ceiling(rect.X + rect.Z - 0.5f));
-        int y0 = Math.Max(0, (int)MathF.Ceiling(rect.Y - 0.5f));
-        int y1 = Math.Min(height, (int)MathF.Ceiling(rect.Y + rect.W - 0.5f));
-        return new PixelBox(x0, x1, y0, y1);
-    }
+    internal static PixelBox Cover(Vector4 rect, int width, int height) => Pixels(rect).Intersect(new PixelBox(0, width, 0, height));
+
+    /// <summary>The pixel rows and columns whose centres lie inside a rectangle, reaching past the picture where the rectangle does.</summary>
+    internal static PixelBox Pixels(Vector4 rect) => new(
+        (int)MathF.Ceiling(rect.X - 0.5f), (int)MathF.Ceiling(rect.X + rect.Z - 0.5f),
+        (int)MathF.Ceiling(rect.Y - 0.5f), (int)MathF.Ceiling(rect.Y + rect.W - 0.5f));
 
     private static void FillRect(PixelImage picture, Vector4 rect, Vector4 color, PixelBox clip)
     {
@@ -120,17 +120,12 @@ internal sealed class OverlayPainter
     /// <summary>The text's glyphs where the shared layout places them, each blended from its coverage image in its run's colour.</summary>
     private void DrawText(PixelImage picture, in OverlayItem item, PixelBox clip)
     {
-        if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return;
-        layout ??= new TextLayout(font ?? UiFont.Shared);
-        // Laid out from the top of the box, y growing downwards, as the window does.
-        float boxTop = picture.Height - (item.Rect.Y + item.Rect.W);
-        if (!layout.Font.HasFace)
+        if (!LayText(item, picture.Height)) return;
+        if (!layout!.Font.HasFace)
         {
-            DrawPlaceholderText(picture, item, boxTop, clip);
+            foreach (var (rect, color) in bars) FillRect(picture, rect, color, clip);
             return;
         }
-        layout.Lay(item, item.Rect.X, boxTop, item.Rect.Z, item.Rect.W, 1f);
-        rasterizer ??= new GlyphRasterizer(layout.Font);
         foreach (var glyph in layout.Glyphs)
         {
             var image = Glyph(glyph.Codepoint, layout.Size, glyph.Bold);
@@ -140,11 +135,62 @@ internal sealed class OverlayPainter
     }
 
     /// <summary>
+    /// The pixels a text item's ink reaches in a picture of a height, laid out as it is drawn and not cut to the picture or
+    /// to a clip: columns and rows (bottom-up), past the picture's edges where the text runs past them; empty without ink.
+    /// </summary>
+    internal PixelBox InkOf(in OverlayItem item, int pictureHeight)
+    {
+        var ink = new PixelBox(int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
+        if (!LayText(item, pictureHeight)) return ink;
+        if (!layout!.Font.HasFace)
+        {
+            foreach (var (rect, _) in bars) ink = ink.Union(Pixels(rect));
+            return ink;
+        }
+        foreach (var glyph in layout.Glyphs)
+        {
+            var image = Glyph(glyph.Codepoint, layout.Size, glyph.Bold);
+            int left = glyph.X + image.Left, top = glyph.Baseline + image.Top;
+            for (int row = 0; row < image.Height; row++)
+            {
+                for (int col = 0; col < image.Width; col++)
+                {
+                    if (image.Alpha[row * image.Width + col] == 0) continue;
+                    int x = left + col, y = pictureHeight - 1 - (top + row);
+                    ink = ink.Union(new PixelBox(x, x + 1, y, y + 1));
+                }
+            }
+        }
+        return ink;
+    }
+
+    /// <summary>
+    /// Lays a text item out for a picture of a height: its glyphs in the layout, or without a font file its placeholder bars;
+    /// false when it has no text.
+    /// </summary>
+    private bool LayText(in OverlayItem item, int pictureHeight)
+    {
+        if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return false;
+        layout ??= new TextLayout(font ?? UiFont.Shared);
+        // Laid out from the top of the box, y growing downwards, as the window does.
+        float boxTop = pictureHeight - (item.Rect.Y + item.Rect.W);
+        if (!layout.Font.HasFace)
+        {
+            PlaceBars(item, boxTop, pictureHeight);
+            return true;
+        }
+        layout.Lay(item, item.Rect.X, boxTop, item.Rect.Z, item.Rect.W, 1f);
+        rasterizer ??= new GlyphRasterizer(layout.Font);
+        return true;
+    }
+
+    /// <summary>
     /// Without a font file: each visible character as a bar of a fixed advance on its line, so the picture still shows where
     /// the text is and how long it is.
     /// </summary>
-    private void DrawPlaceholderText(PixelImage picture, in OverlayItem item, float boxTop, PixelBox clip)
+    private void PlaceBars(in OverlayItem item, float boxTop, int pictureHeight)
     {
+        bars.Clear();
         float size = TextLayout.PixelSize(item.FontSize, 1f);
         bool styled = item.Runs is { Length: > 0 };
         TextLayout.SplitLines(styled ? item.Runs! : new[] { new OverlayTextRun(item.Text!, item.Color, item.Bold) }, lines);
@@ -166,7 +212,7 @@ internal sealed class OverlayPainter
                 foreach (var c in run.Text)
                 {
                     // A bar over the x-height of the line, rows counted from the picture's bottom.
-                    if (!char.IsWhiteSpace(c)) FillRect(picture, new Vector4(x + advance * 0.1f, picture.Height - (y + lineHeight * 0.8f), advance * 0.8f, lineHeight * 0.45f), color, clip);
+                    if (!char.IsWhiteSpace(c)) bars.Add((new Vector4(x + advance * 0.1f, pictureHeight - (y + lineHeight * 0.8f), advance * 0.8f, lineHeight * 0.45f), color));
                     x += advance;
                 }
             }
@@ -215,5 +261,8 @@ internal sealed class OverlayPainter
 
         public PixelBox Intersect(PixelBox other) =>
             new(Math.Max(X0, other.X0), Math.Min(X1, other.X1), Math.Max(Y0, other.Y0), Math.Min(Y1, other.Y1));
+
+        public PixelBox Union(PixelBox other) =>
+            new(Math.Min(X0, other.X0), Math.Max(X1, other.X1), Math.Min(Y0, other.Y0), Math.Max(Y1, other.Y1));
     }
 }

@@ -165,15 +165,18 @@ public sealed class UiEventSystem
             }
             int first = overlay.Count;
             graphic.AppendOverlay(overlay, graphic.RectTransform.ScreenRect, alpha, rootCanvas.ScaleFactor);
-            if (clip.Active) ClipFrom(first, clip);
+            MarkFrom(first, graphic, clip);
         }
 
-        private void ClipFrom(int first, in UiClip clip)
+        /// <summary>The items a graphic just added: each names the graphic and carries the masks' clip.</summary>
+        private void MarkFrom(int first, Graphic graphic, in UiClip clip)
         {
-            var rect = clip.ToVector4();
+            var rect = clip.Active ? clip.ToVector4() : default;
             var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(overlay);
             for (int i = first; i < items.Length; i++)
             {
+                items[i].Source = graphic;
+                if (!clip.Active) continue;
                 items[i].Clipped = true;
                 items[i].Clip = rect;
             }

@@ -10,7 +10,7 @@ namespace Module.Tests.Backend.Showrooms;
 /// <summary>The device showroom cache and the scene-name normaliser.</summary>
 public sealed class ShowroomCacheTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public ShowroomCacheTests()
     {

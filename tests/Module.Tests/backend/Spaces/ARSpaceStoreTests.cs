@@ -10,7 +10,7 @@ namespace Module.Tests.Backend.Spaces;
 /// <summary>The device file of AR spaces: its layout, reading it back, snap links, thumbnails and broken files.</summary>
 public sealed class ARSpaceStoreTests : IDisposable
 {
-    private readonly ModuleFixture fixture = new();
+    private readonly EngineFixture fixture = new();
 
     public ARSpaceStoreTests()
     {

@@ -5,7 +5,7 @@ namespace Module.Tests.Backend.Sync;
 /// <summary>Thumbnail file names built from store names and backend ids: the sanitized form and the folder they stay in.</summary>
 public sealed class ThumbnailNameTests : IDisposable
 {
-    private readonly Module.Tests.TestKit.ModuleFixture fixture = new();
+    private readonly Scenarios.EngineFixture fixture = new();
 
     public void Dispose() => fixture.Dispose();
 

@@ -15,7 +15,7 @@ internal sealed class UploadRig : IAsyncDisposable
     private UploadRig(SampleBackendServer server)
     {
         Server = server;
-        Fixture = new ModuleFixture();
+        Fixture = new EngineFixture();
         Files = Path.Combine(Fixture.DataDir, "captures");
         Directory.CreateDirectory(Files);
         Fixture.BootInto("Upload", _ =>
@@ -29,7 +29,7 @@ internal sealed class UploadRig : IAsyncDisposable
 
     public SampleBackendServer Server { get; }
 
-    public ModuleFixture Fixture { get; }
+    public EngineFixture Fixture { get; }
 
     public string Files { get; }
 
@@ -103,13 +103,7 @@ internal sealed class UploadRig : IAsyncDisposable
     public void Run(IEnumerator routine)
     {
         var handle = Uploader.StartRoutine(routine);
-        var clock = Stopwatch.StartNew();
-        while (!handle.IsFinished)
-        {
-            if (clock.Elapsed > WaitLimit) throw new TimeoutException("the upload routine did not end");
-            Thread.Sleep(2);
-            Fixture.Step();
-        }
+        Fixture.UntilInRealTime("running the upload routine", () => handle.IsFinished, WaitLimit.TotalSeconds);
     }
 
     /// <summary>The single request the backend saw.</summary>

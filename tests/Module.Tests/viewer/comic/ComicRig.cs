@@ -16,7 +16,7 @@ internal sealed class ComicRig : IDisposable
 
     public ComicRig(ComicBookStyle style = ComicBookStyle.fullBook)
     {
-        Fixture = new ModuleFixture();
+        Fixture = new EngineFixture();
         WebRequest.HandlerFactoryForTests = () => Server;
         Fixture.BootInto("ComicTest", _ => { });
         EngineObject.Instantiate(ToastTemplateBuilder.Build());
@@ -29,7 +29,7 @@ internal sealed class ComicRig : IDisposable
         Fixture.Step();
     }
 
-    public ModuleFixture Fixture { get; }
+    public EngineFixture Fixture { get; }
 
     public ComicPageServer Server { get; } = new();
 
@@ -59,17 +59,7 @@ internal sealed class ComicRig : IDisposable
     }
 
     /// <summary>Steps frames (sleeping a little so worker threads finish) until the condition holds; false after the real-time budget.</summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool PumpUntil(Func<bool> condition, double seconds = 10) => RealTime.StepUntil(() => Step(), condition, TimeSpan.FromSeconds(seconds));
 
     public void Step(int frames = 1)
     {

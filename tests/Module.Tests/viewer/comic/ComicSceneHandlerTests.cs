@@ -14,7 +14,7 @@ namespace Module.Tests.Viewer.Comic;
 /// <summary>The comic reader scene as registered, driven through the in-memory host, with its pages from a fake page server.</summary>
 public sealed class ComicSceneHandlerTests : IDisposable
 {
-    private readonly ModuleFixture fx = new();
+    private readonly EngineFixture fx = new();
     private readonly ComicPageServer server = new();
     private InMemoryHostTransport host = null!;
 
@@ -31,7 +31,7 @@ public sealed class ComicSceneHandlerTests : IDisposable
         host = fx.UseInMemoryHost();
         ViewerSceneRegistration.Register(fx.Engine);
         fx.Host.Boot(ComicReaderSceneBuilder.SceneName);
-        Assert.True(fx.StepUntil(() => Sent().Any(s => s.command is "ORVEL_AR_READY" or "ORVEL_AR_NOT_SUPPORTED")));
+        Assert.True(fx.StepUntil(() => Sent().Any(s => s.command is HostCommands.ArReady or HostCommands.ArNotSupported)));
         fx.Step();
     }
 
@@ -44,7 +44,7 @@ public sealed class ComicSceneHandlerTests : IDisposable
         return Texts();
     }
 
-    private List<string> Texts() => Sent().Where(e => e.command != OrvelController.FirstUpdateCommand).Select(e => $"{e.command} {e.message}").ToList();
+    private List<string> Texts() => Sent().Where(e => e.command != HostCommands.FirstUpdate).Select(e => $"{e.command} {e.message}").ToList();
 
     /// <summary>A 6-page comic served by the fake server.</summary>
     private string Comic(string prefix = "p")
@@ -69,8 +69,8 @@ public sealed class ComicSceneHandlerTests : IDisposable
     private ComicBookFlip Book() => Handler.placedComic!.GetComponent<ComicBookFlip>()!;
 
     [Theory]
-    [InlineData(ArAvailability.Supported, "ORVEL_AR_READY", true)]
-    [InlineData(ArAvailability.Unsupported, "ORVEL_AR_NOT_SUPPORTED", false)]
+    [InlineData(ArAvailability.Supported, HostCommands.ArReady, true)]
+    [InlineData(ArAvailability.Unsupported, HostCommands.ArNotSupported, false)]
     public void The_scene_starts_in_AR_display_answers_the_AR_check_and_sets_up_the_AR_display_either_way(ArAvailability availability, string answer, bool initialized)
     {
         Boot(availability);

@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Platform.Json;
 
-namespace App;
+namespace Scenarios;
 
 /// <summary>The host's side of the message framing: builds the texts a host sends and reads the commands of the texts it receives.</summary>
 public static class HostFrame

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Platform;
 
-namespace Module.Tests.TestKit;
+namespace Scenarios;
 
 /// <summary>Finds, by reflection, the static fields and events that hold state in classes that register no reset with <see cref="StaticState"/>.</summary>
 public static class StaticStateAudit
@@ -59,6 +59,23 @@ public static class StaticStateAudit
         RuntimeHelpers.RunClassConstructor(type.TypeHandle);
         return StaticState.IsRegistered(type);
     }
+
+    /// <summary>The unregistered statics of the assemblies that the allow list (name to reason) does not name.</summary>
+    public static IReadOnlyList<Finding> NotAllowed(IEnumerable<Assembly> assemblies, IReadOnlyDictionary<string, string> allowList) =>
+        Unregistered(assemblies).Where(f => !allowList.ContainsKey(f.ToString())).ToList();
+
+    /// <summary>The names of the allow list that are no longer unregistered statics of the assemblies.</summary>
+    public static IReadOnlyList<string> StaleAllowances(IEnumerable<Assembly> assemblies, IReadOnlyDictionary<string, string> allowList)
+    {
+        var unregistered = Unregistered(assemblies).Select(f => f.ToString()).ToHashSet();
+        return allowList.Keys.Where(k => !unregistered.Contains(k)).ToList();
+    }
+
+    /// <summary>The failure message for statics that hold state although their class registers no reset.</summary>
+    public static string MissingResets(IEnumerable<Finding> findings) =>
+        "These statics hold state but their class registers no reset; register one where the state is declared "
+        + "(private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);):\n"
+        + Describe(findings);
 
     /// <summary>The findings as one line each, for a failure message.</summary>
     public static string Describe(IEnumerable<Finding> findings)

@@ -3,10 +3,10 @@ using Platform;
 using Platform.AR;
 using Platform.Rendering;
 
-namespace App;
+namespace Scenarios;
 
 /// <summary>What the scripted runs use to find the simulated room's floor and a point on it to tap.</summary>
-internal static class ScriptedFloor
+public static class ScriptedFloor
 {
     /// <summary>The device's looking direction at a pitch (degrees, down positive), facing +Z.</summary>
     public static Vector3 Direction(float pitchDegrees) => Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitchDegrees, 0f, 0f));

@@ -3,7 +3,7 @@ using Platform;
 using Platform.Json;
 using SampleBackend;
 
-namespace App;
+namespace Scenarios;
 
 /// <summary>The backend the stand-in host configures the module for: the one named on the command line, or the embedded sample backend.</summary>
 /// <remarks>
@@ -38,30 +38,32 @@ public sealed class StandInBackend : IDisposable
     /// <summary>The GraphQL endpoint; null while the embedded backend starts and when it could not start.</summary>
     public string? Endpoint { get; private set; }
 
-    public string? Token => starting is { IsCompletedSuccessfully: true } ? starting.Result.Token : token;
+    public string? Token => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult().Token : token;
 
     /// <summary>The embedded backend's base address, where its sample bundles and media are served; null for a named backend and while it starts.</summary>
-    public string? BaseUrl => starting is { IsCompletedSuccessfully: true } ? starting.Result.BaseUrl : null;
+    public string? BaseUrl => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult().BaseUrl : null;
 
     /// <summary>The embedded backend once it listens; null for a named backend and while it starts.</summary>
-    public SampleBackend.SampleBackendServer? Server => starting is { IsCompletedSuccessfully: true } ? starting.Result : null;
+    public SampleBackend.SampleBackendServer? Server => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult() : null;
 
-    public string? DecryptionKey => starting is { IsCompletedSuccessfully: true } ? starting.Result.DecryptionKey : null;
+    public string? DecryptionKey => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult().DecryptionKey : null;
 
     /// <summary>Completes once the backend listens or has failed to start (the failure is logged); at once for a named backend.</summary>
     public Task Started { get; }
 
-    /// <summary>Starts the embedded sample backend unless the options name another backend; returns before it listens.</summary>
-    public static StandInBackend Start(AppOptions options)
+    /// <summary>Starts the embedded sample backend unless <paramref name="endpoint"/> names another backend; returns before it listens.</summary>
+    /// <param name="endpoint">The GraphQL endpoint of another backend (the App's --endpoint), or none.</param>
+    /// <param name="token">The session token (the App's --token): sent with another backend, the embedded one's own otherwise.</param>
+    public static StandInBackend Start(string? endpoint, string? token)
     {
-        if (options.Endpoint is { } endpoint)
+        if (endpoint is not null)
         {
             // The address as given, less any user name, password or query it may carry.
             var shown = new Uri(endpoint).GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
             Log.Info($"[{nameof(StandInBackend)}] The host configures the backend at {shown}");
-            if (string.IsNullOrWhiteSpace(options.Token))
+            if (string.IsNullOrWhiteSpace(token))
                 Log.Warning($"[{nameof(StandInBackend)}] No --token is given: the host's configuration carries no session token, so the module loads no user data");
-            return new StandInBackend(endpoint, options.Token);
+            return new StandInBackend(endpoint, token);
         }
         var cache = new SampleBundleCache(Path.Combine(AppFolders.TemporaryCachePath, SampleBundleCache.FolderName));
         var thumbnails = Path.Combine(AppFolders.TemporaryCachePath, SampleBackend.Thumbnails.ModelPictures.FolderName);
@@ -72,12 +74,12 @@ public sealed class StandInBackend : IDisposable
             var bundles = cache.Load();
             var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
             // On the thread pool, away from the engine's main-thread context, which the server must never wait on.
-            return new StandInBackend(_ => Task.Run(() => SampleBackendServer.StartAsync(ServerOptions(options, bundles, thumbnails, pictures))));
+            return new StandInBackend(_ => Task.Run(() => SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures))));
         }
         // The entry is read and checked on the thread pool while the window opens; the rest waits for the engine (see Attach).
         var engineReady = new TaskCompletionSource<Engine>(TaskCreationOptions.RunContinuationsAsynchronously);
         var loading = Task.Run(cache.TryLoadCached);
-        return new StandInBackend(stop => Task.Run(() => StartFromCacheAsync(cache, loading, engineReady.Task, options, thumbnails, stop)), engineReady);
+        return new StandInBackend(stop => Task.Run(() => StartFromCacheAsync(cache, loading, engineReady.Task, token, thumbnails, stop)), engineReady);
     }
 
     /// <summary>
@@ -92,7 +94,7 @@ public sealed class StandInBackend : IDisposable
     }
 
     private static async Task<SampleBackendServer> StartFromCacheAsync(SampleBundleCache cache, Task<SampleBundleSet?> loading, Task<Engine> engineReady,
-        AppOptions options, string thumbnails, CancellationToken stop)
+        string? token, string thumbnails, CancellationToken stop)
     {
         var bundles = await loading.ConfigureAwait(false);
         var engine = await engineReady.ConfigureAwait(false);
@@ -102,7 +104,7 @@ public sealed class StandInBackend : IDisposable
             bundles = await OnMainThread(engine, cache.Load, stop).ConfigureAwait(false);
         }
         var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
-        return await SampleBackendServer.StartAsync(ServerOptions(options, bundles, thumbnails, pictures)).ConfigureAwait(false);
+        return await SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures)).ConfigureAwait(false);
     }
 
     /// <summary>Runs the work in a frame on the engine's main thread; cancelled when the run ends before a frame takes it.</summary>
@@ -125,13 +127,13 @@ public sealed class StandInBackend : IDisposable
         return done.Task;
     }
 
-    private static SampleBackendOptions ServerOptions(AppOptions options, SampleBundleSet bundles, string thumbnails, SampleBackend.Thumbnails.ModelPictures pictures) => new()
+    private static SampleBackendOptions ServerOptions(string? token, SampleBundleSet bundles, string thumbnails, SampleBackend.Thumbnails.ModelPictures pictures) => new()
     {
-        Token = options.Token, HandlesSignals = false, Bundles = bundles, ThumbnailCacheFolder = thumbnails, ModelPictures = pictures,
+        Token = token, HandlesSignals = false, Bundles = bundles, ThumbnailCacheFolder = thumbnails, ModelPictures = pictures,
     };
 
     /// <summary>The sample user's personal showroom room as a host hands it over ("galleryAsset"); null for a named backend and while it starts.</summary>
-    public JObject? PersonalShowroomRoom() => starting is { IsCompletedSuccessfully: true } ? starting.Result.PersonalShowroom.GalleryAsset() : null;
+    public JObject? PersonalShowroomRoom() => starting is { IsCompletedSuccessfully: true } ? starting.CompletedResult().PersonalShowroom.GalleryAsset() : null;
 
     /// <summary>The run-time configuration JSON a host sends for this backend; null until the backend listens.</summary>
     public string? ConfigurationJson() => configuration;
@@ -140,7 +142,7 @@ public sealed class StandInBackend : IDisposable
     {
         if (start.IsCompletedSuccessfully)
         {
-            var server = start.Result;
+            var server = start.CompletedResult();
             Endpoint = server.Endpoint;
             configuration = Configuration(server.Endpoint, server.Token, server.DecryptionKey);
             Log.Info($"[{nameof(StandInBackend)}] The sample backend is listening on {server.Endpoint}");
@@ -169,7 +171,10 @@ public sealed class StandInBackend : IDisposable
         // A start still waiting for the engine or for a frame on the main thread, which no longer come, ends here.
         stopping.Cancel();
         engineReady?.TrySetCanceled();
+        // The run is over and no frame comes again: the stop waits here for the start to settle and the server to close.
+#pragma warning disable RS0030
         Started.GetAwaiter().GetResult();
-        if (starting.IsCompletedSuccessfully) starting.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (starting.IsCompletedSuccessfully) starting.CompletedResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
 }

@@ -4,7 +4,7 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Json;
 
-namespace App;
+namespace Scenarios;
 
 /// <summary>
 /// The built-in host of a run without a real one: it shows what the module sends and keeps the latest texts for display,
@@ -72,10 +72,10 @@ public sealed class StandInHost : IHostTransport
     }
 
     /// <summary>The command that carries the run-time configuration to the module.</summary>
-    public const string ConfigurationCommand = ARController_RNConnection.InitializeConfigCommand;
+    public const string ConfigurationCommand = HostCommands.InitializeConfig;
 
     /// <summary>The module's announcement after which a host sends the configuration.</summary>
-    public const string FirstUpdateCommand = OrvelController.FirstUpdateCommand;
+    public const string FirstUpdateCommand = HostCommands.FirstUpdate;
 
     /// <summary>The envelope id of the AR scene's controller, which takes the configuration.</summary>
     public const string ConfigurationTargetId = ARController_RNConnection.ControllerMessageId;
@@ -112,11 +112,10 @@ public sealed class StandInHost : IHostTransport
         if (firstUpdateSeen && !configurationSent) SendRunTimeConfiguration();
     }
 
-    public const string ArReadyCommand = "ORVEL_AR_READY";
-    public const string ArNotSupportedCommand = "ORVEL_AR_NOT_SUPPORTED";
-    public const string InitializeShowroomCommand = "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM";
-    public const string InitializePreviewCommand = "ORVEL_INITIALIZE_COLLECTIBLE_PREVIEW";
-    public const string InitializeComicReaderCommand = ComicSceneHandler.InitializeComicReaderCommand;
+    public const string ArReadyCommand = HostCommands.ArReady;
+    public const string ArNotSupportedCommand = HostCommands.ArNotSupported;
+    public const string InitializeShowroomCommand = HostCommands.InitializeCollectibleShowroom;
+    public const string InitializeComicReaderCommand = HostCommands.InitializeComicReader;
 
     /// <summary>The sample comic the stand-in host opens the comic reader with.</summary>
     public const string SampleComicTypeId = SampleBackend.Thumbnails.ComicPagePainter.TwelvePageComic;
@@ -130,8 +129,8 @@ public sealed class StandInHost : IHostTransport
     /// <summary>The sample user's personal showroom room ("galleryAsset"), asked when the vault is opened with it.</summary>
     public Func<JObject?>? PersonalShowroomRoom { get; set; }
 
-    public const string InitializePersonalShowroomCommand = "ORVEL_INITIALIZE_PERSONAL_SHOWROOM";
-    public const string InitializeEmptyShowroomCommand = "ORVEL_INITIALIZE_EMPTY_SHOWROOM";
+    public const string InitializePersonalShowroomCommand = HostCommands.InitializePersonalShowroom;
+    public const string InitializeEmptyShowroomCommand = HostCommands.InitializeEmptyShowroom;
     public const string PersonalShowroom = "personal";
     public const string EmptyShowroom = "empty";
 
@@ -164,7 +163,7 @@ public sealed class StandInHost : IHostTransport
     public string? ViewerScene => viewerScene;
 
     /// <summary>The sample models fetched for the viewer scenes, once they are on disk.</summary>
-    public IReadOnlyList<ViewerSampleModel>? SampleModels => samples is { IsCompletedSuccessfully: true } t ? t.Result : null;
+    public IReadOnlyList<ViewerSampleModel>? SampleModels => samples is { IsCompletedSuccessfully: true } t ? t.CompletedResult() : null;
 
     /// <summary>Opens a viewer scene ("Default", "CollectibleDetail", "CollectibleViewer", "ComicReader" or "Vault", the latter with the personal showroom) once the module has announced itself, then sends its set-up command.</summary>
     public void OpenViewer(string scene)
@@ -176,7 +175,7 @@ public sealed class StandInHost : IHostTransport
     }
 
     /// <summary>The command that switches a viewer scene between its solid and AR displays.</summary>
-    public const string ToggleArCommand = VaultSceneHandler.ToggleArCommand;
+    public const string ToggleArCommand = HostCommands.ToggleAr;
 
     /// <summary>The viewer scenes whose display the host switches with <see cref="ToggleArCommand"/>.</summary>
     public static readonly IReadOnlyList<string> ToggleArScenes = new[] { CollectibleViewerSceneBuilder.SceneName, VaultSceneBuilder.SceneName };
@@ -212,7 +211,7 @@ public sealed class StandInHost : IHostTransport
             arAnswerSeen = false;
             framesSinceChange = 0;
             Log.Info($"[{nameof(StandInHost)}] Opening the viewer scene {viewerScene}");
-            Post(OrvelController.ChangeSceneCommand, viewerScene, string.Empty);
+            Post(HostCommands.ChangeScene, viewerScene, string.Empty);
             viewerStep = viewerScene == DefaultSceneBuilder.SceneName ? ViewerStep.Done : ViewerStep.SceneChanged;
             return;
         }
@@ -238,11 +237,11 @@ public sealed class StandInHost : IHostTransport
             if (!arAnswerSeen) return;
             if (vaultShowroom == EmptyShowroom)
             {
-                Post(InitializeEmptyShowroomCommand, EmptyShowroomPayload(samples.Result.Take(VaultModels).ToList()), string.Empty);
+                Post(InitializeEmptyShowroomCommand, EmptyShowroomPayload(samples.CompletedResult().Take(VaultModels).ToList()), string.Empty);
             }
             else if (PersonalShowroomRoom?.Invoke() is { } room)
             {
-                Post(InitializePersonalShowroomCommand, PersonalShowroomPayload(samples.Result.Take(VaultModels).ToList(), room), string.Empty);
+                Post(InitializePersonalShowroomCommand, PersonalShowroomPayload(samples.CompletedResult().Take(VaultModels).ToList(), room), string.Empty);
             }
             else
             {
@@ -253,13 +252,13 @@ public sealed class StandInHost : IHostTransport
         {
             // The showroom's set-up waits for the AR check's answer: before it the check's own solid reset would clear the models.
             if (!arAnswerSeen) return;
-            Post(InitializeShowroomCommand, ShowroomPayload(samples.Result, BackgroundAddress()), string.Empty);
+            Post(InitializeShowroomCommand, ShowroomPayload(samples.CompletedResult(), BackgroundAddress()), string.Empty);
         }
         else
         {
             // The detail controller listens from its first frame; give the new scene that frame.
             if (SceneManager.ActiveScene?.Name != viewerScene || framesSinceChange < 2) return;
-            Post(InitializePreviewCommand, PreviewPayload(samples.Result[0], BackgroundAddress()), string.Empty);
+            Post(HostCommands.InitializeCollectiblePreview, PreviewPayload(samples.CompletedResult()[0], BackgroundAddress()), string.Empty);
         }
         viewerStep = ViewerStep.Done;
     }

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace App;
+namespace Scenarios;
 
 /// <summary>One sample model on disk for a viewer scene: the bundle file, the model's name inside it, and the key that opens it (empty for a plain bundle).</summary>
 public sealed record ViewerSampleModel(string Path, string AssetName, string CollectibleId, string CollectibleTypeId, string EncryptionKey);

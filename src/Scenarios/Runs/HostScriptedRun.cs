@@ -1,7 +1,6 @@
 using Platform;
-using Platform.Hosting;
 
-namespace App;
+namespace Scenarios;
 
 /// <summary>
 /// A scripted run played as the host app as well as its user: it keeps every frame the module sent to the stand-in host,
@@ -10,63 +9,43 @@ namespace App;
 /// </summary>
 public abstract class HostScriptedRun<TPhase> : ScriptedRun<TPhase> where TPhase : struct, Enum
 {
-    private int seen;
-    private int nextId;
+    private readonly int firstFrameId;
+    private HostReplies replies = null!;
 
     /// <param name="logTag">The log lines' start.</param>
     /// <param name="firstFrameId">The id of the first host frame the run sends.</param>
-    protected HostScriptedRun(string logTag, int firstFrameId = 1000) : base(logTag) => nextId = firstFrameId;
+    protected HostScriptedRun(string logTag, int firstFrameId = 1000) : base(logTag) => this.firstFrameId = firstFrameId;
 
     /// <summary>The host the script plays; its sent frames are the module's replies.</summary>
     public StandInHost host = null!;
 
     /// <summary>Every frame the module sent since the script started, oldest first, as (command, message).</summary>
-    public List<(string Command, string Message)> Replies { get; } = new();
+    public List<(string Command, string Message)> Replies => replies.All;
 
     /// <summary>Where each step began in <see cref="Replies"/>.</summary>
     public Dictionary<TPhase, int> StepStarts { get; } = new();
 
-    protected override void OnRunStarting() => seen = host.SentCount;
+    protected override void OnRunStarting() => replies = new HostReplies(host, firstFrameId);
 
     /// <summary>Takes in the frames the module sent since the last look.</summary>
-    protected void Collect()
-    {
-        var recent = host.Recent;
-        int count = host.SentCount;
-        for (int i = Math.Max(0, recent.Count - (count - seen)); i < recent.Count; i++)
-        {
-            var envelope = HostFrame.EnvelopeOf(recent[i]);
-            Replies.Add((envelope?["command"]?.ToString() ?? string.Empty, envelope?["message"]?.ToString() ?? string.Empty));
-        }
-        seen = count;
-    }
+    protected void Collect() => replies.Collect();
 
     /// <summary>Counts the step's replies from here.</summary>
-    protected void MarkStep(TPhase step)
-    {
-        Collect();
-        StepStarts[step] = Replies.Count;
-    }
+    protected void MarkStep(TPhase step) => StepStarts[step] = replies.Count;
 
     /// <summary>Whether the module sent the command (with the message, or a message holding the text, when given) since the step began.</summary>
-    protected bool Since(TPhase step, string command, string? message = null, string? containing = null)
-    {
-        Collect();
-        for (int i = StepStarts.GetValueOrDefault(step); i < Replies.Count; i++)
-        {
-            if (Replies[i].Command != command) continue;
-            if (message is not null && Replies[i].Message != message) continue;
-            if (containing is not null && !Replies[i].Message.Contains(containing, StringComparison.Ordinal)) continue;
-            return true;
-        }
-        return false;
-    }
+    protected bool Since(TPhase step, string command, string? message = null, string? containing = null) =>
+        replies.Since(StepStarts.GetValueOrDefault(step), command, message, containing);
 
     /// <summary>Sends a host frame to the module, the step's replies counted from here; the log line names the message too when asked.</summary>
     protected void Post(string command, string message, TPhase step, bool logMessage = true)
     {
         MarkStep(step);
         Log.Info(runLogTag + "sending " + command + (logMessage && message.Length > 0 ? " " + message : string.Empty));
-        HostTransport.Post(HostFrame.Command(nextId++, command, message, string.Empty));
+        replies.Send(command, message);
     }
+
+    /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
+    public (string Command, string Message)[] Between(TPhase step, TPhase? next) =>
+        replies.Between(StepStarts[step], next is { } n ? StepStarts[n] : null);
 }

@@ -1,0 +1,52 @@
+using Kobu_v2;
+
+namespace App;
+
+/// <summary>What a scripted run's set-up is given: the App's options and the stand-in host, when the run has one.</summary>
+public sealed record ScriptSetUp(AppOptions Options, StandInHost? StandIn);
+
+/// <summary>
+/// One scripted run --script takes: its name, the scene the App starts in for it, its set-up, whether it plays the
+/// stand-in host too, and where its outcome is read once the run is over.
+/// </summary>
+/// <param name="Scene">The first scene of the run.</param>
+/// <param name="SetUp">
+/// Makes the script: each time the first scene is built, for a run that plays only the user; once the stand-in host is set
+/// up, for one that also plays the host (that script then lives on across the scene loads it asks for).
+/// </param>
+/// <param name="NeedsStandInHost">Whether the run plays the host as well; with another host it is not made at all.</param>
+/// <param name="Outcome">Null while running or never run, else its failure or empty text.</param>
+public sealed record ScriptEntry(string Name, string Scene, Action<ScriptSetUp> SetUp, bool NeedsStandInHost, Func<string?> Outcome)
+{
+    /// <summary>Whether the script writes the --screenshot picture itself, at a moment of its own, rather than the host on the last frame.</summary>
+    public bool WritesOwnScreenshot { get; init; }
+}
+
+/// <summary>The App's scripted runs, in the order the options name them; a new run is one script class and one entry here.</summary>
+public static class AppScripts
+{
+    public static readonly IReadOnlyList<ScriptEntry> All =
+    [
+        new(PlacementScript.ScriptName, ARSceneBuilder.SceneName, _ => PlacementScript.Create(), false, () => PlacementScript.LastOutcome),
+        new(PlacementScript.MenuScriptName, ARSceneBuilder.SceneName, _ => PlacementScript.Create(stopAtMenu: true), false, () => PlacementScript.LastOutcome),
+        new(PlacementScript.ComicScriptName, ARSceneBuilder.SceneName, _ => PlacementScript.Create(pickComic: true), false, () => PlacementScript.LastOutcome),
+        new(ShowroomScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomScript.Create(s.StandIn!), true, () => ShowroomScript.LastOutcome),
+        new(ComicScript.ScriptName, ARSceneBuilder.SceneName, s => ComicScript.Create(s.StandIn!), true, () => ComicScript.LastOutcome),
+        new(SpaceScript.ScriptName, ARSceneBuilder.SceneName, s => SpaceScript.Create(s.Options.ScreenshotPath), true, () => SpaceScript.LastOutcome)
+        {
+            // The space script writes its own picture right after the restore, before it leaves AR mode.
+            WritesOwnScreenshot = true,
+        },
+        new(ShowroomEditingScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomEditingScript.Create(s.StandIn!), true, () => ShowroomEditingScript.LastOutcome),
+        new(VaultScript.ScriptName, ARSceneBuilder.SceneName, s => VaultScript.Create(s.StandIn!), true, () => VaultScript.LastOutcome),
+        // The decorating run plays in the surface harness.
+        new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
+        new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),
+    ];
+
+    /// <summary>The names --script takes, in order.</summary>
+    public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
+
+    /// <summary>The run of that name; none for no name or an unknown one.</summary>
+    public static ScriptEntry? Find(string? name) => name is null ? null : All.FirstOrDefault(s => s.Name == name);
+}

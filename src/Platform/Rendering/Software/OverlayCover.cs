@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Where a frame's 2D overlay hides the scenes behind it: the pixels its rectangles and images paint at least half opaque
+/// (an image by its texture's alpha there, as the painter samples it), each inside its clip. Text is left out: its strokes
+/// leave the scene seen between them.
+/// </summary>
+internal static class OverlayCover
+{
+    /// <summary>The opacity from which an overlay pixel hides what is drawn under it.</summary>
+    public const float HidingOpacity = 0.5f;
+
+    /// <summary>Marks in <paramref name="hidden"/> (one flag a pixel of a picture of the size, rows bottom-up) the pixels the overlay hides.</summary>
+    public static void Mark(List<OverlayItem> overlay, int width, int height, bool[] hidden)
+    {
+        var whole = new OverlayPainter.PixelBox(0, width, 0, height);
+        foreach (var item in overlay)
+        {
+            if (item.Kind == OverlayKind.Text || item.Rect.Z <= 0f || item.Rect.W <= 0f) continue;
+            var clip = item.Clipped ? whole.Intersect(OverlayPainter.Cover(item.Clip, width, height)) : whole;
+            var (x0, x1, y0, y1) = OverlayPainter.Cover(item.Rect, width, height).Intersect(clip);
+            if (x0 >= x1 || y0 >= y1) continue;
+            var texture = item.Kind == OverlayKind.Image ? item.Texture : null;
+            if (texture == null)
+            {
+                if (item.Color.W < HidingOpacity) continue;
+                for (int y = y0; y < y1; y++) hidden.AsSpan(y * width + x0, x1 - x0).Fill(true);
+                continue;
+            }
+            MarkImage(item, texture, width, hidden, x0, x1, y0, y1);
+        }
+    }
+
+    /// <summary>An image's pixels whose tinted texture sample (as the painter takes it) is opaque enough to hide.</summary>
+    private static void MarkImage(in OverlayItem item, PixelImage texture, int width, bool[] hidden, int x0, int x1, int y0, int y1)
+    {
+        var rect = item.Rect;
+        var source = item.SourceRect;
+        if (source.Z <= 0f || source.W <= 0f) source = new Vector4(0f, 0f, texture.Width, texture.Height);
+        float invW = 1f / texture.Width, invH = 1f / texture.Height;
+        float tint = item.Color.W;
+        if (tint < HidingOpacity) return;
+        for (int y = y0; y < y1; y++)
+        {
+            float v = (source.Y + (y + 0.5f - rect.Y) / rect.W * source.W) * invH;
+            for (int x = x0; x < x1; x++)
+            {
+                float u = (source.X + (x + 0.5f - rect.X) / rect.Z * source.Z) * invW;
+                if (SoftwareRasterizer.SampleRepeat(texture, u, v).W * tint >= HidingOpacity) hidden[y * width + x] = true;
+            }
+        }
+    }
+}
