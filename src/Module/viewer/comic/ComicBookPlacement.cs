@@ -28,7 +28,7 @@ public sealed class ComicBookPlacement
             handler.comicJson = json ?? string.Empty;
         }
 
-        handler.Send(ComicSceneHandler.InitializeComicReaderCommand, "True");
+        handler.Send(HostCommands.InitializeComicReader, "True");
     }
 
     /// <summary>A plane under the finger: places the book there and hands it the waiting document a moment later; once only until a ground reset.</summary>

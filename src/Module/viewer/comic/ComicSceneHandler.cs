@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using ComicDisplay = ViewerDisplayMode<ShowroomSceneContainerAR, SceneContainer>;
 using Platform;
 using Platform.AR;
-using ComicDisplay = ViewerDisplayMode<ShowroomSceneContainerAR, SceneContainer>;
 
 /// <summary>
 /// The comic reader's scene logic: AR display only, with the AR check, plane detection, occlusion and selection of the
@@ -20,8 +20,6 @@ public class ComicSceneHandler : Component
 
     public const string ControllerId = OrvelControllerComic.ControllerId;
 
-    public const string InitializeComicReaderCommand = "ORVEL_INITIALIZE_COMIC_READER";
-    public const string PageChangedCommand = "ORVEL_COMIC_READER_ON_PAGE_CHANGED";
     public const string PlaceCharacterLog = "Place character in scene: ";
     public const string CharacterListLog = "CharacterList: ";
 
@@ -246,7 +244,7 @@ public class ComicSceneHandler : Component
     }
 
     /// <summary>Tells the host the book's page after a turn.</summary>
-    public virtual void SendPageUpdate(int page) => Send(PageChangedCommand, page.ToString(CultureInfo.InvariantCulture));
+    public virtual void SendPageUpdate(int page) => Send(HostCommands.ComicReaderOnPageChanged, page.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Tilts the placed book to the pitch in degrees, keeping its yaw and roll; nothing without a book.</summary>
     public virtual void SetComicPitch(float pitch)

@@ -61,7 +61,7 @@ public sealed class ShowroomDisplaySwitch
         handler.fromSolidScale = true;
 
         display.ReportDisplay(true);
-        handler.Send(ShowroomSceneHandler.ShowActionButtonsCommand, "False");
+        handler.Send(HostCommands.ShowActionButtons, "False");
 
         handler.bottomButtonsLayout?.SetActive(true);
         Logger.Log(ShowroomSceneHandler.InsideSetArModeLog);
@@ -116,7 +116,7 @@ public sealed class ShowroomDisplaySwitch
 
         if (display.SolidLayer!.isAlwaysSelected && EngineObject.FindFirst<OrvelAsset>() is { } first) display.SolidLayer.GoCurrent = first.Owner;
 
-        handler.Send(ShowroomSceneHandler.ShowActionButtonsCommand, "True");
+        handler.Send(HostCommands.ShowActionButtons, "True");
 
         display.FitCameraAspect();
     }

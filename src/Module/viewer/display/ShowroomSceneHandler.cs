@@ -23,18 +23,6 @@ public class ShowroomSceneHandler : Component
 
     public const string ControllerId = "Showroom";
 
-    public const string ArReadyCommand = "ORVEL_AR_READY";
-    public const string ArNotSupportedCommand = "ORVEL_AR_NOT_SUPPORTED";
-    public const string ToggleArCommand = "ORVEL_TOGGLE_AR";
-    public const string ShowActionButtonsCommand = "ORVEL_SHOW_ACTION_BUTTONS";
-    public const string DetectGroundPlaneCommand = "ORVEL_DETECT_GROUND_PLANE";
-    public const string ArStateCommand = "ORVEL_AR_STATE";
-    public const string CameraRotationStateCommand = "ORVEL_CAMERA_ROTATION_STATE";
-    public const string DeselectModelCommand = "ORVEL_DESELECT_MODEL";
-    public const string ModelSelectedCommand = "ORVEL_MODEL_SELECTED";
-    public const string InitializeCollectibleShowroomCommand = "ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM";
-    public const string SceneChangedCommand = "ORVEL_SCENE_CHANGED";
-
     public const string ClearSelectionAssignedLog = "Clear selection Action assigned";
     public const string CheckingLog = ViewerDisplaySteps.CheckingLog;
     public const string NeedsUpdateLog = ViewerDisplaySteps.NeedsUpdateLog;
@@ -338,7 +326,7 @@ public class ShowroomSceneHandler : Component
     /// <summary>Places the default collectible template at the origin under the active stage root, selected, and tells the host.</summary>
     public void AddCollectible()
     {
-        if (GetSceneContainer() is { } layer && ViewerSceneModels.AddDefaultCollectible(layer) is not null) Send(ModelSelectedCommand, DefaultCollectibleId);
+        if (GetSceneContainer() is { } layer && ViewerSceneModels.AddDefaultCollectible(layer) is not null) Send(HostCommands.ModelSelected, DefaultCollectibleId);
     }
 
     public void TestLoad() => modelAssetPath = Path.Combine(AppFolders.StreamingAssetsPath, TestBundleName);
@@ -355,7 +343,7 @@ public class ShowroomSceneHandler : Component
     public void FinalizePreview()
     {
         Logger.Log(FinalizePreviewLog);
-        Send(InitializeCollectibleShowroomCommand, "True");
+        Send(HostCommands.InitializeCollectibleShowroom, "True");
     }
 
     /// <summary>The payload text with the value of every "encryptionKey" blanked.</summary>
@@ -363,7 +351,7 @@ public class ShowroomSceneHandler : Component
 
     /// <summary>
     /// Writes the scene state of the active layer, logs it, clears the layer's change flag and sends it to the host as
-    /// "ORVEL_SCENE_CHANGED" under the controller's id.
+    /// HostCommands.SceneChanged under the controller's id.
     /// </summary>
     public virtual void UpdateScene() => SceneState.UpdateScene();
 

@@ -11,7 +11,7 @@ public sealed class ShowroomSceneState
 
     /// <summary>
     /// Writes the scene state of the active layer, logs it, clears the layer's change flag and sends it to the host as
-    /// "ORVEL_SCENE_CHANGED" under the controller's id.
+    /// HostCommands.SceneChanged under the controller's id.
     /// </summary>
     public void UpdateScene()
     {
@@ -20,7 +20,7 @@ public sealed class ShowroomSceneState
         var json = SceneStateJson.WriteShowroom(layer, handler.ARMode, handler.backgroundURL, handler.Display.Orbit);
         Logger.Log(ShowroomSceneHandler.SceneStateLog + json);
         layer.SceneChanged = false;
-        handler.Send(ShowroomSceneHandler.SceneChangedCommand, json);
+        handler.Send(HostCommands.SceneChanged, json);
     }
 
     /// <summary>

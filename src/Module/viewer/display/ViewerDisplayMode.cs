@@ -117,12 +117,12 @@ public sealed class ViewerDisplayMode<TAR, TSolid>
         },
         notSupportedLog);
 
-    public void SendReady() => send(ShowroomSceneHandler.ArReadyCommand, string.Empty);
+    public void SendReady() => send(HostCommands.ArReady, string.Empty);
 
-    public void SendNotSupported() => send(ShowroomSceneHandler.ArNotSupportedCommand, string.Empty);
+    public void SendNotSupported() => send(HostCommands.ArNotSupported, string.Empty);
 
     /// <summary>Tells the host whether the AR check found AR.</summary>
-    public void ReportState() => send(ShowroomSceneHandler.ArStateCommand, Initialized ? "True" : "False");
+    public void ReportState() => send(HostCommands.ArState, Initialized ? "True" : "False");
 
     public void SetSessionActive(bool on)
     {
@@ -164,7 +164,7 @@ public sealed class ViewerDisplayMode<TAR, TSolid>
     }
 
     /// <summary>Tells the host which display is on.</summary>
-    public void ReportDisplay(bool ar) => send(ShowroomSceneHandler.ToggleArCommand, ar ? "True" : "False");
+    public void ReportDisplay(bool ar) => send(HostCommands.ToggleAr, ar ? "True" : "False");
 
     /// <summary>Shows the layer object of the display and hides the other's.</summary>
     public void ShowLayers(bool ar)
@@ -243,7 +243,7 @@ public sealed class ViewerDisplayMode<TAR, TSolid>
     public void StartGroundSearch()
     {
         DetectingGround = true;
-        send(ShowroomSceneHandler.DetectGroundPlaneCommand, "True");
+        send(HostCommands.DetectGroundPlane, "True");
         SetPlanesEnabled(true);
     }
 
@@ -251,7 +251,7 @@ public sealed class ViewerDisplayMode<TAR, TSolid>
     public void OnPlaneChanged(ArPlanesChangedEventArgs args)
     {
         if (!ViewerDisplaySteps.FirstGroundPlane(args, DetectingGround)) return;
-        send(ShowroomSceneHandler.DetectGroundPlaneCommand, "False");
+        send(HostCommands.DetectGroundPlane, "False");
         DetectingGround = false;
     }
 
@@ -280,7 +280,7 @@ public sealed class ViewerDisplayMode<TAR, TSolid>
     }
 
     /// <summary>Tells the host whether the orbit camera turns by itself.</summary>
-    public void ReportRotation() => send(ShowroomSceneHandler.CameraRotationStateCommand, Orbit is { } orbit && orbit.GetRotation() ? "True" : "False");
+    public void ReportRotation() => send(HostCommands.CameraRotationState, Orbit is { } orbit && orbit.GetRotation() ? "True" : "False");
 
     /// <summary>Gives the orbit camera its pitch, yaw, distance and focus; nothing without one.</summary>
     public void Aim(float pitch, float yaw, float distance, Vector3 focus)

@@ -61,7 +61,7 @@ public sealed class VaultDisplaySwitch
 
         UndoRedo.Instance?.RemoveNonTransferrableItems();
 
-        if (display.SolidLayer is { SceneChanged: true }) handler.UpdateScene(VaultSceneHandler.SceneChangedCommand);
+        if (display.SolidLayer is { SceneChanged: true }) handler.UpdateScene(HostCommands.SceneChanged);
 
         SnapManager.Instance?.ReSnapAll();
     }

@@ -54,7 +54,7 @@ public sealed class VaultModelRemoval
             ["collectibeId"] = information?.GetCollectibleId() ?? string.Empty,
             ["collectibeTypeId"] = information?.GetCollectibleTypeId() ?? string.Empty,
         };
-        handler.Send(VaultSceneHandler.DeleteModelCommand, message.ToString(Newtonsoft.Json.Formatting.None));
+        handler.Send(HostCommands.DeleteModel, message.ToString(Newtonsoft.Json.Formatting.None));
         handler.ClearSelection(true);
     }
 

@@ -129,7 +129,7 @@ public sealed class VaultPlacement
         if (selectObject) layer.Select(obj);
 
         if (shouldNotifyReact && obj.GetComponent<OrvelAsset>() is { } asset && obj.GetComponent<OrvelAssetInformation>() is { } information)
-            handler.Send(VaultSceneHandler.SetModelCommand, PlacedModelJson(obj.Transform, asset, information));
+            handler.Send(HostCommands.SetModelFromAssetBundle, PlacedModelJson(obj.Transform, asset, information));
 
         ViewerSceneModels.PlayVideo(handler, obj, videoURL, handler.encryptionKey);
 

@@ -25,18 +25,6 @@ public class VaultSceneHandler : Component
     /// <summary>The distance between the camera and a model placed at the default solid pose.</summary>
     public const float NONAR_PLACEMENT_DIST = 3.0f;
 
-    public const string ArReadyCommand = "ORVEL_AR_READY";
-    public const string ArNotSupportedCommand = "ORVEL_AR_NOT_SUPPORTED";
-    public const string ToggleArCommand = "ORVEL_TOGGLE_AR";
-    public const string DetectGroundPlaneCommand = "ORVEL_DETECT_GROUND_PLANE";
-    public const string ArStateCommand = "ORVEL_AR_STATE";
-    public const string CameraRotationStateCommand = "ORVEL_CAMERA_ROTATION_STATE";
-    public const string DeselectModelCommand = "ORVEL_DESELECT_MODEL";
-    public const string DeleteModelCommand = "ORVEL_DELETE_MODEL";
-    public const string ModelSelectedCommand = "ORVEL_MODEL_SELECTED";
-    public const string SceneChangedCommand = "ORVEL_SCENE_CHANGED";
-    public const string SetModelCommand = "ORVEL_SET_MODEL_FROM_ASSET_BUNDLE";
-
     public const string MissingLayersLog = "[VaultSceneHandler] The scene lacks a touch layer; start-up ends here and the display stays as it is.";
     public const string CheckingLog = ViewerDisplaySteps.CheckingLog;
     public const string NeedsUpdateLog = ViewerDisplaySteps.NeedsUpdateLog;
@@ -372,7 +360,7 @@ public class VaultSceneHandler : Component
     /// <summary>Places the default collectible template at the origin under the active layer's root, makes it current and tells the host.</summary>
     public void AddCollectible()
     {
-        if (GetSceneContainer() is { } layer && ViewerSceneModels.AddDefaultCollectible(layer) is not null) Send(ModelSelectedCommand, DefaultCollectibleId);
+        if (GetSceneContainer() is { } layer && ViewerSceneModels.AddDefaultCollectible(layer) is not null) Send(HostCommands.ModelSelected, DefaultCollectibleId);
     }
 
     // ---- Selection ---------------------------------------------------------------------------------------------------
