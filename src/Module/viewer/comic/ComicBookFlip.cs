@@ -4,16 +4,17 @@ using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Animation;
-using Platform.Net;
 using Platform.Physics;
 using Platform.Rendering;
 
 /// <summary>The 3D comic book: set up from a comic's set-up text, it loads its pages four at a time around the reading position, shows its covers and open double page, and turns its pages on taps while it is being read.</summary>
 /// <remarks>
-/// Set-up, slots, covers and reset live here; the download passes in ComicBookFlip.Loading.cs; reading mode, page turns
-/// and the cover pop in ComicBookFlip.Reading.cs. Main thread only: everything runs in routines stepped once per frame.
+/// The book holds its template parts, its pages and its reading position; the work is done by its collaborators: the page
+/// loading (<see cref="ComicPageLoader"/>), what the renderers show (<see cref="ComicBookFaces"/>), the reading mode
+/// (<see cref="ComicReadingMode"/>), the page turns (<see cref="ComicPageTurns"/>) and the cover pop (<see cref="ComicCoverPop"/>).
+/// Every routine they start runs on the book. Main thread only: everything runs in routines stepped once per frame.
 /// </remarks>
-public partial class ComicBookFlip : Component
+public class ComicBookFlip : Component
 {
     public const int MAX_CONCURRENT_DOWNLOADS = 4;
 
@@ -21,11 +22,9 @@ public partial class ComicBookFlip : Component
     public const float COOLDOWN = 2.5f;
 
     public const string ComicBookLayerName = "ComicBook";
-    public const string DefaultLayerName = "Default";
     public const string RightToLeft = "RIGHT_TO_LEFT";
-    public const string LoadingToast = "Loading item... 0%";
-    public const string LoadingToastFormat = "Loading item... {0}%";
-    public const string PageDownloadErrorLog = "SetupComic: page download error";
+    public const string RightPageColliderName = "RightPageCollider";
+    public const string LeftPageColliderName = "LeftPageCollider";
 
     /// <summary>The book model's renderer slots.</summary>
     public enum BookPages
@@ -66,47 +65,50 @@ public partial class ComicBookFlip : Component
     [NonSerialized] internal ComicSceneHandler? comicSceneHandler;
     [NonSerialized] internal int maxBookPages;
     [NonSerialized] internal int currentPage;
-    [NonSerialized] internal float pageTurnCooldown;
     [NonSerialized] internal bool isRightToLeft;
     [NonSerialized] internal JArray? pages;
 
-    [NonSerialized] internal RoutineHandle? DownloadPageLazyRoutine;
-    [NonSerialized] internal RoutineHandle? TurnPageForwardRoutine;
-    [NonSerialized] internal RoutineHandle? TurnPageBackRoutine;
-
-    [NonSerialized] internal readonly Stack<int> downloadablePageNumbers = new();
-    [NonSerialized] internal readonly Queue<int> downloadQueue = new();
-    [NonSerialized] internal int activeDownloads;
-
+    /// <summary>What an arriving page re-applies: the last turn's texture mapping, or none for the double page.</summary>
     [NonSerialized] internal Action? currentUserAction;
 
-    [NonSerialized] internal bool _isLoadingPages;
-    [NonSerialized] internal int _totalPagesToDownload;
-    [NonSerialized] internal int _completedPageDownloads;
-
-    [NonSerialized] internal Material? coverMaterialInstance;
-    [NonSerialized] internal Texture2D? defaultCoverTexture;
-    [NonSerialized] internal bool hasCapturedDefaultCoverTexture;
-    [NonSerialized] internal bool coverPopAnimationEnabled;
-    [NonSerialized] internal bool coverPopAnimationPlayed;
-    [NonSerialized] internal RoutineHandle? coverPopAnimationRoutine;
-    [NonSerialized] internal Vector3 popAnimationTargetScale;
-    [NonSerialized] internal bool hasPopAnimationTargetScale;
-
-    [NonSerialized] internal bool isInEditMode = true;
     [NonSerialized] internal int completedCleanups;
-    [NonSerialized] internal bool isActiveForReading;
+
+    public ComicBookFlip()
+    {
+        CoverPop = new ComicCoverPop(this);
+        Faces = new ComicBookFaces(this, CoverPop);
+        Loader = new ComicPageLoader(this, Faces);
+        Reading = new ComicReadingMode(this);
+        Turns = new ComicPageTurns(this, Loader, Faces, Reading);
+    }
+
+    private ComicCoverPop CoverPop { get; }
+    private ComicBookFaces Faces { get; }
+    private ComicPageLoader Loader { get; }
+    private ComicReadingMode Reading { get; }
+    private ComicPageTurns Turns { get; }
 
     /// <summary>The book's visual object, hidden while the book is empty.</summary>
     public SceneObject? BookVisual => m_child;
 
     public int CurrentPage => currentPage;
     public int MaxBookPages => maxBookPages;
-    public bool IsLoadingPages => _isLoadingPages;
-    public bool IsActiveForReading => isActiveForReading;
+    public bool IsLoadingPages => Loader.IsLoading;
+    public bool IsActiveForReading => Reading.Active;
     public IReadOnlyList<ComicTextureData> ComicTextures => comicTextures;
 
-    protected override void OnCreate() => CaptureDefaultCoverTexture();
+    internal Stack<int> downloadablePageNumbers => Loader.PageNumbers;
+    internal Queue<int> downloadQueue => Loader.Queue;
+    internal int _totalPagesToDownload => Loader.TotalPages;
+    internal int _completedPageDownloads => Loader.CompletedPages;
+    internal float pageTurnCooldown => Turns.Cooldown;
+    internal bool isInEditMode => Reading.InEditMode;
+    internal Texture2D? defaultCoverTexture => Faces.DefaultCoverTexture;
+    internal bool coverPopAnimationEnabled => CoverPop.Enabled;
+    internal bool coverPopAnimationPlayed => CoverPop.Played;
+    internal RoutineHandle? coverPopAnimationRoutine => CoverPop.Routine;
+
+    protected override void OnCreate() => Faces.CaptureDefaultCoverTexture();
 
     protected override void OnEnable() => AREditModeState.OnModeChanged += OnEditModeChanged;
 
@@ -115,10 +117,10 @@ public partial class ComicBookFlip : Component
     protected override void OnStart()
     {
         // The page-turn objects are off until the book is read; reading asked for before the book started is kept.
-        leftCollider?.SetActive(isActiveForReading);
-        rightCollider?.SetActive(isActiveForReading);
+        leftCollider?.SetActive(Reading.Active);
+        rightCollider?.SetActive(Reading.Active);
         comicSceneHandler = ComicSceneHandler.Instance;
-        PrepareMaterials();
+        Faces.PrepareMaterials();
         if (!string.IsNullOrWhiteSpace(pendingSetupJson))
         {
             string json = pendingSetupJson;
@@ -128,7 +130,7 @@ public partial class ComicBookFlip : Component
         if (comicBookStyle == ComicBookStyle.fullBook) Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
     }
 
-    protected override void OnFrame() => TickTapTest();
+    protected override void OnFrame() => Turns.TickTapTest();
 
     protected override void OnDestroyed() => SidebarComics.Instance?.Remove(this);
 
@@ -139,7 +141,7 @@ public partial class ComicBookFlip : Component
         {
             // A book handed a second comic drops the first one's loading before it takes the new one.
             StopLoadingAndTurns();
-            CaptureDefaultCoverTexture();
+            Faces.CaptureDefaultCoverTexture();
             var root = JObject.Parse(json ?? string.Empty);
             currentPage = 0;
             if (root["readingOrientation"] is not { Type: not JTokenType.Null } orientation) return;
@@ -156,11 +158,8 @@ public partial class ComicBookFlip : Component
             for (int i = 0; i < comicTextures.Length; i++) comicTextures[i] = new ComicTextureData(loadingImage, false, false, null);
             maxBookPages = count - 1;
             EnsureUniqueCoverMaterial();
-            foreach (var r in bookRenders)
-            {
-                if (r is { IsAlive: true }) RendererUtils.SetAlbedoTexture(r.Material, loadingImage);
-            }
-            TrackLoading(StartRoutine(InitialLoadingSequence()));
+            Faces.ShowLoadingImage();
+            Loader.StartInitialLoading();
         }
         catch (Exception)
         {
@@ -173,24 +172,18 @@ public partial class ComicBookFlip : Component
     {
         StopLoadingAndTurns();
         StopAllRoutines();
-        if (coverPopAnimationRoutine != null && hasPopAnimationTargetScale) Transform.LocalScale = popAnimationTargetScale;
-        coverPopAnimationRoutine = null;
-        coverPopAnimationEnabled = false;
-        coverPopAnimationPlayed = false;
+        CoverPop.Reset();
         currentUserAction = null;
         pendingSetupJson = null;
         pages = null;
         comicTextures = [];
         maxBookPages = 0;
         currentPage = 0;
-        pageTurnCooldown = 0f;
+        Turns.ClearCooldown();
         isRightToLeft = false;
-        if (isActiveForReading && leftCollider != null && rightCollider != null && selfCollider != null) SetActiveForReading(false);
-        foreach (var r in bookRenders)
-        {
-            if (r is { IsAlive: true }) RendererUtils.SetAlbedoTexture(r.Material, loadingImage);
-        }
-        if (hasCapturedDefaultCoverTexture && RendererAt(0) is { } cover) RendererUtils.SetAlbedoTexture(cover.Material, defaultCoverTexture);
+        if (Reading.Active && leftCollider != null && rightCollider != null && selfCollider != null) SetActiveForReading(false);
+        Faces.ShowLoadingImage();
+        Faces.RestoreDefaultCover();
         if (bookAnimator is { IsActiveAndEnabled: true })
         {
             bookAnimator.Play(bookAnimator.EntryState);
@@ -202,66 +195,63 @@ public partial class ComicBookFlip : Component
     }
 
     /// <summary>Shows the covers and the double page around the index (an odd index moves up to the next even one).</summary>
-    internal void SetPage(int n)
-    {
-        SetCoverMaterials();
-        int r = (n + 1) / 2 * 2;
-        currentPage = r;
-        if (n == 0 || n == maxBookPages) return;
-        ApplySlot(1, r - 1, tiling: false);
-        ApplySlot(2, r, tiling: false);
-    }
+    internal void SetPage(int n) => Faces.SetPage(n);
 
     /// <summary>Puts slot 0 on the front cover and the last page on the back cover, shows the book and tries the cover pop.</summary>
-    internal void SetCoverMaterials()
-    {
-        var material = EnsureUniqueCoverMaterial();
-        if (material == null) return;
-        RendererUtils.SetAlbedoTexture(material, SlotTexture(0));
-        RendererAt(0)!.Material = material;
-        if (bookRenders.Count > 6 && RendererAt((int)BookPages.back) is { } back) RendererUtils.SetAlbedoTexture(back.Material, SlotTexture(maxBookPages));
-        m_child?.SetActive(true);
-        SidebarComics.Instance?.RefreshSidebarImage(this, SlotTexture(0));
-        TryPlayCoverPop();
-    }
+    internal void SetCoverMaterials() => Faces.SetCoverMaterials();
 
     /// <summary>The front cover's own material, copied once from renderer 0's; none without a cover renderer or material.</summary>
-    internal Material? EnsureUniqueCoverMaterial()
+    internal Material? EnsureUniqueCoverMaterial() => Faces.EnsureUniqueCoverMaterial();
+
+    /// <summary>Half-width tiling for the halves of a spread (the right half shifted by half), full tiling otherwise.</summary>
+    internal static void SetTilingOffset(Material? material, ComicTextureData slot) => ComicBookFaces.SetTilingOffset(material, slot);
+
+    /// <summary>Moves the stacked indices to the queue and runs four workers on it; ends, with the delayed cleanup, once the queue is empty and nothing is in flight.</summary>
+    internal IEnumerator DownloadCurrentPageLazy() => Loader.DownloadCurrentPageLazy();
+
+    /// <summary>Pushes the seven indices around the reading position so that they leave the stack nearest first.</summary>
+    internal void PushNeighbourhood() => Loader.PushNeighbourhood();
+
+    /// <summary>Enters or leaves reading mode: the page-turn objects, the book's own collider and, where the layer exists, the "ComicBook" layer.</summary>
+    public void SetActiveForReading(bool active) => Reading.SetActiveForReading(active);
+
+    /// <summary>The book's reaction to the AR edit mode: its own collider, the mode flag and, out of edit mode, its sidebar entry.</summary>
+    internal void OnEditModeChanged(bool editMode) => Reading.OnEditModeChanged(editMode);
+
+    /// <summary>Allows or forbids the pop of the front cover when it is first shown.</summary>
+    public void EnableCoverPopAnimation(bool enable) => CoverPop.Enabled = enable;
+
+    /// <summary>The pop's growth at a share of its time: an ease-out cubic with a small overshoot, unclamped.</summary>
+    internal static float CoverPopCurve(float t) => ComicCoverPop.Curve(t);
+
+    /// <summary>Turns one leaf forward (the front cover open, a middle leaf, or the book closed on its back cover) and reports the page.</summary>
+    internal IEnumerator TurnPageForward() => Turns.TurnPageForward();
+
+    /// <summary>Turns one leaf back (to the closed front cover, off the back cover, or a middle leaf), logs and reports the page.</summary>
+    internal IEnumerator TurnPageBack() => Turns.TurnPageBack();
+
+    // The texture mapping of each turn case, on renderers 1 to 6.
+    internal void TurnPageForwardCZero() => Turns.TurnPageForwardCZero();
+
+    internal void TurnPageForwardCMid() => Turns.TurnPageForwardCMid();
+
+    internal void TurnPageForwardCMax() => Turns.TurnPageForwardCMax();
+
+    internal void TurnPageBackLessTwo() => Turns.TurnPageBackLessTwo();
+
+    internal void TurnPageBackMaxPage() => Turns.TurnPageBackMaxPage();
+
+    internal void TurnPageBackMid() => Turns.TurnPageBackMid();
+
+    /// <summary>Adds the book to the comics sidebar, with slot 0 as its picture, when the sidebar is there and lacks it.</summary>
+    internal void RefreshSidebarEntry()
     {
-        var cover = RendererAt(0);
-        if (cover?.SharedMaterial is not { } current) return null;
-        if (ReferenceEquals(coverMaterialInstance, current)) return coverMaterialInstance;
-        var copy = new Material(current);
-        coverMaterialInstance = copy;
-        cover.Material = copy;
-        return copy;
+        if (SidebarComics.Instance is not { IsAlive: true } sidebar || sidebar.Has(this)) return;
+        sidebar.Add(this, comicTextures.Length > 0 ? comicTextures[0].tex : null);
     }
 
-    private void CaptureDefaultCoverTexture()
-    {
-        if (hasCapturedDefaultCoverTexture) return;
-        if (RendererAt(0)?.SharedMaterial is not { } material) return;
-        defaultCoverTexture = RendererUtils.GetAlbedoTexture(material);
-        hasCapturedDefaultCoverTexture = true;
-    }
-
-    /// <summary>Pads a covers-only model's list to nine entries and gives every distinct renderer its own material.</summary>
-    private void PrepareMaterials()
-    {
-        if (bookRenders.Count == 2)
-        {
-            for (int i = 0; i < 7; i++) bookRenders.Add(bookRenders[1]);
-        }
-        var seen = new HashSet<Renderer>(ReferenceEqualityComparer.Instance);
-        foreach (var r in bookRenders)
-        {
-            if (r is not { IsAlive: true } || !seen.Add(r) || r.SharedMaterial is not { } shared) continue;
-            r.Material = new Material(shared);
-        }
-        coverMaterialInstance = RendererAt(0)?.SharedMaterial;
-    }
-
-    private IEnumerator DelayedCleanup()
+    /// <summary>A second after it starts, unloads the unused assets and, five frames later, collects the garbage.</summary>
+    internal IEnumerator DelayedCleanup()
     {
         yield return new WaitSeconds(1f);
         yield return Resources.UnloadUnusedAssets();
@@ -270,16 +260,10 @@ public partial class ComicBookFlip : Component
         completedCleanups++;
     }
 
-    internal Renderer? RendererAt(int index) =>
-        index >= 0 && index < bookRenders.Count && bookRenders[index] is { IsAlive: true } r ? r : null;
-
-    internal Texture2D? SlotTexture(int slot) => slot >= 0 && slot < comicTextures.Length ? comicTextures[slot].tex : null;
-
-    /// <summary>Puts a slot's texture on a renderer's material, with the slot's tiling when asked.</summary>
-    internal void ApplySlot(int renderer, int slot, bool tiling)
+    /// <summary>Stops the page loading (pages in flight are dropped) and the turns, and clears the queue, stack and counters.</summary>
+    private void StopLoadingAndTurns()
     {
-        if (RendererAt(renderer) is not { } r || slot < 0 || slot >= comicTextures.Length) return;
-        RendererUtils.SetAlbedoTexture(r.Material, comicTextures[slot].tex);
-        if (tiling) SetTilingOffset(r.Material, comicTextures[slot]);
+        Loader.Stop();
+        Turns.Stop();
     }
 }
