@@ -87,18 +87,18 @@ public sealed class ComicScript : HostScriptedRun<ComicPhase>
         StepStarts[ComicPhase.OpeningReader] = 0;
 
         // The stand-in host changes to the comic reader and, after the AR check's answer, sends the sample comic.
-        yield return Until(ComicPhase.OpeningReader, () => Since(ComicPhase.OpeningReader, StandInHost.InitializeComicReaderCommand, "True"));
+        yield return Until(ComicPhase.OpeningReader, () => Since(ComicPhase.OpeningReader, HostCommands.InitializeComicReader, "True"));
         if (Failure != null) yield break;
-        if (!Since(ComicPhase.OpeningReader, StandInHost.ArReadyCommand))
+        if (!Since(ComicPhase.OpeningReader, HostCommands.ArReady))
         {
-            Fail("the comic reader's AR check did not answer " + StandInHost.ArReadyCommand);
+            Fail("the comic reader's AR check did not answer " + HostCommands.ArReady);
             yield break;
         }
 
         pitch = StartPitch;
         StepStarts[ComicPhase.LookingForPlane] = Replies.Count;
         yield return TurnDownUntilFloor(ComicPhase.LookingForPlane, DevicePosition, EndPitch, PitchStep,
-            also: () => Since(ComicPhase.OpeningReader, ShowroomSceneHandler.DetectGroundPlaneCommand, "False"));
+            also: () => Since(ComicPhase.OpeningReader, HostCommands.DetectGroundPlane, "False"));
         if (Failure != null) yield break;
         Log.Info(LogTag + $"a plane found at a pitch of {pitch:F1} degrees");
 
@@ -114,7 +114,7 @@ public sealed class ComicScript : HostScriptedRun<ComicPhase>
         Book = ComicSceneHandler.Instance!.placedComic!.GetComponent<ComicBookFlip>();
         Log.Info(LogTag + $"touched the floor; the book stands at {Book!.Transform.Position}");
 
-        yield return Until(ComicPhase.LoadingPages, () => PagesLoadedCount > 0 && Since(ComicPhase.TouchingPlane, StandInHost.InitializeComicReaderCommand, "True"));
+        yield return Until(ComicPhase.LoadingPages, () => PagesLoadedCount > 0 && Since(ComicPhase.TouchingPlane, HostCommands.InitializeComicReader, "True"));
         if (Failure != null) yield break;
         Log.Info(LogTag + $"the book's {Book.MaxBookPages + 1} pages are loaded");
 
@@ -155,7 +155,7 @@ public sealed class ComicScript : HostScriptedRun<ComicPhase>
         TapTimes.Add(Time.TimeSinceStartAsDouble);
         Log.Info(LogTag + $"tapping {target.Name} at {screen.X:F0},{screen.Y:F0}");
         yield return Tap(new Vector2(screen.X, screen.Y), heldFrames: 1, afterFrames: 0);
-        yield return Until(step, () => Since(step, ComicSceneHandler.PageChangedCommand));
+        yield return Until(step, () => Since(step, HostCommands.ComicReaderOnPageChanged));
     }
 
     /// <summary>The screen point (pixels, origin bottom left) of the renderer's middle, or none when it is not in view.</summary>

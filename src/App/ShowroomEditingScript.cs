@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Kobu;
-using Kobu_v2;
 using Platform;
 using Platform.Input;
 using Platform.Rendering;
@@ -34,8 +33,6 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
 
     /// <summary>How much the pinch spreads the two fingers, in pixels.</summary>
     public const float PinchSpreadPixels = 30f;
-
-    public const string SceneChangedCommand = HostCommands.SceneChanged;
 
     /// <summary>The snap pair on the stage, once placed.</summary>
     public SceneObject? SnapHost { get; private set; }
@@ -87,7 +84,7 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
     {
         StepStarts[ShowroomEditingPhase.OpeningShowroom] = 0;
         yield return Until(ShowroomEditingPhase.OpeningShowroom, () =>
-            Since(ShowroomEditingPhase.OpeningShowroom, StandInHost.InitializeShowroomCommand, "True") &&
+            Since(ShowroomEditingPhase.OpeningShowroom, HostCommands.InitializeCollectibleShowroom, "True") &&
             (SnapHost = Placed(ViewerSampleBundles.SnapHostAsset)) != null && (Guest = Placed(ViewerSampleBundles.SnapGuestAsset)) != null &&
             Camera.Main != null && ShowroomScript.ScreenPoint(Guest) != null);
         if (Failure != null) yield break;
@@ -98,7 +95,7 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
         // A tap on the guest selects it; the release reports the scene.
         Begin(ShowroomEditingPhase.SelectingGuest);
         yield return Tap(ShowroomScript.ScreenPoint(guest)!.Value);
-        yield return Until(ShowroomEditingPhase.SelectingGuest, () => ReferenceEquals(Solid?.GoCurrent, guest) && Since(ShowroomEditingPhase.SelectingGuest, SceneChangedCommand));
+        yield return Until(ShowroomEditingPhase.SelectingGuest, () => ReferenceEquals(Solid?.GoCurrent, guest) && Since(ShowroomEditingPhase.SelectingGuest, HostCommands.SceneChanged));
         if (Failure != null) yield break;
         Log.Info(LogTag + $"selected '{guest.Name}'");
 
@@ -109,7 +106,7 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
         var onRing = Gizmo!.yRot!.Transform.TransformPoint(new Vector3(0.5f, 0f, -0.5f) * TransformGizmoBuilder.RingRadius);
         Begin(ShowroomEditingPhase.Turning);
         yield return Drag(Screen2(onRing), new Vector2(-Travel, 0f));
-        yield return Until(ShowroomEditingPhase.Turning, () => Since(ShowroomEditingPhase.Turning, SceneChangedCommand));
+        yield return Until(ShowroomEditingPhase.Turning, () => Since(ShowroomEditingPhase.Turning, HostCommands.SceneChanged));
         if (Failure != null) yield break;
         YawAfter = guest.Transform.EulerAngles.Y;
         if (MathF.Abs(Maths.DeltaAngle(YawBefore, YawAfter)) < 1f)
@@ -133,7 +130,7 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
         var goal = gizmo.Transform.Position with { X = shoulder.Position.X };
         Begin(ShowroomEditingPhase.MovingOntoHost);
         yield return Drag(from, Screen2(goal) - Screen2(gizmo.Transform.Position));
-        yield return Until(ShowroomEditingPhase.MovingOntoHost, () => SnapManager.IsSnapped(asset) && Since(ShowroomEditingPhase.MovingOntoHost, SceneChangedCommand));
+        yield return Until(ShowroomEditingPhase.MovingOntoHost, () => SnapManager.IsSnapped(asset) && Since(ShowroomEditingPhase.MovingOntoHost, HostCommands.SceneChanged));
         if (Failure != null) yield break;
         SnappedOnto = guest.GetComponent<SnapGuest>()?.currentSnapLocation;
         Log.Info(LogTag + $"the guest snapped onto '{SnappedOnto?.parent?.Owner.Name}' of '{SnapHost!.Name}'");
@@ -144,7 +141,7 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
         ScaleBefore = guest.Transform.LocalScale.X;
         Begin(ShowroomEditingPhase.Pinching);
         yield return Pinch(ShowroomScript.ScreenPoint(guest)!.Value);
-        yield return Until(ShowroomEditingPhase.Pinching, () => Since(ShowroomEditingPhase.Pinching, SceneChangedCommand));
+        yield return Until(ShowroomEditingPhase.Pinching, () => Since(ShowroomEditingPhase.Pinching, HostCommands.SceneChanged));
         if (Failure != null) yield break;
         ScaleAfter = guest.Transform.LocalScale.X;
         if (ScaleAfter <= ScaleBefore)

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Hosting;
@@ -71,22 +70,22 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
         StepStarts[ShowroomPhase.OpeningShowroom] = 0;
 
         // The stand-in host changes to the showroom and, after the AR check's answer, sends the set-up with both models.
-        yield return Until(ShowroomPhase.OpeningShowroom, () => Since(ShowroomPhase.OpeningShowroom, StandInHost.InitializeShowroomCommand));
+        yield return Until(ShowroomPhase.OpeningShowroom, () => Since(ShowroomPhase.OpeningShowroom, HostCommands.InitializeCollectibleShowroom));
         if (Failure != null) yield break;
-        if (!Since(ShowroomPhase.OpeningShowroom, StandInHost.ArReadyCommand))
+        if (!Since(ShowroomPhase.OpeningShowroom, HostCommands.ArReady))
         {
-            Fail("the showroom's AR check did not answer " + StandInHost.ArReadyCommand);
+            Fail("the showroom's AR check did not answer " + HostCommands.ArReady);
             yield break;
         }
 
-        Post(ShowroomSceneHandler.ToggleArCommand, string.Empty, ShowroomPhase.EnteringAR);
-        yield return Until(ShowroomPhase.EnteringAR, () => Since(ShowroomPhase.EnteringAR, ShowroomSceneHandler.DetectGroundPlaneCommand, "True"));
+        Post(HostCommands.ToggleAr, string.Empty, ShowroomPhase.EnteringAR);
+        yield return Until(ShowroomPhase.EnteringAR, () => Since(ShowroomPhase.EnteringAR, HostCommands.DetectGroundPlane, "True"));
         if (Failure != null) yield break;
 
         pitch = StartPitch;
         StepStarts[ShowroomPhase.LookingForPlane] = Replies.Count;
         yield return TurnDownUntilFloor(ShowroomPhase.LookingForPlane, DevicePosition, EndPitch, PitchStep,
-            also: () => Since(ShowroomPhase.LookingForPlane, ShowroomSceneHandler.DetectGroundPlaneCommand, "False"));
+            also: () => Since(ShowroomPhase.LookingForPlane, HostCommands.DetectGroundPlane, "False"));
         if (Failure != null) yield break;
         Log.Info(LogTag + $"a plane found at a pitch of {pitch:F1} degrees");
 
@@ -104,12 +103,12 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
         yield return null;
         Log.Info(LogTag + "touched the plane; the models stand on it");
 
-        Post(ShowroomSceneHandler.ToggleArCommand, string.Empty, ShowroomPhase.BackToSolid);
-        yield return Until(ShowroomPhase.BackToSolid, () => Since(ShowroomPhase.BackToSolid, ShowroomSceneHandler.ToggleArCommand, "False"));
+        Post(HostCommands.ToggleAr, string.Empty, ShowroomPhase.BackToSolid);
+        yield return Until(ShowroomPhase.BackToSolid, () => Since(ShowroomPhase.BackToSolid, HostCommands.ToggleAr, "False"));
         if (Failure != null) yield break;
 
         Post(HostCommands.CameraReset, string.Empty, ShowroomPhase.ResettingCamera);
-        yield return Until(ShowroomPhase.ResettingCamera, () => Since(ShowroomPhase.ResettingCamera, ShowroomSceneHandler.CameraRotationStateCommand));
+        yield return Until(ShowroomPhase.ResettingCamera, () => Since(ShowroomPhase.ResettingCamera, HostCommands.CameraRotationState));
         if (Failure != null) yield break;
 
         var plain = PlacedModel(ViewerSampleBundles.PlainAsset);
@@ -120,18 +119,18 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
         }
         SavedScale = plain.Transform.LocalScale.X;
 
-        Post(OrvelController.ChangeSceneCommand, DefaultSceneBuilder.SceneName, ShowroomPhase.ChangingToDefault);
+        Post(HostCommands.ChangeScene, DefaultSceneBuilder.SceneName, ShowroomPhase.ChangingToDefault);
         yield return Until(ShowroomPhase.ChangingToDefault, () =>
-            SceneManager.ActiveScene?.Name == DefaultSceneBuilder.SceneName && Since(ShowroomPhase.ChangingToDefault, OrvelController.FirstUpdateCommand));
+            SceneManager.ActiveScene?.Name == DefaultSceneBuilder.SceneName && Since(ShowroomPhase.ChangingToDefault, HostCommands.FirstUpdate));
         if (Failure != null) yield break;
 
-        Post(OrvelController.ChangeSceneCommand, CollectibleViewerSceneBuilder.SceneName, ShowroomPhase.ChangingBack);
+        Post(HostCommands.ChangeScene, CollectibleViewerSceneBuilder.SceneName, ShowroomPhase.ChangingBack);
         yield return Until(ShowroomPhase.ChangingBack, () =>
-            SceneManager.ActiveScene?.Name == CollectibleViewerSceneBuilder.SceneName && Since(ShowroomPhase.ChangingBack, OrvelController.FirstUpdateCommand) &&
-            (Since(ShowroomPhase.ChangingBack, StandInHost.ArReadyCommand) || Since(ShowroomPhase.ChangingBack, StandInHost.ArNotSupportedCommand)));
+            SceneManager.ActiveScene?.Name == CollectibleViewerSceneBuilder.SceneName && Since(ShowroomPhase.ChangingBack, HostCommands.FirstUpdate) &&
+            (Since(ShowroomPhase.ChangingBack, HostCommands.ArReady) || Since(ShowroomPhase.ChangingBack, HostCommands.ArNotSupported)));
         if (Failure != null) yield break;
 
-        Post(OrvelController.RestoreSceneCommand, string.Empty, ShowroomPhase.Restoring);
+        Post(HostCommands.RestoreScene, string.Empty, ShowroomPhase.Restoring);
         yield return Until(ShowroomPhase.Restoring, () => (Restored = PlacedModel(ViewerSampleBundles.PlainAsset)) != null);
         if (Failure != null) yield break;
         yield return null;

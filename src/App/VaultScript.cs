@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Hosting;
@@ -79,7 +78,7 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         ArDevice.SetPose(ShowroomScript.DevicePosition, ShowroomScript.DevicePosition + ScriptedFloor.Direction(ShowroomScript.StartPitch));
         StepStarts[VaultPhase.OpeningVault] = 0;
 
-        yield return Until(VaultPhase.OpeningVault, () => Since(VaultPhase.OpeningVault, StandInHost.InitializePersonalShowroomCommand, null, "\"SUCCESS\""));
+        yield return Until(VaultPhase.OpeningVault, () => Since(VaultPhase.OpeningVault, HostCommands.InitializePersonalShowroom, null, "\"SUCCESS\""));
         if (Failure != null) yield break;
         var vault = VaultSceneHandler.Instance;
         if (vault?.showroomSceneContainerSolid is not { } solid)
@@ -94,8 +93,8 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         }
         StartSnapFetch();
 
-        Post(VaultSceneHandler.ToggleArCommand, string.Empty, VaultPhase.EnteringAR);
-        yield return Until(VaultPhase.EnteringAR, () => Since(VaultPhase.EnteringAR, VaultSceneHandler.ToggleArCommand, "True"));
+        Post(HostCommands.ToggleAr, string.Empty, VaultPhase.EnteringAR);
+        yield return Until(VaultPhase.EnteringAR, () => Since(VaultPhase.EnteringAR, HostCommands.ToggleAr, "True"));
         if (Failure != null) yield break;
 
         pitch = ShowroomScript.StartPitch;
@@ -114,8 +113,8 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         yield return Frames(3);
         Log.Info(LogTag + "tapped the plane; the room stands on it");
 
-        Post(VaultSceneHandler.ToggleArCommand, string.Empty, VaultPhase.BackToSolid);
-        yield return Until(VaultPhase.BackToSolid, () => Since(VaultPhase.BackToSolid, VaultSceneHandler.ToggleArCommand, "False"));
+        Post(HostCommands.ToggleAr, string.Empty, VaultPhase.BackToSolid);
+        yield return Until(VaultPhase.BackToSolid, () => Since(VaultPhase.BackToSolid, HostCommands.ToggleAr, "False"));
         if (Failure != null) yield break;
 
         yield return Until(VaultPhase.FetchingModel, () => snapPair is { IsCompleted: true });
@@ -133,8 +132,8 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
             Number(AddedAngles.X), Number(AddedAngles.Y), Number(AddedAngles.Z), Number(AddedScale),
             model.EncryptionKey, string.Empty,
         });
-        Post(VaultSceneHandler.SetModelCommand, PlacementMessage, VaultPhase.AddingModel, logMessage: false);
-        yield return Until(VaultPhase.AddingModel, () => (Added = PlacedModel(model.AssetName)) != null && Since(VaultPhase.AddingModel, VaultSceneHandler.SetModelCommand));
+        Post(HostCommands.SetModelFromAssetBundle, PlacementMessage, VaultPhase.AddingModel, logMessage: false);
+        yield return Until(VaultPhase.AddingModel, () => (Added = PlacedModel(model.AssetName)) != null && Since(VaultPhase.AddingModel, HostCommands.SetModelFromAssetBundle));
         if (Failure != null) yield break;
         // The placement clears its selection 0.2 s later; the user then taps the model to select it (a tap again after a
         // few frames if one did not take).
@@ -165,7 +164,7 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         if (Failure != null) yield break;
         yield return TapButton(SceneObject.Find(VaultEditControlsBuilder.RemoveYesObjectName, true), VaultPhase.Deleting);
         if (Failure != null) yield break;
-        yield return Until(VaultPhase.Deleting, () => Added is { ActiveSelf: false } && Since(VaultPhase.Deleting, VaultSceneHandler.DeleteModelCommand));
+        yield return Until(VaultPhase.Deleting, () => Added is { ActiveSelf: false } && Since(VaultPhase.Deleting, HostCommands.DeleteModel));
         if (Failure != null) yield break;
 
         MarkStep(VaultPhase.Undoing);

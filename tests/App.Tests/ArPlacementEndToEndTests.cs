@@ -95,7 +95,7 @@ public class ArPlacementEndToEndTests
         foreach (var text in host.Recent)
         {
             var envelope = HostFrame.EnvelopeOf(text);
-            if (envelope?["command"]?.Value<string>() != ARController_RNConnection.TrackEventCommand) continue;
+            if (envelope?["command"]?.Value<string>() != HostCommands.TrackEvent) continue;
             var message = JObject.Parse(envelope["message"]!.Value<string>()!);
             events.Add((message["name"]!.Value<string>()!, (JObject)message["properties"]!));
         }

@@ -48,7 +48,7 @@ public class ArSpaceEndToEndTests
         Assert.NotEmpty(server.Uploads.Stored);
 
         var messages = standIn.Recent.Select(HostFrame.EnvelopeOf).Where(e => e != null).ToList();
-        var events = messages.Where(e => e!["command"]?.Value<string>() == ARController_RNConnection.TrackEventCommand)
+        var events = messages.Where(e => e!["command"]?.Value<string>() == HostCommands.TrackEvent)
             .Select(e => JObject.Parse(e!["message"]!.Value<string>()!)).ToList();
         var created = Assert.Single(events, e => e["name"]!.Value<string>() == ARSpaceSaver.SpaceCreatedEvent);
         var spaceId = created["properties"]!["space_id"]!.Value<string>();
@@ -78,7 +78,7 @@ public class ArSpaceEndToEndTests
 
         // The exit asked nothing and told the host to leave, with an empty message and the id "AR".
         Assert.False(script.ExitPrompted);
-        var exit = Assert.Single(messages, e => e!["command"]?.Value<string>() == OrvelController.ExitCommand);
+        var exit = Assert.Single(messages, e => e!["command"]?.Value<string>() == HostCommands.ExitUnity);
         Assert.Equal((string.Empty, "AR"), (exit!["message"]!.Value<string>(), exit["id"]!.Value<string>()));
         Assert.Empty(ARPlacementAdjuster.Instance!.PlacedItems);
         AppScreen.AssertModuleTextsInTheirBoxes(run.Screen.Report());

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kobu_v2;
 using Platform;
 using Platform.Hosting;
 
@@ -71,7 +70,7 @@ public class ComicReaderEndToEndTests
     {
         using var run = AppRun.Open(new AppOptions { Viewer = CollectibleViewerSceneBuilder.SceneName });
         var standIn = run.StandIn;
-        run.UntilInRealTime("setting up the showroom", () => Count(standIn, StandInHost.InitializeShowroomCommand) == 1, RunSeconds);
+        run.UntilInRealTime("setting up the showroom", () => Count(standIn, HostCommands.InitializeCollectibleShowroom) == 1, RunSeconds);
         run.Step();
 
         var address = run.Backend.BaseUrl!.TrimEnd('/') + SampleBackend.BackgroundImageRoute.ViewerBackgroundPath;
@@ -83,8 +82,8 @@ public class ComicReaderEndToEndTests
         int fetches = Log.Entries.Count(e => e.Message.Contains(SceneBackgrounds.SaveImageLog, StringComparison.Ordinal));
 
         // The host sends the same preview again: its background comes from the cache file, deciphered under the bundle key.
-        run.Send(StandInHost.InitializeShowroomCommand, StandInHost.ShowroomPayload(standIn.SampleModels!, address));
-        run.UntilInRealTime("answering the second preview", () => Count(standIn, StandInHost.InitializeShowroomCommand) == 2, RunSeconds);
+        run.Send(HostCommands.InitializeCollectibleShowroom, StandInHost.ShowroomPayload(standIn.SampleModels!, address));
+        run.UntilInRealTime("answering the second preview", () => Count(standIn, HostCommands.InitializeCollectibleShowroom) == 2, RunSeconds);
 
         Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.FileExistsLog + cacheFile, StringComparison.Ordinal));
         Assert.Single(Log.Entries, e => e.Message.Contains(SceneBackgrounds.NewUrlLog + address, StringComparison.Ordinal));

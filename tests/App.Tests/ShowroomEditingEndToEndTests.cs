@@ -12,7 +12,7 @@ namespace App.Tests;
 public class ShowroomEditingEndToEndTests
 {
     private const double RunSeconds = 180;
-    private const string SceneChanged = ShowroomEditingScript.SceneChangedCommand;
+    private const string SceneChanged = HostCommands.SceneChanged;
 
     /// <summary>The steps whose touches land on the scene, each answered with the scene state once its touch is lifted.</summary>
     private static readonly ShowroomEditingPhase[] SceneTouches =

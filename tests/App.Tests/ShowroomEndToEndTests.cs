@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Hosting;
@@ -47,9 +46,9 @@ public class ShowroomEndToEndTests
 
         // The opening: the AR check answers, the controller announces itself, and the set-up answers "True" once, last.
         var opening = Step(script, ShowroomPhase.OpeningShowroom, ShowroomPhase.EnteringAR);
-        Assert.True(InOrder(opening, (ArReady, ""), (FirstUpdate, ""), (SceneChanged, null), (StandInHost.InitializeShowroomCommand, "True")), transcript);
-        Assert.Equal((StandInHost.InitializeShowroomCommand, "True"), opening[^1]);
-        Assert.Single(replies, r => r.Command == StandInHost.InitializeShowroomCommand);
+        Assert.True(InOrder(opening, (ArReady, ""), (FirstUpdate, ""), (SceneChanged, null), (HostCommands.InitializeCollectibleShowroom, "True")), transcript);
+        Assert.Equal((HostCommands.InitializeCollectibleShowroom, "True"), opening[^1]);
+        Assert.Single(replies, r => r.Command == HostCommands.InitializeCollectibleShowroom);
         var placed = Document(opening.Last(r => r.Command == SceneChanged).Message);
         Assert.Equal("Solid", placed["RootScene"]!["mode"]!.Value<string>());
         Assert.Equal(new[] { Plain, Encrypted }, Collectibles(placed).Select(c => c["id"]!.Value<string>()));

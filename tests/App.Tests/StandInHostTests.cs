@@ -23,8 +23,8 @@ public sealed class StandInHostTests
         Platform.StaticState.ResetAll();
         string? configuration = null;
         var standIn = new StandInHost(new StringWriter()) { ConfigurationSource = () => configuration };
-        var firstUpdate = HostFrame.Marker + "{\"id\":1,\"seq\":\"\",\"name\":\"{\\\"command\\\":\\\"" + StandInHost.FirstUpdateCommand + "\\\",\\\"message\\\":\\\"\\\",\\\"id\\\":\\\"AR\\\"}\",\"data\":null}";
-        Assert.Equal(StandInHost.FirstUpdateCommand, HostFrame.CommandOf(firstUpdate));
+        var firstUpdate = HostFrame.Marker + "{\"id\":1,\"seq\":\"\",\"name\":\"{\\\"command\\\":\\\"" + HostCommands.FirstUpdate + "\\\",\\\"message\\\":\\\"\\\",\\\"id\\\":\\\"AR\\\"}\",\"data\":null}";
+        Assert.Equal(HostCommands.FirstUpdate, HostFrame.CommandOf(firstUpdate));
 
         // Ready before the module announced itself: nothing goes yet.
         configuration = "{\"endPoint\":\"http://127.0.0.1:1/graphql\"}";

@@ -1,4 +1,3 @@
-using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using SampleBackend;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Kobu_v2;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Hosting;
@@ -26,7 +25,7 @@ public class VaultEndToEndTests
     private const string SetModel = HostCommands.SetModelFromAssetBundle;
     private const string DeleteModel = HostCommands.DeleteModel;
     private const string Screenshot = HostCommands.TakeScreenshot;
-    private const string Personal = StandInHost.InitializePersonalShowroomCommand;
+    private const string Personal = HostCommands.InitializePersonalShowroom;
 
     [Fact]
     public void The_host_opens_the_personal_showroom_takes_it_into_AR_and_back_and_a_model_added_deleted_and_brought_back_is_screenshot()

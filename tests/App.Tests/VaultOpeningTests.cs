@@ -55,8 +55,8 @@ public class VaultOpeningTests
     public void The_vault_opened_with_the_empty_showroom_places_both_sample_models_and_answers_True()
     {
         using var run = AppRun.Open(new AppOptions { Vault = StandInHost.EmptyShowroom });
-        run.UntilInRealTime("answering the empty showroom", () => run.Replies.Since(0, StandInHost.InitializeEmptyShowroomCommand), RunSeconds);
-        Assert.Equal("True", run.Replies.All.Last(r => r.Command == StandInHost.InitializeEmptyShowroomCommand).Message);
+        run.UntilInRealTime("answering the empty showroom", () => run.Replies.Since(0, HostCommands.InitializeEmptyShowroom), RunSeconds);
+        Assert.Equal("True", run.Replies.All.Last(r => r.Command == HostCommands.InitializeEmptyShowroom).Message);
         var vault = VaultSceneHandler.Instance!;
         Assert.True(vault.isEmptyShowroom);
         Assert.Equal(2, vault.showroomSceneContainerSolid!.CharacterList.Count(m => m is { IsAlive: true }));
@@ -67,8 +67,8 @@ public class VaultOpeningTests
         Assert.True(panel.toggleArButton!.ActiveInHierarchy);
         int before = run.Replies.Count;
         panel.toggleArButton.GetComponent<Platform.UI.Button>()!.Click();
-        run.UntilInRealTime("switching the vault to AR", () => run.Replies.Since(before, StandInHost.ToggleArCommand), RunSeconds);
-        Assert.Equal("True", run.Replies.All.Last(r => r.Command == StandInHost.ToggleArCommand).Message);
+        run.UntilInRealTime("switching the vault to AR", () => run.Replies.Since(before, HostCommands.ToggleAr), RunSeconds);
+        Assert.Equal("True", run.Replies.All.Last(r => r.Command == HostCommands.ToggleAr).Message);
         Assert.True(vault.isARMode);
     }
 }

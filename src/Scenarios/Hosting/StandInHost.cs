@@ -48,12 +48,12 @@ public sealed class StandInHost : IHostTransport
     {
         ArgumentNullException.ThrowIfNull(message);
         var command = HostFrame.CommandOf(message);
-        if (!configurationSent && command == FirstUpdateCommand)
+        if (!configurationSent && command == HostCommands.FirstUpdate)
         {
             firstUpdateSeen = true;
             SendRunTimeConfiguration();
         }
-        if (command is ArReadyCommand or ArNotSupportedCommand) arAnswerSeen = true;
+        if (command is HostCommands.ArReady or HostCommands.ArNotSupported) arAnswerSeen = true;
         lock (gate)
         {
             sentCount++;
@@ -70,12 +70,6 @@ public sealed class StandInHost : IHostTransport
             }
         }
     }
-
-    /// <summary>The command that carries the run-time configuration to the module.</summary>
-    public const string ConfigurationCommand = HostCommands.InitializeConfig;
-
-    /// <summary>The module's announcement after which a host sends the configuration.</summary>
-    public const string FirstUpdateCommand = HostCommands.FirstUpdate;
 
     /// <summary>The envelope id of the AR scene's controller, which takes the configuration.</summary>
     public const string ConfigurationTargetId = ARController_RNConnection.ControllerMessageId;
@@ -103,7 +97,7 @@ public sealed class StandInHost : IHostTransport
         var configuration = RunTimeConfiguration ?? ConfigurationSource?.Invoke();
         if (string.IsNullOrWhiteSpace(configuration)) return;
         configurationSent = true;
-        HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), ConfigurationCommand, configuration, ConfigurationTargetId));
+        HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), HostCommands.InitializeConfig, configuration, ConfigurationTargetId));
     }
 
     /// <summary>Once a frame: sends the configuration as soon as there is one, if the module has announced itself and none went yet.</summary>
@@ -111,11 +105,6 @@ public sealed class StandInHost : IHostTransport
     {
         if (firstUpdateSeen && !configurationSent) SendRunTimeConfiguration();
     }
-
-    public const string ArReadyCommand = HostCommands.ArReady;
-    public const string ArNotSupportedCommand = HostCommands.ArNotSupported;
-    public const string InitializeShowroomCommand = HostCommands.InitializeCollectibleShowroom;
-    public const string InitializeComicReaderCommand = HostCommands.InitializeComicReader;
 
     /// <summary>The sample comic the stand-in host opens the comic reader with.</summary>
     public const string SampleComicTypeId = SampleBackend.Thumbnails.ComicPagePainter.TwelvePageComic;
@@ -129,8 +118,6 @@ public sealed class StandInHost : IHostTransport
     /// <summary>The sample user's personal showroom room ("galleryAsset"), asked when the vault is opened with it.</summary>
     public Func<JObject?>? PersonalShowroomRoom { get; set; }
 
-    public const string InitializePersonalShowroomCommand = HostCommands.InitializePersonalShowroom;
-    public const string InitializeEmptyShowroomCommand = HostCommands.InitializeEmptyShowroom;
     public const string PersonalShowroom = "personal";
     public const string EmptyShowroom = "empty";
 
@@ -174,10 +161,7 @@ public sealed class StandInHost : IHostTransport
         viewerStep = ViewerStep.Waiting;
     }
 
-    /// <summary>The command that switches a viewer scene between its solid and AR displays.</summary>
-    public const string ToggleArCommand = HostCommands.ToggleAr;
-
-    /// <summary>The viewer scenes whose display the host switches with <see cref="ToggleArCommand"/>.</summary>
+    /// <summary>The viewer scenes whose display the host switches with <see cref="HostCommands.ToggleAr"/>.</summary>
     public static readonly IReadOnlyList<string> ToggleArScenes = new[] { CollectibleViewerSceneBuilder.SceneName, VaultSceneBuilder.SceneName };
 
     /// <summary>Whether the open viewer scene is set up and switches between its solid and AR displays.</summary>
@@ -188,7 +172,7 @@ public sealed class StandInHost : IHostTransport
     {
         if (!CanToggleAr) return;
         Log.Info($"[{nameof(StandInHost)}] Switching {viewerScene} between its solid and AR displays");
-        Post(ToggleArCommand, string.Empty, string.Empty);
+        Post(HostCommands.ToggleAr, string.Empty, string.Empty);
     }
 
     /// <summary>Opens the vault with the personal or the empty showroom once the module has announced itself.</summary>
@@ -237,11 +221,11 @@ public sealed class StandInHost : IHostTransport
             if (!arAnswerSeen) return;
             if (vaultShowroom == EmptyShowroom)
             {
-                Post(InitializeEmptyShowroomCommand, EmptyShowroomPayload(samples.CompletedResult().Take(VaultModels).ToList()), string.Empty);
+                Post(HostCommands.InitializeEmptyShowroom, EmptyShowroomPayload(samples.CompletedResult().Take(VaultModels).ToList()), string.Empty);
             }
             else if (PersonalShowroomRoom?.Invoke() is { } room)
             {
-                Post(InitializePersonalShowroomCommand, PersonalShowroomPayload(samples.CompletedResult().Take(VaultModels).ToList(), room), string.Empty);
+                Post(HostCommands.InitializePersonalShowroom, PersonalShowroomPayload(samples.CompletedResult().Take(VaultModels).ToList(), room), string.Empty);
             }
             else
             {
@@ -252,7 +236,7 @@ public sealed class StandInHost : IHostTransport
         {
             // The showroom's set-up waits for the AR check's answer: before it the check's own solid reset would clear the models.
             if (!arAnswerSeen) return;
-            Post(InitializeShowroomCommand, ShowroomPayload(samples.CompletedResult(), BackgroundAddress()), string.Empty);
+            Post(HostCommands.InitializeCollectibleShowroom, ShowroomPayload(samples.CompletedResult(), BackgroundAddress()), string.Empty);
         }
         else
         {
@@ -275,7 +259,7 @@ public sealed class StandInHost : IHostTransport
             viewerStep = ViewerStep.Done;
             return;
         }
-        Post(InitializeComicReaderCommand, ComicPayload(address), string.Empty);
+        Post(HostCommands.InitializeComicReader, ComicPayload(address), string.Empty);
         viewerStep = ViewerStep.Done;
     }
 

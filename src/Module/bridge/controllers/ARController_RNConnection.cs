@@ -12,9 +12,6 @@ public sealed class ARController_RNConnection : OrvelController
 
     public const string ControllerMessageId = "AR";
 
-    /// <summary>The catalogue's analytics command, under the name the end-to-end tests read it by.</summary>
-    public const string TrackEventCommand = HostCommands.TrackEvent;
-
     public const string LoadedEvent = "unityARLoaded";
     public const string GraphQLSettingsName = "GraphQLSettings";
 

@@ -15,10 +15,6 @@ public abstract class OrvelController : Component
     public const string BaseControllerId = "OrvelControllerBaseClass";
 
     // The catalogue's names under the names the scripted runs and their end-to-end tests still use.
-    public const string FirstUpdateCommand = HostCommands.FirstUpdate;
-    public const string ChangeSceneCommand = HostCommands.ChangeScene;
-    public const string RestoreSceneCommand = HostCommands.RestoreScene;
-    public const string ExitCommand = HostCommands.ExitUnity;
 
     /// <summary>The frame rate every scene controller asks of the engine.</summary>
     public const int TargetFrameRate = 60;

@@ -1,24 +1,33 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using ComicDisplay = ViewerDisplayMode<ShowroomSceneContainerAR, SceneContainer>;
 using Platform;
 using Platform.AR;
-using Platform.Rendering;
 
 /// <summary>
 /// The comic reader's scene logic: AR display only, with the AR check, plane detection, occlusion and selection of the
 /// viewer scenes, the comic book placed on a tapped plane, the host's comic document handed to it, its page reports and its
 /// pitch; reached through <see cref="Instance"/>, which is none outside the comic scene.
 /// </summary>
-/// <remarks>The book's placement and the comic document live in ComicSceneHandler.Placement.cs.</remarks>
-public partial class ComicSceneHandler : Component
+/// <remarks>
+/// The handler is the scene's face: the display core (<see cref="ViewerDisplayMode{TAR, TSolid}"/>) holds the AR display's
+/// state, and <see cref="ComicBookPlacement"/> places the book and hands it the comic document.
+/// </remarks>
+public class ComicSceneHandler : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
     public const string ControllerId = OrvelControllerComic.ControllerId;
 
+    public const string PlaceCharacterLog = "Place character in scene: ";
+    public const string CharacterListLog = "CharacterList: ";
+
     /// <summary>The not-supported log of the comic scene, which begins with a line break.</summary>
     public const string NotSupportedLog = "\n" + ShowroomSceneHandler.NotSupportedLog;
+
+    /// <summary>Seconds after a book is placed before a waiting comic document is handed to it.</summary>
+    public const float SetComicDelaySeconds = 0.1f;
 
     /// <summary>The scene's handler, or none.</summary>
     public static ComicSceneHandler? Instance { get; private set; }
@@ -26,18 +35,18 @@ public partial class ComicSceneHandler : Component
     /// <summary>The 3D book placed on a tapped plane: a template carrying <see cref="ComicBookFlip"/> and an <see cref="OrvelAsset"/>.</summary>
     [Serialized] public SceneObject? comicTemplate;
 
-    public SceneObject? ARCamera;
+    public SceneObject? ARCamera { get => Display.ARCamera; set => Display.ARCamera = value; }
 
     /// <summary>The AR session of the scene, or none.</summary>
-    [Serialized] public ArSession? m_Session;
+    public ArSession? m_Session { get => Display.Session; set => Display.Session = value; }
 
-    public ArPlaneDetector? arpm;
+    public ArPlaneDetector? arpm { get => Display.Planes; set => Display.Planes = value; }
 
     /// <summary>True while the AR display is on, which in this scene is always.</summary>
-    public bool ARMode;
-    public bool arInitialized;
-    public bool allowPlacement = true;
-    public bool detectingArPlaneGround;
+    public bool ARMode { get => Display.IsAR; set => Display.IsAR = value; }
+    public bool arInitialized { get => Display.Initialized; set => Display.Initialized = value; }
+    public bool allowPlacement { get => Display.AllowPlacement; set => Display.AllowPlacement = value; }
+    public bool detectingArPlaneGround { get => Display.DetectingGround; set => Display.DetectingGround = value; }
 
     public string spawnModelName = string.Empty;
     public string modelAssetPath = string.Empty;
@@ -47,10 +56,10 @@ public partial class ComicSceneHandler : Component
 
     /// <summary>The scene's command controller, through which the host hears this handler.</summary>
     public OrvelControllerComic? orvelController;
-    public SceneObject? layerAR;
+    public SceneObject? layerAR { get => Display.LayerAR; set => Display.LayerAR = value; }
 
     /// <summary>The touch layer of the scene, which runs in AR display only.</summary>
-    [Serialized] public ShowroomSceneContainerAR? showroomSceneContainerAR;
+    public ShowroomSceneContainerAR? showroomSceneContainerAR { get => Display.ARLayer; set => Display.ARLayer = value; }
 
     public ArOcclusion? occlusionManager;
 
@@ -59,6 +68,18 @@ public partial class ComicSceneHandler : Component
 
     /// <summary>The book placed last, or none.</summary>
     public SceneObject? placedComic;
+
+    /// <summary>The scene's display, which is AR display only: its parts and flags.</summary>
+    internal ComicDisplay Display { get; }
+    private ViewerSelection Selection { get; }
+    private ComicBookPlacement Placement { get; }
+
+    public ComicSceneHandler()
+    {
+        Display = new ComicDisplay(this, Send);
+        Selection = new ViewerSelection(GetSceneContainer, Send);
+        Placement = new ComicBookPlacement(this);
+    }
 
     /// <summary>The touch layer: the AR one, whatever the display.</summary>
     public SceneContainer? GetSceneContainer() => showroomSceneContainerAR;
@@ -73,14 +94,8 @@ public partial class ComicSceneHandler : Component
         comicJson = string.Empty;
         orvelController = OrvelControllerComic.Instance;
 
-        layerAR = SceneObject.Find("LayerAR", true) ?? layerAR;
-        showroomSceneContainerAR = SceneObject.Find("LayerAR/SceneContainerAR", true)?.GetComponent<ShowroomSceneContainerAR>() ?? showroomSceneContainerAR;
+        Display.FindParts(withSolid: false);
         occlusionManager = FindFirst<ArOcclusion>(true) ?? occlusionManager;
-        arpm = FindFirst<ArPlaneDetector>(true) ?? arpm;
-        m_Session = FindFirst<ArSession>(true) ?? m_Session;
-        ARCamera = SceneObject.Find("ARSessionOrigin/ARCamera", true) ?? ARCamera;
-
-        if (arpm != null) arpm.PlanesChanged += OnPlaneChanged;
 
         OffAROcclusion();
         StartRoutine(CheckAR());
@@ -88,12 +103,12 @@ public partial class ComicSceneHandler : Component
 
     protected override void OnDestroyed()
     {
-        if (arpm != null) arpm.PlanesChanged -= OnPlaneChanged;
+        Display.Detach();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     /// <summary>Sends a command with the message and the empty id, so that it goes out with the controller's id.</summary>
-    private void Send(string command, string message)
+    internal void Send(string command, string message)
     {
         var controller = orvelController is { IsAlive: true } c ? c : OrvelControllerComic.Instance;
         controller?.SendMessageToRN(command, message, string.Empty);
@@ -104,78 +119,43 @@ public partial class ComicSceneHandler : Component
     /// <summary>Whether the device can run AR; tells the host ORVEL_AR_READY or ORVEL_AR_NOT_SUPPORTED, then sets up the AR display.</summary>
     public IEnumerator CheckAR()
     {
-        yield return ViewerDisplaySteps.CheckAR(
-            supported: () =>
-            {
-                arInitialized = true;
-                SendARReady();
-            },
-            notSupported: () => Send(ShowroomSceneHandler.ArNotSupportedCommand, string.Empty),
-            NotSupportedLog);
-
+        yield return Display.CheckAR(NotSupportedLog);
         SetARMode();
     }
 
-    public void SendARReady() => Send(ShowroomSceneHandler.ArReadyCommand, string.Empty);
+    public void SendARReady() => Display.SendReady();
 
-    public virtual void ReportARState() => Send(ShowroomSceneHandler.ArStateCommand, arInitialized ? "True" : "False");
+    public virtual void ReportARState() => Display.ReportState();
 
     /// <summary>Sets up the AR display: the layer emptied and shown with the AR camera, and the host told; the session is not touched.</summary>
     public void SetARMode()
     {
-        if (OutlineManager.Instance is { } outlines) outlines.ARMode = true;
-        if (showroomSceneContainerAR is { } layer)
-        {
-            layer.Reset();
-            layer.CharacterList.Clear();
-        }
-
-        layerAR?.SetActive(true);
-        ARCamera?.SetActive(true);
+        ViewerDisplaySteps.SetOutlineMode(true);
+        ViewerDisplaySteps.EmptyLayer(showroomSceneContainerAR);
+        Display.ShowLayers(true);
+        Display.ShowCameras(true);
         ARMode = true;
-        Send(ShowroomSceneHandler.ToggleArCommand, "True");
+        Display.ReportDisplay(true);
         OffAROcclusion();
-        var cameras = ARCamera?.GetComponent<Camera>() is { } camera ? new List<Camera> { camera } : new List<Camera>();
-        StartRoutine(Utils.ReInitiateCameraAspectRatio(cameras));
+        Display.FitCameraAspect();
     }
 
     // ---- Planes ------------------------------------------------------------------------------------------------------
 
-    public void SetARPlaneEnabled(bool on)
-    {
-        ViewerDisplaySteps.SetPlanesEnabled(arpm, on);
-        allowPlacement = on;
-    }
+    public void SetARPlaneEnabled(bool on) => Display.SetPlanesEnabled(on);
 
     /// <summary>The first added or updated plane after the start or a ground reset shows the tap prompt and tells the host.</summary>
-    public void OnPlaneChanged(ArPlanesChangedEventArgs args)
-    {
-        if (!ViewerDisplaySteps.FirstGroundPlane(args, detectingArPlaneGround)) return;
-        Send(ShowroomSceneHandler.DetectGroundPlaneCommand, "False");
-        detectingArPlaneGround = false;
-    }
+    public void OnPlaneChanged(ArPlanesChangedEventArgs args) => Display.OnPlaneChanged(args);
 
     /// <summary>Starts over the search for the ground: planes on, the placed book hidden with the layer's other models.</summary>
     public virtual void ResetGroundPlane()
     {
-        detectingArPlaneGround = true;
-        Send(ShowroomSceneHandler.DetectGroundPlaneCommand, "True");
-        SetARPlaneEnabled(true);
-        if (showroomSceneContainerAR is { } layer)
-        {
-            foreach (var model in layer.CharacterList)
-            {
-                if (model != null && model.IsAlive) model.SetActive(false);
-            }
-        }
-
+        Display.StartGroundSearch();
+        ViewerDisplaySteps.HideModels(showroomSceneContainerAR);
         ResetARSession();
     }
 
-    public void ResetARSession()
-    {
-        if (m_Session is { IsAlive: true } session) session.Reset();
-    }
+    public void ResetARSession() => Display.ResetSession();
 
     // ---- Occlusion ---------------------------------------------------------------------------------------------------
 
@@ -198,24 +178,7 @@ public partial class ComicSceneHandler : Component
     }
 
     /// <summary>"human", "env", "both" or "off"; any other text does nothing.</summary>
-    public void SetAROcclusionCommand(string? active)
-    {
-        switch (active)
-        {
-            case "human":
-                SetAROcclusion(false, true);
-                break;
-            case "env":
-                SetAROcclusion(true, false);
-                break;
-            case "both":
-                SetAROcclusion(true, true);
-                break;
-            case "off":
-                SetAROcclusion(false, false);
-                break;
-        }
-    }
+    public void SetAROcclusionCommand(string? active) => ViewerDisplaySteps.OcclusionByName(active, SetAROcclusion);
 
     /// <summary>Disables both depth modes and leaves the preference.</summary>
     public void OffAROcclusion()
@@ -256,26 +219,102 @@ public partial class ComicSceneHandler : Component
 
     public void ClearSelectionMethod()
     {
-        Send(ShowroomSceneHandler.DeselectModelCommand, spawnModelName);
-        showroomSceneContainerAR?.ClearSelection();
+        Selection.Deselect(spawnModelName);
         spawnModelName = string.Empty;
     }
 
-    public void SelectObject(OrvelAsset asset)
+    public void SelectObject(OrvelAsset asset) => Selection.SelectObject(asset);
+
+    public void ClearObject() => Selection.ClearObject();
+
+    public void SetSelectionMode(bool on) => Selection.SetSelectionMode(on);
+
+    // ---- Comic -------------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The host's comic document: handed to the placed book at once (which is then made ready to read), or kept for the book to
+    /// come; answered "True" in both cases.
+    /// </summary>
+    public virtual void InitializeComicReader(string? json) => Placement.InitializeComicReader(json);
+
+    /// <summary>Hands a waiting comic document to the book just placed.</summary>
+    public void TrySetComic()
     {
-        if (showroomSceneContainerAR is { } layer) layer.GoCurrent = asset.Owner;
-        Send(ShowroomSceneHandler.ModelSelectedCommand, asset.modelId);
+        if (!string.IsNullOrEmpty(comicJson)) InitializeComicReader(comicJson);
     }
 
-    public void ClearObject()
+    /// <summary>Tells the host the book's page after a turn.</summary>
+    public virtual void SendPageUpdate(int page) => Send(HostCommands.ComicReaderOnPageChanged, page.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Tilts the placed book to the pitch in degrees, keeping its yaw and roll; nothing without a book.</summary>
+    public virtual void SetComicPitch(float pitch)
     {
-        if (showroomSceneContainerAR is { } layer) layer.GoCurrent = null;
+        if (placedComic is not { IsAlive: true } book) return;
+        var angles = book.Transform.LocalEulerAngles;
+        book.Transform.LocalEulerAngles = new Vector3(pitch, angles.Y, angles.Z);
     }
 
-    public void SetSelectionMode(bool on)
+    // ---- Placement ---------------------------------------------------------------------------------------------------
+
+    /// <summary>A plane under the finger: places the book there and hands it the waiting document a moment later; once only until a ground reset.</summary>
+    public virtual void TappedOnARPlane(Vector3 position, Quaternion rotation) => Placement.TappedOnARPlane(position, rotation);
+
+    /// <summary>Places an instance of the template at the world pose on the AR layer; a model already placed under the pending name is not placed again.</summary>
+    public virtual void TryPlaceInScene(SceneObject modelTemplate, Vector3 position, Quaternion rotation, float scale, bool selectObject) =>
+        Placement.TryPlaceInScene(modelTemplate, position, rotation, scale, selectObject);
+
+    public virtual void SetModelFromAssetBundle(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, string key)
     {
-        if (showroomSceneContainerAR is { } layer) layer.SelectionMode = on;
+        SetPending(spawnModelName, modelAssetPath, collectibleId, collectibleTypeId);
+        if (!string.IsNullOrEmpty(key)) encryptionKey = key;
+        if (ARMode) SetARPlaneEnabled(true);
+        else PlaceSelectedModel();
     }
+
+    public virtual void SetModelFromAssetBundleAtPosition(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, Vector3 position, Quaternion rotation, float scale, string key)
+    {
+        SetPending(spawnModelName, modelAssetPath, collectibleId, collectibleTypeId);
+        if (!string.IsNullOrEmpty(key)) encryptionKey = key;
+        if (ARMode) SetARPlaneEnabled(true);
+        else PlaceSelectedModelAtPosition(position, rotation, scale);
+    }
+
+    /// <summary>Stores the pending placement (the camera values are not used in this scene); in AR display the planes come on.</summary>
+    public virtual void SetModelFromAssetBundleWithCamera(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, float cameraRotX, float cameraRotY, float cameraDist, Vector3 focus)
+    {
+        SetPending(spawnModelName, modelAssetPath, collectibleId, collectibleTypeId);
+        if (ARMode) SetARPlaneEnabled(true);
+    }
+
+    private void SetPending(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId)
+    {
+        this.spawnModelName = spawnModelName;
+        this.modelAssetPath = modelAssetPath;
+        this.collectibleId = collectibleId;
+        this.collectibleTypeId = collectibleTypeId;
+    }
+
+    /// <summary>Loads the pending model and places it at the origin, selected; a failed load places nothing.</summary>
+    public virtual void PlaceSelectedModel() => Placement.PlacePending(Vector3.Zero, Quaternion.Identity, 1f, true);
+
+    public void PlaceSelectedModelAtPosition(Vector3 position, Quaternion rotation, float scale) => Placement.PlacePending(position, rotation, scale, false);
+
+    // ---- Scene -------------------------------------------------------------------------------------------------------
+
+    /// <summary>Destroys the saved objects and the AR layer's models, the book among them; the stage root stays where it is.</summary>
+    public virtual void ClearScene(bool clearSelection)
+    {
+        ViewerSceneModels.DestroySaved();
+        if (clearSelection) ClearSelection();
+
+        var layer = showroomSceneContainerAR!;
+        ViewerSceneModels.DestroyModels(layer);
+        if (clearSelection) layer.GoCurrent = null;
+        placedComic = null;
+    }
+
+    /// <summary>Saves the scene, empties it, sets up the AR display again and lets go of the loaded bundle.</summary>
+    public virtual void ResetScene() => ViewerSceneModels.ResetScene(showroomSceneContainerAR, () => ClearScene(true), SetARMode);
 
     public static void ResetForTests() => Instance = null;
 }

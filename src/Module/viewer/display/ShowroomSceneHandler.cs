@@ -4,27 +4,24 @@ using System.Numerics;
 using Platform;
 using Platform.AR;
 using Platform.Rendering;
+using ShowroomDisplay = ViewerDisplayMode<CollectibleSceneContainerAR, CollectibleSceneContainerSolid>;
 
 /// <summary>
 /// The collectible showroom's scene logic: start-up and the AR check, solid display (models on a stage seen by the orbit
 /// camera) and AR display (models on a detected surface), plane detection, occlusion, camera commands, selection and the
 /// placement of bundle models; reached through <see cref="Instance"/>, which is none outside that scene.
 /// </summary>
-public partial class ShowroomSceneHandler : Component
+/// <remarks>
+/// The handler is the scene's face: the display core (<see cref="ViewerDisplayMode{TAR, TSolid}"/>) holds the display's
+/// state, <see cref="ShowroomDisplaySwitch"/> the showroom's own steps of each switch, <see cref="ShowroomPlacement"/> the
+/// placement, <see cref="ShowroomPayload"/> the host's showroom payload, <see cref="ShowroomSceneState"/> the scene-state
+/// report and rebuild, and <see cref="ShowroomOcclusion"/> and <see cref="SceneBackgrounds"/> the occlusion and backgrounds.
+/// </remarks>
+public class ShowroomSceneHandler : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
     public const string ControllerId = "Showroom";
-
-    public const string ArReadyCommand = "ORVEL_AR_READY";
-    public const string ArNotSupportedCommand = "ORVEL_AR_NOT_SUPPORTED";
-    public const string ToggleArCommand = "ORVEL_TOGGLE_AR";
-    public const string ShowActionButtonsCommand = "ORVEL_SHOW_ACTION_BUTTONS";
-    public const string DetectGroundPlaneCommand = "ORVEL_DETECT_GROUND_PLANE";
-    public const string ArStateCommand = "ORVEL_AR_STATE";
-    public const string CameraRotationStateCommand = "ORVEL_CAMERA_ROTATION_STATE";
-    public const string DeselectModelCommand = "ORVEL_DESELECT_MODEL";
-    public const string ModelSelectedCommand = "ORVEL_MODEL_SELECTED";
 
     public const string ClearSelectionAssignedLog = "Clear selection Action assigned";
     public const string CheckingLog = ViewerDisplaySteps.CheckingLog;
@@ -38,6 +35,28 @@ public partial class ShowroomSceneHandler : Component
     public const string ToggleLog = "ShowroomSceneHandler:ToggleARMode";
     public const string MissingLayersLog = "[ShowroomSceneHandler] The scene lacks a touch layer; the display stays as it is.";
     public const string ClearSelectionFailedLog = "Exception in clear selection: ";
+    public const string InsideShowroomLog = "Inside Shworoom: ";
+    public const string FinalizePreviewLog = "Inside FinalizePreview: ";
+    public const string TryPlaceLog = "Try placeIn Scene";
+    public const string TappedLog = "TappedOnARPlane allowPlacement: ";
+    public const string RecordingStatusLog = "Checking AR Recording Enable status: ";
+    public const string SceneStateLog = "Json: ";
+    public const string CollectibleFromJsonLog = "Collectible from JSON: ";
+    public const string JsonToLoadLog = "JSON to load: ";
+    public const string UnreadableSceneStateLog = "[ShowroomSceneHandler] Scene-state document not read; the scene is left as it was: ";
+
+    /// <summary>The factor of a model's scale on the solid stage.</summary>
+    public const float SolidScaleFactor = 5f;
+
+    /// <summary>The factor that undoes <see cref="SolidScaleFactor"/> at a model's first AR placement.</summary>
+    public const float FromSolidScaleFactor = 0.2f;
+
+    /// <summary>The resource template of the dormant <see cref="AddCollectible"/>, and the model id it is given.</summary>
+    public const string DefaultCollectibleId = ViewerSceneModels.DefaultCollectibleId;
+    public const string DefaultCollectibleResource = ViewerSceneModels.DefaultCollectibleResource;
+
+    /// <summary>The bundle <see cref="TestLoad"/> points at, in the streaming-assets folder.</summary>
+    public const string TestBundleName = "testbundle";
 
     /// <summary>The scene's handler, or none.</summary>
     public static ShowroomSceneHandler? Instance { get; private set; }
@@ -57,20 +76,20 @@ public partial class ShowroomSceneHandler : Component
 
     public Backgrounds CurrentBackground;
 
-    public SceneObject? ARCamera;
-    public SceneObject? NormalCamera;
+    public SceneObject? ARCamera { get => Display.ARCamera; set => Display.ARCamera = value; }
+    public SceneObject? NormalCamera { get => Display.SolidCamera; set => Display.SolidCamera = value; }
 
-    public ArSession? m_Session;
-    public ArPlaneDetector? arpm;
+    public ArSession? m_Session { get => Display.Session; set => Display.Session = value; }
+    public ArPlaneDetector? arpm { get => Display.Planes; set => Display.Planes = value; }
     public ArOcclusion? occlusionManager;
 
     /// <summary>True while the AR display is on.</summary>
-    public bool ARMode;
-    public bool arInitialized;
-    public bool arSupported;
-    public bool allowPlacement = true;
-    public bool detectingArPlaneGround;
-    public bool placeFromSolid = true;
+    public bool ARMode { get => Display.IsAR; set => Display.IsAR = value; }
+    public bool arInitialized { get => Display.Initialized; set => Display.Initialized = value; }
+    public bool arSupported { get => Display.Supported; set => Display.Supported = value; }
+    public bool allowPlacement { get => Display.AllowPlacement; set => Display.AllowPlacement = value; }
+    public bool detectingArPlaneGround { get => Display.DetectingGround; set => Display.DetectingGround = value; }
+    public bool placeFromSolid { get => Display.PlaceFromSolid; set => Display.PlaceFromSolid = value; }
     public bool fromSolidScale = true;
 
     public string spawnModelName = string.Empty;
@@ -83,26 +102,40 @@ public partial class ShowroomSceneHandler : Component
 
     /// <summary>The scene's command controller, through which the host hears this handler.</summary>
     public OrvelControllerShowroom? orvelController;
-    public SceneObject? layerAR;
-    public SceneObject? layerSolid;
-    public CollectibleSceneContainerAR? collectibleSceneContainerAR;
-    public CollectibleSceneContainerSolid? collectibleSceneContainerSolid;
+    public SceneObject? layerAR { get => Display.LayerAR; set => Display.LayerAR = value; }
+    public SceneObject? layerSolid { get => Display.LayerSolid; set => Display.LayerSolid = value; }
+    public CollectibleSceneContainerAR? collectibleSceneContainerAR { get => Display.ARLayer; set => Display.ARLayer = value; }
+    public CollectibleSceneContainerSolid? collectibleSceneContainerSolid { get => Display.SolidLayer; set => Display.SolidLayer = value; }
 
     /// <summary>The one remembered pose of the models taken from solid to AR display (the last model's).</summary>
     public Vector3 oldPos;
     public Quaternion oldrot = Quaternion.Identity;
     public Vector3 oldScale = Vector3.One;
 
-    private ShowroomOcclusion? occlusion;
+    /// <summary>The scene's display: AR or solid, its parts and flags.</summary>
+    internal ShowroomDisplay Display { get; }
+    private ShowroomDisplaySwitch Switch { get; }
+    private ViewerSelection Selection { get; }
+    private ShowroomPlacement Placement { get; }
+    private ShowroomPayload Payload { get; }
+    private ShowroomSceneState SceneState { get; }
+    internal ShowroomOcclusion Occlusion { get; }
+    private SceneBackgrounds SceneBackground { get; }
 
-    private ShowroomOcclusion Occlusion => occlusion ??= new ShowroomOcclusion(this);
-
-    private SceneBackgrounds? sceneBackground;
-
-    private SceneBackgrounds SceneBackground => sceneBackground ??= new SceneBackgrounds(this);
+    public ShowroomSceneHandler()
+    {
+        Display = new ShowroomDisplay(this, Send);
+        Switch = new ShowroomDisplaySwitch(this);
+        Selection = new ViewerSelection(GetSceneContainer, Send);
+        Placement = new ShowroomPlacement(this);
+        Payload = new ShowroomPayload(this);
+        SceneState = new ShowroomSceneState(this);
+        Occlusion = new ShowroomOcclusion(this);
+        SceneBackground = new SceneBackgrounds(this);
+    }
 
     /// <summary>The active touch layer: the AR one while the AR display is on, else the solid one.</summary>
-    public SceneContainer? GetSceneContainer() => ARMode ? collectibleSceneContainerAR : collectibleSceneContainerSolid;
+    public SceneContainer? GetSceneContainer() => Display.ActiveLayer;
 
     protected override void OnCreate() => Instance = this;
 
@@ -110,7 +143,7 @@ public partial class ShowroomSceneHandler : Component
 
     protected override void OnDestroyed()
     {
-        if (arpm != null) arpm.PlanesChanged -= OnPlaneChanged;
+        Display.Detach();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -122,22 +155,11 @@ public partial class ShowroomSceneHandler : Component
         arSupported = false;
         detectingArPlaneGround = false;
         orvelController = OrvelControllerShowroom.Instance;
-
-        layerAR = SceneObject.Find("LayerAR", true) ?? layerAR;
-        layerSolid = SceneObject.Find("LayerSolid", true) ?? layerSolid;
-        collectibleSceneContainerAR = SceneObject.Find("LayerAR/SceneContainerAR", true)?.GetComponent<CollectibleSceneContainerAR>() ?? collectibleSceneContainerAR;
-        collectibleSceneContainerSolid = SceneObject.Find("LayerSolid/SceneContainerSolid", true)?.GetComponent<CollectibleSceneContainerSolid>() ?? collectibleSceneContainerSolid;
+        Display.FindParts(withSolid: true);
 
         occlusionManager = FindFirst<ArOcclusion>(true) ?? occlusionManager;
         CurrentBackground = Backgrounds.B1;
         ChangeSkyBoxToBackground(0);
-
-        arpm = FindFirst<ArPlaneDetector>(true) ?? arpm;
-        m_Session = FindFirst<ArSession>(true) ?? m_Session;
-        ARCamera = SceneObject.Find("ARSessionOrigin/ARCamera", true) ?? ARCamera;
-        NormalCamera = SceneObject.Find("NormalCamera", true) ?? NormalCamera;
-
-        if (arpm != null) arpm.PlanesChanged += OnPlaneChanged;
 
         clearSelectionAction.action = _ => ClearSelectionMethod();
         Logger.Log(ClearSelectionAssignedLog);
@@ -149,7 +171,7 @@ public partial class ShowroomSceneHandler : Component
     }
 
     /// <summary>Sends a command with the message and the empty id, so that it goes out with the controller's id.</summary>
-    private void Send(string command, string message)
+    internal void Send(string command, string message)
     {
         var controller = orvelController is { IsAlive: true } c ? c : OrvelControllerShowroom.Instance;
         controller?.SendMessageToRN(command, message, string.Empty);
@@ -158,255 +180,48 @@ public partial class ShowroomSceneHandler : Component
     // ---- Display -----------------------------------------------------------------------------------------------------
 
     /// <summary>Whether the device can run AR; tells the host ORVEL_AR_READY or ORVEL_AR_NOT_SUPPORTED, then shows the solid display.</summary>
-    public IEnumerator CheckAR()
-    {
-        yield return ViewerDisplaySteps.CheckAR(
-            supported: () =>
-            {
-                arInitialized = true;
-                arSupported = true;
-                SendARReady();
-            },
-            notSupported: () =>
-            {
-                arSupported = false;
-                Send(ArNotSupportedCommand, string.Empty);
-            },
-            NotSupportedLog);
+    public IEnumerator CheckAR() => Switch.CheckAR();
 
-        SetSolidMode();
+    public void SendARReady() => Display.SendReady();
 
-        var descriptor = occlusionManager is { IsAlive: true } ? occlusionManager.Descriptor : null;
-        if (descriptor is null)
-        {
-            StartRoutine(Occlusion.CheckOcclusionSupport());
-            Logger.Log(CheckFinishedLog);
-            yield break;
-        }
+    public virtual void ReportARState() => Display.ReportState();
 
-        Logger.Log(ShowroomOcclusion.Describe(descriptor));
-        StartRoutine(Occlusion.CheckOcclusionSupport());
-        Logger.Log(CheckFinishedLog);
-        if (descriptor.EnvironmentDepthSupported)
-        {
-            Occlusion.SetButton(true);
-            SetAROcclusion(true, true);
-            if (collectibleSceneContainerAR is { IsAlive: true } arLayer) arLayer.ToggleAROcclusion();
-            Logger.Log(ShowroomOcclusion.SupportedLog);
-        }
-    }
-
-    public void SendARReady() => Send(ArReadyCommand, string.Empty);
-
-    public virtual void ReportARState() => Send(ArStateCommand, arInitialized ? "True" : "False");
-
-    public void MakeARSessionOnOff(bool status)
-    {
-        if (m_Session is { IsAlive: true } session) session.Owner.SetActive(status);
-    }
+    public void MakeARSessionOnOff(bool status) => Display.SetSessionActive(status);
 
     /// <summary>"ar" enters AR display, "solid" solid display; any other text does nothing.</summary>
-    public virtual void SetARMode(string? mode)
-    {
-        if (mode == "ar") SetARMode();
-        else if (mode == "solid") SetSolidMode();
-    }
+    public virtual void SetARMode(string? mode) => ViewerDisplaySteps.ByName(mode, SetARMode, SetSolidMode);
 
     public void SwitchToAR() => layerAR?.SetActive(true);
 
     public void SwitchToSolid() => SetSolidMode();
 
     /// <summary>Enters AR display: the solid models move, hidden, into the AR layer until the first plane tap places them.</summary>
-    public void SetARMode()
-    {
-        globalVolume?.SetActive(false);
-        if (OutlineManager.Instance is { } outlines) outlines.ARMode = true;
-
-        MakeARSessionOnOff(true);
-
-        if (collectibleSceneContainerAR is not { } arLayer || collectibleSceneContainerSolid is not { } solidLayer)
-        {
-            Log.Warning(MissingLayersLog, this);
-            return;
-        }
-
-        arLayer.Reset();
-        arLayer.CharacterList.Clear();
-
-        foreach (var model in solidLayer.CharacterList)
-        {
-            if (model == null || !model.IsAlive) continue;
-            model.SetActive(false);
-            arLayer.CharacterList.Add(model);
-            oldPos = model.Transform.Position;
-            oldrot = model.Transform.Rotation;
-            oldScale = model.Transform.LocalScale;
-        }
-
-        solidLayer.CharacterList.Clear();
-
-        layerAR?.SetActive(true);
-        layerSolid?.SetActive(false);
-        ARCamera?.SetActive(true);
-        NormalCamera?.SetActive(false);
-
-        ARMode = true;
-        fromSolidScale = true;
-
-        Send(ToggleArCommand, "True");
-        Send(ShowActionButtonsCommand, "False");
-
-        bottomButtonsLayout?.SetActive(true);
-        Logger.Log(InsideSetArModeLog);
-
-        StartRoutine(Occlusion.CheckARDepthSupport());
-        OffAROcclusion();
-
-        StartRoutine(Utils.ReInitiateCameraAspectRatio(CamerasOf(ARCamera)));
-    }
+    public void SetARMode() => Switch.EnterAR();
 
     /// <summary>Enters solid display: the AR models come back onto the stage, each at the one remembered pose.</summary>
-    public void SetSolidMode()
-    {
-        globalVolume?.SetActive(true);
-        if (OutlineManager.Instance is { } outlines) outlines.ARMode = false;
-        LegacyShowroomEvents.SolidModeSet();
-
-        MakeARSessionOnOff(false);
-
-        if (collectibleSceneContainerAR is not { } arLayer || collectibleSceneContainerSolid is not { } solidLayer)
-        {
-            Log.Warning(MissingLayersLog, this);
-            return;
-        }
-
-        solidLayer.Reset();
-        solidLayer.CharacterList.Clear();
-
-        var stage = solidLayer.GetSceneRoot();
-        foreach (var model in arLayer.CharacterList)
-        {
-            if (model == null || !model.IsAlive) continue;
-            model.SetActive(true);
-            model.Transform.SetParent(stage, false);
-            solidLayer.CharacterList.Add(model);
-            model.Transform.LocalScale = oldScale;
-            model.Transform.Position = oldPos;
-            model.Transform.Rotation = oldrot;
-        }
-
-        arLayer.CharacterList.Clear();
-
-        layerAR?.SetActive(false);
-        layerSolid?.SetActive(true);
-        ARCamera?.SetActive(false);
-        NormalCamera?.SetActive(true);
-
-        placeFromSolid = true;
-        fromSolidScale = true;
-        SetARPlaneEnabled(false);
-        ARMode = false;
-
-        Send(ToggleArCommand, "False");
-
-        if (solidLayer.isAlwaysSelected && FindFirst<OrvelAsset>() is { } first) solidLayer.GoCurrent = first.Owner;
-
-        Send(ShowActionButtonsCommand, "True");
-
-        StartRoutine(Utils.ReInitiateCameraAspectRatio(CamerasOf(NormalCamera)));
-    }
+    public void SetSolidMode() => Switch.EnterSolid();
 
     /// <summary>The host's ORVEL_TOGGLE_AR: switches display when AR is supported, else answers ORVEL_AR_NOT_SUPPORTED.</summary>
-    public virtual void ToggleARMode()
-    {
-        Logger.Log(ToggleLog);
-        if (!arSupported)
-        {
-            Send(ArNotSupportedCommand, string.Empty);
-            return;
-        }
-
-        ARMode = !ARMode;
-        ClearSelection();
-        if (ARMode)
-        {
-            SetARMode();
-            ResetGroundPlane();
-            fromSolidScale = true;
-        }
-        else
-        {
-            SetSolidMode();
-            if (OrvelPlaceOnPlaneShowroom.Instance is { IsAlive: true } forwarder) forwarder.ShowUI(false);
-        }
-    }
-
-    private static List<Camera> CamerasOf(SceneObject? owner) =>
-        owner?.GetComponent<Camera>() is { } camera ? new List<Camera> { camera } : new List<Camera>();
+    public virtual void ToggleARMode() => Switch.Toggle();
 
     // ---- Planes ------------------------------------------------------------------------------------------------------
 
-    public void SetARPlaneEnabled(bool on)
-    {
-        ViewerDisplaySteps.SetPlanesEnabled(arpm, on);
-        allowPlacement = on;
-    }
+    public void SetARPlaneEnabled(bool on) => Display.SetPlanesEnabled(on);
 
     /// <summary>The first added or updated plane after a ground reset shows the tap prompt and tells the host.</summary>
-    public void OnPlaneChanged(ArPlanesChangedEventArgs args)
-    {
-        if (!ViewerDisplaySteps.FirstGroundPlane(args, detectingArPlaneGround)) return;
-        Send(DetectGroundPlaneCommand, "False");
-        detectingArPlaneGround = false;
-    }
+    public void OnPlaneChanged(ArPlanesChangedEventArgs args) => Display.OnPlaneChanged(args);
 
     /// <summary>Starts over the search for the ground: planes on, models hidden until the next plane tap re-places them unscaled.</summary>
-    public virtual void ResetGroundPlane()
-    {
-        detectingArPlaneGround = true;
-        Send(DetectGroundPlaneCommand, "True");
-        SetARPlaneEnabled(true);
-        if (GetSceneContainer() is { } layer)
-        {
-            foreach (var model in layer.CharacterList)
-            {
-                if (model != null && model.IsAlive) model.SetActive(false);
-            }
-        }
+    public virtual void ResetGroundPlane() => Switch.ResetGround();
 
-        placeFromSolid = true;
-        fromSolidScale = false;
-        ResetARSession();
-    }
-
-    public void ResetARSession()
-    {
-        if (m_Session is { IsAlive: true } session) session.Reset();
-    }
+    public void ResetARSession() => Display.ResetSession();
 
     // ---- Occlusion ---------------------------------------------------------------------------------------------------
 
     public void SetAROcclusion(bool depthactive, bool humanactive) => Occlusion.Set(depthactive, humanactive);
 
     /// <summary>"human", "env", "both" or "off"; any other text does nothing.</summary>
-    public virtual void SetAROcclusionCommand(string? active)
-    {
-        switch (active)
-        {
-            case "human":
-                SetAROcclusion(false, true);
-                break;
-            case "env":
-                SetAROcclusion(true, false);
-                break;
-            case "both":
-                SetAROcclusion(true, true);
-                break;
-            case "off":
-                SetAROcclusion(false, false);
-                break;
-        }
-    }
+    public virtual void SetAROcclusionCommand(string? active) => ViewerDisplaySteps.OcclusionByName(active, SetAROcclusion);
 
     public void OffAROcclusion() => Occlusion.Off();
 
@@ -417,29 +232,15 @@ public partial class ShowroomSceneHandler : Component
     // ---- Camera ------------------------------------------------------------------------------------------------------
 
     /// <summary>Auto-rotation on exactly for "True"; then reported.</summary>
-    public virtual void SetCameraRotation(string? value)
-    {
-        Orbit()?.SetRotation(value == "True");
-        ReportCameraRotation();
-    }
+    public virtual void SetCameraRotation(string? value) => Display.SetRotation(value);
 
-    public virtual void ToggleCameraRotation()
-    {
-        Orbit()?.ToggleRotate();
-        ReportCameraRotation();
-    }
+    public virtual void ToggleCameraRotation() => Display.ToggleRotation();
 
     public virtual void ResetCamera()
     {
-        Orbit()?.ResetCamera();
-        ReportCameraRotation();
+        Display.ResetOrbit();
         UpdateScene();
     }
-
-    private void ReportCameraRotation() => Send(CameraRotationStateCommand, Orbit() is { } orbit && orbit.GetRotation() ? "True" : "False");
-
-    /// <summary>The orbit camera on the solid-display camera, or none.</summary>
-    private CameraRotation? Orbit() => NormalCamera is { IsAlive: true } camera ? camera.GetComponent<CameraRotation>() : null;
 
     /// <summary>Pitch, yaw, distance and focus (the origin unless all three focus texts are set), in the invariant culture.</summary>
     /// <exception cref="FormatException">A text is not a number.</exception>
@@ -448,14 +249,14 @@ public partial class ShowroomSceneHandler : Component
         var focus = Vector3.Zero;
         if (!string.IsNullOrEmpty(cameraFocusX) && !string.IsNullOrEmpty(cameraFocusY) && !string.IsNullOrEmpty(cameraFocusZ))
             focus = new Vector3(Number(cameraFocusX), Number(cameraFocusY), Number(cameraFocusZ));
-        if (Orbit() is not { } orbit) return;
+        if (Display.Orbit is not { } orbit) return;
         orbit.SetPitch(Number(cameraRotX));
         orbit.SetYaw(Number(cameraRotY));
         orbit.SetTether(Number(cameraDist));
         orbit.SetFocusPoint(focus);
     }
 
-    private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    internal static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     // ---- Selection ---------------------------------------------------------------------------------------------------
 
@@ -465,8 +266,7 @@ public partial class ShowroomSceneHandler : Component
         try
         {
             clearSelectionAction?.Run();
-            if (UndoRedo.Instance is { IsAlive: true } undo)
-                undo.AddToHistory(clearSelectionAction!, GetSceneContainer()!.selectAction, false);
+            Selection.RecordClear(clearSelectionAction!, onlyWhileSelected: false);
         }
         catch (Exception e)
         {
@@ -476,28 +276,93 @@ public partial class ShowroomSceneHandler : Component
 
     public void ClearSelectionMethod()
     {
-        Send(DeselectModelCommand, spawnModelName);
-        GetSceneContainer()?.ClearSelection();
+        Selection.Deselect(spawnModelName);
         spawnModelName = string.Empty;
     }
 
-    public void SelectObject(OrvelAsset asset)
+    public void SelectObject(OrvelAsset asset) => Selection.SelectObject(asset);
+
+    public void ClearObject() => Selection.ClearObject();
+
+    public void SetSelectionMode(bool on) => Selection.SetSelectionMode(on);
+
+    // ---- Placement ---------------------------------------------------------------------------------------------------
+
+    public virtual void SetModelFromAssetBundle(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, string videoURL, string key) =>
+        Placement.SetModelFromAssetBundle(spawnModelName, modelAssetPath, collectibleId, collectibleTypeId, videoURL, key);
+
+    public virtual void SetModelFromAssetBundleAtPosition(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, Vector3 position, Quaternion rotation, string videoURL, float scale, string key) =>
+        Placement.SetModelFromAssetBundleAtPosition(spawnModelName, modelAssetPath, collectibleId, collectibleTypeId, position, rotation, videoURL, scale, key);
+
+    public virtual void SetModelFromAssetBundleWithCamera(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, float cameraRotX, float cameraRotY, float cameraDist, Vector3 focus, string videoURL) =>
+        Placement.SetModelFromAssetBundleWithCamera(spawnModelName, modelAssetPath, collectibleId, collectibleTypeId, cameraRotX, cameraRotY, cameraDist, focus, videoURL);
+
+    /// <summary>Loads the pending model and places it at the stage origin, selected; a failed load places nothing.</summary>
+    public virtual void PlaceSelectedModel() => Placement.PlaceSelectedModel();
+
+    /// <summary>Loads the pending model with the given key (empty: a plain file) and places it at the pose, not selected.</summary>
+    public void PlaceSelectedModelAtPosition(Vector3 position, Quaternion rotation, string videoURL, string encryptionKey, float scale) =>
+        Placement.PlaceSelectedModelAtPosition(position, rotation, videoURL, encryptionKey, scale);
+
+    /// <summary>
+    /// Places an instance of the template on the active layer: on the solid stage at five times the scale, in AR at the world
+    /// pose; a model already placed under the pending name is not placed again.
+    /// </summary>
+    public virtual void TryPlaceInScene(SceneObject modelTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool selectObject) =>
+        Placement.TryPlaceInScene(modelTemplate, position, rotation, videoURL, encryptionKey, scale, selectObject);
+
+    /// <summary>A plane under the finger: places the pending model there, or re-roots the models brought over from solid display.</summary>
+    public virtual void TappedOnARPlane(Vector3 position, Quaternion rotation) => Placement.TappedOnARPlane(position, rotation);
+
+    /// <summary>Clears the selection, removes the first model of the active layer with the id and destroys it, then reports the scene.</summary>
+    public virtual void DeleteModel(string? modelID) => Placement.DeleteModel(modelID);
+
+    /// <summary>Destroys the saved objects and the active layer's models; the stage root stays where it is.</summary>
+    public virtual void ClearScene(bool clearSelection) => Placement.ClearScene(clearSelection);
+
+    /// <summary>Saves the scene, empties it, returns to solid display and lets go of the loaded bundle.</summary>
+    public virtual void ResetScene() => ViewerSceneModels.ResetScene(GetSceneContainer(), () => ClearScene(true), SetSolidMode);
+
+    /// <summary>Places the default collectible template at the origin under the active stage root, selected, and tells the host.</summary>
+    public void AddCollectible()
     {
-        if (GetSceneContainer() is { } layer) layer.GoCurrent = asset.Owner;
-        Send(ModelSelectedCommand, asset.modelId);
+        if (GetSceneContainer() is { } layer && ViewerSceneModels.AddDefaultCollectible(layer) is not null) Send(HostCommands.ModelSelected, DefaultCollectibleId);
     }
 
-    public void ClearObject()
+    public void TestLoad() => modelAssetPath = Path.Combine(AppFolders.StreamingAssetsPath, TestBundleName);
+
+    // ---- The host's payload and the scene state ----------------------------------------------------------------------
+
+    /// <summary>
+    /// The host's showroom payload: resets the scene, sets the camera, places every asset in solid display, applies the
+    /// recording switches and the background, and answers ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM "True" once.
+    /// </summary>
+    /// <exception cref="FormatException">A pose or scale text of an asset with a full pose is not a number.</exception>
+    public virtual void InitializeCollectibleShowroom(string? json) => Payload.InitializeCollectibleShowroom(json);
+
+    public void FinalizePreview()
     {
-        if (GetSceneContainer() is { } layer) layer.GoCurrent = null;
+        Logger.Log(FinalizePreviewLog);
+        Send(HostCommands.InitializeCollectibleShowroom, "True");
     }
 
-    public void SetSelectionMode(bool on)
-    {
-        if (GetSceneContainer() is { } layer) layer.SelectionMode = on;
-    }
+    /// <summary>The payload text with the value of every "encryptionKey" blanked.</summary>
+    public static string BlankKeys(string? json) => ShowroomPayload.BlankKeys(json);
 
-    // ---- Scene state and backgrounds ---------------------------------------------------------------------------------
+    /// <summary>
+    /// Writes the scene state of the active layer, logs it, clears the layer's change flag and sends it to the host as
+    /// HostCommands.SceneChanged under the controller's id.
+    /// </summary>
+    public virtual void UpdateScene() => SceneState.UpdateScene();
+
+    /// <summary>
+    /// The host's scene-state document: the scene is cleared and each collectible loaded from its bundle and placed at its pose
+    /// (not selected), then the stage root takes the document's pose, or keeps its own when the document has none. A document
+    /// that cannot be read is logged and changes nothing.
+    /// </summary>
+    public virtual void SetSceneCollectibles(string? json) => SceneState.SetSceneCollectibles(json);
+
+    // ---- Backgrounds -------------------------------------------------------------------------------------------------
 
     /// <summary>Shows the background preset of the index (0 to 4) on the background material and raw image, then sizes the image.</summary>
     public virtual void ChangeSkyBoxToBackground(int index) => SceneBackground.ShowPreset(index);

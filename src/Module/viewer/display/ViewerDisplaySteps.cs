@@ -4,9 +4,11 @@ using Platform;
 using Platform.AR;
 
 /// <summary>
-/// What the viewer scenes' display handlers share on the AR side: the AR check at their start (availability, an install when
-/// the device needs one, each stage logged), showing or hiding the found planes, the first plane of a ground search, and giving the stage root the pose a
-/// scene-state document names.
+/// The steps of the viewer scenes' displays that hold no state: the AR check at their start (availability, an install when
+/// the device needs one, each stage logged), showing or hiding the found planes, the first plane of a ground search, the
+/// display and occlusion names the host sends, the outline's and the tap prompt's display, emptying a touch layer and hiding
+/// its models, and giving the stage root the pose a scene-state document names. The state is the display core's
+/// (<see cref="ViewerDisplayMode{TAR, TSolid}"/>).
 /// </summary>
 public static class ViewerDisplaySteps
 {
@@ -63,7 +65,7 @@ public static class ViewerDisplaySteps
     public static bool FirstGroundPlane(ArPlanesChangedEventArgs args, bool detectingGround)
     {
         if (args.Added.Count + args.Updated.Count == 0 || !detectingGround) return false;
-        if (OrvelPlaceOnPlaneShowroom.Instance is { IsAlive: true } forwarder) forwarder.ShowUI(true);
+        ShowTapPrompt(true);
         return true;
     }
 
@@ -82,6 +84,63 @@ public static class ViewerDisplaySteps
             root.Position = keptPosition;
             root.Rotation = keptRotation;
             root.LocalScale = keptScale;
+        }
+    }
+
+    /// <summary>"ar" runs <paramref name="ar"/>, "solid" runs <paramref name="solid"/>; any other text does nothing.</summary>
+    public static void ByName(string? mode, Action ar, Action solid)
+    {
+        if (mode == "ar") ar();
+        else if (mode == "solid") solid();
+    }
+
+    /// <summary>"human", "env", "both" or "off" asks <paramref name="set"/> for (environment depth, human depth); any other text does nothing.</summary>
+    public static void OcclusionByName(string? active, Action<bool, bool> set)
+    {
+        switch (active)
+        {
+            case "human":
+                set(false, true);
+                break;
+            case "env":
+                set(true, false);
+                break;
+            case "both":
+                set(true, true);
+                break;
+            case "off":
+                set(false, false);
+                break;
+        }
+    }
+
+    /// <summary>The outline manager draws for the display.</summary>
+    public static void SetOutlineMode(bool ar)
+    {
+        if (OutlineManager.Instance is { } outlines) outlines.ARMode = ar;
+    }
+
+    /// <summary>Shows or hides the tap prompt of the plane forwarder, when there is one.</summary>
+    public static void ShowTapPrompt(bool on)
+    {
+        if (OrvelPlaceOnPlaneShowroom.Instance is { IsAlive: true } forwarder) forwarder.ShowUI(on);
+    }
+
+    /// <summary>Resets a layer's touch state and empties its list of models.</summary>
+    public static void EmptyLayer(SceneContainer? layer)
+    {
+        if (layer is null) return;
+        layer.Reset();
+        layer.CharacterList.Clear();
+    }
+
+    /// <summary>Hides the layer's models, which stay listed.</summary>
+    public static void HideModels(SceneContainer? layer)
+    {
+        if (layer is null) return;
+        foreach (var model in layer.CharacterList)
+        {
+            if (model != null && model.IsAlive) model.SetActive(false);
         }
     }
 }

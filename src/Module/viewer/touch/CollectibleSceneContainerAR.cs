@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Input;
@@ -18,13 +17,6 @@ using Platform.UI;
 public class CollectibleSceneContainerAR : ARTouchLayer
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
-
-    public const string ShowHideUITapCommand = HostCommands.VideoShowHideUiTap;
-    public const string VideoButtonBlockedCommand = HostCommands.VideoButtonBlocked;
-    public const string VideoButtonCommand = HostCommands.VideoButton;
-    public const string VideoPlayCommand = HostCommands.VideoPlay;
-    public const string VideoStopCommand = HostCommands.VideoStop;
-    public const string CameraFlipCommand = HostCommands.CameraFlip;
 
     /// <summary>The spacing of the normal bar's horizontal layout once the recording controls are removed.</summary>
     public const float RecordingHiddenSpacing = -250f;
@@ -91,12 +83,12 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     {
         if (isARRecordingBlocked)
         {
-            Send(VideoButtonBlockedCommand, "True");
+            Send(HostCommands.VideoButtonBlocked, "True");
             return;
         }
 
         if (_ar is { IsAlive: true } camera) camera.RequestedFacing = ArCameraFacing.World;
-        Send(VideoButtonCommand, "True");
+        Send(HostCommands.VideoButton, "True");
         SetActive(VideoLowerBottomLayout, true);
         SetActive(LowerBottomLayout, false);
         PlayVideo();
@@ -105,7 +97,7 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     /// <summary>Starts the recording layout and its timer, and tells the host the scene's UI is hidden.</summary>
     public void PlayVideo()
     {
-        Send(VideoPlayCommand, "True");
+        Send(HostCommands.VideoPlay, "True");
         SetActive(VideoStopButton, true);
 
         // A timer still running from an earlier start is replaced, never run alongside the new one.
@@ -116,7 +108,7 @@ public class CollectibleSceneContainerAR : ARTouchLayer
         SetActive(videoTimerObject, true);
 
         MoveOcclusionButton(OcclusionButtonHeight_RecordingOn);
-        Send(ShowHideUITapCommand, "False");
+        Send(HostCommands.VideoShowHideUiTap, "False");
     }
 
     /// <summary>The timer routine: shows 00:00s, then each second of scaled time the elapsed minutes and seconds, until stopped.</summary>
@@ -140,7 +132,7 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     /// <summary>The stop button: tells the host, returns to the normal layout and puts the occlusion button back at its normal height.</summary>
     public void OnVideoStopClicked()
     {
-        Send(VideoStopCommand, "True");
+        Send(HostCommands.VideoStop, "True");
         CleanVideoUI();
         MoveOcclusionButton(OcclusionButtonHeight_RecordingOff);
     }
@@ -163,7 +155,7 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     /// <summary>The camera-flip button: tells the host and requests the other camera than the one in use.</summary>
     public void OnCameraFlipClicked()
     {
-        Send(CameraFlipCommand, "True");
+        Send(HostCommands.CameraFlip, "True");
         if (_ar is not { IsAlive: true } camera) return;
         switch (camera.CurrentFacing)
         {
@@ -218,7 +210,7 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     {
         base.OnEnable();
         tapNumberAfterStartingRecording = 0;
-        Send(ShowHideUITapCommand, "True");
+        Send(HostCommands.VideoShowHideUiTap, "True");
     }
 
     protected override void OnDestroyed()
@@ -374,7 +366,7 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     /// <summary>A press during a recording: "True" on even counts, "False" on odd ones, then the count goes up.</summary>
     private void ReportRecordingTap()
     {
-        Send(ShowHideUITapCommand, tapNumberAfterStartingRecording % 2 == 0 ? "True" : "False");
+        Send(HostCommands.VideoShowHideUiTap, tapNumberAfterStartingRecording % 2 == 0 ? "True" : "False");
         tapNumberAfterStartingRecording++;
     }
 

@@ -13,7 +13,7 @@ public static class TouchLayerCalls
     public static void ReportSceneChanged()
     {
         if (ShowroomSceneHandler.Instance is { IsAlive: true } showroom) showroom.UpdateScene();
-        if (VaultSceneHandler.Instance is { IsAlive: true } vault) vault.UpdateScene(ShowroomSceneHandler.SceneChangedCommand);
+        if (VaultSceneHandler.Instance is { IsAlive: true } vault) vault.UpdateScene(HostCommands.SceneChanged);
     }
 
     /// <summary>The pointer is over a UI element: the running event system's own test, or the raycast at the first touch or the mouse.</summary>

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Platform;
+
+/// <summary>
+/// What the viewer scenes do alike with the models of a touch layer: the check for a model already placed, the collectible
+/// component a placed model needs, its video, the default collectible, clearing the layer and the saved objects, the scene
+/// reset, and keeping the stage root's pose across a rebuild.
+/// </summary>
+public static class ViewerSceneModels
+{
+    /// <summary>The resource template of the default collectible, and the model id it is given.</summary>
+    public const string DefaultCollectibleId = "5440142f-4c6c-41c4-99bf-97fed5aaf2c8";
+    public const string DefaultCollectibleResource = "OrvelDefault/" + DefaultCollectibleId;
+
+    /// <summary>Whether the layer lists a live model with the model id.</summary>
+    public static bool Holds(SceneContainer layer, string? modelId) =>
+        layer.CharacterList.Any(m => m != null && m.IsAlive && m.GetComponent<OrvelAsset>()?.modelId == modelId);
+
+    /// <summary>
+    /// Gives a new instance the collectible component when its template had none, named after the template: a model without
+    /// it could be neither selected, outlined, saved in the scene state nor matched as a duplicate.
+    /// </summary>
+    public static void EnsureAsset(SceneObject instance, SceneObject template)
+    {
+        if (instance.GetComponent<OrvelAsset>() is not null) return;
+        var asset = instance.AddComponent<OrvelAsset>();
+        if (string.IsNullOrEmpty(asset.modelId)) asset.modelId = template.Name;
+    }
+
+    /// <summary>Starts the video of a placed model, when it has a player.</summary>
+    public static void PlayVideo(Component owner, SceneObject model, string? url, string? key)
+    {
+        var video = model.GetComponentInChildren<VideoPlayerAndStreaming>(true);
+        if (video != null) owner.StartRoutine(video.DownloadAndPlayVideo(url ?? string.Empty, key ?? string.Empty));
+    }
+
+    /// <summary>Places the default collectible template at the origin under the layer's root and makes it the layer's object; none without the template.</summary>
+    public static SceneObject? AddDefaultCollectible(SceneContainer layer)
+    {
+        var template = Resources.Load<SceneObject>(DefaultCollectibleResource);
+        if (template is null) return null;
+        var instance = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        instance.Transform.SetParent(layer.GetSceneRoot(), true);
+        var asset = instance.AddComponent<OrvelAsset>();
+        asset.modelId = DefaultCollectibleId;
+        layer.GoCurrent = instance;
+        return instance;
+    }
+
+    /// <summary>Destroys every object the scene save keeps.</summary>
+    public static void DestroySaved()
+    {
+        if (SaveSceneManager.Instance is not { } saves) return;
+        foreach (var saveable in saves.SaveableObjects.ToList()) saveable?.DestroySaveable();
+    }
+
+    /// <summary>Destroys the layer's live models and empties its list.</summary>
+    public static void DestroyModels(SceneContainer layer)
+    {
+        foreach (var model in layer.CharacterList)
+        {
+            if (model != null && model.IsAlive) EngineObject.Destroy(model);
+        }
+
+        layer.CharacterList.Clear();
+    }
+
+    /// <summary>
+    /// The scene reset: the scene is saved, the layer's touch state reset with selection allowed, the scene cleared and the
+    /// display set again, then the loaded bundle and unused assets let go.
+    /// </summary>
+    public static void ResetScene(SceneContainer? layer, Action clearScene, Action setDisplay)
+    {
+        SaveSceneManager.Instance?.Save();
+        if (layer is not null)
+        {
+            layer.Reset();
+            layer.SelectionMode = true;
+        }
+
+        clearScene();
+        setDisplay();
+        SaveSceneManager.UnloadAssetBundle();
+        Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>The stage root's pose before a scene-state rebuild, put back when the document names none.</summary>
+    public readonly record struct KeptRootPose(Transform? Root, Vector3 Position, Quaternion Rotation, Vector3 Scale)
+    {
+        public static KeptRootPose Of(Transform? root) =>
+            new(root, root?.Position ?? Vector3.Zero, root?.Rotation ?? Quaternion.Identity, root?.LocalScale ?? Vector3.One);
+
+        /// <summary>Gives the root the document's pose, or the kept one.</summary>
+        public void Apply(SceneRoot? pose) => ViewerDisplaySteps.ApplyRootPose(Root, pose, Position, Rotation, Scale);
+    }
+}

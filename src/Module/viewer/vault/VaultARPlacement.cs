@@ -1,0 +1,179 @@
+using System.Numerics;
+using Platform;
+
+/// <summary>
+/// The vault's tap on an AR plane: the first tap since solid display stands the AR room beyond it and shows the carried
+/// arrangement on the AR root (an empty showroom's following the AR camera's offset from the solid one); a tap with a
+/// pending model places that model there, as an undoable step.
+/// </summary>
+public sealed class VaultARPlacement
+{
+    /// <summary>How far beyond the tap the AR scene root is placed, along the hit's forward axis.</summary>
+    public const float ARRootDistance = 4f;
+
+    /// <summary>The AR scene root's scale when a personal showroom's arrangement is carried into AR.</summary>
+    public const float ARRoomScale = 0.8f;
+
+    /// <summary>The distance the AR room stands beyond the tap when the room carries no setting of its own.</summary>
+    public const float DefaultRoomDistance = 1f;
+
+    private const float DirectionEpsilon = 1e-5f;
+
+    private readonly VaultSceneHandler handler;
+
+    public VaultARPlacement(VaultSceneHandler handler) => this.handler = handler;
+
+    /// <summary>
+    /// A tap on a detected plane in AR display: without a pending model it places the room and shows the carried models; with
+    /// one it places that model at the tap, as an undoable step.
+    /// </summary>
+    public void TappedOnARPlane(Vector3 position, Quaternion rotation)
+    {
+        if (!handler.isARMode || !handler.isAllowPlacement) return;
+
+        handler.ground_AR?.SetActive(true);
+        handler.undoRedoObject?.SetActive(true);
+        ViewerDisplaySteps.ShowTapPrompt(false);
+
+        if (string.IsNullOrEmpty(handler.spawnModelName))
+        {
+            PlaceRoom(position, rotation);
+        }
+        else if (!PlacePendingAtTap(position, rotation))
+        {
+            return;
+        }
+
+        if (handler.totalModel > 1 && handler.isEmptyShowroom)
+        {
+            handler.ToggleMoveSetButton(true);
+            handler.ClearSelection(true);
+            handler.GetSceneContainer()?.ClearSelection();
+        }
+    }
+
+    /// <summary>The room tap: the AR room stands beyond the tap, and on the first tap since solid display the carried models are shown on the AR root.</summary>
+    private void PlaceRoom(Vector3 p, Quaternion q)
+    {
+        if (handler.isEmptyShowroom)
+        {
+            handler.GalleryARLight?.SetActive(true);
+        }
+        else if (handler.vaultARObject == null && handler.ARVaultRoom is { IsAlive: true } arRoom)
+        {
+            handler.vaultARObject = arRoom;
+            var room = arRoom.GetComponentInChildren<ARShowroom>(true);
+            float d = room != null ? room.ARVault_DistanceOffset : DefaultRoomDistance;
+            arRoom.Transform.Position = p + Vector3.Transform(Vector3.UnitZ, q) * d;
+            arRoom.Transform.Rotation = q;
+            handler.GalleryARLight?.SetActive(false);
+            arRoom.SetActive(true);
+            if (room?.showroomObject is { } shown) shown.SetActive(true);
+        }
+
+        if (handler.isPlaceFromSolid && handler.showroomSceneContainerAR is { } arLayer)
+        {
+            handler.isPlaceFromSolid = false;
+            var r = arLayer.GetSceneRoot();
+            if (!handler.isEmptyShowroom && r != null)
+            {
+                var p0 = r.Position;
+                r.Position = p + Vector3.Transform(Vector3.UnitZ, q) * ARRootDistance;
+                r.Rotation = q * Rotations.Euler(0f, 180f, 0f);
+                r.LocalScale = new Vector3(ARRoomScale);
+                handler.ARAdjustment_Pos = r.Position - p0;
+            }
+
+            var holder = handler.isEmptyShowroom ? VaultDisplaySwitch.EmptyShowroomParentOf(arLayer) : r;
+            foreach (var model in arLayer.CharacterList)
+            {
+                if (model == null || !model.IsAlive) continue;
+                if (VaultDisplaySwitch.IsSnappedGuest(model))
+                    Logger.Log(VaultSceneHandler.NotParentLog + model.Name + " " + (model.Transform.Parent?.Owner.Name ?? "null"));
+                else
+                    model.Transform.SetParent(holder, false);
+                model.SetActive(true);
+            }
+
+            if (handler.isEmptyShowroom && r != null) CarryEmptyShowroom(r, p);
+            handler.totalModel += arLayer.CharacterList.Count;
+        }
+
+        handler.SetARPlaneEnabled(false);
+    }
+
+    /// <summary>The empty showroom's carry: the AR root follows the AR camera's offset and yaw from the solid camera, then moves toward the tap.</summary>
+    private void CarryEmptyShowroom(Transform r, Vector3 p)
+    {
+        var ca = handler.arCamera != null ? handler.arCamera.Transform.Position : Vector3.Zero;
+        var cn = handler.normalCamera != null ? handler.normalCamera.Transform.Position : Vector3.Zero;
+        float ya = handler.arCamera != null ? handler.arCamera.Transform.EulerAngles.Y : 0f;
+        float yn = handler.normalCamera != null ? handler.normalCamera.Transform.EulerAngles.Y : 0f;
+
+        var p0 = r.Position;
+        handler.ARAdjustment_Angle = ya - yn;
+        var position = r.Position;
+        r.Position = new Vector3(position.X, position.Y + (p.Y - position.Y) * 0.99f, position.Z);
+        r.Position += ca - cn;
+        r.RotateAround(ca, Vector3.UnitY, ya - yn);
+        var v = p - ca;
+        float length = v.Length();
+        var u = length > DirectionEpsilon ? v / length : Vector3.Zero;
+        var h = new Vector3(u.X, 0f, u.Z);
+        r.Position += h * length * length * 0.3f;
+        r.Position -= h * 0.75f;
+        handler.ARAdjustment_Pos = r.Position - p0;
+    }
+
+    /// <summary>The model tap: places the pending model at the tap and records the placement for undo; false when nothing was placed.</summary>
+    private bool PlacePendingAtTap(Vector3 p, Quaternion q)
+    {
+        if (handler.isEmptyShowroom && handler.GetSceneContainer()?.GetSceneRoot() is { } root && handler.arCamera != null)
+        {
+            var v = p - handler.arCamera.Transform.Position;
+            float length = v.Length();
+            var u = length > DirectionEpsilon ? v / length : Vector3.Zero;
+            if (MathF.Abs(u.Y) > DirectionEpsilon) p += u * ((root.Position.Y - p.Y) / u.Y);
+        }
+
+        var template = SaveSceneManager.LoadAssetFromFile(handler.modelAssetPath, handler.spawnModelName, handler.collectibleId, handler.collectibleTypeId, handler.encryptionKey);
+        if (template == null) return false;
+
+        var model = handler.GenerateARCharacter(template, false, p, q, handler.videoURL);
+        handler.ChangeMoveSetStatus(false);
+        if (model == null) return false;
+
+        if (UndoRedo.Instance is { IsAlive: true } undo)
+        {
+            var placed = model;
+            var redo = new CustomAction
+            {
+                parameterObj = template,
+                action = _ => placed = handler.GenerateARCharacter(template, true, p, q, handler.videoURL) ?? placed,
+            };
+            var reverse = new CustomAction { action = _ => handler.DeletePlacedModel(placed) };
+            undo.AddToHistory(redo, reverse, false);
+        }
+
+        VaultPlacement.FeaturesOf(model).SetCFSMFromDB(handler.metadata);
+        return true;
+    }
+
+    /// <summary>Places a model at the tap pose as the layer's selection; the first model of an AR visit also places the AR root 4 units beyond the tap.</summary>
+    public SceneObject? GenerateARCharacter(SceneObject? template, bool isFromUndo, Vector3 position, Quaternion rotation, string? videoURL)
+    {
+        if (template == null || !template.IsAlive) return null;
+        handler.isAllowPlacement = false;
+        handler.SetARPlaneEnabled(false);
+
+        if (handler.totalModel == 0 && handler.GetSceneContainer()?.GetSceneRoot() is { } root)
+        {
+            root.Position = position + Vector3.Transform(Vector3.UnitZ, rotation) * ARRootDistance;
+            root.Rotation = rotation * Rotations.Euler(0f, 180f, 0f);
+        }
+
+        var model = handler.TryPlaceInScene(template, position, rotation, videoURL, 1f, true, false, handler.isEmptyShowroom, isFromUndo);
+        handler.totalModel++;
+        return model;
+    }
+}
