@@ -50,11 +50,20 @@ public sealed class Scenario : EngineFixture
     /// Finds the scripted run the opening made, keeps the program going when it ends, and steps in real time until the
     /// script finishes or fails; throws, naming the script and its step, when that takes more than the seconds.
     /// </summary>
-    public TScript PlayScript<TScript>(double seconds) where TScript : ScriptedRun
+    public TScript PlayScript<TScript>(double seconds) where TScript : ScriptedRun => PlayScriptUntil<TScript>(null, seconds);
+
+    /// <summary>
+    /// Plays the script as <see cref="PlayScript{TScript}"/> does, but only until it enters the step named (or finishes or
+    /// fails), so a test can look at the run there; a later <see cref="PlayScript{TScript}"/> plays the rest.
+    /// </summary>
+    public TScript PlayScriptTo<TScript>(string step, double seconds) where TScript : ScriptedRun => PlayScriptUntil<TScript>(step, seconds);
+
+    private TScript PlayScriptUntil<TScript>(string? step, double seconds) where TScript : ScriptedRun
     {
         var script = EngineObject.FindFirst<TScript>() ?? throw new InvalidOperationException($"the run has no {typeof(TScript).Name}");
         script.quitWhenDone = false;
-        UntilInRealTime("playing " + typeof(TScript).Name, () => script.IsDone || script.Failure != null, seconds, () => "at " + script.Step);
+        UntilInRealTime("playing " + typeof(TScript).Name + (step is null ? "" : " to " + step),
+            () => script.IsDone || script.Failure != null || step != null && script.Step == step, seconds, () => "at " + script.Step);
         return script;
     }
 

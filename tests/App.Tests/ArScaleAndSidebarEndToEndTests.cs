@@ -61,6 +61,12 @@ public class ArScaleAndSidebarEndToEndTests
         Assert.Null(model.Transform.Parent);
         Assert.Equal(0.25f, model.Transform.LossyScale.X, 3);
 
+        // A frame after OK, the quartered item shows whole on the screen and the module's texts stay in their boxes.
+        run.Step();
+        var scaledScreen = run.Screen.Report();
+        AppScreen.AssertSeen(scaledScreen, model, "the quartered item", leastUnhidden: 0.9f, leastPixels: 100);
+        AppScreen.AssertModuleTextsInTheirBoxes(scaledScreen);
+
         // A comic placed ahead of the camera lists itself at the switch out of edit mode; its button opens it for reading.
         var camera = Platform.Rendering.Camera.Main!;
         var book = ComicBookTemplate.Build();

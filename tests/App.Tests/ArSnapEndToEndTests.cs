@@ -48,6 +48,14 @@ public class ArSnapEndToEndTests
         Assert.False(adjuster.IsAdjustPanelVisible);
         Assert.True(hud.IsShown);
 
+        // On screen the host stands in view with the guest on its shoulder, shown whole, the two not fighting for the same
+        // pixels, and the module's texts stay in their boxes.
+        var screen = run.Screen.Report();
+        AppScreen.AssertSeen(screen, script.Host, "the snap host");
+        AppScreen.AssertSeen(screen, guest.Owner, "the guest on its shoulder", leastUnhidden: 0.9f, leastPixels: 1000);
+        AppScreen.AssertNoFightsBetween(screen, script.Host, guest.Owner, "the host and its guest");
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
+
         // A comic placed ahead of the camera; the HUD's edit button switches edit mode off and the sidebar lists it.
         var camera = Platform.Rendering.Camera.Main!;
         var book = ComicBookTemplate.Build();

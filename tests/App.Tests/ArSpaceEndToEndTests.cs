@@ -19,6 +19,16 @@ public class ArSpaceEndToEndTests
         var standIn = run.StandIn;
         int restoreFinished = 0;
         AREvents.onSpaceRestoreFinished += () => restoreFinished++;
+        // Once the restored items stand around the new tap, the user sees both of them whole, not fighting each other for
+        // the same pixels, and the module's texts in their boxes.
+        var restoring = run.PlayScriptTo<SpaceScript>(nameof(SpacePhase.ConfirmingRestore), RunSeconds);
+        Assert.True(restoring.Failure == null, restoring.Failure + "\n" + AppRun.LastLog);
+        var restoredScreen = run.Screen.Report();
+        Assert.Equal(2, restoring.Restored.Count);
+        foreach (var item in restoring.Restored) AppScreen.AssertSeen(restoredScreen, item, "the restored " + item.Name, leastUnhidden: 0.9f, leastPixels: 1000);
+        AppScreen.AssertNoFightsBetween(restoredScreen, restoring.Restored[0], restoring.Restored[1], "the restored items");
+        AppScreen.AssertModuleTextsInTheirBoxes(restoredScreen);
+
         var script = run.PlayScript<SpaceScript>(RunSeconds);
         Assert.True(script.Failure == null, script.Failure + "\n" + AppRun.LastLog);
 
@@ -71,5 +81,6 @@ public class ArSpaceEndToEndTests
         var exit = Assert.Single(messages, e => e!["command"]?.Value<string>() == HostCommands.ExitUnity);
         Assert.Equal((string.Empty, "AR"), (exit!["message"]!.Value<string>(), exit["id"]!.Value<string>()));
         Assert.Empty(ARPlacementAdjuster.Instance!.PlacedItems);
+        AppScreen.AssertModuleTextsInTheirBoxes(run.Screen.Report());
     }
 }

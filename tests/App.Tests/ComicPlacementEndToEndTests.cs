@@ -31,6 +31,13 @@ public class ComicPlacementEndToEndTests
         var book = result.Book.GetComponent<ComicBookFlip>()!;
         Assert.True(book.MaxBookPages > 2, $"the book has {book.MaxBookPages + 1} pages");
         Assert.NotEmpty(book.ComicTextures);
+
+        // On screen the book stands in view, shown nearly whole under its lift handle, no surfaces fight and the module's
+        // texts stay in their boxes.
+        var screen = run.Screen.Report();
+        AppScreen.AssertSeen(screen, result.Book, "the placed book", leastUnhidden: 0.9f, leastPixels: 1000);
+        Assert.True(screen.DepthFights().Count == 0, "surfaces fight: " + AppScreen.Describe(screen.DepthFights()));
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
     }
 
     internal sealed record Placement(SceneObject Book, RuntimeComicItem Comic, Transform? ParentWhenLoaded, Vector3 LocalPositionWhenLoaded);

@@ -57,6 +57,12 @@ public class ComicReaderEndToEndTests
         Assert.Equal(2 * 12, book.ComicTextures.Count);
         // The open double page shows pages 2 and 3, loaded.
         Assert.All(new[] { 1, 2 }, slot => Assert.NotSame(book.loadingImage, book.ComicTextures[slot].tex));
+
+        // On screen the open book fills much of the view, shown whole, no surfaces fight and the module's texts stay in their boxes.
+        var screen = run.Screen.Report();
+        AppScreen.AssertSeen(screen, book.Owner, "the open book", leastUnhidden: 0.95f, leastPixels: 100000);
+        Assert.True(screen.DepthFights().Count == 0, "surfaces fight: " + AppScreen.Describe(screen.DepthFights()));
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
     }
 
     [Fact]
@@ -86,6 +92,12 @@ public class ComicReaderEndToEndTests
         Assert.Equal(fetches, Log.Entries.Count(e => e.Message.Contains(SceneBackgrounds.SaveImageLog, StringComparison.Ordinal)));
         Assert.Equal(written, File.ReadAllBytes(cacheFile));
         Assert.NotNull(ShowroomSceneHandler.Instance!.backgroundImage!.Texture);
+
+        // Before the background, the showroom's models stand in view, and the module's texts stay in their boxes.
+        var screen = run.Screen.Report();
+        foreach (var model in ShowroomSceneHandler.Instance.collectibleSceneContainerSolid!.CharacterList.Where(m => m is { IsAlive: true }))
+            AppScreen.AssertSeen(screen, model!, model!.Name);
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
     }
 
     /// <summary>How many of the stand-in host's latest texts carry the command with "True".</summary>

@@ -74,6 +74,7 @@ public class ContentMenuEndToEndTests
         var spaces = GraphQLAPI.Query.Spaces(first: 20);
         Pump(run, () => spaces.IsCompleted);
         Assert.Equal(0, CurrentUserRuntimeSync.CompletedResult(spaces)!.Response!.Data!.totalCount);
+        AppScreen.AssertModuleTextsInTheirBoxes(run.Screen.Report());
     }
 
     /// <summary>Steps the run in real time until the step is done; the time-out names the step and the run's status.</summary>

@@ -47,6 +47,7 @@ public class GalleryMediaEndToEndTests
         var video = Assert.Single(ARAlbumVideoStore.GetAll());
         Assert.Equal(("gm-003", "media-gm-003"), (video.id, video.onlineMediaId));
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, File.ReadAllBytes(ARAlbumVideoStore.GetThumbnailPath(video)!)[..2]);
+        AppScreen.AssertModuleTextsInTheirBoxes(run.Screen.Report());
     }
 
     /// <summary>Steps the run in real time until the step is done; the time-out names the step and the run's status.</summary>

@@ -1,6 +1,4 @@
 using Kobu_v2;
-using Platform;
-using Platform.Rendering;
 
 namespace App.Tests;
 
@@ -22,12 +20,9 @@ public class OnScreenEndToEndTests
         var model = script.Placed!;
         var report = run.Screen.Report();
 
-        Assert.True(report.InView(model), "the placed model is not in view");
-        var pixels = report.PixelsOf(model);
         // Selected at once, the model has the lift handle standing over it, which hides a little of a flat comic book.
-        Assert.True(report.VisibleFraction(model) > 0.75f, $"only {pixels.Unhidden} of the placed model's {pixels.Alone} pixels show ({pixels.FrontMost} front-most)");
-        Assert.True(pixels.Alone > 1000, $"the placed model covers only {pixels.Alone} pixels");
-        AssertInTheirBoxes(ModuleTexts(report));
+        AppScreen.AssertSeen(report, model, "the placed model", leastUnhidden: 0.75f, leastPixels: 1000);
+        AppScreen.AssertModuleTextsInTheirBoxes(report);
     }
 
     [Fact]
@@ -38,20 +33,7 @@ public class OnScreenEndToEndTests
         var menu = ContentMenu.Instance!;
         Assert.True(menu.IsOpen);
 
-        AssertInTheirBoxes(run.Screen.TextOverflows(menu.Owner.Transform.Root.Owner));
-    }
-
-    /// <summary>The overflowing texts that are the module's own: the stand-in host's panel is the App's.</summary>
-    private static IEnumerable<TextOverflow> ModuleTexts(ScreenReport report)
-    {
-        var panel = SceneObject.Find(HostPanel.ObjectName, true)!.Transform.Root;
-        return report.TextOverflows().Where(t => t.Label is not Component c || !c.Owner.Transform.IsChildOf(panel));
-    }
-
-    private static void AssertInTheirBoxes(IEnumerable<TextOverflow> overflows)
-    {
-        var found = overflows.ToList();
-        Assert.True(found.Count == 0, "texts run out: " + ScenarioScreen.Describe(found));
+        AppScreen.AssertInTheirBoxes(run.Screen.TextOverflows(menu.Owner.Transform.Root.Owner));
     }
 
     /// <summary>Plays the run's placement script to its end and checks that it finished.</summary>

@@ -57,6 +57,13 @@ public class ShowroomEditingEndToEndTests
         Assert.Same(gizmo.xArrow, gizmo.selected);
         Assert.True(gizmo.yArrow!.ActiveInHierarchy && gizmo.zArrow!.ActiveInHierarchy);
         Assert.Contains(SnapManager.Instance!.MarkerContainer!.Children, m => m.Owner.ActiveInHierarchy);
+
+        // On screen the selected guest shows nearly whole with the gizmo's three arrows in view, and the module's texts stay
+        // in their boxes.
+        var screen = run.Screen.Report();
+        AppScreen.AssertSeen(screen, guest, "the selected guest", leastUnhidden: 0.9f, leastPixels: 1000);
+        foreach (var arrow in new[] { gizmo.xArrow, gizmo.yArrow, gizmo.zArrow }) AppScreen.AssertSeen(screen, arrow!, "the gizmo's " + arrow!.Name);
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
     }
 
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>

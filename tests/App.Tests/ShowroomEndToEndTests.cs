@@ -30,6 +30,15 @@ public class ShowroomEndToEndTests
     public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_five_times_its_saved_scale()
     {
         using var run = AppRun.Open(new AppOptions { Script = ShowroomScript.ScriptName });
+        // In solid display, before the round trip into AR, both models stand in view and the module's texts in their boxes.
+        var opened = run.PlayScriptTo<ShowroomScript>(nameof(ShowroomPhase.EnteringAR), RunSeconds);
+        Assert.True(opened.Failure == null, opened.Failure + "\n" + AppRun.LastLog);
+        var solidScreen = run.Screen.Report();
+        var shown = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!.CharacterList.Where(m => m is { IsAlive: true }).ToList();
+        Assert.Equal(2, shown.Count);
+        foreach (var shownModel in shown) AppScreen.AssertSeen(solidScreen, shownModel!, shownModel!.Name, leastPixels: 1000);
+        AppScreen.AssertModuleTextsInTheirBoxes(solidScreen);
+
         var script = run.PlayScript<ShowroomScript>(RunSeconds);
         var replies = script.Replies;
         string transcript = string.Join("\n", replies.Select(r => r.Command + " " + Cut(r.Message)));
@@ -96,6 +105,11 @@ public class ShowroomEndToEndTests
         Assert.Same(solid.GetSceneRoot(), model.Transform.Parent);
         Assert.True(OutlineManager.Instance!.IsOutlineActive(model));
         Assert.DoesNotContain(EngineObject.FindAll<OrvelAsset>(), a => a.IsAlive && a.modelId == Encrypted);
+        // Framed by the orbit camera, the restored model shows whole, with no surfaces fighting.
+        var screen = run.Screen.Report();
+        AppScreen.AssertSeen(screen, model, "the restored model", leastUnhidden: 0.95f, leastPixels: 1000);
+        Assert.True(screen.DepthFights().Count == 0, "surfaces fight: " + AppScreen.Describe(screen.DepthFights()));
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
 
         // The bundle key is in no log line, no frame sent to the host and no preference.
         var key = run.Backend.DecryptionKey!;

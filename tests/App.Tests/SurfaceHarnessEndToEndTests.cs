@@ -29,6 +29,13 @@ public class SurfaceHarnessEndToEndTests
         Assert.Same(floor.spawnLocator, placed.Transform.Parent);
         Assert.False(ContentMenu.Instance!.IsOpen);
         Assert.False(ContentMenu.Instance.decorateSubView!.rootUI!.ActiveSelf);
+
+        // With the menu closed, the decoration shows on the floor in view, and the module's texts stay in their boxes.
+        run.Step();
+        var screen = run.Screen.Report();
+        AppScreen.AssertSeen(screen, floor.Owner, "the floor");
+        AppScreen.AssertSeen(screen, placed, "the decoration", leastPixels: 1000);
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
     }
 
     /// <summary>Opens the menu on the harness floor, goes to the decorate tab, opens the unlabelled category and places its one decoration.</summary>

@@ -87,6 +87,10 @@ public class VaultEndToEndTests
         Assert.True(Vector3.Distance(VaultScript.AddedPosition, added.Transform.LocalPosition) < 1e-3f, $"the model came back at {added.Transform.LocalPosition}");
         Assert.Equal(new Vector3(VaultScript.AddedScale), added.Transform.LocalScale);
         Assert.Equal(2, solid.CharacterList.Count(m => m is { IsAlive: true }));
+        // Back in solid display both models show on the screen nearly whole, and the module's texts stay in their boxes.
+        var screen = run.Screen.Report();
+        foreach (var model in solid.CharacterList.Where(m => m is { IsAlive: true })) AppScreen.AssertSeen(screen, model!, model!.Name, leastUnhidden: 0.9f, leastPixels: 1000);
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
 
         // With the panel's list closed, nothing of the stand-in host's panel lies over the undo and redo buttons.
         var panel = SceneObject.Find(HostPanel.ObjectName, true)!.GetComponent<HostPanel>()!;

@@ -138,6 +138,10 @@ public class ViewerOpeningTests
             placed.Where(m => m is { IsAlive: true }).Select(m => m!.GetComponent<OrvelAsset>()!.modelId));
         Assert.Equal(new[] { (-0.75f, 0f), (0.75f, 0f), (-0.75f, -3f), (0.75f, -3f) },
             placed.Select(m => (MathF.Round(m!.Transform.Position.X, 3), MathF.Round(m.Transform.Position.Z, 3))));
+        // All four stand in view, and the module's texts stay in their boxes.
+        var screen = run.Screen.Report();
+        foreach (var model in placed) AppScreen.AssertSeen(screen, model!, model!.Name, leastPixels: 1000);
+        AppScreen.AssertModuleTextsInTheirBoxes(screen);
         // The open scene closed the list and the scene buttons with it; the header opens both again.
         Assert.False(panel.IsOpen);
         Assert.False(panel.viewerButtons!.ActiveSelf);

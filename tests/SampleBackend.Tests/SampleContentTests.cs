@@ -127,16 +127,8 @@ internal sealed class SampleEngine : IDisposable
     public string DataDir { get; }
 
     /// <summary>Steps frames (giving worker threads time) until the operation is done; fails after a few seconds.</summary>
-    public void StepUntilDone(IAsyncOperation op)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!op.IsDone)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the operation did not finish");
-            Host.Step();
-            if (!op.IsDone) Thread.Sleep(1);
-        }
-    }
+    public void StepUntilDone(IAsyncOperation op) =>
+        Assert.True(RealTime.StepUntil(() => Host.Step(), () => op.IsDone, TimeSpan.FromSeconds(10)), "the operation did not finish");
 
     public Bundle Load(byte[] bytes)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Platform.Net;
 using Platform.Tests.Core;
 
@@ -23,24 +22,14 @@ public sealed class NetFixture : IDisposable
     /// <summary>Runs frames until the request is done, giving the workers wall time between frames.</summary>
     public void WaitDone(WebRequest request, TimeSpan? limit = null)
     {
-        var clock = Stopwatch.StartNew();
-        while (!request.IsDone)
-        {
-            if (clock.Elapsed > (limit ?? DefaultWait)) throw new TimeoutException($"{request.Method} {request.Url} did not finish");
-            Thread.Sleep(2);
-            Host.Step();
-        }
+        if (!RealTime.StepUntil(() => Host.Step(), () => request.IsDone, limit ?? DefaultWait))
+            throw new TimeoutException($"{request.Method} {request.Url} did not finish");
     }
 
     /// <summary>Waits without running frames until the request's worker has finished.</summary>
     public static void WaitForWorker(WebRequest request)
     {
-        var clock = Stopwatch.StartNew();
-        while (!request.OutcomeWaiting)
-        {
-            if (clock.Elapsed > DefaultWait) throw new TimeoutException("the worker did not finish");
-            Thread.Sleep(2);
-        }
+        if (!RealTime.StepUntil(() => { }, () => request.OutcomeWaiting, DefaultWait)) throw new TimeoutException("the worker did not finish");
     }
 
     public void Dispose()

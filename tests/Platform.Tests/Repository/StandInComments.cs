@@ -83,7 +83,7 @@ internal static partial class StandInComments
         text.Append("| --- | --- | --- | --- |\n");
         foreach (var s in standIns)
         {
-            text.Append($"| `{s.File}:{s.Line}` | `{Cell(s.Member)}` | {Cell(s.Now)} | {Cell(s.StandsInFor)} |\n");
+            text.Append($"| `{s.File}` | `{Cell(s.Member)}` | {Cell(s.Now)} | {Cell(s.StandsInFor)} |\n");
         }
         return text.ToString();
     }
