@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kobu;
 using Platform;
 using Platform.Animation;
@@ -8,7 +7,9 @@ using Platform.Rendering;
 /// <summary>
 /// Drag-time snapping of the first-generation scenes: while the selection is manipulated it shows the snap locations the
 /// dragged guests could take, proposes each guest its closest free one, fades and cancels the proposals when the drag stalls
-/// and snaps the guests on release. Also owns the run-wide registries of snap host and snap guest colliders.
+/// and snaps the guests on release. Also owns the run-wide registries of snap host and snap guest colliders. The work is done
+/// by its collaborators: <see cref="SnapProposals"/> targets, <see cref="SnapMarkers"/> shows the markers and lines,
+/// <see cref="SnapStallFade"/> fades and cancels, and <see cref="SnapAttachment"/> detaches and snaps the guests.
 /// </summary>
 public class SnapManager : Component
 {
@@ -55,44 +56,21 @@ public class SnapManager : Component
     /// <summary>How far the proposals have faded at a fraction of the stall time: 0 full size and opacity, 1 gone.</summary>
     [Serialized] public AnimationCurve? fadeCurve;
 
-    public readonly SnapVisualPool<SceneObject> snapLocationMarkerOccupiedPool = new();
-    public readonly SnapVisualPool<SceneObject> snapLocationMarkerPool = new();
-    public readonly SnapVisualPool<LineRenderer> linePool = new();
-    public readonly SnapVisualPool<LineRenderer> snapGuestLinePool = new();
-
-    /// <summary>The marker and guide lines of each location shown.</summary>
-    public readonly Dictionary<SnapLocation, SnapLocationVisual> snapVisuals = new();
-
-    /// <summary>Each guest's current proposal.</summary>
-    public readonly Dictionary<SnapGuest, SnapLocation> lastHighlightedLocation = new();
-
-    /// <summary>The snap line each guest was given; kept across manipulations.</summary>
-    public readonly Dictionary<SnapGuest, LineRenderer> snapGuestLines = new();
-
-    /// <summary>Locations already proposed to an earlier guest in the current drag step.</summary>
-    public readonly HashSet<SnapLocation> assignedSnapLocations = new();
-
-    /// <summary>The guide lines, by guest and location.</summary>
-    public readonly Dictionary<(SnapGuest, SnapLocation), LineRenderer> guestLocationLines = new();
-
-    /// <summary>The visuals the stall fade acts on.</summary>
-    public readonly HashSet<SnapLocationVisual> visualsToFade = new();
-
-    /// <summary>The guests of the current manipulation, in selection order.</summary>
-    public readonly List<SnapGuest> selectedSnapGuests = new();
-
-    /// <summary>Each guest's active renderers as collected when the manipulation started.</summary>
-    public readonly Dictionary<SnapGuest, Renderer[]> guestRenderers = new();
-
-    public bool snapCancelled;
+    /// <summary>The current manipulation has moved at least once.</summary>
     public bool hasBegunDrag;
-    public bool negateSnapActive;
-    public float negateSnapTimer;
 
+    private readonly SnapMarkers markers;
+    private readonly SnapProposals proposals;
+    private readonly SnapStallFade fade;
     private Transform? markerContainer;
     private bool followingManipulation;
-    private readonly List<SnapLocation> locationScratch = new();
-    private readonly HashSet<SnapLocation> unionScratch = new();
+
+    public SnapManager()
+    {
+        markers = new SnapMarkers(this);
+        proposals = new SnapProposals(this, markers);
+        fade = new SnapStallFade(this, proposals);
+    }
 
     /// <summary>What a shown location has: its marker and the guide lines hanging below it.</summary>
     public sealed class SnapLocationVisual
@@ -110,6 +88,30 @@ public class SnapManager : Component
 
     /// <summary>The child that holds the markers.</summary>
     public Transform? MarkerContainer => markerContainer;
+
+    public SnapVisualPool<SceneObject> snapLocationMarkerOccupiedPool => markers.OccupiedMarkerPool;
+    public SnapVisualPool<SceneObject> snapLocationMarkerPool => markers.MarkerPool;
+    public SnapVisualPool<LineRenderer> linePool => markers.GuideLinePool;
+    public SnapVisualPool<LineRenderer> snapGuestLinePool => markers.SnapLinePool;
+
+    /// <summary>The marker and guide lines of each location shown.</summary>
+    public Dictionary<SnapLocation, SnapLocationVisual> snapVisuals => markers.Visuals;
+
+    /// <summary>The guide lines, by guest and location.</summary>
+    public Dictionary<(SnapGuest, SnapLocation), LineRenderer> guestLocationLines => markers.GuideLines;
+
+    /// <summary>The snap line each guest was given; kept across manipulations.</summary>
+    public Dictionary<SnapGuest, LineRenderer> snapGuestLines => markers.SnapLines;
+
+    /// <summary>The guests of the current manipulation, in selection order.</summary>
+    public List<SnapGuest> selectedSnapGuests => proposals.Guests;
+
+    /// <summary>Each guest's current proposal.</summary>
+    public Dictionary<SnapGuest, SnapLocation> lastHighlightedLocation => proposals.Shown;
+
+    public bool snapCancelled { get => fade.Cancelled; set => fade.Cancelled = value; }
+    public bool negateSnapActive { get => fade.Active; set => fade.Active = value; }
+    public float negateSnapTimer { get => fade.Timer; set => fade.Timer = value; }
 
     public int occupiedPoolIndex => snapLocationMarkerOccupiedPool.Index;
     public int poolIndex => snapLocationMarkerPool.Index;
@@ -138,41 +140,16 @@ public class SnapManager : Component
     /// <summary>Starts a manipulation of the selection: detaches snapped guests, finds their locations and builds the visuals.</summary>
     public void OnManipulatorClicked(SceneObject[] selectedObjects)
     {
-        selectedSnapGuests.Clear();
-        if (selectedObjects != null)
-        {
-            foreach (var obj in selectedObjects)
-            {
-                if (obj is { IsAlive: true } && obj.GetComponent<SnapGuest>() is { IsAlive: true } guest) selectedSnapGuests.Add(guest);
-            }
-        }
-
-        guestRenderers.Clear();
-        foreach (var guest in selectedSnapGuests) guestRenderers[guest] = ActiveRenderers(guest);
-
-        foreach (var guest in selectedSnapGuests)
-        {
-            if (guest.IsSnapped) guest.UnSnapAction(false);
-            else guest.StorePreviousState();
-        }
-
-        foreach (var guest in selectedSnapGuests)
+        proposals.Select(selectedObjects);
+        var guests = proposals.Guests;
+        SnapAttachment.Detach(guests);
+        foreach (var guest in guests)
         {
             guest.FindCompatibleSnapLocations();
-            if (!snapGuestLines.TryGetValue(guest, out var line) || !line.IsAlive)
-            {
-                line = snapGuestLinePool.Take(prfSnapLine, markerContainer);
-                if (line != null) snapGuestLines[guest] = line;
-                else snapGuestLines.Remove(guest);
-            }
-            if (line != null) guest.SnapLineShow(line);
+            markers.LendSnapLine(guest);
         }
-
-        BuildVisuals();
-
-        visualsToFade.Clear();
-        foreach (var visual in snapVisuals.Values) visualsToFade.Add(visual);
-
+        markers.Build(guests);
+        fade.FadeAll(markers.Visuals);
         FollowManipulation(true);
     }
 
@@ -185,30 +162,11 @@ public class SnapManager : Component
             ForceShowSnapGuestLocations();
         }
 
-        CullInvalidVisuals();
-
-        negateSnapActive = true;
-        negateSnapTimer = 0f;
-        snapCancelled = false;
-        assignedSnapLocations.Clear();
-        visualsToFade.Clear();
-        foreach (var visual in snapVisuals.Values) visualsToFade.Add(visual);
-
-        int green = LayerMask.NameToLayer(OutlineGreenLayerName);
-        int plain = LayerMask.NameToLayer(OutlineLayerName);
-        foreach (var guest in selectedSnapGuests)
-        {
-            if (guest == null || !guest.IsAlive) continue;
-            guestRenderers.TryGetValue(guest, out var renderers);
-            var box = SnapTargeting.GetCombinedBounds(renderers);
-            var location = SnapTargeting.ClosestLocation(guest.compatibleLocations, box, assignedSnapLocations);
-            guest.currentSnapLocation = location;
-            if (guest.GetOrvelAsset() is { IsAlive: true } asset) guest.SetLayerRecursively(asset.Transform, location != null ? green : plain);
-            UpdateSnapLine(guest, location);
-            if (location != null) assignedSnapLocations.Add(location);
-        }
-
-        UpdateSnapLocationLines();
+        markers.CullInvalid();
+        fade.Restart();
+        fade.FadeAll(markers.Visuals);
+        proposals.Propose();
+        markers.PointGuideLines();
     }
 
     /// <summary>Ends the manipulation: snaps each guest with a standing proposal as an undoable step and clears the visuals.</summary>
@@ -217,54 +175,23 @@ public class SnapManager : Component
         if (!hasBegunDrag)
         {
             // Nothing moved: nothing snaps and a guest the click detached stays where it is; the hidden visuals go back to the pools.
-            foreach (var guest in selectedSnapGuests)
-            {
-                if (guest != null && guest.IsAlive) guest.SnapLineHide();
-            }
-            selectedSnapGuests.Clear();
+            proposals.HideSnapLines();
+            proposals.Guests.Clear();
             ClearSnapLocationMarkers();
             FollowManipulation(false);
             return;
         }
 
         hasBegunDrag = false;
-        negateSnapActive = false;
-        negateSnapTimer = 0f;
+        fade.Stop();
+        proposals.HideSnapLines();
+        bool snapped = !fade.Cancelled && SnapAttachment.SnapProposed(proposals.Guests);
+        proposals.PlainOutlines();
 
-        foreach (var guest in selectedSnapGuests)
-        {
-            if (guest != null && guest.IsAlive) guest.SnapLineHide();
-        }
-
-        bool snapped = false;
-        if (!snapCancelled)
-        {
-            foreach (var guest in selectedSnapGuests)
-            {
-                if (guest == null || !guest.IsAlive) continue;
-                var location = guest.currentSnapLocation;
-                if (location?.parent is not { IsAlive: true })
-                {
-                    // A proposal whose attachment went away is dropped, not snapped.
-                    guest.currentSnapLocation = null;
-                    continue;
-                }
-                guest.Snap(location);
-                snapped = true;
-            }
-        }
-
-        int plain = LayerMask.NameToLayer(OutlineLayerName);
-        foreach (var guest in selectedSnapGuests)
-        {
-            if (guest != null && guest.IsAlive && guest.GetOrvelAsset() is { IsAlive: true } asset) guest.SetLayerRecursively(asset.Transform, plain);
-        }
-
-        selectedSnapGuests.Clear();
-        lastHighlightedLocation.Clear();
+        proposals.Guests.Clear();
+        proposals.Shown.Clear();
         ClearSnapLocationMarkers();
-        visualsToFade.Clear();
-        snapCancelled = false;
+        fade.Cancelled = false;
 
         FollowManipulation(false);
 
@@ -272,51 +199,7 @@ public class SnapManager : Component
     }
 
     /// <summary>The per-frame stall fade: shrinks and fades the visuals and, after the stall time, cancels the proposals.</summary>
-    public void StepStallFade(float deltaSeconds)
-    {
-        if (!negateSnapActive || selectedSnapGuests.Count == 0) return;
-        negateSnapTimer += deltaSeconds;
-        float t = Math.Clamp(negateSnapTimer / negateSnapDuration, 0f, 1f);
-        float c = fadeCurve?.Evaluate(t) ?? t;
-        float a = Math.Clamp(c, 0f, 1f);
-
-        foreach (var visual in visualsToFade)
-        {
-            var marker = visual.markerSphere;
-            if (marker == null || !marker.IsAlive || !SnapTargeting.IsValidSnapTarget(visual.location)) continue;
-            marker.Transform.Position = visual.location.parent!.Position;
-            marker.Transform.LocalScale = new Vector3(SnapTargeting.CaptureSize(visual.location) * (1f - a));
-            SnapTargeting.FadeLines(visual.lines, c);
-        }
-
-        foreach (var guest in selectedSnapGuests)
-        {
-            var line = guest?.snapLine;
-            if (line == null || !line.IsAlive || !line.Owner.ActiveSelf) continue;
-            float s = lastHighlightedLocation.TryGetValue(guest!, out var shown) && shown.parent is { IsAlive: true }
-                ? SnapTargeting.CaptureSize(shown)
-                : DefaultSnapLineScale;
-            line.Transform.LocalScale = new Vector3(s * (1f - a));
-            SnapTargeting.FadeLine(line, c);
-        }
-
-        if (negateSnapTimer >= negateSnapDuration)
-        {
-            negateSnapActive = false;
-            negateSnapTimer = 0f;
-            snapCancelled = true;
-            int plain = LayerMask.NameToLayer(OutlineLayerName);
-            foreach (var guest in selectedSnapGuests)
-            {
-                if (guest == null || !guest.IsAlive) continue;
-                guest.currentSnapLocation = null;
-                if (guest.GetOrvelAsset() is { IsAlive: true } asset) guest.SetLayerRecursively(asset.Transform, plain);
-                if (guest.snapLine is { IsAlive: true } line) line.Owner.SetActive(false);
-            }
-            lastHighlightedLocation.Clear();
-            visualsToFade.Clear();
-        }
-    }
+    public void StepStallFade(float deltaSeconds) => fade.Step(deltaSeconds);
 
     /// <summary>
     /// True when the asset's guest holds a location (a standing proposal included) whose host still exists, or else whose
@@ -342,31 +225,7 @@ public class SnapManager : Component
     }
 
     /// <summary>Sends every guest of the selected host back to its pre-snap pose (no undo step) and reports the scene.</summary>
-    public void UnSnap()
-    {
-        var current = VaultSceneHandler.Instance is { IsAlive: true } vault ? vault.GetSceneContainer()?.GoCurrent : null;
-        if (current == null || !current.IsAlive)
-        {
-            Logger.LogWarning(UnSnapNoCurrentWarning);
-            return;
-        }
-        var asset = current.GetComponent<OrvelAsset>();
-        if (asset == null)
-        {
-            Logger.LogWarning(UnSnapNoAssetWarning);
-            return;
-        }
-        var host = asset.snapHost ?? asset.GetComponent<SnapHost>();
-        if (host == null || !host.IsAlive)
-        {
-            Logger.LogWarning(UnSnapNoHostWarning);
-            return;
-        }
-        Logger.Log(UnSnapCallingLog + current.Name);
-        host.UnSnap();
-        if (ShowroomSceneHandler.Instance is { IsAlive: true } showroom) showroom.UpdateScene();
-        if (VaultSceneHandler.Instance is { IsAlive: true } handler) handler.UpdateScene(HostCommands.SceneChanged);
-    }
+    public void UnSnap() => SnapAttachment.UnSnapSelectedHost();
 
     public static bool IsValidSnapTarget(SnapLocation? location) => SnapTargeting.IsValidSnapTarget(location);
 
@@ -379,53 +238,16 @@ public class SnapManager : Component
     public static void SetLineDirections(SnapLocation location, SnapGuest guest, LineRenderer line) => SnapTargeting.SetLineDirections(location, guest, line);
 
     /// <summary>Shows the marker of every valid compatible location of the selected guests and lets the fade act on it.</summary>
-    public void ForceShowSnapGuestLocations()
-    {
-        foreach (var guest in selectedSnapGuests)
-        {
-            if (guest == null || !guest.IsAlive) continue;
-            var locations = guest.compatibleLocations;
-            for (int i = 0; i < locations.Count; i++)
-            {
-                var location = locations[i];
-                if (location == null || !snapVisuals.TryGetValue(location, out var visual) || !SnapTargeting.IsValidSnapTarget(location)) continue;
-                if (visual.markerSphere is { IsAlive: true } marker) marker.SetActive(true);
-                visualsToFade.Add(visual);
-            }
-        }
-    }
+    public void ForceShowSnapGuestLocations() => markers.ShowMarkersOf(proposals.Guests, fade.Fading);
 
     /// <summary>Points every shown guide line from its guest to its location again.</summary>
-    public void UpdateSnapLocationLines()
-    {
-        foreach (var pair in guestLocationLines)
-        {
-            var (guest, location) = pair.Key;
-            var line = pair.Value;
-            if (!SnapTargeting.IsValidSnapTarget(location) || guest == null || !guest.IsAlive) continue;
-            if (line == null || !line.IsAlive || !line.Owner.ActiveSelf) continue;
-            SnapTargeting.SetLineDirections(location, guest, line);
-        }
-    }
+    public void UpdateSnapLocationLines() => markers.PointGuideLines();
 
     /// <summary>Hides every marker and guide line, forgets the visuals and rewinds the pools.</summary>
     public void ClearSnapLocationMarkers()
     {
-        foreach (var visual in snapVisuals.Values)
-        {
-            if (visual.markerSphere is { IsAlive: true } marker) marker.SetActive(false);
-            foreach (var line in visual.lines)
-            {
-                if (line != null && line.IsAlive) line.Owner.SetActive(false);
-            }
-        }
-        snapVisuals.Clear();
-        guestLocationLines.Clear();
-        snapLocationMarkerOccupiedPool.Index = 0;
-        snapLocationMarkerPool.Index = 0;
-        linePool.Index = 0;
-        snapGuestLinePool.Index = 0;
-        visualsToFade.Clear();
+        markers.Clear();
+        fade.Fading.Clear();
     }
 
     /// <summary>Empties both registries and forgets the scene's manager.</summary>
@@ -434,13 +256,6 @@ public class SnapManager : Component
         DctHostColliders.Clear();
         DctGuestColliders.Clear();
         Instance = null;
-    }
-
-    private static Renderer[] ActiveRenderers(SnapGuest guest)
-    {
-        var found = guest.GetComponentsInChildren<Renderer>();
-        found.RemoveAll(r => !r.Enabled);
-        return found.ToArray();
     }
 
     /// <summary>Subscribes or unsubscribes the drag and release handlers, once.</summary>
@@ -457,110 +272,6 @@ public class SnapManager : Component
         {
             LegacyShowroomEvents.OnManipulatorDragged -= OnManipulatorDragged;
             LegacyShowroomEvents.OnManipulatorReleased -= OnManipulatorReleased;
-        }
-    }
-
-    /// <summary>A marker for every valid location any guest can take, and a guide line to each free one from each guest that can take it.</summary>
-    private void BuildVisuals()
-    {
-        locationScratch.Clear();
-        unionScratch.Clear();
-        foreach (var guest in selectedSnapGuests)
-        {
-            foreach (var location in guest.compatibleLocations)
-            {
-                if (location != null && unionScratch.Add(location)) locationScratch.Add(location);
-            }
-        }
-
-        foreach (var location in locationScratch)
-        {
-            if (!SnapTargeting.IsValidSnapTarget(location)) continue;
-            var at = location.parent!.Position;
-            bool occupied = location.IsOccupied;
-            if (!snapVisuals.TryGetValue(location, out var visual))
-            {
-                var marker = occupied
-                    ? snapLocationMarkerOccupiedPool.Take(prfSnapLocationMarkerOccupied, markerContainer)
-                    : snapLocationMarkerPool.Take(prfSnapLocationMarker, markerContainer);
-                if (marker != null)
-                {
-                    marker.Transform.SetParent(markerContainer, true);
-                    marker.Transform.Position = at;
-                    marker.SetActive(false);
-                }
-                visual = new SnapLocationVisual(location, marker);
-                snapVisuals[location] = visual;
-            }
-            if (occupied) continue;
-
-            foreach (var guest in selectedSnapGuests)
-            {
-                if (!guest.compatibleLocations.Contains(location)) continue;
-                var key = (guest, location);
-                if (!guestLocationLines.TryGetValue(key, out var line) || !line.IsAlive)
-                {
-                    line = linePool.Take(prfSnapLocationLine, markerContainer);
-                    if (line == null) continue;
-                    guestLocationLines[key] = line;
-                }
-                if (visual.markerSphere is { IsAlive: true } markerObject) line.Transform.SetParent(markerObject.Transform, true);
-                line.Owner.SetActive(true);
-                if (!visual.lines.Contains(line)) visual.lines.Add(line);
-                SnapTargeting.SetLineDirections(location, guest, line);
-            }
-        }
-        locationScratch.Clear();
-        unionScratch.Clear();
-    }
-
-    /// <summary>Drops the visuals of locations that are no longer valid targets, hiding their marker and lines.</summary>
-    private void CullInvalidVisuals()
-    {
-        locationScratch.Clear();
-        foreach (var pair in snapVisuals)
-        {
-            if (!SnapTargeting.IsValidSnapTarget(pair.Key)) locationScratch.Add(pair.Key);
-        }
-        foreach (var location in locationScratch)
-        {
-            var visual = snapVisuals[location];
-            if (visual.markerSphere is { IsAlive: true } marker) marker.SetActive(false);
-            foreach (var line in visual.lines)
-            {
-                if (line != null && line.IsAlive) line.Owner.SetActive(false);
-            }
-            snapVisuals.Remove(location);
-        }
-        locationScratch.Clear();
-    }
-
-    /// <summary>Moves the guest's snap line to its new proposal, or hides it and shows the markers again without one.</summary>
-    private void UpdateSnapLine(SnapGuest guest, SnapLocation? location)
-    {
-        var line = guest.snapLine;
-        if (line == null || !line.IsAlive) return;
-        if (lastHighlightedLocation.TryGetValue(guest, out var previous) && !ReferenceEquals(previous, location)
-            && snapVisuals.TryGetValue(previous, out var previousVisual) && previousVisual.markerSphere is { IsAlive: true } previousMarker)
-        {
-            previousMarker.SetActive(true);
-        }
-
-        if (location != null)
-        {
-            var at = location.parent!.Position;
-            line.Owner.SetActive(true);
-            line.Transform.Position = at;
-            var from = guest.GetOrvelAsset() is { IsAlive: true } asset ? asset.Transform.Position : guest.Transform.Position;
-            SnapTargeting.SetTwoPoints(line, from, at);
-            if (snapVisuals.TryGetValue(location, out var visual) && visual.markerSphere is { IsAlive: true } marker) marker.SetActive(false);
-            lastHighlightedLocation[guest] = location;
-        }
-        else
-        {
-            line.Owner.SetActive(false);
-            ForceShowSnapGuestLocations();
-            lastHighlightedLocation.Remove(guest);
         }
     }
 }
