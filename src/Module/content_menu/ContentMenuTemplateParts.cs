@@ -59,6 +59,33 @@ internal static class ContentMenuTemplateParts
         return button;
     }
 
+    /// <summary>Makes the rectangle a text field on a bar: its typed text, then its placeholder, each stretched over it
+    /// within the offsets.</summary>
+    public static InputField MakeTextField(RectTransform field, Vector2 offsetMin, Vector2 offsetMax, float fontSize)
+    {
+        field.Owner.AddComponent<Image>().Color = BarColor;
+        var input = field.Owner.AddComponent<InputField>();
+        var text = FieldText("Text", field, offsetMin, offsetMax, fontSize);
+        var placeholder = FieldText("Placeholder", field, offsetMin, offsetMax, fontSize);
+        placeholder.Color = MutedTextColor;
+        placeholder.Content = SearchPlaceholderText;
+        input.TextComponent = text;
+        input.Placeholder = placeholder;
+        return input;
+    }
+
+    private static Text FieldText(string name, RectTransform field, Vector2 offsetMin, Vector2 offsetMax, float fontSize)
+    {
+        var rect = NewRect(name, field.Transform);
+        rect.StretchToParent();
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
+        var text = rect.Owner.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.RaycastTarget = false;
+        return text;
+    }
+
     /// <summary>A centred line of text across a view, a distance from its top.</summary>
     public static Text PanelText(RectTransform parent, string name, float fromTop, float fontSize, Color color)
     {
