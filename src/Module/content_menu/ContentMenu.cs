@@ -138,6 +138,7 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
     private readonly ContentMenuTabSwitcher tabSwitcher;
     private readonly ContentMenuRefresher refresher;
     private readonly ContentMenuGalleryMedia galleryMedia;
+    private readonly ContentMenuLifecycle lifecycle;
 
     public ContentMenu()
     {
@@ -152,6 +153,7 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
         tabSwitcher = new ContentMenuTabSwitcher(this);
         refresher = new ContentMenuRefresher(this);
         galleryMedia = new ContentMenuGalleryMedia(this);
+        lifecycle = new ContentMenuLifecycle(this);
     }
 
     internal ContentMenuSelection Selection => selection;
@@ -183,13 +185,7 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
     public float ScrollProgress => GetScrollProgress(scrollView);
 
     /// <summary>The scroll progress of a list: horizontal position, or 1 minus the vertical one, or 0.</summary>
-    public static float GetScrollProgress(ScrollRect? list)
-    {
-        if (list == null || !list.IsAlive) return 0f;
-        if (list.Horizontal) return list.HorizontalNormalizedPosition;
-        if (list.Vertical) return 1f - list.VerticalNormalizedPosition;
-        return 0f;
-    }
+    public static float GetScrollProgress(ScrollRect? list) => ContentMenuListViews.GetScrollProgress(list);
 
     /// <summary>Shows or hides the list loader while the collection sync fetches comic pages, by the current tab's rule.</summary>
     public void SetComicsLoading(bool loading)
@@ -200,65 +196,14 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
 
     // ---- Creation, start and destruction ----
 
-    private Action<ContentMenuCategoryButton, bool>? categoryClickHandler;
-    private Action<Vector2>? scrollChangedHandler;
-    private Action<string>? searchChangedHandler;
     // The list whose value changes the menu listens to.
     internal ScrollRect? subscribedScrollView;
-    private UserInfoContainer? subscribedUserInfo;
-    private bool startSubscriptionsMade;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         if (Owner.IsMarkedForDestroy) return;
-
-        searchManager = new ContentMenuSearchManager(this);
-        paginationManager = new ContentMenuPaginationManager(this);
-        comicPlacementLoader = new ContentMenuComicPlacementLoader(comicBookTemplate);
-        savedSpaceManager = new ContentMenuSavedSpaceManager(this, popupDelete, textDeleteTitle, textDeleteSubtitle, textDeleteARSpace);
-        editionBrowser = new ContentMenuEditionBrowser(this);
-
-        CacheScrollViews();
-        SetActiveCategoryScrollView(currentCategory, false);
-
-        if (inputSearch == null || !inputSearch.IsAlive) inputSearch = searchManager.FindSearchInput();
-        searchManager.CacheSearchLayout();
-        savedSpaceManager.HideDeletePopup();
-        ResetScrollLoader();
-        searchManager.ResetSearchLoader();
-
-        pnlRoot = Transform.ChildCount > 0 ? Transform.GetChild(0).Owner : null;
-        pnlRoot?.SetActive(false);
-        if (multiItemScrollView != null && multiItemScrollView.IsAlive) multiItemScrollView.Owner.SetActive(false);
-        if (pnlBack != null && pnlBack.IsAlive) pnlBack.SetActive(false);
-        onMenuOpen?.Invoke(false);
-
-        btnClose?.onClick.AddListener(CloseFull);
-        btnInsert?.onClick.AddListener(Insert);
-        btnDeleteConfirm?.onClick.AddListener(savedSpaceManager.ConfirmDeleteSavedSpace);
-        btnDeleteCancel?.onClick.AddListener(savedSpaceManager.HideDeletePopup);
-        btnBack?.onClick.AddListener(editionBrowser.CloseMultiItemView);
-
-        if (inputSearch != null && inputSearch.IsAlive)
-        {
-            searchChangedHandler = searchManager.HandleSearchChanged;
-            inputSearch.onValueChanged.AddListener(searchChangedHandler);
-        }
-
-        scrollChangedHandler = HandleScrollChanged;
-        if (scrollView != null && scrollView.IsAlive)
-        {
-            subscribedScrollView = scrollView;
-            scrollView.OnValueChanged.AddListener(scrollChangedHandler);
-        }
-        if (scrollViewSearch != null && scrollViewSearch.IsAlive && !ReferenceEquals(scrollViewSearch, subscribedScrollView))
-            scrollViewSearch.OnValueChanged.AddListener(scrollChangedHandler);
-
-        categoryClickHandler = HandleCategoryButtonClicked;
-        ContentMenuUtils.CacheCategoryButtons(Owner, ENABLE_COMICS_FOR_RELEASE, categoryClickHandler);
-
-        if (swipeDetector != null && swipeDetector.IsAlive) swipeDetector.OnSwipe += HandleSwipeInput;
+        lifecycle.OnCreate();
     }
 
     protected override void OnStart()
@@ -266,58 +211,17 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
         // The swipe detector follows the screen's orientation once here, standing in for the showroom shell's orientation
         // detector, which reports each change.
         OnChangeScreenOrientation(Screen.Orientation);
-
-        subscribedUserInfo = UserInfoContainer.Instance;
-        if (subscribedUserInfo != null)
-        {
-            subscribedUserInfo.CollectiblesChanged += RefreshCollectiblesIfOpen;
-            subscribedUserInfo.ArtworksChanged += RefreshArtworksIfOpen;
-            subscribedUserInfo.ComicsChanged += RefreshComicsIfOpen;
-            if (savedSpaceManager != null) subscribedUserInfo.ARSpacesChanged += savedSpaceManager.RefreshSavedSpacesIfOpen;
-        }
-        AREvents.onCollectiblePlaced += RefreshEditionAvailabilityIfOpen;
-        AREvents.onCollectibleDestroyed += RefreshEditionAvailabilityIfOpen;
-        startSubscriptionsMade = true;
+        lifecycle.OnStart();
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (startSubscriptionsMade)
-        {
-            if (subscribedUserInfo != null)
-            {
-                subscribedUserInfo.CollectiblesChanged -= RefreshCollectiblesIfOpen;
-                subscribedUserInfo.ArtworksChanged -= RefreshArtworksIfOpen;
-                subscribedUserInfo.ComicsChanged -= RefreshComicsIfOpen;
-                if (savedSpaceManager != null) subscribedUserInfo.ARSpacesChanged -= savedSpaceManager.RefreshSavedSpacesIfOpen;
-            }
-            AREvents.onCollectiblePlaced -= RefreshEditionAvailabilityIfOpen;
-            AREvents.onCollectibleDestroyed -= RefreshEditionAvailabilityIfOpen;
-            startSubscriptionsMade = false;
-        }
-        if (searchChangedHandler != null && inputSearch != null) inputSearch.onValueChanged.RemoveListener(searchChangedHandler);
-        if (scrollChangedHandler != null)
-        {
-            subscribedScrollView?.OnValueChanged.RemoveListener(scrollChangedHandler);
-            scrollViewSearch?.OnValueChanged.RemoveListener(scrollChangedHandler);
-        }
-        if (savedSpaceManager != null)
-        {
-            btnDeleteConfirm?.onClick.RemoveListener(savedSpaceManager.ConfirmDeleteSavedSpace);
-            btnDeleteCancel?.onClick.RemoveListener(savedSpaceManager.HideDeletePopup);
-        }
-        if (editionBrowser != null) btnBack?.onClick.RemoveListener(editionBrowser.CloseMultiItemView);
-        ContentMenuUtils.UnregisterCategoryButtonListeners(categoryClickHandler);
-        if (swipeDetector != null) swipeDetector.OnSwipe -= HandleSwipeInput;
+        lifecycle.OnDestroyed();
     }
 
     /// <summary>Swipes are recognised in portrait only.</summary>
-    public void OnChangeScreenOrientation(ScreenOrientation orientation)
-    {
-        if (swipeDetector == null || !swipeDetector.IsAlive) return;
-        swipeDetector.Enabled = orientation == ScreenOrientation.Portrait;
-    }
+    public void OnChangeScreenOrientation(ScreenOrientation orientation) => openClose.OnChangeScreenOrientation(orientation);
 
     // ---- Opening and closing ----
 
@@ -336,8 +240,6 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
 
     /// <summary>Opens the menu for a showroom surface with the tabs its type allows.</summary>
     public void Open(InteractiveSurface surface, bool bypassBaseOptionsUI) => layout.Open(surface, bypassBaseOptionsUI);
-
-    private void CloseFull() => Close(false);
 
     /// <summary>Stops every routine on the menu (its companions' too) and repairs what their end steps would have set.</summary>
     internal void StopAllMenuRoutines()
@@ -460,18 +362,12 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
         ContentMenuUtils.ResolveItemsForCategory(category);
 
     /// <summary>The number of owned entries less those owned more than once; never below 0.</summary>
-    public static int GetQuantityAdjustedCount(List<UserInfoData.CollectibleData>? entries)
-    {
-        if (entries == null || entries.Count == 0) return 0;
-        return Math.Max(0, entries.Count - entries.Count(e => e != null && e.quantity > 1));
-    }
+    public static int GetQuantityAdjustedCount(List<UserInfoData.CollectibleData>? entries) =>
+        ContentMenuEditions.GetQuantityAdjustedCount(entries);
 
     /// <summary>The number of owned comic entries less those owned more than once; never below 0.</summary>
-    public static int GetQuantityAdjustedCount(List<UserInfoData.ComicData>? entries)
-    {
-        if (entries == null || entries.Count == 0) return 0;
-        return Math.Max(0, entries.Count - entries.Count(e => e != null && e.quantity > 1));
-    }
+    public static int GetQuantityAdjustedCount(List<UserInfoData.ComicData>? entries) =>
+        ContentMenuEditions.GetQuantityAdjustedCount(entries);
 
     /// <summary>Shows the current tab's items in its list and lays the list out once.</summary>
     public void Populate() => tabLists.Populate();
@@ -590,12 +486,8 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
     // ---- Swipes ----
 
     /// <summary>Adds or removes a swipe listener; nothing for none.</summary>
-    public void RegisterOnSwipeListener(Action<SwipeDetector.SwipeDirection>? listener, bool isRegister)
-    {
-        if (listener == null) return;
-        if (isRegister) onSwipe += listener;
-        else onSwipe -= listener;
-    }
+    public void RegisterOnSwipeListener(Action<SwipeDetector.SwipeDirection>? listener, bool isRegister) =>
+        openClose.RegisterOnSwipeListener(listener, isRegister);
 
     /// <summary>A swipe on the sheet: up re-opens it for the last opener (not while animating), down closes it fully.</summary>
     public void HandleSwipeInput(SwipeDetector.SwipeDirection direction) => openClose.HandleSwipeInput(direction);

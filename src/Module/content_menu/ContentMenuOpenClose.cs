@@ -144,6 +144,22 @@ public sealed class ContentMenuOpenClose
         root.SetActive(true);
     }
 
+    /// <summary>Swipes are recognised in portrait only.</summary>
+    public void OnChangeScreenOrientation(ScreenOrientation orientation)
+    {
+        var detector = menu.swipeDetector;
+        if (detector == null || !detector.IsAlive) return;
+        detector.Enabled = orientation == ScreenOrientation.Portrait;
+    }
+
+    /// <summary>Adds or removes a swipe listener; nothing for none.</summary>
+    public void RegisterOnSwipeListener(Action<SwipeDetector.SwipeDirection>? listener, bool isRegister)
+    {
+        if (listener == null) return;
+        if (isRegister) menu.onSwipe += listener;
+        else menu.onSwipe -= listener;
+    }
+
     /// <summary>A swipe on the sheet: up re-opens it for the last opener (not while animating), down closes it fully.</summary>
     public void HandleSwipeInput(SwipeDetector.SwipeDirection direction)
     {

@@ -68,6 +68,15 @@ public sealed class ContentMenuListViews
         }
     }
 
+    /// <summary>The scroll progress of a list: horizontal position, or 1 minus the vertical one, or 0.</summary>
+    public static float GetScrollProgress(ScrollRect? list)
+    {
+        if (list == null || !list.IsAlive) return 0f;
+        if (list.Horizontal) return list.HorizontalNormalizedPosition;
+        if (list.Vertical) return 1f - list.VerticalNormalizedPosition;
+        return 0f;
+    }
+
     /// <summary>The tab's own list, or the fallback one.</summary>
     public ScrollRect? ResolveScrollView(ContentMenuCategory category)
     {
