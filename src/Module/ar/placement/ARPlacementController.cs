@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.AR;
 using Platform.Input;
@@ -19,7 +17,9 @@ public readonly record struct Pose(Vector3 position, Quaternion rotation)
 /// <summary>
 /// The AR scene's surface scanning and placement: runs plane detection while a scan is on, turns the first tap on a detected
 /// plane into the placement pose, shows the pending-placement marker while an item loads, and poses each loaded item, holds it
-/// invisible for a second, springs it to full size and reports it placed.
+/// invisible for a second, springs it to full size and reports it placed. The scan, the tap on a plane, the marker and the
+/// spawn of a model are its collaborators (<see cref="ARPlaneScan"/>, <see cref="ARPlaneTap"/>, <see cref="ARPlacementMarker"/>,
+/// <see cref="ARModelSpawner"/>); the routines they start run on this component.
 /// </summary>
 public class ARPlacementController : Component
 {
@@ -66,10 +66,6 @@ public class ARPlacementController : Component
 
     private const string LogTag = "[ARPlacementController] ";
 
-    // The raycast hit list, shared by every instance.
-    private static readonly List<ArHit> s_Hits = new();
-    private static readonly StaticState.Handle StaticReset = StaticState.Register(() => s_Hits.Clear());
-
     /// <summary>The raycaster against detected planes.</summary>
     public ArRaycaster? m_RaycastManager;
 
@@ -88,48 +84,60 @@ public class ARPlacementController : Component
     /// <summary>Euler angles in degrees applied to the marker after its surface alignment.</summary>
     public Vector3 characterPlacerWorldRotationOffset = new(-90f, 0f, 0f);
 
-    private bool shouldScan;
-    private bool hasValidSurface;
-    private bool _initialScanFired;
-    private bool showPendingPlacementMarker;
-    private bool hasDetectedPlane;
+    private readonly ARPlaneTap tap;
+    private readonly ARPlaneScan scan;
+    private readonly ARPlacementMarker marker;
+    private readonly ARModelSpawner spawner;
     private Pose savedPose = Pose.Identity;
-    private Vector3? lockedCameraSpawnPosition;
-    private Renderer? characterPlacerRenderer;
-    private List<ArTrackedPlane> savedPlanes = new();
-    private readonly List<ArTrackedPlane> previousScanPlanes = new();
-    private readonly HashSet<ulong> culledPlaneIds = new();
-    private bool placementMadeSinceLastScan;
+    private bool hasValidSurface;
     private SceneObject? drivingGround;
+
+    public ARPlacementController()
+    {
+        tap = new ARPlaneTap(this);
+        scan = new ARPlaneScan(this);
+        marker = new ARPlacementMarker(this);
+        spawner = new ARModelSpawner(this, scan, marker);
+    }
 
     /// <summary>The pose of the last valid tap; the space loader restores a saved space around its position.</summary>
     public Pose SavedPose => savedPose;
 
     /// <summary>True while taps are read and the plane detector runs.</summary>
-    public bool ShouldScan => shouldScan;
+    public bool ShouldScan => scan.ShouldScan;
 
     /// <summary>True while a placement pose taken from a tap is valid.</summary>
     public bool HasValidSurface => hasValidSurface;
 
+    /// <summary>The tap's surface becomes the placement pose.</summary>
+    internal void KeepSurface(Pose pose)
+    {
+        savedPose = pose;
+        hasValidSurface = true;
+    }
+
+    /// <summary>The placement pose is no longer valid; the pose itself is kept.</summary>
+    internal void ForgetSurface() => hasValidSurface = false;
+
     /// <summary>True when a plane was detected in the current scan.</summary>
-    public bool HasDetectedPlane => hasDetectedPlane;
+    public bool HasDetectedPlane => scan.HasDetectedPlane;
 
     /// <summary>True while the marker is shown and follows the placement spot.</summary>
-    public bool IsPendingPlacementMarkerShown => showPendingPlacementMarker;
+    public bool IsPendingPlacementMarkerShown => marker.IsShown;
 
     /// <summary>The camera-locked spawn spot for the next item after the first, when one is locked.</summary>
-    public Vector3? LockedCameraSpawnPosition => lockedCameraSpawnPosition;
+    public Vector3? LockedCameraSpawnPosition => marker.LockedCameraSpawnPosition;
 
     /// <summary>The hidden floor that driven vehicles roll on.</summary>
     public SceneObject? DrivingGround => drivingGround;
 
     /// <summary>The planes tracked when scanning was last turned off.</summary>
-    public IReadOnlyList<ArTrackedPlane> SavedPlanes => savedPlanes;
+    public IReadOnlyList<ArTrackedPlane> SavedPlanes => scan.SavedPlanes;
 
     protected override void OnCreate()
     {
         CreateDefaultDrivingGround();
-        ResolveCharacterPlacerReferences();
+        marker.ResolveCharacterPlacerReferences();
         HidePendingPlacementMarker();
     }
 
@@ -141,11 +149,7 @@ public class ARPlacementController : Component
         AREvents.onSurfaceScanExited += ExitSurfaceScan;
         ArSession.StateChanged -= OnARSessionStateChanged;
         ArSession.StateChanged += OnARSessionStateChanged;
-        if (m_PlaneManager != null && m_PlaneManager.IsAlive)
-        {
-            m_PlaneManager.PlanesChanged -= OnPlanesChanged;
-            m_PlaneManager.PlanesChanged += OnPlanesChanged;
-        }
+        scan.ListenForPlanes();
     }
 
     protected override void OnDisable()
@@ -155,56 +159,15 @@ public class ARPlacementController : Component
         AREvents.onCollectibleLoaded -= OnCollectibleLoaded;
         AREvents.onSurfaceScanExited -= ExitSurfaceScan;
         ArSession.StateChanged -= OnARSessionStateChanged;
-        if (m_PlaneManager != null) m_PlaneManager.PlanesChanged -= OnPlanesChanged;
+        scan.StopListening();
     }
 
-    protected override void OnStart() => StartRoutine(C_StartScanning());
-
-    private IEnumerator C_StartScanning()
-    {
-        ClearExistingARPlanes();
-        hasDetectedPlane = false;
-        ShowToastUntil(ScanningMessage, () => hasDetectedPlane);
-        yield return new WaitSeconds(ScanStartDelay);
-        SetScanMode(true);
-    }
+    protected override void OnStart() => StartRoutine(scan.StartScanning());
 
     protected override void OnFrame()
     {
-        UpdatePendingPlacementMarker();
-        if (!shouldScan || !TryGetTapPosition(out var screenPoint)) return;
-        if (m_RaycastManager == null || !m_RaycastManager.IsAlive) return;
-        if (!m_RaycastManager.Raycast(screenPoint, s_Hits)) return;
-
-        int ignoreTap = LayerMask.NameToLayer(IgnoreTapLayerName);
-        foreach (var hit in s_Hits)
-        {
-            var plane = m_PlaneManager != null && m_PlaneManager.IsAlive ? m_PlaneManager.GetPlane(hit.TrackableId) : null;
-            if (plane != null && plane.IsAlive && ignoreTap >= 0 && plane.Owner.Layer == ignoreTap) continue;
-            TakeSurface(new Pose(hit.Position, hit.Rotation));
-            return;
-        }
-    }
-
-    private void TakeSurface(Pose pose)
-    {
-        savedPose = pose;
-        hasValidSurface = true;
-        HidePlaneVisuals();
-        SetScanMode(false);
-        if (!ARSpaceManager.IsRestoring) ShowPendingPlacementMarker();
-
-        var host = ARController_RNConnection.Instance;
-        if (host != null)
-        {
-            host.SendARAnalytics(SurfaceScannedEvent);
-            if (!_initialScanFired)
-            {
-                _initialScanFired = true;
-                host.SendARAnalytics(SurfaceScannedOnInitializeEvent);
-            }
-        }
-        AREvents.SurfaceScanned();
+        marker.UpdatePendingPlacementMarker();
+        tap.Tick();
     }
 
     /// <summary>This frame's tap: the first touch when it began this frame, or without touches a press of the left mouse button.</summary>
@@ -223,109 +186,25 @@ public class ARPlacementController : Component
     // ---- Scanning ----
 
     /// <summary>Turns scanning on or off; turning it off keeps a snapshot of the tracked planes when there are any.</summary>
-    public void SetScanMode(bool enable)
-    {
-        var detector = m_PlaneManager != null && m_PlaneManager.IsAlive ? m_PlaneManager : null;
-        if (!enable && detector != null && detector.Enabled)
-        {
-            var snapshot = new List<ArTrackedPlane>(detector.Planes);
-            if (snapshot.Count > 0) savedPlanes = snapshot;
-        }
-        shouldScan = enable;
-        if (detector != null) detector.Enabled = enable;
-    }
+    public void SetScanMode(bool enable) => scan.SetScanMode(enable);
 
     /// <summary>The options menu's scan command: the surface becomes invalid and a new scan starts with the planes worth showing again.</summary>
     public void BeginSurfaceScan()
     {
         HidePendingPlacementMarker();
-        hasDetectedPlane = false;
-        hasValidSurface = false;
-        if (m_PlaneManager != null && m_PlaneManager.IsAlive)
-        {
-            m_PlaneManager.PlanesChanged -= OnPlanesChanged;
-            m_PlaneManager.PlanesChanged += OnPlanesChanged;
-        }
-        CullAndSnapshotPlanes();
-        SetScanMode(true);
-        if (ShowPlaneVisuals())
-        {
-            hasDetectedPlane = true;
-            ShowToastUntil(TapToPlaceMessage, () => hasValidSurface);
-        }
-        else
-        {
-            ShowToastUntil(ScanningMessage, () => hasDetectedPlane);
-        }
-    }
-
-    // Planes shown at the start of a scan that led to a placement are not shown at later scan starts.
-    private void CullAndSnapshotPlanes()
-    {
-        if (placementMadeSinceLastScan)
-        {
-            foreach (var plane in previousScanPlanes)
-            {
-                if (plane != null && plane.IsAlive) culledPlaneIds.Add(plane.TrackableId);
-            }
-        }
-        previousScanPlanes.Clear();
-        placementMadeSinceLastScan = false;
-        foreach (var plane in savedPlanes)
-        {
-            if (plane != null && plane.IsAlive && !culledPlaneIds.Contains(plane.TrackableId)) previousScanPlanes.Add(plane);
-        }
-    }
-
-    private bool ShowPlaneVisuals()
-    {
-        bool any = false;
-        foreach (var plane in previousScanPlanes)
-        {
-            if (plane == null || !plane.IsAlive) continue;
-            plane.Owner.SetActive(true);
-            any = true;
-        }
-        return any;
+        scan.BeginSurfaceScan();
     }
 
     /// <summary>Deactivates every tracked plane's object; the planes stay tracked.</summary>
-    public void HidePlaneVisuals()
-    {
-        if (m_PlaneManager == null || !m_PlaneManager.IsAlive) return;
-        foreach (var plane in m_PlaneManager.Planes)
-        {
-            if (plane.IsAlive) plane.Owner.SetActive(false);
-        }
-    }
-
-    private void OnPlanesChanged(ArPlanesChangedEventArgs args)
-    {
-        if (args.Added.Count == 0 || hasDetectedPlane) return;
-        hasDetectedPlane = true;
-        if (!hasValidSurface) ShowToastUntil(TapToPlaceMessage, () => hasValidSurface);
-        if (m_PlaneManager != null) m_PlaneManager.PlanesChanged -= OnPlanesChanged;
-    }
+    public void HidePlaneVisuals() => scan.HidePlaneVisuals();
 
     /// <summary>Leaving the scan without a new surface: only while scanning.</summary>
     public void ExitSurfaceScan()
     {
-        if (!shouldScan) return;
+        if (!ShouldScan) return;
         HidePendingPlacementMarker();
         HidePlaneVisuals();
         SetScanMode(false);
-    }
-
-    private void ClearExistingARPlanes()
-    {
-        if (m_PlaneManager == null || !m_PlaneManager.IsAlive || m_PlaneManager.Planes.Count == 0) return;
-        m_PlaneManager.RemoveAllPlanes();
-        savedPlanes = new List<ArTrackedPlane>();
-        previousScanPlanes.Clear();
-        culledPlaneIds.Clear();
-        placementMadeSinceLastScan = false;
-        hasValidSurface = false;
-        hasDetectedPlane = false;
     }
 
     private void OnSurfaceScanned()
@@ -380,163 +259,15 @@ public class ARPlacementController : Component
 
     // ---- Marker ----
 
-    private bool ResolveCharacterPlacerReferences()
-    {
-        if (characterPlacerWorld == null || !characterPlacerWorld.IsAlive)
-        {
-            characterPlacerWorld = SceneObject.Find(ContentMenuUtils.CharacterPlacerWorldName, true)?.Transform;
-            characterPlacerRenderer = null;
-        }
-        if (characterPlacerWorld == null) return false;
-        if (characterPlacerRenderer == null || !characterPlacerRenderer.IsAlive) characterPlacerRenderer = characterPlacerWorld.Owner.GetComponent<Renderer>();
-        return true;
-    }
-
     /// <summary>Shows the pending-placement marker; for items after the first it locks the spawn spot in front of the camera.</summary>
-    public void ShowPendingPlacementMarker()
-    {
-        if (!ResolveCharacterPlacerReferences()) return;
-        var camera = MainCamera();
-        if (HasPlacedItems() && hasValidSurface && camera != null) lockedCameraSpawnPosition = CameraSpawnPosition(camera);
-        showPendingPlacementMarker = true;
-        UpdatePendingPlacementMarker();
-    }
+    public void ShowPendingPlacementMarker() => marker.Show();
 
     /// <summary>Hides the marker and forgets the locked spawn spot.</summary>
-    public void HidePendingPlacementMarker()
-    {
-        showPendingPlacementMarker = false;
-        lockedCameraSpawnPosition = null;
-        if (characterPlacerWorld == null || !characterPlacerWorld.IsAlive) return;
-        characterPlacerWorld.Owner.SetActive(false);
-        if (characterPlacerRenderer != null && characterPlacerRenderer.IsAlive) characterPlacerRenderer.Enabled = false;
-    }
-
-    private void UpdatePendingPlacementMarker()
-    {
-        if (!showPendingPlacementMarker || characterPlacerWorld == null || !characterPlacerWorld.IsAlive) return;
-        var camera = MainCamera();
-        if (camera == null) return;
-        var cam = camera.Transform;
-
-        Vector3 position;
-        Vector3 normal;
-        if (lockedCameraSpawnPosition is { } locked)
-        {
-            position = locked;
-            normal = Vector3.UnitY;
-        }
-        else if (hasValidSurface)
-        {
-            position = savedPose.position;
-            normal = Vector3.Transform(Vector3.UnitY, savedPose.rotation);
-        }
-        else
-        {
-            position = cam.Position + 2f * cam.Forward;
-            normal = Vector3.UnitY;
-        }
-
-        var facing = ProjectOnPlane(cam.Forward, normal);
-        if (facing.LengthSquared() < 0.0001f) facing = ProjectOnPlane(cam.Up, normal);
-        if (facing.LengthSquared() < 0.0001f) facing = Vector3.UnitZ;
-
-        var rotation = Rotations.LookRotation(normal, facing) * Rotations.Euler(characterPlacerWorldRotationOffset);
-        characterPlacerWorld.SetPositionAndRotation(position, rotation);
-        if (characterPlacerRenderer == null || !characterPlacerRenderer.IsAlive) characterPlacerRenderer = characterPlacerWorld.Owner.GetComponent<Renderer>();
-        if (characterPlacerRenderer != null) characterPlacerRenderer.Enabled = true;
-        characterPlacerWorld.Owner.SetActive(true);
-    }
-
-    // The vector without its part along the normal, normalised (zero stays zero).
-    private static Vector3 ProjectOnPlane(Vector3 vector, Vector3 normal)
-    {
-        float sq = normal.LengthSquared();
-        var projected = sq < float.Epsilon ? vector : vector - normal * (Vector3.Dot(vector, normal) / sq);
-        float length = projected.Length();
-        return length > 1e-5f ? projected / length : Vector3.Zero;
-    }
+    public void HidePendingPlacementMarker() => marker.Hide();
 
     // ---- Spawning ----
 
-    private void OnCollectibleLoaded(SceneObject item, ILoadableCollectible? content)
-    {
-        if (item == null || !item.IsAlive) return;
-        bool laterItem = HasPlacedItems();
-        item.GetComponent<OrvelAsset>()?.InitializeOnSpawn(content!);
-
-        if (!hasValidSurface)
-        {
-            item.Transform.SetParent(null, true);
-            item.Transform.Position = FallbackSpawnPosition;
-            return;
-        }
-
-        Vector3 position;
-        Quaternion rotation;
-        var camera = MainCamera();
-        if (!laterItem)
-        {
-            position = savedPose.position;
-            rotation = savedPose.rotation;
-        }
-        else
-        {
-            position = lockedCameraSpawnPosition ?? (camera != null ? CameraSpawnPosition(camera) : savedPose.position);
-            rotation = Quaternion.Identity;
-            if (camera != null)
-            {
-                var forward = camera.Transform.Forward;
-                var flat = new Vector3(forward.X, 0f, forward.Z);
-                if (flat.LengthSquared() > 0.001f) rotation = Rotations.LookRotation(Vector3.Normalize(flat));
-            }
-        }
-
-        item.Transform.SetParent(null, true);
-        item.Transform.SetPositionAndRotation(position, rotation);
-        var localPosition = item.Transform.LocalPosition;
-        placementMadeSinceLastScan = true;
-
-        var finalScale = content is RuntimeCollectibleItem { isArtwork: true } ? new Vector3(ArtworkScale) : Vector3.One;
-        StartRoutine(BounceIn(item, localPosition, finalScale, BounceDuration, content));
-        HidePlaneVisuals();
-        SetScanMode(false);
-    }
-
-    // Straight ahead of where the camera looks, at the tapped point's depth along the view and at its height.
-    private Vector3 CameraSpawnPosition(Camera camera)
-    {
-        var cam = camera.Transform;
-        var origin = cam.Position;
-        var forward = cam.Forward;
-        float depth = MathF.Max(Vector3.Dot(savedPose.position - origin, forward), MinSpawnDepth);
-        return new Vector3(origin.X + depth * forward.X, savedPose.position.Y, origin.Z + depth * forward.Z);
-    }
-
-    private IEnumerator BounceIn(SceneObject item, Vector3 localPosition, Vector3 finalScale, float duration, ILoadableCollectible? content)
-    {
-        item.Transform.LocalPosition = localPosition;
-        item.Transform.LocalScale = Vector3.Zero;
-        yield return new WaitSeconds(BounceHoldSeconds);
-
-        HidePendingPlacementMarker();
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            if (!item.IsAlive) yield break;
-            elapsed += Time.DeltaTime;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            float s = MathF.Max(SpringBounce(t, BounceDecay, BounceFrequency), 0f);
-            item.Transform.LocalScale = finalScale * s;
-            yield return null;
-        }
-
-        // An item removed in the last frame of the growth is not reported placed either.
-        if (!item.IsAlive) yield break;
-        item.Transform.LocalScale = finalScale;
-        AREvents.CollectiblePlaced(item);
-        SendItemAddedAnalytics(item, content);
-    }
+    private void OnCollectibleLoaded(SceneObject item, ILoadableCollectible? content) => spawner.OnCollectibleLoaded(item, content);
 
     /// <summary>The spring curve 1 − e^(−decay·t)·cos(frequency·t): 0 up to t = 0, 1 from t = 1.</summary>
     public static float SpringBounce(float t, float decay, float frequency)
@@ -546,7 +277,8 @@ public class ARPlacementController : Component
         return 1f - MathF.Exp(-decay * t) * MathF.Cos(frequency * t);
     }
 
-    private bool HasPlacedItems()
+    /// <summary>True when the adjuster holds a placed item that is still alive.</summary>
+    internal bool HasPlacedItems()
     {
         if (adjuster == null || !adjuster.IsAlive) return false;
         foreach (var placed in adjuster.PlacedItems)
@@ -556,42 +288,10 @@ public class ARPlacementController : Component
         return false;
     }
 
-    private static Camera? MainCamera()
+    internal static Camera? MainCamera()
     {
         var camera = Camera.Main;
         return camera != null && camera.IsAlive ? camera : null;
-    }
-
-    // ---- Analytics ----
-
-    private static void SendItemAddedAnalytics(SceneObject item, ILoadableCollectible? content)
-    {
-        var host = ARController_RNConnection.Instance;
-        if (host == null || item == null || !item.IsAlive) return;
-
-        string productId;
-        string productType;
-        string productName;
-        if (item.GetComponent<ComicBookFlip>() != null)
-        {
-            productId = item.GetComponent<ARPlacedCollectible>()?.modelID ?? string.Empty;
-            productType = ComicProductType;
-            productName = FindComicDisplayName(productId);
-        }
-        else
-        {
-            if (content == null) return;
-            productId = content.Id ?? string.Empty;
-            productName = content.DisplayName ?? string.Empty;
-            productType = content is RuntimeCollectibleItem { isArtwork: true } ? ArtworkProductType : CollectibleProductType;
-        }
-
-        host.SendARAnalytics(ItemAddedEvent, new JObject
-        {
-            [ProductIdProperty] = productId,
-            [ProductTypeProperty] = productType,
-            [ProductNameProperty] = productName,
-        });
     }
 
     /// <summary>The display name of the listed comic with this comic type id; the id itself when none is listed or it has no name, empty for a blank id.</summary>
@@ -608,5 +308,5 @@ public class ARPlacementController : Component
 
     // The app-wide toast outlives the scene: once this controller is gone (a scene change), its prompt fades instead of
     // waiting for good on a condition nothing updates any more.
-    private void ShowToastUntil(string message, Func<bool> condition) => Toast.Instance?.ShowUntil(message, () => !IsAlive || condition());
+    internal void ShowToastUntil(string message, Func<bool> condition) => Toast.Instance?.ShowUntil(message, () => !IsAlive || condition());
 }
