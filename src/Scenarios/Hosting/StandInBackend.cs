@@ -171,8 +171,7 @@ public sealed class StandInBackend : IDisposable
         // A start still waiting for the engine or for a frame on the main thread, which no longer come, ends here.
         stopping.Cancel();
         engineReady?.TrySetCanceled();
-        // The run is over and no frame comes again: the stop waits here for the start to settle and the server to close.
-#pragma warning disable RS0030
+#pragma warning disable RS0030 // the run is over and no frame comes again: the stop waits for the start to settle and the server to close
         Started.GetAwaiter().GetResult();
         if (starting.IsCompletedSuccessfully) starting.CompletedResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
