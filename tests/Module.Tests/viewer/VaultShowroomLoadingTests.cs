@@ -202,10 +202,11 @@ public sealed class VaultShowroomLoadingTests : IDisposable
     }
 
     [Fact]
-    public void The_empty_showroom_places_its_models_at_once_shows_its_backdrop_and_lights_and_says_True_2_s_later()
+    public void The_empty_showroom_places_its_models_at_once_with_the_handlers_video_shows_its_backdrop_and_lights_and_says_True_2_s_later()
     {
         rig.Boot();
         rig.Loader.backPlane!.SetActive(false);
+        rig.Handler.videoURL = "v-current";
         var camera = new JObject { ["cam_xPosition"] = 1, ["cam_yPosition"] = 2, ["cam_zPosition"] = 3, ["cam_xRotation"] = 0, ["cam_yRotation"] = 45, ["cam_zRotation"] = 0 };
         var payload = ShowroomLoadRig.Payload(UrlA, 1, "A", new JArray(Asset("Full", Pose("1")), Asset("Loose")), camera: camera);
 
@@ -214,8 +215,8 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         Assert.Equal(new[]
         {
             "ResetScene",
-            "SetModelFromAssetBundleAtPosition(Full|/models/Full.bundle|c-Full|t-Full||(1,0,-1)|e(0,90,0)|2|k|false|false)",
-            "SetModelFromAssetBundle(Loose|/models/Loose.bundle|c-Loose|t-Loose||k|false|false)",
+            "SetModelFromAssetBundleAtPosition(Full|/models/Full.bundle|c-Full|t-Full|v-current|(1,0,-1)|e(0,90,0)|2|k|false|false)",
+            "SetModelFromAssetBundle(Loose|/models/Loose.bundle|c-Loose|t-Loose|v-current|k|false|false)",
         }, rig.Handler.Calls);
         Assert.True(rig.Handler.allLoaded);
         Assert.True(rig.Loader.isEmptyShowroom);

@@ -19,11 +19,8 @@ public sealed class ShowroomAssetPlacement
 
     public ShowroomAssetPlacement(VaultShowroomLoader loader) => this.loader = loader;
 
-    /// <summary>
-    /// The video address the empty showroom's collectibles are placed with: the handler's current one. It is the empty text
-    /// now, standing in for the handler's own video address.
-    /// </summary>
-    public string CurrentVideoUrl => string.Empty;
+    /// <summary>The video address the empty showroom's collectibles are placed with: the handler's current one, empty without a handler.</summary>
+    public string CurrentVideoUrl => loader.GetComponent<VaultSceneHandler>()?.videoURL ?? string.Empty;
 
     /// <summary>True when the six position and rotation texts are all present and not empty; the scale is not part of the test.</summary>
     public static bool HasFullTransform(Asset asset) =>
