@@ -262,6 +262,42 @@ public sealed class CollectibleMenuTests : IClassFixture<SampleBundleServer>
     }
 
     [Fact]
+    public void An_insertion_on_a_surface_names_the_item_by_its_identity_and_the_surface_holds_it_until_it_is_replaced()
+    {
+        using var rig = OwlRig(out _);
+        var surface = new SceneObject("Plinth").AddComponent<InteractiveSurface>();
+        rig.Host.Owner.Transform.SetParent(surface.Transform, false);
+        rig.Menu.Open(rig.Host, 0);
+        rig.Fx.Step(2);
+        rig.Menu.ITEM_BUTTONS[0].Select();
+        rig.Insert.Click();
+        Assert.True(rig.StepUntilLoaded());
+        rig.Fx.Step();
+
+        var first = rig.Host.snapLocations[0].occupant!.Owner;
+        Assert.Equal(first.GetComponent<SceneItemIdentity>()!.instanceId, first.Name);
+        Assert.Equal(32, first.Name.Length);
+        Assert.Contains(first, surface.CachedCollectibles);
+        var firstRenderers = first.GetComponentsInChildren<Platform.Rendering.Renderer>();
+        Assert.NotEmpty(firstRenderers);
+        Assert.All(firstRenderers, r => Assert.Contains(r, surface.Renderers));
+
+        // Inserting again empties the location: the first item leaves the surface before it goes.
+        rig.Menu.Open(rig.Host, 0);
+        rig.Fx.Step(2);
+        rig.Menu.ITEM_BUTTONS[0].Select();
+        rig.Insert.Click();
+        Assert.True(first.IsAlive);
+        Assert.DoesNotContain(first, surface.CachedCollectibles);
+        Assert.All(firstRenderers, r => Assert.DoesNotContain(r, surface.Renderers));
+        Assert.True(rig.StepUntilLoaded());
+        rig.Fx.Step();
+        var second = rig.Host.snapLocations[0].occupant!.Owner;
+        Assert.Equal(new[] { second }, surface.CachedCollectibles);
+        Assert.NotEqual(first.Name, second.Name);
+    }
+
+    [Fact]
     public void A_successful_insertion_in_AR_marks_the_saved_arrangement_unsaved()
     {
         using var rig = OwlRig(out _);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kobu;
 using Platform;
+using Platform.Rendering;
 
 namespace Kobu_v2;
 
@@ -204,23 +205,19 @@ internal sealed class CollectibleMenuInsertion
     private static string StartLine(ILoadableCollectible collectible, bool hasKey) => string.Format(CultureInfo.InvariantCulture,
         Tag + "Starting bundle load for collectibleId={0}, remoteUrl={1}, hasKey={2}", collectible.Id, collectible.BundleUrl, hasKey);
 
-    /// <summary>
-    /// Takes the occupant out of the surrounding surface's renderer list and collectible cache. Does nothing now: the surface
-    /// keeps neither yet; stands in for the surface's renderer-list removal and cached-collectible unregistering.
-    /// </summary>
+    /// <summary>Takes the occupant out of the surrounding surface: the renderers of its active objects leave the surface's renderer list, and it leaves the surface's held objects.</summary>
     private static void SurfaceForgetOccupant(InteractiveSurface surface, SceneObject occupant)
     {
+        var held = surface.Renderers;
+        foreach (var renderer in occupant.GetComponentsInChildren<Renderer>()) held.Remove(renderer);
+        surface.UnregisterCachedCollectible(occupant);
     }
 
-    /// <summary>Registers the snapped instance with the surrounding surface's collectible cache. Does nothing now: stands in for the surface's cached-collectible registering.</summary>
-    private static void SurfaceRegister(InteractiveSurface surface, SceneObject instance)
-    {
-    }
+    /// <summary>Registers the snapped instance with the surrounding surface's held objects.</summary>
+    private static void SurfaceRegister(InteractiveSurface surface, SceneObject instance) => surface.RegisterCachedCollectible(instance);
 
-    /// <summary>Names the instance after its scene identity. Keeps the instance's name now: stands in for the scene-item identity's instance id.</summary>
-    private static void NameByIdentity(SceneObject instance)
-    {
-    }
+    /// <summary>Names the instance after its scene identity's instance id.</summary>
+    private static void NameByIdentity(SceneObject instance) => instance.Name = SceneItemIdentity.Get(instance).instanceId!;
 
     /// <summary>Marks the AR arrangement as changed since its last save, through the scene's space saver; nothing without one.</summary>
     private static void MarkArrangementUnsaved()
