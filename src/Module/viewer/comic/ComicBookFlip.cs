@@ -134,13 +134,11 @@ public class ComicBookFlip : Component
 
     protected override void OnDestroyed() => SidebarComics.Instance?.Remove(this);
 
-    /// <summary>Prepares the book from a comic's set-up text and starts loading its pages; a text that does not parse changes nothing.</summary>
+    /// <summary>Prepares the book from a comic's set-up text and starts loading its pages; a text that does not parse changes nothing, and one that sets up no comic leaves an earlier one loading.</summary>
     public void SetupComic(string? json)
     {
         try
         {
-            // A book handed a second comic drops the first one's loading before it takes the new one.
-            StopLoadingAndTurns();
             Faces.CaptureDefaultCoverTexture();
             var root = JObject.Parse(json ?? string.Empty);
             currentPage = 0;
@@ -154,6 +152,9 @@ public class ComicBookFlip : Component
                 currentPage = currentPage < count ? count - 1 - currentPage : 0;
             }
             if (count <= 3) return;
+            // A book handed a second comic drops the first one's loading before it takes the new one; a text that sets up
+            // nothing leaves that loading running.
+            StopLoadingAndTurns();
             comicTextures = new ComicTextureData[2 * count];
             for (int i = 0; i < comicTextures.Length; i++) comicTextures[i] = new ComicTextureData(loadingImage, false, false, null);
             maxBookPages = count - 1;

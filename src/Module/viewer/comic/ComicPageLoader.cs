@@ -31,6 +31,10 @@ public sealed class ComicPageLoader
     private int setupGeneration;
     private int activeDownloads;
 
+    // The page list of the set-up being loaded: a later text that sets up no comic may replace the book's list, and the
+    // loading keeps to the one its slots were made for.
+    private JArray? setupPages;
+
     // The pass a page turn started; any pass clears it when it ends.
     private RoutineHandle? downloadPageLazyRoutine;
 
@@ -57,7 +61,11 @@ public sealed class ComicPageLoader
     public bool IsFetchingForTurn => downloadPageLazyRoutine != null;
 
     /// <summary>Starts the first loading of a set-up: the reading position, its neighbourhood and the back cover (the covers only for a covers book).</summary>
-    public void StartInitialLoading() => TrackLoading(book.StartRoutine(InitialLoadingSequence()));
+    public void StartInitialLoading()
+    {
+        setupPages = book.pages;
+        TrackLoading(book.StartRoutine(InitialLoadingSequence()));
+    }
 
     /// <summary>Moves the stacked indices to the queue and runs four workers on it; ends, with the delayed cleanup, once the queue is empty and nothing is in flight.</summary>
     public IEnumerator DownloadCurrentPageLazy()
@@ -107,6 +115,7 @@ public sealed class ComicPageLoader
         downloadPageLazyRoutine = null;
         Queue.Clear();
         PageNumbers.Clear();
+        setupPages = null;
         activeDownloads = 0;
         TotalPages = 0;
         CompletedPages = 0;
@@ -161,7 +170,7 @@ public sealed class ComicPageLoader
         while (Queue.Count > 0)
         {
             int p = Queue.Dequeue();
-            var pages = book.pages;
+            var pages = setupPages;
             var textures = book.comicTextures;
             string? url = null;
             if (p >= 0 && pages != null && p < pages.Count && (p >= textures.Length || textures[p].tex == book.loadingImage))
@@ -265,7 +274,7 @@ public sealed class ComicPageLoader
         var textures = book.comicTextures;
         if (textures[p - 1].url != textures[p].url)
         {
-            if (book.pages is { } pages && p < pages.Count) pages.Insert(p, pages[p].DeepClone());
+            if (setupPages is { } pages && p < pages.Count) pages.Insert(p, pages[p].DeepClone());
             return;
         }
         textures[p - 1] = textures[p - 1] with { isWideSpread = true, leftHalf = true };

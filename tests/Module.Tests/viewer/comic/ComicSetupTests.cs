@@ -233,4 +233,26 @@ public sealed class ComicSetupTests
         Assert.Equal(9, rig.Book._totalPagesToDownload);
         Assert.Single(rig.Server.Arrivals, a => a.Contains("first"));
     }
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("""{"assets":[{"url":"a"},{"url":"b"},{"url":"c"},{"url":"d"}]}""")]
+    [InlineData("""{"readingOrientation":"LEFT_TO_RIGHT","assets":[{"url":"https://comics.test/x-0.jpg"},{"url":"https://comics.test/x-1.jpg"}]}""")]
+    public void A_text_that_sets_up_no_comic_leaves_the_loading_comic_loading_its_own_pages(string json)
+    {
+        using var rig = new ComicRig();
+        string first = rig.Comic(12, prefix: "first");
+        for (int p = 0; p < 12; p++) rig.Server.Hold(ComicRig.Url(p, "first"));
+        rig.Book.SetupComic(first);
+        Assert.True(rig.PumpUntil(() => rig.Server.Arrivals.Count == 1));
+
+        rig.Book.SetupComic(json);
+        Assert.True(rig.Book.IsLoadingPages);
+        Assert.Equal(24, rig.Book.comicTextures.Length);
+        rig.Server.Release();
+        Assert.True(rig.PumpUntil(() => rig.PagesLoaded > 0));
+        Assert.Equal(ComicRig.Url(0, "first"), rig.Book.comicTextures[0].url);
+        Assert.Equal(5, rig.Book._completedPageDownloads);
+        Assert.DoesNotContain(rig.Server.Arrivals, a => a.Contains("x-", StringComparison.Ordinal));
+    }
 }
