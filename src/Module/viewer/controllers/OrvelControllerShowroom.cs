@@ -56,7 +56,7 @@ public class OrvelControllerShowroom : ViewerController<OrvelControllerShowroom>
         .On(HostCommands.ToggleCameraRotation, static _ => Handler().ToggleCameraRotation())
         .On(HostCommands.UnityQuit, static _ => Application.Quit())
         .On(HostCommands.VideoStop, static _ =>
-            (CollectibleSceneContainerAR.Instance ?? throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerShowroom), nameof(CollectibleSceneContainerAR)))
+            (CollectibleSceneContainerAR.Instance is { IsAlive: true } layer ? layer : throw ViewerCommandFields.MissingHandler(nameof(OrvelControllerShowroom), nameof(CollectibleSceneContainerAR)))
                 .OnBackButtonClickedDuringVideoPlay());
 
     public override ICommandTable Commands => Table;

@@ -1,14 +1,15 @@
 using Platform;
 
 /// <summary>
-/// Base of the viewer scenes' command controllers: each subclass has one static instance, the live controller of its scene
-/// (cleared when it is destroyed), takes its controller id at creation, and declares its command table once per class.
+/// Base of the viewer scenes' command controllers: each subclass has one static instance, the controller of its class created
+/// last (kept after it is destroyed, so readers check that it is alive), takes its controller id at creation, and declares its
+/// command table once per class.
 /// </summary>
 public abstract class ViewerController<TSelf> : OrvelController where TSelf : ViewerController<TSelf>
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
-    /// <summary>The scene's controller, or none.</summary>
+    /// <summary>The controller of this class created last, or none before the first; never cleared but by the static reset.</summary>
     public static TSelf? Instance { get; private set; }
 
     /// <summary>The id the controller answers to, which replaces the base's at creation.</summary>
@@ -19,12 +20,6 @@ public abstract class ViewerController<TSelf> : OrvelController where TSelf : Vi
         base.OnCreate();
         Instance = (TSelf)this;
         id = ViewerControllerId;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ using Platform.UI;
 
 /// <summary>
 /// The collectible showroom's touch layer of the AR display, with its bottom bar's video, camera, occlusion and reset controls;
-/// reached through <see cref="Instance"/> while one exists. Its touch handling: a one-finger drag of the selection (on the
+/// reached through <see cref="Instance"/>, the layer created last. Its touch handling: a one-finger drag of the selection (on the
 /// horizontal plane when it stands upright, else on the camera's up axis), an absolute yaw turn from the press, a pinch within
 /// the collectible's scale limits, the widget modes, the move-set mode, the undo snapshots, and the scene state reported to the
 /// host at every release.
@@ -24,7 +24,7 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     /// <summary>Seconds of scaled time between two timer ticks.</summary>
     public const float TimerTickSeconds = 1f;
 
-    /// <summary>The scene's AR layer, or none.</summary>
+    /// <summary>The layer created or started last, or none before the first; never cleared but by the static reset.</summary>
     public static CollectibleSceneContainerAR? Instance { get; private set; }
 
     /// <summary>The stop button of the recording layout.</summary>
@@ -211,12 +211,6 @@ public class CollectibleSceneContainerAR : ARTouchLayer
         base.OnEnable();
         tapNumberAfterStartingRecording = 0;
         Send(HostCommands.VideoShowHideUiTap, "True");
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     private MoveSetMode? moveSet;

@@ -19,7 +19,7 @@ public class ShowroomSceneContainerAR : ARTouchLayer
     public const string NoGoCurrentLog = "No GoCurrent";
     public const string ModeLog = "mode: ";
 
-    /// <summary>The layer that started last, or none once it is gone.</summary>
+    /// <summary>The layer that started last, or none before the first; never cleared but by the static reset.</summary>
     public static ShowroomSceneContainerAR? Instance { get; private set; }
 
     /// <summary>The camera whose right axis is the pitch axis of turns.</summary>
@@ -101,12 +101,6 @@ public class ShowroomSceneContainerAR : ARTouchLayer
     {
         base.OnDisable();
         AREditModeState.OnModeChanged -= OnAREditModeChanged;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     protected override void OnFrame()

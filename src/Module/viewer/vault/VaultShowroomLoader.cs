@@ -333,7 +333,10 @@ public class VaultShowroomLoader : Component
         Send(HostCommands.InitializePersonalShowroom, progress.ToJson());
     }
 
-    private static void Send(string command, string message) => OrvelControllerSolidVault.Instance?.SendMessageToRN(command, message, string.Empty);
+    private static void Send(string command, string message)
+    {
+        if (OrvelControllerSolidVault.Instance is { IsAlive: true } controller) controller.SendMessageToRN(command, message, string.Empty);
+    }
 
     public static void ResetForTests() => showroomBundle = null;
 }
