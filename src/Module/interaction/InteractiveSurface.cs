@@ -144,9 +144,10 @@ public class InteractiveSurface : InteractivePlaceable, IContentMenuInteractible
     {
     }
 
-    /// <summary>Does nothing: a stand-in for clearing the surface's displayed object.</summary>
+    /// <summary>Clears the displayed object, forced, when there is one.</summary>
     public virtual void OnContentMenuDeleteLatest()
     {
+        if (displayedObject != null && displayedObject.IsAlive) Clear(true);
     }
 
     /// <summary>Begins placement of the displayed object with the surface's settings; the focus view stays a seam of the showroom shell.</summary>
@@ -172,8 +173,12 @@ public class InteractiveSurface : InteractivePlaceable, IContentMenuInteractible
         return false;
     }
 
-    /// <summary>Does nothing: a stand-in for making the item the surface's displayed object and opening its placement in the showroom world.</summary>
+    /// <summary>Takes a placeable already on the surface as the displayed object, with its content item, and opens its placement as the content menu's opening does.</summary>
     public virtual void BeginAdjustingChild(InteractivePlaceable item)
     {
+        ArgumentNullException.ThrowIfNull(item);
+        displayedObject = item.Owner;
+        displayedContentItem = item.ContentItem;
+        OnContentMenuOpen();
     }
 }
