@@ -4,18 +4,17 @@ using GraphQL.Validation;
 using GraphQLParser;
 using GraphQLParser.AST;
 using GraphQLParser.Visitors;
+using SampleBackend.Schema;
 
 namespace SampleBackend.Tests;
 
 /// <summary>The schema file on its own: it names no type it leaves undeclared, and every document the module sends validates against it.</summary>
 public sealed class SchemaFileTests
 {
-    private const string ResourceName = "SampleBackend.Schema.schema.graphql";
-
     /// <summary>The scalars every GraphQL schema has without declaring them.</summary>
     private static readonly string[] StandardScalars = ["Int", "Float", "String", "Boolean", "ID"];
 
-    private static readonly string SchemaText = ReadSchemaText();
+    private static readonly string SchemaText = BackendSchema.ReadSchemaText();
 
     private static readonly Lazy<ISchema> FileSchema = new(() =>
     {
@@ -71,14 +70,6 @@ public sealed class SchemaFileTests
         // Once the document passes the rules the validator goes on to the variables' values, which only a request carries.
         var errors = result.Errors.Where(e => e is not InvalidVariableError).Select(e => e.Message);
         Assert.Empty(errors);
-    }
-
-    private static string ReadSchemaText()
-    {
-        using var stream = typeof(SampleBackendServer).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException("Schema resource missing: " + ResourceName);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     /// <summary>Gathers the name of every type a document refers to: field, argument and input types, interfaces, union members, root types.</summary>
