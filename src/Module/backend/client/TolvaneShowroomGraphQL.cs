@@ -30,6 +30,8 @@ public static class TolvaneShowroomGraphQL
     public const string ThumbnailMissingError = "Thumbnail is missing.";
     public const string UploadRequestFailedError = "Thumbnail upload request failed.";
     public const string UploadUrlEmptyError = "Thumbnail upload URL was empty.";
+
+    [GraphQLSelection("mutation", "uploadTolvaneShowroomThumbnail")]
     public const string UploadSelection = "{ uploadUrl cdnUrl }";
 
     /// <summary>Not blank and not a device-only id.</summary>
