@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Platform.Imaging;
@@ -15,13 +16,18 @@ namespace Platform.Bundles;
 /// Reads a glTF 2.0 model (a .gltf with its buffers and images beside it or in data URIs, or a .glb) into an object template:
 /// the scene's node hierarchy with local transforms, a mesh filter and renderer where a node has a mesh, one material per
 /// glTF material (base colour factor and base colour texture) and the texture images as they are coded (PNG or JPEG).
-/// Axes, winding and uv follow <see cref="GltfMeshCodec"/>'s rules. A broken or unsupported file is refused with an
-/// <see cref="InvalidDataException"/> that names the file and what is wrong.
+/// Axes, winding and uv follow <see cref="GltfMeshCodec"/>'s rules; a base colour texture's coordinate set and transform
+/// are written into the uv of the meshes drawn with it, and a skinned mesh rests where its skin's joints put it. A broken or
+/// unsupported file is refused with an <see cref="InvalidDataException"/> that names the file and what is wrong.
 /// </summary>
 public static class GltfImporter
 {
     private const string Tag = "[GltfImporter]";
     private const uint BinaryMagic = 0x46546C67; // "glTF" read as a little-endian number
+    private const uint JsonChunk = 0x4E4F534A; // "JSON" read as a little-endian number
+
+    /// <summary>Extensions that compress the geometry, which an export can leave out.</summary>
+    private static readonly string[] CompressionExtensions = ["KHR_draco_mesh_compression", "EXT_meshopt_compression", "KHR_meshopt_compression"];
 
     /// <summary>Imports the file; the template and its assets are named after the file unless a name is given.</summary>
     public static GltfImport Import(string path, string? name = null)
@@ -71,6 +77,7 @@ public static class GltfImporter
             if (version != 2) throw new InvalidDataException($"{Tag} '{path}' is binary glTF version {version}; only glTF 2.0 files can be imported.");
             uint length = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(8));
             if (length > bytes.Length) throw new InvalidDataException($"{Tag} '{path}' is cut short: its header gives {length} bytes, the file has {bytes.Length}.");
+            CheckBinaryExtensions(path, bytes);
             return;
         }
         JsonDocument doc;
@@ -93,7 +100,42 @@ public static class GltfImporter
             bool dictionaries = new[] { "accessors", "meshes", "nodes", "buffers" }.Any(k => root.TryGetProperty(k, out var c) && c.ValueKind == JsonValueKind.Object);
             if (version != null ? !version.StartsWith('2') : dictionaries)
                 throw new InvalidDataException($"{Tag} '{path}' is glTF version {version ?? "1.0"}; only glTF 2.0 files can be imported.");
+            CheckExtensions(path, root);
         }
+    }
+
+    /// <summary>The extensions a binary file requires, from its JSON chunk; a malformed chunk is left for the reader to name.</summary>
+    private static void CheckBinaryExtensions(string path, byte[] bytes)
+    {
+        if (bytes.Length < 20 || BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(16)) != JsonChunk) return;
+        uint length = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(12));
+        if (length > bytes.Length - 20) return;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes.AsMemory(20, (int)length));
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) CheckExtensions(path, doc.RootElement);
+        }
+    }
+
+    /// <summary>A file that cannot be read without an extension the reader lacks is refused naming the extension.</summary>
+    private static void CheckExtensions(string path, JsonElement root)
+    {
+        if (!root.TryGetProperty("extensionsRequired", out var required) || required.ValueKind != JsonValueKind.Array) return;
+        var known = ExtensionsFactory.SupportedExtensions.ToHashSet(StringComparer.Ordinal);
+        var missing = required.EnumerateArray().Where(static e => e.ValueKind == JsonValueKind.String).Select(static e => e.GetString()!)
+            .Where(n => !known.Contains(n)).Distinct().ToList();
+        if (missing.Count == 0) return;
+        var which = missing.Count == 1 ? $"the glTF extension {missing[0]}, which is" : $"the glTF extensions {string.Join(", ", missing)}, which are";
+        var advice = missing.Any(CompressionExtensions.Contains) ? ": an uncompressed export of the model will import" : "";
+        throw new InvalidDataException($"{Tag} '{path}' requires {which} not supported{advice}.");
     }
 
     /// <summary>
@@ -153,6 +195,7 @@ public static class GltfImporter
     private sealed class Converter(string path, string modelName)
     {
         private readonly Dictionary<int, List<(Mesh Mesh, Material Material)>> meshParts = new();
+        private Transform? templateRoot;
         private readonly Dictionary<int, Material> materials = new();
         private readonly Dictionary<int, Texture2D?> textures = new();
         private readonly List<Mesh> meshList = new();
@@ -166,6 +209,7 @@ public static class GltfImporter
             var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
             var roots = scene != null ? scene.VisualChildren.ToList() : model.LogicalNodes.Where(n => n.VisualParent == null).ToList();
             var root = SceneObject.NewTemplate(modelName);
+            templateRoot = root.Transform;
             foreach (var node in roots) AddNode(node, root.Transform);
             if (meshList.Count == 0)
                 throw new InvalidDataException($"{Tag} '{path}' has no meshes to import (its scene holds {(roots.Count == 0 ? "no nodes" : "no node with a mesh")}).");
@@ -179,14 +223,32 @@ public static class GltfImporter
             obj.Transform.LocalPosition = GltfMeshCodec.Mirror(local.Translation);
             obj.Transform.LocalRotation = GltfMeshCodec.Mirror(local.Rotation);
             obj.Transform.LocalScale = local.Scale;
-            if (node.Mesh != null)
-            {
-                var parts = PartsOf(node.Mesh);
-                // The renderer draws one material, so a mesh of several materials is drawn by one child object each.
-                if (parts.Count == 1) AddRenderer(obj, parts[0]);
-                else foreach (var part in parts) AddRenderer(new SceneObject(part.Mesh.Name, obj.Transform), part);
-            }
+            if (node.Skin != null && node.Mesh != null) AddSkinned(node, obj);
+            else if (node.Mesh != null) AddParts(obj, PartsOf(node.Mesh, null));
             foreach (var child in node.VisualChildren) AddNode(child, obj.Transform);
+        }
+
+        /// <summary>
+        /// A skinned mesh rests where its joints put it, whatever the transforms of its node and the node's parents: it is
+        /// posed into the node's space, or hung from the template's root when that space is flattened to nothing.
+        /// </summary>
+        private void AddSkinned(Node node, SceneObject obj)
+        {
+            var holder = obj;
+            var pose = GltfSkinPose.Of(node.Skin, GltfSkinPose.WorldOf(node));
+            if (pose == null)
+            {
+                holder = new SceneObject($"{obj.Name} (skin)", templateRoot);
+                pose = GltfSkinPose.Of(node.Skin, Matrix4x4.Identity)!;
+            }
+            AddParts(holder, PartsOf(node.Mesh, pose));
+        }
+
+        private static void AddParts(SceneObject obj, List<(Mesh Mesh, Material Material)> parts)
+        {
+            // The renderer draws one material, so a mesh of several materials is drawn by one child object each.
+            if (parts.Count == 1) AddRenderer(obj, parts[0]);
+            else foreach (var part in parts) AddRenderer(new SceneObject(part.Mesh.Name, obj.Transform), part);
         }
 
         private static void AddRenderer(SceneObject obj, (Mesh Mesh, Material Material) part)
@@ -195,9 +257,10 @@ public static class GltfImporter
             obj.AddComponent<MeshRenderer>().SharedMaterial = part.Material;
         }
 
-        private List<(Mesh Mesh, Material Material)> PartsOf(GltfMesh gltfMesh)
+        /// <summary>The mesh's parts, one per material; a skinned one is made for its node's pose, the others once.</summary>
+        private List<(Mesh Mesh, Material Material)> PartsOf(GltfMesh gltfMesh, GltfSkinPose? pose)
         {
-            if (meshParts.TryGetValue(gltfMesh.LogicalIndex, out var known)) return known;
+            if (pose == null && meshParts.TryGetValue(gltfMesh.LogicalIndex, out var known)) return known;
             var meshName = string.IsNullOrWhiteSpace(gltfMesh.Name) ? $"Mesh {gltfMesh.LogicalIndex}" : gltfMesh.Name;
             var what = $"mesh '{meshName}' (#{gltfMesh.LogicalIndex})";
             foreach (var p in gltfMesh.Primitives)
@@ -211,12 +274,14 @@ public static class GltfImporter
             var parts = new List<(Mesh Mesh, Material Material)>();
             foreach (var group in groups)
             {
-                var material = MaterialOf(group.First().Material);
+                var source = group.First().Material;
+                var material = MaterialOf(source);
                 var partName = Unique(groups.Count == 1 ? meshName : $"{meshName} ({material.Name})");
                 Mesh mesh;
                 try
                 {
-                    mesh = GltfMeshCodec.FromPrimitives(group, partName);
+                    var (uvSet, uvTransform) = UvOf(source);
+                    mesh = GltfMeshCodec.FromPrimitives(group, partName, new GltfVertexReading(uvSet, uvTransform, pose));
                 }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
                 {
@@ -227,8 +292,16 @@ public static class GltfImporter
                 parts.Add((mesh, material));
             }
             if (parts.Count == 0) throw new InvalidDataException($"{Tag} '{path}': {what} has no primitives.");
-            meshParts[gltfMesh.LogicalIndex] = parts;
+            if (pose == null) meshParts[gltfMesh.LogicalIndex] = parts;
             return parts;
+        }
+
+        /// <summary>The coordinate set the material's base colour texture samples with, and that set's transform.</summary>
+        private static (int Set, Matrix3x2 Transform) UvOf(GltfMaterial? source)
+        {
+            if (source?.FindChannel("BaseColor") is not { Texture: not null } channel) return (0, Matrix3x2.Identity);
+            var transform = channel.TextureTransform;
+            return (transform?.TextureCoordinateOverride ?? channel.TextureCoordinate, transform?.Matrix ?? Matrix3x2.Identity);
         }
 
         private void CheckIndices(Mesh mesh, string what)

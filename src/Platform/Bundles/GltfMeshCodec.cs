@@ -16,7 +16,8 @@ internal static class GltfMeshCodec
 {
     private const string Position = "POSITION";
     private const string Normal = "NORMAL";
-    private const string TexCoord = "TEXCOORD_0";
+    private const string TexCoordSet = "TEXCOORD_";
+    private const string TexCoord = TexCoordSet + "0";
     private const string Color0 = "COLOR_0";
 
     public static byte[] Write(Mesh mesh)
@@ -73,9 +74,14 @@ internal static class GltfMeshCodec
         return FromPrimitives(gltfMesh.Primitives, name);
     }
 
-    /// <summary>One mesh from triangle primitives, a sub-mesh each; primitives sharing vertex accessors share their vertices.</summary>
-    internal static Mesh FromPrimitives(IEnumerable<MeshPrimitive> primitives, string name)
+    /// <summary>
+    /// One mesh from triangle primitives, a sub-mesh each; primitives sharing vertex accessors share their vertices. The
+    /// reading picks the texture-coordinate set and its transform and may pose the vertices by a skin.
+    /// </summary>
+    internal static Mesh FromPrimitives(IEnumerable<MeshPrimitive> primitives, string name, GltfVertexReading? reading = null)
     {
+        reading ??= GltfVertexReading.Plain;
+        var uvTransform = reading.UvTransform;
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -92,10 +98,13 @@ internal static class GltfMeshCodec
             {
                 baseVertex = vertices.Count;
                 baseOf[positionAccessor.LogicalIndex] = baseVertex;
-                var positions = positionAccessor.AsVector3Array();
+                IList<Vector3> positions = positionAccessor.AsVector3Array();
+                IList<Vector3>? sourceNormals = primitive.GetVertexAccessor(Normal)?.AsVector3Array();
+                if (reading.Pose != null) (positions, sourceNormals) = reading.Pose.Apply(primitive, positions, sourceNormals);
                 vertices.AddRange(positions.Select(Mirror));
-                allNormals &= Append(primitive.GetVertexAccessor(Normal)?.AsVector3Array(), positions.Count, normals, Mirror);
-                allUvs &= Append(primitive.GetVertexAccessor(TexCoord)?.AsVector2Array(), positions.Count, uvs, FlipV);
+                allNormals &= Append(sourceNormals, positions.Count, normals, Mirror);
+                allUvs &= Append(primitive.GetVertexAccessor(TexCoordSet + reading.UvSet)?.AsVector2Array(), positions.Count, uvs,
+                    uv => FlipV(Vector2.Transform(uv, uvTransform)));
                 allColors &= Append(primitive.GetVertexAccessor(Color0)?.AsColorArray(1f), positions.Count, colors, static v => Color.FromVector4(v));
             }
             var triangles = new List<int>();
@@ -166,4 +175,13 @@ internal static class GltfMeshCodec
             return stream.ToArray();
         }
     }
+}
+
+/// <summary>
+/// How a mesh's vertices are read: the texture-coordinate set its texture samples with, that set's transform (glTF's axes,
+/// applied before v is flipped) and, for a skinned mesh, the pose its skin gives it.
+/// </summary>
+internal sealed record GltfVertexReading(int UvSet, Matrix3x2 UvTransform, GltfSkinPose? Pose)
+{
+    public static readonly GltfVertexReading Plain = new(0, Matrix3x2.Identity, null);
 }
