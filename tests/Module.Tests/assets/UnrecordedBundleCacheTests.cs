@@ -4,7 +4,6 @@ using Module.Tests.TestKit;
 using Module.Tests.Viewer;
 using Newtonsoft.Json.Linq;
 using Platform;
-using Platform.Bundles;
 using Platform.Crypto;
 using WebRequest = Platform.Net.WebRequest;
 
@@ -127,21 +126,17 @@ public sealed class UnrecordedBundleCacheTests : IClassFixture<SampleBundleServe
         switch (damage)
         {
             case Damage.Truncated:
-                return bytes[..(bytes.Length / 2)];
+                return FileDamage.Truncated(bytes);
             case Damage.Garbage:
-                return Enumerable.Range(0, bytes.Length).Select(i => (byte)(i * 37 + 11)).ToArray();
+                return FileDamage.Garbage(bytes);
             case Damage.Empty:
-                return [];
+                return FileDamage.Empty();
             default:
                 var plain = key is null ? bytes : AesCbc.DecryptWithIv(bytes, AesCbc.KeyFromText(key));
                 // The first byte of the binary glTF's JSON chunk, after its 12-byte head and 8-byte chunk head.
-                int at = IndexOf(plain, "glTF"u8) + 20;
+                int at = plain.AsSpan().IndexOf("glTF"u8) + 20;
                 Assert.True(at >= 20, "the bundle holds no binary glTF mesh");
-                var damaged = (byte[])bytes.Clone();
-                damaged[key is null ? at : AesCbc.IvSize + at] ^= 0x5A;
-                return damaged;
+                return FileDamage.Flipped(bytes, key is null ? at : AesCbc.IvSize + at);
         }
     }
-
-    private static int IndexOf(byte[] bytes, ReadOnlySpan<byte> what) => bytes.AsSpan().IndexOf(what);
 }

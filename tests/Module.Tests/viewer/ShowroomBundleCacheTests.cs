@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Module.Tests.TestKit;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Crypto;
@@ -113,18 +114,16 @@ public sealed class ShowroomBundleCacheTests : IDisposable
 
     private static byte[] Damaged(byte[] cipher, Damage damage)
     {
-        var damaged = (byte[])cipher.Clone();
         switch (damage)
         {
             case Damage.Truncated:
-                return cipher[..(cipher.Length / 2)];
+                return FileDamage.Truncated(cipher);
             case Damage.Garbage:
-                return Enumerable.Range(0, cipher.Length).Select(i => (byte)(i * 37 + 11)).ToArray();
+                return FileDamage.Garbage(cipher);
             case Damage.Empty:
-                return [];
+                return FileDamage.Empty();
             case Damage.FlippedMidFile:
-                damaged[cipher.Length / 2] ^= 0x5A;
-                return damaged;
+                return FileDamage.Flipped(cipher, cipher.Length / 2);
             default:
                 // The quote before the room's name in the scene's object tree becomes an "x": in cipher block chaining, one
                 // byte flipped in a block flips the same byte of the next block's plain text.
@@ -132,8 +131,7 @@ public sealed class ShowroomBundleCacheTests : IDisposable
                 int blobs = 16 + BinaryPrimitives.ReadInt32LittleEndian(plain.AsSpan(12, 4));
                 int quote = blobs + plain.AsSpan(blobs).IndexOf("\"GalleryRoom\""u8);
                 Assert.True(quote >= blobs + 16, "the room's name is not in a scene or asset");
-                damaged[AesCbc.IvSize + quote - 16] ^= 0x5A;
-                return damaged;
+                return FileDamage.Flipped(cipher, AesCbc.IvSize + quote - 16);
         }
     }
 }
