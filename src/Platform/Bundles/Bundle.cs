@@ -101,6 +101,32 @@ public sealed class Bundle : EngineObject, IReferenceDecoder
     }
 
     /// <summary>
+    /// Reads every asset (each kept as a load keeps it) and the object tree of every scene, for a file nothing vouches for; the
+    /// names of the assets and the paths of the scenes that do not read, each logged as an error.
+    /// </summary>
+    public IReadOnlyList<string> FindUnreadable()
+    {
+        var unreadable = new List<string>();
+        foreach (var entry in assets)
+        {
+            if (LoadObject(entry.Name) == null) unreadable.Add(entry.Name);
+        }
+        foreach (var scene in scenes)
+        {
+            try
+            {
+                _ = BundleJson.FromUtf8<ObjectTreeData>(bytes.AsSpan(blobStart + (int)scene.Offset, scene.Length));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"[Bundle] Scene '{scene.Path}' of bundle '{Name}' could not be read: {e.Message}");
+                unreadable.Add(scene.Path);
+            }
+        }
+        return unreadable;
+    }
+
+    /// <summary>
     /// Unloads the bundle: its name is free again and its scenes leave the engine's scenes. With false, what was loaded from
     /// it stays; with true, the loaded assets (templates, meshes, materials, textures, texts, clips, sounds, controllers and
     /// data assets) are destroyed at the end of the

@@ -34,8 +34,7 @@ internal static class BundleCacheFiles
             File.WriteAllBytes(temp, body);
             if (File.Exists(bundlePath)) File.Delete(bundlePath);
             File.Move(temp, bundlePath);
-            var sidecar = new CacheMetadata { BundleId = identity ?? string.Empty, BundleUrl = bundleUrl, Sha256 = Hashes.Sha256Hex(body) };
-            File.WriteAllText(metadataPath, JsonConvert.SerializeObject(sidecar, Formatting.Indented));
+            WriteSidecar(metadataPath, identity, bundleUrl, Hashes.Sha256Hex(body));
             if (BundleManager.IsDebugging)
                 Log.Info(string.Format("[BundleDownloader] Bundle cached. bundleName={0}, bytes={1}, path={2}", bundleName, body.Length, bundlePath));
             return true;
@@ -45,6 +44,26 @@ internal static class BundleCacheFiles
             Log.Error(string.Format("[BundleDownloader] Failed to write bundle cache for '{0}': {1}", bundleName, e));
             BundleFiles.Delete(temp, "partial bundle cache write");
             return false;
+        }
+    }
+
+    /// <summary>Whether the entry's sidecar records the file's SHA-256; one written before the hash was recorded, or none, does not.</summary>
+    public static bool HasRecordedHash(CacheEntry entry) => !string.IsNullOrWhiteSpace(LoadMetadata(entry.MetadataPath)?.Sha256);
+
+    /// <summary>
+    /// Writes the entry's sidecar anew with the identity, the address and the SHA-256 of the file as it is now, for a file that
+    /// had none and has since been read whole; a failure is logged and leaves the entry unrecorded. The file is hashed on a worker thread.
+    /// </summary>
+    public static async Task RecordHash(CacheEntry entry, string? identity, string? bundleUrl)
+    {
+        try
+        {
+            var hash = await Task.Run(() => Hashes.Sha256HexOfFile(entry.BundlePath));
+            WriteSidecar(entry.MetadataPath, identity, bundleUrl, hash);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[BundleDownloader] The hash of a cached bundle could not be recorded: " + e.Message + " path=" + entry.BundlePath);
         }
     }
 
@@ -70,6 +89,12 @@ internal static class BundleCacheFiles
         if (string.Equals(actual, recorded.Trim(), StringComparison.OrdinalIgnoreCase)) return true;
         Log.Warning("[BundleDownloader] Cached bundle does not match the SHA-256 recorded at download and will be re-downloaded. path=" + entry.BundlePath);
         return false;
+    }
+
+    private static void WriteSidecar(string metadataPath, string? identity, string? bundleUrl, string sha256)
+    {
+        var sidecar = new CacheMetadata { BundleId = identity ?? string.Empty, BundleUrl = bundleUrl, Sha256 = sha256 };
+        File.WriteAllText(metadataPath, JsonConvert.SerializeObject(sidecar, Formatting.Indented));
     }
 
     public static void Delete(CacheEntry entry)

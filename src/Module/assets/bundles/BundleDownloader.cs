@@ -202,7 +202,7 @@ public static class BundleDownloader
         {
             if (entry.HasBundleFile)
             {
-                var cached = await BundleCacheFiles.MatchesRecordedHash(entry) ? await LoadFromCachedFile(entry.BundlePath, bundleName, key, progress) : null;
+                var cached = await LoadCachedEntry(entry, identity, bundleName, bundleUrl, key, progress);
                 if (cached != null) return cached;
                 Log.Warning("[BundleDownloader] Cached bundle load failed. Redownloading bundle '" + bundleName + "'.");
                 BundleCacheFiles.Delete(entry);
@@ -224,6 +224,27 @@ public static class BundleDownloader
         {
             gate.Release();
         }
+    }
+
+    /// <summary>
+    /// The cached entry's bundle, or none when it should be fetched again: a file that differs from its recorded SHA-256 or does
+    /// not load. A file with no recorded hash (a sidecar from before the hash, or none) is read whole once, so that damage inside
+    /// does not stay for good; when it reads, its hash is recorded.
+    /// </summary>
+    private static async Task<Bundle?> LoadCachedEntry(CacheEntry entry, string? identity, string? bundleName, string? bundleUrl, string? key, Action<float>? progress)
+    {
+        bool recorded = BundleCacheFiles.HasRecordedHash(entry);
+        if (recorded && !await BundleCacheFiles.MatchesRecordedHash(entry)) return null;
+        var bundle = await LoadFromCachedFile(entry.BundlePath, bundleName, key, progress);
+        if (bundle == null || recorded) return bundle;
+        if (bundle.FindUnreadable().Count > 0)
+        {
+            Log.Warning("[BundleDownloader] Cached bundle without a recorded hash does not read whole and will be re-downloaded. path=" + entry.BundlePath);
+            UnloadBundleInstance(bundle, true);
+            return null;
+        }
+        await BundleCacheFiles.RecordHash(entry, identity, bundleUrl);
+        return bundle;
     }
 
     internal static async Task<Bundle?> LoadFromCachedFile(string path, string? bundleName, string? key, Action<float>? progress)

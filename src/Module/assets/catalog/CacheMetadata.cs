@@ -4,7 +4,7 @@ namespace Kobu_v2;
 
 /// <summary>
 /// The sidecar of a cached bundle: the identity and the unescaped address it was downloaded for, and the SHA-256 of the file as
-/// downloaded (absent in sidecars written before it was recorded; such files are not checked).
+/// downloaded (absent in sidecars written before it was recorded; such a file is read whole before it is reused, and then gets it).
 /// </summary>
 internal sealed class CacheMetadata
 {

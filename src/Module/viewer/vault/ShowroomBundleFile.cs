@@ -1,13 +1,14 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Platform;
+using Platform.Crypto;
 using Platform.Json;
 
 /// <summary>
 /// The local copy of a personal showroom's bundle: the file "Showroom_" + version in the persistent data folder, exactly as
 /// downloaded, with the preference entry per bundle address that holds the "updatedAt" stamp last downloaded from it, and a
-/// record beside the file of the address and stamp the file holds. Two showrooms of one version share the file name, so the
-/// file counts as current only when both the address's entry and the file's own record match.
+/// record beside the file of the address and stamp the file holds and of its SHA-256 as written. Two showrooms of one version
+/// share the file name, so the file counts as current only when both the address's entry and the file's own record match.
 /// </summary>
 public sealed class ShowroomBundleFile
 {
@@ -41,12 +42,44 @@ public sealed class ShowroomBundleFile
         // The old record goes first, so that a write cut short never leaves the old record beside new bytes.
         File.Delete(SourcePath);
         File.WriteAllBytes(Path, bytes);
-        File.WriteAllText(SourcePath, JsonText.Serialize(new Source { Url = url, UpdatedAt = updatedAt }, JsonSettings.HostRecord()));
+        WriteSource(new Source { Url = url, UpdatedAt = updatedAt, Sha256 = Hashes.Sha256Hex(bytes) });
+        Utils.ForgetDecryptedBundle(Path);
+    }
+
+    /// <summary>How the file compares with the SHA-256 its record holds; a file that cannot be read differs. Reads the whole file: for a worker thread.</summary>
+    public RecordedHash CheckHash()
+    {
+        if (ReadSource()?.Sha256 is not { Length: > 0 } recorded) return RecordedHash.None;
+        try
+        {
+            return string.Equals(Hashes.Sha256HexOfFile(Path), recorded.Trim(), StringComparison.OrdinalIgnoreCase) ? RecordedHash.Matches : RecordedHash.Differs;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return RecordedHash.Differs;
+        }
+    }
+
+    /// <summary>Adds the file's SHA-256 as it is now to a record written without one, keeping its address and stamp. Reads the whole file: for a worker thread.</summary>
+    public void RecordHash()
+    {
+        if (ReadSource() is not { } source) return;
+        source.Sha256 = Hashes.Sha256HexOfFile(Path);
+        WriteSource(source);
+    }
+
+    /// <summary>Deletes the file and its record, and forgets the file's deciphered copy.</summary>
+    public void Delete()
+    {
+        File.Delete(SourcePath);
+        File.Delete(Path);
         Utils.ForgetDecryptedBundle(Path);
     }
 
     /// <summary>Stores the stamp under the address.</summary>
     public static void MarkCurrent(string url, string updatedAt) => Preferences.SetString(url, updatedAt);
+
+    private void WriteSource(Source source) => File.WriteAllText(SourcePath, JsonText.Serialize(source, JsonSettings.HostRecord()));
 
     private Source? ReadSource()
     {
@@ -67,5 +100,18 @@ public sealed class ShowroomBundleFile
 
         [JsonProperty("updatedAt")]
         public string? UpdatedAt { get; set; }
+
+        /// <summary>Lower-case hex SHA-256 of the file as written; absent in records written before it was kept.</summary>
+        [JsonProperty("sha256", NullValueHandling = NullValueHandling.Ignore)]
+        public string? Sha256 { get; set; }
+    }
+
+    /// <summary>How a file compares with the SHA-256 in its record.</summary>
+    public enum RecordedHash
+    {
+        /// <summary>The record holds no hash: written before the hash was kept.</summary>
+        None,
+        Matches,
+        Differs,
     }
 }

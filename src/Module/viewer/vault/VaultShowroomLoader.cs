@@ -2,7 +2,6 @@ using System.Collections;
 using OrvelJSONPersonalShowroom;
 using Platform;
 using Platform.Bundles;
-using Platform.Net;
 
 /// <summary>
 /// Loads the vault scene's showrooms on the handler's object: the personal showroom (its bundle downloaded or reused,
@@ -120,7 +119,10 @@ public class VaultShowroomLoader : Component
         yield return DownloadShowrooms(url, showroomID, updatedAt, encryptionKey);
     }
 
-    /// <summary>Makes the bundle file current (downloading it unless the address's stamp and the file's record match) and opens it into <see cref="showroomBundle"/>.</summary>
+    /// <summary>
+    /// Makes the bundle file current (downloading it unless the address's stamp, the file's record and its SHA-256 match, and
+    /// once more when a kept file does not open) and opens it into <see cref="showroomBundle"/>.
+    /// </summary>
     public IEnumerator DownloadShowrooms(string urlSolid, int showroomID, string updatedAt, string encryptionKey)
     {
         if (showroomBundle is { IsLoaded: true } previous) previous.Unload(false);
@@ -129,38 +131,22 @@ public class VaultShowroomLoader : Component
 
         var file = new ShowroomBundleFile(showroomID);
         var progress = new ShowroomLoadProgressModel { Status = nameof(ShowroomLoadProgressModel.ProgressStatus.SCENE_DOWNLOAD_IN_PROGRESS), Progress = 0 };
-        if (!file.IsCurrent(urlSolid, updatedAt))
+        var cache = new ShowroomBundleCache(file, urlSolid, updatedAt, encryptionKey, p =>
         {
-            using var request = WebRequest.Get(urlSolid).Send();
-            while (!request.IsDone)
-            {
-                progress.Progress = (int)(request.DownloadProgress * DownloadedProgress);
-                Send(HostCommands.InitializePersonalShowroom, progress.ToJson());
-                yield return new WaitSeconds(DownloadPollSeconds);
-            }
-
-            if (request.Result != WebRequestResult.Success || request.Data is not { } bytes)
-            {
-                SendError(progress, DownloadErrorText);
-                yield break;
-            }
-
-            var write = Task.Run(() => file.Write(bytes, urlSolid, updatedAt));
-            yield return new WaitUntil(() => write.IsCompleted);
-            if (write.IsFaulted || !File.Exists(file.Path))
-            {
-                Log.Warning($"[{nameof(VaultShowroomLoader)}] The showroom bundle could not be stored: {LogText.Escape(write.Exception?.GetBaseException().Message)}", this);
-                SendError(progress, DownloadErrorText);
-                yield break;
-            }
-
-            ShowroomBundleFile.MarkCurrent(urlSolid, updatedAt);
+            progress.Progress = p;
+            Send(HostCommands.InitializePersonalShowroom, progress.ToJson());
+        }, this);
+        yield return cache.Open();
+        if (cache.DownloadFailed)
+        {
+            SendError(progress, DownloadErrorText);
+            yield break;
         }
 
         progress.Progress = DownloadedProgress;
         Send(HostCommands.InitializePersonalShowroom, progress.ToJson());
 
-        if (!Utils.DecryptBundle(encryptionKey, file.Path, out var bundle) || bundle is null)
+        if (cache.Bundle is not { } bundle)
         {
             Log.Error(BundleOpenFailedLog + LogText.Escape(file.Path), this);
             // The host waits on these records: a bundle that does not open ends the load as a failed download does.

@@ -1,0 +1,123 @@
+using System.Collections;
+using Platform;
+using Platform.Bundles;
+using Platform.Net;
+
+/// <summary>
+/// Makes a personal showroom's local bundle file current and opens it: the file is reused while the address's stamp and its record
+/// match and its bytes still have the SHA-256 recorded when it was written, and downloaded otherwise. A reused file that differs
+/// or does not open is deleted and fetched once more; a file just downloaded is not fetched again, so a bad download ends the
+/// attempt. A file whose record holds no hash (written before the hash was kept) is read whole, and its hash recorded once it reads.
+/// </summary>
+public sealed class ShowroomBundleCache
+{
+    public const string HashMismatchLog = "[VaultShowroomLoader] The cached showroom bundle does not match the SHA-256 recorded when it was written; it is fetched again: ";
+    public const string CachedOpenFailedLog = "[VaultShowroomLoader] The cached showroom bundle did not open; it is fetched again: ";
+    public const string UnreadableLog = "[VaultShowroomLoader] The cached showroom bundle, written before its hash was kept, does not read whole: ";
+
+    private readonly ShowroomBundleFile file;
+    private readonly string url;
+    private readonly string updatedAt;
+    private readonly string encryptionKey;
+    private readonly Action<int> reportDownload;
+    private readonly EngineObject context;
+
+    /// <param name="reportDownload">Called with the download's progress, from 0 up to <see cref="VaultShowroomLoader.DownloadedProgress"/>, while a download runs.</param>
+    public ShowroomBundleCache(ShowroomBundleFile file, string url, string updatedAt, string encryptionKey, Action<int> reportDownload, EngineObject context)
+    {
+        this.file = file;
+        this.url = url;
+        this.updatedAt = updatedAt;
+        this.encryptionKey = encryptionKey;
+        this.reportDownload = reportDownload;
+        this.context = context;
+    }
+
+    /// <summary>True once a download failed or its bytes could not be stored.</summary>
+    public bool DownloadFailed { get; private set; }
+
+    /// <summary>The opened bundle; none when the download failed or the file did not open.</summary>
+    public Bundle? Bundle { get; private set; }
+
+    /// <summary>Makes the file current and opens it into <see cref="Bundle"/>, fetching once more as the class says.</summary>
+    public IEnumerator Open()
+    {
+        var recorded = ShowroomBundleFile.RecordedHash.None;
+        if (file.IsCurrent(url, updatedAt))
+        {
+            var check = Task.Run(file.CheckHash);
+            yield return new WaitUntil(() => check.IsCompleted);
+            recorded = check.IsCompletedSuccessfully ? check.CompletedResult() : ShowroomBundleFile.RecordedHash.Differs;
+            if (recorded == ShowroomBundleFile.RecordedHash.Differs)
+            {
+                Log.Warning(HashMismatchLog + LogText.Escape(file.Path), context);
+                file.Delete();
+            }
+        }
+
+        bool fetched = false;
+        if (!file.IsCurrent(url, updatedAt))
+        {
+            yield return Fetch();
+            if (DownloadFailed) yield break;
+            fetched = true;
+        }
+
+        bool unrecorded = !fetched && recorded == ShowroomBundleFile.RecordedHash.None;
+        Bundle = OpenFile(readWhole: unrecorded);
+        if (Bundle is null && !fetched)
+        {
+            Log.Warning(CachedOpenFailedLog + LogText.Escape(file.Path), context);
+            file.Delete();
+            yield return Fetch();
+            if (DownloadFailed) yield break;
+            Bundle = OpenFile(readWhole: false);
+        }
+        else if (Bundle is not null && unrecorded)
+        {
+            var record = Task.Run(file.RecordHash);
+            yield return new WaitUntil(() => record.IsCompleted);
+            if (record.IsFaulted) Log.Warning($"[{nameof(VaultShowroomLoader)}] The showroom bundle's hash could not be recorded: {LogText.Escape(record.Exception?.GetBaseException().Message)}", context);
+        }
+    }
+
+    private IEnumerator Fetch()
+    {
+        using var request = WebRequest.Get(url).Send();
+        while (!request.IsDone)
+        {
+            reportDownload((int)(request.DownloadProgress * VaultShowroomLoader.DownloadedProgress));
+            yield return new WaitSeconds(VaultShowroomLoader.DownloadPollSeconds);
+        }
+
+        if (request.Result != WebRequestResult.Success || request.Data is not { } bytes)
+        {
+            DownloadFailed = true;
+            yield break;
+        }
+
+        var write = Task.Run(() => file.Write(bytes, url, updatedAt));
+        yield return new WaitUntil(() => write.IsCompleted);
+        if (write.IsFaulted || !File.Exists(file.Path))
+        {
+            Log.Warning($"[{nameof(VaultShowroomLoader)}] The showroom bundle could not be stored: {LogText.Escape(write.Exception?.GetBaseException().Message)}", context);
+            DownloadFailed = true;
+            yield break;
+        }
+
+        ShowroomBundleFile.MarkCurrent(url, updatedAt);
+    }
+
+    /// <summary>The file opened; with <paramref name="readWhole"/>, read from the file itself and only when every asset and scene reads.</summary>
+    private Bundle? OpenFile(bool readWhole)
+    {
+        // A deciphered copy kept from an earlier open in this run would be opened instead of the very bytes to be checked.
+        if (readWhole) Utils.ForgetDecryptedBundle(file.Path);
+        if (!Utils.DecryptBundle(encryptionKey, file.Path, out var bundle) || bundle is null) return null;
+        if (!readWhole || bundle.FindUnreadable().Count == 0) return bundle;
+        Log.Warning(UnreadableLog + LogText.Escape(file.Path), context);
+        bundle.Unload(true);
+        Utils.ForgetDecryptedBundle(file.Path);
+        return null;
+    }
+}
