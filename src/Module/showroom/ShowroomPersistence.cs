@@ -25,6 +25,9 @@ public static class ShowroomPersistence
     /// <summary>The JSON settings of the cache file.</summary>
     public static JsonSerializerSettings CacheSerializerSettings { get; } = CreateSettings();
 
+    private static readonly ListStoreFile<ShowroomRecordDTO> Store =
+        new(nameof(SaveFile.showrooms), static text => JsonText.Deserialize<ShowroomRecordDTO>(text, CacheSerializerSettings), LogTag);
+
     /// <summary>The path of "showrooms.json" in the persistent data folder.</summary>
     public static string JsonFilePath => Path.Combine(AppFolders.PersistentDataPath, JsonFileName);
 
@@ -234,6 +237,9 @@ public static class ShowroomPersistence
     /// <summary>Forgets the thumbnail table.</summary>
     public static void ResetForTests() => ThumbnailCache.Clear();
 
+    /// <summary>Before-first-load hook: deletes the temporary files of writes of "showrooms.json" that an earlier run left unfinished.</summary>
+    public static void PurgeLeftoverWrites() => LocalStoreFiles.PurgeLeftoverWrites(JsonFilePath, LogTag);
+
     private static JsonSerializerSettings CreateSettings()
     {
         var settings = JsonSettings.Cache(message => Log.Warning(LogTag + message));
@@ -302,30 +308,14 @@ public static class ShowroomPersistence
         data.roomCustomization ??= new List<TolvaneCustomizationData>();
     }
 
-    /// <summary>The cached records; none (not an empty list) when there is no file or it cannot be read.</summary>
+    /// <summary>
+    /// The cached records that read, record by record; none (not an empty list) when there is no file or it cannot be read. A
+    /// file that is not JSON or has no "showrooms" list gives an empty list.
+    /// </summary>
     private static List<ShowroomRecordDTO>? ReadRecords()
     {
-        string text;
-        try
-        {
-            var path = JsonFilePath;
-            if (!File.Exists(path)) return null;
-            text = StoreFile.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning(LogTag + "Could not read " + JsonFileName + ": " + e.Message);
-            return null;
-        }
-        try
-        {
-            return JsonText.Deserialize<SaveFile>(text, CacheSerializerSettings)?.showrooms ?? new List<ShowroomRecordDTO>();
-        }
-        catch (JsonException e)
-        {
-            Log.Warning(LogTag + "Could not parse " + JsonFileName + ": " + e.Message);
-            return new List<ShowroomRecordDTO>();
-        }
+        var read = Store.Read(JsonFilePath);
+        return read.State is ListStoreFileState.Missing or ListStoreFileState.Unreadable ? null : read.Records.ToList();
     }
 
     private static Dictionary<string, ShowroomRecordDTO> ReadRecordMap()
@@ -342,6 +332,7 @@ public static class ShowroomPersistence
     private static void WriteRecords(List<ShowroomRecordDTO>? records)
     {
         var file = new SaveFile { showrooms = records ?? new List<ShowroomRecordDTO>() };
+        Store.KeepUnreadFileBeforeWriting(JsonFilePath);
         LocalStoreFiles.WriteAllTextAtomically(JsonFilePath, JsonText.Serialize(file, CacheSerializerSettings));
     }
 

@@ -22,7 +22,7 @@ public static class Preferences
     public const string TemporarySuffix = ".tmp";
 
     /// <summary>Infix of the name a corrupt file is moved aside to, followed by the UTC ticks of the moment.</summary>
-    public const string CorruptSuffix = ".corrupt-";
+    public const string CorruptSuffix = StoreFileAside.CorruptInfix;
 
     private const int FormatVersion = 1;
     private const string IntTag = "int";
@@ -351,20 +351,7 @@ public static class Preferences
     {
         try
         {
-            var folder = Path.GetDirectoryName(path)!;
-            if (!Directory.Exists(folder)) return;
-            var prefix = Path.GetFileName(path) + CorruptSuffix;
-            var copies = new List<(long Ticks, long Number, string File)>();
-            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
-            {
-                var parts = Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal) ? Path.GetFileName(file)[prefix.Length..].Split('-') : [];
-                if (parts.Length is < 1 or > 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)) continue;
-                long number = 0;
-                if (parts.Length == 2 && !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out number)) continue;
-                copies.Add((ticks, number, file));
-            }
-
-            foreach (var copy in copies.OrderByDescending(c => c.Ticks).ThenByDescending(c => c.Number).Skip(1)) TryDelete(copy.File);
+            StoreFileAside.DeleteOlderCopies(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -374,11 +361,9 @@ public static class Preferences
 
     private static void MoveAside(string path, Exception reason)
     {
-        var aside = path + CorruptSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
-        for (var n = 1; File.Exists(aside); n++) aside = $"{path}{CorruptSuffix}{DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture)}-{n}";
         try
         {
-            File.Move(path, aside);
+            var aside = StoreFileAside.MoveAside(path);
             Log.Warning($"[Preferences] Unreadable preferences file ({reason.Message}); moved aside to {aside}; starting empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -18,13 +18,18 @@ public static class ARSpacePersistence
 
     private static readonly Dictionary<string, Texture2D> ThumbnailCache = new(StringComparer.Ordinal);
 
+    private static readonly ListStoreFile<SceneDataDTO> Store = new(nameof(SaveFile.spaces), FieldJson.FromJson<SceneDataDTO>, LogTag);
+
     /// <summary>The path of "ar_spaces.json" in the persistent data folder.</summary>
     public static string JsonFilePath => Path.Combine(AppFolders.PersistentDataPath, JsonFileName);
 
     /// <summary>The thumbnail textures written or loaded in this run, by space id.</summary>
     public static IReadOnlyDictionary<string, Texture2D> ThumbnailCacheBySpaceId => ThumbnailCache;
 
-    /// <summary>Sorts the list newest saved first, writes a PNG for every space holding a texture and rewrites the file whole.</summary>
+    /// <summary>
+    /// Sorts the list newest saved first, writes a PNG for every space holding a texture and rewrites the file whole; a file there
+    /// that did not read whole is first moved aside, so the entries it held that could not be read are kept in the copy.
+    /// </summary>
     public static void Save(List<UserInfo.SceneData>? spaces)
     {
         var list = spaces ?? new List<UserInfo.SceneData>();
@@ -58,6 +63,7 @@ public static class ARSpacePersistence
             }
             file.spaces.Add(dto);
         }
+        Store.KeepUnreadFileBeforeWriting(JsonFilePath);
         LocalStoreFiles.WriteAllTextAtomically(JsonFilePath, FieldJson.ToJson(file, pretty: true));
         DeleteUnnamedThumbnails(file);
     }
@@ -95,7 +101,8 @@ public static class ARSpacePersistence
 
     /// <summary>
     /// Replaces the list's content with the spaces of the device file, read back as the inverse of <see cref="Save"/> (no
-    /// creation time, which the file does not keep); a missing or unreadable file leaves the list empty.
+    /// creation time, which the file does not keep); an entry that does not read is left out and the others kept, and a missing
+    /// or unreadable file leaves the list empty. A file that did not read whole is moved aside at the next <see cref="Save"/>.
     /// </summary>
     public static void Load(List<UserInfo.SceneData>? target)
     {
@@ -196,20 +203,15 @@ public static class ARSpacePersistence
     /// <summary>Forgets the thumbnail table.</summary>
     public static void ResetForTests() => ThumbnailCache.Clear();
 
+    /// <summary>The stored spaces that read, entry by entry; none when the file is missing or reads no entry at all.</summary>
     private static SaveFile? ReadFile()
     {
-        try
-        {
-            var path = JsonFilePath;
-            if (!File.Exists(path)) return null;
-            return FieldJson.FromJson<SaveFile>(StoreFile.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException or Newtonsoft.Json.JsonException)
-        {
-            Log.Warning(LogTag + "Could not read " + JsonFileName + ": " + e.Message);
-            return null;
-        }
+        var read = Store.Read(JsonFilePath);
+        return read.Records.Count == 0 ? null : new SaveFile { spaces = read.Records.ToList() };
     }
+
+    /// <summary>Before-first-load hook: deletes the temporary files of writes of "ar_spaces.json" that an earlier run left unfinished.</summary>
+    public static void PurgeLeftoverWrites() => LocalStoreFiles.PurgeLeftoverWrites(JsonFilePath, LogTag);
 
     private static SceneDataDTO? FindStored(SaveFile? file, string spaceId) =>
         file?.spaces.FirstOrDefault(s => s != null && string.Equals(Absent(s.id), spaceId, StringComparison.Ordinal));

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Newtonsoft.Json;
 using Platform;
 using Platform.Crypto;
@@ -8,7 +9,7 @@ namespace Kobu_v2;
 /// The bundle cache on disk: the file and sidecar an identity and address are kept under, storing a download with the SHA-256
 /// sidecar, checking a cached file against it, and deleting an entry or the entries of an identity's other addresses.
 /// </summary>
-internal static class BundleCacheFiles
+internal static partial class BundleCacheFiles
 {
     /// <summary>The cache paths of an identity (the id, else the name) and an address, plain or encrypted.</summary>
     public static CacheEntry EntryOf(string? bundleId, string? bundleName, string? bundleUrl, bool encrypted)
@@ -141,6 +142,16 @@ internal static class BundleCacheFiles
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files of cache writes that an earlier run left unfinished (a cache key + ".bundle.tmp" or
+    /// ".bundle.enc.tmp") from the cache folder; other files are never touched.
+    /// </summary>
+    public static void PurgeLeftoverWrites()
+    {
+        var deleted = LeftoverFiles.Delete(BundleDownloader.CacheFolder, LeftoverWriteName(), "[BundleDownloader] ");
+        if (deleted > 0) Log.Info(string.Format("[BundleDownloader] Removed {0} unfinished bundle cache write(s) from a previous session.", deleted));
+    }
+
     public static CacheMetadata? LoadMetadata(string path)
     {
         if (!File.Exists(path)) return null;
@@ -154,4 +165,8 @@ internal static class BundleCacheFiles
             return null;
         }
     }
+
+    // The cache key (64 hexadecimal digits), a bundle extension, and the temporary extension a cache write uses.
+    [GeneratedRegex(@"^[0-9a-f]{64}\.bundle(\.enc)?\.tmp$")]
+    private static partial Regex LeftoverWriteName();
 }

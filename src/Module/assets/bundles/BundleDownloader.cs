@@ -126,6 +126,9 @@ public static class BundleDownloader
     /// <summary>Before-first-load hook: deletes the decrypted copies that an earlier run left in the temporary-cache folder.</summary>
     public static void PurgeOrphanedTempDecryptedBundles() => DecryptedBundleCopies.PurgeOrphaned();
 
+    /// <summary>Before-first-load hook: deletes the temporary files of cache writes that an earlier run left unfinished in the cache folder.</summary>
+    public static void PurgeLeftoverCacheWrites() => BundleCacheFiles.PurgeLeftoverWrites();
+
     /// <summary>Whether the leading bytes (at least 5 of them, at most 8 looked at) begin with a bundle signature.</summary>
     public static bool HasBundleSignature(byte[]? bytes, int count)
     {

@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
+using Platform;
 
 namespace Kobu_v2;
 
@@ -68,6 +70,19 @@ public static class LocalStoreFiles
         {
             if (File.Exists(temp)) File.Delete(temp);
         }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that <see cref="WriteAllBytesAtomically"/> left beside the store file when a run ended
+    /// mid-write ("&lt;store file&gt;.tmp-" + 32 hexadecimal digits); other files are never touched. Returns how many went.
+    /// </summary>
+    public static int PurgeLeftoverWrites(string storePath, string logTag)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(storePath))!;
+        var pattern = new Regex("^" + Regex.Escape(Path.GetFileName(storePath) + TempInfix) + "[0-9a-f]{32}$", RegexOptions.CultureInvariant);
+        var deleted = LeftoverFiles.Delete(folder, pattern, logTag);
+        if (deleted > 0) Log.Info(logTag + "Removed " + deleted + " temporary file(s) of " + Path.GetFileName(storePath) + " left by an interrupted write.");
+        return deleted;
     }
 
     private static string Sha256Hex(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));

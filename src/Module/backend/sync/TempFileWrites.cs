@@ -29,22 +29,7 @@ internal static partial class TempFileWrites
     {
         var deleted = 0;
         foreach (var folder in new[] { CollectionCacheFile.Directory, ThumbnailFiles.Directory })
-        {
-            try
-            {
-                if (!Directory.Exists(folder)) continue;
-                foreach (var file in Directory.EnumerateFiles(folder, "*" + CurrentUserRuntimeSync.TempFileSuffix, SearchOption.TopDirectoryOnly).ToArray())
-                {
-                    if (!LeftoverTempName().IsMatch(Path.GetFileName(file))) continue;
-                    File.Delete(file);
-                    deleted++;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("[CurrentUserRuntimeSync] Could not remove leftover temporary files in " + folder + ": " + e.Message);
-            }
-        }
+            deleted += LeftoverFiles.Delete(folder, LeftoverTempName(), "[CurrentUserRuntimeSync] ");
 
         if (deleted > 0) Log.Info("[CurrentUserRuntimeSync] Removed " + deleted + " temporary file(s) left by an interrupted write.");
     }

@@ -42,6 +42,9 @@ public static class ModuleRegistration
         hooks.Register(RunOnLoadPhase.Registration, "SceneItemCatalog.Reset", SceneItemCatalog.Reset);
         hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "BundleDownloader.PurgeOrphanedTempDecryptedBundles", BundleDownloader.PurgeOrphanedTempDecryptedBundles);
         hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "CurrentUserRuntimeSync.PurgeLeftoverTempFiles", CurrentUserRuntimeSync.PurgeLeftoverTempFiles);
+        hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "BundleDownloader.PurgeLeftoverCacheWrites", BundleDownloader.PurgeLeftoverCacheWrites);
+        hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "ARSpacePersistence.PurgeLeftoverWrites", ARSpacePersistence.PurgeLeftoverWrites);
+        hooks.Register(RunOnLoadPhase.BeforeFirstSceneLoad, "ShowroomPersistence.PurgeLeftoverWrites", ShowroomPersistence.PurgeLeftoverWrites);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "SceneItemCatalog.Boot", SceneItemCatalog.Boot);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "GraphQLBootstrap.Init", GraphQLBootstrap.Init);
         hooks.Register(RunOnLoadPhase.AfterFirstSceneLoad, "AlbumPanelBootstrap.Init", AlbumPanelBootstrap.Init);

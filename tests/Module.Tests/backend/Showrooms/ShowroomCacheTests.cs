@@ -155,4 +155,43 @@ public sealed class ShowroomCacheTests : IDisposable
     {
         Assert.Equal("Default_3", ShowroomPersistence.GenerateDefaultShowroomName([new() { friendlyName = "default_1" }, new() { friendlyName = "Default_2" }, null]));
     }
+
+    private static string[] CopiesAside() => Directory.GetFiles(AppFolders.PersistentDataPath, ShowroomPersistence.JsonFileName + ".corrupt-*");
+
+    private static string Record(string id, string name) =>
+        "{\"data\":{\"id\":\"" + id + "\",\"name\":\"" + name + "\",\"displaySets\":[{\"id\":\"set\"}]},\"thumbnailFile\":null}";
+
+    [Theory]
+    // a record that does not read among good ones
+    [InlineData("{\"showrooms\":[{LOCAL},12,{OTHER}]}", true)]
+    // cut short in the third record
+    [InlineData("{\"showrooms\":[{LOCAL},{OTHER},{\"data\":{\"id\":\"r3\",\"na", true)]
+    [InlineData("{\"showrooms\":[{LOCAL},{OTHER}]}", false)]
+    public void The_records_that_read_are_kept_and_a_file_that_did_not_read_whole_is_moved_aside_before_the_next_write(string template, bool keptAside)
+    {
+        var text = template.Replace("{LOCAL}", Record("local-showroom-1", "Mine"), StringComparison.Ordinal).Replace("{OTHER}", Record("r2", "Theirs"), StringComparison.Ordinal);
+        File.WriteAllText(ShowroomPersistence.JsonFilePath, text);
+        var list = new List<UserInfo.SceneData>();
+
+        ShowroomPersistence.Load(list);
+        Assert.Equal(["Mine", "Theirs"], list.Select(s => s.friendlyName).Order(StringComparer.Ordinal));
+
+        ShowroomPersistence.SaveRecord(new TolvaneShowroomData { id = "new", displaySets = [new TolvaneBayData()] }, null);
+
+        Assert.Equal(["local-showroom-1", "new", "r2"], ShowroomPersistence.LoadAllRecords().Select(r => r.id).Order(StringComparer.Ordinal));
+        Assert.Equal(keptAside ? [text] : [], CopiesAside().Select(File.ReadAllText));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"showrooms\": 12}")]
+    public void An_unparsable_cache_is_moved_aside_before_it_is_written_again(string text)
+    {
+        File.WriteAllText(ShowroomPersistence.JsonFilePath, text);
+
+        ShowroomPersistence.SaveRecord(new TolvaneShowroomData { id = "new", displaySets = [new TolvaneBayData()] }, null);
+
+        Assert.Equal(text, File.ReadAllText(Assert.Single(CopiesAside())));
+        Assert.Equal(["new"], ShowroomPersistence.LoadAllRecords().Select(r => r.id));
+    }
 }

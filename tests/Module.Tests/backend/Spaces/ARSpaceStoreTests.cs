@@ -150,4 +150,72 @@ public sealed class ARSpaceStoreTests : IDisposable
         Assert.Same(b, list[0]);
         Assert.Equal(2, ((JArray)JObject.Parse(File.ReadAllText(ARSpacePersistence.JsonFilePath))["spaces"]!).Count);
     }
+
+    private const string DeviceOnly = "{\"id\":\"\",\"friendlyName\":\"Device only\",\"sceneName\":\"AR\",\"lastSavedAt\":\"2026-02-01T00:00:00Z\"}";
+    private const string FromBackend = "{\"id\":\"s2\",\"friendlyName\":\"Backend\",\"sceneName\":\"AR\",\"lastSavedAt\":\"2026-01-01T00:00:00Z\"}";
+
+    private static string[] CopiesAside() => Directory.GetFiles(AppFolders.PersistentDataPath, ARSpacePersistence.JsonFileName + ".corrupt-*");
+
+    [Theory]
+    // an entry that does not read among good ones
+    [InlineData("{\"spaces\":[" + DeviceOnly + ",{\"id\":5}," + FromBackend + "]}")]
+    // a model that does not read spoils only its own space
+    [InlineData("{\"spaces\":[" + DeviceOnly + "," + FromBackend + ",{\"id\":\"s3\",\"modelData\":[{\"position_x\":\"far\"}]}]}")]
+    // cut short in the third entry
+    [InlineData("{\"spaces\":[" + DeviceOnly + "," + FromBackend + ",{\"id\":\"s3\",\"friendlyNa")]
+    // not an entry at all
+    [InlineData("{\"spaces\":[" + DeviceOnly + ",12,\"text\",[]," + FromBackend + "]}")]
+    public void The_entries_that_read_are_kept_and_the_file_is_moved_aside_before_the_next_save(string text)
+    {
+        File.WriteAllText(ARSpacePersistence.JsonFilePath, text);
+        var list = new List<UserInfo.SceneData>();
+
+        ARSpacePersistence.Load(list);
+
+        Assert.Equal(["Device only", "Backend"], list.Select(s => s.friendlyName));
+        Assert.Null(list[0].id);
+        Assert.NotEmpty(fixture.LogsContaining("[ARSpacePersistence] Could not read all of ar_spaces.json"));
+        Assert.Empty(CopiesAside());
+
+        list.Add(Space("new", "2026-03-01T00:00:00Z"));
+        ARSpacePersistence.Save(list);
+
+        Assert.Equal(text, File.ReadAllText(Assert.Single(CopiesAside())));
+        var again = new List<UserInfo.SceneData>();
+        ARSpacePersistence.Load(again);
+        Assert.Equal(["n-new", "Device only", "Backend"], again.Select(s => s.friendlyName));
+        ARSpacePersistence.Save(again);
+        Assert.Single(CopiesAside());
+    }
+
+    [Theory]
+    [InlineData("not json at all", true)]
+    [InlineData("{\"spaces\": 12}", true)]
+    [InlineData("[" + DeviceOnly + "]", true)]
+    [InlineData("{\"spaces\":[" + DeviceOnly + "]} trailing", true)]
+    [InlineData("", false)]
+    [InlineData("{\"spaces\":[" + DeviceOnly + "]}", false)]
+    public void A_file_that_does_not_read_whole_is_kept_aside_and_a_whole_one_is_rewritten_in_place(string text, bool keptAside)
+    {
+        File.WriteAllText(ARSpacePersistence.JsonFilePath, text);
+
+        ARSpacePersistence.Save([Space("new", null)]);
+
+        Assert.Equal(keptAside ? [text] : [], CopiesAside().Select(File.ReadAllText));
+        var loaded = new List<UserInfo.SceneData>();
+        ARSpacePersistence.Load(loaded);
+        Assert.Equal(["new"], loaded.Select(s => s.id));
+    }
+
+    [Fact]
+    public void Of_the_copies_kept_over_the_runs_only_the_newest_stays()
+    {
+        foreach (var text in new[] { "first damage", "second damage" })
+        {
+            File.WriteAllText(ARSpacePersistence.JsonFilePath, text);
+            ARSpacePersistence.Save([Space("new", null)]);
+        }
+
+        Assert.Equal("second damage", File.ReadAllText(Assert.Single(CopiesAside())));
+    }
 }
