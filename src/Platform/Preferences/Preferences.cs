@@ -24,6 +24,9 @@ public static class Preferences
     /// <summary>Infix of the name a corrupt file is moved aside to, followed by the UTC ticks of the moment.</summary>
     public const string CorruptSuffix = StoreFileAside.CorruptInfix;
 
+    /// <summary>The largest file a save writes: the limit the file is read with, <see cref="StoreFile.MaxStoreBytes"/>.</summary>
+    public const long MaxFileBytes = StoreFile.MaxStoreBytes;
+
     private const int FormatVersion = 1;
     private const string IntTag = "int";
     private const string FloatTag = "float";
@@ -92,7 +95,8 @@ public static class Preferences
 
     /// <summary>
     /// Writes the store to <see cref="FilePath"/>: the whole store goes to a temporary file beside it, which then replaces the
-    /// file in one move. Returns false (and logs an error) when the file could not be written; the values stay in memory.
+    /// file in one move. Returns false (and logs an error) when the file could not be written, or when it would be larger than
+    /// <see cref="MaxFileBytes"/>: the file on disk stays as it was, and the values stay in memory.
     /// </summary>
     public static bool Save()
     {
@@ -104,11 +108,21 @@ public static class Preferences
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                var bytes = StrictUtf8.GetBytes(Serialize());
+                bool tooLarge;
                 using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
+                    var bounded = new BoundedWriteStream(stream, MaxFileBytes);
+                    using (var text = new StreamWriter(bounded, StrictUtf8, leaveOpen: true)) Serialize(text);
+                    tooLarge = bounded.Exceeded;
+                    if (!tooLarge) stream.Flush(flushToDisk: true);
+                }
+
+                if (tooLarge)
+                {
+                    // The next start could not read such a file and would lose every value; the earlier file stays.
+                    TryDelete(temporary);
+                    Log.Error($"[Preferences] Not saved: the store is larger than the limit of {MaxFileBytes} bytes its file is read with; {path} keeps its earlier values.");
+                    return false;
                 }
 
                 File.Move(temporary, path, overwrite: true);
@@ -151,7 +165,7 @@ public static class Preferences
         Dictionary<string, Entry> read;
         try
         {
-            read = Parse(StoreFile.ReadAllBytes(path));
+            read = Parse(StoreFile.ReadAllBytes(path, MaxFileBytes));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -195,10 +209,9 @@ public static class Preferences
         if (!loaded) Load();
     }
 
-    private static string Serialize()
+    private static void Serialize(TextWriter text)
     {
-        var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var writer = new JsonTextWriter(text))
+        using (var writer = new JsonTextWriter(text) { CloseOutput = false })
         {
             writer.Formatting = Formatting.Indented;
             writer.WriteStartObject();
@@ -237,8 +250,6 @@ public static class Preferences
             writer.WriteEndArray();
             writer.WriteEndObject();
         }
-
-        return text.ToString();
     }
 
     private static Dictionary<string, Entry> Parse(byte[] bytes)

@@ -159,6 +159,26 @@ public sealed class VideoPlayerAndStreamingTests
     }
 
     [Fact]
+    public void An_address_too_long_for_the_preferences_is_refused_with_a_short_line_and_nothing_downloads()
+    {
+        using var rig = new VideoStreamingRig();
+        var url = rig.Server.Serve("videos/robot.mp4", VideoStreamingRig.Encrypt(rig.Clip(64, 36))) + "?sig=" + new string('s', VideoLocalFile.MaxAddressLength);
+        var placed = rig.Place("model-7");
+
+        rig.Download(placed, url);
+        rig.Settle(0.3);
+
+        var refusal = Assert.Single(rig.LogsContaining(VideoPlayerAndStreaming.AddressTooLongLog));
+        Assert.Equal(LogLevel.Error, refusal.Level);
+        Assert.Contains($"…\" ({url.Length} characters)", refusal.Message, StringComparison.Ordinal);
+        Assert.True(refusal.Message.Length < 200);
+        Assert.Equal(0, rig.Server.HitsOf("videos/robot.mp4"));
+        Assert.False(Preferences.HasKey(url));
+        Assert.Empty(Directory.GetFiles(rig.PersistentFolder, "*.mp4*"));
+        Assert.Empty(rig.LogsContaining("URL received to play video: "));
+    }
+
+    [Fact]
     public void An_empty_address_is_logged_and_nothing_starts()
     {
         using var rig = new VideoStreamingRig();

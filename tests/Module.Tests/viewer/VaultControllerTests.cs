@@ -217,6 +217,52 @@ public sealed class VaultControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Lynx", 'x', 14 * 1024 * 1024, "_pfb /b/l c1 t1 K", "the model name \"Lynxxxxxxxxxxxxxxxxxxxxxxxxxxxxx…\" (14680068 characters) is over 512 characters")]
+    [InlineData("", 'n', VaultPlacementRecords.MaxNameLength + 1, " /b/l c1 t1 K", "the model name \"nnnnnnnnnnnnnnnnnnnnnnnnnnnnnnnn…\" (513 characters) is over 512 characters")]
+    [InlineData("Lynx /b/l c1 t1 K https://v/", 'v', VaultPlacementRecords.MaxRecordLength, "", "the command \"Lynx /b/l c1 t1  https://v/vvvvv…\" (8219 characters) is over 8192 characters")]
+    [InlineData("Lynx\nError: /b/l c1 t1 ", ' ', 20_000, "", "the command \"Lynx\\nError: /b/l c1 t1          …\" (20023 characters) is over 8192 characters")]
+    public void A_placement_over_the_records_limits_is_refused_with_a_short_log_line_and_nothing_recorded(string head, char fill, int count, string tail, string reason)
+    {
+        var message = head + new string(fill, count) + tail;
+        Boot();
+        rig.Command(Command, "Car /b/car c2 t2 K");
+        var before = Preferences.GetString(VaultPlacementRecords.OrderKey);
+        handler.Calls.Clear();
+        undo!.Steps.Clear();
+
+        rig.Command(Command, message);
+
+        Assert.Empty(handler.Calls);
+        Assert.Empty(undo.Steps);
+        Assert.Equal(1, rig.Count("Command SET_MODEL_FROM_ASSET_BUNDLE refused, nothing placed or recorded: " + reason));
+        Assert.All(Log.Entries, e => Assert.True(e.Message.Length < 300, e.Message[..Math.Min(300, e.Message.Length)]));
+        Assert.False(Preferences.HasKey(VaultPlacementRecords.Key(message.Split(' ')[0])));
+        Assert.Equal(before, Preferences.GetString(VaultPlacementRecords.OrderKey));
+        Assert.Equal("Car /b/car c2 t2 ", Preferences.GetString("SMFABVCar"));
+    }
+
+    [Fact]
+    public void Past_the_limit_of_records_the_one_written_longest_ago_is_dropped()
+    {
+        Boot();
+        for (var i = 0; i < VaultPlacementRecords.MaxRecords; i++) rig.Command(Command, $"M{i}_pfb /b/{i} c{i} t1 K");
+        // Placed again, the first model is the newest; the second is now the oldest.
+        rig.Command(Command, "M0 /b/again c0 t1 K");
+        Assert.Equal(0, rig.Count(VaultPlacementRecords.DroppedLog));
+
+        rig.Command(Command, "Newest /b/n cn t1 K");
+
+        Assert.False(Preferences.HasKey("SMFABVM1"));
+        Assert.Equal(1, rig.Count(VaultPlacementRecords.DroppedLog + "M1"));
+        Assert.Single(rig.Fixture.LogsContaining(VaultPlacementRecords.DroppedLog));
+        Assert.Equal("M0 /b/again c0 t1 ", Preferences.GetString("SMFABVM0"));
+        Assert.Equal("M2_pfb /b/2 c2 t1 ", Preferences.GetString("SMFABVM2"));
+        Assert.Equal("Newest /b/n cn t1 ", Preferences.GetString("SMFABVNewest"));
+        var kept = Enumerable.Range(0, VaultPlacementRecords.MaxRecords).Count(i => Preferences.HasKey("SMFABVM" + i));
+        Assert.Equal(VaultPlacementRecords.MaxRecords - 1, kept);
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void No_undo_step_is_recorded_in_AR_display_or_without_an_undo_manager(bool arMode, bool withUndo)

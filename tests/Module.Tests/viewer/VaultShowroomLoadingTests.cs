@@ -187,6 +187,26 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         Assert.Empty(rig.Handler.Calls);
     }
 
+    [Theory]
+    [InlineData(true, "url \"https://rooms.example/showroom_a…\" (8240 characters)")]
+    [InlineData(false, "updatedAt \"AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA…\" (8193 characters)")]
+    public void A_room_field_too_long_for_the_preferences_is_refused_with_a_short_line_and_nothing_downloads(bool longUrl, string mention)
+    {
+        rig.Http.Body = ShowroomLoadRig.EncryptedRoom();
+        rig.Boot();
+        var url = longUrl ? UrlA + "?sig=" + new string('s', VaultShowroomLoader.MaxRoomFieldLength) : UrlA;
+        var updatedAt = longUrl ? "A" : new string('A', VaultShowroomLoader.MaxRoomFieldLength + 1);
+
+        rig.Command(Personal, ShowroomLoadRig.Payload(url, 3, updatedAt));
+        rig.StepSeconds(2f);
+
+        Assert.Single(rig.Viewer.Fixture.LogsContaining(VaultShowroomLoader.RoomFieldTooLongLog + mention));
+        Assert.Equal(0, rig.Http.Requests);
+        Assert.False(Preferences.HasKey(url));
+        Assert.False(File.Exists(ShowroomFile(3)));
+        Assert.Empty(rig.Handler.Calls);
+    }
+
     [Fact]
     public void The_placement_step_alone_logs_an_unreadable_payload_and_leaves_the_scene_unloaded()
     {

@@ -20,6 +20,15 @@ public sealed class LogTests : IDisposable
     public void Outside_text_for_a_log_line_has_its_control_characters_escaped(string? text, string expected) =>
         Assert.Equal(expected, LogText.Escape(text));
 
+    [Theory]
+    [InlineData("short", 8, "\"short\" (5 characters)")]
+    [InlineData("exactly8", 8, "\"exactly8\" (8 characters)")]
+    [InlineData("a\nError: [Forged] line", 8, "\"a\\nError:…\" (22 characters)")]
+    [InlineData("1234567\uD83D\uDE00", 8, "\"1234567…\" (9 characters)")]
+    [InlineData(null, 8, "null")]
+    public void An_excerpt_of_outside_text_keeps_an_escaped_prefix_and_says_the_length(string? text, int maxChars, string expected) =>
+        Assert.Equal(expected, LogText.Excerpt(text, maxChars));
+
     [Fact]
     public void A_secret_the_run_was_given_is_redacted_from_every_line_for_the_rest_of_the_run()
     {

@@ -326,6 +326,31 @@ public sealed class PreferencesTests : IDisposable
             && e.Message.Contains($"The file preferences.json is {StoreFile.MaxStoreBytes + 1} bytes, larger than the limit of {StoreFile.MaxStoreBytes} bytes for a store; it was not read."));
     }
 
+    [Fact]
+    public void A_save_past_the_read_limit_is_refused_and_the_file_keeps_every_earlier_value()
+    {
+        Preferences.SetInt("count", 42);
+        Preferences.SetString("name", "kept");
+        Assert.True(Preferences.Save());
+        var before = File.ReadAllBytes(Preferences.FilePath);
+
+        // A control character takes six bytes in the file ("\u0001"), so this one text is past the limit.
+        Preferences.SetString("huge", new string('\u0001', (int)(Preferences.MaxFileBytes / 6) + 1));
+        Preferences.SetInt("count", 43);
+
+        Assert.False(Preferences.Save());
+        Assert.Equal(before, File.ReadAllBytes(Preferences.FilePath));
+        Assert.Equal([Preferences.FileName], PersistentFiles());
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error
+            && e.Message.Contains($"Not saved: the store is larger than the limit of {Preferences.MaxFileBytes} bytes its file is read with", StringComparison.Ordinal));
+        Assert.Equal(43, Preferences.GetInt("count"));
+
+        Restart();
+        Assert.Equal(42, Preferences.GetInt("count"));
+        Assert.Equal("kept", Preferences.GetString("name"));
+        Assert.False(Preferences.HasKey("huge"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{")]

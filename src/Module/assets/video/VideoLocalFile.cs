@@ -16,6 +16,12 @@ public static class VideoLocalFile
     /// <summary>Longest name kept as it is; longer ones are replaced by the address's hash.</summary>
     public const int MaxNameLength = 200;
 
+    /// <summary>
+    /// The longest video address downloaded: the address is a preference key and value once its file is stored. Signed
+    /// addresses run to a few thousand characters; most servers refuse more than 8 K.
+    /// </summary>
+    public const int MaxAddressLength = 8 * 1024;
+
     /// <summary>Preference key prefix of the record "this local file holds that address".</summary>
     public const string HolderKeyPrefix = "VideoPlayerAndStreaming.fileHolds:";
 

@@ -25,6 +25,9 @@ public sealed class VideoPlayerAndStreaming : Component
     /// <summary>Seconds waited after a download is stored, before the player is prepared.</summary>
     public const float SettleDelay = 0.25f;
 
+    /// <summary>The error for an address over <see cref="VideoLocalFile.MaxAddressLength"/>, followed by a short excerpt of it.</summary>
+    public const string AddressTooLongLog = "Video address refused, over the longest kept in preferences: ";
+
     private const string LogPrefix = "[VideoPlayerAndStreaming] ";
 
     /// <summary>Name of a shipped video; from creation on, the file to play.</summary>
@@ -70,6 +73,13 @@ public sealed class VideoPlayerAndStreaming : Component
     /// <summary>Downloads the video once, deciphers and stores it, then prepares the player; playing starts once it is prepared.</summary>
     public IEnumerator DownloadAndPlayVideo(string url, string encryptionKey)
     {
+        if (url.Length > VideoLocalFile.MaxAddressLength)
+        {
+            // The address becomes a preference key and value once downloaded: an overlong one is refused before anything.
+            Log.Error(LogPrefix + AddressTooLongLog + LogText.Excerpt(url), this);
+            yield break;
+        }
+
         Log.Info(LogPrefix + "URL received to play video: " + url, this);
         if (videoPlayer is { IsPrepared: true })
         {

@@ -12,11 +12,6 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
 
     protected override string ViewerControllerId => ControllerId;
 
-    /// <summary>The preference key of a placement record is this prefix and the model name without "_pfb".</summary>
-    public const string PlacementRecordPrefix = "SMFABV";
-
-    public const string TemplateSuffix = "_pfb";
-
     public const string ParamsLog = "Command SET_MODEL_FROM_ASSET_BUNDLE params: ";
     public const string RequestSceneStateLog = "REQUEST_SCENE_STATE state received...";
     public const string ToggleEditLog = "Command TOGGLE_EDIT_SHOWROOM set to : ";
@@ -24,9 +19,6 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
 
     /// <summary>The overlay hidden while a screenshot is taken.</summary>
     [Serialized] public SceneObject? solidCanvas;
-
-    /// <summary>The preference key of the placement record of a model name.</summary>
-    public static string PlacementRecordKey(string modelName) => PlacementRecordPrefix + modelName.Replace(TemplateSuffix, string.Empty, StringComparison.Ordinal);
 
     /// <summary>Passes a tap on an AR plane to the handler.</summary>
     public void TappedOnARPlane(Vector3 position, Quaternion rotation) => Handler().TappedOnARPlane(position, rotation);
@@ -97,7 +89,8 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
     /// <summary>
     /// Name, path, collectible id and type id, then by field count: 5 key; 6 key and video address; 12 position, Euler angles,
     /// scale and video address; 13 the same with the key before the video address. The placement record is written for every
-    /// count, without the key; a placement in solid display becomes one undo step.
+    /// count, without the key; a placement in solid display becomes one undo step. A command whose record would be over the
+    /// records' limits is refused with a log line: nothing is placed or recorded.
     /// </summary>
     private void SetModelFromAssetBundle(string? message)
     {
@@ -105,13 +98,19 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
         var withoutKey = KeyField(fields.Length) is { } keyIndex
             ? ViewerCommandFields.WithFieldEmptied(fields, keyIndex)
             : IsPlacementLayout(fields.Length) ? string.Join(' ', fields) : ViewerCommandFields.WithFieldsAfterEmptied(fields, 4);
+        if (VaultPlacementRecords.Refusal(fields[0], withoutKey) is { } refusal)
+        {
+            Log.Warning(VaultPlacementRecords.RefusedLog + refusal, this);
+            return;
+        }
+
         Log.Info(ParamsLog + withoutKey, this);
 
         Handler().lastPlacedModel = null;
         var accepted = Place(fields, false);
         var placed = Handler().lastPlacedModel;
 
-        Preferences.SetString(PlacementRecordKey(fields[0]), withoutKey);
+        VaultPlacementRecords.Write(fields[0], withoutKey);
 
         var undo = UndoRedo.Instance;
         if (!accepted || undo is null || Handler().isARMode) return;

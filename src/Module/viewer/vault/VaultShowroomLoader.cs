@@ -46,6 +46,13 @@ public class VaultShowroomLoader : Component
     public const string NoSolidSceneLog = "[VaultShowroomLoader] The showroom bundle has no scene ending in " + SolidSceneEnding;
     public const string UnreadablePayloadLog = "[VaultShowroomLoader] The showroom payload cannot be read: ";
     public const string NoGalleryAssetLog = "[VaultShowroomLoader] The showroom payload names no room bundle.";
+    public const string RoomFieldTooLongLog = "[VaultShowroomLoader] The showroom payload is refused, a room field is too long to keep as a preference: ";
+
+    /// <summary>
+    /// The longest room address and "updatedAt" stamp taken: the address is the key of a preference holding the stamp. Signed
+    /// addresses run to a few thousand characters, a stamp to a few tens.
+    /// </summary>
+    public const int MaxRoomFieldLength = 8 * 1024;
     public const string TrueMessage = "True";
 
     /// <summary>The opened personal showroom bundle, at most one for the run.</summary>
@@ -103,6 +110,13 @@ public class VaultShowroomLoader : Component
         if (payload.galleryAssets is not { } room)
         {
             Log.Warning(NoGalleryAssetLog, this);
+            yield break;
+        }
+
+        foreach (var (name, text) in new[] { ("url", room.URL), ("updatedAt", room.UpdatedAt) })
+        {
+            if (text is not { Length: > MaxRoomFieldLength }) continue;
+            Log.Warning(RoomFieldTooLongLog + name + " " + LogText.Excerpt(text), this);
             yield break;
         }
 
