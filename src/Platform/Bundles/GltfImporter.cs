@@ -1,14 +1,15 @@
 using System.Buffers.Binary;
+using System.Collections.Frozen;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Platform.Imaging;
-using Platform.Rendering;
-using SharpGLTF.Schema2;
 using GltfMaterial = SharpGLTF.Schema2.Material;
 using GltfMesh = SharpGLTF.Schema2.Mesh;
 using Material = Platform.Rendering.Material;
 using Mesh = Platform.Rendering.Mesh;
+using Platform.Imaging;
+using Platform.Rendering;
+using SharpGLTF.Schema2;
 
 namespace Platform.Bundles;
 
@@ -27,7 +28,7 @@ public static class GltfImporter
     private const uint JsonChunk = 0x4E4F534A; // "JSON" read as a little-endian number
 
     /// <summary>Extensions that compress the geometry, which an export can leave out.</summary>
-    private static readonly string[] CompressionExtensions = ["KHR_draco_mesh_compression", "EXT_meshopt_compression", "KHR_meshopt_compression"];
+    private static readonly FrozenSet<string> CompressionExtensions = FrozenSet.ToFrozenSet(["KHR_draco_mesh_compression", "EXT_meshopt_compression", "KHR_meshopt_compression"], StringComparer.Ordinal);
 
     /// <summary>Imports the file; the template and its assets are named after the file unless a name is given.</summary>
     public static GltfImport Import(string path, string? name = null)
