@@ -83,7 +83,7 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
         .On(HostCommands.ToggleEditShowroom, static (c, message) =>
         {
             Handler().SetAllowEditing((message ?? string.Empty).ToLowerInvariant() == "true");
-            Log.Info(ToggleEditLog + message, c);
+            Log.Info(ToggleEditLog + LogText.Escape(message), c);
         })
         // Accepted, and nothing in the vault scene answers it.
         .NoEffect(HostCommands.ChangeBackground);
@@ -105,7 +105,7 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
         var withoutKey = KeyField(fields.Length) is { } keyIndex
             ? ViewerCommandFields.WithFieldEmptied(fields, keyIndex)
             : IsPlacementLayout(fields.Length) ? string.Join(' ', fields) : ViewerCommandFields.WithFieldsAfterEmptied(fields, 4);
-        Log.Info(ParamsLog + withoutKey, this);
+        Log.Info(ParamsLog + LogText.Escape(withoutKey), this);
 
         Handler().lastPlacedModel = null;
         var accepted = Place(fields, false);

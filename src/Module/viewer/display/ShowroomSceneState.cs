@@ -18,7 +18,7 @@ public sealed class ShowroomSceneState
         var layer = handler.GetSceneContainer();
         if (layer == null) return;
         var json = SceneStateJson.WriteShowroom(layer, handler.ARMode, handler.backgroundURL, handler.Display.Orbit);
-        Logger.Log(ShowroomSceneHandler.SceneStateLog + json);
+        Logger.Log(ShowroomSceneHandler.SceneStateLog + LogText.Escape(json));
         layer.SceneChanged = false;
         handler.Send(HostCommands.SceneChanged, json);
     }
@@ -37,7 +37,7 @@ public sealed class ShowroomSceneState
         }
         catch (JsonException e)
         {
-            Logger.LogError(ShowroomSceneHandler.UnreadableSceneStateLog + e.Message);
+            Logger.LogError(ShowroomSceneHandler.UnreadableSceneStateLog + LogText.Escape(e.Message));
             return;
         }
 
@@ -54,11 +54,11 @@ public sealed class ShowroomSceneState
                 handler.TryPlaceInScene(template, new Vector3(item.xPosition, item.yPosition, item.zPosition), rotation, handler.videoURL, key, item.scale, false);
             }
 
-            Logger.Log(ShowroomSceneHandler.CollectibleFromJsonLog + item.id);
+            Logger.Log(ShowroomSceneHandler.CollectibleFromJsonLog + LogText.Escape(item.id));
         }
 
         kept.Apply(document.Root);
 
-        Logger.Log(ShowroomSceneHandler.JsonToLoadLog + json);
+        Logger.Log(ShowroomSceneHandler.JsonToLoadLog + LogText.Escape(json));
     }
 }

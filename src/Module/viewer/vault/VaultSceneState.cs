@@ -14,7 +14,7 @@ public sealed class VaultSceneState
     public void UpdateScene(string command)
     {
         var json = CreateSceneSaveJson();
-        Logger.LogLong(VaultSceneHandler.SceneStateLog, json);
+        Logger.LogLong(VaultSceneHandler.SceneStateLog, LogText.Escape(json));
         if (handler.GetSceneContainer() is { } layer) layer.SceneChanged = false;
         handler.Send(command, json);
     }
@@ -46,7 +46,7 @@ public sealed class VaultSceneState
         }
         catch (JsonException e)
         {
-            Logger.LogError(VaultSceneHandler.UnreadableSceneStateLog + e.Message);
+            Logger.LogError(VaultSceneHandler.UnreadableSceneStateLog + LogText.Escape(e.Message));
             return;
         }
 
@@ -63,7 +63,7 @@ public sealed class VaultSceneState
                 if (placed != null) VaultPlacement.FeaturesOf(placed).SetCFSMFromDB(MetadataText(raw, i));
             }
 
-            Logger.Log(VaultSceneHandler.CollectibleFromJsonLog + item.id);
+            Logger.Log(VaultSceneHandler.CollectibleFromJsonLog + LogText.Escape(item.id));
         }
 
         kept.Apply(document.Root);
