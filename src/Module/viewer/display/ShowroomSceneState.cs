@@ -18,7 +18,8 @@ public sealed class ShowroomSceneState
         var layer = handler.GetSceneContainer();
         if (layer == null) return;
         var json = SceneStateJson.WriteShowroom(layer, handler.ARMode, handler.backgroundURL, handler.Display.Orbit);
-        Logger.Log(ShowroomSceneHandler.SceneStateLog + LogText.Escape(json));
+        // The document is written here, its texts escaped as JSON, so it is logged as it is sent, lines and all.
+        Logger.Log(ShowroomSceneHandler.SceneStateLog + json);
         layer.SceneChanged = false;
         handler.Send(HostCommands.SceneChanged, json);
     }

@@ -14,7 +14,8 @@ public sealed class VaultSceneState
     public void UpdateScene(string command)
     {
         var json = CreateSceneSaveJson();
-        Logger.LogLong(VaultSceneHandler.SceneStateLog, LogText.Escape(json));
+        // The document is written here, its texts escaped as JSON, so it is logged as it is sent, lines and all.
+        Logger.LogLong(VaultSceneHandler.SceneStateLog, json);
         if (handler.GetSceneContainer() is { } layer) layer.SceneChanged = false;
         handler.Send(command, json);
     }
