@@ -79,11 +79,14 @@ public static class Log
 
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context, null);
 
-    /// <summary>Logs a caught exception; the entry's message is "TypeName: message" (the short type name, as the engine console shows it) and the entry keeps the exception with its stack.</summary>
+    /// <summary>
+    /// Logs a caught exception; the entry's message is "TypeName: message" (the short type name, as the engine console shows it)
+    /// and the entry keeps the exception with its stack. The message is escaped, since it often quotes the input that failed.
+    /// </summary>
     public static void Exception(Exception exception, object? context = null)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Write(LogLevel.Exception, $"{exception.GetType().Name}: {exception.Message}", context, exception);
+        Write(LogLevel.Exception, $"{exception.GetType().Name}: {LogText.Escape(exception.Message)}", context, exception);
     }
 
     /// <summary>Forgets the captured entries (not the exceptions kept for <see cref="AssertNoExceptions"/>).</summary>

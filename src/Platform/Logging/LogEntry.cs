@@ -17,7 +17,8 @@ public sealed record LogEntry(LogLevel Level, string Message, object? Context, E
         }
 
         text.Append(Message);
-        if (Context is not null) text.Append(" (context: ").Append(SafeText(Context)).Append(')');
+        // A context's name may come from outside (a host field, a bundle), so it cannot break the line either.
+        if (Context is not null) text.Append(" (context: ").Append(LogText.Escape(SafeText(Context))).Append(')');
         if (Exception?.StackTrace is { } stack) text.Append(Environment.NewLine).Append(stack);
         return text.ToString();
     }

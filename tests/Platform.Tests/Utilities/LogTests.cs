@@ -158,6 +158,18 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void An_exceptions_message_and_a_contexts_name_from_outside_stay_on_the_entrys_first_line()
+    {
+        Log.Exception(new FormatException("The input string 'R\nError: [Forged] line' was not in a correct format."), "R\nError: [Forged] context");
+        var entry = Assert.Single(Log.Entries);
+
+        Assert.Equal("FormatException: The input string 'R\\nError: [Forged] line' was not in a correct format.", entry.Message);
+        Assert.Equal(
+            "Exception: FormatException: The input string 'R\\nError: [Forged] line' was not in a correct format. (context: R\\nError: [Forged] context)",
+            entry.ToConsoleText());
+    }
+
+    [Fact]
     public void A_context_whose_text_form_throws_does_not_break_logging()
     {
         Log.Warning("w", new ThrowingToString());

@@ -11,8 +11,8 @@ namespace Kobu_v2;
 /// <remarks>
 /// The token and cookie are asked of their providers anew for every request, so a change affects only later requests.
 /// Nothing here retries or throws for a failed exchange: every outcome travels in the <see cref="GraphQLResult{T}"/>. An exchange
-/// that fails (no answer, an HTTP error status, a reply that does not parse) also leaves one warning line with the operation,
-/// the status and the error text, never a header, the body or the address.
+/// that fails (no answer, an HTTP error status, a reply that is empty, does not parse or carries GraphQL errors) also leaves
+/// one warning line with the operation, the status and the error text, never a header, the body or the address.
 /// </remarks>
 public sealed class GraphQLClient
 {
@@ -22,6 +22,9 @@ public sealed class GraphQLClient
     public const string ParseFailedError = "Failed to parse GraphQL response: ";
     public const string HttpErrorFormat = "HTTP error ({0})";
     public const string RefusedHeaderError = "Request refused before sending: ";
+    public const string EmptyReplyError = "the reply holds no response";
+    public const string GraphQLErrorPrefix = "GraphQL error: ";
+    public const string NoErrorText = "no error text";
 
     public const string BearerPrefix = "Bearer ";
     public const string OperationHeaderName = "Client-Operation";
@@ -167,12 +170,19 @@ public sealed class GraphQLClient
 
     private static void LogIfFailed<T>(GraphQLRequest request, GraphQLResult<T> result)
     {
+        if (result.IsSuccess) return;
         var status = result.HttpStatusCode;
-        if (!result.IsNetworkError && status is >= 200 and < 300) return;
         var operation = string.IsNullOrWhiteSpace(request.OperationName) ? "an unnamed operation" : "'" + LogText.Escape(request.OperationName) + "'";
         var statusText = status > 0 ? status.ToString(System.Globalization.CultureInfo.InvariantCulture) : "no response";
-        var error = string.IsNullOrWhiteSpace(result.NetworkError) ? "no error text" : LogText.Escape(result.NetworkError);
-        Platform.Log.Warning($"[GraphQLClient] The exchange {operation} failed: status {statusText}, {error}");
+        Platform.Log.Warning($"[GraphQLClient] The exchange {operation} failed: status {statusText}, {LogText.Escape(FailureText(result))}");
+    }
+
+    /// <summary>Why a failed exchange failed: the network text, else the first GraphQL error, else that the reply held no response.</summary>
+    private static string FailureText<T>(GraphQLResult<T> result)
+    {
+        if (!string.IsNullOrWhiteSpace(result.NetworkError)) return result.NetworkError;
+        if (result.Response is { HasErrors: true } response) return GraphQLErrorPrefix + (response.Errors![0].Message ?? string.Empty);
+        return result.Response is null ? EmptyReplyError : NoErrorText;
     }
 
     private static GraphQLResult<T> Refused<T>(string error) => new() { IsNetworkError = true, NetworkError = error };

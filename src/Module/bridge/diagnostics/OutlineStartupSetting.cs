@@ -17,7 +17,7 @@ public static class OutlineStartupSetting
         var target = SceneObject.Find(objectName.Trim());
         if (target is null)
         {
-            Log.Warning($"[{nameof(OutlineStartupSetting)}] {EnvironmentVariable} names '{objectName}', which is not in the scene");
+            Log.Warning($"[{nameof(OutlineStartupSetting)}] {EnvironmentVariable} names '{LogText.Escape(objectName)}', which is not in the scene");
             return false;
         }
         var renderers = OutlineLayerUtil.CollectOutlineRenderers(target);

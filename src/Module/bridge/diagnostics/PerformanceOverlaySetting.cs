@@ -19,7 +19,7 @@ public static class PerformanceOverlaySetting
         if (!visible && Platform.Rendering.GraphicsCaps.ParseSwitch(value) != true)
         {
             if (Platform.Rendering.GraphicsCaps.ParseSwitch(value) == null)
-                Log.Warning($"[{nameof(PerformanceOverlaySetting)}] {EnvironmentVariable} has the unknown value '{value}'");
+                Log.Warning($"[{nameof(PerformanceOverlaySetting)}] {EnvironmentVariable} has the unknown value '{LogText.Escape(value)}'");
             return false;
         }
         PerformanceMonitorBuilder.Create(visible);

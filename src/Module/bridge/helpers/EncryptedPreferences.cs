@@ -114,7 +114,7 @@ public static class EncryptedPreferences
         }
         catch (Exception ex) when (ex is FormatException or CryptographicException)
         {
-            Log.Warning($"[EncryptedPreferences] Could not decipher the value under key \"{key}\": {ex.Message}");
+            Log.Warning($"[EncryptedPreferences] Could not decipher the value under key \"{LogText.Escape(key)}\": {LogText.Escape(ex.Message)}");
             return false;
         }
     }

@@ -98,7 +98,7 @@ public static class Utils
             // Plain text that does not load as a bundle is not worth keeping, and a refused bundle is no success.
             if (bundle == null)
             {
-                Log.Warning($"[{nameof(Utils)}] the decrypted file {path} did not load as a bundle");
+                Log.Warning($"[{nameof(Utils)}] the decrypted file {LogText.Escape(path)} did not load as a bundle");
                 return false;
             }
             if (DecryptedBundles.Count < MaxCachedBundles) DecryptedBundles[path] = plain;

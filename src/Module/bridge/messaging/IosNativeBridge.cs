@@ -37,7 +37,7 @@ public sealed class IosNativeBridge : Component
         if (IsZero(localScreenSize))
         {
             string text = Preferences.GetString(ViewResolutionPreference);
-            Log.Info("sizeStringFromNSUserDefault: " + text);
+            Log.Info("sizeStringFromNSUserDefault: " + LogText.Escape(text));
             ReceivedScreenSize(text);
         }
         else
@@ -53,11 +53,11 @@ public sealed class IosNativeBridge : Component
         localScreenSize = Vector2.Zero;
         if (parts.Length < 2) return;
         var size = new Vector2(ParseOrZero(parts[0]), ParseOrZero(parts[1]));
-        Logger.Log("Sending Aspect ratio as received from Native: " + text + " : " + size.Format());
+        Logger.Log("Sending Aspect ratio as received from Native: " + LogText.Escape(text) + " : " + size.Format());
         // A zero, negative or unreadable side would give an endless or negative aspect: such a size changes nothing.
         if (!IsUsable(size))
         {
-            Log.Warning($"[{nameof(IosNativeBridge)}] ignored the view size '{text}': both sides must be positive numbers");
+            Log.Warning($"[{nameof(IosNativeBridge)}] ignored the view size '{LogText.Escape(text)}': both sides must be positive numbers");
             return;
         }
         localScreenSize = size;

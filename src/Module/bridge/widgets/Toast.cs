@@ -179,7 +179,7 @@ public sealed class Toast : ASingleton<Toast>
         }
         catch (Exception ex)
         {
-            Log.Warning("[Toast] Dismiss condition threw an exception: " + ex.Message, this);
+            Log.Warning("[Toast] Dismiss condition threw an exception: " + LogText.Escape(ex.Message), this);
             dismissCondition = null;
             return true;
         }

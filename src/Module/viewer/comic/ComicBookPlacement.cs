@@ -60,7 +60,7 @@ public sealed class ComicBookPlacement
         var layer = handler.showroomSceneContainerAR!;
         if (ViewerSceneModels.Holds(layer, handler.spawnModelName)) return;
 
-        Logger.Log(ComicSceneHandler.PlaceCharacterLog + modelTemplate.Name);
+        Logger.Log(ComicSceneHandler.PlaceCharacterLog + LogText.Escape(modelTemplate.Name));
         Logger.Log(ComicSceneHandler.CharacterListLog + string.Join(", ", layer.CharacterList.Select(m => m is { IsAlive: true } ? m.Name : "none")));
 
         var instance = EngineObject.Instantiate(modelTemplate, position, rotation);

@@ -258,7 +258,7 @@ public sealed class ComicPageLoader
     private static void LogPageError(WebRequest request)
     {
         Logger.Log(PageDownloadErrorLog);
-        Logger.Log(request.Error);
+        Logger.Log(LogText.Escape(request.Error));
     }
 
     private void ShowArrivedPage()

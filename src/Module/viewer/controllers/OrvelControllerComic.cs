@@ -63,7 +63,7 @@ public class OrvelControllerComic : ViewerController<OrvelControllerComic>
         var fields = ViewerCommandFields.Split(message);
         if (fields.Length != 6) return;
         Handler().SetCameraPosition(fields[0], fields[1], fields[2], fields[3], fields[4], fields[5]);
-        Log.Info(OrvelControllerShowroom.CameraPositionLog + message, this);
+        Log.Info(OrvelControllerShowroom.CameraPositionLog + LogText.Escape(message), this);
     }
 
     private static ComicSceneHandler Handler() =>

@@ -195,7 +195,7 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
         }
         catch (Exception e)
         {
-            Log.Error(ClearSceneErrorLog + e.Message, this);
+            Log.Error(ClearSceneErrorLog + LogText.Escape(e.Message), this);
         }
     }
 
@@ -213,7 +213,7 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
         }
         catch (Exception e)
         {
-            Log.Error(ShadowFixErrorLog + e.Message, this);
+            Log.Error(ShadowFixErrorLog + LogText.Escape(e.Message), this);
         }
     }
 
@@ -240,7 +240,7 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
         })
         .On(HostCommands.ChangeBackground, static (c, message) => c.ChangeBackground(message))
         .On(HostCommands.SetModelFromAssetBundle, static (c, message) => c.SetModelFromAssetBundleCommand(message))
-        .Otherwise(static (c, command, _) => Log.Info(UnknownCommandLog + command, c));
+        .Otherwise(static (c, command, _) => Log.Info(UnknownCommandLog + LogText.Escape(command), c));
 
     public override ICommandTable Commands => Table;
 
@@ -258,7 +258,7 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
         var fields = ViewerCommandFields.Split(message);
         if (fields.Length != 6) return;
         SetUpCamera(fields[0], fields[1], fields[2], fields[3], fields[4], fields[5]);
-        Log.Info(OrvelControllerShowroom.CameraPositionLog + message, this);
+        Log.Info(OrvelControllerShowroom.CameraPositionLog + LogText.Escape(message), this);
     }
 
     /// <summary>
@@ -268,8 +268,8 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
     protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter)
     {
         if (IsPlaced(spawnModelName)) return;
-        Log.Info("Place character in scene: " + loadedTemplate.Name, this);
-        Log.Info("CharacterList: " + string.Join(", ", characterList.Where(static c => c.IsAlive).Select(static c => c.Name)), this);
+        Log.Info("Place character in scene: " + LogText.Escape(loadedTemplate.Name), this);
+        Log.Info("CharacterList: " + string.Join(", ", characterList.Where(static c => c.IsAlive).Select(static c => LogText.Escape(c.Name))), this);
 
         var placed = Instantiate(loadedTemplate, position, rotation);
         if (SceneRoot is { IsAlive: true } root) placed.Transform.SetParent(root, keepWorld: true);
@@ -296,7 +296,7 @@ public class OrvelControllerForCollectibleDetail : ViewerController<OrvelControl
         var f = ViewerCommandFields.Split(message);
         if (f.Length < 4) throw new FormatException($"[{nameof(OrvelControllerForCollectibleDetail)}] A model request needs at least four fields; it has {f.Length}.");
         SetPendingRequest(f[0], f[1], f[2], f[3], videoURL, f.Length > 4 ? f[4] : string.Empty);
-        Log.Info("ModelFromAssetBundle:\n  name: " + f[0] + "\n  path: " + f[1] + "\n  collectibleId: " + f[2] + "\n  collectibleTypeId: " + f[3], this);
+        Log.Info("ModelFromAssetBundle:\n  name: " + LogText.Escape(f[0]) + "\n  path: " + LogText.Escape(f[1]) + "\n  collectibleId: " + LogText.Escape(f[2]) + "\n  collectibleTypeId: " + LogText.Escape(f[3]), this);
         PlacePendingRequest();
     }
 

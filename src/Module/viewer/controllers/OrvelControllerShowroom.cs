@@ -71,7 +71,7 @@ public class OrvelControllerShowroom : ViewerController<OrvelControllerShowroom>
         var fields = ViewerCommandFields.Split(message);
         if (fields.Length != 6) return;
         Handler().SetCameraPosition(fields[0], fields[1], fields[2], fields[3], fields[4], fields[5]);
-        Log.Info(CameraPositionLog + message, this);
+        Log.Info(CameraPositionLog + LogText.Escape(message), this);
     }
 
     /// <summary>

@@ -75,7 +75,7 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
         .On(HostCommands.ToggleEditShowroom, static (c, message) =>
         {
             Handler().SetAllowEditing((message ?? string.Empty).ToLowerInvariant() == "true");
-            Log.Info(ToggleEditLog + message, c);
+            Log.Info(ToggleEditLog + LogText.Escape(message), c);
         })
         // Accepted, and nothing in the vault scene answers it.
         .NoEffect(HostCommands.ChangeBackground);
@@ -104,7 +104,7 @@ public class OrvelControllerSolidVault : ViewerController<OrvelControllerSolidVa
             return;
         }
 
-        Log.Info(ParamsLog + withoutKey, this);
+        Log.Info(ParamsLog + LogText.Escape(withoutKey), this);
 
         Handler().lastPlacedModel = null;
         var accepted = Place(fields, false);

@@ -27,8 +27,8 @@ public abstract class ViewerController<TSelf> : OrvelController where TSelf : Vi
     /// three such controllers share the text), and one outside it is logged with the controller's own unknown-command text.
     /// </summary>
     protected static CommandTable<TSelf> HandlerCommands(string unknownCommandLog) => new CommandTable<TSelf>()
-        .BeforeEach(static (c, command) => Log.Info(OrvelControllerShowroom.DispatchLog + command, c))
-        .Otherwise((c, command, _) => Log.Info(unknownCommandLog + command, c));
+        .BeforeEach(static (c, command) => Log.Info(OrvelControllerShowroom.DispatchLog + LogText.Escape(command), c))
+        .Otherwise((c, command, _) => Log.Info(unknownCommandLog + LogText.Escape(command), c));
 
     public static void ResetForTests() => Instance = null;
 }

@@ -81,7 +81,7 @@ public sealed class SceneBackgrounds
     /// <summary>Fetches the address and shows it; a new address is first reported with the previous one. Nothing is cached.</summary>
     public IEnumerator LoadBackgroundTexture(string url)
     {
-        Logger.Log(LoadBackgroundLog + url + " " + handler.backgroundURL);
+        Logger.Log(LoadBackgroundLog + LogText.Escape(url) + " " + LogText.Escape(handler.backgroundURL));
         RememberAddress(url);
 
         using var request = WebRequest.GetTexture(url);
@@ -90,7 +90,7 @@ public sealed class SceneBackgrounds
 
         if (request.Result != WebRequestResult.Success || request.Texture is not { } texture)
         {
-            Logger.Log(WwwErrorLog + request.Error + UrlLog + url);
+            Logger.Log(WwwErrorLog + LogText.Escape(request.Error) + UrlLog + LogText.Escape(url));
             yield break;
         }
 
@@ -115,16 +115,16 @@ public sealed class SceneBackgrounds
         }
         else if (File.Exists(path))
         {
-            Logger.Log(FileExistsLog + path);
+            Logger.Log(FileExistsLog + LogText.Escape(path));
             var read = false;
             yield return handler.StartRoutine(LoadImageFromFile(path, ok => read = ok));
             if (read)
             {
-                Logger.Log(NewUrlLog + url);
+                Logger.Log(NewUrlLog + LogText.Escape(url));
             }
             else
             {
-                Logger.Log(CacheMissLog + path);
+                Logger.Log(CacheMissLog + LogText.Escape(path));
                 yield return handler.StartRoutine(DownloadImage(url, path));
             }
         }
@@ -148,7 +148,7 @@ public sealed class SceneBackgrounds
 
         if (request.Result != WebRequestResult.Success || request.Texture is not { } texture)
         {
-            Logger.LogError(request.Error);
+            Logger.LogError(LogText.Escape(request.Error));
             yield break;
         }
 
@@ -168,7 +168,7 @@ public sealed class SceneBackgrounds
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning(CacheWriteFailedLog + e.Message, handler);
+            Log.Warning(CacheWriteFailedLog + LogText.Escape(e.Message), handler);
         }
 
         Logger.Log(SaveImageEndLog);

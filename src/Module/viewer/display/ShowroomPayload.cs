@@ -23,7 +23,7 @@ public sealed class ShowroomPayload
     public void InitializeCollectibleShowroom(string? json)
     {
         handler.AllLoaded = false;
-        Logger.Log(ShowroomSceneHandler.InsideShowroomLog + BlankKeys(json));
+        Logger.Log(ShowroomSceneHandler.InsideShowroomLog + LogText.Escape(BlankKeys(json)));
 
         var payload = CollectibleShowroom.FromJson(json!);
         handler.ResetScene();

@@ -18,6 +18,7 @@ public sealed class ShowroomSceneState
         var layer = handler.GetSceneContainer();
         if (layer == null) return;
         var json = SceneStateJson.WriteShowroom(layer, handler.ARMode, handler.backgroundURL, handler.Display.Orbit);
+        // The document is written here, its texts escaped as JSON, so it is logged as it is sent, lines and all.
         Logger.Log(ShowroomSceneHandler.SceneStateLog + json);
         layer.SceneChanged = false;
         handler.Send(HostCommands.SceneChanged, json);
@@ -37,7 +38,7 @@ public sealed class ShowroomSceneState
         }
         catch (JsonException e)
         {
-            Logger.LogError(ShowroomSceneHandler.UnreadableSceneStateLog + e.Message);
+            Logger.LogError(ShowroomSceneHandler.UnreadableSceneStateLog + LogText.Escape(e.Message));
             return;
         }
 
@@ -54,11 +55,11 @@ public sealed class ShowroomSceneState
                 handler.TryPlaceInScene(template, new Vector3(item.xPosition, item.yPosition, item.zPosition), rotation, handler.videoURL, key, item.scale, false);
             }
 
-            Logger.Log(ShowroomSceneHandler.CollectibleFromJsonLog + item.id);
+            Logger.Log(ShowroomSceneHandler.CollectibleFromJsonLog + LogText.Escape(item.id));
         }
 
         kept.Apply(document.Root);
 
-        Logger.Log(ShowroomSceneHandler.JsonToLoadLog + json);
+        Logger.Log(ShowroomSceneHandler.JsonToLoadLog + LogText.Escape(json));
     }
 }

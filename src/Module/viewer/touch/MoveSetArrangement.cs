@@ -36,10 +36,10 @@ public static class MoveSetArrangement
                 reference = candidate;
                 break;
             }
-            if (log) Logger.Log(SnappedLog + candidate.Name);
+            if (log) Logger.Log(SnappedLog + LogText.Escape(candidate.Name));
         }
         if (reference == null) return null;
-        if (log) Logger.Log(ReferenceLog + reference.Name);
+        if (log) Logger.Log(ReferenceLog + LogText.Escape(reference.Name));
 
         var t = reference.Transform;
         var localBefore = t.LocalPosition;

@@ -65,7 +65,7 @@ public sealed class VaultBackgrounds
 
         if (request.Result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError || request.Texture is not { } texture)
         {
-            Logger.Log(WwwErrorLog + request.Error + WwwUrlLog + url);
+            Logger.Log(WwwErrorLog + LogText.Escape(request.Error) + WwwUrlLog + LogText.Escape(url));
             yield break;
         }
 

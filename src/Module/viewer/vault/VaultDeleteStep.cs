@@ -47,7 +47,7 @@ public static class VaultDeleteStep
             Logger.Log(WrongCountLog + f.Length);
             return new CustomAction();
         }
-        Logger.Log(ParamsLog + (keyField is { } k ? ViewerCommandFields.WithFieldEmptied(f, k) : string.Join(' ', f)));
+        Logger.Log(ParamsLog + LogText.Escape(keyField is { } k ? ViewerCommandFields.WithFieldEmptied(f, k) : string.Join(' ', f)));
 
         if (f.Length is 5 or 6)
         {

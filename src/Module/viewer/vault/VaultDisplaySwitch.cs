@@ -114,7 +114,7 @@ public sealed class VaultDisplaySwitch
         var carried = display.CarryToAR(model =>
         {
             model.GetComponent<OrvelOutlineRoot>()?.DisableOutline();
-            Logger.Log(AddingToARLog + model.Name);
+            Logger.Log(AddingToARLog + LogText.Escape(model.Name));
         });
         if (carried) ToOrigin(display.ARLayer!.GetSceneRoot());
     }

@@ -30,7 +30,7 @@ public sealed class VaultModelRemoval
         var asset = current.GetComponent<OrvelAsset>();
         if (asset == null)
         {
-            Logger.LogError(NoOrvelAssetLog + current.Name);
+            Logger.LogError(NoOrvelAssetLog + LogText.Escape(current.Name));
             return;
         }
 

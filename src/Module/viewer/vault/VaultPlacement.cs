@@ -32,7 +32,7 @@ public sealed class VaultPlacement
     public void SetModelFromAssetBundleAtPosition(string spawnModelName, string modelAssetPath, string collectibleId, string collectibleTypeId, string videoURL, Vector3 position, Quaternion rotation, float scale, string key, bool shouldNotifyReact, bool isFromUndo)
     {
         KeepPending(spawnModelName, modelAssetPath, collectibleId, collectibleTypeId, videoURL, key);
-        Logger.Log(MetadataLog + handler.metadata);
+        Logger.Log(MetadataLog + LogText.Escape(handler.metadata));
         if (handler.isARMode) handler.SetARPlaneEnabled(true);
         else handler.PlaceSelectedModelAtPosition(position, rotation, videoURL, scale, shouldNotifyReact, isFromUndo);
     }

@@ -14,6 +14,7 @@ public sealed class VaultSceneState
     public void UpdateScene(string command)
     {
         var json = CreateSceneSaveJson();
+        // The document is written here, its texts escaped as JSON, so it is logged as it is sent, lines and all.
         Logger.LogLong(VaultSceneHandler.SceneStateLog, json);
         if (handler.GetSceneContainer() is { } layer) layer.SceneChanged = false;
         handler.Send(command, json);
@@ -46,7 +47,7 @@ public sealed class VaultSceneState
         }
         catch (JsonException e)
         {
-            Logger.LogError(VaultSceneHandler.UnreadableSceneStateLog + e.Message);
+            Logger.LogError(VaultSceneHandler.UnreadableSceneStateLog + LogText.Escape(e.Message));
             return;
         }
 
@@ -63,7 +64,7 @@ public sealed class VaultSceneState
                 if (placed != null) VaultPlacement.FeaturesOf(placed).SetCFSMFromDB(MetadataText(raw, i));
             }
 
-            Logger.Log(VaultSceneHandler.CollectibleFromJsonLog + item.id);
+            Logger.Log(VaultSceneHandler.CollectibleFromJsonLog + LogText.Escape(item.id));
         }
 
         kept.Apply(document.Root);
