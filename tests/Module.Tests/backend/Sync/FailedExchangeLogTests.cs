@@ -110,9 +110,10 @@ public sealed class FailedExchangeLogTests : IDisposable
                     return;
                 }
 
+                // Counted on arrival: an exchange the client gives up on while its body is still being read is still one.
+                Interlocked.Increment(ref requests);
                 using var response = context.Response;
                 await context.Request.InputStream.CopyToAsync(Stream.Null);
-                Interlocked.Increment(ref requests);
                 var reply = body;
                 response.StatusCode = status;
                 response.ContentType = "application/json";
