@@ -112,13 +112,20 @@ public sealed class FailedExchangeLogTests : IDisposable
 
                 // Counted on arrival: an exchange the client gives up on while its body is still being read is still one.
                 Interlocked.Increment(ref requests);
-                using var response = context.Response;
-                await context.Request.InputStream.CopyToAsync(Stream.Null);
-                var reply = body;
-                response.StatusCode = status;
-                response.ContentType = "application/json";
-                response.ContentLength64 = reply.Length;
-                if (reply.Length > 0) await response.OutputStream.WriteAsync(reply);
+                try
+                {
+                    using var response = context.Response;
+                    await context.Request.InputStream.CopyToAsync(Stream.Null);
+                    var reply = body;
+                    response.StatusCode = status;
+                    response.ContentType = "application/json";
+                    response.ContentLength64 = reply.Length;
+                    if (reply.Length > 0) await response.OutputStream.WriteAsync(reply);
+                }
+                catch (Exception ex) when (ex is HttpListenerException or IOException or ObjectDisposedException)
+                {
+                    // A client that went away mid-exchange ends only its own exchange, never the serving.
+                }
             }
         }
     }
