@@ -59,6 +59,6 @@ public sealed class ShowroomSceneState
 
         kept.Apply(document.Root);
 
-        Logger.Log(ShowroomSceneHandler.JsonToLoadLog + json);
+        Logger.Log(ShowroomSceneHandler.JsonToLoadLog + HostPayloadKeys.Blank(json));
     }
 }
