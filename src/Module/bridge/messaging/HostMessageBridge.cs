@@ -103,7 +103,7 @@ public sealed class HostMessageBridge : Component, IHostMessageReceiver
     public void onRNMessage(string message)
     {
         if (message is null || !message.StartsWith(MessagePrefix, StringComparison.Ordinal)) return;
-        var handler = MessageHandler.Deserialize(message.Replace(MessagePrefix, string.Empty, StringComparison.Ordinal));
+        var handler = MessageHandler.Deserialize(message, MessagePrefix.Length);
         if (string.Equals(handler.seq, ReplySeq, StringComparison.Ordinal))
         {
             if (!waitCallbackMessageMap.Remove(handler.id, out var waiting)) return;
