@@ -12,7 +12,8 @@ public static class ModelFile
     private const int ChunkSize = 1024 * 1024;
 
     /// <summary>The file's bytes.</summary>
-    /// <exception cref="ModelFileException">The path names no file, or something other than a regular file, or a file over the limit.</exception>
+    /// <exception cref="ModelFileException">The path names something other than a regular file, or a file over the limit.</exception>
+    /// <exception cref="FileNotFoundException">There is no such file.</exception>
     /// <exception cref="IOException">The file could not be read.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static byte[] ReadAllBytes(string path, long maxBytes = MaxModelBytes)
@@ -20,8 +21,6 @@ public static class ModelFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         switch (FileKinds.Of(path))
         {
-            case FileKind.Missing:
-                throw new ModelFileException(path, "there is no such file");
             case FileKind.Directory:
                 throw new ModelFileException(path, "it is a folder, not a model file");
             case FileKind.Special:

@@ -88,6 +88,6 @@ public sealed class ModelFileLimitTests : IDisposable
         Assert.Equal(5, ModelFile.ReadAllBytes(path, 5).Length);
         var refused = Assert.Throws<ModelFileException>(() => ModelFile.ReadAllBytes(path, 4));
         Assert.Equal(path, refused.FilePath);
-        Assert.Throws<ModelFileException>(() => ModelFile.ReadAllBytes(Path.Combine(fx.DataDir, "none.bundle")));
+        Assert.Throws<FileNotFoundException>(() => ModelFile.ReadAllBytes(Path.Combine(fx.DataDir, "none.bundle")));
     }
 }
