@@ -6,7 +6,7 @@ namespace Platform;
 /// </summary>
 public static class ModelFile
 {
-    /// <summary>The largest model file read: 1 GB, far above what a real collectible or room bundle weighs.</summary>
+    /// <summary>The largest model file read: 1 GB, far above what a real model bundle weighs.</summary>
     public const long MaxModelBytes = 1L << 30;
 
     private const int ChunkSize = 1024 * 1024;
