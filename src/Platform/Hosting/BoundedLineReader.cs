@@ -13,7 +13,7 @@ public sealed class BoundedLineReader
     private readonly TextReader input;
     private readonly int maxLineLength;
     private readonly char[] chunk = new char[ChunkSize];
-    private readonly StringBuilder line = new();
+    private StringBuilder line = new();
     private int position;
     private int filled;
 
@@ -34,7 +34,7 @@ public sealed class BoundedLineReader
     /// <returns>False at the end of the input (no line at all).</returns>
     public bool TryReadLine(out string? text, out long refusedLength)
     {
-        line.Clear();
+        Empty();
         text = null;
         refusedLength = 0;
         long length = 0;
@@ -65,13 +65,23 @@ public sealed class BoundedLineReader
         if (length > maxLineLength)
         {
             refusedLength = length;
-            line.Clear();
+            Empty();
             return true;
         }
 
         text = line.ToString();
-        line.Clear();
+        Empty();
         return true;
+    }
+
+    /// <summary>
+    /// Empties the line. After a long line the builder is dropped rather than cleared: clearing keeps a buffer as large as the
+    /// line for the rest of the run.
+    /// </summary>
+    private void Empty()
+    {
+        if (line.Capacity > ChunkSize) line = new StringBuilder();
+        else line.Clear();
     }
 
     private bool Fill()

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Runtime;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Hosting;
 
@@ -9,6 +11,12 @@ namespace Platform.Hosting;
 public static class HostTransport
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
+    /// <summary>
+    /// The length from which an incoming text counts as large (1 M characters): once it has been handled, the memory its copies
+    /// took is collected and given back to the system, so that one large frame does not keep the process at its peak.
+    /// </summary>
+    public const int LargeMessageLength = 1024 * 1024;
 
     private static readonly ConcurrentQueue<string> Inbox = new();
     private static readonly object Gate = new();
@@ -91,8 +99,29 @@ public static class HostTransport
     /// </summary>
     public static void DeliverPending()
     {
+        if (DeliverQueued()) GiveBackMemory();
+    }
+
+    /// <summary>Delivers the texts queued now; whether one of them was large. Not inlined, so no text outlives its frame.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool DeliverQueued()
+    {
         var count = Inbox.Count;
-        for (var i = 0; i < count && Inbox.TryDequeue(out var message); i++) Deliver(message);
+        var large = false;
+        for (var i = 0; i < count && Inbox.TryDequeue(out var message); i++)
+        {
+            large |= message.Length >= LargeMessageLength;
+            Deliver(message);
+        }
+
+        return large;
+    }
+
+    /// <summary>A full collection that compacts the large-object heap and returns the freed memory to the system.</summary>
+    private static void GiveBackMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Back to the start state: no sender, empty queue, no receiver name, no engine attached.</summary>

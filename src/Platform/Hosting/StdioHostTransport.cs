@@ -41,6 +41,17 @@ public sealed class StdioHostTransport : IHostTransport, IDisposable
         return JsonConvert.ToString(message);
     }
 
+    /// <summary>Writes the outgoing line of a message: its <see cref="EncodeLine"/> text, then <see cref="LineEnd"/>.</summary>
+    public static void WriteLine(TextWriter output, string message)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(message);
+        var literal = new JsonTextWriter(output) { CloseOutput = false };
+        literal.WriteValue(message);
+        literal.Flush();
+        output.Write(LineEnd);
+    }
+
     /// <summary>The incoming text of one input line; a line that begins with a double quote must be a JSON string literal.</summary>
     /// <exception cref="FormatException">A quoted line that is not one JSON string literal.</exception>
     public static string DecodeLine(string line)
@@ -77,11 +88,10 @@ public sealed class StdioHostTransport : IHostTransport, IDisposable
     {
         ArgumentNullException.ThrowIfNull(message);
         ObjectDisposedException.ThrowIf(disposed, this);
-        var line = EncodeLine(message);
         lock (writeGate)
         {
-            output.Write(line);
-            output.Write(LineEnd);
+            // The literal is written straight to the output, so that a large message is not copied once more.
+            WriteLine(output, message);
             output.Flush();
         }
     }

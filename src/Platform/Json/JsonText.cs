@@ -47,7 +47,14 @@ public static class JsonText
     public static JToken Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+        return Parse(new StringReader(text));
+    }
+
+    /// <summary>Parses a document tree from the rest of a reader (which is disposed), without turning date-like texts into dates.</summary>
+    public static JToken Parse(TextReader text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        using var reader = new JsonTextReader(text) { DateParseHandling = DateParseHandling.None };
         var token = JToken.ReadFrom(reader);
         while (reader.Read())
         {

@@ -47,7 +47,7 @@ public static class BundleDecryption
     {
         ArgumentNullException.ThrowIfNull(keyText);
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var data = File.ReadAllBytes(path);
+        var data = ModelFile.ReadAllBytes(path);
         return AesCbc.DecryptWithIv(data, AesCbc.KeyFromText(keyText));
     }
 

@@ -82,7 +82,7 @@ public static class Utils
                 return bundle != null;
             }
             Log.Info("Inside New DecryptBundle_1");
-            var data = File.ReadAllBytes(path);
+            var data = ModelFile.ReadAllBytes(path);
             if (data.Length < AesCbc.IvSize) throw new InvalidDataException($"the file is shorter than its {AesCbc.IvSize}-byte initialisation vector");
             Log.Info("Inside New DecryptBundle_2");
             var keyBytes = AesCbc.KeyFromText(key);
@@ -104,6 +104,11 @@ public static class Utils
             if (DecryptedBundles.Count < MaxCachedBundles) DecryptedBundles[path] = plain;
             Log.Info("Inside New DecryptBundle_7");
             return true;
+        }
+        catch (ModelFileException e)
+        {
+            Log.Warning($"[{nameof(Utils)}] {LogText.Escape(e.Message)}");
+            return false;
         }
         catch (Exception e)
         {

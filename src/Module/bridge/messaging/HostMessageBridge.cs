@@ -103,7 +103,10 @@ public sealed class HostMessageBridge : Component, IHostMessageReceiver
     public void onRNMessage(string message)
     {
         if (message is null || !message.StartsWith(MessagePrefix, StringComparison.Ordinal)) return;
-        var handler = MessageHandler.Deserialize(message.Replace(MessagePrefix, string.Empty, StringComparison.Ordinal));
+        // Every marker is taken out, one inside the payload too; a frame with only its leading one is read in place, uncopied.
+        var handler = message.IndexOf(MessagePrefix, MessagePrefix.Length, StringComparison.Ordinal) < 0
+            ? MessageHandler.Deserialize(message, MessagePrefix.Length)
+            : MessageHandler.Deserialize(message.Replace(MessagePrefix, string.Empty, StringComparison.Ordinal));
         if (string.Equals(handler.seq, ReplySeq, StringComparison.Ordinal))
         {
             if (!waitCallbackMessageMap.Remove(handler.id, out var waiting)) return;

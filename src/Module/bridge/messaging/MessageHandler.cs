@@ -16,15 +16,21 @@ public sealed class MessageHandler
     /// <summary>The "data" value as received (JSON null included); absent when the frame has no "data" member.</summary>
     public JToken? data;
 
-    /// <summary>Parses the JSON object of one frame (marker already removed); "id", "seq" and "name" must be present.</summary>
+    /// <summary>
+    /// Parses the JSON object of one frame, which begins at <paramref name="start"/> (after the marker, read in place rather
+    /// than cut out, so that a large frame is not copied); "id", "seq" and "name" must be present.
+    /// </summary>
     /// <exception cref="FormatException">The text is not a JSON object, lacks a member or has an id that is not an integer.</exception>
-    public static MessageHandler Deserialize(string json)
+    public static MessageHandler Deserialize(string json, int start = 0)
     {
         ArgumentNullException.ThrowIfNull(json);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)start, (uint)json.Length, nameof(start));
         JToken root;
         try
         {
-            root = JsonText.Parse(json);
+            var text = new StringReader(json);
+            if (start > 0) text.ReadBlock(new char[start], 0, start);
+            root = JsonText.Parse(text);
         }
         catch (JsonException e)
         {

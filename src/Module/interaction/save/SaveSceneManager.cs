@@ -168,7 +168,7 @@ public class SaveSceneManager : Component
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ModelFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using OrvelJSON;
 using Platform;
 
@@ -9,8 +8,6 @@ using Platform;
 /// </summary>
 public sealed class ShowroomPayload
 {
-    private static readonly Regex KeyValue = new("(\"encryptionKey\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.CultureInvariant);
-
     private readonly ShowroomSceneHandler handler;
 
     public ShowroomPayload(ShowroomSceneHandler handler) => this.handler = handler;
@@ -73,7 +70,7 @@ public sealed class ShowroomPayload
     }
 
     /// <summary>The payload text with the value of every "encryptionKey" blanked.</summary>
-    public static string BlankKeys(string? json) => json is null ? string.Empty : KeyValue.Replace(json, "$1\"\"");
+    public static string BlankKeys(string? json) => HostPayloadKeys.Blank(json);
 
     private static bool IsAbsoluteAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && !uri.IsFile && Uri.IsWellFormedUriString(text, UriKind.Absolute);

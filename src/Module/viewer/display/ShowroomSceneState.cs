@@ -60,6 +60,6 @@ public sealed class ShowroomSceneState
 
         kept.Apply(document.Root);
 
-        Logger.Log(ShowroomSceneHandler.JsonToLoadLog + LogText.Escape(json));
+        Logger.Log(ShowroomSceneHandler.JsonToLoadLog + LogText.Escape(HostPayloadKeys.Blank(json)));
     }
 }

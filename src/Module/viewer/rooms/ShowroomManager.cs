@@ -107,7 +107,7 @@ public class ShowroomManager : Component
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ModelFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
