@@ -34,6 +34,17 @@ done
 
 stamp="$out/.published"
 
+# The runtime of the machine the script runs on: the published launcher and native libraries must be its own.
+machine="$(uname -m)"
+case "$machine" in
+    x86_64 | amd64) runtime=linux-x64 ;;
+    aarch64 | arm64) runtime=linux-arm64 ;;
+    *)
+        echo "[publish] no runtime to publish for this machine ($machine): only x86_64 (linux-x64) and aarch64 (linux-arm64) are built" >&2
+        exit 2
+        ;;
+esac
+
 # Whether a file or folder among the inputs (build output left out) changed after the last publish; a folder's time
 # changes when a file in it is added, removed or renamed.
 changed_since_publish() {
@@ -54,12 +65,12 @@ if ! changed_since_publish; then
     exit 0
 fi
 
-echo "[publish] publishing $project (self-contained, composite ReadyToRun) into $out" >&2
+echo "[publish] publishing $project for $runtime (self-contained, composite ReadyToRun) into $out" >&2
 # Taken before the publish, so that a source saved while it runs is newer than the stamp and publishes again next time.
 next_stamp="$out.publishing"
 touch "$next_stamp"
 rm -f "$stamp"
-if ! dotnet publish "$project" -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true \
+if ! dotnet publish "$project" -c Release -r "$runtime" --self-contained true -p:PublishReadyToRun=true \
         -p:PublishReadyToRunComposite=true -o "$out" -nologo -v quiet </dev/null >&2; then
     rm -f "$next_stamp"
     echo "[publish] the publish of $project failed" >&2
