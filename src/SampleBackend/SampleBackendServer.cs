@@ -99,7 +99,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
         GalleryUploadRoutes.Map(app, uploads, token, log);
         var bundles = SampleBundleRoutes.Map(app, key, log, options, out var models);
-        string thumbnailFolder = options.ThumbnailCacheFolder ?? DefaultThumbnailCacheFolder;
+        string thumbnailFolder = options.ThumbnailCacheFolder ?? Platform.UserTemporaryFolder.Ensure(DefaultThumbnailFolderName);
         var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, p => StableHash.HexOf(File.ReadAllBytes(p)), StringComparer.Ordinal);
         var modelPictures = options.ModelPictures ?? ModelPictures.Prepare(thumbnailFolder, models.Paths.Select(File.ReadAllBytes));
         ImageOptimizerRoute.Map(app, log, thumbnailsReady.Task);
@@ -132,7 +132,9 @@ public sealed class SampleBackendServer : IAsyncDisposable
     }
 
     /// <summary>Where the items' pictures are kept between runs when the options name no folder.</summary>
-    public static string DefaultThumbnailCacheFolder => Path.Combine(Path.GetTempPath(), "kobu-" + ModelPictures.FolderName);
+    public static string DefaultThumbnailCacheFolder => Platform.UserTemporaryFolder.PathOf(DefaultThumbnailFolderName);
+
+    private const string DefaultThumbnailFolderName = "kobu-" + ModelPictures.FolderName;
 
     public async ValueTask DisposeAsync()
     {

@@ -12,7 +12,7 @@ namespace SampleBackend;
 /// </remarks>
 public sealed class SampleBundles
 {
-    /// <summary>The folder under the system's temporary folder that holds one folder per running backend.</summary>
+    /// <summary>The name of the folder under the system's temporary folder that holds one folder per running backend, one such folder per user (see <see cref="UserTemporaryFolder"/>).</summary>
     public const string RootFolderName = "kobu-sample-bundles";
 
     /// <summary>The file each backend holds open, unshared, while it runs.</summary>
@@ -58,7 +58,7 @@ public sealed class SampleBundles
     /// </summary>
     public static SampleBundles Build(string? keyText)
     {
-        var root = RootFolder;
+        var root = UserTemporaryFolder.Ensure(RootFolderName);
         DeleteAbandonedFolders(root);
         var folder = Path.Combine(root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -93,7 +93,7 @@ public sealed class SampleBundles
     public static SampleBundles FromCache(SampleBundleSet set, string? keyText)
     {
         ArgumentNullException.ThrowIfNull(set);
-        var root = RootFolder;
+        var root = UserTemporaryFolder.Ensure(RootFolderName);
         DeleteAbandonedFolders(root);
         var folder = Path.Combine(root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -120,8 +120,8 @@ public sealed class SampleBundles
         }
     }
 
-    /// <summary>The folder that holds the bundle folders of every backend.</summary>
-    public static string RootFolder => Path.Combine(Path.GetTempPath(), RootFolderName);
+    /// <summary>The folder that holds the bundle folders of the running user's backends.</summary>
+    public static string RootFolder => UserTemporaryFolder.PathOf(RootFolderName);
 
     /// <summary>
     /// Deletes the bundle folders whose backend has ended without deleting them: those whose lock file no one holds, and those
