@@ -104,7 +104,7 @@ public sealed class SnapScript : ScriptedRun
         yield return ClickUntil("inserting the guest", () => picker.isLoading || location.IsOccupied, () => picker.btnInsert is { Interactable: true } b ? b.Owner : null);
         yield return Until("waiting for the snap", () => location.IsOccupied && !picker.isLoading);
         Guest = location.occupant;
-        Log.Info(LogTag + $"'{Guest!.Owner.Name}' snapped onto '{location.parent!.Owner.Name}' of '{Host!.Name}'");
+        Log.Info(SnapLine(Guest!.Owner, location, Host!));
 
         // The host is still selected from its tap: OK ends the adjustment. Then look down on the pair, and say where the
         // guest, the host's shadow and the lit floor are on screen.
@@ -116,6 +116,22 @@ public sealed class SnapScript : ScriptedRun
         Report(Host, Guest.Owner);
         Phase = "done";
         Finish();
+    }
+
+    /// <summary>The line that says which collectible snapped onto which location of which host, each model by its collectible's name.</summary>
+    public static string SnapLine(SceneObject guest, SnapLocation location, SceneObject host) =>
+        LogTag + $"'{CollectibleName(guest)}' snapped onto '{location.parent?.Owner.Name}' of '{CollectibleName(host)}'";
+
+    /// <summary>
+    /// The name of the owned collectible a placed model shows, found by its placement record in the user's collection; the
+    /// object's own name when it has no record or the collection does not hold it.
+    /// </summary>
+    private static string CollectibleName(SceneObject model)
+    {
+        var typeId = model.GetComponentInParent<ARPlacedCollectible>(true)?.modelID?.Trim();
+        var owned = string.IsNullOrEmpty(typeId) ? null
+            : UserInfoContainer.Instance?.userInfo.collectibles.Select(c => c.collectible).FirstOrDefault(c => c?.id == typeId);
+        return string.IsNullOrWhiteSpace(owned?.storeName) ? model.Name : owned.storeName;
     }
 
     /// <summary>

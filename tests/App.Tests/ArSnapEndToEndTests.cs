@@ -35,6 +35,9 @@ public class ArSnapEndToEndTests
         Assert.Equal(System.Numerics.Vector3.Zero, guest.Transform.LocalPosition);
         Assert.Equal(location.FindPropertySet(lantern)!.scale, guest.Transform.LocalScale.X, 3);
         Assert.Equal(lantern, guest.Owner.GetComponent<ARPlacedCollectible>()!.modelID);
+        // The log names the models that moved: the guest and its host, by their collectibles' names.
+        var snapLines = Log.Entries.Select(e => e.Message).Where(m => m.StartsWith(SnapScript.LogTag, StringComparison.Ordinal) && m.Contains(" snapped onto ", StringComparison.Ordinal)).ToList();
+        Assert.Equal([$"{SnapScript.LogTag}'Lantern Sprite' snapped onto '{location.parent!.Owner.Name}' of '{TypeSnapRoles.HostTypeName}'"], snapLines);
         var adjuster = ARPlacementAdjuster.Instance!;
         Assert.Contains(guest.Owner, adjuster.PlacedItems);
         Assert.Contains(script.Host, adjuster.PlacedItems);
