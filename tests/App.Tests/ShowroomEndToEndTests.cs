@@ -105,9 +105,6 @@ public class ShowroomEndToEndTests
         Assert.Same(solid.GetSceneRoot(), model.Transform.Parent);
         Assert.True(OutlineManager.Instance!.IsOutlineActive(model));
         Assert.DoesNotContain(EngineObject.FindAll<OrvelAsset>(), a => a.IsAlive && a.modelId == Encrypted);
-        // The encrypted one is left out without being read as a plain bundle.
-        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("bundle signature", StringComparison.Ordinal));
-        Assert.Single(Log.Entries, e => e.Message.StartsWith("[OrvelController] The restore leaves out ", StringComparison.Ordinal));
         // Framed by the orbit camera, the restored model shows whole, with no surfaces fighting.
         var screen = run.Screen.Report();
         AppScreen.AssertSeen(screen, model, "the restored model", leastUnhidden: 0.95f, leastPixels: 1000);

@@ -99,7 +99,7 @@ public abstract class OrvelController : Component
 
     /// <summary>
     /// Restores the first-generation save of the active scene: rebuilds its placeholders, places each one's model again from
-    /// its bundle file (a bundle file that is encrypted is left out, since no key is ever saved), then removes the placeholders.
+    /// its bundle file (a bundle that needs a key does not load, since no key is ever saved), then removes the placeholders.
     /// A scene without a save manager restores nothing.
     /// </summary>
     public void RestoreScene()
@@ -113,12 +113,6 @@ public abstract class OrvelController : Component
             .ToList();
         foreach (var saved in placeholders)
         {
-            // The restore opens plain bundles only: an encrypted file is left out rather than read as a plain one.
-            if (File.Exists(saved.GetPath()) && !Kobu_v2.BundleDownloader.LooksLikeBundleFile(saved.GetPath()))
-            {
-                Log.Info(LogLeftOutEncrypted(saved.GetName()), this);
-                continue;
-            }
             var template = SaveSceneManager.LoadAssetFromFile(saved.GetPath(), saved.GetName(), saved.GetCollectibleId(), saved.GetCollectibleTypeId(), string.Empty);
             if (template is not null)
                 TryPlaceInScene(template, saved.Transform.Position, saved.Transform.LocalRotation, saved.GetVideoURL(), saved.GetEncryptionKey(), saved.Transform.LocalScale.X, false);
@@ -126,10 +120,6 @@ public abstract class OrvelController : Component
 
         foreach (var saved in placeholders) saved.DestroySaveable();
     }
-
-    /// <summary>The line that says the restore left out a saved model whose bundle file is encrypted.</summary>
-    public static string LogLeftOutEncrypted(string? name) =>
-        $"[OrvelController] The restore leaves out '{LogText.Escape(name)}': its bundle file is encrypted, and the restore opens plain bundles only.";
 
     /// <summary>The host's secrets, asked at each report so that reports never carry them.</summary>
     private static readonly Func<IEnumerable<string?>> HostSecrets = () => new[] { RuntimeConfig.SessionToken, RuntimeConfig.DecryptionKey, RuntimeConfig.PosthogApiKey };
