@@ -26,6 +26,8 @@ public static class AppMain
         {
             screenshot = Path.GetFullPath(shot);
             var folder = Path.GetDirectoryName(screenshot);
+            if (Directory.Exists(screenshot) || Path.EndsInDirectorySeparator(shot))
+                return Fail($"--screenshot needs a file to write the picture to, not the folder '{shot}'");
             if (folder is not null && !Directory.Exists(folder)) return Fail($"the folder of --screenshot does not exist: {folder}");
         }
         var windowSizeText = Environment.GetEnvironmentVariable(WindowSizing.SizeEnvironmentVariable);
@@ -52,17 +54,19 @@ public static class AppMain
 
         // Ctrl+C and SIGTERM end the run as closing the window does, from the first moment the run can take them.
         using var signals = StopSignals.Register();
-        int exitCode = WithScriptOutcome(options, options.Headless
-            ? RunHeadless(options, screenshot, signals)
-            : RunInWindow(options, new DesktopHostOptions { Title = "Kobu", MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize }, signals));
+        var timeLimit = options.Script is null ? null : new ScriptTimeLimit(ScriptTimeLimit.RunTimeLimit);
+        int exitCode = WithScriptOutcome(options, timeLimit, options.Headless
+            ? RunHeadless(options, screenshot, signals, timeLimit)
+            : RunInWindow(options, new DesktopHostOptions { Title = "Kobu", MaxFrames = options.Frames, ScreenshotPath = screenshot, WindowSize = windowSize }, signals, timeLimit));
         return signals.ExitCode ?? exitCode;
     }
 
-    private static int RunHeadless(AppOptions options, string? screenshot, StopSignals signals)
+    private static int RunHeadless(AppOptions options, string? screenshot, StopSignals signals, ScriptTimeLimit? timeLimit)
     {
         using var backend = StartBackend(options);
         using var host = new HeadlessHost(run: new GameHostOptions { MaxFrames = options.Frames, ScreenshotPath = screenshot });
         signals.Attach(host);
+        timeLimit?.Attach(host);
         backend?.Attach(host.Engine);
         return host.Run(ModuleHost.Prepare(host.Engine, options, backend));
     }
@@ -72,7 +76,7 @@ public static class AppMain
     /// put into it and its first scene booted on a thread of their own: the two are the longest waits of a start and need
     /// nothing of each other.
     /// </summary>
-    private static int RunInWindow(AppOptions options, DesktopHostOptions hostOptions, StopSignals signals)
+    private static int RunInWindow(AppOptions options, DesktopHostOptions hostOptions, StopSignals signals, ScriptTimeLimit? timeLimit)
     {
         StandInBackend? backend = null;
         DesktopHost? host = null;
@@ -85,6 +89,7 @@ public static class AppMain
                 backend = StartBackend(options);
                 host = new DesktopHost(hostOptions);
                 signals.Attach(host);
+                timeLimit?.Attach(host);
                 backend?.Attach(host.Engine);
                 firstScene = ModuleHost.Prepare(host.Engine, options, backend);
                 host.BootForRun(firstScene);
@@ -108,9 +113,14 @@ public static class AppMain
         }
     }
 
-    /// <summary>A scripted run that did not finish fails the run, even when the frames ran out first.</summary>
-    private static int WithScriptOutcome(AppOptions options, int exitCode)
+    /// <summary>A scripted run that did not finish fails the run, even when the frames or its time ran out first.</summary>
+    private static int WithScriptOutcome(AppOptions options, ScriptTimeLimit? timeLimit, int exitCode)
     {
+        if (timeLimit is { Expired: true })
+        {
+            Console.Error.WriteLine($"error: {timeLimit.Message}");
+            return 1;
+        }
         if (exitCode != 0 || options.Script is null) return exitCode;
         var outcome = AppScripts.Find(options.Script)!.Outcome();
         if (outcome == string.Empty) return 0;

@@ -29,7 +29,8 @@ public static class AppOptionsParser
                              "place-comic" places the first owned comic's book on the floor in AR; "decorate-floor"
                              places a decoration from the decorate tab on the floor of the surface harness;
                              "snap-collectible" places the snap host in AR, taps one of its free locations and
-                             inserts the lantern sprite there from the picker, then looks down on the pair
+                             inserts the lantern sprite there from the picker, then looks down on the pair;
+                             a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible
                              showroom with two sample models, one of them encrypted, and a snap host with its
@@ -41,6 +42,8 @@ public static class AppOptionsParser
           --harness NAME     start in a harness scene instead of AR: "surfaces" holds stand-in Floor, Wall,
                              Ceiling and GalleryFrame surfaces; a click on one opens the content menu on it
           -h, --help         show this text and exit
+        Options that cannot work together (--viewer with --vault or --script, a script that plays the host
+        with --host stdio, --harness with a script that starts in AR) exit with code 2.
         """;
 
     /// <summary>The scripted runs --script takes.</summary>
@@ -143,7 +146,23 @@ public static class AppOptionsParser
                     return null;
             }
         }
-        return options;
+        error = options.ShowHelp ? null : Conflict(options);
+        return error is null ? options : null;
+    }
+
+    /// <summary>Why the options cannot run together, or null when they can: a run they ask for would never start or never end.</summary>
+    private static string? Conflict(AppOptions options)
+    {
+        if (options.Viewer is not null && options.Vault is not null) return "--viewer and --vault both name the scene the stand-in host opens: give one of them";
+        string? opener = options.Viewer is not null ? $"--viewer {options.Viewer}" : options.Vault is not null ? $"--vault {options.Vault}" : null;
+        bool standIn = options.Host == Platform.Hosting.HostMode.StandIn;
+        if (opener is not null && !standIn) return $"{opener} is opened by the stand-in host, so it cannot go with --host stdio";
+        if (AppScripts.Find(options.Script) is not { } script) return null;
+        if (opener is not null) return $"{opener} cannot go with --script {script.Name}, which plays from its own first scene";
+        if (options.Harness is not null && script.Scene != SurfaceHarness.SceneName)
+            return $"--harness {options.Harness} cannot go with --script {script.Name}, which starts in the {script.Scene} scene";
+        if (script.NeedsStandInHost && !standIn) return $"--script {script.Name} plays the stand-in host as well, so it cannot go with --host stdio";
+        return null;
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

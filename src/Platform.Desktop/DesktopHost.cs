@@ -177,13 +177,16 @@ public sealed class DesktopHost : GameHost
     /// <summary>The graphics device's name when the GL context does not give its renderer.</summary>
     public const string UnknownRenderer = "unknown GL renderer";
 
-    /// <summary>Why no window can be opened here (no display to connect to), or null when one can be tried.</summary>
+    /// <summary>Why no window can be opened here (no display set, or none answering where DISPLAY points), or null when one can be tried.</summary>
     public static string? MissingDisplayReason()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        const string Remedy = "use --headless, or run under a display such as Xvfb";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(display))
+            return X11Display.Opens() == false ? $"no display to open a window on (no X server answers at DISPLAY '{display}'); {Remedy}" : null;
         if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display to open a window on (DISPLAY is not set); use --headless, or run under a display such as Xvfb";
+        return $"no display to open a window on (DISPLAY is not set); {Remedy}";
     }
 
     private void FitToMonitor()

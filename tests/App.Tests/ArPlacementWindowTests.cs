@@ -81,7 +81,8 @@ public class ArPlacementWindowTests
 
     internal static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(25));
 
-    internal static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args)
+    /// <param name="environment">Variables to set for the App, a null value taking one out.</param>
+    internal static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -92,6 +93,7 @@ public class ArPlacementWindowTests
         start.ArgumentList.Add(StdioApp.AppDllPath());
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the App did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

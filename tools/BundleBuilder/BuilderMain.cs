@@ -1,5 +1,6 @@
 using Platform;
 using Platform.Bundles;
+using Platform.Crypto;
 using SampleBackend.Content;
 
 namespace BundleBuilderTool;
@@ -64,6 +65,20 @@ public static class BuilderMain
         {
             Console.Error.WriteLine($"[BuilderMain] The bundle name '{name}' must be a plain file name (no folders, no '..').");
             return 2;
+        }
+        // Every argument is checked before the first file is written: a bad key must not leave the plain bundles behind.
+        if (!string.IsNullOrEmpty(key) && !AesCbc.IsValidKeyLength(System.Text.Encoding.UTF8.GetByteCount(key)))
+        {
+            Console.Error.WriteLine($"[BuilderMain] The key text is {System.Text.Encoding.UTF8.GetByteCount(key)} UTF-8 bytes long; it needs 16, 24 or 32. {Usage}");
+            return 2;
+        }
+        foreach (var (option, folder) in new[] { ("--out", output), ("--streaming-assets", streamingAssets) })
+        {
+            if (folder != null && File.Exists(folder))
+            {
+                Console.Error.WriteLine($"[BuilderMain] {option} names the file '{folder}'; it needs a folder.");
+                return 2;
+            }
         }
         if (string.IsNullOrEmpty(key)) Console.WriteLine("[BuilderMain] No key given: only the plain bundles are written.");
 

@@ -255,6 +255,29 @@ public sealed class GltfImporterTests : IDisposable
         Assert.Contains("plain file name", escape.Output);
     }
 
+    // {box} is the sample GLB, {file} a file that exists; the key "short" is 5 bytes, "0123456789abcdefg" 17.
+    [GltfSamplesTheory]
+    [InlineData("--import {box} --key short", "16, 24 or 32")]
+    [InlineData("--import {box} --key 0123456789abcdefg", "16, 24 or 32")]
+    [InlineData("--key short", "16, 24 or 32")]
+    [InlineData("--import {box} --out {file}", "--out names the file")]
+    [InlineData("--streaming-assets {file}", "--streaming-assets names the file")]
+    public void The_tool_checks_every_argument_before_it_writes_a_file(string arguments, string says)
+    {
+        var output = Path.Combine(fixture.DataDir, "checked-out");
+        var file = Path.Combine(fixture.DataDir, "a-file.txt");
+        File.WriteAllText(file, "not a folder");
+        var args = arguments.Replace("{box}", GltfSamples.PathOf(TexturedBoxGlb)).Replace("{file}", file).Split(' ');
+        if (!args.Contains("--out")) args = [.. args, "--out", output];
+
+        var result = RunTool(args);
+
+        Assert.True(result.ExitCode == 2, $"the tool exited with {result.ExitCode}: {result.Output}");
+        Assert.Contains(says, result.Output);
+        Assert.False(Directory.Exists(output) && Directory.EnumerateFileSystemEntries(output).Any(), $"the tool wrote into {output}");
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     private static readonly Color32 Background = new(255, 0, 255, 255);
 
     /// <summary>A 96 × 96 picture of an instance of the imported file, seen along +Z from far enough for all of it to fit.</summary>
