@@ -24,6 +24,9 @@ public sealed class HostPanel : Component
     public const string ToggleArObjectName = "BtnToggleAR";
     public const string ToggleArLabel = "AR / 3D";
     public const float ToggleArWidth = 200f;
+    /// <summary>The largest size of a scene button's label; a name too long for its button is drawn smaller, down to <see cref="SmallestButtonFontSize"/>.</summary>
+    public const float ButtonFontSize = 26f;
+    public const float SmallestButtonFontSize = 12f;
     private static readonly Color ViewerButtonColor = new(0.16f, 0.45f, 0.95f, 0.92f);
     private static readonly Color HeaderColor = new(0.12f, 0.2f, 0.32f, 0.92f);
     private static readonly Color BodyColor = new(0.04f, 0.05f, 0.07f, 0.86f);
@@ -37,6 +40,7 @@ public sealed class HostPanel : Component
     private int shownCount = -1;
     private string? shownLast;
     private string? viewerSeen;
+    private float shownWidth = -1f;
 
     /// <summary>Builds the panel as a persistent overlay for the given stand-in host.</summary>
     public static HostPanel Create(StandInHost host)
@@ -59,6 +63,8 @@ public sealed class HostPanel : Component
         header.AddComponent<Image>().Color = HeaderColor;
         var button = header.AddComponent<Button>();
         panel.headerLabel = Label(header.Transform, "HeaderLabel", 30f, Vector2.Zero, Vector2.One);
+        // The header's text keeps clear of the display switch at its right end.
+        panel.headerLabel.RectTransform.OffsetMax = new Vector2(-ToggleArWidth - 18f, 0f);
         panel.toggleArButton = BuildToggleAr(header.Transform, host);
 
         panel.viewerButtons = BuildViewerButtons(root.Transform, host);
@@ -71,7 +77,7 @@ public sealed class HostPanel : Component
         bodyRect.SizeDelta = new Vector2(0f, VisibleLines * LineHeight + 16f);
         bodyRect.AnchoredPosition = new Vector2(0f, -HeaderHeight - ViewerRowHeight);
         panel.body.AddComponent<Image>().Color = BodyColor;
-        // Long lines are cut at the panel's edge.
+        // The lines are cut to the list's width (see OnFrame); the mask keeps anything else inside the list.
         panel.body.AddComponent<RectMask2D>();
         for (int i = 0; i < VisibleLines; i++)
         {
@@ -112,7 +118,9 @@ public sealed class HostPanel : Component
             rect.OffsetMax = new Vector2(-6f, -6f);
             obj.AddComponent<Image>().Color = ViewerButtonColor;
             obj.AddComponent<Button>().onClick.AddListener(() => host.OpenViewer(scene));
-            var label = Label(obj.Transform, "Label", FontSize, Vector2.Zero, Vector2.One);
+            var label = Label(obj.Transform, "Label", ButtonFontSize, Vector2.Zero, Vector2.One);
+            label.RectTransform.OffsetMin = new Vector2(4f, 0f);
+            label.RectTransform.OffsetMax = new Vector2(-4f, 0f);
             label.Alignment = TextAlignment.Center;
             label.Content = scene;
         }
@@ -175,17 +183,49 @@ public sealed class HostPanel : Component
             if (viewerSeen != null && IsOpen) ToggleOpen();
         }
         if (toggleArButton is { IsAlive: true } && toggleArButton.ActiveSelf != host.CanToggleAr) toggleArButton.SetActive(host.CanToggleAr);
+        FitButtonLabels();
         var recent = host.Recent;
         string? last = recent.Count > 0 ? recent[^1] : null;
-        if (recent.Count == shownCount && ReferenceEquals(last, shownLast)) return;
+        float width = lines.Count > 0 ? lines[0].RectTransform.Rect.Width : 0f;
+        if (recent.Count == shownCount && ReferenceEquals(last, shownLast) && width == shownWidth) return;
         shownCount = recent.Count;
         shownLast = last;
+        shownWidth = width;
         if (headerLabel != null) headerLabel.Content = $"<b>Host stand-in</b>: <color=#8FD3FF>{host.SentCount}</color> message(s) from the module  [{(IsOpen ? "-" : "+")}]";
         for (int i = 0; i < lines.Count; i++)
         {
             int index = recent.Count - 1 - i;
-            lines[i].Content = index >= 0 ? Summarise(recent[index]) : string.Empty;
+            lines[i].Content = index >= 0 ? CutToWidth(Summarise(recent[index]), FontSize, width) : string.Empty;
         }
+    }
+
+    /// <summary>Draws each scene button's name at the largest size, up to <see cref="ButtonFontSize"/>, at which it fits its button.</summary>
+    private void FitButtonLabels()
+    {
+        if (viewerButtons is not { IsAlive: true } || !viewerButtons.ActiveInHierarchy) return;
+        foreach (var button in viewerButtons.Transform.Children)
+        {
+            var label = button.Find("Label")?.Owner.GetComponent<Text>();
+            if (label == null) continue;
+            label.FontSize = FittingSize(label.PlainText, label.RectTransform.Rect.Width);
+        }
+    }
+
+    /// <summary>The largest font size, from <see cref="ButtonFontSize"/> down to <see cref="SmallestButtonFontSize"/>, at which the text is no wider than the width.</summary>
+    public static float FittingSize(string text, float width)
+    {
+        float measured = FontMetrics.MeasureWidth(text, ButtonFontSize);
+        if (measured <= width || measured <= 0f) return ButtonFontSize;
+        return MathF.Max(SmallestButtonFontSize, MathF.Floor(ButtonFontSize * width / measured));
+    }
+
+    /// <summary>The text cut, with "..." at its end, to what fits in the width at the font size; a text that fits is kept whole.</summary>
+    public static string CutToWidth(string text, float fontSize, float width)
+    {
+        if (width <= 0f || FontMetrics.MeasureWidth(text, fontSize) <= width) return text;
+        int keep = text.Length;
+        while (keep > 0 && FontMetrics.MeasureWidth(text[..keep].TrimEnd() + "...", fontSize) > width) keep--;
+        return keep == 0 ? string.Empty : text[..keep].TrimEnd() + "...";
     }
 
     /// <summary>One line for a sent frame: its command, sender id and message, whitespace collapsed and cut to the line length.</summary>
