@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Platform.Tests.Window;
 
-/// <summary>The window (GPU) and the headless run (CPU rasteriser) give the same picture of the App's first scene.</summary>
+/// <summary>The window (GPU) and the headless run (CPU rasteriser) give the same picture: of the App's first scene, and of a placed collectible with its selection outline and shadow.</summary>
 public class PictureParityWindowTests
 {
     private const int WindowWidth = 540;
@@ -11,23 +11,106 @@ public class PictureParityWindowTests
     private const double MeanTolerance = 3.0;
     /// <summary>Largest difference per channel at a probe pixel in a flat area.</summary>
     private const int ProbeTolerance = 6;
+    /// <summary>Where the stand-in host's panel ends, from the top, as a share of the window's height.</summary>
+    private const double HostPanelBottom = 0.31;
 
     [DisplayFact]
     public async Task The_window_and_the_headless_run_draw_the_same_picture_of_the_scene()
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
         using var temp = new TempFolder();
-        using var window = await Screenshot(temp, "window", headless: false);
-        using var headlessFull = await Screenshot(temp, "headless", headless: true);
-        Assert.Equal((WindowWidth * 2, WindowHeight * 2), (headlessFull.Width, headlessFull.Height));
-        using var headless = HalfSize(headlessFull);
+        using var window = await Screenshot(temp, "window", headless: false, FirstSceneArgs);
+        using var headless = await HeadlessScreenshot(temp, FirstSceneArgs);
 
-        var mean = MeanDifference(window, headless);
+        AssertMeanDifferenceWithinTolerance(window, headless);
+        // Probes in flat areas of the scene: the floor, the rug, the wall, the prompt's box.
+        AssertProbesAlike(window, headless, (0.5, 0.9), (0.5, 0.5), (0.1, 0.2), (0.9, 0.35), (0.12, 0.75));
+    }
+
+    [DisplayFact]
+    public async Task The_window_and_the_headless_run_draw_the_same_outline_and_soft_shadow_of_a_placed_selected_collectible()
+    {
+        Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
+        using var temp = new TempFolder();
+        using var window = await Screenshot(temp, "window", headless: false, PlacementArgs);
+        using var headless = await HeadlessScreenshot(temp, PlacementArgs);
+
+        // The scene under the stand-in host's panel, whose six long message lines differ by their glyphs' edges alone; the
+        // window's real-time run turns the light with the device at the placement a little differently from run to run.
+        AssertMeanDifferenceWithinTolerance(window, headless, fromRow: (int)(HostPanelBottom * WindowHeight));
+        // The floor away from the model, the adjust panel's box, the wall.
+        AssertProbesAlike(window, headless, (0.5, 0.97), (0.12, 0.9), (0.9, 0.35), (0.1, 0.55));
+
+        // Both draw the selection outline around the same model, about as thick (the device's turn may leave the model a few
+        // pixels apart).
+        var windowOutline = Pixels(window, IsOutline);
+        var headlessOutline = Pixels(headless, IsOutline);
+        Assert.True(windowOutline.Count > 150, $"the window shows only {windowOutline.Count} outline pixels");
+        Assert.InRange(headlessOutline.Count, windowOutline.Count * 0.7, windowOutline.Count * 1.4);
+        var nearHeadless = headlessOutline.ToHashSet();
+        int matched = windowOutline.Count(p => Around(p, 4).Any(nearHeadless.Contains));
+        Assert.True(matched > windowOutline.Count * 0.8, $"only {matched} of the window's {windowOutline.Count} outline pixels have a headless one beside them");
+
+        // Both lay the same soft shadow on the floor beside the model: about as many floor pixels darkened, by many degrees.
+        // (The window's real-time run turns the device a little differently, so a little more or less of it hides behind the model.)
+        var model = (X: (int)windowOutline.Average(p => p.X), Y: (int)windowOutline.Average(p => p.Y));
+        var floor = window.GetPixel((int)(0.5 * WindowWidth), (int)(0.97 * WindowHeight));
+        var windowShadow = Shadowed(window, floor, model);
+        var headlessShadow = Shadowed(headless, floor, model);
+        Assert.True(windowShadow.Count > 40, $"the window shows only {windowShadow.Count} shadowed floor pixels by the model");
+        Assert.InRange(headlessShadow.Count, windowShadow.Count * 0.6, windowShadow.Count * 1.6);
+        foreach (var (name, shadow) in new[] { ("window", windowShadow), ("headless run", headlessShadow) })
+        {
+            int steps = shadow.Select(c => floor.Red - c.Red).Distinct().Count();
+            Assert.True(steps >= 5, $"the {name}'s shadow darkens the floor in only {steps} steps: its edge is not soft");
+        }
+        // Where the shadow is whole, both darken the floor to the receiver's strength.
+        int windowDepth = windowShadow.Max(c => floor.Red - c.Red), headlessDepth = headlessShadow.Max(c => floor.Red - c.Red);
+        Assert.True(Math.Abs(windowDepth - headlessDepth) <= ProbeTolerance, $"the window's shadow darkens the floor by {windowDepth} at most, the headless run's by {headlessDepth}");
+    }
+
+    /// <summary>Two seconds of frames, when the scene's fades and the plane highlight have settled, so the two runs' timing does not show.</summary>
+    private static readonly string[] FirstSceneArgs = { "--frames", "120" };
+    /// <summary>The scripted placement, which ends with the placed collectible selected: outlined, its lift handle over it, its shadow on the receiver.</summary>
+    private static readonly string[] PlacementArgs = { "--frames", "6000", "--script", "place-collectible" };
+
+    /// <summary>The picture the App's run with the arguments leaves, in the window or headless.</summary>
+    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, bool headless, string[] run)
+    {
+        string shot = temp.File(name + ".png");
+        var args = run.Concat(new[] { "--screenshot", shot, "--data-dir", temp.File(name + "-data") }).ToList();
+        if (headless) args.Insert(0, "--headless");
+        var result = await AppProcess.RunAsync(args, new Dictionary<string, string?>
+        {
+            ["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}",
+            ["KOBU_SAFE_AREA"] = null,
+            ["KOBU_OUTLINE_OBJECT"] = null,
+            ["KOBU_SELECT_OUTLINE"] = null,
+        });
+        Assert.True(result.ExitCode == 0, $"the App exited with {result.ExitCode}: {result.StandardError}");
+        var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        return bitmap;
+    }
+
+    /// <summary>The headless picture (the screen's size, twice the window's) at the window's size.</summary>
+    private static async Task<SKBitmap> HeadlessScreenshot(TempFolder temp, string[] run)
+    {
+        using var full = await Screenshot(temp, "headless", headless: true, run);
+        Assert.Equal((WindowWidth * 2, WindowHeight * 2), (full.Width, full.Height));
+        return HalfSize(full);
+    }
+
+    private static void AssertMeanDifferenceWithinTolerance(SKBitmap window, SKBitmap headless, int fromRow = 0)
+    {
+        var mean = MeanDifference(window, headless, fromRow);
         Console.WriteLine($"window against headless: mean difference per channel ({mean[0]:F2}, {mean[1]:F2}, {mean[2]:F2})");
         Assert.True(mean.Max() < MeanTolerance, $"mean difference per channel (r, g, b) = ({mean[0]:F2}, {mean[1]:F2}, {mean[2]:F2}), over {MeanTolerance}");
+    }
 
-        // Probes in flat areas of the scene: the floor, the rug, the wall, the prompt's box.
-        foreach (var (fx, fy) in new[] { (0.5, 0.9), (0.5, 0.5), (0.1, 0.2), (0.9, 0.35), (0.12, 0.75) })
+    private static void AssertProbesAlike(SKBitmap window, SKBitmap headless, params (double X, double Y)[] probes)
+    {
+        foreach (var (fx, fy) in probes)
         {
             int x = (int)(fx * WindowWidth), y = (int)(fy * WindowHeight);
             var a = window.GetPixel(x, y);
@@ -37,22 +120,47 @@ public class PictureParityWindowTests
         }
     }
 
-    /// <summary>The App run for two seconds of frames, when the scene's fades and the plane highlight have settled, so the two runs' timing does not show.</summary>
-    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, bool headless)
+    /// <summary>The "Outline" feature's colour, (1, 0.85, 0.1).</summary>
+    private static bool IsOutline(SKColor c) => c.Red >= 235 && c.Green is >= 195 and <= 235 && c.Blue <= 60;
+
+    private static List<(int X, int Y)> Pixels(SKBitmap bitmap, Func<SKColor, bool> match)
     {
-        string shot = temp.File(name + ".png");
-        var args = new List<string> { "--frames", "120", "--screenshot", shot, "--data-dir", temp.File(name + "-data") };
-        if (headless) args.Insert(0, "--headless");
-        var result = await AppProcess.RunAsync(args, new Dictionary<string, string?>
+        var found = new List<(int, int)>();
+        for (int y = 0; y < bitmap.Height; y++)
         {
-            ["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}",
-            ["KOBU_SAFE_AREA"] = null,
-            ["KOBU_OUTLINE_OBJECT"] = null,
-        });
-        Assert.True(result.ExitCode == 0, $"the App exited with {result.ExitCode}: {result.StandardError}");
-        var bitmap = SKBitmap.Decode(shot);
-        Assert.NotNull(bitmap);
-        return bitmap;
+            for (int x = 0; x < bitmap.Width; x++)
+            {
+                if (match(bitmap.GetPixel(x, y))) found.Add((x, y));
+            }
+        }
+        return found;
+    }
+
+    private static IEnumerable<(int X, int Y)> Around((int X, int Y) p, int r)
+    {
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+                yield return (p.X + dx, p.Y + dy);
+    }
+
+    /// <summary>
+    /// The pixels within reach of the model that show the floor darkened: its colour scaled down evenly, as the receiver's
+    /// black at some strength leaves it.
+    /// </summary>
+    private static List<SKColor> Shadowed(SKBitmap bitmap, SKColor floor, (int X, int Y) model)
+    {
+        var found = new List<SKColor>();
+        for (int y = Math.Max(0, model.Y - 120); y < Math.Min(bitmap.Height, model.Y + 120); y++)
+        {
+            for (int x = Math.Max(0, model.X - 120); x < Math.Min(bitmap.Width, model.X + 120); x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                if (c.Red > floor.Red - 3 || c.Red < floor.Red / 3) continue;
+                double scale = c.Red / (double)floor.Red;
+                if (Math.Abs(c.Green - floor.Green * scale) <= 4 && Math.Abs(c.Blue - floor.Blue * scale) <= 4) found.Add(c);
+            }
+        }
+        return found;
     }
 
     /// <summary>The picture at half its size, each pixel the mean of a 2 × 2 block.</summary>
@@ -80,11 +188,12 @@ public class PictureParityWindowTests
         return half;
     }
 
-    private static double[] MeanDifference(SKBitmap a, SKBitmap b)
+    /// <summary>The mean absolute difference per channel of the rows from <paramref name="fromRow"/> (counted from the top) down.</summary>
+    private static double[] MeanDifference(SKBitmap a, SKBitmap b, int fromRow)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         var sum = new double[3];
-        for (int y = 0; y < a.Height; y++)
+        for (int y = fromRow; y < a.Height; y++)
         {
             for (int x = 0; x < a.Width; x++)
             {
@@ -95,7 +204,7 @@ public class PictureParityWindowTests
                 sum[2] += Math.Abs(p.Blue - q.Blue);
             }
         }
-        int n = a.Width * a.Height;
+        int n = a.Width * (a.Height - fromRow);
         return sum.Select(s => s / n).ToArray();
     }
 }
