@@ -15,14 +15,7 @@ public sealed class HandleShadowTests
     {
         using var rig = new PlacementRig();
         rig.ChooseTable();
-        var item = rig.Load(PlacementRig.Collectible(), model =>
-        {
-            model.Transform.LocalScale = Vector3.One;
-            var body = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Body", model.Transform);
-            body.Transform.LocalScale = new Vector3(0.3f);
-            body.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-        });
-        Assert.True(rig.Fx.StepUntil(() => rig.Placed.Count == 1, 200));
+        var item = rig.PlaceBox();
         // The lift handle shows above the item after its delay.
         rig.Step(20);
         var handle = SceneObject.Find(ARVerticalSelectionHandle.HandleObjectName, true)!.Transform.GetChild(0).Owner;

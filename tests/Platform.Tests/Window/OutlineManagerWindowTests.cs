@@ -17,9 +17,9 @@ public class OutlineManagerWindowTests
         using var green = await Screenshot(temp, "green", OutlineWindowTests.PlacedModel, "green");
         using var plain = await Screenshot(temp, "plain", null, null);
 
-        var yellowPixels = Pixels(selected, IsYellow);
+        var yellowPixels = PicturePixels.Matching(selected, IsYellow);
         Assert.True(yellowPixels.Count > 400, $"only {yellowPixels.Count} pixels have the selection outline's colour");
-        Assert.Empty(Pixels(selected, IsGreen));
+        Assert.Empty(PicturePixels.Matching(selected, IsGreen));
         Assert.InRange(yellowPixels.Average(p => p.X), WindowWidth * 0.3, WindowWidth * 0.7);
         Assert.InRange(yellowPixels.Average(p => p.Y), WindowHeight * 0.3, WindowHeight * 0.8);
 
@@ -27,14 +27,14 @@ public class OutlineManagerWindowTests
         var centre = selected.GetPixel((int)yellowPixels.Average(p => p.X), (int)yellowPixels.Average(p => p.Y));
         Assert.False(IsYellow(centre));
 
-        var greenPixels = Pixels(green, IsGreen);
+        var greenPixels = PicturePixels.Matching(green, IsGreen);
         Assert.True(greenPixels.Count > 400, $"only {greenPixels.Count} pixels have the green outline's colour");
-        Assert.Empty(Pixels(green, IsYellow));
+        Assert.Empty(PicturePixels.Matching(green, IsYellow));
         // The same model is outlined in both shots.
         Assert.InRange(greenPixels.Average(p => p.X), yellowPixels.Average(p => p.X) - 20, yellowPixels.Average(p => p.X) + 20);
 
-        Assert.Empty(Pixels(plain, IsYellow));
-        Assert.Empty(Pixels(plain, IsGreen));
+        Assert.Empty(PicturePixels.Matching(plain, IsYellow));
+        Assert.Empty(PicturePixels.Matching(plain, IsGreen));
     }
 
     private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, string? select, string? colour)
@@ -54,19 +54,6 @@ public class OutlineManagerWindowTests
         Assert.NotNull(bitmap);
         Assert.Equal((WindowWidth, WindowHeight), (bitmap.Width, bitmap.Height));
         return bitmap;
-    }
-
-    private static List<(int X, int Y)> Pixels(SKBitmap bitmap, Func<SKColor, bool> match)
-    {
-        var found = new List<(int, int)>();
-        for (int y = 0; y < bitmap.Height; y++)
-        {
-            for (int x = 0; x < bitmap.Width; x++)
-            {
-                if (match(bitmap.GetPixel(x, y))) found.Add((x, y));
-            }
-        }
-        return found;
     }
 
     /// <summary>The "Outline" feature's colour, (1, 0.85, 0.1).</summary>

@@ -43,8 +43,8 @@ public class PictureParityWindowTests
 
         // Both draw the selection outline around the same model, about as thick (the device's turn may leave the model a few
         // pixels apart).
-        var windowOutline = Pixels(window, IsOutline);
-        var headlessOutline = Pixels(headless, IsOutline);
+        var windowOutline = PicturePixels.Matching(window, IsOutline);
+        var headlessOutline = PicturePixels.Matching(headless, IsOutline);
         Assert.True(windowOutline.Count > 150, $"the window shows only {windowOutline.Count} outline pixels");
         Assert.InRange(headlessOutline.Count, windowOutline.Count * 0.7, windowOutline.Count * 1.4);
         var nearHeadless = headlessOutline.ToHashSet();
@@ -122,19 +122,6 @@ public class PictureParityWindowTests
 
     /// <summary>The "Outline" feature's colour, (1, 0.85, 0.1).</summary>
     private static bool IsOutline(SKColor c) => c.Red >= 235 && c.Green is >= 195 and <= 235 && c.Blue <= 60;
-
-    private static List<(int X, int Y)> Pixels(SKBitmap bitmap, Func<SKColor, bool> match)
-    {
-        var found = new List<(int, int)>();
-        for (int y = 0; y < bitmap.Height; y++)
-        {
-            for (int x = 0; x < bitmap.Width; x++)
-            {
-                if (match(bitmap.GetPixel(x, y))) found.Add((x, y));
-            }
-        }
-        return found;
-    }
 
     private static IEnumerable<(int X, int Y)> Around((int X, int Y) p, int r)
     {
