@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Rendering;
 
@@ -33,6 +34,8 @@ internal sealed class ShadowMaskPainter
     private double[] heightSums = Array.Empty<double>();
     private int width;
     private int rows;
+    // The box of the covered texels, inclusive.
+    private int coveredMinX, coveredMinY, coveredMaxX, coveredMaxY;
 
     /// <summary>
     /// Paints the shadow on the frame's receiver at <paramref name="receiver"/> of the casters on the layers of
@@ -68,6 +71,8 @@ internal sealed class ShadowMaskPainter
         }
         Array.Clear(covered, 0, size);
         height.AsSpan(0, size).Fill(float.PositiveInfinity);
+        coveredMinX = coveredMinY = int.MaxValue;
+        coveredMaxX = coveredMaxY = -1;
 
         var flatten = new Flattening(world.Translation, normal, toLight / facing, toReceiver, width, rows);
         bool any = false;
@@ -110,12 +115,14 @@ internal sealed class ShadowMaskPainter
     }
 
     /// <summary>Each vertex moved along the light onto the plane, as grid coordinates (x, y) with its height above the plane (z).</summary>
+    [MethodImpl(CameraTriangles.Hot)]
     private void Place(Vector3[] positions, Matrix4x4 world, in Flattening flatten)
     {
         if (grid.Length < positions.Length) grid = new Vector3[Math.Max(positions.Length, grid.Length * 2)];
         for (int i = 0; i < positions.Length; i++) grid[i] = flatten.ToGrid(Vector3.Transform(positions[i], world));
     }
 
+    [MethodImpl(CameraTriangles.Hot)]
     private bool FillTriangles(ReadOnlySpan<int> indices, int vertexCount)
     {
         bool any = false;
@@ -157,14 +164,16 @@ internal sealed class ShadowMaskPainter
     }
 
     /// <summary>Marks the texels whose centres the flattened triangle covers, keeping the lowest caster height at each.</summary>
+    [MethodImpl(CameraTriangles.Hot)]
     private bool Fill(Vector3 a, Vector3 b, Vector3 c)
     {
         float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
         if (MathF.Abs(area) < 1e-12f) return false;
-        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
-        int x1 = Math.Min(width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
-        int y1 = Math.Min(rows - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
+        // The texels whose centres (i + 0.5) lie within the triangle's box; a small triangle often holds none.
+        int x0 = Math.Max(0, (int)MathF.Ceiling(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
+        int x1 = Math.Min(width - 1, (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
+        int y0 = Math.Max(0, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
+        int y1 = Math.Min(rows - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
         if (x0 > x1 || y0 > y1) return false;
         float inverse = 1f / area;
         bool any = false;
@@ -184,6 +193,10 @@ internal sealed class ShadowMaskPainter
                 covered[i] = 1;
                 if (h < height[i]) height[i] = h;
                 any = true;
+                coveredMinX = Math.Min(coveredMinX, x);
+                coveredMaxX = Math.Max(coveredMaxX, x);
+                coveredMinY = Math.Min(coveredMinY, y);
+                coveredMaxY = Math.Max(coveredMaxY, y);
             }
         }
         return any;
@@ -194,6 +207,7 @@ internal sealed class ShadowMaskPainter
     /// half side is the penumbra there, <paramref name="spread"/> texels per metre of the mean height of the casters within
     /// <paramref name="reach"/> texels, between <see cref="MinimumPenumbra"/> and the reach; faded towards the rim.
     /// </summary>
+    [MethodImpl(CameraTriangles.Hot)]
     private void Filter(byte[] rgba, float spread, float reach)
     {
         int stride = width + 1;
@@ -228,28 +242,25 @@ internal sealed class ShadowMaskPainter
             }
         }
 
+        // Only texels within reach of a covered one can be shaded; the rest of the picture is clear.
+        SoftwareRasterizer.Fill(rgba.AsSpan(0, width * rows * 4), 255, 255, 255, 0);
         int search = (int)reach;
         float fadeX = Math.Max(1f, RimFade * width), fadeY = Math.Max(1f, RimFade * rows);
-        for (int y = 0; y < rows; y++)
+        for (int y = Math.Max(0, coveredMinY - search), yEnd = Math.Min(rows - 1, coveredMaxY + search); y <= yEnd; y++)
         {
             float rimY = Rim(y, rows, fadeY);
-            for (int x = 0; x < width; x++)
+            if (rimY <= 0f) continue;
+            for (int x = Math.Max(0, coveredMinX - search), xEnd = Math.Min(width - 1, coveredMaxX + search); x <= xEnd; x++)
             {
-                int o = (y * width + x) * 4;
-                rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
                 float rim = rimY * Rim(x, width, fadeX);
                 int near = rim > 0f ? BoxCount(x, y, search) : 0;
-                if (near == 0)
-                {
-                    rgba[o + 3] = 0;
-                    continue;
-                }
+                if (near == 0) continue;
                 float meanHeight = (float)(BoxHeights(x, y, search) / near);
                 float radius = Math.Clamp(meanHeight * spread, MinimumPenumbra, reach);
                 int inner = (int)radius;
                 float between = radius - inner;
                 float shade = BoxMean(x, y, inner) * (1f - between) + (between > 0f ? BoxMean(x, y, inner + 1) * between : 0f);
-                rgba[o + 3] = (byte)(int)(Math.Clamp(shade * rim, 0f, 1f) * 255f + 0.5f);
+                rgba[(y * width + x) * 4 + 3] = (byte)(int)(Math.Clamp(shade * rim, 0f, 1f) * 255f + 0.5f);
             }
         }
     }
