@@ -11,11 +11,20 @@ public class OutlineManagerWindowTests
     public async Task An_object_selected_through_the_outline_manager_is_outlined_in_the_colour_of_its_outline_layer()
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
+        await AssertOutlinedInTheColourOfItsLayer(headless: false);
+    }
+
+    [Fact]
+    public Task The_headless_picture_outlines_an_object_selected_through_the_outline_manager_as_the_window_does() =>
+        AssertOutlinedInTheColourOfItsLayer(headless: true);
+
+    private static async Task AssertOutlinedInTheColourOfItsLayer(bool headless)
+    {
         using var temp = new TempFolder();
 
-        using var selected = await Screenshot(temp, "selected", OutlineWindowTests.PlacedModel, null);
-        using var green = await Screenshot(temp, "green", OutlineWindowTests.PlacedModel, "green");
-        using var plain = await Screenshot(temp, "plain", null, null);
+        using var selected = await Screenshot(temp, "selected", OutlineWindowTests.PlacedModel, null, headless);
+        using var green = await Screenshot(temp, "green", OutlineWindowTests.PlacedModel, "green", headless);
+        using var plain = await Screenshot(temp, "plain", null, null, headless);
 
         var yellowPixels = PicturePixels.Matching(selected, IsYellow);
         Assert.True(yellowPixels.Count > 400, $"only {yellowPixels.Count} pixels have the selection outline's colour");
@@ -37,7 +46,8 @@ public class OutlineManagerWindowTests
         Assert.Empty(PicturePixels.Matching(plain, IsGreen));
     }
 
-    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, string? select, string? colour)
+    /// <summary>The run's picture at the window's size (a headless one, drawn at the screen's size, halved).</summary>
+    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, string? select, string? colour, bool headless)
     {
         string shot = temp.File(name + ".png");
         var environment = new Dictionary<string, string?>
@@ -48,10 +58,17 @@ public class OutlineManagerWindowTests
             ["KOBU_OUTLINE_OBJECT"] = null,
             ["KOBU_SAFE_AREA"] = null,
         };
-        var result = await AppProcess.RunAsync(OutlineWindowTests.PlacementArgs(select != null, "--screenshot", shot, "--data-dir", temp.File(name + "-data")), environment);
+        var args = OutlineWindowTests.PlacementArgs(select != null, "--screenshot", shot, "--data-dir", temp.File(name + "-data"));
+        var result = await AppProcess.RunAsync(headless ? args.Prepend("--headless") : args, environment);
         Assert.True(result.ExitCode == 0, $"the App exited with {result.ExitCode}: {result.StandardError}");
         var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
+        if (headless)
+        {
+            using var full = bitmap;
+            Assert.Equal((WindowWidth * 2, WindowHeight * 2), (full.Width, full.Height));
+            bitmap = PicturePixels.HalfSize(full);
+        }
         Assert.Equal((WindowWidth, WindowHeight), (bitmap.Width, bitmap.Height));
         return bitmap;
     }

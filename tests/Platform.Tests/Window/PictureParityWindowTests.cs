@@ -98,7 +98,7 @@ public class PictureParityWindowTests
     {
         using var full = await Screenshot(temp, "headless", headless: true, run);
         Assert.Equal((WindowWidth * 2, WindowHeight * 2), (full.Width, full.Height));
-        return HalfSize(full);
+        return PicturePixels.HalfSize(full);
     }
 
     private static void AssertMeanDifferenceWithinTolerance(SKBitmap window, SKBitmap headless, int fromRow = 0)
@@ -148,31 +148,6 @@ public class PictureParityWindowTests
             }
         }
         return found;
-    }
-
-    /// <summary>The picture at half its size, each pixel the mean of a 2 × 2 block.</summary>
-    private static SKBitmap HalfSize(SKBitmap full)
-    {
-        var half = new SKBitmap(full.Width / 2, full.Height / 2);
-        for (int y = 0; y < half.Height; y++)
-        {
-            for (int x = 0; x < half.Width; x++)
-            {
-                int r = 0, g = 0, b = 0;
-                for (int dy = 0; dy < 2; dy++)
-                {
-                    for (int dx = 0; dx < 2; dx++)
-                    {
-                        var c = full.GetPixel(x * 2 + dx, y * 2 + dy);
-                        r += c.Red;
-                        g += c.Green;
-                        b += c.Blue;
-                    }
-                }
-                half.SetPixel(x, y, new SKColor((byte)((r + 2) / 4), (byte)((g + 2) / 4), (byte)((b + 2) / 4)));
-            }
-        }
-        return half;
     }
 
     /// <summary>The mean absolute difference per channel of the rows from <paramref name="fromRow"/> (counted from the top) down.</summary>
