@@ -35,7 +35,7 @@ public sealed class Text : Graphic, ILayoutSource
     private float wrappedWidth, wrappedSize;
     private bool wrappedBold;
     // The size best fit chose last, and for what.
-    private float fitted, fittedWidth, fittedHeight, fittedFrom;
+    private float fitted, fittedWidth, fittedHeight, fittedFrom, fittedMin;
     private List<TextRun>? fittedRuns;
     private bool fittedBold;
 
@@ -155,7 +155,8 @@ public sealed class Text : Graphic, ILayoutSource
     {
         if (!bestFit) return fontSize;
         _ = Runs;
-        if (ReferenceEquals(fittedRuns, runs) && fittedWidth == width && fittedHeight == height && fittedFrom == fontSize && fittedBold == bold) return fitted;
+        if (ReferenceEquals(fittedRuns, runs) && fittedWidth == width && fittedHeight == height && fittedFrom == fontSize && fittedMin == minFontSize && fittedBold == bold)
+            return fitted;
         float factor = 1f;
         float wide = FontMetrics.MeasureWidth(runs, fontSize, bold), high = FontMetrics.MeasureHeight(runs, fontSize);
         if (wide > width && wide > 0f) factor = MathF.Min(factor, MathF.Max(0f, width) / wide);
@@ -165,6 +166,7 @@ public sealed class Text : Graphic, ILayoutSource
         fittedWidth = width;
         fittedHeight = height;
         fittedFrom = fontSize;
+        fittedMin = minFontSize;
         fittedBold = bold;
         return fitted;
     }
