@@ -131,7 +131,8 @@ public static class ARHudBuilder
         var canvas = ARUiParts.Canvas(HowToCanvasName, HowToSortOrder);
         var screen = ARUiParts.Panel(CnvHUDController.HowToScreenName, canvas.Transform, ARUiParts.PanelColor);
         var text = ARUiParts.At("TxtHowTo", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
-        ARUiParts.Label("Text", text.Transform, HowToText, 46f);
+        // The steps break between words to the card's width, so no line runs past the screen's edges.
+        ARUiParts.Label("Text", text.Transform, HowToText, 46f).WordWrap = true;
         var close = ARUiParts.Button(ARUiParts.At(CloseHowToButtonName, screen.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 130f)), "Got it", 46f, ARUiParts.AccentColor);
         close.onClick.AddListener(() => screen.SetActive(false));
         screen.SetActive(false);

@@ -3,6 +3,7 @@ using Platform;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.UI;
 
 /// <summary>
 /// The shared work of the two transform gizmo variants: handle posing, picking, move, rotate and scale drags, the release snap
@@ -169,8 +170,10 @@ public abstract class TransformGizmo : Component
         PoseHandles(a);
 
         var pointer = Input.MousePosition;
-        bool press = Input.GetMouseButtonDown(0);
-        bool held = Input.GetMouseButton(0);
+        // A press that went down over the interface is the interface's: it grabs and drags no handle.
+        bool fromUi = UiEventSystem.Current is { } ui && ui.PressBeganOverUi();
+        bool press = Input.GetMouseButtonDown(0) && !fromUi;
+        bool held = Input.GetMouseButton(0) && !fromUi;
         bool release = Input.GetMouseButtonUp(0);
 
         Pick(cam, pointer, press, held);
