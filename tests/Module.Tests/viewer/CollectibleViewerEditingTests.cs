@@ -209,6 +209,100 @@ public sealed class CollectibleViewerEditingTests : IDisposable
     }
 
     [Fact]
+    public void The_gizmo_follows_a_guest_snapped_undone_redone_carried_by_its_host_and_re_parented_and_Turn_spins_it_on_its_host_about_its_own_pivot()
+    {
+        Boot();
+        var solid = Handler.collectibleSceneContainerSolid!;
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.HostTemplate, WriteBundle(SnapSamples.HostBuilder(out _)), "c-host", "t-host",
+            new Vector3(-1f, 0f, 0f), Quaternion.Identity, "", 1f, "");
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
+            new Vector3(1.5f, 0f, 0f), Quaternion.Identity, "", 1f, "");
+        fx.Step();
+        var hostModel = solid.CharacterList[0]!;
+        var guestModel = solid.CharacterList[1]!;
+        var snapHost = hostModel.GetComponent<SnapHost>()!;
+        var guest = guestModel.GetComponent<SnapGuest>()!;
+        var gizmo = gizmoOrvelScript.Instance!;
+        var undo = UndoRedo.Instance!;
+
+        // The guest selected in Move mode: the gizmo stands on it.
+        solid.GoCurrent = guestModel;
+        solid.SelectOrvel(guestModel);
+        solid.SetWidgetMode((int)SceneContainer.WidgetMode.Movement);
+        fx.Step();
+        AssertGizmoOnGuest("once selected");
+        var freePose = guestModel.Transform.Position;
+
+        void AssertGizmoOnGuest(string when)
+        {
+            if (!gizmo.IsShown) solid.SetWidgetMode((int)SceneContainer.WidgetMode.Movement);
+            fx.Step(2);
+            Assert.True(gizmo.IsShown, when);
+            Assert.True(Vector3.Distance(guestModel.Transform.Position, gizmo.Transform.Position) < 1e-3f,
+                $"{when}: the gizmo stands at {gizmo.Transform.Position}, the guest at {guestModel.Transform.Position}");
+        }
+
+        // Dragged onto the first location as the touch layers report a drag: the release snaps it there.
+        var first = snapHost.snapLocations[0];
+        LegacyShowroomEvents.ManipulatorClicked(new[] { guestModel });
+        for (int step = 1; step <= 5; step++)
+        {
+            guestModel.Transform.Position = Vector3.Lerp(freePose, first.parent!.Position, step / 5f);
+            LegacyShowroomEvents.ManipulatorDragged();
+            fx.Step();
+        }
+        LegacyShowroomEvents.ManipulatorReleased();
+        fx.Step();
+        Assert.Same(first, guest.currentSnapLocation);
+        AssertGizmoOnGuest("after the snap");
+
+        undo.TriggerUndo();
+        Assert.Null(guest.currentSnapLocation);
+        AssertGizmoOnGuest("after the undo");
+        undo.TriggerRedo();
+        Assert.Same(first, guest.currentSnapLocation);
+        AssertGizmoOnGuest("after the redo");
+
+        hostModel.Transform.Position += new Vector3(0.5f, 0f, 0.5f);
+        AssertGizmoOnGuest("after its host moved");
+
+        var second = snapHost.snapLocations[^1];
+        guest.UnSnapAction(false);
+        guest.SnapAction(second);
+        Assert.Same(second.parent, guestModel.Transform.Parent);
+        AssertGizmoOnGuest("re-parented onto the other location");
+
+        // Turn: the ring about the vertical axis dragged sideways with the mouse.
+        solid.SetWidgetMode((int)SceneContainer.WidgetMode.Rotation);
+        fx.Step();
+        Assert.True(gizmo.yRot!.ActiveInHierarchy);
+        var before = (guestModel.Transform.Position, guestModel.Transform.LocalPosition, Yaw: guestModel.Transform.EulerAngles.Y);
+        var camera = Camera.Main!;
+        var onRing = camera.WorldToScreenPoint(gizmo.yRot.Transform.TransformPoint(new Vector3(0.5f, 0f, -0.5f) * TransformGizmoBuilder.RingRadius));
+        var mouse = Input.Headless!;
+        var press = new Vector2(onRing.X, onRing.Y);
+        mouse.MoveMouse(press);
+        fx.Step();
+        mouse.PressMouseButton(0);
+        fx.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            mouse.MoveMouse(press - new Vector2(15f * i, 0f));
+            fx.Step();
+        }
+        mouse.ReleaseMouseButton(0);
+        fx.Step(3);
+
+        Assert.True(MathF.Abs(Maths.DeltaAngle(before.Yaw, guestModel.Transform.EulerAngles.Y)) > 5f,
+            $"the ring turned the guest from {before.Yaw} to {guestModel.Transform.EulerAngles.Y} degrees");
+        Assert.Same(second, guest.currentSnapLocation);
+        Assert.Same(second.parent, guestModel.Transform.Parent);
+        Assert.True(Vector3.Distance(before.Position, guestModel.Transform.Position) < 1e-3f,
+            $"the guest left its place on the host: from {before.Position} to {guestModel.Transform.Position}");
+        Assert.True(guestModel.Transform.LocalPosition.Length() < 1e-3f, $"the guest stands off its location at {guestModel.Transform.LocalPosition}");
+    }
+
+    [Fact]
     public void With_the_mouse_a_click_selects_a_model_Left_Alt_pinches_it_in_Scale_mode_and_the_undo_and_redo_buttons_take_it_back_and_again()
     {
         Boot();
