@@ -93,13 +93,16 @@ public sealed class ShowroomDisplaySwitch
     private void ReturnToStage(SceneObject model, Transform? stage)
     {
         if (ViewerSceneModels.IsSnappedGuest(model)) return;
-        model.Transform.SetParent(stage, false);
         if (stagePoses.TryGetValue(model, out var pose))
         {
+            model.Transform.SetParent(stage, false);
             pose.Restore();
             return;
         }
 
+        // Its pose under the AR root becomes its pose under the stage root.
+        model.Transform.SetParent(handler.Display.ARLayer?.GetSceneRoot(), true);
+        model.Transform.SetParent(stage, false);
         model.Transform.LocalPosition *= ShowroomSceneHandler.SolidScaleFactor;
         model.Transform.LocalScale *= ShowroomSceneHandler.SolidScaleFactor;
     }
