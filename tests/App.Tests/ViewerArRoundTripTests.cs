@@ -50,6 +50,7 @@ public class ViewerArRoundTripTests
         run.Step(3);
         var inAR = run.Screen.Report();
         foreach (var model in models) AppScreen.AssertSeen(inAR, model, $"{Name(model)} in AR ({label})");
+        if (arranged) Assert.True(ModelFights(inAR, models).Count == 0, $"models fight in AR ({label}): {Describe(ModelFights(inAR, models))}");
         // A guest on its host stays on it.
         if (arranged) Assert.Same(poses[guest].Parent, guest.Transform.Parent);
 
