@@ -164,30 +164,13 @@ public sealed class CollectibleViewerEditingTests : IDisposable
     {
         Boot();
         var solid = Handler.collectibleSceneContainerSolid!;
-        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.HostTemplate, WriteBundle(SnapSamples.HostBuilder(out _)), "c-host", "t-host",
-            new Vector3(-1f, 0f, 0f), Quaternion.Identity, "", 1f, "");
-        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
-            new Vector3(1.5f, 0f, 0f), Quaternion.Identity, "", 1f, "");
-        fx.Step();
-        var hostModel = solid.CharacterList[0]!;
-        var guestModel = solid.CharacterList[1]!;
+        var (hostModel, guestModel) = PlaceSnapPair();
         var snapHost = hostModel.GetComponent<SnapHost>()!;
         var guest = guestModel.GetComponent<SnapGuest>()!;
         Assert.Equal(SnapSamples.LocationNames, snapHost.snapLocations.Select(l => l.parent!.Owner.Name));
         Assert.All(snapHost.snapLocations, l => Assert.Equal(SnapSamples.GuestTemplate, Assert.Single(l.propertySets).modelID));
 
-        // The drag as the touch layers and the gizmo report it: the click, the guest moved step by step, the release.
-        LegacyShowroomEvents.ManipulatorClicked(new[] { guestModel });
-        var start = guestModel.Transform.Position;
-        var goal = shoulder >= 0 ? snapHost.snapLocations[shoulder].parent!.Position : hostModel.Transform.Position + new Vector3(0f, 0f, 3f);
-        for (int step = 1; step <= 5; step++)
-        {
-            guestModel.Transform.Position = Vector3.Lerp(start, goal, step / 5f);
-            LegacyShowroomEvents.ManipulatorDragged();
-            fx.Step();
-        }
-        LegacyShowroomEvents.ManipulatorReleased();
-        fx.Step();
+        DragTo(guestModel, shoulder >= 0 ? snapHost.snapLocations[shoulder].parent!.Position : hostModel.Transform.Position + new Vector3(0f, 0f, 3f));
 
         Assert.True(snaps == SnapManager.IsSnapped(guestModel.GetComponent<OrvelAsset>()), label);
         if (snaps)
@@ -213,13 +196,7 @@ public sealed class CollectibleViewerEditingTests : IDisposable
     {
         Boot();
         var solid = Handler.collectibleSceneContainerSolid!;
-        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.HostTemplate, WriteBundle(SnapSamples.HostBuilder(out _)), "c-host", "t-host",
-            new Vector3(-1f, 0f, 0f), Quaternion.Identity, "", 1f, "");
-        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
-            new Vector3(1.5f, 0f, 0f), Quaternion.Identity, "", 1f, "");
-        fx.Step();
-        var hostModel = solid.CharacterList[0]!;
-        var guestModel = solid.CharacterList[1]!;
+        var (hostModel, guestModel) = PlaceSnapPair();
         var snapHost = hostModel.GetComponent<SnapHost>()!;
         var guest = guestModel.GetComponent<SnapGuest>()!;
         var gizmo = gizmoOrvelScript.Instance!;
@@ -231,7 +208,6 @@ public sealed class CollectibleViewerEditingTests : IDisposable
         solid.SetWidgetMode((int)SceneContainer.WidgetMode.Movement);
         fx.Step();
         AssertGizmoOnGuest("once selected");
-        var freePose = guestModel.Transform.Position;
 
         void AssertGizmoOnGuest(string when)
         {
@@ -242,17 +218,9 @@ public sealed class CollectibleViewerEditingTests : IDisposable
                 $"{when}: the gizmo stands at {gizmo.Transform.Position}, the guest at {guestModel.Transform.Position}");
         }
 
-        // Dragged onto the first location as the touch layers report a drag: the release snaps it there.
+        // Dragged onto the first location: the release snaps it there.
         var first = snapHost.snapLocations[0];
-        LegacyShowroomEvents.ManipulatorClicked(new[] { guestModel });
-        for (int step = 1; step <= 5; step++)
-        {
-            guestModel.Transform.Position = Vector3.Lerp(freePose, first.parent!.Position, step / 5f);
-            LegacyShowroomEvents.ManipulatorDragged();
-            fx.Step();
-        }
-        LegacyShowroomEvents.ManipulatorReleased();
-        fx.Step();
+        DragTo(guestModel, first.parent!.Position);
         Assert.Same(first, guest.currentSnapLocation);
         AssertGizmoOnGuest("after the snap");
 
@@ -364,6 +332,33 @@ public sealed class CollectibleViewerEditingTests : IDisposable
         Click(Centre(CollectibleViewerSceneBuilder.OverlayObjectName + "/" + CollectibleViewerSceneBuilder.RedoButtonObjectName));
         fx.Step(5);
         Assert.Equal(after, guest.Transform.LocalScale.X, 4);
+    }
+
+    /// <summary>The sample snap host and its guest placed on the stage side by side, host first.</summary>
+    private (SceneObject Host, SceneObject Guest) PlaceSnapPair()
+    {
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.HostTemplate, WriteBundle(SnapSamples.HostBuilder(out _)), "c-host", "t-host",
+            new Vector3(-1f, 0f, 0f), Quaternion.Identity, "", 1f, "");
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
+            new Vector3(1.5f, 0f, 0f), Quaternion.Identity, "", 1f, "");
+        fx.Step();
+        var models = Handler.collectibleSceneContainerSolid!.CharacterList;
+        return (models[0]!, models[1]!);
+    }
+
+    /// <summary>A drag of the model as the touch layers and the gizmo report it: the click, the model moved step by step to the goal, the release.</summary>
+    private void DragTo(SceneObject model, Vector3 goal)
+    {
+        LegacyShowroomEvents.ManipulatorClicked(new[] { model });
+        var start = model.Transform.Position;
+        for (int step = 1; step <= 5; step++)
+        {
+            model.Transform.Position = Vector3.Lerp(start, goal, step / 5f);
+            LegacyShowroomEvents.ManipulatorDragged();
+            fx.Step();
+        }
+        LegacyShowroomEvents.ManipulatorReleased();
+        fx.Step();
     }
 
     private string WriteBundle(Platform.Bundles.BundleBuilder builder)
