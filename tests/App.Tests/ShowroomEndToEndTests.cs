@@ -93,14 +93,16 @@ public class ShowroomEndToEndTests
         Assert.All(records, f => Assert.Equal(string.Empty, f[10]));
         Assert.All(records, f => Assert.Equal("(5.00, 5.00, 5.00)", f[2]));
 
-        // The restore: the plain model stands on the stage again, at five times its saved scale, selected and outlined; the
-        // encrypted one, whose key was not stored, does not come back.
+        // The restore: the plain model stands on the stage again, at its saved scale, selected and outlined; the encrypted
+        // one, whose key was not stored, does not come back, and nothing is logged as a failure for it.
         var solid = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!;
         var model = Assert.Single(solid.CharacterList, m => m is { IsAlive: true });
         Assert.Same(script.Restored, model);
         Assert.Equal(Plain, model!.GetComponent<OrvelAsset>()!.modelId);
         Assert.Equal(5f, script.SavedScale);
-        Assert.Equal(new Vector3(5f * script.SavedScale), model.Transform.LocalScale);
+        Assert.Equal(new Vector3(script.SavedScale), model.Transform.LocalScale);
+        Assert.Single(Log.Entries, e => e.Message.StartsWith(OrvelController.NotRestoredEncryptedLog, StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("bundle signature", StringComparison.Ordinal));
         Assert.True(Vector3.Distance(new Vector3(0.75f, 0f, 0f), model.Transform.Position) < 1e-3f, $"the model stands at {model.Transform.Position}");
         Assert.Same(solid.GetSceneRoot(), model.Transform.Parent);
         Assert.True(OutlineManager.Instance!.IsOutlineActive(model));
