@@ -27,7 +27,7 @@ public class ShowroomEndToEndTests
     private const string Encrypted = ViewerSampleBundles.EncryptedAsset;
 
     [Fact]
-    public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_five_times_its_saved_scale()
+    public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_its_saved_scale()
     {
         using var run = AppRun.Open(new AppOptions { Script = ShowroomScript.ScriptName });
         // In solid display, before the round trip into AR, both models stand in view and the module's texts in their boxes.
