@@ -27,7 +27,7 @@ public class ShowroomEndToEndTests
     private const string Encrypted = ViewerSampleBundles.EncryptedAsset;
 
     [Fact]
-    public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_five_times_its_saved_scale()
+    public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_its_saved_scale()
     {
         using var run = AppRun.Open(new AppOptions { Script = ShowroomScript.ScriptName });
         // In solid display, before the round trip into AR, both models stand in view and the module's texts in their boxes.
@@ -94,14 +94,16 @@ public class ShowroomEndToEndTests
         Assert.All(records, f => Assert.Equal(string.Empty, f[10]));
         Assert.All(records, f => Assert.Equal("(5.00, 5.00, 5.00)", f[2]));
 
-        // The restore: the plain model stands on the stage again, at five times its saved scale, selected and outlined; the
-        // encrypted one, whose key was not stored, does not come back.
+        // The restore: the plain model stands on the stage again, at its saved scale, selected and outlined; the encrypted
+        // one, whose key was not stored, does not come back, and nothing is logged as a failure for it.
         var solid = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!;
         var model = Assert.Single(solid.CharacterList, m => m is { IsAlive: true });
         Assert.Same(script.Restored, model);
         Assert.Equal(Plain, model!.GetComponent<OrvelAsset>()!.modelId);
         Assert.Equal(5f, script.SavedScale);
-        Assert.Equal(new Vector3(5f * script.SavedScale), model.Transform.LocalScale);
+        Assert.Equal(new Vector3(script.SavedScale), model.Transform.LocalScale);
+        Assert.Single(Log.Entries, e => e.Message.StartsWith(OrvelController.NotRestoredEncryptedLog, StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("bundle signature", StringComparison.Ordinal));
         // It stands where the plain model stood on the stage before the scene change.
         var savedAt = Positions(afterAr)[0];
         Assert.True(Vector3.Distance(savedAt, model.Transform.Position) < 1e-3f, $"the model stands at {model.Transform.Position}, not at {savedAt}");
