@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Platform.Animation;
 
 /// <summary>
@@ -32,10 +33,10 @@ internal static class ComicBookClips
     public const float TurnHeight = 0.006f;
 
     /// <summary>Every animator state the book plays.</summary>
-    public static readonly string[] States = ["Idle", "Open", "PageTurn", "Close", "Back1", "Back2", "OpenBackCover", "OpenLoop"];
+    public static readonly ImmutableArray<string> States = ["Idle", "Open", "PageTurn", "Close", "Back1", "Back2", "OpenBackCover", "OpenLoop"];
 
     /// <summary>The leaves, in the order of <see cref="Leaf"/>.</summary>
-    public static readonly string[] LeafNames = [CoverLeafName, PageLeafName, BackLeafName];
+    public static readonly ImmutableArray<string> LeafNames = [CoverLeafName, PageLeafName, BackLeafName];
 
     public enum Leaf
     {

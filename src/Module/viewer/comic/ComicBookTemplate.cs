@@ -18,7 +18,7 @@ public static class ComicBookTemplate
     public const float PageHeight = 0.3f;
 
     /// <summary>Every animator state the book plays.</summary>
-    public static readonly ImmutableArray<string> States = ImmutableArray.Create(ComicBookClips.States);
+    public static readonly ImmutableArray<string> States = ComicBookClips.States;
 
     /// <summary>The book under the parent, built inactive and activated at the end when asked (so that its creation step sees the whole model).</summary>
     public static ComicBookFlip Build(Transform? parent = null, bool activate = true, ComicBookStyle style = ComicBookStyle.fullBook)
