@@ -11,16 +11,8 @@ public sealed class ComicBookPictureTests
     /// <summary>Fewer front-most pixels than this are a face's edge, not a face seen.</summary>
     private const int SeenPixels = 50;
 
-    /// <summary>Records the page reports the book sends the comic scene.</summary>
-    private sealed class ReportingHandler : ComicSceneHandler
-    {
-        public List<int> Reports { get; } = new();
-
-        public override void SendPageUpdate(int page) => Reports.Add(page);
-    }
-
     /// <summary>A book set up with the pages served, every page loaded, reporting its turns.</summary>
-    private static (ComicRig Rig, ReportingHandler Handler) LoadedBook(int pages)
+    private static (ComicRig Rig, ReportingComicHandler Handler) LoadedBook(int pages)
     {
         var rig = new ComicRig();
         var book = rig.Book;
@@ -28,8 +20,8 @@ public sealed class ComicBookPictureTests
         for (int p = pages - 1; p >= 0; p--) book.downloadablePageNumbers.Push(p);
         book.StartRoutine(book.DownloadCurrentPageLazy());
         Assert.True(rig.PumpUntil(() => Enumerable.Range(0, pages).All(p => !ReferenceEquals(book.comicTextures[p].tex, book.loadingImage))), "the pages did not all load");
-        book.comicSceneHandler = new SceneObject("Handler").AddComponent<ReportingHandler>();
-        return (rig, (ReportingHandler)book.comicSceneHandler);
+        book.comicSceneHandler = new SceneObject("Handler").AddComponent<ReportingComicHandler>();
+        return (rig, (ReportingComicHandler)book.comicSceneHandler);
     }
 
     /// <summary>
