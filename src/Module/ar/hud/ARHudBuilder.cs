@@ -6,8 +6,8 @@ namespace Kobu_v2;
 
 /// <summary>
 /// Builds the AR HUD: exit, how-to and options at the top, the bottom panel with the edit and album buttons, the reading
-/// controls, the comic control panel, the dimmer, the options menu with its panel and the flash message; and the how-to
-/// screen on a canvas of its own.
+/// controls, the comic control panel, the options menu with its panel and the flash message; the how-to screen on a canvas
+/// of its own; and the reading light's dimmer on the AR camera (<see cref="ARReadingLightBuilder"/>).
 /// </summary>
 public static class ARHudBuilder
 {
@@ -60,9 +60,8 @@ public static class ARHudBuilder
         var root = ARUiParts.Canvas(CanvasName, SortOrder);
         var t = root.Transform;
 
-        var dimmer = ARUiParts.Panel(CnvHUDController.DimmerName, t, DimmerColor);
-        dimmer.GetComponent<Image>()!.RaycastTarget = false;
-        dimmer.SetActive(false);
+        // The reading light's dimmer lies on the AR camera (built before the HUD), so that the comic being read shows above it.
+        var dimmer = Platform.Rendering.Camera.Main is { } arCamera ? ARReadingLightBuilder.Build(arCamera) : null;
 
         var exit = ARUiParts.Button(ARUiParts.At(ExitButtonName, t, new Vector2(0f, 1f), new Vector2(Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "X", 60f);
         var options = ARUiParts.Button(ARUiParts.At(OptionsButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "...", 60f);
