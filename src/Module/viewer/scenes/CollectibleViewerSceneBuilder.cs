@@ -10,7 +10,7 @@ using Platform.UI;
 /// Builds the viewer scene "CollectibleViewer", the collectible showroom: the bridge, its command controller, the scene
 /// save, the showroom handler with its five background presets, the two touch layers ("LayerAR" and "LayerSolid", each
 /// with its container, stage root, selection marker and widget buttons; the solid one with the stage "SceneRootSolid"
-/// stands on and the soft floor under it; the AR one with its bottom bar of recording, camera, ground-reset and occlusion
+/// stands on (<see cref="ShowroomStage"/>: its grooved top, lit rim and the soft floor under it); the AR one with its bottom bar of recording, camera, ground-reset and occlusion
 /// controls), the AR session, the session origin with its plane detector, raycaster and plane-tap forwarder and the AR
 /// camera under it, the solid display's camera with the orbit camera (it clears to the scene's sky, which is the
 /// background material, so the background shown is behind the stage), a light, the outline manager, the transform gizmo,
@@ -30,7 +30,6 @@ public static class CollectibleViewerSceneBuilder
     public const string SceneRootARObjectName = "SceneRootAR";
     public const string SceneRootSolidObjectName = CameraRotation.SolidSceneRootName;
     public const string StageObjectName = "Stage";
-    public const string FloorObjectName = "Floor";
     public const string SessionObjectName = "AR Session";
     public const string OriginObjectName = "ARSessionOrigin";
     public const string ARCameraObjectName = "ARCamera";
@@ -83,7 +82,7 @@ public static class CollectibleViewerSceneBuilder
     public const int PresetSize = 8;
 
     public static readonly Color StageColor = new(0.32f, 0.34f, 0.4f, 1f);
-    public static readonly Color FloorColor = new(0.42f, 0.44f, 0.5f, 1f);
+    public static readonly Color FloorColor = new(0.6f, 0.62f, 0.68f, 1f);
     public static readonly Color ButtonColor = new(0.16f, 0.45f, 0.95f, 1f);
     public static readonly Color PlaneColor = new(0.82f, 0.94f, 1f, 0.3f);
     public static readonly Color MarkerColor = new(0.3f, 0.8f, 1f, 0.8f);
@@ -115,11 +114,7 @@ public static class CollectibleViewerSceneBuilder
         containerAR.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasARObjectName, layerAR.Transform, containerAR.SetWidgetMode));
 
         var (layerSolid, _, containerSolid) = ViewerSceneKit.AddTouchLayer<CollectibleSceneContainerSolid>(LayerSolidObjectName, SceneRootSolidObjectName, ContainerSolidObjectName,
-            furnish: layer =>
-            {
-                ViewerSceneKit.AddStageDisc(StageObjectName, layer, StageDiameter, StageColor);
-                ViewerSceneKit.AddSoftFloor(FloorObjectName, layer, FloorDiameter, FloorColor);
-            });
+            furnish: layer => ShowroomStage.Add(StageObjectName, layer, StageDiameter, StageColor, FloorDiameter, FloorColor));
         containerSolid.SetSelectionMarker(BuildSelectionMarker(SelectionMarkerSolidObjectName, layerSolid.Transform));
         // One-finger holds stay off so that they do not fight the gizmo's handles; the gizmo moves and turns, two fingers scale.
         containerSolid.allowDragModel = true;

@@ -129,49 +129,6 @@ public static class ViewerSceneKit
         return text;
     }
 
-    /// <summary>Texels per side of the soft floor's picture.</summary>
-    public const int SoftFloorTexels = 64;
-
-    /// <summary>How opaque the soft floor is at its centre, and the share of its radius over which it stays so before it fades.</summary>
-    public const float SoftFloorOpacity = 0.9f;
-    public const float SoftFloorSolidShare = 0.3f;
-
-    /// <summary>
-    /// A round floor under a stage disc, lying just below it: the colour in the middle, fading smoothly to nothing at its
-    /// rim, so that the stage stands on ground that melts into the background. It takes no taps and has no collider.
-    /// </summary>
-    public static SceneObject AddSoftFloor(string name, Transform? parent, float diameter, Color color)
-    {
-        var floor = SceneObject.CreatePrimitive(PrimitiveShape.Quad, name, parent);
-        floor.Layer = Kobu_v2.KobuLayers.IgnoreTap;
-        // The quad faces −z; a quarter turn about x lays it face up, under the stage disc's underside.
-        floor.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-        floor.Transform.LocalScale = new Vector3(diameter, diameter, 1f);
-        floor.Transform.LocalPosition = new Vector3(0f, -0.12f, 0f);
-        floor.GetComponent<MeshRenderer>()!.Material = new Material { Name = name, Color = color, MainTexture = SoftFloorPicture(name) };
-        foreach (var collider in floor.GetComponents<Collider>()) collider.Enabled = false;
-        return floor;
-    }
-
-    /// <summary>White, its opacity held in the middle and falling off smoothly to zero at the rim of the inscribed circle.</summary>
-    private static Texture2D SoftFloorPicture(string name)
-    {
-        var picture = new Texture2D(SoftFloorTexels, SoftFloorTexels) { Name = name };
-        float centre = (SoftFloorTexels - 1) * 0.5f;
-        for (int y = 0; y < SoftFloorTexels; y++)
-        {
-            for (int x = 0; x < SoftFloorTexels; x++)
-            {
-                float r = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / centre;
-                float t = Math.Clamp((r - SoftFloorSolidShare) / (1f - SoftFloorSolidShare), 0f, 1f);
-                float fade = 1f - t * t * (3f - 2f * t);
-                picture.SetPixel(x, y, new Color(1f, 1f, 1f, SoftFloorOpacity * fade));
-            }
-        }
-        picture.Apply();
-        return picture;
-    }
-
     /// <summary>A flat disc that the scene's models stand on; it takes no taps.</summary>
     public static SceneObject AddStageDisc(string name, Transform? parent, float diameter, Color color)
     {

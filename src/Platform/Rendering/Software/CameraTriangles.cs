@@ -131,13 +131,17 @@ internal sealed class CameraTriangles
             var uv = mesh.Uv.Length == positions.Length ? mesh.Uv : null;
             var colors = mesh.Colors.Length == positions.Length ? mesh.Colors : null;
             TransformVertices(positions, normals, uv, colors, item.World, worldToCamera, item.TextureTiling);
-            // The normal map's frame: the tangents placed in the world, their sign turned by a mirroring placement.
-            if (item.NormalMap != null) TransformTangents(mesh.Tangents, item.World, mirrored ? -1f : 1f);
+            // The normal map's frame: the tangents placed in the world, their sign turned by a mirroring placement; a mesh
+            // without tangents has no frame to lay the map along (the window reads zero tangents there and leaves it out too).
+            if (item.NormalMap != null && mesh.Tangents.Length == positions.Length) TransformTangents(mesh.Tangents, item.World, mirrored ? -1f : 1f);
+            else style = style with { Surface = style.Surface with { NormalMap = null } };
             style = style with { VertexColors = colors != null };
             for (int s = 0; s < mesh.SubMeshCount; s++)
                 SetUpTriangles(mesh.GetTriangles(s), positions.Length, mirrored, style, projection, clip);
             return;
         }
+        // The built-in shapes carry no tangents: a normal map is not laid on them.
+        style = style with { Surface = style.Surface with { NormalMap = null } };
         var parts = (uint)item.Shape < (uint)shapes.Length ? shapes[(int)item.Shape] : shapes[(int)PrimitiveShape.Cube];
         foreach (var part in parts)
         {
