@@ -170,13 +170,15 @@ internal sealed class FrameRenderer : IDisposable
             {
                 map->Texture = textures.Get(item.Texture);
                 map->Color = ToColor(item.Color);
-                // Without a map the white texture stands in: the normal map is then not read, the emission is its colour.
+                // Without a map the white texture is bound: the normal map is then not read, and the emission is its colour alone.
                 normalMap->Texture = textures.Get(item.NormalMap);
                 emissionMap->Texture = textures.Get(item.EmissionMap);
                 shader.SetTextureTiling(item.TextureTiling);
                 shader.SetSurface(item.NormalMap != null, item.NormalScale, mirrored ? -1f : 1f, item.Emission);
             }
             if (mirrored) Rlgl.SetCullFace(CullFront);
+            // A transparent surface is depth-tested but leaves the depth buffer as it is.
+            if (item.KeepsDepth) Rlgl.DisableDepthMask();
             if (item.Mesh != null)
             {
                 // The cache holds the data already mirrored, so only the placement is converted.
@@ -190,6 +192,7 @@ internal sealed class FrameRenderer : IDisposable
                     Raylib.DrawMesh(part.Mesh, with, ZMirror.ModelMatrix(part.Local, item.World));
                 }
             }
+            if (item.KeepsDepth) Rlgl.EnableDepthMask();
             if (mirrored) Rlgl.SetCullFace(CullBack);
         }
     }

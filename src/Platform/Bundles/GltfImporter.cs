@@ -301,7 +301,7 @@ public static class GltfImporter
         }
 
         /// <summary>The maps a material reads, in the order in which they choose the texture coordinates of its meshes.</summary>
-        private static readonly string[] MapChannels = ["BaseColor", "Normal", "Emissive", "Occlusion"];
+        private static readonly IReadOnlyList<string> MapChannels = ["BaseColor", "Normal", "Emissive", "Occlusion"];
 
         /// <summary>The coordinate set the material's first textured map samples with, and that set's transform.</summary>
         private static (int Set, Matrix3x2 Transform) UvOf(GltfMaterial? source)

@@ -149,7 +149,7 @@ public sealed class SurfaceMapsTests : IDisposable
 
     public static TheoryData<string, bool, bool> Collected => new()
     {
-        // case, the mesh has tangents, the material sets the maps
+        // case, the mesh has tangents, the material sets the maps (and a transparent surface)
         { "lit material with its maps", true, true },
         { "a mesh without tangents", false, true },
         { "a plain material", true, false },
@@ -176,6 +176,7 @@ public sealed class SurfaceMapsTests : IDisposable
                 material.SetFloat(Shader.NormalScaleProperty, 0.5f);
                 material.SetTexture(Shader.EmissionMapProperty, emissionMap);
                 material.SetColor(Shader.EmissionColorProperty, new Color(0.2f, 0.4f, 0.6f, 1f));
+                material.SetFloat(Shader.SurfaceTypeProperty, 1f);
             }
             renderer.SharedMaterial = material;
         });
@@ -186,6 +187,8 @@ public sealed class SurfaceMapsTests : IDisposable
         Assert.Equal(maps ? 0.5f : 1f, item.NormalScale);
         Assert.Same(maps ? emissionMap.Image : null, item.EmissionMap);
         Assert.Equal(maps ? new Vector3(0.2f, 0.4f, 0.6f) : Vector3.Zero, item.Emission);
+        // A transparent surface type leaves the depth as it is.
+        Assert.Equal(maps, item.KeepsDepth);
 
         // A property block's emission colour wins over the material's, as its main colour does.
         var block = new MaterialPropertyBlock();

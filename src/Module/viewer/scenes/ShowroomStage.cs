@@ -62,7 +62,9 @@ public static class ShowroomStage
 
     /// <summary>
     /// A round floor under the stage, lying just below it: the colour in the middle, fading smoothly to nothing at its rim, so
-    /// that the stage stands on ground that melts into the background.
+    /// that the stage stands on ground that melts into the background. It belongs to the backdrop: a transparent surface drawn
+    /// first among its layer's objects, which casts no shadow and hides nothing drawn after it, a model reaching below the
+    /// stage included.
     /// </summary>
     public static SceneObject AddSoftFloor(string name, Transform parent, float diameter, Color color)
     {
@@ -72,7 +74,12 @@ public static class ShowroomStage
         floor.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         floor.Transform.LocalScale = new Vector3(diameter, diameter, 1f);
         floor.Transform.LocalPosition = new Vector3(0f, -BodyHeight - TopGap - 0.02f, 0f);
-        floor.GetComponent<MeshRenderer>()!.Material = new Material { Name = name, Color = color, MainTexture = FloorPicture(name) };
+        floor.Transform.SetAsFirstSibling();
+        var ground = new Material { Name = name, Color = color, MainTexture = FloorPicture(name) };
+        ground.SetFloat(Shader.SurfaceTypeProperty, 1f);
+        var renderer = floor.GetComponent<MeshRenderer>()!;
+        renderer.Material = ground;
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         foreach (var collider in floor.GetComponents<Collider>()) collider.Enabled = false;
         return floor;
     }

@@ -26,6 +26,8 @@ public sealed class Shader
     /// <summary>The lit shader's emitted light: a colour times the emission map, added to the lit surface whatever the light.</summary>
     public const string EmissionMapProperty = "_EmissionMap";
     public const string EmissionColorProperty = "_EmissionColor";
+    /// <summary>The pipeline shaders' surface type: 0 opaque; 1 transparent, which is depth-tested but leaves the depth as it is.</summary>
+    public const string SurfaceTypeProperty = "_Surface";
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
@@ -131,7 +133,7 @@ public sealed class Shader
         {
             Tex("_BaseMap"), Col("_BaseColor", white), Num("_Cutoff", 0.5f), Num("_Smoothness", 0.5f), Num("_Metallic", 0f),
             Tex(NormalMapProperty), Num(NormalScaleProperty, 1f), Tex(OcclusionMapProperty), Num(OcclusionStrengthProperty, 1f),
-            Tex(EmissionMapProperty), Col(EmissionColorProperty, black), Num("_Surface", 0f),
+            Tex(EmissionMapProperty), Col(EmissionColorProperty, black), Num(SurfaceTypeProperty, 0f),
         });
         yield return new Shader(PipelineUnlit, new[] { Tex("_BaseMap"), Col("_BaseColor", white), Num("_Cutoff", 0.5f), Num("_Surface", 0f) });
         yield return new Shader(SpritesDefault, new[] { Tex("_MainTex"), Col("_Color", white) });

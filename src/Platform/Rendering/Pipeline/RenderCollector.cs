@@ -85,6 +85,7 @@ internal static class RenderCollector
                 NormalScale = FloatOf(mat, Shader.NormalScaleProperty, 1f),
                 Emission = EmissionOf(renderer, mat),
                 EmissionMap = ImageOf(mat, Shader.EmissionMapProperty),
+                KeepsDepth = FloatOf(mat, Shader.SurfaceTypeProperty, 0f) >= 0.5f,
                 Layer = obj.Layer,
                 CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off,
                 ShadowReceiverColor = ShadowReceiverColorOf(mat),

@@ -66,6 +66,8 @@ public struct DrawItem
     /// <summary>Light the surface gives off (linear rgb), times <see cref="EmissionMap"/> where it has one, added to the lit colour whatever the light.</summary>
     public Vector3 Emission;
     public PixelImage? EmissionMap;
+    /// <summary>A transparent surface: tested against the depth of what is drawn before it, but leaving that depth as it is.</summary>
+    public bool KeepsDepth;
     /// <summary>The object's layer (0..31); cameras cull by mask.</summary>
     public int Layer;
     /// <summary>Whether the mesh casts a shadow onto the frame's shadow receivers.</summary>

@@ -119,7 +119,7 @@ internal sealed class CameraTriangles
     {
         var baseColor = new Vector4(SoftwareRasterizer.Quantise(item.Color.X), SoftwareRasterizer.Quantise(item.Color.Y),
             SoftwareRasterizer.Quantise(item.Color.Z), SoftwareRasterizer.Quantise(item.Color.W));
-        var style = new Style(source, baseColor, item.Texture, VertexColors: false, Unlit: false, KeepDepth: false)
+        var style = new Style(source, baseColor, item.Texture, VertexColors: false, Unlit: false, KeepDepth: item.KeepsDepth)
         {
             Surface = new SurfaceMaps(item.NormalMap, item.NormalScale, item.Emission, item.EmissionMap),
         };
