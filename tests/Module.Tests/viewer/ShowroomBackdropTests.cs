@@ -20,16 +20,10 @@ public sealed class ShowroomBackdropTests : IDisposable
 
     private static ShowroomSceneHandler Handler => ShowroomSceneHandler.Instance!;
 
-    /// <summary>The registered scene, booted until the AR check has answered, in its solid display.</summary>
+    /// <summary>The registered scene, booted as the App opens it, in its solid display.</summary>
     private void Boot()
     {
-        host = fx.UseInMemoryHost();
-        ViewerSceneRegistration.Register(fx.Engine);
-        fx.Host.Boot(CollectibleViewerSceneBuilder.SceneName);
-        Assert.True(fx.StepUntil(() => host.Sent.Select(BridgeScenes.Envelope).Any(e =>
-            e.command is HostCommands.ArReady or HostCommands.ArNotSupported)));
-        Assert.True(fx.StepUntil(() => Handler.collectibleSceneContainerSolid is not null));
-        fx.Step();
+        host = CollectibleViewerBoot.Boot(fx);
         Assert.False(Handler.ARMode);
     }
 
