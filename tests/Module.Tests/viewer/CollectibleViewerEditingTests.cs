@@ -23,16 +23,7 @@ public sealed class CollectibleViewerEditingTests : IDisposable
     private static ShowroomSceneHandler Handler => ShowroomSceneHandler.Instance!;
 
     /// <summary>The registered scene, booted until the handler has its layers and the AR check has answered.</summary>
-    private void Boot()
-    {
-        host = fx.UseInMemoryHost();
-        ViewerSceneRegistration.Register(fx.Engine);
-        fx.Host.Boot(CollectibleViewerSceneBuilder.SceneName);
-        Assert.True(fx.StepUntil(() => host.Sent.Select(BridgeScenes.Envelope).Any(e =>
-            e.command is HostCommands.ArReady or HostCommands.ArNotSupported)));
-        Assert.True(fx.StepUntil(() => Handler.collectibleSceneContainerSolid is not null && Handler.collectibleSceneContainerAR is not null));
-        fx.Step();
-    }
+    private void Boot() => host = CollectibleViewerBoot.Boot(fx);
 
     private static readonly string[] HandleNames =
         { "xPlane", "yPlane", "zPlane", "xArrow", "yArrow", "zArrow", "xRot", "yRot", "zRot", "looker", "xScale", "yScale", "zScale", "middleScale" };

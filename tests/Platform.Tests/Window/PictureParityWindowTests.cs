@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Platform.Tests.Window;
 
-/// <summary>The window (GPU) and the headless run (CPU rasteriser) give the same picture of the App's first scene.</summary>
+/// <summary>The window (GPU) and the headless run (CPU rasteriser) give the same picture of the App's first scene and of the collectible showroom.</summary>
 public class PictureParityWindowTests
 {
     private const int WindowWidth = 540;
@@ -17,17 +17,63 @@ public class PictureParityWindowTests
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
         using var temp = new TempFolder();
-        using var window = await Screenshot(temp, "window", headless: false);
-        using var headlessFull = await Screenshot(temp, "headless", headless: true);
+        var (window, headless) = await BothPictures(temp, "scene", FirstSceneFrames);
+        using (window)
+        using (headless)
+        {
+            // Probes in flat areas of the scene: the floor, the rug, the wall, the prompt's box.
+            AssertAlike(window, headless, (0.5, 0.9), (0.5, 0.5), (0.1, 0.2), (0.9, 0.35), (0.12, 0.75));
+        }
+    }
+
+    [DisplayFact]
+    public async Task The_window_and_the_headless_run_draw_the_collectible_showroom_alike_its_normal_mapped_stage_and_emissive_rim_included()
+    {
+        Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
+        using var temp = new TempFolder();
+        var (window, headless) = await BothPictures(temp, "showroom", ShowroomFrames, "--viewer", "CollectibleViewer");
+        using (window)
+        using (headless)
+        {
+            // Probes in flat areas: the background picture above the stage, the floor in front of it.
+            AssertAlike(window, headless, (0.5, 0.12), (0.5, 0.3), (0.5, 0.93));
+            int windowRim = RimPixels(window), headlessRim = RimPixels(headless);
+            int windowGrooves = GrooveSteps(window), headlessGrooves = GrooveSteps(headless);
+            Console.WriteLine($"the stage's lit rim: {windowRim} and {headlessRim} pixels; its grooves: {windowGrooves} and {headlessGrooves} steps");
+            // The rim's emission lifts it far over its dark base colour in both pictures, by as many pixels.
+            Assert.True(windowRim > MinRimPixels && headlessRim > MinRimPixels, $"the lit rim shows {windowRim} pixels in the window and {headlessRim} headless");
+            Assert.InRange(headlessRim, windowRim * 3 / 4, windowRim * 4 / 3);
+            // The normal map's grooves turn the stage's top into rings of light and shade in both, which flat shading would not.
+            Assert.True(windowGrooves >= MinGrooveSteps && headlessGrooves >= MinGrooveSteps, $"the stage's top shows {windowGrooves} rings in the window and {headlessGrooves} headless");
+        }
+    }
+
+    /// <summary>Frames of the App's first scene: two seconds, when its fades and the plane highlight have settled.</summary>
+    private const int FirstSceneFrames = 120;
+    /// <summary>Frames of the collectible showroom: long enough for the stand-in host to fetch and place its models and background.</summary>
+    private const int ShowroomFrames = 400;
+    private const int MinGrooveSteps = 6;
+    /// <summary>The rim runs round the whole stage: some thousands of pixels at the window's size, a few hundred at most of the same blue elsewhere.</summary>
+    private const int MinRimPixels = 1500;
+
+    /// <summary>The window's picture and the headless one at the window's size, checked to differ only by edges on average.</summary>
+    private static async Task<(SKBitmap Window, SKBitmap Headless)> BothPictures(TempFolder temp, string name, int frames, params string[] scene)
+    {
+        var window = await Screenshot(temp, name + "-window", headless: false, frames, scene);
+        using var headlessFull = await Screenshot(temp, name + "-headless", headless: true, frames, scene);
         Assert.Equal((WindowWidth * 2, WindowHeight * 2), (headlessFull.Width, headlessFull.Height));
-        using var headless = HalfSize(headlessFull);
+        var headless = HalfSize(headlessFull);
 
         var mean = MeanDifference(window, headless);
-        Console.WriteLine($"window against headless: mean difference per channel ({mean[0]:F2}, {mean[1]:F2}, {mean[2]:F2})");
-        Assert.True(mean.Max() < MeanTolerance, $"mean difference per channel (r, g, b) = ({mean[0]:F2}, {mean[1]:F2}, {mean[2]:F2}), over {MeanTolerance}");
+        Console.WriteLine($"{name}, window against headless: mean difference per channel ({mean[0]:F2}, {mean[1]:F2}, {mean[2]:F2})");
+        Assert.True(mean.Max() < MeanTolerance, $"{name}: mean difference per channel (r, g, b) = ({mean[0]:F2}, {mean[1]:F2}, {mean[2]:F2}), over {MeanTolerance}");
+        return (window, headless);
+    }
 
-        // Probes in flat areas of the scene: the floor, the rug, the wall, the prompt's box.
-        foreach (var (fx, fy) in new[] { (0.5, 0.9), (0.5, 0.5), (0.1, 0.2), (0.9, 0.35), (0.12, 0.75) })
+    /// <summary>The two pictures agree at probes in flat areas, given as shares of the window's width and height from the top left.</summary>
+    private static void AssertAlike(SKBitmap window, SKBitmap headless, params (double X, double Y)[] probes)
+    {
+        foreach (var (fx, fy) in probes)
         {
             int x = (int)(fx * WindowWidth), y = (int)(fy * WindowHeight);
             var a = window.GetPixel(x, y);
@@ -37,11 +83,56 @@ public class PictureParityWindowTests
         }
     }
 
-    /// <summary>The App run for two seconds of frames, when the scene's fades and the plane highlight have settled, so the two runs' timing does not show.</summary>
-    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, bool headless)
+    /// <summary>Pixels in the stage rim's light blue, which only its emission reaches.</summary>
+    private static int RimPixels(SKBitmap picture)
+    {
+        int n = 0;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                if (c.Red <= 160 && c.Green >= 170 && c.Blue >= 220 && c.Blue - c.Red >= 80) n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Down a column near the stage's left end, between the rim's far and near crossings: how many times the brightness turns
+    /// from rising to falling or back by more than a few levels, which the grooves' rings of light and shade do and a flat top does not.
+    /// </summary>
+    private static int GrooveSteps(SKBitmap picture)
+    {
+        int x = picture.Width * 3 / 20;
+        var rimRows = Enumerable.Range(0, picture.Height).Where(y =>
+        {
+            var c = picture.GetPixel(x, y);
+            return c.Red <= 160 && c.Green >= 170 && c.Blue >= 220;
+        }).ToList();
+        if (rimRows.Count < 2) return 0;
+        int turns = 0, direction = 0, from = rimRows[0] + 3, to = rimRows[^1] - 3;
+        int last = Brightness(picture.GetPixel(x, from));
+        for (int y = from + 1; y < to; y++)
+        {
+            int b = Brightness(picture.GetPixel(x, y));
+            if (Math.Abs(b - last) < 4) continue;
+            int now = Math.Sign(b - last);
+            if (direction != 0 && now != direction) turns++;
+            direction = now;
+            last = b;
+        }
+        return turns;
+    }
+
+    private static int Brightness(SKColor c) => (c.Red + c.Green + c.Blue) / 3;
+
+    /// <summary>The App run for a number of frames (the scene's own arguments added), so the two runs' timing does not show.</summary>
+    private static async Task<SKBitmap> Screenshot(TempFolder temp, string name, bool headless, int frames, string[] scene)
     {
         string shot = temp.File(name + ".png");
-        var args = new List<string> { "--frames", "120", "--screenshot", shot, "--data-dir", temp.File(name + "-data") };
+        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", temp.File(name + "-data") };
+        args.AddRange(scene);
         if (headless) args.Insert(0, "--headless");
         var result = await AppProcess.RunAsync(args, new Dictionary<string, string?>
         {
