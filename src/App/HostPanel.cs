@@ -123,6 +123,8 @@ public sealed class HostPanel : Component
             label.RectTransform.OffsetMax = new Vector2(-4f, 0f);
             label.Alignment = TextAlignment.Center;
             label.Content = scene;
+            label.BestFit = true;
+            label.MinFontSize = SmallestButtonFontSize;
         }
         return row;
     }
@@ -183,7 +185,6 @@ public sealed class HostPanel : Component
             if (viewerSeen != null && IsOpen) ToggleOpen();
         }
         if (toggleArButton is { IsAlive: true } && toggleArButton.ActiveSelf != host.CanToggleAr) toggleArButton.SetActive(host.CanToggleAr);
-        FitButtonLabels();
         var recent = host.Recent;
         string? last = recent.Count > 0 ? recent[^1] : null;
         float width = lines.Count > 0 ? lines[0].RectTransform.Rect.Width : 0f;
@@ -197,26 +198,6 @@ public sealed class HostPanel : Component
             int index = recent.Count - 1 - i;
             lines[i].Content = index >= 0 ? CutToWidth(Summarise(recent[index]), FontSize, width) : string.Empty;
         }
-    }
-
-    /// <summary>Draws each scene button's name at the largest size, up to <see cref="ButtonFontSize"/>, at which it fits its button.</summary>
-    private void FitButtonLabels()
-    {
-        if (viewerButtons is not { IsAlive: true } || !viewerButtons.ActiveInHierarchy) return;
-        foreach (var button in viewerButtons.Transform.Children)
-        {
-            var label = button.Find("Label")?.Owner.GetComponent<Text>();
-            if (label == null) continue;
-            label.FontSize = FittingSize(label.PlainText, label.RectTransform.Rect.Width);
-        }
-    }
-
-    /// <summary>The largest font size, from <see cref="ButtonFontSize"/> down to <see cref="SmallestButtonFontSize"/>, at which the text is no wider than the width.</summary>
-    public static float FittingSize(string text, float width)
-    {
-        float measured = FontMetrics.MeasureWidth(text, ButtonFontSize);
-        if (measured <= width || measured <= 0f) return ButtonFontSize;
-        return MathF.Max(SmallestButtonFontSize, MathF.Floor(ButtonFontSize * width / measured));
     }
 
     /// <summary>The text cut, with "..." at its end, to what fits in the width at the font size; a text that fits is kept whole.</summary>

@@ -150,24 +150,35 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Viewport(0, 0, fit.WindowWidth, fit.WindowHeight);
     }
 
-    /// <summary>Draws the camera's meshes (of one layer, or of every layer with <see cref="AnyLayer"/>); setSurface puts each item's colour and texture on the material.</summary>
+    /// <summary>
+    /// Draws the camera's meshes (of one layer, or of every layer with <see cref="AnyLayer"/>); setSurface puts each item's
+    /// colour, texture, normal map and emission on the material and the lit shader.
+    /// </summary>
     private unsafe void DrawItems(RenderFrame frame, CameraView camera, RlMaterial with, int onlyLayer, bool setSurface)
     {
         var map = &with.Maps[(int)MaterialMapIndex.Albedo];
+        var normalMap = &with.Maps[(int)MaterialMapIndex.Normal];
+        var emissionMap = &with.Maps[(int)MaterialMapIndex.Emission];
         foreach (var item in frame.Items)
         {
             if (!Sees(camera, item.Layer)) continue;
             if (onlyLayer != AnyLayer && item.Layer != onlyLayer) continue;
             // A shadow receiver shows only the shadows the shadow pass lays on it.
             if (item.ShadowReceiverColor.HasValue) continue;
+            bool mirrored = item.World.GetDeterminant() < 0f;
             if (setSurface)
             {
                 map->Texture = textures.Get(item.Texture);
                 map->Color = ToColor(item.Color);
+                // Without a map the white texture is bound: the normal map is then not read, and the emission is its colour alone.
+                normalMap->Texture = textures.Get(item.NormalMap);
+                emissionMap->Texture = textures.Get(item.EmissionMap);
                 shader.SetTextureTiling(item.TextureTiling);
+                shader.SetSurface(item.NormalMap != null, item.NormalScale, mirrored ? -1f : 1f, item.Emission);
             }
-            bool mirrored = item.World.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFront);
+            // A transparent surface is depth-tested but leaves the depth buffer as it is.
+            if (item.KeepsDepth) Rlgl.DisableDepthMask();
             if (item.Mesh != null)
             {
                 // The cache holds the data already mirrored, so only the placement is converted.
@@ -181,6 +192,7 @@ internal sealed class FrameRenderer : IDisposable
                     Raylib.DrawMesh(part.Mesh, with, ZMirror.ModelMatrix(part.Local, item.World));
                 }
             }
+            if (item.KeepsDepth) Rlgl.EnableDepthMask();
             if (mirrored) Rlgl.SetCullFace(CullBack);
         }
     }
@@ -259,7 +271,10 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>The sky material's picture stretched over the camera's view, behind everything the camera draws.</summary>
+    /// <summary>
+    /// The sky material's picture stretched over the camera's view, behind everything the camera draws: from the centre of
+    /// its first texel to that of its last, so that the repeating texture's bottom and top rows do not blend at the edges.
+    /// </summary>
     private void DrawSky(CameraView camera, ScreenFit fit)
     {
         if (camera.Clear != CameraClear.Skybox || camera.Sky is not { } sky) return;
@@ -267,7 +282,8 @@ internal sealed class FrameRenderer : IDisposable
         var screen = new Vector4(view.X * fit.ScreenWidth, view.Y * fit.ScreenHeight, view.Z * fit.ScreenWidth, view.W * fit.ScreenHeight);
         var r = fit.ScreenRectToWindow(screen);
         var texture = textures.Get(sky);
-        Raylib.DrawTexturePro(texture, SourceOf(Vector4.Zero, texture.Width, texture.Height), new Rectangle(r.X, r.Y, r.Z, r.W), Vector2.Zero, 0f, RlColor.White);
+        var source = new Rectangle(0.5f, 0.5f, texture.Width - 1, texture.Height - 1);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(r.X, r.Y, r.Z, r.W), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
     }
 

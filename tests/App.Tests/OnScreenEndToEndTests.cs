@@ -77,6 +77,57 @@ public class OnScreenEndToEndTests
         AppScreen.AssertInTheirBoxes(run.Screen.TextOverflows(menu.Owner.Transform.Root.Owner));
     }
 
+    public enum ModuleScreen
+    {
+        /// <summary>The HUD's help screen, opened with its "?" while the scene scans.</summary>
+        Help,
+        /// <summary>The content menu open on the owned collectibles.</summary>
+        ContentMenu,
+        /// <summary>A comic placed and edit mode left, so the sidebar of placed comics shows with its tabs.</summary>
+        ComicsSidebar,
+    }
+
+    [Theory]
+    [InlineData(ModuleScreen.Help)]
+    [InlineData(ModuleScreen.ContentMenu)]
+    [InlineData(ModuleScreen.ComicsSidebar)]
+    public void On_the_help_screen_the_content_menu_and_the_comics_sidebar_no_module_text_runs_out_of_its_box_or_off_the_screen(ModuleScreen screen)
+    {
+        using var run = AppRun.Open(new AppOptions
+        {
+            Script = screen switch
+            {
+                ModuleScreen.ContentMenu => PlacementScript.MenuScriptName,
+                ModuleScreen.ComicsSidebar => PlacementScript.ComicScriptName,
+                _ => null,
+            },
+        });
+        switch (screen)
+        {
+            case ModuleScreen.Help:
+                run.UntilInRealTime("the HUD", () => Hud() is { btnHow: { } how } && how.Owner.ActiveInHierarchy, RunSeconds);
+                run.Click(Hud()!.btnHow!.Owner);
+                run.Until("the help screen", () => Platform.SceneObject.Find(CnvHUDController.HowToScreenName) is { ActiveInHierarchy: true });
+                break;
+            case ModuleScreen.ContentMenu:
+                Play(run);
+                Assert.True(ContentMenu.Instance!.IsOpen);
+                break;
+            default:
+                Play(run);
+                run.Click(Platform.SceneObject.Find(ARPlacementAdjusterBuilder.OkButtonObjectName)!);
+                run.Until("the HUD", () => Hud() is { btnEdit: { } edit } && edit.Owner.ActiveInHierarchy);
+                run.Click(Hud()!.btnEdit!.Owner);
+                run.Until("the sidebar", () => Platform.SceneObject.Find(ARSidebarScaleBuilder.SidebarPanelObjectName) is { ActiveInHierarchy: true });
+                break;
+        }
+        run.Step(5);
+
+        AppScreen.AssertModuleTextsInTheirBoxes(run.Screen.Report());
+    }
+
+    private static CnvHUDController? Hud() => Platform.EngineObject.FindFirst<CnvHUDController>();
+
     /// <summary>Plays the run's placement script to its end and checks that it finished.</summary>
     private static PlacementScript Play(Scenario run)
     {

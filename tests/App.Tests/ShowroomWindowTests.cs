@@ -27,7 +27,8 @@ public class ShowroomWindowTests
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             var restored = Regex.Match(output, @"\[ShowroomScript\] restored '[^']*' at .*, scale ([0-9.]+) \(saved ([0-9.]+)\), seen on screen at (\d+),(\d+)");
             Assert.True(restored.Success, "the script did not report the restored model in view:\n" + ArPlacementWindowTests.Tail(output));
-            Assert.Equal(5f * float.Parse(restored.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(restored.Groups[1].Value, CultureInfo.InvariantCulture), 2);
+            // The restored model comes back at the scale it was saved with.
+            Assert.Equal(float.Parse(restored.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(restored.Groups[1].Value, CultureInfo.InvariantCulture), 2);
 
             using var bitmap = SKBitmap.Decode(shot);
             Assert.NotNull(bitmap);

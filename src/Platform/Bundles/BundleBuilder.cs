@@ -199,17 +199,7 @@ public sealed class BundleBuilder : IReferenceEncoder
             case BundleAssetKind.Mesh:
                 return GltfMeshCodec.Write((Mesh)entry.Source);
             case BundleAssetKind.Material:
-            {
-                var m = (Material)entry.Source;
-                var encoder = (IReferenceEncoder)this;
-                var doc = new JObject
-                {
-                    [BundleReferenceKeys.MaterialShader] = m.Shader,
-                    [BundleReferenceKeys.MaterialColor] = new JObject { ["r"] = m.Color.r, ["g"] = m.Color.g, ["b"] = m.Color.b, ["a"] = m.Color.a },
-                    [BundleReferenceKeys.MaterialMainTexture] = m.MainTexture == null ? JValue.CreateNull() : encoder.Encode(m.MainTexture, entry.Name + ".mainTexture"),
-                };
-                return BundleJson.ToUtf8(doc);
-            }
+                return BundleJson.ToUtf8(MaterialCodec.Write((Material)entry.Source, this, entry.Name));
             case BundleAssetKind.Texture:
                 return entry.Raw ? ((TextAsset)entry.Source).Bytes : Platform.Imaging.ImageCodec.EncodePng(((Texture2D)entry.Source).Image);
             case BundleAssetKind.TextAsset:

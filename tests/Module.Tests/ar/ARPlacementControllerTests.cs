@@ -34,7 +34,7 @@ internal sealed class PlacementRig : IDisposable
             EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!).Name = ToastTemplateBuilder.ObjectName;
         });
         Planes = Single<ArPlaneDetector>();
-        Camera = Single<Camera>();
+        Camera = Camera.Main!;
         Feed = Single<ArCameraFeed>();
         Adjuster = Single<ARPlacementAdjuster>();
         Marker = SceneObject.Find(ARSceneBuilder.MarkerObjectName, true)!;

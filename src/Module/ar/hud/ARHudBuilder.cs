@@ -6,8 +6,8 @@ namespace Kobu_v2;
 
 /// <summary>
 /// Builds the AR HUD: exit, how-to and options at the top, the bottom panel with the edit and album buttons, the reading
-/// controls, the comic control panel, the dimmer, the options menu with its panel and the flash message; and the how-to
-/// screen on a canvas of its own.
+/// controls, the comic control panel, the options menu with its panel and the flash message; the how-to screen on a canvas
+/// of its own; and the reading light's dimmer on the AR camera (<see cref="ARReadingLightBuilder"/>).
 /// </summary>
 public static class ARHudBuilder
 {
@@ -60,9 +60,8 @@ public static class ARHudBuilder
         var root = ARUiParts.Canvas(CanvasName, SortOrder);
         var t = root.Transform;
 
-        var dimmer = ARUiParts.Panel(CnvHUDController.DimmerName, t, DimmerColor);
-        dimmer.GetComponent<Image>()!.RaycastTarget = false;
-        dimmer.SetActive(false);
+        // The reading light's dimmer lies on the AR camera (built before the HUD), so that the comic being read shows above it.
+        var dimmer = Platform.Rendering.Camera.Main is { } arCamera ? ARReadingLightBuilder.Build(arCamera) : null;
 
         var exit = ARUiParts.Button(ARUiParts.At(ExitButtonName, t, new Vector2(0f, 1f), new Vector2(Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "X", 60f);
         var options = ARUiParts.Button(ARUiParts.At(OptionsButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "...", 60f);
@@ -131,7 +130,8 @@ public static class ARHudBuilder
         var canvas = ARUiParts.Canvas(HowToCanvasName, HowToSortOrder);
         var screen = ARUiParts.Panel(CnvHUDController.HowToScreenName, canvas.Transform, ARUiParts.PanelColor);
         var text = ARUiParts.At("TxtHowTo", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
-        ARUiParts.Label("Text", text.Transform, HowToText, 46f);
+        // The steps break between words to the card's width, so no line runs past the screen's edges.
+        ARUiParts.Label("Text", text.Transform, HowToText, 46f).WordWrap = true;
         var close = ARUiParts.Button(ARUiParts.At(CloseHowToButtonName, screen.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 130f)), "Got it", 46f, ARUiParts.AccentColor);
         close.onClick.AddListener(() => screen.SetActive(false));
         screen.SetActive(false);

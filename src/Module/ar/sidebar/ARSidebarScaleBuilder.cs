@@ -35,6 +35,8 @@ public static class ARSidebarScaleBuilder
     public const float TabHeight = 80f;
     public const float CellSide = 160f;
     public const float CellSpacing = 10f;
+    /// <summary>The space a tab's or a button's name keeps from its sides; a name too wide for what is left is drawn smaller.</summary>
+    public const float LabelInset = 6f;
 
     public static readonly Color BackgroundColor = new(0.05f, 0.06f, 0.08f, 0.7f);
     public static readonly Color TabColor = new(0.3f, 0.32f, 0.38f, 1f);
@@ -115,7 +117,7 @@ public static class ARSidebarScaleBuilder
         var barImage = bar.Owner.AddComponent<Image>();
         barImage.Color = HighlightColor;
         barImage.RaycastTarget = false;
-        ViewerSceneKit.AddLabel(rect.Transform, "Txt" + name, label, 30f);
+        FitToWidth(ViewerSceneKit.AddLabel(rect.Transform, "Txt" + name, label, 30f));
         highlight = bar.Owner;
         return button;
     }
@@ -190,9 +192,18 @@ public static class ARSidebarScaleBuilder
         picture.StretchToParent();
         image = picture.Owner.AddComponent<RawImage>();
         image.RaycastTarget = false;
-        label = ViewerSceneKit.AddLabel(rect.Transform, "TxtDebug", string.Empty, 22f);
+        label = FitToWidth(ViewerSceneKit.AddLabel(rect.Transform, "TxtDebug", string.Empty, 22f));
         label.RectTransform.AnchorMax = new Vector2(1f, 0.25f);
         return rect.Owner;
+    }
+
+    /// <summary>A one-line name kept inside its tab or button: inset from the sides, and drawn smaller when it is too wide.</summary>
+    private static Text FitToWidth(Text label)
+    {
+        label.RectTransform.OffsetMin = new Vector2(LabelInset, 0f);
+        label.RectTransform.OffsetMax = new Vector2(-LabelInset, 0f);
+        label.BestFit = true;
+        return label;
     }
 
     /// <summary>The scale panel at the bottom of the screen and the two components that the scale command opens.</summary>

@@ -53,9 +53,15 @@ public class OrvelControllerComic : ViewerController<OrvelControllerComic>
 
     public override ICommandTable Commands => Table;
 
-    /// <summary>Passes a restored model to the handler, the recenter flag as its selection; the video address and key are not used there.</summary>
-    protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) =>
-        Handler().TryPlaceInScene(loadedTemplate, position, rotation, scale, recenter);
+    /// <summary>
+    /// Passes a restored model to the handler, the recenter flag as its selection; the video address and key are not used there.
+    /// On the solid stage the saved scale is the stage's, which the placement multiplies again, so it is handed back as asked.
+    /// </summary>
+    protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter)
+    {
+        var handler = Handler();
+        handler.TryPlaceInScene(loadedTemplate, position, rotation, handler.ARMode ? scale : scale / ShowroomSceneHandler.SolidScaleFactor, recenter);
+    }
 
     /// <summary>Six fields (pitch, yaw, distance, focus x, y, z) go to the handler; any other count is ignored.</summary>
     private void SetCameraPosition(string? message)

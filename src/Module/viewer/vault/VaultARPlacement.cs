@@ -88,7 +88,7 @@ public sealed class VaultARPlacement
             foreach (var model in arLayer.CharacterList)
             {
                 if (model == null || !model.IsAlive) continue;
-                if (VaultDisplaySwitch.IsSnappedGuest(model))
+                if (ViewerSceneModels.IsSnappedGuest(model))
                     Logger.Log(VaultSceneHandler.NotParentLog + model.Name + " " + (model.Transform.Parent?.Owner.Name ?? "null"));
                 else
                     model.Transform.SetParent(holder, false);

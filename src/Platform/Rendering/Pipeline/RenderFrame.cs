@@ -57,6 +57,17 @@ public struct DrawItem
     public PixelImage? Texture;
     /// <summary>Texture coordinates are drawn as uv × scale + offset (x, y the scale, z, w the offset), repeating; none = as the mesh gives them.</summary>
     public Vector4? TextureTiling;
+    /// <summary>
+    /// The normal map (tangent space, sampled at the texture's coordinates and tiling), which bends the surface's normal per
+    /// pixel by <see cref="NormalScale"/>; only on a mesh of its own with tangents, none otherwise.
+    /// </summary>
+    public PixelImage? NormalMap;
+    public float NormalScale;
+    /// <summary>Light the surface gives off (linear rgb), times <see cref="EmissionMap"/> where it has one, added to the lit colour whatever the light.</summary>
+    public Vector3 Emission;
+    public PixelImage? EmissionMap;
+    /// <summary>A transparent surface: tested against the depth of what is drawn before it, but leaving that depth as it is.</summary>
+    public bool KeepsDepth;
     /// <summary>The object's layer (0..31); cameras cull by mask.</summary>
     public int Layer;
     /// <summary>Whether the mesh casts a shadow onto the frame's shadow receivers.</summary>

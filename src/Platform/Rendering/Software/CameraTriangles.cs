@@ -17,6 +17,9 @@ internal sealed class CameraTriangles
     /// <summary>Quantities interpolated across a triangle, each divided by depth: 1/z, u, v, normal xyz, colour rgba.</summary>
     public const int Planes = 10;
     public const int PlaneFloats = Planes * 3;
+    /// <summary>Quantities interpolated across a normal-mapped triangle besides those, each divided by depth: the tangent xyz and its sign.</summary>
+    public const int TangentPlanes = 4;
+    public const int TangentPlaneFloats = TangentPlanes * 3;
 
     /// <summary>
     /// The per-triangle steps are compiled fully optimised from their first call: a capture draws the whole screen in a single
@@ -30,6 +33,7 @@ internal sealed class CameraTriangles
     private Vertex[] vertices = new Vertex[256];
     private Triangle[] triangles = new Triangle[256];
     private float[] planes = new float[256 * PlaneFloats];
+    private float[] tangentPlanes = new float[256 * TangentPlaneFloats];
     private int triangleCount;
     // The triangles of each band in submission order: band b's indices are bandTriangles[bandStart[b]..bandStart[b + 1]).
     private int[] bandStart = new int[1];
@@ -40,6 +44,8 @@ internal sealed class CameraTriangles
     public Triangle[] Triangles => triangles;
     /// <summary>Each triangle's interpolation planes: <see cref="PlaneFloats"/> floats from its index times that.</summary>
     public float[] InterpolationPlanes => planes;
+    /// <summary>A normal-mapped triangle's tangent planes: <see cref="TangentPlaneFloats"/> floats from its index times that (unset for the others).</summary>
+    public float[] TangentInterpolationPlanes => tangentPlanes;
     public int[] BandStart => bandStart;
     public int[] BandTriangles => bandTriangles;
     /// <summary>1/far of the camera last set up: pixels nearer than this reciprocal depth are beyond the far plane.</summary>
@@ -151,7 +157,10 @@ internal sealed class CameraTriangles
     {
         var baseColor = new Vector4(SoftwareRasterizer.Quantise(item.Color.X), SoftwareRasterizer.Quantise(item.Color.Y),
             SoftwareRasterizer.Quantise(item.Color.Z), SoftwareRasterizer.Quantise(item.Color.W));
-        var style = new Style(source, baseColor, item.Texture, VertexColors: false, Unlit: false, KeepDepth: false);
+        var style = new Style(source, baseColor, item.Texture, VertexColors: false, Unlit: false, KeepDepth: item.KeepsDepth)
+        {
+            Surface = new SurfaceMaps(item.NormalMap, item.NormalScale, item.Emission, item.EmissionMap),
+        };
         bool mirrored = item.World.GetDeterminant() < 0f;
         if (item.Mesh is { } mesh)
         {
@@ -160,11 +169,17 @@ internal sealed class CameraTriangles
             var uv = mesh.Uv.Length == positions.Length ? mesh.Uv : null;
             var colors = mesh.Colors.Length == positions.Length ? mesh.Colors : null;
             TransformVertices(positions, normals, uv, colors, item.World, worldToCamera, item.TextureTiling);
+            // The normal map's frame: the tangents placed in the world, their sign turned by a mirroring placement; a mesh
+            // without tangents has no frame to lay the map along (the window reads zero tangents there and leaves it out too).
+            if (item.NormalMap != null && mesh.Tangents.Length == positions.Length) TransformTangents(mesh.Tangents, item.World, mirrored ? -1f : 1f);
+            else style = style with { Surface = style.Surface with { NormalMap = null } };
             style = style with { VertexColors = colors != null };
             for (int s = 0; s < mesh.SubMeshCount; s++)
                 SetUpTriangles(mesh.GetTriangles(s), positions.Length, mirrored, style, projection, clip);
             return;
         }
+        // The built-in shapes carry no tangents: a normal map is not laid on them.
+        style = style with { Surface = style.Surface with { NormalMap = null } };
         var parts = (uint)item.Shape < (uint)shapes.Length ? shapes[(int)item.Shape] : shapes[(int)PrimitiveShape.Cube];
         foreach (var part in parts)
         {
@@ -194,6 +209,17 @@ internal sealed class CameraTriangles
             v.Color = colors != null
                 ? new Vector4(SoftwareRasterizer.Quantise(colors[i].r), SoftwareRasterizer.Quantise(colors[i].g), SoftwareRasterizer.Quantise(colors[i].b), SoftwareRasterizer.Quantise(colors[i].a))
                 : Vector4.One;
+        }
+    }
+
+    /// <summary>Each vertex's tangent in world space (the direction by the placement), its sign times the placement's.</summary>
+    [MethodImpl(Hot)]
+    private void TransformTangents(Vector4[] tangents, Matrix4x4 world, float sign)
+    {
+        for (int i = 0; i < tangents.Length; i++)
+        {
+            var t = tangents[i];
+            vertices[i].Tangent = new Vector4(Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), world), t.W * sign);
         }
     }
 
@@ -331,6 +357,7 @@ internal sealed class CameraTriangles
         {
             Array.Resize(ref triangles, triangles.Length * 2);
             Array.Resize(ref planes, triangles.Length * PlaneFloats);
+            Array.Resize(ref tangentPlanes, triangles.Length * TangentPlaneFloats);
         }
         ref var tri = ref triangles[triangleCount];
         float sign = area > 0f ? 1f : -1f;
@@ -348,6 +375,7 @@ internal sealed class CameraTriangles
         tri.Unlit = style.Unlit;
         tri.KeepDepth = style.KeepDepth;
         tri.Source = style.Source;
+        tri.Surface = style.Surface;
         tri.OriginX = pa.X;
         tri.OriginY = pa.Y;
 
@@ -366,6 +394,20 @@ internal sealed class CameraTriangles
             p[k * 3 + 1] = (d1 * y2 - d2 * y1) / area;
             p[k * 3 + 2] = (d2 * x1 - d1 * x2) / area;
         }
+        if (style.Surface.NormalMap != null)
+        {
+            var tp = tangentPlanes.AsSpan(triangleCount * TangentPlaneFloats, TangentPlaneFloats);
+            TangentQuantities(a, pa.Z, fa);
+            TangentQuantities(b, pb.Z, fb);
+            TangentQuantities(c, pc.Z, fc);
+            for (int k = 0; k < TangentPlanes; k++)
+            {
+                float d1 = fb[k] - fa[k], d2 = fc[k] - fa[k];
+                tp[k * 3] = fa[k];
+                tp[k * 3 + 1] = (d1 * y2 - d2 * y1) / area;
+                tp[k * 3 + 2] = (d2 * x1 - d1 * x2) / area;
+            }
+        }
         triangleCount++;
     }
 
@@ -381,6 +423,14 @@ internal sealed class CameraTriangles
         into[7] = v.Color.Y * inverseZ;
         into[8] = v.Color.Z * inverseZ;
         into[9] = v.Color.W * inverseZ;
+    }
+
+    private static void TangentQuantities(in Vertex v, float inverseZ, Span<float> into)
+    {
+        into[0] = v.Tangent.X * inverseZ;
+        into[1] = v.Tangent.Y * inverseZ;
+        into[2] = v.Tangent.Z * inverseZ;
+        into[3] = v.Tangent.W * inverseZ;
     }
 
     private static Vector3 EdgeOf(Vector3 from, Vector3 to, float sign)
@@ -455,12 +505,17 @@ internal sealed class CameraTriangles
     }
 
     /// <summary>How an entry's triangles are drawn, and which entry they came from.</summary>
-    private readonly record struct Style(int Source, Vector4 BaseColor, PixelImage? Texture, bool VertexColors, bool Unlit, bool KeepDepth);
+    private readonly record struct Style(int Source, Vector4 BaseColor, PixelImage? Texture, bool VertexColors, bool Unlit, bool KeepDepth)
+    {
+        public SurfaceMaps Surface { get; init; }
+    }
 
     private struct Vertex
     {
         public Vector3 Position;
         public Vector3 Normal;
+        /// <summary>Set for a normal-mapped entry only: the world tangent and its sign.</summary>
+        public Vector4 Tangent;
         public Vector2 Uv;
         public Vector4 Color;
 
@@ -468,6 +523,7 @@ internal sealed class CameraTriangles
         {
             Position = Vector3.Lerp(a.Position, b.Position, t),
             Normal = Vector3.Lerp(a.Normal, b.Normal, t),
+            Tangent = Vector4.Lerp(a.Tangent, b.Tangent, t),
             Uv = Vector2.Lerp(a.Uv, b.Uv, t),
             Color = Vector4.Lerp(a.Color, b.Color, t),
         };
@@ -486,6 +542,8 @@ internal sealed class CameraTriangles
         /// <summary>The frame entry the triangle came from (see <see cref="ItemSource"/>).</summary>
         public int Source;
         public PixelImage? Texture;
+        /// <summary>The normal map and emitted light of a lit entry.</summary>
+        public SurfaceMaps Surface;
     }
 
     /// <summary>Camera space to pixels of the viewport (origin bottom left), with 1/z as the third value.</summary>

@@ -25,6 +25,9 @@ public sealed partial class Material
         MainTexture = (Texture2D?)value;
     }
 
+    /// <summary>The textures bound by name (the main texture apart), for storing the material.</summary>
+    internal IReadOnlyDictionary<string, Texture?> NamedTextures => textures;
+
     /// <summary>Takes over the named textures of another material (the main texture is copied with the material).</summary>
     public void CopyTexturesFrom(Material source)
     {
