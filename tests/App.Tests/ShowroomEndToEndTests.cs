@@ -23,8 +23,8 @@ public class ShowroomEndToEndTests
     private const string FirstUpdate = HostCommands.FirstUpdate;
     private const string ArReady = HostCommands.ArReady;
     private const string ShowHideUiTap = HostCommands.VideoShowHideUiTap;
-    private const string Plain = ViewerSampleBundles.PlainAsset;
-    private const string Encrypted = ViewerSampleBundles.EncryptedAsset;
+    private static readonly string Plain = ViewerSampleBundles.PlainAsset;
+    private static readonly string Encrypted = ViewerSampleBundles.EncryptedAsset;
 
     [Fact]
     public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_five_times_its_saved_scale()

@@ -42,7 +42,7 @@ public class VaultOpeningTests
 
         var personal = OrvelJSONPersonalShowroom.PersonalShowroom.FromJson(StandInHost.PersonalShowroomPayload(models, room))!;
         Assert.Equal(3, personal.galleryAssets!.Version);
-        Assert.Equal(new[] { "-0.6", "0.6" }, personal.Assets!.Select(a => a.XPosition));
+        Assert.Equal(new[] { "-0.75", "0.75" }, personal.Assets!.Select(a => a.XPosition));
         Assert.Equal(new[] { string.Empty, "k3y" }, personal.Assets!.Select(a => a.EncryptionKey));
         Assert.All(personal.Assets!, a => Assert.True(a.TryReadPose(out _, out _)));
 
