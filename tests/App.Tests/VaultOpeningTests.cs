@@ -42,13 +42,39 @@ public class VaultOpeningTests
 
         var personal = OrvelJSONPersonalShowroom.PersonalShowroom.FromJson(StandInHost.PersonalShowroomPayload(models, room))!;
         Assert.Equal(3, personal.galleryAssets!.Version);
-        Assert.Equal(new[] { "-0.75", "0.75" }, personal.Assets!.Select(a => a.XPosition));
+        Assert.Equal(new[] { "-0.6", "0.6" }, personal.Assets!.Select(a => a.XPosition));
         Assert.Equal(new[] { string.Empty, "k3y" }, personal.Assets!.Select(a => a.EncryptionKey));
         Assert.All(personal.Assets!, a => Assert.True(a.TryReadPose(out _, out _)));
 
         var empty = OrvelJSONPersonalShowroom.PersonalShowroom.FromJson(StandInHost.EmptyShowroomPayload(models))!;
         Assert.Null(empty.galleryAssets);
         Assert.Equal(new[] { "RubyGem", "AzureTower" }, empty.Assets!.Select(a => a.Name));
+    }
+
+    // The empty showroom's camera stands in the middle of the scene's floor (the vault moves it there), the personal one's
+    // before the room's middle: either way the host's two models stand in its view, whole, on the floor and apart.
+    [Theory]
+    [InlineData(StandInHost.PersonalShowroom)]
+    [InlineData(StandInHost.EmptyShowroom)]
+    public void Each_vault_showroom_opens_with_both_sample_models_in_view_standing_whole_on_its_floor(string showroom)
+    {
+        using var run = AppRun.Open(new AppOptions { Vault = showroom });
+        run.UntilInRealTime("opening the showroom", () => showroom == StandInHost.EmptyShowroom
+            ? run.Replies.Since(0, HostCommands.InitializeEmptyShowroom)
+            : run.Replies.Since(0, HostCommands.InitializePersonalShowroom, null, "\"SUCCESS\""), RunSeconds);
+        run.Step(2);
+        var vault = VaultSceneHandler.Instance!;
+        var models = vault.showroomSceneContainerSolid!.CharacterList.Where(m => m is { IsAlive: true }).Select(m => m!).ToList();
+        Assert.Equal(2, models.Count);
+        var floor = showroom == StandInHost.EmptyShowroom ? vault.ground! : VaultShowroomLoader.For(vault).galleryShowroom!.Owner;
+
+        var screen = run.Screen.Report();
+        foreach (var model in models)
+        {
+            AppScreen.AssertSeen(screen, model, model.Name, leastUnhidden: ScenarioScreen.WhollySeen, leastPixels: 2000);
+            AppScreen.AssertNoFightsBetween(screen, model, floor, model.Name + " and the floor");
+        }
+        AppScreen.AssertNoFightsBetween(screen, models[0], models[1], "the two models");
     }
 
     [Fact]

@@ -138,9 +138,17 @@ public class ViewerOpeningTests
             placed.Where(m => m is { IsAlive: true }).Select(m => m!.GetComponent<OrvelAsset>()!.modelId));
         Assert.Equal(new[] { (-2f, 0f), (2f, 0f), (-0.75f, -3f), (0.75f, -3f) },
             placed.Select(m => (MathF.Round(m!.Transform.Position.X, 3), MathF.Round(m.Transform.Position.Z, 3))));
-        // All four stand in view, and the module's texts stay in their boxes.
+        // All four stand in view and whole, on the stage and apart: none sinks into the stage or stands in another, none hides
+        // another from the host's camera; and the module's texts stay in their boxes.
         var screen = run.Screen.Report();
-        foreach (var model in placed) AppScreen.AssertSeen(screen, model!, model!.Name, leastPixels: 1000);
+        var stages = EngineObject.FindAll<Platform.Rendering.MeshRenderer>().Where(r => r.Owner.Name == CollectibleViewerSceneBuilder.StageObjectName).Select(r => r.Owner).ToList();
+        Assert.NotEmpty(stages);
+        foreach (var model in placed)
+        {
+            AppScreen.AssertSeen(screen, model!, model!.Name, leastUnhidden: ScenarioScreen.WhollySeen, leastPixels: 1000);
+            foreach (var stage in stages) AppScreen.AssertNoFightsBetween(screen, model, stage, model.Name + " and the stage");
+            foreach (var other in placed.Where(o => o != model)) AppScreen.AssertNoFightsBetween(screen, model, other!, model.Name + " and " + other!.Name);
+        }
         AppScreen.AssertModuleTextsInTheirBoxes(screen);
         // The open scene closed the list and the scene buttons with it; the header opens both again.
         Assert.False(panel.IsOpen);

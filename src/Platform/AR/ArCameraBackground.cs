@@ -30,6 +30,8 @@ public sealed class ArCameraBackground : Component
                 Shape = PrimitiveShape.Cube,
                 Color = s.Color.ToVector4(),
                 Layer = RoomLayer,
+                // Read back as the camera's, so a drawn picture tells what fights the camera image for its pixels.
+                Source = this,
             });
         }
         frame.Items.InsertRange(0, items);

@@ -163,10 +163,11 @@ public static class SampleContent
         var walls = new List<SceneObject>();
         (string Name, Vector3 Position, Vector3 Scale)[] sides =
         {
-            ("WallNorth", new Vector3(0, wallHeight / 2, half), new Vector3(2 * half, wallHeight, thickness)),
-            ("WallSouth", new Vector3(0, wallHeight / 2, -half), new Vector3(2 * half, wallHeight, thickness)),
-            ("WallEast", new Vector3(half, wallHeight / 2, 0), new Vector3(thickness, wallHeight, 2 * half)),
-            ("WallWest", new Vector3(-half, wallHeight / 2, 0), new Vector3(thickness, wallHeight, 2 * half)),
+            // Across the corners north and south, between them east and west, so that no two walls' tops overlap.
+            ("WallNorth", new Vector3(0, wallHeight / 2, half), new Vector3(2 * half + thickness, wallHeight, thickness)),
+            ("WallSouth", new Vector3(0, wallHeight / 2, -half), new Vector3(2 * half + thickness, wallHeight, thickness)),
+            ("WallEast", new Vector3(half, wallHeight / 2, 0), new Vector3(thickness, wallHeight, 2 * half - thickness)),
+            ("WallWest", new Vector3(-half, wallHeight / 2, 0), new Vector3(thickness, wallHeight, 2 * half - thickness)),
         };
         var wallGroup = SceneObject.NewTemplate("Walls");
         foreach (var (name, position, scale) in sides)

@@ -341,17 +341,17 @@ public sealed class StandInHost : IHostTransport
     }
 
     /// <summary>How far apart the vault's models stand side by side, and their scale: desk-sized collectibles made room-sized.</summary>
-    public const float VaultSpacing = 1.5f;
+    public const float VaultSpacing = 1.2f;
     public const float VaultScale = 3f;
 
-    /// <summary>How far ahead of the room's middle the personal showroom's models stand, facing its camera.</summary>
-    public const float PersonalShowroomDepth = 0.5f;
+    /// <summary>How far ahead of the room's middle the personal showroom's models stand, facing its camera: in the middle.</summary>
+    public const float PersonalShowroomDepth = 0f;
 
     /// <summary>
     /// How far ahead of the middle the empty showroom's models stand: its camera stands in the middle (the vault moves it
     /// there), so they stand where it looks, facing it.
     /// </summary>
-    public const float EmptyShowroomDepth = 3.5f;
+    public const float EmptyShowroomDepth = 5f;
 
     /// <summary>The vault's personal showroom: the backend's room and the fetched models side by side in it, the encrypted one with its key.</summary>
     public static string PersonalShowroomPayload(IReadOnlyList<ViewerSampleModel> models, JObject room)
