@@ -53,7 +53,7 @@ public class ShowroomEndToEndTests
         Assert.Equal("Solid", placed["RootScene"]!["mode"]!.Value<string>());
         Assert.Equal(new[] { Plain, Encrypted }, Collectibles(placed).Select(c => c["id"]!.Value<string>()));
         Assert.All(Collectibles(placed), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
-        Assert.Equal(new[] { -0.75f, 0.75f }, Collectibles(placed).Select(c => c["xPosition"]!.Value<float>()));
+        Assert.Equal(new[] { -StandInHost.FirstRowSpacing / 2f, StandInHost.FirstRowSpacing / 2f }, Collectibles(placed).Select(c => c["xPosition"]!.Value<float>()));
 
         // Into AR: the selection cleared, the display switched, the ground searched for; then the plane found.
         Assert.Equal(new[] { (DeselectModel, ""), (ShowHideUiTap, "True"), (ToggleAr, "True"), (ShowActionButtons, "False"), (DetectGroundPlane, "True") },
@@ -76,7 +76,7 @@ public class ShowroomEndToEndTests
         Assert.Equal(new[] { Plain, Encrypted }, Collectibles(afterAr).Select(c => c["id"]!.Value<string>()));
         Assert.All(Collectibles(afterAr), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
         // The solid display gives every model back the one pose it remembered: the last model's.
-        Assert.All(Collectibles(afterAr), c => Assert.Equal(0.75f, c["xPosition"]!.Value<float>()));
+        Assert.All(Collectibles(afterAr), c => Assert.Equal(StandInHost.FirstRowSpacing / 2f, c["xPosition"]!.Value<float>()));
 
         // The scene changes: the default controller, then the showroom's AR check and solid display and its controller.
         Assert.Equal(new[] { (FirstUpdate, "") }, Step(script, ShowroomPhase.ChangingToDefault, ShowroomPhase.ChangingBack));
@@ -101,7 +101,7 @@ public class ShowroomEndToEndTests
         Assert.Equal(Plain, model!.GetComponent<OrvelAsset>()!.modelId);
         Assert.Equal(5f, script.SavedScale);
         Assert.Equal(new Vector3(5f * script.SavedScale), model.Transform.LocalScale);
-        Assert.True(Vector3.Distance(new Vector3(0.75f, 0f, 0f), model.Transform.Position) < 1e-3f, $"the model stands at {model.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(StandInHost.FirstRowSpacing / 2f, 0f, 0f), model.Transform.Position) < 1e-3f, $"the model stands at {model.Transform.Position}");
         Assert.Same(solid.GetSceneRoot(), model.Transform.Parent);
         Assert.True(OutlineManager.Instance!.IsOutlineActive(model));
         Assert.DoesNotContain(EngineObject.FindAll<OrvelAsset>(), a => a.IsAlive && a.modelId == Encrypted);
