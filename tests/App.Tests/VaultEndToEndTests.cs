@@ -151,6 +151,9 @@ public class VaultEndToEndTests
         AppScreen.AssertNoFightsBetween(screen, model, room, "the model and the AR room");
         AppScreen.AssertNoFightsBetween(screen, model, camera, "the model and the camera's picture");
         Assert.All(EngineObject.FindAll<Platform.AR.ArTrackedPlane>(), plane => Assert.False(plane.Owner.ActiveInHierarchy, "a found plane shows under the room"));
+        // The AR ground is on, and draws nothing over the camera's picture.
+        Assert.True(vault.ground_AR!.ActiveInHierarchy);
+        Assert.False(screen.InView(vault.ground_AR), "the AR ground draws over the camera's picture");
         Assert.Single(Log.Entries, e => e.Message.Contains(VaultScript.LogTag + "tapped the plane; the room stands on it in view, 1 of its 1 models wholly in view, 0 pixels fighting", StringComparison.Ordinal));
     }
 
