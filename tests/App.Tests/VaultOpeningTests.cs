@@ -78,6 +78,39 @@ public class VaultOpeningTests
     }
 
     [Fact]
+    public void Walking_at_a_model_with_the_left_stick_stops_before_it_as_before_a_wall()
+    {
+        using var run = AppRun.Open(new AppOptions { Vault = StandInHost.PersonalShowroom });
+        run.UntilInRealTime("opening the showroom", () => run.Replies.Since(0, HostCommands.InitializePersonalShowroom, null, "\"SUCCESS\""), RunSeconds);
+        run.Step(2);
+        var vault = VaultSceneHandler.Instance!;
+        var model = vault.showroomSceneContainerSolid!.CharacterList.First(m => m is { IsAlive: true })!;
+        var camera = Platform.Rendering.Camera.Main!.Transform;
+        var walk = JoystickSceneControls.Instance!;
+
+        // The user turns toward the model, then holds the left stick forward: the model is lower than the eye, so the eye's
+        // ray passes over it, yet the walk stops a unit before it, the model in view and whole.
+        var toModel = model.Transform.Position - camera.Position;
+        camera.Rotation = Rotations.Euler(15f, MathF.Atan2(toModel.X, toModel.Z) * 180f / MathF.PI, 0f);
+        walk.ResetYawPitchAsPerCamera();
+        var start = camera.Position;
+        var stick = walk.leftStick!.Owner.GetComponent<Platform.UI.RectTransform>()!.ScreenRect;
+        int finger = run.Input.PressFinger(stick.Center);
+        run.Step();
+        run.Input.MoveFinger(finger, stick.Center + new System.Numerics.Vector2(0f, stick.Height));
+        run.Step(360);
+        run.Input.ReleaseFinger(finger);
+        run.Step();
+
+        var box = model.GetComponent<Platform.Physics.BoxCollider>()!;
+        var near = box.Bounds.ClosestPoint(new System.Numerics.Vector3(camera.Position.X, box.Bounds.Center.Y, camera.Position.Z));
+        float left = System.Numerics.Vector2.Distance(new(camera.Position.X, camera.Position.Z), new(near.X, near.Z));
+        Assert.True(System.Numerics.Vector3.Distance(start, camera.Position) > 2f, $"the walk did not go: from {start} to {camera.Position}");
+        Assert.InRange(left, JoystickSceneControls.CollisionDistance * 0.9f, JoystickSceneControls.CollisionDistance + 0.2f);
+        AppScreen.AssertSeen(run.Screen.Report(), model, model.Name, leastUnhidden: ScenarioScreen.WhollySeen, leastPixels: 2000);
+    }
+
+    [Fact]
     public void The_vault_opened_with_the_empty_showroom_places_both_sample_models_and_answers_True()
     {
         using var run = AppRun.Open(new AppOptions { Vault = StandInHost.EmptyShowroom });
