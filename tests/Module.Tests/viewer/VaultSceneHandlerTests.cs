@@ -215,6 +215,8 @@ public sealed class VaultSceneHandlerTests : IDisposable
         Assert.Same(holder, lamp.Transform.Parent);
         Assert.Equal(40f, Handler.ARAdjustment_Angle, 2);
         Assert.Equal(40f, Rotations.ToEuler(ARRoot.Rotation).Y, 2);
+        // Turned as the device is turned from the solid camera, the arrangement's middle (the one model) lands on the tap.
+        AssertNear(new Vector3(0f, -1f, 2f), lamp.Transform.Position);
 
         holder.LocalEulerAngles = new Vector3(0f, 30f, 0f);
         lamp.Transform.Position = new Vector3(lamp.Transform.Position.X, -5f, lamp.Transform.Position.Z);

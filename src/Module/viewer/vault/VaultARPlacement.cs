@@ -3,7 +3,7 @@ using Platform;
 
 /// <summary>
 /// The vault's tap on an AR plane: the first tap since solid display stands the AR room and the carried arrangement on the
-/// AR root at the tap (an empty showroom's following the AR camera's offset from the solid one); a tap with a pending model
+/// AR root at the tap (an empty showroom's turned as the AR camera is turned from the solid one); a tap with a pending model
 /// places that model there, as an undoable step. The tap's pose is turned about the plane's normal to point from the AR
 /// camera through the tap, so that what stands there faces the device as it faced the solid camera, and a room's own offset
 /// takes it farther from the user. A personal showroom's room and models stand a centimetre above the found plane, so that
@@ -119,15 +119,19 @@ public sealed class VaultARPlacement
                 model.SetActive(true);
             }
 
-            if (handler.isEmptyShowroom && r != null) CarryEmptyShowroom(r, p);
+            if (handler.isEmptyShowroom && r != null) CarryEmptyShowroom(r, p, arLayer.CharacterList);
             handler.totalModel += arLayer.CharacterList.Count;
         }
 
         handler.SetARPlaneEnabled(false);
     }
 
-    /// <summary>The empty showroom's carry: the AR root follows the AR camera's offset and yaw from the solid camera, then moves toward the tap.</summary>
-    private void CarryEmptyShowroom(Transform r, Vector3 p)
+    /// <summary>
+    /// The empty showroom's carry: the AR root takes the AR camera's offset and yaw from the solid camera, so that the
+    /// arrangement stands about the device as it stood about the solid camera, then moves over the plane so that the
+    /// arrangement's middle lands at the tap, its models standing on the plane.
+    /// </summary>
+    private void CarryEmptyShowroom(Transform r, Vector3 p, IReadOnlyList<SceneObject?> models)
     {
         var ca = handler.arCamera != null ? handler.arCamera.Transform.Position : Vector3.Zero;
         var cn = handler.normalCamera != null ? handler.normalCamera.Transform.Position : Vector3.Zero;
@@ -136,16 +140,18 @@ public sealed class VaultARPlacement
 
         var p0 = r.Position;
         handler.ARAdjustment_Angle = ya - yn;
-        var position = r.Position;
-        r.Position = new Vector3(position.X, position.Y + (p.Y - position.Y) * 0.99f, position.Z);
         r.Position += ca - cn;
         r.RotateAround(ca, Vector3.UnitY, ya - yn);
-        var v = p - ca;
-        float length = v.Length();
-        var u = length > DirectionEpsilon ? v / length : Vector3.Zero;
-        var h = new Vector3(u.X, 0f, u.Z);
-        r.Position += h * length * length * 0.3f;
-        r.Position -= h * 0.75f;
+        var middle = Vector3.Zero;
+        int count = 0;
+        foreach (var model in models)
+        {
+            if (model is not { IsAlive: true }) continue;
+            middle += model.Transform.Position;
+            count++;
+        }
+        middle = count > 0 ? middle / count : r.Position;
+        r.Position += new Vector3(p.X - middle.X, p.Y - r.Position.Y, p.Z - middle.Z);
         handler.ARAdjustment_Pos = r.Position - p0;
     }
 
