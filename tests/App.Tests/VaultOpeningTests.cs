@@ -129,5 +129,22 @@ public class VaultOpeningTests
         run.UntilInRealTime("switching the vault to AR", () => run.Replies.Since(before, HostCommands.ToggleAr), RunSeconds);
         Assert.Equal("True", run.Replies.All.Last(r => r.Command == HostCommands.ToggleAr).Message);
         Assert.True(vault.isARMode);
+
+        // The user points the phone at the floor and taps it: the two models land there, standing on it in view (the module's
+        // buttons at the screen's sides lie over parts of them).
+        var spot = ShowroomScript.FloorSpot;
+        Platform.AR.ArDevice.SetPose(ShowroomScript.DevicePosition, spot);
+        run.UntilInRealTime("finding the floor", () => run.Replies.Since(before, HostCommands.DetectGroundPlane, "False"), RunSeconds);
+        run.Step(3);
+        var onScreen = Platform.Rendering.Camera.Main!.WorldToScreenPoint(spot);
+        run.Tap(new System.Numerics.Vector2(onScreen.X, onScreen.Y));
+        run.Step(3);
+        var screen = run.Screen.Report();
+        foreach (var model in vault.showroomSceneContainerAR!.CharacterList.Where(m => m is { IsAlive: true }).Select(m => m!))
+        {
+            Assert.True(System.Numerics.Vector3.Distance(spot, model.Transform.Position) < 1f, $"{model.Name} stands at {model.Transform.Position}, the tap was at {spot}");
+            Assert.Equal(spot.Y, model.Transform.Position.Y, 3);
+            AppScreen.AssertSeen(screen, model, model.Name, leastUnhidden: 0.5f, leastPixels: 2000);
+        }
     }
 }
