@@ -66,6 +66,8 @@ public static class VaultSceneBuilder
         var (layerAR, rootAR, containerAR) = ViewerSceneKit.AddTouchLayer<ShowroomSceneContainerAR>(LayerARObjectName, SceneRootARObjectName, ContainerARObjectName);
         var emptyShowroomParent = new SceneObject(EmptyShowroomParentObjectName, rootAR);
         var groundAR = Ground(GroundARObjectName, layerAR.Transform);
+        // In AR the floor is the camera's picture of it: the AR ground draws nothing of its own over it.
+        groundAR.GetComponent<MeshRenderer>()!.Enabled = false;
         groundAR.SetActive(false);
 
         var (layerSolid, _, containerSolid) = ViewerSceneKit.AddTouchLayer<ShowroomSceneContainerSolid>(LayerSolidObjectName, SceneRootSolidObjectName, ContainerSolidObjectName);
