@@ -21,6 +21,7 @@ public sealed class UiEventSystem
     private readonly Engine engine;
     private readonly Dictionary<int, Press> presses = new();
     private readonly List<OverlayItem> worldScratch = new();
+    private readonly UiHover hover = new();
     private InputField? focusedField;
     private SceneObject? selectedObject;
 
@@ -189,6 +190,7 @@ public sealed class UiEventSystem
         var touches = Input.Input.Touches;
         if (touches.Count > 0)
         {
+            hover.Clear();
             CancelPress(MousePointerId, Input.Input.MousePosition);
             for (int i = 0; i < touches.Count; i++)
             {
@@ -216,6 +218,7 @@ public sealed class UiEventSystem
             if (id != MousePointerId) CancelPress(id, presses[id].LastPosition);
         }
         var mouse = Input.Input.MousePosition;
+        hover.Update(this, mouse);
         if (Input.Input.GetMouseButtonDown(0)) PointerDown(MousePointerId, mouse);
         else if (Input.Input.GetMouseButton(0)) PointerMove(MousePointerId, mouse);
         if (Input.Input.GetMouseButtonUp(0)) PointerUp(MousePointerId, mouse);
