@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -12,7 +13,7 @@ public readonly record struct IconGlyph(string FontName, int Codepoint, string L
 /// <summary>The one table from the interface's icons to the icon font's glyphs (<see cref="UiFont.Icons"/>).</summary>
 public static class IconGlyphs
 {
-    private static readonly Dictionary<Icon, IconGlyph> Table = new()
+    private static readonly FrozenDictionary<Icon, IconGlyph> Table = new Dictionary<Icon, IconGlyph>
     {
         [Icon.Undo] = new("undo", 0xE166, "Undo"),
         [Icon.Redo] = new("redo", 0xE15A, "Redo"),
@@ -38,7 +39,7 @@ public static class IconGlyphs
         [Icon.Move] = new("open_with", 0xE89F, "Move"),
         [Icon.Light] = new("lightbulb", 0xE0F0, "Light"),
         [Icon.LightOff] = new("lightbulb_outline", 0xE90F, "Light off"),
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Every icon with its glyph.</summary>
     public static IReadOnlyDictionary<Icon, IconGlyph> All => Table;

@@ -3,13 +3,13 @@ using Platform.Rendering;
 
 namespace Platform.UI;
 
-/// <summary>The overlay item an icon is drawn as: its glyph of the icon font centred in its rectangle, or without the font its label.</summary>
+/// <summary>The overlay item an icon is drawn as: its glyph of the icon font centred in its rectangle, or without the font its label, in bold, as large as fits.</summary>
 internal static class IconOverlay
 {
     /// <summary>The label's largest size without the icon font, as a share of the rectangle's height.</summary>
     private const float LabelHeightShare = 0.45f;
-    /// <summary>A label's rough width per character and unit of font size, so a long label is drawn small enough to fit.</summary>
-    private const float LabelAdvance = 0.62f;
+    /// <summary>The share of the rectangle's width a label may take.</summary>
+    private const float LabelWidthShare = 0.85f;
 
     /// <summary>The item for an icon in a screen rectangle, in a colour (opacity applied), with its picture for whoever reads one.</summary>
     public static OverlayItem Item(IconGlyph glyph, Rect rect, Vector4 color, PixelImage? picture, UiFont icons)
@@ -31,7 +31,8 @@ internal static class IconOverlay
         item.Kind = OverlayKind.Text;
         item.Text = glyph.Label;
         item.Bold = true;
-        item.FontSize = MathF.Min(rect.Height * LabelHeightShare, rect.Width * 0.9f / (LabelAdvance * Math.Max(1, glyph.Label.Length)));
+        float widthPerSize = FontMetrics.MeasureWidth(glyph.Label, 1f, bold: true);
+        item.FontSize = MathF.Min(rect.Height * LabelHeightShare, widthPerSize > 0f ? rect.Width * LabelWidthShare / widthPerSize : rect.Height);
         return item;
     }
 }
