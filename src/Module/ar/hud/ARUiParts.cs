@@ -8,7 +8,7 @@ namespace Kobu_v2;
 internal static class ARUiParts
 {
     public static readonly Color ButtonColor = new(0.12f, 0.13f, 0.17f, 0.9f);
-    public static readonly Color AccentColor = new(0.16f, 0.45f, 0.95f, 1f);
+    public static readonly Color AccentColor = UiLook.AccentColor;
     public static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 1f);
     public static readonly Color BackdropColor = new(0f, 0f, 0f, 0.55f);
 

@@ -78,7 +78,7 @@ public static class CollectibleViewerSceneBuilder
     public const int PresetSize = 8;
 
     public static readonly Color StageColor = new(0.32f, 0.34f, 0.4f, 1f);
-    public static readonly Color ButtonColor = new(0.16f, 0.45f, 0.95f, 1f);
+    public static readonly Color ButtonColor = UiLook.AccentColor;
     public static readonly Color PlaneColor = new(0.82f, 0.94f, 1f, 0.3f);
     public static readonly Color MarkerColor = new(0.3f, 0.8f, 1f, 0.8f);
     public static readonly Color WidgetButtonColor = Color.White;
