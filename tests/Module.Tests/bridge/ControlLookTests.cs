@@ -134,7 +134,9 @@ public sealed class ControlLookTests : IDisposable
         layer.removeConfirmationDialog!.SetActive(true);
         fx.Step();
 
-        var card = layer.removeConfirmationDialog.Transform.Children.Single(c => c.Owner.Name == "Card").Owner;
+        var dialog = layer.removeConfirmationDialog.Transform;
+        Assert.Same(dialog, dialog.Parent!.Children[^1]);
+        var card = dialog.Children.Single(c => c.Owner.Name == "Card").Owner;
         var cardRect = card.GetComponent<RectTransform>()!.ScreenRect;
         var yes = SceneObject.Find(VaultEditControlsBuilder.RemoveYesObjectName, true)!.GetComponent<RectTransform>()!.ScreenRect;
         var no = SceneObject.Find(VaultEditControlsBuilder.RemoveNoObjectName, true)!.GetComponent<RectTransform>()!.ScreenRect;

@@ -117,8 +117,6 @@ public static class VaultEditControlsBuilder
         schemeIcon.Owner.Name = SchemeIconObjectName;
         layer.legacyNewIcon = schemeIcon;
 
-        layer.removeConfirmationDialog = BuildRemoveDialog(layer, overlay);
-
         layer.tutorialScreens = new List<SceneObject?>();
         for (int i = 0; i < TutorialTexts.Count; i++)
         {
@@ -135,6 +133,9 @@ public static class VaultEditControlsBuilder
             screen.SetActive(false);
             layer.tutorialScreens.Add(screen);
         }
+
+        // Built last, so its dimmer lies over every control of the overlay, a tip card's included.
+        layer.removeConfirmationDialog = BuildRemoveDialog(layer, overlay);
     }
 
     /// <summary>
