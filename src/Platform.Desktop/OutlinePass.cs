@@ -16,7 +16,8 @@ internal sealed class OutlinePass : IDisposable
     /// <summary>The widest outline drawn, in window pixels (the edge search grows with its square).</summary>
     public const int MaximumThickness = 16;
 
-    private const string FlatVertexSource = """
+    /// <summary>The vertex shader of flat draws: position by the model-view-projection, texture coordinates and vertex colour passed on.</summary>
+    internal const string FlatVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
