@@ -24,7 +24,7 @@ const string WindowOption = "--window";
 Flow[] flows =
 [
     new("place a collectible (load, instantiate, decode)", PlacementScript.ScriptName, ["PressingPrimary", "WaitingForPlacement"]),
-    new("content menu opening and thumbnails", PlacementScript.MenuScriptName, ["OpeningMenu", "PickingItem", "WaitingForThumbnails"]),
+    new("content menu opening and thumbnails", PlacementScript.MenuScriptName, ["TappingFloor", "OpeningMenu", "PickingItem", "WaitingForThumbnails"]),
     new("AR space save (thumbnail capture, upload)", SpaceScript.ScriptName, ["Saving"]),
     new("AR space restore (scene, bundles, models)", SpaceScript.ScriptName, ["PickingSpace", "LoadingScene", "TappingRestoredFloor", "Restoring"]),
     new("vault opening (room bundle, models)", VaultScript.ScriptName, ["OpeningVault"]),
