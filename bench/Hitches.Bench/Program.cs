@@ -48,7 +48,7 @@ foreach (var script in flows.Select(f => f.Script).Distinct())
 {
     for (int round = 0; round < rounds; round++)
     {
-        var frames = PlayInChild(script, window);
+        var frames = PlayInChildRetried(script, window);
         double still = Percentile(frames.Where(f => f.Step == StepTimes.StillStep).Select(f => f.Milliseconds).ToList(), 0.5);
         foreach (var flow in flows.Where(f => f.Script == script))
         {
@@ -74,6 +74,23 @@ foreach (var flow in flows)
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst frame of any round: {results.Values.SelectMany(v => v).Max(x => x.Longest):F1} ms"));
 Console.WriteLine(ok ? $"goal met: no frame of these flows above {GoalMilliseconds:F0} ms" : $"goal NOT met: a frame of these flows above {GoalMilliseconds:F0} ms");
 return ok ? 0 : 1;
+
+// An X server started without -noreset resets when its last client leaves, and a window opened in that moment fails: the
+// run is tried again after a pause.
+static List<FrameTime> PlayInChildRetried(string script, bool window)
+{
+    for (int attempt = 1; ; attempt++)
+    {
+        try
+        {
+            return PlayInChild(script, window);
+        }
+        catch (InvalidOperationException e) when (window && attempt < 3 && e.Message.Contains("Failed to open display", StringComparison.Ordinal))
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(2));
+        }
+    }
+}
 
 // The parent: one run of the script in a process of its own (a fresh data folder, its own statics and window), its frames.
 static List<FrameTime> PlayInChild(string script, bool window)

@@ -193,6 +193,9 @@ public static class UnusedAssets
         }
     }
 
+    /// <summary>Whether a walk of <see cref="WarmInBackground"/> is running or asked for.</summary>
+    internal static bool IsWarming => Volatile.Read(ref warming) != 0;
+
     private static void Warm()
     {
         do
