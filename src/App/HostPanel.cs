@@ -24,6 +24,8 @@ public sealed class HostPanel : Component
     public const string ToggleArObjectName = "BtnToggleAR";
     public const string ToggleArLabel = "AR / 3D";
     public const float ToggleArWidth = 200f;
+    /// <summary>The side of the display switch's icon, left of its label.</summary>
+    public const float ToggleArIconSize = 36f;
     /// <summary>The largest size of a scene button's label; a name too long for its button is drawn smaller, down to <see cref="SmallestButtonFontSize"/>.</summary>
     public const float ButtonFontSize = 26f;
     public const float SmallestButtonFontSize = 12f;
@@ -139,9 +141,20 @@ public sealed class HostPanel : Component
         rect.Pivot = new Vector2(1f, 0.5f);
         rect.SizeDelta = new Vector2(ToggleArWidth, -8f);
         rect.AnchoredPosition = new Vector2(-6f, 0f);
-        obj.AddComponent<Image>().Color = ViewerButtonColor;
+        var background = obj.AddComponent<Image>();
+        background.Color = ViewerButtonColor;
+        background.CornerRadius = ToggleArIconSize / 2f;
         obj.AddComponent<Button>().onClick.AddListener(host.ToggleAr);
+        var icon = new SceneObject("Icon", obj.Transform);
+        var iconRect = icon.AddComponent<RectTransform>();
+        iconRect.AnchorMin = iconRect.AnchorMax = iconRect.Pivot = new Vector2(0f, 0.5f);
+        iconRect.SizeDelta = new Vector2(ToggleArIconSize, ToggleArIconSize);
+        iconRect.AnchoredPosition = new Vector2(10f, 0f);
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.Sprite = Sprite.FromIcon(Icon.ArView);
+        iconImage.RaycastTarget = false;
         var label = Label(obj.Transform, "Label", FontSize, Vector2.Zero, Vector2.One);
+        label.RectTransform.OffsetMin = new Vector2(ToggleArIconSize + 16f, 0f);
         label.Alignment = TextAlignment.Center;
         label.Content = ToggleArLabel;
         obj.SetActive(false);

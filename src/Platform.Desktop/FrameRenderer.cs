@@ -6,7 +6,7 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Platform.Desktop;
 
-/// <summary>Draws one platform frame in the Raylib window: each camera's view of the meshes in depth order with the frame's outlines, then the 2D overlay scaled to the window.</summary>
+/// <summary>Draws one platform frame in the Raylib window: each camera's view of the meshes in depth order with the frame's outlines, then the 2D overlay (rounded where it says so, its text and icons from glyph atlases) scaled to the window.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private const int CullFront = 0;
@@ -20,11 +20,14 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly OutlinePass outlines;
     private readonly ShadowReceiverPass shadows;
+    private readonly RoundedRectShader rounded;
     private readonly List<int> cameraOrder = new();
     private readonly LineBand band = new();
     private RlMaterial material;
     private TextLayout? layout;
     private GlyphAtlas? glyphs;
+    private TextLayout? iconLayout;
+    private GlyphAtlas? iconGlyphs;
 
     public FrameRenderer()
     {
@@ -34,6 +37,7 @@ internal sealed class FrameRenderer : IDisposable
         textures = new TextureCache();
         outlines = new OutlinePass();
         shadows = new ShadowReceiverPass(textures);
+        rounded = new RoundedRectShader();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -303,6 +307,8 @@ internal sealed class FrameRenderer : IDisposable
             var r = fit.ScreenRectToWindow(item.Rect);
             var rect = new Rectangle(r.X, r.Y, r.Z, r.W);
             var color = ToColor(item.Color);
+            bool round = item.CornerRadius > 0f && item.Kind is OverlayKind.Rect or OverlayKind.Image;
+            if (round) rounded.Begin(rect, item.CornerRadius * fit.Scale, fit.WindowHeight);
             switch (item.Kind)
             {
                 case OverlayKind.Rect:
@@ -315,7 +321,11 @@ internal sealed class FrameRenderer : IDisposable
                 case OverlayKind.Text:
                     DrawText(item, rect, fit);
                     break;
+                case OverlayKind.Icon:
+                    DrawIcon(item, rect, fit);
+                    break;
             }
+            if (round) rounded.End();
         }
         if (scissor != NoScissor) Raylib.EndScissorMode();
     }
@@ -349,13 +359,28 @@ internal sealed class FrameRenderer : IDisposable
             return;
         }
         glyphs ??= new GlyphAtlas(layout.Font);
+        DrawGlyphs(item, rect, fit, layout, glyphs);
+    }
+
+    /// <summary>An icon's glyph from the icon font's atlas, laid out as a centred text; nothing without the icon font (the UI draws the icon's label then).</summary>
+    private void DrawIcon(OverlayItem item, Rectangle rect, ScreenFit fit)
+    {
+        if (string.IsNullOrEmpty(item.Text)) return;
+        iconLayout ??= new TextLayout(UiFont.Icons);
+        if (!iconLayout.Font.HasFace) return;
+        iconGlyphs ??= new GlyphAtlas(iconLayout.Font);
+        DrawGlyphs(item, rect, fit, iconLayout, iconGlyphs);
+    }
+
+    private static void DrawGlyphs(OverlayItem item, Rectangle rect, ScreenFit fit, TextLayout layout, GlyphAtlas atlas)
+    {
         layout.Lay(item, rect.X, rect.Y, rect.Width, rect.Height, fit.Scale);
         foreach (var glyph in layout.Glyphs)
         {
-            var entry = glyphs.Get(glyph.Codepoint, layout.Size, glyph.Bold);
+            var entry = atlas.Get(glyph.Codepoint, layout.Size, glyph.Bold);
             if (entry.IsEmpty) continue;
             var target = new Rectangle(glyph.X + entry.Left, glyph.Baseline + entry.Top, entry.Source.Width, entry.Source.Height);
-            Raylib.DrawTexturePro(glyphs.Texture, entry.Source, target, Vector2.Zero, 0f, ToColor(glyph.Color));
+            Raylib.DrawTexturePro(atlas.Texture, entry.Source, target, Vector2.Zero, 0f, ToColor(glyph.Color));
         }
     }
 
@@ -434,7 +459,9 @@ internal sealed class FrameRenderer : IDisposable
         // The material's maps are ours; its shader and textures are unloaded by their owners below.
         Raylib.MemFree(material.Maps);
         outlines.Dispose();
+        rounded.Dispose();
         glyphs?.Dispose();
+        iconGlyphs?.Dispose();
         textures.Dispose();
         customMeshes.Dispose();
         meshes.Dispose();

@@ -13,7 +13,8 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class OutlinePass : IDisposable
 {
-    private const string FlatVertexSource = """
+    /// <summary>The vertex shader of flat draws: position by the model-view-projection, texture coordinates and vertex colour passed on.</summary>
+    internal const string FlatVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;

@@ -23,8 +23,8 @@ public class ShowroomEndToEndTests
     private const string FirstUpdate = HostCommands.FirstUpdate;
     private const string ArReady = HostCommands.ArReady;
     private const string ShowHideUiTap = HostCommands.VideoShowHideUiTap;
-    private const string Plain = ViewerSampleBundles.PlainAsset;
-    private const string Encrypted = ViewerSampleBundles.EncryptedAsset;
+    private static readonly string Plain = ViewerSampleBundles.PlainAsset;
+    private static readonly string Encrypted = ViewerSampleBundles.EncryptedAsset;
 
     [Fact]
     public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_its_saved_scale()
@@ -53,7 +53,7 @@ public class ShowroomEndToEndTests
         Assert.Equal("Solid", placed["RootScene"]!["mode"]!.Value<string>());
         Assert.Equal(new[] { Plain, Encrypted }, Collectibles(placed).Select(c => c["id"]!.Value<string>()));
         Assert.All(Collectibles(placed), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
-        Assert.Equal(new[] { -0.75f, 0.75f }, Collectibles(placed).Select(c => c["xPosition"]!.Value<float>()));
+        Assert.Equal(new[] { -StandInHost.FirstRowSpacing / 2f, StandInHost.FirstRowSpacing / 2f }, Collectibles(placed).Select(c => c["xPosition"]!.Value<float>()));
 
         // Into AR: the selection cleared, the display switched, the ground searched for; then the plane found.
         Assert.Equal(new[] { (DeselectModel, ""), (ShowHideUiTap, "True"), (ToggleAr, "True"), (ShowActionButtons, "False"), (DetectGroundPlane, "True") },

@@ -31,7 +31,7 @@ public static class ARSceneBuilder
     public const string MenuControllerObjectName = "ARCollectibleMenuController";
     public const string HudObjectName = "CnvHUD";
     public const string AddButtonObjectName = "BtnAdd";
-    public const string AddButtonLabelObjectName = "TxtAdd";
+    public const string AddButtonIconObjectName = "ImgAdd";
     public const string LoaderObjectName = "LoaderUI";
     public const string ProgressFillObjectName = "ImgProgressFill";
     public const string ProgressTextObjectName = "TxtProgress";
@@ -175,10 +175,8 @@ public static class ARSceneBuilder
         addRect.SizeDelta = new Vector2(AddButtonSize, AddButtonSize);
         addRect.AnchoredPosition = new Vector2(0f, AddButtonBottomMargin);
         add.AddComponent<Image>().Color = AddButtonColor;
-        var addButton = add.AddComponent<Button>();
-        var plus = Label(add.Transform, AddButtonLabelObjectName, 120f);
-        plus.Content = "+";
-        plus.Bold = true;
+        var addButton = UiLook.Style(add.AddComponent<Button>(), UiLook.Round);
+        UiLook.AddIcon(add.Transform, Icon.Add, AddButtonSize * 0.7f, name: AddButtonIconObjectName);
 
         var loader = new SceneObject(LoaderObjectName, root.Transform);
         var loaderRect = loader.AddComponent<RectTransform>();
@@ -187,7 +185,7 @@ public static class ARSceneBuilder
         loaderRect.Pivot = new Vector2(0.5f, 0f);
         loaderRect.SizeDelta = new Vector2(0f, 150f);
         loaderRect.AnchoredPosition = new Vector2(0f, AddButtonBottomMargin + AddButtonSize + 40f);
-        loader.AddComponent<Image>().Color = LoaderColor;
+        UiLook.Card(loader.AddComponent<Image>()).Color = LoaderColor;
         var storeName = Label(loader.Transform, StoreNameObjectName, 40f);
         Place(storeName.RectTransform, new Vector2(0f, 0.55f), Vector2.One);
         var progressText = Label(loader.Transform, ProgressTextObjectName, 32f);
@@ -196,6 +194,7 @@ public static class ARSceneBuilder
         Place(fillObject.AddComponent<RectTransform>(), new Vector2(0.05f, 0.08f), new Vector2(0.95f, 0.2f));
         var fill = fillObject.AddComponent<Image>();
         fill.Color = ProgressColor;
+        fill.CornerRadius = UiLook.Round;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

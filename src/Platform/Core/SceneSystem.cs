@@ -277,6 +277,8 @@ public sealed class SceneSystem
         var handlers = SceneLoaded;
         if (handlers != null) Guard.Run(() => handlers(scene, op.Mode), "scene-loaded event");
         op.Finish();
+        // A new scene brings objects the next sweep has not met.
+        UnusedAssets.WarmInBackground();
     }
 
     private void Unload(Scene scene)

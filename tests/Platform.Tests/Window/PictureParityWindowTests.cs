@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Platform.Tests.Window;
 
-/// <summary>The window (GPU) and the headless run (CPU rasteriser) give the same picture: of the App's first scene, of the collectible showroom, and of a placed collectible with its selection outline and shadow.</summary>
+/// <summary>The window (GPU) and the headless run (CPU rasteriser) give the same picture: of the App's first scene (its round icon buttons included), of the collectible showroom, and of a placed collectible with its selection outline and shadow.</summary>
 public class PictureParityWindowTests
 {
     private const int WindowWidth = 540;
@@ -13,6 +13,22 @@ public class PictureParityWindowTests
     private const int ProbeTolerance = 6;
     /// <summary>Where the stand-in host's panel ends, from the top, as a share of the window's height.</summary>
     private const double HostPanelBottom = 0.31;
+    /// <summary>
+    /// Mean difference per channel allowed over an icon button's square: the glyph is rendered at each picture's own size, so
+    /// the edges of its thin strokes fall a pixel apart; a glyph missing from one picture, or another shape, is well over it.
+    /// </summary>
+    private const double ButtonTolerance = 10.0;
+
+    /// <summary>
+    /// The AR HUD's round icon buttons at the top (close; help and options at the right), as window squares (left, top, side):
+    /// 40 reference pixels from the edges, 660 from the top, 130 wide and 30 apart, at half the reference size.
+    /// </summary>
+    private static readonly (string Name, int Left, int Top, int Side)[] HudButtons =
+    {
+        ("close", 20, 330, 65),
+        ("help", WindowWidth - 20 - 65 - 15 - 65, 330, 65),
+        ("options", WindowWidth - 20 - 65, 330, 65),
+    };
 
     [DisplayFact]
     public async Task The_window_and_the_headless_run_draw_the_same_picture_of_the_scene()
@@ -25,6 +41,22 @@ public class PictureParityWindowTests
         {
             // Probes in flat areas of the scene: the floor, the rug, the wall, the prompt's box.
             AssertAlike(window, headless, (0.5, 0.9), (0.5, 0.5), (0.1, 0.2), (0.9, 0.35), (0.12, 0.75));
+
+            // Each icon button: its glyph's white ink in both pictures, drawn alike, and its round outline leaving the scene in the
+            // corner of its square where a square button would have been.
+            foreach (var (name, left, top, side) in HudButtons)
+            {
+                var box = Mean(window, headless, left, top, side);
+                Console.WriteLine($"{name} button: mean difference {box:F2}, ink {Ink(window, left, top, side)} and {Ink(headless, left, top, side)} pixels");
+                Assert.True(box < ButtonTolerance, $"the {name} button differs by {box:F2} per channel");
+                foreach (var picture in new[] { window, headless })
+                {
+                    Assert.True(Ink(picture, left, top, side) > side, $"the {name} button shows no icon");
+                    var corner = picture.GetPixel(left + 2, top + 2);
+                    var fill = picture.GetPixel(left + 6, top + side / 2);
+                    Assert.True(Distance(corner, fill) > 40, $"the {name} button's corner {corner} is its fill {fill}: it is not round");
+                }
+            }
         }
     }
 
@@ -205,6 +237,34 @@ public class PictureParityWindowTests
         }
         return found;
     }
+
+    /// <summary>The mean difference per channel over a square of two pictures.</summary>
+    private static double Mean(SKBitmap a, SKBitmap b, int left, int top, int side)
+    {
+        double sum = 0;
+        for (int y = top; y < top + side; y++)
+        {
+            for (int x = left; x < left + side; x++) sum += Distance(a.GetPixel(x, y), b.GetPixel(x, y));
+        }
+        return sum / (3.0 * side * side);
+    }
+
+    /// <summary>Near-white pixels in a square.</summary>
+    private static int Ink(SKBitmap picture, int left, int top, int side)
+    {
+        int ink = 0;
+        for (int y = top; y < top + side; y++)
+        {
+            for (int x = left; x < left + side; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                if (c.Red > 200 && c.Green > 200 && c.Blue > 200) ink++;
+            }
+        }
+        return ink;
+    }
+
+    private static int Distance(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
     private static int Brightness(SKColor c) => (c.Red + c.Green + c.Blue) / 3;
 

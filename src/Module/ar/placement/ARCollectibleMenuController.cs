@@ -279,7 +279,7 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
 
         yield return null;
         yield return UnloadUnusedAssets();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         yield return null;
         yield return null;
 

@@ -108,7 +108,7 @@ public static class ARSidebarScaleBuilder
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, TabHeight);
         rect.Owner.AddComponent<Image>().Color = TabColor;
-        var button = rect.Owner.AddComponent<Button>();
+        var button = UiLook.Style(rect.Owner.AddComponent<Button>(), 0f);
         var bar = Rect("ImgHighlight", rect.Transform);
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1f, 0f);
@@ -187,7 +187,8 @@ public static class ARSidebarScaleBuilder
         rect.SizeDelta = new Vector2(CellSide, CellSide);
         rect.Owner.AddComponent<Image>().Color = ButtonColor;
         rect.Owner.AddComponent<RectMask2D>();
-        rect.Owner.AddComponent<Button>();
+        // The picture covers the whole button and is cut square by its mask, so the button keeps square corners.
+        UiLook.Style(rect.Owner.AddComponent<Button>(), 0f);
         var picture = Rect("ImgFG", rect.Transform);
         picture.StretchToParent();
         image = picture.Owner.AddComponent<RawImage>();
@@ -216,7 +217,7 @@ public static class ARSidebarScaleBuilder
         panel.Pivot = new Vector2(0.5f, 0f);
         panel.SizeDelta = new Vector2(0f, 260f);
         panel.AnchoredPosition = new Vector2(0f, 60f);
-        panel.Owner.AddComponent<Image>().Color = PanelColor;
+        UiLook.Card(panel.Owner.AddComponent<Image>()).Color = PanelColor;
 
         var label = ViewerSceneKit.AddLabel(panel.Transform, ScaleLabelObjectName, string.Empty, 44f);
         label.RectTransform.AnchorMin = new Vector2(0.03f, 0.62f);
@@ -226,10 +227,10 @@ public static class ARSidebarScaleBuilder
         track.AnchorMin = new Vector2(0.06f, 0.42f);
         track.AnchorMax = new Vector2(0.94f, 0.58f);
         track.OffsetMin = track.OffsetMax = Vector2.Zero;
-        track.Owner.AddComponent<Image>().Color = TrackColor;
+        UiLook.Card(track.Owner.AddComponent<Image>(), UiLook.Round).Color = TrackColor;
         var slider = track.Owner.AddComponent<Slider>();
         var fill = Rect("Fill", track.Transform);
-        fill.Owner.AddComponent<Image>().Color = HighlightColor;
+        UiLook.Card(fill.Owner.AddComponent<Image>(), UiLook.Round).Color = HighlightColor;
         slider.FillRect = fill;
 
         var ok = ViewerSceneKit.AddButton(panel.Transform, ScaleOkObjectName, "OK", new Vector2(0.5f, 0f), new Vector2(0f, 16f),

@@ -83,7 +83,7 @@ public static class CollectibleViewerSceneBuilder
 
     public static readonly Color StageColor = new(0.32f, 0.34f, 0.4f, 1f);
     public static readonly Color FloorColor = new(0.6f, 0.62f, 0.68f, 1f);
-    public static readonly Color ButtonColor = new(0.16f, 0.45f, 0.95f, 1f);
+    public static readonly Color ButtonColor = UiLook.AccentColor;
     public static readonly Color PlaneColor = new(0.82f, 0.94f, 1f, 0.3f);
     public static readonly Color MarkerColor = new(0.3f, 0.8f, 1f, 0.8f);
     public static readonly Color WidgetButtonColor = Color.White;
@@ -120,6 +120,7 @@ public static class CollectibleViewerSceneBuilder
         containerSolid.allowDragModel = true;
         containerSolid.useMoveWidget = true;
         containerSolid.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasSolidObjectName, layerSolid.Transform, containerSolid.SetWidgetMode));
+        containerSolid.SetHighlightColor(UiLook.AccentColor);
 
         var overlay = ViewerSceneKit.AddCanvas(OverlayObjectName, OverlaySortOrder);
         var placeHint = ViewerSceneKit.AddLabel(overlay.Transform, PlaceHintObjectName, "Tap a surface to place", 48f).Owner;
@@ -201,7 +202,6 @@ public static class CollectibleViewerSceneBuilder
             var y = -i * (WidgetButtonSize + WidgetButtonGap);
             var button = ViewerSceneKit.AddButton(group.Transform, name, label, new Vector2(1f, 1f), new Vector2(0f, y),
                 new Vector2(WidgetButtonSize, WidgetButtonSize), WidgetButtonColor);
-            button.Owner.GetComponentInChildren<Text>()!.Color = Color.Black;
             int mode = i;
             button.onClick.AddListener(() => setWidgetMode(mode));
             images.Add(button.Owner.GetComponent<Image>()!);
@@ -253,8 +253,8 @@ public static class CollectibleViewerSceneBuilder
     private static void BuildUndoRedo(Transform overlay)
     {
         var size = new Vector2(UndoButtonSize, UndoButtonSize);
-        var undo = ViewerSceneKit.AddButton(overlay, UndoButtonObjectName, "Undo", new Vector2(0f, 1f), new Vector2(ButtonMargin, -ButtonMargin - 60f), size, ButtonColor);
-        var redo = ViewerSceneKit.AddButton(overlay, RedoButtonObjectName, "Redo", new Vector2(1f, 1f), new Vector2(-ButtonMargin, -ButtonMargin - 60f), size, ButtonColor);
+        var undo = ViewerSceneKit.AddIconButton(overlay, UndoButtonObjectName, Icon.Undo, new Vector2(0f, 1f), new Vector2(ButtonMargin, -ButtonMargin - 60f), size, ButtonColor);
+        var redo = ViewerSceneKit.AddIconButton(overlay, RedoButtonObjectName, Icon.Redo, new Vector2(1f, 1f), new Vector2(-ButtonMargin, -ButtonMargin - 60f), size, ButtonColor);
         var managerObject = new SceneObject(UndoRedoObjectName);
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<UndoRedo>();

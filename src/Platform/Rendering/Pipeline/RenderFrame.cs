@@ -159,6 +159,8 @@ public struct OverlayItem
     public bool Bold;
     /// <summary>Text: the label in styled runs, drawn one after another on the line; none = <see cref="Text"/> in <see cref="Color"/>.</summary>
     public OverlayTextRun[]? Runs;
+    /// <summary>Rect and image: the radius of its rounded corners in screen pixels; 0 = square corners.</summary>
+    public float CornerRadius;
     /// <summary>Whether the element is drawn only inside <see cref="Clip"/> (the masks above it).</summary>
     public bool Clipped;
     /// <summary>With <see cref="Clipped"/>: the area the element may draw in, x, y (bottom-left corner), width, height in screen pixels.</summary>
@@ -179,6 +181,11 @@ public enum OverlayKind
     Rect,
     Image,
     Text,
+    /// <summary>
+    /// A glyph of the icon font (<see cref="UiFont.Icons"/>): <see cref="OverlayItem.Text"/> holds it and
+    /// <see cref="OverlayItem.FontSize"/> its em size, laid out as a centred text; <see cref="OverlayItem.Texture"/> its picture.
+    /// </summary>
+    Icon,
 }
 
 /// <summary>Everything a host needs to draw one frame; filled by the platform, read by the drawing backend.</summary>

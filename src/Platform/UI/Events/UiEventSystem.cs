@@ -26,6 +26,7 @@ public sealed class UiEventSystem
     private readonly Dictionary<int, bool> pressedOverUi = new();
     private readonly List<int> releasedScratch = new();
     private readonly List<OverlayItem> worldScratch = new();
+    private readonly UiHover hover = new();
     private InputField? focusedField;
     private SceneObject? selectedObject;
 
@@ -202,6 +203,7 @@ public sealed class UiEventSystem
         var touches = Input.Input.Touches;
         if (touches.Count > 0)
         {
+            hover.Clear();
             CancelPress(MousePointerId, Input.Input.MousePosition);
             for (int i = 0; i < touches.Count; i++)
             {
@@ -229,6 +231,7 @@ public sealed class UiEventSystem
             if (id != MousePointerId) CancelPress(id, presses[id].LastPosition);
         }
         var mouse = Input.Input.MousePosition;
+        hover.Update(this, mouse);
         if (Input.Input.GetMouseButtonDown(0)) PointerDown(MousePointerId, mouse);
         else if (Input.Input.GetMouseButton(0)) PointerMove(MousePointerId, mouse);
         if (Input.Input.GetMouseButtonUp(0)) PointerUp(MousePointerId, mouse);
