@@ -197,6 +197,8 @@ public sealed class Texture2D : Texture
         if (IsCompressed) return false;
         if (!Imaging.ImageCodec.TryDecode(data, out var decoded)) return false;
         decoded.Version = image.Version + 1;
+        // A picture of another size changes what an image showing it tells layout.
+        if (decoded.Width != image.Width || decoded.Height != image.Height) UI.LayoutChanges.Note();
         image = decoded;
         return true;
     }

@@ -12,14 +12,14 @@ public sealed class RawImage : Graphic, ILayoutSource
     public Texture2D? Texture
     {
         get => texture;
-        set => texture = value;
+        set => LayoutChanges.SetSize(this, ref texture, value);
     }
 
     /// <summary>The part of the texture drawn, in 0..1 texture coordinates (origin bottom left).</summary>
     public Rect UvRect
     {
         get => uvRect;
-        set => uvRect = value;
+        set => LayoutChanges.SetSize(this, ref uvRect, value);
     }
 
     /// <summary>Preferred size: the drawn part of the texture, in pixels.</summary>
