@@ -6,10 +6,11 @@ namespace Platform.UI;
 /// <summary>A UI element that draws a part of a texture (its uv rectangle) over its rectangle, tinted by its colour; without a texture, the plain colour.</summary>
 public sealed class RawImage : Graphic, ILayoutSource
 {
-    [Serialized] private Texture2D? texture;
+    [Serialized] private Texture? texture;
     [Serialized] private Rect uvRect = new(0f, 0f, 1f, 1f);
 
-    public Texture2D? Texture
+    /// <summary>The texture drawn: a picture or a render target.</summary>
+    public Texture? Texture
     {
         get => texture;
         set => texture = value;
