@@ -28,7 +28,7 @@ public static class ConfirmEffect
     private static readonly StaticState.Handle StaticReset = StaticState.Register(() => Frame = null);
 
     /// <summary>Plays the effect; <paramref name="done"/> runs after its root is destroyed.</summary>
-    public static IEnumerator PlayConfirmEffect(Texture result, Action done)
+    public static IEnumerator PlayConfirmEffect(Texture2D result, Action done)
     {
         var root = new SceneObject(RootName);
         root.AddComponent<RectTransform>();

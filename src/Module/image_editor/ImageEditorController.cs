@@ -131,7 +131,7 @@ public sealed class ImageEditorController : Component
     {
         if (_processor == null || _source == null || _layout == null) return;
         var work = _processor.Process(_source, _state);
-        _layout.DisplayImage.Texture = work;
+        _layout.DisplayImage.RenderTexture = work;
         _layout.DisplayImage.UvRect = new Rect(0f, 0f, 1f, 1f);
         _layout.DisplayImage.Transform.LocalEulerAngles = new Vector3(0f, 0f, _state.Rotation - _state.SnapRotation);
         UpdateUndoRedoButtons();

@@ -117,7 +117,7 @@ public sealed class FilterPanelUI
         picture.RaycastTarget = false;
         var rendered = _processor.ProcessFilterPreview(_sourceThumb!, index, ThumbSize);
         _previews.Add(rendered);
-        picture.Texture = rendered;
+        picture.RenderTexture = rendered;
         var label = ImageEditorUI.MakeText(root.Transform, "Label", FilterNames[index], 13f, TextAlignment.Center, ImageEditorUI.TextDim);
         ImageEditorUI.Anchor(label.RectTransform, Vector2.Zero, new Vector2(1f, 0.24f));
         ImageEditorUI.AddImage(root, ImageEditorUI.Clear);

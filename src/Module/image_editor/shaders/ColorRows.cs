@@ -7,11 +7,11 @@ namespace ImageEditor_v2;
 internal static class ColorRows
 {
     /// <summary>Steps of the curve table per byte value.</summary>
-    public const int CurveSteps = 4;
+    public const int CurveSteps = 16;
 
     /// <summary>
     /// Each pixel's RGB through the matrix, clamped to 0..255 and rounded, then through the curve (a table over 0..255 in
-    /// quarter steps, as <see cref="CurveTable"/> makes) when one is given; alpha is kept.
+    /// sixteenth steps, as <see cref="CurveTable"/> makes) when one is given; alpha is kept.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(ReadOnlySpan<byte> src, Span<byte> dst, in ColorMatrix m, byte[]? curve)
@@ -46,7 +46,7 @@ internal static class ColorRows
         }
     }
 
-    /// <summary>A curve over 0..1 as a table from quarter byte steps to bytes.</summary>
+    /// <summary>A curve over 0..1 as a table from sixteenth byte steps to bytes.</summary>
     public static byte[] CurveTable(Func<float, float> curve)
     {
         var table = new byte[255 * CurveSteps + 1];
