@@ -78,7 +78,7 @@ public static class ImageEditorUI
         return button;
     }
 
-    /// <summary>A button on a coloured background that brightens when hovered and darkens when pressed.</summary>
+    /// <summary>A button on a coloured background that brightens when hovered, darkens when pressed and fades when it cannot be pressed.</summary>
     public static Button MakeButton(Transform parent, string name, string label, float width, float height, Color background, float fontSize)
     {
         var rt = MakeSized(parent, name, new Vector2(0.5f, 0.5f), new Vector2(width, height));
@@ -91,6 +91,7 @@ public static class ImageEditorUI
             Normal = background,
             Highlighted = new Color(MathF.Min(1f, background.r + 0.12f), MathF.Min(1f, background.g + 0.12f), MathF.Min(1f, background.b + 0.12f), background.a),
             Pressed = new Color(background.r * 0.7f, background.g * 0.7f, background.b * 0.7f, background.a * 0.7f),
+            Disabled = new Color(background.r, background.g, background.b, background.a * 0.5f),
         };
         return button;
     }
