@@ -218,5 +218,16 @@ public sealed class ImageEditorControllerTests : IDisposable
         Assert.Single(own.GetSnapshot());
         own.ApplySnapshot([]);
         Assert.Empty(own.Items);
+
+        // A red sticker in the middle of the preview lands in the middle of the baked photo; an unreadable picture is read through a copy.
+        var red = new Texture2D(8, 8);
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) red.SetPixel32(x, y, new Color32(255, 0, 0, 255));
+        red.Apply(false, makeUnreadable: true);
+        Assert.NotSame(red, EmojiPanelUI.EnsureReadable(red));
+        own.SpawnEmoji(red, Vector2.Zero, 0.5f, 30f, notify: false);
+        var photo = EditorRig.Photo(400, 300);
+        Assert.Same(photo, own.CompositeOnto(photo, new ImageEditorState()));
+        Assert.Equal(new Color32(255, 0, 0, 255), EditorRig.Pixel(photo, 200, 150));
+        Assert.NotEqual(new Color32(255, 0, 0, 255), EditorRig.Pixel(photo, 5, 5));
     }
 }

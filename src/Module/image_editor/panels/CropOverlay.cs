@@ -10,7 +10,7 @@ namespace ImageEditor_v2;
 /// </summary>
 public sealed class CropOverlay
 {
-    public static readonly string[] HandleNames = ["TL", "TR", "BL", "BR"];
+    public static readonly IReadOnlyList<string> HandleNames = ["TL", "TR", "BL", "BR"];
     public const float HandleInset = 10f;
     public const float HandleSize = 34f;
 

@@ -260,7 +260,8 @@ public sealed class EmojiPanelUI
             float hx = s / dw / crop.Width * w * 0.5f, hy = s / dh / crop.Height * h * 0.5f;
             float r = MathF.Sqrt(hx * hx + hy * hy), theta = item.RT.Transform.LocalEulerAngles.Z * MathF.PI / 180f;
             float cos = MathF.Cos(theta), sin = MathF.Sin(theta);
-            var sticker = item.Tex.Image;
+            var readable = EnsureReadable(item.Tex);
+            var sticker = readable.Image;
             for (int i = Math.Max(0, (int)MathF.Floor(py - r)); i <= Math.Min(h - 1, (int)MathF.Ceiling(py + r)); i++)
             for (int j = Math.Max(0, (int)MathF.Floor(px - r)); j <= Math.Min(w - 1, (int)MathF.Ceiling(px + r)); j++)
             {
@@ -274,9 +275,26 @@ public sealed class EmojiPanelUI
                 for (int ch = 0; ch < 3; ch++) dst[di + ch] = (byte)(a * sticker.Rgba[si + ch] + (1f - a) * dst[di + ch]);
                 dst[di + 3] = 255;
             }
+            if (!ReferenceEquals(readable, item.Tex)) EngineObject.Destroy(readable);
         }
         baked.Apply();
         return baked;
+    }
+
+    /// <summary>The texture itself when its pixels can be read; else a readable copy made through a render target, which the caller destroys.</summary>
+    public static Texture2D EnsureReadable(Texture2D texture)
+    {
+        if (texture.IsReadable) return texture;
+        var rt = new RenderTarget(texture.Width, texture.Height);
+        Blitter.Blit(texture, rt);
+        var previous = RenderTargets.Active;
+        RenderTargets.Active = rt;
+        var copy = new Texture2D(texture.Width, texture.Height) { Name = texture.Name };
+        copy.ReadFromActiveTarget(new Rect(0, 0, texture.Width, texture.Height), 0, 0);
+        copy.Apply();
+        RenderTargets.Active = previous;
+        EngineObject.Destroy(rt);
+        return copy;
     }
 
     public void Cleanup()

@@ -56,7 +56,7 @@ public sealed class TransformPanelUI
         _runner = container;
 
         FlipButton = ImageEditorUI.MakeButton(sliderRow.Transform, "FlipBtn", "↔", 44f, 36f, ImageEditorUI.BgItem, 22f);
-        PlaceAtSide(FlipButton, left: true);
+        ImageEditorUI.PinAt(FlipButton.RectTransform, new Vector2(0f, 0.5f), new Vector2(28f, 0f));
         FlipButton.onClick.AddListener(() =>
         {
             _state.FlipH = !_state.FlipH;
@@ -67,7 +67,7 @@ public sealed class TransformPanelUI
         FlipButton.Owner.SetActive(false);
 
         RotateButton = ImageEditorUI.MakeButton(sliderRow.Transform, "RotateBtn", "↻", 44f, 36f, ImageEditorUI.BgItem, 22f);
-        PlaceAtSide(RotateButton, left: false);
+        ImageEditorUI.PinAt(RotateButton.RectTransform, new Vector2(1f, 0.5f), new Vector2(-28f, 0f));
         RotateButton.onClick.AddListener(QuarterTurn);
         ApplySpriteIcon(RotateButton, rotateIcon, "↻");
         RotateButton.Owner.SetActive(false);
@@ -233,13 +233,6 @@ public sealed class TransformPanelUI
         if (_cropAnim == null) return;
         _runner.StopRoutine(_cropAnim);
         _cropAnim = null;
-    }
-
-    private static void PlaceAtSide(Button button, bool left)
-    {
-        var rt = button.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(left ? 0f : 1f, 0.5f);
-        rt.AnchoredPosition = new Vector2(left ? 28f : -28f, 0f);
     }
 
     private static void AddScrollSeparator(Transform parent)

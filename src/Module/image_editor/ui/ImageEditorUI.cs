@@ -184,6 +184,13 @@ public static class ImageEditorUI
         return new Sprite(texture, new Rect(0, 0, diameter, diameter), new Vector2(0.5f, 0.5f), diameter);
     }
 
+    /// <summary>Pins an element by its centre at a point of its parent's rectangle (its anchors), moved by an offset.</summary>
+    public static void PinAt(RectTransform rt, Vector2 anchor, Vector2 offset)
+    {
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = offset;
+    }
+
     /// <summary>Anchors a rectangle between two points of its parent with no offsets.</summary>
     public static void Anchor(RectTransform rt, Vector2 min, Vector2 max)
     {
