@@ -15,7 +15,7 @@ public sealed class ShowroomServiceTests : IDisposable
 
     public ShowroomServiceTests()
     {
-        live.Rig.Engine.Scenes.Register(ShowroomSceneResolver.DefaultWrapperScene, _ => { });
+        live.Rig.Engine.Scenes.Register(ShowroomSceneResolver.DefaultWrapperSceneName, _ => { });
     }
 
     public void Dispose() => live.Dispose();
