@@ -320,6 +320,16 @@ public sealed class Bundle : EngineObject, IReferenceDecoder
             if (texture is Texture2D t) material.MainTexture = t;
             else if (texture != null) Log.Warning($"[Bundle] Bundle '{Name}': the main texture of material '{entry.Name}' is a {texture.GetType().Name}, not a texture; it stays empty.");
         }
+        if (doc[BundleReferenceKeys.MaterialTextures] is JObject named)
+        {
+            foreach (var property in named.Properties())
+            {
+                if (property.Value is not JObject reference) continue;
+                var texture = ((IReferenceDecoder)this).Decode(reference, entry.Name + "." + property.Name);
+                if (texture is Texture2D t) material.SetTexture(property.Name, t);
+                else if (texture != null) Log.Warning($"[Bundle] Bundle '{Name}': the texture '{property.Name}' of material '{entry.Name}' is a {texture.GetType().Name}, not a texture; it stays empty.");
+            }
+        }
         return material;
     }
 

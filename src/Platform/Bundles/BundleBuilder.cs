@@ -208,6 +208,13 @@ public sealed class BundleBuilder : IReferenceEncoder
                     [BundleReferenceKeys.MaterialColor] = new JObject { ["r"] = m.Color.r, ["g"] = m.Color.g, ["b"] = m.Color.b, ["a"] = m.Color.a },
                     [BundleReferenceKeys.MaterialMainTexture] = m.MainTexture == null ? JValue.CreateNull() : encoder.Encode(m.MainTexture, entry.Name + ".mainTexture"),
                 };
+                // The 2D textures of the material's other properties (a sky's "_Tex"), only when it has some.
+                var named = new JObject();
+                foreach (var (property, texture) in m.NamedTextures.OrderBy(t => t.Key, StringComparer.Ordinal))
+                {
+                    if (texture is Texture2D { IsAlive: true } t) named[property] = encoder.Encode(t, entry.Name + "." + property);
+                }
+                if (named.Count > 0) doc[BundleReferenceKeys.MaterialTextures] = named;
                 return BundleJson.ToUtf8(doc);
             }
             case BundleAssetKind.Texture:

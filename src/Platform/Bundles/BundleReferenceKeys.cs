@@ -10,4 +10,5 @@ internal static class BundleReferenceKeys
     public const string MaterialShader = "shader";
     public const string MaterialColor = "color";
     public const string MaterialMainTexture = "mainTexture";
+    public const string MaterialTextures = "textures";
 }

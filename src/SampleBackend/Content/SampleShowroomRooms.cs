@@ -33,8 +33,8 @@ public static class SampleShowroomRooms
     public const string SkyTexture = "ElevatorSky";
     public const string SkyMaterial = "ElevatorSkyMaterial";
 
-    /// <summary>Where the elevator stands: against the rooms' far wall, left of the middle.</summary>
-    public static readonly Vector3 ElevatorPosition = new(-2.8f, 0f, 3.6f);
+    /// <summary>Where the elevator stands: in the middle of the rooms' far wall, its open side to the room.</summary>
+    public static readonly Vector3 ElevatorPosition = new(0f, 0f, 4.15f);
 
     /// <summary>Half the rooms' floor side and their walls' height.</summary>
     public const float RoomHalf = 5f;
@@ -100,10 +100,10 @@ public static class SampleShowroomRooms
             wall.Transform.LocalScale = scale;
         }
         var plinths = SceneObject.NewTemplate("Plinths");
-        foreach (var x in new[] { -1.5f, 1.5f })
+        foreach (var x in new[] { -1.3f, 1.3f })
         {
             var plinth = SampleContent.Primitive(x < 0 ? "PlinthLeft" : "PlinthRight", PrimitiveShape.Cube, plinthMaterial, plinths.Transform);
-            plinth.Transform.LocalPosition = new Vector3(x, 0.45f, 1.5f);
+            plinth.Transform.LocalPosition = new Vector3(x, 0.45f, 1.2f);
             plinth.Transform.LocalScale = new Vector3(0.8f, 0.9f, 0.8f);
         }
         var spawn = SceneObject.NewTemplate(ShowroomLoadSequence.InitialAvatarSpawnPointName);

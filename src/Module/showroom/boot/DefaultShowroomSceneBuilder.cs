@@ -35,8 +35,8 @@ public static class DefaultShowroomSceneBuilder
     public const int VignetteSortOrder = 70;
 
     /// <summary>Where the main camera stands and what it looks at: over the room's floor from its near end.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 2.2f, -4.6f);
-    public static readonly Vector3 CameraTarget = new(0f, 1f, 2.5f);
+    public static readonly Vector3 CameraPosition = new(0f, 2.4f, -4.7f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.9f, 2.5f);
 
     public static void Register(Engine engine)
     {
