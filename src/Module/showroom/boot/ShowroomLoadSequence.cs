@@ -80,6 +80,9 @@ public sealed class ShowroomLoadSequence : Component
     private bool _sceneTransitionRequested;
     private float _loadingProgress;
     private ShowroomRoomScene? rooms;
+
+    /// <summary>The boot's restore step; tests put a failing one in its place.</summary>
+    internal Func<ShowroomLoadSequence, Task> restoreStep = static boot => ShowroomLoadService.LoadPendingShowroom(boot);
     private ShowroomAvatarSpawner? avatars;
 
     /// <summary>Where the avatar returns to the entrance; none without an elevator.</summary>
@@ -189,7 +192,7 @@ public sealed class ShowroomLoadSequence : Component
 
         try
         {
-            await RunTimedStep("Load Showroom Data", () => ShowroomLoadService.LoadPendingShowroom(this));
+            await RunTimedStep("Load Showroom Data", () => restoreStep(this));
         }
         catch (Exception e)
         {

@@ -151,7 +151,7 @@ public sealed class LoadingScreenHologram : Component
     }
 
     /// <summary>Sets the percentage the count climbs to: the progress × 100 to the nearest whole number (halves to even), within 0..100.</summary>
-    public void SetLoading(float progress) => targetPercent = Math.Clamp((int)Math.Round(progress * 100.0), 0, 100);
+    public void SetLoading(float progress) => targetPercent = Math.Clamp(WholePercent(progress), 0, 100);
 
     /// <summary>Starts the wait for the saved items still being placed; ignored once the portal was used.</summary>
     public void BeginPendingLoadWait()
@@ -212,7 +212,7 @@ public sealed class LoadingScreenHologram : Component
     public void ApplyProgress(float progress)
     {
         if (imgLoading != null) imgLoading.FillAmount = progress;
-        if (txtPercentage != null) txtPercentage.Content = string.Format(CultureInfo.InvariantCulture, PercentageFormat, (int)Math.Round(progress * 100.0));
+        if (txtPercentage != null) txtPercentage.Content = string.Format(CultureInfo.InvariantCulture, PercentageFormat, WholePercent(progress));
         if (progress <= PortalRevealProgress || portalRevealed) return;
         portalRevealed = true;
         if (txtPercentage?.Owner.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = RevealedPercentagePosition;
@@ -267,6 +267,9 @@ public sealed class LoadingScreenHologram : Component
             yield return new WaitSeconds(messageInterval);
         }
     }
+
+    /// <summary>The progress in percent to the nearest whole number (halves to even), taken from its single-precision hundredfold.</summary>
+    private static int WholePercent(float progress) => (int)Math.Round((double)(float)(progress * 100f));
 
     private string PortalToastText() => string.Format(CultureInfo.InvariantCulture, PortalToastFormat, displayedPercent);
 }
