@@ -30,6 +30,9 @@ public static class AppOptionsParser
                              places a decoration from the decorate tab on the floor of the surface harness;
                              "snap-collectible" places the snap host in AR, taps one of its free locations and
                              inserts the lantern sprite there from the picker, then looks down on the pair;
+                             "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
+                             opens the sample showroom stored with an inner room scene and swaps its room (with
+                             --screenshot also FILE's name + "-hologram", the loading screen mid-count);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible
