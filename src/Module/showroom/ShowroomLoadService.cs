@@ -13,8 +13,8 @@ public static class ShowroomLoadService
 
     /// <summary>
     /// The boot's restore step, whose routines <paramref name="owner"/> runs. For now it restores nothing: it opens the
-    /// hologram's wait for saved items, reports the restore done (progress 1) and ends the wait; a stand-in for the restore
-    /// of the pending (else the last remembered) showroom's document onto the room.
+    /// hologram's wait for saved items, reports the restore done (progress 1) and ends the wait; a stand-in for the restore,
+    /// which applies the document of the pending showroom, or of the one remembered from an earlier run, to the room.
     /// </summary>
     public static Task LoadPendingShowroom(Platform.Component owner)
     {

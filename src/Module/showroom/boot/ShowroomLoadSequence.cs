@@ -184,7 +184,7 @@ public sealed class ShowroomLoadSequence : Component
 
         if (CurrentSceneRef == null || avatarSpawnPoint == null)
         {
-            // No room to stand in or to restore into: the showroom opens with the elevator alone.
+            // No room to put the avatar in or to restore into: the showroom opens with the elevator alone.
             Log.Warning(LogTag + "The room scene did not load or has no " + InitialAvatarSpawnPointName + "; the avatar and the saved showroom are skipped.");
             Complete();
             return;
