@@ -30,9 +30,9 @@ public class ShowroomBootEndToEndTests
         Assert.True(hologram.PortalRevealed && hologram.toEnable[0].ActiveInHierarchy && hologram.txtMessage!.Content.Length > 0);
         var counting = run.Screen.Report();
         AppScreen.AssertModuleTextsInTheirBoxes(counting);
-        if (SceneManager.GetSceneByName(SampleShowroomRooms.GalleryScene)?.Roots.FirstOrDefault(r => r.Name == "Floor") is { } floor)
+        if (SceneManager.GetSceneByName(SampleShowroomRooms.GalleryScene)?.Roots.FirstOrDefault(r => r.Name == "Room") is { } room)
         {
-            Assert.True(counting.VisibleFraction(floor) < 0.05f, "the room shows through the hologram");
+            Assert.True(counting.VisibleFraction(room) < 0.05f, "the room shows through the hologram");
         }
 
         script = run.PlayScript<ShowroomBootScript>(RunSeconds);
@@ -56,10 +56,10 @@ public class ShowroomBootEndToEndTests
         }
         Assert.Equal(1, server.Requests.Entries.Count(e => e.OperationName == SampleBundleRoutes.OperationNameOf(SampleShowroomRooms.ElevatorBundle + SampleContent.PlainExtension)));
 
-        // On the screen: the loft's floor, plinths and the elevator in view above the open main menu, whose texts fit.
+        // On the screen: the loft's floor and walls, its plinths and the elevator in view above the open main menu, whose texts fit.
         var screen = run.Screen.Report();
         var loft = SceneManager.GetSceneByName(SampleShowroomRooms.LoftScene)!;
-        foreach (var name in new[] { "Walls", "Plinths" }) AppScreen.AssertSeen(screen, loft.Roots.Single(r => r.Name == name), "the loft's " + name, leastUnhidden: 0.3f, leastPixels: 2000);
+        foreach (var name in new[] { "Room", "Plinths" }) AppScreen.AssertSeen(screen, loft.Roots.Single(r => r.Name == name), "the loft's " + name, leastUnhidden: 0.3f, leastPixels: 2000);
         AppScreen.AssertSeen(screen, script.SwitchedBoot.elevatorInstance!, "the elevator", leastUnhidden: 0.9f, leastPixels: 2000);
         Assert.True(MainMenuManager.Instance!.IsMainMenuShown);
         var page = MainMenuManager.Instance.mainMenu!.GetComponent<RectTransform>()!.ScreenRect;

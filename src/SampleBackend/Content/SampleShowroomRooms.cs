@@ -9,7 +9,7 @@ namespace SampleBackend.Content;
 /// <summary>
 /// The walkable showroom's sample bundles: the elevator (the entrance booth, a template with its spawn point nested inside
 /// and a "Skybox" child carrying the sky) and two rooms, each a scene whose name ends in "_scn" with the avatar's spawn
-/// point, a floor, walls, plinths and a light. The wrapper scene boots into the gallery room; the loft is the other room.
+/// point, a floor and walls, plinths and a light. The wrapper scene boots into the gallery room; the loft is the other room.
 /// </summary>
 public static class SampleShowroomRooms
 {
@@ -51,7 +51,8 @@ public static class SampleShowroomRooms
     {
         var metal = new Material { Name = "ElevatorMetal", Color = new Color(0.55f, 0.58f, 0.62f, 1f) };
         var light = new Material { Name = "ElevatorLight", Color = new Color(1f, 0.95f, 0.75f, 1f) };
-        var sky = new Texture2D(SkyPicture()) { Name = SkyTexture };
+        // A clear day: pale blue at the horizon, deep blue above.
+        var sky = new Texture2D(SampleShowrooms.SkyGradient(new Color32(200, 225, 250, 255), new Color32(50, 105, 210, 255))) { Name = SkyTexture };
         var skyMaterial = new Material { Name = SkyMaterial, Shader = "Skybox/Panoramic" };
         skyMaterial.SetTexture(SampleShowrooms.SkyTextureProperty, sky);
 
@@ -84,21 +85,8 @@ public static class SampleShowroomRooms
         var wallMaterial = new Material { Name = bundle + "_Wall", Color = wallColor };
         var plinthMaterial = new Material { Name = bundle + "_Plinth", Color = accent };
 
-        var floor = SampleContent.Primitive("Floor", PrimitiveShape.Plane, floorMaterial);
-        var walls = SceneObject.NewTemplate("Walls");
-        (string Name, Vector3 Position, Vector3 Scale)[] sides =
-        {
-            ("WallNorth", new Vector3(0f, WallHeight / 2, RoomHalf), new Vector3(2 * RoomHalf, WallHeight, 0.2f)),
-            ("WallSouth", new Vector3(0f, WallHeight / 2, -RoomHalf), new Vector3(2 * RoomHalf, WallHeight, 0.2f)),
-            ("WallEast", new Vector3(RoomHalf, WallHeight / 2, 0f), new Vector3(0.2f, WallHeight, 2 * RoomHalf)),
-            ("WallWest", new Vector3(-RoomHalf, WallHeight / 2, 0f), new Vector3(0.2f, WallHeight, 2 * RoomHalf)),
-        };
-        foreach (var (name, position, scale) in sides)
-        {
-            var wall = SampleContent.Primitive(name, PrimitiveShape.Cube, wallMaterial, walls.Transform);
-            wall.Transform.LocalPosition = position;
-            wall.Transform.LocalScale = scale;
-        }
+        var shell = SceneObject.NewTemplate("Room");
+        SampleShowrooms.Room(shell.Transform, floorMaterial, wallMaterial, RoomHalf, WallHeight, 0.2f);
         var plinths = SceneObject.NewTemplate("Plinths");
         foreach (var x in new[] { -1.3f, 1.3f })
         {
@@ -116,7 +104,7 @@ public static class SampleShowroomRooms
             .AddMaterial(floorMaterial.Name, floorMaterial)
             .AddMaterial(wallMaterial.Name, wallMaterial)
             .AddMaterial(plinthMaterial.Name, plinthMaterial)
-            .AddScene(scenePath, floor, walls, plinths, spawn, sun);
+            .AddScene(scenePath, shell, plinths, spawn, sun);
         return SampleContent.Write(dir, key, builder, RoleShowroomWorld, (scenePath, SampleContent.SceneAssetType, true));
     }
 
@@ -125,25 +113,5 @@ public static class SampleShowroomRooms
         var part = SampleContent.Primitive(name, PrimitiveShape.Cube, material, parent);
         part.Transform.LocalPosition = position;
         part.Transform.LocalScale = scale;
-    }
-
-    /// <summary>A 32 × 64 clear day: deep blue at the top to pale blue at the horizon.</summary>
-    private static PixelImage SkyPicture()
-    {
-        var image = new PixelImage(32, 64);
-        for (int y = 0; y < image.Height; y++)
-        {
-            float t = y / (float)(image.Height - 1);
-            byte r = (byte)(200 - 150 * t), g = (byte)(225 - 120 * t), b = (byte)(250 - 40 * t);
-            for (int x = 0; x < image.Width; x++)
-            {
-                int i = (y * image.Width + x) * 4;
-                image.Rgba[i] = r;
-                image.Rgba[i + 1] = g;
-                image.Rgba[i + 2] = b;
-                image.Rgba[i + 3] = 255;
-            }
-        }
-        return image;
     }
 }

@@ -19,11 +19,12 @@ public sealed class ShowroomBootRig : IDisposable
     private readonly SampleBundleServer backend;
 
     /// <param name="catalog">The catalog's entries (id, sample file); the elevator and the two rooms when absent, none when empty.</param>
-    public ShowroomBootRig(SampleBundleServer backend, Action<ShowroomLoadSequence>? configure = null, (string Id, string File)[]? catalog = null)
+    /// <param name="session">Whether a session token is configured; without one the boot waits for one first.</param>
+    public ShowroomBootRig(SampleBundleServer backend, Action<ShowroomLoadSequence>? configure = null, (string Id, string File)[]? catalog = null, bool session = true)
     {
         this.backend = backend;
         Fx = new EngineFixture();
-        RuntimeConfig.SetSessionToken("test-session");
+        if (session) RuntimeConfig.SetSessionToken("test-session");
         catalog ??= [(ElevatorId, SampleShowroomRooms.ElevatorBundle), (GalleryId, SampleShowroomRooms.GalleryRoomBundle), (LoftId, SampleShowroomRooms.LoftRoomBundle)];
         if (catalog.Length > 0) Catalog(catalog);
         Fx.Register(DefaultShowroomSceneBuilder.SceneName, scene =>

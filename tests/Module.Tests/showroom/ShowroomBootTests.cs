@@ -101,6 +101,18 @@ public sealed class ShowroomBootTests : IClassFixture<SampleBundleServer>
         List<string> Tails() => rig.Fx.LogsContaining(Warning).Select(l => l.Message[Warning.Length..]).ToList();
     }
 
+    [Fact]
+    public void Without_a_session_the_catalog_is_tried_after_three_seconds_of_waiting_for_one()
+    {
+        using var rig = new ShowroomBootRig(backend, catalog: [], session: false);
+        const string Warning = "[ShowroomLoadSequence] Bundle catalog fetch failed (attempt 1).";
+
+        rig.Fx.Host.Advance(2.8f);
+        Assert.Equal(0, rig.Logs(Warning));
+        rig.Fx.Host.Advance(0.4f);
+        Assert.Equal(1, rig.Logs(Warning));
+    }
+
     [Theory]
     [InlineData(new[] { "Cabin/Deck/ElevatorSpawnPoint" }, "ElevatorSpawnPoint", "ElevatorSpawnPoint", false)]
     [InlineData(new[] { "Cabin/elevatorspawnpoint" }, "ElevatorSpawnPoint", "elevatorspawnpoint", false)]
