@@ -91,4 +91,25 @@ public sealed class ShowroomRoomSwapTests : IClassFixture<SampleBundleServer>
         Assert.NotSame(rig.Boot, next);
         Assert.Equal(1, rig.Logs("[ShowroomSceneResolver] Remapped showroom scene load. requested=" + SampleShowroomRooms.GalleryScene + " resolved=DefaultShowroom"));
     }
+
+    [Fact]
+    public void A_showroom_left_by_a_plain_scene_change_releases_its_room_and_boots_into_it_again_on_return()
+    {
+        using var rig = new ShowroomBootRig(backend);
+        rig.RunBoot();
+        var room = rig.Boot.CurrentSceneRef!;
+
+        // The host changes scene without the showroom switch.
+        SceneManager.LoadScene("Start");
+        rig.Fx.Step(5);
+        Assert.False(room.IsLoaded);
+        Assert.Null(Platform.Bundles.Bundles.Find(SampleShowroomRooms.GalleryRoomBundle));
+
+        SceneManager.LoadScene(DefaultShowroomSceneBuilder.SceneName);
+        rig.Fx.Step();
+        var again = EngineObject.FindFirst<ShowroomLoadSequence>()!;
+        Assert.True(rig.Fx.StepInRealTimeUntil(() => again.IsLoadingComplete, 30));
+        Assert.NotNull(again.CurrentSceneRef);
+        Assert.NotNull(rig.RoomScene(SampleShowroomRooms.GalleryScene));
+    }
 }

@@ -121,7 +121,12 @@ public sealed class ShowroomLoadSequence : Component
 
     protected override void OnDisable() => ShowroomEvents.onConfirmUserData -= TriggerRemoteLoad;
 
-    protected override void OnDestroyed() => _destroyed = true;
+    protected override void OnDestroyed()
+    {
+        _destroyed = true;
+        // Left by any road (a host's scene change too, not only the showroom switch): the room's bundles go with it.
+        _ = ReleaseRoomWhenGone();
+    }
 
     protected override void OnStart() => _ = Boot();
 
@@ -311,6 +316,18 @@ public sealed class ShowroomLoadSequence : Component
     {
         _sceneTransitionRequested = true;
         return Rooms.ReleaseForTransition();
+    }
+
+    private async Task ReleaseRoomWhenGone()
+    {
+        try
+        {
+            await Rooms.ReleaseForTransition();
+        }
+        catch (Exception e)
+        {
+            Log.Warning(LogTag + "The room could not be released when the showroom was left: " + e.Message);
+        }
     }
 
     /// <summary>The legacy whole avatar's template from its bundle, with stage 2 of the bar crawling; none when it fails.</summary>
