@@ -216,12 +216,16 @@ public sealed class HostPanel : Component
         }
     }
 
-    /// <summary>The largest font size, from <see cref="ButtonFontSize"/> down to <see cref="SmallestButtonFontSize"/>, at which the text is no wider than the width.</summary>
+    /// <summary>The pixels a label keeps free on each side, so that its centred ink, rounded to whole pixels, stays in its box.</summary>
+    public const float LabelInkMargin = 1f;
+
+    /// <summary>The largest font size, from <see cref="ButtonFontSize"/> down to <see cref="SmallestButtonFontSize"/>, at which the text is no wider than the width less the ink's margins.</summary>
     public static float FittingSize(string text, float width)
     {
+        float room = width - 2f * LabelInkMargin;
         float measured = FontMetrics.MeasureWidth(text, ButtonFontSize);
-        if (measured <= width || measured <= 0f) return ButtonFontSize;
-        return MathF.Max(SmallestButtonFontSize, MathF.Floor(ButtonFontSize * width / measured));
+        if (measured <= room || measured <= 0f) return ButtonFontSize;
+        return MathF.Max(SmallestButtonFontSize, MathF.Floor(ButtonFontSize * room / measured));
     }
 
     /// <summary>The text cut, with "..." at its end, to what fits in the width at the font size; a text that fits is kept whole.</summary>

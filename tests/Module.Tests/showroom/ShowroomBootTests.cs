@@ -158,13 +158,21 @@ public sealed class ShowroomBootTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_failing_restore_is_logged_and_the_boot_still_completes_at_100_percent()
     {
-        using var rig = new ShowroomBootRig(backend, boot => boot.restoreStep = static _ => Task.FromException(new InvalidOperationException("the document is broken")));
+        using var rig = new ShowroomBootRig(backend, boot => boot.restoreStep = static _ =>
+        {
+            LoadingScreenHologram.Instance!.BeginPendingLoadWait();
+            return Task.FromException(new InvalidOperationException("the document is broken"));
+        });
         var targets = rig.RunBoot();
 
         Assert.Equal(1, rig.Logs("[ShowroomLoadSequence] Load Showroom Data failed: the document is broken"));
         Assert.Equal(100, targets[^1]);
         Assert.False(rig.Boot.vignette!.ActiveSelf);
         Assert.Equal(1, rig.Logs("Loading Done! total time: "));
+        // The loading screen counts to its end and hides.
+        var hologram = LoadingScreenHologram.Instance!;
+        Assert.False(hologram.IsWaitingForPendingLoad);
+        Assert.True(rig.Fx.StepUntil(() => !hologram.Owner.ActiveSelf, 900));
     }
 
     [Fact]

@@ -201,8 +201,9 @@ public sealed class ShowroomLoadSequence : Component
         }
         catch (Exception e)
         {
-            // A failed restore must not hold the loading screen below 100 % for good.
+            // A failed restore must not hold the loading screen below 100 %, or in its wait for saved items, for good.
             Log.Error(LogTag + "Load Showroom Data failed: " + e.Message, this);
+            LoadingScreenHologram.Instance?.EndPendingLoadWait();
         }
         if (IsStopping) return;
         Complete();
