@@ -15,6 +15,17 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<HoverController>();
         BundleTypeRegistry.Register<CarDrivable>();
         BundleTypeRegistry.Register<WheelVehicle>();
+        BundleTypeRegistry.Register<SimpleVehicleController>();
+        BundleTypeRegistry.Register<SimpleVehicleDrivable>();
+        BundleTypeRegistry.Register<SimpleVehicleWheelTurner>();
+        BundleTypeRegistry.Register<SimpleVehicleAnimatorSignal>();
+        BundleTypeRegistry.Register<TankVehicleController>();
+        BundleTypeRegistry.Register<TankVehicleDrivable>();
+        BundleTypeRegistry.Register<TankVehicleWheelRoller>();
+        BundleTypeRegistry.Register<TankVehicleEvents>();
+        BundleTypeRegistry.Register<BlimpVehicleController>();
+        BundleTypeRegistry.Register<BlimpDrivable>();
+        BundleTypeRegistry.Register<BlimpVehicleAnimatorSignal>();
         BundleTypeRegistry.Register<TapAnimTrigger>();
         BundleTypeRegistry.Register<TapAnimParts>();
         BundleTypeRegistry.Register<TapAnimTriggerParts>();
@@ -30,6 +41,14 @@ public static class BehaviourBundleTypes
         StoredEventCalls.Allow<JoystickDriveControls>(nameof(JoystickDriveControls.PlayAction));
         StoredEventCalls.Allow<JoystickDriveControls>(nameof(JoystickDriveControls.StartAction));
         StoredEventCalls.Allow<JoystickDriveControls>(nameof(JoystickDriveControls.StopAction));
+        foreach (var method in new[] { nameof(TankVehicleEvents.OnTapRailLeft), nameof(TankVehicleEvents.OnTapRailRight), nameof(TankVehicleEvents.OnTapGunLeft),
+                     nameof(TankVehicleEvents.OnTapGunRight), nameof(TankVehicleEvents.OnTapGunTopLeft), nameof(TankVehicleEvents.OnTapGunTopRight), nameof(TankVehicleEvents.OnTapGunMain) })
+            StoredEventCalls.Allow<TankVehicleEvents>(method);
+        StoredEventCalls.Allow<BlimpVehicleController>(nameof(BlimpVehicleController.ToggleManualBurner));
+        StoredEventCalls.Allow<BlimpVehicleController>(nameof(BlimpVehicleController.FireLaser));
+        StoredEventCalls.Allow<VehicleAnimatorSignal>(nameof(VehicleAnimatorSignal.AddAdditionalAnimator));
+        StoredEventCalls.Allow<VehicleAnimatorSignal>(nameof(VehicleAnimatorSignal.RemoveAdditionalAnimator));
+        StoredEventCalls.Allow<VehicleAnimatorSignal>(nameof(VehicleAnimatorSignal.ClearAdditionalAnimators));
         StoredEventCalls.Allow<WheelVehicle>(nameof(WheelVehicle.ResetPos));
         StoredEventCalls.Allow<WheelVehicle>(nameof(WheelVehicle.ToggleHandBrake));
     }
