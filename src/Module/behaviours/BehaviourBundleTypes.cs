@@ -15,6 +15,9 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<HoverController>();
         BundleTypeRegistry.Register<CarDrivable>();
         BundleTypeRegistry.Register<WheelVehicle>();
+        BundleTypeRegistry.Register<EngineSoundManager>();
+        BundleTypeRegistry.Register<Suspension>();
+        BundleTypeRegistry.Register<TrailEmitter>();
         BundleTypeRegistry.Register<SimpleVehicleController>();
         BundleTypeRegistry.Register<SimpleVehicleDrivable>();
         BundleTypeRegistry.Register<SimpleVehicleWheelTurner>();
