@@ -30,6 +30,9 @@ public static class AppOptionsParser
                              places a decoration from the decorate tab on the floor of the surface harness;
                              "snap-collectible" places the snap host in AR, taps one of its free locations and
                              inserts the lantern sprite there from the picker, then looks down on the pair;
+                             "drive-vehicle" places the sample car on the floor, enters drive mode from the
+                             vehicles sidebar, drives it with the sticks for 2 s (--screenshot is then written
+                             while driving), taps its door and leaves drive mode;
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

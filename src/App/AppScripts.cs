@@ -42,6 +42,11 @@ public static class AppScripts
         // The decorating run plays in the surface harness.
         new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
         new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),
+        new(DriveScript.ScriptName, ARSceneBuilder.SceneName, s => DriveScript.Create(s.Options.ScreenshotPath), false, () => DriveScript.LastOutcome)
+        {
+            // The drive run takes its picture while the car is being driven.
+            WritesOwnScreenshot = true,
+        },
     ];
 
     /// <summary>The names --script takes, in order.</summary>
