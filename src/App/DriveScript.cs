@@ -177,7 +177,7 @@ public sealed class DriveScript : PickingRun
             Fail("the car's front wheels never steered");
             yield break;
         }
-        Log.Info(DroveLine(car.GetComponent<OrvelAsset>()?.ContentItem?.DisplayName ?? car.Name, distance));
+        Log.Info(DroveLine(car.GetComponentsInParent<OrvelAsset>(true).Select(a => a.ContentItem?.DisplayName).FirstOrDefault(n => !string.IsNullOrEmpty(n)) ?? car.Name, distance));
         Finish();
     }
 

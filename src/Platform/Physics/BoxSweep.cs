@@ -5,18 +5,17 @@ namespace Platform.Physics;
 /// <summary>A box swept along a direction, as the rays of its corners, face centres and centre.</summary>
 internal static class BoxSweep
 {
-    private static readonly Vector3[] Offsets = BuildOffsets();
-
     internal static bool Cast(PhysicsWorld world, Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance, int layerMask, bool triggers, out RaycastHit hit)
     {
         hit = default;
         bool found = false;
         var start = WorldShape.Box(center, orientation, Vector3.Abs(halfExtents)).Bounds;
+        var offsets = Offsets();
         foreach (var c in world.Colliders)
         {
             if (!c.IsAlive || !c.IsActiveAndEnabled || !LayerMask.Contains(layerMask, c.Layer) || (!triggers && c.IsTrigger)) continue;
             if (c.Bounds.Intersects(start)) continue;
-            foreach (var offset in Offsets)
+            foreach (var offset in offsets)
             {
                 var origin = center + Vector3.Transform(offset * halfExtents, orientation);
                 if (c.Raycast(new Ray(origin, direction), out var h, maxDistance) && (!found || h.Distance < hit.Distance))
@@ -29,7 +28,7 @@ internal static class BoxSweep
         return found;
     }
 
-    private static Vector3[] BuildOffsets()
+    private static Vector3[] Offsets()
     {
         var list = new List<Vector3> { Vector3.Zero };
         for (int x = -1; x <= 1; x += 2)

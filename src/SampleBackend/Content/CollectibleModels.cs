@@ -63,13 +63,14 @@ public static class CollectibleModels
         TypeVehicleRoles.Apply(entry, model);
         var builder = new BundleBuilder(entry.BundleName);
         var list = new List<(string, string, bool)> { (entry.TemplateName, nameof(SceneObject), true) };
-        // The controllers the model's animators play go in first, so the template's references find them.
+        builder.AddTemplate(entry.TemplateName, model.Root);
+        // The controllers the model's animators play.
         foreach (var controller in model.Root.GetComponentsInChildren<Platform.Animation.Animator>(true).Select(a => a.Controller).OfType<Platform.Animation.AnimatorController>().Distinct())
         {
             builder.AddAnimatorController(controller.Name, controller);
             list.Add((controller.Name, nameof(Platform.Animation.AnimatorController), false));
         }
-        builder.AddTemplate(entry.TemplateName, model.Root);
+
         foreach (var mesh in model.Meshes)
         {
             builder.AddMesh(mesh.Name, mesh);

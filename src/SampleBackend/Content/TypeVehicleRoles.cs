@@ -27,12 +27,22 @@ public static class TypeVehicleRoles
     public const string GunName = "Gun";
     public const string SeatName = "DriverSeat";
 
+    /// <summary>The objects of the tap parts, the only colliders a vehicle has besides the box on its root.</summary>
+    public static readonly string[] TapPartNames = [DoorName, GunName];
+
     /// <summary>The car's wheels, front left first; the front pair steers, the back pair drives.</summary>
     public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
     public const float CarMass = 4f;
     public const float WheelRadius = 0.035f;
     public const float WheelTravel = 0.025f;
+    public const float WheelSpring = 1000f;
+
+    /// <summary>How far the car's weight presses each of its four springs.</summary>
+    public const float Sag = CarMass * 9.81f / 4f / WheelSpring;
+
+    /// <summary>How high above the ground the car's box rests on its wheels.</summary>
+    public const float RideHeight = 0.01f;
 
     /// <summary>Gives the built model of the entry its vehicle role, when its type has one.</summary>
     public static void Apply(CollectibleModels.Entry entry, BuiltModel model)
@@ -61,13 +71,8 @@ public static class TypeVehicleRoles
     private static void MakeCar(CollectibleModels.Entry entry, SceneObject root)
     {
         var (box, _) = Body(entry, root, CarMass);
-        // The body rides on its wheels: its box starts above the ground, and each wheel hangs from where the tyre would rest.
-        float lift = WheelRadius;
-        var min = box.Center - box.Size / 2f;
+        // The body rides on its wheels: each hangs so that, pressed by the car's weight, it holds the box just off the ground.
         var max = box.Center + box.Size / 2f;
-        min.Y = lift;
-        box.Center = (min + max) / 2f;
-        box.Size = max - min;
 
         var wheels = new WheelCollider[WheelNames.Length];
         for (int i = 0; i < wheels.Length; i++)
@@ -75,11 +80,11 @@ public static class TypeVehicleRoles
             float x = (i % 2 == 0 ? -1f : 1f) * box.Size.X * 0.38f;
             float z = box.Center.Z + (i < 2 ? 1f : -1f) * box.Size.Z * 0.32f;
             var wheelObject = new SceneObject(WheelNames[i], root.Transform);
-            wheelObject.Transform.LocalPosition = new Vector3(x, WheelRadius + WheelTravel + 0.01f, z);
+            wheelObject.Transform.LocalPosition = new Vector3(x, WheelRadius + WheelTravel - Sag - RideHeight, z);
             var wheel = wheelObject.AddComponent<WheelCollider>();
             wheel.Radius = WheelRadius;
             wheel.SuspensionDistance = WheelTravel;
-            wheel.Spring = 1000f;
+            wheel.Spring = WheelSpring;
             wheel.Damper = 25f;
             wheelObject.AddComponent<Suspension>().isUpdatePosition = false;
             wheelObject.AddComponent<TrailEmitter>().width = 0.02f;

@@ -27,7 +27,7 @@ public static class ARDriveControlsBuilder
         var canvas = ARUiParts.Canvas(CanvasName, SortOrder);
         var left = Stick(LeftStickName, canvas.Transform, right: false, InputControls.LeftStick);
         var right = Stick(RightStickName, canvas.Transform, right: true, InputControls.RightStick);
-        var exitRect = ARUiParts.At(ExitButtonName, canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, StickMargin + 200f), new Vector2(260f, 110f));
+        var exitRect = ARUiParts.At(ExitButtonName, canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, StickMargin + 200f + StickSize * 0.6f), new Vector2(260f, 110f));
         var exit = ARUiParts.Button(exitRect, "Exit", 44f);
 
         var holder = new SceneObject(ObjectName);
