@@ -76,23 +76,7 @@ public sealed class DriveScript : PickingRun
 
     protected override IEnumerator Run()
     {
-        float pitch = -25f;
-        ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-        yield return Until("waiting for the user's data", () => UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } c && c.userInfo.collectibles.Count > 0);
-        Vector2 tap = default;
-        yield return Until("looking for the floor", () =>
-        {
-            if (ScriptedFloor.TryTapPoint(FloorSpot, out tap)) return true;
-            pitch = MathF.Min(60f, pitch + 1.5f);
-            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
-        bool scanned = false;
-        void OnScanned() => scanned = true;
-        AREvents.onSurfaceScanned += OnScanned;
-        Click(tap);
-        yield return Until("tapping the floor", () => scanned);
-        AREvents.onSurfaceScanned -= OnScanned;
+        yield return TapFloorWithData(DevicePosition, FloorSpot);
 
         string carId = TypeSnapRoles.TypeId(TypeVehicleRoles.CarTypeName);
         yield return ClickUntil("opening the content menu", () => ContentMenu.Instance is { IsOpen: true, isAnimating: false },

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kobu_v2;
+using Platform.AR;
 using Platform;
 using Platform.Rendering;
 using Platform.UI;
@@ -14,6 +15,31 @@ namespace App;
 public abstract class PickingRun : ScriptedRun
 {
     protected PickingRun(string logTag) : base(logTag) { }
+
+    /// <summary>
+    /// Waits for the user's collection, turns the device from the position down until the floor spot shows on screen, and
+    /// taps it there, until the floor is scanned.
+    /// </summary>
+    protected IEnumerator TapFloorWithData(Vector3 device, Vector3 spot)
+    {
+        float pitch = -25f;
+        ArDevice.SetPose(device, device + ScriptedFloor.Direction(pitch));
+        yield return Until("waiting for the user's data", () => UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } c && c.userInfo.collectibles.Count > 0);
+        Vector2 tap = default;
+        yield return Until("looking for the floor", () =>
+        {
+            if (ScriptedFloor.TryTapPoint(spot, out tap)) return true;
+            pitch = MathF.Min(60f, pitch + 1.5f);
+            ArDevice.SetPose(device, device + ScriptedFloor.Direction(pitch));
+            return false;
+        });
+        bool scanned = false;
+        void OnScanned() => scanned = true;
+        AREvents.onSurfaceScanned += OnScanned;
+        Click(tap);
+        yield return Until("tapping the floor", () => scanned);
+        AREvents.onSurfaceScanned -= OnScanned;
+    }
 
     /// <summary>Until the step is done for a few frames in a row, clicks what the lookup gives (a UI object or a model) every so often, as a user tries again.</summary>
     protected IEnumerator ClickUntil(string phase, Func<bool> done, Func<SceneObject?> target)

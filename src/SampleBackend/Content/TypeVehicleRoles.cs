@@ -28,10 +28,10 @@ public static class TypeVehicleRoles
     public const string SeatName = "DriverSeat";
 
     /// <summary>The objects of the tap parts, the only colliders a vehicle has besides the box on its root.</summary>
-    public static readonly string[] TapPartNames = [DoorName, GunName];
+    public static readonly IReadOnlyList<string> TapPartNames = [DoorName, GunName];
 
     /// <summary>The car's wheels, front left first; the front pair steers, the back pair drives.</summary>
-    public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+    public static readonly IReadOnlyList<string> WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
     public const float CarMass = 4f;
     public const float WheelRadius = 0.035f;
@@ -74,7 +74,7 @@ public static class TypeVehicleRoles
         // The body rides on its wheels: each hangs so that, pressed by the car's weight, it holds the box just off the ground.
         var max = box.Center + box.Size / 2f;
 
-        var wheels = new WheelCollider[WheelNames.Length];
+        var wheels = new WheelCollider[WheelNames.Count];
         for (int i = 0; i < wheels.Length; i++)
         {
             float x = (i % 2 == 0 ? -1f : 1f) * box.Size.X * 0.38f;

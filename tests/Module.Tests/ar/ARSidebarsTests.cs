@@ -50,7 +50,9 @@ public sealed class ARSidebarsTests : IDisposable
 
     private Drivable PlacedVehicle(string name)
     {
-        var car = new SceneObject(name).AddComponent<CarDrivable>();
+        var obj = new SceneObject(name);
+        obj.AddComponent<ARPlacedCollectible>();
+        var car = obj.AddComponent<CarDrivable>();
         car.allowDriving = true;
         fx.Step();
         return car;

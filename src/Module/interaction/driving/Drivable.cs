@@ -91,13 +91,19 @@ public class Drivable : Component
         _ = LoadSideBarThumbnailAsync(collectible.DisplayName);
     }
 
-    /// <summary>Brings the sidebar entry in line with <see cref="allowDriving"/>; an entry that exists is kept as it is.</summary>
+    /// <summary>
+    /// Brings the sidebar entry in line with <see cref="allowDriving"/>; an entry that exists is kept as it is. Only a vehicle
+    /// placed in the scene gets one: a model shown elsewhere (a menu's preview) is not listed.
+    /// </summary>
     public void RefreshSideBarStatus()
     {
         if (SidebarVehicles.Instance is not { IsAlive: true } sidebar) return;
-        if (allowDriving && !sidebar.Has(this)) sidebar.Add(this, sideBarThumbnail);
+        if (allowDriving && !sidebar.Has(this) && IsPlaced) sidebar.Add(this, sideBarThumbnail);
         else if (!allowDriving && sidebar.Has(this)) RemoveFromSideBar();
     }
+
+    /// <summary>Whether the vehicle is a placed collectible of the scene.</summary>
+    public bool IsPlaced => GetComponentInParent<ARPlacedCollectible>(true) != null;
 
     public void RemoveFromSideBar()
     {
