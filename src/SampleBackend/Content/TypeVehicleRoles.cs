@@ -9,16 +9,15 @@ using VehicleBehaviour;
 namespace SampleBackend.Content;
 
 /// <summary>
-/// The vehicle roles of seeded collectible types' models, all drivable by the sample user: "Crimson Rover" is a car on
-/// four wheel colliders (engine sound, wheel models, tyre marks and a roof door that a tap opens), "Thunder Buggy" a simple
-/// vehicle, "Harbor Tug" a tracked vehicle whose parts fire its beams through a tap event set, and "Skyline Glider" an
-/// airship with a driver seat for a snap guest. Each carries the collectible component with its type id and a rigid body.
+/// The vehicle roles of seeded collectible types' models, all drivable by the sample user: "Rust Raider" is a car on four
+/// wheel colliders (engine sound, wheel models, tyre marks and a roof door that a tap opens), "Thunder Buggy" a simple
+/// vehicle and "Skyline Glider" an airship with a driver seat for a snap guest; <see cref="MakeTank"/> builds a tracked
+/// vehicle whose gun fires its beams through a tap event set, on no seeded type yet. Each carries the collectible component and a rigid body.
 /// </summary>
 public static class TypeVehicleRoles
 {
-    public const string CarTypeName = "Crimson Rover";
+    public const string CarTypeName = "Rust Raider";
     public const string SimpleTypeName = "Thunder Buggy";
-    public const string TankTypeName = "Harbor Tug";
     public const string BlimpTypeName = "Skyline Glider";
 
     public const string DoorName = "Door";
@@ -51,7 +50,6 @@ public static class TypeVehicleRoles
         {
             case CarTypeName: MakeCar(entry, model.Root); break;
             case SimpleTypeName: MakeSimple(entry, model.Root); break;
-            case TankTypeName: MakeTank(entry, model.Root); break;
             case BlimpTypeName: MakeBlimp(entry, model.Root); break;
         }
     }
@@ -59,7 +57,8 @@ public static class TypeVehicleRoles
     private static (BoxCollider Box, RigidBody Body) Body(CollectibleModels.Entry entry, SceneObject root, float mass)
     {
         CollectibleBundleTypes.Register();
-        root.AddComponent<OrvelAsset>().modelId = TypeSnapRoles.TypeId(entry.TypeName);
+        // The collectible component takes the served template name as its model id, as the viewers find the model by.
+        root.AddComponent<OrvelAsset>();
         var box = ModelCollider.FitBox(root);
         var body = root.AddComponent<RigidBody>();
         body.Mass = mass;
@@ -127,7 +126,8 @@ public static class TypeVehicleRoles
         root.AddComponent<SimpleVehicleDrivable>().allowDriving = true;
     }
 
-    private static void MakeTank(CollectibleModels.Entry entry, SceneObject root)
+    /// <summary>A tracked vehicle: its controller, wheels, tap events and a gun whose tap fires the main beam set.</summary>
+    public static void MakeTank(CollectibleModels.Entry entry, SceneObject root)
     {
         var (box, _) = Body(entry, root, CarMass);
         var controller = root.AddComponent<TankVehicleController>();
