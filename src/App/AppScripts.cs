@@ -47,6 +47,11 @@ public static class AppScripts
             // The drive run takes its picture while the car is being driven.
             WritesOwnScreenshot = true,
         },
+        new(ImageEditorScript.ScriptName, ARSceneBuilder.SceneName, s => ImageEditorScript.Create(s.Options.ScreenshotPath), false, () => ImageEditorScript.LastOutcome)
+        {
+            // The editor's run writes its two pictures itself: the filter shown, and the crop overlay.
+            WritesOwnScreenshot = true,
+        },
     ];
 
     /// <summary>The names --script takes, in order.</summary>
