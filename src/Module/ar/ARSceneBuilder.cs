@@ -68,6 +68,8 @@ public static class ARSceneBuilder
             extras?.Invoke(scene);
         });
 
+    public const string TapDetectorObjectName = "InteractiveTapDetector";
+
     public static void Build(Scene scene)
     {
         HostMessageBridge.CreateObject();
@@ -118,6 +120,9 @@ public static class ARSceneBuilder
         adjuster.howToUseAR = ARHudBuilder.Build().howToUseAR;
         ARSidebarScaleBuilder.Build(adjuster);
         ARLightingAndSnapSceneBuilder.Build(scene);
+        ARDriveControlsBuilder.Build();
+        // A tap on a placed model in view mode reaches the model's own tap behaviours.
+        new SceneObject(TapDetectorObjectName).AddComponent<InteractiveTapDetector>();
     }
 
     /// <summary>
