@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Kobu_v2;
+
+/// <summary>
+/// The AR scene's capture bar on the HUD: the photo/video switcher with its "Video" and "Photo" tabs and, beside it, the
+/// capture buttons "BtnVideo" and "BtnPhoto"; with the photo saver, its capture effect (a small sample watermark, the album
+/// button as its target) and the gallery upload service.
+/// </summary>
+public static class ARCaptureBarBuilder
+{
+    public const string BarName = "CaptureBar";
+    public const string SwitcherName = "VideoPhotoSwitcher";
+    public const string VideoTabName = "Video";
+    public const string PhotoTabName = "Photo";
+    public const string VideoButtonName = "BtnVideo";
+    public const string PhotoButtonName = "BtnPhoto";
+    public const string SaverName = "ARThumbnailSaver";
+    public const string EffectName = "ARCaptureEffect";
+    public const string UploadServiceName = "GalleryUploadService";
+
+    /// <summary>Height of the bar's bottom edge above the screen's bottom, in reference pixels: above the bottom panel.</summary>
+    public const float BarBottom = 340f;
+    public const float ShutterSize = 150f;
+    public const int WatermarkSize = 96;
+
+    public static readonly Color ShutterColor = new(1f, 1f, 1f, 0.92f);
+    public static readonly Color RecordColor = new(0.9f, 0.2f, 0.25f, 1f);
+
+    public static ARThumbnailSaver Build(Transform hud, ARPlacementAdjuster? adjuster, RectTransform? albumButton)
+    {
+        var bar = ARUiParts.At(BarName, hud, new Vector2(0.5f, 0f), new Vector2(0f, BarBottom), new Vector2(700f, ShutterSize));
+        var switcherRect = ARUiParts.At(SwitcherName, bar.Transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(400f, 90f));
+        switcherRect.Owner.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.35f);
+        Tab(switcherRect.Transform, VideoTabName, new Vector2(0f, 0.5f));
+        Tab(switcherRect.Transform, PhotoTabName, new Vector2(1f, 0.5f));
+        var photo = ARUiParts.IconButton(ARUiParts.At(PhotoButtonName, bar.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(ShutterSize, ShutterSize)), Icon.Photo, ShutterColor);
+        UiLook.Style(photo, UiLook.Round);
+        var video = ARUiParts.IconButton(ARUiParts.At(VideoButtonName, bar.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(ShutterSize, ShutterSize)), Icon.Record, RecordColor);
+        UiLook.Style(video, UiLook.Round);
+        switcherRect.Owner.AddComponent<VideoPhotoSwitcher>();
+
+        var effect = new SceneObject(EffectName).AddComponent<ARCaptureEffect>();
+        effect._watermark = SampleWatermark();
+        effect.SetAlbumButtonTarget(albumButton);
+        var upload = new SceneObject(UploadServiceName).AddComponent<GalleryUploadService>();
+        var saver = new SceneObject(SaverName).AddComponent<ARThumbnailSaver>();
+        saver._captureEffect = effect;
+        saver._compositor = saver.Owner.AddComponent<ARPhotoCompositor>();
+        saver._placementAdjuster = adjuster;
+        saver._galleryUploadService = upload;
+        return saver;
+    }
+
+    /// <summary>The sample watermark: a white ring around a dot, mostly opaque, clear outside.</summary>
+    public static Texture2D SampleWatermark()
+    {
+        var texture = new Texture2D(WatermarkSize, WatermarkSize) { Name = "SampleWatermark" };
+        var pixels = texture.Image.Rgba;
+        float centre = (WatermarkSize - 1) / 2f;
+        for (int y = 0; y < WatermarkSize; y++)
+        {
+            for (int x = 0; x < WatermarkSize; x++)
+            {
+                float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / centre;
+                bool ink = d is > 0.72f and <= 0.95f || d <= 0.32f;
+                int i = (y * WatermarkSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = ink ? (byte)220 : (byte)0;
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    private static void Tab(Transform switcher, string name, Vector2 anchor)
+    {
+        var rect = ARUiParts.At(name, switcher, anchor, new Vector2(anchor.X == 0f ? 6f : -6f, 0f), new Vector2(190f, 78f));
+        rect.Owner.AddComponent<Image>();
+        ARUiParts.Label("Text", rect.Transform, name, 36f);
+    }
+}
