@@ -30,6 +30,9 @@ public static class AppOptionsParser
                              places a decoration from the decorate tab on the floor of the surface harness;
                              "snap-collectible" places the snap host in AR, taps one of its free locations and
                              inserts the lantern sprite there from the picker, then looks down on the pair;
+                             "ar-photo" places the first owned collectible, presses the photo shutter and ends
+                             once the photo is uploaded, in the gallery and the album (--screenshot is the
+                             framed photo in its hold, and FILE's name with "-album" the album button after);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

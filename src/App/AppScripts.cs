@@ -42,6 +42,11 @@ public static class AppScripts
         // The decorating run plays in the surface harness.
         new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
         new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),
+        new(PhotoScript.ScriptName, ARSceneBuilder.SceneName, s => PhotoScript.Create(s.Options.ScreenshotPath), false, () => PhotoScript.LastOutcome)
+        {
+            // The photo run writes the framed photo in its hold and then the album button.
+            WritesOwnScreenshot = true,
+        },
     ];
 
     /// <summary>The names --script takes, in order.</summary>

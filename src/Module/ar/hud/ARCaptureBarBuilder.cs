@@ -25,6 +25,8 @@ public static class ARCaptureBarBuilder
     /// <summary>Height of the bar's bottom edge above the screen's bottom, in reference pixels: above the bottom panel.</summary>
     public const float BarBottom = 340f;
     public const float ShutterSize = 150f;
+    public const float BarWidth = 460f;
+    public const float BarMargin = 40f;
     public const int WatermarkSize = 96;
 
     public static readonly Color ShutterColor = new(1f, 1f, 1f, 0.92f);
@@ -32,16 +34,23 @@ public static class ARCaptureBarBuilder
 
     public static ARThumbnailSaver Build(Transform hud, ARPlacementAdjuster? adjuster, RectTransform? albumButton)
     {
-        var bar = ARUiParts.At(BarName, hud, new Vector2(0.5f, 0f), new Vector2(0f, BarBottom), new Vector2(700f, ShutterSize));
-        var switcherRect = ARUiParts.At(SwitcherName, bar.Transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(400f, 90f));
+        // At the bottom right, clear of the screen's middle, where the floor is tapped.
+        var bar = ARUiParts.At(BarName, hud, new Vector2(1f, 0f), new Vector2(-BarMargin, BarBottom), new Vector2(BarWidth, ShutterSize));
+        var switcherRect = ARUiParts.At(SwitcherName, bar.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(BarWidth - ShutterSize - 20f, 80f));
         switcherRect.Owner.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.35f);
         Tab(switcherRect.Transform, VideoTabName, new Vector2(0f, 0.5f));
         Tab(switcherRect.Transform, PhotoTabName, new Vector2(1f, 0.5f));
-        var photo = ARUiParts.IconButton(ARUiParts.At(PhotoButtonName, bar.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(ShutterSize, ShutterSize)), Icon.Photo, ShutterColor);
+        var photo = ARUiParts.IconButton(ARUiParts.At(PhotoButtonName, bar.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ShutterSize, ShutterSize)), Icon.Photo, ShutterColor);
         UiLook.Style(photo, UiLook.Round);
-        var video = ARUiParts.IconButton(ARUiParts.At(VideoButtonName, bar.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(ShutterSize, ShutterSize)), Icon.Record, RecordColor);
+        var video = ARUiParts.IconButton(ARUiParts.At(VideoButtonName, bar.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ShutterSize, ShutterSize)), Icon.Record, RecordColor);
         UiLook.Style(video, UiLook.Round);
-        switcherRect.Owner.AddComponent<VideoPhotoSwitcher>();
+        var switcher = switcherRect.Owner.AddComponent<VideoPhotoSwitcher>();
+        // On the dark bar the selected tab takes the accent colour and both texts stay light.
+        switcher.selectedTabBackgroundColor = UiLook.AccentColor;
+        switcher.unselectedTabBackgroundColor = new Color(1f, 1f, 1f, 26f / 255f);
+        switcher.selectedTabTextColor = Color.White;
+        switcher.unselectedTabTextColor = new Color(1f, 1f, 1f, 0.8f);
+        switcher.ApplyMode(switcher.IsVideoMode);
 
         var effect = new SceneObject(EffectName).AddComponent<ARCaptureEffect>();
         effect._watermark = SampleWatermark();
@@ -78,8 +87,8 @@ public static class ARCaptureBarBuilder
 
     private static void Tab(Transform switcher, string name, Vector2 anchor)
     {
-        var rect = ARUiParts.At(name, switcher, anchor, new Vector2(anchor.X == 0f ? 6f : -6f, 0f), new Vector2(190f, 78f));
+        var rect = ARUiParts.At(name, switcher, anchor, new Vector2(anchor.X == 0f ? 5f : -5f, 0f), new Vector2(130f, 70f));
         rect.Owner.AddComponent<Image>();
-        ARUiParts.Label("Text", rect.Transform, name, 36f);
+        ARUiParts.Label("Text", rect.Transform, name, 32f);
     }
 }
