@@ -47,12 +47,22 @@ public static class ARAlbumStore
         if (photo == null) return null;
         if (string.IsNullOrWhiteSpace(id)) id = AlbumFiles.NewId();
         if (!AlbumFiles.IsPlainFileName(id)) return null;
-        var png = ImageCodec.EncodePng(photo.Image);
-        if (png.Length == 0) return null;
+        return AddEncodedPhoto(photo.Image, ImageCodec.EncodePng(photo.Image), id, edited, visibleCollectibleNames, entityIds, serverMediaId, serverMediaUrl);
+    }
+
+    /// <summary>
+    /// <see cref="AddPhoto"/> for a photo whose PNG the caller has made already (off the main thread): the thumbnail is
+    /// scaled from the pixels, so the bytes are not decoded again.
+    /// </summary>
+    internal static string? AddEncodedPhoto(PixelImage photo, byte[] png, string? id, bool edited, IEnumerable<string?>? visibleCollectibleNames,
+        IEnumerable<string?>? entityIds, string? serverMediaId = null, string? serverMediaUrl = null)
+    {
+        if (string.IsNullOrWhiteSpace(id)) id = AlbumFiles.NewId();
+        if (!AlbumFiles.IsPlainFileName(id) || png.Length == 0) return null;
         var fileName = id + PhotoExtension;
         EnsureFolders();
         File.WriteAllBytes(Path.Combine(PhotoFolder, fileName), png);
-        AlbumThumbnails.WriteUnlessExists(png, Path.Combine(ThumbnailFolder, fileName));
+        AlbumThumbnails.WriteUnlessExists(photo, Path.Combine(ThumbnailFolder, fileName));
         var orientation = OrientationOf(photo);
         var names = AlbumFiles.NormaliseNames(visibleCollectibleNames);
         var ids = AlbumFiles.NormaliseNames(entityIds);
@@ -225,7 +235,9 @@ public static class ARAlbumStore
         if (path != null && File.Exists(path)) File.Delete(path);
     }
 
-    private static string OrientationOf(Texture photo) => photo.Width > photo.Height ? ARAlbumPhotoMeta.Landscape : ARAlbumPhotoMeta.Portrait;
+    private static string OrientationOf(Texture photo) => OrientationOf(photo.Image);
+
+    private static string OrientationOf(PixelImage photo) => photo.Width > photo.Height ? ARAlbumPhotoMeta.Landscape : ARAlbumPhotoMeta.Portrait;
 
     private static void EnsureFolders()
     {

@@ -25,10 +25,17 @@ public static class AlbumThumbnails
     {
         if (File.Exists(path)) return true;
         if (!ImageCodec.TryDecode(encoded, out var image)) return false;
+        WriteUnlessExists(image, path);
+        return true;
+    }
+
+    /// <summary>Writes the thumbnail of the picture's pixels at the path unless a file is there.</summary>
+    public static void WriteUnlessExists(PixelImage image, string path)
+    {
+        if (File.Exists(path)) return;
         var bytes = ImageCodec.EncodePng(Scaled(image, ThumbnailMaxDimension));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
-        return true;
     }
 
     /// <summary>The picture scaled so its longer side is at most the maximum (the picture itself when it fits), drawn through a temporary target.</summary>

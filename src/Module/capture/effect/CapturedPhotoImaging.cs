@@ -10,6 +10,9 @@ public static class CapturedPhotoImaging
     public const float LandscapeAccelDeadzone = 0.15f;
     public const float WatermarkMarginFraction = 0.02f;
 
+    /// <summary>Side of the square tiles the quarter turn moves pixels in.</summary>
+    private const int Tile = 64;
+
     /// <summary>Whether the device is held sideways: |x| above |y| by more than the dead zone.</summary>
     public static bool IsSideways(Vector3 acceleration) => MathF.Abs(acceleration.X) > MathF.Abs(acceleration.Y) + LandscapeAccelDeadzone;
 
@@ -33,22 +36,33 @@ public static class CapturedPhotoImaging
     {
         int w = source.Width, h = source.Height;
         var copy = new Texture2D(h, w, source.Format == TexelFormat.ASTC_6x6 ? TexelFormat.RGBA32 : source.Format, false, false) { Name = source.Name };
-        var from = MemoryMarshalInts(source.Image.Rgba);
-        var to = MemoryMarshalInts(copy.Image.Rgba);
-        // The copy is h wide: pixel (nx, ny) sits at ny * h + nx.
-        for (int y = 0; y < h; y++)
+        var from = source.Image.Rgba;
+        var to = copy.Image.Rgba;
+        // The copy is h wide: pixel (nx, ny) sits at ny * h + nx. Bands of tiles go to several threads; tiles keep both
+        // reads and writes within the cache.
+        Parallel.For(0, (h + Tile - 1) / Tile, band =>
         {
-            int row = y * w;
-            if (clockwise)
+            var src = MemoryMarshalInts(from);
+            var dst = MemoryMarshalInts(to);
+            int ty = band * Tile, yEnd = Math.Min(h, ty + Tile);
+            for (int tx = 0; tx < w; tx += Tile)
             {
-                for (int x = 0; x < w; x++) to[(w - 1 - x) * h + y] = from[row + x];
+                int xEnd = Math.Min(w, tx + Tile);
+                for (int y = ty; y < yEnd; y++)
+                {
+                    int row = y * w;
+                    if (clockwise)
+                    {
+                        for (int x = tx; x < xEnd; x++) dst[(w - 1 - x) * h + y] = src[row + x];
+                    }
+                    else
+                    {
+                        int nx = h - 1 - y;
+                        for (int x = tx; x < xEnd; x++) dst[x * h + nx] = src[row + x];
+                    }
+                }
             }
-            else
-            {
-                int nx = h - 1 - y;
-                for (int x = 0; x < w; x++) to[x * h + nx] = from[row + x];
-            }
-        }
+        });
         copy.Apply();
         return copy;
     }

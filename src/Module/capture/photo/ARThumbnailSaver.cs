@@ -114,7 +114,11 @@ public sealed class ARThumbnailSaver : Component
             Fail(CaptureFailed);
             yield break;
         }
-        var png = Platform.Imaging.ImageCodec.EncodePng(photo.Image);
+        // A full-screen PNG takes several frames' time: it is encoded from a copy of the pixels on a worker.
+        var pixels = new PixelImage(photo.Width, photo.Height, (byte[])photo.Image.Rgba.Clone());
+        var encoding = Task.Run(() => Platform.Imaging.ImageCodec.EncodePng(pixels));
+        while (!encoding.IsCompleted) yield return null;
+        var png = encoding.IsCompletedSuccessfully ? encoding.CompletedResult() : [];
         if (png.Length == 0) { Drop(photo, CaptureFailed); yield break; }
         var service = _galleryUploadService != null && _galleryUploadService.IsAlive ? _galleryUploadService : null;
         if (service == null) { Drop(photo, UploadFailed); yield break; }
@@ -143,8 +147,8 @@ public sealed class ARThumbnailSaver : Component
 
         if (success && result != null && !string.IsNullOrWhiteSpace(result.GalleryMediaId))
         {
-            DeviceGallery.SaveTexture(photo, GalleryAlbum, GalleryFilePrefix + time + ".png");
-            ARAlbumStore.AddPhoto(photo, result.GalleryMediaId, false, names, entityIds, result.MediaId, result.MediaUrl);
+            DeviceGallery.SaveImage(png, GalleryAlbum, GalleryFilePrefix + time + ".png");
+            ARAlbumStore.AddEncodedPhoto(pixels, png, result.GalleryMediaId, false, names, entityIds, result.MediaId, result.MediaUrl);
             EngineObject.Destroy(photo);
             if (RuntimeConfig.IsBrandProfile) NotifyBrandProfileCaptureSuccess(result.GalleryMediaId);
             yield break;
