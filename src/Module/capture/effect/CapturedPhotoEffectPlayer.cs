@@ -65,6 +65,8 @@ public static class CapturedPhotoEffectPlayer
             }
         }
         onAfterReadPixels?.Invoke();
+        // The turn and the stamp come a frame later, so that the read's frame, which also draws the picture, stays short.
+        yield return null;
         yield return PlayCapturedPhotoEffect(photo, onPhotoCaptured, watermark, watermarkScale, albumButtonTarget);
     }
 
