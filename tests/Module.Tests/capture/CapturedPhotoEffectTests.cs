@@ -137,6 +137,9 @@ public class CapturedPhotoEffectTests : IDisposable
         Assert.Equal((0, false), (countAtRead, hudAtRead));
         Assert.True(hud.Enabled);
         Assert.Equal(2, OutlineFeature.ActiveOutlinedCount);
+        // The photo is turned and stamped, and the effect built, a frame after the read.
+        Assert.Null(SceneObject.Find(CapturedPhotoEffectView.CanvasName));
+        fx.Step();
         Assert.NotNull(SceneObject.Find(CapturedPhotoEffectView.CanvasName));
         Assert.NotNull(names);
         int frames = fx.Engine.Clock.FrameCount;
