@@ -48,21 +48,12 @@ public static class CapturedPhotoEffectPlayer
     public static IEnumerator PlayCaptureEffect(Action<Texture2D>? onPhotoCaptured, Action? onBeforeReadPixels, Action? onAfterReadPixels,
         Texture? watermark, float watermarkScale, RectTransform? albumButtonTarget)
     {
-        var hidden = Canvas.AllEnabled();
-        foreach (var canvas in hidden) canvas.Enabled = false;
         Texture2D photo;
-        try
+        using (new HiddenCanvases())
         {
             onBeforeReadPixels?.Invoke();
             yield return WaitEndOfFrame.Instance;
             photo = ReadScreen();
-        }
-        finally
-        {
-            foreach (var canvas in hidden)
-            {
-                if (canvas.IsAlive) canvas.Enabled = true;
-            }
         }
         onAfterReadPixels?.Invoke();
         // The turn and the stamp come a frame later, so that the read's frame, which also draws the picture, stays short.

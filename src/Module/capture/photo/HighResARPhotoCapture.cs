@@ -37,12 +37,11 @@ public sealed class HighResARPhotoCapture : Component
         if (placementAdjuster != null && placementAdjuster.IsAlive) placementAdjuster.ClearSelectionForCapture();
         var camera = arCamera != null && arCamera.IsAlive ? arCamera : Camera.Main;
         if (camera == null) yield break;
-        var hidden = Canvas.AllEnabled();
-        uiCanvas = hidden;
-        foreach (var canvas in hidden) canvas.Enabled = false;
         Texture2D? photo = null;
-        try
+        // Disposed also when the routine is stopped before the read: the UI comes back.
+        using (var hidden = new HiddenCanvases())
         {
+            uiCanvas = hidden.Canvases.ToList();
             yield return WaitEndOfFrame.Instance;
             int m = Math.Clamp(resolutionMultiplier, 1, 3);
             int width = Math.Max(1, Screen.Width * m), height = Math.Max(1, Screen.Height * m);
@@ -65,15 +64,8 @@ public sealed class HighResARPhotoCapture : Component
                 EngineObject.Destroy(target);
             }
         }
-        finally
-        {
-            // Also when the routine is stopped before the read: the UI comes back.
-            foreach (var canvas in hidden)
-            {
-                if (canvas.IsAlive) canvas.Enabled = true;
-            }
-            uiCanvas = new List<Canvas>();
-        }
+        uiCanvas = new List<Canvas>();
+        if (photo == null) yield break;
         var name = FilePrefix + WallClock.Now.ToString(ARThumbnailSaver.TimeFormat, CultureInfo.InvariantCulture) + ".jpg";
         DeviceGallery.SaveImage(ImageCodec.EncodeJpeg(photo.Image, jpgQuality), ARThumbnailSaver.GalleryAlbum, name);
         EngineObject.Destroy(photo);
