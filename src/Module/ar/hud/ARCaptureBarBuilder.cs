@@ -40,10 +40,8 @@ public static class ARCaptureBarBuilder
         switcherRect.Owner.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.35f);
         Tab(switcherRect.Transform, VideoTabName, new Vector2(0f, 0.5f));
         Tab(switcherRect.Transform, PhotoTabName, new Vector2(1f, 0.5f));
-        var photo = ARUiParts.IconButton(ARUiParts.At(PhotoButtonName, bar.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ShutterSize, ShutterSize)), Icon.Photo, ShutterColor);
-        UiLook.Style(photo, UiLook.Round);
-        var video = ARUiParts.IconButton(ARUiParts.At(VideoButtonName, bar.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ShutterSize, ShutterSize)), Icon.Record, RecordColor);
-        UiLook.Style(video, UiLook.Round);
+        CaptureButton(bar.Transform, PhotoButtonName, Icon.Photo, ShutterColor);
+        CaptureButton(bar.Transform, VideoButtonName, Icon.Record, RecordColor);
         var switcher = switcherRect.Owner.AddComponent<VideoPhotoSwitcher>();
         // On the dark bar the selected tab takes the accent colour and both texts stay light.
         switcher.selectedTabBackgroundColor = UiLook.AccentColor;
@@ -83,6 +81,13 @@ public static class ARCaptureBarBuilder
         }
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>A round capture button, its icon in the label colour its background wants (dark on the white shutter).</summary>
+    private static void CaptureButton(Transform bar, string name, Icon icon, Color color)
+    {
+        var rect = ARUiParts.At(name, bar, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ShutterSize, ShutterSize));
+        UiLook.IconOn(ARUiParts.Button(rect, string.Empty, 0f, color), icon, rect.SizeDelta, UiLook.LabelOn(color));
     }
 
     private static void Tab(Transform switcher, string name, Vector2 anchor)
