@@ -47,6 +47,11 @@ public static class AppScripts
             // The photo run writes the framed photo in its hold and then the album button.
             WritesOwnScreenshot = true,
         },
+        new(ImageEditorScript.ScriptName, ARSceneBuilder.SceneName, s => ImageEditorScript.Create(s.Options.ScreenshotPath), false, () => ImageEditorScript.LastOutcome)
+        {
+            // The editor's run writes its two pictures itself: the filter shown, and the crop overlay.
+            WritesOwnScreenshot = true,
+        },
     ];
 
     /// <summary>The names --script takes, in order.</summary>
