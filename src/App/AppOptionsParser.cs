@@ -33,6 +33,9 @@ public static class AppOptionsParser
                              "drive-vehicle" places the sample car on the floor, enters drive mode from the
                              vehicles sidebar, drives it with the sticks for 2 s (--screenshot is then written
                              while driving), taps its door and leaves drive mode;
+                             "ar-photo" places the first owned collectible, presses the photo shutter and ends
+                             once the photo is uploaded, in the gallery and the album (--screenshot is the
+                             framed photo in its hold, and FILE's name with "-album" the album button after);
                              "image-editor" edits a 4000x3000 sample photo in the photo editor (Brightness +50,
                              "Sepia" at 50 %, a quarter turn, "4:3"), writes the result to the data folder and
                              checks sampled pixels against the kernels (--screenshot: the filter shown, and the
