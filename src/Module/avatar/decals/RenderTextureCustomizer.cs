@@ -28,8 +28,6 @@ public sealed class RenderTextureCustomizer
     /// <summary>The layer order of a bake.</summary>
     public static readonly IReadOnlyList<string> AllSlotIds = ["Face", "Torso", "SleeveL", "SleeveR", "LegL", "LegR", FullDecalSlotId, "NailColor", "LipColor"];
 
-    private static readonly HashSet<string> RegionalBodySlots = new(StringComparer.Ordinal) { "Torso", "SleeveL", "SleeveR", "LegL", "LegR" };
-
     public List<RenderTextureSlot> slots = new();
     [NonSerialized] public Material? compositorMaterial;
     public bool useMaterialInstanceForSrpBatching;
@@ -66,7 +64,8 @@ public sealed class RenderTextureCustomizer
     public RenderTextureSlot? FindSlotOnCanvas(string id, Renderer renderer, int materialIndex) =>
         slots.FirstOrDefault(s => s.slotId == id && s.targetRenderer == renderer && s.materialIndex == materialIndex);
 
-    public static bool IsRegionalBodySlot(string? id) => id != null && RegionalBodySlots.Contains(id);
+    /// <summary>Whether the slot is one of the body's regional decals, which the full decal hides.</summary>
+    public static bool IsRegionalBodySlot(string? id) => id is "Torso" or "SleeveL" or "SleeveR" or "LegL" or "LegR";
 
     public int BumpRequestVersion(string id) => requestVersions.Bump(id);
 

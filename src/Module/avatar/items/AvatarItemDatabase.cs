@@ -3,11 +3,6 @@ namespace Kobu_v2.AvatarCustomization;
 /// <summary>The local collection of every item definition, looked up by id and listed per slot.</summary>
 public sealed class AvatarItemDatabase
 {
-    private static readonly Dictionary<string, string> MirroredDecalSlots = new(StringComparer.Ordinal)
-    {
-        ["LegL"] = "LegR", ["LegR"] = "LegL", ["SleeveL"] = "SleeveR", ["SleeveR"] = "SleeveL",
-    };
-
     private Dictionary<string, AvatarItemDefinition>? lookup;
 
     public string? sourceFolder;
@@ -71,7 +66,15 @@ public sealed class AvatarItemDatabase
 
     public List<ExtraItemDefinition> GetExtraItemsForSlot(ExtraSlotId slot) => GetExtraItemsForSlot(AvatarSlotIds.ToId(slot));
 
-    public static string? GetMirroredRenderTextureSlotId(string? slotId) => slotId != null && MirroredDecalSlots.TryGetValue(slotId, out var m) ? m : null;
+    /// <summary>The decal slot that mirrors the given one (legs and sleeves), or none.</summary>
+    public static string? GetMirroredRenderTextureSlotId(string? slotId) => slotId switch
+    {
+        "LegL" => "LegR",
+        "LegR" => "LegL",
+        "SleeveL" => "SleeveR",
+        "SleeveR" => "SleeveL",
+        _ => null,
+    };
 
     /// <summary>The bodies that fit the gender.</summary>
     public List<BaseModelItemDefinition> GetItemsForGender(AvatarGender gender) =>
