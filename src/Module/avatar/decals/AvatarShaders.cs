@@ -53,8 +53,11 @@ public static class AvatarShaders
         if (overlay == null) return static (_, old) => old;
         return (uv, old) =>
         {
+            // The mask is read first: where it is black the overlay is not sampled at all.
+            float masked = mask == null ? 1f : Blitter.Sample(mask, uv).X;
+            if (masked <= 0f) return old;
             var o = Blitter.Sample(overlay, uv);
-            float weight = o.W * (mask == null ? 1f : Blitter.Sample(mask, uv).X);
+            float weight = o.W * masked;
             if (weight <= 0f) return old;
             var colour = new Vector3(o.X, o.Y, o.Z) * inverse;
             var rgb = new Vector3(old.X, old.Y, old.Z);

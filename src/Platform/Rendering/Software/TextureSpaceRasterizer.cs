@@ -88,6 +88,7 @@ internal static class TextureSpaceRasterizer
                 {
                     var old = new Vector4((float)halves[i], (float)halves[i + 1], (float)halves[i + 2], (float)halves[i + 3]);
                     var value = program(coordinate, old);
+                    if (value == old) continue;
                     halves[i] = (Half)value.X;
                     halves[i + 1] = (Half)value.Y;
                     halves[i + 2] = (Half)value.Z;
