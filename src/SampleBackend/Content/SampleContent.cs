@@ -78,6 +78,7 @@ public static class SampleContent
         files.Add(Write(outputDir, keyText, SnapSamples.HostBuilder(out var hostAssets), RoleSnapSample, hostAssets));
         files.Add(Write(outputDir, keyText, SnapSamples.GuestBuilder(out var guestAssets), RoleSnapSample, guestAssets));
         files.Add(SampleShowrooms.PersonalShowroom(outputDir, keyText));
+        files.AddRange(SampleAvatars.Build(outputDir, keyText));
         foreach (var entry in CollectibleModels.All)
             files.Add(Write(outputDir, keyText, CollectibleModels.Builder(entry, out var modelAssets), RoleTypeModel, modelAssets));
 
@@ -103,6 +104,9 @@ public static class SampleContent
         };
         return doc.ToString(Formatting.Indented);
     }
+
+    /// <summary>A GUID that is the same on every build for the same text.</summary>
+    internal static string StableAssetGuid(string text) => StableGuid(text);
 
     private static SampleBundleFile Collectible(string dir, string? key, string bundleName, string assetName, Mesh mesh, Material material)
     {
@@ -205,7 +209,12 @@ public static class SampleContent
 
     internal static SampleBundleFile Write(string dir, string? key, BundleBuilder builder, string role, params (string Name, string Type, bool IsDefault)[] assets)
     {
-        var metadata = MetadataJson(builder.Name, builder.Dependencies, assets);
+        return Write(dir, key, builder, role, MetadataJson(builder.Name, builder.Dependencies, assets));
+    }
+
+    /// <summary>Writes the bundle with a metadata document of the caller's making (one with asset records of their own kinds).</summary>
+    internal static SampleBundleFile Write(string dir, string? key, BundleBuilder builder, string role, string metadata)
+    {
         builder.AddText(MetadataAssetName, metadata);
         var bytes = builder.Build();
         var plain = builder.Name + PlainExtension;

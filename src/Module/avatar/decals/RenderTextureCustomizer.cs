@@ -4,6 +4,7 @@ using Platform.Rendering;
 namespace Kobu_v2.AvatarCustomization;
 
 /// <summary>One decal slot of a body: the skin renderer and material index its canvas bakes onto, its mask and its item.</summary>
+[Serializable]
 public sealed class RenderTextureSlot
 {
     public string? slotId;
@@ -21,6 +22,7 @@ public sealed class RenderTextureSlot
 /// the skin material's own texture and then the equipped overlays in layer order; the canvas then shows in place of the
 /// skin's texture.
 /// </summary>
+[Serializable]
 public sealed class RenderTextureCustomizer
 {
     public const string FullDecalSlotId = "FullDecal";

@@ -4,6 +4,7 @@ using Platform.Rendering;
 namespace Kobu_v2.AvatarCustomization;
 
 /// <summary>One attachment slot of a body: its mesh holder and its colour choice (a colour variant or a free colour).</summary>
+[Serializable]
 public sealed class AttachmentSlot
 {
     public string? slotId;
@@ -21,6 +22,7 @@ public sealed class AttachmentSlot
 }
 
 /// <summary>A body's attachment slots: meshes bound to the skeleton or placed at anchors, and their colours.</summary>
+[Serializable]
 public sealed class AttachmentCustomizer
 {
     public const string ColorOwner = "EquipColor";

@@ -3,6 +3,7 @@ using Platform;
 namespace Kobu_v2.AvatarCustomization;
 
 /// <summary>One extra-object slot of a body: the anchor its item is placed under and the one instance it holds.</summary>
+[Serializable]
 public sealed class AvatarObjectSlot
 {
     public const string TrackOwner = "EquipCore";
@@ -48,6 +49,7 @@ public sealed class AvatarObjectSlot
 }
 
 /// <summary>A body's extra-object slots (aura, trail), equipped by the slot protocol.</summary>
+[Serializable]
 public sealed class ExtraCustomizer
 {
     public List<AvatarObjectSlot> slots = new();

@@ -4,6 +4,7 @@ using Platform.Rendering;
 namespace Kobu_v2.AvatarCustomization;
 
 /// <summary>One material slot of a body: the renderer it re-materials and what it holds.</summary>
+[Serializable]
 public sealed class MaterialSlot
 {
     public string? slotId;
@@ -21,6 +22,7 @@ public sealed class MaterialSlot
 }
 
 /// <summary>A body's material slots, equipped by the slot protocol: the newest request on a slot wins.</summary>
+[Serializable]
 public sealed class MaterialCustomizer
 {
     public const string Owner = "Equip";

@@ -10,6 +10,7 @@ public sealed record SlotEquipContext(Transform hostRoot, IReadOnlyDictionary<st
 /// What shows an attachment slot's mesh: the placed instance, or the holder of several skinned renderers moved onto the
 /// body, or the one renderer moved there.
 /// </summary>
+[Serializable]
 public sealed class MeshAttachment
 {
     public const string TrackOwner = "TrackBundleInstance";
