@@ -76,7 +76,7 @@ public sealed class SampleCatalogTests : IDisposable
         var addresses = CatalogManager.GetAllEntries()
             .Concat(CatalogManager.GetBySectionType(TolvaneBundleSectionType.DECORATION))
             .Select(e => e.BundleUrl!).Distinct().ToList();
-        Assert.Equal(10, addresses.Count);
+        Assert.Equal(12, addresses.Count); // ten bundles of rooms, materials and decorations, and the avatar section's two
 
         foreach (var address in addresses)
         {
