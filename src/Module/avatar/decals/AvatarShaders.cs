@@ -31,7 +31,11 @@ public static class AvatarShaders
         {
             Tex(RenderTextureShaderProperties.DisplayMainTextureProperty),
             new ShaderProperty(RenderTextureShaderProperties.DisplayMainColorProperty, ShaderPropertyKind.Color, Vector4.One),
-        });
+        })
+        {
+            DrawnTextureProperty = RenderTextureShaderProperties.DisplayMainTextureProperty,
+            DrawnColorProperty = RenderTextureShaderProperties.DisplayMainColorProperty,
+        };
         display.SetPass(0, DisplayPass);
         Shader.Register(display);
     }
