@@ -30,6 +30,9 @@ public static class AppOptionsParser
                              places a decoration from the decorate tab on the floor of the surface harness;
                              "snap-collectible" places the snap host in AR, taps one of its free locations and
                              inserts the lantern sprite there from the picker, then looks down on the pair;
+                             "dress-avatar" spawns the Female avatar body from the catalog, dresses it from a
+                             document and then with the full decal (with --screenshot, the picture before the
+                             full decal is written beside it, its name ending "-before");
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

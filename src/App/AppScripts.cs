@@ -42,6 +42,7 @@ public static class AppScripts
         // The decorating run plays in the surface harness.
         new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
         new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),
+        new(AvatarScript.ScriptName, ARSceneBuilder.SceneName, s => AvatarScript.Create(s.Options.ScreenshotPath), false, () => AvatarScript.LastOutcome),
     ];
 
     /// <summary>The names --script takes, in order.</summary>

@@ -24,6 +24,9 @@ public static class SampleAvatars
     /// <summary>The skin texture's size, the canvas size of a decal bake.</summary>
     public const int SkinWidth = 2048, SkinHeight = 1024;
 
+    /// <summary>Where the torso decal's star sits in the skin texture; the full decal's camouflage is inked there too.</summary>
+    public static readonly Vector2 TorsoDecalCentre = new(0.75f, 0.62f);
+
     private const string ItemType = "Kobu_v2.AvatarItemMetadata, Assembly-CSharp";
 
     public static IEnumerable<SampleBundleFile> Build(string dir, string? key)
@@ -273,9 +276,10 @@ public static class SampleAvatars
 
         foreach (var (name, id, slot, colour, inked) in new (string, string, string, Color32, Func<float, float, bool>)[]
         {
-            ("DecalFace", "decal_face_stripes", "Face", new Color32(30, 90, 200, 255), (x, y) => (int)(x * 8) % 2 == 0),
-            ("DecalTorso", "decal_torso_star", "Torso", new Color32(220, 40, 60, 255), (x, y) => MathF.Abs(x - 0.5f) + MathF.Abs(y - 0.5f) < 0.3f),
-            ("DecalFull", "decal_full_camo", "FullDecal", new Color32(60, 120, 50, 255), (x, y) => ((int)(x * 6) + (int)(y * 6)) % 2 == 0),
+            // Overlays are laid out in the skin texture's space: the face in its left half, the torso in its right half.
+            ("DecalFace", "decal_face_stripes", "Face", new Color32(30, 90, 200, 255), (x, y) => x < 0.5f && (int)(x * 16) % 2 == 0),
+            ("DecalTorso", "decal_torso_star", "Torso", new Color32(220, 40, 60, 255), (x, y) => MathF.Abs(x - TorsoDecalCentre.X) + MathF.Abs(y - TorsoDecalCentre.Y) < 0.12f),
+            ("DecalFull", "decal_full_camo", "FullDecal", new Color32(60, 120, 50, 255), (x, y) => ((int)(x * 8) + (int)(y * 8)) % 2 == 0),
         })
         {
             var overlay = new Texture2D(Overlay(colour, inked)) { Name = name + "Overlay" };
