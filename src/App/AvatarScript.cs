@@ -126,6 +126,8 @@ public sealed class AvatarScript : ScriptedRun
             Fail("the torso decal still shows under the full decal");
             yield break;
         }
+        var star = Screen2(TorsoDecalPoint(Handler.Transform));
+        Log.Info(LogTag + FormattableString.Invariant($"torso decal on screen at {star.X:F0},{star.Y:F0}"));
         Log.Info(LogTag + $"dressed 'Female': {FilledSlots(document)} slots filled, full decal on, regional decals hidden, {Handler.renderTextures.BakedCanvases.Count} canvases");
         Phase = "done";
         Finish();
@@ -167,6 +169,13 @@ public sealed class AvatarScript : ScriptedRun
         var centre = SampleBackend.Content.SampleAvatars.TorsoDecalCentre;
         return canvas.GetPixelValue((int)(canvas.Width * centre.X), (int)(canvas.Height * centre.Y));
     }
+
+    /// <summary>
+    /// The torso decal's middle in the world: on the front of the sample body's torso, where that face takes the skin
+    /// texture at the decal's centre (the torso box spans 0.35 to 1.65 high and 0.26 deep).
+    /// </summary>
+    public static Vector3 TorsoDecalPoint(Transform body) =>
+        body.TransformPoint(new Vector3(0f, 0.35f + 1.3f * SampleBackend.Content.SampleAvatars.TorsoDecalCentre.Y, -0.14f));
 
     /// <summary>The picture's path with "-before" ahead of its extension.</summary>
     public static string BesidePath(string path) =>
