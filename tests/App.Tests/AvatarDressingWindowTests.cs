@@ -27,19 +27,20 @@ public class AvatarDressingWindowTests
             Assert.Contains("[AvatarScript] dressed 'Female': 5 slots filled, full decal on, regional decals hidden, 2 canvases", output);
             var star = Regex.Match(output, @"\[AvatarScript\] torso decal on screen at (-?\d+),(-?\d+)");
             Assert.True(star.Success, ArPlacementWindowTests.Tail(output));
-            int x = int.Parse(star.Groups[1].Value, CultureInfo.InvariantCulture) * WindowWidth / ScreenWidth;
-            int y = WindowHeight - 1 - int.Parse(star.Groups[2].Value, CultureInfo.InvariantCulture) * WindowHeight / ScreenHeight;
+            int sx = int.Parse(star.Groups[1].Value, CultureInfo.InvariantCulture), sy = int.Parse(star.Groups[2].Value, CultureInfo.InvariantCulture);
 
             using var before = SKBitmap.Decode(AvatarScript.BesidePath(shot));
             using var after = SKBitmap.Decode(shot);
             Assert.NotNull(before);
             Assert.NotNull(after);
-            Assert.Equal((WindowWidth, WindowHeight), (before.Width, before.Height));
+            // The window's screenshot is the window's size; the script's own picture before the full decal is the screen's.
+            Assert.Equal((WindowWidth, WindowHeight), (after.Width, after.Height));
+            Assert.Equal((ScreenWidth, ScreenHeight), (before.Width, before.Height));
             // Before the full decal the torso shows the red star; after it, the full decal's green where the star was.
-            var red = before.GetPixel(x, y);
-            var green = after.GetPixel(x, y);
-            Assert.True(red.Red > 150 && red.Green < 90 && red.Blue < 110, $"the torso decal at {x},{y} shows {red} before the full decal");
-            Assert.True(green.Green > green.Red && green.Green > green.Blue && green.Red < 120, $"the full decal at {x},{y} shows {green}");
+            var red = At(before, sx, sy);
+            var green = At(after, sx, sy);
+            Assert.True(red.Red > 150 && red.Green < 90 && red.Blue < 110, $"the torso decal at {sx},{sy} shows {red} before the full decal");
+            Assert.True(green.Green > green.Red && green.Green > green.Blue && green.Red < 120, $"the full decal at {sx},{sy} shows {green}");
         }
         finally
         {
@@ -52,4 +53,8 @@ public class AvatarDressingWindowTests
             }
         }
     }
+
+    /// <summary>The picture's pixel at a point in screen pixels (origin bottom left), whatever the picture's size.</summary>
+    private static SKColor At(SKBitmap picture, int screenX, int screenY) =>
+        picture.GetPixel(screenX * picture.Width / ScreenWidth, picture.Height - 1 - screenY * picture.Height / ScreenHeight);
 }
