@@ -13,7 +13,8 @@ namespace SampleBackend.Content;
 /// Builds the sample content from code: five collectible models, each standing on its base at its origin, a
 /// shared-materials bundle one of them depends on, a room scene with a floor and walls, a personal showroom
 /// (<see cref="SampleShowrooms"/>), a critter using every other kind of bundle content, a snap host with the guest its
-/// locations are posed for (<see cref="SnapSamples"/>), and the model of each seeded collectible type
+/// locations are posed for (<see cref="SnapSamples"/>), the avatar section's bodies and wardrobe (<see cref="SampleAvatars"/>),
+/// and the model of each seeded collectible type
 /// (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain and (given a key) encrypted.
 /// Needs a running engine, since the content is made of platform objects.
 /// </summary>

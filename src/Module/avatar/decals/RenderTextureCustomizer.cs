@@ -111,22 +111,19 @@ public sealed class RenderTextureCustomizer
             Log.Warning("[RenderTextureCustomizer] No slot registered for " + id + ".");
             return;
         }
-        int version = BumpRequestVersion(id!);
         if (reference == null)
         {
+            BumpRequestVersion(id!);
             ReleaseSlotReference(slot);
             Equip(id, (RenderTextureItemDefinition?)null);
             return;
         }
-        var item = await AvatarItemLoads.Current.Load(reference, progress, MaterialCustomizer.Owner);
-        if (!IsCurrentRequest(id!, version))
+        await requestVersions.LoadNewest(id!, reference, progress, item =>
         {
-            AvatarItemLoads.Current.Release(reference);
-            return;
-        }
-        ReleaseSlotReference(slot);
-        Equip(id, item);
-        slot.currentReference = reference;
+            ReleaseSlotReference(slot);
+            Equip(id, item);
+            slot.currentReference = reference;
+        });
     }
 
     /// <summary>Switches the full-body decal mode and re-bakes the canvases of the regional slots.</summary>

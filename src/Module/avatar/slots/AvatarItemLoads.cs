@@ -42,4 +42,20 @@ public sealed class SlotRequestVersions
     public int Bump(string id) => versions[id] = versions.GetValueOrDefault(id) + 1;
 
     public bool IsCurrent(string id, int version) => versions.TryGetValue(id, out var v) && v == version;
+
+    /// <summary>
+    /// A new request on the slot: loads the item (as "Equip") and equips it unless a newer request on the slot came first,
+    /// in which case what was loaded is released; a failed load faults the task and changes nothing.
+    /// </summary>
+    public async Task LoadNewest<T>(string id, AssetReference<T> reference, Action<float>? progress, Action<T?> equip) where T : class
+    {
+        int version = Bump(id);
+        var item = await AvatarItemLoads.Current.Load(reference, progress, MaterialCustomizer.Owner);
+        if (!IsCurrent(id, version))
+        {
+            AvatarItemLoads.Current.Release(reference);
+            return;
+        }
+        equip(item);
+    }
 }

@@ -45,22 +45,19 @@ public sealed class MaterialCustomizer
             Warn(id);
             return;
         }
-        int version = BumpRequestVersion(id!);
         if (reference == null)
         {
+            BumpRequestVersion(id!);
             ReleaseSlotReference(slot);
             Equip(id, (MaterialItemDefinition?)null);
             return;
         }
-        var item = await AvatarItemLoads.Current.Load(reference, progress, Owner);
-        if (!IsCurrentRequest(id!, version))
+        await requestVersions.LoadNewest(id!, reference, progress, item =>
         {
-            AvatarItemLoads.Current.Release(reference);
-            return;
-        }
-        ReleaseSlotReference(slot);
-        Equip(id, item);
-        slot.currentReference = reference;
+            ReleaseSlotReference(slot);
+            Equip(id, item);
+            slot.currentReference = reference;
+        });
     }
 
     /// <summary>Equips a loaded item at once (none empties the slot, or gives it its default when it may not be empty).</summary>
