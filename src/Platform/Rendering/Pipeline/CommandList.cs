@@ -44,25 +44,45 @@ public sealed class CommandList
         steps.Add(new Step(StepKind.Draw, null, default, mesh, matrix, material, subMesh, pass, copy));
     }
 
-    /// <summary>Runs every step in order, now, and leaves the list as recorded.</summary>
+    /// <summary>
+    /// Runs every step in order, now, and leaves the list as recorded. A half-float target is drawn in a float copy of its
+    /// channels (taken unless the list clears it first), stored back as half floats when the list moves on or ends.
+    /// </summary>
     public void ExecuteNow()
     {
         RenderTarget? target = null;
+        float[]? floats = null;
+        bool loaded = false;
         foreach (var step in steps)
         {
             switch (step.Kind)
             {
                 case StepKind.Target:
+                    Finish(target, floats, loaded);
                     target = step.Target;
+                    // The float copy comes from a shared pool: a bake of a large canvas then allocates nothing.
+                    floats = target!.HalfPixels == null ? null : System.Buffers.ArrayPool<float>.Shared.Rent(target.Width * target.Height * 4);
+                    loaded = false;
                     break;
                 case StepKind.Clear when target != null:
-                    TextureSpaceRasterizer.Clear(target, step.Color.ToVector4());
+                    TextureSpaceRasterizer.Clear(target, floats, step.Color.ToVector4());
+                    loaded = true;
                     break;
                 case StepKind.Draw when target != null:
-                    TextureSpaceRasterizer.Draw(target, step.Mesh!, step.Matrix, ProgramOf(step.Material!, step.Pass, step.Properties), step.SubMesh);
+                    if (floats != null && !loaded) TextureSpaceRasterizer.LoadFloats(target, floats);
+                    loaded = true;
+                    TextureSpaceRasterizer.Draw(target, floats, step.Mesh!, step.Matrix, ProgramOf(step.Material!, step.Pass, step.Properties), step.SubMesh);
                     break;
             }
         }
+        Finish(target, floats, loaded);
+    }
+
+    private static void Finish(RenderTarget? target, float[]? floats, bool drawn)
+    {
+        if (target == null || floats == null) return;
+        if (drawn) TextureSpaceRasterizer.StoreFloats(target, floats);
+        System.Buffers.ArrayPool<float>.Shared.Return(floats);
     }
 
     /// <summary>Forgets the recorded steps.</summary>

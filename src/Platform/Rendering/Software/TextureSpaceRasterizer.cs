@@ -12,19 +12,22 @@ internal static class TextureSpaceRasterizer
 {
     private const int BandRows = 32;
 
-    public static void Clear(RenderTarget target, Vector4 color)
+    /// <summary>Clears the float channels of a half-float target's bake (in its working copy) or the 8-bit pixels of another.</summary>
+    public static void Clear(RenderTarget target, float[]? floats, Vector4 color)
     {
-        if (target.HalfPixels is { } halves)
+        if (floats != null)
         {
-            var h = new[] { (Half)color.X, (Half)color.Y, (Half)color.Z, (Half)color.W };
-            for (int i = 0; i < halves.Length; i += 4)
+            Parallel.For(0, target.Height, y =>
             {
-                halves[i] = h[0];
-                halves[i + 1] = h[1];
-                halves[i + 2] = h[2];
-                halves[i + 3] = h[3];
-            }
-            target.MarkHalfPixelsChanged();
+                int end = (y + 1) * target.Width * 4;
+                for (int i = y * target.Width * 4; i < end; i += 4)
+                {
+                    floats[i] = color.X;
+                    floats[i + 1] = color.Y;
+                    floats[i + 2] = color.Z;
+                    floats[i + 3] = color.W;
+                }
+            });
             return;
         }
         var image = target.Image;
@@ -33,7 +36,8 @@ internal static class TextureSpaceRasterizer
         image.Version++;
     }
 
-    public static void Draw(RenderTarget target, Mesh mesh, Matrix4x4 matrix, PixelProgram program, int subMesh)
+    /// <summary>Draws into the float working copy of a half-float target's bake when given, else into the 8-bit pixels.</summary>
+    public static void Draw(RenderTarget target, float[]? floats, Mesh mesh, Matrix4x4 matrix, PixelProgram program, int subMesh)
     {
         if ((uint)subMesh >= (uint)mesh.SubMeshCount) return;
         var indices = mesh.GetTriangles(subMesh);
@@ -46,22 +50,43 @@ internal static class TextureSpaceRasterizer
             var p = Vector3.Transform(new Vector3(uv[i], 0f), matrix);
             points[i] = new Vector2(p.X, p.Y);
         }
-        var halves = target.HalfPixels;
-        var rgba = halves == null ? target.Image.Rgba : null;
+        var rgba = floats == null ? target.Image.Rgba : null;
         int bands = (height + BandRows - 1) / BandRows;
         Parallel.For(0, bands, band =>
         {
             int rowStart = band * BandRows, rowEnd = Math.Min(height, rowStart + BandRows);
             for (int t = 0; t + 2 < indices.Length; t += 3)
             {
-                Triangle(points[indices[t]], points[indices[t + 1]], points[indices[t + 2]], width, height, rowStart, rowEnd, program, halves, rgba);
+                Triangle(points[indices[t]], points[indices[t + 1]], points[indices[t + 2]], width, height, rowStart, rowEnd, program, floats, rgba);
             }
         });
-        if (halves != null) target.MarkHalfPixelsChanged();
-        else target.Image.Version++;
+        if (floats == null) target.Image.Version++;
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, int width, int height, int rowStart, int rowEnd, PixelProgram program, Half[]? halves, byte[]? rgba)
+    /// <summary>The half-float target's channels as floats, for a bake to work on.</summary>
+    public static void LoadFloats(RenderTarget target, float[] floats)
+    {
+        var halves = target.HalfPixels!;
+        Parallel.For(0, target.Height, y =>
+        {
+            int end = (y + 1) * target.Width * 4;
+            for (int i = y * target.Width * 4; i < end; i++) floats[i] = (float)halves[i];
+        });
+    }
+
+    /// <summary>Stores a bake's floats as the half-float target's channels.</summary>
+    public static void StoreFloats(RenderTarget target, float[] floats)
+    {
+        var halves = target.HalfPixels!;
+        Parallel.For(0, target.Height, y =>
+        {
+            int end = (y + 1) * target.Width * 4;
+            for (int i = y * target.Width * 4; i < end; i++) halves[i] = (Half)floats[i];
+        });
+        target.MarkHalfPixelsChanged();
+    }
+
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, int width, int height, int rowStart, int rowEnd, PixelProgram program, float[]? floats, byte[]? rgba)
     {
         var pa = a * new Vector2(width, height);
         var pb = b * new Vector2(width, height);
@@ -84,15 +109,14 @@ internal static class TextureSpaceRasterizer
                 if ((w0 == 0f && !Owns(pb, pc, area)) || (w1 == 0f && !Owns(pc, pa, area)) || (w2 == 0f && !Owns(pa, pb, area))) continue;
                 var coordinate = new Vector2(p.X / width, p.Y / height);
                 int i = (y * width + x) * 4;
-                if (halves != null)
+                if (floats != null)
                 {
-                    var old = new Vector4((float)halves[i], (float)halves[i + 1], (float)halves[i + 2], (float)halves[i + 3]);
+                    var old = new Vector4(floats[i], floats[i + 1], floats[i + 2], floats[i + 3]);
                     var value = program(coordinate, old);
-                    if (value == old) continue;
-                    halves[i] = (Half)value.X;
-                    halves[i + 1] = (Half)value.Y;
-                    halves[i + 2] = (Half)value.Z;
-                    halves[i + 3] = (Half)value.W;
+                    floats[i] = value.X;
+                    floats[i + 1] = value.Y;
+                    floats[i + 2] = value.Z;
+                    floats[i + 3] = value.W;
                 }
                 else
                 {
