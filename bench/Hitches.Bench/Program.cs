@@ -16,10 +16,12 @@ using Scenarios;
 // --window it is the time between the starts of two frames of the window paced at its frame rate, drawn by GL (Mesa's
 // software GL unless LIBGL_ALWAYS_SOFTWARE is set otherwise), as the performance overlay counts them. Exit code 1 when a
 // flow has a frame above 50 ms.
-// Usage: Hitches.Bench [--window] [ROUNDS]   (the window needs a display: run it under Xvfb with DISPLAY set)
+// Usage: Hitches.Bench [--window] [--only SCRIPT] [ROUNDS]   (the window needs a display: run it under Xvfb with DISPLAY
+// set; --only plays the flows of that one script, e.g. open-content-menu)
 const double GoalMilliseconds = 50;
 const string ChildOption = "--run";
 const string WindowOption = "--window";
+const string OnlyOption = "--only";
 
 Flow[] flows =
 [
@@ -33,7 +35,18 @@ Flow[] flows =
 bool window = args.Contains(WindowOption);
 if (args.Length >= 2 && args[0] == ChildOption) return PlayOne(args[1], window);
 
-int rounds = args.Where(a => a != WindowOption).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);
+int only = Array.IndexOf(args, OnlyOption);
+string? onlyScript = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
+if (onlyScript != null)
+{
+    flows = flows.Where(f => f.Script == onlyScript).ToArray();
+    if (flows.Length == 0)
+    {
+        Console.Error.WriteLine($"error: no flow is played by the script '{onlyScript}'");
+        return 2;
+    }
+}
+int rounds = args.Where((a, i) => a != WindowOption && (only < 0 || (i != only && i != only + 1))).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 3);
 if (window && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
 {
     Console.Error.WriteLine("error: DISPLAY is not set: start Xvfb (e.g. Xvfb :99 -screen 0 1280x1024x24 &, then DISPLAY=:99) and run the bench again");

@@ -33,6 +33,10 @@ public static class AppOptionsParser
                              "dress-avatar" spawns the Female avatar body from the catalog, dresses it from a
                              document and then with the full decal (with --screenshot, the picture before the
                              full decal is written beside it, its name ending "-before");
+                             "image-editor" edits a 4000x3000 sample photo in the photo editor (Brightness +50,
+                             "Sepia" at 50 %, a quarter turn, "4:3"), writes the result to the data folder and
+                             checks sampled pixels against the kernels (--screenshot: the filter shown, and the
+                             crop overlay in the same name with "-crop");
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

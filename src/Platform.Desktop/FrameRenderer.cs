@@ -19,7 +19,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly MeshCache customMeshes;
     private readonly TextureCache textures;
     private readonly OutlinePass outlines;
-    private readonly PlanarShadowPass shadows;
+    private readonly ShadowReceiverPass shadows;
     private readonly RoundedRectShader rounded;
     private readonly List<int> cameraOrder = new();
     private readonly LineBand band = new();
@@ -36,7 +36,7 @@ internal sealed class FrameRenderer : IDisposable
         customMeshes = new MeshCache();
         textures = new TextureCache();
         outlines = new OutlinePass();
-        shadows = new PlanarShadowPass(meshes, customMeshes);
+        shadows = new ShadowReceiverPass(textures);
         rounded = new RoundedRectShader();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -248,31 +248,11 @@ internal sealed class FrameRenderer : IDisposable
         foreach (var rect in frame.WorldUi)
         {
             if (!Sees(camera, rect.Layer)) continue;
-            var c = ToColor(rect.Color);
-            var uv = rect.Uv;
-            // Textured rlgl draws keep their texture in quads mode only.
-            Rlgl.SetTexture(rect.Texture != null ? textures.Get(rect.Texture).Id : Rlgl.GetTextureIdDefault());
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Corner(rect.World, 0f, 0f, uv.X, uv.Y);
-            Corner(rect.World, 0f, 1f, uv.X, uv.W);
-            Corner(rect.World, 1f, 1f, uv.Z, uv.W);
-            Corner(rect.World, 1f, 0f, uv.Z, uv.Y);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            WorldRectangle.Draw(rect.World, rect.Uv, rect.Color, rect.Texture != null ? textures.Get(rect.Texture).Id : Rlgl.GetTextureIdDefault());
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-
-        static void Corner(Matrix4x4 world, float x, float y, float u, float v)
-        {
-            var p = ZMirror.Point(Vector3.Transform(new Vector3(x, y, 0f), world));
-            // Uploaded textures run top row first.
-            Rlgl.TexCoord2f(u, 1f - v);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
     }
 
     private static void Clear(CameraView camera, PixelRect viewport)
@@ -468,7 +448,7 @@ internal sealed class FrameRenderer : IDisposable
         return new PixelRect(x, y, w, h);
     }
 
-    private static RlColor ToColor(Vector4 c) => new(
+    internal static RlColor ToColor(Vector4 c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255),
@@ -479,7 +459,6 @@ internal sealed class FrameRenderer : IDisposable
         // The material's maps are ours; its shader and textures are unloaded by their owners below.
         Raylib.MemFree(material.Maps);
         outlines.Dispose();
-        shadows.Dispose();
         rounded.Dispose();
         glyphs?.Dispose();
         iconGlyphs?.Dispose();

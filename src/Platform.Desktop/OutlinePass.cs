@@ -13,9 +13,6 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class OutlinePass : IDisposable
 {
-    /// <summary>The widest outline drawn, in window pixels (the edge search grows with its square).</summary>
-    public const int MaximumThickness = 16;
-
     /// <summary>The vertex shader of flat draws: position by the model-view-projection, texture coordinates and vertex colour passed on.</summary>
     internal const string FlatVertexSource = """
         #version 330
@@ -110,7 +107,7 @@ internal sealed class OutlinePass : IDisposable
         drawLayer(outline.Layer, silhouetteMaterial);
         Raylib.EndTextureMode();
 
-        float thickness = Math.Clamp(outline.Thickness * fit.Scale, 1f, MaximumThickness);
+        float thickness = Math.Clamp(outline.Thickness * fit.Scale, 1f, OutlineFeature.MaximumThickness);
         Raylib.SetShaderValue(edge, texelSizeLoc, new Vector2(1f / mask.Texture.Width, 1f / mask.Texture.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(edge, thicknessLoc, thickness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(edge, colorLoc, outline.Color, ShaderUniformDataType.Vec4);

@@ -132,7 +132,10 @@ public static class ARSceneBuilder
         template.AddComponent<ARPlaneVisual>();
         var slab = SceneObject.CreatePrimitive(PrimitiveShape.Cube, PlaneVisualObjectName, template.Transform);
         slab.Layer = KobuLayers.IgnoreTap;
-        slab.GetComponent<MeshRenderer>()!.Material = new Material { Name = "AR Plane", Color = PlaneColor };
+        var renderer = slab.GetComponent<MeshRenderer>()!;
+        renderer.Material = new Material { Name = "AR Plane", Color = PlaneColor };
+        // The found plane and the marker show the session's state; they throw no shadow on what is placed.
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         DisableColliders(slab);
         return template;
     }
@@ -143,7 +146,9 @@ public static class ARSceneBuilder
         var marker = SceneObject.CreatePrimitive(PrimitiveShape.Cylinder, MarkerObjectName);
         marker.Layer = KobuLayers.IgnoreTap;
         marker.Transform.LocalScale = new Vector3(MarkerDiameter, MarkerThickness, MarkerDiameter);
-        marker.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Placement Marker", Color = MarkerColor };
+        var renderer = marker.GetComponent<MeshRenderer>()!;
+        renderer.Material = new Material { Name = "Placement Marker", Color = MarkerColor };
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         DisableColliders(marker);
         marker.SetActive(false);
     }

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Platform.Tests.Window;
 
-/// <summary>The window (GPU) and the headless run (CPU rasteriser) give the same picture of the App's first scene (its round icon buttons included) and of the collectible showroom.</summary>
+/// <summary>The window (GPU) and the headless run (CPU rasteriser) give the same picture: of the App's first scene (its round icon buttons included), of the collectible showroom, and of a placed collectible with its selection outline and shadow.</summary>
 public class PictureParityWindowTests
 {
     private const int WindowWidth = 540;
@@ -11,6 +11,8 @@ public class PictureParityWindowTests
     private const double MeanTolerance = 3.0;
     /// <summary>Largest difference per channel at a probe pixel in a flat area.</summary>
     private const int ProbeTolerance = 6;
+    /// <summary>Where the stand-in host's panel ends, from the top, as a share of the window's height.</summary>
+    private const double HostPanelBottom = 0.31;
     /// <summary>
     /// Mean difference per channel allowed over an icon button's square: the glyph is rendered at each picture's own size, so
     /// the edges of its thin strokes fall a pixel apart; a glyph missing from one picture, or another shape, is well over it.
@@ -33,7 +35,7 @@ public class PictureParityWindowTests
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
         using var temp = new TempFolder();
-        var (window, headless) = await BothPictures(temp, "scene", FirstSceneFrames);
+        var (window, headless) = await BothPictures(temp, "scene", FirstSceneFrames, []);
         using (window)
         using (headless)
         {
@@ -63,7 +65,7 @@ public class PictureParityWindowTests
     {
         Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
         using var temp = new TempFolder();
-        var (window, headless) = await BothPictures(temp, "showroom", ShowroomFrames, "--viewer", "CollectibleViewer");
+        var (window, headless) = await BothPictures(temp, "showroom", ShowroomFrames, ["--viewer", "CollectibleViewer"]);
         using (window)
         using (headless)
         {
@@ -80,23 +82,72 @@ public class PictureParityWindowTests
         }
     }
 
+    [DisplayFact]
+    public async Task The_window_and_the_headless_run_draw_the_same_outline_and_soft_shadow_of_a_placed_selected_collectible()
+    {
+        Assert.True(DisplayFactAttribute.HasDisplay, "DISPLAY is not set: start Xvfb (scripts/test.sh does) to run the window test");
+        using var temp = new TempFolder();
+        // The mean is taken under the stand-in host's panel, whose six long message lines differ by their glyphs' edges alone;
+        // the window's real-time run turns the light with the device at the placement a little differently from run to run.
+        var (window, headless) = await BothPictures(temp, "placed", PlacementFrames, PlacementRun, meanFromRow: (int)(HostPanelBottom * WindowHeight));
+        using (window)
+        using (headless)
+        {
+            // The floor away from the model, the adjust panel's box, the wall.
+            AssertAlike(window, headless, (0.5, 0.97), (0.12, 0.9), (0.9, 0.35), (0.1, 0.55));
+
+            // Both draw the selection outline around the same model, about as thick (the device's turn may leave the model a few
+            // pixels apart).
+            var windowOutline = PicturePixels.Matching(window, IsOutline);
+            var headlessOutline = PicturePixels.Matching(headless, IsOutline);
+            Assert.True(windowOutline.Count > 150, $"the window shows only {windowOutline.Count} outline pixels");
+            Assert.InRange(headlessOutline.Count, windowOutline.Count * 0.7, windowOutline.Count * 1.4);
+            var nearHeadless = headlessOutline.ToHashSet();
+            int matched = windowOutline.Count(p => Around(p, 4).Any(nearHeadless.Contains));
+            Assert.True(matched > windowOutline.Count * 0.8, $"only {matched} of the window's {windowOutline.Count} outline pixels have a headless one beside them");
+
+            // Both lay the same soft shadow on the floor beside the model: about as many floor pixels darkened, by many degrees.
+            // (The window's real-time run turns the device a little differently, so a little more or less of it hides behind the model.)
+            var model = (X: (int)windowOutline.Average(p => p.X), Y: (int)windowOutline.Average(p => p.Y));
+            var floor = window.GetPixel((int)(0.5 * WindowWidth), (int)(0.97 * WindowHeight));
+            var windowShadow = Shadowed(window, floor, model);
+            var headlessShadow = Shadowed(headless, floor, model);
+            Assert.True(windowShadow.Count > 40, $"the window shows only {windowShadow.Count} shadowed floor pixels by the model");
+            Assert.InRange(headlessShadow.Count, windowShadow.Count * 0.6, windowShadow.Count * 1.6);
+            foreach (var (name, shadow) in new[] { ("window", windowShadow), ("headless run", headlessShadow) })
+            {
+                int steps = shadow.Select(c => floor.Red - c.Red).Distinct().Count();
+                Assert.True(steps >= 5, $"the {name}'s shadow darkens the floor in only {steps} steps: its edge is not soft");
+            }
+            // Where the shadow is whole, both darken the floor to the receiver's strength.
+            int windowDepth = windowShadow.Max(c => floor.Red - c.Red), headlessDepth = headlessShadow.Max(c => floor.Red - c.Red);
+            Assert.True(Math.Abs(windowDepth - headlessDepth) <= ProbeTolerance, $"the window's shadow darkens the floor by {windowDepth} at most, the headless run's by {headlessDepth}");
+        }
+    }
+
     /// <summary>Frames of the App's first scene: two seconds, when its fades and the plane highlight have settled.</summary>
     private const int FirstSceneFrames = 120;
     /// <summary>Frames of the collectible showroom: long enough for the stand-in host to fetch and place its models and background.</summary>
     private const int ShowroomFrames = 400;
+    /// <summary>Frames enough for the scripted placement, which ends the run itself with the placed collectible selected: outlined, its lift handle over it, its shadow on the receiver.</summary>
+    private const int PlacementFrames = 6000;
+    private static readonly string[] PlacementRun = { "--script", "place-collectible" };
     private const int MinGrooveSteps = 6;
     /// <summary>The rim runs round the whole stage: some thousands of pixels at the window's size, a few hundred at most of the same blue elsewhere.</summary>
     private const int MinRimPixels = 1500;
 
-    /// <summary>The window's picture and the headless one at the window's size, checked to differ only by edges on average.</summary>
-    private static async Task<(SKBitmap Window, SKBitmap Headless)> BothPictures(TempFolder temp, string name, int frames, params string[] scene)
+    /// <summary>
+    /// The window's picture and the headless one at the window's size, checked to differ only by edges on average (over the
+    /// rows from <paramref name="meanFromRow"/>, counted from the top, down).
+    /// </summary>
+    private static async Task<(SKBitmap Window, SKBitmap Headless)> BothPictures(TempFolder temp, string name, int frames, string[] scene, int meanFromRow = 0)
     {
         var window = await Screenshot(temp, name + "-window", headless: false, frames, scene);
         using var headlessFull = await Screenshot(temp, name + "-headless", headless: true, frames, scene);
         Assert.Equal((WindowWidth * 2, WindowHeight * 2), (headlessFull.Width, headlessFull.Height));
-        var headless = HalfSize(headlessFull);
+        var headless = PicturePixels.HalfSize(headlessFull);
 
-        var mean = MeanDifference(window, headless);
+        var mean = MeanDifference(window, headless, meanFromRow);
         Console.WriteLine($"{name}, window against headless: mean difference per channel ({mean[0]:F2}, {mean[1]:F2}, {mean[2]:F2})");
         Assert.True(mean.Max() < MeanTolerance, $"{name}: mean difference per channel (r, g, b) = ({mean[0]:F2}, {mean[1]:F2}, {mean[2]:F2}), over {MeanTolerance}");
         return (window, headless);
@@ -157,6 +208,36 @@ public class PictureParityWindowTests
         return turns;
     }
 
+    /// <summary>The "Outline" feature's colour, (1, 0.85, 0.1).</summary>
+    private static bool IsOutline(SKColor c) => c.Red >= 235 && c.Green is >= 195 and <= 235 && c.Blue <= 60;
+
+    private static IEnumerable<(int X, int Y)> Around((int X, int Y) p, int r)
+    {
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+                yield return (p.X + dx, p.Y + dy);
+    }
+
+    /// <summary>
+    /// The pixels within reach of the model that show the floor darkened: its colour scaled down evenly, as the receiver's
+    /// black at some strength leaves it.
+    /// </summary>
+    private static List<SKColor> Shadowed(SKBitmap bitmap, SKColor floor, (int X, int Y) model)
+    {
+        var found = new List<SKColor>();
+        for (int y = Math.Max(0, model.Y - 120); y < Math.Min(bitmap.Height, model.Y + 120); y++)
+        {
+            for (int x = Math.Max(0, model.X - 120); x < Math.Min(bitmap.Width, model.X + 120); x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                if (c.Red > floor.Red - 3 || c.Red < floor.Red / 3) continue;
+                double scale = c.Red / (double)floor.Red;
+                if (Math.Abs(c.Green - floor.Green * scale) <= 4 && Math.Abs(c.Blue - floor.Blue * scale) <= 4) found.Add(c);
+            }
+        }
+        return found;
+    }
+
     /// <summary>The mean difference per channel over a square of two pictures.</summary>
     private static double Mean(SKBitmap a, SKBitmap b, int left, int top, int side)
     {
@@ -199,6 +280,7 @@ public class PictureParityWindowTests
             ["KOBU_WINDOW_SIZE"] = $"{WindowWidth}x{WindowHeight}",
             ["KOBU_SAFE_AREA"] = null,
             ["KOBU_OUTLINE_OBJECT"] = null,
+            ["KOBU_SELECT_OUTLINE"] = null,
         });
         Assert.True(result.ExitCode == 0, $"the App exited with {result.ExitCode}: {result.StandardError}");
         var bitmap = SKBitmap.Decode(shot);
@@ -206,36 +288,12 @@ public class PictureParityWindowTests
         return bitmap;
     }
 
-    /// <summary>The picture at half its size, each pixel the mean of a 2 × 2 block.</summary>
-    private static SKBitmap HalfSize(SKBitmap full)
-    {
-        var half = new SKBitmap(full.Width / 2, full.Height / 2);
-        for (int y = 0; y < half.Height; y++)
-        {
-            for (int x = 0; x < half.Width; x++)
-            {
-                int r = 0, g = 0, b = 0;
-                for (int dy = 0; dy < 2; dy++)
-                {
-                    for (int dx = 0; dx < 2; dx++)
-                    {
-                        var c = full.GetPixel(x * 2 + dx, y * 2 + dy);
-                        r += c.Red;
-                        g += c.Green;
-                        b += c.Blue;
-                    }
-                }
-                half.SetPixel(x, y, new SKColor((byte)((r + 2) / 4), (byte)((g + 2) / 4), (byte)((b + 2) / 4)));
-            }
-        }
-        return half;
-    }
-
-    private static double[] MeanDifference(SKBitmap a, SKBitmap b)
+    /// <summary>The mean absolute difference per channel of the rows from <paramref name="fromRow"/> (counted from the top) down.</summary>
+    private static double[] MeanDifference(SKBitmap a, SKBitmap b, int fromRow)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         var sum = new double[3];
-        for (int y = 0; y < a.Height; y++)
+        for (int y = fromRow; y < a.Height; y++)
         {
             for (int x = 0; x < a.Width; x++)
             {
@@ -246,7 +304,7 @@ public class PictureParityWindowTests
                 sum[2] += Math.Abs(p.Blue - q.Blue);
             }
         }
-        int n = a.Width * a.Height;
+        int n = a.Width * (a.Height - fromRow);
         return sum.Select(s => s / n).ToArray();
     }
 }

@@ -132,7 +132,9 @@ public static class ARPlacementAdjusterBuilder
         visual.Layer = KobuLayers.IgnoreTap;
         visual.Transform.LocalScale = new Vector3(ArrowThickness, ArrowLength, ArrowThickness);
         visual.Transform.LocalPosition = new Vector3(0f, ArrowLength * 0.5f, 0f);
-        visual.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Lift Handle", Color = ArrowColor };
+        var renderer = visual.GetComponent<MeshRenderer>()!;
+        renderer.Material = new Material { Name = "Lift Handle", Color = ArrowColor };
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         visual.SetActive(false);
     }
 }

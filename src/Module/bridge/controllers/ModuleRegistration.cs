@@ -23,6 +23,7 @@ public static class ModuleRegistration
         KobuLayers.Register();
         KobuShaders.Register();
         Kobu_v2.AvatarCustomization.AvatarShaders.Register();
+        ImageEditor_v2.ImageEditorShaders.Register();
     }
 
     public static void RegisterTemplates(ResourceRegistry resources)

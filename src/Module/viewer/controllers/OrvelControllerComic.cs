@@ -55,12 +55,12 @@ public class OrvelControllerComic : ViewerController<OrvelControllerComic>
 
     /// <summary>
     /// Passes a restored model to the handler, the recenter flag as its selection; the video address and key are not used there.
-    /// On the solid stage the saved scale is the stage's, which the placement multiplies again, so it is handed back as asked.
+    /// The scale is the one asked for at placement (<see cref="ShowroomSceneHandler.RestoredPlacementScale"/>).
     /// </summary>
     protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter)
     {
         var handler = Handler();
-        handler.TryPlaceInScene(loadedTemplate, position, rotation, handler.ARMode ? scale : scale / ShowroomSceneHandler.SolidScaleFactor, recenter);
+        handler.TryPlaceInScene(loadedTemplate, position, rotation, ShowroomSceneHandler.RestoredPlacementScale(handler.ARMode, scale), recenter);
     }
 
     /// <summary>Six fields (pitch, yaw, distance, focus x, y, z) go to the handler; any other count is ignored.</summary>

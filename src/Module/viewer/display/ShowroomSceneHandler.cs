@@ -51,6 +51,12 @@ public class ShowroomSceneHandler : Component
     /// <summary>The factor that undoes <see cref="SolidScaleFactor"/> at a model's first AR placement.</summary>
     public const float FromSolidScaleFactor = 0.2f;
 
+    /// <summary>
+    /// The scale to place a restored model at: a scale saved on the solid stage already holds <see cref="SolidScaleFactor"/>,
+    /// which the placement multiplies again, so it is handed back as it was asked for; in AR it is the scale itself.
+    /// </summary>
+    public static float RestoredPlacementScale(bool arMode, float savedScale) => arMode ? savedScale : savedScale / SolidScaleFactor;
+
     /// <summary>The resource template of the dormant <see cref="AddCollectible"/>, and the model id it is given.</summary>
     public const string DefaultCollectibleId = ViewerSceneModels.DefaultCollectibleId;
     public const string DefaultCollectibleResource = ViewerSceneModels.DefaultCollectibleResource;

@@ -62,7 +62,9 @@ public static class VaultEditControlsBuilder
         var arrow = SceneObject.CreatePrimitive(PrimitiveShape.Cube, ArrowObjectName, root.Transform);
         arrow.Layer = Kobu_v2.KobuLayers.Gizmo;
         arrow.Transform.LocalScale = new Vector3(0.08f, 0.5f, 0.08f);
-        arrow.GetComponent<MeshRenderer>()!.Material = new Material { Name = ArrowObjectName, Color = ArrowColor };
+        var renderer = arrow.GetComponent<MeshRenderer>()!;
+        renderer.Material = new Material { Name = ArrowObjectName, Color = ArrowColor };
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         arrow.SetActive(false);
         control.YArrow = arrow;
         control.maskSel = 1 << Kobu_v2.KobuLayers.Gizmo;
@@ -85,7 +87,9 @@ public static class VaultEditControlsBuilder
         ArgumentNullException.ThrowIfNull(layer);
         var box = SceneObject.CreatePrimitive(PrimitiveShape.Cube, MoveSetBoxObjectName, holder);
         box.Tag = SceneContainer.MoveSetBoxTag;
-        box.GetComponent<MeshRenderer>()!.Material = new Material { Name = MoveSetBoxObjectName, Color = BoxColor };
+        var boxRenderer = box.GetComponent<MeshRenderer>()!;
+        boxRenderer.Material = new Material { Name = MoveSetBoxObjectName, Color = BoxColor };
+        boxRenderer.ShadowCastingMode = ShadowCastingMode.Off;
         box.SetActive(false);
 
         layer.EmptyShowroomParent = holder;

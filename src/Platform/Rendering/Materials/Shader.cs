@@ -33,6 +33,7 @@ public sealed class Shader
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProperty> properties;
     private readonly List<PixelPass?> passes = new();
+    private readonly List<RowPass?> rowPasses = new();
 
     static Shader() => ResetForTests();
 
@@ -77,7 +78,7 @@ public sealed class Shader
     {
         get
         {
-            lock (passes) return Math.Max(1, passes.Count);
+            lock (passes) return Math.Max(1, Math.Max(passes.Count, rowPasses.Count));
         }
     }
 
@@ -91,6 +92,24 @@ public sealed class Shader
             while (passes.Count <= index) passes.Add(null);
             passes[index] = pass;
         }
+    }
+
+    /// <summary>Gives a pass a program that works whole rows and may read around each pixel; it takes the place of a per-pixel one.</summary>
+    public void SetRowPass(int index, RowPass pass)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentNullException.ThrowIfNull(pass);
+        lock (passes)
+        {
+            while (rowPasses.Count <= index) rowPasses.Add(null);
+            rowPasses[index] = pass;
+        }
+    }
+
+    /// <summary>The row program of a pass; none when the pass has none.</summary>
+    public RowPass? GetRowPass(int index)
+    {
+        lock (passes) return (uint)index < (uint)rowPasses.Count ? rowPasses[index] : null;
     }
 
     /// <summary>The program of a pass; none when the pass has none (it then draws texture times main colour).</summary>

@@ -19,7 +19,11 @@ internal static class RenderCollector
             if (obj.IsAlive && obj.activeInHierarchy) CollectObject(obj, frame, ref haveLight);
         }
         // With every light switched off (or none in the scenes) the frame is lit by its ambient light only.
-        if (!haveLight) frame.LightIntensity = 0f;
+        if (!haveLight)
+        {
+            frame.LightIntensity = 0f;
+            frame.LightShadows = LightShadows.None;
+        }
         frame.Ambient = RenderSettings.DrawnAmbient is { } ambient ? ambient.ToVector4() : RenderFrame.HostAmbient;
         frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         CollectOutlines(frame);
@@ -67,6 +71,7 @@ internal static class RenderCollector
                     frame.LightDirection = Vector3.Normalize(light.Transform.Forward);
                     frame.LightColor = light.EffectiveColor.ToVector4();
                     frame.LightIntensity = light.Intensity;
+                    frame.LightShadows = light.Shadows;
                     break;
             }
         }

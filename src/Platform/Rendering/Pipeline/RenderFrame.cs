@@ -73,8 +73,8 @@ public struct DrawItem
     /// <summary>Whether the mesh casts a shadow onto the frame's shadow receivers.</summary>
     public bool CastsShadow;
     /// <summary>
-    /// A shadow receiver (its material's shader has a <see cref="Shader.ShadowColorProperty"/>): the mesh itself is not drawn;
-    /// the casters' shadows fall on it in this colour, the alpha being their strength.
+    /// A shadow receiver (its material's shader has a <see cref="Shader.ShadowColorProperty"/>): its mesh is not drawn; its
+    /// local x/y unit square shows the casters' shadow in this colour, the alpha being the shadow's strength.
     /// </summary>
     public Vector4? ShadowReceiverColor;
     /// <summary>The renderer the mesh is drawn for, so a drawn picture can be read back by object; none for a mesh put in by hand.</summary>
@@ -208,6 +208,8 @@ public sealed class RenderFrame
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     public Vector4 LightColor = new(1f, 0.96f, 0.9f, 1f);
     public float LightIntensity = 1f;
+    /// <summary>How the light's shadows fall on the frame's shadow receivers: none, with a tight edge, or soft.</summary>
+    public LightShadows LightShadows = LightShadows.Soft;
     public Vector4 Ambient = HostAmbient;
 
     /// <summary>The ambient light a frame gets while the scene's ambient comes from the skybox.</summary>

@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Platform.Rendering;
 
 /// <summary>
-/// The triangles one camera sees of a frame, set up for filling: the meshes, line strips and world-space canvases moved into
-/// camera space, cut at the near plane, culled, projected to pixels with their edge functions and interpolation planes, and
-/// listed by the bands of rows they reach in submission order. Each triangle keeps the number of the frame entry it came from.
+/// The triangles one camera sees of a frame, set up for filling: the meshes, the shadows on the shadow receivers, line strips
+/// and world-space canvases moved into camera space, cut at the near plane, culled, projected to pixels with their edge
+/// functions and interpolation planes, and listed by the bands of rows they reach in submission order. Each triangle keeps
+/// the number of the frame entry it came from.
 /// </summary>
 internal sealed class CameraTriangles
 {
@@ -88,8 +89,43 @@ internal sealed class CameraTriangles
             (int)MathF.Round(vp.Z * width), (int)MathF.Round(vp.W * height));
     }
 
-    /// <summary>Sets up the triangles the camera sees in its view, cut to the clipped part of it.</summary>
-    public void SetUp(RenderFrame frame, in CameraView camera, PixelRect view, PixelRect clipped)
+    /// <summary>
+    /// Sets up the triangles the camera sees in its view, cut to the clipped part of it: the meshes, then the shadow receivers
+    /// as the shadows <paramref name="shadows"/> lays on them (none without it), then the line strips and world-space canvases.
+    /// </summary>
+    public void SetUp(RenderFrame frame, in CameraView camera, PixelRect view, PixelRect clipped, ShadowMasks? shadows = null)
+    {
+        var (worldToCamera, projection) = Begin(camera, view);
+        var items = frame.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            // A shadow receiver's mesh is not drawn; the receiver shows the shadows that fall on it, after the meshes.
+            if (!Sees(camera, item.Layer) || item.ShadowReceiverColor.HasValue) continue;
+            SetUpItem(item, ItemSource(i), worldToCamera, projection, clipped);
+        }
+        if (shadows != null) SetUpReceivers(frame, camera, shadows, worldToCamera, projection, clipped);
+        SetUpLines(frame, camera, worldToCamera, projection, clipped);
+        SetUpWorldUi(frame, camera, worldToCamera, projection, clipped);
+    }
+
+    /// <summary>Sets up only the meshes of one layer the camera sees (shadow receivers left out), as an outline's silhouette takes them.</summary>
+    public void SetUpLayer(RenderFrame frame, in CameraView camera, PixelRect view, PixelRect clipped, int layer)
+    {
+        var (worldToCamera, projection) = Begin(camera, view);
+        var items = frame.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Layer != layer || !Sees(camera, item.Layer) || item.ShadowReceiverColor.HasValue) continue;
+            SetUpItem(item, ItemSource(i), worldToCamera, projection, clipped);
+        }
+    }
+
+    private static bool Sees(in CameraView camera, int layer) => (uint)layer <= 31 && (camera.CullingMask & (1 << layer)) != 0;
+
+    /// <summary>Starts a set-up: no triangles yet, the camera's far plane, its world-to-camera matrix and projection.</summary>
+    private (Matrix4x4 WorldToCamera, Projection Projection) Begin(in CameraView camera, PixelRect view)
     {
         float near = camera.Near > 0f ? camera.Near : 0.01f;
         float far = camera.Far > near ? camera.Far : near + 1000f;
@@ -99,19 +135,21 @@ internal sealed class CameraTriangles
         var rotation = Quaternion.Normalize(camera.Rotation);
         var worldToCamera = Matrix4x4.CreateTranslation(-camera.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
         InverseFar = 1f / far;
-
         triangleCount = 0;
+        return (worldToCamera, projection);
+    }
+
+    /// <summary>The receivers the camera sees that a shadow falls on: each one's unit square, its shadow mask in its shadow colour, unlit, both sides, over what is drawn.</summary>
+    private void SetUpReceivers(RenderFrame frame, in CameraView camera, ShadowMasks shadows, Matrix4x4 worldToCamera, in Projection projection, PixelRect clip)
+    {
         var items = frame.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if ((uint)item.Layer > 31 || (camera.CullingMask & (1 << item.Layer)) == 0) continue;
-            // A shadow receiver is not drawn itself; only the window draws the shadows that fall on it.
-            if (item.ShadowReceiverColor.HasValue) continue;
-            SetUpItem(item, ItemSource(i), worldToCamera, projection, clipped);
+            if (item.ShadowReceiverColor is not { } color || !Sees(camera, item.Layer)) continue;
+            if (shadows.For(frame, i, camera.CullingMask) is not { } mask) continue;
+            SetUpRectangle(ShadowMasks.ReceiverSquare * item.World, new Vector4(0f, 0f, 1f, 1f), color, mask, ItemSource(i), worldToCamera, projection, clip);
         }
-        SetUpLines(frame, camera, worldToCamera, projection, clipped);
-        SetUpWorldUi(frame, camera, worldToCamera, projection, clipped);
     }
 
     /// <summary>Transforms an item's vertices into camera space and sets up its visible triangles.</summary>
@@ -192,7 +230,7 @@ internal sealed class CameraTriangles
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            if ((uint)line.Layer > 31 || (camera.CullingMask & (1 << line.Layer)) == 0) continue;
+            if (!Sees(camera, line.Layer)) continue;
             band.Build(frame, line, camera.Position);
             if (band.IndexCount == 0) continue;
             var corners = band.Positions;
@@ -222,26 +260,35 @@ internal sealed class CameraTriangles
         for (int r = 0; r < rects.Count; r++)
         {
             var rect = rects[r];
-            if ((uint)rect.Layer > 31 || (camera.CullingMask & (1 << rect.Layer)) == 0) continue;
-            var toCamera = rect.World * worldToCamera;
-            var uv = rect.Uv;
-            Corner(0, new Vector3(0f, 0f, 0f), new Vector2(uv.X, uv.Y));
-            Corner(1, new Vector3(0f, 1f, 0f), new Vector2(uv.X, uv.W));
-            Corner(2, new Vector3(1f, 1f, 0f), new Vector2(uv.Z, uv.W));
-            Corner(3, new Vector3(1f, 0f, 0f), new Vector2(uv.Z, uv.Y));
-            var color = new Vector4(SoftwareRasterizer.Quantise(rect.Color.X), SoftwareRasterizer.Quantise(rect.Color.Y),
-                SoftwareRasterizer.Quantise(rect.Color.Z), SoftwareRasterizer.Quantise(rect.Color.W));
-            var style = new Style(WorldUiSource(frame, r), color, rect.Texture, VertexColors: false, Unlit: true, KeepDepth: true);
-            SetUpTriangles(QuadTriangles, 4, false, style, projection, clip);
+            if (!Sees(camera, rect.Layer)) continue;
+            SetUpRectangle(rect.World, rect.Uv, rect.Color, rect.Texture, WorldUiSource(frame, r), worldToCamera, projection, clip);
+        }
+    }
 
-            void Corner(int i, Vector3 unit, Vector2 texture)
-            {
-                ref var v = ref vertices[i];
-                v.Position = Vector3.Transform(unit, toCamera);
-                v.Normal = Vector3.UnitY;
-                v.Uv = texture;
-                v.Color = Vector4.One;
-            }
+    /// <summary>
+    /// The unit square (0..1 on x and y, z = 0) placed by <paramref name="world"/>, its texture's part <paramref name="uv"/>
+    /// (u0, v0 at its (0, 0) corner, u1, v1 at its (1, 1) corner): unlit, both sides, depth-tested without writing depth.
+    /// </summary>
+    private void SetUpRectangle(Matrix4x4 world, Vector4 uv, Vector4 colour, PixelImage? texture, int source, Matrix4x4 worldToCamera,
+        in Projection projection, PixelRect clip)
+    {
+        var toCamera = world * worldToCamera;
+        Corner(0, new Vector3(0f, 0f, 0f), new Vector2(uv.X, uv.Y));
+        Corner(1, new Vector3(0f, 1f, 0f), new Vector2(uv.X, uv.W));
+        Corner(2, new Vector3(1f, 1f, 0f), new Vector2(uv.Z, uv.W));
+        Corner(3, new Vector3(1f, 0f, 0f), new Vector2(uv.Z, uv.Y));
+        var color = new Vector4(SoftwareRasterizer.Quantise(colour.X), SoftwareRasterizer.Quantise(colour.Y),
+            SoftwareRasterizer.Quantise(colour.Z), SoftwareRasterizer.Quantise(colour.W));
+        var style = new Style(source, color, texture, VertexColors: false, Unlit: true, KeepDepth: true);
+        SetUpTriangles(QuadTriangles, 4, false, style, projection, clip);
+
+        void Corner(int i, Vector3 unit, Vector2 at)
+        {
+            ref var v = ref vertices[i];
+            v.Position = Vector3.Transform(unit, toCamera);
+            v.Normal = Vector3.UnitY;
+            v.Uv = at;
+            v.Color = Vector4.One;
         }
     }
 

@@ -6,7 +6,8 @@ namespace Platform.Rendering;
 /// <summary>
 /// Draws frames on the CPU as the window draws them: a depth buffer, perspective-correct texture coordinates, bilinear
 /// sampling with repeat, one directional light plus ambient per pixel (the normal bent by a normal map, emitted light added,
-/// see <see cref="SurfaceMaps"/>), alpha blending, back faces culled; then the 2D overlay.
+/// see <see cref="SurfaceMaps"/>), alpha blending, back faces culled, the shadows on the shadow receivers
+/// (<see cref="ShadowMasks"/>, as the window lays them) and each camera's selection outlines; then the 2D overlay.
 /// Triangles are set up once per camera (<see cref="CameraTriangles"/>), listed by the bands of rows they reach, and the bands are filled in parallel, each
 /// with its own triangles in submission order, so every pixel sees the same operations in the same order as a single pass.
 /// </summary>
@@ -20,6 +21,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
 
     private readonly CameraTriangles setup = new();
     private readonly OverlayPainter overlay = new();
+    private readonly ShadowMasks shadows = new();
+    private readonly OutlinePainter outlines = new();
     private float[] depth = Array.Empty<float>();
 
     // The target and light of the camera being filled, read by the band workers.
@@ -72,9 +75,14 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         if (clipped.IsEmpty) return;
         Clear(camera, image, clipped);
         if (camera.Clear == CameraClear.Skybox && camera.Sky is { } sky) DrawSky(sky, image, view, clipped);
-        setup.SetUp(frame, camera, view, clipped);
-        if (setup.Count == 0) return;
+        setup.SetUp(frame, camera, view, clipped, shadows);
+        if (setup.Count > 0) FillCamera(frame, image, clipped);
+        if (frame.Outlines.Count > 0) outlines.Draw(frame, camera, setup, view, clipped, image);
+    }
 
+    /// <summary>Fills the set-up triangles of a camera into its part of the image, band by band.</summary>
+    private void FillCamera(RenderFrame frame, PixelImage image, CameraTriangles.PixelRect clipped)
+    {
         target = image;
         var light = frame.LightDirection.LengthSquared() < 1e-12f ? -Vector3.UnitY : Vector3.Normalize(frame.LightDirection);
         toLight = -light;

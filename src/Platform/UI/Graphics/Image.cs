@@ -22,7 +22,7 @@ public sealed class Image : Graphic, ILayoutSource
     public Sprite? Sprite
     {
         get => sprite;
-        set => sprite = value;
+        set => LayoutChanges.SetSize(this, ref sprite, value);
     }
 
     public ImageType Type

@@ -48,13 +48,13 @@ public sealed class Text : Graphic, ILayoutSource
     public string Content
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set => LayoutChanges.SetSize(this, ref text, value ?? string.Empty);
     }
 
     public float FontSize
     {
         get => fontSize;
-        set => fontSize = Math.Max(0f, value);
+        set => LayoutChanges.SetSize(this, ref fontSize, Math.Max(0f, value));
     }
 
     public TextAlignment Alignment
@@ -74,14 +74,14 @@ public sealed class Text : Graphic, ILayoutSource
     public bool WordWrap
     {
         get => wordWrap;
-        set => wordWrap = value;
+        set => LayoutChanges.SetSize(this, ref wordWrap, value);
     }
 
     /// <summary>The whole label in bold.</summary>
     public bool Bold
     {
         get => bold;
-        set => bold = value;
+        set => LayoutChanges.SetSize(this, ref bold, value);
     }
 
     /// <summary>
@@ -105,7 +105,7 @@ public sealed class Text : Graphic, ILayoutSource
     public bool RichText
     {
         get => richText;
-        set => richText = value;
+        set => LayoutChanges.SetSize(this, ref richText, value);
     }
 
     /// <summary>The styled runs of the content (one unstyled run when rich text is off).</summary>
