@@ -35,6 +35,7 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<TapEventSet>();
         BundleTypeRegistry.Register<TapSound>();
         BundleTypeRegistry.Register<TapSoundGroup>();
+        BundleTypeRegistry.Register<SpringChain>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));
@@ -54,5 +55,6 @@ public static class BehaviourBundleTypes
         StoredEventCalls.Allow<VehicleAnimatorSignal>(nameof(VehicleAnimatorSignal.ClearAdditionalAnimators));
         StoredEventCalls.Allow<WheelVehicle>(nameof(WheelVehicle.ResetPos));
         StoredEventCalls.Allow<WheelVehicle>(nameof(WheelVehicle.ToggleHandBrake));
+        StoredEventCalls.Allow<SpringChain>(nameof(SpringChain.SetActive));
     }
 }
