@@ -36,6 +36,16 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<TapSound>();
         BundleTypeRegistry.Register<TapSoundGroup>();
         BundleTypeRegistry.Register<SpringChain>();
+        BundleTypeRegistry.Register<DoorOpen>();
+        BundleTypeRegistry.Register<SirenCar_DoorOpen>();
+        BundleTypeRegistry.Register<HoverCar_DoorOpen>();
+        BundleTypeRegistry.Register<OffroadCar_DoorOpen>();
+        BundleTypeRegistry.Register<ScannerCar_DoorOpen>();
+        BundleTypeRegistry.Register<FiveDoorCarDoorOpen>();
+        BundleTypeRegistry.Register<GateDoors>();
+        BundleTypeRegistry.Register<TapToOpen>();
+        BundleTypeRegistry.Register<VaultDoorController>();
+        BundleTypeRegistry.Register<VaultDoorOpen>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));
