@@ -46,6 +46,11 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<TapToOpen>();
         BundleTypeRegistry.Register<VaultDoorController>();
         BundleTypeRegistry.Register<VaultDoorOpen>();
+        BundleTypeRegistry.Register<LightsOnOff>();
+        BundleTypeRegistry.Register<SirenCar_LightsOnOff>();
+        BundleTypeRegistry.Register<BrakeLightCar_LightsOnOff>();
+        BundleTypeRegistry.Register<OffroadCar_LightsOnOff>();
+        BundleTypeRegistry.Register<ScannerCar_LightsOnOff>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));
