@@ -51,6 +51,10 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<BrakeLightCar_LightsOnOff>();
         BundleTypeRegistry.Register<OffroadCar_LightsOnOff>();
         BundleTypeRegistry.Register<ScannerCar_LightsOnOff>();
+        BundleTypeRegistry.Register<SteerWheel>();
+        BundleTypeRegistry.Register<SirenCar_SteerWheel>();
+        BundleTypeRegistry.Register<OffroadCar_SteerWheel>();
+        BundleTypeRegistry.Register<CarSteering>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Kobu_v2;
 using Platform;
@@ -33,7 +34,7 @@ public abstract class NamedCarDoors : Component, IInteractivePlaceableInteractHa
     private Vector3[] endRotations = Array.Empty<Vector3>();
 
     /// <summary>The parts in the order they are moved.</summary>
-    protected abstract IReadOnlyList<DoorPart> Parts { get; }
+    protected abstract ImmutableArray<DoorPart> Parts { get; }
 
     protected virtual PartSearch Search => PartSearch.Descendants;
 
@@ -49,7 +50,7 @@ public abstract class NamedCarDoors : Component, IInteractivePlaceableInteractHa
 
     protected override void OnStart()
     {
-        int n = Parts.Count;
+        int n = Parts.Length;
         clicked = new bool[n];
         open = new bool[n];
         startPositions = new Quaternion[n];
@@ -65,7 +66,7 @@ public abstract class NamedCarDoors : Component, IInteractivePlaceableInteractHa
     public void OnInteract(InteractionContext context)
     {
         if (context?.Hit.Collider?.Owner is not { } tapped || open.Length == 0) return;
-        for (int i = 0; i < Parts.Count; i++)
+        for (int i = 0; i < Parts.Length; i++)
         {
             if (!string.Equals(tapped.Name, Parts[i].Name, StringComparison.Ordinal)) continue;
             endRotations[i] = Parts[i].OpenEuler;
@@ -77,12 +78,12 @@ public abstract class NamedCarDoors : Component, IInteractivePlaceableInteractHa
     protected override void OnFrame()
     {
         if (open.Length == 0) return;
-        for (int i = 0; i < Parts.Count; i++)
+        for (int i = 0; i < Parts.Length; i++)
         {
             if (GetPart(i) is not { IsAlive: true }) return;
         }
         float dt = Time.DeltaTime;
-        for (int i = 0; i < Parts.Count; i++)
+        for (int i = 0; i < Parts.Length; i++)
         {
             var part = GetPart(i)!.Transform;
             startPositions[i] = part.LocalRotation;
@@ -110,39 +111,39 @@ public abstract class TwoDoorCarDoors : NamedCarDoors
     }
 
     /// <summary>Doors named "Left Door" and "Right Door" or "LeftDoor" and "RightDoor", swinging about Y by the given angle.</summary>
-    protected static DoorPart[] SideDoors(string left, string right, Vector3 leftOpen) =>
+    protected static ImmutableArray<DoorPart> SideDoors(string left, string right, Vector3 leftOpen) =>
         [new(left, leftOpen, Vector3.Zero), new(right, -leftOpen, Vector3.Zero)];
 }
 
 /// <summary>The siren car's doors, found below the component.</summary>
 public class SirenCar_DoorOpen : TwoDoorCarDoors
 {
-    private static readonly DoorPart[] Table = SideDoors("Left Door", "Right Door", new Vector3(0f, 75f, 0f));
-    protected override IReadOnlyList<DoorPart> Parts => Table;
+    private static readonly ImmutableArray<DoorPart> Table = SideDoors("Left Door", "Right Door", new Vector3(0f, 75f, 0f));
+    protected override ImmutableArray<DoorPart> Parts => Table;
 }
 
 /// <summary>The off-road car's doors, found below the component.</summary>
 public class OffroadCar_DoorOpen : TwoDoorCarDoors
 {
-    private static readonly DoorPart[] Table = SideDoors("LeftDoor", "RightDoor", new Vector3(0f, 75f, 0f));
-    protected override IReadOnlyList<DoorPart> Parts => Table;
+    private static readonly ImmutableArray<DoorPart> Table = SideDoors("LeftDoor", "RightDoor", new Vector3(0f, 75f, 0f));
+    protected override ImmutableArray<DoorPart> Parts => Table;
 }
 
 /// <summary>The scanner car's doors, set by the bundle (or by taps on both).</summary>
 public class ScannerCar_DoorOpen : TwoDoorCarDoors
 {
-    private static readonly DoorPart[] Table = SideDoors("LeftDoor", "RightDoor", new Vector3(0f, 75f, 0f));
-    protected override IReadOnlyList<DoorPart> Parts => Table;
+    private static readonly ImmutableArray<DoorPart> Table = SideDoors("LeftDoor", "RightDoor", new Vector3(0f, 75f, 0f));
+    protected override ImmutableArray<DoorPart> Parts => Table;
     protected override PartSearch Search => PartSearch.None;
 }
 
 /// <summary>The hovering car's gull-wing doors, found by name in the loaded scenes; a drivable one announces its car to the drive controls.</summary>
 public class HoverCar_DoorOpen : TwoDoorCarDoors
 {
-    private static readonly DoorPart[] Table = SideDoors("Left Door", "Right Door", new Vector3(0f, 0f, 95f));
+    private static readonly ImmutableArray<DoorPart> Table = SideDoors("Left Door", "Right Door", new Vector3(0f, 0f, 95f));
     public bool allowDriving;
 
-    protected override IReadOnlyList<DoorPart> Parts => Table;
+    protected override ImmutableArray<DoorPart> Parts => Table;
     protected override PartSearch Search => PartSearch.Scene;
 
     protected override void OnEnable()
@@ -157,7 +158,7 @@ public class FiveDoorCarDoorOpen : NamedCarDoors
 {
     private static readonly Vector3 Upright = new(0f, 0f, 90f);
 
-    private static readonly DoorPart[] Table =
+    private static readonly ImmutableArray<DoorPart> Table =
     [
         new("LeftFrontDoor", new Vector3(0f, 80f, 0f), Vector3.Zero),
         new("LeftRearDoor", new Vector3(0f, 80f, 0f), Vector3.Zero),
@@ -174,7 +175,7 @@ public class FiveDoorCarDoorOpen : NamedCarDoors
     public SceneObject? backDoor;
     public SceneObject? bonnet;
 
-    protected override IReadOnlyList<DoorPart> Parts => Table;
+    protected override ImmutableArray<DoorPart> Parts => Table;
 
     protected override SceneObject? GetPart(int index) => index switch
     {
