@@ -55,6 +55,12 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<SirenCar_SteerWheel>();
         BundleTypeRegistry.Register<OffroadCar_SteerWheel>();
         BundleTypeRegistry.Register<CarSteering>();
+        BundleTypeRegistry.Register<LightScaling>();
+        BundleTypeRegistry.Register<ParticleSystemGravityScaler>();
+        BundleTypeRegistry.Register<ParticleScalerHierarchy>();
+        BundleTypeRegistry.Register<RaycastCollisionScaler>();
+        BundleTypeRegistry.Register<TiledBeam>();
+        BundleTypeRegistry.Register<TiledParticleBeam>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));
