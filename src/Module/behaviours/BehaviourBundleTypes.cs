@@ -61,6 +61,16 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<RaycastCollisionScaler>();
         BundleTypeRegistry.Register<TiledBeam>();
         BundleTypeRegistry.Register<TiledParticleBeam>();
+        BundleTypeRegistry.Register<CommonAnimationEvents>();
+        BundleTypeRegistry.Register<FXEvents>();
+        BundleTypeRegistry.Register<Brennix.Scripts.AnimationSoundHandler>();
+        BundleTypeRegistry.Register<TurnOnEffects>();
+        BundleTypeRegistry.Register<HeroFigureAnimated>();
+        BundleTypeRegistry.Register<AcrobatFigureEvents>();
+        BundleTypeRegistry.Register<SnapGestureFigure>();
+        BundleTypeRegistry.Register<EnergyBladeStates>();
+        BundleTypeRegistry.Register<PlayRandomSound>();
+        BundleTypeRegistry.Register<VehicleSounds>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));
@@ -81,5 +91,22 @@ public static class BehaviourBundleTypes
         StoredEventCalls.Allow<WheelVehicle>(nameof(WheelVehicle.ResetPos));
         StoredEventCalls.Allow<WheelVehicle>(nameof(WheelVehicle.ToggleHandBrake));
         StoredEventCalls.Allow<SpringChain>(nameof(SpringChain.SetActive));
+        AllowEach<CommonAnimationEvents>(nameof(CommonAnimationEvents.PlayVFX), nameof(CommonAnimationEvents.PlaySFX), nameof(CommonAnimationEvents.StopSFX), nameof(CommonAnimationEvents.StopAllSFX));
+        AllowEach<FXEvents>(nameof(FXEvents.PlayVFX), nameof(FXEvents.PlaySFX), nameof(FXEvents.StopSFX), nameof(FXEvents.StopAllSFX));
+        AllowEach<Brennix.Scripts.AnimationSoundHandler>(nameof(Brennix.Scripts.AnimationSoundHandler.PlaySound));
+        AllowEach<TurnOnEffects>(nameof(TurnOnEffects.ToggleOnEffect), nameof(TurnOnEffects.ToggleOffEffect));
+        AllowEach<HeroFigureAnimated>(nameof(HeroFigureAnimated.PlaySaluteSFX), nameof(HeroFigureAnimated.PlayFightSFX), nameof(HeroFigureAnimated.PlayBulletVFX1),
+            nameof(HeroFigureAnimated.PlayBulletVFX2), nameof(HeroFigureAnimated.PlayGroundPoundVFX));
+        AllowEach<AcrobatFigureEvents>(nameof(AcrobatFigureEvents.PlaySenseEffect), nameof(AcrobatFigureEvents.PlayWebShot));
+        AllowEach<SnapGestureFigure>(nameof(SnapGestureFigure.ActivateSnap));
+        AllowEach<EnergyBladeStates>(nameof(EnergyBladeStates.PlayLoop));
+        AllowEach<PlayRandomSound>(nameof(PlayRandomSound.PlaySound));
+        AllowEach<VehicleSounds>(nameof(VehicleSounds.PlayRev), nameof(VehicleSounds.ToggleIgnition));
+    }
+
+    /// <summary>Lets stored calls and animation events name these operations of the class.</summary>
+    private static void AllowEach<T>(params string[] methods)
+    {
+        foreach (var method in methods) StoredEventCalls.Allow<T>(method);
     }
 }
