@@ -71,6 +71,13 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<EnergyBladeStates>();
         BundleTypeRegistry.Register<PlayRandomSound>();
         BundleTypeRegistry.Register<VehicleSounds>();
+        BundleTypeRegistry.Register<TrapOnOff>();
+        BundleTypeRegistry.Register<TrappedFigureAnim>();
+        BundleTypeRegistry.Register<JukeboxProximityAudio>();
+        BundleTypeRegistry.Register<ProximityAnimate>();
+        BundleTypeRegistry.Register<ProximityPosition>();
+        BundleTypeRegistry.Register<VideoPlayerScript>();
+        BundleTypeRegistry.Register<VideoPause>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));
@@ -102,6 +109,7 @@ public static class BehaviourBundleTypes
         AllowEach<EnergyBladeStates>(nameof(EnergyBladeStates.PlayLoop));
         AllowEach<PlayRandomSound>(nameof(PlayRandomSound.PlaySound));
         AllowEach<VehicleSounds>(nameof(VehicleSounds.PlayRev), nameof(VehicleSounds.ToggleIgnition));
+        AllowEach<TrappedFigureAnim>(nameof(TrappedFigureAnim.PlayCapture));
     }
 
     /// <summary>Lets stored calls and animation events name these operations of the class.</summary>
