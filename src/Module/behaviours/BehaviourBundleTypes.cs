@@ -78,6 +78,12 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<ProximityPosition>();
         BundleTypeRegistry.Register<VideoPlayerScript>();
         BundleTypeRegistry.Register<VideoPause>();
+        BundleTypeRegistry.Register<ClockMovement>();
+        BundleTypeRegistry.Register<DiceRoller>();
+        BundleTypeRegistry.Register<LiquidWobble>();
+        BundleTypeRegistry.Register<LocalVerticalBillboard>();
+        BundleTypeRegistry.Register<LookAtCamera>();
+        BundleTypeRegistry.Register<RootMotionTransferHandler>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));

@@ -140,7 +140,12 @@ public sealed partial class Animator : Component
         if (stateClips.TryGetValue(state, out var clip))
         {
             string playing = state;
-            if (clip.Curves.Count > 0 && clip.IsAlive) clip.SampleAnimation(Owner, stateTime);
+            if (clip.Curves.Count > 0 && clip.IsAlive)
+            {
+                var localBefore = Owner.Transform.LocalPosition;
+                clip.SampleAnimation(Owner, stateTime);
+                TakeRootMotion(localBefore);
+            }
             foreach (var e in clip.EventsBetween(before, stateTime).ToList())
             {
                 if (!IsAlive || state != playing) break;
