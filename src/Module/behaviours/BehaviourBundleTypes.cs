@@ -84,6 +84,11 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<LocalVerticalBillboard>();
         BundleTypeRegistry.Register<LookAtCamera>();
         BundleTypeRegistry.Register<RootMotionTransferHandler>();
+        BundleTypeRegistry.Register<VehicleAnimatorHelper>();
+        BundleTypeRegistry.Register<HoverCarController>();
+        BundleTypeRegistry.Register<HoverboardAnimationManager>();
+        BundleTypeRegistry.Register<PropellerPlaneAnimation>();
+        BundleTypeRegistry.Register<TurretTruck>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));
@@ -116,6 +121,11 @@ public static class BehaviourBundleTypes
         AllowEach<PlayRandomSound>(nameof(PlayRandomSound.PlaySound));
         AllowEach<VehicleSounds>(nameof(VehicleSounds.PlayRev), nameof(VehicleSounds.ToggleIgnition));
         AllowEach<TrappedFigureAnim>(nameof(TrappedFigureAnim.PlayCapture));
+        AllowEach<HoverCarController>(nameof(HoverCarController.StartEffects));
+        AllowEach<TurretTruck>(nameof(TurretTruck.OnTapDoorLeft), nameof(TurretTruck.OnTapDoorRight), nameof(TurretTruck.OnTapDoorMidLeft), nameof(TurretTruck.OnTapDoorMidRight),
+            nameof(TurretTruck.OnTapDoorBack), nameof(TurretTruck.OnTapDoorRoof), nameof(TurretTruck.OnTapGunBase), nameof(TurretTruck.OnTapGunLeft), nameof(TurretTruck.OnTapGunRight),
+            nameof(TurretTruck.OnTapTurret), nameof(TurretTruck.OnSnap), nameof(TurretTruck.OnUnSnap), nameof(TurretTruck.SetDoorLeftOpen), nameof(TurretTruck.SetDoorRightOpen),
+            nameof(TurretTruck.SetDoorMidLeftOpen), nameof(TurretTruck.SetDoorMidRightOpen), nameof(TurretTruck.SetDoorBackOpen), nameof(TurretTruck.SetDoorRoofOpen));
     }
 
     /// <summary>Lets stored calls and animation events name these operations of the class.</summary>
