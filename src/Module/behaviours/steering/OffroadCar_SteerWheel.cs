@@ -9,15 +9,11 @@ public class OffroadCar_SteerWheel : TappedSteerWheel
     public const string FrontRightName = "Wheel_Front_Right";
 
     public SceneObject? steeringWheel;
-    public SceneObject? leftWheel;
-    public SceneObject? rightWheel;
 
     protected override int SteerAxis => 1;
     protected override int ClampAxis => 1;
 
     protected override SceneObject? SteeringWheelPart { get => steeringWheel; set => steeringWheel = value; }
-    protected override SceneObject? LeftWheelPart => leftWheel;
-    protected override SceneObject? RightWheelPart => rightWheel;
 
     protected override SceneObject? TappedSteeringWheel(InteractionContext context) =>
         context.Hit.Collider?.Owner is { Name: SteeringWheelName } tapped ? tapped : null;

@@ -18,8 +18,6 @@ public class SirenCar_SteerWheel : TappedSteerWheel
     public static SirenCar_SteerWheel? Instance { get; private set; }
 
     public SceneObject? steerWheel;
-    public SceneObject? leftWheel;
-    public SceneObject? rightWheel;
     public SceneObject? leftRearWheel;
     public SceneObject? rightRearWheel;
     /// <summary>The names of the rear wheel objects, which the model gives.</summary>
@@ -31,8 +29,6 @@ public class SirenCar_SteerWheel : TappedSteerWheel
     protected override int ClampAxis => 2;
 
     protected override SceneObject? SteeringWheelPart { get => steerWheel; set => steerWheel = value; }
-    protected override SceneObject? LeftWheelPart => leftWheel;
-    protected override SceneObject? RightWheelPart => rightWheel;
 
     protected override void OnStart()
     {

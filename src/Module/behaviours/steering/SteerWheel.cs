@@ -10,15 +10,11 @@ public class SteerWheel : TappedSteerWheel
     public const string HitLog = "HITTT";
 
     public SceneObject? steerWheel;
-    public SceneObject? leftWheel;
-    public SceneObject? rightWheel;
 
     protected override int SteerAxis => 2;
     protected override int ClampAxis => 2;
 
     protected override SceneObject? SteeringWheelPart { get => steerWheel; set => steerWheel = value; }
-    protected override SceneObject? LeftWheelPart => leftWheel;
-    protected override SceneObject? RightWheelPart => rightWheel;
 
     protected override void OnStart()
     {

@@ -11,6 +11,8 @@ public abstract class TappedSteerWheel : DragSteering, IInteractivePlaceableInte
 {
     public const float Limit = 50f;
 
+    public SceneObject? leftWheel;
+    public SceneObject? rightWheel;
     public Vector3 steerRotation;
     public Vector3 wheelsRotation;
 
@@ -21,8 +23,6 @@ public abstract class TappedSteerWheel : DragSteering, IInteractivePlaceableInte
     protected abstract int ClampAxis { get; }
 
     protected abstract SceneObject? SteeringWheelPart { get; set; }
-    protected abstract SceneObject? LeftWheelPart { get; }
-    protected abstract SceneObject? RightWheelPart { get; }
 
     /// <summary>Whether the tap is on the steering wheel; the tapped object when it is.</summary>
     protected abstract SceneObject? TappedSteeringWheel(InteractionContext context);
@@ -57,11 +57,11 @@ public abstract class TappedSteerWheel : DragSteering, IInteractivePlaceableInte
             var e = steering.Transform.LocalEulerAngles;
             steering.Transform.LocalEulerAngles = WithAxis(e, ClampAxis, ClampAngle(AxisOf(e, ClampAxis), -Limit, Limit));
         }
-        if (LeftWheelPart is not { IsAlive: true } left) return;
+        if (leftWheel is not { IsAlive: true } left) return;
         left.Transform.Rotate(wheelsRotation);
-        if (RightWheelPart is { IsAlive: true } right) right.Transform.Rotate(wheelsRotation);
+        if (rightWheel is { IsAlive: true } right) right.Transform.Rotate(wheelsRotation);
         var l = left.Transform.LocalEulerAngles;
         left.Transform.LocalEulerAngles = l with { Y = ClampAngle(l.Y, -Limit, Limit) };
-        if (RightWheelPart is { IsAlive: true } r) r.Transform.LocalRotation = left.Transform.LocalRotation;
+        if (rightWheel is { IsAlive: true } r) r.Transform.LocalRotation = left.Transform.LocalRotation;
     }
 }
