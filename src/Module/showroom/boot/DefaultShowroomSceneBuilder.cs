@@ -64,14 +64,8 @@ public static class DefaultShowroomSceneBuilder
         boot.vignette = vignette;
     }
 
-    /// <summary>The customizable avatar: the player's actor and the customizer that would dress its body.</summary>
-    public static SceneObject BuildAvatarTemplate()
-    {
-        var avatar = SceneObject.NewTemplate(AvatarTemplateName);
-        avatar.AddComponent<ActorDefault>();
-        avatar.AddComponent<CharacterCustomizer>();
-        return avatar;
-    }
+    /// <summary>The customizable avatar: the player's walking actor with its cameras, and the customizer that dresses its body.</summary>
+    public static SceneObject BuildAvatarTemplate() => ShowroomAvatarTemplate.Build(AvatarTemplateName);
 
     private static void AddCamera()
     {
