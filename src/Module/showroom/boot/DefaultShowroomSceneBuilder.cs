@@ -19,6 +19,7 @@ public static class DefaultShowroomSceneBuilder
     public const string ControllerObjectName = "OrvelControllerDefault";
     public const string BootObjectName = "ShowroomLoadSequence";
     public const string InputObjectName = "InputDetectorSingleton";
+    public const string OrientationObjectName = "OrientationDetectorSingleton";
     public const string CameraObjectName = "Main Camera";
     public const string OverlayCanvasName = "CnvTestLoadingScreen";
     public const string VignetteCanvasName = "CnvVignette";
@@ -49,6 +50,7 @@ public static class DefaultShowroomSceneBuilder
         ViewerSceneKit.AddBridgeAndSave();
         new SceneObject(ControllerObjectName).AddComponent<OrvelControllerDefault>();
         new SceneObject(InputObjectName).AddComponent<InputDetectorSingleton>();
+        new SceneObject(OrientationObjectName).AddComponent<OrientationDetectorSingleton>();
         AddCamera();
         LoadingScreenHologramBuilder.Build();
         var vignette = ViewerSceneKit.AddCanvas(VignetteCanvasName, VignetteSortOrder);
