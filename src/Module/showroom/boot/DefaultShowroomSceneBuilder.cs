@@ -75,7 +75,8 @@ public static class DefaultShowroomSceneBuilder
         camera.ClearFlags = CameraClear.Skybox;
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
-        camera.Owner.AddComponent<CameraBrain>();
+        var brain = camera.Owner.AddComponent<CameraBrain>();
+        ShowroomCameraRigBuilder.Build(brain, CameraPosition, CameraTarget);
     }
 
     /// <summary>The loading overlay: a black foreground that fades at once, and a background with the room's loading text and bar.</summary>

@@ -5,8 +5,9 @@ using Platform.Physics;
 namespace Kobu_v2;
 
 /// <summary>
-/// The avatar's camera controller: yaw and pitch from the look input through a sensitivity curve, the pitch clamped,
-/// the body turned to the yaw and, in first person, the follow target pitched.
+/// The avatar's camera controller: a first- and a third-person rig (found by name when unset), of which exactly one is
+/// live; yaw and pitch from the look input through a sensitivity curve, the pitch clamped, the body turned to the yaw
+/// and, in first person, the follow target pitched.
 /// </summary>
 public class CameraControllerActorDefault : Component
 {
@@ -14,6 +15,8 @@ public class CameraControllerActorDefault : Component
     [Serializable]
     public sealed class PerspectiveSettings
     {
+        /// <summary>The rig of this perspective; none means the one found by name.</summary>
+        public OrientationCameraSwitcher? cameraRig;
         public bool cameraInvertY;
         public bool syncToPreviousControllerCamera;
         public float cameraAngleOverride;
@@ -29,8 +32,12 @@ public class CameraControllerActorDefault : Component
     /// <summary>Magnitude of the look input to its sensitivity factor: 2m − m² on [0, 1].</summary>
     public Func<float, float> sensitivityCurve = DefaultSensitivity;
 
+    public const string FirstPersonRigName = "CameraFirstPerson";
+    public const string ThirdPersonRigName = "CameraThirdPerson";
+
     public CharacterController? controller;
     public Perspective perspective = Perspective.FirstPerson;
+    public OrientationCameraSwitcher? activeRig;
 
     private float yaw;
     private float pitch;
@@ -40,31 +47,43 @@ public class CameraControllerActorDefault : Component
 
     public PerspectiveSettings CurrentSettings => perspective == Perspective.FirstPerson ? firstPerson : thirdPerson;
 
-    /// <summary>The object the first-person pitch is written to, or none.</summary>
-    protected virtual Transform? PitchTarget => null;
-
-    /// <summary>Whether a camera rig is live for the look input.</summary>
-    protected virtual bool HasActiveRig => true;
-
     public static float DefaultSensitivity(float m) => 2f * m - m * m;
 
-    /// <summary>Takes the avatar's controller and the perspective it starts in.</summary>
-    public virtual void Initialize(CharacterController? characterController, Perspective startPerspective)
+    /// <summary>Takes the avatar's controller and start perspective, finds a rig by name for a perspective without one, and activates the current one.</summary>
+    public void Initialize(CharacterController? characterController, Perspective startPerspective)
     {
         controller = characterController;
         perspective = startPerspective;
+        var rigs = FindAll<OrientationCameraSwitcher>(true);
+        firstPerson.cameraRig ??= rigs.Find(r => r.Owner.Name == FirstPersonRigName);
+        thirdPerson.cameraRig ??= rigs.Find(r => r.Owner.Name == ThirdPersonRigName);
+        SetActiveRig(CurrentSettings);
     }
 
-    public virtual void BindFollowTarget(Transform target)
+    /// <summary>Both rigs follow the target.</summary>
+    public void BindFollowTarget(Transform target)
     {
+        firstPerson.cameraRig?.SetFollowTarget(target);
+        thirdPerson.cameraRig?.SetFollowTarget(target);
     }
 
-    public virtual void SetPerspective(Perspective value, float startYaw, float startPitch)
+    public void SetPerspective(Perspective value, float startYaw, float startPitch)
     {
         if (controller == null || value == perspective) return;
         perspective = value;
         yaw = startYaw;
         pitch = startPitch;
+        SetActiveRig(CurrentSettings);
+    }
+
+    /// <summary>Disables both rigs, then enables the settings' rig as the active one; so exactly one perspective rig is live.</summary>
+    public void SetActiveRig(PerspectiveSettings? settings)
+    {
+        if (settings == null) return;
+        firstPerson.cameraRig?.SetEnabled(false);
+        thirdPerson.cameraRig?.SetEnabled(false);
+        activeRig = settings.cameraRig;
+        activeRig?.SetEnabled(true);
     }
 
     public void SyncYaw(float value) => yaw = value;
@@ -72,7 +91,7 @@ public class CameraControllerActorDefault : Component
     /// <summary>One frame of look input; the gamepad's is scaled by the frame time, a tiny one ignored.</summary>
     public void Tick(Vector2 look, bool usingGamepad)
     {
-        if (controller == null || !HasActiveRig || look.LengthSquared() < 0.0001f) return;
+        if (controller == null || activeRig == null || !activeRig.IsAlive || look.LengthSquared() < 0.0001f) return;
         float k = usingGamepad ? Time.DeltaTime : 1f;
         float s = sensitivityCurve(MathF.Min(look.Length(), 1f));
         var settings = CurrentSettings;
@@ -80,7 +99,7 @@ public class CameraControllerActorDefault : Component
         if (!settings.lockCameraPosition) pitch += k * s * (settings.cameraInvertY ? -look.Y : look.Y) * settings.rotationSpeed;
         pitch = ClampAngle(pitch, settings.bottomClamp, settings.topClamp);
         Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-        if (perspective == Perspective.FirstPerson && PitchTarget is { IsAlive: true } target) target.LocalRotation = Rotations.Euler(pitch, 0f, 0f);
+        if (perspective == Perspective.FirstPerson && activeRig.GetFollowTarget() is { IsAlive: true } target) target.LocalRotation = Rotations.Euler(pitch, 0f, 0f);
     }
 
     /// <summary>The angle brought once into −360..360, then clamped.</summary>
