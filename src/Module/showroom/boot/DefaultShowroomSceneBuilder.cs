@@ -57,6 +57,7 @@ public static class DefaultShowroomSceneBuilder
         ShowroomUiKit.FullScreen(vignette.Transform, "ImgVignette", new Color(0f, 0f, 0f, 0.35f)).RaycastTarget = false;
         BuildOverlay();
         MainMenuBuilder.Build();
+        NavigationHudBuilder.Build(SceneObject.Find(MainMenuBuilder.HomeButtonObjectName), SceneObject.Find(MainMenuBuilder.HomeCanvasName));
 
         var boot = new SceneObject(BootObjectName).AddComponent<ShowroomLoadSequence>();
         boot.mode = BundleSourceMode.RemoteGraphQL_API;
