@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform;
-using Platform.Input.Actions;
+using Platform.Input;
 using Platform.UI;
 
 namespace Kobu_v2;
@@ -21,7 +21,6 @@ public static class NavigationHudBuilder
 
     public const float StickSize = 300f;
     public const float KnobSize = 130f;
-    public const float StickRange = 100f;
 
     /// <summary>Where the sticks sit: the move stick's bottom-left corner from the canvas's, the look stick's bottom-right corner from the canvas's.</summary>
     public static readonly Vector2 MoveStickPosition = new(70f, 240f);
@@ -60,19 +59,22 @@ public static class NavigationHudBuilder
         return hud;
     }
 
+    /// <summary>A stick in a bottom corner writing its value into the control, telling the input detector of its touches.</summary>
     private static void Stick(Transform parent, string name, Vector2 anchor, Vector2 position, string controlPath)
     {
         var background = ShowroomUiKit.Panel(parent, name, anchor, position, new Vector2(StickSize, StickSize), StickColor);
-        background.CornerRadius = StickSize / 2f;
+        background.CornerRadius = UiLook.Round;
         var knob = ShowroomUiKit.Panel(background.Transform, "Knob", ShowroomUiKit.Centre, Vector2.Zero, new Vector2(KnobSize, KnobSize), KnobColor);
-        knob.CornerRadius = KnobSize / 2f;
+        knob.CornerRadius = UiLook.Round;
         knob.RaycastTarget = false;
-        var stick = background.Owner.AddComponent<OnScreenStick>();
-        stick.ControlPath = controlPath;
-        stick.MovementRange = StickRange;
-        stick.Knob = knob.Owner.GetComponent<RectTransform>();
+        var stick = background.Owner.AddComponent<VirtualJoystick>();
+        stick.joystickContainerTrans = background.Owner.GetComponent<RectTransform>();
+        stick.joystickTrans = knob.Owner.GetComponent<RectTransform>();
+        var writer = background.Owner.AddComponent<OnScreenStick>();
+        writer.stick = stick;
+        writer.control = controlPath;
         var touches = background.Owner.AddComponent<JoystickTouchDetector>();
-        stick.PointerDown += touches.OnUiPointerDown;
-        stick.PointerUp += touches.OnUiPointerUp;
+        stick.OnPointerDownAction = touches.TouchStarted;
+        stick.OnPointerUpAction = touches.TouchEnded;
     }
 }

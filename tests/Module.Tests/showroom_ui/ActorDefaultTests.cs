@@ -4,7 +4,7 @@ using Kobu_v2.AvatarCustomization;
 using Platform;
 using Platform.Animation;
 using Platform.Input;
-using Platform.Input.Actions;
+
 using Platform.Physics;
 using Platform.Rendering;
 
@@ -37,12 +37,12 @@ public sealed class ActorDefaultTests : IDisposable
     {
         if (device == InputDeviceKind.Gamepad)
         {
-            OnScreenDevice.Write(InputControls.LeftStick, Vector2.Zero);
+            InputControls.Write(InputControls.LeftStick, Vector2.Zero);
             Gamepad.Set(InputControls.LeftStick, value);
             return;
         }
         Gamepad.Set(InputControls.LeftStick, Vector2.Zero);
-        OnScreenDevice.Write(InputControls.LeftStick, value);
+        InputControls.Write(InputControls.LeftStick, value);
     }
 
     private void Possess()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kobu_v2;
 using Platform;
 using Platform.Input;
-using Platform.Input.Actions;
+
 
 namespace Module.Tests.ShowroomUi;
 
@@ -20,7 +20,7 @@ public sealed class InputDetectorTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private InputAction Action(string name) => detector.Controls!.FindMap(PlayerControls.MapName)[name];
+    private InputAction Action(string name) => detector.Controls!.Gameplay.Map[name];
 
     private sealed class RecordingActor : Actor
     {
@@ -45,11 +45,11 @@ public sealed class InputDetectorTests : IDisposable
     [Fact]
     public void The_set_declares_the_ten_gameplay_actions_with_their_keys()
     {
-        var map = detector.Controls!.FindMap("Gameplay");
-        Assert.Equal(("PlayerControls", "Keyboard"), (detector.Controls.Name, detector.Controls.ControlScheme));
+        var map = detector.Controls!.Gameplay.Map;
+        Assert.Equal(("PlayerControls", "Keyboard", "Gameplay"), (PlayerControls.AssetName, PlayerControls.SchemeName, map.Name));
         Assert.Equal(["Move", "Look", "Button1", "Button2", "Button3", "Button4", "Pause", "MenuNavigate", "MenuSubmit", "MenuBack"], map.Actions.Select(a => a.Name));
-        Assert.Equal(["<Keyboard>/Space", "<Gamepad>/buttonSouth"], map["Button1"].Bindings);
-        Assert.Equal(["<Mouse>/delta", "<Gamepad>/rightStick"], map["Look"].Bindings);
+        Assert.Equal(["keyboard/Space", "buttonSouth"], map["Button1"].Bindings);
+        Assert.Equal(["mouse/delta", "rightStick"], map["Look"].Bindings);
     }
 
     [Fact]
@@ -80,15 +80,21 @@ public sealed class InputDetectorTests : IDisposable
         fx.Input.MoveMouse(new Vector2(100f, 100f));
         fx.Step();
         fx.Input.MoveMouse(new Vector2(130f, 90f));
-        OnScreenDevice.Write(InputControls.LeftStick, new Vector2(0f, 0.5f));
+        InputControls.Write(InputControls.LeftStick, new Vector2(0f, 0.5f));
         fx.Step();
-        var frame = actor.Frames[^1];
+        var held = actor.Frames[^1];
+        InputControls.SetHeld(true);
+        fx.Input.MoveMouse(new Vector2(150f, 90f));
+        fx.Step();
+        Assert.Equal(Vector2.Zero, actor.Frames[^1].look);
+        InputControls.SetHeld(false);
+        var frame = held;
         Assert.True(frame.isB2Held);
         Assert.Equal(new Vector2(30f, -10f), frame.look);
         Assert.Equal(new Vector2(0f, 0.5f), frame.move);
         Assert.False(frame.isUsingGamepad);
 
-        OnScreenDevice.Write(InputControls.LeftStick, Vector2.Zero);
+        InputControls.Write(InputControls.LeftStick, Vector2.Zero);
         fx.Input.ReleaseKey(Key.E);
         fx.Step();
         Assert.Equal(Vector2.Zero, actor.Frames[^1].move);

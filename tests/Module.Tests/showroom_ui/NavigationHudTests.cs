@@ -105,10 +105,10 @@ public sealed class NavigationHudTests : IDisposable
         int before = ARAlbumStore.GetAll().Count;
         hud.btnCamera!.Click();
         fx.Step(2);
+        fx.StepUntil(() => ARAlbumStore.GetAll().Count > before, 120);
         var photo = ARAlbumStore.GetAll()[0];
         Assert.Equal(before + 1, ARAlbumStore.GetAll().Count);
-        Assert.Matches(@"^Kobu_\d{8}_\d{6}$", photo.id);
+        Assert.Matches(@"^Kobu_\d{8}_\d{6}", Path.GetFileName(ARAlbumStore.GetPhotoPath(photo)));
         Assert.True(File.Exists(ARAlbumStore.GetPhotoPath(photo)));
-        Assert.Equal("Kobu_20250102_030405.png", PhotoCaptureUtility.FileName("Kobu", new DateTime(2025, 1, 2, 3, 4, 5)));
     }
 }

@@ -135,7 +135,7 @@ public class NavigationControlManager : ASingleton<NavigationControlManager>
     public void CaptureScreenshot() =>
         StartRoutine(CapturedPhotoEffectPlayer.PlayCaptureEffect(SaveScreenshot, null, null, screenshotWatermark, screenshotWatermarkScale, null));
 
-    private static void SaveScreenshot(Texture2D? photo) => PhotoCaptureUtility.SaveCapturedPhoto(photo, ScreenshotPrefix, null, null, null, null);
+    private static void SaveScreenshot(Texture2D photo) => PhotoCaptureUtility.SaveCapturedPhoto(photo, ScreenshotPrefix);
 
     private void EnterNavigationMode() => SwitchModes(false);
 }

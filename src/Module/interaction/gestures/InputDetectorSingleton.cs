@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform;
-using Platform.Input.Actions;
+using Platform.Input;
 
 namespace Kobu_v2;
 
@@ -21,8 +21,8 @@ public class InputDetectorSingleton : ASingleton<InputDetectorSingleton>
     /// <summary>How many on-screen joystick touches are in progress, never below 0.</summary>
     public int joystickTouchCount;
 
-    private InputActionAsset? controls;
-    private InputActionMap? gameplay;
+    private PlayerControls? controls;
+    private PlayerControls.GameplayActions? gameplay;
     private InputFrame frame;
     private InputFrame lastFrame;
     private readonly List<(InputAction Action, Action<InputActionContext> Started, Action<InputActionContext> Performed, Action<InputActionContext> Canceled)> attached = new();
@@ -45,13 +45,13 @@ public class InputDetectorSingleton : ASingleton<InputDetectorSingleton>
     public bool IsAnyJoystickTouched => isAnyJoystickTouched;
 
     /// <summary>The action set this detector reads.</summary>
-    public InputActionAsset? Controls => controls;
+    public PlayerControls? Controls => controls;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        controls = PlayerControls.Create();
-        gameplay = controls.FindMap(PlayerControls.MapName);
+        controls = new PlayerControls();
+        gameplay = controls.Gameplay;
         ShowroomEvents.onMainMenuOpened += DisableActorInput;
         ShowroomEvents.onMainMenuClosed += EnableActorInput;
         ShowroomEvents.onPlinthEntered += DisableActorInput;
@@ -61,8 +61,8 @@ public class InputDetectorSingleton : ASingleton<InputDetectorSingleton>
     protected override void OnEnable()
     {
         if (gameplay == null) return;
-        Attach(gameplay[PlayerControls.Move], c => { frame.move = c.Value; frame.isUsingGamepad = c.IsGamepad; }, c => frame.move = Vector2.Zero);
-        Attach(gameplay[PlayerControls.Look], c => { frame.look = c.Value; frame.isUsingGamepad = c.IsGamepad; }, c => frame.look = Vector2.Zero);
+        Attach(gameplay.Move, c => { frame.move = c.Value; frame.isUsingGamepad = c.IsGamepad; }, c => frame.move = Vector2.Zero);
+        Attach(gameplay.Look, c => { frame.look = c.Value; frame.isUsingGamepad = c.IsGamepad; }, c => frame.look = Vector2.Zero);
         for (int n = 1; n <= 4; n++) AttachButton(n);
         gameplay.Enable();
     }
@@ -154,7 +154,7 @@ public class InputDetectorSingleton : ASingleton<InputDetectorSingleton>
 
     private void AttachButton(int n)
     {
-        var action = gameplay![PlayerControls.Button(n)];
+        var action = gameplay!.ButtonN(n);
         Action<InputActionContext> started = c =>
         {
             frame.SetDown(n, true);

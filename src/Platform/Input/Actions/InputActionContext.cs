@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Input.Actions;
+namespace Platform.Input;
 
 /// <summary>What an action's callback hears: the action, its value now and the kind of device that produced it.</summary>
 public readonly record struct InputActionContext(InputAction Action, Vector2 Value, InputDeviceKind Device)

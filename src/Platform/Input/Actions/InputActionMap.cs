@@ -1,4 +1,4 @@
-namespace Platform.Input.Actions;
+namespace Platform.Input;
 
 /// <summary>A named set of actions enabled and disabled together; enabled maps update in each frame's input phase.</summary>
 public sealed class InputActionMap
@@ -31,6 +31,7 @@ public sealed class InputActionMap
     {
         if (Enabled) return;
         Enabled = true;
+        foreach (var action in actions) action.Enable();
         EnabledMaps.Add(this);
         Update();
     }
@@ -40,7 +41,7 @@ public sealed class InputActionMap
         if (!Enabled) return;
         Enabled = false;
         EnabledMaps.Remove(this);
-        foreach (var action in actions) action.Reset();
+        foreach (var action in actions) action.Disable();
     }
 
     private void Update()

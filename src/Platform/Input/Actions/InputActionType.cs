@@ -1,4 +1,4 @@
-namespace Platform.Input.Actions;
+namespace Platform.Input;
 
 /// <summary>Whether an action carries a 2-D value or is a button.</summary>
 public enum InputActionType

@@ -1,4 +1,4 @@
-namespace Platform.Input.Actions;
+namespace Platform.Input;
 
 /// <summary>The kind of device that produced an action's value.</summary>
 public enum InputDeviceKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Input.Actions;
+namespace Platform.Input;
 
 /// <summary>The gamepad's controls as the host last reported them (a window fills them from a connected pad; scripts may set them).</summary>
 public static class Gamepad
