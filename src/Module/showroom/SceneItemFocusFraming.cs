@@ -16,7 +16,7 @@ public static class SceneItemFocusFraming
     public const float FocusMaxWidthFill = 0.6f;
     public const float FocusClearanceMargin = 0.05f;
     public const float FocusDurationSeconds = 0.6f;
-    public static readonly float[] FocusYawSweep = { 20f, -20f, 40f, -40f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f };
+    public static readonly IReadOnlyList<float> FocusYawSweep = Array.AsReadOnly(new[] { 20f, -20f, 40f, -40f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f });
 
     /// <summary>Every layer but the ignore-raycast one.</summary>
     private const int ObstacleLayers = ~(1 << LayerMask.IgnoreRaycastLayer);

@@ -58,6 +58,7 @@ public static class DefaultShowroomSceneBuilder
         BuildOverlay();
         MainMenuBuilder.Build();
         NavigationHudBuilder.Build(SceneObject.Find(MainMenuBuilder.HomeButtonObjectName), SceneObject.Find(MainMenuBuilder.HomeCanvasName));
+        InteractiveViewerBuilder.Build();
 
         var boot = new SceneObject(BootObjectName).AddComponent<ShowroomLoadSequence>();
         boot.mode = BundleSourceMode.RemoteGraphQL_API;
