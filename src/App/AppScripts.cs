@@ -53,6 +53,7 @@ public static class AppScripts
             // The photo run writes the framed photo in its hold and then the album button.
             WritesOwnScreenshot = true,
         },
+        new(AvatarScript.ScriptName, ARSceneBuilder.SceneName, s => AvatarScript.Create(s.Options.ScreenshotPath), false, () => AvatarScript.LastOutcome),
         new(ImageEditorScript.ScriptName, ARSceneBuilder.SceneName, s => ImageEditorScript.Create(s.Options.ScreenshotPath), false, () => ImageEditorScript.LastOutcome)
         {
             // The editor's run writes its two pictures itself: the filter shown, and the crop overlay.
