@@ -14,8 +14,9 @@ namespace App;
 /// The scripted walk through the showroom, played as its user: once the stand-in host changed to "DefaultShowroom" and
 /// the boot possessed the avatar, the user closes the main menu, walks with the on-screen move stick, turns the view
 /// with the mouse (in mouse mode), jumps with Space, and sees the main menu stop the avatar. In edit mode a tap on the
-/// item standing on the left plinth opens the focus view, whose delete and confirm remove it. The room has no surfaces
-/// or placed items of its own yet, so the run stands the item on the plinth first, as a restore would.
+/// item standing on the right plinth opens the focus view, whose delete and confirm remove it. The room has no surfaces
+/// or placed items of its own yet, so the run stands the item on the plinth first, as a restore would. Last the phone
+/// turns sideways and back; with --screenshot FILE the sideways view is pictured in FILE's name with "-landscape" added.
 /// </summary>
 public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
 {
@@ -42,17 +43,35 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
     public float JumpHeight { get; private set; }
     public int ContentChanges { get; private set; }
 
+    public const string LandscapePictureSuffix = "-landscape";
+    public const int SettleFrames = 30;
+
+    /// <summary>Where the picture of the turned phone goes; none writes none.</summary>
+    public string? landscapePicturePath;
+
     private SceneObject? placedItem;
+
+    /// <summary>The landscape picture's path for a --screenshot path: its name with "-landscape" before the extension.</summary>
+    public static string LandscapePicturePath(string screenshotPath) =>
+        Path.Combine(Path.GetDirectoryName(screenshotPath) ?? string.Empty, Path.GetFileNameWithoutExtension(screenshotPath) + LandscapePictureSuffix + Path.GetExtension(screenshotPath));
+
+    private void WritePicture(string path)
+    {
+        var picture = Engine.Current!.Pictures.Screen();
+        File.WriteAllBytes(path, Platform.Imaging.ImageCodec.EncodePng(picture));
+        Log.Info(LogTag + $"wrote the landscape view ({picture.Width}x{picture.Height}) to {path}");
+    }
 
     public ShowroomWalkScript() : base(LogTag, firstFrameId: 3500) { }
 
-    public static ShowroomWalkScript Create(StandInHost host)
+    public static ShowroomWalkScript Create(StandInHost host, string? screenshotPath = null)
     {
         var root = new SceneObject(ObjectName);
         // The script plays on across the scene change it asks for.
         KeepAcrossLoads(root);
         var script = root.AddComponent<ShowroomWalkScript>();
         script.host = host;
+        script.landscapePicturePath = screenshotPath is null ? null : LandscapePicturePath(screenshotPath);
         host.OpenScene(DefaultShowroomSceneBuilder.SceneName);
         return script;
     }
@@ -87,14 +106,17 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
             Fail("the HUD has no move stick");
             yield break;
         }
+        // A new user drags the stick with the mouse, which works as the first finger.
         Phase = ShowroomWalkPhase.Walking;
         var start = Avatar.Transform.Position;
         var centre = Centre(stick);
-        int finger = input.PressFinger(centre);
+        input.MoveMouse(centre);
         yield return null;
-        input.MoveFinger(finger, centre + new Vector2(0f, stick.ScreenRect.Height * 0.45f));
+        input.PressMouseButton(0);
+        yield return null;
+        input.MoveMouse(centre + new Vector2(0f, stick.ScreenRect.Height * 0.45f));
         yield return Frames(WalkFrames);
-        input.ReleaseFinger(finger);
+        input.ReleaseMouseButton(0);
         yield return Until(ShowroomWalkPhase.Walking, () => Avatar.Speed == 0f);
         var end = Avatar.Transform.Position;
         Walked = new Vector2(end.X - start.X, end.Z - start.Z).Length();
@@ -126,7 +148,7 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
         Log.Info(LogTag + string.Format(CultureInfo.InvariantCulture, "Space jumped {0:F2} m high", JumpHeight));
 
         Phase = ShowroomWalkPhase.MenuStops;
-        finger = input.PressFinger(centre);
+        int finger = input.PressFinger(centre);
         yield return null;
         input.MoveFinger(finger, centre + new Vector2(0f, stick.ScreenRect.Height * 0.45f));
         yield return Frames(10);
@@ -171,6 +193,18 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
         yield return Until(ShowroomWalkPhase.Deleting, () => !placedItem!.IsAlive && ContentChanges > 0 && !viewer.IsOpen);
         ShowroomEvents.onShowroomContentChanged -= CountContentChange;
         if (Failure != null) yield break;
+        Phase = ShowroomWalkPhase.TurningPhone;
+        Engine.Current!.Screen.SetOrientation(ScreenOrientation.LandscapeLeft);
+        var rig = Avatar.cameraController.activeRig;
+        yield return Until(ShowroomWalkPhase.TurningPhone, () => rig != null && rig.activeCam == rig.cameraLandscape && CameraRigUtils.Brain?.ActiveVirtualCamera == rig.cameraLandscape);
+        if (Failure != null) yield break;
+        yield return Frames(SettleFrames);
+        if (landscapePicturePath != null) WritePicture(landscapePicturePath);
+        Log.Info(LogTag + "turned sideways, the avatar's landscape camera took over");
+        Engine.Current.Screen.SetOrientation(ScreenOrientation.Portrait);
+        yield return Until(ShowroomWalkPhase.TurningPhone, () => rig!.activeCam == rig.cameraPortrait);
+        yield return Frames(SettleFrames);
+
         if (!(Walked > 0f) || !(Turned > 0f))
         {
             Fail(string.Format(CultureInfo.InvariantCulture, "walked {0:F2} m and turned {1:F1}°", Walked, Turned));
@@ -229,5 +263,6 @@ public enum ShowroomWalkPhase
     MenuStops,
     Editing,
     Deleting,
+    TurningPhone,
     Done,
 }
