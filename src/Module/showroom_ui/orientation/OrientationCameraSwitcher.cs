@@ -4,27 +4,11 @@ using Platform.CameraRig;
 namespace Kobu_v2;
 
 /// <summary>A camera rig: a portrait and a landscape virtual camera, of which the one matching the verified orientation is live and first among its priority.</summary>
-public class OrientationCameraSwitcher : Component
+public class OrientationCameraSwitcher : OrientationListener
 {
     public VirtualCameraBase? cameraPortrait;
     public VirtualCameraBase? cameraLandscape;
     public VirtualCameraBase? activeCam;
-
-    private bool registered;
-
-    protected override void OnStart()
-    {
-        var detector = OrientationDetectorSingleton.Instance;
-        if (detector == null) return;
-        detector.RegisterOnChangeOrientationListener(OnOrientationChanged, true);
-        registered = true;
-        Apply();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (registered) OrientationDetectorSingleton.Instance?.RegisterOnChangeOrientationListener(OnOrientationChanged, false);
-    }
 
     /// <summary>Activates or deactivates the rig's own object; activating applies the current orientation when a detector exists.</summary>
     public virtual void SetEnabled(bool enabled)
@@ -42,7 +26,7 @@ public class OrientationCameraSwitcher : Component
         if (activeCam != null) activeCam.Follow = target;
     }
 
-    private void OnOrientationChanged(ScreenOrientation _) => Apply();
+    protected override void OnOrientationChanged(ScreenOrientation orientation) => Apply();
 
     private void Apply()
     {
