@@ -8,7 +8,7 @@ public static class Gamepad
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
     private static readonly Dictionary<string, Vector2> Values = new(StringComparer.Ordinal);
 
-    /// <summary>Sets a control of the gamepad ("&lt;Gamepad&gt;/…"); zero releases it.</summary>
+    /// <summary>Sets a control of the gamepad (a name of <see cref="InputControls"/>); zero releases it.</summary>
     public static void Set(string path, Vector2 value)
     {
         if (value == Vector2.Zero) Values.Remove(path);
@@ -17,5 +17,8 @@ public static class Gamepad
 
     public static bool TryRead(string path, out Vector2 value) => Values.TryGetValue(path, out value);
 
-    public static void ResetForTests() => Values.Clear();
+    /// <summary>Releases every control (the pad went away).</summary>
+    public static void Clear() => Values.Clear();
+
+    public static void ResetForTests() => Clear();
 }
