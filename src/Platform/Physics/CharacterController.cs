@@ -72,9 +72,12 @@ public sealed class CharacterController : CapsuleShapedCollider
     private bool ResolveOnce(float groundCos, ref CollisionFlags flags)
     {
         bool moved = false;
-        foreach (var other in SphereQueries.Eligible(LayerMask.AllLayers, TriggerPolicy.Ignore))
+        var colliders = SphereQueries.Colliders();
+        // Pushing the capsule out moves only its transform, which leaves the world's list as it is.
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (ReferenceEquals(other, this) || other.Transform.IsChildOf(Transform)) continue;
+            var other = colliders[i];
+            if (!SphereQueries.IsEligible(other, LayerMask.AllLayers, false) || ReferenceEquals(other, this) || other.Transform.IsChildOf(Transform)) continue;
             var capsule = WorldShape();
             var shape = other.WorldShape();
             if (!ShapeGeometry.BoundsOverlap(capsule.Bounds, shape.Bounds)) continue;

@@ -8,9 +8,13 @@ public static class SphereQueries
     /// <summary>Whether a sphere at the centre touches any eligible collider.</summary>
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.DefaultRaycastLayers, TriggerPolicy triggerPolicy = TriggerPolicy.Global)
     {
-        foreach (var c in Eligible(layerMask, triggerPolicy))
+        var colliders = Colliders();
+        bool triggers = Physics.HitsTriggers(triggerPolicy);
+        // Testing a collider calls no code outside the physics, so the list cannot change under the loop.
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (ShapeProximity.Distance(center, c.WorldShape()) <= radius) return true;
+            var c = colliders[i];
+            if (IsEligible(c, layerMask, triggers) && ShapeProximity.Distance(center, c.WorldShape()) <= radius) return true;
         }
         return false;
     }
@@ -61,15 +65,19 @@ public static class SphereQueries
         return found;
     }
 
+    /// <summary>The colliders of the running engine's physics world, in registration order; none without one.</summary>
+    internal static IReadOnlyList<Collider> Colliders() => PhysicsWorld.Existing(Engine.Current)?.Colliders ?? Array.Empty<Collider>();
+
+    internal static bool IsEligible(Collider c, int layerMask, bool triggers) =>
+        c.IsAlive && c.IsActiveAndEnabled && LayerMask.Contains(layerMask, c.Layer) && (triggers || !c.IsTrigger);
+
+    /// <summary>The eligible colliders, taken as a copy so that the caller may change the world meanwhile.</summary>
     internal static IEnumerable<Collider> Eligible(int layerMask, TriggerPolicy policy)
     {
-        var world = PhysicsWorld.Existing(Engine.Current);
-        if (world == null) yield break;
         bool triggers = Physics.HitsTriggers(policy);
-        var colliders = world.Colliders.ToArray();
-        foreach (var c in colliders)
+        foreach (var c in Colliders().ToArray())
         {
-            if (c.IsAlive && c.IsActiveAndEnabled && LayerMask.Contains(layerMask, c.Layer) && (triggers || !c.IsTrigger)) yield return c;
+            if (IsEligible(c, layerMask, triggers)) yield return c;
         }
     }
 }

@@ -52,7 +52,8 @@ public sealed class InputActionMap
     /// <summary>The input phase's step: every enabled map reads its controls.</summary>
     internal static void UpdateEnabled()
     {
-        foreach (var map in EnabledMaps.ToArray()) map.Update();
+        // A callback that disables a map takes it out of the list: the loop goes by index over what is left.
+        for (int i = 0; i < EnabledMaps.Count; i++) EnabledMaps[i].Update();
     }
 
     public static void ResetForTests() => EnabledMaps.Clear();
