@@ -33,6 +33,9 @@ public static class NavigationHudBuilder
     public static NavigationControlManager Build(SceneObject? homeButton, SceneObject? appNavigationCanvas)
     {
         var canvas = ViewerSceneKit.AddCanvas(CanvasName, SortOrder);
+        // The HUD is held both ways: it scales with the screen's width and height alike, so that sideways the sticks keep
+        // to the corners instead of growing with the long side.
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 0.5f;
         var root = ShowroomUiKit.Layer(canvas.Transform, ManagerName);
         // The manager wakes with its scene data set: its object is activated once everything is in place.
         root.SetActive(false);
