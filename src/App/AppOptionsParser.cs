@@ -46,6 +46,10 @@ public static class AppOptionsParser
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);
+                             "behaviours" pins the local time at 15:30:45, places the siren car, the clock, the
+                             dice and the jukebox, then a music figure beside the jukebox (it plays the figure's
+                             song), and in view mode taps the car's left door, its head lamp and the die
+                             (--screenshot: the scene with the open door and the lit lamp);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

@@ -27,6 +27,9 @@ public static class BehaviourShapes
 
     public const string DieName = "D6";
 
+    /// <summary>The share of the numbers atlas one face of the die shows, each way.</summary>
+    public const float AtlasTile = 0.2f;
+
     /// <summary>How far the tapped pieces' colliders reach beyond their shapes, so that a tap finds them before the model's box.</summary>
     public const float TapReach = 0.012f;
 
@@ -122,6 +125,11 @@ public static class BehaviourShapes
         // The numbered faces sit just out of the die's top and front, one tile of the atlas across each.
         var top = MeshPart.Grid(1, 1, (u, v) => (V((u - 0.5f) * 5.4f, 0, (v - 0.5f) * 5.4f), Vector3.UnitY));
         var front = MeshPart.Grid(1, 1, (u, v) => (V((0.5f - u) * 5.4f, (v - 0.5f) * 5.4f, 0), Vector3.UnitZ));
+        // Each face spans one tile of the atlas (a fifth of it each way); the die's offset picks the tile.
+        foreach (var face in new[] { top, front })
+        {
+            for (int i = 0; i < face.Uv.Count; i++) face.Uv[i] *= AtlasTile;
+        }
         k.Piece("Face", NumbersPaint, dieCentre, m => m
             .Add(NumbersPaint, top, Matrix4x4.CreateTranslation(dieCentre + V(0, side / 2f + 0.03f, 0)))
             .Add(NumbersPaint, front, Matrix4x4.CreateTranslation(dieCentre + V(0, 0, side / 2f + 0.03f))), under: DieName);
@@ -148,8 +156,7 @@ public static class BehaviourShapes
     }
 
     /// <summary>
-    /// The numbers atlas of the die: on a white ground, in the tile each face's offset picks (five tiles a row at a tiling of
-    /// a fifth), the face's pips; drawn again mirrored top to bottom, so the faces show however the rows are stored.
+    /// The numbers atlas of the die: on a white ground, in the tile each face's offset picks (five tiles a row), the face's pips; drawn again mirrored top to bottom, so the faces show however the rows are stored.
     /// </summary>
     public static Texture2D NumbersAtlas(IReadOnlyList<Vector2> faceOffsets)
     {
@@ -162,8 +169,8 @@ public static class BehaviourShapes
             float u0 = o.X - MathF.Floor(o.X), v0 = o.Y - MathF.Floor(o.Y);
             foreach (var (du, dv) in Pips(face))
             {
-                float u = u0 + (0.5f + du) * 0.2f;
-                float v = v0 + (0.5f + dv) * 0.2f;
+                float u = u0 + (0.5f + du) * AtlasTile;
+                float v = v0 + (0.5f + dv) * AtlasTile;
                 Dot(rgba, size, u * size, v * size);
                 Dot(rgba, size, u * size, (1f - v) * size);
             }

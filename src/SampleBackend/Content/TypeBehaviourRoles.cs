@@ -12,7 +12,7 @@ namespace SampleBackend.Content;
 /// The behaviour roles of seeded collectible types' models: "Cobalt Racer" is a siren car whose side doors open on a tap,
 /// whose head lamp and red siren light on a tap and whose steering wheel turns on a drag; "Mantel Clock" shows the local
 /// time; "Lucky Dice" rolls its die on a tap; "Retro Jukebox" plays the song of a music figure that comes near, and
-/// "Tidecaller Mara" is a music figure that carries its song. Each carries the collectible component.
+/// "Coral Diver" is a music figure that carries its song. Each carries the collectible component.
 /// </summary>
 public static class TypeBehaviourRoles
 {
@@ -20,11 +20,11 @@ public static class TypeBehaviourRoles
     public const string ClockTypeName = "Mantel Clock";
     public const string DiceTypeName = "Lucky Dice";
     public const string JukeboxTypeName = "Retro Jukebox";
-    public const string MusicFigureTypeName = "Tidecaller Mara";
+    public const string MusicFigureTypeName = "Coral Diver";
 
     /// <summary>The tag the jukebox knows music figures by.</summary>
     public const string MusicFigureTag = "MusicFigure";
-    public const string SongName = "Tidecaller Shanty";
+    public const string SongName = "Deepwater Shanty";
     public const string PlayingParameter = "Playing";
     public const string RangeName = "Range";
     public const string SpeakerName = "Speaker";
@@ -33,7 +33,7 @@ public static class TypeBehaviourRoles
     public static readonly IReadOnlyList<string> PartColliderNames =
     [
         BehaviourShapes.LeftDoorName, BehaviourShapes.RightDoorName, BehaviourShapes.HeadLightName, BehaviourShapes.SirenLightName,
-        BehaviourShapes.DieName, RangeName,
+        BehaviourShapes.SteerWheelName, BehaviourShapes.DieName, RangeName,
     ];
 
     /// <summary>How far around the jukebox (in metres, each way across the floor) a figure sets it playing.</summary>
@@ -41,9 +41,6 @@ public static class TypeBehaviourRoles
 
     /// <summary>The head lamp's glow once lit, as the lamp switch sets it.</summary>
     public const float HeadLampIntensity = 2f;
-
-    /// <summary>The tile of the numbers atlas one face shows: a fifth of it each way.</summary>
-    public static readonly Vector2 NumbersTiling = new(0.2f, 0.2f);
 
     /// <summary>Gives the built model of the entry its behaviour role, when its type has one.</summary>
     public static void Apply(CollectibleModels.Entry entry, BuiltModel model)
@@ -106,7 +103,6 @@ public static class TypeBehaviourRoles
         var root = Collectible(model);
         var numbers = Paint(model, BehaviourShapes.NumbersPaint);
         numbers.MainTexture = BehaviourShapes.NumbersAtlas(DiceRoller.D6_OFFSETS);
-        numbers.MainTextureScale = NumbersTiling;
         var anim = root.AddComponent<Animator>();
         var controller = new AnimatorController("DiceController").AddParameter(DiceRoller.RollTrigger, AnimatorParameterType.Trigger);
         foreach (int faces in new[] { 4, 6, 8, 12, 20 }) controller.AddParameter(faces.ToString(System.Globalization.CultureInfo.InvariantCulture), AnimatorParameterType.Trigger);
