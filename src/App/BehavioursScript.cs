@@ -38,8 +38,8 @@ public sealed class BehavioursScript : PickingRun
     public static readonly Vector3 FigureSpot = new(0.15f, 0f, 0.56f);
 
     /// <summary>Where the phone pictures the scene from, and the point it looks at.</summary>
-    public static readonly Vector3 ViewPosition = new(0.02f, 0.55f, -0.5f);
-    public static readonly Vector3 ViewTarget = new(0.03f, 0.05f, 0.42f);
+    public static readonly Vector3 ViewPosition = new(0.04f, 0.8f, -0.8f);
+    public static readonly Vector3 ViewTarget = new(0.04f, 0f, 0.45f);
 
     public SceneObject? Car { get; private set; }
     public SceneObject? Clock { get; private set; }
