@@ -33,8 +33,8 @@ public static class BehaviourShapes
     /// <summary>How far the tapped pieces' colliders reach beyond their shapes, so that a tap finds them before the model's box.</summary>
     public const float TapReach = 0.012f;
 
-    private static readonly Color Black = new(0.06f, 0.06f, 0.07f, 1f);
-    private static readonly Color Chrome = new(0.78f, 0.8f, 0.84f, 1f);
+    private static readonly Color Black = CollectibleShapes.Black;
+    private static readonly Color Chrome = CollectibleShapes.Chrome;
     private static readonly Color Brass = new(0.85f, 0.66f, 0.25f, 1f);
     private static readonly Color Ivory = new(0.97f, 0.95f, 0.88f, 1f);
 

@@ -150,9 +150,7 @@ public sealed class ModelKit
         foreach (var (paint, material, geometry) in used)
         {
             var placed = geometry.Transformed(fit);
-            var mesh = new Mesh { Name = name + paint, Vertices = placed.Positions.ToArray(), Normals = placed.Normals.ToArray(), Uv = placed.Uv.ToArray() };
-            mesh.Triangles = placed.Triangles.ToArray();
-            mesh.RecalculateBounds();
+            var mesh = MeshOf(name + paint, placed);
             var part = new SceneObject(paint, root.Transform);
             part.AddComponent<MeshFilter>().Mesh = mesh;
             part.AddComponent<MeshRenderer>().Material = material;
@@ -188,9 +186,7 @@ public sealed class ModelKit
             built[piece.Name] = (obj, pivot, turn);
             if (piece.Geometry.TriangleCount == 0) continue;
             var placed = piece.Geometry.Transformed(fit * Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(turn)));
-            var mesh = new Mesh { Name = name + piece.Name.Replace(" ", string.Empty, StringComparison.Ordinal), Vertices = placed.Positions.ToArray(), Normals = placed.Normals.ToArray(), Uv = placed.Uv.ToArray() };
-            mesh.Triangles = placed.Triangles.ToArray();
-            mesh.RecalculateBounds();
+            var mesh = MeshOf(name + piece.Name.Replace(" ", string.Empty, StringComparison.Ordinal), placed);
             var material = paints.First(p => p.Name == piece.Paint).Material;
             obj.AddComponent<MeshFilter>().Mesh = mesh;
             obj.AddComponent<MeshRenderer>().Material = material;
@@ -203,6 +199,14 @@ public sealed class ModelKit
                 box.Size = mesh.Bounds.Size + new Vector3(2f * reach);
             }
         }
+    }
+
+    private static Mesh MeshOf(string name, MeshPart placed)
+    {
+        var mesh = new Mesh { Name = name, Vertices = placed.Positions.ToArray(), Normals = placed.Normals.ToArray(), Uv = placed.Uv.ToArray() };
+        mesh.Triangles = placed.Triangles.ToArray();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>A turn by yaw (about Y), pitch (about X) and roll (about Z), in degrees.</summary>

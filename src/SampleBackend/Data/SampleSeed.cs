@@ -19,6 +19,9 @@ internal static class SampleSeed
         "Mantel Clock", "Lucky Dice", "Retro Jukebox",
     ];
 
+    /// <summary>How many of the types came first, before the behaviour models.</summary>
+    private const int FirstSeasonCount = 25;
+
     private static readonly string[] Rarities = ["COMMON", "UNCOMMON", "RARE", "ULTRA_RARE", "SECRET_RARE"];
     private static readonly string[] Varieties = ["CHARACTER", "VEHICLE", "ITEM", "CHARACTER", "CHARACTER"];
 
@@ -53,7 +56,8 @@ internal static class SampleSeed
         // The lantern sprite is owned in three editions; every sixth type in two.
         int owned = i == 12 ? 3 : i % 6 == 0 ? 2 : 1;
         int firstIssue = 10 + (i * 37 % 400);
-        var purchased = Epoch.AddDays(i * 3).AddHours(i);
+        // The types added after the first season's 25 were bought just before its last, so the newest stays first.
+        var purchased = i < FirstSeasonCount ? Epoch.AddDays(i * 3).AddHours(i) : Epoch.AddDays((FirstSeasonCount - 1) * 3).AddHours(FirstSeasonCount - 1).AddMinutes(-(i - FirstSeasonCount + 1));
         var image = Image(baseUrl, "collectibles", id);
 
         data.CollectibleTypes[id] = new CollectibleTypeRecord

@@ -24,7 +24,7 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(3, rig.Data.artworks.Count);
         Assert.Equal(3, rig.Data.comics.Count);
         Assert.All(rig.Data.artworks, e => Assert.True(e.collectible!.isArtwork));
-        Assert.Equal(25, CurrentUserRuntimeSync.TotalExpectedCount);
+        Assert.Equal(28, CurrentUserRuntimeSync.TotalExpectedCount);
         Assert.Equal(3, CurrentUserRuntimeSync.TotalExpectedComicCount);
         Assert.Equal(3, CurrentUserRuntimeSync.TotalExpectedArtworkCount);
         Assert.False(CurrentUserRuntimeSync.ComicsHasNextPage);
@@ -48,7 +48,7 @@ public sealed class CollectionSyncTests : IDisposable
         rig.Container.LoadNewData();
         Assert.True(rig.PumpUntil(() => rig.Data.collectibles.Count == 28 && !CurrentUserRuntimeSync.IsSyncInProgress), "not every collectible arrived");
         Assert.Equal(3 + 1, rig.Requests(CollectionOperation));
-        Assert.Equal(25, rig.Data.collectibles.Select(e => e.collectible!.id).Distinct().Count());
+        Assert.Equal(28, rig.Data.collectibles.Select(e => e.collectible!.id).Distinct().Count());
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(2 + 4, rig.Requests(CollectionOperation));
         Assert.Equal(3, newer.comics.Count);
         var cached = JObject.Parse(File.ReadAllText(CurrentUserRuntimeSync.CacheFilePath));
-        Assert.Equal(25, ((JArray)cached["collectibles"]!).Count);
+        Assert.Equal(28, ((JArray)cached["collectibles"]!).Count);
     }
 
     [Fact]
