@@ -41,7 +41,7 @@ public static class BehaviourShapes
     private static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     /// <summary>
-    /// The racer body with its moving parts: side doors hinged at their front edge (the car's left on the built model's +X,
+    /// A racer body with its moving parts: side doors hinged at their front edge (the car's left on the built model's +X,
     /// which the kit's turn puts on −X here), the head lamps over the body's own, a red siren dome on the roof and a steering
     /// wheel in the cabin.
     /// </summary>

@@ -47,10 +47,11 @@ public static class CollectibleModels
         Make("Harbor Tug", 0.30f, CollectibleShapes.Tug),
         Make("Cinder Drake", 0.30f, CollectibleShapes.Drake),
         Make("Lunar Lynx", 0.26f, () => CollectibleShapes.Animal(CollectibleShapes.AnimalStyle.Lynx)),
-        Make("Cobalt Racer", 0.32f, () => BehaviourShapes.SirenCar(new Color(0.08f, 0.25f, 0.78f, 1f))),
+        Make("Cobalt Racer", 0.32f, () => CollectibleShapes.Car(CollectibleShapes.CarStyle.Racer, new Color(0.08f, 0.25f, 0.78f, 1f))),
         Make("Mantel Clock", 0.22f, BehaviourShapes.Clock),
         Make("Lucky Dice", 0.16f, BehaviourShapes.Dice),
         Make("Retro Jukebox", 0.26f, BehaviourShapes.Jukebox),
+        Make("Siren Patrol", 0.32f, () => BehaviourShapes.SirenCar(new Color(0.1f, 0.2f, 0.62f, 1f))),
     });
 
     /// <summary>The entry of the type of this name.</summary>

@@ -9,14 +9,14 @@ using Platform.Rendering;
 namespace SampleBackend.Content;
 
 /// <summary>
-/// The behaviour roles of seeded collectible types' models: "Cobalt Racer" is a siren car whose side doors open on a tap,
+/// The behaviour roles of seeded collectible types' models: "Siren Patrol" is a siren car whose side doors open on a tap,
 /// whose head lamp and red siren light on a tap and whose steering wheel turns on a drag; "Mantel Clock" shows the local
 /// time; "Lucky Dice" rolls its die on a tap; "Retro Jukebox" plays the song of a music figure that comes near, and
 /// "Coral Diver" is a music figure that carries its song. Each carries the collectible component.
 /// </summary>
 public static class TypeBehaviourRoles
 {
-    public const string CarTypeName = "Cobalt Racer";
+    public const string CarTypeName = "Siren Patrol";
     public const string ClockTypeName = "Mantel Clock";
     public const string DiceTypeName = "Lucky Dice";
     public const string JukeboxTypeName = "Retro Jukebox";

@@ -16,7 +16,7 @@ internal static class SampleSeed
         "Velvet Moth", "Thunder Buggy", "Lantern Sprite", "Obsidian Hound", "Coral Diver",
         "Skyline Glider", "Moss Titan", "Copper Beetle", "Aurora Stag", "Rust Raider",
         "Pixel Pilot", "Harbor Tug", "Cinder Drake", "Lunar Lynx", "Cobalt Racer",
-        "Mantel Clock", "Lucky Dice", "Retro Jukebox",
+        "Mantel Clock", "Lucky Dice", "Retro Jukebox", "Siren Patrol",
     ];
 
     /// <summary>How many of the types came first, before the behaviour models.</summary>
