@@ -56,8 +56,9 @@ internal static class SampleSeed
         // The lantern sprite is owned in three editions; every sixth type in two.
         int owned = i == 12 ? 3 : i % 6 == 0 ? 2 : 1;
         int firstIssue = 10 + (i * 37 % 400);
-        // The types added after the first season's 25 were bought just before its last, so the newest stays first.
-        var purchased = i < FirstSeasonCount ? Epoch.AddDays(i * 3).AddHours(i) : Epoch.AddDays((FirstSeasonCount - 1) * 3).AddHours(FirstSeasonCount - 1).AddMinutes(-(i - FirstSeasonCount + 1));
+        // The types added after the first season's 25 were bought just before its last two, so the newest two stay first (and
+        // the newest owned as a single edition with them).
+        var purchased = i < FirstSeasonCount ? Epoch.AddDays(i * 3).AddHours(i) : Epoch.AddDays((FirstSeasonCount - 2) * 3).AddHours(FirstSeasonCount - 2).AddMinutes(-(i - FirstSeasonCount + 1));
         var image = Image(baseUrl, "collectibles", id);
 
         data.CollectibleTypes[id] = new CollectibleTypeRecord
