@@ -63,8 +63,8 @@ public static class MainMenuBuilder
         main.btnSettings = RootButton(main, 7, "BtnSettings", "Settings");
 
         menu.mainMenu = main;
-        menu.cnvARSpaces = Page<UIMMScenesAR>(root, "Spaces");
-        menu.cnvShowrooms = Page<UIMMScenesShowrooms>(root, "Showrooms");
+        menu.cnvARSpaces = SavedSpacesPages.BuildSpacesPage(Page<UIMMScenesAR>(root, "Spaces"));
+        menu.cnvShowrooms = SavedSpacesPages.BuildShowroomsPage(Page<UIMMScenesShowrooms>(root, "Showrooms"));
         menu.cnvMedia = BackPage<UIMMMedia>(root, "Media");
         menu.cnvCanvas = BackPage<UIMMCanvas>(root, "Canvas");
         menu.cnvAvatar = Page<UIMMAvatarCustom>(root, "Avatar");
@@ -105,8 +105,8 @@ public static class MainMenuBuilder
     {
         var panel = ShowroomUiKit.Panel(root, typeof(T).Name, new Vector2(0.5f, 0f), PagePosition, PageSize, PageColor);
         ShowroomUiKit.Label(panel.Transform, "TxtTitle", title, 64f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(PageSize.X - 320f, 110f));
-        var page = panel.Owner.AddComponent<T>();
+        // Hidden first, so the page's creation waits for its first showing, when the fields set here are in place.
         panel.Owner.SetActive(false);
-        return page;
+        return panel.Owner.AddComponent<T>();
     }
 }
