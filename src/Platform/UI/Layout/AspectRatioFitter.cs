@@ -14,10 +14,10 @@ public sealed class AspectRatioFitter : Component
     [Serialized] private AspectMode aspectMode = AspectMode.None;
     [Serialized] private float aspectRatio = 1f;
 
-    public AspectMode AspectMode { get => aspectMode; set => aspectMode = value; }
+    public AspectMode AspectMode { get => aspectMode; set => LayoutChanges.Set(ref aspectMode, value); }
 
     /// <summary>Width over height; a value of zero or less, or not finite, leaves the element as it is.</summary>
-    public float AspectRatio { get => aspectRatio; set => aspectRatio = value; }
+    public float AspectRatio { get => aspectRatio; set => LayoutChanges.Set(ref aspectRatio, value); }
 
     /// <summary>Sets the height from the width when the axis is the vertical one.</summary>
     internal void Fit(int axis)
