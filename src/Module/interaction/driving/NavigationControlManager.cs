@@ -37,6 +37,15 @@ public class NavigationControlManager : ASingleton<NavigationControlManager>
     /// <summary>True leaves only the joystick controls, false the reverse; the flag stands in for the navigation HUD's canvases.</summary>
     public void SetEnableControlForJoysticksOnly(bool on) => IsJoysticksOnly = on;
 
+    /// <summary>Whether the navigation controls (the on-screen sticks) are offered now.</summary>
+    public bool AreControlsEnabled { get; private set; } = true;
+
+    /// <summary>Takes the navigation controls away; the flag stands in for hiding the HUD's sticks.</summary>
+    public void DisableControls() => AreControlsEnabled = false;
+
+    /// <summary>Gives the navigation controls back; the flag stands in for showing the HUD's sticks.</summary>
+    public void EnableControls() => AreControlsEnabled = true;
+
     private void NotifyListeners()
     {
         foreach (var listener in navigationModeListeners.ToArray()) listener(IsNavigationMode);

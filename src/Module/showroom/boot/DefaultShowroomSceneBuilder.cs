@@ -10,7 +10,7 @@ namespace Kobu_v2;
 /// <summary>
 /// Builds the showroom wrapper scene "DefaultShowroom": the bridge and its command controller, the boot (waiting for the
 /// user's data, its elevator and room in catalog bundles), the hologram loading screen, the loading overlay, the main
-/// menu and home button, the player's input detector and the main camera with the camera rig's brain. The room, the
+/// menu and home button, the room switch and its spaces button, the player's input detector and the main camera with the camera rig's brain. The room, the
 /// elevator and the avatar come in at boot.
 /// </summary>
 public static class DefaultShowroomSceneBuilder
@@ -62,6 +62,7 @@ public static class DefaultShowroomSceneBuilder
         boot.scene = AssetReferenceScene.FromBundleId(RoomBundleId);
         boot.characterAvatarPrefab = BuildAvatarTemplate();
         boot.vignette = vignette;
+        SpacesMenuBuilder.Build(boot);
     }
 
     /// <summary>The customizable avatar: the player's actor and the customizer that would dress its body.</summary>

@@ -59,7 +59,7 @@ public static class SavedSpacesPages
     }
 
     /// <summary>The scroll view of cards, one row across the page; gives the row the cards go in.</summary>
-    private static RectTransform CardRow(Transform parent, float top)
+    public static RectTransform CardRow(Transform parent, float top)
     {
         var rect = new SceneObject(ListObjectName, parent).AddComponent<RectTransform>();
         rect.AnchorMin = new Vector2(0f, 1f);
@@ -107,8 +107,8 @@ public static class SavedSpacesPages
         return toggle;
     }
 
-    /// <summary>The card: its picture in a masked frame (the card's first child), the name, the type label and the favourite mark.</summary>
-    public static UIMMSceneButton BuildCardTemplate()
+    /// <summary>The card: its picture in a masked frame (the card's first child), the name, the type label and, unless left out, the favourite mark.</summary>
+    public static UIMMSceneButton BuildCardTemplate(bool withFavourite = true)
     {
         var card = SceneObject.NewTemplate(CardTemplateName);
         var rect = card.AddComponent<RectTransform>();
@@ -129,9 +129,11 @@ public static class SavedSpacesPages
 
         var view = card.AddComponent<UIMMSceneButton>();
         view.rImgThumbnail = image;
+        view.button = button;
         view.title = ShowroomUiKit.Label(card.Transform, "TxtTitle", string.Empty, 40f, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(CardSize.X - 24f, 70f));
         view.type = ShowroomUiKit.Label(card.Transform, "TxtType", string.Empty, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(CardSize.X - 24f, 56f));
         view.type.Color = new Color(0.65f, 0.72f, 0.85f, 1f);
+        if (!withFavourite) return view;
         var favourite = ShowroomUiKit.Panel(card.Transform, "ImgFavourite", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(44f, 44f), FavouriteColor);
         favourite.RaycastTarget = false;
         view.imgFavourite = favourite;
