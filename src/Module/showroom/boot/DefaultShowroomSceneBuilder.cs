@@ -31,6 +31,10 @@ public static class DefaultShowroomSceneBuilder
     /// <summary>The catalog bundle of the room the showroom boots into.</summary>
     public const string RoomBundleId = "bundle-room-02";
 
+    /// <summary>The same wrapper scene booting into the loft room, which the loft's showroom template names.</summary>
+    public const string LoftSceneName = "LoftShowroom";
+    public const string LoftRoomBundleId = "bundle-room-03";
+
     public const int OverlaySortOrder = 80;
     public const int VignetteSortOrder = 70;
 
@@ -42,9 +46,13 @@ public static class DefaultShowroomSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(SceneName, Build);
+        engine.Scenes.Register(LoftSceneName, _ => Build(LoftRoomBundleId));
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(RoomBundleId);
+
+    /// <summary>The wrapper scene booting into the room of the catalog bundle.</summary>
+    public static void Build(string roomBundleId)
     {
         ViewerSceneKit.AddBridgeAndSave();
         new SceneObject(ControllerObjectName).AddComponent<OrvelControllerDefault>();
@@ -59,7 +67,7 @@ public static class DefaultShowroomSceneBuilder
         var boot = new SceneObject(BootObjectName).AddComponent<ShowroomLoadSequence>();
         boot.mode = BundleSourceMode.RemoteGraphQL_API;
         boot.elevator = AssetReference<SceneObject>.FromBundleId(ElevatorBundleId, ElevatorAssetName);
-        boot.scene = AssetReferenceScene.FromBundleId(RoomBundleId);
+        boot.scene = AssetReferenceScene.FromBundleId(roomBundleId);
         boot.characterAvatarPrefab = BuildAvatarTemplate();
         boot.vignette = vignette;
         SpacesMenuBuilder.Build(boot);
