@@ -10,4 +10,16 @@ public static class AvatarSaveLoader
     /// once and dresses nothing: a stand-in for the avatar customization, which reads the document and spawns the body.
     /// </summary>
     public static Task LoadOrSpawnDefaultFromBundleAsync(CharacterCustomizer? customizer, AvatarGender gender) => Task.CompletedTask;
+
+    public const string SaveLog = "[AvatarSaveLoader] Save avatar document. gender=";
+
+    /// <summary>
+    /// Stores the customizer's current avatar document. Only logs the store: a stand-in for the avatar customization,
+    /// which writes the document to the preferences.
+    /// </summary>
+    public static void Save(CharacterCustomizer? customizer)
+    {
+        if (customizer == null) return;
+        Log.Info(SaveLog + customizer.CaptureData().gender);
+    }
 }

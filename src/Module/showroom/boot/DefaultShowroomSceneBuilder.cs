@@ -10,7 +10,7 @@ namespace Kobu_v2;
 /// <summary>
 /// Builds the showroom wrapper scene "DefaultShowroom": the bridge and its command controller, the boot (waiting for the
 /// user's data, its elevator and room in catalog bundles), the hologram loading screen, the loading overlay, the main
-/// menu and home button, the room switch and its spaces button, the player's input detector and the main camera with the camera rig's brain. The room, the
+/// menu and home button, the room switch and its spaces button, the avatar's intro at the vista, the player's input detector and the main camera with the camera rig's brain. The room, the
 /// elevator and the avatar come in at boot.
 /// </summary>
 public static class DefaultShowroomSceneBuilder
@@ -34,6 +34,13 @@ public static class DefaultShowroomSceneBuilder
     /// <summary>The same wrapper scene booting into the loft room, which the loft's showroom template names.</summary>
     public const string LoftSceneName = "LoftShowroom";
     public const string LoftRoomBundleId = "bundle-room-03";
+
+    public const string IntroObjectName = "TempPlayerIntroAnimation";
+
+    /// <summary>Where the avatar stands after the first close of the main menu, looking down the room, and how long it stays hidden on the way.</summary>
+    public static readonly Vector3 VistaPosition = new(0f, 0f, -1.5f);
+    public static readonly Vector3 VistaRotation = Vector3.Zero;
+    public const float VistaHiddenSeconds = 0.5f;
 
     public const int OverlaySortOrder = 80;
     public const int VignetteSortOrder = 70;
@@ -71,6 +78,10 @@ public static class DefaultShowroomSceneBuilder
         boot.characterAvatarPrefab = BuildAvatarTemplate();
         boot.vignette = vignette;
         SpacesMenuBuilder.Build(boot);
+        var intro = new SceneObject(IntroObjectName).AddComponent<TempPlayerIntroAnimation>();
+        intro.position = VistaPosition;
+        intro.rotation = VistaRotation;
+        intro.duration = VistaHiddenSeconds;
     }
 
     /// <summary>The customizable avatar: the player's actor and the customizer that would dress its body.</summary>
