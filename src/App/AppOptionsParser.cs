@@ -37,6 +37,10 @@ public static class AppOptionsParser
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);
+                             "showroom-menus" taps through the showroom's menus: the home button, the showrooms
+                             page, a new showroom "Gallery Two" from a template (booted), the room switch of the
+                             spaces button, and the sample AR space from the spaces page (with --screenshot also
+                             FILE's name + "-creation" and + "-spaces", the creation view and the spaces page);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible
