@@ -87,8 +87,9 @@ public static class AddShowroomCanvasBuilder
             new Vector2(ShowroomCreationView.MaxSheetWidth, ShowroomCreationView.MaxSheetHeight), Color.Black));
         var s = sheet.Transform;
         var top = new Vector2(0.5f, 1f);
-        ShowroomUiKit.Label(s, "Intro", Heading, 52f, top, new Vector2(0f, -40f), new Vector2(SheetContentWidth, 80f));
-        view.closeButton = UiLook.Style(ViewerSceneKit.AddButton(s, CloseButtonName, "Close", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(150f, 90f), Color.White));
+        var heading = ShowroomUiKit.Label(s, "Heading", Heading, 52f, top, new Vector2(-85f, -40f), new Vector2(SheetContentWidth - 170f, 80f));
+        heading.Alignment = TextAlignment.Left;
+        view.closeButton = SheetButton(s, CloseButtonName, "Close", new Vector2(1f, 1f), new Vector2(-30f, -35f), new Vector2(150f, 80f), out _);
 
         var preview = UiLook.Card(ShowroomUiKit.Panel(s, "Preview", top, new Vector2(0f, -140f), new Vector2(SheetContentWidth, 380f), Color.Black), UiLook.ButtonRadius);
         var picture = new SceneObject("PreviewImage", preview.Transform);
@@ -114,15 +115,23 @@ public static class AddShowroomCanvasBuilder
 
         view.nameInput = NameField(s, new Vector2(0f, -1010f), new Vector2(SheetContentWidth, 110f), top);
         view.validation = ShowroomUiKit.Label(s, "Validation", string.Empty, 32f, top, new Vector2(0f, -1135f), new Vector2(SheetContentWidth, 70f), wrap: true);
-        var create = UiLook.Style(ViewerSceneKit.AddButton(s, CreateButtonName, ShowroomCreationView.CreateLabel, top, new Vector2(0f, -1230f), new Vector2(SheetContentWidth, 120f), Color.White));
-        view.createButton = create;
-        view.createLabel = create.Label;
-        if (view.createLabel != null) view.createLabel.Owner.Name = "CreateLabel";
+        view.createButton = SheetButton(s, CreateButtonName, ShowroomCreationView.CreateLabel, top, new Vector2(0f, -1230f), new Vector2(SheetContentWidth, 120f), out var createLabel);
+        view.createLabel = createLabel;
 
         view.panel = panel.Owner;
         view.safeArea = safe.GetComponent<RectTransform>();
         view.sheet = sheet.RectTransform;
         return view;
+    }
+
+    /// <summary>A rounded button of the sheet with its label, both coloured by the palette (no contrast follower).</summary>
+    private static Button SheetButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, out Text text)
+    {
+        var image = UiLook.Card(ShowroomUiKit.Panel(parent, name, anchor, position, size, Color.White), UiLook.ButtonRadius);
+        var button = image.Owner.AddComponent<Button>();
+        button.TargetGraphic = image;
+        text = ShowroomUiKit.Label(button.Transform, name + "Label", label, 44f, ShowroomUiKit.Centre, Vector2.Zero, size);
+        return button;
     }
 
     private static InputField NameField(Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)

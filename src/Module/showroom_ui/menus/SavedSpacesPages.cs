@@ -130,9 +130,10 @@ public static class SavedSpacesPages
         var view = card.AddComponent<UIMMSceneButton>();
         view.rImgThumbnail = image;
         view.button = button;
-        view.title = ShowroomUiKit.Label(card.Transform, "TxtTitle", string.Empty, 40f, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(CardSize.X - 24f, 70f));
+        view.title = ShowroomUiKit.Label(card.Transform, "TxtTitle", string.Empty, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(CardSize.X - 24f, 70f));
         view.type = ShowroomUiKit.Label(card.Transform, "TxtType", string.Empty, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(CardSize.X - 24f, 56f));
         view.type.Color = new Color(0.65f, 0.72f, 0.85f, 1f);
+        view.title.BestFit = true;
         if (!withFavourite) return view;
         var favourite = ShowroomUiKit.Panel(card.Transform, "ImgFavourite", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(44f, 44f), FavouriteColor);
         favourite.RaycastTarget = false;
