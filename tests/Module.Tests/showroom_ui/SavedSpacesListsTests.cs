@@ -155,7 +155,6 @@ public sealed class SavedSpacesListsTests : IDisposable
         var page = menu.cnvShowrooms!;
         menu.GoToMenu(page, false, true);
         rig.Fixture.Step();
-        var requests = rig.Handler.Requests.Count;
         container.userInfo.showrooms.Clear();
         container.userInfo.showrooms.Add(Showroom("local-showroom-0123456789abcdef0123456789abcdef", "Mine"));
         page.StopAllRoutines();
@@ -168,7 +167,8 @@ public sealed class SavedSpacesListsTests : IDisposable
         Assert.True(card.currentSceneData!.isFavourite);
         Assert.True(card.imgFavourite!.Enabled);
         Assert.Equal(["showrooms"], changes);
-        Assert.Equal(requests, rig.Handler.Requests.Count);
+        rig.Fixture.Step(5);
+        Assert.DoesNotContain(rig.Handler.Requests, r => r.Body.Contains("updateTolvaneShowroom", StringComparison.Ordinal));
         Assert.Contains("\"isFavourite\": true", File.ReadAllText(ShowroomPersistence.JsonFilePath));
     }
 

@@ -19,8 +19,6 @@ public static class ShowroomCreationPalette
     public static readonly Color PanelShade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color SelectionHighlight = new(0f, 0.68f, 0.94f, 0.3f);
 
-    private static readonly HashSet<string> MutedTexts = new(StringComparer.Ordinal) { "MissingThumbnail", "Validation", "Description", "Placeholder", "Intro" };
-    private static readonly HashSet<string> AccentTexts = new(StringComparer.Ordinal) { "Count", "Selected" };
 
     /// <summary>Colours the images, texts, outlines, text fields and buttons under the root, inactive ones included.</summary>
     public static void Apply(Transform? root)
@@ -40,8 +38,12 @@ public static class ShowroomCreationPalette
         }
         foreach (var text in owner.GetComponentsInChildren<Text>(includeInactive: true))
         {
-            var name = text.Owner.Name;
-            text.Color = MutedTexts.Contains(name) ? Muted : AccentTexts.Contains(name) ? Accent : Foreground;
+            text.Color = text.Owner.Name switch
+            {
+                "MissingThumbnail" or "Validation" or "Description" or "Placeholder" or "Intro" => Muted,
+                "Count" or "Selected" => Accent,
+                _ => Foreground,
+            };
         }
         foreach (var outline in owner.GetComponentsInChildren<OutlineEffect>(includeInactive: true)) outline.EffectColor = Accent;
         foreach (var field in owner.GetComponentsInChildren<InputField>(includeInactive: true))
