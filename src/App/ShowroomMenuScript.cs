@@ -1,7 +1,6 @@
 using System.Collections;
 using Kobu_v2;
 using Platform;
-using Platform.Imaging;
 using Platform.UI;
 
 namespace App;
@@ -57,8 +56,7 @@ public sealed class ShowroomMenuScript : HostScriptedRun<ShowroomMenuPhase>
     }
 
     /// <summary>A picture's path beside the --screenshot path: its name with the suffix before the extension.</summary>
-    public static string PicturePath(string screenshotPath, string suffix) =>
-        Path.Combine(Path.GetDirectoryName(screenshotPath) ?? string.Empty, Path.GetFileNameWithoutExtension(screenshotPath) + suffix + Path.GetExtension(screenshotPath));
+    public static string PicturePath(string screenshotPath, string suffix) => ShowroomRunSteps.PicturePath(screenshotPath, suffix);
 
     protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
 
@@ -172,16 +170,9 @@ public sealed class ShowroomMenuScript : HostScriptedRun<ShowroomMenuPhase>
     private static UIMMSceneButton? SpaceCard(UIMMScenesAR? page) =>
         page?.sceneButtonsByData.Values.FirstOrDefault(c => c.IsAlive && c.Owner.ActiveInHierarchy && c.currentSceneData?.id == SampleSpaceId);
 
-    /// <summary>A showroom boot in the wrapper scene, other than the one given; none while there is none.</summary>
-    private static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) =>
-        SceneManager.GetSceneByName(DefaultShowroomSceneBuilder.SceneName) is { IsLoaded: true }
-            ? EngineObject.FindFirst<ShowroomLoadSequence>() is { } boot && !ReferenceEquals(boot, other) ? boot : null
-            : null;
+    private static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) => ShowroomRunSteps.BootInView(other);
 
-    private static bool Booted(ShowroomLoadSequence boot) =>
-        boot.IsAlive && boot.IsLoadingComplete
-        && LoadingScreenHologram.Instance is { DisplayedPercent: 100 } hologram && !hologram.Owner.ActiveSelf
-        && MainMenuManager.Instance is { IsMainMenuShown: true };
+    private static bool Booted(ShowroomLoadSequence boot) => ShowroomRunSteps.Booted(boot);
 
     /// <summary>A finger down and up on the middle of a control, as a user's tap.</summary>
     private IEnumerator TapButton(Component? control, ShowroomMenuPhase phase)
@@ -194,12 +185,7 @@ public sealed class ShowroomMenuScript : HostScriptedRun<ShowroomMenuPhase>
         yield return Tap(Centre(rect), heldFrames: 2, afterFrames: 2);
     }
 
-    private void WritePicture(string path, string what)
-    {
-        var picture = Engine.Current!.Pictures.Screen();
-        File.WriteAllBytes(path, ImageCodec.EncodePng(picture));
-        Log.Info(LogTag + $"wrote {what} ({picture.Width}x{picture.Height}) to {path}");
-    }
+    private static void WritePicture(string path, string what) => ShowroomRunSteps.WritePicture(path, LogTag, what);
 
     protected override string? TimeoutDetail() =>
         $"scene: {SceneManager.ActiveScene?.Name}, menu shown: {Menu?.IsMainMenuShown}, page: {Menu?.currentMenu?.GetType().Name}, " +

@@ -107,7 +107,7 @@ public static class AddShowroomCanvasBuilder
 
         var choices = ShowroomUiKit.Layer(s, "Choices");
         ShowroomUiKit.Place(choices.GetComponent<RectTransform>()!, top, new Vector2(0f, -725f), new Vector2(SheetContentWidth, CardSize.Y + 10f));
-        var (scroll, content) = CardRow(choices.Transform);
+        var (scroll, content) = ShowroomUiKit.ScrollRow(ShowroomUiKit.Layer(choices.Transform, "ChoicesScroll").GetComponent<RectTransform>()!, CardSize, 20f);
         view.choicesSection = choices;
         view.choicesScroll = scroll;
         view.choicesContent = content;
@@ -145,34 +145,11 @@ public static class AddShowroomCanvasBuilder
         return input;
     }
 
-    private static (ScrollRect Scroll, RectTransform Content) CardRow(Transform parent)
-    {
-        var scrollRect = ShowroomUiKit.Layer(parent, "ChoicesScroll");
-        var scroll = scrollRect.AddComponent<ScrollRect>();
-        scroll.Horizontal = true;
-        scroll.Vertical = false;
-        var viewport = ShowroomUiKit.Layer(scrollRect.Transform, "Viewport").GetComponent<RectTransform>()!;
-        viewport.Owner.AddComponent<Image>();
-        viewport.Owner.AddComponent<RectMask2D>();
-        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(0f, 1f);
-        content.Pivot = new Vector2(0f, 0.5f);
-        var row = content.Owner.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20f;
-        row.ChildAlignment = ChildAlignment.MiddleLeft;
-        content.Owner.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        return (scroll, content);
-    }
-
     /// <summary>A template card: its picture (or the missing-picture text), its name, the badge and the selection outline.</summary>
     public static ShowroomTemplateCard BuildCardTemplate()
     {
         var card = SceneObject.NewTemplate(CardTemplateName);
         ShowroomUiKit.Place(card.AddComponent<RectTransform>(), ShowroomUiKit.Centre, Vector2.Zero, CardSize);
-        card.AddComponent<LayoutElement>().PreferredWidth = CardSize.X;
         var background = UiLook.Card(card.AddComponent<Image>(), UiLook.ButtonRadius);
         var button = card.AddComponent<Button>();
         button.TargetGraphic = background;

@@ -67,26 +67,7 @@ public static class SavedSpacesPages
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(-60f, CardSize.Y + 20f);
         rect.AnchoredPosition = new Vector2(0f, top);
-        var list = rect.Owner.AddComponent<ScrollRect>();
-        list.Horizontal = true;
-        list.Vertical = false;
-        list.MovementType = MovementType.Elastic;
-        var viewport = ShowroomUiKit.Layer(rect.Transform, "Viewport").GetComponent<RectTransform>()!;
-        viewport.Owner.AddComponent<Image>().Color = Color.Clear;
-        viewport.Owner.AddComponent<RectMask2D>();
-        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(0f, 1f);
-        content.Pivot = new Vector2(0f, 0.5f);
-        var grid = content.Owner.AddComponent<GridLayoutGroup>();
-        grid.CellSize = CardSize;
-        grid.Spacing = new Vector2(CardSpacing, 0f);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = ChildAlignment.MiddleLeft;
-        content.Owner.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        list.Viewport = viewport;
-        list.Content = content;
+        var (_, content) = ShowroomUiKit.ScrollRow(rect, CardSize, CardSpacing);
         return content;
     }
 
