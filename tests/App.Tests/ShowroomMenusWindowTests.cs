@@ -36,7 +36,7 @@ public class ShowroomMenusWindowTests
             Assert.NotNull(spaces);
             var page = spaces.GetPixel(spaces.Width * 3 / 4, spaces.Height * 70 / 100);
             Assert.True(page.Red < 60 && page.Green < 60 && page.Blue < 80, $"no menu page: {page}");
-            var card = spaces.GetPixel(spaces.Width * 20 / 100, spaces.Height * 64 / 100);
+            var card = spaces.GetPixel(spaces.Width * 17 / 100, spaces.Height * 75 / 100);
             Assert.True(card.Green > 120, $"the sample AR space's picture is not in the first card: {card}");
         }
         finally

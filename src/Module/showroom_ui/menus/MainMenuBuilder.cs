@@ -30,12 +30,12 @@ public static class MainMenuBuilder
 
     /// <summary>Where the pages lie: a panel across the lower part of the screen.</summary>
     public static readonly Vector2 PagePosition = new(0f, 180f);
-    public static readonly Vector2 PageSize = new(1000f, 900f);
+    public static readonly Vector2 PageSize = new(1000f, 640f);
 
-    /// <summary>The root page's buttons, two to a row under the title.</summary>
-    public static readonly Vector2 RootButtonSize = new(440f, 110f);
-    private const float RootButtonsTop = -190f;
-    private const float RootButtonsPitch = 130f;
+    /// <summary>The root page's buttons, two to a row under the title, with the page showing between the columns.</summary>
+    public static readonly Vector2 RootButtonSize = new(420f, 85f);
+    private const float RootButtonsTop = -150f;
+    private const float RootButtonsPitch = 100f;
 
     private static readonly Color PageColor = new(0.07f, 0.09f, 0.14f, 0.9f);
     public static readonly Color ButtonColor = new(0.16f, 0.45f, 0.95f, 0.95f);
@@ -49,8 +49,8 @@ public static class MainMenuBuilder
 
         var menu = manager.AddComponent<MainMenuManager>();
         var main = Page<UIMMMainMenu>(root, MainMenuTitle);
-        main.btnClose = ViewerSceneKit.AddButton(main.Transform, CloseButtonObjectName, CloseLabel, new Vector2(0.5f, 0f), new Vector2(0f, 50f),
-            new Vector2(360f, 120f), ButtonColor);
+        main.btnClose = ViewerSceneKit.AddButton(main.Transform, CloseButtonObjectName, CloseLabel, new Vector2(0.5f, 0f), new Vector2(0f, 12f),
+            new Vector2(360f, 85f), ButtonColor);
         var exit = ViewerSceneKit.AddButton(main.Transform, ExitButtonObjectName, ExitLabel, new Vector2(1f, 1f), new Vector2(-30f, -30f),
             new Vector2(110f, 110f), ButtonColor with { a = 0.7f });
         main.btnAR = RootButton(main, 0, "BtnAR", "AR mode");
@@ -83,7 +83,7 @@ public static class MainMenuBuilder
     /// <summary>The root page's button at a place of its two columns, counted row by row.</summary>
     private static Button RootButton(AUIMMMenu page, int index, string name, string label)
     {
-        float x = (index % 2 == 0 ? -1f : 1f) * (RootButtonSize.X / 2f + 20f);
+        float x = (index % 2 == 0 ? -1f : 1f) * (RootButtonSize.X / 2f + 30f);
         float y = RootButtonsTop - index / 2 * RootButtonsPitch;
         return ViewerSceneKit.AddButton(page.Transform, name, label, new Vector2(0.5f, 1f), new Vector2(x, y), RootButtonSize, ButtonColor);
     }

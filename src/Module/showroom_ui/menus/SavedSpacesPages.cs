@@ -20,8 +20,8 @@ public static class SavedSpacesPages
     public const string FilterARName = "TglAR";
     public const string FilterShowroomsName = "TglShowrooms";
 
-    public static readonly Vector2 CardSize = new(300f, 400f);
-    public const float PictureHeight = 220f;
+    public static readonly Vector2 CardSize = new(240f, 250f);
+    public const float PictureHeight = 150f;
     private const float CardSpacing = 24f;
 
     private static readonly Color CardColor = new(0.12f, 0.15f, 0.22f, 1f);
@@ -32,7 +32,7 @@ public static class SavedSpacesPages
     /// <summary>The spaces page: the list page with its three filter switches.</summary>
     public static UIMMScenesAR BuildSpacesPage(UIMMScenesAR page)
     {
-        BuildListPage(page, listTop: -270f);
+        BuildListPage(page, listTop: -262f);
         var group = page.Owner.AddComponent<ToggleGroup>();
         page.toggleFilterAll = Filter(page.Transform, group, FilterAllName, "All", -310f, on: true);
         page.toggleFilterAR = Filter(page.Transform, group, FilterARName, "AR", 0f, on: false);
@@ -65,14 +65,14 @@ public static class SavedSpacesPages
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = Vector2.One;
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(-60f, CardSize.Y + 20f);
+        rect.SizeDelta = new Vector2(-60f, CardSize.Y + 6f);
         rect.AnchoredPosition = new Vector2(0f, top);
         var (_, content) = ShowroomUiKit.ScrollRow(rect, CardSize, CardSpacing);
         return content;
     }
 
     private static Button BottomButton(Transform parent, string name, string label, float x) =>
-        ViewerSceneKit.AddButton(parent, name, label, new Vector2(0.5f, 0f), new Vector2(x, 50f), new Vector2(290f, 110f), MainMenuBuilder.ButtonColor);
+        ViewerSceneKit.AddButton(parent, name, label, new Vector2(0.5f, 0f), new Vector2(x, 20f), new Vector2(290f, 90f), MainMenuBuilder.ButtonColor);
 
     private static Toggle Filter(Transform parent, ToggleGroup group, string name, string label, float x, bool on)
     {
@@ -99,11 +99,11 @@ public static class SavedSpacesPages
         var button = card.AddComponent<Button>();
         button.TargetGraphic = background;
 
-        var frame = ShowroomUiKit.Panel(card.Transform, "ImgMask", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(CardSize.X - 24f, PictureHeight), FrameColor);
+        var frame = ShowroomUiKit.Panel(card.Transform, "ImgMask", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(CardSize.X - 20f, PictureHeight), FrameColor);
         frame.RaycastTarget = false;
         frame.Owner.AddComponent<Mask>();
         var picture = new SceneObject("RImgThumbnail", frame.Transform);
-        ShowroomUiKit.Place(picture.AddComponent<RectTransform>(), ShowroomUiKit.Centre, Vector2.Zero, new Vector2(CardSize.X - 24f, PictureHeight));
+        ShowroomUiKit.Place(picture.AddComponent<RectTransform>(), ShowroomUiKit.Centre, Vector2.Zero, new Vector2(CardSize.X - 20f, PictureHeight));
         var image = picture.AddComponent<RawImage>();
         image.Color = Color.White;
         image.RaycastTarget = false;
@@ -111,12 +111,12 @@ public static class SavedSpacesPages
         var view = card.AddComponent<UIMMSceneButton>();
         view.rImgThumbnail = image;
         view.button = button;
-        view.title = ShowroomUiKit.Label(card.Transform, "TxtTitle", string.Empty, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(CardSize.X - 24f, 70f));
-        view.type = ShowroomUiKit.Label(card.Transform, "TxtType", string.Empty, 32f, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(CardSize.X - 24f, 56f));
+        view.title = ShowroomUiKit.Label(card.Transform, "TxtTitle", string.Empty, 30f, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(CardSize.X - 20f, 48f));
+        view.type = ShowroomUiKit.Label(card.Transform, "TxtType", string.Empty, 26f, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(CardSize.X - 20f, 38f));
         view.type.Color = new Color(0.65f, 0.72f, 0.85f, 1f);
         view.title.BestFit = true;
         if (!withFavourite) return view;
-        var favourite = ShowroomUiKit.Panel(card.Transform, "ImgFavourite", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(44f, 44f), FavouriteColor);
+        var favourite = ShowroomUiKit.Panel(card.Transform, "ImgFavourite", new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(36f, 36f), FavouriteColor);
         favourite.RaycastTarget = false;
         view.imgFavourite = favourite;
         return view;
