@@ -79,7 +79,9 @@ try
     Console.WriteLine($"  ratio module / openssl throughput: x{anchor / module:F2}  (goal >= x0.80)");
     Console.WriteLine($"  peak resident memory: {Mib(peakBefore)} MB before, {Mib(peakModule)} MB after the streamed runs (+{Mib(peakModule - peakBefore)} MB)");
     Console.WriteLine($"  whole-file path (DecryptBundleBytes + write), median of {wholeTimes.Count}: {whole:F3} s  allocated {wholeAllocated / 1024.0 / 1024.0:F0} MB per run, peak resident {Mib(peakWhole)} MB");
-    return 0;
+    bool ok = anchor / module >= 0.80;
+    Console.WriteLine($"  goal (streamed throughput at least x0.80 of openssl's): {(ok ? "met" : "NOT met")}");
+    return ok ? 0 : 1;
 }
 catch (System.ComponentModel.Win32Exception e)
 {
