@@ -2,16 +2,20 @@
 # statics, and the App runs it plays each with its own data folder and backend port), so tests that must run one at a
 # time inside a process still run beside the others. Sourced by scripts/test.sh.
 #
-# A project's test classes are read from its sources (the files holding a test attribute) and dealt into its shards
-# (test_shard_count) by weight, heaviest first into the lightest: a test or data row counts 1 and a test that opens a
-# window (a WindowFact or DisplayFact) 8; each project ends with
+# A project's test classes are read from its sources (the files holding a test attribute) and dealt into its shards by
+# weight, heaviest first into the lightest: a class weighs the tenths of a second its tests took one after another as
+# scripts/lib/test-weights.tsv has them measured, and a class not in that table 3 for each test or data row and 80 for
+# each test that opens a window (a WindowFact or DisplayFact). A project gets a shard for about every 25 s of its
+# weight. Each project ends with
 # one more shard of whatever no class filter names (a test inherited from a base class in another file, say), so every
-# test runs exactly once. The shards of every project share a pool of TEST_JOBS workers (default: the cores, at most one
-# per GiB of free memory and at most 12), heaviest first.
+# test runs exactly once. The shards of every project share a pool of TEST_JOBS workers (default: half the cores, at most
+# one per GiB of free memory and at most 12), heaviest first.
+
+TEST_SHARD_WEIGHTS=${TEST_SHARD_WEIGHTS:-$(dirname "${BASH_SOURCE[0]}")/test-weights.tsv}
 
 # The classes declared in the test files of a project folder, each as "WEIGHT NAMESPACE.CLASS".
 test_shard_classes() {
-    local folder=$1 file ns weight tests windows class
+    local folder=$1 file ns weight tests windows class measured
     while IFS= read -r file; do
         ns=$(sed -n 's/^namespace \([A-Za-z0-9_.]*\);.*/\1/p' "$file" | head -n 1)
         [ -n "$ns" ] || continue
@@ -19,11 +23,16 @@ test_shard_classes() {
         windows=$(grep -cE '^\s*\[(WindowFact|DisplayFact)\b' "$file" || true)
         # A theory runs several cases: count its data rows as tests too.
         tests=$((tests + $(grep -cE '^\s*\[InlineData\(' "$file" || true)))
-        weight=$((tests + 7 * windows))
+        weight=$((3 * tests + 77 * windows))
         for class in $(sed -n 's/^\s*\(public \|internal \)\?\(sealed \|static \|abstract \|partial \)*class \([A-Za-z0-9_]*\).*/\3/p' "$file"); do
-            echo "$weight $ns.$class"
-            # The file's weight goes with its first class.
-            weight=0
+            measured=$(awk -F '\t' -v c="$ns.$class" '$1 == c { printf "%d", $2 * 10 + 1; exit }' "$TEST_SHARD_WEIGHTS" 2>/dev/null)
+            if [ -n "$measured" ]; then
+                echo "$measured $ns.$class"
+            else
+                echo "$weight $ns.$class"
+                # An unmeasured file's estimate goes with its first class.
+                weight=0
+            fi
         done
     done < <(grep -rlE '^\s*\[[A-Za-z]*(Fact|Theory)\b' --include='*.cs' "$folder" | grep -v '/obj/' | sort)
 }
@@ -69,17 +78,6 @@ test_shard_run() {
     return "$status"
 }
 
-# How many shards a project's tests are dealt into: by how long they take one after another on an 8- to 16-core machine
-# (the App's end-to-end tests about 3 minutes, each playing the App; the engine's and the module's about 2; the backend's
-# a few seconds), so that no shard takes much over half a minute.
-test_shard_count() {
-    case $1 in
-        App.Tests) echo 8 ;;
-        Module.Tests | Platform.Tests) echo 4 ;;
-        *) echo 1 ;;
-    esac
-}
-
 # Runs every shard of the given test projects; exits non-zero when any shard failed.
 run_test_shards() {
     local configuration=$1 results=$2
@@ -87,7 +85,8 @@ run_test_shards() {
     local cores memory jobs queue project weight shards
     cores=$(nproc)
     memory=$(awk '/^MemAvailable:/ { print int($2 / 1048576) }' /proc/meminfo)
-    jobs=${TEST_JOBS:-$cores}
+    # Half the cores: a test that opens a window runs the App beside it, drawing on the CPU with Mesa's software GL.
+    jobs=${TEST_JOBS:-$(((cores + 1) / 2))}
     if [ -z "${TEST_JOBS:-}" ]; then
         [ "$memory" -lt "$jobs" ] && jobs=$memory
         [ "$jobs" -gt 12 ] && jobs=12
@@ -95,8 +94,10 @@ run_test_shards() {
     fi
     queue=$(mktemp)
     for project in "$@"; do
-        shards=$(test_shard_count "$(basename "$project" .csproj)")
+        weight=$(test_shard_classes "$(dirname "$project")" | awk '{ n += $1 } END { print n + 0 }')
+        shards=$(((weight + 249) / 250))
         [ "$shards" -gt "$jobs" ] && shards=$jobs
+        [ "$shards" -lt 1 ] && shards=1
         test_shard_plan "$project" "$queue" "$shards"
     done
     echo "[test] $(wc -l <"$queue") shards on $jobs workers"
