@@ -53,6 +53,49 @@ public static class AesCbc
         return Decrypt(data[IvSize..], key, data[..IvSize]);
     }
 
+    /// <summary>
+    /// Deciphers the rest of a seekable stream laid out as a 16-byte IV followed by the ciphertext into one array of the plain
+    /// bytes' exact length, read and deciphered in chunks straight into it: the last block first, which gives the padding and
+    /// so the length, then the others in order. Memory use is the plain bytes and one chunk. Fails as
+    /// <see cref="DecryptWithIv"/> does, with its texts, before the array is made when the length or the padding is wrong.
+    /// </summary>
+    public static byte[] DecryptWithIv(Stream input, ReadOnlySpan<byte> key, int chunkSize = DefaultChunkSize)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!input.CanSeek) throw new ArgumentException("[AesCbc] The input must be seekable to be deciphered into one array.", nameof(input));
+        using var aes = Create(key);
+        CheckChunk(chunkSize);
+        long start = input.Position, length = input.Length - start;
+        CheckIvAndCipherLength(length);
+        long cipherLength = length - IvSize;
+        if (cipherLength > Array.MaxLength) throw new CryptographicException($"[AesCbc] The ciphertext of {cipherLength} bytes is too long for one array.");
+
+        // The last block, deciphered with the one before it (or the IV) and its padding checked and removed.
+        Span<byte> before = stackalloc byte[BlockSize];
+        Span<byte> last = stackalloc byte[BlockSize];
+        input.Position = start + length - 2 * BlockSize;
+        input.ReadExactly(before);
+        input.ReadExactly(last);
+        var tail = aes.DecryptCbc(last, before, PaddingMode.PKCS7);
+
+        long body = cipherLength - BlockSize;
+        var plain = new byte[body + tail.Length];
+        tail.CopyTo(plain.AsSpan((int)body));
+        input.Position = start;
+        Span<byte> iv = stackalloc byte[IvSize];
+        input.ReadExactly(iv);
+        var chunk = new byte[Math.Max(BlockSize, chunkSize / BlockSize * BlockSize)];
+        for (long done = 0; done < body;)
+        {
+            int n = (int)Math.Min(chunk.Length, body - done);
+            input.ReadExactly(chunk, 0, n);
+            aes.DecryptCbc(chunk.AsSpan(0, n), iv, plain.AsSpan((int)done, n), PaddingMode.None);
+            chunk.AsSpan(n - BlockSize, BlockSize).CopyTo(iv);
+            done += n;
+        }
+        return plain;
+    }
+
     /// <summary>Enciphers a stream into another in chunks; the IV is written in front when <paramref name="writeIv"/> is set.</summary>
     public static void EncryptStream(Stream input, Stream output, ReadOnlySpan<byte> key, ReadOnlySpan<byte> iv, bool writeIv = true, int chunkSize = DefaultChunkSize)
     {
