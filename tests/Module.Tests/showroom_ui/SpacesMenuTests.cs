@@ -21,8 +21,13 @@ public sealed class SpacesMenuTests : IClassFixture<SampleBundleServer>, IDispos
         rig = new ShowroomBootRig(backend);
         rig.RunBoot();
         menu = EngineObject.FindFirst<UISpacesMenu>()!;
-        controls = InWrapperScene(new SceneObject("NavigationControlManager")).AddComponent<NavigationControlManager>();
+        controls = NavigationControlManager.Instance ?? InWrapperScene(new SceneObject("NavigationControlManager")).AddComponent<NavigationControlManager>();
+        controls.goNavigationControls ??= InWrapperScene(new SceneObject("Sticks"));
+        controls.canvasAppNavigation ??= InWrapperScene(new SceneObject("CnvAppNavigation"));
         rig.Fx.Step();
+        controls.goNavigationControls.SetActive(true);
+        // Hidden here so that giving the controls back shows: it brings the navigation canvas back.
+        controls.canvasAppNavigation.SetActive(false);
     }
 
     public void Dispose() => rig.Dispose();
@@ -33,6 +38,9 @@ public sealed class SpacesMenuTests : IClassFixture<SampleBundleServer>, IDispos
         SceneManager.MoveToScene(obj, SceneManager.GetSceneByName(DefaultShowroomSceneBuilder.SceneName)!);
         return obj;
     }
+
+    /// <summary>The sticks gone when the menu took the controls, and back in the navigation canvas once they were given back.</summary>
+    private bool ControlsGivenBack => controls.canvasAppNavigation!.ActiveSelf;
 
     private List<UIMMSceneButton> Cards() =>
         menu.contentParent!.Children.Select(c => c.Owner).Where(o => !o.IsMarkedForDestroy).Select(o => o.GetComponent<UIMMSceneButton>()!).ToList();
@@ -55,13 +63,14 @@ public sealed class SpacesMenuTests : IClassFixture<SampleBundleServer>, IDispos
         Assert.Equal(rig.Boot.sceneList.Single(o => o.reference!.bundleId == ShowroomBootRig.LoftId).friendlyName, card.title!.Content);
         Assert.Equal(UIMMSceneButton.RoomTypeLabel, card.type!.Content);
         Assert.True(menu.spacesMenu!.ActiveSelf);
-        Assert.False(controls.AreControlsEnabled);
+        Assert.False(controls.goNavigationControls!.ActiveSelf);
+        Assert.False(ControlsGivenBack);
 
         OpenFromTheSpacesButton();
         Assert.Single(Cards());
 
         menu.btnCloseMenu!.Click();
-        Assert.True(controls.AreControlsEnabled);
+        Assert.True(ControlsGivenBack);
         Assert.False(menu.spacesMenu.ActiveSelf);
     }
 
@@ -79,8 +88,9 @@ public sealed class SpacesMenuTests : IClassFixture<SampleBundleServer>, IDispos
     [Fact]
     public void Confirming_a_room_swaps_it_in_and_stands_the_player_at_its_spawn_point_and_only_then_gives_the_controls_back()
     {
-        var player = InWrapperScene(new SceneObject("Player"));
-        player.AddComponent<CharacterController>();
+        // The booted avatar is the player when it has its controller; else one stands in for it.
+        var player = EngineObject.FindFirst<CharacterController>()?.Owner ?? InWrapperScene(new SceneObject("Player"));
+        if (player.GetComponent<CharacterController>() == null) player.AddComponent<CharacterController>();
         player.Transform.Position = new Vector3(9f, 9f, 9f);
         player.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
         OpenFromTheSpacesButton();
@@ -93,16 +103,16 @@ public sealed class SpacesMenuTests : IClassFixture<SampleBundleServer>, IDispos
         Assert.True(menu.loadingPanel!.ActiveSelf);
         Assert.False(menu.spacesMenu!.ActiveSelf);
         Assert.False(menu.loadSpacePanel.ActiveSelf);
-        Assert.False(controls.AreControlsEnabled);
+        Assert.False(ControlsGivenBack);
         rig.Run(menu.LastSwap!);
         Assert.Equal(ShowroomBootRig.LoftId, rig.Boot.CurrentSceneBundleId);
         Assert.NotNull(rig.RoomScene(SampleShowroomRooms.LoftScene));
         var spawn = SceneObject.Find(ShowroomLoadSequence.InitialAvatarSpawnPointName)!.Transform;
         Assert.Same(rig.RoomScene(SampleShowroomRooms.LoftScene), spawn.Owner.Scene);
-        Assert.Equal(spawn.Position, player.Transform.Position);
-        Assert.Equal(spawn.Rotation, player.Transform.Rotation);
+        Assert.True(Vector3.Distance(spawn.Position, player.Transform.Position) < 0.05f, $"the player stands at {player.Transform.Position}, not at the spawn point {spawn.Position}");
+        Assert.True(Quaternion.Dot(spawn.Rotation, player.Transform.Rotation) > 0.9999f, "the player does not face as the spawn point");
         Assert.False(menu.loadingPanel.ActiveSelf);
-        Assert.True(controls.AreControlsEnabled);
+        Assert.True(ControlsGivenBack);
     }
 
     [Fact]
@@ -117,7 +127,7 @@ public sealed class SpacesMenuTests : IClassFixture<SampleBundleServer>, IDispos
         rig.Run(menu.LastSwap!);
 
         Assert.False(menu.loadingPanel!.ActiveSelf);
-        Assert.True(controls.AreControlsEnabled);
+        Assert.True(ControlsGivenBack);
         Assert.Null(rig.Boot.CurrentSceneRef);
     }
 

@@ -62,8 +62,8 @@ public static class SpacesMenuBuilder
         loading.Owner.SetActive(false);
 
         var buttonCanvas = ViewerSceneKit.AddCanvas(SpacesButtonCanvasName, SpacesButtonSortOrder);
-        var button = ViewerSceneKit.AddButton(buttonCanvas.Transform, SpacesButtonName, Title, new Vector2(1f, 0f), new Vector2(-40f, 40f),
-            new Vector2(220f, 110f), MainMenuBuilder.ButtonColor);
+        var button = ViewerSceneKit.AddButton(buttonCanvas.Transform, SpacesButtonName, Title, new Vector2(0.5f, 1f), new Vector2(0f, -150f),
+            new Vector2(220f, 100f), MainMenuBuilder.ButtonColor);
         button.Owner.AddComponent<BtnElevatorSpaceMenu>().button = button;
         return spaces;
     }
