@@ -38,8 +38,8 @@ public static class DefaultShowroomSceneBuilder
 
     public const string IntroObjectName = "TempPlayerIntroAnimation";
 
-    /// <summary>Where the avatar stands after the first close of the main menu, looking down the room, and how long it stays hidden on the way.</summary>
-    public static readonly Vector3 VistaPosition = new(0f, 0f, -1.5f);
+    /// <summary>Where the avatar stands after the first close of the main menu, at the room's entrance looking down the room, and how long it stays hidden on the way.</summary>
+    public static readonly Vector3 VistaPosition = new(0f, 0f, -2.5f);
     public static readonly Vector3 VistaRotation = Vector3.Zero;
     public const float VistaHiddenSeconds = 0.5f;
 
