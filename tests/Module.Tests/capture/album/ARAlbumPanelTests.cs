@@ -213,11 +213,14 @@ public class ARAlbumPanelTests
     [Fact]
     public void A_server_address_that_is_not_http_or_https_is_never_read_and_its_edge_is_skipped()
     {
-        using var rig = new AlbumPanelRig(images: 1);
-        var secret = Path.Combine(AppFolders.PersistentDataPath, "secret.png");
-        File.WriteAllBytes(secret, ImageCodec.EncodePng(new Texture2D(9, 9).Image));
-        rig.Images.Add(rig.Edge("s-file", "m-file", new Uri(secret).AbsoluteUri, null, 9, 9));
-        rig.Images.Add(rig.Edge("s-path", "m-path", secret, null, 9, 9));
+        string secret = string.Empty;
+        using var rig = new AlbumPanelRig(images: 1, seed: r =>
+        {
+            secret = Path.Combine(AppFolders.PersistentDataPath, "secret.png");
+            File.WriteAllBytes(secret, ImageCodec.EncodePng(new Texture2D(9, 9).Image));
+            r.Images.Add(r.Edge("s-file", "m-file", new Uri(secret).AbsoluteUri, null, 9, 9));
+            r.Images.Add(r.Edge("s-path", "m-path", secret, null, 9, 9));
+        });
         rig.Open();
         rig.Settle();
         Assert.Equal(new[] { "s-img-00" }, rig.ShownIds(false));

@@ -16,12 +16,14 @@ internal sealed class AlbumPanelRig : IDisposable
 {
     public const string Host = "https://media.test/";
 
-    public AlbumPanelRig(int images = 0, int videos = 0, bool withService = true)
+    /// <param name="seed">Runs before the panel is made (and its warm-up may fetch): more edges, answers, album records.</param>
+    public AlbumPanelRig(int images = 0, int videos = 0, bool withService = true, Action<AlbumPanelRig>? seed = null)
     {
         Rig = new BackendRig();
         Rig.Handler.Answer = Answer;
         for (int i = 0; i < images; i++) Images.Add(Edge($"s-img-{i:D2}", $"m-img-{i:D2}", $"{Host}img-{i:D2}.png", null, 40 + i % 2 * 20, 30 + i % 2 * 50));
         for (int i = 0; i < videos; i++) Videos.Add(Edge($"s-vid-{i:D2}", $"m-vid-{i:D2}", $"{Host}vid-{i:D2}.mp4", $"{Host}vid-{i:D2}.jpg", 32, 18));
+        seed?.Invoke(this);
         if (withService) GraphQLBootstrap.Init();
         Fixture.Engine.Resources.Register(AlbumPanelBootstrap.AlbumTemplatePath, AlbumPanelBootstrap.BuildPreviewTemplate);
         AlbumPanelBootstrap.EnsurePersistentAlbumPanel();
