@@ -37,6 +37,9 @@ public static class AppOptionsParser
                              "Sepia" at 50 %, a quarter turn, "4:3"), writes the result to the data folder and
                              checks sampled pixels against the kernels (--screenshot: the filter shown, and the
                              crop overlay in the same name with "-crop");
+                             "album" takes an AR photo, opens the album from the HUD (the backend's gallery holding 40
+                             photos and 5 videos), scrolls it until further pages come, shows the videos tab and fills a
+                             landscape gallery frame from it (--screenshot: the open grid with its thumbnails);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

@@ -42,6 +42,7 @@ public sealed class ARAlbumPanelController : Component
 
     private Canvas? canvas;
     private RoutineHandle? warmUpRoutine;
+    private HiddenCanvases? coveredCanvases;
 
     /// <summary>The live album panel, if one exists.</summary>
     public static ARAlbumPanelController? Instance => instance is { IsAlive: true } ? instance : null;
@@ -124,6 +125,7 @@ public sealed class ARAlbumPanelController : Component
         warmUpRoutine = null;
         CleanupTextures();
         Cards.activeActionCardIndex = -1;
+        UncoverScreen();
     }
 
     protected override void OnDestroyed()
@@ -143,6 +145,7 @@ public sealed class ARAlbumPanelController : Component
     {
         if (PanelRoot == null && !BuildPanel()) return;
         PanelRoot!.SetActive(true);
+        CoverScreen();
         Tabs.Wire(this);
         Server.TryBindServerMediaPaginationListener();
         isVideoMode = false;
@@ -161,6 +164,7 @@ public sealed class ARAlbumPanelController : Component
         Cards.HideAllActionWrapsImmediate();
         PanelRoot?.SetActive(false);
         panelBindings?.Owner.SetActive(false);
+        UncoverScreen();
     }
 
     /// <summary>Closes the panel (the close button's action).</summary>
@@ -296,6 +300,23 @@ public sealed class ARAlbumPanelController : Component
             MediaPlayback = AlbumNameLookup.FindDeepChild(sceneRoot, AlbumPanelTemplate.PlaybackName)?.GetComponentInChildren<UIMediaPlayback>(true);
         }
         return MediaPlayback;
+    }
+
+    /// <summary>
+    /// The album takes the whole screen: the screen-space canvases drawn above its own (the scene's HUD, a host's panel) are
+    /// switched off while it shows, so that no button of theirs is drawn over it or takes its taps, and on again when it closes.
+    /// </summary>
+    private void CoverScreen()
+    {
+        if (coveredCanvases != null || canvas == null) return;
+        var own = canvas;
+        coveredCanvases = new HiddenCanvases(c => c != own && c.IsRootCanvas && c.RenderMode != CanvasRenderMode.WorldSpace && c.SortOrder > own.SortOrder);
+    }
+
+    private void UncoverScreen()
+    {
+        coveredCanvases?.Dispose();
+        coveredCanvases = null;
     }
 
     /// <summary>Hides the panel objects an older template may carry before the panel is built.</summary>

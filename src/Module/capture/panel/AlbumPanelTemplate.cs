@@ -19,7 +19,7 @@ public static class AlbumPanelTemplate
     public const float HeaderHeight = 330f;
     public const float FooterHeight = 180f;
     public const int Columns = 3;
-    public static readonly Vector2 CellSize = new(336f, 430f);
+    public static readonly Vector2 CellSize = new(328f, 430f);
     public static readonly Vector2 CellSpacing = new(18f, 18f);
 
     private static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 1f);
