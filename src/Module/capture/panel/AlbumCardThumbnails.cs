@@ -204,7 +204,7 @@ public sealed class AlbumCardThumbnails
     {
         yield return null;
         if (!image.IsAlive || !image.Owner.ActiveInHierarchy) yield break;
-        Canvas.ForceUpdateCanvases();
+        // The frame's own layout is rebuilt by the fit; the frame's size comes from its card, which the grid placed by now.
         FillThumbnailCentered(image, width, height);
     }
 
