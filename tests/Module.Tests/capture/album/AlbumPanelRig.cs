@@ -117,5 +117,11 @@ internal sealed class AlbumPanelRig : IDisposable
         return (HttpStatusCode.OK, new JObject { ["data"] = new JObject { ["userGalleryMedia"] = page } }.ToString());
     }
 
-    public void Dispose() => Rig.Dispose();
+    /// <summary>Lets a page request still on its way end (and log) within this test before the engine goes.</summary>
+    public void Dispose()
+    {
+        Rig.PumpUntil(() => !Server.isFetchingServerMetadata, 5);
+        Rig.PumpUntil(() => false, 0.2);
+        Rig.Dispose();
+    }
 }
