@@ -68,6 +68,8 @@ public static class ARSceneBuilder
             extras?.Invoke(scene);
         });
 
+    public const string TapDetectorObjectName = "InteractiveTapDetector";
+
     public static void Build(Scene scene)
     {
         HostMessageBridge.CreateObject();
@@ -120,6 +122,9 @@ public static class ARSceneBuilder
         ARCaptureBarBuilder.Build(hud.Transform, adjuster, hud.btnAlbum?.RectTransform);
         ARSidebarScaleBuilder.Build(adjuster);
         ARLightingAndSnapSceneBuilder.Build(scene);
+        ARDriveControlsBuilder.Build();
+        // A tap on a placed model in view mode reaches the model's own tap behaviours.
+        new SceneObject(TapDetectorObjectName).AddComponent<InteractiveTapDetector>();
     }
 
     /// <summary>
