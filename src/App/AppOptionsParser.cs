@@ -43,6 +43,9 @@ public static class AppOptionsParser
                              "Sepia" at 50 %, a quarter turn, "4:3"), writes the result to the data folder and
                              checks sampled pixels against the kernels (--screenshot: the filter shown, and the
                              crop overlay in the same name with "-crop");
+                             "album" takes an AR photo, opens the album from the HUD (the backend's gallery holding 40
+                             photos and 5 videos), scrolls it until further pages come, shows the videos tab and fills a
+                             landscape gallery frame from it (--screenshot: the open grid with its thumbnails);
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);

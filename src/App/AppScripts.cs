@@ -20,6 +20,9 @@ public sealed record ScriptEntry(string Name, string Scene, Action<ScriptSetUp> 
 {
     /// <summary>Whether the script writes the --screenshot picture itself, at a moment of its own, rather than the host on the last frame.</summary>
     public bool WritesOwnScreenshot { get; init; }
+
+    /// <summary>How many photos and videos the embedded backend's gallery holds for this run besides its seeded four.</summary>
+    public (int Images, int Videos) Gallery { get; init; }
 }
 
 /// <summary>The App's scripted runs, in the order the options name them; a new run is one script class and one entry here.</summary>
@@ -59,6 +62,12 @@ public static class AppScripts
         {
             // The editor's run writes its two pictures itself: the filter shown, and the crop overlay.
             WritesOwnScreenshot = true,
+        },
+        new(AlbumScript.ScriptName, ARSceneBuilder.SceneName, s => AlbumScript.Create(s.Options.ScreenshotPath), false, () => AlbumScript.LastOutcome)
+        {
+            // The album run writes the open grid itself; the gallery holds 40 photos and 5 videos (and one still processed).
+            WritesOwnScreenshot = true,
+            Gallery = (AlbumScript.ExtraGalleryImages, AlbumScript.ExtraGalleryVideos),
         },
     ];
 

@@ -63,6 +63,10 @@ public sealed class SurfaceHarness : Component
         new SceneObject(ObjectName).AddComponent<SurfaceHarness>();
     }
 
+    /// <summary>One more surface of the harness's kind in the current scene: a dark box of that size facing the room (−z).</summary>
+    public static InteractiveSurface AddSurface(string name, SurfaceType type, Vector3 position, Vector3 size) =>
+        Surface(name, type, position, size, new Color(0.1f, 0.1f, 0.1f, 1f), Quaternion.Identity);
+
     private static InteractiveSurface Surface(string name, SurfaceType type, Vector3 position, Vector3 size, Color color, Quaternion rotation)
     {
         var body = new SceneObject(name);

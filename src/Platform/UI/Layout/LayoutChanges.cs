@@ -38,7 +38,7 @@ internal static class LayoutChanges
     /// <summary>A component was switched on or off: counted for a canvas and what layout reads (its settings, or sizes where they are read).</summary>
     public static void EnabledChanged(Component component)
     {
-        if (component is Canvas or LayoutGroup or LayoutElement or ContentSizeFitter) Note();
+        if (component is Canvas or LayoutGroup or LayoutElement or ContentSizeFitter or AspectRatioFitter) Note();
         else if (component is ILayoutSource) SizeChanged(component);
     }
 
