@@ -14,6 +14,9 @@ public class InteractiveViewer : ASingleton<InteractiveViewer>
     /// <summary>The surface the focus view is open on, or none.</summary>
     public InteractiveSurface? CurrentSurface { get; private set; }
 
+    /// <summary>Whether the focus view is open on a surface.</summary>
+    public bool IsOpen => CurrentSurface != null;
+
     /// <summary>Remembers the surface as the focused one: a stand-in for the showroom menus' focus view (title, bounds checks, focus camera).</summary>
     public virtual void Open(InteractiveSurface? surface) => CurrentSurface = surface;
 

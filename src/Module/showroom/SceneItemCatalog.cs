@@ -25,6 +25,16 @@ public sealed class SceneItemCatalog : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Does nothing: a stand-in for marking the live catalog as due a refresh.</summary>
+    public static void NotifyChanged()
+    {
+    }
+
+    /// <summary>Does nothing: a stand-in for photographing a just-placed item before its outline is drawn.</summary>
+    public static void CaptureImmediatelyBeforeOutline(SceneObject? target, InteractiveSurface? surface)
+    {
+    }
+
     /// <summary>Registration hook: forgets the instance and stops watching scene loads.</summary>
     public static void Reset()
     {
