@@ -17,10 +17,11 @@ dotnet restore Kobu.sln
 echo "[test] building ($CONFIGURATION)"
 dotnet build Kobu.sln -c "$CONFIGURATION" --no-restore -nologo
 
-# Xvfb takes the first free display itself and writes its number, so two runs side by side never share one.
+# Xvfb takes the first free display itself and writes its number, so two runs side by side never share one; -noreset keeps
+# it from resetting when its last window closes, which would refuse a window opening at that moment.
 display_file=$(mktemp)
 xvfb_log=$(mktemp)
-Xvfb -displayfd 3 -screen 0 "$SCREEN" -nolisten tcp 3>"$display_file" >"$xvfb_log" 2>&1 &
+Xvfb -displayfd 3 -screen 0 "$SCREEN" -nolisten tcp -noreset 3>"$display_file" >"$xvfb_log" 2>&1 &
 xvfb_pid=$!
 cleanup() {
     kill "$xvfb_pid" 2>/dev/null || true

@@ -16,8 +16,9 @@ GLTF_SAMPLE_PACKAGES=(assimp-testmodels)
 VIDEO_PACKAGES=(ffmpeg)
 WINDOW_PACKAGES+=("${VIDEO_PACKAGES[@]}")
 
-# The font UI text is drawn with in the window and in headless pictures (DejaVu Sans, regular and bold).
-FONT_PACKAGES=(fonts-dejavu-core)
+# The font UI text is drawn with in the window and in headless pictures (DejaVu Sans, regular and bold), and the icon
+# font the interface's icons are drawn from.
+FONT_PACKAGES=(fonts-dejavu-core fonts-material-design-icons-iconfont)
 WINDOW_PACKAGES+=("${FONT_PACKAGES[@]}")
 
 # Prints the packages of the list that are not installed.

@@ -30,6 +30,10 @@ public static class AppOptionsParser
                              places a decoration from the decorate tab on the floor of the surface harness;
                              "snap-collectible" places the snap host in AR, taps one of its free locations and
                              inserts the lantern sprite there from the picker, then looks down on the pair;
+                             "image-editor" edits a 4000x3000 sample photo in the photo editor (Brightness +50,
+                             "Sepia" at 50 %, a quarter turn, "4:3"), writes the result to the data folder and
+                             checks sampled pixels against the kernels (--screenshot: the filter shown, and the
+                             crop overlay in the same name with "-crop");
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);

@@ -43,6 +43,11 @@ public static class AppScripts
         // The decorating run plays in the surface harness.
         new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
         new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),
+        new(ImageEditorScript.ScriptName, ARSceneBuilder.SceneName, s => ImageEditorScript.Create(s.Options.ScreenshotPath), false, () => ImageEditorScript.LastOutcome)
+        {
+            // The editor's run writes its two pictures itself: the filter shown, and the crop overlay.
+            WritesOwnScreenshot = true,
+        },
     ];
 
     /// <summary>The names --script takes, in order.</summary>

@@ -24,6 +24,8 @@ public sealed class HostPanel : Component
     public const string ToggleArObjectName = "BtnToggleAR";
     public const string ToggleArLabel = "AR / 3D";
     public const float ToggleArWidth = 200f;
+    /// <summary>The side of the display switch's icon, left of its label.</summary>
+    public const float ToggleArIconSize = 36f;
     /// <summary>The largest size of a scene button's label; a name too long for its button is drawn smaller, down to <see cref="SmallestButtonFontSize"/>.</summary>
     public const float ButtonFontSize = 26f;
     public const float SmallestButtonFontSize = 12f;
@@ -128,6 +130,8 @@ public sealed class HostPanel : Component
             label.RectTransform.OffsetMax = new Vector2(-4f, 0f);
             label.Alignment = TextAlignment.Center;
             label.Content = scene;
+            label.BestFit = true;
+            label.MinFontSize = SmallestButtonFontSize;
         }
         return row;
     }
@@ -142,9 +146,20 @@ public sealed class HostPanel : Component
         rect.Pivot = new Vector2(1f, 0.5f);
         rect.SizeDelta = new Vector2(ToggleArWidth, -8f);
         rect.AnchoredPosition = new Vector2(-6f, 0f);
-        obj.AddComponent<Image>().Color = ViewerButtonColor;
+        var background = obj.AddComponent<Image>();
+        background.Color = ViewerButtonColor;
+        background.CornerRadius = ToggleArIconSize / 2f;
         obj.AddComponent<Button>().onClick.AddListener(host.ToggleAr);
+        var icon = new SceneObject("Icon", obj.Transform);
+        var iconRect = icon.AddComponent<RectTransform>();
+        iconRect.AnchorMin = iconRect.AnchorMax = iconRect.Pivot = new Vector2(0f, 0.5f);
+        iconRect.SizeDelta = new Vector2(ToggleArIconSize, ToggleArIconSize);
+        iconRect.AnchoredPosition = new Vector2(10f, 0f);
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.Sprite = Sprite.FromIcon(Icon.ArView);
+        iconImage.RaycastTarget = false;
         var label = Label(obj.Transform, "Label", FontSize, Vector2.Zero, Vector2.One);
+        label.RectTransform.OffsetMin = new Vector2(ToggleArIconSize + 16f, 0f);
         label.Alignment = TextAlignment.Center;
         label.Content = ToggleArLabel;
         obj.SetActive(false);
@@ -188,7 +203,6 @@ public sealed class HostPanel : Component
             if (viewerSeen != null && IsOpen) ToggleOpen();
         }
         if (toggleArButton is { IsAlive: true } && toggleArButton.ActiveSelf != host.CanToggleAr) toggleArButton.SetActive(host.CanToggleAr);
-        FitButtonLabels();
         var recent = host.Recent;
         string? last = recent.Count > 0 ? recent[^1] : null;
         float width = lines.Count > 0 ? lines[0].RectTransform.Rect.Width : 0f;
@@ -202,30 +216,6 @@ public sealed class HostPanel : Component
             int index = recent.Count - 1 - i;
             lines[i].Content = index >= 0 ? CutToWidth(Summarise(recent[index]), FontSize, width) : string.Empty;
         }
-    }
-
-    /// <summary>Draws each scene button's name at the largest size, up to <see cref="ButtonFontSize"/>, at which it fits its button.</summary>
-    private void FitButtonLabels()
-    {
-        if (viewerButtons is not { IsAlive: true } || !viewerButtons.ActiveInHierarchy) return;
-        foreach (var button in viewerButtons.Transform.Children)
-        {
-            var label = button.Find("Label")?.Owner.GetComponent<Text>();
-            if (label == null) continue;
-            label.FontSize = FittingSize(label.PlainText, label.RectTransform.Rect.Width);
-        }
-    }
-
-    /// <summary>The pixels a label keeps free on each side, so that its centred ink, rounded to whole pixels, stays in its box.</summary>
-    public const float LabelInkMargin = 1f;
-
-    /// <summary>The largest font size, from <see cref="ButtonFontSize"/> down to <see cref="SmallestButtonFontSize"/>, at which the text is no wider than the width less the ink's margins.</summary>
-    public static float FittingSize(string text, float width)
-    {
-        float room = width - 2f * LabelInkMargin;
-        float measured = FontMetrics.MeasureWidth(text, ButtonFontSize);
-        if (measured <= room || measured <= 0f) return ButtonFontSize;
-        return MathF.Max(SmallestButtonFontSize, MathF.Floor(ButtonFontSize * room / measured));
     }
 
     /// <summary>The text cut, with "..." at its end, to what fits in the width at the font size; a text that fits is kept whole.</summary>

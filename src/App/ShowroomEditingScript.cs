@@ -12,7 +12,8 @@ namespace App;
 /// The scripted editing run of the collectible showroom, played as a user's fingers would: the stand-in host opens
 /// "CollectibleViewer" with the two sample models and the snap pair; the script taps the snap guest to select it, picks Turn
 /// and turns it on the gizmo's ring, picks Move and drags the gizmo's arrow until the guest snaps onto a shoulder of its host,
-/// picks Scale and pinches it larger, then undoes and redoes the pinch with the on-screen buttons. It ends holding the
+/// picks Turn again and turns it there on the ring (it stays on its shoulder), picks Scale and pinches it larger, then undoes
+/// and redoes the pinch with the on-screen buttons. It ends holding the
 /// arrow of a new drag, so the last frame shows the gizmo's handles and the snap markers of the host's locations. Every frame
 /// the module sent is kept, in order.
 /// </summary>
@@ -41,6 +42,14 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
     /// <summary>The guest's yaw before and after the turn on the ring, in degrees.</summary>
     public float YawBefore { get; private set; }
     public float YawAfter { get; private set; }
+
+    /// <summary>The guest's yaw on its shoulder before and after the turn there, in degrees, and how far the turn took it off its location.</summary>
+    public float YawOnHostBefore { get; private set; }
+    public float YawOnHostAfter { get; private set; }
+    public float OffLocationAfterTurn { get; private set; } = float.NaN;
+
+    /// <summary>How far the gizmo stood from the snapped guest when the turn on the host began.</summary>
+    public float GizmoOffGuestOnHost { get; private set; } = float.NaN;
 
     /// <summary>The guest's local scale on its shoulder before and after the pinch, after the undo and after the redo.</summary>
     public float ScaleBefore { get; private set; }
@@ -100,20 +109,9 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
         Log.Info(LogTag + $"selected '{guest.Name}'");
 
         // Turn: the ring about the vertical axis, dragged sideways, away from the widget buttons at the screen's right edge.
-        yield return PickWidget(ShowroomEditingPhase.PickingTurn, SceneContainer.WidgetMode.Rotation, () => Gizmo?.yRot is { ActiveInHierarchy: true });
+        yield return TurnOnRing(ShowroomEditingPhase.PickingTurn, ShowroomEditingPhase.Turning, guest);
         if (Failure != null) yield break;
-        YawBefore = guest.Transform.EulerAngles.Y;
-        var onRing = Gizmo!.yRot!.Transform.TransformPoint(new Vector3(0.5f, 0f, -0.5f) * TransformGizmoBuilder.RingRadius);
-        Begin(ShowroomEditingPhase.Turning);
-        yield return Drag(Screen2(onRing), new Vector2(-Travel, 0f));
-        yield return Until(ShowroomEditingPhase.Turning, () => Since(ShowroomEditingPhase.Turning, HostCommands.SceneChanged));
-        if (Failure != null) yield break;
-        YawAfter = guest.Transform.EulerAngles.Y;
-        if (MathF.Abs(Maths.DeltaAngle(YawBefore, YawAfter)) < 1f)
-        {
-            Fail($"the ring did not turn the guest (yaw {YawBefore:F1} before, {YawAfter:F1} after)");
-            yield break;
-        }
+        (YawBefore, YawAfter) = lastTurn;
         Log.Info(LogTag + $"turned the guest from {YawBefore:F1} to {YawAfter:F1} degrees");
 
         // Move: the x arrow dragged along the stage until the guest is over the host's nearer shoulder; the release snaps it.
@@ -134,6 +132,24 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
         if (Failure != null) yield break;
         SnappedOnto = guest.GetComponent<SnapGuest>()?.currentSnapLocation;
         Log.Info(LogTag + $"the guest snapped onto '{SnappedOnto?.parent?.Owner.Name}' of '{SnapHost!.Name}'");
+
+        // Turn on the host: the gizmo stands on the guest where it snapped, so the ring spins it about its own pivot there.
+        yield return TurnOnRing(ShowroomEditingPhase.PickingTurnOnHost, ShowroomEditingPhase.TurningOnHost, guest);
+        if (Failure != null) yield break;
+        (YawOnHostBefore, YawOnHostAfter) = lastTurn;
+        GizmoOffGuestOnHost = lastGizmoOff;
+        if (GizmoOffGuestOnHost > 1e-3f)
+        {
+            Fail($"the gizmo stood {GizmoOffGuestOnHost:F3} away from the snapped guest");
+            yield break;
+        }
+        OffLocationAfterTurn = SnappedOnto?.parent is { } seat ? Vector3.Distance(seat.Position, guest.Transform.Position) : float.PositiveInfinity;
+        if (!ReferenceEquals(guest.Transform.Parent, SnappedOnto?.parent) || OffLocationAfterTurn > 1e-3f)
+        {
+            Fail($"the turn took the guest off its location ({OffLocationAfterTurn:F3} away, under '{guest.Transform.Parent?.Owner.Name}')");
+            yield break;
+        }
+        Log.Info(LogTag + $"turned the guest on its host from {YawOnHostBefore:F1} to {YawOnHostAfter:F1} degrees; it stays on '{SnappedOnto!.parent!.Owner.Name}', {OffLocationAfterTurn:F3} off it");
 
         // Scale: two fingers over the guest, both moving down, the upper one less, so they spread apart.
         yield return PickWidget(ShowroomEditingPhase.PickingScale, SceneContainer.WidgetMode.Scale, () => Gizmo is null || !Gizmo.Owner.ActiveSelf);
@@ -192,6 +208,27 @@ public sealed class ShowroomEditingScript : HostScriptedRun<ShowroomEditingPhase
             Log.Info(LogTag + $"snap marker on screen at {c.X:F0},{c.Y:F0} radius {Vector2.Distance(c, edge):F0}");
         }
         Finish(ShowroomEditingPhase.Done);
+    }
+
+    /// <summary>The guest's yaw before and after the last <see cref="TurnOnRing"/>, and how far the gizmo stood from it when the drag began.</summary>
+    private (float Before, float After) lastTurn;
+    private float lastGizmoOff;
+
+    /// <summary>Picks Turn, then drags the gizmo's ring about the vertical axis sideways until the release reports the scene; fails when the guest did not turn.</summary>
+    private IEnumerator TurnOnRing(ShowroomEditingPhase picking, ShowroomEditingPhase turning, SceneObject guest)
+    {
+        yield return PickWidget(picking, SceneContainer.WidgetMode.Rotation, () => Gizmo?.yRot is { ActiveInHierarchy: true });
+        if (Failure != null) yield break;
+        float before = guest.Transform.EulerAngles.Y;
+        lastGizmoOff = Vector3.Distance(Gizmo!.Transform.Position, guest.Transform.Position);
+        var onRing = Gizmo!.yRot!.Transform.TransformPoint(new Vector3(0.5f, 0f, -0.5f) * TransformGizmoBuilder.RingRadius);
+        Begin(turning);
+        yield return Drag(Screen2(onRing), new Vector2(-Travel, 0f));
+        yield return Until(turning, () => Since(turning, HostCommands.SceneChanged));
+        if (Failure != null) yield break;
+        float after = guest.Transform.EulerAngles.Y;
+        lastTurn = (before, after);
+        if (MathF.Abs(Maths.DeltaAngle(before, after)) < 1f) Fail($"the ring did not turn the guest (yaw {before:F1} before, {after:F1} after)");
     }
 
     /// <summary>Presses one of the layer's widget buttons, then waits until the mode took and <paramref name="shown"/> holds.</summary>
@@ -273,6 +310,8 @@ public enum ShowroomEditingPhase
     Turning,
     PickingMove,
     MovingOntoHost,
+    PickingTurnOnHost,
+    TurningOnHost,
     PickingScale,
     Pinching,
     Undoing,

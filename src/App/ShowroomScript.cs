@@ -37,6 +37,9 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
     /// <summary>The plain model's local scale on the stage just before the scene was left, which the scene save records.</summary>
     public float SavedScale { get; private set; }
 
+    /// <summary>The model the release of the touch on the plane selected, when it landed on one of the models it placed.</summary>
+    public SceneObject? SelectedByTouch { get; private set; }
+
     /// <summary>The model placed again by the restore, once placed.</summary>
     public SceneObject? Restored { get; private set; }
 
@@ -101,7 +104,8 @@ public sealed class ShowroomScript : HostScriptedRun<ShowroomPhase>
         input.ReleaseFinger(finger);
         if (Failure != null) yield break;
         yield return null;
-        Log.Info(LogTag + "touched the plane; the models stand on it");
+        SelectedByTouch = ShowroomSceneHandler.Instance?.collectibleSceneContainerAR?.GoCurrent is { IsAlive: true } picked ? picked : null;
+        Log.Info(LogTag + "touched the plane; the models stand on it" + (SelectedByTouch is { } m ? $", and the release selected '{m.Name}' under the finger" : ""));
 
         Post(HostCommands.ToggleAr, string.Empty, ShowroomPhase.BackToSolid);
         yield return Until(ShowroomPhase.BackToSolid, () => Since(ShowroomPhase.BackToSolid, HostCommands.ToggleAr, "False"));

@@ -111,7 +111,7 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         yield return Until(VaultPhase.TappingPlane, () => VaultSceneHandler.Instance?.vaultARObject is { IsAlive: true });
         if (Failure != null) yield break;
         yield return Frames(3);
-        Log.Info(LogTag + "tapped the plane; the room stands on it");
+        Log.Info(LogTag + "tapped the plane; " + RoomInAR(vault));
 
         Post(HostCommands.ToggleAr, string.Empty, VaultPhase.BackToSolid);
         yield return Until(VaultPhase.BackToSolid, () => Since(VaultPhase.BackToSolid, HostCommands.ToggleAr, "False"));
@@ -198,6 +198,22 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         Log.Info(LogTag + "the room shows " + solid.CharacterList.Count(m => m is { IsAlive: true, ActiveInHierarchy: true }) + " models" +
             (Added is { } shown && ShowroomScript.ScreenPoint(shown) is { } p ? $", the added one on screen at {p.X:F0},{p.Y:F0}" : ", the added one not in view"));
         Finish(VaultPhase.Done);
+    }
+
+    /// <summary>
+    /// What the AR view shows of the placed room, from the drawn picture: whether it is in view, how many of the models on the
+    /// AR root show wholly, and on how many pixels the room, the models and the camera's picture of the floor fight.
+    /// </summary>
+    private static string RoomInAR(VaultSceneHandler vault)
+    {
+        var report = Engine.Current!.Pictures.Inspect();
+        var room = vault.vaultARObject!;
+        var camera = vault.arCamera!;
+        var models = vault.showroomSceneContainerAR!.CharacterList.Where(m => m is { IsAlive: true }).Select(m => m!).ToList();
+        int seen = models.Count(m => report.VisibleFraction(m) > ScenarioScreen.WhollySeen);
+        int fights = ScenarioScreen.FightsBetween(report, room, camera)
+            + models.Sum(m => ScenarioScreen.FightsBetween(report, m, room) + ScenarioScreen.FightsBetween(report, m, camera));
+        return $"the room stands on it {(report.InView(room) ? "in view" : "out of view")}, {seen} of its {models.Count} models wholly in view, {fights} pixels fighting";
     }
 
     /// <summary>A finger down and up on the middle of a button, as a user's tap.</summary>

@@ -89,6 +89,7 @@ public sealed class DesktopHost : GameHost
             audio = RaylibAudioOutput.TryOpen();
             renderer = new FrameRenderer();
             pictures = new GpuPictureRenderer(renderer);
+            pictures.Prepare(Engine.Screen.Width, Engine.Screen.Height);
             Engine.Pictures.Renderer = pictures;
             return null;
         }

@@ -6,7 +6,7 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Platform.Desktop;
 
-/// <summary>Draws one platform frame in the Raylib window: each camera's view of the meshes in depth order with the frame's outlines, then the 2D overlay scaled to the window.</summary>
+/// <summary>Draws one platform frame in the Raylib window: each camera's view of the meshes in depth order with the frame's outlines, then the 2D overlay (rounded where it says so, its text and icons from glyph atlases) scaled to the window.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private const int CullFront = 0;
@@ -19,12 +19,15 @@ internal sealed class FrameRenderer : IDisposable
     private readonly MeshCache customMeshes;
     private readonly TextureCache textures;
     private readonly OutlinePass outlines;
-    private readonly PlanarShadowPass shadows;
+    private readonly ShadowReceiverPass shadows;
+    private readonly RoundedRectShader rounded;
     private readonly List<int> cameraOrder = new();
     private readonly LineBand band = new();
     private RlMaterial material;
     private TextLayout? layout;
     private GlyphAtlas? glyphs;
+    private TextLayout? iconLayout;
+    private GlyphAtlas? iconGlyphs;
 
     public FrameRenderer()
     {
@@ -33,7 +36,8 @@ internal sealed class FrameRenderer : IDisposable
         customMeshes = new MeshCache();
         textures = new TextureCache();
         outlines = new OutlinePass();
-        shadows = new PlanarShadowPass(meshes, customMeshes);
+        shadows = new ShadowReceiverPass(textures);
+        rounded = new RoundedRectShader();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -150,24 +154,35 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Viewport(0, 0, fit.WindowWidth, fit.WindowHeight);
     }
 
-    /// <summary>Draws the camera's meshes (of one layer, or of every layer with <see cref="AnyLayer"/>); setSurface puts each item's colour and texture on the material.</summary>
+    /// <summary>
+    /// Draws the camera's meshes (of one layer, or of every layer with <see cref="AnyLayer"/>); setSurface puts each item's
+    /// colour, texture, normal map and emission on the material and the lit shader.
+    /// </summary>
     private unsafe void DrawItems(RenderFrame frame, CameraView camera, RlMaterial with, int onlyLayer, bool setSurface)
     {
         var map = &with.Maps[(int)MaterialMapIndex.Albedo];
+        var normalMap = &with.Maps[(int)MaterialMapIndex.Normal];
+        var emissionMap = &with.Maps[(int)MaterialMapIndex.Emission];
         foreach (var item in frame.Items)
         {
             if (!Sees(camera, item.Layer)) continue;
             if (onlyLayer != AnyLayer && item.Layer != onlyLayer) continue;
             // A shadow receiver shows only the shadows the shadow pass lays on it.
             if (item.ShadowReceiverColor.HasValue) continue;
+            bool mirrored = item.World.GetDeterminant() < 0f;
             if (setSurface)
             {
                 map->Texture = textures.Get(item.Texture);
                 map->Color = ToColor(item.Color);
+                // Without a map the white texture is bound: the normal map is then not read, and the emission is its colour alone.
+                normalMap->Texture = textures.Get(item.NormalMap);
+                emissionMap->Texture = textures.Get(item.EmissionMap);
                 shader.SetTextureTiling(item.TextureTiling);
+                shader.SetSurface(item.NormalMap != null, item.NormalScale, mirrored ? -1f : 1f, item.Emission);
             }
-            bool mirrored = item.World.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFront);
+            // A transparent surface is depth-tested but leaves the depth buffer as it is.
+            if (item.KeepsDepth) Rlgl.DisableDepthMask();
             if (item.Mesh != null)
             {
                 // The cache holds the data already mirrored, so only the placement is converted.
@@ -181,6 +196,7 @@ internal sealed class FrameRenderer : IDisposable
                     Raylib.DrawMesh(part.Mesh, with, ZMirror.ModelMatrix(part.Local, item.World));
                 }
             }
+            if (item.KeepsDepth) Rlgl.EnableDepthMask();
             if (mirrored) Rlgl.SetCullFace(CullBack);
         }
     }
@@ -232,31 +248,11 @@ internal sealed class FrameRenderer : IDisposable
         foreach (var rect in frame.WorldUi)
         {
             if (!Sees(camera, rect.Layer)) continue;
-            var c = ToColor(rect.Color);
-            var uv = rect.Uv;
-            // Textured rlgl draws keep their texture in quads mode only.
-            Rlgl.SetTexture(rect.Texture != null ? textures.Get(rect.Texture).Id : Rlgl.GetTextureIdDefault());
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Corner(rect.World, 0f, 0f, uv.X, uv.Y);
-            Corner(rect.World, 0f, 1f, uv.X, uv.W);
-            Corner(rect.World, 1f, 1f, uv.Z, uv.W);
-            Corner(rect.World, 1f, 0f, uv.Z, uv.Y);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            WorldRectangle.Draw(rect.World, rect.Uv, rect.Color, rect.Texture != null ? textures.Get(rect.Texture).Id : Rlgl.GetTextureIdDefault());
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-
-        static void Corner(Matrix4x4 world, float x, float y, float u, float v)
-        {
-            var p = ZMirror.Point(Vector3.Transform(new Vector3(x, y, 0f), world));
-            // Uploaded textures run top row first.
-            Rlgl.TexCoord2f(u, 1f - v);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
     }
 
     private static void Clear(CameraView camera, PixelRect viewport)
@@ -279,7 +275,10 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>The sky material's picture stretched over the camera's view, behind everything the camera draws.</summary>
+    /// <summary>
+    /// The sky material's picture stretched over the camera's view, behind everything the camera draws: from the centre of
+    /// its first texel to that of its last, so that the repeating texture's bottom and top rows do not blend at the edges.
+    /// </summary>
     private void DrawSky(CameraView camera, ScreenFit fit)
     {
         if (camera.Clear != CameraClear.Skybox || camera.Sky is not { } sky) return;
@@ -287,7 +286,8 @@ internal sealed class FrameRenderer : IDisposable
         var screen = new Vector4(view.X * fit.ScreenWidth, view.Y * fit.ScreenHeight, view.Z * fit.ScreenWidth, view.W * fit.ScreenHeight);
         var r = fit.ScreenRectToWindow(screen);
         var texture = textures.Get(sky);
-        Raylib.DrawTexturePro(texture, SourceOf(Vector4.Zero, texture.Width, texture.Height), new Rectangle(r.X, r.Y, r.Z, r.W), Vector2.Zero, 0f, RlColor.White);
+        var source = new Rectangle(0.5f, 0.5f, texture.Width - 1, texture.Height - 1);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(r.X, r.Y, r.Z, r.W), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -307,6 +307,8 @@ internal sealed class FrameRenderer : IDisposable
             var r = fit.ScreenRectToWindow(item.Rect);
             var rect = new Rectangle(r.X, r.Y, r.Z, r.W);
             var color = ToColor(item.Color);
+            bool round = item.CornerRadius > 0f && item.Kind is OverlayKind.Rect or OverlayKind.Image;
+            if (round) rounded.Begin(rect, item.CornerRadius * fit.Scale, fit.WindowHeight);
             switch (item.Kind)
             {
                 case OverlayKind.Rect:
@@ -319,7 +321,11 @@ internal sealed class FrameRenderer : IDisposable
                 case OverlayKind.Text:
                     DrawText(item, rect, fit);
                     break;
+                case OverlayKind.Icon:
+                    DrawIcon(item, rect, fit);
+                    break;
             }
+            if (round) rounded.End();
         }
         if (scissor != NoScissor) Raylib.EndScissorMode();
     }
@@ -353,13 +359,28 @@ internal sealed class FrameRenderer : IDisposable
             return;
         }
         glyphs ??= new GlyphAtlas(layout.Font);
+        DrawGlyphs(item, rect, fit, layout, glyphs);
+    }
+
+    /// <summary>An icon's glyph from the icon font's atlas, laid out as a centred text; nothing without the icon font (the UI draws the icon's label then).</summary>
+    private void DrawIcon(OverlayItem item, Rectangle rect, ScreenFit fit)
+    {
+        if (string.IsNullOrEmpty(item.Text)) return;
+        iconLayout ??= new TextLayout(UiFont.Icons);
+        if (!iconLayout.Font.HasFace) return;
+        iconGlyphs ??= new GlyphAtlas(iconLayout.Font);
+        DrawGlyphs(item, rect, fit, iconLayout, iconGlyphs);
+    }
+
+    private static void DrawGlyphs(OverlayItem item, Rectangle rect, ScreenFit fit, TextLayout layout, GlyphAtlas atlas)
+    {
         layout.Lay(item, rect.X, rect.Y, rect.Width, rect.Height, fit.Scale);
         foreach (var glyph in layout.Glyphs)
         {
-            var entry = glyphs.Get(glyph.Codepoint, layout.Size, glyph.Bold);
+            var entry = atlas.Get(glyph.Codepoint, layout.Size, glyph.Bold);
             if (entry.IsEmpty) continue;
             var target = new Rectangle(glyph.X + entry.Left, glyph.Baseline + entry.Top, entry.Source.Width, entry.Source.Height);
-            Raylib.DrawTexturePro(glyphs.Texture, entry.Source, target, Vector2.Zero, 0f, ToColor(glyph.Color));
+            Raylib.DrawTexturePro(atlas.Texture, entry.Source, target, Vector2.Zero, 0f, ToColor(glyph.Color));
         }
     }
 
@@ -427,7 +448,7 @@ internal sealed class FrameRenderer : IDisposable
         return new PixelRect(x, y, w, h);
     }
 
-    private static RlColor ToColor(Vector4 c) => new(
+    internal static RlColor ToColor(Vector4 c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255),
@@ -438,8 +459,9 @@ internal sealed class FrameRenderer : IDisposable
         // The material's maps are ours; its shader and textures are unloaded by their owners below.
         Raylib.MemFree(material.Maps);
         outlines.Dispose();
-        shadows.Dispose();
+        rounded.Dispose();
         glyphs?.Dispose();
+        iconGlyphs?.Dispose();
         textures.Dispose();
         customMeshes.Dispose();
         meshes.Dispose();

@@ -62,6 +62,9 @@ internal sealed class GpuPictureRenderer : IPictureRenderer, IDisposable
         into.Version++;
     }
 
+    /// <summary>Makes the offscreen texture of a size now (the screen's, when the window opens), so that the first picture of that size, a screenshot or a thumbnail, does not make it in its own frame.</summary>
+    public void Prepare(int width, int height) => Offscreen(width, height);
+
     private RenderTexture2D Offscreen(int width, int height)
     {
         foreach (var texture in kept)

@@ -7,7 +7,8 @@ namespace Platform.Desktop;
 /// <summary>
 /// GPU copies of meshes with their own data, keyed by mesh id, re-uploaded when a mesh's version changes and dropped when
 /// not drawn for a while. Data is handed over mirrored in z with the winding reversed (see <see cref="ZMirror"/>); a mesh
-/// with more vertices than 16-bit indices reach is uploaded as unindexed parts.
+/// with more vertices than 16-bit indices reach is uploaded as unindexed parts. Tangents go up only with a mesh that has one
+/// for each vertex (the lit shader reads them only for such a mesh's normal map), mirrored with their sign turned.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -123,6 +124,7 @@ internal sealed class MeshCache : IDisposable
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         if (mesh.Colors.Length == mesh.Vertices.Length) gpu.AllocColors();
+        if (mesh.Tangents.Length == mesh.Vertices.Length) gpu.AllocTangents();
     }
 
     private static unsafe void WriteVertex(ref RlMesh gpu, int at, Platform.Rendering.Mesh mesh, int source)
@@ -142,6 +144,16 @@ internal sealed class MeshCache : IDisposable
         // Our uv origin is bottom left; textures go to Raylib top row first.
         texCoords[at * 2] = uv.X;
         texCoords[at * 2 + 1] = 1f - uv.Y;
+        if (gpu.Tangents != null)
+        {
+            var t = mesh.Tangents[source];
+            var tangents = gpu.TangentsAs<float>();
+            // Mirrored like the normals; the mirror turns cross(normal, tangent) around, so the sign turns with it.
+            tangents[at * 4] = t.X;
+            tangents[at * 4 + 1] = t.Y;
+            tangents[at * 4 + 2] = -t.Z;
+            tangents[at * 4 + 3] = -t.W;
+        }
         if (gpu.Colors != null)
         {
             var c = mesh.Colors[source];

@@ -13,10 +13,8 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class OutlinePass : IDisposable
 {
-    /// <summary>The widest outline drawn, in window pixels (the edge search grows with its square).</summary>
-    public const int MaximumThickness = 16;
-
-    private const string FlatVertexSource = """
+    /// <summary>The vertex shader of flat draws: position by the model-view-projection, texture coordinates and vertex colour passed on.</summary>
+    internal const string FlatVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -109,7 +107,7 @@ internal sealed class OutlinePass : IDisposable
         drawLayer(outline.Layer, silhouetteMaterial);
         Raylib.EndTextureMode();
 
-        float thickness = Math.Clamp(outline.Thickness * fit.Scale, 1f, MaximumThickness);
+        float thickness = Math.Clamp(outline.Thickness * fit.Scale, 1f, OutlineFeature.MaximumThickness);
         Raylib.SetShaderValue(edge, texelSizeLoc, new Vector2(1f / mask.Texture.Width, 1f / mask.Texture.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(edge, thicknessLoc, thickness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(edge, colorLoc, outline.Color, ShaderUniformDataType.Vec4);

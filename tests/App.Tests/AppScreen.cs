@@ -35,20 +35,8 @@ internal static class AppScreen
         Assert.True(found.Count == 0, "texts run out: " + ScenarioScreen.Describe(found));
     }
 
-    /// <summary>
-    /// The pixels on which a surface of one object fights a surface of the other; a surface under both (one holds the other)
-    /// counts for the inner one.
-    /// </summary>
-    public static int FightsBetween(ScreenReport report, SceneObject a, SceneObject b)
-    {
-        SceneObject? Side(SceneObject surface)
-        {
-            bool underA = Under(surface, a), underB = Under(surface, b);
-            if (underA && underB) return Under(b, a) ? b : a;
-            return underA ? a : underB ? b : null;
-        }
-        return report.DepthFights().Where(f => Side(f.First) is { } first && Side(f.Second) is { } second && first != second).Sum(f => f.Pixels);
-    }
+    /// <summary>The pixels on which a surface of one object fights a surface of the other (see <see cref="ScenarioScreen.FightsBetween"/>).</summary>
+    public static int FightsBetween(ScreenReport report, SceneObject a, SceneObject b) => ScenarioScreen.FightsBetween(report, a, b);
 
     /// <summary>Asserts no surface of one object fights one of the other's.</summary>
     public static void AssertNoFightsBetween(ScreenReport report, SceneObject a, SceneObject b, string what) =>
@@ -57,6 +45,4 @@ internal static class AppScreen
     /// <summary>One line for each fight, for a failure message.</summary>
     public static string Describe(IEnumerable<DepthFight> fights) =>
         string.Join("; ", fights.Select(f => $"{f.First.Name} ({f.First.Transform.Root.Owner.Name}) and {f.Second.Name} ({f.Second.Transform.Root.Owner.Name}) on {f.Pixels} pixels"));
-
-    private static bool Under(SceneObject obj, SceneObject root) => obj == root || obj.Transform.IsChildOf(root.Transform);
 }

@@ -72,6 +72,7 @@ public class ArScaleAndSidebarEndToEndTests
         var book = ComicBookTemplate.Build();
         book.Owner.Name = "Sample Comic";
         book.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 1.5f;
+        book.Transform.Rotation = Rotations.LookRotation(camera.Transform.Up, -camera.Transform.Forward);
         run.Step();
         AREvents.CollectiblePlaced(book.Owner);
         AREditModeState.Activate();
@@ -91,5 +92,11 @@ public class ArScaleAndSidebarEndToEndTests
         Assert.Same(book.Owner, ARPlacementAdjuster.Instance!.ReadingScaleTarget);
         Assert.True(EngineObject.FindFirst<CnvHUDController>()!.IsReadingLightOn);
         Assert.False(comics.tRoot!.Owner.ActiveSelf);
+
+        // The reading light dims the view, and the comic being read shows above the dimmer.
+        run.Step();
+        var readingScreen = run.Screen.Report();
+        Assert.True(EngineObject.FindFirst<CnvHUDController>()!.readingLightDimmer!.ActiveInHierarchy);
+        AppScreen.AssertSeen(readingScreen, book.Owner, "the comic being read", leastUnhidden: 0.9f, leastPixels: 1000);
     }
 }

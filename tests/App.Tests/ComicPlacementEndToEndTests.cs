@@ -30,6 +30,13 @@ public class ComicPlacementEndToEndTests
             $"the book stands at {result.Book.Transform.Position}, not at the tapped {placement.SavedPose.position}");
         var book = result.Book.GetComponent<ComicBookFlip>()!;
         Assert.True(book.MaxBookPages > 2, $"the book has {book.MaxBookPages + 1} pages");
+        // The closed book lies with its middle, not its corner or spine, on the tapped point.
+        var shown = book.bookRenders.Where(r => r is { IsAlive: true } && r.Owner.ActiveInHierarchy).Select(r => r!.Bounds).ToList();
+        var box = shown[0];
+        foreach (var b in shown.Skip(1)) box.Encapsulate(b);
+        var tapped = placement.SavedPose.position;
+        Assert.True(Vector2.Distance(new Vector2(box.Center.X, box.Center.Z), new Vector2(tapped.X, tapped.Z)) < 5e-3f,
+            $"the book's middle is at {box.Center}, the tapped point at {tapped}");
         Assert.NotEmpty(book.ComicTextures);
 
         // On screen the book stands in view, shown nearly whole under its lift handle, no surfaces fight and the module's

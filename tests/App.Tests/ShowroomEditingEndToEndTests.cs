@@ -7,7 +7,7 @@ namespace App.Tests;
 /// <summary>
 /// The collectible showroom edited headless and in this process with scripted fingers: the stand-in host opens it with the two
 /// sample models and the snap pair, and the script selects the guest, turns it on the gizmo's ring, drags the gizmo's arrow
-/// until it snaps onto its host, pinches it in Scale mode, and undoes and redoes the pinch with the on-screen buttons.
+/// until it snaps onto its host, turns it there, pinches it in Scale mode, and undoes and redoes the pinch with the on-screen buttons.
 /// </summary>
 public class ShowroomEditingEndToEndTests
 {
@@ -16,11 +16,11 @@ public class ShowroomEditingEndToEndTests
 
     /// <summary>The steps whose touches land on the scene, each answered with the scene state once its touch is lifted.</summary>
     private static readonly ShowroomEditingPhase[] SceneTouches =
-        [ShowroomEditingPhase.SelectingGuest, ShowroomEditingPhase.Turning, ShowroomEditingPhase.MovingOntoHost, ShowroomEditingPhase.Pinching];
+        [ShowroomEditingPhase.SelectingGuest, ShowroomEditingPhase.Turning, ShowroomEditingPhase.MovingOntoHost, ShowroomEditingPhase.TurningOnHost, ShowroomEditingPhase.Pinching];
 
     /// <summary>The steps that press on-screen buttons: the widget buttons, undo and redo.</summary>
     private static readonly ShowroomEditingPhase[] ButtonPresses =
-        [ShowroomEditingPhase.PickingTurn, ShowroomEditingPhase.PickingMove, ShowroomEditingPhase.PickingScale, ShowroomEditingPhase.Undoing,
+        [ShowroomEditingPhase.PickingTurn, ShowroomEditingPhase.PickingMove, ShowroomEditingPhase.PickingTurnOnHost, ShowroomEditingPhase.PickingScale, ShowroomEditingPhase.Undoing,
          ShowroomEditingPhase.Redoing, ShowroomEditingPhase.PickingMoveAgain];
 
     [Fact]
@@ -47,6 +47,11 @@ public class ShowroomEditingEndToEndTests
         var location = script.SnappedOnto!;
         Assert.Same(script.SnapHost!.GetComponent<SnapHost>(), location.host);
         Assert.Contains(location.parent!.Owner.Name, SampleBackend.Content.SnapSamples.LocationNames);
+        // The gizmo followed the guest onto its shoulder, and turned there the guest spun about its own pivot: it turned and
+        // stayed on its location.
+        Assert.True(script.GizmoOffGuestOnHost < 1e-3f, $"the gizmo stood {script.GizmoOffGuestOnHost} from the snapped guest");
+        Assert.True(Math.Abs(Maths.DeltaAngle(script.YawOnHostBefore, script.YawOnHostAfter)) > 10f, $"turned on the host from {script.YawOnHostBefore} to {script.YawOnHostAfter}");
+        Assert.True(script.OffLocationAfterTurn < 1e-3f, $"the turn took the guest {script.OffLocationAfterTurn} off its location");
         Assert.Equal(SampleBackend.Content.SnapSamples.GuestScaleOnHost, script.ScaleBefore, 4);
         Assert.Equal(script.ScaleBefore + ShowroomEditingScript.PinchSpreadPixels * 0.01f, script.ScaleAfter, 3);
         Assert.Equal(script.ScaleBefore, script.ScaleUndone, 4);

@@ -29,6 +29,7 @@ public class ShowroomEditingWindowTests
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             Assert.Contains("[ShowroomEditingScript] the guest snapped onto 'Shoulder", output);
+            Assert.Matches(@"\[ShowroomEditingScript\] turned the guest on its host from [0-9.]+ to [0-9.]+ degrees; it stays on 'Shoulder\w+', 0\.00[01] off it", output);
             Assert.Matches(@"\[ShowroomEditingScript\] undone to 0\.350, redone to 0\.650", output);
             var x = Reported(output, @"gizmo x arrow head on screen at (\d+),(\d+)");
             var y = Reported(output, @"gizmo y arrow head on screen at (\d+),(\d+)");

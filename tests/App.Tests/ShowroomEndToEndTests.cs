@@ -23,11 +23,11 @@ public class ShowroomEndToEndTests
     private const string FirstUpdate = HostCommands.FirstUpdate;
     private const string ArReady = HostCommands.ArReady;
     private const string ShowHideUiTap = HostCommands.VideoShowHideUiTap;
-    private const string Plain = ViewerSampleBundles.PlainAsset;
-    private const string Encrypted = ViewerSampleBundles.EncryptedAsset;
+    private static readonly string Plain = ViewerSampleBundles.PlainAsset;
+    private static readonly string Encrypted = ViewerSampleBundles.EncryptedAsset;
 
     [Fact]
-    public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_five_times_its_saved_scale()
+    public void The_host_takes_the_showroom_into_AR_and_back_and_a_restore_after_a_scene_change_brings_back_only_the_plain_model_at_its_saved_scale()
     {
         using var run = AppRun.Open(new AppOptions { Script = ShowroomScript.ScriptName });
         // In solid display, before the round trip into AR, both models stand in view and the module's texts in their boxes.
@@ -53,17 +53,18 @@ public class ShowroomEndToEndTests
         Assert.Equal("Solid", placed["RootScene"]!["mode"]!.Value<string>());
         Assert.Equal(new[] { Plain, Encrypted }, Collectibles(placed).Select(c => c["id"]!.Value<string>()));
         Assert.All(Collectibles(placed), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
-        Assert.Equal(new[] { -0.75f, 0.75f }, Collectibles(placed).Select(c => c["xPosition"]!.Value<float>()));
+        Assert.Equal(new[] { -StandInHost.FirstRowSpacing / 2f, StandInHost.FirstRowSpacing / 2f }, Collectibles(placed).Select(c => c["xPosition"]!.Value<float>()));
 
         // Into AR: the selection cleared, the display switched, the ground searched for; then the plane found.
         Assert.Equal(new[] { (DeselectModel, ""), (ShowHideUiTap, "True"), (ToggleAr, "True"), (ShowActionButtons, "False"), (DetectGroundPlane, "True") },
             Step(script, ShowroomPhase.EnteringAR, ShowroomPhase.LookingForPlane));
         Assert.Equal(new[] { (DetectGroundPlane, "False") }, Step(script, ShowroomPhase.LookingForPlane, ShowroomPhase.TouchingPlane));
-        // The touch re-roots the models brought over from solid display; its release is a tap on no model, which clears the
-        // selection and, like every release on the AR layer, reports the scene state.
+        // The touch re-roots the models brought over from solid display around it; its release is a tap, which selects the
+        // model under the finger or, on no model, clears the selection, and like every release on the AR layer reports the
+        // scene state.
         var touch = Step(script, ShowroomPhase.TouchingPlane, ShowroomPhase.BackToSolid);
-        Assert.Equal(new[] { DeselectModel, SceneChanged }, touch.Select(r => r.Command));
-        Assert.Equal("AR", Document(touch[1].Message)["RootScene"]!["mode"]!.Value<string>());
+        Assert.Equal(script.SelectedByTouch is null ? new[] { DeselectModel, SceneChanged } : new[] { SceneChanged }, touch.Select(r => r.Command));
+        Assert.Equal("AR", Document(touch[^1].Message)["RootScene"]!["mode"]!.Value<string>());
 
         // Back to solid, then the camera reset with the rotation state and the scene state.
         Assert.Equal(new[] { (DeselectModel, ""), (ToggleAr, "False"), (ShowActionButtons, "True") },
@@ -75,8 +76,8 @@ public class ShowroomEndToEndTests
         Assert.Equal("Solid", afterAr["RootScene"]!["mode"]!.Value<string>());
         Assert.Equal(new[] { Plain, Encrypted }, Collectibles(afterAr).Select(c => c["id"]!.Value<string>()));
         Assert.All(Collectibles(afterAr), c => Assert.Equal(5f, c["scale"]!.Value<float>()));
-        // The solid display gives every model back the one pose it remembered: the last model's.
-        Assert.All(Collectibles(afterAr), c => Assert.Equal(0.75f, c["xPosition"]!.Value<float>()));
+        // The solid display gives every model back its own pose on the stage.
+        Assert.Equal(Positions(placed), Positions(afterAr));
 
         // The scene changes: the default controller, then the showroom's AR check and solid display and its controller.
         Assert.Equal(new[] { (FirstUpdate, "") }, Step(script, ShowroomPhase.ChangingToDefault, ShowroomPhase.ChangingBack));
@@ -93,15 +94,19 @@ public class ShowroomEndToEndTests
         Assert.All(records, f => Assert.Equal(string.Empty, f[10]));
         Assert.All(records, f => Assert.Equal("(5.00, 5.00, 5.00)", f[2]));
 
-        // The restore: the plain model stands on the stage again, at five times its saved scale, selected and outlined; the
-        // encrypted one, whose key was not stored, does not come back.
+        // The restore: the plain model stands on the stage again, at its saved scale, selected and outlined; the encrypted
+        // one, whose key was not stored, does not come back, and nothing is logged as a failure for it.
         var solid = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!;
         var model = Assert.Single(solid.CharacterList, m => m is { IsAlive: true });
         Assert.Same(script.Restored, model);
         Assert.Equal(Plain, model!.GetComponent<OrvelAsset>()!.modelId);
         Assert.Equal(5f, script.SavedScale);
-        Assert.Equal(new Vector3(5f * script.SavedScale), model.Transform.LocalScale);
-        Assert.True(Vector3.Distance(new Vector3(0.75f, 0f, 0f), model.Transform.Position) < 1e-3f, $"the model stands at {model.Transform.Position}");
+        Assert.Equal(new Vector3(script.SavedScale), model.Transform.LocalScale);
+        Assert.Single(Log.Entries, e => e.Message.StartsWith(OrvelController.NotRestoredEncryptedLog, StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("bundle signature", StringComparison.Ordinal));
+        // It stands where the plain model stood on the stage before the scene change.
+        var savedAt = Positions(afterAr)[0];
+        Assert.True(Vector3.Distance(savedAt, model.Transform.Position) < 1e-3f, $"the model stands at {model.Transform.Position}, not at {savedAt}");
         Assert.Same(solid.GetSceneRoot(), model.Transform.Parent);
         Assert.True(OutlineManager.Instance!.IsOutlineActive(model));
         Assert.DoesNotContain(EngineObject.FindAll<OrvelAsset>(), a => a.IsAlive && a.modelId == Encrypted);
@@ -134,6 +139,10 @@ public class ShowroomEndToEndTests
     }
 
     private static IEnumerable<JToken> Collectibles(JObject document) => (JArray)document["Collectibles"]!;
+
+    /// <summary>The collectibles' positions in a scene-state document, in its order.</summary>
+    private static Vector3[] Positions(JObject document) =>
+        Collectibles(document).Select(c => new Vector3(c["xPosition"]!.Value<float>(), c["yPosition"]!.Value<float>(), c["zPosition"]!.Value<float>())).ToArray();
 
     private static string Cut(string text) => text.Length <= 60 ? text : text[..60] + "...";
 }

@@ -27,7 +27,8 @@ public class ShowroomWindowTests
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             var restored = Regex.Match(output, @"\[ShowroomScript\] restored '[^']*' at .*, scale ([0-9.]+) \(saved ([0-9.]+)\), seen on screen at (\d+),(\d+)");
             Assert.True(restored.Success, "the script did not report the restored model in view:\n" + ArPlacementWindowTests.Tail(output));
-            Assert.Equal(5f * float.Parse(restored.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(restored.Groups[1].Value, CultureInfo.InvariantCulture), 2);
+            // The restored model comes back at the scale it was saved with.
+            Assert.Equal(float.Parse(restored.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(restored.Groups[1].Value, CultureInfo.InvariantCulture), 2);
 
             using var bitmap = SKBitmap.Decode(shot);
             Assert.NotNull(bitmap);
@@ -50,10 +51,21 @@ public class ShowroomWindowTests
             Assert.Contains(outline, p => p.X > mx && Math.Abs(p.Y - my) < 40);
             Assert.Contains(outline, p => p.Y < my);
             Assert.Contains(outline, p => p.Y > my);
-            // The middle of the outlined area shows the model itself: the plain sample, a red gem.
+            // The middle of the outlined area shows the model itself: the plain sample, a red car, whose paint fills much of the
+            // area around its middle (its windscreen may lie on the middle itself).
             var middle = bitmap.GetPixel(mx, my);
             Assert.False(IsYellow(middle), $"the model's middle at {mx},{my} has the outline's colour");
-            Assert.True(middle.Red > 80 && middle.Red > 2 * middle.Green && middle.Red > 2 * middle.Blue, $"the model's middle at {mx},{my} shows {middle}, not the red gem");
+            int red = 0, sampled = 0;
+            for (int y = Math.Max(0, my - 120); y < Math.Min(bitmap.Height, my + 120); y += 4)
+            {
+                for (int x = Math.Max(0, mx - 120); x < Math.Min(bitmap.Width, mx + 120); x += 4)
+                {
+                    var c = bitmap.GetPixel(x, y);
+                    sampled++;
+                    if (c.Red > 80 && c.Red > 2 * c.Green && c.Red > 2 * c.Blue) red++;
+                }
+            }
+            Assert.True(red * 4 > sampled, $"only {red} of the {sampled} pixels sampled around the model's middle at {mx},{my} show the red car");
         }
         finally
         {

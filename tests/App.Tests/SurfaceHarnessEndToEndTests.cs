@@ -34,7 +34,8 @@ public class SurfaceHarnessEndToEndTests
         run.Step();
         var screen = run.Screen.Report();
         AppScreen.AssertSeen(screen, floor.Owner, "the floor");
-        AppScreen.AssertSeen(screen, placed, "the decoration", leastPixels: 1000);
+        // The vase stands on the floor whole, none of it sunk into it.
+        AppScreen.AssertSeen(screen, placed, "the decoration", leastUnhidden: ScenarioScreen.WhollySeen, leastPixels: 1000);
         AppScreen.AssertModuleTextsInTheirBoxes(screen);
     }
 

@@ -121,6 +121,42 @@ public class VaultEndToEndTests
         Assert.DoesNotContain(key, File.ReadAllText(Preferences.FilePath), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_tap_in_AR_stands_the_room_and_its_model_at_the_tap_in_view_facing_the_device_and_fighting_no_surface()
+    {
+        using var run = AppRun.Open(new AppOptions { Script = VaultScript.ScriptName });
+        var script = run.PlayScriptTo<VaultScript>(nameof(VaultPhase.BackToSolid), RunSeconds);
+        Assert.True(script.Failure == null, script.Failure + "\n" + AppRun.LastLog);
+        var vault = VaultSceneHandler.Instance!;
+        Assert.True(vault.isARMode, "the display left AR before the look");
+        var room = vault.vaultARObject!;
+        var camera = vault.arCamera!;
+        var model = Assert.Single(vault.showroomSceneContainerAR!.CharacterList)!;
+        var screen = run.Screen.Report();
+
+        // The room and the arrangement land at the tap (a centimetre above the floor), in front of the device: the room shows
+        // but where the module's buttons lie over it, the model wholly, its front toward the device.
+        var tap = ShowroomScript.FloorSpot;
+        Assert.True(Vector2.Distance(new Vector2(tap.X, tap.Z), new Vector2(room.Transform.Position.X, room.Transform.Position.Z)) < 0.1f, $"the room stands at {room.Transform.Position}, the tap was at {tap}");
+        Assert.Equal(VaultARPlacement.PlaneClearance, room.Transform.Position.Y, 3);
+        AppScreen.AssertSeen(screen, room, "the AR room", leastUnhidden: 0.8f, leastPixels: 50000);
+        AppScreen.AssertSeen(screen, model, "the carried model", leastUnhidden: ScenarioScreen.WhollySeen, leastPixels: 1000);
+        var toDevice = camera.Transform.Position - model.Transform.Position;
+        toDevice.Y = 0f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(toDevice), -model.Transform.Forward) > 0.9f, $"the model faces {-model.Transform.Forward}, the device is toward {toDevice}");
+
+        // The room's floor draws over the camera's picture of the floor and over the found plane, which the room hides; the
+        // model stands on the room's floor without sinking into it.
+        AppScreen.AssertNoFightsBetween(screen, room, camera, "the AR room and the camera's picture");
+        AppScreen.AssertNoFightsBetween(screen, model, room, "the model and the AR room");
+        AppScreen.AssertNoFightsBetween(screen, model, camera, "the model and the camera's picture");
+        Assert.All(EngineObject.FindAll<Platform.AR.ArTrackedPlane>(), plane => Assert.False(plane.Owner.ActiveInHierarchy, "a found plane shows under the room"));
+        // The AR ground is on, and draws nothing over the camera's picture.
+        Assert.True(vault.ground_AR!.ActiveInHierarchy);
+        Assert.False(screen.InView(vault.ground_AR), "the AR ground draws over the camera's picture");
+        Assert.Single(Log.Entries, e => e.Message.Contains(VaultScript.LogTag + "tapped the plane; the room stands on it in view, 1 of its 1 models wholly in view, 0 pixels fighting", StringComparison.Ordinal));
+    }
+
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
     private static (string Command, string Message)[] Step(VaultScript script, VaultPhase step, VaultPhase? next) => script.Between(step, next);
 

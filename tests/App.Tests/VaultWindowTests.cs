@@ -26,6 +26,8 @@ public class VaultWindowTests
                 ["--frames", "6000", "--script", VaultScript.ScriptName, "--screenshot", shot, "--data-dir", data]);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
+            // In AR the tap stood the room and its model in view, the room's floor over the camera's picture of the floor.
+            Assert.Contains("[VaultScript] tapped the plane; the room stands on it in view, 1 of its 1 models wholly in view, 0 pixels fighting", output);
             var shown = Regex.Match(output, @"\[VaultScript\] the room shows (\d+) models, the added one on screen at (\d+),(\d+)");
             Assert.True(shown.Success, "the script did not report the added model in view:\n" + ArPlacementWindowTests.Tail(output));
             Assert.Equal("2", shown.Groups[1].Value);
@@ -37,7 +39,7 @@ public class VaultWindowTests
             }
 
             // The module's screenshot, at the phone's screen size: the added model stands out from the floor around it, and the
-            // payload's red gem is in the picture too.
+            // payload's red car is in the picture too.
             var file = Assert.Single(Directory.GetFiles(Path.Combine(data, "persistent"), "screenshot*.jpg"));
             using var picture = SKBitmap.Decode(file);
             Assert.NotNull(picture);
@@ -56,7 +58,7 @@ public class VaultWindowTests
                     if (c.Red > 150 && c.Red > 3 * c.Green && c.Red > 3 * c.Blue) red++;
                 }
             }
-            Assert.True(red > 200, $"only {red} sampled pixels show the red gem");
+            Assert.True(red > 200, $"only {red} sampled pixels show the red car");
         }
         finally
         {

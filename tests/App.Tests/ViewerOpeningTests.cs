@@ -47,7 +47,7 @@ public class ViewerOpeningTests
             using var http = new HttpClient();
             var models = await ViewerSampleBundles.FetchAsync(http, backend.BaseUrl, folder, backend.DecryptionKey);
 
-            Assert.Equal(new[] { "c_ruby_gem.bundle", "c_azure_tower.bundle.enc" }, models.Select(m => Path.GetFileName(m.Path)));
+            Assert.Equal(new[] { "c_crimson_rover.bundle", "c_glacier_wyrm.bundle.enc" }, models.Select(m => Path.GetFileName(m.Path)));
             Assert.All(models, m => Assert.Equal(Path.GetFullPath(folder), Path.GetDirectoryName(m.Path)));
             foreach (var model in models)
                 Assert.Equal(File.ReadAllBytes(Path.Combine(backend.BundleFolder, Path.GetFileName(model.Path))), File.ReadAllBytes(model.Path));
@@ -128,19 +128,27 @@ public class ViewerOpeningTests
         Assert.Contains(panel.lines, l => l.Content.Contains("ORVEL_INITIALIZE_COLLECTIBLE_SHOWROOM (Showroom) True", StringComparison.Ordinal));
 
         var samples = Path.Combine(AppFolders.PersistentDataPath, ViewerSampleBundles.FolderName);
-        Assert.True(File.Exists(Path.Combine(samples, "c_ruby_gem.bundle")));
-        Assert.True(File.Exists(Path.Combine(samples, "c_azure_tower.bundle.enc")));
+        Assert.True(File.Exists(Path.Combine(samples, "c_crimson_rover.bundle")));
+        Assert.True(File.Exists(Path.Combine(samples, "c_glacier_wyrm.bundle.enc")));
         Assert.True(File.Exists(Path.Combine(samples, "c_sentinel_perch.bundle")));
         Assert.True(File.Exists(Path.Combine(samples, "c_owl_companion.bundle")));
         var placed = ShowroomSceneHandler.Instance!.collectibleSceneContainerSolid!.CharacterList;
         // The two sample models, then the snap host beside its guest in a row nearer the camera.
         Assert.Equal(new[] { ViewerSampleBundles.PlainAsset, ViewerSampleBundles.EncryptedAsset, ViewerSampleBundles.SnapHostAsset, ViewerSampleBundles.SnapGuestAsset },
             placed.Where(m => m is { IsAlive: true }).Select(m => m!.GetComponent<OrvelAsset>()!.modelId));
-        Assert.Equal(new[] { (-0.75f, 0f), (0.75f, 0f), (-0.75f, -3f), (0.75f, -3f) },
+        Assert.Equal(new[] { (-2f, 0f), (2f, 0f), (-0.75f, -3f), (0.75f, -3f) },
             placed.Select(m => (MathF.Round(m!.Transform.Position.X, 3), MathF.Round(m.Transform.Position.Z, 3))));
-        // All four stand in view, and the module's texts stay in their boxes.
+        // All four stand in view and whole, on the stage and apart: none sinks into the stage or stands in another, none hides
+        // another from the host's camera; and the module's texts stay in their boxes.
         var screen = run.Screen.Report();
-        foreach (var model in placed) AppScreen.AssertSeen(screen, model!, model!.Name, leastPixels: 1000);
+        var stages = EngineObject.FindAll<Platform.Rendering.MeshRenderer>().Where(r => r.Owner.Name == CollectibleViewerSceneBuilder.StageObjectName).Select(r => r.Owner).ToList();
+        Assert.NotEmpty(stages);
+        foreach (var model in placed)
+        {
+            AppScreen.AssertSeen(screen, model!, model!.Name, leastUnhidden: ScenarioScreen.WhollySeen, leastPixels: 1000);
+            foreach (var stage in stages) AppScreen.AssertNoFightsBetween(screen, model, stage, model.Name + " and the stage");
+            foreach (var other in placed.Where(o => o != model)) AppScreen.AssertNoFightsBetween(screen, model, other!, model.Name + " and " + other!.Name);
+        }
         AppScreen.AssertModuleTextsInTheirBoxes(screen);
         // The open scene closed the list and the scene buttons with it; the header opens both again.
         Assert.False(panel.IsOpen);

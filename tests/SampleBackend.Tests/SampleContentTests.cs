@@ -105,6 +105,38 @@ public sealed class SampleContentTests : IDisposable
             EngineObject.Destroy(model);
         }
     }
+
+    [Fact]
+    public void Every_model_stands_on_its_base_at_its_origin_and_the_ceiling_lamp_hangs_from_it()
+    {
+        var dir = Path.Combine(fixture.DataDir, "samples");
+        var files = SampleContent.Build(dir, keyText: null);
+        var loaded = files.OrderBy(f => f.Dependencies.Count).ToDictionary(f => f.BundleName, f => fixture.Load(File.ReadAllBytes(Path.Combine(dir, f.PlainFile))));
+        var models = files.Where(f => f.Role is SampleContent.RoleCollectible or SampleContent.RoleTypeModel or SampleContent.RoleSnapSample or SampleContent.RoleDecoration).ToList();
+        Assert.Equal(5 + CollectibleModels.All.Count + 2 + 3, models.Count);
+
+        foreach (var file in models)
+        {
+            var bundle = loaded[file.BundleName];
+            // Placed as a placement places it: at a pose of its own, upright.
+            var model = EngineObject.Instantiate(bundle.LoadAsset<SceneObject>(bundle.GetAllAssetNames()[0])!, new System.Numerics.Vector3(2f, 1f, -3f), System.Numerics.Quaternion.Identity);
+            float lowest = float.MaxValue, highest = float.MinValue;
+            foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                var local = renderer.LocalBounds;
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    var p = System.Numerics.Vector3.Transform(local.Center + local.Extents * new System.Numerics.Vector3((corner & 1) * 2 - 1, (corner & 2) - 1, (corner & 4) / 2 - 1), renderer.Transform.WorldMatrix);
+                    lowest = MathF.Min(lowest, p.Y);
+                    highest = MathF.Max(highest, p.Y);
+                }
+            }
+            bool hangs = file.BundleName == "d_ceiling_lamp";
+            Assert.True(MathF.Abs((hangs ? highest : lowest) - 1f) < 1e-3f, $"{file.BundleName} spans heights {lowest - 1f:F3} to {highest - 1f:F3} about its origin");
+            Assert.True(highest - lowest > 0.05f, file.BundleName);
+            EngineObject.Destroy(model);
+        }
+    }
 }
 
 /// <summary>A headless engine booted into an empty scene, with its own data folder and a fresh log, for building and loading the sample content.</summary>

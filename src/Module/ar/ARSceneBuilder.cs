@@ -31,7 +31,7 @@ public static class ARSceneBuilder
     public const string MenuControllerObjectName = "ARCollectibleMenuController";
     public const string HudObjectName = "CnvHUD";
     public const string AddButtonObjectName = "BtnAdd";
-    public const string AddButtonLabelObjectName = "TxtAdd";
+    public const string AddButtonIconObjectName = "ImgAdd";
     public const string LoaderObjectName = "LoaderUI";
     public const string ProgressFillObjectName = "ImgProgressFill";
     public const string ProgressTextObjectName = "TxtProgress";
@@ -132,7 +132,10 @@ public static class ARSceneBuilder
         template.AddComponent<ARPlaneVisual>();
         var slab = SceneObject.CreatePrimitive(PrimitiveShape.Cube, PlaneVisualObjectName, template.Transform);
         slab.Layer = KobuLayers.IgnoreTap;
-        slab.GetComponent<MeshRenderer>()!.Material = new Material { Name = "AR Plane", Color = PlaneColor };
+        var renderer = slab.GetComponent<MeshRenderer>()!;
+        renderer.Material = new Material { Name = "AR Plane", Color = PlaneColor };
+        // The found plane and the marker show the session's state; they throw no shadow on what is placed.
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         DisableColliders(slab);
         return template;
     }
@@ -143,7 +146,9 @@ public static class ARSceneBuilder
         var marker = SceneObject.CreatePrimitive(PrimitiveShape.Cylinder, MarkerObjectName);
         marker.Layer = KobuLayers.IgnoreTap;
         marker.Transform.LocalScale = new Vector3(MarkerDiameter, MarkerThickness, MarkerDiameter);
-        marker.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Placement Marker", Color = MarkerColor };
+        var renderer = marker.GetComponent<MeshRenderer>()!;
+        renderer.Material = new Material { Name = "Placement Marker", Color = MarkerColor };
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         DisableColliders(marker);
         marker.SetActive(false);
     }
@@ -170,10 +175,8 @@ public static class ARSceneBuilder
         addRect.SizeDelta = new Vector2(AddButtonSize, AddButtonSize);
         addRect.AnchoredPosition = new Vector2(0f, AddButtonBottomMargin);
         add.AddComponent<Image>().Color = AddButtonColor;
-        var addButton = add.AddComponent<Button>();
-        var plus = Label(add.Transform, AddButtonLabelObjectName, 120f);
-        plus.Content = "+";
-        plus.Bold = true;
+        var addButton = UiLook.Style(add.AddComponent<Button>(), UiLook.Round);
+        UiLook.AddIcon(add.Transform, Icon.Add, AddButtonSize * 0.7f, name: AddButtonIconObjectName);
 
         var loader = new SceneObject(LoaderObjectName, root.Transform);
         var loaderRect = loader.AddComponent<RectTransform>();
@@ -182,7 +185,7 @@ public static class ARSceneBuilder
         loaderRect.Pivot = new Vector2(0.5f, 0f);
         loaderRect.SizeDelta = new Vector2(0f, 150f);
         loaderRect.AnchoredPosition = new Vector2(0f, AddButtonBottomMargin + AddButtonSize + 40f);
-        loader.AddComponent<Image>().Color = LoaderColor;
+        UiLook.Card(loader.AddComponent<Image>()).Color = LoaderColor;
         var storeName = Label(loader.Transform, StoreNameObjectName, 40f);
         Place(storeName.RectTransform, new Vector2(0f, 0.55f), Vector2.One);
         var progressText = Label(loader.Transform, ProgressTextObjectName, 32f);
@@ -191,6 +194,7 @@ public static class ARSceneBuilder
         Place(fillObject.AddComponent<RectTransform>(), new Vector2(0.05f, 0.08f), new Vector2(0.95f, 0.2f));
         var fill = fillObject.AddComponent<Image>();
         fill.Color = ProgressColor;
+        fill.CornerRadius = UiLook.Round;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -10,6 +10,9 @@ namespace Kobu_v2;
 /// are recognised) and, at the top of the main area, the tab bar with one button per tab and the divider under it.</summary>
 internal static class ContentMenuHeaderBuilder
 {
+    /// <summary>The tab buttons' corner radius; their underline keeps clear of the corners.</summary>
+    private const float TabRadius = 20f;
+
     // The top strip of the sheet: handle, title and close button; swipes on it open or close the sheet.
     public static void BuildHeader(ContentMenu menu, RectTransform panel)
     {
@@ -41,7 +44,7 @@ internal static class ContentMenuHeaderBuilder
         close.Pivot = new Vector2(1f, 0f);
         close.SizeDelta = new Vector2(100f, 100f);
         close.AnchoredPosition = new Vector2(-30f, 10f);
-        menu.btnClose = MakeButton(close, BarColor, "X", 44f);
+        menu.btnClose = MakeIconButton(close, BarColor, Icon.Close);
     }
 
     public static void BuildTabBar(ContentMenu menu, RectTransform mainUI)
@@ -71,7 +74,7 @@ internal static class ContentMenuHeaderBuilder
         var rect = NewRect("ContentMenuCategoryButton" + category, bar.Transform);
         var background = rect.Owner.AddComponent<Image>();
         background.Color = BarColor;
-        var button = rect.Owner.AddComponent<Button>();
+        var button = UiLook.Style(rect.Owner.AddComponent<Button>(), TabRadius);
 
         var label = NewRect("Text", rect.Transform);
         label.StretchToParent();
@@ -85,9 +88,10 @@ internal static class ContentMenuHeaderBuilder
         underline.AnchorMin = new Vector2(0f, 0f);
         underline.AnchorMax = new Vector2(1f, 0f);
         underline.Pivot = new Vector2(0.5f, 0f);
-        underline.SizeDelta = new Vector2(0f, 8f);
+        underline.SizeDelta = new Vector2(-2f * TabRadius, 8f);
         var underlineImage = underline.Owner.AddComponent<Image>();
         underlineImage.Color = AccentColor;
+        underlineImage.CornerRadius = UiLook.Round;
         underlineImage.RaycastTarget = false;
         underline.Owner.SetActive(false);
 

@@ -18,7 +18,6 @@ public sealed class ContentMenuOpenClose
     public void Open(List<IContentItem>? items, IContentMenuInteractible? opener)
     {
         Toast.Instance?.HideNow();
-        if (menu.decorateSubView != null && menu.decorateSubView.IsAlive) menu.decorateSubView.PrefetchDecorationCatalog();
         ContentMenu.SetCategoryButtonActive(ContentMenuCategory.Decorate, false);
         if (opener is ARCollectibleMenuController)
         {
@@ -70,6 +69,8 @@ public sealed class ContentMenuOpenClose
             menu.SetActiveCategory(ContentMenuCategory.Collectibles, false, false, false);
 
         yield return null;
+        // The catalog's load starts a frame after the list is built, so that its first request does not add to that frame.
+        if (menu.decorateSubView != null && menu.decorateSubView.IsAlive) menu.decorateSubView.PrefetchDecorationCatalog();
         while (timeline != null && timeline.IsAlive && timeline.Time > 0f)
         {
             timeline.Time -= Time.DeltaTime;

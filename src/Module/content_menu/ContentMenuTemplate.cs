@@ -53,7 +53,6 @@ public static class ContentMenuTemplate
     public const string BrowseText = "Browse";
     public const string DecorateTitleText = "Decorate";
     public const string ChooseDecorationText = "Place Decoration";
-    public const string ClearSearchText = "X";
     public const float DecorateTabHeight = 120f;
     public const float DecorateTabWidth = 300f;
 

@@ -45,26 +45,43 @@ internal static class ContentMenuTemplateParts
         return rect;
     }
 
+    /// <summary>A button with a caption in the module's button look.</summary>
     public static Button MakeButton(RectTransform rect, Color color, string label, float fontSize)
     {
         rect.Owner.AddComponent<Image>().Color = color;
-        var button = rect.Owner.AddComponent<Button>();
+        var button = UiLook.Style(rect.Owner.AddComponent<Button>());
         var caption = NewRect("Text", rect.Transform);
         caption.StretchToParent();
         var text = caption.Owner.AddComponent<Text>();
         text.Content = label;
         text.FontSize = fontSize;
+        text.Color = UiLook.LabelOn(color);
         text.Alignment = TextAlignment.Center;
         text.RaycastTarget = false;
         return button;
     }
 
-    /// <summary>Makes the rectangle a text field on a bar: its typed text, then its placeholder, each stretched over it
-    /// within the offsets.</summary>
+    /// <summary>A round button showing an icon.</summary>
+    public static Button MakeIconButton(RectTransform rect, Color color, Icon icon)
+    {
+        rect.Owner.AddComponent<Image>().Color = color;
+        var button = rect.Owner.AddComponent<Button>();
+        UiLook.IconOn(button, icon, rect.SizeDelta);
+        return button;
+    }
+
+    /// <summary>Makes the rectangle a search field on a rounded bar: the search icon at its left, then its typed text and its
+    /// placeholder, each stretched over it within the offsets (past the icon); it lights up while it has the keyboard.</summary>
     public static InputField MakeTextField(RectTransform field, Vector2 offsetMin, Vector2 offsetMax, float fontSize)
     {
-        field.Owner.AddComponent<Image>().Color = BarColor;
+        UiLook.Card(field.Owner.AddComponent<Image>(), UiLook.ButtonRadius).Color = BarColor;
         var input = field.Owner.AddComponent<InputField>();
+        input.Colors = UiLook.StatesFor(BarColor);
+        float side = field.SizeDelta.Y * 0.5f;
+        var icon = UiLook.AddIcon(field.Transform, Icon.Search, side, MutedTextColor);
+        icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = icon.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        icon.RectTransform.AnchoredPosition = new Vector2(offsetMin.X, 0f);
+        offsetMin.X += side + offsetMin.X * 0.5f;
         var text = FieldText("Text", field, offsetMin, offsetMax, fontSize);
         var placeholder = FieldText("Placeholder", field, offsetMin, offsetMax, fontSize);
         placeholder.Color = MutedTextColor;

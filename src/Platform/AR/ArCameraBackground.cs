@@ -9,6 +9,9 @@ public sealed class ArCameraBackground : Component
     /// <summary>Layer the room's meshes are drawn on.</summary>
     public const int RoomLayer = 0;
 
+    /// <summary>How far under its surface the top of a surface's drawn slab lies, in metres.</summary>
+    public const float SurfaceDrop = 0.002f;
+
     private readonly List<DrawItem> items = new();
 
     /// <summary>Inserts the room's surfaces at the front of the frame's mesh list.</summary>
@@ -20,8 +23,10 @@ public sealed class ArCameraBackground : Component
         for (int i = 0; i < surfaces.Count; i++)
         {
             var s = surfaces[i];
-            // The slab sits just under the surface so objects standing on it are not hidden.
-            var centre = s.Center - s.Normal * (ArRoomSurface.DrawThickness * 0.5f);
+            // The slab sits just under the surface, its top a few millimetres below, so that what stands or lies on the surface
+            // (a model's base, a page) draws over the camera's picture rather than fighting it for the same pixels, as over a
+            // phone's camera image.
+            var centre = s.Center - s.Normal * (ArRoomSurface.DrawThickness * 0.5f + SurfaceDrop);
             items.Add(new DrawItem
             {
                 World = Matrix4x4.CreateScale(s.Size.X, ArRoomSurface.DrawThickness, s.Size.Y)
@@ -30,6 +35,8 @@ public sealed class ArCameraBackground : Component
                 Shape = PrimitiveShape.Cube,
                 Color = s.Color.ToVector4(),
                 Layer = RoomLayer,
+                // Read back as the camera's, so a drawn picture tells what fights the camera image for its pixels.
+                Source = this,
             });
         }
         frame.Items.InsertRange(0, items);

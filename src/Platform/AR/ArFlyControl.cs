@@ -5,7 +5,8 @@ namespace Platform.AR;
 
 /// <summary>
 /// Moves the simulated device on the desktop: arrow keys walk and strafe, Page Up and Page Down rise and sink, a right-button
-/// drag turns and tilts. The device cannot pass through the room's walls, floor or table: it slides along them.
+/// drag turns and tilts. The device cannot pass through the room's walls, floor or table: it slides along them. While a
+/// text field has the keyboard the keys are its own, and the device stays where it is.
 /// </summary>
 public sealed class ArFlyControl : Component
 {
@@ -38,12 +39,15 @@ public sealed class ArFlyControl : Component
         var flatForward = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(0f, yaw, 0f));
         var right = Vector3.Transform(Vector3.UnitX, Rotations.Euler(0f, yaw, 0f));
         var move = Vector3.Zero;
-        if (Input.Input.GetKey(Key.UpArrow)) move += flatForward;
-        if (Input.Input.GetKey(Key.DownArrow)) move -= flatForward;
-        if (Input.Input.GetKey(Key.RightArrow)) move += right;
-        if (Input.Input.GetKey(Key.LeftArrow)) move -= right;
-        if (Input.Input.GetKey(Key.PageUp)) move += Vector3.UnitY;
-        if (Input.Input.GetKey(Key.PageDown)) move -= Vector3.UnitY;
+        if (UI.UiEventSystem.Current?.FocusedField == null)
+        {
+            if (Input.Input.GetKey(Key.UpArrow)) move += flatForward;
+            if (Input.Input.GetKey(Key.DownArrow)) move -= flatForward;
+            if (Input.Input.GetKey(Key.RightArrow)) move += right;
+            if (Input.Input.GetKey(Key.LeftArrow)) move -= right;
+            if (Input.Input.GetKey(Key.PageUp)) move += Vector3.UnitY;
+            if (Input.Input.GetKey(Key.PageDown)) move -= Vector3.UnitY;
+        }
         // Without input the pose stays as it is, so a scripted pose is not overwritten.
         if (move != Vector3.Zero) Move(move * (MoveSpeed * Time.UnscaledDeltaTime));
         if (turned) ArDevice.Rotation = rotation;

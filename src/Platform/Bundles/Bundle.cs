@@ -281,7 +281,7 @@ public sealed class Bundle : EngineObject, IReferenceDecoder
             case BundleAssetKind.Mesh:
                 return GltfMeshCodec.Read(blob.ToArray(), entry.Name);
             case BundleAssetKind.Material:
-                return MakeMaterial(entry, BundleJson.FromUtf8<JObject>(blob));
+                return MaterialCodec.Read(BundleJson.FromUtf8<JObject>(blob), entry.Name, this, AssetWarning(entry));
             case BundleAssetKind.Texture:
             {
                 if (!Platform.Imaging.ImageCodec.TryDecode(blob.ToArray(), out var image)) throw new InvalidDataException("the texture is not a PNG or JPEG image");
@@ -304,34 +304,6 @@ public sealed class Bundle : EngineObject, IReferenceDecoder
 
     private Action<string> AssetWarning(BundleManifestEntry entry) =>
         problem => Log.Warning($"[Bundle] Bundle '{Name}', {entry.Kind} '{entry.Name}': {problem}.");
-
-    private Material MakeMaterial(BundleManifestEntry entry, JObject doc)
-    {
-        var material = new Material { Name = entry.Name };
-        if (doc[BundleReferenceKeys.MaterialShader] is JValue { Type: JTokenType.String } shader) material.Shader = shader.Value<string>()!;
-        if (doc[BundleReferenceKeys.MaterialColor] is JObject c)
-        {
-            float Channel(string key, float fallback) => c[key] is JValue { Type: JTokenType.Float or JTokenType.Integer } v ? v.Value<float>() : fallback;
-            material.Color = new Color(Channel("r", 1f), Channel("g", 1f), Channel("b", 1f), Channel("a", 1f));
-        }
-        if (doc[BundleReferenceKeys.MaterialMainTexture] is JObject textureRef)
-        {
-            var texture = ((IReferenceDecoder)this).Decode(textureRef, entry.Name + ".mainTexture");
-            if (texture is Texture2D t) material.MainTexture = t;
-            else if (texture != null) Log.Warning($"[Bundle] Bundle '{Name}': the main texture of material '{entry.Name}' is a {texture.GetType().Name}, not a texture; it stays empty.");
-        }
-        if (doc[BundleReferenceKeys.MaterialTextures] is JObject named)
-        {
-            foreach (var property in named.Properties())
-            {
-                if (property.Value is not JObject reference) continue;
-                var texture = ((IReferenceDecoder)this).Decode(reference, entry.Name + "." + property.Name);
-                if (texture is Texture2D t) material.SetTexture(property.Name, t);
-                else if (texture != null) Log.Warning($"[Bundle] Bundle '{Name}': the texture '{property.Name}' of material '{entry.Name}' is a {texture.GetType().Name}, not a texture; it stays empty.");
-            }
-        }
-        return material;
-    }
 
     private void BuildScene(BundleManifestScene entry)
     {

@@ -199,24 +199,7 @@ public sealed class BundleBuilder : IReferenceEncoder
             case BundleAssetKind.Mesh:
                 return GltfMeshCodec.Write((Mesh)entry.Source);
             case BundleAssetKind.Material:
-            {
-                var m = (Material)entry.Source;
-                var encoder = (IReferenceEncoder)this;
-                var doc = new JObject
-                {
-                    [BundleReferenceKeys.MaterialShader] = m.Shader,
-                    [BundleReferenceKeys.MaterialColor] = new JObject { ["r"] = m.Color.r, ["g"] = m.Color.g, ["b"] = m.Color.b, ["a"] = m.Color.a },
-                    [BundleReferenceKeys.MaterialMainTexture] = m.MainTexture == null ? JValue.CreateNull() : encoder.Encode(m.MainTexture, entry.Name + ".mainTexture"),
-                };
-                // The 2D textures of the material's other properties (a sky's "_Tex"), only when it has some.
-                var named = new JObject();
-                foreach (var (property, texture) in m.NamedTextures.OrderBy(t => t.Key, StringComparer.Ordinal))
-                {
-                    if (texture is Texture2D { IsAlive: true } t) named[property] = encoder.Encode(t, entry.Name + "." + property);
-                }
-                if (named.Count > 0) doc[BundleReferenceKeys.MaterialTextures] = named;
-                return BundleJson.ToUtf8(doc);
-            }
+                return BundleJson.ToUtf8(MaterialCodec.Write((Material)entry.Source, this, entry.Name));
             case BundleAssetKind.Texture:
                 return entry.Raw ? ((TextAsset)entry.Source).Bytes : Platform.Imaging.ImageCodec.EncodePng(((Texture2D)entry.Source).Image);
             case BundleAssetKind.TextAsset:

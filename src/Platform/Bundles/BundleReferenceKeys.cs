@@ -11,4 +11,6 @@ internal static class BundleReferenceKeys
     public const string MaterialColor = "color";
     public const string MaterialMainTexture = "mainTexture";
     public const string MaterialTextures = "textures";
+    public const string MaterialColors = "colors";
+    public const string MaterialFloats = "floats";
 }

@@ -16,9 +16,11 @@ namespace Platform.Bundles;
 /// <summary>
 /// Reads a glTF 2.0 model (a .gltf with its buffers and images beside it or in data URIs, or a .glb) into an object template:
 /// the scene's node hierarchy with local transforms, a mesh filter and renderer where a node has a mesh, one material per
-/// glTF material (base colour factor and base colour texture) and the texture images as they are coded (PNG or JPEG).
-/// Axes, winding and uv follow <see cref="GltfMeshCodec"/>'s rules; a base colour texture's coordinate set and transform
-/// are written into the uv of the meshes drawn with it, and a skinned mesh rests where its skin's joints put it. A broken or
+/// glTF material (base colour factor and texture, normal map and scale, occlusion map and strength, emissive factor times
+/// strength and emissive map) and the texture images as they are coded (PNG or JPEG). Axes, winding and uv follow
+/// <see cref="GltfMeshCodec"/>'s rules; the coordinate set and transform of a material's first textured map (base colour,
+/// then normal, emissive, occlusion) are written into the uv of the meshes drawn with it, a mesh drawn with a normal map
+/// gets tangents (the file's, or made from its surface), and a skinned mesh rests where its skin's joints put it. A broken or
 /// unsupported file is refused with an <see cref="InvalidDataException"/> that names the file and what is wrong.
 /// </summary>
 public static class GltfImporter
@@ -282,7 +284,8 @@ public static class GltfImporter
                 try
                 {
                     var (uvSet, uvTransform) = UvOf(source);
-                    mesh = GltfMeshCodec.FromPrimitives(group, partName, new GltfVertexReading(uvSet, uvTransform, pose));
+                    bool normalMapped = material.GetTexture(Rendering.Shader.NormalMapProperty) != null;
+                    mesh = GltfMeshCodec.FromPrimitives(group, partName, new GltfVertexReading(uvSet, uvTransform, pose, normalMapped, normalMapped));
                 }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
                 {
@@ -297,12 +300,19 @@ public static class GltfImporter
             return parts;
         }
 
-        /// <summary>The coordinate set the material's base colour texture samples with, and that set's transform.</summary>
+        /// <summary>The maps a material reads, in the order in which they choose the texture coordinates of its meshes.</summary>
+        private static readonly IReadOnlyList<string> MapChannels = ["BaseColor", "Normal", "Emissive", "Occlusion"];
+
+        /// <summary>The coordinate set the material's first textured map samples with, and that set's transform.</summary>
         private static (int Set, Matrix3x2 Transform) UvOf(GltfMaterial? source)
         {
-            if (source?.FindChannel("BaseColor") is not { Texture: not null } channel) return (0, Matrix3x2.Identity);
-            var transform = channel.TextureTransform;
-            return (transform?.TextureCoordinateOverride ?? channel.TextureCoordinate, transform?.Matrix ?? Matrix3x2.Identity);
+            foreach (var name in MapChannels)
+            {
+                if (source?.FindChannel(name) is not { Texture: not null } channel) continue;
+                var transform = channel.TextureTransform;
+                return (transform?.TextureCoordinateOverride ?? channel.TextureCoordinate, transform?.Matrix ?? Matrix3x2.Identity);
+            }
+            return (0, Matrix3x2.Identity);
         }
 
         private void CheckIndices(Mesh mesh, string what)
@@ -323,15 +333,44 @@ public static class GltfImporter
             if (source == null) return fallback ??= Add(new Material { Name = Unique("Default") });
             if (materials.TryGetValue(source.LogicalIndex, out var known)) return known;
             var material = new Material { Name = Unique(string.IsNullOrWhiteSpace(source.Name) ? $"Material {source.LogicalIndex}" : source.Name) };
-            var channel = source.FindChannel("BaseColor");
-            if (channel is { } c)
+            if (source.FindChannel("BaseColor") is { } baseColor)
             {
-                var factor = c.Color;
+                var factor = baseColor.Color;
                 material.Color = new Color(factor.X, factor.Y, factor.Z, factor.W);
-                if (c.Texture != null) material.MainTexture = TextureOf(c.Texture, material.Name);
+                if (baseColor.Texture != null) material.MainTexture = TextureOf(baseColor.Texture, material.Name, "base colour");
             }
+            if (source.FindChannel("Normal") is { Texture: not null } normal)
+            {
+                material.SetTexture(Rendering.Shader.NormalMapProperty, TextureOf(normal.Texture, material.Name, "normal"));
+                material.SetFloat(Rendering.Shader.NormalScaleProperty, normal.GetFactor("NormalScale"));
+            }
+            if (source.FindChannel("Occlusion") is { Texture: not null } occlusion)
+            {
+                material.SetTexture(Rendering.Shader.OcclusionMapProperty, TextureOf(occlusion.Texture, material.Name, "occlusion"));
+                material.SetFloat(Rendering.Shader.OcclusionStrengthProperty, occlusion.GetFactor("OcclusionStrength"));
+            }
+            if (source.FindChannel("Emissive") is { } emissive)
+            {
+                // The factor times the strength of the emissive-strength extension (1 without it); the map multiplies it.
+                var light = emissive.Color * emissive.GetFactor("EmissiveStrength");
+                material.SetColor(Rendering.Shader.EmissionColorProperty, new Color(light.X, light.Y, light.Z, 1f));
+                if (emissive.Texture != null) material.SetTexture(Rendering.Shader.EmissionMapProperty, TextureOf(emissive.Texture, material.Name, "emissive"));
+            }
+            WarnOfOtherCoordinates(source, material.Name);
             materials[source.LogicalIndex] = material;
             return Add(material);
+        }
+
+        /// <summary>A mesh keeps one set of texture coordinates: a map that samples another is drawn with that one.</summary>
+        private void WarnOfOtherCoordinates(GltfMaterial source, string materialName)
+        {
+            var (set, _) = UvOf(source);
+            foreach (var name in MapChannels)
+            {
+                if (source.FindChannel(name) is { Texture: not null } channel
+                    && (channel.TextureTransform?.TextureCoordinateOverride ?? channel.TextureCoordinate) != set)
+                    Log.Warning($"{Tag} '{path}': the {name} map of material '{materialName}' samples another set of texture coordinates than its other maps; it is drawn with set {set}.");
+            }
         }
 
         private Material Add(Material material)
@@ -340,7 +379,7 @@ public static class GltfImporter
             return material;
         }
 
-        private Texture2D? TextureOf(SharpGLTF.Schema2.Texture texture, string materialName)
+        private Texture2D? TextureOf(SharpGLTF.Schema2.Texture texture, string materialName, string map)
         {
             var image = texture.PrimaryImage;
             if (image == null) return null;
@@ -351,7 +390,7 @@ public static class GltfImporter
             {
                 var bytes = content.Content.ToArray();
                 if (!ImageCodec.TryDecode(bytes, out var pixels))
-                    throw new InvalidDataException($"{Tag} '{path}': the image of material '{materialName}' ({NameOf(image)}) is not a readable PNG or JPEG.");
+                    throw new InvalidDataException($"{Tag} '{path}': the {map} image of material '{materialName}' ({NameOf(image)}) is not a readable PNG or JPEG.");
                 var textureName = Unique(!string.IsNullOrWhiteSpace(image.Name) ? image.Name
                     : content.SourcePath is { Length: > 0 } source ? Path.GetFileNameWithoutExtension(source) : $"Image {image.LogicalIndex}");
                 made = new Texture2D(pixels) { Name = textureName };
@@ -359,7 +398,7 @@ public static class GltfImporter
             }
             else
             {
-                Log.Warning($"{Tag} '{path}': the base colour image of material '{materialName}' ({NameOf(image)}) is neither PNG nor JPEG; the material keeps its colour only.");
+                Log.Warning($"{Tag} '{path}': the {map} image of material '{materialName}' ({NameOf(image)}) is neither PNG nor JPEG; the material goes without it.");
             }
             textures[image.LogicalIndex] = made;
             return made;

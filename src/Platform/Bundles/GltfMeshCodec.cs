@@ -10,12 +10,14 @@ namespace Platform.Bundles;
 /// <summary>
 /// Meshes to and from binary glTF. glTF is right-handed with counter-clockwise front faces and uv origin top left; our axes
 /// are left-handed with clockwise front faces and uv origin bottom left, so z is mirrored, winding reversed and v flipped both
-/// ways. Sub-meshes are primitives sharing one set of vertex accessors.
+/// ways. A tangent is mirrored too, and its sign turned, so that cross(normal, tangent) × sign still runs up the
+/// texture. Sub-meshes are primitives sharing one set of vertex accessors.
 /// </summary>
 internal static class GltfMeshCodec
 {
     private const string Position = "POSITION";
     private const string Normal = "NORMAL";
+    private const string Tangent = "TANGENT";
     private const string TexCoordSet = "TEXCOORD_";
     private const string TexCoord = TexCoordSet + "0";
     private const string Color0 = "COLOR_0";
@@ -29,6 +31,7 @@ internal static class GltfMeshCodec
         int count = mesh.Vertices.Length;
         int positions = data.Add(mesh.Vertices.Select(Mirror).ToArray());
         int normals = mesh.Normals.Length == count && count > 0 ? data.Add(mesh.Normals.Select(Mirror).ToArray()) : -1;
+        int tangents = mesh.Tangents.Length == count && count > 0 ? data.Add(mesh.Tangents.Select(Mirror).ToArray()) : -1;
         int uvs = mesh.Uv.Length == count && count > 0 ? data.Add(mesh.Uv.Select(FlipV).ToArray()) : -1;
         int colors = mesh.Colors.Length == count && count > 0 ? data.Add(mesh.Colors.Select(static c => c.ToVector4()).ToArray()) : -1;
         var indexOffsets = new int[mesh.SubMeshCount];
@@ -45,6 +48,7 @@ internal static class GltfMeshCodec
 
         var positionAccessor = VertexAccessor(positions, 12, DimensionType.VEC3);
         var normalAccessor = normals >= 0 ? VertexAccessor(normals, 12, DimensionType.VEC3) : null;
+        var tangentAccessor = tangents >= 0 ? VertexAccessor(tangents, 16, DimensionType.VEC4) : null;
         var uvAccessor = uvs >= 0 ? VertexAccessor(uvs, 8, DimensionType.VEC2) : null;
         var colorAccessor = colors >= 0 ? VertexAccessor(colors, 16, DimensionType.VEC4) : null;
         for (int s = 0; s < mesh.SubMeshCount; s++)
@@ -53,6 +57,7 @@ internal static class GltfMeshCodec
             primitive.DrawPrimitiveType = PrimitiveType.TRIANGLES;
             primitive.SetVertexAccessor(Position, positionAccessor);
             if (normalAccessor != null) primitive.SetVertexAccessor(Normal, normalAccessor);
+            if (tangentAccessor != null) primitive.SetVertexAccessor(Tangent, tangentAccessor);
             if (uvAccessor != null) primitive.SetVertexAccessor(TexCoord, uvAccessor);
             if (colorAccessor != null) primitive.SetVertexAccessor(Color0, colorAccessor);
             int indexCount = mesh.GetTriangles(s).Length;
@@ -71,12 +76,13 @@ internal static class GltfMeshCodec
     {
         var model = ModelRoot.ParseGLB(new ArraySegment<byte>(glb), null);
         var gltfMesh = model.LogicalMeshes.FirstOrDefault() ?? throw new InvalidDataException("the glTF data holds no mesh");
-        return FromPrimitives(gltfMesh.Primitives, name);
+        return FromPrimitives(gltfMesh.Primitives, name, GltfVertexReading.Stored);
     }
 
     /// <summary>
     /// One mesh from triangle primitives, a sub-mesh each; primitives sharing vertex accessors share their vertices. The
-    /// reading picks the texture-coordinate set and its transform and may pose the vertices by a skin.
+    /// reading picks the texture-coordinate set and its transform, may pose the vertices by a skin and may ask for tangents:
+    /// the file's own, or made from the surface when the file has none for every vertex (or a skin poses them).
     /// </summary>
     internal static Mesh FromPrimitives(IEnumerable<MeshPrimitive> primitives, string name, GltfVertexReading? reading = null)
     {
@@ -84,10 +90,11 @@ internal static class GltfMeshCodec
         var uvTransform = reading.UvTransform;
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
+        var tangents = new List<Vector4>();
         var uvs = new List<Vector2>();
         var colors = new List<Color>();
         var subMeshes = new List<int[]>();
-        bool allNormals = true, allUvs = true, allColors = true;
+        bool allNormals = true, allTangents = reading.ReadTangents && reading.Pose == null, allUvs = true, allColors = true;
         var baseOf = new Dictionary<int, int>();
         foreach (var primitive in primitives)
         {
@@ -103,6 +110,7 @@ internal static class GltfMeshCodec
                 if (reading.Pose != null) (positions, sourceNormals) = reading.Pose.Apply(primitive, positions, sourceNormals);
                 vertices.AddRange(positions.Select(Mirror));
                 allNormals &= Append(sourceNormals, positions.Count, normals, Mirror);
+                if (allTangents) allTangents &= Append(primitive.GetVertexAccessor(Tangent)?.AsVector4Array(), positions.Count, tangents, Mirror);
                 allUvs &= Append(primitive.GetVertexAccessor(TexCoordSet + reading.UvSet)?.AsVector2Array(), positions.Count, uvs,
                     uv => FlipV(Vector2.Transform(uv, uvTransform)));
                 allColors &= Append(primitive.GetVertexAccessor(Color0)?.AsColorArray(1f), positions.Count, colors, static v => Color.FromVector4(v));
@@ -119,6 +127,7 @@ internal static class GltfMeshCodec
 
         var mesh = new Mesh { Name = name, Vertices = vertices.ToArray() };
         if (allNormals && normals.Count == vertices.Count) mesh.Normals = normals.ToArray();
+        if (allTangents && tangents.Count == vertices.Count) mesh.Tangents = tangents.ToArray();
         if (allUvs && uvs.Count == vertices.Count) mesh.Uv = uvs.ToArray();
         if (allColors && colors.Count == vertices.Count) mesh.Colors = colors.ToArray();
         if (subMeshes.Count > 0)
@@ -127,6 +136,7 @@ internal static class GltfMeshCodec
             for (int s = 0; s < subMeshes.Count; s++) mesh.SetTriangles(subMeshes[s], s);
         }
         if (mesh.Normals.Length == 0 && vertices.Count > 0) mesh.RecalculateNormals();
+        if (reading.MakeTangents && mesh.Tangents.Length == 0) mesh.RecalculateTangents();
         mesh.RecalculateBounds();
         return mesh;
     }
@@ -143,6 +153,9 @@ internal static class GltfMeshCodec
         mode is PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN;
 
     internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>A tangent seen in the mirror: its direction mirrored, and its sign turned with the mirrored cross product.</summary>
+    private static Vector4 Mirror(Vector4 t) => new(t.X, t.Y, -t.Z, -t.W);
 
     /// <summary>A rotation seen in the mirror of <see cref="Mirror"/>: the axis mirrored and the angle reversed.</summary>
     internal static Quaternion Mirror(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
@@ -179,9 +192,13 @@ internal static class GltfMeshCodec
 
 /// <summary>
 /// How a mesh's vertices are read: the texture-coordinate set its texture samples with, that set's transform (glTF's axes,
-/// applied before v is flipped) and, for a skinned mesh, the pose its skin gives it.
+/// applied before v is flipped), for a skinned mesh the pose its skin gives it, whether the file's tangents are kept and
+/// whether tangents are made when it has none (a mesh drawn with a normal map).
 /// </summary>
-internal sealed record GltfVertexReading(int UvSet, Matrix3x2 UvTransform, GltfSkinPose? Pose)
+internal sealed record GltfVertexReading(int UvSet, Matrix3x2 UvTransform, GltfSkinPose? Pose, bool ReadTangents = false, bool MakeTangents = false)
 {
     public static readonly GltfVertexReading Plain = new(0, Matrix3x2.Identity, null);
+
+    /// <summary>A stored mesh: its uv as they are, its tangents when it has them.</summary>
+    public static readonly GltfVertexReading Stored = new(0, Matrix3x2.Identity, null, ReadTangents: true);
 }

@@ -38,6 +38,7 @@ public abstract class Component : EngineObject
             if (enabled == value) return;
             EnsureAlive();
             enabled = value;
+            UI.LayoutChanges.EnabledChanged(this);
             Engine.Current?.Lifecycle.OnEnabledChanged(this);
         }
     }

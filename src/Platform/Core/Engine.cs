@@ -96,6 +96,7 @@ public sealed class Engine : IDisposable
         RunOnLoad.Run(RunOnLoadPhase.BeforeFirstSceneLoad);
         Scenes.LoadNow(firstScene, LoadSceneMode.Single);
         RunOnLoad.Run(RunOnLoadPhase.AfterFirstSceneLoad);
+        UnusedAssets.WarmInBackground();
     }
 
     /// <summary>Runs every phase of one frame with the host's unscaled delta.</summary>

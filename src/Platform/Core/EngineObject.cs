@@ -15,7 +15,17 @@ public abstract class EngineObject
     public int InstanceId { get; }
 
     /// <summary>False from the end of the frame in which the object was destroyed.</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => isAlive;
+        internal set
+        {
+            if (isAlive && !value) UI.LayoutChanges.Note();
+            isAlive = value;
+        }
+    }
+
+    private bool isAlive = true;
 
     public virtual string Name { get; set; } = string.Empty;
 

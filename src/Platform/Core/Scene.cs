@@ -42,10 +42,15 @@ public sealed class Scene
     {
         if (!roots.Contains(obj)) roots.Add(obj);
         RenderObjects.Moved(obj);
+        UI.LayoutChanges.Note();
         Engine.Current?.Lifecycle.AddBatchRoot(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        roots.Remove(obj);
+        UI.LayoutChanges.Note();
+    }
 
     internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
 
@@ -54,6 +59,7 @@ public sealed class Scene
         if (!roots.Remove(obj)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
         RenderObjects.Moved(obj);
+        UI.LayoutChanges.Note();
     }
 
     public override string ToString() => Name;

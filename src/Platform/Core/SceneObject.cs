@@ -31,6 +31,7 @@ public sealed class SceneObject : EngineObject
             Scene = parent.Owner.Scene;
             parent.children.Add(Transform);
             Transform.parent = parent;
+            UI.LayoutChanges.Note();
             SetActiveInHierarchy(parent.Owner.ActiveInHierarchy);
         }
         else
@@ -104,6 +105,7 @@ public sealed class SceneObject : EngineObject
         EnsureAlive();
         if (activeSelf == value) return;
         activeSelf = value;
+        UI.LayoutChanges.Note();
         RefreshActiveInHierarchy();
     }
 
@@ -171,6 +173,7 @@ public sealed class SceneObject : EngineObject
         component.ownerActive = activeInHierarchy;
         component.hooks = HookMaskCache.Compute(component.GetType());
         components.Add(component);
+        UI.LayoutChanges.Note();
         if (RenderObjects.IsRenderPart(component))
         {
             renderParts++;

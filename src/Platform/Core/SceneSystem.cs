@@ -186,6 +186,7 @@ public sealed class SceneSystem
         SetSceneDeep(obj, scene);
         scene.roots.Add(obj);
         Rendering.RenderObjects.Moved(obj);
+        UI.LayoutChanges.Note();
     }
 
     private static void SetSceneDeep(SceneObject obj, Scene scene)
@@ -254,6 +255,7 @@ public sealed class SceneSystem
         var scene = new Scene(op.SceneName, op.ScenePath, op.BuildIndex);
         loaded.Add(scene);
         Rendering.RenderObjects.Changed();
+        UI.LayoutChanges.Note();
         scene.IsLoaded = true;
         if (op.Mode == LoadSceneMode.Single || active == null || !active.IsLoaded) SetActiveScene(scene);
         var previousBuilding = building;
@@ -277,6 +279,8 @@ public sealed class SceneSystem
         var handlers = SceneLoaded;
         if (handlers != null) Guard.Run(() => handlers(scene, op.Mode), "scene-loaded event");
         op.Finish();
+        // A new scene brings objects the next sweep has not met.
+        UnusedAssets.WarmInBackground();
     }
 
     private void Unload(Scene scene)
@@ -287,6 +291,7 @@ public sealed class SceneSystem
         scene.IsLoaded = false;
         loaded.Remove(scene);
         Rendering.RenderObjects.Changed();
+        UI.LayoutChanges.Note();
         if (active == scene)
         {
             active = loaded.Count > 0 ? loaded[0] : null;

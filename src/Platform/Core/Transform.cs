@@ -240,6 +240,7 @@ public sealed class Transform : Component
         }
         MarkDirty();
         RenderObjects.Moved(obj);
+        UI.LayoutChanges.Note();
         obj.OnParentChanged();
     }
 
@@ -265,6 +266,7 @@ public sealed class Transform : Component
             parent.children.Remove(this);
             parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
             RenderObjects.Moved(Owner);
+            UI.LayoutChanges.Note();
         }
         else
         {

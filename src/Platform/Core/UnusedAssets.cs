@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Platform.Animation;
@@ -33,6 +34,15 @@ public static class UnusedAssets
     private static readonly List<(Engine Engine, AsyncOperation Operation)> Swept = new();
     private static readonly ConditionalWeakTable<Engine, object> AttachedEngines = new();
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Assembly, FieldInfo[]> StaticRoots = new();
+    private static readonly ConcurrentDictionary<Type, bool> ForeignMayHold = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> BuiltOnPlatform = new();
+    private static int warming;
+    private static volatile bool typesRead;
+    private static volatile OwnSet? ownCache;
+
+    /// <summary>The assemblies a walk starts from, and how many assemblies were loaded when they were found.</summary>
+    private sealed record OwnSet(int Loaded, HashSet<Assembly> Own);
     private static readonly Action SweepHandler = SweepAtEndOfFrame;
     private static readonly Action FinishHandler = FinishSwept;
 
@@ -152,18 +162,84 @@ public static class UnusedAssets
         var own = OwnAssemblies();
         foreach (var assembly in own)
         {
-            foreach (var type in TypesOf(assembly))
-            {
-                if (type.IsGenericTypeDefinition || type.ContainsGenericParameters) continue;
-                foreach (var field in type.GetFields(StaticFields))
-                {
-                    if (field.IsLiteral || !MayHoldReferences(field.FieldType)) continue;
-                    Push(field.GetValue(null), seen, todo);
-                }
-            }
+            foreach (var field in StaticRoots.GetOrAdd(assembly, RootFieldsOf)) Push(field.GetValue(null), seen, todo);
         }
         while (todo.Count > 0) Visit(todo.Pop(), own, seen, todo);
         return seen;
+    }
+
+    /// <summary>
+    /// Readies the sweeps to come on a worker thread, so that one in a frame only follows references: the first time, the
+    /// tables of the types of the platform and of the assemblies built on it (their static fields that may hold a reference,
+    /// the instance fields of each type); then a walk that releases nothing, through the objects as they are now, so that
+    /// what a walk meets (class initialisers, field readers, the enumerators of collections) is compiled and run once before
+    /// a frame needs it. That walk reads what the frames may be changing meanwhile: a collection changed under it or a field
+    /// read stale only ends it early or leaves something unreadied, and what it reached is thrown away. Asked again while it
+    /// runs, it walks once more afterwards.
+    /// </summary>
+    public static void WarmInBackground()
+    {
+        while (true)
+        {
+            int state = Volatile.Read(ref warming);
+            if (state == 0)
+            {
+                if (Interlocked.CompareExchange(ref warming, 1, 0) != 0) continue;
+                _ = Task.Run(Warm);
+                return;
+            }
+            // Running: ask for one more walk after this one.
+            if (Interlocked.CompareExchange(ref warming, 2, state) == state) return;
+        }
+    }
+
+    /// <summary>Whether a walk of <see cref="WarmInBackground"/> is running or asked for.</summary>
+    internal static bool IsWarming => Volatile.Read(ref warming) != 0;
+
+    private static void Warm()
+    {
+        do
+        {
+            try
+            {
+                if (!typesRead) ReadTypes();
+                Walk();
+            }
+            catch (Exception)
+            {
+                // A walk beside the frames may meet anything half-changed; what it did not ready, the sweep does.
+            }
+        }
+        while (Interlocked.Decrement(ref warming) > 0);
+    }
+
+    /// <summary>The tables of every type of the platform and of the assemblies built on it, read once a run.</summary>
+    private static void ReadTypes()
+    {
+        foreach (var assembly in OwnAssemblies())
+        {
+            StaticRoots.GetOrAdd(assembly, RootFieldsOf);
+            foreach (var type in TypesOf(assembly))
+            {
+                if (!type.IsGenericTypeDefinition && !type.ContainsGenericParameters) FieldsOf(type);
+            }
+        }
+        typesRead = true;
+    }
+
+    /// <summary>The static fields of an assembly's types that may hold a reference: where the walk starts.</summary>
+    private static FieldInfo[] RootFieldsOf(Assembly assembly)
+    {
+        var roots = new List<FieldInfo>();
+        foreach (var type in TypesOf(assembly))
+        {
+            if (type.IsGenericTypeDefinition || type.ContainsGenericParameters) continue;
+            foreach (var field in type.GetFields(StaticFields))
+            {
+                if (!field.IsLiteral && MayHoldReferences(field.FieldType)) roots.Add(field);
+            }
+        }
+        return roots.ToArray();
     }
 
     private static void Push(object? value, HashSet<object> seen, Stack<object> todo)
@@ -188,6 +264,7 @@ public static class UnusedAssets
         var type = value.GetType();
         if (!own.Contains(type.Assembly))
         {
+            if (!ForeignMayHold.GetOrAdd(type, ArgumentsMayHoldReferences)) return;
             if (value is IDictionary dictionary)
             {
                 foreach (DictionaryEntry entry in dictionary)
@@ -224,6 +301,9 @@ public static class UnusedAssets
         return fields.ToArray();
     });
 
+    /// <summary>Whether a generic type of another library may hold a reference through what it is made of: not when none of its type arguments may.</summary>
+    private static bool ArgumentsMayHoldReferences(Type type) => !type.IsGenericType || type.GetGenericArguments().Any(MayHoldReferences);
+
     private static bool MayHoldReferences(Type type) =>
         !(type.IsPrimitive || type.IsEnum || type.IsPointer || type == typeof(string) || type == typeof(decimal) || type == typeof(IntPtr)
           || type == typeof(System.Numerics.Vector2) || type == typeof(System.Numerics.Vector3) || type == typeof(System.Numerics.Vector4)
@@ -231,15 +311,17 @@ public static class UnusedAssets
 
     private static readonly string PlatformName = typeof(UnusedAssets).Assembly.GetName().Name!;
 
-    /// <summary>This platform and every loaded assembly built on it.</summary>
+    /// <summary>This platform and every loaded assembly built on it; read again only when an assembly has loaded since.</summary>
     private static HashSet<Assembly> OwnAssemblies()
     {
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        if (ownCache is { } cached && cached.Loaded == loaded.Length) return cached.Own;
         var own = new HashSet<Assembly> { typeof(UnusedAssets).Assembly };
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var assembly in loaded)
         {
-            if (assembly.IsDynamic) continue;
-            if (assembly.GetReferencedAssemblies().Any(r => r.Name == PlatformName)) own.Add(assembly);
+            if (!assembly.IsDynamic && BuiltOnPlatform.GetOrAdd(assembly, static a => a.GetReferencedAssemblies().Any(r => r.Name == PlatformName))) own.Add(assembly);
         }
+        ownCache = new OwnSet(loaded.Length, own);
         return own;
     }
 

@@ -11,8 +11,8 @@ public enum FogMode
 /// <summary>
 /// The scene's lighting environment: ambient light (its mode, colours, intensity and probe), the default reflection, fog,
 /// the sky material, sun and the subtractive shadow colour. Drawing reads the ambient: a flat colour, a probe's constant
-/// term, or the three colours' mean; with the skybox the host's own ambient stays. Hosts draw the sky material's "_Tex"
-/// texture behind a camera that clears to the sky.
+/// term, or the three colours' mean; with the skybox the host's own ambient stays. Both hosts draw the sky material's
+/// "_Tex" (or "_MainTex") texture behind a camera that clears to the sky.
 /// </summary>
 public static class RenderSettings
 {
@@ -62,9 +62,16 @@ public static class RenderSettings
         _ => null,
     };
 
-    /// <summary>The picture drawn behind a camera clearing to the sky: the live sky material's "_Tex" texture, or none.</summary>
-    public static PixelImage? SkyImage() =>
-        Skybox is { IsAlive: true } sky && sky.GetTexture(SkyTextureProperty) is { IsAlive: true } texture ? texture.Image : null;
+    /// <summary>The texture property of a sky material that holds one flat picture (a backdrop) rather than a sky.</summary>
+    public const string PictureTextureProperty = "_MainTex";
+
+    /// <summary>The picture drawn behind a camera clearing to the sky: the live sky material's "_Tex" texture, else its "_MainTex" one, or none.</summary>
+    public static PixelImage? SkyImage()
+    {
+        if (Skybox is not { IsAlive: true } sky) return null;
+        var texture = sky.GetTexture(SkyTextureProperty) is { IsAlive: true } t ? t : sky.GetTexture(PictureTextureProperty);
+        return texture is { IsAlive: true } ? texture.Image : null;
+    }
 
     /// <summary>Puts back the settings a new scene starts with.</summary>
     public static void ResetForTests()

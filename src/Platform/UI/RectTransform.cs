@@ -16,34 +16,34 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => anchorMin = value;
+        set => Set(ref anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => anchorMax = value;
+        set => Set(ref anchorMax, value);
     }
 
     /// <summary>The point of the rectangle, as a fraction of its size, that the anchored position places.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set => pivot = value;
+        set => Set(ref pivot, value);
     }
 
     /// <summary>The pivot's offset from the anchor reference point (the anchors' corners blended by the pivot).</summary>
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set => anchoredPosition = value;
+        set => Set(ref anchoredPosition, value);
     }
 
     /// <summary>The size beyond the distance between the anchors: size = size delta + (anchor max − anchor min) × parent size.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => sizeDelta = value;
+        set => Set(ref sizeDelta, value);
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
@@ -53,8 +53,8 @@ public sealed class RectTransform : Component
         set
         {
             var offsetMax = OffsetMax;
-            sizeDelta = offsetMax - value;
-            anchoredPosition = value + sizeDelta * pivot;
+            Set(ref sizeDelta, offsetMax - value);
+            Set(ref anchoredPosition, value + sizeDelta * pivot);
         }
     }
 
@@ -65,8 +65,8 @@ public sealed class RectTransform : Component
         set
         {
             var offsetMin = OffsetMin;
-            sizeDelta = value - offsetMin;
-            anchoredPosition = offsetMin + sizeDelta * pivot;
+            Set(ref sizeDelta, value - offsetMin);
+            Set(ref anchoredPosition, offsetMin + sizeDelta * pivot);
         }
     }
 
@@ -75,16 +75,23 @@ public sealed class RectTransform : Component
     {
         var parentSize = ParentRect?.Size ?? Vector2.Zero;
         float stretch = axis == 0 ? (anchorMax.X - anchorMin.X) * parentSize.X : (anchorMax.Y - anchorMin.Y) * parentSize.Y;
-        sizeDelta = axis == 0 ? new Vector2(size - stretch, sizeDelta.Y) : new Vector2(sizeDelta.X, size - stretch);
+        Set(ref sizeDelta, axis == 0 ? new Vector2(size - stretch, sizeDelta.Y) : new Vector2(sizeDelta.X, size - stretch));
     }
 
     /// <summary>Stretches the rectangle over its whole parent (anchors 0 to 1, no offsets).</summary>
     public void StretchToParent()
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        anchoredPosition = Vector2.Zero;
-        sizeDelta = Vector2.Zero;
+        Set(ref anchorMin, Vector2.Zero);
+        Set(ref anchorMax, Vector2.One);
+        Set(ref anchoredPosition, Vector2.Zero);
+        Set(ref sizeDelta, Vector2.Zero);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        LayoutChanges.RectChanged(this);
     }
 
     /// <summary>The nearest ancestor's rect transform, or none.</summary>

@@ -4,7 +4,7 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>Turns the graphics of a world-space canvas into rectangles of the scene: their rects and images, cut to their masks, placed by the canvas's transform.</summary>
-/// <remarks>Text is not drawn on world-space canvases.</remarks>
+/// <remarks>Text is not drawn on world-space canvases, and an icon is drawn as its picture.</remarks>
 internal static class WorldUiRects
 {
     public static void Append(Graphic graphic, Canvas canvas, float alpha, in UiClip clip, List<OverlayItem> scratch, List<WorldUiItem> into)
@@ -16,7 +16,7 @@ internal static class WorldUiRects
         int layer = canvas.Owner.Layer;
         foreach (var item in scratch)
         {
-            if (item.Kind == OverlayKind.Text || item.Color.W <= 0f) continue;
+            if (item.Kind == OverlayKind.Text || (item.Kind == OverlayKind.Icon && item.Texture == null) || item.Color.W <= 0f) continue;
             var rect = item.Rect;
             if (rect.Z <= 0f || rect.W <= 0f) continue;
             var uv = UvOf(item);
@@ -25,7 +25,7 @@ internal static class WorldUiRects
             {
                 World = Matrix4x4.CreateScale(rect.Z, rect.W, 1f) * Matrix4x4.CreateTranslation(rect.X, rect.Y, 0f) * place,
                 Color = item.Color,
-                Texture = item.Kind == OverlayKind.Image ? item.Texture : null,
+                Texture = item.Kind is OverlayKind.Image or OverlayKind.Icon ? item.Texture : null,
                 Uv = uv,
                 Layer = layer,
                 Source = graphic,
@@ -38,7 +38,7 @@ internal static class WorldUiRects
     private static Vector4 UvOf(in OverlayItem item)
     {
         var source = item.SourceRect;
-        if (item.Kind != OverlayKind.Image || item.Texture == null || source.Z <= 0f || source.W <= 0f) return new Vector4(0f, 0f, 1f, 1f);
+        if (item.Kind is not (OverlayKind.Image or OverlayKind.Icon) || item.Texture == null || source.Z <= 0f || source.W <= 0f) return new Vector4(0f, 0f, 1f, 1f);
         float w = item.Texture.Width, h = item.Texture.Height;
         return new Vector4(source.X / w, source.Y / h, (source.X + source.Z) / w, (source.Y + source.W) / h);
     }

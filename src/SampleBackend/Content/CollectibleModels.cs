@@ -50,6 +50,11 @@ public static class CollectibleModels
         Make("Cobalt Racer", 0.32f, () => CollectibleShapes.Car(CollectibleShapes.CarStyle.Racer, new Color(0.08f, 0.25f, 0.78f, 1f))),
     });
 
+    /// <summary>The entry of the type of this name.</summary>
+    /// <exception cref="ArgumentException">No seeded type has the name.</exception>
+    public static Entry Named(string typeName) =>
+        All.FirstOrDefault(e => e.TypeName == typeName) ?? throw new ArgumentException($"[{nameof(CollectibleModels)}] No collectible type is named '{typeName}'.", nameof(typeName));
+
     /// <summary>The builder of the entry's bundle (without the metadata text, which the sample writer adds) and its asset list.</summary>
     public static BundleBuilder Builder(Entry entry, out (string Name, string Type, bool IsDefault)[] assets)
     {

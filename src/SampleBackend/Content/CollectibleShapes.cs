@@ -163,7 +163,8 @@ public static class CollectibleShapes
             .Ellipsoid("Dark", V(1.3f, 17.9f, 3.45f), V(0.55f, 0.75f, 0.3f), segments: 10, rings: 6));
         k.Ellipsoid("Suit", V(0, 10.4f, 0), V(3.5f, 4f, 2.6f))
             .Torus("Trim", V(0, 8.2f, 0), Vector3.UnitY, 3.1f, 0.45f, 24, 6)
-            .Ellipsoid("Skin", V(0, 17.2f, 0), V(3.8f, 3.6f, 3.6f), segments: 18, rings: 12);
+            // A knight's head sits well inside the helmet, so the two never lie along each other.
+            .Ellipsoid("Skin", V(0, 17.2f, 0), V(3.8f, 3.6f, 3.6f) * (style == FigureStyle.Knight ? 0.88f : 1f), segments: 18, rings: 12);
         switch (style)
         {
             case FigureStyle.Tidecaller:
@@ -372,7 +373,8 @@ public static class CollectibleShapes
                     break;
                 case AnimalStyle.Fox:
                     m.Cone(headCentre + V(head * 0.5f, head * 0.55f, -head * 0.1f), headCentre + V(head * 0.85f, head * 1.9f, -head * 0.3f), head * 0.48f, "Fur")
-                        .Cone(headCentre + V(head * 0.72f, head * 1.35f, -head * 0.24f), headCentre + V(head * 0.85f, head * 1.9f, -head * 0.3f), head * 0.2f, "Dark");
+                        // The black tip is a cap a little wider and longer than the ear's point, so it stands clear of the fur.
+                        .Cone(headCentre + V(head * 0.72f, head * 1.35f, -head * 0.24f), headCentre + V(head * 0.87f, head * 1.99f, -head * 0.31f), head * 0.28f, "Dark");
                     break;
                 case AnimalStyle.Hound:
                     m.Ellipsoid("Fur", headCentre + V(head * 0.9f, -head * 0.3f, -head * 0.1f), V(head * 0.25f, head * 0.85f, head * 0.5f), V(0, 0, -15f), 12, 8);
@@ -574,8 +576,9 @@ public static class CollectibleShapes
         k.Lathe("Hull", V(0, 10f, -14f), P(0, 0, 0.4f, 0, 0.6f, 4f, 1f, 10f, 1.7f, 16f, 1.8f, 19f, 1.5f, 21.5f, 0.9f, 23.4f, 0, 24f), 18, V(0, 90f, 0))
             .Ellipsoid("Canopy", V(0, 11.4f, 4.2f), V(1.3f, 1.2f, 3.4f), segments: 16, rings: 10)
             .Plate("Hull", P(0, -1.2f, 18f, -0.6f, 18f, 0.6f, 0, 1.6f, -18f, 0.6f, -18f, -0.6f), 0.45f, V(0, 11.4f, 1f), V(0, 90f, 0))
-            .Plate("Stripe", P(17.2f, -0.65f, 18.1f, -0.6f, 18.1f, 0.6f, 17.2f, 0.65f), 0.5f, V(0, 11.4f, 1f), V(0, 90f, 0))
-            .Plate("Stripe", P(-17.2f, -0.65f, -18.1f, -0.6f, -18.1f, 0.6f, -17.2f, 0.65f), 0.5f, V(0, 11.4f, 1f), V(0, 90f, 0))
+            // The wing tips' stripes wrap round the wing, standing a few millimetres off its faces and edges.
+            .Plate("Stripe", P(17.2f, -0.85f, 18.3f, -0.8f, 18.3f, 0.8f, 17.2f, 0.85f), 0.8f, V(0, 11.4f, 1f), V(0, 90f, 0))
+            .Plate("Stripe", P(-17.2f, -0.85f, -18.3f, -0.8f, -18.3f, 0.8f, -17.2f, 0.85f), 0.8f, V(0, 11.4f, 1f), V(0, 90f, 0))
             .Plate("Stripe", P(0, 0, 2.6f, 0, 2.8f, 4.6f, 1.2f, 4.6f), 0.3f, V(0, 10.4f, -13.4f), V(-90f, 0, 0))
             .Plate("Hull", P(0, -1.2f, 4.4f, -0.6f, 4.4f, 0.4f, 0, 0.8f, -4.4f, 0.4f, -4.4f, -0.6f), 0.3f, V(0, 15f, -11.6f), V(0, 90f, 0))
             .Cylinder("Stand", V(0, 0, 0), V(0, 9.4f, 0), 0.35f, 0.35f, 10)
@@ -662,7 +665,7 @@ public static class CollectibleShapes
             .Box("Cabin", V(0, deckY + 2.3f, -2f), V(7.2f, 4.4f, 9f), 0.8f)
             .Box("Cabin", V(0, deckY + 5.6f, 0.2f), V(6.4f, 2.6f, 4.4f), 0.6f)
             .Box("Windows", V(0, deckY + 5.9f, 2.3f), V(5.4f, 1.2f, 0.4f), 0.2f)
-            .Box("Keel", V(0, deckY + 7.05f, 0.2f), V(7f, 0.4f, 5f), 0.15f)
+            .Box("Keel", V(0, deckY + 6.95f, 0.2f), V(7f, 0.4f, 5f), 0.15f)
             .Cylinder("Funnel", V(0, deckY + 4.4f, -4.6f), V(0, deckY + 9.6f, -4.8f), 1.4f, 1.2f, 18)
             .Cylinder("Tyres", V(0, deckY + 9.6f, -4.8f), V(0, deckY + 10.4f, -4.8f), 1.25f, 1.25f, 18)
             .Cylinder("Cabin", V(0, deckY + 7.2f, 1f), V(0, deckY + 12.5f, 1f), 0.2f, 0.15f, 8)
@@ -677,14 +680,15 @@ public static class CollectibleShapes
             foreach (var z in new[] { -7f, 0f, 7f })
                 m.Torus("Tyres", V(HalfWidth(z) + 0.3f, deckY - 1.4f, z), Vector3.UnitX, 0.8f, 0.45f, 12, 6);
         });
-        // A red band along the waterline.
+        // A red band along the waterline, standing off the hull by a couple of millimetres all along, the narrow bow too.
         var band = MeshPart.Grid(28, 3, (u, v) =>
         {
             float z = -length / 2 + u * length;
             float a = MathF.PI * (0.12f + v * 0.76f);
-            float w = MathF.Max(HalfWidth(z), 0.05f) * 1.02f;
-            var p = V(-w * MathF.Cos(a), deckY - 0.1f - depth * 1.02f * MathF.Sin(a) * (0.6f + 0.4f * w / beam), z);
-            return (p, Vector3.Normalize(V(-MathF.Cos(a) / w, -MathF.Sin(a) / depth, 0)));
+            float w = MathF.Max(HalfWidth(z), 0.05f);
+            var n = Vector3.Normalize(V(-MathF.Cos(a) / w, -MathF.Sin(a) / depth, 0));
+            var p = V(-w * MathF.Cos(a), deckY - 0.1f - depth * MathF.Sin(a) * (0.6f + 0.4f * w / beam), z) + n * 0.25f;
+            return (p, n);
         });
         k.Add("Keel", band, Matrix4x4.Identity);
         return k;

@@ -10,12 +10,12 @@ using Platform.Rendering;
 namespace SampleBackend.Content;
 
 /// <summary>
-/// Builds the sample content from code: five collectible models, a shared-materials bundle one of them depends on, a
-/// room scene with a floor and walls, a personal showroom (<see cref="SampleShowrooms"/>), the walkable showroom's elevator
-/// and two rooms (<see cref="SampleShowroomRooms"/>), a critter using every other kind
-/// of bundle content, a snap host with the guest its locations are posed for (<see cref="SnapSamples"/>), and the model of each seeded
-/// collectible type (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain and (given a
-/// key) encrypted.
+/// Builds the sample content from code: five collectible models, each standing on its base at its origin, a
+/// shared-materials bundle one of them depends on, a room scene with a floor and walls, a personal showroom
+/// (<see cref="SampleShowrooms"/>), the walkable showroom's elevator and two rooms (<see cref="SampleShowroomRooms"/>), a
+/// critter using every other kind of bundle content, a snap host with the guest its locations are posed for
+/// (<see cref="SnapSamples"/>), and the model of each seeded collectible type (<see cref="CollectibleModels"/>), each
+/// bundle with its metadata text asset, written plain and (given a key) encrypted.
 /// Needs a running engine, since the content is made of platform objects.
 /// </summary>
 public static class SampleContent
@@ -67,9 +67,9 @@ public static class SampleContent
         var shared = new BundleBuilder(SharedMaterialsBundle).AddMaterial("Gold", gold).AddMaterial("Silver", silver);
         files.Add(Write(outputDir, keyText, shared, RoleShared, ("Gold", "Material", true), ("Silver", "Material", false)));
 
-        files.Add(Collectible(outputDir, keyText, "c_ruby_gem", "RubyGem", SampleMeshes.Gem(), new Material { Name = "Ruby", Color = new Color(0.85f, 0.08f, 0.2f, 1f) }));
-        files.Add(Collectible(outputDir, keyText, "c_azure_tower", "AzureTower", SampleMeshes.Prism(6, 0.35f, 1.2f, "TowerMesh"), new Material { Name = "Azure", Color = new Color(0.15f, 0.45f, 0.95f, 1f) }));
-        files.Add(Collectible(outputDir, keyText, "c_jade_pyramid", "JadePyramid", SampleMeshes.Pyramid(), new Material { Name = "Jade", Color = new Color(0.1f, 0.7f, 0.4f, 1f) }));
+        files.Add(Collectible(outputDir, keyText, "c_ruby_gem", "RubyGem", SampleMeshes.Standing(SampleMeshes.Gem()), new Material { Name = "Ruby", Color = new Color(0.85f, 0.08f, 0.2f, 1f) }));
+        files.Add(Collectible(outputDir, keyText, "c_azure_tower", "AzureTower", SampleMeshes.Standing(SampleMeshes.Prism(6, 0.35f, 1.2f, "TowerMesh")), new Material { Name = "Azure", Color = new Color(0.15f, 0.45f, 0.95f, 1f) }));
+        files.Add(Collectible(outputDir, keyText, "c_jade_pyramid", "JadePyramid", SampleMeshes.Standing(SampleMeshes.Pyramid()), new Material { Name = "Jade", Color = new Color(0.1f, 0.7f, 0.4f, 1f) }));
         files.Add(GoldRing(outputDir, keyText, gold));
         files.Add(Robot(outputDir, keyText));
         files.Add(Room(outputDir, keyText));
@@ -116,10 +116,10 @@ public static class SampleContent
 
     private static SampleBundleFile GoldRing(string dir, string? key, Material sharedGold)
     {
-        var mesh = SampleMeshes.Torus();
+        // Stood on its edge in the mesh itself, since a placement sets the root's rotation.
+        var mesh = SampleMeshes.Standing(SampleMeshes.Upright(SampleMeshes.Torus()));
         var root = Model("GoldRing", mesh, sharedGold);
         ModelCollider.FitBox(root);
-        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var builder = new BundleBuilder("c_gold_ring")
             .AddDependency(SharedMaterialsBundle)
             .AddExternal(sharedGold, SharedMaterialsBundle, "Gold")
@@ -133,12 +133,12 @@ public static class SampleContent
     {
         var texture = new Texture2D(RobotFace()) { Name = "RobotFace" };
         var bodyMaterial = new Material { Name = "RobotPaint", Color = Color.White, MainTexture = texture };
-        var bodyMesh = SampleMeshes.Box(new Vector3(0.6f, 0.7f, 0.4f), "RobotBody");
+        var bodyMesh = SampleMeshes.Standing(SampleMeshes.Box(new Vector3(0.6f, 0.7f, 0.4f), "RobotBody"));
         var headMesh = SampleMeshes.Box(new Vector3(0.36f, 0.3f, 0.32f), "RobotHead");
         var headMaterial = new Material { Name = "RobotHeadPaint", Color = new Color(0.95f, 0.6f, 0.1f, 1f) };
         var root = Model("Robot", bodyMesh, bodyMaterial);
         var head = new SceneObject("Head", root.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        head.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         head.AddComponent<MeshFilter>().Mesh = headMesh;
         head.AddComponent<MeshRenderer>().Material = headMaterial;
         ModelCollider.FitBox(root);
@@ -165,10 +165,11 @@ public static class SampleContent
         var walls = new List<SceneObject>();
         (string Name, Vector3 Position, Vector3 Scale)[] sides =
         {
-            ("WallNorth", new Vector3(0, wallHeight / 2, half), new Vector3(2 * half, wallHeight, thickness)),
-            ("WallSouth", new Vector3(0, wallHeight / 2, -half), new Vector3(2 * half, wallHeight, thickness)),
-            ("WallEast", new Vector3(half, wallHeight / 2, 0), new Vector3(thickness, wallHeight, 2 * half)),
-            ("WallWest", new Vector3(-half, wallHeight / 2, 0), new Vector3(thickness, wallHeight, 2 * half)),
+            // Across the corners north and south, between them east and west, so that no two walls' tops overlap.
+            ("WallNorth", new Vector3(0, wallHeight / 2, half), new Vector3(2 * half + thickness, wallHeight, thickness)),
+            ("WallSouth", new Vector3(0, wallHeight / 2, -half), new Vector3(2 * half + thickness, wallHeight, thickness)),
+            ("WallEast", new Vector3(half, wallHeight / 2, 0), new Vector3(thickness, wallHeight, 2 * half - thickness)),
+            ("WallWest", new Vector3(-half, wallHeight / 2, 0), new Vector3(thickness, wallHeight, 2 * half - thickness)),
         };
         var wallGroup = SceneObject.NewTemplate("Walls");
         foreach (var (name, position, scale) in sides)

@@ -6,7 +6,10 @@ using Platform.Rendering;
 
 namespace SampleBackend.Content;
 
-/// <summary>The decoration bundles of the catalog that a showroom surface can place: each template is a placeable model.</summary>
+/// <summary>
+/// The decoration bundles of the catalog that a showroom surface can place: each template is a placeable model, the floor's
+/// standing on its base at its origin and the ceiling's lamp hanging from it.
+/// </summary>
 internal static class SampleDecorations
 {
     public const string VaseBundle = "d_floor_vase";
@@ -16,11 +19,11 @@ internal static class SampleDecorations
     public static IEnumerable<SampleBundleFile> Build(string dir, string? key)
     {
         CollectibleBundleTypes.Register();
-        yield return Decoration(dir, key, VaseBundle, "FloorVase", SampleMeshes.Prism(8, 0.18f, 0.6f, "VaseMesh"),
+        yield return Decoration(dir, key, VaseBundle, "FloorVase", SampleMeshes.Standing(SampleMeshes.Prism(8, 0.18f, 0.6f, "VaseMesh")),
             new Material { Name = "Terracotta", Color = new Color(0.8f, 0.42f, 0.22f, 1f) });
-        yield return Decoration(dir, key, BaseBundle, "PlinthBase", SampleMeshes.Box(new Vector3(0.8f, 0.2f, 0.8f), "BaseMesh"),
+        yield return Decoration(dir, key, BaseBundle, "PlinthBase", SampleMeshes.Standing(SampleMeshes.Box(new Vector3(0.8f, 0.2f, 0.8f), "BaseMesh")),
             new Material { Name = "Marble", Color = new Color(0.92f, 0.92f, 0.9f, 1f) });
-        yield return Decoration(dir, key, LampBundle, "CeilingLamp", SampleMeshes.Prism(12, 0.25f, 0.2f, "LampMesh"),
+        yield return Decoration(dir, key, LampBundle, "CeilingLamp", SampleMeshes.Hanging(SampleMeshes.Prism(12, 0.25f, 0.2f, "LampMesh")),
             new Material { Name = "Brass", Color = new Color(0.85f, 0.7f, 0.3f, 1f) });
     }
 

@@ -83,6 +83,30 @@ internal static class SampleMeshes
         return b.Build(name);
     }
 
+    /// <summary>The mesh moved up or down so that its lowest point is at y = 0: a model standing on its base at its origin.</summary>
+    public static Mesh Standing(Mesh mesh) => Raised(mesh, -mesh.Bounds.Min.Y);
+
+    /// <summary>The mesh moved up or down so that its highest point is at y = 0: a model hanging from its origin, as from a ceiling.</summary>
+    public static Mesh Hanging(Mesh mesh) => Raised(mesh, -mesh.Bounds.Max.Y);
+
+    /// <summary>The mesh turned a quarter about x, so that a shape made lying flat (a ring) stands upright.</summary>
+    public static Mesh Upright(Mesh mesh)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        mesh.Vertices = mesh.Vertices.Select(v => Vector3.Transform(v, turn)).ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static Mesh Raised(Mesh mesh, float rise)
+    {
+        var up = new Vector3(0f, rise, 0f);
+        mesh.Vertices = mesh.Vertices.Select(v => v + up).ToArray();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     private static Vector3 Ring(int i, int sides, float radius, float y)
     {
         float a = i * MathF.Tau / sides;

@@ -49,7 +49,7 @@ public static class SampleShowrooms
             var root = SceneObject.NewTemplate(BuiltInTemplate);
             var floorMaterial = new Material { Name = file + "_Floor", Color = new Color(0.45f, 0.42f, 0.4f, 1f) };
             var wallMaterial = new Material { Name = file + "_Wall", Color = wall };
-            Room(root.Transform, floorMaterial, wallMaterial, 4f);
+            Room(root.Transform, floorMaterial, wallMaterial, 4f, WallHeight);
             root.AddComponent<NamedComponent>().ClassName = GalleryShowroomClass;
             var bytes = new BundleBuilder(file).AddTemplate(BuiltInTemplate, root).AddMaterial(floorMaterial.Name, floorMaterial).AddMaterial(wallMaterial.Name, wallMaterial).Build();
             var path = Path.Combine(streamingAssetsDir, file);
@@ -75,7 +75,7 @@ public static class SampleShowrooms
         var ambience = AudioClip.Create(AmbienceClip, Hum(1f));
 
         var gallery = SceneObject.NewTemplate("GalleryRoom");
-        Room(gallery.Transform, floorMaterial, wallMaterial, 6f);
+        Room(gallery.Transform, floorMaterial, wallMaterial, 6f, WallHeight);
         var speaker = new SceneObject("Ambience", gallery.Transform);
         var source = speaker.AddComponent<AudioSource>();
         source.Clip = ambience;
@@ -93,11 +93,13 @@ public static class SampleShowrooms
         sun.AddComponent<Light>().Intensity = 1f;
         sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.4f, 0.9f, 0f);
 
+        // The AR room is a low-walled stage a room's floor has space for, seen from the device over its walls, and stands at the
+        // tap around the arrangement it holds.
         var arRoom = SceneObject.NewTemplate("ARRoom");
         var model = new SceneObject("RoomModel", arRoom.Transform);
-        Room(model.Transform, floorMaterial, wallMaterial, 2f);
+        Room(model.Transform, floorMaterial, wallMaterial, ArRoomHalfSize, ArWallHeight);
         arRoom.AddComponent<NamedComponent>().ClassName = ArShowroomClass;
-        arRoom.GetComponent<NamedComponent>()!.With("showroomObject", model).With("ARVault_DistanceOffset", 1f);
+        arRoom.GetComponent<NamedComponent>()!.With("showroomObject", model).With("ARVault_DistanceOffset", 0f);
 
         var builder = new BundleBuilder(PersonalShowroomBundle)
             .AddMaterial(floorMaterial.Name, floorMaterial)
@@ -111,17 +113,24 @@ public static class SampleShowrooms
         return builder;
     }
 
-    /// <summary>A floor and four low walls under the parent, a square of the given half size.</summary>
-    internal static void Room(Transform parent, Material floorMaterial, Material wallMaterial, float half, float height = 2.5f, float thickness = 0.15f)
+    /// <summary>The walls' height of the solid rooms, and the AR room's half size and walls' height.</summary>
+    public const float WallHeight = 2.5f;
+    public const float ArRoomHalfSize = 1f;
+    public const float ArWallHeight = 0.3f;
+
+    /// <summary>A floor and four walls of the given height and thickness under the parent, a square of the given half size.</summary>
+    internal static void Room(Transform parent, Material floorMaterial, Material wallMaterial, float half, float height, float thickness = 0.15f)
     {
         var floor = SampleContent.Primitive("Floor", PrimitiveShape.Plane, floorMaterial, parent);
         floor.Transform.LocalScale = new Vector3(half / 5f, 1f, half / 5f);
         (string Name, Vector3 Position, Vector3 Scale)[] sides =
         {
-            ("WallNorth", new Vector3(0, height / 2, half), new Vector3(2 * half, height, thickness)),
-            ("WallSouth", new Vector3(0, height / 2, -half), new Vector3(2 * half, height, thickness)),
-            ("WallEast", new Vector3(half, height / 2, 0), new Vector3(thickness, height, 2 * half)),
-            ("WallWest", new Vector3(-half, height / 2, 0), new Vector3(thickness, height, 2 * half)),
+            // The north and south walls run across the corners, the east and west ones between them: no two walls' tops
+            // overlap, which would fight for the same pixels.
+            ("WallNorth", new Vector3(0, height / 2, half), new Vector3(2 * half + thickness, height, thickness)),
+            ("WallSouth", new Vector3(0, height / 2, -half), new Vector3(2 * half + thickness, height, thickness)),
+            ("WallEast", new Vector3(half, height / 2, 0), new Vector3(thickness, height, 2 * half - thickness)),
+            ("WallWest", new Vector3(-half, height / 2, 0), new Vector3(thickness, height, 2 * half - thickness)),
         };
         foreach (var (name, position, scale) in sides)
         {

@@ -335,6 +335,13 @@ public sealed class StandInHost : IHostTransport
     public const float RowSpacing = 3f;
 
     /// <summary>
+    /// How far apart the two models of the showroom's first row stand, and those of each nearer row: the nearer rows are
+    /// narrower, so that seen from the host's camera no model stands in front of another.
+    /// </summary>
+    public const float FirstRowSpacing = 4f;
+    public const float NearRowSpacing = 1.5f;
+
+    /// <summary>
     /// The collectible showroom's set-up: the fetched models in their order on the stage in rows of two (the snap pair a row of
     /// its own, its host beside its guest, in front of the two samples), the encrypted one with its key, and the backend's
     /// background picture.
@@ -347,17 +354,12 @@ public sealed class StandInHost : IHostTransport
             var m = models[i];
             var asset = Asset(m);
             asset["id"] = m.CollectibleId;
-            // Rows of two, 1.5 apart, each further row nearer the camera.
-            int inRow = Math.Min(2, models.Count - i / 2 * 2);
-            float x = (i % 2 - (inRow - 1) / 2f) * 1.5f;
-            float z = -(i / 2) * RowSpacing;
-            asset["xPosition"] = x.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            asset["yPosition"] = "0";
-            asset["zPosition"] = z.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            asset["xRotation"] = "0";
-            asset["yRotation"] = "0";
-            asset["zRotation"] = "0";
-            asset["scale"] = "1";
+            // Rows of two, each further row nearer the camera and narrower.
+            int row = i / 2;
+            int inRow = Math.Min(2, models.Count - row * 2);
+            float x = (i % 2 - (inRow - 1) / 2f) * (row == 0 ? FirstRowSpacing : NearRowSpacing);
+            float z = -row * RowSpacing;
+            Pose(asset, x, z, scale: 1f);
             assets.Add(asset);
         }
         var payload = new JObject
@@ -373,6 +375,19 @@ public sealed class StandInHost : IHostTransport
         return JsonText.Write(payload, indented: false);
     }
 
+    /// <summary>How far apart the vault's models stand side by side, and their scale: desk-sized collectibles made room-sized.</summary>
+    public const float VaultSpacing = 1.2f;
+    public const float VaultScale = 3f;
+
+    /// <summary>How far ahead of the room's middle the personal showroom's models stand, facing its camera: in the middle.</summary>
+    public const float PersonalShowroomDepth = 0f;
+
+    /// <summary>
+    /// How far ahead of the middle the empty showroom's models stand: its camera stands in the middle (the vault moves it
+    /// there), so they stand where it looks, facing it.
+    /// </summary>
+    public const float EmptyShowroomDepth = 5f;
+
     /// <summary>The vault's personal showroom: the backend's room and the fetched models side by side in it, the encrypted one with its key.</summary>
     public static string PersonalShowroomPayload(IReadOnlyList<ViewerSampleModel> models, JObject room)
     {
@@ -380,33 +395,42 @@ public sealed class StandInHost : IHostTransport
         {
             ["id"] = "7b0c3f2e-5a41-4c1e-9d2b-3f6a8e1c0d01",
             ["galleryAsset"] = room,
-            ["assets"] = VaultAssets(models),
+            ["assets"] = VaultAssets(models, PersonalShowroomDepth),
         };
         return JsonText.Write(payload, indented: false);
     }
 
-    /// <summary>The vault's empty showroom: the fetched models side by side on the scene's own floor.</summary>
+    /// <summary>The vault's empty showroom: the fetched models side by side on the scene's own floor, before its camera.</summary>
     public static string EmptyShowroomPayload(IReadOnlyList<ViewerSampleModel> models) =>
-        JsonText.Write(new JObject { ["id"] = "7b0c3f2e-5a41-4c1e-9d2b-3f6a8e1c0d02", ["assets"] = VaultAssets(models) }, indented: false);
+        JsonText.Write(new JObject { ["id"] = "7b0c3f2e-5a41-4c1e-9d2b-3f6a8e1c0d02", ["assets"] = VaultAssets(models, EmptyShowroomDepth) }, indented: false);
 
-    private static JArray VaultAssets(IReadOnlyList<ViewerSampleModel> models)
+    private static JArray VaultAssets(IReadOnlyList<ViewerSampleModel> models, float depth)
     {
         var assets = new JArray();
         for (int i = 0; i < models.Count; i++)
         {
-            var m = models[i];
             // The vault's records carry no "id": the host's ids there are of another form than the sample collectibles'.
-            var asset = Asset(m);
-            asset["xPosition"] = ((i - (models.Count - 1) / 2f) * 1.2f).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            asset["yPosition"] = "0";
-            asset["zPosition"] = "0.5";
-            asset["xRotation"] = "0";
-            asset["yRotation"] = "180";
-            asset["zRotation"] = "0";
-            asset["scale"] = "1";
+            var asset = Asset(models[i]);
+            Pose(asset, (i - (models.Count - 1) / 2f) * VaultSpacing, depth, scale: VaultScale);
             assets.Add(asset);
         }
         return assets;
+    }
+
+    /// <summary>
+    /// A record's pose on the floor, as texts: the position at height 0, unturned (the sample models face −z, toward a camera
+    /// that looks along +z at them) and the scale.
+    /// </summary>
+    private static void Pose(JObject asset, float x, float z, float scale)
+    {
+        static string Text(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        asset["xPosition"] = Text(x);
+        asset["yPosition"] = "0";
+        asset["zPosition"] = Text(z);
+        asset["xRotation"] = "0";
+        asset["yRotation"] = "0";
+        asset["zRotation"] = "0";
+        asset["scale"] = Text(scale);
     }
 
     /// <summary>The detail scene's preview set-up: one model, the backend's background picture and the camera.</summary>

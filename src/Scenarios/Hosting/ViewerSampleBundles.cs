@@ -13,13 +13,18 @@ public static class ViewerSampleBundles
 {
     public const string FolderName = "viewer-samples";
 
-    /// <summary>The plain sample: bundle name on the backend and the model inside it.</summary>
-    public const string PlainBundle = "c_ruby_gem";
-    public const string PlainAsset = "RubyGem";
+    /// <summary>
+    /// The plain sample: a collectible type's model as the content menu shows it (its bundle on the backend, the model inside
+    /// it, named as the type's address serves it, and the type).
+    /// </summary>
+    public static readonly SampleBackend.Content.CollectibleModels.Entry Plain = SampleBackend.Content.CollectibleModels.Named("Crimson Rover");
+    public static readonly string PlainBundle = Plain.BundleName;
+    public static readonly string PlainAsset = Plain.TemplateName;
 
-    /// <summary>The encrypted sample.</summary>
-    public const string EncryptedBundle = "c_azure_tower";
-    public const string EncryptedAsset = "AzureTower";
+    /// <summary>The encrypted sample, another type's model.</summary>
+    public static readonly SampleBackend.Content.CollectibleModels.Entry Encrypted = SampleBackend.Content.CollectibleModels.Named("Glacier Wyrm");
+    public static readonly string EncryptedBundle = Encrypted.BundleName;
+    public static readonly string EncryptedAsset = Encrypted.TemplateName;
 
     /// <summary>The snap pair: a host whose snap locations are posed for the guest, both plain.</summary>
     public const string SnapHostBundle = SampleBackend.Content.SnapSamples.HostBundle;
@@ -47,8 +52,8 @@ public static class ViewerSampleBundles
         var encrypted = await FetchFileAsync(http, backendBaseUrl, folder, EncryptedBundle + EncryptedExtension, cancel).ConfigureAwait(false);
         return new[]
         {
-            new ViewerSampleModel(plain, PlainAsset, "c-" + PlainBundle, "ct-001", string.Empty),
-            new ViewerSampleModel(encrypted, EncryptedAsset, "c-" + EncryptedBundle, "ct-002", decryptionKey),
+            new ViewerSampleModel(plain, PlainAsset, "c-" + PlainBundle, SampleBackend.Content.TypeSnapRoles.TypeId(Plain.TypeName), string.Empty),
+            new ViewerSampleModel(encrypted, EncryptedAsset, "c-" + EncryptedBundle, SampleBackend.Content.TypeSnapRoles.TypeId(Encrypted.TypeName), decryptionKey),
         };
     }
 

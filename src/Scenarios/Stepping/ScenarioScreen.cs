@@ -15,6 +15,9 @@ public sealed class ScenarioScreen
 
     public ScenarioScreen(Func<Engine> engine) => this.engine = engine;
 
+    /// <summary>The share of an object that shows, unhidden, for it to count as seen whole: a few edge pixels may go to its neighbours.</summary>
+    public const float WhollySeen = 0.97f;
+
     public int Width => Screen.Width;
 
     public int Height => Screen.Height;
@@ -41,6 +44,23 @@ public sealed class ScenarioScreen
 
     /// <summary>The pairs of objects whose surfaces fight for the same pixels on this frame's screen, most pixels first.</summary>
     public IReadOnlyList<DepthFight> DepthFights() => Report().DepthFights();
+
+    /// <summary>
+    /// The pixels on which a surface of one object (or of what is below it) fights a surface of the other; a surface under both
+    /// (one holds the other) counts for the inner one.
+    /// </summary>
+    public static int FightsBetween(ScreenReport report, SceneObject a, SceneObject b)
+    {
+        SceneObject? Side(SceneObject surface)
+        {
+            bool underA = Under(surface, a), underB = Under(surface, b);
+            if (underA && underB) return Under(b, a) ? b : a;
+            return underA ? a : underB ? b : null;
+        }
+        return report.DepthFights().Where(f => Side(f.First) is { } first && Side(f.Second) is { } second && first != second).Sum(f => f.Pixels);
+    }
+
+    private static bool Under(SceneObject obj, SceneObject root) => obj == root || obj.Transform.IsChildOf(root.Transform);
 
     /// <summary>One line for each overflowing text, for a failure message.</summary>
     public static string Describe(IEnumerable<TextOverflow> overflows) => string.Join("; ", overflows.Select(t =>

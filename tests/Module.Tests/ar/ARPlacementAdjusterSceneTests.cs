@@ -37,14 +37,7 @@ public sealed class ARPlacementAdjusterSceneTests
     {
         using var rig = new PlacementRig();
         rig.ChooseTable();
-        var item = rig.Load(PlacementRig.Collectible(), model =>
-        {
-            model.Transform.LocalScale = Vector3.One;
-            var body = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Body", model.Transform);
-            body.Transform.LocalScale = new Vector3(0.3f);
-            body.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-        });
-        Assert.True(rig.Fx.StepUntil(() => rig.Placed.Count == 1, 200));
+        var item = rig.PlaceBox();
         rig.Step();
 
         var adjuster = rig.Adjuster;
@@ -87,14 +80,7 @@ public sealed class ARPlacementAdjusterSceneTests
         // Seen from the side and a little above, so an upward drag on the screen is an upward move in the room and the handle
         // shows below the adjust panel.
         rig.Face(new Vector3(0f, 1.3f, 0.2f), new Vector3(0f, -0.35f, 1f));
-        var item = rig.Load(PlacementRig.Collectible(), model =>
-        {
-            model.Transform.LocalScale = Vector3.One;
-            var body = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Body", model.Transform);
-            body.Transform.LocalScale = new Vector3(0.3f);
-            body.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-        });
-        Assert.True(rig.Fx.StepUntil(() => rig.Placed.Count == 1, 200));
+        var item = rig.PlaceBox();
         rig.Step(20);
         var arrow = SceneObject.Find(ARVerticalSelectionHandle.HandleObjectName, true)!;
         var visual = arrow.Transform.GetChild(0);

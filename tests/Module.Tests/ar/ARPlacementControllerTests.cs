@@ -34,7 +34,7 @@ internal sealed class PlacementRig : IDisposable
             EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!).Name = ToastTemplateBuilder.ObjectName;
         });
         Planes = Single<ArPlaneDetector>();
-        Camera = Single<Camera>();
+        Camera = Camera.Main!;
         Feed = Single<ArCameraFeed>();
         Adjuster = Single<ARPlacementAdjuster>();
         Marker = SceneObject.Find(ARSceneBuilder.MarkerObjectName, true)!;
@@ -117,6 +117,20 @@ internal sealed class PlacementRig : IDisposable
         setUp?.Invoke(model);
         AREvents.CollectibleLoaded(model, item);
         return model;
+    }
+
+    /// <summary>Loads a collectible whose model is a 30 cm box standing on the model's origin, and steps until it is placed.</summary>
+    public SceneObject PlaceBox()
+    {
+        var item = Load(Collectible(), model =>
+        {
+            model.Transform.LocalScale = Vector3.One;
+            var body = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Body", model.Transform);
+            body.Transform.LocalScale = new Vector3(0.3f);
+            body.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+        });
+        Assert.True(Fx.StepUntil(() => Placed.Count == 1, 200));
+        return item;
     }
 
     /// <summary>The names of the analytics events sent to the host, in order.</summary>

@@ -137,6 +137,45 @@ public sealed class CnvHUDControllerTests
     }
 
     [Fact]
+    public void With_the_reading_light_on_the_dimmer_darkens_the_view_and_the_comic_being_read_shows_above_it()
+    {
+        using var rig = new ARSpaceRig();
+        var hud = rig.Hud;
+        var eye = Camera.Main!.Transform;
+        var ahead = eye.Position + eye.Forward * 0.8f;
+        var item = rig.Place(ahead - eye.Right * 0.22f);
+        item.Transform.LocalScale = new Vector3(0.1f);
+        // A comic lying face up to the camera in the middle of the view, clear of the HUD's buttons and panels.
+        var book = ComicBookTemplate.Build();
+        book.Transform.Position = ahead;
+        book.Transform.LocalScale = new Vector3(0.7f);
+        book.Transform.Rotation = Rotations.LookRotation(eye.Up, -eye.Forward);
+        rig.Fx.Step();
+        AREditModeState.Set(false);
+        rig.Fx.Step();
+        Assert.True(hud.IsShown);
+        var before = rig.Fx.Screen.Report();
+        Assert.True(before.VisibleFraction(book.Owner) > 0.95f, $"the book shows {before.VisibleFraction(book.Owner):P0} before reading");
+        Assert.True(before.VisibleFraction(item) > 0.95f, $"the item shows {before.VisibleFraction(item):P0} before reading");
+
+        SidebarComics.Instance!.OpenComicForReading(book);
+        rig.Fx.Step();
+        Assert.True(hud.IsReadingLightOn);
+        Assert.True(hud.IsShown);
+        Assert.True(hud.readingLightDimmer!.ActiveInHierarchy);
+        var reading = rig.Fx.Screen.Report();
+
+        Assert.True(reading.VisibleFraction(book.Owner) > 0.95f, $"the book being read shows {reading.VisibleFraction(book.Owner):P0}");
+        Assert.True(reading.VisibleFraction(item) < 0.05f, $"the item beside it shows {reading.VisibleFraction(item):P0} under the dimmer");
+        Assert.Empty(reading.DepthFights());
+
+        hud.OnBtnReadingLightClicked();
+        rig.Fx.Step();
+        Assert.False(hud.readingLightDimmer.ActiveInHierarchy);
+        Assert.True(rig.Fx.Screen.Report().VisibleFraction(item) > 0.95f);
+    }
+
+    [Fact]
     public void Exit_asks_to_save_unsaved_items_and_otherwise_tells_the_host_and_removes_every_item()
     {
         using var rig = new ARSpaceRig();

@@ -403,7 +403,10 @@ public sealed class SceneSaveTests : IDisposable
         Assert.DoesNotContain(EngineObject.FindAll<OrvelSceneObject>(), s => s.Owner.Name == "New Object");
         var restored = Assert.Single(Manager.SaveableObjects);
         Assert.Equal("lamp_pfb(Clone)", restored!.Owner.Name);
-        Assert.NotEmpty(fx.LogsContaining($"Load from assetPath path: {chairPath}"));
+        // The encrypted chair, whose key is not saved, is left out with one line and no attempt at opening it.
+        Assert.Empty(fx.LogsContaining($"Load from assetPath path: {chairPath}"));
+        Assert.Single(fx.LogsContaining(OrvelController.NotRestoredEncryptedLog + "chair_pfb"));
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("bundle", StringComparison.OrdinalIgnoreCase));
 
         host.SendToModule(BridgeScenes.CommandFrame(HostCommands.ChangeScene, "Next"));
         fx.Step(3);

@@ -23,16 +23,7 @@ public sealed class CollectibleViewerEditingTests : IDisposable
     private static ShowroomSceneHandler Handler => ShowroomSceneHandler.Instance!;
 
     /// <summary>The registered scene, booted until the handler has its layers and the AR check has answered.</summary>
-    private void Boot()
-    {
-        host = fx.UseInMemoryHost();
-        ViewerSceneRegistration.Register(fx.Engine);
-        fx.Host.Boot(CollectibleViewerSceneBuilder.SceneName);
-        Assert.True(fx.StepUntil(() => host.Sent.Select(BridgeScenes.Envelope).Any(e =>
-            e.command is HostCommands.ArReady or HostCommands.ArNotSupported)));
-        Assert.True(fx.StepUntil(() => Handler.collectibleSceneContainerSolid is not null && Handler.collectibleSceneContainerAR is not null));
-        fx.Step();
-    }
+    private void Boot() => host = CollectibleViewerBoot.Boot(fx);
 
     private static readonly string[] HandleNames =
         { "xPlane", "yPlane", "zPlane", "xArrow", "yArrow", "zArrow", "xRot", "yRot", "zRot", "looker", "xScale", "yScale", "zScale", "middleScale" };
@@ -164,30 +155,13 @@ public sealed class CollectibleViewerEditingTests : IDisposable
     {
         Boot();
         var solid = Handler.collectibleSceneContainerSolid!;
-        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.HostTemplate, WriteBundle(SnapSamples.HostBuilder(out _)), "c-host", "t-host",
-            new Vector3(-1f, 0f, 0f), Quaternion.Identity, "", 1f, "");
-        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
-            new Vector3(1.5f, 0f, 0f), Quaternion.Identity, "", 1f, "");
-        fx.Step();
-        var hostModel = solid.CharacterList[0]!;
-        var guestModel = solid.CharacterList[1]!;
+        var (hostModel, guestModel) = PlaceSnapPair();
         var snapHost = hostModel.GetComponent<SnapHost>()!;
         var guest = guestModel.GetComponent<SnapGuest>()!;
         Assert.Equal(SnapSamples.LocationNames, snapHost.snapLocations.Select(l => l.parent!.Owner.Name));
         Assert.All(snapHost.snapLocations, l => Assert.Equal(SnapSamples.GuestTemplate, Assert.Single(l.propertySets).modelID));
 
-        // The drag as the touch layers and the gizmo report it: the click, the guest moved step by step, the release.
-        LegacyShowroomEvents.ManipulatorClicked(new[] { guestModel });
-        var start = guestModel.Transform.Position;
-        var goal = shoulder >= 0 ? snapHost.snapLocations[shoulder].parent!.Position : hostModel.Transform.Position + new Vector3(0f, 0f, 3f);
-        for (int step = 1; step <= 5; step++)
-        {
-            guestModel.Transform.Position = Vector3.Lerp(start, goal, step / 5f);
-            LegacyShowroomEvents.ManipulatorDragged();
-            fx.Step();
-        }
-        LegacyShowroomEvents.ManipulatorReleased();
-        fx.Step();
+        DragTo(guestModel, shoulder >= 0 ? snapHost.snapLocations[shoulder].parent!.Position : hostModel.Transform.Position + new Vector3(0f, 0f, 3f));
 
         Assert.True(snaps == SnapManager.IsSnapped(guestModel.GetComponent<OrvelAsset>()), label);
         if (snaps)
@@ -206,6 +180,85 @@ public sealed class CollectibleViewerEditingTests : IDisposable
             Assert.All(snapHost.snapLocations, l => Assert.Null(l.occupant));
             Assert.Same(solid.GetSceneRoot(), guestModel.Transform.Parent);
         }
+    }
+
+    [Fact]
+    public void The_gizmo_follows_a_guest_snapped_undone_redone_carried_by_its_host_and_re_parented_and_Turn_spins_it_on_its_host_about_its_own_pivot()
+    {
+        Boot();
+        var solid = Handler.collectibleSceneContainerSolid!;
+        var (hostModel, guestModel) = PlaceSnapPair();
+        var snapHost = hostModel.GetComponent<SnapHost>()!;
+        var guest = guestModel.GetComponent<SnapGuest>()!;
+        var gizmo = gizmoOrvelScript.Instance!;
+        var undo = UndoRedo.Instance!;
+
+        // The guest selected in Move mode: the gizmo stands on it.
+        solid.GoCurrent = guestModel;
+        solid.SelectOrvel(guestModel);
+        solid.SetWidgetMode((int)SceneContainer.WidgetMode.Movement);
+        fx.Step();
+        AssertGizmoOnGuest("once selected");
+
+        void AssertGizmoOnGuest(string when)
+        {
+            if (!gizmo.IsShown) solid.SetWidgetMode((int)SceneContainer.WidgetMode.Movement);
+            fx.Step(2);
+            Assert.True(gizmo.IsShown, when);
+            Assert.True(Vector3.Distance(guestModel.Transform.Position, gizmo.Transform.Position) < 1e-3f,
+                $"{when}: the gizmo stands at {gizmo.Transform.Position}, the guest at {guestModel.Transform.Position}");
+        }
+
+        // Dragged onto the first location: the release snaps it there.
+        var first = snapHost.snapLocations[0];
+        DragTo(guestModel, first.parent!.Position);
+        Assert.Same(first, guest.currentSnapLocation);
+        AssertGizmoOnGuest("after the snap");
+
+        undo.TriggerUndo();
+        Assert.Null(guest.currentSnapLocation);
+        AssertGizmoOnGuest("after the undo");
+        undo.TriggerRedo();
+        Assert.Same(first, guest.currentSnapLocation);
+        AssertGizmoOnGuest("after the redo");
+
+        hostModel.Transform.Position += new Vector3(0.5f, 0f, 0.5f);
+        AssertGizmoOnGuest("after its host moved");
+
+        var second = snapHost.snapLocations[^1];
+        guest.UnSnapAction(false);
+        guest.SnapAction(second);
+        Assert.Same(second.parent, guestModel.Transform.Parent);
+        AssertGizmoOnGuest("re-parented onto the other location");
+
+        // Turn: the ring about the vertical axis dragged sideways with the mouse.
+        solid.SetWidgetMode((int)SceneContainer.WidgetMode.Rotation);
+        fx.Step();
+        Assert.True(gizmo.yRot!.ActiveInHierarchy);
+        var before = (guestModel.Transform.Position, guestModel.Transform.LocalPosition, Yaw: guestModel.Transform.EulerAngles.Y);
+        var camera = Camera.Main!;
+        var onRing = camera.WorldToScreenPoint(gizmo.yRot.Transform.TransformPoint(new Vector3(0.5f, 0f, -0.5f) * TransformGizmoBuilder.RingRadius));
+        var mouse = Input.Headless!;
+        var press = new Vector2(onRing.X, onRing.Y);
+        mouse.MoveMouse(press);
+        fx.Step();
+        mouse.PressMouseButton(0);
+        fx.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            mouse.MoveMouse(press - new Vector2(15f * i, 0f));
+            fx.Step();
+        }
+        mouse.ReleaseMouseButton(0);
+        fx.Step(3);
+
+        Assert.True(MathF.Abs(Maths.DeltaAngle(before.Yaw, guestModel.Transform.EulerAngles.Y)) > 5f,
+            $"the ring turned the guest from {before.Yaw} to {guestModel.Transform.EulerAngles.Y} degrees");
+        Assert.Same(second, guest.currentSnapLocation);
+        Assert.Same(second.parent, guestModel.Transform.Parent);
+        Assert.True(Vector3.Distance(before.Position, guestModel.Transform.Position) < 1e-3f,
+            $"the guest left its place on the host: from {before.Position} to {guestModel.Transform.Position}");
+        Assert.True(guestModel.Transform.LocalPosition.Length() < 1e-3f, $"the guest stands off its location at {guestModel.Transform.LocalPosition}");
     }
 
     [Fact]
@@ -270,6 +323,33 @@ public sealed class CollectibleViewerEditingTests : IDisposable
         Click(Centre(CollectibleViewerSceneBuilder.OverlayObjectName + "/" + CollectibleViewerSceneBuilder.RedoButtonObjectName));
         fx.Step(5);
         Assert.Equal(after, guest.Transform.LocalScale.X, 4);
+    }
+
+    /// <summary>The sample snap host and its guest placed on the stage side by side, host first.</summary>
+    private (SceneObject Host, SceneObject Guest) PlaceSnapPair()
+    {
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.HostTemplate, WriteBundle(SnapSamples.HostBuilder(out _)), "c-host", "t-host",
+            new Vector3(-1f, 0f, 0f), Quaternion.Identity, "", 1f, "");
+        Handler.SetModelFromAssetBundleAtPosition(SnapSamples.GuestTemplate, WriteBundle(SnapSamples.GuestBuilder(out _)), "c-guest", "t-guest",
+            new Vector3(1.5f, 0f, 0f), Quaternion.Identity, "", 1f, "");
+        fx.Step();
+        var models = Handler.collectibleSceneContainerSolid!.CharacterList;
+        return (models[0]!, models[1]!);
+    }
+
+    /// <summary>A drag of the model as the touch layers and the gizmo report it: the click, the model moved step by step to the goal, the release.</summary>
+    private void DragTo(SceneObject model, Vector3 goal)
+    {
+        LegacyShowroomEvents.ManipulatorClicked(new[] { model });
+        var start = model.Transform.Position;
+        for (int step = 1; step <= 5; step++)
+        {
+            model.Transform.Position = Vector3.Lerp(start, goal, step / 5f);
+            LegacyShowroomEvents.ManipulatorDragged();
+            fx.Step();
+        }
+        LegacyShowroomEvents.ManipulatorReleased();
+        fx.Step();
     }
 
     private string WriteBundle(Platform.Bundles.BundleBuilder builder)

@@ -236,8 +236,8 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
 
     public static TheoryData<string, bool, float> ReRoots => new()
     {
-        { "first tap after entering AR reduces by 0.2", false, 1f },
-        { "after a ground reset the models keep their scale", true, 5f },
+        { "first tap after entering AR reduces the model and the arrangement by 0.2", false, 1f },
+        { "after a ground reset the models keep their scale and place", true, 5f },
     };
 
     [Theory]
@@ -246,7 +246,8 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
     {
         Boot();
         var path = WriteBundle("lamp", "lamp_pfb");
-        Handler.SetModelFromAssetBundle("lamp_pfb", path, "c-1", "t-2", "", "");
+        var onStage = new Vector3(2f, 0f, -3f);
+        Handler.SetModelFromAssetBundleAtPosition("lamp_pfb", path, "c-1", "t-2", onStage, Quaternion.Identity, "", 1f, "");
         Handler.ToggleARMode();
         if (groundReset) Handler.ResetGroundPlane();
         var ar = Handler.collectibleSceneContainerAR!;
@@ -261,26 +262,57 @@ public sealed class ShowroomSceneHandlerTests : IDisposable
         Assert.Same(ar.GetSceneRoot(), model.Transform.Parent);
         Assert.Equal(tap, ar.GetSceneRoot()!.Position);
         Assert.Equal(new Vector3(expectedScale), model.Transform.LocalScale);
+        Assert.True(Vector3.Distance(onStage * expectedScale / ShowroomSceneHandler.SolidScaleFactor, model.Transform.LocalPosition) < 1e-4f, $"{label}: at {model.Transform.LocalPosition}");
         Assert.False(Handler.allowPlacement);
         Assert.False(Handler.placeFromSolid);
     }
 
-    [Fact]
-    public void Solid_to_AR_to_solid_gives_every_model_the_one_remembered_pose_of_the_last()
+    [Theory]
+    [InlineData("straight back", false)]
+    [InlineData("after a plane tap placed them in AR", true)]
+    public void Solid_to_AR_to_solid_gives_every_model_back_its_own_pose_and_the_remembered_pose_is_the_last_model_s(string label, bool tapped)
     {
         Boot();
-        Handler.SetModelFromAssetBundleAtPosition("lamp_pfb", WriteBundle("lamp", "lamp_pfb"), "c", "t", new Vector3(1, 0, 0), Quaternion.Identity, "", 1f, "");
-        Handler.SetModelFromAssetBundleAtPosition("sofa_pfb", WriteBundle("sofa", "sofa_pfb"), "c", "t", new Vector3(0, 0, 3), Quaternion.Identity, "", 2f, "");
-        var second = Handler.collectibleSceneContainerSolid!.CharacterList[1]!;
-        var pose = (second.Transform.Position, second.Transform.LocalScale);
+        Handler.SetModelFromAssetBundleAtPosition("lamp_pfb", WriteBundle("lamp", "lamp_pfb"), "c", "t", new Vector3(1, 0, 0), Rotations.Euler(0f, 30f, 0f), "", 1f, "");
+        Handler.SetModelFromAssetBundleAtPosition("sofa_pfb", WriteBundle("sofa", "sofa_pfb"), "c", "t", new Vector3(0, 0, 3), Rotations.Euler(0f, -90f, 0f), "", 2f, "");
+        var placed = Handler.collectibleSceneContainerSolid!.CharacterList.Select(m => m!).ToList();
+        var poses = placed.Select(m => (m.Transform.Position, m.Transform.Rotation, m.Transform.LocalScale)).ToList();
 
         Handler.ToggleARMode();
+        if (tapped) Handler.TappedOnARPlane(new Vector3(2f, 0f, 1f), Rotations.Euler(0f, 45f, 0f));
         Handler.ToggleARMode();
 
         var models = Handler.collectibleSceneContainerSolid!.CharacterList;
-        Assert.Equal(2, models.Count);
-        Assert.All(models, m => Assert.Equal(pose, (m!.Transform.Position, m.Transform.LocalScale)));
-        Assert.All(models, m => Assert.True(m!.ActiveSelf));
+        Assert.Equal(placed, models.Select(m => m!));
+        for (int i = 0; i < models.Count; i++)
+        {
+            var t = models[i]!.Transform;
+            Assert.True(Vector3.Distance(poses[i].Position, t.Position) < 1e-4f, $"{label}: model {i} at {t.Position}, not {poses[i].Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(poses[i].Rotation, t.Rotation)) > 0.99999f, $"{label}: model {i} turned");
+            Assert.Equal(poses[i].LocalScale, t.LocalScale);
+            Assert.Same(Handler.collectibleSceneContainerSolid.GetSceneRoot(), t.Parent);
+            Assert.True(models[i]!.ActiveSelf, label);
+        }
+        Assert.Equal((poses[1].Position, poses[1].LocalScale), (Handler.oldPos, Handler.oldScale));
+        Assert.True(MathF.Abs(Quaternion.Dot(poses[1].Rotation, Handler.oldrot)) > 0.99999f, label);
+    }
+
+    [Fact]
+    public void A_model_first_placed_in_AR_comes_onto_the_stage_at_its_place_in_the_AR_arrangement_at_the_stage_s_size()
+    {
+        Boot();
+        Handler.ToggleARMode();
+        Handler.SetModelFromAssetBundle("lamp_pfb", WriteBundle("lamp", "lamp_pfb"), "c", "t", "", "");
+        var tap = new Vector3(1f, 0f, 2f);
+        Handler.TappedOnARPlane(tap, Quaternion.Identity);
+        var model = Assert.Single(Handler.collectibleSceneContainerAR!.CharacterList)!;
+        model.Transform.Position = tap + new Vector3(0.2f, 0f, -0.4f);
+
+        Handler.ToggleARMode();
+
+        Assert.Same(model, Assert.Single(Handler.collectibleSceneContainerSolid!.CharacterList));
+        Assert.True(Vector3.Distance(new Vector3(1f, 0f, -2f), model.Transform.Position) < 1e-4f, $"at {model.Transform.Position}");
+        Assert.Equal(new Vector3(ShowroomSceneHandler.SolidScaleFactor), model.Transform.LocalScale);
     }
 
     [Fact]

@@ -130,6 +130,28 @@ public sealed class StickWalkTests : IDisposable
         Assert.True(rig.Walk.IsDragging);
     }
 
+    // A model on the floor, lower than the eye (at 2) and higher than 1.5 below it: a placed collectible stops the walk on any
+    // layer, a plain object of that size on a wall layer does not, and neither does a model beside the way.
+    [Theory]
+    [InlineData(true, 0, 0f, true)]
+    [InlineData(true, 5, 0f, true)]
+    [InlineData(true, 0, 1.5f, false)]
+    [InlineData(false, 0, 0f, false)]
+    public void A_placed_model_lower_than_the_eye_stops_walking_as_a_wall_does(bool placed, int layer, float aside, bool stops)
+    {
+        Scene();
+        var model = new SceneObject("Model") { Layer = layer };
+        model.Transform.Position = new Vector3(aside, 0f, 1.5f);
+        var box = model.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.6f, 0.4f, 1f);
+        box.Center = new Vector3(0f, 0.8f, 0f);
+        if (placed) model.AddComponent<OrvelAsset>();
+        rig.LeftStick.input = new Vector3(0f, 0f, 1f);
+        fx.Step(120);
+        if (stops) Assert.InRange(Cam.Position.Z, 0f - 1e-4f, 2.8f * Frame + 1e-4f);
+        else Assert.Equal(2.8f * 120 * Frame, Cam.Position.Z, 3);
+    }
+
     [Fact]
     public void Without_collision_checks_walls_do_not_stop_walking()
     {

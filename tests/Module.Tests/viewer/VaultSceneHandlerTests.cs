@@ -164,14 +164,18 @@ public sealed class VaultSceneHandlerTests : IDisposable
         Assert.False(lamp.ActiveSelf);
         Assert.Same(SolidRoot, lamp.Transform.Parent);
 
+        // The device stands west of the tap: the arrangement lands at the tap a centimetre above the plane, turned to face the
+        // device as it faced the solid camera (its +z away from the device), and the room its own distance farther east.
+        // The plane's own turn about its normal does not count.
+        Handler.arCamera!.Transform.Position = new Vector3(-3f, 1.5f, 1f);
         var p = new Vector3(0.5f, 0f, 1f);
-        var q = Rotations.Euler(0f, 90f, 0f);
-        Handler.TappedOnARPlane(p, q);
+        Handler.TappedOnARPlane(p, Rotations.Euler(0f, 200f, 0f));
 
-        AssertNear(new Vector3(4.5f, 0f, 1f), ARRoot.Position);
-        Assert.Equal(270f, Rotations.ToEuler(ARRoot.Rotation).Y, 2);
+        var lifted = p + new Vector3(0f, VaultARPlacement.PlaneClearance, 0f);
+        AssertNear(lifted, ARRoot.Position);
+        Assert.Equal(90f, Rotations.ToEuler(ARRoot.Rotation).Y, 2);
         AssertNear(new Vector3(0.8f), ARRoot.LocalScale);
-        AssertNear(new Vector3(4.5f, 0f, 1f), Handler.ARAdjustment_Pos);
+        AssertNear(lifted, Handler.ARAdjustment_Pos);
         Assert.True(lamp.ActiveSelf && vase.ActiveSelf);
         Assert.Same(ARRoot, lamp.Transform.Parent);
         AssertNear(new Vector3(1f, 0f, 2f), lamp.Transform.LocalPosition);
@@ -179,12 +183,13 @@ public sealed class VaultSceneHandlerTests : IDisposable
         Assert.False(Handler.isAllowPlacement);
         Assert.Same(roomObject, Handler.vaultARObject);
         Assert.True(roomObject.ActiveSelf && room.showroomObject.ActiveSelf);
-        AssertNear(new Vector3(2.5f, 0f, 1f), roomObject.Transform.Position);
+        AssertNear(lifted + new Vector3(2f, 0f, 0f), roomObject.Transform.Position);
+        Assert.Equal(90f, Rotations.ToEuler(roomObject.Transform.Rotation).Y, 2);
 
         // A room already placed does not move on a later room tap.
         Handler.SetARPlaneEnabled(true);
         Handler.TappedOnARPlane(new Vector3(9f, 0f, 9f), Quaternion.Identity);
-        AssertNear(new Vector3(2.5f, 0f, 1f), roomObject.Transform.Position);
+        AssertNear(lifted + new Vector3(2f, 0f, 0f), roomObject.Transform.Position);
 
         Handler.ToggleARMode();
         Assert.Equal(new[] { lamp, vase }, Solid.CharacterList);
@@ -210,6 +215,8 @@ public sealed class VaultSceneHandlerTests : IDisposable
         Assert.Same(holder, lamp.Transform.Parent);
         Assert.Equal(40f, Handler.ARAdjustment_Angle, 2);
         Assert.Equal(40f, Rotations.ToEuler(ARRoot.Rotation).Y, 2);
+        // Turned as the device is turned from the solid camera, the arrangement's middle (the one model) lands on the tap.
+        AssertNear(new Vector3(0f, -1f, 2f), lamp.Transform.Position);
 
         holder.LocalEulerAngles = new Vector3(0f, 30f, 0f);
         lamp.Transform.Position = new Vector3(lamp.Transform.Position.X, -5f, lamp.Transform.Position.Z);
@@ -433,9 +440,11 @@ public sealed class VaultSceneHandlerTests : IDisposable
         undo.UndoQueue!.Clear();
 
         Handler.SetModelFromAssetBundle("lamp", WriteBundle("lamp"), "c", "t", "", "", false, false);
+        // On the room's floor, a centimetre above the found plane.
         var p = new Vector3(1f, 0f, 1.5f);
         Handler.TappedOnARPlane(p, Quaternion.Identity);
         var lamp = Model("lamp");
+        p.Y += VaultARPlacement.PlaneClearance;
         AssertNear(p, lamp.Transform.Position);
         Assert.Equal(2, Handler.totalModel);
         Assert.False(Handler.isAllowPlacement);

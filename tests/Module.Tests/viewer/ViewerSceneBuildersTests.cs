@@ -99,7 +99,7 @@ public sealed class ViewerSceneBuildersTests : IDisposable
             ("CnvVaultUI/BtnMoveSet", nameof(Button)),
             ("CnvVaultUI/BtnRemoveSelected", nameof(Button)),
             ("CnvVaultUI/BtnLegacyNew", nameof(Button)),
-            ("CnvVaultUI/DlgRemoveSelection/BtnRemoveYes", nameof(Button)),
+            ("CnvVaultUI/DlgRemoveSelection/Card/BtnRemoveYes", nameof(Button)),
             ("CnvVaultUI/Tutorial4/BtnClose", nameof(Button)),
         },
         ["ComicReader"] = new[]

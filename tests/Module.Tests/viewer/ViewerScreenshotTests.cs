@@ -12,6 +12,9 @@ public sealed class ViewerScreenshotTests : IDisposable
 {
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
+    /// <summary>The picture is encoded and written on a worker thread: a reply is waited for in real time.</summary>
+    private const double ScreenshotSeconds = 30;
+
     private readonly EngineFixture fx = new();
     private InMemoryHostTransport host = null!;
 
@@ -54,7 +57,7 @@ public sealed class ViewerScreenshotTests : IDisposable
         Assert.False(controller.solidCanvas!.ActiveSelf);
         Assert.False(undoButton.ActiveSelf);
 
-        Assert.True(fx.StepUntil(() => Replies(HostCommands.TakeScreenshot).Count == 1, 120));
+        Assert.True(fx.StepInRealTimeUntil(() => Replies(HostCommands.TakeScreenshot).Count == 1, ScreenshotSeconds));
         var path = AppFolders.PersistentDataPath + "/screenshot07-03-2026_03-04-05.jpg";
         Assert.Equal(path, Replies(HostCommands.TakeScreenshot)[0]);
         Assert.Equal(PngSignature, File.ReadAllBytes(path).Take(8));
@@ -78,7 +81,7 @@ public sealed class ViewerScreenshotTests : IDisposable
         controller.TakeScreenshot();
         Assert.False(File.Exists(first));
 
-        Assert.True(fx.StepUntil(() => Replies(HostCommands.TakeScreenshot).Count == 2, 300));
+        Assert.True(fx.StepInRealTimeUntil(() => Replies(HostCommands.TakeScreenshot).Count == 2, ScreenshotSeconds));
         var paths = Replies(HostCommands.TakeScreenshot);
         Assert.Equal(first, paths[0]);
         Assert.Equal(AppFolders.PersistentDataPath + "/screenshot07-03-2026_03-04-06.jpg", paths[1]);
@@ -87,7 +90,7 @@ public sealed class ViewerScreenshotTests : IDisposable
         // A file left from an earlier run counts as taken too.
         WallClock.Pin(new DateTime(2026, 3, 7, 15, 4, 5, DateTimeKind.Utc), TimeZoneInfo.Utc);
         controller.TakeScreenshot();
-        Assert.True(fx.StepUntil(() => Replies(HostCommands.TakeScreenshot).Count == 3, 300));
+        Assert.True(fx.StepInRealTimeUntil(() => Replies(HostCommands.TakeScreenshot).Count == 3, ScreenshotSeconds));
         Assert.Equal(AppFolders.PersistentDataPath + "/screenshot07-03-2026_03-04-07.jpg", Replies(HostCommands.TakeScreenshot)[2]);
     }
 
@@ -99,7 +102,7 @@ public sealed class ViewerScreenshotTests : IDisposable
         IosNativeBridge.ScreenShotResolution = new Vector2(54.7f, 96.2f);
 
         OrvelControllerSolidVault.Instance!.TakeScreenshot();
-        Assert.True(fx.StepUntil(() => Replies(HostCommands.TakeScreenshot).Count == 1, 120));
+        Assert.True(fx.StepInRealTimeUntil(() => Replies(HostCommands.TakeScreenshot).Count == 1, ScreenshotSeconds));
 
         Assert.Single(fx.LogsContaining("Should start taking new screenshot: 54 : 96 : 0"));
         var bytes = File.ReadAllBytes(Replies(HostCommands.TakeScreenshot)[0]);
@@ -116,7 +119,7 @@ public sealed class ViewerScreenshotTests : IDisposable
         rig.Host.ClearSent();
 
         rig.Command(HostCommands.TakeScreenshot);
-        Assert.True(rig.Fixture.StepUntil(() => rig.Sent(HostCommands.TakeScreenshot).Count == 1, 120));
+        Assert.True(rig.Fixture.StepInRealTimeUntil(() => rig.Sent(HostCommands.TakeScreenshot).Count == 1, ScreenshotSeconds));
 
         var reply = rig.Sent(HostCommands.TakeScreenshot)[0];
         Assert.Equal("ComicShowroom", reply.id);
@@ -136,7 +139,7 @@ public sealed class ViewerScreenshotTests : IDisposable
 
         controller.TakeScreenshot();
         Assert.False(controller.AICanvas!.ActiveSelf);
-        Assert.True(rig.Fixture.StepUntil(() => rig.Sent(HostCommands.TakeScreenshot).Count == 1, 120));
+        Assert.True(rig.Fixture.StepInRealTimeUntil(() => rig.Sent(HostCommands.TakeScreenshot).Count == 1, ScreenshotSeconds));
 
         Assert.True(controller.AICanvas.ActiveSelf);
         Assert.Equal("Showroom", rig.Sent(HostCommands.TakeScreenshot)[0].id);

@@ -135,6 +135,21 @@ public sealed class UnusedAssetsTests : IDisposable
     }
 
     [Fact]
+    public void The_walk_readied_on_a_worker_releases_nothing_and_the_sweep_after_it_still_releases_what_nothing_reaches()
+    {
+        var reached = Hold(Holder.MeshFilter);
+        var loose = Hold(Holder.LocalOnly);
+
+        UnusedAssets.WarmInBackground();
+        Assert.True(RealTime.StepUntil(() => fx.Host.Step(), () => !UnusedAssets.IsWarming, TimeSpan.FromSeconds(60)));
+        Assert.True(loose.IsAlive);
+
+        Sweep();
+        Assert.False(loose.IsAlive);
+        Assert.True(reached.IsAlive);
+    }
+
+    [Fact]
     public void Assets_of_a_loaded_bundle_stay_and_go_once_the_bundle_is_unloaded_and_nothing_else_holds_them()
     {
         var bundle = BundleTestKit.Load(fx, new BundleBuilder("pics").AddTexture("Corners", BundleTestKit.CornerTexture()).Build());

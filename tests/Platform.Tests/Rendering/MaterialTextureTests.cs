@@ -34,7 +34,7 @@ public sealed class MaterialTextureTests : IDisposable
         var copy = new Material(material);
 
         Assert.Same(target, copy.GetTexture("_BumpMap"));
-        Assert.Equal(new[] { "_BaseMap", "_BumpMap" }, material.GetTexturePropertyNames());
+        Assert.Equal(new[] { "_BaseMap", "_BumpMap", "_OcclusionMap", "_EmissionMap" }, material.GetTexturePropertyNames());
         Assert.Throws<ArgumentException>(() => material.SetTexture("_BaseMap", target));
         Assert.Empty(new Material { Shader = "No/Such" }.GetTexturePropertyNames());
     }

@@ -3,7 +3,7 @@ using Platform.Tests.Core;
 
 namespace Platform.Tests.Rendering;
 
-/// <summary>A camera that clears to the sky carries the sky material's "_Tex" picture in its view; other cameras and a sky without the texture carry none.</summary>
+/// <summary>A camera that clears to the sky carries the sky material's "_Tex" (else "_MainTex") picture in its view; other cameras and a sky without a texture carry none.</summary>
 public sealed class RenderSettingsTests : IDisposable
 {
     private readonly EngineFixture fx = new();
@@ -39,6 +39,22 @@ public sealed class RenderSettingsTests : IDisposable
         var views = fx.Engine.RenderFrame.Cameras;
         Assert.Same(picture.Image, views[0].Sky);
         Assert.Null(views[1].Sky);
+    }
+
+    [Theory]
+    [InlineData(true, false, "_Tex")]
+    [InlineData(false, true, "_MainTex")]
+    [InlineData(true, true, "_Tex")]
+    [InlineData(false, false, null)]
+    public void The_sky_picture_is_the_sky_materials_sky_texture_else_its_flat_backdrop(bool sky, bool backdrop, string? shown)
+    {
+        var material = new Material { Name = "SkyMat" };
+        var textures = new Dictionary<string, Texture2D> { ["_Tex"] = new Texture2D(2, 2), ["_MainTex"] = new Texture2D(2, 2) };
+        if (sky) material.SetTexture(RenderSettings.SkyTextureProperty, textures["_Tex"]);
+        if (backdrop) material.SetTexture(RenderSettings.PictureTextureProperty, textures["_MainTex"]);
+        RenderSettings.Skybox = material;
+
+        Assert.Same(shown == null ? null : textures[shown].Image, RenderSettings.SkyImage());
     }
 
     [Fact]

@@ -159,4 +159,24 @@ public sealed class ScreenReportTests : IDisposable
         // The narrow quad's whole square: a unit at a distance of 4 is an eighth of the view's height.
         Assert.Equal(report.PixelsOf(Named("Narrow")).Alone, found.Pixels);
     }
+
+    // A box standing on a floor seen from above and in front, or set a little into it: the two meet on a line, which is no fight.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    public void A_box_standing_on_a_floor_or_set_into_it_does_not_fight_it(float sunk)
+    {
+        var report = Inspect(() =>
+        {
+            var camera = Named("Main Camera");
+            camera.Transform.Position = new Vector3(0f, 2f, 0f);
+            camera.Transform.Rotation = Rotations.Euler(30f, 20f, 0f);
+            var floor = SceneObject.CreatePrimitive(PrimitiveShape.Plane, "Floor");
+            floor.Transform.Position = new Vector3(0f, 0f, 4f);
+            Cube("Box", new Vector3(0.4f, 0.5f - sunk, 4f), 1f);
+        });
+
+        Assert.True(report.InView(Named("Box")) && report.InView(Named("Floor")));
+        Assert.Empty(report.DepthFights());
+    }
 }

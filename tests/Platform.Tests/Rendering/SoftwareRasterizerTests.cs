@@ -238,6 +238,45 @@ public sealed class SoftwareRasterizerTests : IDisposable
         Assert.Equal(Sky, At(picture, 50, 64));
     }
 
+    [Fact]
+    public void A_sky_clearing_camera_stretches_the_sky_picture_over_its_view_from_edge_texel_to_edge_texel()
+    {
+        var frame = Frame();
+        var sky = new PixelImage(1, 2, new byte[] { 0, 0, 0, 255, 255, 255, 255, 255 });
+        var camera = Camera(Red, CameraClear.Skybox);
+        camera.Sky = sky;
+        frame.Cameras.Add(camera);
+        frame.Items.Add(Cube(new Vector3(0, 0, 5), 2f, Green));
+
+        var picture = Render(frame);
+
+        // Black at the foot to white at the top, evenly, under the scene; the rows at the edges do not wrap round to the other end.
+        for (int y = 0; y < Size; y += 11)
+        {
+            float expected = (y + 0.5f) / Size;
+            Assert.True(MathF.Abs(At(picture, 5, y).X - expected) < 1.5f / 255f, $"row {y} shows {At(picture, 5, y)}, not {expected}");
+        }
+        Assert.True(At(picture, 5, 0).X < 0.01f && At(picture, 5, Size - 1).X > 0.99f);
+        Assert.Equal(Green, At(picture, 50, 50));
+    }
+
+    [Theory]
+    [InlineData(false, "red")]
+    [InlineData(true, "green")]
+    public void A_transparent_surface_drawn_first_leaves_the_depth_to_what_is_drawn_after_it(bool keepsDepth, string centre)
+    {
+        var frame = Frame();
+        frame.Cameras.Add(Camera(Sky));
+        var near = Cube(new Vector3(0, 0, 3), 1f, Red);
+        near.KeepsDepth = keepsDepth;
+        frame.Items.Add(near);
+        frame.Items.Add(Cube(new Vector3(0, 0, 6), 2f, Green));
+
+        var picture = Render(frame);
+
+        Assert.Equal(centre == "red" ? Red : Green, At(picture, Size / 2, Size / 2));
+    }
+
     /// <summary>A quad receding to the right from z = 2 to z = 6, u running 0 → 1 along it.</summary>
     private static Mesh RecedingQuad(bool reversed)
     {

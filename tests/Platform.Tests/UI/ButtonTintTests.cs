@@ -54,6 +54,56 @@ public class ButtonTintTests
     }
 
     [Fact]
+    public void A_widget_takes_its_highlighted_tint_under_a_moving_mouse_and_a_field_its_selected_tint_while_it_has_the_keyboard()
+    {
+        using var fx = new EngineFixture();
+        Button? button = null;
+        InputField? field = null;
+        UiRig.Boot(fx, () =>
+        {
+            var canvas = UiRig.Canvas("Cnv");
+            // Under the mouse where it starts, which lights nothing until it moves.
+            button = UiRig.Button("Btn", canvas.Transform, 0f, 0f, 100f, 100f);
+            var fieldObject = UiRig.Element("Field", canvas.Transform, 300f, 100f, 200f, 100f);
+            fieldObject.AddComponent<Image>();
+            field = fieldObject.AddComponent<InputField>();
+        });
+        var states = ColorBlock.Default with
+        {
+            Highlighted = new Color(0.8f, 0.8f, 0.8f, 1f),
+            Pressed = new Color(0.5f, 0.5f, 0.5f, 1f),
+            Selected = new Color(0.6f, 0.6f, 0.6f, 1f),
+        };
+        button!.Colors = states;
+        field!.Colors = states;
+        var script = Platform.Input.Input.Headless!;
+        Platform.Input.Input.Mode = Platform.Input.InputMode.Mouse;
+        fx.Host.Step(2);
+        Assert.Equal((Color.White, Color.White), (Drawn(fx, 0), Drawn(fx, 1)));
+
+        script.MoveMouse(new Vector2(50f, 60f));
+        fx.Host.Step();
+        Assert.True(button.IsHovered);
+        Assert.Equal((new Color(0.8f, 0.8f, 0.8f, 1f), Color.White), (Drawn(fx, 0), Drawn(fx, 1)));
+
+        script.PressMouseButton(0);
+        fx.Host.Step();
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Drawn(fx, 0));
+        script.ReleaseMouseButton(0);
+
+        script.MoveMouse(new Vector2(400f, 150f));
+        fx.Host.Step();
+        Assert.False(button.IsHovered);
+        Assert.Equal((Color.White, new Color(0.8f, 0.8f, 0.8f, 1f)), (Drawn(fx, 0), Drawn(fx, 1)));
+        field.Focus();
+        fx.Host.Step();
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 1f), Drawn(fx, 1));
+        field.Interactable = false;
+        fx.Host.Step();
+        Assert.Equal(Color.White, Drawn(fx, 1));
+    }
+
+    [Fact]
     public void A_target_graphic_elsewhere_takes_the_tint_with_its_text_runs_and_the_multiplier()
     {
         using var fx = new EngineFixture();

@@ -149,4 +149,102 @@ public class InputFieldTests
         Assert.False(panel.First.IsFocused);
         Assert.Equal(new[] { "a" }, panel.Ends);
     }
+
+    [Fact]
+    public void A_focused_field_draws_a_blinking_caret_after_its_text_and_the_selection_over_the_selected_characters()
+    {
+        using var fx = new EngineFixture();
+        var panel = Boot(fx);
+        Assert.Empty(CaretItems(fx));
+
+        Click(fx, OnFirst);
+        Type(fx, "hello");
+        float end = FontMetrics.MeasureWidth("hello", panel.Label.FontSize);
+        var caret = Assert.Single(CaretItems(fx));
+        Assert.Equal(Vector(panel.First.CaretColor), caret.Color);
+        Assert.Equal(end, caret.Rect.X + caret.Rect.Z / 2f, 2);
+        Assert.Equal(FontMetrics.LineHeight(panel.Label.FontSize), caret.Rect.W, 2);
+        Assert.Equal(100f, caret.Rect.Y + caret.Rect.W / 2f, 2);
+        var picture = fx.Engine.Pictures.Screen();
+        Assert.Equal(Bytes(panel.First.CaretColor), Pixel(picture, (int)end, 100));
+
+        // It blinks: hidden for the second half of each period, shown again as soon as it moves.
+        float shownAt = Time.UnscaledTime;
+        while (CaretItems(fx).Count > 0 && Time.UnscaledTime - shownAt < 2f) fx.Host.Step();
+        Assert.Empty(CaretItems(fx));
+        Assert.InRange(Time.UnscaledTime - shownAt, InputFieldCaret.BlinkSeconds - 0.05f, InputFieldCaret.BlinkSeconds + 0.1f);
+        Platform.Input.Input.Headless!.TapKey(Key.LeftArrow);
+        fx.Host.Step();
+        Assert.Single(CaretItems(fx));
+
+        var script = Platform.Input.Input.Headless!;
+        script.PressKey(Key.LeftControl);
+        script.TapKey(Key.A);
+        fx.Host.Step();
+        script.ReleaseKey(Key.LeftControl);
+        Assert.Equal("hello", panel.First.SelectedText);
+        var selection = Assert.Single(CaretItems(fx));
+        Assert.Equal(Vector(panel.First.SelectionColor), selection.Color);
+        Assert.Equal((0f, end), (selection.Rect.X, selection.Rect.X + selection.Rect.Z));
+
+        Type(fx, "j");
+        Assert.Equal(("j", ""), (panel.First.Content, panel.First.SelectedText));
+        Click(fx, OnNothing);
+        Assert.Empty(CaretItems(fx));
+    }
+
+    [Fact]
+    public void Keys_and_clicks_move_the_caret_and_the_selection_and_typing_and_erasing_work_at_them()
+    {
+        using var fx = new EngineFixture();
+        var panel = Boot(fx);
+        var script = Platform.Input.Input.Headless!;
+        void Tap(Key key, bool shift = false)
+        {
+            if (shift) script.PressKey(Key.LeftShift);
+            script.TapKey(key);
+            // Down for one frame, up in the next, so the next tap is a new press.
+            fx.Host.Step(2);
+            script.ReleaseKey(Key.LeftShift);
+        }
+
+        Click(fx, OnFirst);
+        Type(fx, "abcd");
+        Tap(Key.LeftArrow);
+        Tap(Key.LeftArrow);
+        Type(fx, "X");
+        Assert.Equal(("abXcd", 3), (panel.First.Content, panel.First.CaretPosition));
+        Tap(Key.LeftArrow, shift: true);
+        Tap(Key.LeftArrow, shift: true);
+        Assert.Equal(("bX", 1), (panel.First.SelectedText, panel.First.CaretPosition));
+        Tap(Key.Backspace);
+        Assert.Equal("acd", panel.First.Content);
+        Tap(Key.Home);
+        Tap(Key.Delete);
+        Tap(Key.End);
+        Type(fx, "\b");
+        Assert.Equal(("c", 1), (panel.First.Content, panel.First.CaretPosition));
+
+        // A click puts the caret at the nearest boundary; a second click there soon after selects the word.
+        panel.First.Content = "tap here now";
+        float x = FontMetrics.MeasureWidth("tap he", panel.Label.FontSize) + 2f;
+        Click(fx, new Vector2(x, 100f));
+        Assert.Equal((6, ""), (panel.First.CaretPosition, panel.First.SelectedText));
+        Click(fx, new Vector2(x, 100f));
+        Assert.Equal("here", panel.First.SelectedText);
+        Assert.Equal(new[] { "tap here now" }, panel.Changes.Skip(panel.Changes.Count - 1));
+    }
+
+    private static List<Platform.Rendering.OverlayItem> CaretItems(EngineFixture fx) =>
+        fx.Engine.RenderFrame.Overlay.Where(o => o.Source is InputFieldCaret).ToList();
+
+    private static Vector4 Vector(Color c) => new(c.r, c.g, c.b, c.a);
+
+    private static Color32 Bytes(Color c) => new((byte)MathF.Round(c.r * 255f), (byte)MathF.Round(c.g * 255f), (byte)MathF.Round(c.b * 255f), 255);
+
+    private static Color32 Pixel(Platform.Rendering.PixelImage picture, int x, int y)
+    {
+        int i = (y * picture.Width + x) * 4;
+        return new Color32(picture.Rgba[i], picture.Rgba[i + 1], picture.Rgba[i + 2], picture.Rgba[i + 3]);
+    }
 }

@@ -94,4 +94,55 @@ public class RaycastTests
         script.ReleaseFinger(left);
         script.ReleaseFinger(right);
     }
+
+    [Fact]
+    public void A_press_that_went_down_over_the_ui_stays_over_it_until_it_comes_up_and_one_that_went_down_beside_it_only_while_over_it()
+    {
+        using var fx = new EngineFixture();
+        UiRig.Boot(fx, () => UiRig.Image("Panel", UiRig.Canvas("Cnv").Transform, 0f, 0f, 540f, 1920f));
+        var script = Platform.Input.Input.Headless!;
+        var system = UiEventSystem.Current!;
+        var over = new Vector2(100f, 500f);
+        var beside = new Vector2(900f, 500f);
+        int Finger() => Platform.Input.Input.Touches[0].FingerId;
+
+        // A finger down over the panel, slid off it: the UI's until it has come up.
+        int finger = script.PressFinger(over);
+        fx.Host.Step();
+        int id = Finger();
+        Assert.True(system.PressBeganOverUi(id) && system.IsPointerOverUi(id));
+        script.MoveFinger(finger, beside);
+        fx.Host.Step();
+        Assert.True(system.PressBeganOverUi(id) && system.IsPointerOverUi(id));
+        script.ReleaseFinger(finger);
+        fx.Host.Step();
+        Assert.True(system.IsPointerOverUi(id), "the frame the finger comes up in still counts it");
+        fx.Host.Step();
+        Assert.False(system.PressBeganOverUi(id) || system.IsPointerOverUi(id));
+
+        // A finger down beside the panel is over the UI only while it is over the panel.
+        finger = script.PressFinger(beside);
+        fx.Host.Step();
+        id = Finger();
+        Assert.False(system.PressBeganOverUi(id) || system.IsPointerOverUi(id));
+        script.MoveFinger(finger, over);
+        fx.Host.Step();
+        Assert.True(system.IsPointerOverUi(id));
+        Assert.False(system.PressBeganOverUi(id));
+        script.ReleaseFinger(finger);
+        fx.Host.Step(2);
+
+        // The mouse's first button the same way.
+        script.MoveMouse(over);
+        script.PressMouseButton(0);
+        fx.Host.Step();
+        script.MoveMouse(beside);
+        fx.Host.Step();
+        Assert.True(system.PressBeganOverUi() && system.IsPointerOverUi());
+        script.ReleaseMouseButton(0);
+        fx.Host.Step();
+        Assert.True(system.IsPointerOverUi());
+        fx.Host.Step();
+        Assert.False(system.PressBeganOverUi() || system.IsPointerOverUi());
+    }
 }

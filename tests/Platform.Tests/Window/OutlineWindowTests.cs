@@ -67,18 +67,7 @@ public class OutlineWindowTests
         (placeModel ? new[] { "--frames", "6000", "--script", "place-collectible" } : new[] { "--frames", "10" }).Concat(rest).ToArray();
 
     /// <summary>The pixels in the "Outline" feature's colour, (1, 0.85, 0.1).</summary>
-    private static List<(int X, int Y)> OutlinePixels(SKBitmap bitmap)
-    {
-        var found = new List<(int, int)>();
-        for (int y = 0; y < bitmap.Height; y++)
-        {
-            for (int x = 0; x < bitmap.Width; x++)
-            {
-                if (IsOutline(bitmap.GetPixel(x, y))) found.Add((x, y));
-            }
-        }
-        return found;
-    }
+    private static List<(int X, int Y)> OutlinePixels(SKBitmap bitmap) => PicturePixels.Matching(bitmap, IsOutline);
 
     private static bool IsOutline(SKColor c) => c.Red >= 245 && c.Green is >= 205 and <= 230 && c.Blue <= 40;
 

@@ -6,8 +6,8 @@ namespace Kobu_v2;
 
 /// <summary>
 /// Builds the AR HUD: exit, how-to and options at the top, the bottom panel with the edit and album buttons, the reading
-/// controls, the comic control panel, the dimmer, the options menu with its panel and the flash message; and the how-to
-/// screen on a canvas of its own.
+/// controls, the comic control panel, the options menu with its panel and the flash message; the how-to screen on a canvas
+/// of its own; and the reading light's dimmer on the AR camera (<see cref="ARReadingLightBuilder"/>).
 /// </summary>
 public static class ARHudBuilder
 {
@@ -60,13 +60,12 @@ public static class ARHudBuilder
         var root = ARUiParts.Canvas(CanvasName, SortOrder);
         var t = root.Transform;
 
-        var dimmer = ARUiParts.Panel(CnvHUDController.DimmerName, t, DimmerColor);
-        dimmer.GetComponent<Image>()!.RaycastTarget = false;
-        dimmer.SetActive(false);
+        // The reading light's dimmer lies on the AR camera (built before the HUD), so that the comic being read shows above it.
+        var dimmer = Platform.Rendering.Camera.Main is { } arCamera ? ARReadingLightBuilder.Build(arCamera) : null;
 
-        var exit = ARUiParts.Button(ARUiParts.At(ExitButtonName, t, new Vector2(0f, 1f), new Vector2(Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "X", 60f);
-        var options = ARUiParts.Button(ARUiParts.At(OptionsButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "...", 60f);
-        var how = ARUiParts.Button(ARUiParts.At(HowButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin - TopButtonSize - 30f, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "?", 60f);
+        var exit = ARUiParts.IconButton(ARUiParts.At(ExitButtonName, t, new Vector2(0f, 1f), new Vector2(Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), Icon.Close);
+        var options = ARUiParts.IconButton(ARUiParts.At(OptionsButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), Icon.Options);
+        var how = ARUiParts.IconButton(ARUiParts.At(HowButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin - TopButtonSize - 30f, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), Icon.Help);
 
         var editModeUI = ARUiParts.Stretch(EditModeUIName, t).Owner;
         var interactionModeUI = ARUiParts.Stretch(InteractionModeUIName, t).Owner;
@@ -76,10 +75,14 @@ public static class ARHudBuilder
         ARUiParts.Label("Text", navHint.Transform, "View mode", 40f, new Color(1f, 1f, 1f, 0.8f));
 
         var bottom = ARUiParts.At(CnvHUDController.BottomPanelName, t, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(1000f, 180f));
+        // The edit button's picture is the mode's icon, which the HUD swaps and tints with the mode.
         var edit = ARUiParts.Button(ARUiParts.At(EditButtonName, bottom.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(160f, 160f)), string.Empty, 40f);
-        var editIcon = ARUiParts.At("ImgEditMode", edit.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f)).Owner.AddComponent<Image>();
-        editIcon.RaycastTarget = false;
+        UiLook.Style(edit, UiLook.Round);
+        var editIcon = UiLook.AddIcon(edit.Transform, Icon.Edit, 96f, name: "ImgEditMode");
+        // The album button shows its icon until the album's last picture covers it.
         var album = ARUiParts.Button(ARUiParts.At(AlbumButtonName, bottom.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(160f, 160f)), string.Empty, 40f);
+        UiLook.Style(album, UiLook.ButtonRadius);
+        UiLook.AddIcon(album.Transform, Icon.Album, 96f);
         var icon = ARUiParts.At(CnvHUDController.AlbumIconName, album.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140f, 140f)).Owner.AddComponent<RawImage>();
         icon.RaycastTarget = false;
         icon.Enabled = false;
@@ -89,7 +92,7 @@ public static class ARHudBuilder
         badge.Owner.SetActive(false);
         album.Owner.SetActive(false);
 
-        var light = ARUiParts.Button(ARUiParts.At(ReadingLightButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), "Light", 34f);
+        var light = ARUiParts.IconButton(ARUiParts.At(ReadingLightButtonName, t, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin), new Vector2(TopButtonSize, TopButtonSize)), Icon.LightOff, out var lightIcon);
         var stopReading = ARUiParts.Button(ARUiParts.At(StopReadingButtonName, t, new Vector2(0f, 1f), new Vector2(Margin, -TopMargin), new Vector2(TopButtonSize * 2f, TopButtonSize)), "Done", 44f);
         light.Owner.SetActive(false);
         stopReading.Owner.SetActive(false);
@@ -108,6 +111,11 @@ public static class ARHudBuilder
         hud.btnEdit = edit;
         hud.btnOptions = options;
         hud.imageEditMode = editIcon;
+        hud.spriteEditMode = editIcon.Sprite;
+        hud.spriteNavigationMode = Sprite.FromIcon(Icon.View);
+        hud.imageReadingLight = lightIcon;
+        hud.spriteReadingLightOff = lightIcon.Sprite;
+        hud.spriteReadingLightOn = Sprite.FromIcon(Icon.Light);
         hud.btnX = exit;
         hud.btnHow = how;
         hud.btnAlbum = album;
@@ -131,7 +139,8 @@ public static class ARHudBuilder
         var canvas = ARUiParts.Canvas(HowToCanvasName, HowToSortOrder);
         var screen = ARUiParts.Panel(CnvHUDController.HowToScreenName, canvas.Transform, ARUiParts.PanelColor);
         var text = ARUiParts.At("TxtHowTo", screen.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
-        ARUiParts.Label("Text", text.Transform, HowToText, 46f);
+        // The steps break between words to the card's width, so no line runs past the screen's edges.
+        ARUiParts.Label("Text", text.Transform, HowToText, 46f).WordWrap = true;
         var close = ARUiParts.Button(ARUiParts.At(CloseHowToButtonName, screen.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(600f, 130f)), "Got it", 46f, ARUiParts.AccentColor);
         close.onClick.AddListener(() => screen.SetActive(false));
         screen.SetActive(false);
@@ -143,7 +152,7 @@ public static class ARHudBuilder
     {
         var panel = ARUiParts.Panel(OptionsPanelName, parent, ARUiParts.BackdropColor);
         var list = ARUiParts.At("List", panel.Transform, new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin - TopButtonSize - 20f), new Vector2(640f, 8 * 120f));
-        list.Owner.AddComponent<Image>().Color = ARUiParts.PanelColor;
+        UiLook.Card(list.Owner.AddComponent<Image>()).Color = ARUiParts.PanelColor;
         int row = 0;
         Button Row(string name, string label)
         {
@@ -179,7 +188,7 @@ public static class ARHudBuilder
     private static void BuildFlashMessage(Transform parent)
     {
         var panel = ARUiParts.At(FlashMessageName, parent, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(800f, 120f));
-        panel.Owner.AddComponent<Image>().Color = ARUiParts.PanelColor;
+        UiLook.Card(panel.Owner.AddComponent<Image>(), UiLook.ButtonRadius).Color = ARUiParts.PanelColor;
         var label = ARUiParts.Label("Text", panel.Transform, string.Empty, 40f);
         panel.Owner.SetActive(false);
         // Beside its panel, so it is created with the scene and not at the panel's first showing; configured while inactive.

@@ -8,8 +8,8 @@ namespace Kobu_v2;
 internal static class ARUiParts
 {
     public static readonly Color ButtonColor = new(0.12f, 0.13f, 0.17f, 0.9f);
-    public static readonly Color AccentColor = new(0.16f, 0.45f, 0.95f, 1f);
-    public static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 0.96f);
+    public static readonly Color AccentColor = UiLook.AccentColor;
+    public static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 1f);
     public static readonly Color BackdropColor = new(0f, 0f, 0f, 0.55f);
 
     public static SceneObject Canvas(string name, int sortOrder)
@@ -59,11 +59,24 @@ internal static class ARUiParts
         return text;
     }
 
+    /// <summary>A button with a caption (none when empty), in the module's button look.</summary>
     public static Button Button(RectTransform rect, string label, float fontSize, Color? color = null)
     {
-        rect.Owner.AddComponent<Image>().Color = color ?? ButtonColor;
-        var button = rect.Owner.AddComponent<Button>();
-        if (label.Length > 0) Label("Text", rect.Transform, label, fontSize);
+        var background = color ?? ButtonColor;
+        rect.Owner.AddComponent<Image>().Color = background;
+        var button = UiLook.Style(rect.Owner.AddComponent<Button>());
+        if (label.Length > 0) Label("Text", rect.Transform, label, fontSize, UiLook.LabelOn(background));
+        return button;
+    }
+
+    /// <summary>A round button showing an icon.</summary>
+    public static Button IconButton(RectTransform rect, Icon icon, Color? color = null) => IconButton(rect, icon, out _, color);
+
+    /// <summary>A round button showing an icon, and the icon's image.</summary>
+    public static Button IconButton(RectTransform rect, Icon icon, out Image iconImage, Color? color = null)
+    {
+        var button = Button(rect, string.Empty, 0f, color);
+        iconImage = UiLook.IconOn(button, icon, rect.SizeDelta);
         return button;
     }
 }

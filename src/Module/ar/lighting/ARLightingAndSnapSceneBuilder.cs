@@ -66,7 +66,7 @@ public static class ARLightingAndSnapSceneBuilder
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(SnapIndicatorSize, SnapIndicatorSize);
-        ARUiParts.Button(rect, "+", 70f, ARUiParts.AccentColor);
+        ARUiParts.IconButton(rect, Icon.Add, ARUiParts.AccentColor);
         var indicator = template.AddComponent<SnapLocationIndicator>();
 
         // Configured while inactive, so it has its camera and template when first enabled.

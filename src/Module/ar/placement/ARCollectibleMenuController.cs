@@ -50,6 +50,7 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
     private bool _isLoadingCollectible;
     private bool _isResolvingBundleUrl;
     private bool _shouldAutoOpenMenuOnFirstScan;
+    private RoutineHandle? _autoOpen;
     private Button? _addButtonComponent;
     private ARPlacementController? _placementController;
     private RoutineHandle? _resolveRamp;
@@ -182,14 +183,25 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
         if (_shouldAutoOpenMenuOnFirstScan)
         {
             _shouldAutoOpenMenuOnFirstScan = false;
-            OpenCollectibleMenu();
+            _autoOpen = StartRoutine(C_OpenNextFrame());
             return;
         }
         Toast.Instance?.ShowUntil(TapMessage, () => _hasAddButtonBeenClicked);
     }
 
+    // The menu opens the frame after the tap that found the floor, so that the tap's own work and the menu's list are not
+    // both done in one frame; leaving the scan before then opens nothing.
+    private IEnumerator C_OpenNextFrame()
+    {
+        yield return null;
+        _autoOpen = null;
+        OpenCollectibleMenu();
+    }
+
     private void HandleSurfaceScanExited()
     {
+        if (_autoOpen != null) StopRoutine(_autoOpen);
+        _autoOpen = null;
         var menu = ContentMenu.Instance;
         if (menu != null && menu.IsOpen) menu.Close(false);
         ReportMenuClosed();
@@ -279,7 +291,7 @@ public class ARCollectibleMenuController : Component, IContentMenuInteractible, 
 
         yield return null;
         yield return UnloadUnusedAssets();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         yield return null;
         yield return null;
 

@@ -198,6 +198,7 @@ public class ARGroupManipulator : Component
         var renderer = visual.GetComponent<MeshRenderer>();
         if (renderer == null) return material;
         renderer.Material = material;
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         return renderer.Material;
     }
 

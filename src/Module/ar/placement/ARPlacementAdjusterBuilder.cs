@@ -39,10 +39,12 @@ public static class ARPlacementAdjusterBuilder
     public const float ArrowThickness = 0.06f;
 
     public static readonly Color PanelColor = new(0.05f, 0.06f, 0.08f, 0.85f);
-    public static readonly Color OkColor = new(0.16f, 0.45f, 0.95f, 1f);
-    public static readonly Color DeleteColor = new(0.85f, 0.2f, 0.2f, 1f);
-    public static readonly Color HelpColor = new(0.3f, 0.32f, 0.38f, 1f);
-    public static readonly Color DimColor = new(0f, 0f, 0f, 0.55f);
+    /// <summary>The delete question's card: opaque, so the adjust panel under it never shows through.</summary>
+    public static readonly Color ConfirmColor = UiLook.CardColor;
+    public static readonly Color OkColor = UiLook.AccentColor;
+    public static readonly Color DeleteColor = UiLook.DestructiveColor;
+    public static readonly Color HelpColor = UiLook.SecondaryColor;
+    public static readonly Color DimColor = UiLook.DimColor;
     // Apart from the outline colours (yellow, green), so the handle never reads as an outline.
     public static readonly Color ArrowColor = new(0.2f, 0.7f, 1f, 1f);
 
@@ -71,7 +73,7 @@ public static class ARPlacementAdjusterBuilder
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, PanelHeight);
         rect.AnchoredPosition = Vector2.Zero;
-        panel.AddComponent<Image>().Color = PanelColor;
+        UiLook.Card(panel.AddComponent<Image>()).Color = PanelColor;
 
         var details = ViewerSceneKit.AddLabel(panel.Transform, DetailsObjectName, string.Empty, 38f);
         details.RectTransform.AnchorMin = new Vector2(0.03f, 0.55f);
@@ -82,7 +84,7 @@ public static class ARPlacementAdjusterBuilder
         ok.onClick.AddListener(adjuster.OnOkClicked);
         var delete = ViewerSceneKit.AddButton(panel.Transform, DeleteButtonObjectName, "Delete", new Vector2(0.5f, 0f), new Vector2(0f, 20f), buttonSize, DeleteColor);
         delete.onClick.AddListener(adjuster.OnDeleteClicked);
-        var help = ViewerSceneKit.AddButton(panel.Transform, HelpButtonObjectName, "?", new Vector2(1f, 0f), new Vector2(-30f, 20f), new Vector2(96f, 96f), HelpColor);
+        var help = ViewerSceneKit.AddIconButton(panel.Transform, HelpButtonObjectName, Icon.Help, new Vector2(1f, 0f), new Vector2(-30f, 20f), new Vector2(96f, 96f), HelpColor);
         help.onClick.AddListener(adjuster.OnHelpClicked);
 
         adjuster.adjustPanel = panel;
@@ -104,7 +106,7 @@ public static class ARPlacementAdjusterBuilder
         var boxRect = box.AddComponent<RectTransform>();
         boxRect.AnchorMin = boxRect.AnchorMax = boxRect.Pivot = new Vector2(0.5f, 0.5f);
         boxRect.SizeDelta = new Vector2(800f, 420f);
-        box.AddComponent<Image>().Color = PanelColor;
+        UiLook.Card(box.AddComponent<Image>()).Color = ConfirmColor;
 
         var question = ViewerSceneKit.AddLabel(box.Transform, QuestionObjectName, ARPlacementAdjuster.DeleteItemQuestion, 52f);
         question.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
@@ -130,7 +132,9 @@ public static class ARPlacementAdjusterBuilder
         visual.Layer = KobuLayers.IgnoreTap;
         visual.Transform.LocalScale = new Vector3(ArrowThickness, ArrowLength, ArrowThickness);
         visual.Transform.LocalPosition = new Vector3(0f, ArrowLength * 0.5f, 0f);
-        visual.GetComponent<MeshRenderer>()!.Material = new Material { Name = "Lift Handle", Color = ArrowColor };
+        var renderer = visual.GetComponent<MeshRenderer>()!;
+        renderer.Material = new Material { Name = "Lift Handle", Color = ArrowColor };
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         visual.SetActive(false);
     }
 }

@@ -7,7 +7,8 @@ namespace Kobu_v2;
 /// <summary>
 /// The placement controller's tap on a plane: while scanning, the frame's tap is raycast against the detected planes, and the
 /// first hit on a plane that taps do not ignore becomes the controller's placement pose. Taking it ends the scan, shows the marker (unless a
-/// saved space is being restored), tells the host and raises <see cref="AREvents.SurfaceScanned"/>.
+/// saved space is being restored), tells the host and raises <see cref="AREvents.SurfaceScanned"/>. A tap that went down over
+/// the interface (a HUD button, the host's panel, the content menu) is the interface's, and takes no surface.
 /// </summary>
 public sealed class ARPlaneTap
 {
@@ -23,7 +24,7 @@ public sealed class ARPlaneTap
     /// <summary>Reads this frame's tap while scanning and takes the surface it hits.</summary>
     public void Tick()
     {
-        if (!owner.ShouldScan || !ARPlacementController.TryGetTapPosition(out var screenPoint)) return;
+        if (!owner.ShouldScan || !ARPlacementController.TryGetTapPosition(out var screenPoint) || UIUtils.IsPointerOverUI()) return;
         var raycaster = owner.m_RaycastManager;
         if (raycaster == null || !raycaster.IsAlive) return;
         if (!raycaster.Raycast(screenPoint, s_Hits)) return;

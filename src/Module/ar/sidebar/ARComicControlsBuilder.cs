@@ -30,10 +30,13 @@ public static class ARComicControlsBuilder
 
         // The dial: a disc with a mark at its top, turned by a finger going round its centre.
         var dialRect = ARUiParts.At(DialName, panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialSize, DialSize));
-        dialRect.Owner.AddComponent<Image>().Color = DialColor;
+        var dial = dialRect.Owner.AddComponent<Image>();
+        dial.Color = DialColor;
+        dial.CornerRadius = UiLook.Round;
         var mark = ARUiParts.At("ImgMark", dialRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(24f, 90f));
         var markImage = mark.Owner.AddComponent<Image>();
         markImage.Color = MarkColor;
+        markImage.CornerRadius = UiLook.Round;
         markImage.RaycastTarget = false;
         ARUiParts.Label("Text", dialRect.Transform, "Tilt", 40f);
         var knob = dialRect.Owner.AddComponent<RotaryKnob>();

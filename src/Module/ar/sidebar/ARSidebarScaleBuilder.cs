@@ -35,6 +35,8 @@ public static class ARSidebarScaleBuilder
     public const float TabHeight = 80f;
     public const float CellSide = 160f;
     public const float CellSpacing = 10f;
+    /// <summary>The space a tab's or a button's name keeps from its sides; a name too wide for what is left is drawn smaller.</summary>
+    public const float LabelInset = 6f;
 
     public static readonly Color BackgroundColor = new(0.05f, 0.06f, 0.08f, 0.7f);
     public static readonly Color TabColor = new(0.3f, 0.32f, 0.38f, 1f);
@@ -106,7 +108,7 @@ public static class ARSidebarScaleBuilder
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, TabHeight);
         rect.Owner.AddComponent<Image>().Color = TabColor;
-        var button = rect.Owner.AddComponent<Button>();
+        var button = UiLook.Style(rect.Owner.AddComponent<Button>(), 0f);
         var bar = Rect("ImgHighlight", rect.Transform);
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1f, 0f);
@@ -115,7 +117,7 @@ public static class ARSidebarScaleBuilder
         var barImage = bar.Owner.AddComponent<Image>();
         barImage.Color = HighlightColor;
         barImage.RaycastTarget = false;
-        ViewerSceneKit.AddLabel(rect.Transform, "Txt" + name, label, 30f);
+        FitToWidth(ViewerSceneKit.AddLabel(rect.Transform, "Txt" + name, label, 30f));
         highlight = bar.Owner;
         return button;
     }
@@ -185,14 +187,24 @@ public static class ARSidebarScaleBuilder
         rect.SizeDelta = new Vector2(CellSide, CellSide);
         rect.Owner.AddComponent<Image>().Color = ButtonColor;
         rect.Owner.AddComponent<RectMask2D>();
-        rect.Owner.AddComponent<Button>();
+        // The picture covers the whole button and is cut square by its mask, so the button keeps square corners.
+        UiLook.Style(rect.Owner.AddComponent<Button>(), 0f);
         var picture = Rect("ImgFG", rect.Transform);
         picture.StretchToParent();
         image = picture.Owner.AddComponent<RawImage>();
         image.RaycastTarget = false;
-        label = ViewerSceneKit.AddLabel(rect.Transform, "TxtDebug", string.Empty, 22f);
+        label = FitToWidth(ViewerSceneKit.AddLabel(rect.Transform, "TxtDebug", string.Empty, 22f));
         label.RectTransform.AnchorMax = new Vector2(1f, 0.25f);
         return rect.Owner;
+    }
+
+    /// <summary>A one-line name kept inside its tab or button: inset from the sides, and drawn smaller when it is too wide.</summary>
+    private static Text FitToWidth(Text label)
+    {
+        label.RectTransform.OffsetMin = new Vector2(LabelInset, 0f);
+        label.RectTransform.OffsetMax = new Vector2(-LabelInset, 0f);
+        label.BestFit = true;
+        return label;
     }
 
     /// <summary>The scale panel at the bottom of the screen and the two components that the scale command opens.</summary>
@@ -205,7 +217,7 @@ public static class ARSidebarScaleBuilder
         panel.Pivot = new Vector2(0.5f, 0f);
         panel.SizeDelta = new Vector2(0f, 260f);
         panel.AnchoredPosition = new Vector2(0f, 60f);
-        panel.Owner.AddComponent<Image>().Color = PanelColor;
+        UiLook.Card(panel.Owner.AddComponent<Image>()).Color = PanelColor;
 
         var label = ViewerSceneKit.AddLabel(panel.Transform, ScaleLabelObjectName, string.Empty, 44f);
         label.RectTransform.AnchorMin = new Vector2(0.03f, 0.62f);
@@ -215,10 +227,10 @@ public static class ARSidebarScaleBuilder
         track.AnchorMin = new Vector2(0.06f, 0.42f);
         track.AnchorMax = new Vector2(0.94f, 0.58f);
         track.OffsetMin = track.OffsetMax = Vector2.Zero;
-        track.Owner.AddComponent<Image>().Color = TrackColor;
+        UiLook.Card(track.Owner.AddComponent<Image>(), UiLook.Round).Color = TrackColor;
         var slider = track.Owner.AddComponent<Slider>();
         var fill = Rect("Fill", track.Transform);
-        fill.Owner.AddComponent<Image>().Color = HighlightColor;
+        UiLook.Card(fill.Owner.AddComponent<Image>(), UiLook.Round).Color = HighlightColor;
         slider.FillRect = fill;
 
         var ok = ViewerSceneKit.AddButton(panel.Transform, ScaleOkObjectName, "OK", new Vector2(0.5f, 0f), new Vector2(0f, 16f),

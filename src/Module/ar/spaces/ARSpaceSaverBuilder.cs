@@ -27,13 +27,15 @@ public static class ARSpaceSaverBuilder
         var root = ARUiParts.Canvas(CanvasName, SortOrder);
         var panel = ARUiParts.Panel(PanelName, root.Transform, ARUiParts.BackdropColor);
         var card = ARUiParts.At("Card", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 640f));
-        card.Owner.AddComponent<Image>().Color = ARUiParts.PanelColor;
+        UiLook.Card(card.Owner.AddComponent<Image>()).Color = ARUiParts.PanelColor;
         var title = ARUiParts.At("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 90f));
         ARUiParts.Label("Text", title.Transform, Title, 52f).Bold = true;
 
         var field = ARUiParts.At(InputName, card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(780f, 120f));
-        field.Owner.AddComponent<Image>().Color = new Color(0.2f, 0.21f, 0.26f, 1f);
+        var fieldColor = new Color(0.2f, 0.21f, 0.26f, 1f);
+        UiLook.Card(field.Owner.AddComponent<Image>(), UiLook.ButtonRadius).Color = fieldColor;
         var input = field.Owner.AddComponent<InputField>();
+        input.Colors = UiLook.StatesFor(fieldColor);
         input.TextComponent = ARUiParts.Label("Text", field.Transform, string.Empty, 44f);
         input.Placeholder = ARUiParts.Label("Placeholder", field.Transform, Placeholder, 44f, new Color(1f, 1f, 1f, 0.4f));
 
@@ -41,13 +43,14 @@ public static class ARSpaceSaverBuilder
             "Save", 46f, ARUiParts.AccentColor);
         var skip = ARUiParts.Button(ARUiParts.At(SkipButtonName, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(780f, 100f)),
             "Don't save", 40f);
-        var close = ARUiParts.Button(ARUiParts.At(CloseButtonName, card.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(90f, 90f)), "X", 44f);
+        var close = ARUiParts.IconButton(ARUiParts.At(CloseButtonName, card.Transform, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(90f, 90f)), Icon.Close);
 
         var progress = ARUiParts.At(ProgressButtonName, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(780f, 120f));
-        progress.Owner.AddComponent<Image>().Color = ARUiParts.ButtonColor;
+        UiLook.Card(progress.Owner.AddComponent<Image>(), UiLook.ButtonRadius).Color = ARUiParts.ButtonColor;
         var fillRect = ARUiParts.Stretch(ProgressFillName, progress.Transform);
         var fill = fillRect.Owner.AddComponent<Image>();
         fill.Color = ARUiParts.AccentColor;
+        fill.CornerRadius = UiLook.ButtonRadius;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -4,7 +4,10 @@ using Platform;
 
 namespace Kobu_v2;
 
-/// <summary>One load of the bundle catalog: from the disk cache when it holds one, else every page from the backend; the result is indexed by the catalog.</summary>
+/// <summary>
+/// One load of the bundle catalog: from the disk cache when it holds one, else every page from the backend; the result is
+/// indexed on a worker thread, so that a catalog of many bundles costs the frame loop nothing, and published on the caller's.
+/// </summary>
 internal static class CatalogFetch
 {
     /// <summary>Loads and indexes the catalog; throws when the service is unavailable or the fetch brings nothing.</summary>
@@ -36,8 +39,10 @@ internal static class CatalogFetch
 
         if (fetched.IsSuccess && fetched.Nodes.Count > 0)
         {
-            var groups = CatalogManager.BuildIndexes(fetched.Nodes);
-            CatalogManagerCache.Save(fetched.Nodes);
+            var nodes = fetched.Nodes;
+            var index = await Task.Run(() => CatalogIndex.Build(nodes));
+            var groups = CatalogManager.Publish(index);
+            CatalogManagerCache.Save(nodes);
             Log.Info(string.Format(CultureInfo.InvariantCulture, CatalogManager.CatalogLoadedLog, fetched.Nodes.Count, groups));
             return;
         }

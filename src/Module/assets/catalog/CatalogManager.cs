@@ -97,11 +97,14 @@ public static class CatalogManager
     }
 
     /// <summary>Indexes the bundles into fresh maps and publishes them together; returns the number of section-type groups.</summary>
-    internal static int BuildIndexes(List<TolvaneBundle> bundles)
+    internal static int BuildIndexes(List<TolvaneBundle> bundles) => Publish(CatalogIndex.Build(bundles));
+
+    /// <summary>Publishes a built index as the catalog; returns the number of its section-type groups.</summary>
+    internal static int Publish(CatalogIndex index)
     {
-        _catalog = CatalogIndex.Build(bundles);
+        _catalog = index;
         _loaded = true;
-        return _catalog.BySectionType.Count;
+        return index.BySectionType.Count;
     }
 
     /// <summary>The first non-blank address of an artifact for this platform, or none.</summary>

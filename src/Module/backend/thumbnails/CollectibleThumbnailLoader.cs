@@ -58,14 +58,17 @@ internal static class CollectibleThumbnailLoader
         }
     }
 
-    /// <summary>Fetches, stores and sets one item's thumbnail; a failed fetch or write leaves the item without one.</summary>
+    /// <summary>Fetches, stores (the file written on a worker thread) and sets one item's thumbnail; a failed fetch or write leaves the item without one.</summary>
     public static IEnumerator Download(RuntimeCollectibleItem? item, string? address)
     {
         if (item == null || string.IsNullOrWhiteSpace(address)) yield break;
         Texture2D? texture = null;
         yield return FetchImage(address, t => texture = t);
         if (texture == null) yield break;
-        if (ThumbnailFiles.TryWritePng(ThumbnailFiles.PathOf(item), texture, out var path))
+        string path = ThumbnailFiles.PathOf(item);
+        var written = ThumbnailFiles.WritePngAsync(path, texture);
+        while (!written.IsCompleted) yield return null;
+        if (written.CompletedResult())
         {
             item.thumbnailPath = path;
             item.SetThumbnail(texture);
@@ -79,7 +82,10 @@ internal static class CollectibleThumbnailLoader
         Texture2D? texture = null;
         yield return FetchImage(address, t => texture = t);
         if (texture == null) yield break;
-        if (ThumbnailFiles.TryWritePng(ThumbnailFiles.PathOf(comic), texture, out var path))
+        string path = ThumbnailFiles.PathOf(comic);
+        var written = ThumbnailFiles.WritePngAsync(path, texture);
+        while (!written.IsCompleted) yield return null;
+        if (written.CompletedResult())
         {
             comic.thumbnailPath = path;
             comic.SetThumbnail(texture);

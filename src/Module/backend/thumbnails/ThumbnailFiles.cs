@@ -28,20 +28,26 @@ internal static class ThumbnailFiles
     /// <summary>The thumbnail file of a comic: its sanitized display name, "_", its id and ".png", always inside the thumbnail folder.</summary>
     public static string PathOf(RuntimeComicItem comic) => PathOf(comic.displayName, comic.id);
 
-    /// <summary>Writes the image as PNG under a temporary name and moves it into place, so a broken write never leaves half a file; false on any failure.</summary>
-    public static bool TryWritePng(string path, Texture2D texture, out string written)
+    /// <summary>
+    /// Writes the image as PNG under a temporary name and moves it into place, so a broken write never leaves half a file,
+    /// on a worker thread (the encoding takes longer than a frame has); the task's result is false on any failure.
+    /// </summary>
+    public static Task<bool> WritePngAsync(string path, Texture2D texture)
     {
-        written = path;
-        try
+        var image = texture.Image;
+        return Task.Run(() =>
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            TempFileWrites.WriteThroughTemp(path, ImageCodec.EncodePng(texture.Image));
-            return true;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
+            try
+            {
+                System.IO.Directory.CreateDirectory(Directory);
+                TempFileWrites.WriteThroughTemp(path, ImageCodec.EncodePng(image));
+                return true;
+            }
+            catch (Exception)
+            {
+                return false;
+            }
+        });
     }
 
     // A name that would leave the folder falls back to the SHA-256 of the id.

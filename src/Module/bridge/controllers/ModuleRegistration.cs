@@ -21,6 +21,7 @@ public static class ModuleRegistration
     {
         KobuLayers.Register();
         KobuShaders.Register();
+        ImageEditor_v2.ImageEditorShaders.Register();
     }
 
     public static void RegisterTemplates(ResourceRegistry resources)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kobu_v2;
 using OrvelSentry;
 using Platform;
 using Platform.AR;
@@ -99,7 +100,8 @@ public abstract class OrvelController : Component
 
     /// <summary>
     /// Restores the first-generation save of the active scene: rebuilds its placeholders, places each one's model again from
-    /// its bundle file (a bundle that needs a key does not load, since no key is ever saved), then removes the placeholders.
+    /// its bundle file with no key (a model whose file is encrypted is left out with a line in the log, since no key is ever
+    /// saved), then removes the placeholders.
     /// A scene without a save manager restores nothing.
     /// </summary>
     public void RestoreScene()
@@ -113,6 +115,12 @@ public abstract class OrvelController : Component
             .ToList();
         foreach (var saved in placeholders)
         {
+            if (IsKeptEncrypted(saved.GetPath()))
+            {
+                Log.Info(NotRestoredEncryptedLog + LogText.Escape(saved.GetName()), this);
+                continue;
+            }
+
             var template = SaveSceneManager.LoadAssetFromFile(saved.GetPath(), saved.GetName(), saved.GetCollectibleId(), saved.GetCollectibleTypeId(), string.Empty);
             if (template is not null)
                 TryPlaceInScene(template, saved.Transform.Position, saved.Transform.LocalRotation, saved.GetVideoURL(), saved.GetEncryptionKey(), saved.Transform.LocalScale.X, false);
@@ -120,6 +128,13 @@ public abstract class OrvelController : Component
 
         foreach (var saved in placeholders) saved.DestroySaveable();
     }
+
+    /// <summary>Logged for a saved model whose bundle file is enciphered: its key is never saved, so it is not opened.</summary>
+    public const string NotRestoredEncryptedLog = "Not restored (its bundle file is encrypted and no key is saved): ";
+
+    /// <summary>Whether the file is there but is not a plain bundle, which the restore, holding no key, cannot open.</summary>
+    private static bool IsKeptEncrypted(string? path) =>
+        !string.IsNullOrWhiteSpace(path) && File.Exists(path) && !BundleDownloader.LooksLikeBundleFile(path);
 
     /// <summary>The host's secrets, asked at each report so that reports never carry them.</summary>
     private static readonly Func<IEnumerable<string?>> HostSecrets = () => new[] { RuntimeConfig.SessionToken, RuntimeConfig.DecryptionKey, RuntimeConfig.PosthogApiKey };

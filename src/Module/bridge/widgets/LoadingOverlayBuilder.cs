@@ -40,7 +40,7 @@ public static class LoadingOverlayBuilder
         buttonRect.SizeDelta = ButtonSize;
         buttonRect.AnchoredPosition = new Vector2(0f, 260f);
         button.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.2f);
-        var interrupt = button.AddComponent<Button>();
+        var interrupt = UiLook.Style(button.AddComponent<Button>(), UiLook.Round);
         var buttonLabel = new SceneObject("TxtInterrupt", button.Transform);
         buttonLabel.AddComponent<RectTransform>().StretchToParent();
         var buttonText = buttonLabel.AddComponent<Text>();

@@ -116,6 +116,6 @@ internal static class ContentMenuDecorateTabBuilder
         clear.Pivot = new Vector2(1f, 0.5f);
         clear.SizeDelta = new Vector2(90f, 90f);
         clear.AnchoredPosition = new Vector2(-30f, 0f);
-        tab.buttonClearSearch = MakeButton(clear, BarColor, ClearSearchText, 34f);
+        tab.buttonClearSearch = MakeIconButton(clear, BarColor, Icon.Close);
     }
 }

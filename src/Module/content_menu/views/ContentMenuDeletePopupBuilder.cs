@@ -18,7 +18,7 @@ internal static class ContentMenuDeletePopupBuilder
 
         var box = NewRect("PnlBox", popup.Transform);
         box.SizeDelta = new Vector2(900f, 560f);
-        box.Owner.AddComponent<Image>().Color = SheetColor;
+        UiLook.Card(box.Owner.AddComponent<Image>()).Color = SheetColor;
 
         menu.textDeleteTitle = BoxText(box, "TextDeleteTitle", -110f, 50f, true, Color.White);
         menu.textDeleteTitle.Content = menu.textDeleteARSpace;
@@ -34,7 +34,7 @@ internal static class ContentMenuDeletePopupBuilder
         confirm.AnchorMin = confirm.AnchorMax = new Vector2(0.5f, 0f);
         confirm.SizeDelta = new Vector2(360f, 120f);
         confirm.AnchoredPosition = new Vector2(200f, 110f);
-        menu.btnDeleteConfirm = MakeButton(confirm, new Color(0.85f, 0.25f, 0.25f, 1f), DeleteConfirmText, 40f);
+        menu.btnDeleteConfirm = MakeButton(confirm, UiLook.DestructiveColor, DeleteConfirmText, 40f);
 
         menu.popupDelete = popup.Owner;
         popup.Owner.SetActive(false);

@@ -3,10 +3,13 @@ using Platform;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.UI;
 
 /// <summary>
 /// The shared work of the two transform gizmo variants: handle posing, picking, move, rotate and scale drags, the release snap
 /// to the grid and the snapshot history; each variant supplies how it finds its selection, faces its handles and picks them.
+/// Between its own drags the gizmo follows its selection wherever something else takes it (a snap onto a host, an undo, a
+/// new parent that carries it).
 /// </summary>
 public abstract class TransformGizmo : Component
 {
@@ -63,6 +66,9 @@ public abstract class TransformGizmo : Component
 
     /// <summary>The snapshot history, when enabled.</summary>
     public GizmoHistory? History { get; private set; }
+
+    /// <summary>The selection's centre as the gizmo last saw it; none without a selection.</summary>
+    private Vector3? seenCentre;
 
     /// <summary>The selection array.</summary>
     public SceneObject?[]? Control => control;
@@ -142,7 +148,35 @@ public abstract class TransformGizmo : Component
         {
             offset[i] = objects[i] is { IsAlive: true } o ? centre - o.Transform.Position : Vector3.Zero;
         }
+        seenCentre = SelectionCentre();
     }
+
+    /// <summary>The centre of the box around the selection's live objects; none without one.</summary>
+    private Vector3? SelectionCentre()
+    {
+        if (control is not { Length: > 0 } objects) return null;
+        var live = LivePositions(objects);
+        return live.Length > 0 ? GizmoMath.BoxCentre(live) : null;
+    }
+
+    /// <summary>
+    /// Keeps the gizmo on its selection: when the selection moved since the gizmo last looked and no handle is being dragged,
+    /// the gizmo goes to its centre and takes the offsets anew, so that the next turn or move starts from where the selection is.
+    /// </summary>
+    private void FollowSelection()
+    {
+        var centre = SelectionCentre();
+        bool dragging = selected != null && Input.GetMouseButton(0);
+        if (!dragging && centre is { } now && seenCentre is { } seen && Vector3.DistanceSquared(now, seen) > GizmoMath.ZeroSquared)
+        {
+            Centre(now);
+            return;
+        }
+        seenCentre = centre;
+    }
+
+    /// <summary>A change to the selection after the gizmo's own step in this frame shows in this frame's picture.</summary>
+    protected override void OnLateFrame() => FollowSelection();
 
     protected static Vector3[] LivePositions(SceneObject?[] objects)
     {
@@ -160,6 +194,7 @@ public abstract class TransformGizmo : Component
     {
         var cam = Camera.Main;
         if (cam == null) return;
+        FollowSelection();
         UpdateGridFactor();
         ReadKeys();
         float d = Vector3.Distance(cam.Transform.Position, Transform.Position) / scaleS;
@@ -169,8 +204,10 @@ public abstract class TransformGizmo : Component
         PoseHandles(a);
 
         var pointer = Input.MousePosition;
-        bool press = Input.GetMouseButtonDown(0);
-        bool held = Input.GetMouseButton(0);
+        // A press that went down over the interface is the interface's: it grabs and drags no handle.
+        bool fromUi = UiEventSystem.Current is { } ui && ui.PressBeganOverUi();
+        bool press = Input.GetMouseButtonDown(0) && !fromUi;
+        bool held = Input.GetMouseButton(0) && !fromUi;
         bool release = Input.GetMouseButtonUp(0);
 
         Pick(cam, pointer, press, held);
@@ -186,6 +223,8 @@ public abstract class TransformGizmo : Component
         if (release && HasSelection) ReleaseSnap();
         PreviousPointer = pointer;
         AfterFrame(press, release);
+        // The release may have snapped the selection somewhere else (its events reach the snapping manager).
+        FollowSelection();
     }
 
     private void UpdateGridFactor()
@@ -422,7 +461,8 @@ public abstract class TransformGizmo : Component
         foreach (var o in control!)
         {
             if (o is not { IsAlive: true }) continue;
-            o.Transform.Position = GizmoMath.Snap(o.Transform.Position, gridSnapb);
+            // A guest seated on a host keeps the place of its location; the grid is for free models.
+            if (!SnapManager.IsSnapped(o.GetComponent<OrvelAsset>())) o.Transform.Position = GizmoMath.Snap(o.Transform.Position, gridSnapb);
             if (HistoryOn) addToHistory();
         }
     }

@@ -103,7 +103,10 @@ public static class TransformGizmoBuilder
     {
         var handle = new SceneObject(name, parent) { Layer = KobuLayers.Gizmo };
         handle.AddComponent<MeshFilter>().Mesh = mesh;
-        handle.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var renderer = handle.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        // A handle is part of the controls, not of the scene: it throws no shadow.
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         var collider = handle.AddComponent<BoxCollider>();
         collider.Center = colliderCentre;
         collider.Size = colliderSize;

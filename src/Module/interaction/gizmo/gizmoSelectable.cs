@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.Input;
 using Platform.Physics;
@@ -37,7 +38,7 @@ public class gizmoSelectable : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetMouseButtonDown(0) && Camera.Main is { } cam) TapSelect(cam);
+        if (Input.GetMouseButtonDown(0) && !UIUtils.IsPointerOverUI() && Camera.Main is { } cam) TapSelect(cam);
         if (showHighlight && selected)
         {
             if (!isHighlighted)

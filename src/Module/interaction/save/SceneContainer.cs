@@ -201,6 +201,9 @@ public class SceneContainer : Component
     /// <summary>Hands the layer its widget buttons' images (Movement, Rotation, Scale, in that order); the scene set-up calls it.</summary>
     public void SetWidgetButtons(IEnumerable<Image> buttons) => widgetButtons = new List<Image>(buttons);
 
+    /// <summary>Hands the layer the colour it marks the chosen widget button with; the scene set-up calls it.</summary>
+    public void SetHighlightColor(Color color) => highlightColor = color;
+
     /// <summary>Hands the layer its selection marker; the scene set-up calls it.</summary>
     public void SetSelectionMarker(SceneObject? marker) => SelectionMarker = marker;
 

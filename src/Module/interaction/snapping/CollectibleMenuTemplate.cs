@@ -41,7 +41,7 @@ public static class CollectibleMenuTemplate
         scaler.MatchWidthOrHeight = 0.5f;
 
         var sheet = Rect("Sheet", panelObject.Transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, SheetHeight), Vector2.Zero);
-        sheet.Owner.AddComponent<Image>().Color = SheetColor;
+        UiLook.Card(sheet.Owner.AddComponent<Image>()).Color = SheetColor;
 
         var title = Rect("Title", sheet.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, 120f), Vector2.Zero);
         title.Owner.AddComponent<Image>().Color = BarColor;
@@ -49,13 +49,13 @@ public static class CollectibleMenuTemplate
         var close = Rect(CloseName, title.Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(100f, 100f), new Vector2(-20f, 0f));
         close.Owner.AddComponent<Image>().Color = BarColor;
         var btnClose = close.Owner.AddComponent<Button>();
-        Label(Fill("X", close.Transform), "✕", 48f);
+        UiLook.IconOn(btnClose, Icon.Close, close.SizeDelta);
 
         var back = Rect(BackBarName, sheet.Transform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, 90f), new Vector2(0f, -120f));
         back.Owner.AddComponent<Image>().Color = BarColor;
         var backButtonRect = Rect(BackName, back.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(220f, 80f), new Vector2(20f, 0f));
         backButtonRect.Owner.AddComponent<Image>().Color = SheetColor;
-        var btnBack = backButtonRect.Owner.AddComponent<Button>();
+        var btnBack = UiLook.Style(backButtonRect.Owner.AddComponent<Button>());
         Label(Fill("TxtBack", backButtonRect.Transform), "‹ Back", 36f);
 
         var (list, loader) = List(ListName, sheet, withLoader: true);
@@ -63,7 +63,7 @@ public static class CollectibleMenuTemplate
 
         var insert = Rect(InsertName, sheet.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(600f, 130f), new Vector2(0f, 60f));
         insert.Owner.AddComponent<Image>().Color = AccentColor;
-        var btnInsert = insert.Owner.AddComponent<Button>();
+        var btnInsert = UiLook.Style(insert.Owner.AddComponent<Button>());
         var insertText = Label(Fill("TxtInsert", insert.Transform), string.Empty, 44f);
         insertText.Bold = true;
 

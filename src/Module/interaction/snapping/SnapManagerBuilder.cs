@@ -36,7 +36,9 @@ public static class SnapManagerBuilder
     {
         var template = SceneObject.NewTemplate(name);
         template.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
-        template.AddComponent<MeshRenderer>().SharedMaterial = new Material { Name = name, Color = color };
+        var renderer = template.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material { Name = name, Color = color };
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         return template;
     }
 

@@ -5,17 +5,20 @@ using Platform.Animation;
 using Platform.Physics;
 using Platform.Rendering;
 
-/// <summary>Builds the 3D comic book model in code: the eight page renderers, the two page-turn tap objects, the book's own collider, a loading image, the collectible component and an animator whose states turn a leaf.</summary>
+/// <summary>
+/// Builds the 3D comic book model in code: the eight page faces on three leaves and a block (see <see cref="ComicBookClips"/>),
+/// the two page-turn tap objects, the book's own collider, a loading image, the collectible component and an animator whose
+/// states turn the leaves.
+/// </summary>
 public static class ComicBookTemplate
 {
     public const string RootName = "ComicBook";
     public const string VisualName = "BookVisual";
-    public const string LeafName = "Leaf";
     public const float PageWidth = 0.2f;
     public const float PageHeight = 0.3f;
 
     /// <summary>Every animator state the book plays.</summary>
-    public static readonly ImmutableArray<string> States = ImmutableArray.Create("Idle", "Open", "PageTurn", "Close", "Back1", "Back2", "OpenBackCover", "OpenLoop");
+    public static readonly ImmutableArray<string> States = ComicBookClips.States;
 
     /// <summary>The book under the parent, built inactive and activated at the end when asked (so that its creation step sees the whole model).</summary>
     public static ComicBookFlip Build(Transform? parent = null, bool activate = true, ComicBookStyle style = ComicBookStyle.fullBook)
@@ -23,20 +26,25 @@ public static class ComicBookTemplate
         var root = new SceneObject(RootName, parent);
         root.SetActive(false);
         var visual = new SceneObject(VisualName, root.Transform);
-        var leaf = new SceneObject(LeafName, visual.Transform);
+        var block = new SceneObject(ComicBookClips.BlockName, visual.Transform);
+        var leaves = ComicBookClips.LeafNames.Select(name => new SceneObject(name, block.Transform)).ToArray();
 
+        // A face looks up from its leaf's front, or down from its back, so that once the leaf has turned to the left the back
+        // reads upright; the quad shows its side facing -z.
+        var up = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * up;
         var renders = new List<Renderer?>();
         for (int i = 0; i <= (int)ComicBookFlip.BookPages.back; i++)
         {
-            // Covers and the open double page lie on the book; faces 3 to 6 belong to the turning leaf.
-            var face = new SceneObject("Page" + i, i is >= 3 and <= 6 ? leaf.Transform : visual.Transform);
+            var leaf = ComicBookClips.LeafOf(i);
+            var face = new SceneObject(ComicBookClips.FaceName(i), leaf is { } l ? leaves[(int)l].Transform : block.Transform);
             face.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveShape.Quad);
             var renderer = face.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = new Material { Name = "ComicPage" + i };
             face.Transform.LocalScale = new Vector3(PageWidth, PageHeight, 1f);
-            float x = i switch { 0 or 2 or 4 or 6 or 7 => PageWidth / 2f, _ => -PageWidth / 2f };
-            face.Transform.LocalPosition = new Vector3(x, 0.001f * i, 0f);
-            face.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            // On a leaf a face lies to the right of the spine; on the block, face 4 lies right and face 5 left.
+            face.Transform.LocalPosition = new Vector3(i == 5 ? -PageWidth / 2f : PageWidth / 2f, leaf == null ? ComicBookClips.BaseHeight : 0f, 0f);
+            face.Transform.LocalRotation = ComicBookClips.IsFront(i) ? up : down;
             renders.Add(renderer);
         }
 
@@ -50,11 +58,11 @@ public static class ComicBookTemplate
         var self = root.AddComponent<BoxCollider>();
         self.Size = new Vector3(PageWidth * 2f, 0.03f, PageHeight);
 
-        // Through a controller, so that a book instantiated from this template plays the same states.
-        var controller = new AnimatorController(RootName) { EntryState = "Idle" };
-        foreach (var state in States) controller.AddState(state, LeafClip(state));
+        // Through a controller, so that a book instantiated from this template plays the same states; the model is built
+        // lying as the entry state holds it.
+        ComicBookClips.Clip(ComicBookClips.States[0]).SampleAnimation(visual, 0f);
         var animator = visual.AddComponent<Animator>();
-        animator.Controller = controller;
+        animator.Controller = ComicBookClips.Controller();
 
         root.AddComponent<OrvelAsset>();
         var book = root.AddComponent<ComicBookFlip>();
@@ -92,45 +100,4 @@ public static class ComicBookTemplate
         obj.AddComponent<BoxCollider>().Size = new Vector3(PageWidth, 0.02f, PageHeight);
         return obj;
     }
-
-    /// <summary>A short clip swinging the leaf about the spine: forward turns right to left, back turns the other way, the loop holds it open.</summary>
-    private static AnimationClip LeafClip(string state)
-    {
-        (float from, float to) = state switch
-        {
-            "Open" or "PageTurn" or "Close" => (0f, 180f),
-            "Back1" or "Back2" or "OpenBackCover" => (180f, 0f),
-            _ => (0f, 0f),
-        };
-        var clip = new AnimationClip(state, ClipSeconds, loop: state == "OpenLoop");
-        clip.SetCurve(LeafName, ClipCurve.TransformComponent, ClipCurve.LocalEulerAngles + ".z", AnimationCurve.Of(CurveInterpolation.Linear, (0f, from), (ClipSeconds, to)));
-
-        // Which faces show: the front cover while closed on it, the open double page while open, the back cover while closed on
-        // it, and the leaf only while it turns.
-        var (startFace, endFace) = state switch
-        {
-            "Idle" => (Face.Front, Face.Front),
-            "Open" => (Face.Front, Face.Open),
-            "Back1" => (Face.Open, Face.Front),
-            "Close" => (Face.Open, Face.Back),
-            "OpenBackCover" => (Face.Back, Face.Open),
-            _ => (Face.Open, Face.Open),
-        };
-        bool turns = from != to;
-        Show(clip, LeafName, turns, false);
-        Show(clip, "Page0", startFace == Face.Front, endFace == Face.Front);
-        Show(clip, "Page1", startFace == Face.Open, endFace == Face.Open);
-        Show(clip, "Page2", startFace == Face.Open, endFace == Face.Open);
-        Show(clip, "Page7", startFace == Face.Back, endFace == Face.Back);
-        return clip;
-    }
-
-    private const float ClipSeconds = 0.6f;
-
-    private enum Face { Front, Open, Back }
-
-    /// <summary>The object shown or hidden from the clip's start, and as asked at its end.</summary>
-    private static void Show(AnimationClip clip, string path, bool during, bool atEnd) =>
-        clip.SetCurve(path, ClipCurve.ObjectComponent, ClipCurve.Active,
-            AnimationCurve.Of(CurveInterpolation.Constant, (0f, during ? 1f : 0f), (ClipSeconds, atEnd ? 1f : 0f)));
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kobu_v2;
 using Platform;
 using Platform.Input;
 using Platform.Physics;
@@ -44,7 +45,7 @@ public sealed class ComicPageTurns
             Cooldown -= Time.DeltaTime;
             return;
         }
-        if (!Input.PrimaryPointerDown || Camera.Main is not { } cam) return;
+        if (!Input.PrimaryPointerDown || UIUtils.IsPointerOverUI() || Camera.Main is not { } cam) return;
         var pointer = Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began ? Input.GetTouch(0).Position : Input.MousePosition;
         Physics.RaycastAll(cam.ScreenPointToRay(pointer), tapHits, float.PositiveInfinity, Physics.DefaultRaycastLayers, TriggerPolicy.Include);
         foreach (var hit in tapHits)

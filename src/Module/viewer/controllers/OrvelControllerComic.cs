@@ -53,9 +53,15 @@ public class OrvelControllerComic : ViewerController<OrvelControllerComic>
 
     public override ICommandTable Commands => Table;
 
-    /// <summary>Passes a restored model to the handler, the recenter flag as its selection; the video address and key are not used there.</summary>
-    protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) =>
-        Handler().TryPlaceInScene(loadedTemplate, position, rotation, scale, recenter);
+    /// <summary>
+    /// Passes a restored model to the handler, the recenter flag as its selection; the video address and key are not used there.
+    /// The scale is the one asked for at placement (<see cref="ShowroomSceneHandler.RestoredPlacementScale"/>).
+    /// </summary>
+    protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter)
+    {
+        var handler = Handler();
+        handler.TryPlaceInScene(loadedTemplate, position, rotation, ShowroomSceneHandler.RestoredPlacementScale(handler.ARMode, scale), recenter);
+    }
 
     /// <summary>Six fields (pitch, yaw, distance, focus x, y, z) go to the handler; any other count is ignored.</summary>
     private void SetCameraPosition(string? message)

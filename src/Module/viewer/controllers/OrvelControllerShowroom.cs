@@ -61,9 +61,15 @@ public class OrvelControllerShowroom : ViewerController<OrvelControllerShowroom>
 
     public override ICommandTable Commands => Table;
 
-    /// <summary>Passes a restored model to the handler with selection as the recenter flag says.</summary>
-    protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter) =>
-        Handler().TryPlaceInScene(loadedTemplate, position, rotation, videoURL, encryptionKey, scale, recenter);
+    /// <summary>
+    /// Passes a restored model to the handler with selection as the recenter flag says, at the scale it was asked for
+    /// (<see cref="ShowroomSceneHandler.RestoredPlacementScale"/>).
+    /// </summary>
+    protected override void TryPlaceInScene(SceneObject loadedTemplate, Vector3 position, Quaternion rotation, string? videoURL, string? encryptionKey, float scale, bool recenter)
+    {
+        var handler = Handler();
+        handler.TryPlaceInScene(loadedTemplate, position, rotation, videoURL, encryptionKey, ShowroomSceneHandler.RestoredPlacementScale(handler.ARMode, scale), recenter);
+    }
 
     /// <summary>Six fields (pitch, yaw, distance, focus x, y, z) move the camera; any other count is ignored.</summary>
     private void SetCameraPosition(string? message)

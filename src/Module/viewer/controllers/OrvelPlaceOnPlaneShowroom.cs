@@ -1,11 +1,13 @@
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Input;
 
 /// <summary>
 /// Turns a finger resting on a detected AR plane into a placement pose for whichever viewer scene handler is loaded, every frame
-/// the finger is on a plane, and shows or hides the AR placement hint for them.
+/// the finger is on a plane, and shows or hides the AR placement hint for them. A finger that went down over the interface is
+/// the interface's until it lifts, and places nothing.
 /// </summary>
 public class OrvelPlaceOnPlaneShowroom : Component
 {
@@ -43,7 +45,7 @@ public class OrvelPlaceOnPlaneShowroom : Component
 
     protected override void OnFrame()
     {
-        if (Input.TouchCount == 0 || raycastManager == null) return;
+        if (Input.TouchCount == 0 || raycastManager == null || UIUtils.IsPointerOverUI()) return;
         if (!raycastManager.Raycast(Input.Touches[0].Position, Hits)) return;
 
         Log.Info(RaycastHitLog, this);

@@ -3,12 +3,15 @@ using Platform;
 
 /// <summary>
 /// The collectible showroom's own steps around the display core: the AR check that ends in solid display and looks at the
-/// occlusion support, entering AR display (the models carried over with their pose remembered) and solid display (each
-/// model back at the one remembered pose), the host's toggle, and the ground search.
+/// occlusion support, entering AR display (the models carried over, each one's pose on the stage remembered) and solid display
+/// (each model back at its own pose), the host's toggle, and the ground search.
 /// </summary>
 public sealed class ShowroomDisplaySwitch
 {
     private readonly ShowroomSceneHandler handler;
+
+    /// <summary>Each model's pose on the stage when AR display was entered, given back when solid display is entered again.</summary>
+    private readonly Dictionary<SceneObject, ViewerSceneModels.KeptPose> stagePoses = new();
 
     public ShowroomDisplaySwitch(ShowroomSceneHandler handler) => this.handler = handler;
 
@@ -48,6 +51,7 @@ public sealed class ShowroomDisplaySwitch
 
         handler.MakeARSessionOnOff(true);
 
+        stagePoses.Clear();
         if (!display.CarryToAR(RememberPose))
         {
             Log.Warning(ShowroomSceneHandler.MissingLayersLog, handler);
@@ -72,14 +76,38 @@ public sealed class ShowroomDisplaySwitch
         display.FitCameraAspect();
     }
 
+    /// <summary>Keeps the model's pose on the stage; the handler's remembered pose is the last model's.</summary>
     private void RememberPose(SceneObject model)
     {
-        handler.oldPos = model.Transform.Position;
-        handler.oldrot = model.Transform.Rotation;
-        handler.oldScale = model.Transform.LocalScale;
+        var pose = ViewerSceneModels.KeptPose.Of(model.Transform);
+        stagePoses[model] = pose;
+        handler.oldPos = pose.Position;
+        handler.oldrot = pose.Rotation;
+        handler.oldScale = pose.Scale;
     }
 
-    /// <summary>Enters solid display: the AR models come back onto the stage, each at the one remembered pose.</summary>
+    /// <summary>
+    /// Puts a model carried back from AR display onto the stage: at its own pose there before AR display; a guest on a host
+    /// stays on it; a model first placed in AR display keeps its place in the AR arrangement, brought up to the stage's size.
+    /// </summary>
+    private void ReturnToStage(SceneObject model, Transform? stage)
+    {
+        if (ViewerSceneModels.IsSnappedGuest(model)) return;
+        if (stagePoses.TryGetValue(model, out var pose))
+        {
+            model.Transform.SetParent(stage, false);
+            pose.Restore();
+            return;
+        }
+
+        // Its pose under the AR root becomes its pose under the stage root.
+        model.Transform.SetParent(handler.Display.ARLayer?.GetSceneRoot(), true);
+        model.Transform.SetParent(stage, false);
+        model.Transform.LocalPosition *= ShowroomSceneHandler.SolidScaleFactor;
+        model.Transform.LocalScale *= ShowroomSceneHandler.SolidScaleFactor;
+    }
+
+    /// <summary>Enters solid display: the AR models come back onto the stage, each at its own pose there.</summary>
     public void EnterSolid()
     {
         var display = handler.Display;
@@ -96,13 +124,8 @@ public sealed class ShowroomDisplaySwitch
         }
 
         ViewerDisplaySteps.EmptyLayer(display.SolidLayer);
-        display.CarryToSolid((model, stage) =>
-        {
-            model.Transform.SetParent(stage, false);
-            model.Transform.LocalScale = handler.oldScale;
-            model.Transform.Position = handler.oldPos;
-            model.Transform.Rotation = handler.oldrot;
-        });
+        display.CarryToSolid(ReturnToStage);
+        stagePoses.Clear();
 
         display.ShowLayers(false);
         display.ShowCameras(false);

@@ -132,12 +132,24 @@ public sealed class ShowroomPlacement
         foreach (var model in arLayer.CharacterList)
         {
             if (model == null || !model.IsAlive) continue;
-            model.Transform.SetParent(arRoot, false);
-            if (handler.fromSolidScale && model.Transform.LocalScale.Length() > 1f) model.Transform.LocalScale *= ShowroomSceneHandler.FromSolidScaleFactor;
+            // A guest on a host rides on it.
+            if (!ViewerSceneModels.IsSnappedGuest(model)) ReRoot(model, arRoot);
             model.SetActive(true);
         }
 
         handler.SetARPlaneEnabled(false);
+    }
+
+    /// <summary>
+    /// Puts a model brought over from solid display under the AR root at its place on the stage; on the first AR placement
+    /// the stage's arrangement comes down to the models' AR size with them, so that it stands around the tap as on the stage.
+    /// </summary>
+    private void ReRoot(SceneObject model, Transform? arRoot)
+    {
+        model.Transform.SetParent(arRoot, false);
+        if (!handler.fromSolidScale) return;
+        model.Transform.LocalPosition *= ShowroomSceneHandler.FromSolidScaleFactor;
+        if (model.Transform.LocalScale.Length() > 1f) model.Transform.LocalScale *= ShowroomSceneHandler.FromSolidScaleFactor;
     }
 
     /// <summary>Clears the selection, removes the first model of the active layer with the id and destroys it, then reports the scene.</summary>

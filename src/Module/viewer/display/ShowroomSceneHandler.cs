@@ -51,6 +51,12 @@ public class ShowroomSceneHandler : Component
     /// <summary>The factor that undoes <see cref="SolidScaleFactor"/> at a model's first AR placement.</summary>
     public const float FromSolidScaleFactor = 0.2f;
 
+    /// <summary>
+    /// The scale to place a restored model at: a scale saved on the solid stage already holds <see cref="SolidScaleFactor"/>,
+    /// which the placement multiplies again, so it is handed back as it was asked for; in AR it is the scale itself.
+    /// </summary>
+    public static float RestoredPlacementScale(bool arMode, float savedScale) => arMode ? savedScale : savedScale / SolidScaleFactor;
+
     /// <summary>The resource template of the dormant <see cref="AddCollectible"/>, and the model id it is given.</summary>
     public const string DefaultCollectibleId = ViewerSceneModels.DefaultCollectibleId;
     public const string DefaultCollectibleResource = ViewerSceneModels.DefaultCollectibleResource;
@@ -107,7 +113,7 @@ public class ShowroomSceneHandler : Component
     public CollectibleSceneContainerAR? collectibleSceneContainerAR { get => Display.ARLayer; set => Display.ARLayer = value; }
     public CollectibleSceneContainerSolid? collectibleSceneContainerSolid { get => Display.SolidLayer; set => Display.SolidLayer = value; }
 
-    /// <summary>The one remembered pose of the models taken from solid to AR display (the last model's).</summary>
+    /// <summary>The pose of the last model taken from solid to AR display; each model itself comes back at its own pose.</summary>
     public Vector3 oldPos;
     public Quaternion oldrot = Quaternion.Identity;
     public Vector3 oldScale = Vector3.One;
@@ -198,7 +204,7 @@ public class ShowroomSceneHandler : Component
     /// <summary>Enters AR display: the solid models move, hidden, into the AR layer until the first plane tap places them.</summary>
     public void SetARMode() => Switch.EnterAR();
 
-    /// <summary>Enters solid display: the AR models come back onto the stage, each at the one remembered pose.</summary>
+    /// <summary>Enters solid display: the AR models come back onto the stage, each at its own pose there.</summary>
     public void SetSolidMode() => Switch.EnterSolid();
 
     /// <summary>The host's ORVEL_TOGGLE_AR: switches display when AR is supported, else answers ORVEL_AR_NOT_SUPPORTED.</summary>

@@ -44,7 +44,7 @@ public sealed class ShowroomSceneState
 
         handler.ClearScene(true);
 
-        var kept = ViewerSceneModels.KeptRootPose.Of(handler.GetSceneContainer()?.GetSceneRoot());
+        var kept = ViewerSceneModels.KeptPose.Of(handler.GetSceneContainer()?.GetSceneRoot());
         var key = handler.encryptionKey;
         foreach (var item in document.Collectibles ?? [])
         {

@@ -4,13 +4,18 @@ using Platform;
 /// <summary>
 /// What the viewer scenes do alike with the models of a touch layer: the check for a model already placed, the collectible
 /// component a placed model needs, its video, the default collectible, clearing the layer and the saved objects, the scene
-/// reset, and keeping the stage root's pose across a rebuild.
+/// reset, a guest that rides on its host, and keeping a pose (the stage root's across a rebuild, a model's across a display
+/// switch).
 /// </summary>
 public static class ViewerSceneModels
 {
     /// <summary>The resource template of the default collectible, and the model id it is given.</summary>
     public const string DefaultCollectibleId = "5440142f-4c6c-41c4-99bf-97fed5aaf2c8";
     public const string DefaultCollectibleResource = "OrvelDefault/" + DefaultCollectibleId;
+
+    /// <summary>A guest snapped onto a host: it rides on its host's location, so a carry between the layers leaves its parent alone.</summary>
+    public static bool IsSnappedGuest(SceneObject model) =>
+        model.GetComponent<OrvelAsset>() is { } asset && asset.snapGuest != null && asset.snapHost == null && SnapManager.IsSnapped(asset);
 
     /// <summary>Whether the layer lists a live model with the model id.</summary>
     public static bool Holds(SceneContainer layer, string? modelId) =>
@@ -84,13 +89,19 @@ public static class ViewerSceneModels
         Resources.UnloadUnusedAssets();
     }
 
-    /// <summary>The stage root's pose before a scene-state rebuild, put back when the document names none.</summary>
-    public readonly record struct KeptRootPose(Transform? Root, Vector3 Position, Quaternion Rotation, Vector3 Scale)
+    /// <summary>
+    /// An object's world position and rotation and its local scale, kept to be given back: the stage root's before a
+    /// scene-state rebuild (put back when the document names none), a model's on the stage before AR display.
+    /// </summary>
+    public readonly record struct KeptPose(Transform? Target, Vector3 Position, Quaternion Rotation, Vector3 Scale)
     {
-        public static KeptRootPose Of(Transform? root) =>
-            new(root, root?.Position ?? Vector3.Zero, root?.Rotation ?? Quaternion.Identity, root?.LocalScale ?? Vector3.One);
+        public static KeptPose Of(Transform? target) =>
+            new(target, target?.Position ?? Vector3.Zero, target?.Rotation ?? Quaternion.Identity, target?.LocalScale ?? Vector3.One);
 
-        /// <summary>Gives the root the document's pose, or the kept one.</summary>
-        public void Apply(SceneRoot? pose) => ViewerDisplaySteps.ApplyRootPose(Root, pose, Position, Rotation, Scale);
+        /// <summary>Gives the object the document's root pose, or the kept one.</summary>
+        public void Apply(SceneRoot? pose) => ViewerDisplaySteps.ApplyRootPose(Target, pose, Position, Rotation, Scale);
+
+        /// <summary>Gives the object the kept pose.</summary>
+        public void Restore() => Apply(null);
     }
 }

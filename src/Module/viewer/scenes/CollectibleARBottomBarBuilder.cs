@@ -1,13 +1,14 @@
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Rendering;
 using Platform.UI;
 
 /// <summary>
-/// Builds the bottom bar of the collectible showroom's AR display and hands its parts to the AR layer: the normal bar (video,
-/// camera and ground-reset buttons), the recording bar (camera flip and stop), the timer, and the occlusion toggle above the bar,
-/// which starts hidden until the AR check shows it.
+/// Builds the bottom bar of the collectible showroom's AR display and hands its parts to the AR layer: the normal bar (record,
+/// photo and ground-reset buttons), the recording bar (camera flip and stop), the timer, and the occlusion toggle above the bar,
+/// which starts hidden until the AR check shows it; each a round button with its icon.
 /// </summary>
 public static class CollectibleARBottomBarBuilder
 {
@@ -42,8 +43,8 @@ public static class CollectibleARBottomBarBuilder
     public static readonly Color ButtonColor = new(0.05f, 0.06f, 0.08f, 0.7f);
     public static readonly Color StopColor = new(0.86f, 0.16f, 0.16f, 1f);
     public static readonly Color TimerColor = new(0.05f, 0.06f, 0.08f, 0.7f);
-    public static readonly Color32 OcclusionOnColor = new(255, 255, 255, 255);
-    public static readonly Color32 OcclusionOffColor = new(110, 110, 110, 255);
+    /// <summary>The record button's dot.</summary>
+    public static readonly Color RecordColor = new(0.95f, 0.25f, 0.25f, 1f);
 
     /// <summary>
     /// Builds the bar's canvas under <paramref name="parent"/> (the AR layer's object, so the bar shows with the AR display only),
@@ -59,13 +60,13 @@ public static class CollectibleARBottomBarBuilder
         scaler.ReferenceResolution = CanvasScaler.DefaultReferenceResolution;
 
         var normal = Bar(root.Transform, LowerBottomLayoutName);
-        var video = IconButton(normal.Transform, VideoButtonName, "REC", ButtonColor, layer.OnVideoIconClicked);
-        IconButton(normal.Transform, CameraButtonName, "Photo", ButtonColor, layer.OnCameraButtonClicked);
-        IconButton(normal.Transform, ResetButtonName, "Reset", ButtonColor, layer.OnResetButtonClicked);
+        var video = IconButton(normal.Transform, VideoButtonName, Icon.Record, ButtonColor, layer.OnVideoIconClicked, RecordColor);
+        IconButton(normal.Transform, CameraButtonName, Icon.Photo, ButtonColor, layer.OnCameraButtonClicked);
+        IconButton(normal.Transform, ResetButtonName, Icon.ResetGround, ButtonColor, layer.OnResetButtonClicked);
 
         var recording = Bar(root.Transform, VideoLowerBottomLayoutName);
-        IconButton(recording.Transform, CameraFlipButtonName, "Flip", ButtonColor, layer.OnCameraFlipClicked);
-        var stop = IconButton(recording.Transform, VideoStopButtonName, "Stop", StopColor, layer.OnVideoStopClicked);
+        IconButton(recording.Transform, CameraFlipButtonName, Icon.CameraFlip, ButtonColor, layer.OnCameraFlipClicked);
+        var stop = IconButton(recording.Transform, VideoStopButtonName, Icon.Stop, StopColor, layer.OnVideoStopClicked);
         stop.SetActive(false);
         recording.SetActive(false);
 
@@ -77,6 +78,7 @@ public static class CollectibleARBottomBarBuilder
         timerRect.AnchoredPosition = new Vector2(0f, -TimerTopMargin);
         var timerBack = timer.AddComponent<Image>();
         timerBack.Color = TimerColor;
+        timerBack.CornerRadius = UiLook.Round;
         timerBack.RaycastTarget = false;
         var timerText = Label(timer.Transform, VideoTimerTextName, 48f);
         timer.SetActive(false);
@@ -87,11 +89,14 @@ public static class CollectibleARBottomBarBuilder
         occlusionRect.Pivot = new Vector2(1f, 0f);
         occlusionRect.SizeDelta = new Vector2(OcclusionButtonSize, OcclusionButtonSize);
         occlusionRect.AnchoredPosition = new Vector2(-OcclusionButtonRightMargin, OcclusionHeightRecordingOff);
-        var onSprite = SolidSprite("ArOcclusionOn", OcclusionOnColor);
-        var offSprite = SolidSprite("ArOcclusionOff", OcclusionOffColor);
-        var occlusionImage = occlusion.AddComponent<Image>();
+        // A round button whose icon shows whether occlusion is on; the layer swaps the icon's sprite.
+        occlusion.AddComponent<Image>().Color = ButtonColor;
+        var occlusionButton = UiLook.Style(occlusion.AddComponent<Button>(), UiLook.Round);
+        occlusionButton.onClick.AddListener(layer.ToggleAROcclusion);
+        var onSprite = Sprite.FromIcon(Icon.Occlusion);
+        var offSprite = Sprite.FromIcon(Icon.OcclusionOff);
+        var occlusionImage = UiLook.AddIcon(occlusion.Transform, Icon.Occlusion, OcclusionButtonSize * UiLook.IconShare);
         occlusionImage.Sprite = layer.currentAROcclusionStatus ? onSprite : offSprite;
-        occlusion.AddComponent<Button>().onClick.AddListener(layer.ToggleAROcclusion);
         occlusion.SetActive(false);
 
         layer.VideoStopButton = stop;
@@ -130,16 +135,18 @@ public static class CollectibleARBottomBarBuilder
         return bar;
     }
 
-    private static SceneObject IconButton(Transform parent, string name, string caption, Color color, Action onClick)
+    /// <summary>A round button of the bar showing an icon (white unless given a colour).</summary>
+    private static SceneObject IconButton(Transform parent, string name, Icon icon, Color color, Action onClick, Color? iconColor = null)
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent<RectTransform>().SizeDelta = new Vector2(ButtonSize, ButtonSize);
         obj.AddComponent<Image>().Color = color;
-        obj.AddComponent<Button>().onClick.AddListener(onClick);
+        var button = obj.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
         var element = obj.AddComponent<LayoutElement>();
         element.PreferredWidth = ButtonSize;
         element.PreferredHeight = ButtonSize;
-        Label(obj.Transform, "Txt" + name.Substring(3), 34f).Content = caption;
+        UiLook.IconOn(button, icon, new Vector2(ButtonSize, ButtonSize), iconColor);
         return obj;
     }
 
@@ -153,16 +160,5 @@ public static class CollectibleARBottomBarBuilder
         text.Alignment = TextAlignment.Center;
         text.RaycastTarget = false;
         return text;
-    }
-
-    private static Sprite SolidSprite(string name, Color32 color)
-    {
-        const int side = 8;
-        var texture = new Texture2D(side, side) { Name = name };
-        var pixels = new Color32[side * side];
-        Array.Fill(pixels, color);
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        return Sprite.FromTexture(texture, name);
     }
 }

@@ -10,10 +10,11 @@ using Platform.UI;
 /// Builds the viewer scene "CollectibleViewer", the collectible showroom: the bridge, its command controller, the scene
 /// save, the showroom handler with its five background presets, the two touch layers ("LayerAR" and "LayerSolid", each
 /// with its container, stage root, selection marker and widget buttons; the solid one with the stage "SceneRootSolid"
-/// stands on; the AR one with its bottom bar of recording, camera, ground-reset and occlusion controls), the AR session,
-/// the session origin with its plane detector, raycaster and plane-tap forwarder and the AR camera under it, the solid
-/// display's camera with the orbit camera, a light, the outline manager, the transform gizmo, the drag-time snapping
-/// manager, and the overlay with the undo and redo buttons and the plane-tap hint.
+/// stands on (<see cref="ShowroomStage"/>: its grooved top, lit rim and the soft floor under it); the AR one with its bottom bar of recording, camera, ground-reset and occlusion
+/// controls), the AR session, the session origin with its plane detector, raycaster and plane-tap forwarder and the AR
+/// camera under it, the solid display's camera with the orbit camera (it clears to the scene's sky, which is the
+/// background material, so the background shown is behind the stage), a light, the outline manager, the transform gizmo,
+/// the drag-time snapping manager, and the overlay with the undo and redo buttons and the plane-tap hint.
 /// </summary>
 public static class CollectibleViewerSceneBuilder
 {
@@ -64,6 +65,9 @@ public static class CollectibleViewerSceneBuilder
 
     public const float StageDiameter = 8f;
 
+    /// <summary>The soft floor reaches this far past the stage, fading out on its way.</summary>
+    public const float FloorDiameter = 26f;
+
     /// <summary>The selection marker's ring: radius and tube, in the stage's units.</summary>
     public const float MarkerRadius = 0.5f;
     public const float MarkerTube = 0.02f;
@@ -78,7 +82,8 @@ public static class CollectibleViewerSceneBuilder
     public const int PresetSize = 8;
 
     public static readonly Color StageColor = new(0.32f, 0.34f, 0.4f, 1f);
-    public static readonly Color ButtonColor = new(0.16f, 0.45f, 0.95f, 1f);
+    public static readonly Color FloorColor = new(0.6f, 0.62f, 0.68f, 1f);
+    public static readonly Color ButtonColor = UiLook.AccentColor;
     public static readonly Color PlaneColor = new(0.82f, 0.94f, 1f, 0.3f);
     public static readonly Color MarkerColor = new(0.3f, 0.8f, 1f, 0.8f);
     public static readonly Color WidgetButtonColor = Color.White;
@@ -109,12 +114,13 @@ public static class CollectibleViewerSceneBuilder
         containerAR.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasARObjectName, layerAR.Transform, containerAR.SetWidgetMode));
 
         var (layerSolid, _, containerSolid) = ViewerSceneKit.AddTouchLayer<CollectibleSceneContainerSolid>(LayerSolidObjectName, SceneRootSolidObjectName, ContainerSolidObjectName,
-            furnish: layer => ViewerSceneKit.AddStageDisc(StageObjectName, layer, StageDiameter, StageColor));
+            furnish: layer => ShowroomStage.Add(StageObjectName, layer, StageDiameter, StageColor, FloorDiameter, FloorColor));
         containerSolid.SetSelectionMarker(BuildSelectionMarker(SelectionMarkerSolidObjectName, layerSolid.Transform));
         // One-finger holds stay off so that they do not fight the gizmo's handles; the gizmo moves and turns, two fingers scale.
         containerSolid.allowDragModel = true;
         containerSolid.useMoveWidget = true;
         containerSolid.SetWidgetButtons(BuildWidgetButtons(WidgetCanvasSolidObjectName, layerSolid.Transform, containerSolid.SetWidgetMode));
+        containerSolid.SetHighlightColor(UiLook.AccentColor);
 
         var overlay = ViewerSceneKit.AddCanvas(OverlayObjectName, OverlaySortOrder);
         var placeHint = ViewerSceneKit.AddLabel(overlay.Transform, PlaceHintObjectName, "Tap a surface to place", 48f).Owner;
@@ -124,6 +130,7 @@ public static class CollectibleViewerSceneBuilder
 
         var normalCamera = ViewerSceneKit.AddCamera(NormalCameraObjectName);
         normalCamera.Owner.AddComponent<CameraRotation>().rotation = false;
+        normalCamera.ClearFlags = CameraClear.Skybox;
         ViewerSceneKit.AddLight();
 
         var background = ViewerSceneKit.AddBackground(BackgroundCanvasObjectName, BackgroundImageObjectName);
@@ -135,6 +142,8 @@ public static class CollectibleViewerSceneBuilder
         handlerObject.SetActive(false);
         var handler = handlerObject.AddComponent<ShowroomSceneHandler>();
         handler.backgroundMat = new Material { Name = BackgroundMaterialName, Color = Color.White };
+        // The background's material is the scene's sky: the preset or picture on its "_MainTex" shows behind the stage.
+        RenderSettings.Skybox = handler.backgroundMat;
         handler.backgroundImage = background;
         handler.backgroundTextures = BuildPresets();
         handler.ar_occlusionButton = containerAR.occlusionButton?.Owner;
@@ -193,7 +202,6 @@ public static class CollectibleViewerSceneBuilder
             var y = -i * (WidgetButtonSize + WidgetButtonGap);
             var button = ViewerSceneKit.AddButton(group.Transform, name, label, new Vector2(1f, 1f), new Vector2(0f, y),
                 new Vector2(WidgetButtonSize, WidgetButtonSize), WidgetButtonColor);
-            button.Owner.GetComponentInChildren<Text>()!.Color = Color.Black;
             int mode = i;
             button.onClick.AddListener(() => setWidgetMode(mode));
             images.Add(button.Owner.GetComponent<Image>()!);
@@ -245,8 +253,8 @@ public static class CollectibleViewerSceneBuilder
     private static void BuildUndoRedo(Transform overlay)
     {
         var size = new Vector2(UndoButtonSize, UndoButtonSize);
-        var undo = ViewerSceneKit.AddButton(overlay, UndoButtonObjectName, "Undo", new Vector2(0f, 1f), new Vector2(ButtonMargin, -ButtonMargin - 60f), size, ButtonColor);
-        var redo = ViewerSceneKit.AddButton(overlay, RedoButtonObjectName, "Redo", new Vector2(1f, 1f), new Vector2(-ButtonMargin, -ButtonMargin - 60f), size, ButtonColor);
+        var undo = ViewerSceneKit.AddIconButton(overlay, UndoButtonObjectName, Icon.Undo, new Vector2(0f, 1f), new Vector2(ButtonMargin, -ButtonMargin - 60f), size, ButtonColor);
+        var redo = ViewerSceneKit.AddIconButton(overlay, RedoButtonObjectName, Icon.Redo, new Vector2(1f, 1f), new Vector2(-ButtonMargin, -ButtonMargin - 60f), size, ButtonColor);
         var managerObject = new SceneObject(UndoRedoObjectName);
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<UndoRedo>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.Physics;
 using Platform.Rendering;
@@ -6,8 +7,8 @@ using Platform.UI;
 
 /// <summary>
 /// Builds the editing controls the vault scene gives its two touch layers: the lift arrow ("YArrow"), the two walk sticks, the
-/// move-set box, holder and button of the AR layer, and the solid layer's delete button with its confirmation, its scheme
-/// button with its icon and its five tutorial screens.
+/// move-set box, holder and button of the AR layer, and the solid layer's delete button with its confirmation over a dimmed
+/// screen, its scheme button with its icon and its five tip cards.
 /// </summary>
 public static class VaultEditControlsBuilder
 {
@@ -31,6 +32,11 @@ public static class VaultEditControlsBuilder
     public const float StickSize = 300f;
     public const float StickMargin = 60f;
     public const float ButtonSize = 140f;
+    /// <summary>The space between a card's edge and what it holds, and between its text and its buttons.</summary>
+    public const float CardPadding = 36f;
+    /// <summary>Where a tip card's bottom and top edges sit, as shares of the screen's height.</summary>
+    public const float TutorialBottomAnchor = 0.62f;
+    public const float TutorialTopAnchor = 0.8f;
 
     /// <summary>The texts of the tutorial screens, Navigate to Scale.</summary>
     public static readonly IReadOnlyList<string> TutorialTexts = new[]
@@ -56,7 +62,9 @@ public static class VaultEditControlsBuilder
         var arrow = SceneObject.CreatePrimitive(PrimitiveShape.Cube, ArrowObjectName, root.Transform);
         arrow.Layer = Kobu_v2.KobuLayers.Gizmo;
         arrow.Transform.LocalScale = new Vector3(0.08f, 0.5f, 0.08f);
-        arrow.GetComponent<MeshRenderer>()!.Material = new Material { Name = ArrowObjectName, Color = ArrowColor };
+        var renderer = arrow.GetComponent<MeshRenderer>()!;
+        renderer.Material = new Material { Name = ArrowObjectName, Color = ArrowColor };
+        renderer.ShadowCastingMode = ShadowCastingMode.Off;
         arrow.SetActive(false);
         control.YArrow = arrow;
         control.maskSel = 1 << Kobu_v2.KobuLayers.Gizmo;
@@ -79,7 +87,9 @@ public static class VaultEditControlsBuilder
         ArgumentNullException.ThrowIfNull(layer);
         var box = SceneObject.CreatePrimitive(PrimitiveShape.Cube, MoveSetBoxObjectName, holder);
         box.Tag = SceneContainer.MoveSetBoxTag;
-        box.GetComponent<MeshRenderer>()!.Material = new Material { Name = MoveSetBoxObjectName, Color = BoxColor };
+        var boxRenderer = box.GetComponent<MeshRenderer>()!;
+        boxRenderer.Material = new Material { Name = MoveSetBoxObjectName, Color = BoxColor };
+        boxRenderer.ShadowCastingMode = ShadowCastingMode.Off;
         box.SetActive(false);
 
         layer.EmptyShowroomParent = holder;
@@ -100,50 +110,72 @@ public static class VaultEditControlsBuilder
         var color = CollectibleViewerSceneBuilder.ButtonColor;
         var size = new Vector2(ButtonSize, ButtonSize);
 
-        var remove = ViewerSceneKit.AddButton(overlay, RemoveButtonObjectName, "Delete", new Vector2(1f, 0.5f), new Vector2(-margin - ButtonSize / 2f, ButtonSize + margin), size, color);
+        var remove = ViewerSceneKit.AddIconButton(overlay, RemoveButtonObjectName, Icon.Delete, new Vector2(1f, 0.5f), new Vector2(-margin - ButtonSize / 2f, ButtonSize + margin), size, color);
         remove.onClick.AddListener(layer.RemoveSelection);
         layer.removeSelectedButton = remove.Owner;
 
-        var scheme = ViewerSceneKit.AddButton(overlay, SchemeButtonObjectName, "Mode", new Vector2(1f, 0.5f), new Vector2(-margin - ButtonSize / 2f, 0f), size, color);
+        // The scheme button's icon is the one the layer tints with the scheme.
+        var scheme = ViewerSceneKit.AddIconButton(overlay, SchemeButtonObjectName, Icon.Move, new Vector2(1f, 0.5f), new Vector2(-margin - ButtonSize / 2f, 0f), size, color, out var schemeIcon);
         scheme.onClick.AddListener(layer.ChangeControl);
         layer.legacyNewButton = scheme.Owner;
-        var icon = new SceneObject(SchemeIconObjectName, scheme.Transform);
-        var iconRect = icon.AddComponent<RectTransform>();
-        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0.5f, 0.15f);
-        iconRect.SizeDelta = new Vector2(ButtonSize * 0.6f, 12f);
-        layer.legacyNewIcon = icon.AddComponent<Image>();
-
-        var dialog = Panel(overlay, RemoveDialogObjectName, new Vector2(0.1f, 0.4f), new Vector2(0.9f, 0.6f));
-        ViewerSceneKit.AddLabel(dialog.Transform, "TxtRemove", "Remove this collectible?", 48f);
-        var yes = ViewerSceneKit.AddButton(dialog.Transform, RemoveYesObjectName, "Remove", new Vector2(0.3f, 0.2f), Vector2.Zero, new Vector2(ButtonSize * 2f, ButtonSize * 0.7f), color);
-        yes.onClick.AddListener(() => layer.ConfirmRemoveSelection(true));
-        var no = ViewerSceneKit.AddButton(dialog.Transform, RemoveNoObjectName, "Cancel", new Vector2(0.7f, 0.2f), Vector2.Zero, new Vector2(ButtonSize * 2f, ButtonSize * 0.7f), color);
-        no.onClick.AddListener(() => layer.ConfirmRemoveSelection(false));
-        dialog.SetActive(false);
-        layer.removeConfirmationDialog = dialog;
+        schemeIcon.Owner.Name = SchemeIconObjectName;
+        layer.legacyNewIcon = schemeIcon;
 
         layer.tutorialScreens = new List<SceneObject?>();
         for (int i = 0; i < TutorialTexts.Count; i++)
         {
-            var screen = Panel(overlay, TutorialObjectPrefix + i, new Vector2(0.1f, 0.65f), new Vector2(0.9f, 0.8f));
-            ViewerSceneKit.AddLabel(screen.Transform, "TxtTutorial", TutorialTexts[i], 44f);
+            var screen = Panel(overlay, TutorialObjectPrefix + i, new Vector2(0.06f, TutorialBottomAnchor), new Vector2(0.94f, TutorialTopAnchor));
+            var buttonSize = new Vector2(ButtonSize * 1.5f, ButtonSize * 0.6f);
             var which = (SceneContainer.TutorialScreen)i;
-            var close = ViewerSceneKit.AddButton(screen.Transform, TutorialCloseObjectName, "OK", new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(ButtonSize * 1.5f, ButtonSize * 0.6f), color);
+            var close = ViewerSceneKit.AddButton(screen.Transform, TutorialCloseObjectName, "OK", new Vector2(0.5f, 0f), new Vector2(0f, CardPadding), buttonSize, color);
             close.onClick.AddListener(() => layer.ClearTutorial(which));
+            // The tip's text keeps to the card above its button, a padding from every edge.
+            var text = ViewerSceneKit.AddLabel(screen.Transform, "TxtTutorial", TutorialTexts[i], 44f);
+            text.WordWrap = true;
+            text.RectTransform.OffsetMin = new Vector2(CardPadding, CardPadding * 2f + buttonSize.Y);
+            text.RectTransform.OffsetMax = new Vector2(-CardPadding, -CardPadding);
             screen.SetActive(false);
             layer.tutorialScreens.Add(screen);
         }
+
+        // Built last, so its dimmer lies over every control of the overlay, a tip card's included.
+        layer.removeConfirmationDialog = BuildRemoveDialog(layer, overlay);
     }
 
-    private static SceneObject Panel(Transform overlay, string name, Vector2 min, Vector2 max)
+    /// <summary>
+    /// The question before a removal: a dimmed screen that takes every tap, with an opaque card holding the question, the
+    /// red Remove and the Cancel buttons side by side.
+    /// </summary>
+    private static SceneObject BuildRemoveDialog(ShowroomSceneContainerSolid layer, Transform overlay)
     {
-        var panel = new SceneObject(name, overlay);
+        var dialog = new SceneObject(RemoveDialogObjectName, overlay);
+        dialog.AddComponent<RectTransform>().StretchToParent();
+        dialog.AddComponent<Image>().Color = UiLook.DimColor;
+        var card = Panel(dialog.Transform, "Card", new Vector2(0.08f, 0.39f), new Vector2(0.92f, 0.61f));
+        var question = ViewerSceneKit.AddLabel(card.Transform, "TxtRemove", "Remove this collectible?", 48f);
+        question.Bold = true;
+        question.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
+        question.RectTransform.OffsetMin = new Vector2(CardPadding, 0f);
+        question.RectTransform.OffsetMax = new Vector2(-CardPadding, -CardPadding);
+        var answer = new Vector2(ButtonSize * 2.2f, ButtonSize * 0.8f);
+        var yes = ViewerSceneKit.AddButton(card.Transform, RemoveYesObjectName, "Remove", new Vector2(1f, 0f), new Vector2(-CardPadding, CardPadding), answer, UiLook.DestructiveColor);
+        yes.onClick.AddListener(() => layer.ConfirmRemoveSelection(true));
+        var no = ViewerSceneKit.AddButton(card.Transform, RemoveNoObjectName, "Cancel", new Vector2(0f, 0f), new Vector2(CardPadding, CardPadding), answer, UiLook.SecondaryColor);
+        no.onClick.AddListener(() => layer.ConfirmRemoveSelection(false));
+        dialog.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>An opaque card with rounded corners over a part of its parent (anchors from <paramref name="min"/> to <paramref name="max"/>).</summary>
+    private static SceneObject Panel(Transform parent, string name, Vector2 min, Vector2 max)
+    {
+        var panel = new SceneObject(name, parent);
         var rect = panel.AddComponent<RectTransform>();
         rect.AnchorMin = min;
         rect.AnchorMax = max;
         rect.OffsetMin = Vector2.Zero;
         rect.OffsetMax = Vector2.Zero;
-        panel.AddComponent<Image>().Color = VaultSceneBuilder.PanelColor;
+        UiLook.Card(panel.AddComponent<Image>()).Color = VaultSceneBuilder.PanelColor;
         return panel;
     }
 
@@ -167,13 +199,17 @@ public static class VaultEditControlsBuilder
         rect.Pivot = corner;
         rect.SizeDelta = new Vector2(StickSize, StickSize);
         rect.AnchoredPosition = new Vector2(right ? -StickMargin : StickMargin, StickMargin);
-        background.AddComponent<Image>().Color = StickColor;
+        var pad = background.AddComponent<Image>();
+        pad.Color = StickColor;
+        pad.CornerRadius = UiLook.Round;
 
         var knob = new SceneObject("Knob", background.Transform);
         var knobRect = knob.AddComponent<RectTransform>();
         knobRect.AnchorMin = knobRect.AnchorMax = new Vector2(0.5f, 0.5f);
         knobRect.SizeDelta = new Vector2(StickSize / 3f, StickSize / 3f);
-        knob.AddComponent<Image>().Color = StickColor;
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.Color = StickColor;
+        knobImage.CornerRadius = UiLook.Round;
 
         var stick = background.AddComponent<VirtualJoystick>();
         stick.joystickContainerTrans = rect;

@@ -53,7 +53,7 @@ public static class VaultSceneBuilder
     public const float NormalCameraTether = 4.5f;
 
     public static readonly Color GroundColor = new(0.36f, 0.36f, 0.4f, 1f);
-    public static readonly Color PanelColor = new(0.1f, 0.11f, 0.14f, 0.85f);
+    public static readonly Color PanelColor = UiLook.CardColor;
 
     public static void Register(Engine engine) => engine.Scenes.Register(SceneName, Build);
 
@@ -66,6 +66,8 @@ public static class VaultSceneBuilder
         var (layerAR, rootAR, containerAR) = ViewerSceneKit.AddTouchLayer<ShowroomSceneContainerAR>(LayerARObjectName, SceneRootARObjectName, ContainerARObjectName);
         var emptyShowroomParent = new SceneObject(EmptyShowroomParentObjectName, rootAR);
         var groundAR = Ground(GroundARObjectName, layerAR.Transform);
+        // In AR the floor is the camera's picture of it: the AR ground draws nothing of its own over it.
+        groundAR.GetComponent<MeshRenderer>()!.Enabled = false;
         groundAR.SetActive(false);
 
         var (layerSolid, _, containerSolid) = ViewerSceneKit.AddTouchLayer<ShowroomSceneContainerSolid>(LayerSolidObjectName, SceneRootSolidObjectName, ContainerSolidObjectName);
@@ -99,6 +101,7 @@ public static class VaultSceneBuilder
         containerSolid.joysticks = new List<SceneObject?> { walk.leftStick?.Owner, walk.rightStick?.Owner };
         VaultEditControlsBuilder.BuildMoveSet(containerAR, emptyShowroomParent.Transform, overlay.Transform);
         VaultEditControlsBuilder.BuildSolidControls(containerSolid, overlay.Transform);
+        containerSolid.SetHighlightColor(UiLook.AccentColor);
         containerSolid.renderedCam = normalCamera.Transform;
         containerAR.renderedCam = SceneObject.Find(CollectibleViewerSceneBuilder.OriginObjectName + "/" + CollectibleViewerSceneBuilder.ARCameraObjectName, true)?.Transform;
 
@@ -210,8 +213,8 @@ public static class VaultSceneBuilder
         rect.OffsetMax = Vector2.Zero;
         float size = CollectibleViewerSceneBuilder.UndoButtonSize, margin = CollectibleViewerSceneBuilder.ButtonMargin;
         var color = CollectibleViewerSceneBuilder.ButtonColor;
-        var undo = ViewerSceneKit.AddButton(holder.Transform, CollectibleViewerSceneBuilder.UndoButtonObjectName, "Undo", new Vector2(0f, 1f), new Vector2(margin, -margin - 60f), new Vector2(size, size), color);
-        var redo = ViewerSceneKit.AddButton(holder.Transform, CollectibleViewerSceneBuilder.RedoButtonObjectName, "Redo", new Vector2(1f, 1f), new Vector2(-margin, -margin - 60f), new Vector2(size, size), color);
+        var undo = ViewerSceneKit.AddIconButton(holder.Transform, CollectibleViewerSceneBuilder.UndoButtonObjectName, Icon.Undo, new Vector2(0f, 1f), new Vector2(margin, -margin - 60f), new Vector2(size, size), color);
+        var redo = ViewerSceneKit.AddIconButton(holder.Transform, CollectibleViewerSceneBuilder.RedoButtonObjectName, Icon.Redo, new Vector2(1f, 1f), new Vector2(-margin, -margin - 60f), new Vector2(size, size), color);
         var managerObject = new SceneObject(CollectibleViewerSceneBuilder.UndoRedoObjectName);
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<UndoRedo>();
@@ -232,8 +235,8 @@ public static class VaultSceneBuilder
         rect.AnchorMax = Vector2.One;
         rect.OffsetMin = Vector2.Zero;
         rect.OffsetMax = Vector2.Zero;
-        var lockButton = ViewerSceneKit.AddButton(panel.Transform, LockButtonObjectName, "Lock", new Vector2(0f, 0.5f), new Vector2(margin, 0f), new Vector2(size, size), color);
-        var unlockButton = ViewerSceneKit.AddButton(panel.Transform, UnlockButtonObjectName, "Locks", new Vector2(0f, 0.5f), new Vector2(margin, -size - margin), new Vector2(size, size), color);
+        var lockButton = ViewerSceneKit.AddIconButton(panel.Transform, LockButtonObjectName, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(margin, 0f), new Vector2(size, size), color);
+        var unlockButton = ViewerSceneKit.AddIconButton(panel.Transform, UnlockButtonObjectName, Icon.Unlock, new Vector2(0f, 0.5f), new Vector2(margin, -size - margin), new Vector2(size, size), color);
 
         var list = new SceneObject(LockListObjectName, panel.Transform);
         var listRect = list.AddComponent<RectTransform>();
@@ -241,7 +244,7 @@ public static class VaultSceneBuilder
         listRect.AnchorMax = new Vector2(0.85f, 0.7f);
         listRect.OffsetMin = Vector2.Zero;
         listRect.OffsetMax = Vector2.Zero;
-        list.AddComponent<Image>().Color = PanelColor;
+        UiLook.Card(list.AddComponent<Image>()).Color = PanelColor;
         var content = new SceneObject(LockListContentObjectName, list.Transform);
         var contentRect = content.AddComponent<RectTransform>();
         contentRect.AnchorMin = Vector2.Zero;
@@ -279,6 +282,7 @@ public static class VaultSceneBuilder
         toggleRect.SizeDelta = new Vector2(LockRowHeight * 0.8f, LockRowHeight * 0.8f);
         var box = toggleObject.AddComponent<Image>();
         box.Color = CollectibleViewerSceneBuilder.ButtonColor;
+        box.CornerRadius = UiLook.ButtonRadius / 2f;
         toggleObject.AddComponent<Toggle>();
         return row;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.AR;
 using Platform.Physics;
@@ -97,8 +98,34 @@ public static class ViewerSceneKit
         return image;
     }
 
-    /// <summary>A button of the given size anchored at a point of its parent, with a centred label.</summary>
+    /// <summary>
+    /// A button of the given size anchored at a point of its parent, with a centred label, in the module's button look; the
+    /// label stays readable whatever colour the scene later gives the button.
+    /// </summary>
     public static Button AddButton(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var button = AddPlainButton(parent, name, anchor, position, size, color);
+        var text = AddLabel(button.Transform, "Txt" + name, label, 44f);
+        var contrast = button.Owner.AddComponent<LabelContrast>();
+        contrast.background = button.Owner.GetComponent<Image>();
+        contrast.label = text;
+        text.Color = UiLook.LabelOn(color);
+        return button;
+    }
+
+    /// <summary>A round button of the given size anchored at a point of its parent, showing an icon; the icon's image with <paramref name="iconImage"/>.</summary>
+    public static Button AddIconButton(Transform parent, string name, Icon icon, Vector2 anchor, Vector2 position, Vector2 size, Color color, out Image iconImage)
+    {
+        var button = AddPlainButton(parent, name, anchor, position, size, color);
+        iconImage = UiLook.IconOn(button, icon, size, UiLook.LabelOn(color));
+        return button;
+    }
+
+    /// <inheritdoc cref="AddIconButton(Transform, string, Icon, Vector2, Vector2, Vector2, Color, out Image)"/>
+    public static Button AddIconButton(Transform parent, string name, Icon icon, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
+        AddIconButton(parent, name, icon, anchor, position, size, color, out _);
+
+    private static Button AddPlainButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var obj = new SceneObject(name, parent);
         var rect = obj.AddComponent<RectTransform>();
@@ -107,9 +134,7 @@ public static class ViewerSceneKit
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         obj.AddComponent<Image>().Color = color;
-        var button = obj.AddComponent<Button>();
-        AddLabel(obj.Transform, "Txt" + name, label, 44f);
-        return button;
+        return UiLook.Style(obj.AddComponent<Button>());
     }
 
     public static Text AddLabel(Transform parent, string name, string content, float size)

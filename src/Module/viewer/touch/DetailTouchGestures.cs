@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kobu_v2;
 using Platform;
 using Platform.Input;
 using Platform.Rendering;
@@ -37,9 +38,10 @@ public sealed class DetailTouchGestures
     /// <summary>Set by two fingers; a single finger left over does not turn the camera until it is pressed again.</summary>
     public bool multiTouchActive { get; private set; }
 
-    /// <summary>Handles this frame's touches.</summary>
+    /// <summary>Handles this frame's touches; a press that went down over the interface is the interface's and turns nothing.</summary>
     public void Step()
     {
+        if (UIUtils.IsPointerOverUI()) return;
         switch (Input.TouchCount)
         {
             case <= 1:

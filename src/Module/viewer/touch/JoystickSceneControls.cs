@@ -4,7 +4,10 @@ using Platform.Input;
 using Platform.Physics;
 using Platform.Rendering;
 
-/// <summary>Walks the main camera over the floor with the left on-screen stick and turns it with the right one.</summary>
+/// <summary>
+/// Walks the main camera over the floor with the left on-screen stick and turns it with the right one; walls ahead stop the
+/// walk, and so do the placed collectible models, at any height of the walker's body.
+/// </summary>
 public class JoystickSceneControls : Component
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
@@ -20,6 +23,9 @@ public class JoystickSceneControls : Component
 
     /// <summary>How far below the camera the second obstacle ray starts.</summary>
     public const float LowRayDrop = 1.5f;
+
+    /// <summary>The height between the rays that look for a placed model ahead, from the eye down to <see cref="LowRayDrop"/> below it.</summary>
+    public const float BodyRayStep = 0.1f;
 
     /// <summary>Units per second at full stick.</summary>
     public const float MoveSpeed = 2.8f;
@@ -133,14 +139,35 @@ public class JoystickSceneControls : Component
         }
     }
 
-    /// <summary>Whether an obstacle on the collision layers lies within <see cref="CollisionDistance"/> ahead, at eye height or <see cref="LowRayDrop"/> below.</summary>
+    /// <summary>The hits of a ray that looks for a placed model, reused.</summary>
+    private static readonly List<RaycastHit> Hits = new();
+
+    /// <summary>
+    /// Whether an obstacle on the collision layers lies within <see cref="CollisionDistance"/> ahead, at eye height or
+    /// <see cref="LowRayDrop"/> below, or a placed collectible model does at any height between the two: a model stands on the
+    /// floor, often lower than the eye, and a walk over it would take the camera through it.
+    /// </summary>
     private static bool IsBlocked(Vector3 position, Vector3 direction)
     {
         var heading = Normalised(direction);
         if (heading == Vector3.Zero) return false;
         var low = position - new Vector3(0f, LowRayDrop, 0f);
         return Physics.Raycast(new Ray(position, heading), CollisionDistance, CollisionMask)
-            || Physics.Raycast(new Ray(low, heading), CollisionDistance, CollisionMask);
+            || Physics.Raycast(new Ray(low, heading), CollisionDistance, CollisionMask)
+            || ModelAhead(position, heading);
+    }
+
+    private static bool ModelAhead(Vector3 eye, Vector3 heading)
+    {
+        for (float drop = 0f; drop <= LowRayDrop + 1e-4f; drop += BodyRayStep)
+        {
+            Physics.RaycastAll(new Ray(eye - new Vector3(0f, drop, 0f), heading), Hits, CollisionDistance, Physics.DefaultRaycastLayers, TriggerPolicy.Ignore);
+            foreach (var hit in Hits)
+            {
+                if (hit.Collider.GetComponentInParent<OrvelAsset>() != null) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A vector laid flat on the floor and normalised; none when it is (nearly) vertical.</summary>
@@ -160,5 +187,9 @@ public class JoystickSceneControls : Component
     {
     }
 
-    public static void ResetForTests() => Instance = null;
+    public static void ResetForTests()
+    {
+        Instance = null;
+        Hits.Clear();
+    }
 }

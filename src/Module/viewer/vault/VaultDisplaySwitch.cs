@@ -146,7 +146,7 @@ public sealed class VaultDisplaySwitch
 
         display.CarryToSolid((model, solidRoot) =>
         {
-            if (IsSnappedGuest(model))
+            if (ViewerSceneModels.IsSnappedGuest(model))
                 Logger.Log(string.Format(CultureInfo.InvariantCulture, SkipReparentLog, model.Name, model.Transform.Parent?.Owner.Name ?? "null"));
             else
                 model.Transform.SetParent(solidRoot, empty);
@@ -194,10 +194,6 @@ public sealed class VaultDisplaySwitch
             Logger.Log(OcclusionManagerMissingLog);
         }
     }
-
-    /// <summary>A guest snapped onto a host, which keeps its parent when carried.</summary>
-    internal static bool IsSnappedGuest(SceneObject model) =>
-        model.GetComponent<OrvelAsset>() is { } asset && asset.snapGuest != null && asset.snapHost == null && SnapManager.IsSnapped(asset);
 
     /// <summary>The AR layer's holder of the empty showroom's models (its move-set root), or none.</summary>
     /// <remarks>A layer that names no holder falls back to the object "EmptyShowroomParent" under its scene root.</remarks>

@@ -36,7 +36,7 @@ public sealed class VaultSceneState
     public void SetSceneCollectibles(string? json)
     {
         handler.ClearScene();
-        var kept = ViewerSceneModels.KeptRootPose.Of(handler.GetSceneContainer()?.GetSceneRoot());
+        var kept = ViewerSceneModels.KeptPose.Of(handler.GetSceneContainer()?.GetSceneRoot());
 
         SceneStateDocument document;
         JArray? raw;

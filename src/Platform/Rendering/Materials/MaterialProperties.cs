@@ -54,6 +54,12 @@ public sealed partial class Material
 
     public Vector2 GetTextureOffset(string name) => textureOffsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
 
+    /// <summary>The colours set by name (the main colour apart), for storing the material.</summary>
+    internal IReadOnlyDictionary<string, Color> NamedColors => colors;
+
+    /// <summary>The floats set by name, for storing the material.</summary>
+    internal IReadOnlyDictionary<string, float> NamedFloats => floats;
+
     /// <summary>Takes over the named colours, floats, vectors, tilings and offsets of another material.</summary>
     public void CopyPropertiesFrom(Material source)
     {

@@ -17,10 +17,23 @@ public sealed class Shader
     public const string ParticlesMultiply = "Particles/Multiply (Double)";
     public const string PlainColor = "Hidden/PlainColor";
 
+    /// <summary>The lit shader's normal map (tangent space, +y toward the texture's top) and how strongly it bends the surface.</summary>
+    public const string NormalMapProperty = "_BumpMap";
+    public const string NormalScaleProperty = "_BumpScale";
+    /// <summary>The lit shader's ambient occlusion map (its red channel) and how much of it applies.</summary>
+    public const string OcclusionMapProperty = "_OcclusionMap";
+    public const string OcclusionStrengthProperty = "_OcclusionStrength";
+    /// <summary>The lit shader's emitted light: a colour times the emission map, added to the lit surface whatever the light.</summary>
+    public const string EmissionMapProperty = "_EmissionMap";
+    public const string EmissionColorProperty = "_EmissionColor";
+    /// <summary>The pipeline shaders' surface type: 0 opaque; 1 transparent, which is depth-tested but leaves the depth as it is.</summary>
+    public const string SurfaceTypeProperty = "_Surface";
+
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProperty> properties;
     private readonly List<PixelPass?> passes = new();
+    private readonly List<RowPass?> rowPasses = new();
 
     static Shader() => ResetForTests();
 
@@ -59,7 +72,7 @@ public sealed class Shader
     {
         get
         {
-            lock (passes) return Math.Max(1, passes.Count);
+            lock (passes) return Math.Max(1, Math.Max(passes.Count, rowPasses.Count));
         }
     }
 
@@ -73,6 +86,24 @@ public sealed class Shader
             while (passes.Count <= index) passes.Add(null);
             passes[index] = pass;
         }
+    }
+
+    /// <summary>Gives a pass a program that works whole rows and may read around each pixel; it takes the place of a per-pixel one.</summary>
+    public void SetRowPass(int index, RowPass pass)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentNullException.ThrowIfNull(pass);
+        lock (passes)
+        {
+            while (rowPasses.Count <= index) rowPasses.Add(null);
+            rowPasses[index] = pass;
+        }
+    }
+
+    /// <summary>The row program of a pass; none when the pass has none.</summary>
+    public RowPass? GetRowPass(int index)
+    {
+        lock (passes) return (uint)index < (uint)rowPasses.Count ? rowPasses[index] : null;
     }
 
     /// <summary>The program of a pass; none when the pass has none (it then draws texture times main colour).</summary>
@@ -120,7 +151,8 @@ public sealed class Shader
         yield return new Shader(PipelineLit, new[]
         {
             Tex("_BaseMap"), Col("_BaseColor", white), Num("_Cutoff", 0.5f), Num("_Smoothness", 0.5f), Num("_Metallic", 0f),
-            Tex("_BumpMap"), Col("_EmissionColor", black), Num("_Surface", 0f),
+            Tex(NormalMapProperty), Num(NormalScaleProperty, 1f), Tex(OcclusionMapProperty), Num(OcclusionStrengthProperty, 1f),
+            Tex(EmissionMapProperty), Col(EmissionColorProperty, black), Num(SurfaceTypeProperty, 0f),
         });
         yield return new Shader(PipelineUnlit, new[] { Tex("_BaseMap"), Col("_BaseColor", white), Num("_Cutoff", 0.5f), Num("_Surface", 0f) });
         yield return new Shader(SpritesDefault, new[] { Tex("_MainTex"), Col("_Color", white) });

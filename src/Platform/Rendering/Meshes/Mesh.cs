@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>Mesh data: one of the built-in shapes, or vertices, normals, uv, colours and triangles in sub-meshes of its own, with local bounds.</summary>
+/// <summary>Mesh data: one of the built-in shapes, or vertices, normals, tangents, uv, colours and triangles in sub-meshes of its own, with local bounds.</summary>
 public sealed class Mesh : EngineObject
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetShared);
@@ -14,6 +14,7 @@ public sealed class Mesh : EngineObject
 
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
+    private Vector4[] tangents = Array.Empty<Vector4>();
     private Vector2[] uv = Array.Empty<Vector2>();
     private Color[] colors = Array.Empty<Color>();
     private int[][] subMeshes = { Array.Empty<int>() };
@@ -64,6 +65,20 @@ public sealed class Mesh : EngineObject
         set
         {
             normals = value ?? Array.Empty<Vector3>();
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// One tangent per vertex, or none: xyz the direction in which u grows along the surface, w ±1 such that
+    /// cross(normal, tangent) × w is the direction in which v grows. A normal map bends the surface only on a mesh that has them.
+    /// </summary>
+    public Vector4[] Tangents
+    {
+        get => tangents;
+        set
+        {
+            tangents = value ?? Array.Empty<Vector4>();
             Changed();
         }
     }
@@ -198,6 +213,13 @@ public sealed class Mesh : EngineObject
         Changed();
     }
 
+    /// <summary>Tangents from the triangles, normals and texture coordinates (see <see cref="MeshTangents"/>); none without normals and uv.</summary>
+    public void RecalculateTangents()
+    {
+        tangents = MeshTangents.Compute(vertices, normals, uv, subMeshes);
+        Changed();
+    }
+
     /// <summary>A new mesh with copies of this one's data, sub-meshes, bounds and shape; named after it with " Instance".</summary>
     public Mesh Copy()
     {
@@ -207,6 +229,7 @@ public sealed class Mesh : EngineObject
             Shape = Shape,
             vertices = (Vector3[])vertices.Clone(),
             normals = (Vector3[])normals.Clone(),
+            tangents = (Vector4[])tangents.Clone(),
             uv = (Vector2[])uv.Clone(),
             colors = (Color[])colors.Clone(),
             subMeshes = Array.ConvertAll(subMeshes, static s => (int[])s.Clone()),

@@ -14,6 +14,8 @@ public sealed class OutlineFeature
     public const string ThicknessProperty = "_Thickness";
     public const string ColorProperty = "_Color";
     public const float DefaultThickness = 6f;
+    /// <summary>The widest outline a picture shows, in its pixels (the window's edge search grows with its square).</summary>
+    public const float MaximumThickness = 16f;
 
     private static readonly object Gate = new();
     private static int activeOutlinedCount;

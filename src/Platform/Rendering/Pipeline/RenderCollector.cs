@@ -19,7 +19,11 @@ internal static class RenderCollector
             if (obj.IsAlive && obj.activeInHierarchy) CollectObject(obj, frame, ref haveLight);
         }
         // With every light switched off (or none in the scenes) the frame is lit by its ambient light only.
-        if (!haveLight) frame.LightIntensity = 0f;
+        if (!haveLight)
+        {
+            frame.LightIntensity = 0f;
+            frame.LightShadows = LightShadows.None;
+        }
         frame.Ambient = RenderSettings.DrawnAmbient is { } ambient ? ambient.ToVector4() : RenderFrame.HostAmbient;
         frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         CollectOutlines(frame);
@@ -64,6 +68,7 @@ internal static class RenderCollector
                     frame.LightDirection = Vector3.Normalize(light.Transform.Forward);
                     frame.LightColor = light.EffectiveColor.ToVector4();
                     frame.LightIntensity = light.Intensity;
+                    frame.LightShadows = light.Shadows;
                     break;
             }
         }
@@ -72,14 +77,20 @@ internal static class RenderCollector
             // A destroyed material or texture (an unloaded bundle's) draws as plain white.
             var mat = renderer.SharedMaterial is { IsAlive: true } m ? m : null;
             var texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null;
+            var ownMesh = mesh.Shape.HasValue ? null : mesh;
             frame.Items.Add(new DrawItem
             {
                 World = obj.Transform.WorldMatrix,
                 Shape = mesh.Shape ?? PrimitiveShape.Cube,
-                Mesh = mesh.Shape.HasValue ? null : mesh,
+                Mesh = ownMesh,
                 Color = ColorOf(renderer, mat).ToVector4(),
                 Texture = texture,
                 TextureTiling = TilingOf(mat, texture),
+                NormalMap = NormalMapOf(mat, ownMesh),
+                NormalScale = FloatOf(mat, Shader.NormalScaleProperty, 1f),
+                Emission = EmissionOf(renderer, mat),
+                EmissionMap = ImageOf(mat, Shader.EmissionMapProperty),
+                KeepsDepth = FloatOf(mat, Shader.SurfaceTypeProperty, 0f) >= 0.5f,
                 Layer = obj.Layer,
                 CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off,
                 ShadowReceiverColor = ShadowReceiverColorOf(mat),
@@ -121,6 +132,28 @@ internal static class RenderCollector
             Layer = line.Owner.Layer,
             Source = line,
         });
+    }
+
+    /// <summary>The live texture bound to the material's property, as pixels; none without one.</summary>
+    private static PixelImage? ImageOf(Material? mat, string property) =>
+        mat?.GetTexture(property) is { IsAlive: true } t ? t.Image : null;
+
+    /// <summary>The material's normal map, when the mesh is one of its own with a tangent for each vertex to lay it along.</summary>
+    private static PixelImage? NormalMapOf(Material? mat, Mesh? mesh) =>
+        mesh != null && mesh.Tangents.Length == mesh.Vertices.Length && mesh.Normals.Length == mesh.Vertices.Length && mesh.Uv.Length == mesh.Vertices.Length
+            ? ImageOf(mat, Shader.NormalMapProperty)
+            : null;
+
+    /// <summary>The float set on the material or declared by its shader; the fallback for a shader that does not know it.</summary>
+    private static float FloatOf(Material? mat, string property, float fallback) =>
+        mat != null && (mat.NamedFloats.ContainsKey(property) || mat.HasProperty(property)) ? mat.GetFloat(property) : fallback;
+
+    /// <summary>The emission colour of the renderer's property block, else of the material; black for none.</summary>
+    private static Vector3 EmissionOf(Renderer renderer, Material? mat)
+    {
+        var c = renderer.TryGetOverrideColor(Shader.EmissionColorProperty, out var set) ? set
+            : mat != null ? mat.GetColor(Shader.EmissionColorProperty) : default;
+        return new Vector3(c.r, c.g, c.b);
     }
 
     /// <summary>The main texture's scale and offset when the material moves it off the mesh's own coordinates, else none.</summary>

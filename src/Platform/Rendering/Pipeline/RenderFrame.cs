@@ -57,13 +57,24 @@ public struct DrawItem
     public PixelImage? Texture;
     /// <summary>Texture coordinates are drawn as uv × scale + offset (x, y the scale, z, w the offset), repeating; none = as the mesh gives them.</summary>
     public Vector4? TextureTiling;
+    /// <summary>
+    /// The normal map (tangent space, sampled at the texture's coordinates and tiling), which bends the surface's normal per
+    /// pixel by <see cref="NormalScale"/>; only on a mesh of its own with tangents, none otherwise.
+    /// </summary>
+    public PixelImage? NormalMap;
+    public float NormalScale;
+    /// <summary>Light the surface gives off (linear rgb), times <see cref="EmissionMap"/> where it has one, added to the lit colour whatever the light.</summary>
+    public Vector3 Emission;
+    public PixelImage? EmissionMap;
+    /// <summary>A transparent surface: tested against the depth of what is drawn before it, but leaving that depth as it is.</summary>
+    public bool KeepsDepth;
     /// <summary>The object's layer (0..31); cameras cull by mask.</summary>
     public int Layer;
     /// <summary>Whether the mesh casts a shadow onto the frame's shadow receivers.</summary>
     public bool CastsShadow;
     /// <summary>
-    /// A shadow receiver (its material's shader has a <see cref="Shader.ShadowColorProperty"/>): the mesh itself is not drawn;
-    /// the casters' shadows fall on it in this colour, the alpha being their strength.
+    /// A shadow receiver (its material's shader has a <see cref="Shader.ShadowColorProperty"/>): its mesh is not drawn; its
+    /// local x/y unit square shows the casters' shadow in this colour, the alpha being the shadow's strength.
     /// </summary>
     public Vector4? ShadowReceiverColor;
     /// <summary>The renderer the mesh is drawn for, so a drawn picture can be read back by object; none for a mesh put in by hand.</summary>
@@ -148,6 +159,8 @@ public struct OverlayItem
     public bool Bold;
     /// <summary>Text: the label in styled runs, drawn one after another on the line; none = <see cref="Text"/> in <see cref="Color"/>.</summary>
     public OverlayTextRun[]? Runs;
+    /// <summary>Rect and image: the radius of its rounded corners in screen pixels; 0 = square corners.</summary>
+    public float CornerRadius;
     /// <summary>Whether the element is drawn only inside <see cref="Clip"/> (the masks above it).</summary>
     public bool Clipped;
     /// <summary>With <see cref="Clipped"/>: the area the element may draw in, x, y (bottom-left corner), width, height in screen pixels.</summary>
@@ -168,6 +181,11 @@ public enum OverlayKind
     Rect,
     Image,
     Text,
+    /// <summary>
+    /// A glyph of the icon font (<see cref="UiFont.Icons"/>): <see cref="OverlayItem.Text"/> holds it and
+    /// <see cref="OverlayItem.FontSize"/> its em size, laid out as a centred text; <see cref="OverlayItem.Texture"/> its picture.
+    /// </summary>
+    Icon,
 }
 
 /// <summary>Everything a host needs to draw one frame; filled by the platform, read by the drawing backend.</summary>
@@ -190,6 +208,8 @@ public sealed class RenderFrame
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     public Vector4 LightColor = new(1f, 0.96f, 0.9f, 1f);
     public float LightIntensity = 1f;
+    /// <summary>How the light's shadows fall on the frame's shadow receivers: none, with a tight edge, or soft.</summary>
+    public LightShadows LightShadows = LightShadows.Soft;
     public Vector4 Ambient = HostAmbient;
 
     /// <summary>The ambient light a frame gets while the scene's ambient comes from the skybox.</summary>

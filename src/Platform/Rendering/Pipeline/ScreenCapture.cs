@@ -4,8 +4,9 @@ using Platform.Imaging;
 namespace Platform.Rendering;
 
 /// <summary>
-/// Writes the screen picture to a PNG file at the end of the frame in which it is asked for, after the frame is drawn. A
-/// relative name is taken in the persistent data folder. The file appears only then, so callers that need it wait for it.
+/// Writes the screen picture to a PNG file: the picture is taken at the end of the frame in which it is asked for, after
+/// the frame is drawn, and encoded and written on a worker thread under a temporary name that is then moved into place. A
+/// relative name is taken in the persistent data folder. The file appears only once whole, so callers that need it wait for it.
 /// </summary>
 public static class ScreenCapture
 {
@@ -57,16 +58,30 @@ public static class ScreenCapture
         }
         if (due.Count == 0) return;
 
-        var bytes = EncodeScreen();
-        foreach (var path in due)
+        // The screen picture is drawn again next frame: the worker encodes a copy of it.
+        var screen = engine!.Pictures.Screen();
+        var picture = new PixelImage(screen.Width, screen.Height, (byte[])screen.Rgba.Clone());
+        _ = Task.Run(() => Write(picture, due));
+    }
+
+    private static void Write(PixelImage picture, List<string> paths)
+    {
+        var bytes = ImageCodec.EncodePng(picture);
+        foreach (var path in paths)
         {
+            var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
             try
             {
-                File.WriteAllBytes(path, bytes);
+                File.WriteAllBytes(temp, bytes);
+                File.Move(temp, path, overwrite: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"[{nameof(ScreenCapture)}] could not write the screenshot {path}: {ex.Message}");
+            }
+            finally
+            {
+                if (File.Exists(temp)) File.Delete(temp);
             }
         }
     }

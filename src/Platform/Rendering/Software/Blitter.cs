@@ -1,12 +1,15 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Platform.Rendering;
 
 /// <summary>
 /// CPU pixel work on render targets: copies a texture into a target (bilinear or point, through a texture-coordinate scale and
 /// offset), optionally through a material's shader pass, a colour tint and a mask, replacing or blended over the target;
-/// and draws a texture into a rotated rectangle of a target.
+/// and draws a texture into a rotated rectangle of a target. The rows of a large blit are shared out over threads; a pass
+/// that works whole rows (<see cref="RowPass"/>) reads the source at the target's size, and a plain copy of the same size,
+/// straight or mirrored, copies rows without sampling.
 /// </summary>
 public static class Blitter
 {
@@ -71,7 +74,8 @@ public static class Blitter
         mask?.EnsureAlive();
         if (!(size.X > 0f) || !(size.Y > 0f)) return;
         var programs = Programs(material, pass);
-        var program = programs.Length > 0 ? programs[0] : null;
+        if (programs.Length > 0 && programs[0].Row != null) throw new InvalidOperationException($"the shader '{material!.Shader}' works whole rows, which only a blit runs");
+        var program = programs.Length > 0 ? programs[0].Pixel : null;
         float radians = degrees * MathF.PI / 180f;
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
         // The rectangle's bounding box in the target.
@@ -111,8 +115,14 @@ public static class Blitter
         return Sample255(texture.Image, texture.Filter == TextureSampling.Point, texture.Wrap, uv.X, uv.Y) * (1f / 255f);
     }
 
-    private static void Run(Texture source, RenderTarget target, BlitSettings settings, PixelProgram? program)
+    private static void Run(Texture source, RenderTarget target, BlitSettings settings, PassProgram? pass)
     {
+        if (pass?.Row is { } rows)
+        {
+            RunRows(source, target, settings, rows);
+            return;
+        }
+        var program = pass?.Pixel;
         var src = source.Image;
         var dst = target.Image;
         bool point = source.Filter == TextureSampling.Point;
@@ -122,6 +132,7 @@ public static class Blitter
         bool plain = program == null && settings.Tint == null && mask == null && !settings.BlendOver;
         var scale = settings.Scale;
         var offset = settings.Offset;
+        if (plain && TryCopyRows(src, dst, scale, offset)) return;
         // Fully optimised from the first call: a thumbnail blits once, over worker threads that would share early, counted code.
         var job = new RowJob(0, dst.Height, dst.Width * dst.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
@@ -163,26 +174,81 @@ public static class Blitter
         dst.Version++;
     }
 
-    /// <summary>The per-pixel programs of a material's pass (all passes for a negative one); none without a material.</summary>
-    private static PixelProgram[] Programs(Material? material, int pass)
+    /// <summary>
+    /// A row pass over the source at the target's size (resampled first when the sizes, the scale or the offset differ); the
+    /// tint, mask and blending then apply as to any blit.
+    /// </summary>
+    private static void RunRows(Texture source, RenderTarget target, BlitSettings settings, RowProgram program)
     {
-        if (material == null) return Array.Empty<PixelProgram>();
+        bool plain = settings.Tint == null && settings.Mask == null && !settings.BlendOver;
+        RenderTarget? resampled = null;
+        var src = source.Image;
+        if (src.Width != target.Width || src.Height != target.Height || settings.Scale != Vector2.One || settings.Offset != Vector2.Zero
+            || ReferenceEquals(src, target.Image))
+        {
+            resampled = RenderTargets.Borrow(target.Width, target.Height);
+            Run(source, resampled, new BlitSettings { Scale = settings.Scale, Offset = settings.Offset }, null);
+            src = resampled.Image;
+        }
+        var into = plain ? target : RenderTargets.Borrow(target.Width, target.Height);
+        var rows = new PixelRows(src);
+        var dst = into.Image;
+        int stride = dst.Width * 4;
+        new RowJob(0, dst.Height, dst.Width * dst.Height, y => program(rows, y, new Span<byte>(dst.Rgba, y * stride, stride))).Run();
+        dst.Version++;
+        if (!plain)
+        {
+            Run(into, target, settings with { Material = null, Scale = Vector2.One, Offset = Vector2.Zero }, null);
+            RenderTargets.Return(into);
+        }
+        RenderTargets.Return(resampled);
+    }
+
+    /// <summary>
+    /// A copy between pictures of one size that lands every target pixel on one source pixel, straight or mirrored (scale ±1
+    /// with offset 0 or 1 on each axis): rows are copied, turned end to end for a left-right mirror.
+    /// </summary>
+    private static bool TryCopyRows(PixelImage src, PixelImage dst, Vector2 scale, Vector2 offset)
+    {
+        if (src.Width != dst.Width || src.Height != dst.Height || ReferenceEquals(src, dst)) return false;
+        bool flipX = scale.X == -1f && offset.X == 1f, flipY = scale.Y == -1f && offset.Y == 1f;
+        if (!(flipX || (scale.X == 1f && offset.X == 0f)) || !(flipY || (scale.Y == 1f && offset.Y == 0f))) return false;
+        int stride = src.Width * 4, height = src.Height;
+        new RowJob(0, height, src.Width * height, y =>
+        {
+            var from = new ReadOnlySpan<byte>(src.Rgba, (flipY ? height - 1 - y : y) * stride, stride);
+            var to = new Span<byte>(dst.Rgba, y * stride, stride);
+            from.CopyTo(to);
+            if (flipX) MemoryMarshal.Cast<byte, uint>(to).Reverse();
+        }).Run();
+        dst.Version++;
+        return true;
+    }
+
+    /// <summary>One pass's program: per pixel, or per row.</summary>
+    private readonly record struct PassProgram(PixelProgram? Pixel, RowProgram? Row);
+
+    /// <summary>The programs of a material's pass (all passes for a negative one); none without a material.</summary>
+    private static PassProgram[] Programs(Material? material, int pass)
+    {
+        if (material == null) return Array.Empty<PassProgram>();
         material.EnsureAlive();
         var shader = material.ResolvedShader;
         int count = shader?.PassCount ?? 1;
         if (pass >= count) throw new ArgumentOutOfRangeException(nameof(pass), pass, $"the shader '{material.Shader}' has {count} passes");
         if (pass >= 0) return new[] { ProgramOf(shader, material, pass) };
-        var all = new PixelProgram[count];
+        var all = new PassProgram[count];
         for (int i = 0; i < count; i++) all[i] = ProgramOf(shader, material, i);
         return all;
     }
 
-    /// <summary>The pass's own program, else the source times the material's main colour.</summary>
-    private static PixelProgram ProgramOf(Shader? shader, Material material, int pass)
+    /// <summary>The pass's own program (its row program first), else the source times the material's main colour.</summary>
+    private static PassProgram ProgramOf(Shader? shader, Material material, int pass)
     {
-        if (shader?.GetPass(pass) is { } own) return own(material);
+        if (shader?.GetRowPass(pass) is { } rows) return new PassProgram(null, rows(material));
+        if (shader?.GetPass(pass) is { } own) return new PassProgram(own(material), null);
         var main = material.Color.ToVector4();
-        return (_, source) => source * main;
+        return new PassProgram((_, source) => source * main, null);
     }
 
     /// <summary>Writes a colour over a pixel ("over" blending with straight alpha).</summary>

@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Platform.Rendering;
 
 /// <summary>
-/// The triangles one camera sees of a frame, set up for filling: the meshes, line strips and world-space canvases moved into
-/// camera space, cut at the near plane, culled, projected to pixels with their edge functions and interpolation planes, and
-/// listed by the bands of rows they reach in submission order. Each triangle keeps the number of the frame entry it came from.
+/// The triangles one camera sees of a frame, set up for filling: the meshes, the shadows on the shadow receivers, line strips
+/// and world-space canvases moved into camera space, cut at the near plane, culled, projected to pixels with their edge
+/// functions and interpolation planes, and listed by the bands of rows they reach in submission order. Each triangle keeps
+/// the number of the frame entry it came from.
 /// </summary>
 internal sealed class CameraTriangles
 {
@@ -16,6 +17,9 @@ internal sealed class CameraTriangles
     /// <summary>Quantities interpolated across a triangle, each divided by depth: 1/z, u, v, normal xyz, colour rgba.</summary>
     public const int Planes = 10;
     public const int PlaneFloats = Planes * 3;
+    /// <summary>Quantities interpolated across a normal-mapped triangle besides those, each divided by depth: the tangent xyz and its sign.</summary>
+    public const int TangentPlanes = 4;
+    public const int TangentPlaneFloats = TangentPlanes * 3;
 
     /// <summary>
     /// The per-triangle steps are compiled fully optimised from their first call: a capture draws the whole screen in a single
@@ -29,6 +33,7 @@ internal sealed class CameraTriangles
     private Vertex[] vertices = new Vertex[256];
     private Triangle[] triangles = new Triangle[256];
     private float[] planes = new float[256 * PlaneFloats];
+    private float[] tangentPlanes = new float[256 * TangentPlaneFloats];
     private int triangleCount;
     // The triangles of each band in submission order: band b's indices are bandTriangles[bandStart[b]..bandStart[b + 1]).
     private int[] bandStart = new int[1];
@@ -39,6 +44,8 @@ internal sealed class CameraTriangles
     public Triangle[] Triangles => triangles;
     /// <summary>Each triangle's interpolation planes: <see cref="PlaneFloats"/> floats from its index times that.</summary>
     public float[] InterpolationPlanes => planes;
+    /// <summary>A normal-mapped triangle's tangent planes: <see cref="TangentPlaneFloats"/> floats from its index times that (unset for the others).</summary>
+    public float[] TangentInterpolationPlanes => tangentPlanes;
     public int[] BandStart => bandStart;
     public int[] BandTriangles => bandTriangles;
     /// <summary>1/far of the camera last set up: pixels nearer than this reciprocal depth are beyond the far plane.</summary>
@@ -82,8 +89,43 @@ internal sealed class CameraTriangles
             (int)MathF.Round(vp.Z * width), (int)MathF.Round(vp.W * height));
     }
 
-    /// <summary>Sets up the triangles the camera sees in its view, cut to the clipped part of it.</summary>
-    public void SetUp(RenderFrame frame, in CameraView camera, PixelRect view, PixelRect clipped)
+    /// <summary>
+    /// Sets up the triangles the camera sees in its view, cut to the clipped part of it: the meshes, then the shadow receivers
+    /// as the shadows <paramref name="shadows"/> lays on them (none without it), then the line strips and world-space canvases.
+    /// </summary>
+    public void SetUp(RenderFrame frame, in CameraView camera, PixelRect view, PixelRect clipped, ShadowMasks? shadows = null)
+    {
+        var (worldToCamera, projection) = Begin(camera, view);
+        var items = frame.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            // A shadow receiver's mesh is not drawn; the receiver shows the shadows that fall on it, after the meshes.
+            if (!Sees(camera, item.Layer) || item.ShadowReceiverColor.HasValue) continue;
+            SetUpItem(item, ItemSource(i), worldToCamera, projection, clipped);
+        }
+        if (shadows != null) SetUpReceivers(frame, camera, shadows, worldToCamera, projection, clipped);
+        SetUpLines(frame, camera, worldToCamera, projection, clipped);
+        SetUpWorldUi(frame, camera, worldToCamera, projection, clipped);
+    }
+
+    /// <summary>Sets up only the meshes of one layer the camera sees (shadow receivers left out), as an outline's silhouette takes them.</summary>
+    public void SetUpLayer(RenderFrame frame, in CameraView camera, PixelRect view, PixelRect clipped, int layer)
+    {
+        var (worldToCamera, projection) = Begin(camera, view);
+        var items = frame.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Layer != layer || !Sees(camera, item.Layer) || item.ShadowReceiverColor.HasValue) continue;
+            SetUpItem(item, ItemSource(i), worldToCamera, projection, clipped);
+        }
+    }
+
+    private static bool Sees(in CameraView camera, int layer) => (uint)layer <= 31 && (camera.CullingMask & (1 << layer)) != 0;
+
+    /// <summary>Starts a set-up: no triangles yet, the camera's far plane, its world-to-camera matrix and projection.</summary>
+    private (Matrix4x4 WorldToCamera, Projection Projection) Begin(in CameraView camera, PixelRect view)
     {
         float near = camera.Near > 0f ? camera.Near : 0.01f;
         float far = camera.Far > near ? camera.Far : near + 1000f;
@@ -93,19 +135,21 @@ internal sealed class CameraTriangles
         var rotation = Quaternion.Normalize(camera.Rotation);
         var worldToCamera = Matrix4x4.CreateTranslation(-camera.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
         InverseFar = 1f / far;
-
         triangleCount = 0;
+        return (worldToCamera, projection);
+    }
+
+    /// <summary>The receivers the camera sees that a shadow falls on: each one's unit square, its shadow mask in its shadow colour, unlit, both sides, over what is drawn.</summary>
+    private void SetUpReceivers(RenderFrame frame, in CameraView camera, ShadowMasks shadows, Matrix4x4 worldToCamera, in Projection projection, PixelRect clip)
+    {
         var items = frame.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if ((uint)item.Layer > 31 || (camera.CullingMask & (1 << item.Layer)) == 0) continue;
-            // A shadow receiver is not drawn itself; only the window draws the shadows that fall on it.
-            if (item.ShadowReceiverColor.HasValue) continue;
-            SetUpItem(item, ItemSource(i), worldToCamera, projection, clipped);
+            if (item.ShadowReceiverColor is not { } color || !Sees(camera, item.Layer)) continue;
+            if (shadows.For(frame, i, camera.CullingMask) is not { } mask) continue;
+            SetUpRectangle(ShadowMasks.ReceiverSquare * item.World, new Vector4(0f, 0f, 1f, 1f), color, mask, ItemSource(i), worldToCamera, projection, clip);
         }
-        SetUpLines(frame, camera, worldToCamera, projection, clipped);
-        SetUpWorldUi(frame, camera, worldToCamera, projection, clipped);
     }
 
     /// <summary>Transforms an item's vertices into camera space and sets up its visible triangles.</summary>
@@ -113,7 +157,10 @@ internal sealed class CameraTriangles
     {
         var baseColor = new Vector4(SoftwareRasterizer.Quantise(item.Color.X), SoftwareRasterizer.Quantise(item.Color.Y),
             SoftwareRasterizer.Quantise(item.Color.Z), SoftwareRasterizer.Quantise(item.Color.W));
-        var style = new Style(source, baseColor, item.Texture, VertexColors: false, Unlit: false, KeepDepth: false);
+        var style = new Style(source, baseColor, item.Texture, VertexColors: false, Unlit: false, KeepDepth: item.KeepsDepth)
+        {
+            Surface = new SurfaceMaps(item.NormalMap, item.NormalScale, item.Emission, item.EmissionMap),
+        };
         bool mirrored = item.World.GetDeterminant() < 0f;
         if (item.Mesh is { } mesh)
         {
@@ -122,11 +169,17 @@ internal sealed class CameraTriangles
             var uv = mesh.Uv.Length == positions.Length ? mesh.Uv : null;
             var colors = mesh.Colors.Length == positions.Length ? mesh.Colors : null;
             TransformVertices(positions, normals, uv, colors, item.World, worldToCamera, item.TextureTiling);
+            // The normal map's frame: the tangents placed in the world, their sign turned by a mirroring placement; a mesh
+            // without tangents has no frame to lay the map along (the window reads zero tangents there and leaves it out too).
+            if (item.NormalMap != null && mesh.Tangents.Length == positions.Length) TransformTangents(mesh.Tangents, item.World, mirrored ? -1f : 1f);
+            else style = style with { Surface = style.Surface with { NormalMap = null } };
             style = style with { VertexColors = colors != null };
             for (int s = 0; s < mesh.SubMeshCount; s++)
                 SetUpTriangles(mesh.GetTriangles(s), positions.Length, mirrored, style, projection, clip);
             return;
         }
+        // The built-in shapes carry no tangents: a normal map is not laid on them.
+        style = style with { Surface = style.Surface with { NormalMap = null } };
         var parts = (uint)item.Shape < (uint)shapes.Length ? shapes[(int)item.Shape] : shapes[(int)PrimitiveShape.Cube];
         foreach (var part in parts)
         {
@@ -159,6 +212,17 @@ internal sealed class CameraTriangles
         }
     }
 
+    /// <summary>Each vertex's tangent in world space (the direction by the placement), its sign times the placement's.</summary>
+    [MethodImpl(Hot)]
+    private void TransformTangents(Vector4[] tangents, Matrix4x4 world, float sign)
+    {
+        for (int i = 0; i < tangents.Length; i++)
+        {
+            var t = tangents[i];
+            vertices[i].Tangent = new Vector4(Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), world), t.W * sign);
+        }
+    }
+
     /// <summary>Sets up the bands of the frame's line strips the camera sees: unlit, both sides drawn.</summary>
     private void SetUpLines(RenderFrame frame, in CameraView camera, Matrix4x4 worldToCamera, in Projection projection, PixelRect clip)
     {
@@ -166,7 +230,7 @@ internal sealed class CameraTriangles
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            if ((uint)line.Layer > 31 || (camera.CullingMask & (1 << line.Layer)) == 0) continue;
+            if (!Sees(camera, line.Layer)) continue;
             band.Build(frame, line, camera.Position);
             if (band.IndexCount == 0) continue;
             var corners = band.Positions;
@@ -196,26 +260,35 @@ internal sealed class CameraTriangles
         for (int r = 0; r < rects.Count; r++)
         {
             var rect = rects[r];
-            if ((uint)rect.Layer > 31 || (camera.CullingMask & (1 << rect.Layer)) == 0) continue;
-            var toCamera = rect.World * worldToCamera;
-            var uv = rect.Uv;
-            Corner(0, new Vector3(0f, 0f, 0f), new Vector2(uv.X, uv.Y));
-            Corner(1, new Vector3(0f, 1f, 0f), new Vector2(uv.X, uv.W));
-            Corner(2, new Vector3(1f, 1f, 0f), new Vector2(uv.Z, uv.W));
-            Corner(3, new Vector3(1f, 0f, 0f), new Vector2(uv.Z, uv.Y));
-            var color = new Vector4(SoftwareRasterizer.Quantise(rect.Color.X), SoftwareRasterizer.Quantise(rect.Color.Y),
-                SoftwareRasterizer.Quantise(rect.Color.Z), SoftwareRasterizer.Quantise(rect.Color.W));
-            var style = new Style(WorldUiSource(frame, r), color, rect.Texture, VertexColors: false, Unlit: true, KeepDepth: true);
-            SetUpTriangles(QuadTriangles, 4, false, style, projection, clip);
+            if (!Sees(camera, rect.Layer)) continue;
+            SetUpRectangle(rect.World, rect.Uv, rect.Color, rect.Texture, WorldUiSource(frame, r), worldToCamera, projection, clip);
+        }
+    }
 
-            void Corner(int i, Vector3 unit, Vector2 texture)
-            {
-                ref var v = ref vertices[i];
-                v.Position = Vector3.Transform(unit, toCamera);
-                v.Normal = Vector3.UnitY;
-                v.Uv = texture;
-                v.Color = Vector4.One;
-            }
+    /// <summary>
+    /// The unit square (0..1 on x and y, z = 0) placed by <paramref name="world"/>, its texture's part <paramref name="uv"/>
+    /// (u0, v0 at its (0, 0) corner, u1, v1 at its (1, 1) corner): unlit, both sides, depth-tested without writing depth.
+    /// </summary>
+    private void SetUpRectangle(Matrix4x4 world, Vector4 uv, Vector4 colour, PixelImage? texture, int source, Matrix4x4 worldToCamera,
+        in Projection projection, PixelRect clip)
+    {
+        var toCamera = world * worldToCamera;
+        Corner(0, new Vector3(0f, 0f, 0f), new Vector2(uv.X, uv.Y));
+        Corner(1, new Vector3(0f, 1f, 0f), new Vector2(uv.X, uv.W));
+        Corner(2, new Vector3(1f, 1f, 0f), new Vector2(uv.Z, uv.W));
+        Corner(3, new Vector3(1f, 0f, 0f), new Vector2(uv.Z, uv.Y));
+        var color = new Vector4(SoftwareRasterizer.Quantise(colour.X), SoftwareRasterizer.Quantise(colour.Y),
+            SoftwareRasterizer.Quantise(colour.Z), SoftwareRasterizer.Quantise(colour.W));
+        var style = new Style(source, color, texture, VertexColors: false, Unlit: true, KeepDepth: true);
+        SetUpTriangles(QuadTriangles, 4, false, style, projection, clip);
+
+        void Corner(int i, Vector3 unit, Vector2 at)
+        {
+            ref var v = ref vertices[i];
+            v.Position = Vector3.Transform(unit, toCamera);
+            v.Normal = Vector3.UnitY;
+            v.Uv = at;
+            v.Color = Vector4.One;
         }
     }
 
@@ -284,6 +357,7 @@ internal sealed class CameraTriangles
         {
             Array.Resize(ref triangles, triangles.Length * 2);
             Array.Resize(ref planes, triangles.Length * PlaneFloats);
+            Array.Resize(ref tangentPlanes, triangles.Length * TangentPlaneFloats);
         }
         ref var tri = ref triangles[triangleCount];
         float sign = area > 0f ? 1f : -1f;
@@ -301,6 +375,7 @@ internal sealed class CameraTriangles
         tri.Unlit = style.Unlit;
         tri.KeepDepth = style.KeepDepth;
         tri.Source = style.Source;
+        tri.Surface = style.Surface;
         tri.OriginX = pa.X;
         tri.OriginY = pa.Y;
 
@@ -319,6 +394,20 @@ internal sealed class CameraTriangles
             p[k * 3 + 1] = (d1 * y2 - d2 * y1) / area;
             p[k * 3 + 2] = (d2 * x1 - d1 * x2) / area;
         }
+        if (style.Surface.NormalMap != null)
+        {
+            var tp = tangentPlanes.AsSpan(triangleCount * TangentPlaneFloats, TangentPlaneFloats);
+            TangentQuantities(a, pa.Z, fa);
+            TangentQuantities(b, pb.Z, fb);
+            TangentQuantities(c, pc.Z, fc);
+            for (int k = 0; k < TangentPlanes; k++)
+            {
+                float d1 = fb[k] - fa[k], d2 = fc[k] - fa[k];
+                tp[k * 3] = fa[k];
+                tp[k * 3 + 1] = (d1 * y2 - d2 * y1) / area;
+                tp[k * 3 + 2] = (d2 * x1 - d1 * x2) / area;
+            }
+        }
         triangleCount++;
     }
 
@@ -334,6 +423,14 @@ internal sealed class CameraTriangles
         into[7] = v.Color.Y * inverseZ;
         into[8] = v.Color.Z * inverseZ;
         into[9] = v.Color.W * inverseZ;
+    }
+
+    private static void TangentQuantities(in Vertex v, float inverseZ, Span<float> into)
+    {
+        into[0] = v.Tangent.X * inverseZ;
+        into[1] = v.Tangent.Y * inverseZ;
+        into[2] = v.Tangent.Z * inverseZ;
+        into[3] = v.Tangent.W * inverseZ;
     }
 
     private static Vector3 EdgeOf(Vector3 from, Vector3 to, float sign)
@@ -408,12 +505,17 @@ internal sealed class CameraTriangles
     }
 
     /// <summary>How an entry's triangles are drawn, and which entry they came from.</summary>
-    private readonly record struct Style(int Source, Vector4 BaseColor, PixelImage? Texture, bool VertexColors, bool Unlit, bool KeepDepth);
+    private readonly record struct Style(int Source, Vector4 BaseColor, PixelImage? Texture, bool VertexColors, bool Unlit, bool KeepDepth)
+    {
+        public SurfaceMaps Surface { get; init; }
+    }
 
     private struct Vertex
     {
         public Vector3 Position;
         public Vector3 Normal;
+        /// <summary>Set for a normal-mapped entry only: the world tangent and its sign.</summary>
+        public Vector4 Tangent;
         public Vector2 Uv;
         public Vector4 Color;
 
@@ -421,6 +523,7 @@ internal sealed class CameraTriangles
         {
             Position = Vector3.Lerp(a.Position, b.Position, t),
             Normal = Vector3.Lerp(a.Normal, b.Normal, t),
+            Tangent = Vector4.Lerp(a.Tangent, b.Tangent, t),
             Uv = Vector2.Lerp(a.Uv, b.Uv, t),
             Color = Vector4.Lerp(a.Color, b.Color, t),
         };
@@ -439,6 +542,8 @@ internal sealed class CameraTriangles
         /// <summary>The frame entry the triangle came from (see <see cref="ItemSource"/>).</summary>
         public int Source;
         public PixelImage? Texture;
+        /// <summary>The normal map and emitted light of a lit entry.</summary>
+        public SurfaceMaps Surface;
     }
 
     /// <summary>Camera space to pixels of the viewport (origin bottom left), with 1/z as the third value.</summary>

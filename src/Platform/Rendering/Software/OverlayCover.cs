@@ -4,8 +4,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// Where a frame's 2D overlay hides the scenes behind it: the pixels its rectangles and images paint at least half opaque
-/// (an image by its texture's alpha there, as the painter samples it), each inside its clip. Text is left out: its strokes
-/// leave the scene seen between them.
+/// (an image by its texture's alpha there, as the painter samples it), each inside its clip and its rounded corners. Text
+/// and icons are left out: their strokes leave the scene seen between them.
 /// </summary>
 internal static class OverlayCover
 {
@@ -18,7 +18,7 @@ internal static class OverlayCover
         var whole = new OverlayPainter.PixelBox(0, width, 0, height);
         foreach (var item in overlay)
         {
-            if (item.Kind == OverlayKind.Text || item.Rect.Z <= 0f || item.Rect.W <= 0f) continue;
+            if (item.Kind is OverlayKind.Text or OverlayKind.Icon || item.Rect.Z <= 0f || item.Rect.W <= 0f) continue;
             var clip = item.Clipped ? whole.Intersect(OverlayPainter.Cover(item.Clip, width, height)) : whole;
             var (x0, x1, y0, y1) = OverlayPainter.Cover(item.Rect, width, height).Intersect(clip);
             if (x0 >= x1 || y0 >= y1) continue;
@@ -26,10 +26,27 @@ internal static class OverlayCover
             if (texture == null)
             {
                 if (item.Color.W < HidingOpacity) continue;
+                if (item.CornerRadius > 0f)
+                {
+                    MarkRounded(item, width, hidden, x0, x1, y0, y1);
+                    continue;
+                }
                 for (int y = y0; y < y1; y++) hidden.AsSpan(y * width + x0, x1 - x0).Fill(true);
                 continue;
             }
             MarkImage(item, texture, width, hidden, x0, x1, y0, y1);
+        }
+    }
+
+    /// <summary>A plain rectangle's pixels that its rounded corners cover opaquely enough to hide.</summary>
+    private static void MarkRounded(in OverlayItem item, int width, bool[] hidden, int x0, int x1, int y0, int y1)
+    {
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (item.Color.W * RoundedCorners.Coverage(x + 0.5f, y + 0.5f, item.Rect, item.CornerRadius) >= HidingOpacity) hidden[y * width + x] = true;
+            }
         }
     }
 
@@ -48,7 +65,8 @@ internal static class OverlayCover
             for (int x = x0; x < x1; x++)
             {
                 float u = (source.X + (x + 0.5f - rect.X) / rect.Z * source.Z) * invW;
-                if (SoftwareRasterizer.SampleRepeat(texture, u, v).W * tint >= HidingOpacity) hidden[y * width + x] = true;
+                float coverage = item.CornerRadius > 0f ? RoundedCorners.Coverage(x + 0.5f, y + 0.5f, rect, item.CornerRadius) : 1f;
+                if (SoftwareRasterizer.SampleRepeat(texture, u, v).W * tint * coverage >= HidingOpacity) hidden[y * width + x] = true;
             }
         }
     }

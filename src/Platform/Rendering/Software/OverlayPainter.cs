@@ -3,32 +3,32 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>
-/// Paints a frame's 2D overlay into a picture of the screen's size as the window draws it: alpha-blended rectangles, images
-/// (bilinear, tinted, a source rectangle of the texture) and text boxes placed by the shared text layout (each glyph's
-/// coverage image rendered once with the UI font and kept), each kept inside its clip rectangle when it has one.
+/// Paints a frame's 2D overlay into a picture of the screen's size as the window draws it: alpha-blended rectangles and
+/// images (bilinear, tinted, a source rectangle of the texture), each with its rounded corners, text boxes placed by the
+/// shared text layout and icons of the icon font laid out as centred texts (each glyph's coverage image rendered once and
+/// kept), each kept inside its clip rectangle when it has one.
 /// </summary>
 internal sealed class OverlayPainter
 {
-    /// <summary>Glyph images kept before the cache starts over.</summary>
-    private const int MaxCachedGlyphs = 2048;
     /// <summary>Without a font file: a character's advance and a line's height, as multiples of the font size.</summary>
     private const float PlaceholderAdvance = 0.55f;
     private const float PlaceholderLineHeight = 1.2f;
     /// <summary>Rectangles of fewer pixels are blended on the calling thread.</summary>
     private const int ParallelPixelMinimum = 64 * 1024;
 
-    private readonly Dictionary<GlyphKey, GlyphImage> glyphs = new();
     private readonly List<List<OverlayTextRun>> lines = new();
     // Without a font file: the bars standing for the characters of the text last laid out, and their colours.
     private readonly List<(Vector4 Rect, Vector4 Color)> bars = new();
     private readonly UiFont? font;
-    private TextLayout? layout;
-    private GlyphRasterizer? rasterizer;
+    private readonly UiFont? iconFont;
+    private GlyphFace? text;
+    private GlyphFace? icons;
 
-    /// <summary>A painter drawing text with a given font, or with the shared UI font when none is given.</summary>
-    public OverlayPainter(UiFont? font = null)
+    /// <summary>A painter drawing text and icons with given fonts, or with the shared UI and icon fonts where none is given.</summary>
+    public OverlayPainter(UiFont? font = null, UiFont? iconFont = null)
     {
         this.font = font;
+        this.iconFont = iconFont;
     }
 
     public void Draw(List<OverlayItem> overlay, PixelImage picture)
@@ -41,13 +41,16 @@ internal sealed class OverlayPainter
             switch (item.Kind)
             {
                 case OverlayKind.Rect:
-                    FillRect(picture, item.Rect, item.Color, clip);
+                    FillRect(picture, item.Rect, item.Color, clip, item.CornerRadius);
                     break;
                 case OverlayKind.Image:
                     DrawImage(picture, item, clip);
                     break;
                 case OverlayKind.Text:
                     DrawText(picture, item, clip);
+                    break;
+                case OverlayKind.Icon:
+                    DrawIcon(picture, item, clip);
                     break;
             }
         }
@@ -61,7 +64,7 @@ internal sealed class OverlayPainter
         (int)MathF.Ceiling(rect.X - 0.5f), (int)MathF.Ceiling(rect.X + rect.Z - 0.5f),
         (int)MathF.Ceiling(rect.Y - 0.5f), (int)MathF.Ceiling(rect.Y + rect.W - 0.5f));
 
-    private static void FillRect(PixelImage picture, Vector4 rect, Vector4 color, PixelBox clip)
+    private static void FillRect(PixelImage picture, Vector4 rect, Vector4 color, PixelBox clip, float cornerRadius = 0f)
     {
         var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height).Intersect(clip);
         if (x0 >= x1 || y0 >= y1) return;
@@ -69,6 +72,18 @@ internal sealed class OverlayPainter
         var rgb = new Vector3(c.X, c.Y, c.Z);
         var rgba = picture.Rgba;
         int width = picture.Width;
+        if (cornerRadius > 0f)
+        {
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    float coverage = RoundedCorners.Coverage(x + 0.5f, y + 0.5f, rect, cornerRadius);
+                    if (coverage > 0f) SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, rgb, c.W * coverage);
+                }
+            }
+            return;
+        }
         if (c.W >= 1f)
         {
             for (int y = y0; y < y1; y++)
@@ -96,7 +111,7 @@ internal sealed class OverlayPainter
         var tint = Quantise(item.Color);
         if (texture == null)
         {
-            FillRect(picture, rect, tint, clip);
+            FillRect(picture, rect, tint, clip, item.CornerRadius);
             return;
         }
         var source = item.SourceRect;
@@ -112,7 +127,8 @@ internal sealed class OverlayPainter
             {
                 float u = (source.X + (x + 0.5f - rect.X) / rect.Z * source.Z) * invW;
                 var c = SoftwareRasterizer.SampleRepeat(texture, u, v) * tint;
-                SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, new Vector3(c.X, c.Y, c.Z), c.W);
+                float coverage = item.CornerRadius > 0f ? RoundedCorners.Coverage(x + 0.5f, y + 0.5f, rect, item.CornerRadius) : 1f;
+                SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, new Vector3(c.X, c.Y, c.Z), c.W * coverage);
             }
         }
     }
@@ -121,14 +137,29 @@ internal sealed class OverlayPainter
     private void DrawText(PixelImage picture, in OverlayItem item, PixelBox clip)
     {
         if (!LayText(item, picture.Height)) return;
-        if (!layout!.Font.HasFace)
+        if (!text!.Layout.Font.HasFace)
         {
             foreach (var (rect, color) in bars) FillRect(picture, rect, color, clip);
             return;
         }
-        foreach (var glyph in layout.Glyphs)
+        StampGlyphs(picture, text, clip);
+    }
+
+    /// <summary>An icon's glyph, laid out as a centred text with the icon font; nothing without that font (the UI draws the icon's label then).</summary>
+    private void DrawIcon(PixelImage picture, in OverlayItem item, PixelBox clip)
+    {
+        if (string.IsNullOrEmpty(item.Text)) return;
+        icons ??= new GlyphFace(iconFont ?? UiFont.Icons);
+        if (!icons.Layout.Font.HasFace) return;
+        icons.Layout.Lay(item, item.Rect.X, picture.Height - (item.Rect.Y + item.Rect.W), item.Rect.Z, item.Rect.W, 1f);
+        StampGlyphs(picture, icons, clip);
+    }
+
+    private static void StampGlyphs(PixelImage picture, GlyphFace face, PixelBox clip)
+    {
+        foreach (var glyph in face.Layout.Glyphs)
         {
-            var image = Glyph(glyph.Codepoint, layout.Size, glyph.Bold);
+            var image = face.Glyph(glyph.Codepoint, face.Layout.Size, glyph.Bold);
             if (image.Width == 0) continue;
             Stamp(picture, image, glyph.X + image.Left, glyph.Baseline + image.Top, Quantise(glyph.Color), clip);
         }
@@ -142,14 +173,14 @@ internal sealed class OverlayPainter
     {
         var ink = new PixelBox(int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
         if (!LayText(item, pictureHeight)) return ink;
-        if (!layout!.Font.HasFace)
+        if (!text!.Layout.Font.HasFace)
         {
             foreach (var (rect, _) in bars) ink = ink.Union(Pixels(rect));
             return ink;
         }
-        foreach (var glyph in layout.Glyphs)
+        foreach (var glyph in text.Layout.Glyphs)
         {
-            var image = Glyph(glyph.Codepoint, layout.Size, glyph.Bold);
+            var image = text.Glyph(glyph.Codepoint, text.Layout.Size, glyph.Bold);
             int left = glyph.X + image.Left, top = glyph.Baseline + image.Top;
             for (int row = 0; row < image.Height; row++)
             {
@@ -171,16 +202,15 @@ internal sealed class OverlayPainter
     private bool LayText(in OverlayItem item, int pictureHeight)
     {
         if (string.IsNullOrEmpty(item.Text) && item.Runs is not { Length: > 0 }) return false;
-        layout ??= new TextLayout(font ?? UiFont.Shared);
+        text ??= new GlyphFace(font ?? UiFont.Shared);
         // Laid out from the top of the box, y growing downwards, as the window does.
         float boxTop = pictureHeight - (item.Rect.Y + item.Rect.W);
-        if (!layout.Font.HasFace)
+        if (!text.Layout.Font.HasFace)
         {
             PlaceBars(item, boxTop, pictureHeight);
             return true;
         }
-        layout.Lay(item, item.Rect.X, boxTop, item.Rect.Z, item.Rect.W, 1f);
-        rasterizer ??= new GlyphRasterizer(layout.Font);
+        text.Layout.Lay(item, item.Rect.X, boxTop, item.Rect.Z, item.Rect.W, 1f);
         return true;
     }
 
@@ -239,20 +269,31 @@ internal sealed class OverlayPainter
         }
     }
 
-    private GlyphImage Glyph(int codepoint, float size, bool bold)
-    {
-        var key = new GlyphKey(codepoint, size, bold);
-        if (glyphs.TryGetValue(key, out var image)) return image;
-        if (glyphs.Count >= MaxCachedGlyphs) glyphs.Clear();
-        image = rasterizer!.Render(codepoint, size, bold);
-        glyphs[key] = image;
-        return image;
-    }
-
     private static Vector4 Quantise(Vector4 c) => new(
         SoftwareRasterizer.ToByte(c.X) / 255f, SoftwareRasterizer.ToByte(c.Y) / 255f, SoftwareRasterizer.ToByte(c.Z) / 255f, SoftwareRasterizer.ToByte(c.W) / 255f);
 
-    private readonly record struct GlyphKey(int Codepoint, float Size, bool Bold);
+    /// <summary>One font's layout and the coverage images of its glyphs, each rendered once and kept.</summary>
+    private sealed class GlyphFace(UiFont font)
+    {
+        /// <summary>Glyph images kept before the cache starts over.</summary>
+        private const int MaxCachedGlyphs = 2048;
+
+        private readonly Dictionary<(int Codepoint, float Size, bool Bold), GlyphImage> glyphs = new();
+        private GlyphRasterizer? rasterizer;
+
+        public TextLayout Layout { get; } = new(font);
+
+        public GlyphImage Glyph(int codepoint, float size, bool bold)
+        {
+            var key = (codepoint, size, bold);
+            if (glyphs.TryGetValue(key, out var image)) return image;
+            if (glyphs.Count >= MaxCachedGlyphs) glyphs.Clear();
+            rasterizer ??= new GlyphRasterizer(Layout.Font);
+            image = rasterizer.Render(codepoint, size, bold);
+            glyphs[key] = image;
+            return image;
+        }
+    }
 
     /// <summary>Pixel columns [X0, X1) and rows [Y0, Y1) of a picture.</summary>
     internal readonly record struct PixelBox(int X0, int X1, int Y0, int Y1)

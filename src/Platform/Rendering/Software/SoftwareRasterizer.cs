@@ -5,7 +5,9 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// Draws frames on the CPU as the window draws them: a depth buffer, perspective-correct texture coordinates, bilinear
-/// sampling with repeat, one directional light plus ambient per pixel, alpha blending, back faces culled; then the 2D overlay.
+/// sampling with repeat, one directional light plus ambient per pixel (the normal bent by a normal map, emitted light added,
+/// see <see cref="SurfaceMaps"/>), alpha blending, back faces culled, the shadows on the shadow receivers
+/// (<see cref="ShadowMasks"/>, as the window lays them) and each camera's selection outlines; then the 2D overlay.
 /// Triangles are set up once per camera (<see cref="CameraTriangles"/>), listed by the bands of rows they reach, and the bands are filled in parallel, each
 /// with its own triangles in submission order, so every pixel sees the same operations in the same order as a single pass.
 /// </summary>
@@ -19,6 +21,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
 
     private readonly CameraTriangles setup = new();
     private readonly OverlayPainter overlay = new();
+    private readonly ShadowMasks shadows = new();
+    private readonly OutlinePainter outlines = new();
     private float[] depth = Array.Empty<float>();
 
     // The target and light of the camera being filled, read by the band workers.
@@ -70,9 +74,15 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         var clipped = view.Intersect(image.Width, image.Height);
         if (clipped.IsEmpty) return;
         Clear(camera, image, clipped);
-        setup.SetUp(frame, camera, view, clipped);
-        if (setup.Count == 0) return;
+        if (camera.Clear == CameraClear.Skybox && camera.Sky is { } sky) DrawSky(sky, image, view, clipped);
+        setup.SetUp(frame, camera, view, clipped, shadows);
+        if (setup.Count > 0) FillCamera(frame, image, clipped);
+        if (frame.Outlines.Count > 0) outlines.Draw(frame, camera, setup, view, clipped, image);
+    }
 
+    /// <summary>Fills the set-up triangles of a camera into its part of the image, band by band.</summary>
+    private void FillCamera(RenderFrame frame, PixelImage image, CameraTriangles.PixelRect clipped)
+    {
         target = image;
         var light = frame.LightDirection.LengthSquared() < 1e-12f ? -Vector3.UnitY : Vector3.Normalize(frame.LightDirection);
         toLight = -light;
@@ -106,6 +116,45 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
     }
 
+    /// <summary>
+    /// The sky's picture stretched over the camera's whole view, as the window draws it: its outer texel centres on the
+    /// view's edges and bilinear between them, so the picture's top and bottom rows do not blend into each other.
+    /// </summary>
+    private static void DrawSky(PixelImage sky, PixelImage image, CameraTriangles.PixelRect view, CameraTriangles.PixelRect rect)
+    {
+        float xScale = (sky.Width - 1) / (float)view.Width, yScale = (sky.Height - 1) / (float)view.Height;
+        var rgba = image.Rgba;
+        for (int y = rect.Y; y < rect.Y + rect.Height; y++)
+        {
+            float fy = (y + 0.5f - view.Y) * yScale;
+            int row = y * image.Width;
+            for (int x = rect.X; x < rect.X + rect.Width; x++)
+            {
+                var c = SampleBetweenCentres(sky, (x + 0.5f - view.X) * xScale, fy);
+                int i = (row + x) * 4;
+                rgba[i] = ToByte(c.X);
+                rgba[i + 1] = ToByte(c.Y);
+                rgba[i + 2] = ToByte(c.Z);
+                rgba[i + 3] = ToByte(c.W);
+            }
+        }
+    }
+
+    /// <summary>Bilinear sample (0..1 per channel) at a position in texel centres (0 the first, width − 1 the last), held at the edges.</summary>
+    private static Vector4 SampleBetweenCentres(PixelImage image, float fx, float fy)
+    {
+        int w = image.Width, h = image.Height;
+        fx = Math.Clamp(fx, 0f, w - 1);
+        fy = Math.Clamp(fy, 0f, h - 1);
+        int x0 = (int)fx, y0 = (int)fy;
+        int x1 = Math.Min(x0 + 1, w - 1), y1 = Math.Min(y0 + 1, h - 1);
+        float tx = fx - x0, ty = fy - y0;
+        var p = image.Rgba;
+        var bottom = Vector4.Lerp(Texel(p, (y0 * w + x0) * 4), Texel(p, (y0 * w + x1) * 4), tx);
+        var top = Vector4.Lerp(Texel(p, (y1 * w + x0) * 4), Texel(p, (y1 * w + x1) * 4), tx);
+        return Vector4.Lerp(bottom, top, ty) * (1f / 255f);
+    }
+
     /// <summary>Fills one band of rows with every triangle that reaches it, in the order they were set up.</summary>
     [MethodImpl(Hot)]
     private void FillBand(CameraTriangles.PixelRect clip, int band)
@@ -113,6 +162,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         var (bandTop, bandEnd) = CameraTriangles.BandRowsOf(clip, band);
         var triangles = setup.Triangles;
         var planes = setup.InterpolationPlanes;
+        var tangentPlanes = setup.TangentInterpolationPlanes;
         var bandTriangles = setup.BandTriangles;
         var bandStart = setup.BandStart;
         for (int i = bandStart[band], end = bandStart[band + 1]; i < end; i++)
@@ -122,12 +172,15 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             int y0 = Math.Max(tri.MinY, bandTop), y1 = Math.Min(tri.MaxY, bandEnd);
             if (y0 > y1) continue;
             var p = planes.AsSpan(t * CameraTriangles.PlaneFloats, CameraTriangles.PlaneFloats);
-            for (int y = y0; y <= y1; y++) FillRow(ref tri, p, y);
+            var tp = tri.Surface.NormalMap != null
+                ? tangentPlanes.AsSpan(t * CameraTriangles.TangentPlaneFloats, CameraTriangles.TangentPlaneFloats)
+                : ReadOnlySpan<float>.Empty;
+            for (int y = y0; y <= y1; y++) FillRow(ref tri, p, tp, y);
         }
     }
 
     [MethodImpl(Hot)]
-    private void FillRow(ref CameraTriangles.Triangle tri, ReadOnlySpan<float> p, int y)
+    private void FillRow(ref CameraTriangles.Triangle tri, ReadOnlySpan<float> p, ReadOnlySpan<float> tp, int y)
     {
         float py = y + 0.5f;
         if (!CameraTriangles.RowSpan(ref tri, py, out int x0, out int x1)) return;
@@ -157,8 +210,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             cax = p[28];
         }
         var baseColor = tri.BaseColor;
+        var surface = tri.Surface;
         var depthRow = depth.AsSpan(y * width, width);
-        if (texture == null && !tri.VertexColors && !tri.Unlit)
+        if (texture == null && !tri.VertexColors && !tri.Unlit && surface.IsPlain)
         {
             FillPlainLitRow(ref tri, rgba, depthRow, y * width, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
             return;
@@ -174,9 +228,16 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             if (!tri.Unlit)
             {
                 var n = new Vector3(nx, ny, nz);
+                if (surface.NormalMap != null)
+                {
+                    float fx = x + 0.5f - tri.OriginX;
+                    var tangent = new Vector4(tp[0] + tp[1] * fx + tp[2] * dy, tp[3] + tp[4] * fx + tp[5] * dy,
+                        tp[6] + tp[7] * fx + tp[8] * dy, tp[9] + tp[10] * fx + tp[11] * dy);
+                    n = surface.Bend(n, tangent, u * z, v * z);
+                }
                 float length = n.Length();
                 float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, toLight) / length, 0f) : 0f;
-                lit *= ambient + lightColor * diffuse;
+                lit = lit * (ambient + lightColor * diffuse) + surface.EmittedAt(u * z, v * z);
             }
             if (!tri.KeepDepth) depthRow[x] = iz;
             Blend(rgba, (y * width + x) * 4, lit, color.W);
@@ -184,8 +245,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     }
 
     /// <summary>
-    /// The row of a lit triangle without texture or vertex colours: the general loop's steps for such a triangle, without the
-    /// texture coordinates and colours it would step and not read, so each pixel comes out the same.
+    /// The row of a lit triangle without texture, vertex colours, normal map or emission map: the general loop's steps for such a
+    /// triangle, without the texture coordinates and colours it would step and not read, so each pixel comes out the same.
     /// </summary>
     [MethodImpl(Hot)]
     private void FillPlainLitRow(ref CameraTriangles.Triangle tri, byte[] rgba, Span<float> depthRow, int rowStart, int x0, int x1,
@@ -193,6 +254,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     {
         var color = tri.BaseColor;
         var surface = new Vector3(color.X, color.Y, color.Z);
+        var emission = tri.Surface.Emission;
         float alpha = color.W;
         bool writeDepth = !tri.KeepDepth;
         float far = inverseFar;
@@ -205,7 +267,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             var n = new Vector3(nx, ny, nz);
             float length = n.Length();
             float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, light) / length, 0f) : 0f;
-            var lit = surface * (ambientRgb + lightRgb * diffuse);
+            var lit = surface * (ambientRgb + lightRgb * diffuse) + emission;
             if (writeDepth) depthRow[x] = iz;
             Blend(rgba, (rowStart + x) * 4, lit, alpha);
         }

@@ -7,16 +7,27 @@ namespace Platform.Rendering;
 /// shows front-most at each pixel, where two entries' surfaces lie within a hair of each other's depth, and how many pixels a
 /// chosen set of entries covers drawn alone. Entries are numbered as <see cref="CameraTriangles.ItemSource"/> numbers them.
 /// A surface whose colour is fully transparent hides what it is drawn over by depth, as in the picture, yet never shows.
+/// Two surfaces fight where they lie along one another, at one depth over some pixels, as coinciding faces do; where two
+/// surfaces only cross or touch (a model standing on a floor, an eye set in a head), their depths meet on a line alone,
+/// which no depth buffer makes flicker.
 /// </summary>
 internal sealed class SurfaceTracer
 {
     /// <summary>Two surfaces fight for a pixel when their depths differ by at most this fraction of the depth.</summary>
     public const float FightTolerance = 1e-4f;
+    /// <summary>
+    /// The pixels over which two surfaces at one depth must stay within <see cref="FightTolerance"/> of each other to fight: a
+    /// crossing's depths part faster than that.
+    /// </summary>
+    public const float FightSpan = 4f;
     /// <summary>Triangles fewer than this are traced on the calling thread.</summary>
     private const int ParallelTriangleMinimum = 64;
 
     private readonly CameraTriangles setup = new();
     private float[] depth = Array.Empty<float>();
+    // The front surface's change of reciprocal depth per pixel across and down the screen, at each pixel.
+    private float[] slopeX = Array.Empty<float>();
+    private float[] slopeY = Array.Empty<float>();
     private byte[] stamp = Array.Empty<byte>();
     private Dictionary<long, int>?[] bandFights = Array.Empty<Dictionary<long, int>?>();
 
@@ -33,7 +44,12 @@ internal sealed class SurfaceTracer
     public void TraceScreen(RenderFrame frame, int screenWidth, int screenHeight, int[] surfaces, Dictionary<long, int> fights)
     {
         int size = screenWidth * screenHeight;
-        if (depth.Length < size) depth = new float[size];
+        if (depth.Length < size)
+        {
+            depth = new float[size];
+            slopeX = new float[size];
+            slopeY = new float[size];
+        }
         Array.Clear(depth, 0, size);
         Array.Clear(surfaces, 0, size);
         width = screenWidth;
@@ -126,24 +142,31 @@ internal sealed class SurfaceTracer
     private void TraceBand(CameraTriangles.PixelRect clip, int band)
     {
         float far = setup.InverseFar;
-        ForEachRow(clip, band, (ref CameraTriangles.Triangle tri, int row, int x0, int x1, float iz, float izx) =>
+        ForEachRow(clip, band, (ref CameraTriangles.Triangle tri, int row, int x0, int x1, float iz, float izx, float izy) =>
         {
             bool shows = tri.BaseColor.W > 0f, writesDepth = !tri.KeepDepth;
             int source = tri.Source;
             for (int x = x0; x <= x1; x++, iz += izx)
             {
                 if (iz < far) continue;
-                float d = depth[row + x];
-                int there = front[row + x];
-                if (shows && writesDepth && there != 0 && there != source && MathF.Abs(iz - d) <= FightTolerance * d)
+                int i = row + x;
+                float d = depth[i];
+                int there = front[i];
+                if (shows && writesDepth && there != 0 && there != source && MathF.Abs(iz - d) <= FightTolerance * d
+                    && (MathF.Abs(izx - slopeX[i]) + MathF.Abs(izy - slopeY[i])) * FightSpan <= FightTolerance * d)
                 {
                     var fights = bandFights[band] ??= new Dictionary<long, int>();
                     long key = FightKey(there, source);
                     fights[key] = fights.GetValueOrDefault(key) + 1;
                 }
                 if (iz < d) continue;
-                if (writesDepth) depth[row + x] = iz;
-                if (shows) front[row + x] = source;
+                if (writesDepth)
+                {
+                    depth[i] = iz;
+                    slopeX[i] = izx;
+                    slopeY[i] = izy;
+                }
+                if (shows) front[i] = source;
             }
         });
     }
@@ -153,7 +176,7 @@ internal sealed class SurfaceTracer
     private void StampBand(CameraTriangles.PixelRect clip, int band)
     {
         float far = setup.InverseFar;
-        ForEachRow(clip, band, (ref CameraTriangles.Triangle tri, int row, int x0, int x1, float iz, float izx) =>
+        ForEachRow(clip, band, (ref CameraTriangles.Triangle tri, int row, int x0, int x1, float iz, float izx, float izy) =>
         {
             if ((uint)tri.Source >= (uint)selected.Length || !selected[tri.Source] || !(tri.BaseColor.W > 0f)) return;
             for (int x = x0; x <= x1; x++, iz += izx)
@@ -163,9 +186,9 @@ internal sealed class SurfaceTracer
         });
     }
 
-    private delegate void RowVisitor(ref CameraTriangles.Triangle tri, int rowStart, int x0, int x1, float iz, float izx);
+    private delegate void RowVisitor(ref CameraTriangles.Triangle tri, int rowStart, int x0, int x1, float iz, float izx, float izy);
 
-    /// <summary>Hands each row of each triangle reaching a band, in submission order, with its reciprocal depth at the first pixel and its step.</summary>
+    /// <summary>Hands each row of each triangle reaching a band, in submission order, with its reciprocal depth at the first pixel and its steps across and down.</summary>
     [MethodImpl(CameraTriangles.Hot)]
     private void ForEachRow(CameraTriangles.PixelRect clip, int band, RowVisitor visit)
     {
@@ -183,7 +206,7 @@ internal sealed class SurfaceTracer
                 float py = y + 0.5f;
                 if (!CameraTriangles.RowSpan(ref tri, py, out int x0, out int x1)) continue;
                 float dx = x0 + 0.5f - tri.OriginX, dy = py - tri.OriginY;
-                visit(ref tri, y * width, x0, x1, planes[p] + planes[p + 1] * dx + planes[p + 2] * dy, planes[p + 1]);
+                visit(ref tri, y * width, x0, x1, planes[p] + planes[p + 1] * dx + planes[p + 2] * dy, planes[p + 1], planes[p + 2]);
             }
         }
     }

@@ -3,10 +3,12 @@ using SkiaSharp;
 namespace Platform.Rendering;
 
 /// <summary>
-/// The scalable font UI text is measured and drawn with, a regular and a bold face read from font files: the file named
-/// by <c>KOBU_UI_FONT</c> (its bold by <c>KOBU_UI_FONT_BOLD</c>), else DejaVu Sans, else a plain sans-serif file of the
-/// system's font folders. Measures with SkiaSharp: unhinted advances with the font's pair kerning, and the line metrics
-/// of its horizontal header. Without any font file it has no face, and text falls back to each host's built-in drawing.
+/// A scalable font the UI is measured and drawn with, a regular and a bold face read from font files. The UI text's
+/// (<see cref="Shared"/>) is the file named by <c>KOBU_UI_FONT</c> (its bold by <c>KOBU_UI_FONT_BOLD</c>), else DejaVu Sans,
+/// else a plain sans-serif file of the system's font folders; the icons' (<see cref="Icons"/>) the file named by
+/// <c>KOBU_ICON_FONT</c>, else Debian's icon font (fonts-material-design-icons-iconfont). Measures with SkiaSharp: unhinted advances with the
+/// font's pair kerning, and the line metrics of its horizontal header. Without its font file a font has no face: text
+/// falls back to each host's built-in drawing, and icons to their labels.
 /// </summary>
 public sealed class UiFont : IDisposable
 {
@@ -14,8 +16,10 @@ public sealed class UiFont : IDisposable
 
     public const string FontVariable = "KOBU_UI_FONT";
     public const string BoldFontVariable = "KOBU_UI_FONT_BOLD";
+    public const string IconFontVariable = "KOBU_ICON_FONT";
 
     private static readonly string[] DefaultRegular = { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf" };
+    private static readonly string[] DefaultIcons = { "/usr/share/fonts/truetype/material-design-icons-iconfont/MaterialIcons-Regular.ttf" };
     private static readonly string[] FontFolders = { "/usr/share/fonts", "/usr/local/share/fonts", "/Library/Fonts", "/System/Library/Fonts", @"C:\Windows\Fonts" };
 
     /// <summary>The size advances are read at, then scaled to a size of 1.</summary>
@@ -23,6 +27,7 @@ public sealed class UiFont : IDisposable
 
     private static readonly object SharedGate = new();
     private static UiFont? shared;
+    private static UiFont? icons;
 
     private readonly object gate = new();
     private readonly SKTypeface? regular;
@@ -70,6 +75,15 @@ public sealed class UiFont : IDisposable
         }
     }
 
+    /// <summary>The process's icon font, found on first use.</summary>
+    public static UiFont Icons
+    {
+        get
+        {
+            lock (SharedGate) return icons ??= FindIcons(DefaultIcons);
+        }
+    }
+
     /// <summary>Whether a font file was found; without one the hosts draw text with their built-in fallbacks.</summary>
     public bool HasFace => regular != null;
 
@@ -100,6 +114,17 @@ public sealed class UiFont : IDisposable
     {
         var face = Typeface(isBold);
         return face == null ? null : NewFont(face, size);
+    }
+
+    /// <summary>Whether the regular face has a glyph for a code point.</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        if (regular == null) return false;
+        lock (gate)
+        {
+            measuring!.Typeface = regular;
+            return measuring.ContainsGlyph(codepoint);
+        }
     }
 
     /// <summary>The width of one line of text (no line breaks) at a font size: the advances with the pair kerning between them.</summary>
@@ -205,6 +230,22 @@ public sealed class UiFont : IDisposable
         return font;
     }
 
+    /// <summary>Finds the icon font (the setting's file, else the first default file that exists) and says when there is none.</summary>
+    internal static UiFont FindIcons(IReadOnlyList<string> defaults)
+    {
+        string? path = null;
+        var chosen = Environment.GetEnvironmentVariable(IconFontVariable);
+        if (!string.IsNullOrWhiteSpace(chosen))
+        {
+            if (File.Exists(chosen)) path = chosen;
+            else Log.Warning($"[UiFont] {IconFontVariable} names {chosen}, which does not exist: looking for the default icon font");
+        }
+        path ??= defaults.FirstOrDefault(File.Exists);
+        var font = new UiFont(path, null);
+        if (!font.HasFace) Log.Warning($"[UiFont] no icon font found (install fonts-material-design-icons-iconfont or set {IconFontVariable}): icons are drawn as their labels");
+        return font;
+    }
+
     private static (string? Regular, string? Bold) Locate(IReadOnlyList<string> defaults, IReadOnlyList<string> folders)
     {
         var chosen = Environment.GetEnvironmentVariable(FontVariable);
@@ -278,9 +319,13 @@ public sealed class UiFont : IDisposable
         bold?.Dispose();
     }
 
-    /// <summary>Forgets the shared font, so the next use looks for the files (and says again when there are none).</summary>
+    /// <summary>Forgets the shared fonts, so the next use looks for the files (and says again when there are none).</summary>
     public static void ResetForTests()
     {
-        lock (SharedGate) shared = null;
+        lock (SharedGate)
+        {
+            shared = null;
+            icons = null;
+        }
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class Material
         MainTexture = (Texture2D?)value;
     }
 
-    /// <summary>The textures bound to properties other than the main texture, by property name.</summary>
+    /// <summary>The textures bound by name (the main texture apart), for storing the material.</summary>
     internal IReadOnlyDictionary<string, Texture?> NamedTextures => textures;
 
     /// <summary>Takes over the named textures of another material (the main texture is copied with the material).</summary>

@@ -150,7 +150,7 @@ public sealed class Texture2D : Texture
         PixelLayouts.ToRgba(Format, data, 0, image.Rgba);
     }
 
-    /// <summary>Copies a rectangle of the active render target (none: this frame's screen picture) into this texture at (destX, destY), rows bottom-up; pixels outside either are skipped.</summary>
+    /// <summary>Copies a rectangle of the active render target (none: this frame's screen picture) into this texture at (destX, destY), rows bottom-up; pixels outside either are skipped, and an RGB24 texture keeps them opaque.</summary>
     public void ReadFromActiveTarget(Rect source, int destX, int destY)
     {
         EnsureWritable();
@@ -184,6 +184,9 @@ public sealed class Texture2D : Texture
             int count = Math.Min(Math.Min(sx + w, src.Width) - fromX, Width - toX);
             if (count <= 0) continue;
             Buffer.BlockCopy(src.Rgba, (fromY * src.Width + fromX) * 4, image.Rgba, (toY * Width + toX) * 4, count * 4);
+            // A texture without alpha reads every pixel opaque.
+            if (Format == TexelFormat.RGB24)
+                for (int i = (toY * Width + toX) * 4 + 3, end = i + count * 4; i < end; i += 4) image.Rgba[i] = 255;
         }
     }
 
@@ -197,6 +200,8 @@ public sealed class Texture2D : Texture
         if (IsCompressed) return false;
         if (!Imaging.ImageCodec.TryDecode(data, out var decoded)) return false;
         decoded.Version = image.Version + 1;
+        // A picture of another size changes what an image showing it tells layout.
+        if (decoded.Width != image.Width || decoded.Height != image.Height) UI.LayoutChanges.Note();
         image = decoded;
         return true;
     }

@@ -14,13 +14,13 @@ public readonly record struct ColorBlock
 
     public Color Normal { get; init; } = Color.White;
 
-    /// <summary>Under a hovering pointer; this UI has no hover, so the state is never entered.</summary>
+    /// <summary>Under the resting mouse.</summary>
     public Color Highlighted { get; init; } = Color.White;
 
     /// <summary>While a pointer that went down on the widget is held.</summary>
     public Color Pressed { get; init; } = Color.White;
 
-    /// <summary>Holding keyboard focus; this UI gives buttons no focus, so the state is never entered.</summary>
+    /// <summary>Holding the keyboard focus: a focused text field (buttons take no focus).</summary>
     public Color Selected { get; init; } = Color.White;
 
     /// <summary>While the widget is not interactable.</summary>

@@ -2,7 +2,8 @@ namespace Platform.UI;
 
 /// <summary>
 /// Base of the widgets a user presses: an interactable switch combined with the canvas groups above, and a colour tint of
-/// its target graphic for the state it is in (normal, pressed while a pointer holds it, disabled).
+/// its target graphic for the state it is in (disabled, pressed while a pointer holds it, selected while it has the
+/// keyboard focus, highlighted under the mouse, else normal; the first that holds).
 /// </summary>
 [Requires(typeof(RectTransform))]
 public abstract class Selectable : Component
@@ -45,12 +46,22 @@ public abstract class Selectable : Component
     /// <summary>Whether a pointer that went down on the widget is still held.</summary>
     public bool IsPressed => heldPointers > 0;
 
+    /// <summary>Whether the mouse rests over the widget (the UI service follows it once it has moved).</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>Whether the widget holds the keyboard focus; only a text field takes it.</summary>
+    protected virtual bool HasFocus => false;
+
     /// <summary>The tint of the state the widget is in, multiplier applied.</summary>
     public Color CurrentTint
     {
         get
         {
-            var state = !IsInteractable() ? colors.Disabled : IsPressed ? colors.Pressed : colors.Normal;
+            var state = !IsInteractable() ? colors.Disabled
+                : IsPressed ? colors.Pressed
+                : HasFocus ? colors.Selected
+                : IsHovered ? colors.Highlighted
+                : colors.Normal;
             return state * colors.ColorMultiplier;
         }
     }

@@ -9,7 +9,9 @@ namespace Platform.UI;
 /// <remarks>The pointer of a frame is the touches when there are any, else the mouse (pointer id −1), never both, so an
 /// emulated touch and the mouse it drives do not click twice. A press and a release over the same handler is a click.
 /// Pointer-down, pointer-up and drag handlers are the nearest ones at or above the element hit where the pointer went down;
-/// a drag begins once the pointer is <see cref="DragThresholdPixels"/> from there, and a dragged press clicks nothing.</remarks>
+/// a drag begins once the pointer is <see cref="DragThresholdPixels"/> from there, and a dragged press clicks nothing.
+/// A press that goes down over a UI element belongs to the UI until it comes up: the pointer-over-UI test answers yes for it
+/// wherever it moves, so the scene, which asks that test, never takes it.</remarks>
 public sealed class UiEventSystem
 {
     public const int MousePointerId = -1;
@@ -20,7 +22,11 @@ public sealed class UiEventSystem
 
     private readonly Engine engine;
     private readonly Dictionary<int, Press> presses = new();
+    // Whether each held pointer (each finger, and the mouse's first button) went down over a UI element; kept to the frame it comes up in.
+    private readonly Dictionary<int, bool> pressedOverUi = new();
+    private readonly List<int> releasedScratch = new();
     private readonly List<OverlayItem> worldScratch = new();
+    private readonly UiHover hover = new();
     private InputField? focusedField;
     private SceneObject? selectedObject;
 
@@ -80,9 +86,13 @@ public sealed class UiEventSystem
         return results.Count;
     }
 
-    /// <summary>Whether the mouse (−1) or the finger with this id is over a UI element this frame.</summary>
+    /// <summary>
+    /// Whether the mouse (−1) or the finger with this id is over a UI element this frame, or is held in a press that went down
+    /// over one (up to the frame it comes up in, wherever it has moved since).
+    /// </summary>
     public bool IsPointerOverUi(int pointerId = MousePointerId)
     {
+        if (PressBeganOverUi(pointerId)) return true;
         if (pointerId == MousePointerId) return AnyHitAt(Input.Input.MousePosition);
         // By index: a foreach over the read-only list would box its enumerator on every call.
         var touches = Input.Input.Touches;
@@ -92,6 +102,9 @@ public sealed class UiEventSystem
         }
         return false;
     }
+
+    /// <summary>Whether the press of the mouse's first button (−1) or of the finger with this id went down over a UI element; false when it is not held or came up before this frame.</summary>
+    public bool PressBeganOverUi(int pointerId = MousePointerId) => pressedOverUi.TryGetValue(pointerId, out bool over) && over;
 
     private static bool AnyHitAt(Vector2 screenPoint)
     {
@@ -186,9 +199,11 @@ public sealed class UiEventSystem
     private void ProcessPointers()
     {
         if (Engine.Current != engine) return;
+        NotePresses();
         var touches = Input.Input.Touches;
         if (touches.Count > 0)
         {
+            hover.Clear();
             CancelPress(MousePointerId, Input.Input.MousePosition);
             for (int i = 0; i < touches.Count; i++)
             {
@@ -216,9 +231,41 @@ public sealed class UiEventSystem
             if (id != MousePointerId) CancelPress(id, presses[id].LastPosition);
         }
         var mouse = Input.Input.MousePosition;
+        hover.Update(this, mouse);
         if (Input.Input.GetMouseButtonDown(0)) PointerDown(MousePointerId, mouse);
         else if (Input.Input.GetMouseButton(0)) PointerMove(MousePointerId, mouse);
         if (Input.Input.GetMouseButtonUp(0)) PointerUp(MousePointerId, mouse);
+    }
+
+    /// <summary>
+    /// Notes for each finger that went down this frame, and for the mouse's first button, whether it went down over a UI
+    /// element, and forgets the pointers that came up before this frame. The mouse is noted beside the touches it may drive,
+    /// for the scene reads either.
+    /// </summary>
+    private void NotePresses()
+    {
+        var touches = Input.Input.Touches;
+        releasedScratch.Clear();
+        foreach (var id in pressedOverUi.Keys)
+        {
+            bool held = id == MousePointerId ? Input.Input.GetMouseButton(0) || Input.Input.GetMouseButtonUp(0) : HasTouch(touches, id);
+            if (!held) releasedScratch.Add(id);
+        }
+        foreach (var id in releasedScratch) pressedOverUi.Remove(id);
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase == TouchPhase.Began) pressedOverUi[touches[i].FingerId] = AnyHitAt(touches[i].Position);
+        }
+        if (Input.Input.GetMouseButtonDown(0)) pressedOverUi[MousePointerId] = AnyHitAt(Input.Input.MousePosition);
+    }
+
+    private static bool HasTouch(IReadOnlyList<Touch> touches, int fingerId)
+    {
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].FingerId == fingerId) return true;
+        }
+        return false;
     }
 
     private void PointerDown(int pointerId, Vector2 position)

@@ -6,7 +6,8 @@ namespace Platform.UI;
 /// <summary>A UI element that fills its rectangle with a sprite tinted by its colour, or with the plain colour when it has no sprite.</summary>
 /// <remarks>A filled image shows the share of itself its fill amount gives, growing from its fill origin (a radial fill is
 /// drawn as runs of a fine grid of cells); with preserve
-/// aspect on, the sprite keeps its proportions, centred in the rectangle.</remarks>
+/// aspect on, the sprite keeps its proportions, centred in the rectangle. Its corners are rounded by its corner radius.
+/// An icon sprite is drawn as the icon font's glyph filling the rectangle's shorter side, centred in it.</remarks>
 public sealed class Image : Graphic, ILayoutSource
 {
     [Serialized] private Sprite? sprite;
@@ -16,11 +17,12 @@ public sealed class Image : Graphic, ILayoutSource
     [Serialized] private float fillAmount = 1f;
     [Serialized] private bool fillClockwise = true;
     [Serialized] private bool preserveAspect;
+    [Serialized] private float cornerRadius;
 
     public Sprite? Sprite
     {
         get => sprite;
-        set => sprite = value;
+        set => LayoutChanges.SetSize(this, ref sprite, value);
     }
 
     public ImageType Type
@@ -62,6 +64,13 @@ public sealed class Image : Graphic, ILayoutSource
         set => preserveAspect = value;
     }
 
+    /// <summary>The radius of the rectangle's rounded corners, in canvas units; 0 keeps them square.</summary>
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set => cornerRadius = Math.Max(0f, value);
+    }
+
     /// <summary>Preferred size: the sprite's size in canvas units (its pixels at 100 per unit); nothing without a sprite.</summary>
     public LayoutSize GetLayoutSize(int axis)
     {
@@ -81,6 +90,12 @@ public sealed class Image : Graphic, ILayoutSource
 
     internal override void AppendOverlay(List<OverlayItem> overlay, Rect screenRect, float alpha, float scaleFactor)
     {
+        if (sprite is { IsAlive: true, Icon: { } icon })
+        {
+            var c = DrawnColor;
+            overlay.Add(IconOverlay.Item(IconGlyphs.Of(icon), screenRect, new Vector4(c.r, c.g, c.b, c.a * alpha), sprite.Texture.IsAlive ? sprite.Texture.Image : null, UiFont.Icons));
+            return;
+        }
         bool textured = sprite != null && sprite.IsAlive && sprite.Texture.IsAlive;
         var source = textured ? sprite!.Rect : Rect.Zero;
         var target = textured && preserveAspect ? FitAspect(screenRect, source.Size) : screenRect;
@@ -97,7 +112,9 @@ public sealed class Image : Graphic, ILayoutSource
             }
             (target, source) = ApplyLinearFill(target, source);
         }
-        overlay.Add(Item(target, source, textured, alpha));
+        var item = Item(target, source, textured, alpha);
+        item.CornerRadius = cornerRadius * scaleFactor;
+        overlay.Add(item);
     }
 
     private OverlayItem Item(Rect target, Rect source, bool textured, float alpha)

@@ -7,8 +7,8 @@ public sealed class ContentSizeFitter : Component
     [Serialized] private FitMode horizontalFit = FitMode.Unconstrained;
     [Serialized] private FitMode verticalFit = FitMode.Unconstrained;
 
-    public FitMode HorizontalFit { get => horizontalFit; set => horizontalFit = value; }
-    public FitMode VerticalFit { get => verticalFit; set => verticalFit = value; }
+    public FitMode HorizontalFit { get => horizontalFit; set => LayoutChanges.Set(ref horizontalFit, value); }
+    public FitMode VerticalFit { get => verticalFit; set => LayoutChanges.Set(ref verticalFit, value); }
 
     /// <summary>Sets the element's size along an axis from its layout sizes; an unconstrained axis is left alone.</summary>
     internal void Fit(int axis)

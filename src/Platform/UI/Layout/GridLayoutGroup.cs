@@ -10,15 +10,15 @@ public sealed class GridLayoutGroup : LayoutGroup
     [Serialized] private GridConstraint constraint = GridConstraint.Flexible;
     [Serialized] private int constraintCount = 2;
 
-    public Vector2 CellSize { get => cellSize; set => cellSize = value; }
-    public Vector2 Spacing { get => spacing; set => spacing = value; }
-    public GridConstraint Constraint { get => constraint; set => constraint = value; }
+    public Vector2 CellSize { get => cellSize; set => LayoutChanges.Set(ref cellSize, value); }
+    public Vector2 Spacing { get => spacing; set => LayoutChanges.Set(ref spacing, value); }
+    public GridConstraint Constraint { get => constraint; set => LayoutChanges.Set(ref constraint, value); }
 
     /// <summary>The fixed number of columns or rows; at least 1.</summary>
     public int ConstraintCount
     {
         get => constraintCount;
-        set => constraintCount = Math.Max(1, value);
+        set => LayoutChanges.Set(ref constraintCount, Math.Max(1, value));
     }
 
     /// <summary>The number of columns the children fill, for the element's current width.</summary>

@@ -16,13 +16,13 @@ public sealed class LayoutElement : Component
     [Serialized] private float flexibleHeight = Unset;
 
     /// <summary>Layout groups skip this element and leave its rectangle alone.</summary>
-    public bool IgnoreLayout { get => ignoreLayout; set => ignoreLayout = value; }
-    public float MinWidth { get => minWidth; set => minWidth = value; }
-    public float MinHeight { get => minHeight; set => minHeight = value; }
-    public float PreferredWidth { get => preferredWidth; set => preferredWidth = value; }
-    public float PreferredHeight { get => preferredHeight; set => preferredHeight = value; }
-    public float FlexibleWidth { get => flexibleWidth; set => flexibleWidth = value; }
-    public float FlexibleHeight { get => flexibleHeight; set => flexibleHeight = value; }
+    public bool IgnoreLayout { get => ignoreLayout; set => LayoutChanges.Set(ref ignoreLayout, value); }
+    public float MinWidth { get => minWidth; set => LayoutChanges.Set(ref minWidth, value); }
+    public float MinHeight { get => minHeight; set => LayoutChanges.Set(ref minHeight, value); }
+    public float PreferredWidth { get => preferredWidth; set => LayoutChanges.Set(ref preferredWidth, value); }
+    public float PreferredHeight { get => preferredHeight; set => LayoutChanges.Set(ref preferredHeight, value); }
+    public float FlexibleWidth { get => flexibleWidth; set => LayoutChanges.Set(ref flexibleWidth, value); }
+    public float FlexibleHeight { get => flexibleHeight; set => LayoutChanges.Set(ref flexibleHeight, value); }
 
     internal float Min(int axis) => axis == 0 ? minWidth : minHeight;
     internal float Preferred(int axis) => axis == 0 ? preferredWidth : preferredHeight;

@@ -7,12 +7,18 @@ public abstract class LayoutGroup : Component, ILayoutSource
     [Serialized] private ChildAlignment childAlignment = ChildAlignment.UpperLeft;
 
     /// <summary>Space kept free inside the element's edges.</summary>
-    public LayoutPadding Padding { get; set; } = new();
+    public LayoutPadding Padding
+    {
+        get => padding;
+        set => LayoutChanges.Set(ref padding, value);
+    }
+
+    private LayoutPadding padding = new();
 
     public ChildAlignment ChildAlignment
     {
         get => childAlignment;
-        set => childAlignment = value;
+        set => LayoutChanges.Set(ref childAlignment, value);
     }
 
     public RectTransform RectTransform => Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();

@@ -15,10 +15,12 @@ public sealed class LayoutPadding
         Bottom = bottom;
     }
 
-    public float Left { get; set; }
-    public float Right { get; set; }
-    public float Top { get; set; }
-    public float Bottom { get; set; }
+    private float left, right, top, bottom;
+
+    public float Left { get => left; set => LayoutChanges.Set(ref left, value); }
+    public float Right { get => right; set => LayoutChanges.Set(ref right, value); }
+    public float Top { get => top; set => LayoutChanges.Set(ref top, value); }
+    public float Bottom { get => bottom; set => LayoutChanges.Set(ref bottom, value); }
 
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;

@@ -12,13 +12,13 @@ public abstract class LinearLayoutGroup : LayoutGroup
     private readonly List<float> slotBuffer = new();
 
     /// <summary>The gap between neighbouring children, in canvas units.</summary>
-    public float Spacing { get => spacing; set => spacing = value; }
+    public float Spacing { get => spacing; set => LayoutChanges.Set(ref spacing, value); }
     /// <summary>The group sets its children's widths from their layout sizes, rather than keeping them.</summary>
-    public bool ControlChildWidth { get => controlChildWidth; set => controlChildWidth = value; }
-    public bool ControlChildHeight { get => controlChildHeight; set => controlChildHeight = value; }
+    public bool ControlChildWidth { get => controlChildWidth; set => LayoutChanges.Set(ref controlChildWidth, value); }
+    public bool ControlChildHeight { get => controlChildHeight; set => LayoutChanges.Set(ref controlChildHeight, value); }
     /// <summary>Every child counts as flexible along the width, so spare width is shared out.</summary>
-    public bool ForceExpandWidth { get => forceExpandWidth; set => forceExpandWidth = value; }
-    public bool ForceExpandHeight { get => forceExpandHeight; set => forceExpandHeight = value; }
+    public bool ForceExpandWidth { get => forceExpandWidth; set => LayoutChanges.Set(ref forceExpandWidth, value); }
+    public bool ForceExpandHeight { get => forceExpandHeight; set => LayoutChanges.Set(ref forceExpandHeight, value); }
 
     /// <summary>The axis the children follow one another along (0 a row, 1 a column).</summary>
     protected abstract int MainAxis { get; }

@@ -4,12 +4,18 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>
-/// A UI text label: content, font size, colour, alignment across and up and down, boldness and word wrap; with rich text
-/// on, &lt;b&gt; and &lt;color=#RRGGBB&gt; tags style parts of it.
+/// A UI text label: content, font size, colour, alignment across and up and down, boldness, word wrap and best fit; with
+/// rich text on, &lt;b&gt; and &lt;color=#RRGGBB&gt; tags style parts of it.
 /// </summary>
 public sealed class Text : Graphic, ILayoutSource
 {
     public const float DefaultFontSize = 36f;
+    public const float DefaultMinFontSize = 10f;
+    /// <summary>Best fit picks sizes in steps of this, so a label's size does not creep with every pixel of its rectangle.</summary>
+    public const float BestFitStep = 0.5f;
+
+    /// <summary>What a line shrunk by best fit keeps free on each side of its rectangle, in canvas units.</summary>
+    public const float InkMargin = 1f;
 
     [Serialized] private string text = string.Empty;
     [Serialized] private float fontSize = DefaultFontSize;
@@ -18,6 +24,8 @@ public sealed class Text : Graphic, ILayoutSource
     [Serialized] private bool wordWrap;
     [Serialized] private bool bold;
     [Serialized] private bool richText = true;
+    [Serialized] private bool bestFit;
+    [Serialized] private float minFontSize = DefaultMinFontSize;
     private string? parsedFrom;
     private bool parsedRich;
     private List<TextRun> runs = new();
@@ -29,6 +37,10 @@ public sealed class Text : Graphic, ILayoutSource
     private List<TextRun>? wrappedFrom;
     private float wrappedWidth, wrappedSize;
     private bool wrappedBold;
+    // The size best fit chose last, and for what.
+    private float fitted, fittedWidth, fittedHeight, fittedFrom, fittedMin;
+    private List<TextRun>? fittedRuns;
+    private bool fittedBold;
 
     public Text()
     {
@@ -39,13 +51,13 @@ public sealed class Text : Graphic, ILayoutSource
     public string Content
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set => LayoutChanges.SetSize(this, ref text, value ?? string.Empty);
     }
 
     public float FontSize
     {
         get => fontSize;
-        set => fontSize = Math.Max(0f, value);
+        set => LayoutChanges.SetSize(this, ref fontSize, Math.Max(0f, value));
     }
 
     public TextAlignment Alignment
@@ -65,21 +77,38 @@ public sealed class Text : Graphic, ILayoutSource
     public bool WordWrap
     {
         get => wordWrap;
-        set => wordWrap = value;
+        set => LayoutChanges.SetSize(this, ref wordWrap, value);
     }
 
     /// <summary>The whole label in bold.</summary>
     public bool Bold
     {
         get => bold;
-        set => bold = value;
+        set => LayoutChanges.SetSize(this, ref bold, value);
+    }
+
+    /// <summary>
+    /// Whether a text too large for its rectangle is drawn smaller, down to <see cref="MinFontSize"/>, so that its lines fit
+    /// the rectangle: for a one-line label whose text must stay whole inside its box.
+    /// </summary>
+    public bool BestFit
+    {
+        get => bestFit;
+        set => bestFit = value;
+    }
+
+    /// <summary>The smallest size best fit draws the text at.</summary>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => minFontSize = Math.Max(0f, value);
     }
 
     /// <summary>Whether tags in the content are read as styling.</summary>
     public bool RichText
     {
         get => richText;
-        set => richText = value;
+        set => LayoutChanges.SetSize(this, ref richText, value);
     }
 
     /// <summary>The styled runs of the content (one unstyled run when rich text is off).</summary>
@@ -116,22 +145,49 @@ public sealed class Text : Graphic, ILayoutSource
     public LayoutSize GetLayoutSize(int axis)
     {
         if (axis == 0) return new LayoutSize(0f, FontMetrics.MeasureWidth(Runs, fontSize, bold), 0f);
-        var shown = wordWrap ? WrappedRuns(RectTransform.Rect.Width) : Runs;
+        var shown = wordWrap ? WrappedRuns(RectTransform.Rect.Width, fontSize) : Runs;
         return new LayoutSize(0f, FontMetrics.MeasureHeight(shown, fontSize), 0f);
     }
 
-    /// <summary>The runs as drawn in a rectangle of a width in canvas units: broken to it with word wrap on, else as they are.</summary>
-    private IReadOnlyList<TextRun> WrappedRuns(float width)
+    /// <summary>
+    /// The size the text is drawn at in a rectangle of a size in canvas units: its font size, or with best fit the largest
+    /// size, in steps of <see cref="BestFitStep"/> and not under <see cref="MinFontSize"/>, at which its widest line and its
+    /// lines' height fit the rectangle.
+    /// </summary>
+    public float FittedFontSize(float width, float height)
+    {
+        if (!bestFit) return fontSize;
+        _ = Runs;
+        if (ReferenceEquals(fittedRuns, runs) && fittedWidth == width && fittedHeight == height && fittedFrom == fontSize && fittedMin == minFontSize && fittedBold == bold)
+            return fitted;
+        float factor = 1f;
+        float wide = FontMetrics.MeasureWidth(runs, fontSize, bold), high = FontMetrics.MeasureHeight(runs, fontSize);
+        // A shrunk line is fitted to the width less a unit each side: its glyphs' ink, centred and rounded to whole pixels,
+        // reaches a little past its advance.
+        if (wide > width && wide > 0f) factor = MathF.Min(factor, MathF.Max(0f, width - 2f * InkMargin) / wide);
+        if (high > height && high > 0f) factor = MathF.Min(factor, MathF.Max(0f, height) / high);
+        fitted = factor >= 1f ? fontSize : MathF.Max(MathF.Min(minFontSize, fontSize), MathF.Floor(fontSize * factor / BestFitStep) * BestFitStep);
+        fittedRuns = runs;
+        fittedWidth = width;
+        fittedHeight = height;
+        fittedFrom = fontSize;
+        fittedMin = minFontSize;
+        fittedBold = bold;
+        return fitted;
+    }
+
+    /// <summary>The runs as drawn in a rectangle of a width in canvas units at a size: broken to it with word wrap on, else as they are.</summary>
+    private IReadOnlyList<TextRun> WrappedRuns(float width, float size)
     {
         _ = Runs;
         var source = runs;
         if (!wordWrap) return source;
-        if (wrapped is null || !ReferenceEquals(wrappedFrom, source) || wrappedWidth != width || wrappedSize != fontSize || wrappedBold != bold)
+        if (wrapped is null || !ReferenceEquals(wrappedFrom, source) || wrappedWidth != width || wrappedSize != size || wrappedBold != bold)
         {
-            wrapped = TextWrap.Wrap(source, fontSize, bold, width);
+            wrapped = TextWrap.Wrap(source, size, bold, width);
             wrappedFrom = source;
             wrappedWidth = width;
-            wrappedSize = fontSize;
+            wrappedSize = size;
             wrappedBold = bold;
         }
         return wrapped;
@@ -139,7 +195,10 @@ public sealed class Text : Graphic, ILayoutSource
 
     internal override void AppendOverlay(List<OverlayItem> overlay, Rect screenRect, float alpha, float scaleFactor)
     {
-        var r = wordWrap ? WrappedRuns(scaleFactor > 0f ? screenRect.Width / scaleFactor : screenRect.Width) : Runs;
+        float width = scaleFactor > 0f ? screenRect.Width / scaleFactor : screenRect.Width;
+        float height = scaleFactor > 0f ? screenRect.Height / scaleFactor : screenRect.Height;
+        float size = FittedFontSize(width, height);
+        var r = wordWrap ? WrappedRuns(width, size) : Runs;
         if (r.Count == 0) return;
         var tint = ActiveTint;
         var c = tint is { } t ? Color * t : Color;
@@ -159,7 +218,7 @@ public sealed class Text : Graphic, ILayoutSource
             Rect = new Vector4(screenRect.X, screenRect.Y, screenRect.Width, screenRect.Height),
             Color = new Vector4(c.r, c.g, c.b, c.a * alpha),
             Text = PlainText,
-            FontSize = fontSize * scaleFactor,
+            FontSize = size * scaleFactor,
             Align = (int)alignment,
             VerticalAlign = (int)verticalAlignment,
             Bold = bold,

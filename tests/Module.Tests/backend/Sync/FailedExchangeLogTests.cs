@@ -46,9 +46,11 @@ public sealed class FailedExchangeLogTests : IDisposable
 
         Container.LoadNewData();
         Assert.True(rig.PumpUntil(() => !Container.IsLoading && !CurrentUserRuntimeSync.IsSyncInProgress, 30), "the load did not end in time");
+        // An exchange still on its way when the load ends logs its line a little later: wait for as many lines as requests.
         rig.PumpUntil(() => false, 0.3);
+        rig.PumpUntil(() => ClientLines().Count >= backend.Requests, 5);
 
-        var lines = Log.Entries.Where(e => e.Message.StartsWith(ClientLogPrefix, StringComparison.Ordinal)).ToList();
+        var lines = ClientLines();
         Assert.True(backend.Requests > 0);
         Assert.Equal(backend.Requests, lines.Count);
         Assert.All(lines, line =>
@@ -57,6 +59,9 @@ public sealed class FailedExchangeLogTests : IDisposable
             Assert.Contains(" failed: " + expected, line.Message, StringComparison.Ordinal);
         });
     }
+
+    private static List<LogEntry> ClientLines() =>
+        Log.Entries.Where(e => e.Message.StartsWith(ClientLogPrefix, StringComparison.Ordinal)).ToList();
 
     /// <summary>A loopback HTTP server that answers every request with one status and body, and counts them.</summary>
     private sealed class FailingBackend : IDisposable

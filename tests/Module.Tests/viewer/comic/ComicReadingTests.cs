@@ -8,22 +8,14 @@ namespace Module.Tests.Viewer.Comic;
 
 public sealed class ComicReadingTests
 {
-    /// <summary>Records the page reports the book sends the comic scene.</summary>
-    private sealed class ReportingHandler : ComicSceneHandler
-    {
-        public List<int> Reports { get; } = new();
-
-        public override void SendPageUpdate(int page) => Reports.Add(page);
-    }
-
-    private static (ComicRig Rig, ReportingHandler Handler) BookOf(int max)
+    private static (ComicRig Rig, ReportingComicHandler Handler) BookOf(int max)
     {
         var rig = new ComicRig();
         var book = rig.Book;
         book.maxBookPages = max;
         book.comicTextures = new ComicTextureData[2 * (max + 1)];
         for (int i = 0; i < book.comicTextures.Length; i++) book.comicTextures[i] = new ComicTextureData(new Texture2D(2, 3) { Name = "s" + i }, false, false, null);
-        var handler = new SceneObject("Handler").AddComponent<ReportingHandler>();
+        var handler = new SceneObject("Handler").AddComponent<ReportingComicHandler>();
         book.comicSceneHandler = handler;
         return (rig, handler);
     }

@@ -88,3 +88,11 @@ internal sealed class ComicRig : IDisposable
 
     public void Dispose() => Fixture.Dispose();
 }
+
+/// <summary>A comic scene handler that records the page reports the book sends it.</summary>
+internal sealed class ReportingComicHandler : ComicSceneHandler
+{
+    public List<int> Reports { get; } = new();
+
+    public override void SendPageUpdate(int page) => Reports.Add(page);
+}

@@ -147,6 +147,22 @@ public sealed class ComicSceneHandlerTests : IDisposable
         Assert.Empty(Texts());
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    public void The_placed_book_lies_closed_with_its_middle_on_the_tapped_point(float yaw)
+    {
+        Boot();
+        FindPlane();
+        Handler.InitializeComicReader(Comic());
+        Handler.TappedOnARPlane(Spot, Rotations.Euler(0f, yaw, 0f));
+        Assert.True(fx.StepInRealTimeUntil(() => Handler.placedComic?.GetComponent<ComicBookFlip>() is { MaxBookPages: 5, IsLoadingPages: false, BookVisual.ActiveSelf: true }, 10),
+            "the book did not show its pages");
+
+        var middle = ComicBookPictureTests.ShownMiddle(Book());
+        Assert.True(Vector2.Distance(new Vector2(middle.X, middle.Z), new Vector2(Spot.X, Spot.Z)) < 2e-3f, $"the book's middle is at {middle}, the tap at {Spot}");
+    }
+
     [Fact]
     public void A_document_after_the_book_is_placed_goes_to_it_at_once_with_one_answer()
     {

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using Shader = Raylib_cs.Shader;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Draws overlay rectangles and images with rounded corners: each fragment's alpha times the share of its pixel inside the
+/// rounded outline, computed from the pixel's centre as the CPU painter computes it (<see cref="RoundedCorners"/>).
+/// </summary>
+internal sealed class RoundedRectShader : IDisposable
+{
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 rect;
+        uniform float radius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 halfSize = rect.zw * 0.5;
+            vec2 q = abs(gl_FragCoord.xy - (rect.xy + halfSize)) - (halfSize - radius);
+            float distance = (q.x > 0.0 && q.y > 0.0) ? length(q) - radius : max(q.x, q.y) - radius;
+            color.a *= clamp(0.5 - distance, 0.0, 1.0);
+            finalColor = color;
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly int rectLoc;
+    private readonly int radiusLoc;
+
+    public RoundedRectShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(OutlinePass.FlatVertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"[{nameof(RoundedRectShader)}] the rounded-corner shader did not compile on this GL context");
+        rectLoc = Raylib.GetShaderLocation(shader, "rect");
+        radiusLoc = Raylib.GetShaderLocation(shader, "radius");
+    }
+
+    /// <summary>
+    /// Starts drawing inside a window rectangle (top-left origin) rounded by a radius in window pixels, in a framebuffer of a
+    /// height; what was queued before is drawn first, so it keeps its square corners.
+    /// </summary>
+    public void Begin(Rectangle windowRect, float radius, int framebufferHeight)
+    {
+        var rect = new Vector4(windowRect.X, framebufferHeight - (windowRect.Y + windowRect.Height), windowRect.Width, windowRect.Height);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, rectLoc, rect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, radiusLoc, RoundedCorners.Radius(rect, radius), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Draws what was queued since <see cref="Begin"/> with its rounded corners, and goes back to square ones.</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}
