@@ -38,6 +38,20 @@ public static class ARAlbumVideoStore
         : OutsideVideoFiles.TryGetValue(record.id, out var outside) ? outside
         : Path.Combine(VideoFolder, LocalStoreFiles.SafeComponent(record.id) + VideoExtension);
 
+    /// <summary>
+    /// Where the record's video plays from: its online address when preferred and known, else its local file as a "file://"
+    /// address when that file exists, else its online address; none without either.
+    /// </summary>
+    public static string? GetPlaybackPath(ARAlbumVideoMeta? record, bool preferOnline)
+    {
+        if (record == null) return null;
+        var online = string.IsNullOrWhiteSpace(record.onlineVideoUrl) ? null : record.onlineVideoUrl;
+        if (preferOnline && online != null) return online;
+        var local = GetVideoPath(record);
+        if (local != null && File.Exists(local)) return GeoPictureVideoApplier.FileScheme + local;
+        return online;
+    }
+
     /// <summary>The full path of the record's thumbnail file; null for a null record.</summary>
     public static string? GetThumbnailPath(ARAlbumVideoMeta? record) =>
         record == null || string.IsNullOrWhiteSpace(record.id) ? null : Path.Combine(ThumbnailFolder, LocalStoreFiles.SafeComponent(record.id) + ThumbnailExtension);

@@ -314,6 +314,41 @@ public class InteractiveSurface : InteractivePlaceable, IContentMenuInteractible
     /// <summary>Makes the displayed object a placed item of this surface (placeable, placement record, identity and name, layer).</summary>
     public void SetupPlaceable(IContentItem? item, string? assetName) => SurfaceContentLoad.SetupPlaceable(this, item, assetName);
 
+    /// <summary>A saved model's load in flight: the element, the content item made for it, its bundle reference and the load.</summary>
+    public sealed record PendingElementLoad(TolvaneElementData Element, RuntimeCollectibleItem Item, AssetReference<SceneObject> Reference, Task<SceneObject?> AssetTask);
+
+    /// <summary>A saved decoration's load in flight, with what the catalog said of it.</summary>
+    public sealed record PendingDecorationLoad(TolvaneElementData Element, string Id, string DisplayName, string DecorationCategory, SurfaceType DecorationSurfaceType,
+        string? DecorationThumbnailUrl, string? BundleUrl, AssetReference<SceneObject> Reference, Task<SceneObject?> AssetTask);
+
+    /// <summary>Starts the bundle load of a saved collectible or artwork; none for none or an element without id.</summary>
+    public PendingElementLoad? BeginRestoreElementLoad(TolvaneElementData? element) => SurfaceElementRestore.BeginElementLoad(this, element);
+
+    /// <summary>Spawns a loaded saved model with its saved pose; none after a time-out, a failure or an empty bundle.</summary>
+    public SceneObject? FinishRestoreElement(PendingElementLoad? pending) => SurfaceElementRestore.FinishElement(this, pending);
+
+    /// <summary>Starts the bundle load of a saved decoration, its category and surface type from the catalog.</summary>
+    public PendingDecorationLoad? BeginRestoreDecorationLoad(TolvaneElementData? element) => SurfaceElementRestore.BeginDecorationLoad(this, element);
+
+    /// <summary>Spawns a loaded saved decoration with its saved pose and identity; it does not become the displayed object.</summary>
+    public void FinishRestoreDecoration(PendingDecorationLoad? pending) => SurfaceElementRestore.FinishDecoration(this, pending);
+
+    /// <summary>A saved comic or gallery image into the frame's comic book, any other kind as a model, waited for up to 40 s.</summary>
+    public IEnumerator RestoreSavedElement(TolvaneElementData? element) => SurfaceElementRestore.RestoreSavedElement(this, element);
+
+    /// <summary>A saved album photo or video back onto the frame.</summary>
+    public IEnumerator RestoreSavedGalleryMedia(TolvaneElementData? element) => SurfaceElementRestore.RestoreSavedGalleryMedia(this, element);
+
+    /// <summary>A saved decoration begun, waited for up to 20 s of unscaled time and finished in one call.</summary>
+    public async Task RestoreSavedDecoration(TolvaneElementData? element)
+    {
+        var pending = BeginRestoreDecorationLoad(element);
+        if (pending == null) return;
+        double deadline = Time.UnscaledTime + SurfaceElementRestore.DecorationTimeoutSeconds;
+        while (!pending.AssetTask.IsCompleted && Time.UnscaledTime < deadline) await BundleDownloader.NextFrameOnMainThread();
+        FinishRestoreDecoration(pending);
+    }
+
     internal void AddSpawned(SceneObject spawned) => cachedCollectibles.Add(spawned);
 
     internal void RaiseContentChanged(string operation)

@@ -124,10 +124,10 @@ public sealed class SceneItemCatalogTests : IDisposable
         var catalog = Showroom(() => floor = SurfaceRig.Surface("Floor", Vector3.Zero, Vector3.One));
         floor.RegisterCachedCollectible(SurfaceRig.Item(0.2f, Vector3.Zero, floor.spawnLocator));
 
-        ShowroomLoadService.SetRestoringForTests(true);
+        var restoring = ShowroomLoadService.EnterRestoring();
         catalog.Refresh();
         Assert.Empty(catalog.Entries);
-        ShowroomLoadService.SetRestoringForTests(false);
+        restoring.Dispose();
         catalog.Refresh();
         Assert.Single(catalog.Entries);
     }

@@ -162,10 +162,10 @@ public sealed class SurfaceContentTests : IClassFixture<SampleBundleServer>, IDi
         var item = new SceneObject("Book");
         var collectible = new RuntimeCollectibleItem { id = "c" };
 
-        ShowroomLoadService.SetRestoringForTests(true);
+        var restoring = ShowroomLoadService.EnterRestoring();
         surface.SetDisplayedContent(item, collectible);
         Assert.False(InteractiveViewer.Instance!.IsOpen);
-        ShowroomLoadService.SetRestoringForTests(false);
+        restoring.Dispose();
         surface.SetDecoration(item, collectible);
         Assert.Same(surface, InteractiveViewer.Instance!.CurrentSurface);
         Assert.Single(surface.CachedCollectibles);
