@@ -16,7 +16,7 @@ namespace Kobu_v2;
 /// through the image proxy, or a photograph in place with the main camera; every produced image is cached as a PNG and,
 /// where the native encoder works, as raw ASTC 6x6 blocks, written through temporary files, one encoding at a time.
 /// </summary>
-internal sealed class SceneItemThumbnails
+public sealed class SceneItemThumbnails
 {
     public const string FolderName = "scene-item-thumbnails";
     public const int Size = 256;

@@ -14,6 +14,7 @@ public static class ModuleRegistration
         RegisterRunOnLoadHooks(engine.RunOnLoad);
         CollectibleBundleTypes.Register();
         ShowroomBundleTypes.Register();
+        ShowroomWorldBundleTypes.Register();
     }
 
     /// <summary>The module's named layers, its outline layers' features and its shaders, in the engine's tables.</summary>
