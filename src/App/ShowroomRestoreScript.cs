@@ -96,6 +96,10 @@ public sealed class ShowroomRestoreScript : HostScriptedRun<ShowroomRestorePhase
             Fail($"the placed item is listed under \"{entry.Category}\"");
             yield break;
         }
+        // The hologram counts on at its own pace in a window: the run ends once it has hidden, with the room in view.
+        yield return Until(ShowroomRestorePhase.Settling, () => LoadingScreenHologram.Instance is not { Owner.ActiveSelf: true });
+        if (Failure != null) yield break;
+        yield return Frames(SettleFrames);
         Log.Info(LogTag + $"restored {Restored} of {Saved} elements on their surfaces; placed '{entry.Id}' on the plinth, thumbnail cached, listed in \"{entry.Category}\"");
         Finish(ShowroomRestorePhase.Done);
     }
@@ -119,6 +123,7 @@ public sealed class ShowroomRestoreScript : HostScriptedRun<ShowroomRestorePhase
             bool under = false;
             for (var t = placed.Transform.Parent; t != null; t = t.Parent) under |= t.Owner.Name == parent;
             if (!under) return $"the saved element '{id}' is not on '{parent}' but under '{placed.Transform.Parent?.Owner.Name}'";
+            Log.Info(LogTag + $"'{id}' is back on '{parent}' at {placed.Transform.Position.Format("F2")}, {(placed.ActiveInHierarchy ? "shown" : "hidden")}");
             Restored++;
         }
         return null;
@@ -141,5 +146,6 @@ public enum ShowroomRestorePhase
     OpeningMenu,
     Placing,
     Cataloguing,
+    Settling,
     Done,
 }
