@@ -10,8 +10,8 @@ namespace App;
 /// The scripted run of a saved showroom coming back, played as the host app and its user would: the sample showroom saved
 /// on the gallery room's surfaces is made pending and the host changes to "DefaultShowroom"; once the boot and its restore
 /// have ended, every saved element must be back on its surface with its saved id and the guest snapped onto its host. In
-/// edit mode the user then taps the centring plinth, the content menu opens on it and the first owned collectible is
-/// inserted: it is placed on the plinth, photographed into the thumbnail cache and listed by the catalog.
+/// edit mode the user then taps the centring plinth, the content menu opens on it and the first owned collectible with a
+/// placeable model is inserted: it is placed on the plinth, photographed into the thumbnail cache and listed by the catalog.
 /// </summary>
 public sealed class ShowroomRestoreScript : HostScriptedRun<ShowroomRestorePhase>
 {
@@ -76,14 +76,14 @@ public sealed class ShowroomRestoreScript : HostScriptedRun<ShowroomRestorePhase
         MarkStep(ShowroomRestorePhase.OpeningMenu);
         NavigationControlManager.Instance?.SetNavigationMode(false);
         Plinth.InteractDuringEdit();
-        ButtonContentItem? first = null;
-        yield return Until(ShowroomRestorePhase.OpeningMenu, () => menu.IsOpen && (first = FirstOwnedCollectible()) != null);
+        ILoadableCollectible? first = null;
+        yield return Until(ShowroomRestorePhase.OpeningMenu, () => menu.IsOpen && menu.Interactible == Plinth && (first = FirstPlaceableOwnedCollectible()) != null);
         if (Failure != null) yield break;
-        Log.Info(LogTag + $"the content menu opened on '{Plinth.Owner.Name}'; inserting '{first!.Target!.DisplayName}'");
+        Log.Info(LogTag + $"the content menu opened on '{Plinth.Owner.Name}'; inserting '{first!.DisplayName}'");
 
+        // The menu hands the chosen item to its opener, as its Add Item button does.
         MarkStep(ShowroomRestorePhase.Placing);
-        menu.SetSelectedButton(first);
-        menu.Insert();
+        menu.Interactible!.OnContentMenuExecute(first);
         yield return Until(ShowroomRestorePhase.Placing, () => !Plinth.isLoadingCollectible && (Placed = Plinth.displayedObject) is { IsAlive: true });
         if (Failure != null) yield break;
 
@@ -129,8 +129,17 @@ public sealed class ShowroomRestoreScript : HostScriptedRun<ShowroomRestorePhase
         return null;
     }
 
-    private static ButtonContentItem? FirstOwnedCollectible() =>
-        EngineObject.FindAll<ButtonContentItem>().FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.Target is ILoadableCollectible);
+    /// <summary>
+    /// The first owned collectible whose sample model is a placeable item (the snap host and its guests carry the collectible
+    /// component on their root; the other sample models are plain and a surface refuses them).
+    /// </summary>
+    private static ILoadableCollectible? FirstPlaceableOwnedCollectible()
+    {
+        var placeable = new HashSet<string>(TypeSnapRoles.GuestTypeIds.Prepend(TypeSnapRoles.HostTypeId), StringComparer.Ordinal);
+        return UserInfoContainer.Instance?.userInfo.collectibles
+            .Select(c => c?.collectible)
+            .FirstOrDefault(c => c != null && placeable.Contains(c.Id));
+    }
 
     protected override string? TimeoutDetail() =>
         $"scene: {SceneManager.ActiveScene?.Name}, boot complete: {Boot?.IsLoadingComplete}, restoring: {ShowroomLoadService.IsRestoring}, " +

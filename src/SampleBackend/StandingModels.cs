@@ -115,8 +115,7 @@ public sealed class StandingModels
             }
         }
         var lift = lowest == float.MaxValue ? 0f : -lowest;
-        // A model whose root carries the collectible component or a snap role keeps its root, where they are looked for.
-        if (model.GetComponent<OrvelAsset>() != null || model.GetComponent<SnapHost>() != null || model.GetComponent<SnapGuest>() != null)
+        if (model.GetComponent<SnapHost>() != null || model.GetComponent<SnapGuest>() != null)
         {
             // The root's own scale carries over to its children's offsets.
             var rise = new Vector3(0f, lift / MathF.Max(model.Transform.LocalScale.Y, 1e-6f), 0f);

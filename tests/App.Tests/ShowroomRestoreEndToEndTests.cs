@@ -49,5 +49,6 @@ public class ShowroomRestoreEndToEndTests
         var screen = run.Screen.Report();
         AppScreen.AssertSeen(screen, script.Placed, "the placed collectible", leastUnhidden: 0.3f, leastPixels: 200);
         AppScreen.AssertSeen(screen, SceneObject.Find(SampleShowroomSurfaces.PlinthRight)!, "the right plinth", leastUnhidden: 0.2f, leastPixels: 200);
+        AppScreen.AssertSeen(screen, host, "the restored snap host", leastUnhidden: 0.3f, leastPixels: 50);
     }
 }

@@ -24,7 +24,7 @@ public class ShowroomRestoreWindowTests
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             Assert.Matches(new Regex(@"\[ShowroomRestoreScript\] restored 4 of 4 elements on their surfaces; placed '[0-9a-f]{32}' on the plinth, thumbnail cached, listed in ""Collectibles"""), output);
 
-            // The last frame: the sky over the far wall at the top, the room's red plinths beside the menu, the placed item on the left one.
+            // The last frame: the sky over the far wall at the top, the room's red plinths beside the menu, the placed copper item on the left one.
             using var last = SKBitmap.Decode(shot);
             Assert.NotNull(last);
             Assert.Equal((WindowWidth, WindowHeight), (last.Width, last.Height));
@@ -35,7 +35,7 @@ public class ShowroomRestoreWindowTests
             int placed = 0;
             for (int y = WindowHeight * 48 / 100; y < WindowHeight * 58 / 100; y += 2)
                 for (int x = 0; x < WindowWidth * 30 / 100; x += 2)
-                    if (last.GetPixel(x, y) is var c && c.Blue > 150 && c.Red < 100) placed++;
+                    if (last.GetPixel(x, y) is var c && c.Red > 150 && c.Green is > 60 and < 160 && c.Blue < 90 && c.Red - c.Green > 50 && c.Red - c.Green < 150) placed++;
             Assert.True(placed > 50, "the placed collectible does not show on the left plinth");
         }
         finally

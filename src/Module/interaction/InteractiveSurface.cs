@@ -344,8 +344,7 @@ public class InteractiveSurface : InteractivePlaceable, IContentMenuInteractible
     {
         var pending = BeginRestoreDecorationLoad(element);
         if (pending == null) return;
-        double deadline = Time.UnscaledTime + SurfaceElementRestore.DecorationTimeoutSeconds;
-        while (!pending.AssetTask.IsCompleted && Time.UnscaledTime < deadline) await BundleDownloader.NextFrameOnMainThread();
+        await ShowroomLoadService.WaitUntilCompletedOrTimeout(pending.AssetTask, SurfaceElementRestore.DecorationTimeoutSeconds);
         FinishRestoreDecoration(pending);
     }
 

@@ -10,9 +10,6 @@ namespace Kobu_v2;
 /// </summary>
 internal sealed class ShowroomElementRestore
 {
-    public const float DecorationTimeoutSeconds = 20f;
-    public const float ElementTimeoutSeconds = 40f;
-
     private readonly Component owner;
     private readonly TolvaneShowroomData document;
     private readonly Dictionary<int, SceneObject?> spawnedByIndex = new();
@@ -66,7 +63,7 @@ internal sealed class ShowroomElementRestore
             }
             Processed();
         }
-        await Task.WhenAll(pendingDecorations.Where(p => p.Load != null).Select(p => ShowroomLoadService.WaitUntilCompletedOrTimeout(p.Load!.AssetTask, DecorationTimeoutSeconds)));
+        await Task.WhenAll(pendingDecorations.Where(p => p.Load != null).Select(p => ShowroomLoadService.WaitUntilCompletedOrTimeout(p.Load!.AssetTask, SurfaceElementRestore.DecorationTimeoutSeconds)));
         foreach (var (element, surface, load) in pendingDecorations)
         {
             surface.FinishRestoreDecoration(load);
@@ -110,7 +107,7 @@ internal sealed class ShowroomElementRestore
             }
             Processed();
         }
-        await Task.WhenAll(pendingOthers.Where(p => p.Load != null).Select(p => ShowroomLoadService.WaitUntilCompletedOrTimeout(p.Load!.AssetTask, ElementTimeoutSeconds)));
+        await Task.WhenAll(pendingOthers.Where(p => p.Load != null).Select(p => ShowroomLoadService.WaitUntilCompletedOrTimeout(p.Load!.AssetTask, SurfaceElementRestore.ElementTimeoutSeconds)));
         foreach (var (element, index, surface, load) in pendingOthers)
         {
             var spawned = surface.FinishRestoreElement(load);

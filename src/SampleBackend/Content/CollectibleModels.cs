@@ -60,12 +60,6 @@ public static class CollectibleModels
     {
         var model = entry.Shape().Build(entry.TemplateName, entry.Size);
         TypeSnapRoles.Apply(entry, model);
-        // Every collectible model is a placeable item, as the showroom's surfaces require of what they spawn.
-        if (model.Root.GetComponent<OrvelAsset>() == null)
-        {
-            CollectibleBundleTypes.Register();
-            model.Root.AddComponent<OrvelAsset>().modelId = TypeSnapRoles.TypeId(entry.TypeName);
-        }
         var builder = new BundleBuilder(entry.BundleName).AddTemplate(entry.TemplateName, model.Root);
         var list = new List<(string, string, bool)> { (entry.TemplateName, nameof(SceneObject), true) };
         foreach (var mesh in model.Meshes)

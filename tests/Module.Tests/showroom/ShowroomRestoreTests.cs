@@ -10,7 +10,6 @@ namespace Module.Tests.ShowroomWorld;
 /// <summary>The restore of a saved showroom: surfaces by parent path or the next free one, saved poses and ids, progress and toasts, snap links, the safe picture paths and the restore's routine wait.</summary>
 public sealed class ShowroomRestoreTests : IClassFixture<SampleBundleServer>, IDisposable
 {
-    private const string VaseBundle = "d_floor_vase";
     private readonly SampleBundleServer backend;
     private readonly EngineFixture fx = new();
 
@@ -18,7 +17,6 @@ public sealed class ShowroomRestoreTests : IClassFixture<SampleBundleServer>, ID
     {
         this.backend = backend;
         CatalogManager.ResetForTests();
-        CollectibleBundleTypes.Register();
     }
 
     public void Dispose()
@@ -37,7 +35,7 @@ public sealed class ShowroomRestoreTests : IClassFixture<SampleBundleServer>, ID
             EngineObject.Instantiate(Resources.Load<SceneObject>(ToastTemplateRegistration.TemplateName)!).Name = "Toast";
         });
         fx.Step();
-        CatalogManager.BuildIndexes(new List<CatalogBundle> { new("vase", VaseBundle) }.Select(b => b.ToRecord(backend)).ToList());
+        SurfaceRig.IndexVase(backend, "vase");
         return surfaces;
     }
 

@@ -136,17 +136,31 @@ internal static class SurfaceElementRestore
         surface.SetupPlaceable(pending.Item, pending.Reference.assetName);
         ApplySavedArtworkTexture(instance, pending.Item);
         RendererUtils.SetRenderingLayerMaskToAllChildren(instance, KobuRenderingLayerMask.Collectibles);
-        BundleManager.TrackInstance(instance, pending.Reference, "SpawnSavedElementFromBundle");
-        pending.Reference.ReleaseAsset();
+        TrackAndRelease(instance, pending.Reference, "SpawnSavedElementFromBundle");
         return instance;
     }
 
-    /// <summary>The saved local pose (a zero scale becomes one) and the saved visibility (a missing one counts as shown).</summary>
+    /// <summary>
+    /// Records the restored object as holding its bundle and lets the load's own hold go; when the bundle cannot be recorded
+    /// for it (a reference the catalog did not know when the load began has no bundle key), the load keeps its hold, so the
+    /// bundle is not unloaded, and its meshes emptied, under a restored item.
+    /// </summary>
+    private static void TrackAndRelease(SceneObject instance, AssetReference<SceneObject> reference, string owner)
+    {
+        BundleManager.TrackInstance(instance, reference, owner);
+        if (BundleManager.TryGetInstanceInfo(instance, out var key, out _, out _) && !string.IsNullOrEmpty(key)) reference.ReleaseAsset();
+    }
+
+    /// <summary>
+    /// The saved local pose (a zero scale becomes one, and a rotation of all zeros, which is no rotation and would collapse the
+    /// item, the identity) and the saved visibility (a missing one counts as shown).
+    /// </summary>
     public static void ApplySavedPose(SceneObject instance, TolvaneElementData element)
     {
         var t = instance.Transform;
         t.LocalPosition = element.localPosition;
-        t.LocalRotation = element.localRotation;
+        var rotation = element.localRotation;
+        t.LocalRotation = rotation.LengthSquared() < 1e-10f ? Quaternion.Identity : Quaternion.Normalize(rotation);
         t.LocalScale = element.localScale.LengthSquared() < 1e-10f ? Vector3.One : element.localScale;
         instance.SetActive(element.visible != false);
     }
@@ -264,8 +278,7 @@ internal static class SurfaceElementRestore
         SceneItemIdentity.Restore(instance, pending.Element.metadata);
         surface.AddSpawned(instance);
         RendererUtils.SetRenderingLayerMask(placeable.Renderers, KobuRenderingLayerMask.Environment);
-        BundleManager.TrackInstance(instance, pending.Reference, "FinishRestoreDecoration");
-        pending.Reference.ReleaseAsset();
+        TrackAndRelease(instance, pending.Reference, "FinishRestoreDecoration");
         Log.Info(Tag + "Restored saved decoration. surface=" + surface.Owner.Name + " label=" + pending.DisplayName + " category=" + pending.DecorationCategory, surface);
     }
 

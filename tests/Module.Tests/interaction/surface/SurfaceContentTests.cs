@@ -9,7 +9,6 @@ namespace Module.Tests.Interaction.Surface;
 public sealed class SurfaceContentTests : IClassFixture<SampleBundleServer>, IDisposable
 {
     private const string VaseId = "vase";
-    private const string VaseBundle = "d_floor_vase";
     private readonly SampleBundleServer backend;
     private readonly EngineFixture fx = new();
 
@@ -17,7 +16,6 @@ public sealed class SurfaceContentTests : IClassFixture<SampleBundleServer>, IDi
     {
         this.backend = backend;
         CatalogManager.ResetForTests();
-        CollectibleBundleTypes.Register();
     }
 
     public void Dispose()
@@ -36,11 +34,11 @@ public sealed class SurfaceContentTests : IClassFixture<SampleBundleServer>, IDi
             new SceneObject("Viewer").AddComponent<InteractiveViewer>();
         });
         fx.Step();
-        CatalogManager.BuildIndexes(new List<CatalogBundle> { new(VaseId, VaseBundle) }.Select(b => b.ToRecord(backend)).ToList());
+        SurfaceRig.IndexVase(backend, VaseId);
         return surface;
     }
 
-    private RuntimeCollectibleItem Vase() => new() { id = VaseId, storeName = "Vase", bundleUrl = backend.Url(VaseBundle), rarity = "RARE", editionNumber = 4 };
+    private RuntimeCollectibleItem Vase() => new() { id = VaseId, storeName = "Vase", bundleUrl = backend.Url(SurfaceRig.VaseBundle), rarity = "RARE", editionNumber = 4 };
 
     private void PumpUntilLoaded(InteractiveSurface surface)
     {

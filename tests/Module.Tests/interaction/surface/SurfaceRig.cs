@@ -9,6 +9,16 @@ namespace Module.Tests.Interaction.Surface;
 /// <summary>Builds surfaces and items for the surface tests: a surface with a highlight mesh and a "SpawnNode", and boxy items.</summary>
 internal static class SurfaceRig
 {
+    /// <summary>The sample decoration bundle the surface tests load, a vase whose root is placeable.</summary>
+    public const string VaseBundle = "d_floor_vase";
+
+    /// <summary>Indexes the vase under the id as the catalog's only bundle; the collectible component allowed in bundles.</summary>
+    public static void IndexVase(Module.Tests.Assets.SampleBundleServer backend, string id)
+    {
+        CollectibleBundleTypes.Register();
+        CatalogManager.BuildIndexes(new List<Module.Tests.Assets.CatalogBundle> { new(id, VaseBundle) }.Select(b => b.ToRecord(backend)).ToList());
+    }
+
     /// <summary>A surface whose highlight is a box mesh of <paramref name="size"/> (or the given mesh) at <paramref name="position"/>, with its "SpawnNode".</summary>
     public static InteractiveSurface Surface(string name, Vector3 position, Vector3 size, SurfaceType type = SurfaceType.Floor, Mesh? mesh = null, bool spawnNode = true)
     {
