@@ -60,6 +60,15 @@ internal static class SampleCatalog
         [
             new("DECORATION", "Lights", "CEILING", "Ceiling lamp", SampleDecorations.LampBundle, 35, Encrypted: true),
         ]),
+        // The avatar section: the two bodies, free; the items, priced.
+        new("bundle-avatar-bodies", "Avatar bodies",
+        [
+            new("AVATAR", "Bodies", null, "Avatar bodies", SampleAvatars.BodiesBundle, 0, Encrypted: false),
+        ]),
+        new("bundle-avatar-items", "Avatar items",
+        [
+            new("AVATAR", "Wardrobe", null, "Avatar wardrobe", SampleAvatars.ItemsBundle, 120, Encrypted: false, LyxPoints: 500),
+        ]),
     ];
 
     /// <summary>Adds the catalog bundles; without built bundles the sections keep their addresses but carry no metadata.</summary>

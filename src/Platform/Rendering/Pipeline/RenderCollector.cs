@@ -59,6 +59,9 @@ internal static class RenderCollector
                 case LineRenderer line when line.Enabled:
                     CollectLine(line, frame);
                     break;
+                case SkinnedMeshRenderer skinned when skinned.Enabled:
+                    SkinnedMeshParts.Collect(skinned, frame);
+                    break;
                 case Camera cam when cam.Enabled:
                     frame.Cameras.Add(cam.ToView());
                     break;
