@@ -17,7 +17,7 @@ using SampleBackend;
 // 3. A restore of 30 saved collectibles onto 30 surfaces from warm caches (the bundles downloaded by a first restore);
 //    the anchor loads the same 30 bundle references and instantiates them under the spawn nodes by hand.
 // Usage: Surfaces.Bench [steps] [restores].
-int steps = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 20000;
+int steps = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5000;
 int restores = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 5;
 const int ElementCount = 30;
 const string Key = "0123456789abcdef0123456789abcdef";
@@ -62,7 +62,6 @@ try
         sink += hits;
     });
 
-    Console.Error.WriteLine("[Surfaces.Bench] confine steps measured");
     // 2. Shape builds.
     for (int i = 0; i < 50; i++) { floor.confineArea.Invalidate(); floor.confineArea.TryGetShape(floor); }
     var build = FrameCost.Measure(Math.Max(1, steps / 20), () => { floor.confineArea.Invalidate(); sink += floor.confineArea.TryGetShape(floor)!.CountU; });
@@ -75,7 +74,6 @@ try
         sink += grid[64 * 128 + 64] ? 1 : 0;
     });
 
-    Console.Error.WriteLine("[Surfaces.Bench] shape builds measured");
     // 3. Restores of 30 collectibles from warm caches.
     RuntimeConfig.SetEndPoint(server.Endpoint);
     RuntimeConfig.SetSessionToken(server.Token);
@@ -114,7 +112,6 @@ try
         return watch.Elapsed.TotalMilliseconds;
     }
     double cold = RunRestore();
-    Console.Error.WriteLine($"[Surfaces.Bench] cold restore {cold:F0} ms");
     var warm = Enumerable.Range(0, restores).Select(_ => RunRestore()).OrderBy(x => x).ToArray();
     double RunByHand()
     {
