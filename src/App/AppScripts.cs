@@ -41,6 +41,7 @@ public static class AppScripts
         new(VaultScript.ScriptName, ARSceneBuilder.SceneName, s => VaultScript.Create(s.StandIn!), true, () => VaultScript.LastOutcome),
         new(ShowroomBootScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomBootScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomBootScript.LastOutcome),
         new(ShowroomRestoreScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomRestoreScript.Create(s.StandIn!), true, () => ShowroomRestoreScript.LastOutcome),
+        new(ShowroomWalkScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomWalkScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomWalkScript.LastOutcome),
         // The decorating run plays in the surface harness.
         new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
         new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),

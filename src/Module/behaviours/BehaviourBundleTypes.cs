@@ -35,6 +35,60 @@ public static class BehaviourBundleTypes
         BundleTypeRegistry.Register<TapEventSet>();
         BundleTypeRegistry.Register<TapSound>();
         BundleTypeRegistry.Register<TapSoundGroup>();
+        BundleTypeRegistry.Register<SpringChain>();
+        BundleTypeRegistry.Register<DoorOpen>();
+        BundleTypeRegistry.Register<SirenCar_DoorOpen>();
+        BundleTypeRegistry.Register<HoverCar_DoorOpen>();
+        BundleTypeRegistry.Register<OffroadCar_DoorOpen>();
+        BundleTypeRegistry.Register<ScannerCar_DoorOpen>();
+        BundleTypeRegistry.Register<FiveDoorCarDoorOpen>();
+        BundleTypeRegistry.Register<GateDoors>();
+        BundleTypeRegistry.Register<TapToOpen>();
+        BundleTypeRegistry.Register<VaultDoorController>();
+        BundleTypeRegistry.Register<VaultDoorOpen>();
+        BundleTypeRegistry.Register<LightsOnOff>();
+        BundleTypeRegistry.Register<SirenCar_LightsOnOff>();
+        BundleTypeRegistry.Register<BrakeLightCar_LightsOnOff>();
+        BundleTypeRegistry.Register<OffroadCar_LightsOnOff>();
+        BundleTypeRegistry.Register<ScannerCar_LightsOnOff>();
+        BundleTypeRegistry.Register<SteerWheel>();
+        BundleTypeRegistry.Register<SirenCar_SteerWheel>();
+        BundleTypeRegistry.Register<OffroadCar_SteerWheel>();
+        BundleTypeRegistry.Register<CarSteering>();
+        BundleTypeRegistry.Register<LightScaling>();
+        BundleTypeRegistry.Register<ParticleSystemGravityScaler>();
+        BundleTypeRegistry.Register<ParticleScalerHierarchy>();
+        BundleTypeRegistry.Register<RaycastCollisionScaler>();
+        BundleTypeRegistry.Register<TiledBeam>();
+        BundleTypeRegistry.Register<TiledParticleBeam>();
+        BundleTypeRegistry.Register<CommonAnimationEvents>();
+        BundleTypeRegistry.Register<FXEvents>();
+        BundleTypeRegistry.Register<Brennix.Scripts.AnimationSoundHandler>();
+        BundleTypeRegistry.Register<TurnOnEffects>();
+        BundleTypeRegistry.Register<HeroFigureAnimated>();
+        BundleTypeRegistry.Register<AcrobatFigureEvents>();
+        BundleTypeRegistry.Register<SnapGestureFigure>();
+        BundleTypeRegistry.Register<EnergyBladeStates>();
+        BundleTypeRegistry.Register<PlayRandomSound>();
+        BundleTypeRegistry.Register<VehicleSounds>();
+        BundleTypeRegistry.Register<TrapOnOff>();
+        BundleTypeRegistry.Register<TrappedFigureAnim>();
+        BundleTypeRegistry.Register<JukeboxProximityAudio>();
+        BundleTypeRegistry.Register<ProximityAnimate>();
+        BundleTypeRegistry.Register<ProximityPosition>();
+        BundleTypeRegistry.Register<VideoPlayerScript>();
+        BundleTypeRegistry.Register<VideoPause>();
+        BundleTypeRegistry.Register<ClockMovement>();
+        BundleTypeRegistry.Register<DiceRoller>();
+        BundleTypeRegistry.Register<LiquidWobble>();
+        BundleTypeRegistry.Register<LocalVerticalBillboard>();
+        BundleTypeRegistry.Register<LookAtCamera>();
+        BundleTypeRegistry.Register<RootMotionTransferHandler>();
+        BundleTypeRegistry.Register<VehicleAnimatorHelper>();
+        BundleTypeRegistry.Register<HoverCarController>();
+        BundleTypeRegistry.Register<HoverboardAnimationManager>();
+        BundleTypeRegistry.Register<PropellerPlaneAnimation>();
+        BundleTypeRegistry.Register<TurretTruck>();
 
         StoredEventCalls.Allow<TapAnimTrigger>(nameof(TapAnimTrigger.Interact));
         StoredEventCalls.Allow<TapSound>(nameof(TapSound.PlaySound));
@@ -54,5 +108,29 @@ public static class BehaviourBundleTypes
         StoredEventCalls.Allow<VehicleAnimatorSignal>(nameof(VehicleAnimatorSignal.ClearAdditionalAnimators));
         StoredEventCalls.Allow<WheelVehicle>(nameof(WheelVehicle.ResetPos));
         StoredEventCalls.Allow<WheelVehicle>(nameof(WheelVehicle.ToggleHandBrake));
+        StoredEventCalls.Allow<SpringChain>(nameof(SpringChain.SetActive));
+        AllowEach<CommonAnimationEvents>(nameof(CommonAnimationEvents.PlayVFX), nameof(CommonAnimationEvents.PlaySFX), nameof(CommonAnimationEvents.StopSFX), nameof(CommonAnimationEvents.StopAllSFX));
+        AllowEach<FXEvents>(nameof(FXEvents.PlayVFX), nameof(FXEvents.PlaySFX), nameof(FXEvents.StopSFX), nameof(FXEvents.StopAllSFX));
+        AllowEach<Brennix.Scripts.AnimationSoundHandler>(nameof(Brennix.Scripts.AnimationSoundHandler.PlaySound));
+        AllowEach<TurnOnEffects>(nameof(TurnOnEffects.ToggleOnEffect), nameof(TurnOnEffects.ToggleOffEffect));
+        AllowEach<HeroFigureAnimated>(nameof(HeroFigureAnimated.PlaySaluteSFX), nameof(HeroFigureAnimated.PlayFightSFX), nameof(HeroFigureAnimated.PlayBulletVFX1),
+            nameof(HeroFigureAnimated.PlayBulletVFX2), nameof(HeroFigureAnimated.PlayGroundPoundVFX));
+        AllowEach<AcrobatFigureEvents>(nameof(AcrobatFigureEvents.PlaySenseEffect), nameof(AcrobatFigureEvents.PlayWebShot));
+        AllowEach<SnapGestureFigure>(nameof(SnapGestureFigure.ActivateSnap));
+        AllowEach<EnergyBladeStates>(nameof(EnergyBladeStates.PlayLoop));
+        AllowEach<PlayRandomSound>(nameof(PlayRandomSound.PlaySound));
+        AllowEach<VehicleSounds>(nameof(VehicleSounds.PlayRev), nameof(VehicleSounds.ToggleIgnition));
+        AllowEach<TrappedFigureAnim>(nameof(TrappedFigureAnim.PlayCapture));
+        AllowEach<HoverCarController>(nameof(HoverCarController.StartEffects));
+        AllowEach<TurretTruck>(nameof(TurretTruck.OnTapDoorLeft), nameof(TurretTruck.OnTapDoorRight), nameof(TurretTruck.OnTapDoorMidLeft), nameof(TurretTruck.OnTapDoorMidRight),
+            nameof(TurretTruck.OnTapDoorBack), nameof(TurretTruck.OnTapDoorRoof), nameof(TurretTruck.OnTapGunBase), nameof(TurretTruck.OnTapGunLeft), nameof(TurretTruck.OnTapGunRight),
+            nameof(TurretTruck.OnTapTurret), nameof(TurretTruck.OnSnap), nameof(TurretTruck.OnUnSnap), nameof(TurretTruck.SetDoorLeftOpen), nameof(TurretTruck.SetDoorRightOpen),
+            nameof(TurretTruck.SetDoorMidLeftOpen), nameof(TurretTruck.SetDoorMidRightOpen), nameof(TurretTruck.SetDoorBackOpen), nameof(TurretTruck.SetDoorRoofOpen));
+    }
+
+    /// <summary>Lets stored calls and animation events name these operations of the class.</summary>
+    private static void AllowEach<T>(params string[] methods)
+    {
+        foreach (var method in methods) StoredEventCalls.Allow<T>(method);
     }
 }

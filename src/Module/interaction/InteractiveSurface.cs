@@ -161,7 +161,7 @@ public class InteractiveSurface : InteractivePlaceable, IContentMenuInteractible
     }
 
     /// <summary>The focus view closed: colliders back on, placement ended, the change reported; after the camera's blend the surface is left.</summary>
-    public IEnumerator UnfocusFromPlinth()
+    public virtual IEnumerator UnfocusFromPlinth()
     {
         SetPlinthCollidersEnabled(true);
         EndPlacement();

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Platform;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Kobu_v2;
@@ -245,6 +247,14 @@ public sealed class SceneItemCatalog : Component
         ShowroomEvents.ShowroomContentChanged();
         Changed?.Invoke();
     }
+
+    /// <summary>The pose that frames the placed item for the camera (see <see cref="SceneItemFocusFraming"/>).</summary>
+    public static void GetFocusPose(Camera camera, SceneObject item, out Vector3 position, out Quaternion rotation) =>
+        SceneItemFocusFraming.GetFocusPose(camera, item, out position, out rotation, out _);
+
+    /// <summary>The pose at t on the flight from the start pose to the framing pose about the item.</summary>
+    public static void EvaluateFocusArc(SceneObject? item, Camera? camera, Vector3 startPosition, Quaternion startRotation, Vector3 endPosition, float t, out Vector3 position, out Quaternion rotation) =>
+        SceneItemFocusFraming.EvaluateFocusArc(item, camera, startPosition, startRotation, endPosition, t, out position, out rotation);
 
     /// <summary>Registration hook: forgets the instance and stops watching scene loads.</summary>
     public static void Reset()

@@ -165,6 +165,7 @@ public sealed class DriveControlsTests : IDisposable
         hover.animator = car.Owner.GetComponent<Animator>();
         hover.trigger = "Hover";
         var effects = car.Owner.AddComponent<HoverCarController>();
+        effects.animator = hover.animator;
         car.Transform.Position = new Vector3(0f, 1f, 0f);
         drive.SetVehicleCandidate(car.Owner, 1);
         drive.EnterControl();
@@ -174,7 +175,7 @@ public sealed class DriveControlsTests : IDisposable
         Assert.True(drive.inHover);
         Assert.True(car.Anim.Enabled);
         Assert.True(hover.hover);
-        Assert.Equal(1, effects.EffectStarts);
+        Assert.True(effects.wheelsDeployed, "the hover switch started the car's effects");
         Sticks(Vector2.Zero, new Vector2(0f, -1f));
         fx.Step(10);
         Assert.Equal(1f, car.Transform.Position.Y, 4);
