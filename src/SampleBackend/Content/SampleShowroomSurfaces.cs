@@ -34,8 +34,9 @@ public static class SampleShowroomSurfaces
         foreach (var x in new[] { -1.3f, 1.3f })
         {
             bool left = x < 0;
-            var surface = Spot(root.Transform, left ? PlinthLeft : PlinthRight, new Vector3(x, 0f, 1.2f), Quaternion.Identity, SurfaceType.Floor,
-                Box(new Vector3(0.8f, 0.9f, 0.8f), new Vector3(0f, 0.45f, 0f), (left ? PlinthLeft : PlinthRight) + "Mesh", meshes), material, new Vector3(0f, 0.9f, 0f));
+            // Centred at half their height, as the plain rooms' plinths are, their spawn node on the top.
+            var surface = Spot(root.Transform, left ? PlinthLeft : PlinthRight, new Vector3(x, 0.45f, 1.2f), Quaternion.Identity, SurfaceType.Floor,
+                Box(new Vector3(0.8f, 0.9f, 0.8f), Vector3.Zero, (left ? PlinthLeft : PlinthRight) + "Mesh", meshes), material, new Vector3(0f, 0.45f, 0f));
             surface.settings!.snapSpawnedItemToCenter = left;
             surface.settings.maxItemsOnSurface = left ? 1 : 0;
         }
