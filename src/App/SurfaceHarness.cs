@@ -79,9 +79,9 @@ public sealed class SurfaceHarness : Component
         body.AddComponent<BoxCollider>();
         var surface = body.AddComponent<InteractiveSurface>();
         surface.settings = new InteractiveSurfaceSettings { surfaceType = type };
-        surface.boundsMesh = renderer;
+        surface.rendererSurfaceVisualization = renderer;
         // The locator stands on the surface's face toward the room, unscaled, so spawned items keep their own size.
-        var locator = new SceneObject("SpawnLocator");
+        var locator = new SceneObject(InteractiveSurface.SpawnNodeName);
         var face = type switch
         {
             SurfaceType.Floor => position + new Vector3(0f, size.Y / 2f, 0f),

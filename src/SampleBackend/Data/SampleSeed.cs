@@ -38,6 +38,7 @@ internal static class SampleSeed
         AddPreviewGroup(data);
         AddSpace(data, baseUrl);
         AddShowroom(data, baseUrl);
+        SampleSurfaceShowroom.Add(data, baseUrl, Epoch);
         SampleCatalog.Fill(data, baseUrl, bundles);
 
         // The owl, the lantern sprite and the beetle sit on the sentinel's shoulders, as its model's snap locations say.
