@@ -37,6 +37,9 @@ public static class AppOptionsParser
                              "Sepia" at 50 %, a quarter turn, "4:3"), writes the result to the data folder and
                              checks sampled pixels against the kernels (--screenshot: the filter shown, and the
                              crop overlay in the same name with "-crop");
+                             "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
+                             opens the sample showroom stored with an inner room scene and swaps its room (with
+                             --screenshot also FILE's name + "-hologram", the loading screen mid-count);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

@@ -57,6 +57,20 @@ public sealed class BundleRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void A_materials_textures_of_other_properties_come_back_bound_to_their_properties()
+    {
+        var sky = BundleTestKit.CornerTexture();
+        var material = new Material { Shader = "Skybox/Panoramic" };
+        material.SetTexture("_Tex", sky);
+        var bytes = new BundleBuilder("sky").AddTexture("Sky", sky).AddMaterial("SkyMaterial", material).AddMaterial("Plain", new Material()).Build();
+        var bundle = BundleTestKit.Load(fixture, bytes);
+
+        Assert.Same(bundle.LoadAsset<Texture2D>("Sky"), bundle.LoadAsset<Material>("SkyMaterial")!.GetTexture("_Tex"));
+        Assert.Null(bundle.LoadAsset<Material>("SkyMaterial")!.MainTexture);
+        Assert.Null(bundle.LoadAsset<Material>("Plain")!.GetTexture("_Tex"));
+    }
+
+    [Fact]
     public void Template_keeps_its_tree_flags_poses_and_component_fields()
     {
         var root = SceneObject.NewTemplate("Figure");
