@@ -64,12 +64,12 @@ public static class DefaultShowroomSceneBuilder
         boot.vignette = vignette;
     }
 
-    /// <summary>The customizable avatar: the player's actor and the customizer that would dress its body.</summary>
+    /// <summary>The customizable avatar: the player's actor and the customizer that dresses its body.</summary>
     public static SceneObject BuildAvatarTemplate()
     {
         var avatar = SceneObject.NewTemplate(AvatarTemplateName);
         avatar.AddComponent<ActorDefault>();
-        avatar.AddComponent<CharacterCustomizer>();
+        avatar.AddComponent<CharacterCustomizer>().compositorMaterial = AvatarShaders.CompositorMaterial();
         return avatar;
     }
 
