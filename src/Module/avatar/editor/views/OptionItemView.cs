@@ -47,10 +47,11 @@ public abstract class OptionItemView : Component
     }
 }
 
-/// <summary>A category tab of the avatar editor: its icon.</summary>
+/// <summary>A category tab of the avatar editor: its icon, and the tab's label where the template has a text for it.</summary>
 public sealed class CategoryItemView : OptionItemView
 {
     public Image? icon;
+    public Text? labelText;
 
     public void InitView(Sprite? sprite, Action<bool>? listener)
     {
