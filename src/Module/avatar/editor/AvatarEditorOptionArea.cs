@@ -14,7 +14,7 @@ public static class AvatarEditorOptionArea
     public const float SubCategoryStripHeight = 80f;
     public static readonly Vector2 TileSize = new(240f, 300f);
 
-    public static readonly Color AreaColor = new(0.08f, 0.10f, 0.16f, 0.96f);
+    public static readonly Color AreaColor = new(0.08f, 0.10f, 0.16f, 1f);
     public static readonly Color TabOff = new(0.20f, 0.24f, 0.34f, 1f);
     public static readonly Color TabOn = new(0.16f, 0.45f, 0.95f, 1f);
     public static readonly Color TileOff = new(0.16f, 0.19f, 0.27f, 1f);

@@ -72,10 +72,12 @@ public static class AvatarEditorScreenBuilder
         camera.NearClip = 0.05f;
         cameraRig.AddComponent<CameraBrain>();
         controller.avatarViewCamera = cameraRig;
-        // The framings put the body in the upper part of the screen, above the option area.
-        var full = Framing(cameraRig.Transform, "CamFull", new Vector3(0f, 0.2f, -4.6f), new Vector3(0f, 0.35f, 0f));
-        var face = Framing(cameraRig.Transform, "CamFace", new Vector3(0f, 1.55f, -1.5f), new Vector3(0f, 1.3f, 0f));
-        var torso = Framing(cameraRig.Transform, "CamTorso", new Vector3(0f, 0.9f, -2.6f), new Vector3(0f, 0.75f, 0f));
+        // The framings stand beside the camera, not under it (the brain moves the camera onto them), and put the body in
+        // the upper part of the screen, above the option area.
+        var framings = new SceneObject("Framings", rig.Transform).Transform;
+        var full = Framing(framings, "CamFull", new Vector3(0f, 0.15f, -3.6f), new Vector3(0f, 0.15f, 0f));
+        var face = Framing(framings, "CamFace", new Vector3(0f, 1.35f, -2.4f), new Vector3(0f, 1.35f, 0f));
+        var torso = Framing(framings, "CamTorso", new Vector3(0f, 0.8f, -3f), new Vector3(0f, 0.8f, 0f));
         controller.cameraViews = [full, face, torso];
         controller.defaultCameraView = full;
         controller.ShowCameraView(full);
