@@ -81,7 +81,7 @@ public sealed class AvatarEditorScript : HostScriptedRun<AvatarEditorPhase>
         if (Failure != null) yield break;
 
         MarkStep(AvatarEditorPhase.BootingShowroom);
-        yield return Until(AvatarEditorPhase.BootingShowroom, () => (firstBoot = BootInView(null)) != null && Booted(firstBoot) && Dressed(Player, AvatarGender.Female));
+        yield return Until(AvatarEditorPhase.BootingShowroom, () => (firstBoot = ShowroomBootScript.BootInView(null)) != null && ShowroomBootScript.Booted(firstBoot) && Dressed(Player, AvatarGender.Female));
         if (Failure != null) yield break;
         Log.Info(LogTag + $"the showroom booted with the Female default avatar '{Player!.ActiveHandler!.Owner.Name}'");
 
@@ -139,7 +139,7 @@ public sealed class AvatarEditorScript : HostScriptedRun<AvatarEditorPhase>
         Phase = AvatarEditorPhase.Restarting;
         Preferences.Load();
         host.OpenScene(DefaultShowroomSceneBuilder.SceneName);
-        yield return Until(AvatarEditorPhase.Restarting, () => (secondBoot = BootInView(firstBoot)) != null && Booted(secondBoot)
+        yield return Until(AvatarEditorPhase.Restarting, () => (secondBoot = ShowroomBootScript.BootInView(firstBoot)) != null && ShowroomBootScript.Booted(secondBoot)
             && Dressed(Player, AvatarGender.Male) && HatInSlot(Player) == HatItemId);
         if (Failure != null) yield break;
 
@@ -163,16 +163,6 @@ public sealed class AvatarEditorScript : HostScriptedRun<AvatarEditorPhase>
         yield return Tap(Centre(target.GetComponent<RectTransform>()!));
         yield return Frames(2);
     }
-
-    private static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) =>
-        SceneManager.GetSceneByName(DefaultShowroomSceneBuilder.SceneName) is { IsLoaded: true }
-            ? EngineObject.FindFirst<ShowroomLoadSequence>() is { } boot && !ReferenceEquals(boot, other) ? boot : null
-            : null;
-
-    private static bool Booted(ShowroomLoadSequence boot) =>
-        boot.IsAlive && boot.IsLoadingComplete
-        && LoadingScreenHologram.Instance is { DisplayedPercent: 100 } hologram && !hologram.Owner.ActiveSelf
-        && MainMenuManager.Instance is { IsMainMenuShown: true };
 
     private void WritePicture(string path, string what)
     {
