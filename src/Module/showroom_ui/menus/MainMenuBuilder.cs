@@ -59,8 +59,8 @@ public static class MainMenuBuilder
         menu.btnExit = exit;
         close.onClick.AddListener(menu.Exit);
         // The root page's one way to a page so far: the avatar page, which opens the avatar editor.
-        var avatar = ViewerSceneKit.AddButton(main.Transform, AvatarButtonObjectName, AvatarLabel, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f),
-            new Vector2(480f, 130f), ButtonColor);
+        var avatar = ViewerSceneKit.AddButton(main.Transform, AvatarButtonObjectName, AvatarLabel, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f),
+            new Vector2(480f, 110f), ButtonColor);
         avatar.onClick.AddListener(() => menu.GoToMenu(menu.cnvAvatar!, false, true));
         main.Owner.SetActive(false);
 
