@@ -30,6 +30,12 @@ public static class AppOptionsParser
                              places a decoration from the decorate tab on the floor of the surface harness;
                              "snap-collectible" places the snap host in AR, taps one of its free locations and
                              inserts the lantern sprite there from the picker, then looks down on the pair;
+                             "drive-vehicle" places the sample car on the floor, enters drive mode from the
+                             vehicles sidebar, drives it with the sticks for 2 s (--screenshot is then written
+                             while driving), taps its door and leaves drive mode;
+                             "ar-photo" places the first owned collectible, presses the photo shutter and ends
+                             once the photo is uploaded, in the gallery and the album (--screenshot is the
+                             framed photo in its hold, and FILE's name with "-album" the album button after);
                              "dress-avatar" spawns the Female avatar body from the catalog, dresses it from a
                              document and then with the full decal (with --screenshot, the picture before the
                              full decal is written beside it, its name ending "-before");

@@ -14,9 +14,9 @@ namespace SampleBackend.Content;
 /// shared-materials bundle one of them depends on, a room scene with a floor and walls, a personal showroom
 /// (<see cref="SampleShowrooms"/>), the walkable showroom's elevator and two rooms (<see cref="SampleShowroomRooms"/>), a
 /// critter using every other kind of bundle content, a snap host with the guest its locations are posed for
-/// (<see cref="SnapSamples"/>), the avatar section's bodies and wardrobe (<see cref="SampleAvatars"/>), and the model of
-/// each seeded collectible type (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain
-/// and (given a key) encrypted.
+/// (<see cref="SnapSamples"/>), the avatar section's bodies and wardrobe (<see cref="SampleAvatars"/>), and the model of each
+/// seeded collectible type (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain and
+/// (given a key) encrypted.
 /// Needs a running engine, since the content is made of platform objects.
 /// </summary>
 public static class SampleContent
@@ -80,8 +80,8 @@ public static class SampleContent
         files.Add(Write(outputDir, keyText, SnapSamples.HostBuilder(out var hostAssets), RoleSnapSample, hostAssets));
         files.Add(Write(outputDir, keyText, SnapSamples.GuestBuilder(out var guestAssets), RoleSnapSample, guestAssets));
         files.Add(SampleShowrooms.PersonalShowroom(outputDir, keyText));
-        files.AddRange(SampleAvatars.Build(outputDir, keyText));
         files.AddRange(SampleShowroomRooms.Build(outputDir, keyText));
+        files.AddRange(SampleAvatars.Build(outputDir, keyText));
         foreach (var entry in CollectibleModels.All)
             files.Add(Write(outputDir, keyText, CollectibleModels.Builder(entry, out var modelAssets), RoleTypeModel, modelAssets));
 

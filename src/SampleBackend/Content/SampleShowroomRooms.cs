@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kobu_v2;
 using Platform;
+using Platform.Physics;
 using Platform.Bundles;
 using Platform.Rendering;
 
@@ -87,12 +88,14 @@ public static class SampleShowroomRooms
 
         var shell = SceneObject.NewTemplate("Room");
         SampleShowrooms.Room(shell.Transform, floorMaterial, wallMaterial, RoomHalf, WallHeight, 0.2f);
+        AddWalkingColliders(shell.Transform);
         var plinths = SceneObject.NewTemplate("Plinths");
         foreach (var x in new[] { -1.3f, 1.3f })
         {
             var plinth = SampleContent.Primitive(x < 0 ? "PlinthLeft" : "PlinthRight", PrimitiveShape.Cube, plinthMaterial, plinths.Transform);
             plinth.Transform.LocalPosition = new Vector3(x, 0.45f, 1.2f);
             plinth.Transform.LocalScale = new Vector3(0.8f, 0.9f, 0.8f);
+            plinth.AddComponent<BoxCollider>();
         }
         var spawn = SceneObject.NewTemplate(ShowroomLoadSequence.InitialAvatarSpawnPointName);
         spawn.Transform.LocalPosition = new Vector3(0f, 0f, -2.5f);
@@ -106,6 +109,19 @@ public static class SampleShowroomRooms
             .AddMaterial(plinthMaterial.Name, plinthMaterial)
             .AddScene(scenePath, shell, plinths, spawn, sun);
         return SampleContent.Write(dir, key, builder, RoleShowroomWorld, (scenePath, SampleContent.SceneAssetType, true));
+    }
+
+    /// <summary>Colliders the avatar walks on and against: a slab under the floor and a box per wall.</summary>
+    private static void AddWalkingColliders(Transform shell)
+    {
+        foreach (var part in shell.Children)
+        {
+            var box = part.Owner.AddComponent<BoxCollider>();
+            if (part.Owner.Name != "Floor") continue;
+            // The floor is a plane of 10 × 10 units before its scale: the slab lies just under it.
+            box.Center = new Vector3(0f, -0.05f, 0f);
+            box.Size = new Vector3(10f, 0.1f, 10f);
+        }
     }
 
     private static void Part(Transform parent, string name, Vector3 position, Vector3 scale, Material material)

@@ -84,7 +84,7 @@ public sealed class SampleCatalogTests : IDisposable
         var addresses = CatalogManager.GetAllEntries()
             .Concat(CatalogManager.GetBySectionType(TolvaneBundleSectionType.DECORATION))
             .Select(e => e.BundleUrl!).Distinct().ToList();
-        Assert.Equal(15, addresses.Count); // thirteen bundles of rooms, materials and decorations, the walkable showroom's among them, and the avatar section's two
+        Assert.Equal(15, addresses.Count); // thirteen bundles of rooms, the showroom's elevator and rooms, materials and decorations, and the avatar section's two
 
         foreach (var address in addresses)
         {

@@ -35,6 +35,7 @@ public sealed class BundleRoundTripTests : IDisposable
     {
         var texture = BundleTestKit.CornerTexture();
         var material = new Material { Shader = "Pipeline/Unlit", Color = new Color(0.25f, 0.5f, 0.75f, 1f), MainTexture = texture };
+        material.EnableKeyword(Material.EmissionKeyword);
         var bytes = new BundleBuilder("looks")
             .AddTexture("Corners", texture)
             .AddMaterial("Painted", material)
@@ -48,6 +49,8 @@ public sealed class BundleRoundTripTests : IDisposable
         Assert.Equal("Pipeline/Unlit", loadedMaterial.Shader);
         Assert.Equal(material.Color, loadedMaterial.Color);
         Assert.Same(loadedTexture, loadedMaterial.MainTexture);
+        Assert.Equal(new[] { Material.EmissionKeyword }, loadedMaterial.ShaderKeywords);
+        Assert.True(new Material(loadedMaterial).IsKeywordEnabled(Material.EmissionKeyword), "a copy keeps the keywords");
         Assert.Equal((2, 2), (loadedTexture.Width, loadedTexture.Height));
         // Rows stay bottom-up through the PNG coding.
         Assert.Equal(new Color32(255, 0, 0, 255), loadedTexture.GetPixel32(0, 0));

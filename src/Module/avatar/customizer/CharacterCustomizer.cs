@@ -56,7 +56,8 @@ public sealed class CharacterCustomizer : Component
         return handler;
     }
 
-    internal void RaiseBodySpawned(AvatarSlotHandler handler) => onBodySpawned?.Invoke(handler);
+    /// <summary>Tells the listeners a body was spawned and dressed.</summary>
+    public void RaiseBodySpawned(AvatarSlotHandler handler) => onBodySpawned?.Invoke(handler);
 
     // ---- slot records ----
 

@@ -19,6 +19,7 @@ public static class DefaultShowroomSceneBuilder
     public const string ControllerObjectName = "OrvelControllerDefault";
     public const string BootObjectName = "ShowroomLoadSequence";
     public const string InputObjectName = "InputDetectorSingleton";
+    public const string OrientationObjectName = "OrientationDetectorSingleton";
     public const string CameraObjectName = "Main Camera";
     public const string OverlayCanvasName = "CnvTestLoadingScreen";
     public const string VignetteCanvasName = "CnvVignette";
@@ -49,12 +50,15 @@ public static class DefaultShowroomSceneBuilder
         ViewerSceneKit.AddBridgeAndSave();
         new SceneObject(ControllerObjectName).AddComponent<OrvelControllerDefault>();
         new SceneObject(InputObjectName).AddComponent<InputDetectorSingleton>();
+        new SceneObject(OrientationObjectName).AddComponent<OrientationDetectorSingleton>();
         AddCamera();
         LoadingScreenHologramBuilder.Build();
         var vignette = ViewerSceneKit.AddCanvas(VignetteCanvasName, VignetteSortOrder);
         ShowroomUiKit.FullScreen(vignette.Transform, "ImgVignette", new Color(0f, 0f, 0f, 0.35f)).RaycastTarget = false;
         BuildOverlay();
         MainMenuBuilder.Build();
+        NavigationHudBuilder.Build(SceneObject.Find(MainMenuBuilder.HomeButtonObjectName), SceneObject.Find(MainMenuBuilder.HomeCanvasName));
+        InteractiveViewerBuilder.Build();
         AvatarEditorScreenBuilder.Build().Owner.AddComponent<AvatarCustomizationShowroomBootstrap>();
 
         var boot = new SceneObject(BootObjectName).AddComponent<ShowroomLoadSequence>();
@@ -65,14 +69,8 @@ public static class DefaultShowroomSceneBuilder
         boot.vignette = vignette;
     }
 
-    /// <summary>The customizable avatar: the player's actor and the customizer that dresses its body.</summary>
-    public static SceneObject BuildAvatarTemplate()
-    {
-        var avatar = SceneObject.NewTemplate(AvatarTemplateName);
-        avatar.AddComponent<ActorDefault>();
-        avatar.AddComponent<CharacterCustomizer>().compositorMaterial = AvatarShaders.CompositorMaterial();
-        return avatar;
-    }
+    /// <summary>The customizable avatar: the player's walking actor with its cameras, and the customizer that dresses its body.</summary>
+    public static SceneObject BuildAvatarTemplate() => ShowroomAvatarTemplate.Build(AvatarTemplateName);
 
     private static void AddCamera()
     {
@@ -80,7 +78,8 @@ public static class DefaultShowroomSceneBuilder
         camera.ClearFlags = CameraClear.Skybox;
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
-        camera.Owner.AddComponent<CameraBrain>();
+        var brain = camera.Owner.AddComponent<CameraBrain>();
+        ShowroomCameraRigBuilder.Build(brain, CameraPosition, CameraTarget);
     }
 
     /// <summary>The loading overlay: a black foreground that fades at once, and a background with the room's loading text and bar.</summary>

@@ -46,6 +46,8 @@ public static class LoadingScreenHologramBuilder
         var portal = ShowroomUiKit.Panel(face, PortalObjectName, ShowroomUiKit.Centre, new Vector2(0f, -90f), new Vector2(420f, 150f), Glow with { a = 0.35f });
         var portalButton = ViewerSceneKit.AddButton(portal.Transform, PortalButtonObjectName, PortalLabel, ShowroomUiKit.Centre, Vector2.Zero,
             new Vector2(380f, 120f), new Color(0.1f, 0.45f, 0.7f, 0.95f));
+        // The portal glows around the button's own rounded shape.
+        portal.CornerRadius = UiLook.ButtonRadius + 20f;
         portal.Owner.SetActive(false);
 
         canvas.AddComponent<Animator>().Enabled = false;

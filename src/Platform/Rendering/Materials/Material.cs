@@ -17,6 +17,7 @@ public sealed partial class Material : EngineObject
         Name = source.Name;
         CopyPropertiesFrom(source);
         CopyTexturesFrom(source);
+        CopyKeywordsFrom(source);
     }
 
     public string Shader { get; set; } = DefaultLitShader;

@@ -151,9 +151,10 @@ internal static class RenderCollector
     private static float FloatOf(Material? mat, string property, float fallback) =>
         mat != null && (mat.NamedFloats.ContainsKey(property) || mat.HasProperty(property)) ? mat.GetFloat(property) : fallback;
 
-    /// <summary>The emission colour of the renderer's property block, else of the material; black for none.</summary>
+    /// <summary>The emission colour of the renderer's property block, else of the material, while the material has emission switched on; black otherwise.</summary>
     private static Vector3 EmissionOf(Renderer renderer, Material? mat)
     {
+        if (mat == null || !mat.IsKeywordEnabled(Material.EmissionKeyword)) return Vector3.Zero;
         var c = renderer.TryGetOverrideColor(Shader.EmissionColorProperty, out var set) ? set
             : mat != null ? mat.GetColor(Shader.EmissionColorProperty) : default;
         return new Vector3(c.r, c.g, c.b);

@@ -12,9 +12,11 @@ public sealed class RenderTarget : Texture
     private bool halvesAhead;
 
     public RenderTarget(int width, int height, int depthBits = 0, RenderTargetFormat format = RenderTargetFormat.ARGB32,
-        RenderTargetColorSpace colorSpace = RenderTargetColorSpace.Default)
+        RenderTargetColorSpace colorSpace = RenderTargetColorSpace.Default, int antiAliasing = 1)
     {
         if (depthBits != 0 && depthBits != 16 && depthBits != 24 && depthBits != 32) throw new ArgumentOutOfRangeException(nameof(depthBits), "depth bits must be 0, 16, 24 or 32");
+        if (!Multisampling.IsValid(antiAliasing)) throw new ArgumentOutOfRangeException(nameof(antiAliasing), "samples per pixel must be 1, 2, 4 or 8");
+        AntiAliasing = antiAliasing;
         image = new PixelImage(width, height);
         DepthBits = depthBits;
         Format = format;
@@ -29,6 +31,9 @@ public sealed class RenderTarget : Texture
     public override int Height => image.Height;
 
     public int DepthBits { get; }
+
+    /// <summary>Samples per pixel a camera draws into it with: 1 (none), 2, 4 or 8 (<see cref="Multisampling"/>).</summary>
+    public int AntiAliasing { get; }
 
     public RenderTargetFormat Format { get; }
 
@@ -72,8 +77,8 @@ public sealed class RenderTarget : Texture
     }
 
     /// <summary>True when a target of these settings can stand in for this one.</summary>
-    internal bool Matches(int width, int height, int depthBits, RenderTargetFormat format, RenderTargetColorSpace colorSpace) =>
-        Width == width && Height == height && DepthBits == depthBits && Format == format && ColorSpace == colorSpace;
+    internal bool Matches(int width, int height, int depthBits, RenderTargetFormat format, RenderTargetColorSpace colorSpace, int antiAliasing = 1) =>
+        Width == width && Height == height && DepthBits == depthBits && Format == format && ColorSpace == colorSpace && AntiAliasing == antiAliasing;
 
     protected internal override void ReleaseAsset()
     {

@@ -1,6 +1,9 @@
 namespace Platform.UI;
 
-/// <summary>Walks the visible UI of the loaded scenes in draw order: enabled root canvases by sort order, then each canvas's elements in pre-order, with the clip of the masks above each.</summary>
+/// <summary>
+/// Walks the visible UI of the loaded scenes in draw order: enabled root canvases by sort order, then each canvas's elements
+/// in pre-order, with the clip of the masks above each and the turn (rotation and scale) its ancestors and itself make.
+/// </summary>
 internal static class UiTreeWalker
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(() => spareCanvasList = null);
@@ -8,8 +11,11 @@ internal static class UiTreeWalker
     /// <summary>What the walk hands out for each drawable graphic; a struct, so a walk that runs every frame allocates nothing.</summary>
     public interface IVisitor
     {
-        /// <summary>One graphic: its opacity, whether it can be hit, the masks' clip and whether it is drawn (a mask's hidden graphic is not, yet can be hit).</summary>
-        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn);
+        /// <summary>
+        /// One graphic: its opacity, whether it can be hit, the masks' clip, whether it is drawn (a mask's hidden graphic is
+        /// not, yet can be hit) and its turn.
+        /// </summary>
+        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiTurn turn);
     }
 
     // An empty list kept between walks; a walk started inside another makes its own.
@@ -43,7 +49,7 @@ internal static class UiTreeWalker
         try
         {
             FillRootCanvasesInDrawOrder(canvases);
-            foreach (var canvas in canvases) WalkObject(canvas.Owner, canvas, 1f, true, UiClip.None, ref visitor);
+            foreach (var canvas in canvases) WalkObject(canvas.Owner, canvas, 1f, true, UiClip.None, UiTurn.None, ref visitor);
         }
         finally
         {
@@ -52,7 +58,7 @@ internal static class UiTreeWalker
         }
     }
 
-    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, ref TVisitor visitor) where TVisitor : struct, IVisitor
+    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, UiTurn turn, ref TVisitor visitor) where TVisitor : struct, IVisitor
     {
         if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -76,16 +82,24 @@ internal static class UiTreeWalker
                     break;
             }
         }
-        if (masked && obj.GetComponent<RectTransform>() is { } maskRect) clip = clip.Within(ClipRectOf(maskRect, root));
+        // The root canvas's own transform places the canvas, not its elements.
+        bool turns = !ReferenceEquals(obj, root.Owner) && UiTurn.HasOwn(obj.Transform);
+        if ((turns || masked) && obj.GetComponent<RectTransform>() is { } rect)
+        {
+            var laidOut = ClipRectOf(rect, root);
+            if (turns) turn = turn.Within(obj.Transform, laidOut, rect.Pivot);
+            // A turned mask clips to the upright box around it.
+            if (masked) clip = clip.Within(turn.Bounds(laidOut));
+        }
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.IsAlive && g.Enabled) visitor.Visit(g, root, alpha, blocks, clip, showGraphic);
+            if (components[i] is Graphic g && g.IsAlive && g.Enabled) visitor.Visit(g, root, alpha, blocks, clip, showGraphic, turn);
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, ref visitor);
+        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, turn, ref visitor);
     }
 
-    /// <summary>A mask's rectangle in the units its canvas's clips are kept in: screen pixels, or canvas units on a world-space canvas.</summary>
-    private static Rect ClipRectOf(RectTransform rect, Canvas root) =>
+    /// <summary>An element's laid-out rectangle in the units its canvas's clips and turns are kept in: screen pixels, or canvas units on a world-space canvas.</summary>
+    internal static Rect ClipRectOf(RectTransform rect, Canvas root) =>
         root.RenderMode == CanvasRenderMode.WorldSpace ? rect.CanvasRect : rect.ScreenRect;
 }
