@@ -31,7 +31,10 @@ public sealed class ActorDefaultTests : IDisposable
         });
         actor = EngineObject.Instantiate(ShowroomAvatarTemplate.Build("Avatar")).GetComponent<ActorDefault>()!;
         // A body under the customizer, as one it spawned.
-        new SceneObject(BodyName, actor.Transform).AddComponent<AvatarSlotHandler>();
+        var body = new SceneObject(BodyName, actor.Transform);
+        body.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveShape.Capsule);
+        body.AddComponent<MeshRenderer>();
+        body.AddComponent<AvatarSlotHandler>();
         fx.Step();
     }
 
