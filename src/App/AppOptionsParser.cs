@@ -49,6 +49,9 @@ public static class AppOptionsParser
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);
+                             "avatar-editor" boots the showroom with the Female default avatar, opens the avatar
+                             editor from the main menu, switches the preview to Male, equips the top hat, saves,
+                             and opens the showroom again, which restores it (--screenshot: the editor with the hat);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

@@ -45,6 +45,11 @@ public static class AppScripts
         new(ShowroomBootScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomBootScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomBootScript.LastOutcome),
         new(ShowroomRestoreScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomRestoreScript.Create(s.StandIn!), true, () => ShowroomRestoreScript.LastOutcome),
         new(ShowroomWalkScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomWalkScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomWalkScript.LastOutcome),
+        new(AvatarEditorScript.ScriptName, ARSceneBuilder.SceneName, s => AvatarEditorScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => AvatarEditorScript.LastOutcome)
+        {
+            // The editor's picture is taken mid-run, with the hat on the preview; the run ends back in the showroom.
+            WritesOwnScreenshot = true,
+        },
         // The decorating run plays in the surface harness.
         new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
         new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),

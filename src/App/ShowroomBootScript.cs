@@ -147,13 +147,13 @@ public sealed class ShowroomBootScript : HostScriptedRun<ShowroomBootPhase>
     private static string LoadedScenes() => string.Join(", ", Engine.Current!.Scenes.Loaded.Select(s => s.Name));
 
     /// <summary>A showroom boot in the wrapper scene, other than the one given; none while there is none.</summary>
-    private static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) =>
+    internal static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) =>
         SceneManager.GetSceneByName(DefaultShowroomSceneBuilder.SceneName) is { IsLoaded: true }
             ? EngineObject.FindFirst<ShowroomLoadSequence>() is { } boot && !ReferenceEquals(boot, other) ? boot : null
             : null;
 
     /// <summary>The boot has ended, its hologram counted to 100 % and hid, and the main menu shows.</summary>
-    private static bool Booted(ShowroomLoadSequence boot) =>
+    internal static bool Booted(ShowroomLoadSequence boot) =>
         boot.IsAlive && boot.IsLoadingComplete
         && LoadingScreenHologram.Instance is { DisplayedPercent: 100 } hologram && !hologram.Owner.ActiveSelf
         && MainMenuManager.Instance is { IsMainMenuShown: true };

@@ -15,6 +15,8 @@ public static class MainMenuBuilder
     public const string ManagerObjectName = "MainMenuManager";
     public const string ExitButtonObjectName = "BtnExit";
     public const string CloseButtonObjectName = "BtnClose";
+    public const string AvatarButtonObjectName = "BtnAvatar";
+    public const string AvatarLabel = "Avatar";
     public const string HomeCanvasName = "CnvKobuHome";
     public const string HomeButtonObjectName = "BtnKobuHome";
     public const string MainMenuTitle = "Main menu";
@@ -56,6 +58,10 @@ public static class MainMenuBuilder
         menu.cnvSettings = Page<UIMMSettings>(root, "Settings");
         menu.btnExit = exit;
         close.onClick.AddListener(menu.Exit);
+        // The root page's one way to a page so far: the avatar page, which opens the avatar editor.
+        var avatar = ViewerSceneKit.AddButton(main.Transform, AvatarButtonObjectName, AvatarLabel, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f),
+            new Vector2(480f, 110f), ButtonColor);
+        avatar.onClick.AddListener(() => menu.GoToMenu(menu.cnvAvatar!, false, true));
         main.Owner.SetActive(false);
 
         var home = ViewerSceneKit.AddCanvas(HomeCanvasName, HomeSortOrder);
