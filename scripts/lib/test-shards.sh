@@ -8,8 +8,8 @@
 # each test that opens a window (a WindowFact or DisplayFact). A project gets a shard for about every 25 s of its
 # weight. Each project ends with
 # one more shard of whatever no class filter names (a test inherited from a base class in another file, say), so every
-# test runs exactly once. The shards of every project share a pool of TEST_JOBS workers (default: half the cores, at most
-# one per GiB of free memory and at most 12), heaviest first.
+# test runs exactly once. The shards of every project share a pool of TEST_JOBS workers (default: a quarter of the
+# cores, at least one, at most one per GiB of free memory and at most 12), heaviest first.
 
 TEST_SHARD_WEIGHTS=${TEST_SHARD_WEIGHTS:-$(dirname "${BASH_SOURCE[0]}")/test-weights.tsv}
 
@@ -89,8 +89,9 @@ run_test_shards() {
     local cores memory jobs queue project weight shards
     cores=$(nproc)
     memory=$(awk '/^MemAvailable:/ { print int($2 / 1048576) }' /proc/meminfo)
-    # Half the cores: a test that opens a window runs the App beside it, drawing on the CPU with Mesa's software GL.
-    jobs=${TEST_JOBS:-$(((cores + 1) / 2))}
+    # A quarter of the cores: a test that opens a window runs the App beside it, drawing on the CPU with Mesa's software GL
+    # on several threads of its own, and window runs crowded onto a busy machine miss their frame budgets.
+    jobs=${TEST_JOBS:-$(((cores + 3) / 4))}
     if [ -z "${TEST_JOBS:-}" ]; then
         [ "$memory" -lt "$jobs" ] && jobs=$memory
         [ "$jobs" -gt 12 ] && jobs=12

@@ -144,9 +144,9 @@ public sealed class ShowroomBootScript : HostScriptedRun<ShowroomBootPhase>
 
     private static string LoadedScenes() => string.Join(", ", Engine.Current!.Scenes.Loaded.Select(s => s.Name));
 
-    private static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) => ShowroomRunSteps.BootInView(other);
+    internal static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) => ShowroomRunSteps.BootInView(other);
 
-    private static bool Booted(ShowroomLoadSequence boot) => ShowroomRunSteps.Booted(boot);
+    internal static bool Booted(ShowroomLoadSequence boot) => ShowroomRunSteps.Booted(boot);
 
     private static UserInfo.SceneData? ListedShowroom() =>
         UserInfoContainer.Instance?.userInfo.showrooms.FirstOrDefault(s => s?.id == SampleShowroomRooms.InnerSceneShowroomId);

@@ -123,6 +123,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
             server = new SampleBackendServer(app, baseUrl, token, key, log, uploads) { BundleFolder = bundles.Folder };
             var current = server;
             var data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion);
+            SampleSeed.AddMoreGallery(data, baseUrl, options.ExtraGalleryImages, options.ExtraGalleryVideos);
             var thumbnails = new SampleThumbnails(thumbnailFolder, ThumbnailSubjects.From(data), modelPictures,
                 id => SampleBundleRoutes.ModelFileFor(models, SampleBundleRoutes.ModelPlatforms[0], id + ".bundle") is { } path ? modelDigests.GetValueOrDefault(path) : null);
             app.Lifetime.ApplicationStopped.Register(thumbnails.Dispose);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SampleBackend.Content;
 
 namespace SampleBackend.Data;
@@ -37,6 +38,7 @@ internal static class SampleSeed
         AddPreviewGroup(data);
         AddSpace(data, baseUrl);
         AddShowroom(data, baseUrl);
+        SampleSurfaceShowroom.Add(data, baseUrl, Epoch);
         SampleCatalog.Fill(data, baseUrl, bundles);
 
         // The owl, the lantern sprite and the beetle sit on the sentinel's shoulders, as its model's snap locations say.
@@ -185,16 +187,28 @@ internal static class SampleSeed
     {
         // The last video is still being processed: its address ends in ".UNPROCESSED".
         (string Id, string Type, string Ext)[] media = [("gm-001", "IMAGE", "png"), ("gm-002", "IMAGE", "png"), ("gm-003", "VIDEO", "mp4"), ("gm-004", "VIDEO", "mp4.UNPROCESSED")];
-        foreach (var (id, type, ext) in media)
+        foreach (var (id, type, ext) in media) AddGalleryItem(data, baseUrl, id, type, ext);
+    }
+
+    /// <summary>More photos and videos after the seeded four (ids "gm-005" on), in the order the gallery lists them: photos, then videos.</summary>
+    public static void AddMoreGallery(SampleData data, string baseUrl, int images, int videos)
+    {
+        int next = data.Gallery.Count + 1;
+        for (int i = 0; i < images; i++) AddGalleryItem(data, baseUrl, GalleryId(next++), "IMAGE", "png");
+        for (int i = 0; i < videos; i++) AddGalleryItem(data, baseUrl, GalleryId(next++), "VIDEO", "mp4");
+    }
+
+    private static string GalleryId(int number) => "gm-" + number.ToString("D3", CultureInfo.InvariantCulture);
+
+    private static void AddGalleryItem(SampleData data, string baseUrl, string id, string type, string ext)
+    {
+        string url = $"{baseUrl}/media/gallery/{id}.{ext}";
+        data.Gallery.Add(new GalleryMediaRecord
         {
-            string url = $"{baseUrl}/media/gallery/{id}.{ext}";
-            data.Gallery.Add(new GalleryMediaRecord
-            {
-                Id = id, MediaId = "media-" + id, Type = type,
-                Media = new MediaRecord { Id = "media-" + id, Url = url, ThumbnailUrl = $"{baseUrl}/media/gallery/{id}-thumb.png" },
-                Elements = [new GalleryMediaElementRecord { ElementId = "ct-002" }],
-            });
-        }
+            Id = id, MediaId = "media-" + id, Type = type,
+            Media = new MediaRecord { Id = "media-" + id, Url = url, ThumbnailUrl = $"{baseUrl}/media/gallery/{id}-thumb.png" },
+            Elements = [new GalleryMediaElementRecord { ElementId = "ct-002" }],
+        });
     }
 
     private static void AddPreviewGroup(SampleData data)

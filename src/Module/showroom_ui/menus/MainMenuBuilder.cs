@@ -16,6 +16,8 @@ public static class MainMenuBuilder
     public const string ManagerObjectName = "MainMenuManager";
     public const string ExitButtonObjectName = "BtnExit";
     public const string CloseButtonObjectName = "BtnClose";
+    public const string AvatarButtonObjectName = "BtnAvatar";
+    public const string AvatarLabel = "Avatar";
     public const string HomeCanvasName = "CnvKobuHome";
     public const string HomeButtonObjectName = "BtnKobuHome";
     public const string MainMenuTitle = "Main menu";
@@ -57,7 +59,7 @@ public static class MainMenuBuilder
         main.btnARSpaces = RootButton(main, 1, "BtnARSpaces", "Spaces");
         main.btnShowrooms = RootButton(main, 2, "BtnShowrooms", "Showrooms");
         main.btnMedia = RootButton(main, 3, "BtnMedia", "Media");
-        main.btnAvatar = RootButton(main, 4, "BtnAvatar", "Avatar");
+        main.btnAvatar = RootButton(main, 4, AvatarButtonObjectName, AvatarLabel);
         main.btnCanvas = RootButton(main, 5, "BtnCanvas", "Canvas");
         main.btnFavourites = RootButton(main, 6, "BtnFavourites", "Favourites");
         main.btnSettings = RootButton(main, 7, "BtnSettings", "Settings");
