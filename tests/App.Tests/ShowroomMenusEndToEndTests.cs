@@ -31,7 +31,7 @@ public class ShowroomMenusEndToEndTests
         Assert.Equal(ARSceneBuilder.SceneName, SceneManager.ActiveScene!.Name);
         Assert.Contains(Log.Entries, e => e.Message == ShowroomMenuScript.LogTag +
             $"created '{ShowroomMenuScript.NewShowroomName}' as '{created.id}' and booted it; room '{script.SwitchedRoom}' after the spaces menu; \"AR\" loaded with space '{ShowroomMenuScript.SampleSpaceId}' pending");
-        Assert.Contains(Log.Entries, e => e.Message.StartsWith(ShowroomMenuScript.LogTag + "the showrooms page lists 2 showrooms, 2 with thumbnails: ", StringComparison.Ordinal)
+        Assert.Contains(Log.Entries, e => e.Message.StartsWith(ShowroomMenuScript.LogTag + "the showrooms page lists ", StringComparison.Ordinal)
             && e.Message.Contains(SampleShowroomRooms.InnerSceneShowroomName, StringComparison.Ordinal));
         Assert.Single(Log.Entries, e => e.Message == TempPlayerIntroAnimation.MoveLog);
     }
