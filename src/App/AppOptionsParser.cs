@@ -49,6 +49,10 @@ public static class AppOptionsParser
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);
+                             "showroom-menus" taps through the showroom's menus: the home button, the showrooms
+                             page, a new showroom "Gallery Two" from a template (booted), the room switch of the
+                             spaces button, and the sample AR space from the spaces page (with --screenshot also
+                             FILE's name + "-creation" and + "-spaces", the creation view and the spaces page);
                              "avatar-editor" boots the showroom with the Female default avatar, opens the avatar
                              editor from the main menu, switches the preview to Male, equips the top hat, saves,
                              and opens the showroom again, which restores it (--screenshot: the editor with the hat);

@@ -43,6 +43,7 @@ public static class AppScripts
         new(ShowroomEditingScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomEditingScript.Create(s.StandIn!), true, () => ShowroomEditingScript.LastOutcome),
         new(VaultScript.ScriptName, ARSceneBuilder.SceneName, s => VaultScript.Create(s.StandIn!), true, () => VaultScript.LastOutcome),
         new(ShowroomBootScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomBootScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomBootScript.LastOutcome),
+        new(ShowroomMenuScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomMenuScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomMenuScript.LastOutcome),
         new(ShowroomRestoreScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomRestoreScript.Create(s.StandIn!), true, () => ShowroomRestoreScript.LastOutcome),
         new(ShowroomWalkScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomWalkScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomWalkScript.LastOutcome),
         new(AvatarEditorScript.ScriptName, ARSceneBuilder.SceneName, s => AvatarEditorScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => AvatarEditorScript.LastOutcome)

@@ -10,6 +10,9 @@ public enum AspectMode
 
     /// <summary>The largest rectangle of the ratio that fits inside the parent, centred in it.</summary>
     FitInParent,
+
+    /// <summary>The element keeps its width; its height follows from the width and the ratio.</summary>
+    WidthControlsHeight,
 }
 
 /// <summary>Sizes its element to a width-to-height ratio at each layout rebuild.</summary>
@@ -31,9 +34,14 @@ public sealed class AspectRatioFitter : Component
         return parent.X / parent.Y > ratio ? new Vector2(parent.Y * ratio, parent.Y) : new Vector2(parent.X, parent.X / ratio);
     }
 
-    /// <summary>Places the element along an axis: centred in its parent at the fitted size.</summary>
+    /// <summary>Places the element along an axis: centred in its parent at the fitted size; or, with the width controlling the height, sets the height.</summary>
     internal void Fit(int axis)
     {
+        if (aspectMode == AspectMode.WidthControlsHeight)
+        {
+            if (axis == 1 && Owner.GetComponent<RectTransform>() is { } own) own.SetSizeAlongAxis(1, own.Rect.Width / aspectRatio);
+            return;
+        }
         if (aspectMode != AspectMode.FitInParent) return;
         var rect = Owner.GetComponent<RectTransform>();
         if (rect?.ParentRect is not { } parent) return;
