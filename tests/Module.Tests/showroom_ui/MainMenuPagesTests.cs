@@ -40,6 +40,16 @@ public sealed class MainMenuPagesTests : IDisposable
         Assert.Empty(events);
     }
 
+    [Fact]
+    public void The_avatar_page_without_an_avatar_to_dress_logs_it_and_goes_back_to_the_root_page()
+    {
+        menu.GoToMenu(menu.cnvAvatar!, true, true);
+        fx.Step();
+
+        Assert.Same(Root, menu.currentMenu);
+        Assert.NotEmpty(fx.LogsContaining("[UIMMAvatarCustom] No CharacterCustomizer found in scene - cannot open avatar customization."));
+    }
+
     public enum AlbumParts { ControllerInactive, BindingsOnly, BindingsWithoutCanvas, Neither }
 
     [Theory]

@@ -15,9 +15,14 @@ public class UIMMAvatarCustom : AUIMMMenu
     {
         base.Open();
         var editor = AvatarCustomUIController.Instance;
-        if (editor == null) return;
-        player = PlayerCustomizer(editor);
-        editor.OpenUI(player?.CaptureData(), OnEditorClosed);
+        player = editor == null ? null : PlayerCustomizer(editor);
+        if (editor == null || player == null)
+        {
+            Log.Error("[UIMMAvatarCustom] No CharacterCustomizer found in scene - cannot open avatar customization.");
+            MainMenuManager.Instance?.GoBack();
+            return;
+        }
+        editor.OpenUI(player.CaptureData(), OnEditorClosed);
     }
 
     public override void Close()
@@ -32,15 +37,18 @@ public class UIMMAvatarCustom : AUIMMMenu
 
     private async void OnEditorClosed(CustomResult result)
     {
-        if (!result.saved || player is not { IsAlive: true } customizer) return;
-        try
+        // A failed dressing stores nothing, but the menu still goes back: else it would stay on this page, which shows nothing.
+        if (result.saved && player is { IsAlive: true } customizer)
         {
-            await customizer.ApplyData(result.data);
-            AvatarSaveLoader.Save(customizer);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[UIMMAvatarCustom] Dressing the avatar with the edited document failed: " + e.Message);
+            try
+            {
+                await customizer.ApplyData(result.data);
+                AvatarSaveLoader.Save(customizer);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[UIMMAvatarCustom] Dressing the avatar with the edited document failed: " + e.Message);
+            }
         }
         MainMenuManager.Instance?.GoBack();
     }
