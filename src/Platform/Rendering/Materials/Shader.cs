@@ -30,7 +30,8 @@ public sealed class Shader
     public const string SurfaceTypeProperty = "_Surface";
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
+    // Replaced whole under the gate and read without it: the render collection looks shaders up for every drawn mesh.
+    private static volatile Dictionary<string, Shader> registry = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProperty> properties;
     private readonly List<PixelPass?> passes = new();
     private readonly List<RowPass?> rowPasses = new();
@@ -118,20 +119,25 @@ public sealed class Shader
     public static Shader? Find(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        lock (Gate) return Registry.TryGetValue(name, out var shader) ? shader : null;
+        return registry.TryGetValue(name, out var shader) ? shader : null;
     }
 
     /// <summary>Adds (or replaces) a shader in the registry.</summary>
     public static void Register(Shader shader)
     {
         ArgumentNullException.ThrowIfNull(shader);
-        lock (Gate) Registry[shader.Name] = shader;
+        lock (Gate) registry = new Dictionary<string, Shader>(registry, StringComparer.Ordinal) { [shader.Name] = shader };
     }
 
     /// <summary>Takes a shader out of the registry.</summary>
     public static void Unregister(string name)
     {
-        lock (Gate) Registry.Remove(name);
+        lock (Gate)
+        {
+            var next = new Dictionary<string, Shader>(registry, StringComparer.Ordinal);
+            next.Remove(name);
+            registry = next;
+        }
     }
 
     /// <summary>Restores the built-in shaders.</summary>
@@ -139,8 +145,9 @@ public sealed class Shader
     {
         lock (Gate)
         {
-            Registry.Clear();
-            foreach (var shader in BuiltIn()) Registry[shader.Name] = shader;
+            var next = new Dictionary<string, Shader>(StringComparer.Ordinal);
+            foreach (var shader in BuiltIn()) next[shader.Name] = shader;
+            registry = next;
         }
     }
 

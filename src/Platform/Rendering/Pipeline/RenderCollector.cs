@@ -33,8 +33,11 @@ internal static class RenderCollector
     private static void CollectOutlines(RenderFrame frame)
     {
         if (OutlineFeature.ActiveOutlinedCount < 1) return;
-        foreach (var feature in OutlineFeature.All)
+        // By index: a foreach over the read-only list would box its enumerator.
+        var features = OutlineFeature.All;
+        for (int i = 0; i < features.Count; i++)
         {
+            var feature = features[i];
             int layer = feature.LayerIndex;
             if (!feature.Enabled || layer < 0 || !(feature.Thickness > 0f)) continue;
             frame.Outlines.Add(new OutlineDraw(layer, feature.Thickness, feature.Color.ToVector4()));

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Kobu_v2;
+using Platform;
+using Platform.Rendering;
+
+/// <summary>
+/// The AR scene at its busiest steady state, as the frame bench and the allocation test both run it: 50 collectibles
+/// placed on the floor and the content menu open on a tab of 24 owned items, its opening animation finished.
+/// </summary>
+internal static class BusyARScene
+{
+    public const int Placed = 50;
+    public const int MenuItems = 24;
+
+    /// <summary>Registers and boots the scene on the host, places the items and opens the menu; the open menu is returned.</summary>
+    public static ContentMenu Build(HeadlessHost host)
+    {
+        ModuleRegistration.Register(host.Engine);
+        ARSceneBuilder.Register(host.Engine);
+        host.Boot(ARSceneBuilder.SceneName);
+        host.Step(30);
+
+        for (int i = 0; i < Placed; i++)
+        {
+            var item = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Placed " + i);
+            item.Transform.Position = new Vector3(i % 10 * 0.4f - 2f, 0.1f, i / 10 * 0.4f + 1f);
+            item.Transform.LocalScale = new Vector3(0.2f);
+            var record = item.AddComponent<ARPlacedCollectible>();
+            record.id = ARPlacedCollectible.NewPlacementId();
+            record.editionNumber = i + 1;
+            AREvents.CollectiblePlaced(item);
+        }
+
+        var items = new List<IContentItem>();
+        for (int i = 0; i < MenuItems; i++)
+            items.Add(new RuntimeCollectibleItem { id = "bench-" + i, storeName = "Collectible " + i, rarity = "RARE", editionNumber = i + 1, quantity = 1 });
+        var menu = ContentMenu.Instance ?? throw new InvalidOperationException("the content menu was not created");
+        menu.Open(items, opener: null);
+        host.StepUntil(() => !menu.isAnimating, 600);
+        if (!menu.IsOpen) throw new InvalidOperationException("the content menu did not open");
+        return menu;
+    }
+}
