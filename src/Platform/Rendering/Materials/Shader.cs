@@ -32,6 +32,7 @@ public sealed class Shader
     private static readonly object Gate = new();
     // Replaced whole under the gate and read without it: the render collection looks shaders up for every drawn mesh.
     private static volatile Dictionary<string, Shader> registry = new(StringComparer.Ordinal);
+    private static int registryVersion;
     private readonly Dictionary<string, ShaderProperty> properties;
     private readonly List<PixelPass?> passes = new();
     private readonly List<RowPass?> rowPasses = new();
@@ -115,6 +116,9 @@ public sealed class Shader
 
     public bool TryGetProperty(string name, out ShaderProperty property) => properties.TryGetValue(name, out property);
 
+    /// <summary>Counts the changes to the registry: what is worked out from a registered shader holds until the next.</summary>
+    internal static int RegistryVersion => Volatile.Read(ref registryVersion);
+
     /// <summary>The registered shader of that name; none for an unknown one.</summary>
     public static Shader? Find(string? name)
     {
@@ -126,7 +130,11 @@ public sealed class Shader
     public static void Register(Shader shader)
     {
         ArgumentNullException.ThrowIfNull(shader);
-        lock (Gate) registry = new Dictionary<string, Shader>(registry, StringComparer.Ordinal) { [shader.Name] = shader };
+        lock (Gate)
+        {
+            registry = new Dictionary<string, Shader>(registry, StringComparer.Ordinal) { [shader.Name] = shader };
+            registryVersion++;
+        }
     }
 
     /// <summary>Takes a shader out of the registry.</summary>
@@ -137,6 +145,7 @@ public sealed class Shader
             var next = new Dictionary<string, Shader>(registry, StringComparer.Ordinal);
             next.Remove(name);
             registry = next;
+            registryVersion++;
         }
     }
 
@@ -148,6 +157,7 @@ public sealed class Shader
             var next = new Dictionary<string, Shader>(StringComparer.Ordinal);
             foreach (var shader in BuiltIn()) next[shader.Name] = shader;
             registry = next;
+            registryVersion++;
         }
     }
 

@@ -8,8 +8,11 @@ internal static class UiTreeWalker
     /// <summary>What the walk hands out for each drawable graphic; a struct, so a walk that runs every frame allocates nothing.</summary>
     public interface IVisitor
     {
-        /// <summary>One graphic: its opacity, whether it can be hit, the masks' clip and whether it is drawn (a mask's hidden graphic is not, yet can be hit).</summary>
-        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn);
+        /// <summary>
+        /// One graphic: its opacity, whether it can be hit, the masks' clip, whether it is drawn (a mask's hidden graphic is
+        /// not, yet can be hit), and where it is, in canvas units and in screen pixels.
+        /// </summary>
+        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place);
     }
 
     // An empty list kept between walks; a walk started inside another makes its own.
@@ -19,8 +22,12 @@ internal static class UiTreeWalker
     private static void FillRootCanvasesInDrawOrder(List<Canvas> list)
     {
         list.Clear();
-        EngineObject.FindAll(false, list);
-        list.RemoveAll(static canvas => !canvas.Enabled || !canvas.IsRootCanvas);
+        var found = KeptFinds<Canvas>.Active();
+        for (int i = 0; i < found.Count; i++)
+        {
+            var canvas = found[i];
+            if (canvas.IsAlive && canvas.Enabled && canvas.IsRootCanvas) list.Add(canvas);
+        }
         // Insertion sort is stable: equal sort orders keep find order.
         for (int i = 1; i < list.Count; i++)
         {
@@ -43,7 +50,13 @@ internal static class UiTreeWalker
         try
         {
             FillRootCanvasesInDrawOrder(canvases);
-            foreach (var canvas in canvases) WalkObject(canvas.Owner, canvas, 1f, true, UiClip.None, ref visitor);
+            foreach (var canvas in canvases)
+            {
+                // The root's rectangle as its getter works it out; each element below is placed in its parent's in turn.
+                var root = canvas.Owner.GetComponent<RectTransform>();
+                var rootPlace = new UiPlace(root?.CanvasRect ?? Rect.Zero, root != null, canvas.ScaleFactor);
+                WalkObject(canvas.Owner, canvas, 1f, true, UiClip.None, rootPlace, ref visitor, isRoot: true);
+            }
         }
         finally
         {
@@ -52,9 +65,11 @@ internal static class UiTreeWalker
         }
     }
 
-    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, ref TVisitor visitor) where TVisitor : struct, IVisitor
+    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, UiPlace parent, ref TVisitor visitor, bool isRoot = false) where TVisitor : struct, IVisitor
     {
         if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
+        var own = obj.GetComponent<RectTransform>();
+        var place = isRoot || own == null ? parent : parent.Of(own);
         var components = obj.Components;
         bool masked = false, showGraphic = true;
         for (int i = 0; i < components.Count; i++)
@@ -76,16 +91,41 @@ internal static class UiTreeWalker
                     break;
             }
         }
-        if (masked && obj.GetComponent<RectTransform>() is { } maskRect) clip = clip.Within(ClipRectOf(maskRect, root));
+        if (masked && own != null) clip = clip.Within(ClipRectOf(place, root));
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.IsAlive && g.Enabled) visitor.Visit(g, root, alpha, blocks, clip, showGraphic);
+            if (components[i] is Graphic g && g.IsAlive && g.Enabled)
+            {
+                // A graphic is drawn where its own rect transform is; one without has it made, as its getter does.
+                var at = own != null ? place : parent.Of(g.RectTransform);
+                visitor.Visit(g, root, alpha, blocks, clip, showGraphic, at);
+            }
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, ref visitor);
+        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, place, ref visitor);
     }
 
     /// <summary>A mask's rectangle in the units its canvas's clips are kept in: screen pixels, or canvas units on a world-space canvas.</summary>
-    private static Rect ClipRectOf(RectTransform rect, Canvas root) =>
-        root.RenderMode == CanvasRenderMode.WorldSpace ? rect.CanvasRect : rect.ScreenRect;
+    private static Rect ClipRectOf(in UiPlace place, Canvas root) =>
+        root.RenderMode == CanvasRenderMode.WorldSpace ? place.CanvasRect : place.ScreenRect;
+}
+
+/// <summary>
+/// Where an element of a walked canvas is: its rectangle in canvas units, placed in its parent's as its rect transform's
+/// <see cref="RectTransform.CanvasRect"/> places it, and in screen pixels by the root canvas's scale factor, worked out once
+/// per element of a walk rather than up the tree for each.
+/// </summary>
+internal readonly struct UiPlace(Rect canvasRect, bool known, float scaleFactor)
+{
+    /// <summary>The rectangle in canvas units.</summary>
+    public Rect CanvasRect => canvasRect;
+
+    /// <summary>The root canvas's screen pixels per canvas unit.</summary>
+    public float ScaleFactor => scaleFactor;
+
+    /// <summary>The rectangle in screen pixels, as <see cref="RectTransform.ScreenRect"/> gives it.</summary>
+    public Rect ScreenRect => RectTransform.CanvasToScreen(canvasRect, scaleFactor);
+
+    /// <summary>Where a child's rect transform is, placed in this rectangle; without a rectangle above, as its getter works it out.</summary>
+    public UiPlace Of(RectTransform child) => new(known ? child.Place(canvasRect) : child.CanvasRect, true, scaleFactor);
 }
