@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform.Rendering;
 
@@ -82,24 +83,26 @@ internal static class RenderCollector
             var facts = mat == null ? null : MaterialDrawFacts.Of(mat);
             var texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null;
             var ownMesh = mesh.Shape.HasValue ? null : mesh;
-            frame.Items.Add(new DrawItem
-            {
-                World = obj.Transform.WorldMatrix,
-                Shape = mesh.Shape ?? PrimitiveShape.Cube,
-                Mesh = ownMesh,
-                Color = ColorOf(renderer, mat, facts).ToVector4(),
-                Texture = texture,
-                TextureTiling = TilingOf(facts, texture),
-                NormalMap = NormalMapOf(facts, ownMesh),
-                NormalScale = facts?.NormalScale ?? 1f,
-                Emission = EmissionOf(renderer, facts),
-                EmissionMap = ImageOf(facts?.EmissionMap),
-                KeepsDepth = facts?.KeepsDepth ?? false,
-                Layer = obj.Layer,
-                CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off,
-                ShadowReceiverColor = facts?.ShadowReceiverColor,
-                Source = renderer,
-            });
+            // Written in place: the item is large, and a copy into the list would move it a second time.
+            int index = frame.Items.Count;
+            CollectionsMarshal.SetCount(frame.Items, index + 1);
+            ref var item = ref CollectionsMarshal.AsSpan(frame.Items)[index];
+            item = default;
+            item.World = obj.Transform.WorldMatrix;
+            item.Shape = mesh.Shape ?? PrimitiveShape.Cube;
+            item.Mesh = ownMesh;
+            item.Color = ColorOf(renderer, mat, facts).ToVector4();
+            item.Texture = texture;
+            item.TextureTiling = TilingOf(facts, texture);
+            item.NormalMap = NormalMapOf(facts, ownMesh);
+            item.NormalScale = facts?.NormalScale ?? 1f;
+            item.Emission = EmissionOf(renderer, facts);
+            item.EmissionMap = ImageOf(facts?.EmissionMap);
+            item.KeepsDepth = facts?.KeepsDepth ?? false;
+            item.Layer = obj.Layer;
+            item.CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off;
+            item.ShadowReceiverColor = facts?.ShadowReceiverColor;
+            item.Source = renderer;
         }
     }
 

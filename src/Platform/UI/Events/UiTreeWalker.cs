@@ -67,15 +67,22 @@ internal static class UiTreeWalker
 
     private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, UiPlace parent, ref TVisitor visitor, bool isRoot = false) where TVisitor : struct, IVisitor
     {
-        if (!obj.IsAlive || !obj.ActiveInHierarchy) return;
-        var own = obj.GetComponent<RectTransform>();
-        var place = isRoot || own == null ? parent : parent.Of(own);
-        var components = obj.Components;
-        bool masked = false, showGraphic = true;
+        if (!obj.IsAlive || !obj.activeInHierarchy) return;
+        // One pass over the components (the lists themselves, not their read-only faces) finds the rect transform, the
+        // groups and masks, and whether there is a graphic to hand out.
+        var components = obj.components;
+        RectTransform? own = null;
+        bool masked = false, showGraphic = true, anyGraphic = false;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
+                case RectTransform rect:
+                    if (own == null && rect.IsAlive) own = rect;
+                    break;
+                case Graphic:
+                    anyGraphic = true;
+                    break;
                 case Canvas nested when !ReferenceEquals(nested, root) && !nested.Enabled:
                     return;
                 case CanvasGroup group when group.Enabled:
@@ -91,17 +98,21 @@ internal static class UiTreeWalker
                     break;
             }
         }
+        var place = isRoot || own == null ? parent : parent.Of(own);
         if (masked && own != null) clip = clip.Within(ClipRectOf(place, root));
-        for (int i = 0; i < components.Count; i++)
+        if (anyGraphic)
         {
-            if (components[i] is Graphic g && g.IsAlive && g.Enabled)
+            for (int i = 0; i < components.Count; i++)
             {
-                // A graphic is drawn where its own rect transform is; one without has it made, as its getter does.
-                var at = own != null ? place : parent.Of(g.RectTransform);
-                visitor.Visit(g, root, alpha, blocks, clip, showGraphic, at);
+                if (components[i] is Graphic g && g.IsAlive && g.Enabled)
+                {
+                    // A graphic is drawn where its own rect transform is; one without has it made, as its getter does.
+                    var at = own != null ? place : parent.Of(g.RectTransform);
+                    visitor.Visit(g, root, alpha, blocks, clip, showGraphic, at);
+                }
             }
         }
-        var children = obj.Transform.Children;
+        var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, place, ref visitor);
     }
 
