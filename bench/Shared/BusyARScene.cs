@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kobu_v2;
 using Platform;
 using Platform.Rendering;
@@ -15,21 +14,8 @@ internal static class BusyARScene
     /// <summary>Registers and boots the scene on the host, places the items and opens the menu; the open menu is returned.</summary>
     public static ContentMenu Build(HeadlessHost host)
     {
-        ModuleRegistration.Register(host.Engine);
-        ARSceneBuilder.Register(host.Engine);
-        host.Boot(ARSceneBuilder.SceneName);
-        host.Step(30);
-
-        for (int i = 0; i < Placed; i++)
-        {
-            var item = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Placed " + i);
-            item.Transform.Position = new Vector3(i % 10 * 0.4f - 2f, 0.1f, i / 10 * 0.4f + 1f);
-            item.Transform.LocalScale = new Vector3(0.2f);
-            var record = item.AddComponent<ARPlacedCollectible>();
-            record.id = ARPlacedCollectible.NewPlacementId();
-            record.editionNumber = i + 1;
-            AREvents.CollectiblePlaced(item);
-        }
+        PlacedARScene.Boot(host);
+        PlacedARScene.Place(Placed, static _ => PrimitiveShape.Cube);
 
         var items = new List<IContentItem>();
         for (int i = 0; i < MenuItems; i++)
