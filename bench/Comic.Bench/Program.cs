@@ -74,7 +74,7 @@ bool jpegMet = codecJpeg <= skiaJpeg * JpegGoal;
 Console.WriteLine($"JPEG decode at most x{JpegGoal:F1} SkiaSharp's: {(jpegMet ? "goal met" : "goal NOT met")}");
 Report("decode WebP to texture (mipmapped)", webpTexture, skiaWebP);
 
-await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { HandlesSignals = false });
+var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { HandlesSignals = false });
 string prefix = $"{server.BaseUrl}/media/comics/comic-type-01/";
 var assets = new JArray();
 for (int p = 1; p <= 12; p++) assets.Add(new JObject { ["id"] = "p" + p, ["url"] = prefix + SampleBackend.Thumbnails.ComicPagePainter.FileOf("comic-type-01", p), ["pageNumber"] = p });
@@ -104,4 +104,8 @@ double plain = Best(() =>
     foreach (int p in fetched) SKBitmap.Decode(http.GetByteArrayAsync(prefix + SampleBackend.Thumbnails.ComicPagePainter.FileOf("comic-type-01", p)).GetAwaiter().GetResult()).Dispose();
 });
 Report("SetupComic to ComicPagesLoaded", setup, plain);
+// The embedded backend is stopped off the engine's thread, whose context takes the continuations of its awaits and is no
+// longer pumped: given 5 s, and the bench ends either way.
+if (!Task.Run(() => server.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(5)))
+    Console.Error.WriteLine("[Comic.Bench] the backend did not stop within 5 s; ending anyway");
 return jpegMet ? 0 : 1;

@@ -30,10 +30,22 @@ public static class AppOptionsParser
                              places a decoration from the decorate tab on the floor of the surface harness;
                              "snap-collectible" places the snap host in AR, taps one of its free locations and
                              inserts the lantern sprite there from the picker, then looks down on the pair;
+                             "drive-vehicle" places the sample car on the floor, enters drive mode from the
+                             vehicles sidebar, drives it with the sticks for 2 s (--screenshot is then written
+                             while driving), taps its door and leaves drive mode;
+                             "ar-photo" places the first owned collectible, presses the photo shutter and ends
+                             once the photo is uploaded, in the gallery and the album (--screenshot is the
+                             framed photo in its hold, and FILE's name with "-album" the album button after);
+                             "dress-avatar" spawns the Female avatar body from the catalog, dresses it from a
+                             document and then with the full decal (with --screenshot, the picture before the
+                             full decal is written beside it, its name ending "-before");
                              "image-editor" edits a 4000x3000 sample photo in the photo editor (Brightness +50,
                              "Sepia" at 50 %, a quarter turn, "4:3"), writes the result to the data folder and
                              checks sampled pixels against the kernels (--screenshot: the filter shown, and the
                              crop overlay in the same name with "-crop");
+                             "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
+                             opens the sample showroom stored with an inner room scene and swaps its room (with
+                             --screenshot also FILE's name + "-hologram", the loading screen mid-count);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

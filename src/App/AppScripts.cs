@@ -39,9 +39,22 @@ public static class AppScripts
         },
         new(ShowroomEditingScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomEditingScript.Create(s.StandIn!), true, () => ShowroomEditingScript.LastOutcome),
         new(VaultScript.ScriptName, ARSceneBuilder.SceneName, s => VaultScript.Create(s.StandIn!), true, () => VaultScript.LastOutcome),
+        new(ShowroomBootScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomBootScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomBootScript.LastOutcome),
+        new(ShowroomWalkScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomWalkScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomWalkScript.LastOutcome),
         // The decorating run plays in the surface harness.
         new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
         new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),
+        new(DriveScript.ScriptName, ARSceneBuilder.SceneName, s => DriveScript.Create(s.Options.ScreenshotPath), false, () => DriveScript.LastOutcome)
+        {
+            // The drive run takes its picture while the car is being driven.
+            WritesOwnScreenshot = true,
+        },
+        new(PhotoScript.ScriptName, ARSceneBuilder.SceneName, s => PhotoScript.Create(s.Options.ScreenshotPath), false, () => PhotoScript.LastOutcome)
+        {
+            // The photo run writes the framed photo in its hold and then the album button.
+            WritesOwnScreenshot = true,
+        },
+        new(AvatarScript.ScriptName, ARSceneBuilder.SceneName, s => AvatarScript.Create(s.Options.ScreenshotPath), false, () => AvatarScript.LastOutcome),
         new(ImageEditorScript.ScriptName, ARSceneBuilder.SceneName, s => ImageEditorScript.Create(s.Options.ScreenshotPath), false, () => ImageEditorScript.LastOutcome)
         {
             // The editor's run writes its two pictures itself: the filter shown, and the crop overlay.

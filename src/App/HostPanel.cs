@@ -7,7 +7,7 @@ namespace App;
 
 /// <summary>
 /// The stand-in host's on-screen panel: a header that opens and closes a list of the latest texts the module sent and, with
-/// it, a row of buttons that open the viewer scenes with their set-up commands; while a viewer scene that has an AR display
+/// it, a row of buttons that open the viewer scenes with their set-up commands, the showroom and AR mode; while a viewer scene that has an AR display
 /// is open, a button at the header's end switches it between its solid and AR displays, as the host app's AR button does.
 /// </summary>
 public sealed class HostPanel : Component
@@ -98,7 +98,7 @@ public sealed class HostPanel : Component
         return panel;
     }
 
-    /// <summary>One button per viewer scene ("Btn" + its name), side by side under the header.</summary>
+    /// <summary>One button per viewer scene, then one for the showroom and one for AR mode ("Btn" + the scene's name), side by side under the header.</summary>
     private static SceneObject BuildViewerButtons(Transform root, StandInHost host)
     {
         var row = new SceneObject(ViewerButtonsObjectName, root);
@@ -108,7 +108,7 @@ public sealed class HostPanel : Component
         rowRect.Pivot = new Vector2(0.5f, 1f);
         rowRect.SizeDelta = new Vector2(0f, ViewerRowHeight);
         rowRect.AnchoredPosition = new Vector2(0f, -HeaderHeight);
-        var names = ViewerSceneRegistration.SceneNames;
+        var names = ViewerSceneRegistration.SceneNames.Concat(StandInHost.HostScenes).ToList();
         for (int i = 0; i < names.Count; i++)
         {
             string scene = names[i];
@@ -119,7 +119,12 @@ public sealed class HostPanel : Component
             rect.OffsetMin = new Vector2(6f, 6f);
             rect.OffsetMax = new Vector2(-6f, -6f);
             obj.AddComponent<Image>().Color = ViewerButtonColor;
-            obj.AddComponent<Button>().onClick.AddListener(() => host.OpenViewer(scene));
+            bool viewer = ViewerSceneRegistration.SceneNames.Contains(scene);
+            obj.AddComponent<Button>().onClick.AddListener(() =>
+            {
+                if (viewer) host.OpenViewer(scene);
+                else host.OpenScene(scene);
+            });
             var label = Label(obj.Transform, "Label", ButtonFontSize, Vector2.Zero, Vector2.One);
             label.RectTransform.OffsetMin = new Vector2(4f, 0f);
             label.RectTransform.OffsetMax = new Vector2(-4f, 0f);
@@ -190,11 +195,11 @@ public sealed class HostPanel : Component
     protected override void OnFrame()
     {
         if (host == null) return;
-        if (host.ViewerScene != viewerSeen)
+        if (host.OpenedScene != viewerSeen)
         {
-            // A viewer scene has controls of its own under the list and the scene buttons (the undo and redo buttons):
-            // opening one closes both, and the header opens them again.
-            viewerSeen = host.ViewerScene;
+            // A viewer scene or the showroom has controls of its own under the list and the scene buttons (the undo and redo
+            // buttons, the loading screen): opening one closes both, and the header opens them again.
+            viewerSeen = host.OpenedScene;
             if (viewerSeen != null && IsOpen) ToggleOpen();
         }
         if (toggleArButton is { IsAlive: true } && toggleArButton.ActiveSelf != host.CanToggleAr) toggleArButton.SetActive(host.CanToggleAr);

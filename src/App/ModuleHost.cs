@@ -19,6 +19,7 @@ public static class ModuleHost
         Action? inScene = script is { NeedsStandInHost: false } ? () => script.SetUp(setUp) : null;
         ARSceneBuilder.Register(engine, inScene is not null && script!.Scene == ARSceneBuilder.SceneName ? _ => inScene() : null);
         ViewerSceneRegistration.Register(engine);
+        DefaultShowroomSceneBuilder.Register(engine);
         SurfaceHarness.Register(engine, script?.Scene == SurfaceHarness.SceneName ? inScene : null);
         if (transport is StandInHost standIn)
         {
@@ -33,6 +34,7 @@ public static class ModuleHost
             }
             engine.AddPhaseHandler(FramePhase.Inbound, standIn.SendConfigurationWhenReady);
             engine.AddPhaseHandler(FramePhase.Inbound, standIn.StepViewerOpening);
+            engine.AddPhaseHandler(FramePhase.Inbound, standIn.StepSceneChange);
             if (options.Viewer is { } viewer) standIn.OpenViewer(viewer);
             if (options.Vault is { } vault) standIn.OpenVault(vault);
             HostPanel.Create(standIn);

@@ -17,7 +17,7 @@ namespace App;
 /// snap picker and inserts it; once it sits on its location the adjust panel's OK ends the adjustment, the device looks down
 /// on the pair, and the run logs where the guest and the pair are on screen and which way the light casts their shadow.
 /// </summary>
-public sealed class SnapScript : ScriptedRun
+public sealed class SnapScript : PickingRun
 {
     public const string ScriptName = "snap-collectible";
     public const string LogTag = "[SnapScript] ";
@@ -59,23 +59,7 @@ public sealed class SnapScript : ScriptedRun
 
     protected override IEnumerator Run()
     {
-        float pitch = -25f;
-        ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-        yield return Until("waiting for the user's data", () => UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } c && c.userInfo.collectibles.Count > 0);
-        Vector2 tap = default;
-        yield return Until("looking for the floor", () =>
-        {
-            if (ScriptedFloor.TryTapPoint(FloorSpot, out tap)) return true;
-            pitch = MathF.Min(60f, pitch + 1.5f);
-            ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(pitch));
-            return false;
-        });
-        bool scanned = false;
-        void OnScanned() => scanned = true;
-        AREvents.onSurfaceScanned += OnScanned;
-        Click(tap);
-        yield return Until("tapping the floor", () => scanned);
-        AREvents.onSurfaceScanned -= OnScanned;
+        yield return TapFloorWithData(DevicePosition, FloorSpot);
 
         // The host is owned twice: its button opens the editions, and the first one is placed.
         string hostId = TypeSnapRoles.HostTypeId;
@@ -166,59 +150,6 @@ public sealed class SnapScript : ScriptedRun
             $"shadows cast toward {away.X:F2},{away.Y:F2}, receiver shown: {shadowShown}");
     }
 
-    private static Bounds Bounds(SceneObject model, SceneObject? without)
-    {
-        var renderers = model.GetComponentsInChildren<Renderer>().Where(r => without == null || !r.Transform.IsChildOf(without.Transform)).ToList();
-        var bounds = renderers[0].Bounds;
-        foreach (var r in renderers) bounds.Encapsulate(r.Bounds);
-        return bounds;
-    }
-
     private static SceneObject? FreeLocationButton() =>
         SnapLocationOverlayManager.Instance?.ActiveIndicators.FirstOrDefault(i => i.Owner.ActiveInHierarchy)?.Owner;
-
-    private static SceneObject? ScrollToEnd(ScrollRect? list)
-    {
-        if (list != null) list.NormalizedPosition = new Vector2(1f, 0f);
-        return null;
-    }
-
-    /// <summary>The active button of the list that stands for the type id, as a group or one edition.</summary>
-    private static SceneObject? Shown(ScrollRect? list, string typeId)
-    {
-        var content = list?.Content;
-        if (content == null || !list!.Owner.ActiveInHierarchy) return null;
-        foreach (var child in content.Transform.Children)
-        {
-            if (child.Owner.ActiveInHierarchy && child.GetComponent<ButtonContentItem>() is { Target: RuntimeCollectibleItem item, IsInteractable: true } && item.id == typeId) return child.Owner;
-        }
-        return null;
-    }
-
-    /// <summary>Until the step is done for a few frames in a row, clicks what the lookup gives (a UI object or a model) every so often, as a user tries again.</summary>
-    private IEnumerator ClickUntil(string phase, Func<bool> done, Func<SceneObject?> target)
-    {
-        int frame = 0, held = 0;
-        yield return Until(phase, () =>
-        {
-            // Done only once it lasts past the click's release, as a touch on a selected item ends by deselecting it.
-            held = done() ? held + 1 : 0;
-            if (held >= 5) return true;
-            if (held > 0) return false;
-            if (frame++ % 20 == 0 && target() is { IsAlive: true } found) Click(found);
-            return false;
-        });
-        yield return Frames(3);
-    }
-
-    private void Click(SceneObject target)
-    {
-        if (target.GetComponent<RectTransform>() is { } rect)
-        {
-            Click(rect.ScreenRect.Center);
-            return;
-        }
-        var s = Camera.Main!.WorldToScreenPoint(Bounds(target, null).Center);
-        Click(new Vector2(s.X, s.Y));
-    }
 }

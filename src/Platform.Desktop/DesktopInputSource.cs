@@ -71,6 +71,7 @@ public sealed class DesktopInputSource : IInputSource
         foreach (var (key, raylibKey) in RaylibKeys.Map) keys.Observe(key, Raylib.IsKeyDown(raylibKey));
         keys.WriteTo(sample);
         sample.Text.Append(text);
+        RaylibGamepad.Poll();
 
         Array.Clear(clicks);
         Array.Clear(pressedSinceSample);

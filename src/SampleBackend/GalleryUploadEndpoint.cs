@@ -5,7 +5,7 @@ using Microsoft.Net.Http.Headers;
 
 namespace SampleBackend;
 
-/// <summary>The REST gallery uploads: checks the credentials, stores the raw body as media and answers with the new gallery media record.</summary>
+/// <summary>The REST gallery uploads: checks the credentials, stores the raw body as media, keeps it as the user's newest gallery item and answers with the new gallery media record.</summary>
 internal sealed class GalleryUploadEndpoint(UploadStore store, string token, RequestLog log)
 {
     public const string EntityIdParameter = "entityId";
@@ -46,16 +46,20 @@ internal sealed class GalleryUploadEndpoint(UploadStore store, string token, Req
         store.TryStore(slot.Id, mediaType, buffer.ToArray());
         var entityIds = new JsonArray();
         foreach (var id in request.Query[EntityIdParameter]) entityIds.Add(id);
+        var galleryMediaId = GalleryMediaIdPrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(GalleryMediaIdBytes));
+        var mediaUrl = slot.MediaUrl($"{request.Scheme}://{request.Host}");
+        store.AddGalleryItem(new UploadedGalleryItem(galleryMediaId, slot.Id, mediaUrl, kind.GalleryType,
+            request.Query[EntityIdParameter].Where(id => !string.IsNullOrEmpty(id)).Select(id => id!).ToList()));
         var answer = new JsonObject
         {
             ["data"] = new JsonObject
             {
-                ["galleryMediaId"] = GalleryMediaIdPrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(GalleryMediaIdBytes)),
+                ["galleryMediaId"] = galleryMediaId,
                 ["entityIds"] = entityIds,
                 ["media"] = new JsonObject
                 {
                     ["id"] = slot.Id,
-                    ["url"] = slot.MediaUrl($"{request.Scheme}://{request.Host}"),
+                    ["url"] = mediaUrl,
                     ["contentType"] = mediaType,
                     ["size"] = buffer.Length,
                 },

@@ -82,6 +82,9 @@ public sealed class StandingModels
                     case BundleAssetKind.TextAsset:
                         builder.AddText(asset, bundle.LoadAsset<TextAsset>(asset)!.Text);
                         break;
+                    case BundleAssetKind.AnimatorController:
+                        builder.AddAnimatorController(asset, bundle.LoadAsset<Platform.Animation.AnimatorController>(asset)!);
+                        break;
                 }
             }
             return builder.Build();

@@ -7,6 +7,28 @@ namespace SampleBackend;
 public sealed class UploadStore
 {
     private readonly ConcurrentDictionary<string, UploadSlot> _slots = new(StringComparer.Ordinal);
+    private readonly List<UploadedGalleryItem> _gallery = [];
+
+    /// <summary>The finished gallery uploads, newest first.</summary>
+    public IReadOnlyList<UploadedGalleryItem> GalleryItems
+    {
+        get
+        {
+            lock (_gallery) return _gallery.ToList();
+        }
+    }
+
+    /// <summary>Keeps a finished gallery upload as a gallery item, in front of the earlier ones.</summary>
+    internal void AddGalleryItem(UploadedGalleryItem item)
+    {
+        lock (_gallery) _gallery.Insert(0, item);
+    }
+
+    /// <summary>Forgets the gallery item with this gallery media id or media id; false when there is none.</summary>
+    internal bool RemoveGalleryItem(string id)
+    {
+        lock (_gallery) return _gallery.RemoveAll(g => g.GalleryMediaId == id || g.MediaId == id) > 0;
+    }
 
     /// <summary>Every upload that has received its bytes, by upload id.</summary>
     public IReadOnlyDictionary<string, StoredUpload> Stored =>
@@ -29,3 +51,6 @@ public sealed class UploadStore
 
     internal StoredUpload? Find(string id) => _slots.TryGetValue(id, out var slot) ? slot.Upload : null;
 }
+
+/// <summary>One finished gallery upload as the user's gallery lists it: its gallery media id, the media id and the address that serves it.</summary>
+public sealed record UploadedGalleryItem(string GalleryMediaId, string MediaId, string MediaUrl, string Type, IReadOnlyList<string> EntityIds);

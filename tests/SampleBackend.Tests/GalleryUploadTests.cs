@@ -36,6 +36,29 @@ public sealed class GalleryUploadTests
         Assert.Equal("Bearer ***", logged.Headers["Authorization"]);
     }
 
+    [Fact]
+    public async Task Each_finished_upload_is_the_newest_item_of_its_gallery_type_with_the_address_that_serves_it()
+    {
+        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        using var http = new HttpClient();
+        using var client = new BackendClient(server);
+        var (_, first) = await PutAsync(http, server.BaseUrl + ImagePath + "?entityId=ct-001", Png, "image/png", server.Token);
+        var (_, second) = await PutAsync(http, server.BaseUrl + ImagePath, Png, "image/png", server.Token);
+
+        var answer = await client.PostAsync(
+            "query { userGalleryMedia(type: IMAGE, first: 30) { edges { node { id mediaId media { url } type elements { elementId } } } } }");
+        answer.AssertSucceeded();
+        var nodes = answer.Data!["userGalleryMedia"]!["edges"]!.AsArray().Select(e => e!["node"]!).ToList();
+
+        string Id(JsonNode reply) => reply["data"]!["galleryMediaId"]!.GetValue<string>();
+        Assert.Equal([Id(second), Id(first), "gm-001", "gm-002"], nodes.Select(n => n["id"]!.GetValue<string>()));
+        Assert.Equal(first["data"]!["media"]!["id"]!.GetValue<string>(), nodes[1]["mediaId"]!.GetValue<string>());
+        Assert.Equal("ct-001", nodes[1]["elements"]![0]!["elementId"]!.GetValue<string>());
+        using var served = await http.GetAsync(nodes[1]["media"]!["url"]!.GetValue<string>());
+        Assert.Equal(Png, await served.Content.ReadAsByteArrayAsync());
+        Assert.Equal(2, server.Uploads.GalleryItems.Count);
+    }
+
     [Theory]
     [InlineData("video/mp4")]
     [InlineData("video/quicktime")]

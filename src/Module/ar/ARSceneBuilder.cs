@@ -12,7 +12,7 @@ namespace Kobu_v2;
 /// with its plane detector and raycaster, the AR camera under it (device pose, camera feed, camera image of the room, the
 /// desktop fly control and the occlusion manager with its controller), a light, the pending-placement marker, the
 /// placement adjuster with its panels and lift handle, the add button and the loader panel that the add-item flow drives,
-/// the space saver with its name prompt, the space loader, and the HUD with its options menu.
+/// the space saver with its name prompt, the space loader, and the HUD with its options menu and capture bar.
 /// </summary>
 public static class ARSceneBuilder
 {
@@ -68,6 +68,8 @@ public static class ARSceneBuilder
             extras?.Invoke(scene);
         });
 
+    public const string TapDetectorObjectName = "InteractiveTapDetector";
+
     public static void Build(Scene scene)
     {
         HostMessageBridge.CreateObject();
@@ -115,9 +117,14 @@ public static class ARSceneBuilder
         BuildHud();
         var saver = ARSpaceSaverBuilder.Build(adjuster);
         ARSpaceLoaderBuilder.Build(placement, saver);
-        adjuster.howToUseAR = ARHudBuilder.Build().howToUseAR;
+        var hud = ARHudBuilder.Build();
+        adjuster.howToUseAR = hud.howToUseAR;
+        ARCaptureBarBuilder.Build(hud.Transform, adjuster, hud.btnAlbum?.RectTransform);
         ARSidebarScaleBuilder.Build(adjuster);
         ARLightingAndSnapSceneBuilder.Build(scene);
+        ARDriveControlsBuilder.Build();
+        // A tap on a placed model in view mode reaches the model's own tap behaviours.
+        new SceneObject(TapDetectorObjectName).AddComponent<InteractiveTapDetector>();
     }
 
     /// <summary>

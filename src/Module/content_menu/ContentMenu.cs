@@ -206,17 +206,25 @@ public sealed class ContentMenu : ASingleton<ContentMenu>
         lifecycle.OnCreate();
     }
 
+    private OrientationDetectorSingleton? orientationDetector;
+
     protected override void OnStart()
     {
-        // The swipe detector follows the screen's orientation once here, standing in for the showroom shell's orientation
-        // detector, which reports each change.
-        OnChangeScreenOrientation(Screen.Orientation);
+        // The swipe detector follows the orientation detector's changes when one exists; it takes the current orientation now.
+        var orientation = OrientationDetectorSingleton.Instance;
+        if (orientation != null)
+        {
+            orientation.RegisterOnChangeOrientationListener(OnChangeScreenOrientation, true);
+            orientationDetector = orientation;
+        }
+        OnChangeScreenOrientation(orientation?.CurrentOrientation ?? Screen.Orientation);
         lifecycle.OnStart();
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        if (orientationDetector != null && orientationDetector.IsAlive) orientationDetector.RegisterOnChangeOrientationListener(OnChangeScreenOrientation, false);
         lifecycle.OnDestroyed();
     }
 

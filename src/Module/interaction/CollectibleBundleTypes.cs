@@ -1,7 +1,7 @@
 using Kobu;
 using Platform.Bundles;
 
-/// <summary>Allows bundles to carry the collectible component, the snap roles and the comic book.</summary>
+/// <summary>Allows bundles to carry the collectible component, the snap roles, the comic book and the behaviour components.</summary>
 public static class CollectibleBundleTypes
 {
     public static void Register()
@@ -10,5 +10,6 @@ public static class CollectibleBundleTypes
         BundleTypeRegistry.Register<SnapGuest>();
         BundleTypeRegistry.Register<SnapHost>();
         BundleTypeRegistry.Register<ComicBookFlip>();
+        BehaviourBundleTypes.Register();
     }
 }

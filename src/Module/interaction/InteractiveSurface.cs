@@ -19,6 +19,12 @@ public class InteractiveSurface : InteractivePlaceable, IContentMenuInteractible
     /// <summary>The renderer whose bounds confine the surface's items; none uses the surface's first renderer.</summary>
     public Renderer? boundsMesh;
 
+    /// <summary>The highlight of the surface's placeable area, which the focus view's bounds checks show and tint.</summary>
+    public MeshRenderer? rendererSurfaceVisualization;
+
+    /// <summary>How far from its shape's edge the focus view's bounds checks let an item go.</summary>
+    public float surfaceBoundsPadding = 5f;
+
     /// <summary>The object the surface shows, and the content item it came from.</summary>
     public SceneObject? displayedObject;
     public IContentItem? displayedContentItem;
@@ -180,5 +186,12 @@ public class InteractiveSurface : InteractivePlaceable, IContentMenuInteractible
         displayedObject = item.Owner;
         displayedContentItem = item.ContentItem;
         OnContentMenuOpen();
+    }
+
+    /// <summary>Reports the changed content once the focus view closed: a stand-in for the unfocus routine, which also waits for the camera blend.</summary>
+    public virtual System.Collections.IEnumerator UnfocusFromPlinth()
+    {
+        ShowroomEvents.ShowroomContentChanged();
+        yield break;
     }
 }

@@ -345,9 +345,39 @@ public static class ShowroomPersistence
         if (string.IsNullOrWhiteSpace(showroomId) || texture == null || !texture.IsAlive) return existingFile;
         var name = LocalStoreFiles.PathInside(AppFolders.PersistentDataPath, existingFile) != null ? existingFile! : ThumbnailFileNameFor(showroomId);
         var path = LocalStoreFiles.PathInside(AppFolders.PersistentDataPath, name)!;
-        File.WriteAllBytes(path, ImageCodec.EncodePng(texture.Image));
+        File.WriteAllBytes(path, EncodeThumbnail(texture));
         ThumbnailCache[showroomId] = texture;
         return name;
+    }
+
+    /// <summary>
+    /// The texture as PNG bytes: a readable RGBA32 or RGB24 texture directly; any other drawn into a temporary RGBA target of
+    /// its size and read back into a readable copy first. The active target is put back, the temporary one returned and the
+    /// copy destroyed in every case; a failure reaches the caller.
+    /// </summary>
+    public static byte[] EncodeThumbnail(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.IsReadable && texture.Format is TexelFormat.RGBA32 or TexelFormat.RGB24) return ImageCodec.EncodePng(texture.Image);
+        var previous = RenderTargets.Active;
+        RenderTarget? target = null;
+        Texture2D? copy = null;
+        try
+        {
+            target = RenderTargets.Borrow(texture.Width, texture.Height, 0, RenderTargetFormat.ARGB32);
+            Blitter.Blit(texture, target);
+            RenderTargets.Active = target;
+            copy = new Texture2D(texture.Width, texture.Height, TexelFormat.RGBA32, mipChain: false, linear: false);
+            copy.ReadFromActiveTarget(new Rect(0, 0, texture.Width, texture.Height), 0, 0);
+            copy.Apply();
+            return ImageCodec.EncodePng(copy.Image);
+        }
+        finally
+        {
+            RenderTargets.Active = previous;
+            RenderTargets.Return(target);
+            if (copy != null) EngineObject.Destroy(copy);
+        }
     }
 
     private static Texture2D? TryLoadThumbnail(string? showroomId, string? fileName)

@@ -5,7 +5,7 @@ namespace Kobu_v2;
 /// <summary>Turns a saved showroom scene name into a loadable wrapper scene of the build; room scenes from bundles are never loaded by name.</summary>
 public static class ShowroomSceneResolver
 {
-    public const string DefaultWrapperScene = "DefaultShowroom";
+    public const string DefaultWrapperSceneName = "DefaultShowroom";
     public const string InnerSceneSuffix = "_scn";
     public const string ShowroomWord = "Showroom";
 
@@ -20,7 +20,7 @@ public static class ShowroomSceneResolver
     /// <summary>"DefaultShowroom" when loadable, else the first build scene that is a loadable wrapper named with "Showroom"; none otherwise.</summary>
     public static string? FindLoadableWrapperSceneName()
     {
-        if (IsLoadableWrapperScene(DefaultWrapperScene)) return DefaultWrapperScene;
+        if (IsLoadableWrapperScene(DefaultWrapperSceneName)) return DefaultWrapperSceneName;
         var scenes = Engine.Current?.Scenes;
         if (scenes == null) return null;
         for (var i = 0; i < scenes.BuildCount; i++)
@@ -36,4 +36,16 @@ public static class ShowroomSceneResolver
     /// <summary>The name when it is a loadable wrapper scene, else the first loadable wrapper scene, else the name unchanged.</summary>
     public static string? NormalizeSceneNameForSave(string? sceneName) =>
         IsLoadableWrapperScene(sceneName) ? sceneName : FindLoadableWrapperSceneName() ?? sceneName;
+
+    /// <summary>The scene to load for the summary's showroom: its scene name normalised, the remap logged when the name changed.</summary>
+    public static string? ResolveLoadSceneName(UserInfo.SceneData? summary)
+    {
+        var requested = summary?.sceneName;
+        var resolved = NormalizeSceneNameForSave(requested);
+        if (!string.Equals(requested, resolved, StringComparison.Ordinal))
+        {
+            Log.Info("[ShowroomSceneResolver] Remapped showroom scene load. requested=" + (requested ?? "<null>") + " resolved=" + (resolved ?? "<null>"));
+        }
+        return resolved;
+    }
 }

@@ -3,7 +3,12 @@ using System.Reflection;
 
 namespace Platform.Animation;
 
-/// <summary>Delivers an animation event to the public method of its name on every component of an object; the method takes nothing, the event, or the event's int, float, string or object argument.</summary>
+/// <summary>
+/// Delivers an animation event to the method of its name on every component of an object; the method takes nothing, the
+/// event, or the event's int, float, string or object argument. Clips come from bundles, so an event's name reaches only a
+/// method the stored-call allow-list (<see cref="StoredEventCalls"/>) lets data name on that component's class; any other
+/// name finds no receiver.
+/// </summary>
 /// <remarks>Only methods that a component class itself declares are candidates, never the engine's own component members.</remarks>
 internal static class AnimationEventDispatcher
 {
@@ -15,7 +20,7 @@ internal static class AnimationEventDispatcher
         bool received = false;
         foreach (var component in target.Components.ToArray())
         {
-            if (!component.IsAlive) continue;
+            if (!component.IsAlive || !StoredEventCalls.IsAllowed(component.GetType(), animationEvent.FunctionName)) continue;
             var method = Receivers.GetOrAdd((component.GetType(), animationEvent.FunctionName), static key => Find(key.Item1, key.Item2));
             if (method == null) continue;
             received = true;

@@ -4,7 +4,7 @@ namespace Platform.Animation;
 
 /// <summary>Plays an object's animation states: parameters by name (float, int, bool, trigger), states with trigger transitions, stepped in the frame's animation phase.</summary>
 /// <remarks>Names that no parameter has are ignored silently, as shared controllers often set parameters a model lacks.
-/// Enabling the animator's object again starts over at the entry state with no trigger set.</remarks>
+/// Enabling the animator's object again starts over at the entry state with no trigger set, unless it keeps its state.</remarks>
 public sealed partial class Animator : Component
 {
     private static readonly ConditionalWeakTable<Engine, object> AttachedEngines = new();
@@ -140,7 +140,12 @@ public sealed partial class Animator : Component
         if (stateClips.TryGetValue(state, out var clip))
         {
             string playing = state;
-            if (clip.Curves.Count > 0 && clip.IsAlive) clip.SampleAnimation(Owner, stateTime);
+            if (clip.Curves.Count > 0 && clip.IsAlive)
+            {
+                var localBefore = Owner.Transform.LocalPosition;
+                clip.SampleAnimation(Owner, stateTime);
+                TakeRootMotion(localBefore);
+            }
             foreach (var e in clip.EventsBetween(before, stateTime).ToList())
             {
                 if (!IsAlive || state != playing) break;
@@ -160,11 +165,14 @@ public sealed partial class Animator : Component
     protected internal override void OnEnable()
     {
         BindControllerIfChanged();
-        state = entryState;
-        stateTime = 0f;
-        for (int i = 0; i < parameters.Count; i++)
+        if (!KeepsStateOnThisEnable())
         {
-            if (parameters[i].Type == AnimatorParameterType.Trigger) parameters[i] = parameters[i] with { Value = 0f };
+            state = entryState;
+            stateTime = 0f;
+            for (int i = 0; i < parameters.Count; i++)
+            {
+                if (parameters[i].Type == AnimatorParameterType.Trigger) parameters[i] = parameters[i] with { Value = 0f };
+            }
         }
         var engine = Engine.Current;
         if (engine != null && !AttachedEngines.TryGetValue(engine, out _))

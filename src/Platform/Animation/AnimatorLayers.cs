@@ -38,6 +38,7 @@ public sealed partial class Animator
     public void ResetStates()
     {
         extraLayerStates.Clear();
+        enabledBefore = false;
         OnEnable();
     }
 }

@@ -13,4 +13,5 @@ internal static class BundleReferenceKeys
     public const string MaterialTextures = "textures";
     public const string MaterialColors = "colors";
     public const string MaterialFloats = "floats";
+    public const string MaterialKeywords = "keywords";
 }

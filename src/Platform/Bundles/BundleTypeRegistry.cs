@@ -112,6 +112,7 @@ public static class BundleTypeRegistry
         Register(typeof(Physics.CapsuleCollider));
         Register(typeof(Physics.MeshCollider));
         Register(typeof(Physics.RigidBody));
+        Register(typeof(Physics.WheelCollider));
         Register(typeof(Animation.Animator));
         Register(typeof(Audio.AudioSource));
     }

@@ -354,6 +354,7 @@ public static class GltfImporter
                 // The factor times the strength of the emissive-strength extension (1 without it); the map multiplies it.
                 var light = emissive.Color * emissive.GetFactor("EmissiveStrength");
                 material.SetColor(Rendering.Shader.EmissionColorProperty, new Color(light.X, light.Y, light.Z, 1f));
+                material.EnableKeyword(Material.EmissionKeyword);
                 if (emissive.Texture != null) material.SetTexture(Rendering.Shader.EmissionMapProperty, TextureOf(emissive.Texture, material.Name, "emissive"));
             }
             WarnOfOtherCoordinates(source, material.Name);

@@ -5,7 +5,8 @@ namespace Platform.Bundles;
 
 /// <summary>
 /// Materials to and from their stored document: the shader's name, the main colour and texture, and the textures, colours
-/// and floats set by name (a normal, occlusion or emission map and their strengths and colour among them). A stored
+/// and floats set by name (a normal, occlusion or emission map and their strengths and colour among them), and the shader
+/// keywords switched on. A stored
 /// reference that does not resolve to a texture leaves its property empty with a warning.
 /// </summary>
 internal static class MaterialCodec
@@ -30,6 +31,7 @@ internal static class MaterialCodec
         if (textures.Count > 0) doc[BundleReferenceKeys.MaterialTextures] = textures;
         if (colors.Count > 0) doc[BundleReferenceKeys.MaterialColors] = colors;
         if (floats.Count > 0) doc[BundleReferenceKeys.MaterialFloats] = floats;
+        if (material.ShaderKeywords.Count > 0) doc[BundleReferenceKeys.MaterialKeywords] = new JArray(material.ShaderKeywords.Order(StringComparer.Ordinal).ToArray());
         return doc;
     }
 
@@ -66,6 +68,13 @@ internal static class MaterialCodec
             foreach (var (property, stored) in floats)
             {
                 if (stored is JValue { Type: JTokenType.Float or JTokenType.Integer } value) material.SetFloat(property, value.Value<float>());
+            }
+        }
+        if (doc[BundleReferenceKeys.MaterialKeywords] is JArray keywords)
+        {
+            foreach (var keyword in keywords)
+            {
+                if (keyword is JValue { Type: JTokenType.String } k && !string.IsNullOrEmpty(k.Value<string>())) material.EnableKeyword(k.Value<string>()!);
             }
         }
         return material;

@@ -8,10 +8,19 @@ public sealed class VirtualCamera : VirtualCameraBase
     /// <summary>World offset from the follow target.</summary>
     public Vector3 FollowOffset { get; set; }
 
+    /// <summary>Locks the camera to its follow target: the offset is taken in the target's own frame and the camera aims along the target's rotation.</summary>
+    public bool BindToFollowTarget { get; set; }
+
     protected override CameraState ComputeState()
     {
-        var position = Follow != null && Follow.IsAlive ? Follow.Position + FollowOffset : Transform.Position;
+        bool following = Follow != null && Follow.IsAlive;
+        var position = following ? Follow!.Position + FollowOffset : Transform.Position;
         var orientation = Transform.Rotation;
+        if (following && BindToFollowTarget)
+        {
+            position = Follow!.TransformPoint(FollowOffset);
+            orientation = Follow.Rotation;
+        }
         if (LookAt != null && LookAt.IsAlive && Vector3.DistanceSquared(LookAt.Position, position) > 1e-10f)
         {
             orientation = Rotations.LookRotation(LookAt.Position - position);

@@ -73,8 +73,18 @@ public sealed class ScreenState
     /// <summary>Turns the phone: between portrait and landscape the sides swap, and the insets turn with the device.</summary>
     public void SetOrientation(ScreenOrientation value)
     {
-        var from = Orientation;
-        if (value == from) return;
+        if (value == ScreenOrientation.AutoRotation)
+        {
+            // The device follows its sensor: the report changes, the shape and the insets stay as they are.
+            orientation = value;
+            return;
+        }
+        var from = orientation is null or ScreenOrientation.AutoRotation ? (IsPortrait ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft) : orientation.Value;
+        if (value == from)
+        {
+            orientation = value;
+            return;
+        }
         var turned = insets;
         int turns = ((int)value - (int)from + 4) % 4;
         // Each quarter turn counter-clockwise moves the top inset to the left side.
@@ -107,6 +117,8 @@ public enum ScreenOrientation
     LandscapeLeft = 1,
     PortraitUpsideDown = 2,
     LandscapeRight = 3,
+    /// <summary>Reported by a device left to turn with its sensor; the shape of the screen says which way it is held.</summary>
+    AutoRotation = 4,
 }
 
 /// <summary>Covered margins of a screen in pixels: top, bottom, left and right.</summary>

@@ -44,6 +44,7 @@ public static class Input
         sampledEngine = engine;
         sampledFrame = frame;
         SampleFrame();
+        InputActionMap.UpdateEnabled();
     }
 
     /// <summary>Works out this frame's input from a sample the caller took.</summary>

@@ -47,6 +47,12 @@ public abstract class Collider : Component
         return true;
     }
 
+    /// <summary>
+    /// The point of the collider nearest to the given one: the point itself inside a box, sphere or capsule; a mesh answers
+    /// with the nearest point of its triangles, as a convex mesh would from outside.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 position) => IsAlive ? ShapeProximity.ClosestPoint(position, WorldShape()) : position;
+
     /// <summary>The shape in world space as the transform places it now.</summary>
     internal abstract WorldShape WorldShape();
 

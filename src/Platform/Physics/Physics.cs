@@ -62,6 +62,19 @@ public static class Physics
         return world == null ? 0 : world.RaycastAll(ray, maxDistance, layerMask, triggerPolicy, results);
     }
 
+    /// <summary>
+    /// Sweeps an oriented box along a direction and gives the nearest collider it would touch within maxDistance (the hit's
+    /// distance is how far the box travels). Colliders the box already overlaps at its start are not reported; the sweep
+    /// follows the rays of the box's corners, face centres and centre.
+    /// </summary>
+    public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerPolicy triggerPolicy = TriggerPolicy.Global)
+    {
+        hit = default;
+        var world = PhysicsWorld.Existing(Engine.Current);
+        if (world == null || direction.LengthSquared() < 1e-12f) return false;
+        return BoxSweep.Cast(world, center, halfExtents, Vector3.Normalize(direction), orientation, maxDistance, layerMask, HitsTriggers(triggerPolicy), out hit);
+    }
+
     internal static bool HitsTriggers(TriggerPolicy policy) => policy switch
     {
         TriggerPolicy.Include => true,

@@ -9,6 +9,8 @@ public sealed class PhysicsWorld
 
     private readonly List<Collider> colliders = new();
     private readonly List<RigidBody> bodies = new();
+    private readonly List<WheelCollider> wheels = new();
+    private readonly List<WheelCollider> wheelBuffer = new();
     private readonly List<(Collider Trigger, Collider Other)> contacts = new();
 
     // Buffers reused by every fixed step, so a step allocates nothing.
@@ -68,6 +70,33 @@ public sealed class PhysicsWorld
 
     internal void RemoveBody(RigidBody body) => bodies.Remove(body);
 
+    internal void AddWheel(WheelCollider wheel)
+    {
+        if (!wheels.Contains(wheel)) wheels.Add(wheel);
+    }
+
+    internal void RemoveWheel(WheelCollider wheel) => wheels.Remove(wheel);
+
+    /// <summary>The nearest hit on a static collider (one without a rigid body), no triggers, leaving out the given body's own.</summary>
+    internal bool RaycastStatic(Ray ray, float maxDistance, RigidBody? except, out RaycastHit hit)
+    {
+        hit = default;
+        bool found = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Eligible(c, Physics.DefaultRaycastLayers, triggers: false)) continue;
+            var body = c.AttachedRigidBody;
+            if (body != null && (body == except || !body.IsKinematic)) continue;
+            if (c.Raycast(ray, out var h, maxDistance) && (!found || h.Distance < hit.Distance))
+            {
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
     internal bool Raycast(Ray ray, float maxDistance, int layerMask, TriggerPolicy policy, out RaycastHit hit)
     {
         hit = default;
@@ -110,18 +139,42 @@ public sealed class PhysicsWorld
     private static bool Eligible(Collider c, int layerMask, bool triggers) =>
         c.IsAlive && c.IsActiveAndEnabled && LayerMask.Contains(layerMask, c.Layer) && (triggers || !c.IsTrigger);
 
-    /// <summary>After a fixed step: free bodies move, then trigger contacts are brought up to date (exits first, then entries).</summary>
+    /// <summary>
+    /// After a fixed step: the wheels push their bodies, free bodies move and come to rest on static colliders, then trigger
+    /// contacts are brought up to date (exits first, then entries).
+    /// </summary>
     private void Step()
     {
         float dt = Time.FixedDeltaTime;
+        StepWheels(dt);
         bodyBuffer.Clear();
         bodyBuffer.AddRange(bodies);
         foreach (var body in bodyBuffer)
         {
-            if (body.IsAlive && body.IsActiveAndEnabled) body.Integrate(dt);
+            if (!body.IsAlive || !body.IsActiveAndEnabled) continue;
+            body.Integrate(dt);
+            if (!body.IsKinematic) StaticRest.Settle(this, body);
         }
         bodyBuffer.Clear();
         UpdateContacts();
+    }
+
+    private void StepWheels(float dt)
+    {
+        if (wheels.Count == 0) return;
+        wheelBuffer.Clear();
+        wheelBuffer.AddRange(wheels);
+        foreach (var wheel in wheelBuffer)
+        {
+            if (!wheel.IsAlive || !wheel.IsActiveAndEnabled || wheel.AttachedRigidBody is not { } body) continue;
+            int count = 0;
+            foreach (var other in wheelBuffer)
+            {
+                if (other.IsAlive && other.IsActiveAndEnabled && other.AttachedRigidBody == body) count++;
+            }
+            wheel.Step(this, body, count, dt);
+        }
+        wheelBuffer.Clear();
     }
 
     private void UpdateContacts()

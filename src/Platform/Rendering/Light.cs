@@ -31,6 +31,8 @@ public sealed class Light : Component
     public float ColorTemperature = DefaultColorTemperature;
     public float Range = 10f;
     public float SpotAngle = 30f;
+    /// <summary>The spot's inner cone in degrees, inside which it shines at full strength.</summary>
+    public float InnerSpotAngle = 21.8f;
 
     /// <summary>The colour the light shines with: its colour, tinted by its temperature when that is in use.</summary>
     public Color EffectiveColor => UseColorTemperature ? Color * ColorTemperatures.ToColor(ColorTemperature) : Color;

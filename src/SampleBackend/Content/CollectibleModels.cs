@@ -60,8 +60,17 @@ public static class CollectibleModels
     {
         var model = entry.Shape().Build(entry.TemplateName, entry.Size);
         TypeSnapRoles.Apply(entry, model);
-        var builder = new BundleBuilder(entry.BundleName).AddTemplate(entry.TemplateName, model.Root);
+        TypeVehicleRoles.Apply(entry, model);
+        var builder = new BundleBuilder(entry.BundleName);
         var list = new List<(string, string, bool)> { (entry.TemplateName, nameof(SceneObject), true) };
+        builder.AddTemplate(entry.TemplateName, model.Root);
+        // The controllers the model's animators play.
+        foreach (var controller in model.Root.GetComponentsInChildren<Platform.Animation.Animator>(true).Select(a => a.Controller).OfType<Platform.Animation.AnimatorController>().Distinct())
+        {
+            builder.AddAnimatorController(controller.Name, controller);
+            list.Add((controller.Name, nameof(Platform.Animation.AnimatorController), false));
+        }
+
         foreach (var mesh in model.Meshes)
         {
             builder.AddMesh(mesh.Name, mesh);
@@ -75,7 +84,6 @@ public static class CollectibleModels
         assets = list.ToArray();
         return builder;
     }
-
 
     private static Entry Make(string typeName, float size, Func<ModelKit> shape)
     {

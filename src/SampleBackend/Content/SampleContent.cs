@@ -12,9 +12,11 @@ namespace SampleBackend.Content;
 /// <summary>
 /// Builds the sample content from code: five collectible models, each standing on its base at its origin, a
 /// shared-materials bundle one of them depends on, a room scene with a floor and walls, a personal showroom
-/// (<see cref="SampleShowrooms"/>), a critter using every other kind of bundle content, a snap host with the guest its
-/// locations are posed for (<see cref="SnapSamples"/>), and the model of each seeded collectible type
-/// (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain and (given a key) encrypted.
+/// (<see cref="SampleShowrooms"/>), the walkable showroom's elevator and two rooms (<see cref="SampleShowroomRooms"/>), a
+/// critter using every other kind of bundle content, a snap host with the guest its locations are posed for
+/// (<see cref="SnapSamples"/>), the avatar section's bodies and wardrobe (<see cref="SampleAvatars"/>), and the model of each
+/// seeded collectible type (<see cref="CollectibleModels"/>), each bundle with its metadata text asset, written plain and
+/// (given a key) encrypted.
 /// Needs a running engine, since the content is made of platform objects.
 /// </summary>
 public static class SampleContent
@@ -78,6 +80,8 @@ public static class SampleContent
         files.Add(Write(outputDir, keyText, SnapSamples.HostBuilder(out var hostAssets), RoleSnapSample, hostAssets));
         files.Add(Write(outputDir, keyText, SnapSamples.GuestBuilder(out var guestAssets), RoleSnapSample, guestAssets));
         files.Add(SampleShowrooms.PersonalShowroom(outputDir, keyText));
+        files.AddRange(SampleShowroomRooms.Build(outputDir, keyText));
+        files.AddRange(SampleAvatars.Build(outputDir, keyText));
         foreach (var entry in CollectibleModels.All)
             files.Add(Write(outputDir, keyText, CollectibleModels.Builder(entry, out var modelAssets), RoleTypeModel, modelAssets));
 
@@ -103,6 +107,9 @@ public static class SampleContent
         };
         return doc.ToString(Formatting.Indented);
     }
+
+    /// <summary>A GUID that is the same on every build for the same text.</summary>
+    internal static string StableAssetGuid(string text) => StableGuid(text);
 
     private static SampleBundleFile Collectible(string dir, string? key, string bundleName, string assetName, Mesh mesh, Material material)
     {
@@ -205,7 +212,12 @@ public static class SampleContent
 
     internal static SampleBundleFile Write(string dir, string? key, BundleBuilder builder, string role, params (string Name, string Type, bool IsDefault)[] assets)
     {
-        var metadata = MetadataJson(builder.Name, builder.Dependencies, assets);
+        return Write(dir, key, builder, role, MetadataJson(builder.Name, builder.Dependencies, assets));
+    }
+
+    /// <summary>Writes the bundle with a metadata document of the caller's making (one with asset records of their own kinds).</summary>
+    internal static SampleBundleFile Write(string dir, string? key, BundleBuilder builder, string role, string metadata)
+    {
         builder.AddText(MetadataAssetName, metadata);
         var bytes = builder.Build();
         var plain = builder.Name + PlainExtension;

@@ -118,10 +118,9 @@ public static class SampleShowrooms
     public const float ArRoomHalfSize = 1f;
     public const float ArWallHeight = 0.3f;
 
-    /// <summary>A floor and four walls of the given height under the parent, a square of the given half size.</summary>
-    private static void Room(Transform parent, Material floorMaterial, Material wallMaterial, float half, float height)
+    /// <summary>A floor and four walls of the given height and thickness under the parent, a square of the given half size.</summary>
+    internal static void Room(Transform parent, Material floorMaterial, Material wallMaterial, float half, float height, float thickness = 0.15f)
     {
-        const float thickness = 0.15f;
         var floor = SampleContent.Primitive("Floor", PrimitiveShape.Plane, floorMaterial, parent);
         floor.Transform.LocalScale = new Vector3(half / 5f, 1f, half / 5f);
         (string Name, Vector3 Position, Vector3 Scale)[] sides =
@@ -142,13 +141,16 @@ public static class SampleShowrooms
     }
 
     /// <summary>A 32 × 64 dusk: deep blue at the top fading to a warm horizon.</summary>
-    private static PixelImage SkyPicture()
+    private static PixelImage SkyPicture() => SkyGradient(new Color32(230, 170, 140, 255), new Color32(40, 50, 200, 255));
+
+    /// <summary>A 32 × 64 sky picture, its bottom row the horizon's colour and its top row the zenith's, blended evenly between.</summary>
+    internal static PixelImage SkyGradient(Color32 horizon, Color32 zenith)
     {
         var image = new PixelImage(32, 64);
         for (int y = 0; y < image.Height; y++)
         {
             float t = y / (float)(image.Height - 1);
-            byte r = (byte)(230 - 190 * t), g = (byte)(170 - 120 * t), b = (byte)(140 + 60 * t);
+            byte r = (byte)(horizon.r + (zenith.r - horizon.r) * t), g = (byte)(horizon.g + (zenith.g - horizon.g) * t), b = (byte)(horizon.b + (zenith.b - horizon.b) * t);
             for (int x = 0; x < image.Width; x++)
             {
                 int i = (y * image.Width + x) * 4;

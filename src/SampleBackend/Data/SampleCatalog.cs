@@ -2,7 +2,7 @@ using SampleBackend.Content;
 
 namespace SampleBackend.Data;
 
-/// <summary>The backend's bundle catalog: the room, the shared materials and the collectible decorations, addressed at the bundles this server serves.</summary>
+/// <summary>The backend's bundle catalog: the rooms and the showroom's elevator, the shared materials and the collectible decorations, addressed at the bundles this server serves.</summary>
 internal static class SampleCatalog
 {
     /// <summary>One catalog section: what it is, where it goes, the bundle file it points at and whether the encrypted copy is served for it.</summary>
@@ -10,12 +10,24 @@ internal static class SampleCatalog
 
     private sealed record Entry(string Id, string Name, Section[] Sections);
 
-    // The catalog bundles: the room scene, the shared materials (also the room's floor and wall finishes), two shelves of decorations and three placeable decorations.
+    // The catalog bundles: the room scene, the walkable showroom's elevator and its two rooms, the shared materials (also the room's floor and wall finishes), two shelves of decorations and three placeable decorations.
     private static readonly Entry[] Entries =
     [
         new("bundle-scene-01", SampleContent.RoomBundle,
         [
             new("SCENE", "Room", null, "Sample room", SampleContent.RoomBundle, 0, Encrypted: true),
+        ]),
+        new(Kobu_v2.DefaultShowroomSceneBuilder.ElevatorBundleId, "Elevator",
+        [
+            new("SCENE", "Elevator", null, "Elevator", SampleShowroomRooms.ElevatorBundle, 0, Encrypted: false),
+        ]),
+        new(Kobu_v2.DefaultShowroomSceneBuilder.RoomBundleId, "Gallery room",
+        [
+            new("SCENE", "Room", null, "Gallery room", SampleShowroomRooms.GalleryRoomBundle, 0, Encrypted: true),
+        ]),
+        new(SampleShowroomRooms.LoftRoomBundleId, "Loft room",
+        [
+            new("SCENE", "Room", null, "Loft room", SampleShowroomRooms.LoftRoomBundle, 0, Encrypted: true),
         ]),
         new("bundle-shared-01", SampleContent.SharedMaterialsBundle,
         [
@@ -47,6 +59,15 @@ internal static class SampleCatalog
         new("bundle-decor-05", "Ceiling lamp",
         [
             new("DECORATION", "Lights", "CEILING", "Ceiling lamp", SampleDecorations.LampBundle, 35, Encrypted: true),
+        ]),
+        // The avatar section: the two bodies, free; the items, priced.
+        new("bundle-avatar-bodies", "Avatar bodies",
+        [
+            new("AVATAR", "Bodies", null, "Avatar bodies", SampleAvatars.BodiesBundle, 0, Encrypted: false),
+        ]),
+        new("bundle-avatar-items", "Avatar items",
+        [
+            new("AVATAR", "Wardrobe", null, "Avatar wardrobe", SampleAvatars.ItemsBundle, 120, Encrypted: false, LyxPoints: 500),
         ]),
     ];
 

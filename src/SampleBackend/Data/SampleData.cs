@@ -116,7 +116,14 @@ internal sealed class SampleData
 
     public List<GalleryMediaRecord> GalleryOf(string type)
     {
-        lock (_gate) return Gallery.Where(g => g.Type == type).ToList();
+        // The user's own uploads come first, newest first, then the seeded gallery.
+        var uploaded = _uploads.GalleryItems.Where(g => g.Type == type).Select(g => new GalleryMediaRecord
+        {
+            Id = g.GalleryMediaId, MediaId = g.MediaId, Type = g.Type,
+            Media = new MediaRecord { Id = g.MediaId, Url = g.MediaUrl, ThumbnailUrl = g.MediaUrl },
+            Elements = g.EntityIds.Select(e => new GalleryMediaElementRecord { ElementId = e }).ToList(),
+        });
+        lock (_gate) return uploaded.Concat(Gallery.Where(g => g.Type == type)).ToList();
     }
 
     public CustomGroupRecord CustomGroup(string name)
@@ -189,7 +196,8 @@ internal sealed class SampleData
 
     public bool DeleteMedia(string mediaId)
     {
-        lock (_gate) return Gallery.RemoveAll(g => g.Id == mediaId || g.MediaId == mediaId) > 0;
+        bool uploaded = _uploads.RemoveGalleryItem(mediaId);
+        lock (_gate) return Gallery.RemoveAll(g => g.Id == mediaId || g.MediaId == mediaId) > 0 || uploaded;
     }
 
     public string UploadSpaceThumbnail(string spaceId, string fileType)

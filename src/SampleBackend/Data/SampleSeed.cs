@@ -1,3 +1,5 @@
+using SampleBackend.Content;
+
 namespace SampleBackend.Data;
 
 /// <summary>The fixed content the sample backend starts with: one signed-in collector and what they own.</summary>
@@ -266,6 +268,14 @@ internal static class SampleSeed
                 },
             ],
             RoomCustomization = [new CustomizationRecord { Section = "Floor", Part = "Main", ColorId = "sand", MaterialId = "oak-planks" }],
+        });
+        // Stored with the name of the room scene inside its bundle, which the module opens in its wrapper scene.
+        data.Showrooms.Add(new ShowroomRecord
+        {
+            Id = SampleShowroomRooms.InnerSceneShowroomId, Name = SampleShowroomRooms.InnerSceneShowroomName, SceneName = SampleShowroomRooms.GalleryScene,
+            ThumbnailUrl = $"{baseUrl}/media/showrooms/{SampleShowroomRooms.InnerSceneShowroomId}.png", IsFavourite = true,
+            CreatedAt = Epoch.AddDays(30), UpdatedAt = Epoch.AddDays(50), LastSavedAt = Epoch.AddDays(50),
+            DisplaySets = [new DisplaySetRecord { Id = "00000000-0000-4000-8000-000000000001", Enabled = true }],
         });
     }
 

@@ -159,6 +159,41 @@ public sealed class StandInHost : IHostTransport
             throw new ArgumentException($"[{nameof(StandInHost)}] '{scene}' is not a viewer scene.", nameof(scene));
         viewerScene = scene;
         viewerStep = ViewerStep.Waiting;
+        hostScene = null;
+    }
+
+    /// <summary>The module's scenes besides the viewer scenes that the host changes to by name: the walkable showroom and AR mode.</summary>
+    public static readonly IReadOnlyList<string> HostScenes = new[] { Kobu_v2.DefaultShowroomSceneBuilder.SceneName, Kobu_v2.ARSceneBuilder.SceneName };
+
+    private string? hostScene;
+    private bool hostSceneSent = true;
+
+    /// <summary>
+    /// Changes to the showroom ("DefaultShowroom") or to AR mode ("AR") with <see cref="HostCommands.ChangeScene"/>, as the
+    /// host app does, once the module has announced itself and taken its configuration (when there is one to send).
+    /// </summary>
+    public void OpenScene(string scene)
+    {
+        if (!HostScenes.Contains(scene))
+            throw new ArgumentException($"[{nameof(StandInHost)}] '{scene}' is not a scene the host changes to by name.", nameof(scene));
+        hostScene = scene;
+        hostSceneSent = false;
+        viewerScene = null;
+        viewerStep = ViewerStep.None;
+    }
+
+    /// <summary>The scene the host last opened that draws controls of its own under the panel: a viewer scene or the showroom; none for AR mode.</summary>
+    public string? OpenedScene => viewerScene ?? (hostScene == Kobu_v2.ARSceneBuilder.SceneName ? null : hostScene);
+
+    /// <summary>Once a frame: sends the change to the scene asked for by <see cref="OpenScene"/> when the module is ready for it.</summary>
+    public void StepSceneChange()
+    {
+        if (hostSceneSent || hostScene is null || !firstUpdateSeen) return;
+        // The configuration goes to the AR scene's controller: a change before it would leave the module without a session.
+        if (!configurationSent && (RunTimeConfiguration is not null || ConfigurationSource is not null)) return;
+        hostSceneSent = true;
+        Log.Info($"[{nameof(StandInHost)}] Changing to the scene {hostScene}");
+        Post(HostCommands.ChangeScene, hostScene, string.Empty);
     }
 
     /// <summary>The viewer scenes whose display the host switches with <see cref="HostCommands.ToggleAr"/>.</summary>

@@ -50,7 +50,10 @@ public sealed class ARSidebarsTests : IDisposable
 
     private Drivable PlacedVehicle(string name)
     {
-        var car = new SceneObject(name).AddComponent<CarDrivable>();
+        var obj = new SceneObject(name);
+        obj.AddComponent<ARPlacedCollectible>();
+        var car = obj.AddComponent<CarDrivable>();
+        car.allowDriving = true;
         fx.Step();
         return car;
     }
@@ -166,7 +169,7 @@ public sealed class ARSidebarsTests : IDisposable
         EditMode(false);
         Vehicles.sets[car].GetComponent<Button>()!.Click();
         Assert.Single(fx.LogsContaining("Setting vehicle candidate: Car, actions: 0"));
-        Assert.Same(car.Owner, drive.candidateVehicle);
+        Assert.Same(car.Owner, drive.candidateVehicle!.targetObject);
         Assert.Same(car, drive.currentVehicle!.drivable);
         Assert.Equal(new[] { true }, driveModes);
     }

@@ -78,14 +78,14 @@ public sealed class CnvHUDControllerTests
         ARAlbumVideoStore.CacheServerVideoThumbnail("v1", "m2", "http://media/v1", "http://media/v1.jpg", ImageCodec.EncodeJpeg(new PixelImage(6, 6)));
         ARAlbumStore.GetLatest()!.createdTicks = 100;
         ARAlbumVideoStore.GetLatest()!.createdTicks = 100;
-        ARAlbumState.RaiseMediaChanged();
+        ARAlbumState.NotifyMediaChanged();
         Assert.True(album.ActiveSelf);
         Assert.Equal("photo:" + ARAlbumStore.GetPhotoPath(ARAlbumStore.GetLatest()), rig.Hud.LoadedAlbumThumbnailKey);
         Assert.Equal((8, 4), (rig.Hud.LoadedAlbumThumbnail!.Width, rig.Hud.LoadedAlbumThumbnail.Height));
         Assert.Same(rig.Hud.LoadedAlbumThumbnail, rig.Hud.albumThumbnailImage!.Texture);
 
         ARAlbumVideoStore.GetLatest()!.createdTicks = 101;
-        ARAlbumState.RaiseMediaChanged();
+        ARAlbumState.NotifyMediaChanged();
         Assert.StartsWith("video:", rig.Hud.LoadedAlbumThumbnailKey);
 
         // While driving the button stays hidden; the end of driving shows it at once.
@@ -95,10 +95,9 @@ public sealed class CnvHUDControllerTests
         AREvents.DriveModeChanged(false);
         Assert.True(album.ActiveSelf);
 
-        ARAlbumStore.ResetForTests();
-        ARAlbumVideoStore.ResetForTests();
         var picture = rig.Hud.LoadedAlbumThumbnail;
-        ARAlbumState.RaiseMediaChanged();
+        ARAlbumStore.DeletePhoto("p1");
+        ARAlbumVideoStore.DeleteVideo("v1");
         Assert.False(album.ActiveSelf);
         Assert.Null(rig.Hud.LoadedAlbumThumbnailKey);
         rig.Fx.Step();
@@ -111,9 +110,9 @@ public sealed class CnvHUDControllerTests
     public void The_badge_counts_unedited_photos_and_hides_at_zero(int count, bool shown, string text)
     {
         using var rig = new ARSpaceRig();
-        ARAlbumState.UneditedCount = count;
+        ARAlbumState.SetUneditedCount(count);
         Assert.Equal((shown, text), (rig.Hud.albumBadgeRoot!.ActiveSelf, rig.Hud.albumBadgeText!.Content));
-        Assert.Equal(count, Platform.Preferences.GetInt(ARAlbumState.UneditedCountKey));
+        Assert.Equal(count, Platform.Preferences.GetInt(ARAlbumState.UneditedKey));
     }
 
     [Fact]

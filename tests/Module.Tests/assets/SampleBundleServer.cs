@@ -11,8 +11,8 @@ public sealed class SampleBundleServer : IDisposable
 
     public SampleBundleServer()
     {
-        // No engine and no main-thread context exist yet, so waiting here cannot deadlock.
-        Server = SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = Key }).GetAwaiter().GetResult();
+        // Started and stopped on a pool thread, so that waiting here never waits on the test runner's own context.
+        Server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = Key })).GetAwaiter().GetResult();
     }
 
     public SampleBackendServer Server { get; }
@@ -23,7 +23,7 @@ public sealed class SampleBundleServer : IDisposable
     public int RequestsFor(string fileName) =>
         Server.Requests.Entries.Count(e => e.OperationName == SampleBundleRoutes.OperationNameOf(fileName));
 
-    public void Dispose() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => Task.Run(async () => await Server.DisposeAsync()).GetAwaiter().GetResult();
 }
 
 /// <summary>Runs frames, with a short real pause between them, until a task started on the main thread has completed.</summary>

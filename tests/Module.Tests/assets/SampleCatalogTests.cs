@@ -34,11 +34,19 @@ public sealed class SampleCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_catalog_lists_the_room_the_shared_materials_five_collectible_decorations_and_three_placeable_ones()
+    public void The_catalog_lists_the_rooms_the_shared_materials_five_collectible_decorations_and_three_placeable_ones()
     {
-        var room = Assert.Single(CatalogManager.GetBySectionType(TolvaneBundleSectionType.SCENE));
+        var scenes = CatalogManager.GetBySectionType(TolvaneBundleSectionType.SCENE);
+        Assert.Equal(["bundle-scene-01", DefaultShowroomSceneBuilder.ElevatorBundleId, DefaultShowroomSceneBuilder.RoomBundleId, SampleShowroomRooms.LoftRoomBundleId],
+            scenes.Select(e => e.Id));
+        var room = scenes[0];
         Assert.Equal((SampleContent.RoomBundle, server.BundleUrl(SampleContent.RoomBundle, encrypted: true)), (room.Metadata!.BundleLabel, room.BundleUrl));
         Assert.True(room.Metadata.IsSceneName(SampleContent.RoomScenePath));
+        // The walkable showroom's elevator (plain) and its two rooms, whose scenes are inner room scenes.
+        Assert.Equal(server.BundleUrl(SampleShowroomRooms.ElevatorBundle), scenes[1].BundleUrl);
+        Assert.True(scenes[2].Metadata!.IsSceneName(SampleShowroomRooms.GalleryScenePath));
+        Assert.True(scenes[3].Metadata!.IsSceneName(SampleShowroomRooms.LoftScenePath));
+        Assert.Equal(server.BundleUrl(SampleShowroomRooms.LoftRoomBundle, encrypted: true), scenes[3].BundleUrl);
 
         Assert.True(CatalogManager.TryGetEntryByBundleLabel(SampleContent.SharedMaterialsBundle, out var shared));
         Assert.Equal(TolvaneBundleSectionType.SHARED_RESOURCE, shared!.SectionType);
@@ -76,7 +84,7 @@ public sealed class SampleCatalogTests : IDisposable
         var addresses = CatalogManager.GetAllEntries()
             .Concat(CatalogManager.GetBySectionType(TolvaneBundleSectionType.DECORATION))
             .Select(e => e.BundleUrl!).Distinct().ToList();
-        Assert.Equal(10, addresses.Count);
+        Assert.Equal(15, addresses.Count); // thirteen bundles of rooms, the showroom's elevator and rooms, materials and decorations, and the avatar section's two
 
         foreach (var address in addresses)
         {

@@ -68,6 +68,7 @@ public class SceneBehaviourTests
         var controller = obj.AddComponent<CharacterController>();
         controller.Center = new Vector3(0, 1, 0);
         var steps = obj.AddComponent<FootstepAnimationEvents>();
+        ShowroomBundleTypes.Register();
         steps.controller = controller;
         steps.footstepAudioClips.Add(AudioClip.Silence("Step", 0.2f));
         steps.landingAudioClip = AudioClip.Silence("Land", 0.3f);

@@ -66,7 +66,7 @@ public class StartupModulesTests
         Assert.True(root.Scene!.IsPersistent);
         Assert.Equal(8, root.GetComponent<Canvas>()!.SortOrder);
         Assert.Equal(CanvasScaler.DefaultReferenceResolution, root.GetComponent<CanvasScaler>()!.ReferenceResolution);
-        var preview = root.Transform.Find(AlbumPanelBootstrap.PreviewName)!.Owner;
+        var preview = root.Transform.Find(AlbumPanelBootstrap.AlbumPanelName)!.Owner;
         Assert.False(preview.ActiveSelf);
         AlbumPanelBootstrap.Init();
         Assert.Equal(1, CountNamed(AlbumPanelBootstrap.RootName));

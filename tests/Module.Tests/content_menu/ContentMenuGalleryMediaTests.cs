@@ -46,10 +46,18 @@ public sealed class ContentMenuGalleryMediaTests : IDisposable
 
     private void SeedAlbum()
     {
-        ARAlbumStore.Add(new ARAlbumPhotoMeta { id = "a-p1", serverMediaId = "m-p1", createdTicks = 1 }, Png());
-        ARAlbumStore.Add(new ARAlbumPhotoMeta { id = "a-p2", createdTicks = 2 }, Png());
-        ARAlbumStore.Add(new ARAlbumPhotoMeta { id = " ", createdTicks = 3 }, null);
-        ARAlbumVideoStore.Add(new ARAlbumVideoMeta { id = "a-v1", onlineMediaId = "m-v1", onlineVideoUrl = "https://v.test/a-v1.mp4", createdTicks = 1 }, null, null);
+        AlbumPhoto("a-p1", 1, "m-p1");
+        AlbumPhoto("a-p2", 2);
+        ARAlbumVideoStore.CacheServerVideoThumbnail("a-v1", "m-v1", "https://v.test/a-v1.mp4", null, ImageCodec.EncodeJpeg(new Texture2D(2, 2).Image));
+        ARAlbumVideoStore.GetLatest()!.createdTicks = 1;
+    }
+
+    private static ARAlbumPhotoMeta AlbumPhoto(string id, long createdTicks, string? serverMediaId = null)
+    {
+        ARAlbumStore.AddPhoto(new Texture2D(2, 2), id, false, null, null, serverMediaId);
+        var record = ARAlbumStore.GetAll().Single(r => r.id == id);
+        record.createdTicks = createdTicks;
+        return record;
     }
 
     private void OpenGalleryTab()
@@ -152,8 +160,7 @@ public sealed class ContentMenuGalleryMediaTests : IDisposable
     public void A_photo_pick_goes_to_the_remembered_frame_once_and_closes_the_menu()
     {
         var panel = new SceneObject("Album").AddComponent<ARAlbumPanelController>();
-        var photo = new ARAlbumPhotoMeta { id = "a-p1", createdTicks = 1 };
-        ARAlbumStore.Add(photo, Png());
+        var photo = AlbumPhoto("a-p1", 1);
         var frame = Frame("GalleryFrame");
         Menu.Open(frame, true);
         rig.Rig.Fixture.Step(2);
@@ -174,8 +181,8 @@ public sealed class ContentMenuGalleryMediaTests : IDisposable
     [InlineData(null, false)]
     public void A_video_pick_without_local_file_plays_from_its_online_address_and_without_one_shows_only_its_thumbnail(string? online, bool plays)
     {
-        var video = new ARAlbumVideoMeta { id = "a-v1", onlineVideoUrl = online, createdTicks = 1 };
-        ARAlbumVideoStore.Add(video, null, ImageCodec.EncodeJpeg(new Texture2D(2, 2).Image));
+        ARAlbumVideoStore.CacheServerVideoThumbnail("a-v1", null, online, null, ImageCodec.EncodeJpeg(new Texture2D(2, 2).Image));
+        var video = ARAlbumVideoStore.GetLatest()!;
         var frame = Frame("GalleryFrame");
         new SceneObject("Album").AddComponent<ARAlbumPanelController>();
         Menu.Open(frame, true);

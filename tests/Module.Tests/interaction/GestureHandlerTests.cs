@@ -260,7 +260,7 @@ public class GestureHandlerTests : IDisposable
         Assert.True(handler.IsDraggingItem);
 
         detector.isAnyJoystickTouched = false;
-        drive.moveInput = new Vector2(0f, 1f);
+        Platform.Input.InputControls.Write(Platform.Input.InputControls.LeftStick, new Vector2(0f, 1f));
         f = Fingers.PressFinger(Centre + new Vector2(300f, 300f));
         Frame();
         Fingers.MoveFinger(f, Centre + new Vector2(400f, 300f));

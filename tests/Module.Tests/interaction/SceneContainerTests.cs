@@ -186,7 +186,7 @@ public sealed class SceneContainerTests : IDisposable
 
         Assert.False(container.CheckTap(Centre));
 
-        Assert.Equal(1, controller.OpenRequests);
+        Assert.True(controller.opening);
         Assert.Null(container.GoCurrent);
     }
 

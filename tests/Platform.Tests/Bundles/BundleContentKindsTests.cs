@@ -48,6 +48,7 @@ public sealed class BundleContentKindsTests : IDisposable
     {
         BundleTypeRegistry.RegisterDataAsset<CritterNotes>();
         BundleTypeRegistry.Register<HopListener>();
+        StoredEventCalls.Allow<HopListener>(nameof(HopListener.Landed));
     }
 
     public void Dispose() => fixture.Dispose();

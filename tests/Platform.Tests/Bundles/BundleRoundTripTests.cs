@@ -35,6 +35,7 @@ public sealed class BundleRoundTripTests : IDisposable
     {
         var texture = BundleTestKit.CornerTexture();
         var material = new Material { Shader = "Pipeline/Unlit", Color = new Color(0.25f, 0.5f, 0.75f, 1f), MainTexture = texture };
+        material.EnableKeyword(Material.EmissionKeyword);
         var bytes = new BundleBuilder("looks")
             .AddTexture("Corners", texture)
             .AddMaterial("Painted", material)
@@ -48,12 +49,28 @@ public sealed class BundleRoundTripTests : IDisposable
         Assert.Equal("Pipeline/Unlit", loadedMaterial.Shader);
         Assert.Equal(material.Color, loadedMaterial.Color);
         Assert.Same(loadedTexture, loadedMaterial.MainTexture);
+        Assert.Equal(new[] { Material.EmissionKeyword }, loadedMaterial.ShaderKeywords);
+        Assert.True(new Material(loadedMaterial).IsKeywordEnabled(Material.EmissionKeyword), "a copy keeps the keywords");
         Assert.Equal((2, 2), (loadedTexture.Width, loadedTexture.Height));
         // Rows stay bottom-up through the PNG coding.
         Assert.Equal(new Color32(255, 0, 0, 255), loadedTexture.GetPixel32(0, 0));
         Assert.Equal(new Color32(0, 0, 255, 255), loadedTexture.GetPixel32(0, 1));
         Assert.Equal(new Color32(255, 255, 255, 128), loadedTexture.GetPixel32(1, 1));
         Assert.Equal("{\"bundleLabel\":\"looks\"}", bundle.LoadAsset<TextAsset>("About")!.Text);
+    }
+
+    [Fact]
+    public void A_materials_textures_of_other_properties_come_back_bound_to_their_properties()
+    {
+        var sky = BundleTestKit.CornerTexture();
+        var material = new Material { Shader = "Skybox/Panoramic" };
+        material.SetTexture("_Tex", sky);
+        var bytes = new BundleBuilder("sky").AddTexture("Sky", sky).AddMaterial("SkyMaterial", material).AddMaterial("Plain", new Material()).Build();
+        var bundle = BundleTestKit.Load(fixture, bytes);
+
+        Assert.Same(bundle.LoadAsset<Texture2D>("Sky"), bundle.LoadAsset<Material>("SkyMaterial")!.GetTexture("_Tex"));
+        Assert.Null(bundle.LoadAsset<Material>("SkyMaterial")!.MainTexture);
+        Assert.Null(bundle.LoadAsset<Material>("Plain")!.GetTexture("_Tex"));
     }
 
     [Fact]

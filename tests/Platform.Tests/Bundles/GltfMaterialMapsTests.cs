@@ -73,6 +73,7 @@ public sealed class GltfMaterialMapsTests : IDisposable
         var label = source.LogicalMaterials.Single(m => m.FindChannel("Emissive")?.Texture != null);
         var emissive = loaded[label.Name].Material;
         Assert.Equal(new Color(1f, 1f, 1f, 1f), emissive.GetColor(Shader.EmissionColorProperty));
+        Assert.True(emissive.IsKeywordEnabled(Material.EmissionKeyword), "an emissive material glows under the lit shader");
         AssertSamePixels(label.FindChannel("Emissive")!.Value.Texture.PrimaryImage, emissive.GetTexture(Shader.EmissionMapProperty), "the label's emission map");
         Assert.All(loaded.Values.Where(l => l.Material != emissive), l => Assert.Equal(new Color(0f, 0f, 0f, 1f), l.Material.GetColor(Shader.EmissionColorProperty)));
     }

@@ -170,6 +170,8 @@ public sealed class SurfaceMapsTests : IDisposable
             quad.AddComponent<MeshFilter>().Mesh = Quad(tangents);
             renderer = quad.AddComponent<MeshRenderer>();
             var material = new Material();
+            // The lit shader draws the emission colour only under its emission keyword.
+            material.EnableKeyword(Material.EmissionKeyword);
             if (maps)
             {
                 material.SetTexture(Shader.NormalMapProperty, normalMap);
@@ -196,6 +198,11 @@ public sealed class SurfaceMapsTests : IDisposable
         renderer.SetPropertyBlock(block);
         fx.Host.Step();
         Assert.Equal(Vector3.UnitX, Assert.Single(fx.Engine.RenderFrame.Items).Emission);
+
+        // With the keyword off, neither the material's nor the block's colour glows.
+        renderer.SharedMaterial!.DisableKeyword(Material.EmissionKeyword);
+        fx.Host.Step();
+        Assert.Equal(Vector3.Zero, Assert.Single(fx.Engine.RenderFrame.Items).Emission);
     }
 
     [Fact]

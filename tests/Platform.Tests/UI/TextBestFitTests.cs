@@ -47,7 +47,7 @@ public class TextBestFitTests
             Assert.True(drawn == Size, $"{box}: drawn at {drawn}, not at its size {Size}");
             return;
         }
-        bool Fits(float size) => WidthAt(size) <= width && FontMetrics.LineHeight(size) <= height;
+        bool Fits(float size) => WidthAt(size) <= width - 2f * Text.InkMargin && FontMetrics.LineHeight(size) <= height;
         if (drawn == Smallest)
         {
             Assert.False(Fits(Smallest + Text.BestFitStep), $"{box}: drawn at the smallest size though a larger one fits");

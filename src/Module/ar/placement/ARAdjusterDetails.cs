@@ -70,20 +70,7 @@ public static class ARAdjusterDetails
     private static string Edition(int editionNumber) =>
         editionNumber >= 1 ? string.Format(CultureInfo.InvariantCulture, EditionFormat, editionNumber) : string.Empty;
 
-    private static RuntimeCollectibleItem? FindCollectible(string? modelId)
-    {
-        if (string.IsNullOrWhiteSpace(modelId)) return null;
-        var data = UserInfoContainer.Instance?.userInfo;
-        if (data == null) return null;
-        foreach (var list in new[] { data.collectibles, data.artworks })
-        {
-            foreach (var entry in list)
-            {
-                if (entry?.collectible != null && entry.collectible.id == modelId) return entry.collectible;
-            }
-        }
-        return CurrentUserRuntimeSync.TryGetSearchHydratedCollectible(modelId);
-    }
+    private static RuntimeCollectibleItem? FindCollectible(string? modelId) => ARPhotoCaptureMetadataUtility.FindRuntimeCollectible(modelId);
 
     private static RuntimeComicItem? FindComic(string? modelId)
     {

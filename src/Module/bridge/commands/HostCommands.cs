@@ -21,6 +21,8 @@ public static class HostCommands
     public const string AuthDetails = "UNITY_AUTH_DETAILS";
     public const string OnFinishEditingMedia = "ORVEL_ON_FINISH_EDITING_MEDIA";
     public const string TrackEvent = "ORVEL_TRACK_EVENT";
+    public const string GalleryMediaCaptureSuccess = "ORVEL_GALLERY_MEDIA_CAPTURE_SUCCESS";
+    public const string GalleryMediaCaptureFailure = "ORVEL_GALLERY_MEDIA_CAPTURE_FAILURE";
 
     // The viewer scenes' commands.
     public const string ArState = "ORVEL_AR_STATE";
@@ -115,6 +117,8 @@ public static class HostCommands
         new(AuthDetails, HostDirection.ToModule, $"as {InitializeConfig}", Ar),
         new(OnFinishEditingMedia, HostDirection.ToModule, "JSON of the edited picture", Ar),
         new(TrackEvent, HostDirection.ToHost, "JSON {name, properties}", Ar),
+        new(GalleryMediaCaptureSuccess, HostDirection.ToHost, "JSON {galleryMediaId}; a brand profile's AR photo reached the gallery, then ORVEL_EXIT_UNITY", Ar),
+        new(GalleryMediaCaptureFailure, HostDirection.ToHost, "JSON {reason}: \"capture_failed\" or \"upload_failed\"", Ar),
 
         new(ArState, HostDirection.Both, $"to the module none; to the host {Flag}", Displays),
         new(CameraReset, HostDirection.ToModule, Nothing, ViewerAndVault),

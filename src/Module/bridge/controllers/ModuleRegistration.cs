@@ -14,6 +14,7 @@ public static class ModuleRegistration
         RegisterRunOnLoadHooks(engine.RunOnLoad);
         CollectibleBundleTypes.Register();
         ShowroomBundleTypes.Register();
+        AvatarBundleTypes.Register();
     }
 
     /// <summary>The module's named layers, its outline layers' features and its shaders, in the engine's tables.</summary>
@@ -21,6 +22,7 @@ public static class ModuleRegistration
     {
         KobuLayers.Register();
         KobuShaders.Register();
+        Kobu_v2.AvatarCustomization.AvatarShaders.Register();
         ImageEditor_v2.ImageEditorShaders.Register();
     }
 
@@ -30,7 +32,7 @@ public static class ModuleRegistration
         resources.Register(ContentMenuTemplate.Name, ContentMenuTemplate.Build);
         resources.Register(ShowroomMenuTemplates.TemplateContainer, ShowroomMenuTemplates.BuildTemplateContainer);
         resources.Register(ShowroomMenuTemplates.AddShowroomCanvas, ShowroomMenuTemplates.BuildAddShowroomCanvas);
-        resources.Register(AlbumPanelBootstrap.PreviewTemplate, AlbumPanelBootstrap.BuildPreviewTemplate);
+        resources.Register(AlbumPanelBootstrap.AlbumTemplatePath, AlbumPanelBootstrap.BuildPreviewTemplate);
         resources.Register(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped);
         resources.Register(SessionCookieRefresherSettings.ResourceName, SessionCookieRefresherSettings.CreateShipped);
         resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);

@@ -54,6 +54,7 @@ public static class ShowroomStage
         rim.AddComponent<MeshFilter>().Mesh = GizmoHandleMeshes.Ring(RimObjectName, 1, diameter * 0.5f, RimTube, 96, 8);
         var lit = new Material { Name = RimObjectName, Color = RimColor };
         lit.SetColor(Shader.EmissionColorProperty, RimEmission);
+        lit.EnableKeyword(Material.EmissionKeyword);
         rim.AddComponent<MeshRenderer>().SharedMaterial = lit;
 
         AddSoftFloor(FloorObjectName, parent, floorDiameter, floorColor);

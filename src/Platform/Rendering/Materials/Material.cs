@@ -17,6 +17,7 @@ public sealed partial class Material : EngineObject
         Name = source.Name;
         CopyPropertiesFrom(source);
         CopyTexturesFrom(source);
+        CopyKeywordsFrom(source);
     }
 
     private string shader = DefaultLitShader;
@@ -53,7 +54,7 @@ public sealed partial class Material : EngineObject
         }
     }
 
-    /// <summary>Counts the changes to the material's shader, colours, floats, vectors, textures, tilings and offsets, so what is worked out from them can be kept until the next.</summary>
+    /// <summary>Counts the changes to the material's shader, colours, floats, vectors, textures, tilings, offsets and keywords, so what is worked out from them can be kept until the next.</summary>
     internal int Version { get; private set; }
 
     /// <summary>What the render collection reads of the material, kept for its version (see <see cref="MaterialDrawFacts"/>).</summary>

@@ -57,6 +57,9 @@ public sealed partial class Material
 
     public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
+    /// <summary>Whether a vector of this name is set on the material.</summary>
+    public bool HasVector(string name) => vectors.ContainsKey(name);
+
     public void SetTextureScale(string name, Vector2 value)
     {
         textureScales[name] = value;

@@ -8,7 +8,7 @@ public sealed class MaterialPropertyBlock
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
 
     public bool IsEmpty => colors.Count == 0 && floats.Count == 0 && vectors.Count == 0 && textures.Count == 0;
 
@@ -31,11 +31,21 @@ public sealed class MaterialPropertyBlock
 
     public bool HasVector(string name) => vectors.ContainsKey(name);
 
-    public void SetTexture(string name, Texture2D? value) => textures[name] = value;
+    public void SetTexture(string name, Texture? value) => textures[name] = value;
 
-    public Texture2D? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
 
     public bool HasTexture(string name) => textures.ContainsKey(name);
+
+    /// <summary>Removes the property of that name, whatever its kind; true when one was set.</summary>
+    public bool Remove(string name)
+    {
+        bool removed = colors.Remove(name);
+        removed |= floats.Remove(name);
+        removed |= vectors.Remove(name);
+        removed |= textures.Remove(name);
+        return removed;
+    }
 
     public void Clear()
     {
@@ -54,4 +64,22 @@ public sealed class MaterialPropertyBlock
         foreach (var (k, v) in other.vectors) vectors[k] = v;
         foreach (var (k, v) in other.textures) textures[k] = v;
     }
+
+    /// <summary>Writes every value of the block into the material, under the same names.</summary>
+    public void ApplyTo(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        foreach (var (k, v) in colors) material.SetColor(k, v);
+        foreach (var (k, v) in floats) material.SetFloat(k, v);
+        foreach (var (k, v) in vectors) material.SetVector(k, v);
+        foreach (var (k, v) in textures)
+        {
+            // A main texture must be a 2D texture; a render target there is left out.
+            if (v is not (null or Texture2D) && IsMainTextureOf(material, k)) continue;
+            material.SetTexture(k, v);
+        }
+    }
+
+    private static bool IsMainTextureOf(Material material, string name) =>
+        name == (material.Shader.StartsWith(Shader.PipelinePrefix, StringComparison.Ordinal) ? "_BaseMap" : "_MainTex");
 }

@@ -61,6 +61,12 @@ public sealed class Shader
 
     public bool IsPipelineShader => Name.StartsWith(PipelinePrefix, StringComparison.Ordinal);
 
+    /// <summary>The texture property a mesh drawn with this shader shows; none = the main texture.</summary>
+    public string? DrawnTextureProperty { get; init; }
+
+    /// <summary>The colour property a mesh drawn with this shader is tinted by; none = the main colour.</summary>
+    public string? DrawnColorProperty { get; init; }
+
     /// <summary>The name of the main colour: "_BaseColor" for pipeline shaders, else "_Color".</summary>
     public string MainColorProperty => IsPipelineShader ? "_BaseColor" : "_Color";
 

@@ -18,12 +18,19 @@ public sealed class ParticleSystem : Component
 
     public bool IsPlaying { get; private set; }
 
-    public void Play() => IsPlaying = true;
+    /// <summary>How many times the effect has started from stopped; a play while it plays lets it go on.</summary>
+    public int Starts { get; private set; }
+
+    public void Play()
+    {
+        if (!IsPlaying) Starts++;
+        IsPlaying = true;
+    }
 
     public void Stop() => IsPlaying = false;
 
     protected internal override void OnEnable()
     {
-        if (PlayOnAwake) IsPlaying = true;
+        if (PlayOnAwake) Play();
     }
 }

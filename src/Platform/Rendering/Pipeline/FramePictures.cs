@@ -100,6 +100,13 @@ public sealed class FramePictures
         }
         RenderCollector.Collect(engine, single);
         single.Overlay.Clear();
-        renderer.RenderCamera(single, camera.ToView(), target.Image);
+        if (target.AntiAliasing <= 1)
+        {
+            renderer.RenderCamera(single, camera.ToView(), target.Image);
+            return;
+        }
+        var samples = Multisampling.SamplePicture(target.Width, target.Height, target.AntiAliasing);
+        renderer.RenderCamera(single, camera.ToView(), samples);
+        Multisampling.Resolve(samples, target.Image, target.AntiAliasing);
     }
 }

@@ -5,7 +5,7 @@ namespace Platform.Rendering;
 /// <summary>
 /// What the render collection reads of a material for every mesh drawn with it, looked up by name once and kept on the
 /// material until it or the shader registry changes: its main colour's property name, its normal scale, whether it keeps
-/// the depth, its emission colour, its emission and normal maps, the main texture's tiling and the shadow colour of a
+/// the depth, whether emission is switched on ("_EMISSION"), its emission colour, its emission and normal maps, the main texture's tiling and the shadow colour of a
 /// shadow-receiving shader. The textures are kept as bound; whether they are still alive is read each frame.
 /// </summary>
 internal sealed class MaterialDrawFacts
@@ -16,6 +16,7 @@ internal sealed class MaterialDrawFacts
     public string MainColorName { get; private set; } = "_Color";
     public float NormalScale { get; private set; }
     public bool KeepsDepth { get; private set; }
+    public bool EmissionOn { get; private set; }
     public Color EmissionColor { get; private set; }
     public Texture? EmissionMap { get; private set; }
     public Texture? NormalMap { get; private set; }
@@ -42,6 +43,7 @@ internal sealed class MaterialDrawFacts
         MainColorName = mat.Shader.StartsWith(Shader.PipelinePrefix, StringComparison.Ordinal) ? "_BaseColor" : "_Color";
         NormalScale = FloatOf(mat, Shader.NormalScaleProperty, 1f);
         KeepsDepth = FloatOf(mat, Shader.SurfaceTypeProperty, 0f) >= 0.5f;
+        EmissionOn = mat.IsKeywordEnabled(Material.EmissionKeyword);
         EmissionColor = mat.GetColor(Shader.EmissionColorProperty);
         EmissionMap = mat.GetTexture(Shader.EmissionMapProperty);
         NormalMap = mat.GetTexture(Shader.NormalMapProperty);

@@ -63,6 +63,9 @@ internal static class RenderCollector
                 case LineRenderer line when line.Enabled:
                     CollectLine(line, frame);
                     break;
+                case SkinnedMeshRenderer skinned when skinned.Enabled:
+                    SkinnedMeshParts.Collect(skinned, frame);
+                    break;
                 case Camera cam when cam.Enabled:
                     frame.Cameras.Add(cam.ToView());
                     break;
@@ -147,11 +150,12 @@ internal static class RenderCollector
             ? ImageOf(facts?.NormalMap)
             : null;
 
-    /// <summary>The emission colour of the renderer's property block, else of the material; black for none.</summary>
+    /// <summary>The emission colour of the renderer's property block, else of the material, while the material has emission switched on; black otherwise.</summary>
     private static Vector3 EmissionOf(Renderer renderer, MaterialDrawFacts? facts)
     {
+        if (facts == null || !facts.EmissionOn) return Vector3.Zero;
         var c = renderer.TryGetOverrideColor(Shader.EmissionColorProperty, out var set) ? set
-            : facts != null ? facts.EmissionColor : default;
+            : facts.EmissionColor;
         return new Vector3(c.r, c.g, c.b);
     }
 

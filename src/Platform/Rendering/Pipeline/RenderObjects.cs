@@ -15,7 +15,7 @@ internal sealed class RenderObjects
     private int seenChanges = -1;
 
     /// <summary>Whether the collector reads this kind of component.</summary>
-    public static bool IsRenderPart(Component component) => component is MeshRenderer or LineRenderer or Camera or Light;
+    public static bool IsRenderPart(Component component) => component is MeshRenderer or SkinnedMeshRenderer or LineRenderer or Camera or Light;
 
     /// <summary>Something the lists depend on changed: every engine's list is rebuilt on its next read.</summary>
     public static void Changed() => Interlocked.Increment(ref changes);

@@ -1,6 +1,6 @@
 namespace Platform.Rendering;
 
-/// <summary>The colour format of a render target (pixels are kept at 8 bits a channel on the CPU either way).</summary>
+/// <summary>The colour format of a render target: 8 bits a channel, or four 16-bit float channels.</summary>
 public enum RenderTargetFormat
 {
     ARGB32,

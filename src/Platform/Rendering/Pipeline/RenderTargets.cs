@@ -15,7 +15,7 @@ public static class RenderTargets
 
     /// <summary>A pooled target of these settings, or a new one; its old contents are not cleared.</summary>
     public static RenderTarget Borrow(int width, int height, int depthBits = 0, RenderTargetFormat format = RenderTargetFormat.ARGB32,
-        RenderTargetColorSpace colorSpace = RenderTargetColorSpace.Default)
+        RenderTargetColorSpace colorSpace = RenderTargetColorSpace.Default, int antiAliasing = 1)
     {
         for (int i = 0; i < pool.Count; i++)
         {
@@ -25,11 +25,11 @@ public static class RenderTargets
                 pool.RemoveAt(i--);
                 continue;
             }
-            if (!target.Matches(width, height, depthBits, format, colorSpace)) continue;
+            if (!target.Matches(width, height, depthBits, format, colorSpace, antiAliasing)) continue;
             pool.RemoveAt(i);
             return target;
         }
-        return new RenderTarget(width, height, depthBits, format, colorSpace) { Name = "TempBuffer " + width + "x" + height };
+        return new RenderTarget(width, height, depthBits, format, colorSpace, antiAliasing) { Name = "TempBuffer " + width + "x" + height };
     }
 
     /// <summary>Gives a borrowed target back to the pool; none, a dead or an already returned target is ignored.</summary>

@@ -1,6 +1,9 @@
 namespace Platform.UI;
 
-/// <summary>Walks the visible UI of the loaded scenes in draw order: enabled root canvases by sort order, then each canvas's elements in pre-order, with the clip of the masks above each.</summary>
+/// <summary>
+/// Walks the visible UI of the loaded scenes in draw order: enabled root canvases by sort order, then each canvas's elements
+/// in pre-order, with the clip of the masks above each and the turn (rotation and scale) its ancestors and itself make.
+/// </summary>
 internal static class UiTreeWalker
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(() => spareCanvasList = null);
@@ -10,9 +13,9 @@ internal static class UiTreeWalker
     {
         /// <summary>
         /// One graphic: its opacity, whether it can be hit, the masks' clip, whether it is drawn (a mask's hidden graphic is
-        /// not, yet can be hit), and where it is, in canvas units and in screen pixels.
+        /// not, yet can be hit), where it is, in canvas units and in screen pixels, and its turn.
         /// </summary>
-        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place);
+        void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place, in UiTurn turn);
     }
 
     // An empty list kept between walks; a walk started inside another makes its own.
@@ -55,7 +58,7 @@ internal static class UiTreeWalker
                 // The root's rectangle as its getter works it out; each element below is placed in its parent's in turn.
                 var root = canvas.Owner.GetComponent<RectTransform>();
                 var rootPlace = new UiPlace(root?.CanvasRect ?? Rect.Zero, root != null, canvas.ScaleFactor);
-                WalkObject(canvas.Owner, canvas, 1f, true, UiClip.None, rootPlace, ref visitor, isRoot: true);
+                WalkObject(canvas.Owner, canvas, 1f, true, UiClip.None, rootPlace, UiTurn.None, ref visitor, isRoot: true);
             }
         }
         finally
@@ -65,7 +68,7 @@ internal static class UiTreeWalker
         }
     }
 
-    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, UiPlace parent, ref TVisitor visitor, bool isRoot = false) where TVisitor : struct, IVisitor
+    private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, UiPlace parent, UiTurn turn, ref TVisitor visitor, bool isRoot = false) where TVisitor : struct, IVisitor
     {
         if (!obj.IsAlive || !obj.activeInHierarchy) return;
         // One pass over the components (the lists themselves, not their read-only faces) finds the rect transform, the
@@ -99,7 +102,15 @@ internal static class UiTreeWalker
             }
         }
         var place = isRoot || own == null ? parent : parent.Of(own);
-        if (masked && own != null) clip = clip.Within(ClipRectOf(place, root));
+        // The root canvas's own transform places the canvas, not its elements.
+        bool turns = !isRoot && own != null && UiTurn.HasOwn(obj.Transform);
+        if ((turns || masked) && own != null)
+        {
+            var laidOut = ClipRectOf(place, root);
+            if (turns) turn = turn.Within(obj.Transform, laidOut, own.Pivot);
+            // A turned mask clips to the upright box around it.
+            if (masked) clip = clip.Within(turn.Bounds(laidOut));
+        }
         if (anyGraphic)
         {
             for (int i = 0; i < components.Count; i++)
@@ -108,16 +119,16 @@ internal static class UiTreeWalker
                 {
                     // A graphic is drawn where its own rect transform is; one without has it made, as its getter does.
                     var at = own != null ? place : parent.Of(g.RectTransform);
-                    visitor.Visit(g, root, alpha, blocks, clip, showGraphic, at);
+                    visitor.Visit(g, root, alpha, blocks, clip, showGraphic, at, turn);
                 }
             }
         }
         var children = obj.Transform.children;
-        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, place, ref visitor);
+        for (int i = 0; i < children.Count; i++) WalkObject(children[i].Owner, root, alpha, blocks, clip, place, turn, ref visitor);
     }
 
-    /// <summary>A mask's rectangle in the units its canvas's clips are kept in: screen pixels, or canvas units on a world-space canvas.</summary>
-    private static Rect ClipRectOf(in UiPlace place, Canvas root) =>
+    /// <summary>An element's laid-out rectangle in the units its canvas's clips and turns are kept in: screen pixels, or canvas units on a world-space canvas.</summary>
+    internal static Rect ClipRectOf(in UiPlace place, Canvas root) =>
         root.RenderMode == CanvasRenderMode.WorldSpace ? place.CanvasRect : place.ScreenRect;
 }
 

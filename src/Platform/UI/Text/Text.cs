@@ -14,6 +14,9 @@ public sealed class Text : Graphic, ILayoutSource
     /// <summary>Best fit picks sizes in steps of this, so a label's size does not creep with every pixel of its rectangle.</summary>
     public const float BestFitStep = 0.5f;
 
+    /// <summary>What a line shrunk by best fit keeps free on each side of its rectangle, in canvas units.</summary>
+    public const float InkMargin = 1f;
+
     [Serialized] private string text = string.Empty;
     [Serialized] private float fontSize = DefaultFontSize;
     [Serialized] private TextAlignment alignment = TextAlignment.Left;
@@ -159,7 +162,9 @@ public sealed class Text : Graphic, ILayoutSource
             return fitted;
         float factor = 1f;
         float wide = FontMetrics.MeasureWidth(runs, fontSize, bold), high = FontMetrics.MeasureHeight(runs, fontSize);
-        if (wide > width && wide > 0f) factor = MathF.Min(factor, MathF.Max(0f, width) / wide);
+        // A shrunk line is fitted to the width less a unit each side: its glyphs' ink, centred and rounded to whole pixels,
+        // reaches a little past its advance.
+        if (wide > width && wide > 0f) factor = MathF.Min(factor, MathF.Max(0f, width - 2f * InkMargin) / wide);
         if (high > height && high > 0f) factor = MathF.Min(factor, MathF.Max(0f, height) / high);
         fitted = factor >= 1f ? fontSize : MathF.Max(MathF.Min(minFontSize, fontSize), MathF.Floor(fontSize * factor / BestFitStep) * BestFitStep);
         fittedRuns = runs;

@@ -15,7 +15,7 @@ public sealed class ShowroomServiceTests : IDisposable
 
     public ShowroomServiceTests()
     {
-        live.Rig.Engine.Scenes.Register(ShowroomSceneResolver.DefaultWrapperScene, _ => { });
+        live.Rig.Engine.Scenes.Register(ShowroomSceneResolver.DefaultWrapperSceneName, _ => { });
     }
 
     public void Dispose() => live.Dispose();
@@ -67,8 +67,10 @@ public sealed class ShowroomServiceTests : IDisposable
         var (success, error) = List(target, backendOnly: false);
 
         Assert.True(success, error);
-        Assert.Equal(2, target.Count);
+        Assert.Equal(3, target.Count);
         Assert.Contains(target, s => s.id == BackendId && s.thumbnail != null && s.sceneName == "DefaultShowroom");
+        // Stored with its inner room scene, listed with the wrapper scene it opens in.
+        Assert.Contains(target, s => s.id == SampleBackend.Content.SampleShowroomRooms.InnerSceneShowroomId && s.sceneName == "DefaultShowroom");
         Assert.Contains(target, s => s.id!.StartsWith("local-showroom-", StringComparison.Ordinal));
         Assert.DoesNotContain("showroom-gone", CachedIds());
         Assert.Equal(target.Select(s => s.id), CachedIds());
@@ -83,8 +85,8 @@ public sealed class ShowroomServiceTests : IDisposable
 
         Assert.True(List(target, backendOnly: true).Success);
 
-        Assert.Equal([BackendId], target.Select(s => s.id));
-        Assert.Null(target[0].thumbnail);
+        Assert.Equal([SampleBackend.Content.SampleShowroomRooms.InnerSceneShowroomId, BackendId], target.Select(s => s.id));
+        Assert.All(target, s => Assert.Null(s.thumbnail));
         Assert.False(File.Exists(ShowroomPersistence.JsonFilePath));
     }
 

@@ -1,0 +1,6 @@
+namespace Kobu_v2;
+
+/// <summary>The main menu's page of saved showrooms.</summary>
+public class UIMMScenesShowrooms : UIMMScenes
+{
+}

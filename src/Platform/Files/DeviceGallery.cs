@@ -1,0 +1,161 @@
+using Platform.Imaging;
+using Platform.Rendering;
+
+namespace Platform;
+
+/// <summary>
+/// The device's photo gallery: a folder with one subfolder per album. Pictures and videos are saved under an album and a
+/// file name, written on a worker thread; the completion (success, path) comes on the main thread in a later frame. Names
+/// become one safe file-name component, and an existing file is never overwritten: a numbered name is used instead.
+/// </summary>
+/// <remarks>
+/// The folder is "gallery" under the data directory when one is given (<c>--data-dir</c>, and every test), else
+/// <see cref="FolderEnvironmentVariable"/>, else the XDG pictures folder, else "~/Pictures".
+/// </remarks>
+public static class DeviceGallery
+{
+    public const string FolderEnvironmentVariable = "KOBU_GALLERY_DIR";
+    public const string DataDirFolderName = "gallery";
+    private const string LogTag = "[DeviceGallery] ";
+    private static readonly object Gate = new();
+
+    /// <summary>The gallery's folder.</summary>
+    public static string Folder
+    {
+        get
+        {
+            if (AppFolders.DataDirectory is { } dataDir) return Path.Combine(dataDir, DataDirFolderName);
+            var set = Environment.GetEnvironmentVariable(FolderEnvironmentVariable);
+            if (!string.IsNullOrWhiteSpace(set) && Path.IsPathRooted(set)) return set;
+            return XdgPicturesFolder() ?? Path.Combine(Home(), "Pictures");
+        }
+    }
+
+    /// <summary>The album's folder in the gallery.</summary>
+    public static string AlbumFolder(string album) => Path.Combine(Folder, SafeName(album, "Album"));
+
+    /// <summary>Saves encoded picture bytes as they are.</summary>
+    public static void SaveImage(byte[] bytes, string album, string fileName, Action<bool, string>? onDone = null)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        Save(album, fileName, onDone, path => File.WriteAllBytes(path, bytes));
+    }
+
+    /// <summary>Saves a texture, encoded as JPEG when the name ends in ".jpg" or ".jpeg", else as PNG; its pixels are copied now.</summary>
+    public static void SaveTexture(Texture texture, string album, string fileName, Action<bool, string>? onDone = null)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var image = texture.Image;
+        var copy = new PixelImage(image.Width, image.Height, (byte[])image.Rgba.Clone());
+        var extension = Path.GetExtension(fileName).ToLowerInvariant();
+        bool jpeg = extension is ".jpg" or ".jpeg";
+        Save(album, fileName, onDone, path => File.WriteAllBytes(path, jpeg ? ImageCodec.EncodeJpeg(copy) : ImageCodec.EncodePng(copy)));
+    }
+
+    /// <summary>Copies a video file into the album.</summary>
+    public static void SaveVideo(string sourcePath, string album, string fileName, Action<bool, string>? onDone = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sourcePath);
+        Save(album, fileName, onDone, path => File.Copy(sourcePath, path, overwrite: false));
+    }
+
+    /// <summary>The text as one file-name component: separators, invalid and control characters become "_"; blank gives the fallback.</summary>
+    public static string SafeName(string? name, string fallback)
+    {
+        var chars = (name ?? string.Empty).Trim().Select(c => c is '/' or '\\' or ':' || char.IsControl(c) || Path.GetInvalidFileNameChars().Contains(c) ? '_' : c).ToArray();
+        var safe = new string(chars).Trim('.', ' ');
+        return safe.Length == 0 ? fallback : safe;
+    }
+
+    /// <summary>A path in the folder for the name that no file holds: the name, else "name (2).ext", "name (3).ext", …; the file is created empty to hold the name.</summary>
+    public static string ClaimFreePath(string folder, string fileName)
+    {
+        var stem = Path.GetFileNameWithoutExtension(fileName);
+        var extension = Path.GetExtension(fileName);
+        for (int n = 1; ; n++)
+        {
+            var candidate = Path.Combine(folder, n == 1 ? fileName : $"{stem} ({n}){extension}");
+            try
+            {
+                using (new FileStream(candidate, FileMode.CreateNew, FileAccess.Write)) { }
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate))
+            {
+            }
+        }
+    }
+
+    private static void Save(string album, string fileName, Action<bool, string>? onDone, Action<string> write)
+    {
+        var folder = AlbumFolder(album);
+        var name = SafeName(fileName, "Kobu");
+        var context = Engine.Current?.Context;
+        _ = Task.Run(() =>
+        {
+            string path = string.Empty;
+            bool ok;
+            try
+            {
+                lock (Gate)
+                {
+                    Directory.CreateDirectory(folder);
+                    path = ClaimFreePath(folder, name);
+                }
+                var temp = path + ".part";
+                try
+                {
+                    write(temp);
+                    File.Move(temp, path, overwrite: true);
+                }
+                finally
+                {
+                    if (File.Exists(temp)) File.Delete(temp);
+                }
+                ok = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Warning(LogTag + "Could not save " + name + " to the album " + album + ": " + e.Message);
+                if (path.Length > 0 && File.Exists(path) && new FileInfo(path).Length == 0) File.Delete(path);
+                ok = false;
+            }
+            if (onDone == null) return;
+            if (context != null) context.Post(_ => onDone(ok, path), null);
+            else onDone(ok, path);
+        });
+    }
+
+    /// <summary>XDG_PICTURES_DIR from the environment or the user's "user-dirs.dirs", when it names an absolute folder.</summary>
+    private static string? XdgPicturesFolder()
+    {
+        var value = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = Path.Combine(Home(), ".config");
+            var dirs = Path.Combine(config, "user-dirs.dirs");
+            try
+            {
+                if (File.Exists(dirs))
+                {
+                    var line = File.ReadLines(dirs).FirstOrDefault(l => l.TrimStart().StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal));
+                    value = line?.Split('=', 2)[1].Trim().Trim('"');
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                value = null;
+            }
+        }
+        if (string.IsNullOrWhiteSpace(value)) return null;
+        value = value.Replace("$HOME", Home(), StringComparison.Ordinal);
+        return Path.IsPathRooted(value) ? value : null;
+    }
+
+    private static string Home()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? Path.GetTempPath() : home;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Platform;
+using Platform.Input;
+using Platform.Rendering;
+
+namespace Platform.Tests.Utilities;
+
+public class DeviceGalleryTests : IDisposable
+{
+    private readonly EngineFixture fx = new();
+
+    public DeviceGalleryTests() => fx.BootInto("Gallery", _ => { });
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void The_gallery_lies_under_the_data_folder_with_one_folder_per_album()
+    {
+        Assert.Equal(Path.Combine(fx.DataDir, "gallery"), DeviceGallery.Folder);
+        Assert.Equal(Path.Combine(fx.DataDir, "gallery", "Kobu"), DeviceGallery.AlbumFolder("Kobu"));
+        Assert.Equal(Path.Combine(fx.DataDir, "gallery", "_.._x"), DeviceGallery.AlbumFolder("/../x"));
+    }
+
+    [Theory]
+    [InlineData("a/b\\c:d.png", "a_b_c_d.png")]
+    [InlineData("  ", "fallback")]
+    [InlineData("..", "fallback")]
+    [InlineData("Kobu_1.png", "Kobu_1.png")]
+    public void Names_become_one_safe_file_name_component(string name, string expected) =>
+        Assert.Equal(expected, DeviceGallery.SafeName(name, "fallback"));
+
+    [Fact]
+    public void Saves_come_back_on_the_main_thread_in_a_later_frame_and_never_overwrite_a_file()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        var done = new List<(bool Ok, string Path, int Thread, int Frame)>();
+        int frameAsked = fx.Engine.Clock.FrameCount;
+        DeviceGallery.SaveImage([1, 2, 3], "Kobu", "shot.png", (ok, path) => done.Add((ok, path, Environment.CurrentManagedThreadId, fx.Engine.Clock.FrameCount)));
+        DeviceGallery.SaveTexture(new Texture2D(3, 2), "Kobu", "shot.png", (ok, path) => done.Add((ok, path, Environment.CurrentManagedThreadId, fx.Engine.Clock.FrameCount)));
+        Assert.Empty(done);
+        fx.UntilInRealTime("both saves answered", () => done.Count == 2, 20);
+
+        Assert.All(done, d => Assert.True(d.Ok));
+        Assert.All(done, d => Assert.Equal(mainThread, d.Thread));
+        Assert.All(done, d => Assert.True(d.Frame > frameAsked));
+        var names = done.Select(d => Path.GetFileName(d.Path)).Order().ToList();
+        Assert.Equal(new[] { "shot (2).png", "shot.png" }, names);
+        var texturePath = done.Single(d => File.ReadAllBytes(d.Path).Length > 3).Path;
+        Assert.True(Platform.Imaging.ImageCodec.TryDecode(File.ReadAllBytes(texturePath), out var image));
+        Assert.Equal((3, 2), (image.Width, image.Height));
+        Assert.Equal(2, Directory.GetFiles(DeviceGallery.AlbumFolder("Kobu")).Length);
+    }
+
+    [Fact]
+    public void A_missing_video_reports_failure_and_leaves_no_file()
+    {
+        bool? result = null;
+        DeviceGallery.SaveVideo(Path.Combine(fx.DataDir, "missing.mp4"), "Kobu", "clip.mp4", (ok, _) => result = ok);
+        fx.UntilInRealTime("the save answered", () => result.HasValue, 20);
+        Assert.False(result);
+        Assert.Empty(Directory.GetFiles(DeviceGallery.AlbumFolder("Kobu")));
+    }
+
+    [Fact]
+    public void The_accelerometer_reads_upright_until_set_and_a_reset_puts_it_back()
+    {
+        Assert.Equal(new Vector3(0f, -1f, 0f), Accelerometer.Acceleration);
+        Accelerometer.Acceleration = new Vector3(1f, 0f, 0f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), Accelerometer.Acceleration);
+        StaticState.ResetAll();
+        Assert.Equal(Accelerometer.Upright, Accelerometer.Acceleration);
+    }
+}
