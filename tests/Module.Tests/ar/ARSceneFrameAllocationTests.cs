@@ -17,6 +17,9 @@ public sealed class ARSceneFrameAllocationTests : IDisposable
     {
         var menu = BusyARScene.Build(fx.Host);
         fx.Step(WarmUpFrames);
+        // After a collection too: what the runtime keeps only while nothing collects must not be made again by a frame.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         fx.Step(CountedFrames);
