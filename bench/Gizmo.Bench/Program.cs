@@ -23,7 +23,7 @@ void AnchorFrame()
     for (int i = 0; i < anchorData.Length; i++) anchorData[i] = Vector3.Transform(Vector3.Transform(anchorData[i], m1), m2);
 }
 for (int i = 0; i < WarmUp; i++) AnchorFrame();
-var (anchorUs, anchorBytes) = FrameCost.Measure(frames, AnchorFrame);
+var (anchorUs, anchorBytes, _) = FrameCost.Measure(frames, AnchorFrame);
 
 double emptyBytes;
 using (var empty = new HeadlessHost())
@@ -72,7 +72,7 @@ void GizmoFrame()
     host.Step();
 }
 for (int i = 0; i < WarmUp; i++) GizmoFrame();
-var (gizmoUs, gizmoBytes) = FrameCost.Measure(frames, GizmoFrame);
+var (gizmoUs, gizmoBytes, _) = FrameCost.Measure(frames, GizmoFrame);
 var own = gizmo.Control![0]!.GetComponent<MeshFilter>()!;
 if (!own.HasOwnMesh) throw new InvalidOperationException("the drag did not rewrite the model's mesh");
 

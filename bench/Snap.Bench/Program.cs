@@ -38,7 +38,7 @@ void AnchorStep()
     }
 }
 for (int i = 0; i < WarmUp; i++) AnchorStep();
-var (anchorUs, anchorBytes) = FrameCost.Measure(steps, AnchorStep);
+var (anchorUs, anchorBytes, _) = FrameCost.Measure(steps, AnchorStep);
 
 using var host = new HeadlessHost();
 SnapManager? manager = null;
@@ -76,7 +76,7 @@ void DragStep()
     LegacyShowroomEvents.ManipulatorDragged();
 }
 for (int i = 0; i < WarmUp; i++) DragStep();
-var (dragUs, dragBytes) = FrameCost.Measure(steps, DragStep);
+var (dragUs, dragBytes, _) = FrameCost.Measure(steps, DragStep);
 int proposed = guests.Count(g => g.currentSnapLocation != null);
 if (manager!.snapVisuals.Count != LocationCount) throw new InvalidOperationException("the click did not build a visual per location");
 LegacyShowroomEvents.ManipulatorReleased();

@@ -142,11 +142,12 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var r = CanvasRect;
-            float scale = RootCanvas?.ScaleFactor ?? 1f;
-            return new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+            return CanvasToScreen(CanvasRect, RootCanvas?.ScaleFactor ?? 1f);
         }
     }
+
+    /// <summary>A rectangle in canvas units in screen pixels, at a root canvas's scale factor.</summary>
+    internal static Rect CanvasToScreen(Rect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
 
     /// <summary>The root canvas above (or on) this element, or none.</summary>
     public Canvas? RootCanvas

@@ -7,11 +7,11 @@ namespace Platform.UI;
 /// <remarks>Text is not drawn on world-space canvases, and an icon is drawn as its picture.</remarks>
 internal static class WorldUiRects
 {
-    public static void Append(Graphic graphic, Canvas canvas, float alpha, in UiClip clip, in UiTurn turn, List<OverlayItem> scratch, List<WorldUiItem> into)
+    public static void Append(Graphic graphic, Rect canvasRect, Canvas canvas, float alpha, in UiClip clip, in UiTurn turn, List<OverlayItem> scratch, List<WorldUiItem> into)
     {
         scratch.Clear();
         // In canvas units: a world-space canvas's scale factor is 1.
-        graphic.AppendOverlay(scratch, graphic.RectTransform.CanvasRect, alpha, 1f);
+        graphic.AppendOverlay(scratch, canvasRect, alpha, 1f);
         var place = canvas.Transform.WorldMatrix;
         // A turned element's rectangles are turned on the canvas's plane before the canvas places them.
         if (turn.Turned) place = Turn(turn.Matrix) * place;

@@ -142,7 +142,7 @@ public sealed class UiEventSystem
 
         public bool Found { get; private set; }
 
-        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiTurn turn)
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place, in UiTurn turn)
         {
             int drawIndex = index++;
             if (!blocksRaycasts || !graphic.RaycastTarget) return;
@@ -151,9 +151,9 @@ public sealed class UiEventSystem
             {
                 // On a world-space canvas the tap is aimed from its camera onto the canvas's plane.
                 if (!rootCanvas.TryScreenToCanvasPoint(screenPoint, out var onCanvas)) return;
-                if (!clip.Contains(onCanvas) || !turn.Hits(graphic.RectTransform.CanvasRect, onCanvas)) return;
+                if (!clip.Contains(onCanvas) || !turn.Hits(place.CanvasRect, onCanvas)) return;
             }
-            else if (!clip.Contains(screenPoint) || !turn.Hits(graphic.RectTransform.ScreenRect, screenPoint))
+            else if (!clip.Contains(screenPoint) || !turn.Hits(place.ScreenRect, screenPoint))
             {
                 return;
             }
@@ -168,16 +168,16 @@ public sealed class UiEventSystem
     /// </summary>
     private readonly struct OverlayAppender(List<OverlayItem> overlay, List<WorldUiItem>? world, List<OverlayItem> scratch) : UiTreeWalker.IVisitor
     {
-        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiTurn turn)
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place, in UiTurn turn)
         {
             if (alpha <= 0f || !drawn || clip.IsEmpty || turn.Degenerate) return;
             if (rootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
             {
-                if (world != null) WorldUiRects.Append(graphic, rootCanvas, alpha, clip, turn, scratch, world);
+                if (world != null) WorldUiRects.Append(graphic, place.CanvasRect, rootCanvas, alpha, clip, turn, scratch, world);
                 return;
             }
             int first = overlay.Count;
-            graphic.AppendOverlay(overlay, graphic.RectTransform.ScreenRect, alpha, rootCanvas.ScaleFactor);
+            graphic.AppendOverlay(overlay, place.ScreenRect, alpha, place.ScaleFactor);
             MarkFrom(first, graphic, clip, turn);
         }
 
