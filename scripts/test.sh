@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Runs every test: installs what is missing (Xvfb, Mesa's GL drivers, the glTF sample models), restores and builds, starts Xvfb for the window test
-# and runs every test project. Ends with a line "N passed, N failed, N skipped"; exits non-zero when any test fails.
+# and runs every test project, in shards side by side. Ends with a line "N passed, N failed, N skipped"; exits non-zero when any test fails.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 source scripts/lib/packages.sh
+source scripts/lib/test-shards.sh
 
 CONFIGURATION=${CONFIGURATION:-Release}
 SCREEN=1280x1024x24
@@ -59,7 +60,8 @@ echo "[test] Xvfb is on $DISPLAY"
 
 results=$(mktemp -d)
 set +e
-dotnet test Kobu.sln -c "$CONFIGURATION" --no-build -nologo --results-directory "$results" --logger "trx" --blame-hang-timeout 10m --blame-hang-dump-type none
+# Every project's tests in shards side by side, each shard a process of its own (scripts/lib/test-shards.sh).
+run_test_shards "$CONFIGURATION" "$results" tests/*/*.Tests.csproj
 status=$?
 set -e
 

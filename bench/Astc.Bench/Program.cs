@@ -67,7 +67,10 @@ try
     Console.WriteLine($"  astcenc -j {cores,-2} (process)      {all.WallSeconds * 1000,9:F1} ms  coding {all.CodingSeconds * 1000,8:F1} ms");
     Console.WriteLine($"  throughput layer / astcenc, 1 thread:   x{single.CodingSeconds / layerSingle:F2} of its coding time, x{single.WallSeconds / layerSingle:F2} of its whole run (goal >= x0.90)");
     Console.WriteLine($"  throughput layer / astcenc, {cores} threads: x{all.CodingSeconds / layerAll:F2} of its coding time, x{all.WallSeconds / layerAll:F2} of its whole run (goal >= x0.90)");
-    return 0;
+    // The goal is taken on the tool's coding time, the stricter of the two.
+    bool ok = single.CodingSeconds / layerSingle >= 0.90 && all.CodingSeconds / layerAll >= 0.90;
+    Console.WriteLine($"  goal (at least x0.90 of its coding time at 1 and at {cores} threads): {(ok ? "met" : "NOT met")}");
+    return ok ? 0 : 1;
 }
 finally
 {

@@ -38,8 +38,26 @@ double Best(Action run)
 
 void Report(string name, double ms, double anchor) => Console.WriteLine($"{name,-34} {ms,9:F1} ms   anchor {anchor,9:F1} ms   ratio {ms / anchor,5:F2}");
 
-double skiaJpeg = Best(() => SKBitmap.Decode(jpeg).Dispose());
-double codecJpeg = Best(() => ImageCodec.TryDecode(jpeg, out _));
+// The JPEG decode against its anchor in turns, so both see the same load: medians of the rounds, with their spread.
+const int JpegRounds = 15;
+const double JpegGoal = 1.1;
+var skiaTimes = new double[JpegRounds];
+var codecTimes = new double[JpegRounds];
+SKBitmap.Decode(jpeg).Dispose();
+ImageCodec.TryDecode(jpeg, out _);
+for (int r = 0; r < JpegRounds; r++)
+{
+    var watch = Stopwatch.StartNew();
+    SKBitmap.Decode(jpeg).Dispose();
+    skiaTimes[r] = watch.Elapsed.TotalMilliseconds;
+    watch.Restart();
+    ImageCodec.TryDecode(jpeg, out _);
+    codecTimes[r] = watch.Elapsed.TotalMilliseconds;
+}
+Array.Sort(skiaTimes);
+Array.Sort(codecTimes);
+double skiaJpeg = skiaTimes[JpegRounds / 2];
+double codecJpeg = codecTimes[JpegRounds / 2];
 double skiaWebP = Best(() => SKBitmap.Decode(webp).Dispose());
 
 Log.ConsoleEnabled = false;
@@ -50,10 +68,13 @@ host.Boot("ComicBench");
 double webpTexture = Best(() => WebPTextures.TryCreate(webp, out _));
 
 Console.WriteLine($"page {W} × {H}: JPEG {jpeg.Length / 1024} KiB, WebP {webp.Length / 1024} KiB (best of {Rounds})");
-Report("decode JPEG (ImageCodec)", codecJpeg, skiaJpeg);
+Report("decode JPEG (ImageCodec), median", codecJpeg, skiaJpeg);
+Console.WriteLine($"  spread of {JpegRounds} rounds: ImageCodec {codecTimes[0]:F1}–{codecTimes[^1]:F1} ms, SkiaSharp {skiaTimes[0]:F1}–{skiaTimes[^1]:F1} ms");
+bool jpegMet = codecJpeg <= skiaJpeg * JpegGoal;
+Console.WriteLine($"JPEG decode at most x{JpegGoal:F1} SkiaSharp's: {(jpegMet ? "goal met" : "goal NOT met")}");
 Report("decode WebP to texture (mipmapped)", webpTexture, skiaWebP);
 
-await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { HandlesSignals = false });
+var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { HandlesSignals = false });
 string prefix = $"{server.BaseUrl}/media/comics/comic-type-01/";
 var assets = new JArray();
 for (int p = 1; p <= 12; p++) assets.Add(new JObject { ["id"] = "p" + p, ["url"] = prefix + SampleBackend.Thumbnails.ComicPagePainter.FileOf("comic-type-01", p), ["pageNumber"] = p });
@@ -83,3 +104,8 @@ double plain = Best(() =>
     foreach (int p in fetched) SKBitmap.Decode(http.GetByteArrayAsync(prefix + SampleBackend.Thumbnails.ComicPagePainter.FileOf("comic-type-01", p)).GetAwaiter().GetResult()).Dispose();
 });
 Report("SetupComic to ComicPagesLoaded", setup, plain);
+// The embedded backend is stopped off the engine's thread, whose context takes the continuations of its awaits and is no
+// longer pumped: given 5 s, and the bench ends either way.
+if (!Task.Run(() => server.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(5)))
+    Console.Error.WriteLine("[Comic.Bench] the backend did not stop within 5 s; ending anyway");
+return jpegMet ? 0 : 1;

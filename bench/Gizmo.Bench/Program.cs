@@ -6,11 +6,13 @@ using Platform.Rendering;
 
 // Frame cost of the transform gizmo scaling a 50,000-vertex model along the world axes (the model's own mesh is rewritten
 // every drag frame), beside its anchor in the same run: a plain loop transforming 50,000 vectors through two matrices in
-// place. Prints microseconds per frame and bytes allocated per frame in steady state, and the ratio of the two times.
+// place. Prints microseconds per frame and bytes allocated per frame in steady state, and the ratio of the two times;
+// exits 1 when the ratio is over its goal of 2.
 Log.ConsoleEnabled = false;
 const int VertexCount = 50_000;
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 400;
 const int WarmUp = 200;
+const double GoalRatio = 2.0;
 
 var anchorData = new Vector3[VertexCount];
 for (int i = 0; i < VertexCount; i++) anchorData[i] = new Vector3(i % 100, i / 100 % 50, i % 7) * 0.01f;
@@ -21,7 +23,7 @@ void AnchorFrame()
     for (int i = 0; i < anchorData.Length; i++) anchorData[i] = Vector3.Transform(Vector3.Transform(anchorData[i], m1), m2);
 }
 for (int i = 0; i < WarmUp; i++) AnchorFrame();
-var (anchorUs, anchorBytes) = FrameCost.Measure(frames, AnchorFrame);
+var (anchorUs, anchorBytes, _) = FrameCost.Measure(frames, AnchorFrame);
 
 double emptyBytes;
 using (var empty = new HeadlessHost())
@@ -70,7 +72,7 @@ void GizmoFrame()
     host.Step();
 }
 for (int i = 0; i < WarmUp; i++) GizmoFrame();
-var (gizmoUs, gizmoBytes) = FrameCost.Measure(frames, GizmoFrame);
+var (gizmoUs, gizmoBytes, _) = FrameCost.Measure(frames, GizmoFrame);
 var own = gizmo.Control![0]!.GetComponent<MeshFilter>()!;
 if (!own.HasOwnMesh) throw new InvalidOperationException("the drag did not rewrite the model's mesh");
 
@@ -78,4 +80,8 @@ Console.WriteLine($"anchor (50,000 vectors through two matrices): {anchorUs:F1} 
 Console.WriteLine($"gizmo world-axis scale frame (50,000 vertices): {gizmoUs:F1} us/frame, {gizmoBytes:F0} B/frame");
 Console.WriteLine($"empty headless frame: {emptyBytes:F0} B/frame (the host's own share of the gizmo frame's allocation)");
 Console.WriteLine($"ratio gizmo/anchor: {gizmoUs / anchorUs:F2}");
+// The goal: a drag frame costs at most twice rewriting the same vertices by hand.
+bool ok = gizmoUs <= GoalRatio * anchorUs;
+Console.WriteLine($"goal: at most {GoalRatio:F1}x the anchor: {(ok ? "met" : "NOT met")}");
+return ok ? 0 : 1;
 

@@ -75,4 +75,6 @@ Console.WriteLine($"processor (Saturation +0.4, Sepia 100 %):              {ours
 Console.WriteLine($"throughput ratio (processor / SkiaSharp): {anchorMs / oursMs:F2}x (goal >= 0.8x)");
 Console.WriteLine($"largest channel difference: {worst}/255 (must be <= 1)");
 Console.WriteLine($"one full preview refresh (a slider change): {refreshMs:F1} ms");
-return worst <= 1 ? 0 : 1;
+bool ok = worst <= 1 && anchorMs / oursMs >= 0.8;
+Console.WriteLine($"goals (outputs within 1/255, throughput at least 0.8x): {(ok ? "met" : "NOT met")}");
+return ok ? 0 : 1;

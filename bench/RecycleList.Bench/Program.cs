@@ -86,6 +86,7 @@ Console.WriteLine($"recycling list of 1,000 items at rest: {rest.Microseconds:F2
 Console.WriteLine($"recycling list of 1,000 items scrolling 37 units a frame: {scrolling.Microseconds:F2} us/frame, {scrolling.Bytes:F0} B/frame ({recycled.VisibleCount} views bound)");
 Console.WriteLine($"ratio scrolling/anchor: {scrolling.Microseconds / anchor.Microseconds:F3}");
 Console.WriteLine($"goals: no allocation at rest ({(rest.Bytes == 0 ? "met" : "missed")}), under 500 us per scrolling frame ({(scrolling.Microseconds < 500 ? "met" : "missed")})");
+return rest.Bytes == 0 && scrolling.Microseconds < 500 ? 0 : 1;
 
 
 /// <summary>The list's view: remembers the item it shows.</summary>

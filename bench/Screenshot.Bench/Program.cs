@@ -7,11 +7,13 @@ using Platform.Rendering;
 // A vault screenshot at the phone's 1080 × 1920: the wall time from the request to the host's ORVEL_TAKE_SCREENSHOT reply
 // (overlay hidden, the 0.25 s wait in headless frames, the end-of-frame capture, the file probe), for the engine's capture
 // and for the read-and-scale capture, beside an anchor run in the same process: drawing the same screen picture and
-// writing it as PNG directly. The ratios say what the screenshot flow costs on top of the picture itself.
+// writing it as PNG directly. The ratios say what the screenshot flow costs on top of the picture itself; exits 1 when
+// either is over 1.5.
 var dataDir = Path.Combine(Path.GetTempPath(), "kobu-bench", Guid.NewGuid().ToString("N"));
 AppFolders.Configure(dataDir);
 Log.ConsoleEnabled = false;
 int rounds = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
+const double GoalRatio = 1.5;
 
 double screenshotMs, scaledMs, anchorMs;
 int width, height, frames = 0;
@@ -41,7 +43,13 @@ using (var host = new HeadlessHost())
             watch.Start();
             OrvelControllerSolidVault.Instance!.TakeScreenshot();
             int start = host.Engine.Clock.FrameCount;
-            if (!host.StepUntil(() => Replies() > before, 600)) throw new InvalidOperationException("no screenshot reply");
+            // The picture is encoded and written on a worker while the frames go on: wait in real time, not in a count of frames.
+            var waited = Stopwatch.StartNew();
+            while (Replies() <= before)
+            {
+                if (waited.Elapsed.TotalSeconds > 30) throw new InvalidOperationException("no screenshot reply within 30 s");
+                host.Step();
+            }
             watch.Stop();
             frames = host.Engine.Clock.FrameCount - start;
             host.Step(60);
@@ -76,6 +84,9 @@ using (var host = new HeadlessHost())
 Console.WriteLine($"vault screenshot {width}x{height}, request to reply ({frames} frames)  {screenshotMs,9:F2} ms   ratio {screenshotMs / anchorMs,6:F2}");
 Console.WriteLine($"vault screenshot read and scaled to {width / 2}x{height / 2}          {scaledMs,9:F2} ms   ratio {scaledMs / anchorMs,6:F2}");
 Console.WriteLine($"anchor: draw the screen picture and write it as PNG   {anchorMs,9:F2} ms");
+// The goal: either screenshot costs at most half again as much as the picture written by hand.
+bool ok = screenshotMs <= GoalRatio * anchorMs && scaledMs <= GoalRatio * anchorMs;
+Console.WriteLine($"goal: both at most {GoalRatio:F1}x the anchor: {(ok ? "met" : "NOT met")}");
 try
 {
     Directory.Delete(dataDir, true);
@@ -83,4 +94,4 @@ try
 catch (IOException)
 {
 }
-return 0;
+return ok ? 0 : 1;

@@ -13,9 +13,11 @@ using SampleBackend.Content;
 // with an unchanged stamp (the stored file reused: once with the deciphered text still in memory, once read and deciphered
 // again). The anchor, in the same run, does the same work by hand: an HTTP GET of
 // the bytes, writing them, deciphering the file and loading the bundle and its two scenes, and, for the reuse, reading,
-// deciphering and loading again. Prints the medians and their ratios.
+// deciphering and loading again. Prints the medians with their spread and their ratios; exits 1 when a load is over 1.3x
+// its anchor.
 // Usage: ShowroomLoad.Bench [repeats] [megabytes].
-int repeats = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 5;
+int repeats = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 9;
+const double GoalRatio = 1.3;
 int megabytes = args.Length > 1 && int.TryParse(args[1], out var m) && m > 0 ? m : 50;
 const string Key = "0123456789abcdef0123456789abcdef";
 const string Personal = HostCommands.InitializePersonalShowroom;
@@ -110,16 +112,19 @@ try
         anchorCached.Add(Anchor(false));
     }
 
+    bool ok = true;
     void Report(string name, List<double> times, List<double> anchor)
     {
         double t = Median(times), a = Median(anchor);
-        Console.WriteLine($"  {name,-44} {t * 1000,8:F0} ms   anchor {a * 1000,8:F0} ms   ratio {t / a,5:F2}");
+        ok &= t <= GoalRatio * a;
+        Console.WriteLine($"  {name,-44} {t * 1000,8:F0} ms [{times.Min() * 1000:F0}..{times.Max() * 1000:F0}]   anchor {a * 1000,8:F0} ms [{anchor.Min() * 1000:F0}..{anchor.Max() * 1000:F0}]   ratio {t / a,5:F2}");
     }
 
     Report("first load (download, store, open, scenes)", first, anchorFirst);
     Report("cached load (plain text kept in memory)", cached, anchorCached);
     Report("cached load (stored file read and deciphered)", reread, anchorCached);
-    return 0;
+    Console.WriteLine($"goal: each load at most {GoalRatio:F1}x its anchor: {(ok ? "met" : "NOT met")}");
+    return ok ? 0 : 1;
 }
 catch (Exception e) when (e is IOException or InvalidOperationException or TimeoutException or HttpRequestException or HttpListenerException)
 {

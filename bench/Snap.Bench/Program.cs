@@ -6,13 +6,14 @@ using Platform.Rendering;
 
 // Cost of one drag step of the snapping manager with 10 guests and 200 locations every guest can take, beside its anchor in
 // the same run: a plain loop computing the same 2,000 box-to-point distances. Prints microseconds and bytes allocated per
-// step in steady state, and the ratio of the two times.
+// step in steady state, and the ratio of the two times; exits 1 when the step is over 6 times the anchor.
 Log.ConsoleEnabled = false;
 const int GuestCount = 10;
 const int LocationCount = 200;
 const string ModelId = "figure";
 int steps = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 2000;
 const int WarmUp = 500;
+const double GoalRatio = 6.0;
 
 Vector3 LocationAt(int i) => new(i % 20 * 0.7f, i / 20 * 0.7f, 3f);
 Vector3 GuestAt(int g) => new(g * 1.3f, 0.5f, 2.2f);
@@ -37,7 +38,7 @@ void AnchorStep()
     }
 }
 for (int i = 0; i < WarmUp; i++) AnchorStep();
-var (anchorUs, anchorBytes) = FrameCost.Measure(steps, AnchorStep);
+var (anchorUs, anchorBytes, _) = FrameCost.Measure(steps, AnchorStep);
 
 using var host = new HeadlessHost();
 SnapManager? manager = null;
@@ -75,7 +76,7 @@ void DragStep()
     LegacyShowroomEvents.ManipulatorDragged();
 }
 for (int i = 0; i < WarmUp; i++) DragStep();
-var (dragUs, dragBytes) = FrameCost.Measure(steps, DragStep);
+var (dragUs, dragBytes, _) = FrameCost.Measure(steps, DragStep);
 int proposed = guests.Count(g => g.currentSnapLocation != null);
 if (manager!.snapVisuals.Count != LocationCount) throw new InvalidOperationException("the click did not build a visual per location");
 LegacyShowroomEvents.ManipulatorReleased();
@@ -83,5 +84,9 @@ LegacyShowroomEvents.ManipulatorReleased();
 Console.WriteLine($"anchor (2,000 box-to-point distances): {anchorUs:F2} us/step, {anchorBytes:F0} B/step");
 Console.WriteLine($"snap drag step ({GuestCount} guests x {LocationCount} locations, {proposed} proposals): {dragUs:F2} us/step, {dragBytes:F0} B/step");
 Console.WriteLine($"ratio drag step/anchor: {dragUs / anchorUs:F2}");
+// The goal: a drag step within six times the bare distances.
+bool ok = dragUs <= GoalRatio * anchorUs;
+Console.WriteLine($"goal: at most {GoalRatio:F0}x the anchor: {(ok ? "met" : "NOT met")}");
 GC.KeepAlive(sink);
+return ok ? 0 : 1;
 

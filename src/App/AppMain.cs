@@ -130,7 +130,7 @@ public static class AppMain
 
     /// <summary>The backend the stand-in host configures; a host on standard input brings its own.</summary>
     private static StandInBackend? StartBackend(AppOptions options) =>
-        options.Host == Platform.Hosting.HostMode.StandIn ? StandInBackend.Start(options.Endpoint, options.Token) : null;
+        options.Host == Platform.Hosting.HostMode.StandIn ? StandInBackend.Start(options.Endpoint, options.Token, AppScripts.Find(options.Script)?.Gallery ?? default) : null;
 
     private static int Fail(string message)
     {

@@ -43,6 +43,9 @@ public static class AppOptionsParser
                              "Sepia" at 50 %, a quarter turn, "4:3"), writes the result to the data folder and
                              checks sampled pixels against the kernels (--screenshot: the filter shown, and the
                              crop overlay in the same name with "-crop");
+                             "album" takes an AR photo, opens the album from the HUD (the backend's gallery holding 40
+                             photos and 5 videos), scrolls it until further pages come, shows the videos tab and fills a
+                             landscape gallery frame from it (--screenshot: the open grid with its thumbnails);
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);
@@ -50,6 +53,13 @@ public static class AppOptionsParser
                              dice and the jukebox, then a music figure beside the jukebox (it plays the figure's
                              song), and in view mode taps the car's left door, its head lamp and the die
                              (--screenshot: the scene with the open door and the lit lamp);
+                             "showroom-menus" taps through the showroom's menus: the home button, the showrooms
+                             page, a new showroom "Gallery Two" from a template (booted), the room switch of the
+                             spaces button, and the sample AR space from the spaces page (with --screenshot also
+                             FILE's name + "-creation" and + "-spaces", the creation view and the spaces page);
+                             "avatar-editor" boots the showroom with the Female default avatar, opens the avatar
+                             editor from the main menu, switches the preview to Male, equips the top hat, saves,
+                             and opens the showroom again, which restores it (--screenshot: the editor with the hat);
                              a scripted run that has not finished after 5 minutes ends with exit code 1
           --viewer NAME      the stand-in host opens a viewer scene once the module has started: "Default",
                              "CollectibleDetail" (a sample model's preview), "CollectibleViewer" (the collectible

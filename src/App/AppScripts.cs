@@ -20,6 +20,9 @@ public sealed record ScriptEntry(string Name, string Scene, Action<ScriptSetUp> 
 {
     /// <summary>Whether the script writes the --screenshot picture itself, at a moment of its own, rather than the host on the last frame.</summary>
     public bool WritesOwnScreenshot { get; init; }
+
+    /// <summary>How many photos and videos the embedded backend's gallery holds for this run besides its seeded four.</summary>
+    public (int Images, int Videos) Gallery { get; init; }
 }
 
 /// <summary>The App's scripted runs, in the order the options name them; a new run is one script class and one entry here.</summary>
@@ -40,7 +43,14 @@ public static class AppScripts
         new(ShowroomEditingScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomEditingScript.Create(s.StandIn!), true, () => ShowroomEditingScript.LastOutcome),
         new(VaultScript.ScriptName, ARSceneBuilder.SceneName, s => VaultScript.Create(s.StandIn!), true, () => VaultScript.LastOutcome),
         new(ShowroomBootScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomBootScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomBootScript.LastOutcome),
+        new(ShowroomMenuScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomMenuScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomMenuScript.LastOutcome),
+        new(ShowroomRestoreScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomRestoreScript.Create(s.StandIn!), true, () => ShowroomRestoreScript.LastOutcome),
         new(ShowroomWalkScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomWalkScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomWalkScript.LastOutcome),
+        new(AvatarEditorScript.ScriptName, ARSceneBuilder.SceneName, s => AvatarEditorScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => AvatarEditorScript.LastOutcome)
+        {
+            // The editor's picture is taken mid-run, with the hat on the preview; the run ends back in the showroom.
+            WritesOwnScreenshot = true,
+        },
         // The decorating run plays in the surface harness.
         new(DecorateScript.ScriptName, SurfaceHarness.SceneName, _ => DecorateScript.Create(), false, () => DecorateScript.LastOutcome),
         new(SnapScript.ScriptName, ARSceneBuilder.SceneName, _ => SnapScript.Create(), false, () => SnapScript.LastOutcome),
@@ -64,6 +74,12 @@ public static class AppScripts
         {
             // The editor's run writes its two pictures itself: the filter shown, and the crop overlay.
             WritesOwnScreenshot = true,
+        },
+        new(AlbumScript.ScriptName, ARSceneBuilder.SceneName, s => AlbumScript.Create(s.Options.ScreenshotPath), false, () => AlbumScript.LastOutcome)
+        {
+            // The album run writes the open grid itself; the gallery holds 40 photos and 5 videos (and one still processed).
+            WritesOwnScreenshot = true,
+            Gallery = (AlbumScript.ExtraGalleryImages, AlbumScript.ExtraGalleryVideos),
         },
     ];
 

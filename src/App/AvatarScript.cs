@@ -93,7 +93,7 @@ public sealed class AvatarScript : ScriptedRun
             Fail("the body has no slot handler");
             yield break;
         }
-        Handler.SetCompositorMaterial(new Material { Shader = AvatarShaders.DecalCompositor, Name = "AvatarDecalCompositor" });
+        Handler.SetCompositorMaterial(AvatarShaders.CompositorMaterial());
 
         var document = Document();
         var apply = Handler.ApplyDataFromBundle(document);

@@ -20,6 +20,7 @@ public static class ModuleHost
         ARSceneBuilder.Register(engine, inScene is not null && script!.Scene == ARSceneBuilder.SceneName ? _ => inScene() : null);
         ViewerSceneRegistration.Register(engine);
         DefaultShowroomSceneBuilder.Register(engine);
+        Kobu_v2.AvatarCustomization.AvatarCustomizationDemoScene.Register(engine);
         SurfaceHarness.Register(engine, script?.Scene == SurfaceHarness.SceneName ? inScene : null);
         if (transport is StandInHost standIn)
         {

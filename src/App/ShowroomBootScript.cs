@@ -1,7 +1,6 @@
 using System.Collections;
 using Kobu_v2;
 using Platform;
-using Platform.Imaging;
 using SampleBackend.Content;
 
 namespace App;
@@ -51,8 +50,7 @@ public sealed class ShowroomBootScript : HostScriptedRun<ShowroomBootPhase>
     public ShowroomBootScript() : base(LogTag, firstFrameId: 3000) { }
 
     /// <summary>The hologram picture's path for a --screenshot path: its name with "-hologram" before the extension.</summary>
-    public static string HologramPicturePath(string screenshotPath) =>
-        Path.Combine(Path.GetDirectoryName(screenshotPath) ?? string.Empty, Path.GetFileNameWithoutExtension(screenshotPath) + HologramPictureSuffix + Path.GetExtension(screenshotPath));
+    public static string HologramPicturePath(string screenshotPath) => ShowroomRunSteps.PicturePath(screenshotPath, HologramPictureSuffix);
 
     public static ShowroomBootScript Create(StandInHost host, string? screenshotPath)
     {
@@ -146,17 +144,9 @@ public sealed class ShowroomBootScript : HostScriptedRun<ShowroomBootPhase>
 
     private static string LoadedScenes() => string.Join(", ", Engine.Current!.Scenes.Loaded.Select(s => s.Name));
 
-    /// <summary>A showroom boot in the wrapper scene, other than the one given; none while there is none.</summary>
-    private static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) =>
-        SceneManager.GetSceneByName(DefaultShowroomSceneBuilder.SceneName) is { IsLoaded: true }
-            ? EngineObject.FindFirst<ShowroomLoadSequence>() is { } boot && !ReferenceEquals(boot, other) ? boot : null
-            : null;
+    internal static ShowroomLoadSequence? BootInView(ShowroomLoadSequence? other) => ShowroomRunSteps.BootInView(other);
 
-    /// <summary>The boot has ended, its hologram counted to 100 % and hid, and the main menu shows.</summary>
-    private static bool Booted(ShowroomLoadSequence boot) =>
-        boot.IsAlive && boot.IsLoadingComplete
-        && LoadingScreenHologram.Instance is { DisplayedPercent: 100 } hologram && !hologram.Owner.ActiveSelf
-        && MainMenuManager.Instance is { IsMainMenuShown: true };
+    internal static bool Booted(ShowroomLoadSequence boot) => ShowroomRunSteps.Booted(boot);
 
     private static UserInfo.SceneData? ListedShowroom() =>
         UserInfoContainer.Instance?.userInfo.showrooms.FirstOrDefault(s => s?.id == SampleShowroomRooms.InnerSceneShowroomId);
@@ -167,12 +157,7 @@ public sealed class ShowroomBootScript : HostScriptedRun<ShowroomBootPhase>
         await boot.LoadSceneBundle(room);
     }
 
-    private void WritePicture(string path, string what)
-    {
-        var picture = Engine.Current!.Pictures.Screen();
-        File.WriteAllBytes(path, ImageCodec.EncodePng(picture));
-        Log.Info(LogTag + $"wrote {what} ({picture.Width}x{picture.Height}) to {path}");
-    }
+    private static void WritePicture(string path, string what) => ShowroomRunSteps.WritePicture(path, LogTag, what);
 
     protected override string? TimeoutDetail()
     {

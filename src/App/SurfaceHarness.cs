@@ -63,6 +63,10 @@ public sealed class SurfaceHarness : Component
         new SceneObject(ObjectName).AddComponent<SurfaceHarness>();
     }
 
+    /// <summary>One more surface of the harness's kind in the current scene: a dark box of that size facing the room (−z).</summary>
+    public static InteractiveSurface AddSurface(string name, SurfaceType type, Vector3 position, Vector3 size) =>
+        Surface(name, type, position, size, new Color(0.1f, 0.1f, 0.1f, 1f), Quaternion.Identity);
+
     private static InteractiveSurface Surface(string name, SurfaceType type, Vector3 position, Vector3 size, Color color, Quaternion rotation)
     {
         var body = new SceneObject(name);
@@ -75,9 +79,9 @@ public sealed class SurfaceHarness : Component
         body.AddComponent<BoxCollider>();
         var surface = body.AddComponent<InteractiveSurface>();
         surface.settings = new InteractiveSurfaceSettings { surfaceType = type };
-        surface.boundsMesh = renderer;
+        surface.rendererSurfaceVisualization = renderer;
         // The locator stands on the surface's face toward the room, unscaled, so spawned items keep their own size.
-        var locator = new SceneObject("SpawnLocator");
+        var locator = new SceneObject(InteractiveSurface.SpawnNodeName);
         var face = type switch
         {
             SurfaceType.Floor => position + new Vector3(0f, size.Y / 2f, 0f),

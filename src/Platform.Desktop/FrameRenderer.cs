@@ -307,8 +307,14 @@ internal sealed class FrameRenderer : IDisposable
             var r = fit.ScreenRectToWindow(item.Rect);
             var rect = new Rectangle(r.X, r.Y, r.Z, r.W);
             var color = ToColor(item.Color);
+            // A turned or scaled element is drawn where it is laid out, its vertices moved by its transform in the window's pixels.
+            if (item.Transformed)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(new Matrix4x4(fit.TurnInWindow(item.Transform))));
+            }
             bool round = item.CornerRadius > 0f && item.Kind is OverlayKind.Rect or OverlayKind.Image;
-            if (round) rounded.Begin(rect, item.CornerRadius * fit.Scale, fit.WindowHeight);
+            if (round) rounded.Begin(rect, item.CornerRadius * fit.Scale, fit.WindowHeight, item.Transformed ? fit.UnturnInFramebuffer(item.Transform) : Matrix3x2.Identity);
             switch (item.Kind)
             {
                 case OverlayKind.Rect:
@@ -326,6 +332,7 @@ internal sealed class FrameRenderer : IDisposable
                     break;
             }
             if (round) rounded.End();
+            if (item.Transformed) Rlgl.PopMatrix();
         }
         if (scissor != NoScissor) Raylib.EndScissorMode();
     }

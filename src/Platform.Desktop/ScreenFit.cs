@@ -34,6 +34,26 @@ public readonly struct ScreenFit
     public Vector2 WindowToScreen(Vector2 window) =>
         new((window.X - Left) / Scale, ScreenHeight - (window.Y - Top) / Scale);
 
+    /// <summary>A transform of screen pixels (row vectors, origin bottom left) as the same transform of window pixels (origin top left).</summary>
+    public Matrix3x2 TurnInWindow(Matrix3x2 screenTurn)
+    {
+        var toWindow = new Matrix3x2(Scale, 0f, 0f, -Scale, Left, Top + ScreenHeight * Scale);
+        Matrix3x2.Invert(toWindow, out var fromWindow);
+        return fromWindow * screenTurn * toWindow;
+    }
+
+    /// <summary>
+    /// The inverse of a transform of screen pixels, in the pixels of a framebuffer of the window's height (origin bottom
+    /// left): from where a fragment is drawn to where it is laid out. Identity when the transform has no inverse.
+    /// </summary>
+    public Matrix3x2 UnturnInFramebuffer(Matrix3x2 screenTurn)
+    {
+        if (!Matrix3x2.Invert(screenTurn, out var unturn)) return Matrix3x2.Identity;
+        var toFramebuffer = new Matrix3x2(Scale, 0f, 0f, Scale, Left, WindowHeight - Top - ScreenHeight * Scale);
+        Matrix3x2.Invert(toFramebuffer, out var fromFramebuffer);
+        return fromFramebuffer * unturn * toFramebuffer;
+    }
+
     /// <summary>A screen rectangle (x, y of its bottom-left corner, width, height) as a window rectangle (x, y of its top-left corner, width, height).</summary>
     public Vector4 ScreenRectToWindow(Vector4 rect) =>
         new(Left + rect.X * Scale, Top + (ScreenHeight - rect.Y - rect.W) * Scale, rect.Z * Scale, rect.W * Scale);

@@ -8,13 +8,16 @@ using Microsoft.AspNetCore.Http;
 namespace SampleBackend;
 
 /// <summary>The POST endpoint: reads a GraphQL request, checks its credentials, runs it against the schema and writes the result.</summary>
-internal sealed class GraphQLEndpoint(ISchema schema, string token, RequestLog log, Func<FailureMode> failureMode, Func<SpaceDeletion>? spaceDeletion = null)
+internal sealed class GraphQLEndpoint(ISchema schema, string token, RequestLog log, Func<FailureMode> failureMode, Func<SpaceDeletion>? spaceDeletion = null,
+    Func<bool>? favouriteUpdatesFail = null)
 {
     public const string Path = "/graphql";
     public const string UnauthorizedMessage = "Unauthorized";
     public const string ServerErrorMessage = "Internal server error";
     public const string JsonContentType = "application/json; charset=utf-8";
     public const string DeleteSpaceOperation = "DeleteSpace";
+    public const string UpdateShowroomOperation = "UpdateTolvaneShowroom";
+    public const string FavouriteRefusedMessage = "The favourite could not be updated right now.";
     private const string OperationHeader = "Client-Operation";
 
     private readonly DocumentExecuter _executer = new();
@@ -70,6 +73,12 @@ internal sealed class GraphQLEndpoint(ISchema schema, string token, RequestLog l
             return;
         }
 
+        if (favouriteUpdatesFail?.Invoke() == true && operation == UpdateShowroomOperation && ChangesOnlyTheFavourite(request))
+        {
+            await WriteErrorAsync(context, StatusCodes.Status200OK, FavouriteRefusedMessage, "FORBIDDEN");
+            return;
+        }
+
         if (!authorized)
         {
             await WriteErrorAsync(context, StatusCodes.Status200OK, UnauthorizedMessage, "UNAUTHENTICATED");
@@ -109,4 +118,9 @@ internal sealed class GraphQLEndpoint(ISchema schema, string token, RequestLog l
     }
 
     private static string? NullIfBlank(string text) => string.IsNullOrWhiteSpace(text) ? null : text;
+
+    /// <summary>Whether a showroom update sends the favourite flag alone (the menus' favourite switch), not a whole save.</summary>
+    private static bool ChangesOnlyTheFavourite(GraphQLRequest? request) =>
+        request?.Variables is { } variables && variables.TryGetValue("input", out var input)
+        && input is IDictionary<string, object?> fields && fields.Count == 1 && fields.ContainsKey("isFavourite");
 }

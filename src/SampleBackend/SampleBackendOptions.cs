@@ -36,6 +36,12 @@ public sealed record SampleBackendOptions
     /// </summary>
     public int SeriesCoverCount { get; init; }
 
+    /// <summary>How many photos and videos the user's gallery holds besides the seeded four; none unless asked.</summary>
+    public int ExtraGalleryImages { get; init; }
+
+    /// <summary>See <see cref="ExtraGalleryImages"/>.</summary>
+    public int ExtraGalleryVideos { get; init; }
+
     /// <summary>The server stops itself on SIGINT and SIGTERM; a program that embeds it and stops it on its own turns this off.</summary>
     public bool HandlesSignals { get; init; } = true;
 }

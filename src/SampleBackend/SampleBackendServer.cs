@@ -20,6 +20,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
     private readonly WebApplication _app;
     private volatile FailureMode _failureMode = FailureMode.None;
     private volatile SpaceDeletion _spaceDeletion = SpaceDeletion.Deletes;
+    private volatile bool _favouriteUpdatesFail;
 
     private SampleBackendServer(WebApplication app, string baseUrl, string token, string key, RequestLog log, UploadStore uploads)
     {
@@ -55,6 +56,13 @@ public sealed class SampleBackendServer : IAsyncDisposable
     {
         get => _spaceDeletion;
         set => _spaceDeletion = value;
+    }
+
+    /// <summary>Whether a showroom update that changes only its favourite flag is refused with a GraphQL error from the next request on; saves are not affected.</summary>
+    public bool FavouriteUpdatesFail
+    {
+        get => _favouriteUpdatesFail;
+        set => _favouriteUpdatesFail = value;
     }
 
     public RequestLog Requests { get; }
@@ -115,11 +123,12 @@ public sealed class SampleBackendServer : IAsyncDisposable
             server = new SampleBackendServer(app, baseUrl, token, key, log, uploads) { BundleFolder = bundles.Folder };
             var current = server;
             var data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion);
+            SampleSeed.AddMoreGallery(data, baseUrl, options.ExtraGalleryImages, options.ExtraGalleryVideos);
             var thumbnails = new SampleThumbnails(thumbnailFolder, ThumbnailSubjects.From(data), modelPictures,
                 id => SampleBundleRoutes.ModelFileFor(models, SampleBundleRoutes.ModelPlatforms[0], id + ".bundle") is { } path ? modelDigests.GetValueOrDefault(path) : null);
             app.Lifetime.ApplicationStopped.Register(thumbnails.Dispose);
             thumbnailsReady.SetResult(thumbnails);
-            ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode, () => current.SpaceDeletion));
+            ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode, () => current.SpaceDeletion, () => current.FavouriteUpdatesFail));
             return server;
         }
         catch

@@ -31,9 +31,11 @@ public sealed class Scenario : EngineFixture
     /// names the first scene, which the run boots into.
     /// </summary>
     /// <param name="endpoint">A backend to configure instead of the embedded one; none starts the embedded sample backend.</param>
-    public static Scenario Open(Func<Engine, StandInBackend, StandInHost, string> prepare, string? endpoint = null, string? token = null)
+    /// <param name="gallery">How many photos and videos the embedded backend's gallery holds besides its seeded four.</param>
+    public static Scenario Open(Func<Engine, StandInBackend, StandInHost, string> prepare, string? endpoint = null, string? token = null,
+        (int Images, int Videos) gallery = default)
     {
-        var run = new Scenario(new Starting(endpoint, token));
+        var run = new Scenario(new Starting(endpoint, token, gallery));
         try
         {
             run.Host.Boot(prepare(run.Engine, run.Backend, run.StandIn));
@@ -83,10 +85,10 @@ public sealed class Scenario : EngineFixture
     }
 
     /// <summary>The backend's start, run by the fixture once the data folder is set and before the engine is made.</summary>
-    private sealed class Starting(string? endpoint, string? token)
+    private sealed class Starting(string? endpoint, string? token, (int Images, int Videos) gallery)
     {
         public StandInBackend? Backend { get; private set; }
 
-        public void Start() => Backend = StandInBackend.Start(endpoint, token);
+        public void Start() => Backend = StandInBackend.Start(endpoint, token, gallery);
     }
 }

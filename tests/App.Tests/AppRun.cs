@@ -6,7 +6,8 @@ namespace App.Tests;
 internal static class AppRun
 {
     public static Scenario Open(AppOptions options) =>
-        Scenario.Open((engine, backend, standIn) => ModuleHost.Prepare(engine, options with { Headless = true }, backend, standIn), options.Endpoint, options.Token);
+        Scenario.Open((engine, backend, standIn) => ModuleHost.Prepare(engine, options with { Headless = true }, backend, standIn), options.Endpoint, options.Token,
+            AppScripts.Find(options.Script)?.Gallery ?? default);
 
     /// <summary>The last log lines, for a failure message.</summary>
     public static string LastLog => EngineFixture.LastLogLines();

@@ -11,10 +11,29 @@ namespace App.Tests;
 /// </summary>
 public class ImageEditorEndToEndTests
 {
+    /// <summary>
+    /// The preview lies across the screen's width in the picture of the filter, and stands on end in the picture of the crop
+    /// after the quarter turn: narrower than the screen, and reaching higher up.
+    /// </summary>
+    private static void AssertPreviewTurned(string filterPicture, string cropPicture)
+    {
+        using var filter = SKBitmap.Decode(filterPicture);
+        using var crop = SKBitmap.Decode(cropPicture);
+        static bool Dark(SKColor c) => c.Red + c.Green + c.Blue < 30;
+        int w = filter.Width, h = filter.Height;
+        Assert.False(Dark(filter.GetPixel(w / 20, h / 2)), "the filter's picture shows no photo at the screen's left");
+        Assert.True(Dark(crop.GetPixel(w / 20, h / 2)), $"the crop's picture shows {crop.GetPixel(w / 20, h / 2)} at the screen's left: the preview did not turn");
+        Assert.True(Dark(filter.GetPixel(w / 2, h * 14 / 100)), "the filter's picture shows the photo near the top");
+        Assert.False(Dark(crop.GetPixel(w / 2, h * 14 / 100)), "the crop's picture shows no photo near the top: the preview did not turn");
+    }
+
     [Fact]
     public void The_scripted_edit_writes_the_turned_4_3_crop_whose_pixels_match_the_kernels()
     {
-        using var run = AppRun.Open(new AppOptions { Script = ImageEditorScript.ScriptName });
+        var folder = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string shot = Path.Combine(folder, "editor.png");
+        using var run = AppRun.Open(new AppOptions { Script = ImageEditorScript.ScriptName, ScreenshotPath = shot });
         var script = run.PlayScript<ImageEditorScript>(120);
         Assert.True(script.Failure == null, script.Failure);
         var own = Log.Entries.Select(e => e.Message).Where(m => m.StartsWith(ImageEditorScript.LogTag, StringComparison.Ordinal)).ToList();
@@ -23,6 +42,8 @@ public class ImageEditorEndToEndTests
         Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(written), out var picture));
         Assert.Equal((2250, 4000), (picture.Width, picture.Height));
         Assert.Null(SceneObject.Find(ImageEditorController.RootName, includeInactive: true));
+        AssertPreviewTurned(shot, Path.Combine(folder, "editor-crop.png"));
+        Directory.Delete(folder, true);
     }
 
     [WindowFact]
@@ -49,6 +70,7 @@ public class ImageEditorEndToEndTests
                 var bar = bitmap.GetPixel(2, bitmap.Height - 2);
                 Assert.True(bar.Red + bar.Green + bar.Blue < 30, $"{file}: the tab bar shows {bar}");
             }
+            AssertPreviewTurned(shot, Path.Combine(folder, "editor-crop.png"));
         }
         finally
         {

@@ -100,7 +100,7 @@ public sealed class PagingTests
 
     [Theory]
     [InlineData("Spaces", "spaces", 1)]
-    [InlineData("MyTolvaneShowrooms", "myTolvaneShowrooms", 2)]
+    [InlineData("MyTolvaneShowrooms", "myTolvaneShowrooms", 3)]
     [InlineData("MyComicCoverList", "myComicCoverList", 3)]
     [InlineData("TolvaneBundles", "tolvaneBundles", 12)]
     public async Task Lists_hold_the_seeded_records_on_one_page(string operation, string root, int count)

@@ -1,54 +1,388 @@
+using System.Numerics;
 using Platform;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.UI;
 
 namespace Kobu_v2;
 
-/// <summary>The album panel; here the hand-back of a photo the host edited and the insert-selection mode, seams standing in for the album's own.</summary>
+/// <summary>
+/// The album screen on the persistent album canvas: two grids of cards, photos and videos, switched by a tab control,
+/// listing this run's photos and the local videos merged with the server gallery's pages. One live instance per run; it
+/// opens on the AR menu's open-album event and for a showroom frame's insert selection. The grids are
+/// <see cref="AlbumGrid"/>, the thumbnails <see cref="AlbumCardThumbnails"/>, the server pages <see cref="AlbumServerGallery"/>,
+/// the tab control <see cref="AlbumTabs"/> and the insert selection <see cref="AlbumInsertMode"/>.
+/// </summary>
 public sealed class ARAlbumPanelController : Component
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(() => instance = null);
+    private static ARAlbumPanelController? instance;
+
+    public ARAlbumPanelBindings? panelBindings;
+    public GalleryUploadService? _galleryUploadService;
+    public float actionWrapAnimDuration = 0.1f;
+    public Vector2 actionWrapHiddenOffset = new(36f, 0f);
+    public float editFadeInDuration = 0.14f;
+    public float editFadeOutDuration = 0.12f;
+    public float editThumbPopScale = 1.08f;
+    public int localCacheThumbnailLoadDelayMs = 100;
+    public int thumbnailDownloadDelayMs = 100;
+    public bool useSeparateTabButtons = true;
+    public Color selectedTabBackgroundColor = new(1f / 255f, 111f / 255f, 230f / 255f, 1f);
+    public Color unselectedTabBackgroundColor = new(128f / 255f, 128f / 255f, 128f / 255f, 1f);
+    public bool useSwitcherVisualOverrides;
+    public Sprite? photosSelectedSwitcherSprite;
+    public Sprite? videosSelectedSwitcherSprite;
+    public Color photosSelectedSwitcherColor = Color.White;
+    public Color videosSelectedSwitcherColor = Color.White;
+    public int editedPhotoSiblingIndex;
+
+    /// <summary>Whether the videos tab is the current one.</summary>
+    public bool isVideoMode;
+
+    private Canvas? canvas;
+    private RoutineHandle? warmUpRoutine;
+    private HiddenCanvases? coveredCanvases;
+
     /// <summary>The live album panel, if one exists.</summary>
-    public static ARAlbumPanelController? Instance => FindFirst<ARAlbumPanelController>(includeInactive: true);
+    public static ARAlbumPanelController? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The shown and hidden root of the whole panel: the bindings' object.</summary>
+    public SceneObject? PanelRoot { get; private set; }
+
+    public ScrollRect? ScrollRect { get; private set; }
+
+    public RectTransform? ScrollViewport { get; private set; }
+
+    public RectTransform? PhotoGridRoot { get; private set; }
+
+    public RectTransform? VideoGridRoot { get; private set; }
+
+    public GridLayoutGroup? Grid { get; private set; }
+
+    public SceneObject? PhotoCardTemplate { get; private set; }
+
+    public SceneObject? VideoCardTemplate { get; private set; }
+
+    /// <summary>The preview panel; none makes previews do nothing.</summary>
+    public UIMediaPlayback? MediaPlayback { get; private set; }
+
+    public AlbumTabs Tabs { get; } = new();
+
+    public AlbumGrid Cards { get; private set; } = null!;
+
+    public AlbumCardThumbnails Thumbnails { get; private set; } = null!;
+
+    public AlbumServerGallery Server { get; private set; } = null!;
+
+    public AlbumInsertMode Insert { get; private set; } = null!;
+
+    /// <summary>Every texture the panel created (thumbnails, previews); the panel destroys them.</summary>
+    public List<Texture2D> runtimeTextures { get; } = new();
+
+    /// <summary>Whether the panel is on the screen.</summary>
+    public bool IsShown => PanelRoot is { ActiveInHierarchy: true };
 
     /// <summary>Whether the panel waits for a pick to insert.</summary>
-    public bool IsInInsertSelection { get; private set; }
+    public bool IsInInsertSelection => Insert?.insertSelectionMode ?? false;
 
     /// <summary>The orientation a pick must have: landscape when true, portrait when false, any when none.</summary>
-    public bool? RequiredLandscapeOrientation { get; private set; }
+    public bool? RequiredLandscapeOrientation => Insert?.requiredOrientationIsLandscape;
 
-    private Action<ARAlbumInsertSelection>? insertHandler;
+    protected override void OnCreate()
+    {
+        Cards = new AlbumGrid(this);
+        Thumbnails = new AlbumCardThumbnails(this);
+        Server = new AlbumServerGallery(this);
+        Insert = new AlbumInsertMode(this);
+        if (Instance is { } other && other != this)
+        {
+            Enabled = false;
+            return;
+        }
+        instance = this;
+        canvas = GetComponent<Canvas>();
+        ForceHideLegacyAlbumPanels();
+        BuildPanel();
+    }
 
-    /// <summary>Puts the live panel into insert-selection mode with the pick handler and orientation requirement; false when no panel exists.</summary>
+    protected override void OnEnable()
+    {
+        if (Instance != this) return;
+        ARMenuEventBus.OnOpenAlbum += OpenAlbum;
+        ARAlbumState.OnMediaChanged += OnAlbumMediaChanged;
+        Server.TryBindServerMediaPaginationListener();
+        warmUpRoutine ??= StartRoutine(Server.C_WarmUp(() => warmUpRoutine = null));
+    }
+
+    protected override void OnDisable()
+    {
+        if (Instance != this) return;
+        ARMenuEventBus.OnOpenAlbum -= OpenAlbum;
+        ARAlbumState.OnMediaChanged -= OnAlbumMediaChanged;
+        Server.UnbindServerMediaPaginationListener();
+        StopRoutine(warmUpRoutine);
+        warmUpRoutine = null;
+        CleanupTextures();
+        Cards.activeActionCardIndex = -1;
+        UncoverScreen();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsShown || !TryGetPointerDown(out var point)) return;
+        if (Tabs.HandleTap(this, point)) return;
+        Cards.HandleTapOutsideActionStrip(point);
+    }
+
+    /// <summary>Shows the panel on photos and brings the grid and the server pages up to date.</summary>
+    public void OpenAlbum()
+    {
+        if (PanelRoot == null && !BuildPanel()) return;
+        PanelRoot!.SetActive(true);
+        CoverScreen();
+        Tabs.Wire(this);
+        Server.TryBindServerMediaPaginationListener();
+        isVideoMode = false;
+        UpdatePhotoVideoSwitcherVisuals();
+        Cards.BringUpToDate();
+        panelBindings?.Owner.SetActive(true);
+        Server.OnAlbumOpened();
+    }
+
+    /// <summary>Hides the panel; in insert selection this closes the content menu first and leaves the mode.</summary>
+    public void CloseAlbum()
+    {
+        if (Insert.insertSelectionMode && ContentMenu.Instance is { IsAlive: true } menu) menu.Close(false);
+        Insert.ExitInsertSelectionMode();
+        Server.StopFetch();
+        Cards.HideAllActionWrapsImmediate();
+        PanelRoot?.SetActive(false);
+        panelBindings?.Owner.SetActive(false);
+        UncoverScreen();
+    }
+
+    /// <summary>Closes the panel (the close button's action).</summary>
+    public void Close() => CloseAlbum();
+
+    /// <summary>The album's contents changed: the shown grid follows.</summary>
+    public void OnAlbumMediaChanged() => Cards.OnAlbumMediaChanged();
+
+    /// <summary>Puts the live panel into insert-selection mode with the pick handler and orientation requirement and opens it; false when no panel exists.</summary>
     public static bool OpenForInsertSelection(Action<ARAlbumInsertSelection>? onInsert, bool? requireLandscapeOrientation = null)
     {
         var panel = Instance;
-        if (panel == null || !panel.IsAlive) return false;
-        panel.insertHandler = onInsert;
-        panel.RequiredLandscapeOrientation = requireLandscapeOrientation;
-        panel.IsInInsertSelection = true;
+        if (panel == null) return false;
+        panel.Insert.EnterInsertSelectionMode(onInsert, requireLandscapeOrientation);
         return true;
     }
 
-    /// <summary>The user picked an album item: it goes to the pick handler.</summary>
-    /// <remarks>The album's list of items is a seam: the one who stands in for it calls this with the record picked.</remarks>
-    public void SelectForInsert(ARAlbumInsertSelection selection)
-    {
-        if (!IsInInsertSelection) return;
-        insertHandler?.Invoke(selection);
-    }
-
-    /// <summary>Closes the panel; in insert-selection mode this also closes the content menu fully.</summary>
-    public void Close()
-    {
-        bool wasInserting = IsInInsertSelection;
-        IsInInsertSelection = false;
-        insertHandler = null;
-        RequiredLandscapeOrientation = null;
-        if (!wasInserting) return;
-        var menu = ContentMenu.Instance;
-        if (menu != null && menu.IsAlive) menu.Close(false);
-    }
-
-    /// <summary>Takes back a photo the host edited (the image-editor record as JSON); a seam standing in for the album's own.</summary>
+    /// <summary>Takes back a photo the host edited (the image-editor record as JSON).</summary>
+    /// <remarks>A seam: it does nothing now, standing in for the album's hand-back of the host editor's result.</remarks>
     public void ReApplyEditedImage_FromRN(string? json)
     {
+    }
+
+    /// <summary>Opens a photo card's preview.</summary>
+    /// <remarks>A seam: it shows the photo's local file in the preview panel with only its close action, standing in for the album's photo preview with its edit, share and delete actions and the download of server photos.</remarks>
+    public void PreviewPhoto(ARAlbumPhotoMeta? record, bool fromServer)
+    {
+        ResolveMediaPlayback();
+        if (MediaPlayback == null || fromServer || ARAlbumStore.LoadTexture(record) is not { } texture) return;
+        runtimeTextures.Add(texture);
+        MediaPlayback.PreviewPhoto(texture, null, null, null, MediaPlayback.HidePreview, null);
+    }
+
+    /// <summary>Opens a video card's preview.</summary>
+    /// <remarks>A seam: it plays the record's playback address with only its close action, standing in for the album's video preview with its download, share and delete actions.</remarks>
+    public void PreviewVideo(ARAlbumVideoMeta? record)
+    {
+        ResolveMediaPlayback();
+        if (MediaPlayback == null || record == null) return;
+        var path = ARAlbumVideoStore.GetPlaybackPath(record, false);
+        if (string.IsNullOrEmpty(path)) return;
+        MediaPlayback.PreviewVideo(path, true, null, null, MediaPlayback.HidePreview, null);
+    }
+
+    /// <summary>A photo card's edit button.</summary>
+    /// <remarks>A seam: it does nothing now, standing in for the album-to-editor transition that opens the photo editor.</remarks>
+    public void BeginEditPhoto(ARAlbumPhotoMeta? record, RectTransform? thumbnail)
+    {
+    }
+
+    /// <summary>A photo card's delete button.</summary>
+    /// <remarks>A seam: it does nothing now, standing in for the deletion on the server and in the album's caches.</remarks>
+    public void RequestDeletePhoto(ARAlbumPhotoMeta? record)
+    {
+    }
+
+    /// <summary>A video card's delete button.</summary>
+    /// <remarks>A seam: it does nothing now, standing in for the deletion on the server and in the album's caches.</remarks>
+    public void RequestDeleteVideo(ARAlbumVideoMeta? record)
+    {
+    }
+
+    /// <summary>Checks a server photo against the recently-deleted copies, deleting it on the server when one matches.</summary>
+    /// <remarks>A seam: it finds no match (the photo is accepted), standing in for the comparison with the recently-deleted copies and the deletion on the server.</remarks>
+    public System.Collections.IEnumerator C_ReconcileDeletedCacheWithServerPhoto(ARAlbumPhotoMeta item, List<ARAlbumDeletedCacheMeta> deleted, Action<DeletedCacheReconcileResult> done)
+    {
+        done(new DeletedCacheReconcileResult());
+        yield break;
+    }
+
+    /// <summary>Paints the tabs, shows the current mode's grid and cards, and points the scroll view at it.</summary>
+    public void UpdatePhotoVideoSwitcherVisuals()
+    {
+        Tabs.Paint(this);
+        bool shared = VideoGridRoot == null || VideoGridRoot == PhotoGridRoot;
+        PhotoGridRoot?.Owner.SetActive(!isVideoMode || shared);
+        if (!shared) VideoGridRoot?.Owner.SetActive(isVideoMode);
+        Cards.SetAllPooledCardsActive(false, !isVideoMode, hideStrip: true);
+        Cards.SetAllPooledCardsActive(true, isVideoMode, hideStrip: true);
+        UpdateScrollRectContent();
+    }
+
+    /// <summary>Points the scroll view at the current mode's grid and lays it out at once.</summary>
+    public void UpdateScrollRectContent()
+    {
+        if (ScrollRect == null) return;
+        var content = isVideoMode ? VideoGridRoot ?? PhotoGridRoot : PhotoGridRoot;
+        ScrollRect.Content = content;
+        if (content != null) LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        Canvas.ForceUpdateCanvases();
+    }
+
+    public void OnPhotosTabClicked()
+    {
+        if (!isVideoMode) return;
+        isVideoMode = false;
+        UpdatePhotoVideoSwitcherVisuals();
+    }
+
+    public void OnVideosTabClicked()
+    {
+        if (isVideoMode) return;
+        isVideoMode = true;
+        UpdatePhotoVideoSwitcherVisuals();
+    }
+
+    public void OnPhotoVideoSwitcherClicked()
+    {
+        isVideoMode = !isVideoMode;
+        UpdatePhotoVideoSwitcherVisuals();
+    }
+
+    /// <summary>Releases the grid's textures: every thumbnail load cancelled, the read-ahead emptied, the textures destroyed; the grid is rebuilt at the next opening.</summary>
+    public void CleanupTextures()
+    {
+        Cards.isGridPopulated = false;
+        Thumbnails.CancelAll();
+        foreach (var texture in runtimeTextures)
+        {
+            if (texture != null && texture.IsAlive && texture != MediaPlayback?.previewPhoto?.Texture) Destroy(texture);
+        }
+        runtimeTextures.Clear();
+    }
+
+    /// <summary>The preview panel: the bindings', else the first in the scene, else the one under "CnvMediaPlayback"; looked up again until found.</summary>
+    public UIMediaPlayback? ResolveMediaPlayback()
+    {
+        if (MediaPlayback is { IsAlive: true }) return MediaPlayback;
+        MediaPlayback = panelBindings?.mediaPlayback ?? FindFirst<UIMediaPlayback>(includeInactive: true);
+        if (MediaPlayback == null)
+        {
+            var sceneRoot = Transform.Root.Owner;
+            MediaPlayback = AlbumNameLookup.FindDeepChild(sceneRoot, AlbumPanelTemplate.PlaybackName)?.GetComponentInChildren<UIMediaPlayback>(true);
+        }
+        return MediaPlayback;
+    }
+
+    /// <summary>
+    /// The album takes the whole screen: the screen-space canvases drawn above its own (the scene's HUD, a host's panel) are
+    /// switched off while it shows, so that no button of theirs is drawn over it or takes its taps, and on again when it closes.
+    /// </summary>
+    private void CoverScreen()
+    {
+        if (coveredCanvases != null || canvas == null) return;
+        var own = canvas;
+        coveredCanvases = new HiddenCanvases(c => c != own && c.IsRootCanvas && c.RenderMode != CanvasRenderMode.WorldSpace && c.SortOrder > own.SortOrder);
+    }
+
+    private void UncoverScreen()
+    {
+        coveredCanvases?.Dispose();
+        coveredCanvases = null;
+    }
+
+    /// <summary>Hides the panel objects an older template may carry before the panel is built.</summary>
+    private void ForceHideLegacyAlbumPanels()
+    {
+        var root = canvas?.Owner ?? Owner;
+        (panelBindings?.Owner ?? AlbumNameLookup.FindDeepChild(root, AlbumPanelBootstrap.AlbumPanelName))?.SetActive(false);
+        AlbumNameLookup.FindDeepChild(root, "PnlPhotoPreview")?.SetActive(false);
+    }
+
+    /// <summary>Takes the widgets from the bindings and wires the buttons; false (and the panel disabled for the run) without valid bindings.</summary>
+    private bool BuildPanel()
+    {
+        if (PanelRoot != null) return true;
+        panelBindings ??= FindBindings();
+        if (panelBindings == null || !panelBindings.IsValid)
+        {
+            Enabled = false;
+            return false;
+        }
+        var b = panelBindings;
+        PanelRoot = b.Owner;
+        ScrollViewport = b.scrollViewport;
+        ScrollRect = b.scrollRect ?? b.scrollViewport?.Owner.GetComponent<ScrollRect>() ?? b.Owner.GetComponentInChildren<ScrollRect>(true);
+        PhotoGridRoot = b.gridRoot;
+        VideoGridRoot = b.videosGridRoot ?? b.gridRoot;
+        Grid = b.grid;
+        PhotoCardTemplate = b.photoCardTemplate;
+        VideoCardTemplate = b.videoCardTemplate ?? b.photoCardTemplate;
+        if (AlbumNameLookup.FindDeepChild(PanelRoot, "Close")?.GetComponent<Button>() is { } close)
+        {
+            close.onClick.RemoveListener(CloseAlbum);
+            close.onClick.AddListener(CloseAlbum);
+        }
+        if (b.insertButton is { } insert)
+        {
+            insert.onClick.RemoveListener(Insert.OnInsertButtonClicked);
+            insert.onClick.AddListener(Insert.OnInsertButtonClicked);
+            insert.Interactable = false;
+            insert.Owner.SetActive(false);
+        }
+        Tabs.Wire(this);
+        ResolveMediaPlayback();
+        PhotoCardTemplate?.SetActive(false);
+        VideoCardTemplate?.SetActive(false);
+        PanelRoot.SetActive(false);
+        return true;
+    }
+
+    private ARAlbumPanelBindings? FindBindings()
+    {
+        static ARAlbumPanelBindings? Pick(List<ARAlbumPanelBindings> all) =>
+            all.FirstOrDefault(b => b.Owner.Name == AlbumPanelBootstrap.AlbumPanelName) ?? all.FirstOrDefault();
+        var below = (canvas?.Owner ?? Owner).GetComponentsInChildren<ARAlbumPanelBindings>(includeInactive: true);
+        return below.Count > 0 ? Pick(below) : Pick(FindAll<ARAlbumPanelBindings>(includeInactive: true).ToList());
+    }
+
+    /// <summary>This frame's pointer-down in screen pixels: the first touch beginning, else the primary mouse button pressed.</summary>
+    private static bool TryGetPointerDown(out Vector2 point)
+    {
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began)
+        {
+            point = Input.GetTouch(0).Position;
+            return true;
+        }
+        point = Input.MousePosition;
+        return Input.GetMouseButtonDown(0);
     }
 }

@@ -47,13 +47,6 @@ public static class AlbumPanelBootstrap
         if (root.GetComponent<ARAlbumPanelController>() == null) root.AddComponent<ARAlbumPanelController>();
     }
 
-    /// <summary>The preview panel's template: a full-screen dark backdrop that stands in for the album's photo preview.</summary>
-    public static SceneObject BuildPreviewTemplate()
-    {
-        var panel = SceneObject.NewTemplate(AlbumPanelName);
-        var rect = panel.AddComponent<RectTransform>();
-        rect.StretchToParent();
-        panel.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.9f);
-        return panel;
-    }
+    /// <summary>The album panel's template, built in code (<see cref="AlbumPanelTemplate"/>).</summary>
+    public static SceneObject BuildPreviewTemplate() => AlbumPanelTemplate.Build();
 }

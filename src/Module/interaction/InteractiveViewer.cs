@@ -77,7 +77,7 @@ public class InteractiveViewer : ASingleton<InteractiveViewer>
         if (displayed != null)
         {
             bool wall = target.settings?.IsWall ?? false;
-            surfaceBounds?.StartChecks(displayed.Transform, target.rendererSurfaceVisualization, target.boundsMesh as Platform.Rendering.MeshRenderer, wall ? 0f : target.surfaceBoundsPadding);
+            surfaceBounds?.StartChecks(displayed.Transform, target.rendererSurfaceVisualization, target.surfaceBounds, wall ? 0f : target.surfaceBoundsPadding);
             if (camOnCollectibleFocus != null) camOnCollectibleFocus.LookAt = lookAtCollectible ? displayed.Transform : null;
         }
         JoystickOnlyNavigation();

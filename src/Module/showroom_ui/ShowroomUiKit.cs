@@ -60,4 +60,33 @@ public static class ShowroomUiKit
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
     }
+
+    /// <summary>
+    /// Makes the rectangle a scroll view of one row of cells of a size, left to right with the spacing between them, clipped
+    /// to its viewport; gives the scroll view and the row the cells go in.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content) ScrollRow(RectTransform rect, Vector2 cellSize, float spacing)
+    {
+        var scroll = rect.Owner.AddComponent<ScrollRect>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.MovementType = MovementType.Elastic;
+        var viewport = Layer(rect.Transform, "Viewport").GetComponent<RectTransform>()!;
+        viewport.Owner.AddComponent<Image>().Color = Color.Clear;
+        viewport.Owner.AddComponent<RectMask2D>();
+        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        var grid = content.Owner.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cellSize;
+        grid.Spacing = new Vector2(spacing, 0f);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 1;
+        grid.ChildAlignment = ChildAlignment.MiddleLeft;
+        content.Owner.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        return (scroll, content);
+    }
 }

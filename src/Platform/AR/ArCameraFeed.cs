@@ -10,6 +10,9 @@ public sealed class ArCameraFeed : Component
     public const float ShBand1 = 1.023328f;
 
     private ArCameraConfiguration? current;
+    private ArRoomLight? estimatedLight;
+    private ArLightEstimation estimatedKinds;
+    private ArCameraFrame lastEstimate;
 
     /// <summary>The formats the device offers.</summary>
     public IReadOnlyList<ArCameraConfiguration> Configurations => ArSimulation.Settings.CameraConfigurations;
@@ -70,8 +73,20 @@ public sealed class ArCameraFeed : Component
         if (handlers == null) return;
         var frame = FrameScript is { } script
             ? script(Time.FrameCount).OnlyKinds(RequestedLightEstimation, Time.FrameCount)
-            : Estimate(ArSimulation.Settings.Room.Light, RequestedLightEstimation, Time.FrameCount);
+            : RoomEstimate(ArSimulation.Settings.Room.Light, RequestedLightEstimation, Time.FrameCount);
         handlers(frame);
+    }
+
+    /// <summary>The room light's estimates, worked out again only when the light or the requested kinds change, so a steady room costs nothing per frame.</summary>
+    private ArCameraFrame RoomEstimate(ArRoomLight light, ArLightEstimation kinds, int frameCount)
+    {
+        if (estimatedLight is null || kinds != estimatedKinds || !light.Equals(estimatedLight))
+        {
+            lastEstimate = Estimate(light, kinds, frameCount);
+            estimatedLight = light;
+            estimatedKinds = kinds;
+        }
+        return lastEstimate with { FrameCount = frameCount };
     }
 
     protected internal override void OnEnable()

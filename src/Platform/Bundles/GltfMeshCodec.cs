@@ -22,6 +22,8 @@ internal static class GltfMeshCodec
     private const string TexCoord = TexCoordSet + "0";
     private const string Color0 = "COLOR_0";
 
+    private static readonly WriteSettings WriteSettingsWithoutValidation = new() { Validation = SharpGLTF.Validation.ValidationMode.Skip };
+
     public static byte[] Write(Mesh mesh)
     {
         if (mesh.Shape.HasValue) throw new ArgumentException($"[GltfMeshCodec] '{mesh.Name}' is a built-in shape; only meshes with their own data can be stored.");
@@ -68,7 +70,8 @@ internal static class GltfMeshCodec
             primitive.SetIndexAccessor(indices);
         }
         model.UseScene(0).CreateNode(mesh.Name).Mesh = gltfMesh;
-        return model.WriteGLB().ToArray();
+        // Built here from a mesh's own arrays, so it is not validated again on the way out; a read validates what it reads.
+        return model.WriteGLB(WriteSettingsWithoutValidation).ToArray();
     }
 
     /// <summary>The first mesh of the binary glTF; throws on bytes that are not a valid file or hold no mesh.</summary>

@@ -195,12 +195,8 @@ public sealed class SceneSystem
         foreach (var c in obj.Transform.children) SetSceneDeep(c.Owner, scene);
     }
 
-    /// <summary>Scenes in find order: loaded scenes in load order, then the persistent scene.</summary>
-    internal IEnumerable<Scene> FindOrder()
-    {
-        for (int i = 0; i < loaded.Count; i++) yield return loaded[i];
-        yield return Persistent;
-    }
+    /// <summary>Scenes in find order: loaded scenes in load order, then the persistent scene; walked without an allocation.</summary>
+    internal FindOrderScenes FindOrder() => new(loaded, Persistent);
 
     internal void CopyFindOrder(List<Scene> into)
     {

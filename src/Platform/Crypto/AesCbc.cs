@@ -53,6 +53,25 @@ public static class AesCbc
         return Decrypt(data[IvSize..], key, data[..IvSize]);
     }
 
+    /// <summary>
+    /// Deciphers the rest of a seekable stream laid out as a 16-byte IV followed by the ciphertext into one array of the plain
+    /// bytes' exact length, read and deciphered in chunks straight into it (<see cref="Chunked"/>). Memory use is the plain
+    /// bytes and one chunk. Fails as <see cref="DecryptWithIv"/> does, with its texts, before the array is made when the
+    /// length or the padding is wrong.
+    /// </summary>
+    public static byte[] DecryptWithIv(Stream input, ReadOnlySpan<byte> key, int chunkSize = DefaultChunkSize)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!input.CanSeek) throw new ArgumentException("[AesCbc] The input must be seekable to be deciphered into one array.", nameof(input));
+        using var aes = Create(key);
+        CheckChunk(chunkSize);
+        var chunked = new Chunked(input, aes, chunkSize);
+        if (chunked.PlainLength > Array.MaxLength) throw new CryptographicException($"[AesCbc] The plain text of {chunked.PlainLength} bytes is too long for one array.");
+        var plain = new byte[chunked.PlainLength];
+        chunked.Run((offset, length) => plain.AsSpan((int)offset, length), static (_, _) => { });
+        return plain;
+    }
+
     /// <summary>Enciphers a stream into another in chunks; the IV is written in front when <paramref name="writeIv"/> is set.</summary>
     public static void EncryptStream(Stream input, Stream output, ReadOnlySpan<byte> key, ReadOnlySpan<byte> iv, bool writeIv = true, int chunkSize = DefaultChunkSize)
     {
@@ -77,7 +96,14 @@ public static class AesCbc
         ArgumentNullException.ThrowIfNull(output);
         using var aes = Create(key);
         CheckChunk(chunkSize);
-        if (input.CanSeek) CheckIvAndCipherLength(input.Length - input.Position);
+        if (input.CanSeek)
+        {
+            // Chunk by chunk through one buffer; a wrong key or padding fails before anything is written.
+            var chunked = new Chunked(input, aes, chunkSize);
+            var buffer = new byte[chunked.ChunkLength];
+            chunked.Run((_, length) => buffer.AsSpan(0, length), (_, length) => output.Write(buffer, 0, length));
+            return;
+        }
         var iv = new byte[IvSize];
         if (input.ReadAtLeast(iv, IvSize, throwOnEndOfStream: false) < IvSize)
             throw new CryptographicException($"[AesCbc] The input ends before its {IvSize}-byte IV.");
@@ -157,6 +183,69 @@ public static class AesCbc
     {
         if (chunkSize < BlockSize)
             throw new ArgumentOutOfRangeException(nameof(chunkSize), chunkSize, $"[AesCbc] Chunks must hold at least {BlockSize} bytes.");
+    }
+
+    /// <summary>Where a step of <see cref="Chunked.Run"/> deciphers a piece of the plain text to, by its offset and length.</summary>
+    private delegate Span<byte> PlainSpace(long offset, int length);
+
+    /// <summary>A piece of the plain text is in the space <see cref="PlainSpace"/> gave.</summary>
+    private delegate void PlainWritten(long offset, int length);
+
+    /// <summary>
+    /// The cipher text after the IV in a seekable stream, deciphered in chunks in place of a stream transform: the last block
+    /// first, with the one before it (or the IV), which checks and removes the padding and so gives the plain length, then
+    /// the other blocks in order, each chunk with the last cipher block of the one before as its IV.
+    /// </summary>
+    private sealed class Chunked
+    {
+        private readonly Stream input;
+        private readonly Aes aes;
+        private readonly long start;
+        private readonly long body;
+        private readonly byte[] tail;
+
+        public Chunked(Stream input, Aes aes, int chunkSize)
+        {
+            this.input = input;
+            this.aes = aes;
+            start = input.Position;
+            long length = input.Length - start;
+            CheckIvAndCipherLength(length);
+            body = length - IvSize - BlockSize;
+            ChunkLength = (int)Math.Min(Math.Max(BlockSize, chunkSize / BlockSize * BlockSize), Math.Max(BlockSize, body));
+            Span<byte> before = stackalloc byte[BlockSize];
+            Span<byte> last = stackalloc byte[BlockSize];
+            input.Position = start + length - 2 * BlockSize;
+            input.ReadExactly(before);
+            input.ReadExactly(last);
+            tail = aes.DecryptCbc(last, before, PaddingMode.PKCS7);
+        }
+
+        /// <summary>The length of the plain text.</summary>
+        public long PlainLength => body + tail.Length;
+
+        /// <summary>The most cipher text deciphered in one step.</summary>
+        public int ChunkLength { get; }
+
+        public void Run(PlainSpace space, PlainWritten written)
+        {
+            input.Position = start;
+            Span<byte> iv = stackalloc byte[IvSize];
+            input.ReadExactly(iv);
+            var chunk = new byte[ChunkLength];
+            for (long done = 0; done < body;)
+            {
+                int n = (int)Math.Min(chunk.Length, body - done);
+                input.ReadExactly(chunk, 0, n);
+                aes.DecryptCbc(chunk.AsSpan(0, n), iv, space(done, n), PaddingMode.None);
+                written(done, n);
+                chunk.AsSpan(n - BlockSize, BlockSize).CopyTo(iv);
+                done += n;
+            }
+            if (tail.Length == 0) return;
+            tail.CopyTo(space(body, tail.Length));
+            written(body, tail.Length);
+        }
     }
 
     private static void Transform(Stream input, Stream output, ICryptoTransform transform, int chunkSize)

@@ -18,6 +18,14 @@ public static class ModelFile
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static byte[] ReadAllBytes(string path, long maxBytes = MaxModelBytes)
     {
+        using var stream = OpenRead(path, maxBytes);
+        long length = stream.Length;
+        return length > 0 ? ReadKnownLength(stream, (int)length) : ReadToEnd(stream, path, maxBytes);
+    }
+
+    /// <summary>The file opened for reading from its start, after the same checks as <see cref="ReadAllBytes"/>; the caller disposes it.</summary>
+    public static FileStream OpenRead(string path, long maxBytes = MaxModelBytes)
+    {
         ArgumentException.ThrowIfNullOrEmpty(path);
         switch (FileKinds.Of(path))
         {
@@ -27,10 +35,11 @@ public static class ModelFile
                 throw new ModelFileException(path, "it is a device, a pipe or a socket, not a regular file; only regular files are read");
         }
 
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         long length = stream.Length;
-        if (length > maxBytes) throw TooLarge(path, length, maxBytes);
-        return length > 0 ? ReadKnownLength(stream, (int)length) : ReadToEnd(stream, path, maxBytes);
+        if (length <= maxBytes) return stream;
+        stream.Dispose();
+        throw TooLarge(path, length, maxBytes);
     }
 
     private static byte[] ReadKnownLength(FileStream stream, int length)

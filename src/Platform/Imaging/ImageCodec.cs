@@ -40,6 +40,11 @@ public static class ImageCodec
             int height = codec.Info.Height;
             if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return false;
             var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            if (codec.EncodedFormat == SKEncodedImageFormat.Jpeg && TryDecodeRowsBottomUp(codec, info) is { } bottomUp)
+            {
+                image = new PixelImage(width, height, bottomUp);
+                return true;
+            }
             var topDown = new byte[width * height * 4];
             SKCodecResult result;
             unsafe
@@ -80,6 +85,30 @@ public static class ImageCodec
                 return encoded.ToArray();
             }
         }
+    }
+
+    /// <summary>
+    /// The picture decoded row by row, each row written straight to its place counted from the bottom, so no top-down copy is
+    /// made and flipped; none when the codec does not hand out its rows from the top or a row does not decode (a cut-off or
+    /// damaged file), and the caller then decodes it whole, as before.
+    /// </summary>
+    private static byte[]? TryDecodeRowsBottomUp(SKCodec codec, SKImageInfo info)
+    {
+        if (codec.StartScanlineDecode(info) != SKCodecResult.Success || codec.ScanlineOrder != SKCodecScanlineOrder.TopDown) return null;
+        int stride = info.RowBytes, height = info.Height;
+        // Every row is written before the pixels are handed out, so the buffer need not be cleared first.
+        var rgba = GC.AllocateUninitializedArray<byte>(stride * height);
+        unsafe
+        {
+            fixed (byte* p = rgba)
+            {
+                for (int y = 0; y < height; y++)
+                {
+                    if (codec.GetScanlines((IntPtr)(p + (long)(height - 1 - y) * stride), 1, stride) < 1) return null;
+                }
+            }
+        }
+        return rgba;
     }
 
     /// <summary>A copy of the pixels with the row order reversed (bottom-up to top-down and back).</summary>

@@ -24,6 +24,10 @@ public static class InputControls
     private const string KeyboardPrefix = "keyboard/";
 
     private static readonly Dictionary<string, Vector2> Values = new(StringComparer.Ordinal);
+
+    // The key each keyboard control names (none for an unknown name), parsed once: a parse each frame would rebuild the
+    // enum's name table after every collection.
+    private static readonly Dictionary<string, Key?> KeysByControl = new(StringComparer.Ordinal);
     private static int held;
 
     /// <summary>The control of a keyboard key, e.g. "keyboard/Space".</summary>
@@ -50,7 +54,7 @@ public static class InputControls
     {
         if (control.StartsWith(KeyboardPrefix, StringComparison.Ordinal))
         {
-            bool down = Enum.TryParse<Key>(control.AsSpan(KeyboardPrefix.Length), out var key) && Input.GetKey(key);
+            bool down = KeyOf(control) is { } key && Input.GetKey(key);
             return (down ? Vector2.UnitX : Vector2.Zero, InputDeviceKind.Keyboard);
         }
         if (control == MouseDelta)
@@ -62,9 +66,18 @@ public static class InputControls
         return (Values.TryGetValue(control, out var v) ? v : Vector2.Zero, InputDeviceKind.OnScreen);
     }
 
+    private static Key? KeyOf(string control)
+    {
+        if (KeysByControl.TryGetValue(control, out var known)) return known;
+        Key? key = Enum.TryParse<Key>(control.AsSpan(KeyboardPrefix.Length), out var parsed) ? parsed : null;
+        KeysByControl[control] = key;
+        return key;
+    }
+
     public static void ResetForTests()
     {
         Values.Clear();
+        KeysByControl.Clear();
         held = 0;
     }
 }

@@ -49,20 +49,37 @@ public sealed class CharacterController : CapsuleShapedCollider
     /// <summary>The sides that touched something in the last move.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
-    /// <summary>Moves by the motion, then pushes the capsule out of every solid collider it overlaps; nothing while disabled.</summary>
+    /// <summary>The most sub-steps one move is cut into.</summary>
+    public const int MaxMoveSteps = 64;
+
+    /// <summary>
+    /// Moves by the motion, then pushes the capsule out of every solid collider it overlaps; nothing while disabled. A
+    /// motion longer than half the capsule's radius (a long frame's fall, say) goes in steps of at most that, each pushed
+    /// out in turn, so that the capsule never passes through a floor or a wall it would have touched on the way.
+    /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
         if (!IsAlive || !IsActiveAndEnabled) return CollisionFlags.None;
         var start = Transform.Position;
-        Transform.Position = start + motion;
         var flags = CollisionFlags.None;
         float groundCos = MathF.Cos(slopeLimit * MathF.PI / 180f);
-        for (int i = 0; i < ResolveIterations; i++)
+        float stride = MathF.Max(WorldShape().Radius * 0.5f, 1e-3f);
+        int steps = Math.Clamp((int)MathF.Ceiling(motion.Length() / stride), 1, MaxMoveSteps);
+        var step = motion / steps;
+        var last = CollisionFlags.None;
+        for (int s = 0; s < steps; s++)
         {
-            if (!ResolveOnce(groundCos, ref flags)) break;
+            Transform.Position += step;
+            last = CollisionFlags.None;
+            for (int i = 0; i < ResolveIterations; i++)
+            {
+                if (!ResolveOnce(groundCos, ref last)) break;
+            }
+            flags |= last;
         }
-        CollisionFlags = flags;
-        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        // Sides and ceilings touched on the way count; standing is where the move ended.
+        CollisionFlags = (flags & ~CollisionFlags.Below) | (last & CollisionFlags.Below);
+        IsGrounded = (last & CollisionFlags.Below) != 0;
         float dt = Time.DeltaTime;
         Velocity = dt > 0f ? (Transform.Position - start) / dt : Vector3.Zero;
         return flags;

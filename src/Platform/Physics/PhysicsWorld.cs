@@ -185,12 +185,19 @@ public sealed class PhysicsWorld
         live.Clear();
         shapes.Clear();
         now.Clear();
+        bool anyTrigger = false;
         foreach (var c in colliders)
         {
-            if (c.IsAlive && c.IsActiveAndEnabled) live.Add(c);
+            if (!c.IsAlive || !c.IsActiveAndEnabled) continue;
+            live.Add(c);
+            anyTrigger |= c.IsTrigger;
         }
-        foreach (var c in live) shapes.Add(c.WorldShape());
-        FindOverlaps(live, shapes, now);
+        // Without a trigger nothing overlaps that raises an event: the shapes are not worked out at all.
+        if (anyTrigger)
+        {
+            foreach (var c in live) shapes.Add(c.WorldShape());
+            FindOverlaps(live, shapes, now);
+        }
         live.Clear();
         shapes.Clear();
         // Trigger handlers may remove colliders (and so contacts) while the contacts are gone through: walk a copy.

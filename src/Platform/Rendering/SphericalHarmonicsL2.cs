@@ -35,6 +35,18 @@ public struct SphericalHarmonicsL2 : IEquatable<SphericalHarmonicsL2>
         return sh;
     }
 
+    /// <summary>Whether <see cref="FromArray"/> of these values would equal this one, worked out without a copy.</summary>
+    public readonly bool Matches(IReadOnlyList<float>? values)
+    {
+        for (int i = 0; i < Length; i++)
+        {
+            float v = values != null && i < values.Count ? values[i] : 0f;
+            float own = c == null ? 0f : c[i];
+            if (own != v) return false;
+        }
+        return true;
+    }
+
     /// <summary>The constant (band-0) light of each channel, as a colour: what a surface facing every way at once receives.</summary>
     public readonly Color AmbientColor => new(this[0, 0] / Band0Irradiance, this[1, 0] / Band0Irradiance, this[2, 0] / Band0Irradiance, 1f);
 

@@ -33,9 +33,10 @@ public sealed class CanvasGroup : Component
         float a = 1f;
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            foreach (var group in t.Owner.GetComponents<CanvasGroup>())
+            var components = t.Owner.components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (group.Enabled) a *= group.alpha;
+                if (components[i] is CanvasGroup group && group.IsAlive && group.Enabled) a *= group.alpha;
             }
         }
         return a;
@@ -46,9 +47,10 @@ public sealed class CanvasGroup : Component
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            foreach (var group in t.Owner.GetComponents<CanvasGroup>())
+            var components = t.Owner.components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (group.Enabled && !group.blocksRaycasts) return false;
+                if (components[i] is CanvasGroup group && group.IsAlive && group.Enabled && !group.blocksRaycasts) return false;
             }
         }
         return true;
@@ -59,9 +61,10 @@ public sealed class CanvasGroup : Component
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            foreach (var group in t.Owner.GetComponents<CanvasGroup>())
+            var components = t.Owner.components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (group.Enabled && !group.interactable) return false;
+                if (components[i] is CanvasGroup group && group.IsAlive && group.Enabled && !group.interactable) return false;
             }
         }
         return true;

@@ -45,6 +45,15 @@ internal static class CanvasUpdate
         return hash.ToHashCode();
     }
 
+    // Copied out, so that a rebuild or a scroll's handler changing the tree leaves the list being walked as it is.
+    private static void AddAlive<T>(List<T> found, List<T> into) where T : Component
+    {
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (found[i].IsAlive) into.Add(found[i]);
+        }
+    }
+
     /// <summary>Runs an update; the frame's one also advances scroll movement by the frame's unscaled time.</summary>
     public static void Run(bool frame)
     {
@@ -54,12 +63,12 @@ internal static class CanvasUpdate
         spareScrollList = null;
         try
         {
-            EngineObject.FindAll(false, canvases);
+            AddAlive(KeptFinds<Canvas>.Active(), canvases);
             RebuildUnlessSettled(canvases);
-            EngineObject.FindAll(false, scrolls);
+            AddAlive(KeptFinds<ScrollRect>.Active(), scrolls);
             foreach (var scroll in scrolls)
             {
-                if (!scroll.Enabled) continue;
+                if (!scroll.IsAlive || !scroll.Enabled) continue;
                 if (frame) scroll.Step(Time.UnscaledDeltaTime);
                 scroll.ReportIfMoved();
             }

@@ -142,11 +142,12 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var r = CanvasRect;
-            float scale = RootCanvas?.ScaleFactor ?? 1f;
-            return new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+            return CanvasToScreen(CanvasRect, RootCanvas?.ScaleFactor ?? 1f);
         }
     }
+
+    /// <summary>A rectangle in canvas units in screen pixels, at a root canvas's scale factor.</summary>
+    internal static Rect CanvasToScreen(Rect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
 
     /// <summary>The root canvas above (or on) this element, or none.</summary>
     public Canvas? RootCanvas
@@ -164,22 +165,47 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
-    /// The rectangle's four corners in screen pixels, z 0, in the order bottom left, top left, top right, bottom right: the
-    /// world of a screen-space canvas, where one canvas unit spans the root canvas's scale factor.
+    /// The rectangle's four corners in screen pixels, z 0, in the order bottom left, top left, top right, bottom right, where
+    /// they are drawn (turned and scaled with the element and its ancestors): the world of a screen-space canvas, where one
+    /// canvas unit spans the root canvas's scale factor.
     /// </summary>
     public void GetWorldCorners(Vector3[] corners)
     {
         ArgumentNullException.ThrowIfNull(corners);
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
         var r = ScreenRect;
-        corners[0] = new Vector3(r.XMin, r.YMin, 0f);
-        corners[1] = new Vector3(r.XMin, r.YMax, 0f);
-        corners[2] = new Vector3(r.XMax, r.YMax, 0f);
-        corners[3] = new Vector3(r.XMax, r.YMin, 0f);
+        var turn = ScreenTurn;
+        corners[0] = new Vector3(turn.ToCanvas(new Vector2(r.XMin, r.YMin)), 0f);
+        corners[1] = new Vector3(turn.ToCanvas(new Vector2(r.XMin, r.YMax)), 0f);
+        corners[2] = new Vector3(turn.ToCanvas(new Vector2(r.XMax, r.YMax)), 0f);
+        corners[3] = new Vector3(turn.ToCanvas(new Vector2(r.XMax, r.YMin)), 0f);
     }
 
-    /// <summary>Whether a screen point lies inside the rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
+    /// <summary>Whether a screen point lies inside the rectangle as it is drawn, turned and scaled with the element and its ancestors.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenTurn.Hits(ScreenRect, screenPoint);
+
+    /// <summary>
+    /// How the element is turned and scaled on the screen: its own and its ancestors' local rotation and scale, each about its
+    /// pivot, up to its root canvas (whose own transform does not count), in screen pixels.
+    /// </summary>
+    public UiTurn ScreenTurn
+    {
+        get
+        {
+            var root = RootCanvas;
+            var turn = UiTurn.None;
+            if (root != null) Compose(Owner, root.Owner, ref turn);
+            return turn;
+        }
+    }
+
+    /// <summary>The turn of an object's ancestors below the root canvas, then its own, composed outside in.</summary>
+    private static void Compose(SceneObject obj, SceneObject root, ref UiTurn turn)
+    {
+        if (ReferenceEquals(obj, root)) return;
+        if (obj.Transform.Parent is { } parent) Compose(parent.Owner, root, ref turn);
+        if (UiTurn.HasOwn(obj.Transform) && obj.GetComponent<RectTransform>() is { } rect) turn = turn.Within(obj.Transform, rect.ScreenRect, rect.Pivot);
+    }
 
     /// <summary>Places this rectangle inside a parent rectangle given in canvas units.</summary>
     public Rect Place(Rect parent)

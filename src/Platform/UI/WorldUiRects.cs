@@ -7,12 +7,14 @@ namespace Platform.UI;
 /// <remarks>Text is not drawn on world-space canvases, and an icon is drawn as its picture.</remarks>
 internal static class WorldUiRects
 {
-    public static void Append(Graphic graphic, Canvas canvas, float alpha, in UiClip clip, List<OverlayItem> scratch, List<WorldUiItem> into)
+    public static void Append(Graphic graphic, Rect canvasRect, Canvas canvas, float alpha, in UiClip clip, in UiTurn turn, List<OverlayItem> scratch, List<WorldUiItem> into)
     {
         scratch.Clear();
         // In canvas units: a world-space canvas's scale factor is 1.
-        graphic.AppendOverlay(scratch, graphic.RectTransform.CanvasRect, alpha, 1f);
+        graphic.AppendOverlay(scratch, canvasRect, alpha, 1f);
         var place = canvas.Transform.WorldMatrix;
+        // A turned element's rectangles are turned on the canvas's plane before the canvas places them.
+        if (turn.Turned) place = Turn(turn.Matrix) * place;
         int layer = canvas.Owner.Layer;
         foreach (var item in scratch)
         {
@@ -33,6 +35,8 @@ internal static class WorldUiRects
         }
         scratch.Clear();
     }
+
+    private static Matrix4x4 Turn(Matrix3x2 m) => new(m.M11, m.M12, 0f, 0f, m.M21, m.M22, 0f, 0f, 0f, 0f, 1f, 0f, m.M31, m.M32, 0f, 1f);
 
     /// <summary>The texture's part an image shows, in 0..1 units (u0, v0, u1, v1); the whole of it for a plain rectangle.</summary>
     private static Vector4 UvOf(in OverlayItem item)

@@ -90,7 +90,8 @@ public static class SampleAvatars
         var head = new SceneObject("Head", spine.Transform);
         head.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
         var hatAnchor = new SceneObject("HatAnchor", head.Transform);
-        hatAnchor.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        // On the top of the head box, so that a hat sits on the head rather than inside it.
+        hatAnchor.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
         var auraAnchor = new SceneObject("AuraAnchor", root.Transform);
 
         var mesh = SkinMesh(gender.ToString() + "SkinMesh", gender == AvatarGender.Male ? 0.5f : 0.42f);

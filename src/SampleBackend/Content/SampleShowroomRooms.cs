@@ -89,13 +89,30 @@ public static class SampleShowroomRooms
         var shell = SceneObject.NewTemplate("Room");
         SampleShowrooms.Room(shell.Transform, floorMaterial, wallMaterial, RoomHalf, WallHeight, 0.2f);
         AddWalkingColliders(shell.Transform);
-        var plinths = SceneObject.NewTemplate("Plinths");
-        foreach (var x in new[] { -1.3f, 1.3f })
+        // The gallery room's plinths and other spots are showroom surfaces; the loft keeps plain plinths.
+        bool withSurfaces = bundle == GalleryRoomBundle;
+        var surfaceMeshes = new List<Mesh>();
+        var frameMaterial = new Material { Name = bundle + "_Frame", Color = new Color(0.2f, 0.17f, 0.14f, 1f) };
+        var pictureMaterial = new Material { Name = bundle + "_Picture", Color = new Color(0.92f, 0.92f, 0.9f, 1f) };
+        SceneObject plinths;
+        var extraRoots = new List<SceneObject>();
+        if (withSurfaces)
         {
-            var plinth = SampleContent.Primitive(x < 0 ? "PlinthLeft" : "PlinthRight", PrimitiveShape.Cube, plinthMaterial, plinths.Transform);
-            plinth.Transform.LocalPosition = new Vector3(x, 0.45f, 1.2f);
-            plinth.Transform.LocalScale = new Vector3(0.8f, 0.9f, 0.8f);
-            plinth.AddComponent<BoxCollider>();
+            ShowroomWorldBundleTypes.Register();
+            CollectibleBundleTypes.Register();
+            plinths = SampleShowroomSurfaces.Plinths(plinthMaterial, surfaceMeshes);
+            extraRoots.Add(SampleShowroomSurfaces.Surfaces(wallMaterial, frameMaterial, pictureMaterial, surfaceMeshes));
+        }
+        else
+        {
+            plinths = SceneObject.NewTemplate("Plinths");
+            foreach (var x in new[] { -1.3f, 1.3f })
+            {
+                var plinth = SampleContent.Primitive(x < 0 ? "PlinthLeft" : "PlinthRight", PrimitiveShape.Cube, plinthMaterial, plinths.Transform);
+                plinth.Transform.LocalPosition = new Vector3(x, 0.45f, 1.2f);
+                plinth.Transform.LocalScale = new Vector3(0.8f, 0.9f, 0.8f);
+                plinth.AddComponent<BoxCollider>();
+            }
         }
         var spawn = SceneObject.NewTemplate(ShowroomLoadSequence.InitialAvatarSpawnPointName);
         spawn.Transform.LocalPosition = new Vector3(0f, 0f, -2.5f);
@@ -106,8 +123,15 @@ public static class SampleShowroomRooms
         var builder = new BundleBuilder(bundle)
             .AddMaterial(floorMaterial.Name, floorMaterial)
             .AddMaterial(wallMaterial.Name, wallMaterial)
-            .AddMaterial(plinthMaterial.Name, plinthMaterial)
-            .AddScene(scenePath, shell, plinths, spawn, sun);
+            .AddMaterial(plinthMaterial.Name, plinthMaterial);
+        if (withSurfaces)
+        {
+            builder.AddMaterial(frameMaterial.Name, frameMaterial).AddMaterial(pictureMaterial.Name, pictureMaterial);
+            foreach (var mesh in surfaceMeshes) builder.AddMesh(mesh.Name, mesh);
+        }
+        // The other surfaces come before the plinths, so an element without a matching surface (a snap guest before its
+        // link is made) takes one of them and leaves the plinths free.
+        builder.AddScene(scenePath, new[] { shell }.Concat(extraRoots).Concat(new[] { plinths, spawn, sun }).ToArray());
         return SampleContent.Write(dir, key, builder, RoleShowroomWorld, (scenePath, SampleContent.SceneAssetType, true));
     }
 

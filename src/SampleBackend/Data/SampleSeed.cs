@@ -1,3 +1,4 @@
+using System.Globalization;
 using SampleBackend.Content;
 
 namespace SampleBackend.Data;
@@ -41,6 +42,7 @@ internal static class SampleSeed
         AddPreviewGroup(data);
         AddSpace(data, baseUrl);
         AddShowroom(data, baseUrl);
+        SampleSurfaceShowroom.Add(data, baseUrl, Epoch);
         SampleCatalog.Fill(data, baseUrl, bundles);
 
         // The owl, the lantern sprite and the beetle sit on the sentinel's shoulders, as its model's snap locations say.
@@ -56,9 +58,9 @@ internal static class SampleSeed
         // The lantern sprite is owned in three editions; every sixth type in two.
         int owned = i == 12 ? 3 : i % 6 == 0 ? 2 : 1;
         int firstIssue = 10 + (i * 37 % 400);
-        // The types added after the first season's 25 were bought just before its last two, so the newest two stay first (and
-        // the newest owned as a single edition with them).
-        var purchased = i < FirstSeasonCount ? Epoch.AddDays(i * 3).AddHours(i) : Epoch.AddDays((FirstSeasonCount - 2) * 3).AddHours(FirstSeasonCount - 2).AddMinutes(-(i - FirstSeasonCount + 1));
+        // The types added after the first season's 25 were bought before all of them, so the first season's order, newest
+        // first, stays as the runs that place its newest collectibles expect.
+        var purchased = i < FirstSeasonCount ? Epoch.AddDays(i * 3).AddHours(i) : Epoch.AddMinutes(-(i - FirstSeasonCount + 1));
         var image = Image(baseUrl, "collectibles", id);
 
         data.CollectibleTypes[id] = new CollectibleTypeRecord
@@ -191,16 +193,28 @@ internal static class SampleSeed
     {
         // The last video is still being processed: its address ends in ".UNPROCESSED".
         (string Id, string Type, string Ext)[] media = [("gm-001", "IMAGE", "png"), ("gm-002", "IMAGE", "png"), ("gm-003", "VIDEO", "mp4"), ("gm-004", "VIDEO", "mp4.UNPROCESSED")];
-        foreach (var (id, type, ext) in media)
+        foreach (var (id, type, ext) in media) AddGalleryItem(data, baseUrl, id, type, ext);
+    }
+
+    /// <summary>More photos and videos after the seeded four (ids "gm-005" on), in the order the gallery lists them: photos, then videos.</summary>
+    public static void AddMoreGallery(SampleData data, string baseUrl, int images, int videos)
+    {
+        int next = data.Gallery.Count + 1;
+        for (int i = 0; i < images; i++) AddGalleryItem(data, baseUrl, GalleryId(next++), "IMAGE", "png");
+        for (int i = 0; i < videos; i++) AddGalleryItem(data, baseUrl, GalleryId(next++), "VIDEO", "mp4");
+    }
+
+    private static string GalleryId(int number) => "gm-" + number.ToString("D3", CultureInfo.InvariantCulture);
+
+    private static void AddGalleryItem(SampleData data, string baseUrl, string id, string type, string ext)
+    {
+        string url = $"{baseUrl}/media/gallery/{id}.{ext}";
+        data.Gallery.Add(new GalleryMediaRecord
         {
-            string url = $"{baseUrl}/media/gallery/{id}.{ext}";
-            data.Gallery.Add(new GalleryMediaRecord
-            {
-                Id = id, MediaId = "media-" + id, Type = type,
-                Media = new MediaRecord { Id = "media-" + id, Url = url, ThumbnailUrl = $"{baseUrl}/media/gallery/{id}-thumb.png" },
-                Elements = [new GalleryMediaElementRecord { ElementId = "ct-002" }],
-            });
-        }
+            Id = id, MediaId = "media-" + id, Type = type,
+            Media = new MediaRecord { Id = "media-" + id, Url = url, ThumbnailUrl = $"{baseUrl}/media/gallery/{id}-thumb.png" },
+            Elements = [new GalleryMediaElementRecord { ElementId = "ct-002" }],
+        });
     }
 
     private static void AddPreviewGroup(SampleData data)

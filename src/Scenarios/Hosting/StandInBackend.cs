@@ -54,7 +54,8 @@ public sealed class StandInBackend : IDisposable
     /// <summary>Starts the embedded sample backend unless <paramref name="endpoint"/> names another backend; returns before it listens.</summary>
     /// <param name="endpoint">The GraphQL endpoint of another backend (the App's --endpoint), or none.</param>
     /// <param name="token">The session token (the App's --token): sent with another backend, the embedded one's own otherwise.</param>
-    public static StandInBackend Start(string? endpoint, string? token)
+    /// <param name="gallery">How many photos and videos the embedded backend's gallery holds besides its seeded four.</param>
+    public static StandInBackend Start(string? endpoint, string? token, (int Images, int Videos) gallery = default)
     {
         if (endpoint is not null)
         {
@@ -74,12 +75,12 @@ public sealed class StandInBackend : IDisposable
             var bundles = cache.Load();
             var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
             // On the thread pool, away from the engine's main-thread context, which the server must never wait on.
-            return new StandInBackend(_ => Task.Run(() => SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures))));
+            return new StandInBackend(_ => Task.Run(() => SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures, gallery))));
         }
         // The entry is read and checked on the thread pool while the window opens; the rest waits for the engine (see Attach).
         var engineReady = new TaskCompletionSource<Engine>(TaskCreationOptions.RunContinuationsAsynchronously);
         var loading = Task.Run(cache.TryLoadCached);
-        return new StandInBackend(stop => Task.Run(() => StartFromCacheAsync(cache, loading, engineReady.Task, token, thumbnails, stop)), engineReady);
+        return new StandInBackend(stop => Task.Run(() => StartFromCacheAsync(cache, loading, engineReady.Task, token, thumbnails, gallery, stop)), engineReady);
     }
 
     /// <summary>
@@ -94,7 +95,7 @@ public sealed class StandInBackend : IDisposable
     }
 
     private static async Task<SampleBackendServer> StartFromCacheAsync(SampleBundleCache cache, Task<SampleBundleSet?> loading, Task<Engine> engineReady,
-        string? token, string thumbnails, CancellationToken stop)
+        string? token, string thumbnails, (int Images, int Videos) gallery, CancellationToken stop)
     {
         var bundles = await loading.ConfigureAwait(false);
         var engine = await engineReady.ConfigureAwait(false);
@@ -104,7 +105,7 @@ public sealed class StandInBackend : IDisposable
             bundles = await OnMainThread(engine, cache.Load, stop).ConfigureAwait(false);
         }
         var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
-        return await SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures)).ConfigureAwait(false);
+        return await SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures, gallery)).ConfigureAwait(false);
     }
 
     /// <summary>Runs the work in a frame on the engine's main thread; cancelled when the run ends before a frame takes it.</summary>
@@ -127,9 +128,11 @@ public sealed class StandInBackend : IDisposable
         return done.Task;
     }
 
-    private static SampleBackendOptions ServerOptions(string? token, SampleBundleSet bundles, string thumbnails, SampleBackend.Thumbnails.ModelPictures pictures) => new()
+    private static SampleBackendOptions ServerOptions(string? token, SampleBundleSet bundles, string thumbnails, SampleBackend.Thumbnails.ModelPictures pictures,
+        (int Images, int Videos) gallery) => new()
     {
         Token = token, HandlesSignals = false, Bundles = bundles, ThumbnailCacheFolder = thumbnails, ModelPictures = pictures,
+        ExtraGalleryImages = gallery.Images, ExtraGalleryVideos = gallery.Videos,
     };
 
     /// <summary>The sample user's personal showroom room as a host hands it over ("galleryAsset"); null for a named backend and while it starts.</summary>

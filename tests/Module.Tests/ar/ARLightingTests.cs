@@ -36,9 +36,9 @@ public sealed class ARLightingTests
         rig.Feed.FrameScript = _ => new ArCameraFrame { AverageBrightness = 0.4f, MainLightIntensityLumens = 900f, MainLightDirection = -Vector3.UnitY };
         rig.Step();
         Assert.NotNull(seen);
-        Assert.Equal(0.4f, seen!.AverageBrightness);
-        Assert.Null(seen.MainLightIntensityLumens);
-        Assert.Null(seen.MainLightDirection);
+        Assert.Equal(0.4f, seen!.Value.AverageBrightness);
+        Assert.Null(seen.Value.MainLightIntensityLumens);
+        Assert.Null(seen.Value.MainLightDirection);
     }
 
     [Theory]

@@ -153,6 +153,8 @@ public sealed class FakeItemLoads : IAvatarItemLoads
 
     public void Complete(AssetReference reference, object item) => pending[reference].SetResult(item);
 
+    public void Fail(AssetReference reference, Exception failure) => pending[reference].SetException(failure);
+
     public void Release<T>(AssetReference<T> reference) where T : class => Released.Add(reference);
 
     public void TrackInstance(SceneObject instance, AssetReference reference, string owner) => Tracked.Add((instance, reference, owner));

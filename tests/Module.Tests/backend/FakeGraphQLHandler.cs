@@ -22,6 +22,9 @@ internal sealed class FakeGraphQLHandler : HttpMessageHandler
     /// <summary>When set, picks the answer for a request body.</summary>
     public Func<string, (HttpStatusCode Status, string Body)>? Answer { get; set; }
 
+    /// <summary>Files served by address (a picture download), before any GraphQL answer.</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
+
     public IReadOnlyList<RecordedRequest> Requests
     {
         get
@@ -38,6 +41,7 @@ internal sealed class FakeGraphQLHandler : HttpMessageHandler
         lock (gate) requests.Add(new RecordedRequest(request.Method.Method, request.RequestUri!.ToString(), headers, contentType, body));
         if (Failure is not null) throw Failure;
         if (Hang) await Task.Delay(Timeout.Infinite, cancellationToken).ConfigureAwait(false);
+        if (Files.TryGetValue(request.RequestUri!.ToString(), out var file)) return new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(file) };
         var (status, text) = Answer?.Invoke(body) ?? (Status, Body);
         return new HttpResponseMessage(status) { Content = new StringContent(text, Encoding.UTF8, "application/json") };
     }

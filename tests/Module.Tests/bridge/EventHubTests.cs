@@ -270,7 +270,7 @@ public sealed class EventHubTests : IDisposable
         ShowroomEvents.onShowroomContentChanged += () => heard++;
         ShowroomEvents.onPlinthEntered += () => heard += 100;
 
-        ShowroomLoadService.SetRestoringForTests(true);
+        var restoring = ShowroomLoadService.EnterRestoring();
         ShowroomEvents.ShowroomContentChanged();
         ShowroomEvents.PlinthEntered();
 
@@ -282,7 +282,7 @@ public sealed class EventHubTests : IDisposable
         var seconds = float.Parse(line.Message[prefix.Length..], NumberStyles.Float, CultureInfo.InvariantCulture);
         Assert.InRange(seconds, 29f / 60f, 31f / 60f);
 
-        ShowroomLoadService.SetRestoringForTests(false);
+        restoring.Dispose();
         ShowroomEvents.ShowroomContentChanged();
 
         Assert.Equal(101, heard);
@@ -342,7 +342,7 @@ public sealed class EventHubTests : IDisposable
         AREditModeState.Activate();
         AREditModeState.Set(true);
         ARNavigationSubModeState.Set(ARNavigationSubMode.Reading);
-        ShowroomLoadService.SetRestoringForTests(true);
+        var restoring = ShowroomLoadService.EnterRestoring();
 
         ResetHubs();
 

@@ -3,6 +3,7 @@ using Platform.Hosting;
 
 namespace Module.Tests.Bridge;
 
+[Collection(ProcessMemoryCollection.Name)]
 public sealed class StdioBridgeTests : IDisposable
 {
     private readonly EngineFixture fixture = new();

@@ -38,7 +38,8 @@ public class HighResARPhotoCaptureTests : IDisposable
     {
         capture.CapturePhoto();
         Assert.False(hud.Enabled);
-        fx.UntilInRealTime("the photo is in the gallery", () => GalleryFiles().Length == 1, 20);
+        // The gallery holds the name with an empty file until the picture is written under it.
+        fx.UntilInRealTime("the photo is in the gallery", () => GalleryFiles() is [var written] && new FileInfo(written).Length > 0, 20);
         Assert.True(hud.Enabled);
         var file = GalleryFiles().Single();
         Assert.Matches("^ARPhoto_[0-9]{8}_[0-9]{6}\\.jpg$", Path.GetFileName(file));

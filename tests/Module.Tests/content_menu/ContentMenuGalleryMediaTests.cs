@@ -166,7 +166,8 @@ public sealed class ContentMenuGalleryMediaTests : IDisposable
         rig.Rig.Fixture.Step(2);
         Assert.True(Menu.IsOpen);
 
-        panel.SelectForInsert(new ARAlbumInsertSelection { photo = photo });
+        panel.Insert.SelectCardForInsert(null, new ARAlbumInsertSelection { photo = photo });
+        panel.Insert.OnInsertButtonClicked();
 
         Assert.Equal(("a-p1", false), (frame.appliedMediaId, frame.appliedMediaIsVideo));
         Assert.NotNull(GeoPictureVideoApplier.FindPictureRenderer(frame.Transform)!.Material!.MainTexture);

@@ -287,7 +287,7 @@ public sealed class ContentMenuSideViewsAndDecorateTests : IDisposable
         renderer.Material = new Material();
         var surface = wall.AddComponent<InteractiveSurface>();
         surface.settings = new InteractiveSurfaceSettings { surfaceType = SurfaceType.Wall, snapSpawnedItemToCenter = centred };
-        surface.boundsMesh = renderer;
+        surface.rendererSurfaceVisualization = renderer;
         return surface;
     }
 
@@ -303,10 +303,11 @@ public sealed class ContentMenuSideViewsAndDecorateTests : IDisposable
         Assert.Equal(1.2f, bounds.Center.Y, 3);
         Assert.Equal(0.5f, bounds.Center.X, 3);
 
-        ContentMenuDecorateSubView.PositionDecoration(decoration, wall, new Vector3(5f, 2.95f, 2.95f));
+        // The clamp holds the decoration's origin half its extent inside the wall's face, on the wall's two in-plane axes.
+        ContentMenuDecorateSubView.PositionDecoration(decoration, wall, new Vector3(5f, 4f, 2.95f));
         bounds = decoration.GetComponentInChildren<Renderer>()!.Bounds;
         Assert.Equal(2f - 0.2f, bounds.Center.X, 3);
-        Assert.Equal(3f - 0.2f, bounds.Center.Y, 3);
+        Assert.Equal(3f - 0.2f, decoration.Transform.Position.Y, 3);
     }
 
     [Fact]

@@ -185,6 +185,37 @@ public sealed class ImageEditorControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_confirm_frame_is_drawn_springing_in_then_shrinking_and_turning_on_its_way_to_the_bottom_left()
+    {
+        rig.Open(EditorRig.Photo(400, 300));
+        rig.Click("DoneBtn");
+        var seen = new List<(Vector2 Centre, float Width, float Degrees)>();
+        float laidOutWidth = 0f;
+        for (int frame = 0; frame < 600 && rig.Confirmed.Count == 0; frame++)
+        {
+            rig.Fixture.Step();
+            if (ConfirmEffect.Frame is not { } drawn) continue;
+            laidOutWidth = drawn.ScreenRect.Width;
+            var c = new Vector3[4];
+            drawn.GetWorldCorners(c);
+            var edge = new Vector2(c[3].X - c[0].X, c[3].Y - c[0].Y);
+            seen.Add((new Vector2(c[0].X + c[2].X, c[0].Y + c[2].Y) / 2f, edge.Length(), MathF.Atan2(edge.Y, edge.X) * 180f / MathF.PI));
+        }
+        Assert.Single(rig.Confirmed);
+        Assert.True(seen.Count > 30, $"the frame showed on {seen.Count} frames");
+        // It springs in from nothing past its full size, tilted back, and ends a twentieth of its size, turned 14° toward its target.
+        Assert.True(seen[0].Width < 0.5f * laidOutWidth, $"it starts {seen[0].Width} wide of {laidOutWidth}");
+        Assert.True(seen.Max(s => s.Width) > laidOutWidth, "it never springs past its full size");
+        Assert.True(seen[0].Degrees < -5f, $"it starts turned {seen[0].Degrees}°");
+        var last = seen[^1];
+        Assert.True(last.Width < 0.15f * laidOutWidth, $"it ends {last.Width} wide of {laidOutWidth}");
+        Assert.InRange(last.Degrees, 12f, 14.5f);
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var target = screen / 2f + new Vector2(-0.46f * screen.X, -0.44f * screen.Y);
+        Assert.True(Vector2.Distance(last.Centre, target) < 0.1f * screen.X, $"it ends at {last.Centre}, its target {target}");
+    }
+
+    [Fact]
     public void The_confirm_frame_flies_to_the_bottom_left_without_an_album_button()
     {
         Assert.Equal(new Vector2(-0.46f * 1000f, -0.44f * 2000f), ConfirmEffect.ResolveConfirmFlyTarget(1000f, 2000f));

@@ -111,6 +111,77 @@ public sealed class TransformPanelTests : IDisposable
         Assert.Equal(0, editor.State.SnapRotation);
     }
 
+    /// <summary>Where a rectangle is drawn: the centre of its drawn corners, its bottom edge's length and the edge's turn in degrees (counter-clockwise).</summary>
+    private static (Vector2 Centre, float Bottom, float Degrees) Drawn(RectTransform rect)
+    {
+        var c = new Vector3[4];
+        rect.GetWorldCorners(c);
+        var centre = new Vector2(c[0].X + c[2].X, c[0].Y + c[2].Y) / 2f;
+        var bottom = new Vector2(c[3].X - c[0].X, c[3].Y - c[0].Y);
+        return (centre, bottom.Length(), MathF.Atan2(bottom.Y, bottom.X) * 180f / MathF.PI);
+    }
+
+    private static Color32 At(Platform.Rendering.PixelImage picture, Vector2 point)
+    {
+        int i = ((int)point.Y * picture.Width + (int)point.X) * 4;
+        return new Color32(picture.Rgba[i], picture.Rgba[i + 1], picture.Rgba[i + 2], 255);
+    }
+
+    [Fact]
+    public void After_a_quarter_turn_the_preview_shows_turned_clockwise_its_handles_are_hit_where_they_show_and_follow_the_finger()
+    {
+        var preview = editor.Layout!.DisplayImage.RectTransform;
+        var laidOut = preview.ScreenRect;
+        rig.Click("RotateBtn");
+        rig.Fixture.Step();
+
+        var (centre, bottom, degrees) = Drawn(preview);
+        Assert.Equal(-90f, degrees, 1);
+        Assert.Equal(laidOut.Width, bottom, 1);
+        Assert.Equal(laidOut.Center.X, centre.X, 1);
+        // In the picture the photo (red growing left to right) stands on end: its left edge at the top, its right at the bottom;
+        // beside it, where its right end was laid out, the image area's black shows.
+        var picture = rig.Fixture.Engine.Pictures.Screen();
+        var top = At(picture, centre + new Vector2(0f, 0.4f * laidOut.Width));
+        var low = At(picture, centre - new Vector2(0f, 0.4f * laidOut.Width));
+        Assert.True(top.r < 60 && low.r > 195, $"the turned preview shows red {top.r} at the top and {low.r} at the bottom");
+        var beside = At(picture, centre + new Vector2(0.45f * laidOut.Width, 0f));
+        Assert.True(beside.r + beside.g + beside.b < 30, $"beside the turned preview the picture shows {beside}");
+
+        // The top-left handle now shows at the top right, and is hit there, not where it was laid out.
+        var handle = Rect("Handle_TL");
+        var shown = Drawn(handle).Centre;
+        Assert.True(shown.X > centre.X && shown.Y > centre.Y, $"the top-left handle shows at {shown}");
+        var ui = UiEventSystem.Current!;
+        Assert.Contains(ui.Raycast(shown), h => h.Graphic.Owner.Transform.IsChildOf(handle.Transform));
+        Assert.DoesNotContain(ui.Raycast(handle.ScreenRect.Center), h => h.Graphic.Owner.Transform.IsChildOf(handle.Transform));
+
+        // Dragged down the screen, which is along the turned photo's width, it moves the crop's left edge in.
+        float scale = editor.Layout.Canvas.ScaleFactor;
+        editor.TransformPanel.OnHandleDragged(0, new Vector2(0f, -0.1f * preview.Size.X * scale));
+        AssertCrop(new Rect(0.1f, 0f, 0.9f, 1f), editor.State.CropRect);
+    }
+
+    [Fact]
+    public void The_straighten_slider_turns_the_drawn_preview_by_its_angle_about_its_centre()
+    {
+        var preview = editor.Layout!.DisplayImage.RectTransform;
+        var laidOut = preview.ScreenRect;
+        editor.Layout.Slider.Value = 12.5f;
+        rig.Fixture.Step();
+        var (centre, bottom, degrees) = Drawn(preview);
+        Assert.Equal(12.5f, degrees, 1);
+        Assert.Equal(laidOut.Width, bottom, 1);
+        Assert.True(Vector2.Distance(laidOut.Center, centre) < 0.01f, $"the preview turned about {centre}, not its centre {laidOut.Center}");
+        var item = Assert.Single(rig.Fixture.Engine.RenderFrame.Overlay, o => o.Source == editor.Layout.DisplayImage);
+        Assert.True(item.Transformed);
+        Assert.Equal(12.5f, MathF.Atan2(item.Transform.M12, item.Transform.M11) * 180f / MathF.PI, 1);
+        // The laid-out bottom-left corner of the photo is turned away: the image area's black shows there.
+        var picture = rig.Fixture.Engine.Pictures.Screen();
+        var corner = At(picture, new Vector2(laidOut.XMin + 3f, laidOut.YMin + 3f));
+        Assert.True(corner.r + corner.g + corner.b < 30, $"the laid-out corner shows {corner}");
+    }
+
     [Fact]
     public void The_mirror_toggles_only_flip_h_and_the_straighten_turns_only_the_preview()
     {

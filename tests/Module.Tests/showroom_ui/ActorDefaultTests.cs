@@ -13,6 +13,8 @@ namespace Module.Tests.ShowroomUi;
 /// <summary>The walking avatar on a floor: smoothing, speed, sprint, jump, ground probe, touch mode, the animator and the menu reactions.</summary>
 public sealed class ActorDefaultTests : IDisposable
 {
+    private const string BodyName = "Body";
+
     private readonly EngineFixture fx = new();
     private InputDetectorSingleton detector = null!;
     private ActorDefault actor = null!;
@@ -28,6 +30,11 @@ public sealed class ActorDefaultTests : IDisposable
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         });
         actor = EngineObject.Instantiate(ShowroomAvatarTemplate.Build("Avatar")).GetComponent<ActorDefault>()!;
+        // A body under the customizer, as one it spawned.
+        var body = new SceneObject(BodyName, actor.Transform);
+        body.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveShape.Capsule);
+        body.AddComponent<MeshRenderer>();
+        body.AddComponent<AvatarSlotHandler>();
         fx.Step();
     }
 
@@ -53,7 +60,7 @@ public sealed class ActorDefaultTests : IDisposable
 
     private Animator AddAnimator()
     {
-        var animator = actor.Transform.Find(ShowroomAvatarTemplate.BodyName)!.Owner.AddComponent<Animator>();
+        var animator = actor.Transform.Find(BodyName)!.Owner.AddComponent<Animator>();
         foreach (var f in new[] { "fHorizontal", "fVertical", "Speed", "MotionSpeed" }) animator.AddParameter(f, AnimatorParameterType.Float);
         foreach (var b in new[] { "Grounded", "Jump", "FreeFall" }) animator.AddParameter(b, AnimatorParameterType.Bool);
         actor.RefreshAnimator();
@@ -212,7 +219,7 @@ public sealed class ActorDefaultTests : IDisposable
         Assert.Equal(270f, actor.cameraController!.Yaw, 2);
 
         Assert.Null(actor.animator);
-        var animator = actor.Transform.Find(ShowroomAvatarTemplate.BodyName)!.Owner.AddComponent<Animator>();
+        var animator = actor.Transform.Find(BodyName)!.Owner.AddComponent<Animator>();
         actor.characterCustomizer!.RaiseBodySpawned(actor.characterCustomizer.ActiveHandler!);
         Assert.Same(animator, actor.animator);
     }

@@ -133,6 +133,9 @@ public sealed class InteractiveViewerTests : IDisposable
     public void Two_items_get_no_flight_a_counted_title_and_the_replaced_subtitle_and_a_second_request_is_rejected()
     {
         var other = SceneObject.CreatePrimitive(PrimitiveShape.Sphere, "Lamp");
+        // The catalog deletes what it lists: both items stand on the surface.
+        surface.RegisterCachedCollectible(item);
+        surface.RegisterCachedCollectible(other);
         int called = 0, rejected = 0;
         viewer.OpenSceneItemsDelete([item, other, item, null], () => called++);
         viewer.OpenSceneItemsDelete([other], () => rejected++);

@@ -124,6 +124,41 @@ public class AesCbcTests
         Assert.Throws<CryptographicException>(() => AesCbc.DecryptStream(new MemoryStream(new byte[10]), new MemoryStream(), key));
     }
 
+    [Theory]
+    [InlineData(0, 16)]
+    [InlineData(1, 16)]
+    [InlineData(15, 32)]
+    [InlineData(16, 32)]
+    [InlineData(17, 16)]
+    [InlineData(1000, 48)]
+    [InlineData(1000, 50)]
+    [InlineData(70_000, 65536)]
+    public void A_stream_deciphered_into_one_array_in_chunks_gives_the_bytes_of_the_whole_buffer_path(int length, int chunk)
+    {
+        var key = Key(32);
+        var plain = Enumerable.Range(0, length).Select(i => (byte)(i * 31 + 7)).ToArray();
+        var data = AesCbc.EncryptWithIv(plain, key);
+        // The stream starts after a prefix, which is not read.
+        var stream = new MemoryStream([9, 9, 9, .. data]) { Position = 3 };
+
+        Assert.Equal(plain, AesCbc.DecryptWithIv(stream, key, chunk));
+    }
+
+    [Fact]
+    public void A_stream_deciphered_into_one_array_fails_with_the_texts_of_the_whole_buffer_path()
+    {
+        var key = Key(16);
+        var data = AesCbc.EncryptWithIv(Encoding.UTF8.GetBytes("two blocks of text here"), key);
+        var tampered = (byte[])data.Clone();
+        tampered[^17] ^= 0x5a;
+        foreach (var (bytes, withKey) in new[] { (tampered, key), (data, Key(32).AsSpan(16).ToArray()), (new byte[15], key), (data[..^1], key), (data[..16], key) })
+        {
+            var expected = Assert.ThrowsAny<CryptographicException>(() => AesCbc.DecryptWithIv(bytes, withKey));
+            var failure = Assert.ThrowsAny<CryptographicException>(() => AesCbc.DecryptWithIv(new MemoryStream(bytes), withKey, 32));
+            Assert.Equal(expected.Message, failure.Message);
+        }
+    }
+
     [Fact]
     public void Parallel_decrypts_on_worker_threads_agree()
     {

@@ -94,4 +94,40 @@ public class ImageCodecTests
         Assert.False(ImageCodec.TryDecode(bytes, out var image));
         Assert.Null(image);
     }
+
+    /// <summary>The bytes decoded whole by the graphics library, top row first, then turned bottom-up: the pixels a decode must give.</summary>
+    private static byte[] WholeDecodeBottomUp(byte[] bytes, out int width, out int height)
+    {
+        using var codec = SKCodec.Create(SKData.CreateCopy(bytes));
+        width = codec.Info.Width;
+        height = codec.Info.Height;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var topDown = new byte[info.BytesSize];
+        var result = codec.GetPixels(info, topDown);
+        Assert.True(result is SKCodecResult.Success or SKCodecResult.IncompleteInput, result.ToString());
+        var bottomUp = new byte[topDown.Length];
+        for (int y = 0; y < height; y++) Buffer.BlockCopy(topDown, y * info.RowBytes, bottomUp, (height - 1 - y) * info.RowBytes, info.RowBytes);
+        return bottomUp;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jpeg_decodes_to_the_pixels_of_a_whole_decode_turned_bottom_up_whole_or_cut_off(bool cutOff)
+    {
+        const int W = 301, H = 203;
+        using var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        for (int y = 0; y < H; y++)
+        {
+            for (int x = 0; x < W; x++) bitmap.SetPixel(x, y, new SKColor((byte)(x * 7 + y), (byte)(y * 3), (byte)(x ^ y)));
+        }
+        var jpeg = bitmap.Encode(SKEncodedImageFormat.Jpeg, 90).ToArray();
+        if (cutOff) jpeg = jpeg[..(jpeg.Length * 2 / 3)];
+
+        var expected = WholeDecodeBottomUp(jpeg, out int width, out int height);
+
+        Assert.True(ImageCodec.TryDecode(jpeg, out var image));
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Assert.Equal(expected, image.Rgba);
+    }
 }

@@ -115,6 +115,26 @@ public class CharacterAndSphereQueryTests
         Assert.Equal(1f - 0.3f, high.Transform.Position.Z, 2);
     }
 
+    [Theory]
+    [InlineData("a long frame's fall onto a thin floor", 0f, -40f, 0f)]
+    [InlineData("a long frame's run at a thin wall", 12f, 0f, 0f)]
+    public void A_move_far_longer_than_the_capsule_stops_at_what_it_meets_on_the_way(string what, float x, float y, float z)
+    {
+        using var fx = new PhysicsFixture();
+        Floor(new Vector3(20f, 0.1f, 20f), new Vector3(0f, -0.05f, 0f));
+        var wall = PhysicsFixture.Place<BoxCollider>("Wall", new Vector3(2f, 1f, 0f));
+        wall.Size = new Vector3(0.1f, 2f, 4f);
+        var controller = Character(new Vector3(0f, 0.01f, 0f));
+
+        var flags = controller.Move(new Vector3(x, y, z));
+
+        var at = controller.Transform.Position;
+        Assert.True(at.Y > -0.01f, $"{what}: the capsule passed through the floor to {at}");
+        Assert.True(at.X < 2f - 0.3f + 0.01f, $"{what}: the capsule passed through the wall to {at}");
+        if (y < 0f) Assert.True(controller.IsGrounded && (flags & CollisionFlags.Below) != 0, $"{what}: not standing after the fall");
+        else Assert.True((flags & CollisionFlags.Sides) != 0, $"{what}: the wall was not reported");
+    }
+
     [Fact]
     public void A_disabled_controller_does_not_move_and_a_teleport_is_a_position_write()
     {

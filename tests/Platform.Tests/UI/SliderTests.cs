@@ -91,4 +91,27 @@ public class SliderTests
         fx.Host.Step(2);
         Assert.Equal(100f, slider.Value);
     }
+
+    [Fact]
+    public void A_press_a_drag_and_the_release_raise_the_pointer_events_in_order_after_the_value_moved()
+    {
+        using var fx = new EngineFixture();
+        var (slider, _) = Boot(fx);
+        slider.MaxValue = 100f;
+        var heard = new List<string>();
+        slider.onPointerDown.AddListener(() => heard.Add($"down {slider.Value:0}"));
+        slider.onBeginDrag.AddListener(() => heard.Add("begin"));
+        slider.onDrag.AddListener(() => heard.Add($"drag {slider.Value:0}"));
+        slider.onPointerUp.AddListener(() => heard.Add("up"));
+        var script = Platform.Input.Input.Headless!;
+
+        int finger = script.PressFinger(new Vector2(200f, 120f));
+        fx.Host.Step();
+        script.MoveFinger(finger, new Vector2(400f, 130f));
+        fx.Host.Step();
+        script.ReleaseFinger(finger);
+        fx.Host.Step(2);
+
+        Assert.Equal(new[] { "down 25", "begin", "drag 75", "up" }, heard);
+    }
 }

@@ -121,7 +121,7 @@ public class ARLightEstimator : Component
         if (frame.AmbientSphericalHarmonics is { } sh)
         {
             RenderSettings.AmbientMode = AmbientMode.Custom;
-            RenderSettings.AmbientProbe = SphericalHarmonicsL2.FromArray(sh);
+            if (!RenderSettings.AmbientProbe.Matches(sh)) RenderSettings.AmbientProbe = SphericalHarmonicsL2.FromArray(sh);
             _hasAnyData = true;
         }
         else if (frame.ColorCorrection is { } correction)

@@ -41,14 +41,15 @@ public static class BundleDecryption
 
     /// <summary>
     /// The plain bytes of an encrypted bundle file: a 16-byte IV, then AES-CBC with PKCS7 padding under the UTF-8 bytes of the key
-    /// text. Throws on a short file, a key of the wrong length or bad padding. Safe on worker threads.
+    /// text, read and deciphered chunk by chunk straight into one array of the plain bytes' length, so memory use is the plain
+    /// bytes and one chunk. Throws on a short file, a key of the wrong length or bad padding. Safe on worker threads.
     /// </summary>
     public static byte[] DecryptBundleBytes(string keyText, string path)
     {
         ArgumentNullException.ThrowIfNull(keyText);
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var data = ModelFile.ReadAllBytes(path);
-        return AesCbc.DecryptWithIv(data, AesCbc.KeyFromText(keyText));
+        using var input = ModelFile.OpenRead(path);
+        return AesCbc.DecryptWithIv(input, AesCbc.KeyFromText(keyText), StreamChunkSize);
     }
 
     /// <summary>Deciphers the file and loads it as a bundle from memory; false on any failure.</summary>

@@ -16,6 +16,9 @@ public static class AvatarShaders
     // shows its own colour once the display multiplies it back; this bounds how far.
     private const float MaxCompensation = 64f;
 
+    /// <summary>A new bake material of the decal compositor, as a customizer hands its bodies.</summary>
+    public static Material CompositorMaterial() => new() { Shader = DecalCompositor, Name = "AvatarDecalCompositor" };
+
     public static void Register()
     {
         var compositor = new Shader(DecalCompositor, new[]

@@ -14,6 +14,7 @@ public static class ModuleRegistration
         RegisterRunOnLoadHooks(engine.RunOnLoad);
         CollectibleBundleTypes.Register();
         ShowroomBundleTypes.Register();
+        ShowroomWorldBundleTypes.Register();
         AvatarBundleTypes.Register();
     }
 

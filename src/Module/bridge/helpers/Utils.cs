@@ -82,18 +82,16 @@ public static class Utils
                 return bundle != null;
             }
             Log.Info("Inside New DecryptBundle_1");
-            var data = ModelFile.ReadAllBytes(path);
-            if (data.Length < AesCbc.IvSize) throw new InvalidDataException($"the file is shorter than its {AesCbc.IvSize}-byte initialisation vector");
+            using var input = ModelFile.OpenRead(path);
+            if (input.Length < AesCbc.IvSize) throw new InvalidDataException($"the file is shorter than its {AesCbc.IvSize}-byte initialisation vector");
             Log.Info("Inside New DecryptBundle_2");
             var keyBytes = AesCbc.KeyFromText(key);
             Log.Info("Inside New DecryptBundle_3");
             Log.Info("Inside New DecryptBundle_5");
-            using var input = new MemoryStream(data, writable: false);
-            using var output = new MemoryStream(data.Length);
-            AesCbc.DecryptStream(input, output, keyBytes, DecryptChunkSize);
-            int cipherLength = data.Length - AesCbc.IvSize;
+            // Read and deciphered chunk by chunk straight into the plain bytes: no copy of the file or of the result in memory.
+            var plain = AesCbc.DecryptWithIv(input, keyBytes, Kobu_v2.BundleDecryption.StreamChunkSize);
+            long cipherLength = input.Length - AesCbc.IvSize;
             Log.Info("Total iteration: " + (cipherLength + DecryptChunkSize - 1) / DecryptChunkSize);
-            var plain = output.ToArray();
             bundle = Bundles.LoadFromMemory(plain);
             // Plain text that does not load as a bundle is not worth keeping, and a refused bundle is no success.
             if (bundle == null)

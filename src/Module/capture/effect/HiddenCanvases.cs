@@ -2,14 +2,19 @@ using Platform.UI;
 
 namespace Kobu_v2;
 
-/// <summary>The enabled canvases, disabled for a capture until disposed, which enables again those that still exist.</summary>
+/// <summary>The enabled canvases (or some of them), disabled for a capture or a full-screen panel until disposed, which enables again those that still exist.</summary>
 public sealed class HiddenCanvases : IDisposable
 {
     private readonly List<Canvas> canvases;
 
-    public HiddenCanvases()
+    public HiddenCanvases() : this(static _ => true)
     {
-        canvases = Canvas.AllEnabled();
+    }
+
+    /// <summary>Only the enabled canvases the test picks are disabled.</summary>
+    public HiddenCanvases(Func<Canvas, bool> which)
+    {
+        canvases = Canvas.AllEnabled().Where(which).ToList();
         foreach (var canvas in canvases) canvas.Enabled = false;
     }
 

@@ -142,11 +142,17 @@ public sealed class TransformPanelUI
         _onChanged(_state);
     }
 
-    /// <summary>A corner dragged by a movement in screen pixels: its two edges follow the finger, the crop kept inside the photo and at least 0.05 wide and high.</summary>
+    /// <summary>
+    /// A corner dragged by a movement in screen pixels: its two edges follow the finger, the crop kept inside the photo and at
+    /// least 0.05 wide and high. The movement is taken along the preview's own edges, so a turned preview's edge follows too.
+    /// </summary>
     public void OnHandleDragged(int corner, Vector2 movement)
     {
         var size = _imageRT.Size;
         if (!(size.X > 0f) || !(size.Y > 0f)) return;
+        var turn = _imageRT.ScreenTurn;
+        if (turn.Degenerate) return;
+        movement = turn.ToLaidOut(movement) - turn.ToLaidOut(Vector2.Zero);
         float scale = _canvas?.RootCanvas.ScaleFactor is > 0f and var f ? f : 1f;
         float dx = movement.X / scale / size.X, dy = movement.Y / scale / size.Y;
         var crop = _state.CropRect;

@@ -178,8 +178,7 @@ public class InteractiveDetectorSingleton : ASingleton<InteractiveDetectorSingle
             if (registry != null && registry.TryGetInteractive(hit.Collider, out var owner) && owner != null)
             {
                 Detect(owner);
-                tappedSurfacePosition = hit.Point;
-                TappedHit = hit;
+                RecordTappedHit(hit);
                 return;
             }
             ResetDetection();
@@ -199,8 +198,14 @@ public class InteractiveDetectorSingleton : ASingleton<InteractiveDetectorSingle
             return;
         }
         Detect(deepest);
-        tappedSurfacePosition = hits[0].Point;
-        TappedHit = hits[0];
+        RecordTappedHit(hits[0]);
+    }
+
+    /// <summary>Keeps the hit of the aiming ray on the detected interactive: the spot a spawn on a surface goes to.</summary>
+    internal void RecordTappedHit(RaycastHit hit)
+    {
+        tappedSurfacePosition = hit.Point;
+        TappedHit = hit;
     }
 
     /// <summary>

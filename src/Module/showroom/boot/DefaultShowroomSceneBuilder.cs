@@ -10,7 +10,8 @@ namespace Kobu_v2;
 /// <summary>
 /// Builds the showroom wrapper scene "DefaultShowroom": the bridge and its command controller, the boot (waiting for the
 /// user's data, its elevator and room in catalog bundles), the hologram loading screen, the loading overlay, the main
-/// menu and home button, the player's input detector and the main camera with the camera rig's brain. The room, the
+/// menu and home button, the avatar editor screen (closed), the room switch and its spaces button, the avatar's intro at the vista,
+/// the player's input detector and the main camera with the camera rig's brain. The room, the
 /// elevator and the avatar come in at boot.
 /// </summary>
 public static class DefaultShowroomSceneBuilder
@@ -32,6 +33,17 @@ public static class DefaultShowroomSceneBuilder
     /// <summary>The catalog bundle of the room the showroom boots into.</summary>
     public const string RoomBundleId = "bundle-room-02";
 
+    /// <summary>The same wrapper scene booting into the loft room, which the loft's showroom template names.</summary>
+    public const string LoftSceneName = "LoftShowroom";
+    public const string LoftRoomBundleId = "bundle-room-03";
+
+    public const string IntroObjectName = "TempPlayerIntroAnimation";
+
+    /// <summary>Where the avatar stands after the first close of the main menu, at the room's entrance looking down the room, and how long it stays hidden on the way.</summary>
+    public static readonly Vector3 VistaPosition = new(0f, 0f, -2.5f);
+    public static readonly Vector3 VistaRotation = Vector3.Zero;
+    public const float VistaHiddenSeconds = 0.5f;
+
     public const int OverlaySortOrder = 80;
     public const int VignetteSortOrder = 70;
 
@@ -43,9 +55,13 @@ public static class DefaultShowroomSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(SceneName, Build);
+        engine.Scenes.Register(LoftSceneName, _ => Build(LoftRoomBundleId));
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(RoomBundleId);
+
+    /// <summary>The wrapper scene booting into the room of the catalog bundle.</summary>
+    public static void Build(string roomBundleId)
     {
         ViewerSceneKit.AddBridgeAndSave();
         new SceneObject(ControllerObjectName).AddComponent<OrvelControllerDefault>();
@@ -59,13 +75,19 @@ public static class DefaultShowroomSceneBuilder
         MainMenuBuilder.Build();
         NavigationHudBuilder.Build(SceneObject.Find(MainMenuBuilder.HomeButtonObjectName), SceneObject.Find(MainMenuBuilder.HomeCanvasName));
         InteractiveViewerBuilder.Build();
+        AvatarEditorScreenBuilder.Build().Owner.AddComponent<AvatarCustomizationShowroomBootstrap>();
 
         var boot = new SceneObject(BootObjectName).AddComponent<ShowroomLoadSequence>();
         boot.mode = BundleSourceMode.RemoteGraphQL_API;
         boot.elevator = AssetReference<SceneObject>.FromBundleId(ElevatorBundleId, ElevatorAssetName);
-        boot.scene = AssetReferenceScene.FromBundleId(RoomBundleId);
+        boot.scene = AssetReferenceScene.FromBundleId(roomBundleId);
         boot.characterAvatarPrefab = BuildAvatarTemplate();
         boot.vignette = vignette;
+        SpacesMenuBuilder.Build(boot);
+        var intro = new SceneObject(IntroObjectName).AddComponent<TempPlayerIntroAnimation>();
+        intro.position = VistaPosition;
+        intro.rotation = VistaRotation;
+        intro.duration = VistaHiddenSeconds;
     }
 
     /// <summary>The customizable avatar: the player's walking actor with its cameras, and the customizer that dresses its body.</summary>

@@ -1,7 +1,6 @@
 namespace Kobu_v2;
 
-/// <summary>The main menu's canvas page. It opens and closes as a plain page.</summary>
-public class UIMMCanvas : AUIMMMenu
+/// <summary>The main menu's canvas page: the content laid out for it and a back button.</summary>
+public class UIMMCanvas : UIMMBackPage
 {
-    // Stands in for the page's own content and buttons: until they exist it is a plain page that only shows and hides.
 }

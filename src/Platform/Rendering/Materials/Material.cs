@@ -20,11 +20,47 @@ public sealed partial class Material : EngineObject
         CopyKeywordsFrom(source);
     }
 
-    public string Shader { get; set; } = DefaultLitShader;
+    private string shader = DefaultLitShader;
+    private Color color = Color.White;
+    private Texture2D? mainTexture;
 
-    public Color Color { get; set; } = Color.White;
+    public string Shader
+    {
+        get => shader;
+        set
+        {
+            shader = value;
+            Changed();
+        }
+    }
 
-    public Texture2D? MainTexture { get; set; }
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            Changed();
+        }
+    }
+
+    public Texture2D? MainTexture
+    {
+        get => mainTexture;
+        set
+        {
+            mainTexture = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Counts the changes to the material's shader, colours, floats, vectors, textures, tilings, offsets and keywords, so what is worked out from them can be kept until the next.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>What the render collection reads of the material, kept for its version (see <see cref="MaterialDrawFacts"/>).</summary>
+    internal MaterialDrawFacts? DrawFacts { get; set; }
+
+    private void Changed() => Version++;
 
     /// <summary>The material every new renderer starts with.</summary>
     public static Material CreateDefault() => new() { Name = "Default-Material" };

@@ -14,12 +14,12 @@ public sealed partial class Material
     public void EnableKeyword(string keyword)
     {
         ArgumentException.ThrowIfNullOrEmpty(keyword);
-        keywords.Add(keyword);
+        if (keywords.Add(keyword)) Changed();
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (keyword != null) keywords.Remove(keyword);
+        if (keyword != null && keywords.Remove(keyword)) Changed();
     }
 
     public bool IsKeywordEnabled(string keyword) => keyword != null && keywords.Contains(keyword);
@@ -28,5 +28,6 @@ public sealed partial class Material
     {
         keywords.Clear();
         keywords.UnionWith(source.keywords);
+        Changed();
     }
 }

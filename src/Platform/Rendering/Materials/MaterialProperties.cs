@@ -20,7 +20,11 @@ public sealed partial class Material
     public void SetColor(string name, Color value)
     {
         if (IsMainColor(name)) Color = value;
-        else colors[name] = value;
+        else
+        {
+            colors[name] = value;
+            Changed();
+        }
     }
 
     /// <summary>The colour under the name: the set value, else the shader's default, else (0, 0, 0, 0).</summary>
@@ -33,7 +37,11 @@ public sealed partial class Material
             : default;
     }
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Changed();
+    }
 
     public float GetFloat(string name)
     {
@@ -41,19 +49,31 @@ public sealed partial class Material
         return ResolvedShader?.TryGetProperty(name, out var p) == true && p.Kind == ShaderPropertyKind.Float ? p.Default.X : 0f;
     }
 
-    public void SetVector(string name, Vector4 value) => vectors[name] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        vectors[name] = value;
+        Changed();
+    }
 
     public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
     /// <summary>Whether a vector of this name is set on the material.</summary>
     public bool HasVector(string name) => vectors.ContainsKey(name);
 
-    public void SetTextureScale(string name, Vector2 value) => textureScales[name] = value;
+    public void SetTextureScale(string name, Vector2 value)
+    {
+        textureScales[name] = value;
+        Changed();
+    }
 
     /// <summary>The texture's tiling; (1, 1) unless set.</summary>
     public Vector2 GetTextureScale(string name) => textureScales.TryGetValue(name, out var s) ? s : Vector2.One;
 
-    public void SetTextureOffset(string name, Vector2 value) => textureOffsets[name] = value;
+    public void SetTextureOffset(string name, Vector2 value)
+    {
+        textureOffsets[name] = value;
+        Changed();
+    }
 
     public Vector2 GetTextureOffset(string name) => textureOffsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
 
@@ -72,6 +92,7 @@ public sealed partial class Material
         foreach (var (k, v) in source.vectors) vectors[k] = v;
         foreach (var (k, v) in source.textureScales) textureScales[k] = v;
         foreach (var (k, v) in source.textureOffsets) textureOffsets[k] = v;
+        Changed();
     }
 
     // The main colour is the one the shader's family names: "_BaseColor" for pipeline shaders, else "_Color".

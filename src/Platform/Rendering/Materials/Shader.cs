@@ -30,7 +30,9 @@ public sealed class Shader
     public const string SurfaceTypeProperty = "_Surface";
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
+    // Replaced whole under the gate and read without it: the render collection looks shaders up for every drawn mesh.
+    private static volatile Dictionary<string, Shader> registry = new(StringComparer.Ordinal);
+    private static int registryVersion;
     private readonly Dictionary<string, ShaderProperty> properties;
     private readonly List<PixelPass?> passes = new();
     private readonly List<RowPass?> rowPasses = new();
@@ -120,24 +122,37 @@ public sealed class Shader
 
     public bool TryGetProperty(string name, out ShaderProperty property) => properties.TryGetValue(name, out property);
 
+    /// <summary>Counts the changes to the registry: what is worked out from a registered shader holds until the next.</summary>
+    internal static int RegistryVersion => Volatile.Read(ref registryVersion);
+
     /// <summary>The registered shader of that name; none for an unknown one.</summary>
     public static Shader? Find(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        lock (Gate) return Registry.TryGetValue(name, out var shader) ? shader : null;
+        return registry.TryGetValue(name, out var shader) ? shader : null;
     }
 
     /// <summary>Adds (or replaces) a shader in the registry.</summary>
     public static void Register(Shader shader)
     {
         ArgumentNullException.ThrowIfNull(shader);
-        lock (Gate) Registry[shader.Name] = shader;
+        lock (Gate)
+        {
+            registry = new Dictionary<string, Shader>(registry, StringComparer.Ordinal) { [shader.Name] = shader };
+            registryVersion++;
+        }
     }
 
     /// <summary>Takes a shader out of the registry.</summary>
     public static void Unregister(string name)
     {
-        lock (Gate) Registry.Remove(name);
+        lock (Gate)
+        {
+            var next = new Dictionary<string, Shader>(registry, StringComparer.Ordinal);
+            next.Remove(name);
+            registry = next;
+            registryVersion++;
+        }
     }
 
     /// <summary>Restores the built-in shaders.</summary>
@@ -145,8 +160,10 @@ public sealed class Shader
     {
         lock (Gate)
         {
-            Registry.Clear();
-            foreach (var shader in BuiltIn()) Registry[shader.Name] = shader;
+            var next = new Dictionary<string, Shader>(StringComparer.Ordinal);
+            foreach (var shader in BuiltIn()) next[shader.Name] = shader;
+            registry = next;
+            registryVersion++;
         }
     }
 

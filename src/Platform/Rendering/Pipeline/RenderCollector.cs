@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform.Rendering;
 
@@ -33,8 +34,11 @@ internal static class RenderCollector
     private static void CollectOutlines(RenderFrame frame)
     {
         if (OutlineFeature.ActiveOutlinedCount < 1) return;
-        foreach (var feature in OutlineFeature.All)
+        // By index: a foreach over the read-only list would box its enumerator.
+        var features = OutlineFeature.All;
+        for (int i = 0; i < features.Count; i++)
         {
+            var feature = features[i];
             int layer = feature.LayerIndex;
             if (!feature.Enabled || layer < 0 || !(feature.Thickness > 0f)) continue;
             frame.Outlines.Add(new OutlineDraw(layer, feature.Thickness, feature.Color.ToVector4()));
@@ -79,31 +83,31 @@ internal static class RenderCollector
         {
             // A destroyed material or texture (an unloaded bundle's) draws as plain white.
             var mat = renderer.SharedMaterial is { IsAlive: true } m ? m : null;
+            var facts = mat == null ? null : MaterialDrawFacts.Of(mat);
             var texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null;
             var ownMesh = mesh.Shape.HasValue ? null : mesh;
-            frame.Items.Add(new DrawItem
-            {
-                World = obj.Transform.WorldMatrix,
-                Shape = mesh.Shape ?? PrimitiveShape.Cube,
-                Mesh = ownMesh,
-                Color = ColorOf(renderer, mat).ToVector4(),
-                Texture = texture,
-                TextureTiling = TilingOf(mat, texture),
-                NormalMap = NormalMapOf(mat, ownMesh),
-                NormalScale = FloatOf(mat, Shader.NormalScaleProperty, 1f),
-                Emission = EmissionOf(renderer, mat),
-                EmissionMap = ImageOf(mat, Shader.EmissionMapProperty),
-                KeepsDepth = FloatOf(mat, Shader.SurfaceTypeProperty, 0f) >= 0.5f,
-                Layer = obj.Layer,
-                CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off,
-                ShadowReceiverColor = ShadowReceiverColorOf(mat),
-                Source = renderer,
-            });
+            // Written in place: the item is large, and a copy into the list would move it a second time.
+            int index = frame.Items.Count;
+            CollectionsMarshal.SetCount(frame.Items, index + 1);
+            ref var item = ref CollectionsMarshal.AsSpan(frame.Items)[index];
+            item = default;
+            item.World = obj.Transform.WorldMatrix;
+            item.Shape = mesh.Shape ?? PrimitiveShape.Cube;
+            item.Mesh = ownMesh;
+            item.Color = ColorOf(renderer, mat, facts).ToVector4();
+            item.Texture = texture;
+            item.TextureTiling = TilingOf(facts, texture);
+            item.NormalMap = NormalMapOf(facts, ownMesh);
+            item.NormalScale = facts?.NormalScale ?? 1f;
+            item.Emission = EmissionOf(renderer, facts);
+            item.EmissionMap = ImageOf(facts?.EmissionMap);
+            item.KeepsDepth = facts?.KeepsDepth ?? false;
+            item.Layer = obj.Layer;
+            item.CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off;
+            item.ShadowReceiverColor = facts?.ShadowReceiverColor;
+            item.Source = renderer;
         }
     }
-
-    private static Vector4? ShadowReceiverColorOf(Material? mat) =>
-        mat != null && Shader.Find(mat.Shader)?.ShadowColorProperty is { } shadowColor ? mat.GetColor(shadowColor).ToVector4() : null;
 
     /// <summary>A line renderer's strip, its points placed in the world.</summary>
     private static void CollectLine(LineRenderer line, RenderFrame frame)
@@ -130,51 +134,45 @@ internal static class RenderCollector
             EndWidth = line.EndWidth * line.WidthMultiplier,
             StartColor = line.StartColor.ToVector4(),
             EndColor = line.EndColor.ToVector4(),
-            Color = ColorOf(line, mat).ToVector4(),
+            Color = ColorOf(line, mat, mat == null ? null : MaterialDrawFacts.Of(mat)).ToVector4(),
             Texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null,
             Layer = line.Owner.Layer,
             Source = line,
         });
     }
 
-    /// <summary>The live texture bound to the material's property, as pixels; none without one.</summary>
-    private static PixelImage? ImageOf(Material? mat, string property) =>
-        mat?.GetTexture(property) is { IsAlive: true } t ? t.Image : null;
+    /// <summary>A live texture's pixels; none without one.</summary>
+    private static PixelImage? ImageOf(Texture? texture) => texture is { IsAlive: true } t ? t.Image : null;
 
     /// <summary>The material's normal map, when the mesh is one of its own with a tangent for each vertex to lay it along.</summary>
-    private static PixelImage? NormalMapOf(Material? mat, Mesh? mesh) =>
+    private static PixelImage? NormalMapOf(MaterialDrawFacts? facts, Mesh? mesh) =>
         mesh != null && mesh.Tangents.Length == mesh.Vertices.Length && mesh.Normals.Length == mesh.Vertices.Length && mesh.Uv.Length == mesh.Vertices.Length
-            ? ImageOf(mat, Shader.NormalMapProperty)
+            ? ImageOf(facts?.NormalMap)
             : null;
 
-    /// <summary>The float set on the material or declared by its shader; the fallback for a shader that does not know it.</summary>
-    private static float FloatOf(Material? mat, string property, float fallback) =>
-        mat != null && (mat.NamedFloats.ContainsKey(property) || mat.HasProperty(property)) ? mat.GetFloat(property) : fallback;
-
     /// <summary>The emission colour of the renderer's property block, else of the material, while the material has emission switched on; black otherwise.</summary>
-    private static Vector3 EmissionOf(Renderer renderer, Material? mat)
+    private static Vector3 EmissionOf(Renderer renderer, MaterialDrawFacts? facts)
     {
-        if (mat == null || !mat.IsKeywordEnabled(Material.EmissionKeyword)) return Vector3.Zero;
+        if (facts == null || !facts.EmissionOn) return Vector3.Zero;
         var c = renderer.TryGetOverrideColor(Shader.EmissionColorProperty, out var set) ? set
-            : mat != null ? mat.GetColor(Shader.EmissionColorProperty) : default;
+            : facts.EmissionColor;
         return new Vector3(c.r, c.g, c.b);
     }
 
     /// <summary>The main texture's scale and offset when the material moves it off the mesh's own coordinates, else none.</summary>
-    private static Vector4? TilingOf(Material? mat, PixelImage? texture)
+    private static Vector4? TilingOf(MaterialDrawFacts? facts, PixelImage? texture)
     {
-        if (mat == null || texture == null) return null;
-        var scale = mat.MainTextureScale;
-        var offset = mat.MainTextureOffset;
+        if (facts == null || texture == null) return null;
+        var scale = facts.MainTextureScale;
+        var offset = facts.MainTextureOffset;
         if (scale == Vector2.One && offset == Vector2.Zero) return null;
         return new Vector4(scale.X, scale.Y, offset.X, offset.Y);
     }
 
     /// <summary>The renderer's property-block colour for its material's main colour when one is set, else the material's colour.</summary>
-    private static Color ColorOf(Renderer renderer, Material? mat)
+    private static Color ColorOf(Renderer renderer, Material? mat, MaterialDrawFacts? facts)
     {
-        if (mat == null) return renderer.TryGetOverrideColor("_Color", out var plain) ? plain : Color.White;
-        string main = mat.Shader.StartsWith(Shader.PipelinePrefix, StringComparison.Ordinal) ? "_BaseColor" : "_Color";
-        return renderer.TryGetOverrideColor(main, out var c) ? c : mat.Color;
+        if (mat == null || facts == null) return renderer.TryGetOverrideColor("_Color", out var plain) ? plain : Color.White;
+        return renderer.TryGetOverrideColor(facts.MainColorName, out var c) ? c : mat.Color;
     }
 }

@@ -165,6 +165,13 @@ public struct OverlayItem
     public bool Clipped;
     /// <summary>With <see cref="Clipped"/>: the area the element may draw in, x, y (bottom-left corner), width, height in screen pixels.</summary>
     public Vector4 Clip;
+    /// <summary>
+    /// Whether the element is turned or scaled: <see cref="Rect"/> (and a text's layout in it) is where it is laid out, and
+    /// <see cref="Transform"/> maps those screen pixels to where they are drawn; the clip stays upright in screen pixels.
+    /// </summary>
+    public bool Transformed;
+    /// <summary>With <see cref="Transformed"/>: from laid-out screen pixels to drawn ones (row vectors, origin bottom left).</summary>
+    public Matrix3x2 Transform;
     /// <summary>The UI graphic the element is drawn for; none for an element put in by hand.</summary>
     [NotHolding] public Component? Source;
 }

@@ -19,8 +19,12 @@ public static class RenderPipelineManager
         var handlers = BeginCameraRendering;
         if (handlers == null) return;
         Cameras.Clear();
-        engine.Finder.FindAll(false, Cameras);
-        Cameras.RemoveAll(static c => !c.Enabled);
+        // The scene's cameras as last found, while nothing that changes a find has changed since.
+        var found = engine == Engine.Current ? UI.KeptFinds<Camera>.Active() : engine.Finder.FindAll<Camera>(false);
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (found[i].IsAlive && found[i].Enabled) Cameras.Add(found[i]);
+        }
         Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         var context = new RenderContext(Time.FrameCount);
         foreach (var camera in Cameras)

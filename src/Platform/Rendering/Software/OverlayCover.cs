@@ -20,6 +20,12 @@ internal static class OverlayCover
         {
             if (item.Kind is OverlayKind.Text or OverlayKind.Icon || item.Rect.Z <= 0f || item.Rect.W <= 0f) continue;
             var clip = item.Clipped ? whole.Intersect(OverlayPainter.Cover(item.Clip, width, height)) : whole;
+            if (item.Transformed)
+            {
+                var turned = new TurnedHiding(item, width, hidden);
+                TurnedOverlayPainter.Cover(item.Rect, item.Transform, clip, ref turned);
+                continue;
+            }
             var (x0, x1, y0, y1) = OverlayPainter.Cover(item.Rect, width, height).Intersect(clip);
             if (x0 >= x1 || y0 >= y1) continue;
             var texture = item.Kind == OverlayKind.Image ? item.Texture : null;
@@ -35,6 +41,27 @@ internal static class OverlayCover
                 continue;
             }
             MarkImage(item, texture, width, hidden, x0, x1, y0, y1);
+        }
+    }
+
+    /// <summary>A turned or scaled rectangle's or image's pixels that it paints opaquely enough to hide, sampled as the painter samples them.</summary>
+    private readonly struct TurnedHiding(OverlayItem item, int width, bool[] hidden) : TurnedOverlayPainter.IPixel
+    {
+        public void At(int x, int y, Vector2 p)
+        {
+            var texture = item.Kind == OverlayKind.Image ? item.Texture : null;
+            float alpha;
+            if (texture == null)
+            {
+                alpha = item.Color.W * (item.CornerRadius > 0f ? RoundedCorners.Coverage(p.X, p.Y, item.Rect, item.CornerRadius) : 1f);
+            }
+            else
+            {
+                var source = item.SourceRect;
+                if (source.Z <= 0f || source.W <= 0f) source = new Vector4(0f, 0f, texture.Width, texture.Height);
+                alpha = TurnedOverlayPainter.SampleImage(p, item.Rect, texture, source, item.Color, item.CornerRadius).W;
+            }
+            if (alpha >= HidingOpacity) hidden[y * width + x] = true;
         }
     }
 

@@ -6,7 +6,8 @@ namespace Platform.Rendering;
 /// Paints a frame's 2D overlay into a picture of the screen's size as the window draws it: alpha-blended rectangles and
 /// images (bilinear, tinted, a source rectangle of the texture), each with its rounded corners, text boxes placed by the
 /// shared text layout and icons of the icon font laid out as centred texts (each glyph's coverage image rendered once and
-/// kept), each kept inside its clip rectangle when it has one.
+/// kept), each kept inside its clip rectangle when it has one; a turned or scaled element through its transform
+/// (<see cref="TurnedOverlayPainter"/>).
 /// </summary>
 internal sealed class OverlayPainter
 {
@@ -41,7 +42,7 @@ internal sealed class OverlayPainter
             switch (item.Kind)
             {
                 case OverlayKind.Rect:
-                    FillRect(picture, item.Rect, item.Color, clip, item.CornerRadius);
+                    FillRect(picture, item, item.Rect, item.Color, clip, item.CornerRadius);
                     break;
                 case OverlayKind.Image:
                     DrawImage(picture, item, clip);
@@ -64,8 +65,14 @@ internal sealed class OverlayPainter
         (int)MathF.Ceiling(rect.X - 0.5f), (int)MathF.Ceiling(rect.X + rect.Z - 0.5f),
         (int)MathF.Ceiling(rect.Y - 0.5f), (int)MathF.Ceiling(rect.Y + rect.W - 0.5f));
 
-    private static void FillRect(PixelImage picture, Vector4 rect, Vector4 color, PixelBox clip, float cornerRadius = 0f)
+    /// <summary>A rectangle of an item (its own, or a placeholder bar of its text) in a colour, turned with the item when it is.</summary>
+    private static void FillRect(PixelImage picture, in OverlayItem item, Vector4 rect, Vector4 color, PixelBox clip, float cornerRadius = 0f)
     {
+        if (item.Transformed)
+        {
+            TurnedOverlayPainter.FillRect(picture, rect, Quantise(color), clip, cornerRadius, item.Transform);
+            return;
+        }
         var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height).Intersect(clip);
         if (x0 >= x1 || y0 >= y1) return;
         var c = Quantise(color);
@@ -111,11 +118,16 @@ internal sealed class OverlayPainter
         var tint = Quantise(item.Color);
         if (texture == null)
         {
-            FillRect(picture, rect, tint, clip, item.CornerRadius);
+            FillRect(picture, item, rect, tint, clip, item.CornerRadius);
             return;
         }
         var source = item.SourceRect;
         if (source.Z <= 0f || source.W <= 0f) source = new Vector4(0f, 0f, texture.Width, texture.Height);
+        if (item.Transformed)
+        {
+            TurnedOverlayPainter.DrawImage(picture, item, texture, source, tint, clip);
+            return;
+        }
         var (x0, x1, y0, y1) = Cover(rect, picture.Width, picture.Height).Intersect(clip);
         var rgba = picture.Rgba;
         int width = picture.Width;
@@ -139,10 +151,10 @@ internal sealed class OverlayPainter
         if (!LayText(item, picture.Height)) return;
         if (!text!.Layout.Font.HasFace)
         {
-            foreach (var (rect, color) in bars) FillRect(picture, rect, color, clip);
+            foreach (var (rect, color) in bars) FillRect(picture, item, rect, color, clip);
             return;
         }
-        StampGlyphs(picture, text, clip);
+        StampGlyphs(picture, item, text, clip);
     }
 
     /// <summary>An icon's glyph, laid out as a centred text with the icon font; nothing without that font (the UI draws the icon's label then).</summary>
@@ -152,16 +164,18 @@ internal sealed class OverlayPainter
         icons ??= new GlyphFace(iconFont ?? UiFont.Icons);
         if (!icons.Layout.Font.HasFace) return;
         icons.Layout.Lay(item, item.Rect.X, picture.Height - (item.Rect.Y + item.Rect.W), item.Rect.Z, item.Rect.W, 1f);
-        StampGlyphs(picture, icons, clip);
+        StampGlyphs(picture, item, icons, clip);
     }
 
-    private static void StampGlyphs(PixelImage picture, GlyphFace face, PixelBox clip)
+    private static void StampGlyphs(PixelImage picture, in OverlayItem item, GlyphFace face, PixelBox clip)
     {
         foreach (var glyph in face.Layout.Glyphs)
         {
             var image = face.Glyph(glyph.Codepoint, face.Layout.Size, glyph.Bold);
             if (image.Width == 0) continue;
-            Stamp(picture, image, glyph.X + image.Left, glyph.Baseline + image.Top, Quantise(glyph.Color), clip);
+            int left = glyph.X + image.Left, top = glyph.Baseline + image.Top;
+            if (item.Transformed) TurnedOverlayPainter.Stamp(picture, image, left, top, Quantise(glyph.Color), clip, item.Transform);
+            else Stamp(picture, image, left, top, Quantise(glyph.Color), clip);
         }
     }
 

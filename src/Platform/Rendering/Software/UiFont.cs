@@ -71,6 +71,8 @@ public sealed class UiFont : IDisposable
     {
         get
         {
+            // Read on every frame's text layout: taken without the gate once found.
+            if (Volatile.Read(ref shared) is { } found) return found;
             lock (SharedGate) return shared ??= Find(DefaultRegular, FontFolders);
         }
     }
@@ -80,6 +82,7 @@ public sealed class UiFont : IDisposable
     {
         get
         {
+            if (Volatile.Read(ref icons) is { } found) return found;
             lock (SharedGate) return icons ??= FindIcons(DefaultIcons);
         }
     }

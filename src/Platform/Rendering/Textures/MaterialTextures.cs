@@ -19,6 +19,7 @@ public sealed partial class Material
         if (!IsMainTextureName(name))
         {
             textures[name] = value;
+            Changed();
             return;
         }
         if (value is not (null or Texture2D)) throw new ArgumentException($"the main texture '{name}' must be a 2D texture, not a {value.GetType().Name}", nameof(value));
@@ -33,6 +34,7 @@ public sealed partial class Material
     {
         ArgumentNullException.ThrowIfNull(source);
         foreach (var (k, v) in source.textures) textures[k] = v;
+        Changed();
     }
 
     // "_BaseMap" for the pipeline's shaders, "_MainTex" for the others.

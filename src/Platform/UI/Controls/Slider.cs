@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform.UI;
 
 /// <summary>A horizontal value slider: a value between a minimum and a maximum (optionally whole numbers) set by pressing or dragging along its rectangle, shown by a fill and a handle.</summary>
-public sealed class Slider : Selectable, IUiPointerDownHandler, IUiDragHandler
+public sealed class Slider : Selectable, IUiPointerDownHandler, IUiBeginDragHandler, IUiDragHandler, IUiPointerUpHandler
 {
     [Serialized] private float minValue;
     [Serialized] private float maxValue = 1f;
@@ -14,6 +14,18 @@ public sealed class Slider : Selectable, IUiPointerDownHandler, IUiDragHandler
 
     /// <summary>Raised with the new value on every change (not by <see cref="SetValueWithoutNotify"/>).</summary>
     public UiEvent<float> onValueChanged = new();
+
+    /// <summary>Raised when a pointer goes down on the slider, after the value moved under it.</summary>
+    public UiEvent onPointerDown = new();
+
+    /// <summary>Raised when a held pointer starts dragging along the slider.</summary>
+    public UiEvent onBeginDrag = new();
+
+    /// <summary>Raised on every move of a drag, after the value followed the pointer.</summary>
+    public UiEvent onDrag = new();
+
+    /// <summary>Raised when the pointer that went down on the slider comes up (or goes away).</summary>
+    public UiEvent onPointerUp = new();
 
     public float MinValue
     {
@@ -89,9 +101,21 @@ public sealed class Slider : Selectable, IUiPointerDownHandler, IUiDragHandler
     /// <summary>Changes the value (clamped, rounded when whole) without raising the listeners.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
 
-    void IUiPointerDownHandler.OnUiPointerDown(UiPointerEventData pointer) => MoveTo(pointer.Position);
+    void IUiPointerDownHandler.OnUiPointerDown(UiPointerEventData pointer)
+    {
+        MoveTo(pointer.Position);
+        onPointerDown.Invoke();
+    }
 
-    void IUiDragHandler.OnUiDrag(UiPointerEventData pointer) => MoveTo(pointer.Position);
+    void IUiBeginDragHandler.OnUiBeginDrag(UiPointerEventData pointer) => onBeginDrag.Invoke();
+
+    void IUiDragHandler.OnUiDrag(UiPointerEventData pointer)
+    {
+        MoveTo(pointer.Position);
+        onDrag.Invoke();
+    }
+
+    void IUiPointerUpHandler.OnUiPointerUp(UiPointerEventData pointer) => onPointerUp.Invoke();
 
     protected internal override void OnEnable() => UpdateVisuals();
 

@@ -142,18 +142,18 @@ public sealed class UiEventSystem
 
         public bool Found { get; private set; }
 
-        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn)
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place, in UiTurn turn)
         {
             int drawIndex = index++;
             if (!blocksRaycasts || !graphic.RaycastTarget) return;
-            // A part of an element that its masks clip away is not there to tap.
+            // A part of an element that its masks clip away is not there to tap; a turned element is hit where it is drawn.
             if (rootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
             {
                 // On a world-space canvas the tap is aimed from its camera onto the canvas's plane.
                 if (!rootCanvas.TryScreenToCanvasPoint(screenPoint, out var onCanvas)) return;
-                if (!clip.Contains(onCanvas) || !graphic.RectTransform.CanvasRect.Contains(onCanvas)) return;
+                if (!clip.Contains(onCanvas) || !turn.Hits(place.CanvasRect, onCanvas)) return;
             }
-            else if (!clip.Contains(screenPoint) || !graphic.RectTransform.ContainsScreenPoint(screenPoint))
+            else if (!clip.Contains(screenPoint) || !turn.Hits(place.ScreenRect, screenPoint))
             {
                 return;
             }
@@ -168,27 +168,32 @@ public sealed class UiEventSystem
     /// </summary>
     private readonly struct OverlayAppender(List<OverlayItem> overlay, List<WorldUiItem>? world, List<OverlayItem> scratch) : UiTreeWalker.IVisitor
     {
-        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn)
+        public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place, in UiTurn turn)
         {
-            if (alpha <= 0f || !drawn || clip.IsEmpty) return;
+            if (alpha <= 0f || !drawn || clip.IsEmpty || turn.Degenerate) return;
             if (rootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
             {
-                if (world != null) WorldUiRects.Append(graphic, rootCanvas, alpha, clip, scratch, world);
+                if (world != null) WorldUiRects.Append(graphic, place.CanvasRect, rootCanvas, alpha, clip, turn, scratch, world);
                 return;
             }
             int first = overlay.Count;
-            graphic.AppendOverlay(overlay, graphic.RectTransform.ScreenRect, alpha, rootCanvas.ScaleFactor);
-            MarkFrom(first, graphic, clip);
+            graphic.AppendOverlay(overlay, place.ScreenRect, alpha, place.ScaleFactor);
+            MarkFrom(first, graphic, clip, turn);
         }
 
-        /// <summary>The items a graphic just added: each names the graphic and carries the masks' clip.</summary>
-        private void MarkFrom(int first, Graphic graphic, in UiClip clip)
+        /// <summary>The items a graphic just added: each names the graphic and carries the masks' clip and the graphic's turn.</summary>
+        private void MarkFrom(int first, Graphic graphic, in UiClip clip, in UiTurn turn)
         {
             var rect = clip.Active ? clip.ToVector4() : default;
             var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(overlay);
             for (int i = first; i < items.Length; i++)
             {
                 items[i].Source = graphic;
+                if (turn.Turned)
+                {
+                    items[i].Transformed = true;
+                    items[i].Transform = turn.Matrix;
+                }
                 if (!clip.Active) continue;
                 items[i].Clipped = true;
                 items[i].Clip = rect;

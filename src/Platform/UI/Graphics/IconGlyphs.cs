@@ -6,8 +6,8 @@ namespace Platform.UI;
 /// <summary>One icon's glyph: its name in the icon font, its code point there, and the label drawn in its place when there is no icon font.</summary>
 public readonly record struct IconGlyph(string FontName, int Codepoint, string Label)
 {
-    /// <summary>The glyph as the text an overlay item carries.</summary>
-    public string Text => char.ConvertFromUtf32(Codepoint);
+    /// <summary>The glyph as the text an overlay item carries, made once, since icons are drawn every frame.</summary>
+    public string Text { get; } = char.ConvertFromUtf32(Codepoint);
 }
 
 /// <summary>The one table from the interface's icons to the icon font's glyphs (<see cref="UiFont.Icons"/>).</summary>

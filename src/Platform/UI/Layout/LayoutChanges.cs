@@ -38,7 +38,7 @@ internal static class LayoutChanges
     /// <summary>A component was switched on or off: counted for a canvas and what layout reads (its settings, or sizes where they are read).</summary>
     public static void EnabledChanged(Component component)
     {
-        if (component is Canvas or LayoutGroup or LayoutElement or ContentSizeFitter) Note();
+        if (component is Canvas or LayoutGroup or LayoutElement or ContentSizeFitter or AspectRatioFitter) Note();
         else if (component is ILayoutSource) SizeChanged(component);
     }
 
@@ -61,7 +61,7 @@ internal static class LayoutChanges
     /// <summary>Whether a rebuild reads the element's layout sizes: a fitter on it, or a layout group on its parent.</summary>
     private static bool SizesRead(SceneObject owner)
     {
-        if (owner.GetComponent<ContentSizeFitter>() != null) return true;
+        if (owner.GetComponent<ContentSizeFitter>() != null || owner.GetComponent<AspectRatioFitter>() != null) return true;
         var parent = owner.Transform.Parent;
         return parent != null && parent.Owner.GetComponent<LayoutGroup>() != null;
     }

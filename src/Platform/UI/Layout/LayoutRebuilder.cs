@@ -1,6 +1,6 @@
 namespace Platform.UI;
 
-/// <summary>Computes the layout of a UI subtree at once: content size fitters, then layout groups, width first and height second.</summary>
+/// <summary>Computes the layout of a UI subtree at once: content size fitters, then aspect-ratio fitters and layout groups, width first and height second.</summary>
 /// <remarks>The frame's canvas update rebuilds every canvas; a rebuild from code makes the sizes readable straight away.</remarks>
 public static class LayoutRebuilder
 {
@@ -35,6 +35,8 @@ public static class LayoutRebuilder
         if (!obj.ActiveInHierarchy) return;
         var fitter = obj.GetComponent<ContentSizeFitter>();
         if (fitter != null && fitter.Enabled) fitter.Fit(axis);
+        var aspect = obj.GetComponent<AspectRatioFitter>();
+        if (aspect != null && aspect.Enabled) aspect.Fit(axis);
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

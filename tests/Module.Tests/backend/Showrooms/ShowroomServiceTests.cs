@@ -67,7 +67,8 @@ public sealed class ShowroomServiceTests : IDisposable
         var (success, error) = List(target, backendOnly: false);
 
         Assert.True(success, error);
-        Assert.Equal(3, target.Count);
+        // The three backend showrooms and the device-only one.
+        Assert.Equal(4, target.Count);
         Assert.Contains(target, s => s.id == BackendId && s.thumbnail != null && s.sceneName == "DefaultShowroom");
         // Stored with its inner room scene, listed with the wrapper scene it opens in.
         Assert.Contains(target, s => s.id == SampleBackend.Content.SampleShowroomRooms.InnerSceneShowroomId && s.sceneName == "DefaultShowroom");
@@ -85,7 +86,7 @@ public sealed class ShowroomServiceTests : IDisposable
 
         Assert.True(List(target, backendOnly: true).Success);
 
-        Assert.Equal([SampleBackend.Content.SampleShowroomRooms.InnerSceneShowroomId, BackendId], target.Select(s => s.id));
+        Assert.Equal([SampleBackend.Data.SampleSurfaceShowroom.Id, SampleBackend.Content.SampleShowroomRooms.InnerSceneShowroomId, BackendId], target.Select(s => s.id));
         Assert.All(target, s => Assert.Null(s.thumbnail));
         Assert.False(File.Exists(ShowroomPersistence.JsonFilePath));
     }

@@ -52,7 +52,7 @@ public sealed class FailedExchangeLogTests : IDisposable
 
         var lines = ClientLines();
         Assert.True(backend.Requests > 0);
-        Assert.Equal(backend.Requests, lines.Count);
+        Assert.True(backend.Requests == lines.Count, $"{backend.Requests} requests, {lines.Count} lines:\n" + string.Join("\n", lines.Select(l => l.Message)));
         Assert.All(lines, line =>
         {
             Assert.Equal(LogLevel.Warning, line.Level);
@@ -122,6 +122,9 @@ public sealed class FailedExchangeLogTests : IDisposable
                     using var response = context.Response;
                     await context.Request.InputStream.CopyToAsync(Stream.Null);
                     var reply = body;
+                    // Each exchange on a connection of its own: a kept-alive one the listener drops while the client reuses it
+                    // would fail the next exchange on its way, before this server sees it, on a busy machine.
+                    response.KeepAlive = false;
                     response.StatusCode = status;
                     response.ContentType = "application/json";
                     response.ContentLength64 = reply.Length;

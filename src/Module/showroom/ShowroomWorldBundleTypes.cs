@@ -1,0 +1,9 @@
+using Platform.Bundles;
+
+namespace Kobu_v2;
+
+/// <summary>Allows room and decoration bundles to carry showroom surfaces.</summary>
+public static class ShowroomWorldBundleTypes
+{
+    public static void Register() => BundleTypeRegistry.Register<InteractiveSurface>();
+}
