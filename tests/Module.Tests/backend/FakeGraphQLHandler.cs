@@ -33,6 +33,9 @@ internal sealed class FakeGraphQLHandler : HttpMessageHandler
         }
     }
 
+    /// <summary>Whether <see cref="Answer"/> runs on a pool thread rather than in the request's own call.</summary>
+    public bool AnswerOffThread { get; set; }
+
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var body = request.Content is null ? string.Empty : await request.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
@@ -42,7 +45,10 @@ internal sealed class FakeGraphQLHandler : HttpMessageHandler
         if (Failure is not null) throw Failure;
         if (Hang) await Task.Delay(Timeout.Infinite, cancellationToken).ConfigureAwait(false);
         if (Files.TryGetValue(request.RequestUri!.ToString(), out var file)) return new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(file) };
-        var (status, text) = Answer?.Invoke(body) ?? (Status, Body);
+        // A server that holds its answers answers on a thread of its own, as a real one does, never on the caller's.
+        var (status, text) = AnswerOffThread && Answer is { } answer
+            ? await Task.Run(() => answer(body), cancellationToken).ConfigureAwait(false)
+            : Answer?.Invoke(body) ?? (Status, Body);
         return new HttpResponseMessage(status) { Content = new StringContent(text, Encoding.UTF8, "application/json") };
     }
 }

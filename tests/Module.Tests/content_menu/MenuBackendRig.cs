@@ -151,6 +151,8 @@ internal sealed class MenuBackendRig : IDisposable
     {
         Rig = new BackendRig();
         Rig.Handler.Answer = Backend.Answer;
+        // Holding the backend must never hold the frame loop that waits for it.
+        Rig.Handler.AnswerOffThread = true;
         Host = Rig.Fixture.UseInMemoryHost();
         ARController_RNConnection.ResetForTests();
         HostMessageBridge.CreateObject();
