@@ -1,6 +1,7 @@
 using Platform;
 using Platform.CameraRig;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Kobu_v2.AvatarCustomization;
 
@@ -61,6 +62,7 @@ public sealed class AvatarCustomUIController : ASingleton<AvatarCustomUIControll
         }
         screenRoot?.SetActive(false);
         SetAvatarViewCameraActive(false);
+        UncoverCanvases();
         var callback = onClosed;
         onClosed = null;
         callback?.Invoke(result);
@@ -103,6 +105,32 @@ public sealed class AvatarCustomUIController : ASingleton<AvatarCustomUIControll
     {
         screenRoot?.SetActive(true);
         SetAvatarViewCameraActive(true);
+        CoverCanvasesBelow();
+    }
+
+    // The screen's top shows the preview camera's picture through it: the screen-space canvases drawn below the screen's own
+    // (the scene's HUD and buttons) are switched off while it is open, and back on when it closes.
+    private HiddenCanvases? covered;
+
+    private void CoverCanvasesBelow()
+    {
+        if (covered != null || screenRoot == null) return;
+        var own = screenRoot.GetComponentsInChildren<Canvas>().FirstOrDefault(c => c.IsRootCanvas);
+        if (own == null) return;
+        var root = screenRoot.Transform;
+        covered = new HiddenCanvases(c => c.IsRootCanvas && c.RenderMode != CanvasRenderMode.WorldSpace && c.SortOrder < own.SortOrder && !c.Transform.IsChildOf(root));
+    }
+
+    private void UncoverCanvases()
+    {
+        covered?.Dispose();
+        covered = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        UncoverCanvases();
+        base.OnDestroyed();
     }
 
     private async Task Opening()
