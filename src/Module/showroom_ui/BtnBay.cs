@@ -2,9 +2,17 @@ using Platform;
 
 namespace Kobu_v2;
 
-/// <summary>A showroom button that opens a bay's display-set panel; here only the bay it names.</summary>
-public class BtnBay : Component
+/// <summary>A bay zone's tap target in the room: in edit mode a tap opens its bay in the bay panel.</summary>
+public class BtnBay : Interactive
 {
-    /// <summary>The bay the button opens.</summary>
-    public Bay? bay;
+    /// <summary>The bay this zone opens.</summary>
+    public Bay? zone;
+
+    public override void InteractDuringEdit()
+    {
+    }
+
+    public override void InteractDuringNavigation()
+    {
+    }
 }
