@@ -84,6 +84,7 @@ public static class DefaultShowroomSceneBuilder
         boot.characterAvatarPrefab = BuildAvatarTemplate();
         boot.vignette = vignette;
         SpacesMenuBuilder.Build(boot);
+        BayPanelBuilder.Build();
         var intro = new SceneObject(IntroObjectName).AddComponent<TempPlayerIntroAnimation>();
         intro.position = VistaPosition;
         intro.rotation = VistaRotation;
