@@ -72,6 +72,12 @@ public sealed class BayVisitTests : IClassFixture<SampleBundleServer>, IDisposab
         // The view flies to the bay's own camera.
         Assert.True(Vector3.Distance(Camera.Main!.Transform.Position, bay.bayCameraReference.Transform.Position) < 0.05f, $"the view stands at {Camera.Main.Transform.Position}");
 
+        // On screen: the sheet's texts in their boxes, and above it the bay's popped-in layout in view.
+        Assert.Empty(rig.Fx.Screen.TextOverflows(panel.Owner));
+        Assert.All(Inner(bay, 0, 0).Transform.Children, c => Assert.True(rig.Fx.Screen.InView(c.Owner), c.Owner.Name + " is out of view"));
+        // KOBU_BAY_PANEL_PICTURE names a PNG file to write the open panel to, for looking at it.
+        if (Environment.GetEnvironmentVariable("KOBU_BAY_PANEL_PICTURE") is { Length: > 0 } picture) File.WriteAllBytes(picture, Platform.Imaging.ImageCodec.EncodePng(Engine.Current!.Pictures.Screen()));
+
         // A tap on the second row switches the layout: its objects pop in one after another.
         rig.Fx.Click(panel.InternalBayItems[1]);
         Assert.Equal(1, bay.CurrentInnerIndex);
