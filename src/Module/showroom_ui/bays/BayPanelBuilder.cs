@@ -66,7 +66,7 @@ public static class BayPanelBuilder
         panel.internalCountBadgeLabel = ShowroomUiKit.Label(badge.Transform, "TxtSetsCount", string.Empty, 36f, ShowroomUiKit.Centre, Vector2.Zero, new Vector2(190f, 64f));
 
         var list = Area(s, "ScrRows", -850f, 370f);
-        var (rowScroll, rowContent) = ScrollColumn(list, RowSize, 12f);
+        var (rowScroll, rowContent) = ShowroomUiKit.ScrollColumn(list, RowSize, 12f);
         panel.internalSetScrollRect = rowScroll;
         panel.internalListContentRoot = rowContent;
         panel.internalSetRowTemplate = RowTemplate(rowContent.Transform);
@@ -102,32 +102,6 @@ public static class BayPanelBuilder
         rect.SizeDelta = new Vector2(-60f, height);
         rect.AnchoredPosition = new Vector2(0f, top);
         return rect;
-    }
-
-    /// <summary>A vertical scroll view of one column of cells, clipped to its viewport.</summary>
-    private static (ScrollRect Scroll, RectTransform Content) ScrollColumn(RectTransform rect, Vector2 cellSize, float spacing)
-    {
-        var scroll = rect.Owner.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.MovementType = MovementType.Elastic;
-        var viewport = ShowroomUiKit.Layer(rect.Transform, "Viewport").GetComponent<RectTransform>()!;
-        viewport.Owner.AddComponent<Image>().Color = Color.Clear;
-        viewport.Owner.AddComponent<RectMask2D>();
-        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        var grid = content.Owner.AddComponent<GridLayoutGroup>();
-        grid.CellSize = cellSize;
-        grid.Spacing = new Vector2(0f, spacing);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = ChildAlignment.UpperCenter;
-        content.Owner.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        return (scroll, content);
     }
 
     private static BayCardTemplate CardTemplate(Transform content)
