@@ -48,7 +48,10 @@ public sealed class ShowroomButtonsTests : IDisposable
 
         hud.SetNavigationMode(false);
         Assert.True(zone.Switch.ActiveSelf);
+        int menuClosed = 0;
+        new SceneObject("MainMenuManager").AddComponent<MainMenuManager>().onClose = () => menuClosed++;
         zone.OnTap();
+        Assert.Equal(1, menuClosed);
         Assert.True(panel.IsVisible);
         Assert.Same(panel, bay.RegisteredPanel);
         Assert.True(bay.bayCameraReference!.ActiveInHierarchy);
