@@ -33,7 +33,7 @@ public static class SampleShowroomBays
     public static readonly Vector3 ZonePosition = new(-1.8f, 0f, -3.2f);
 
     /// <summary>The outer layouts' ids and names, and their inner layouts' (id, name, description).</summary>
-    public static readonly (string Id, string Name, (string Id, string Name, string Description)[] Inner)[] Sets =
+    public static (string Id, string Name, (string Id, string Name, string Description)[] Inner)[] Sets() => new[]
     {
         ("lounge", "Lounge", new[]
         {
@@ -89,7 +89,7 @@ public static class SampleShowroomBays
 
         var outers = new List<Bay.BayOuter?>();
         int seed = room.Length * 97;
-        foreach (var (id, name, inners) in Sets)
+        foreach (var (id, name, inners) in Sets())
         {
             var layout = new SceneObject("Layout_" + name.Replace(" ", string.Empty), bayObject.Transform);
             Box(layout.Transform, "Base", new Vector3(0f, 0.02f, 0f), new Vector3(2.4f, 0.04f, 2.2f), id == "bare" ? stone : rug);
@@ -151,15 +151,15 @@ public static class SampleShowroomBays
                 Shape(inner, "StoolRight", PrimitiveShape.Cylinder, new Vector3(0.6f, 0.22f, 0.4f), new Vector3(0.35f, 0.22f, 0.35f), cloth);
                 break;
             case "reading":
-                Box(inner, "Shelf", new Vector3(-0.7f, 0.8f, -0.85f), new Vector3(0.9f, 1.6f, 0.3f), wood);
+                Box(inner, "Bookcase", new Vector3(-0.7f, 0.8f, -0.85f), new Vector3(0.9f, 1.6f, 0.3f), wood);
                 Box(inner, "Chair", new Vector3(0.4f, 0.3f, -0.2f), new Vector3(0.6f, 0.6f, 0.6f), cloth);
                 Shape(inner, "Lamp", PrimitiveShape.Sphere, new Vector3(0.9f, 1.2f, -0.6f), new Vector3(0.25f, 0.25f, 0.25f), lamp);
                 break;
             case "trio":
-                foreach (var x in new[] { -0.7f, 0f, 0.7f }) Box(inner, "Plinth" + (x < 0 ? "Left" : x > 0 ? "Right" : "Middle"), new Vector3(x, 0.3f, 0f), new Vector3(0.45f, 0.6f, 0.45f), stone);
+                foreach (var x in new[] { -0.7f, 0f, 0.7f }) Box(inner, "Column" + (x < 0 ? "Left" : x > 0 ? "Right" : "Middle"), new Vector3(x, 0.3f, 0f), new Vector3(0.45f, 0.6f, 0.45f), stone);
                 break;
             case "pair":
-                foreach (var x in new[] { -0.45f, 0.45f }) Box(inner, "Plinth" + (x < 0 ? "Left" : "Right"), new Vector3(x, 0.6f, 0f), new Vector3(0.5f, 1.2f, 0.5f), stone);
+                foreach (var x in new[] { -0.45f, 0.45f }) Box(inner, "Column" + (x < 0 ? "Left" : "Right"), new Vector3(x, 0.6f, 0f), new Vector3(0.5f, 1.2f, 0.5f), stone);
                 break;
         }
     }
