@@ -68,6 +68,8 @@ public static class SampleShowroomRooms
         Part(cabin.Transform, "Lamp", new Vector3(0f, 2.52f, 0f), new Vector3(0.6f, 0.04f, 0.6f), light);
         var spawn = new SceneObject(ShowroomLoadSequence.DefaultElevatorSpawnPointName, cabin.Transform);
         spawn.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        ShowroomWorldBundleTypes.Register();
+        SampleShowroomBays.ElevatorButton(cabin.Transform, light);
         var skybox = new SceneObject(ShowroomLoadSequence.SkyboxChildName, root.Transform);
         skybox.AddComponent<MeshRenderer>().SharedMaterial = skyMaterial;
 
@@ -129,6 +131,8 @@ public static class SampleShowroomRooms
             builder.AddMaterial(frameMaterial.Name, frameMaterial).AddMaterial(pictureMaterial.Name, pictureMaterial);
             foreach (var mesh in surfaceMeshes) builder.AddMesh(mesh.Name, mesh);
         }
+        ShowroomWorldBundleTypes.Register();
+        extraRoots.AddRange(SampleShowroomBays.Build(bundle, accent));
         // The other surfaces come before the plinths, so an element without a matching surface (a snap guest before its
         // link is made) takes one of them and leaves the plinths free.
         builder.AddScene(scenePath, new[] { shell }.Concat(extraRoots).Concat(new[] { plinths, spawn, sun }).ToArray());

@@ -86,6 +86,7 @@ public static class DefaultShowroomSceneBuilder
         boot.characterAvatarPrefab = BuildAvatarTemplate();
         boot.vignette = vignette;
         SpacesMenuBuilder.Build(boot);
+        BayPanelBuilder.Build();
         var look = new SceneObject(RoomCustomizationObjectName);
         look.AddComponent<RoomCustomizationSingleton>().uiMain = look.AddComponent<UIRoomCustomization>();
         new SceneObject(SaveControllerObjectName).AddComponent<ShowroomSaveController>();
