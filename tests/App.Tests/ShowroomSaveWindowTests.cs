@@ -39,11 +39,7 @@ public class ShowroomSaveWindowTests
             Assert.True(wall.Blue > 120 && wall.Blue > wall.Red + 60 && wall.Green < wall.Blue, $"the wall is not in the chosen blue: {wall}");
             var plinth = last.GetPixel(w * 83 / 100, h * 64 / 100);
             Assert.True(plinth.Red > 180 && plinth.Green < 110 && plinth.Blue < 110, $"the gallery's red plinth is not in view: {plinth}");
-            int placed = 0;
-            for (int y = h * 52 / 100; y < h * 60 / 100; y += 2)
-                for (int x = 0; x < w * 30 / 100; x += 2)
-                    if (last.GetPixel(x, y) is var c && c.Red > 150 && c.Green is > 60 and < 160 && c.Blue < 90 && c.Red - c.Green > 50 && c.Red - c.Green < 150) placed++;
-            Assert.True(placed > 50, "the placed collectible does not show on the left plinth");
+            Assert.True(ShowroomRestoreWindowTests.CopperPixels(last, 52, 60, 30) > 50, "the placed collectible does not show on the left plinth");
         }
         finally
         {
