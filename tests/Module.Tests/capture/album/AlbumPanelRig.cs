@@ -51,6 +51,9 @@ internal sealed class AlbumPanelRig : IDisposable
 
     public List<(string Type, string? After, int First)> Pages { get; } = new();
 
+    /// <summary>Answers every request but the gallery pages: by operation name, or with none for a body that is not JSON (an upload); none gives an empty answer.</summary>
+    public Func<string?, JObject?, (HttpStatusCode, string)?>? OtherAnswer { get; set; }
+
     public AlbumServerGallery Server => Panel.Server;
 
     public AlbumGrid Cards => Panel.Cards;
@@ -99,8 +102,17 @@ internal sealed class AlbumPanelRig : IDisposable
 
     private (HttpStatusCode, string) Answer(string body)
     {
-        var json = JObject.Parse(body);
-        if ((string?)json["operationName"] != "UserGalleryMedia") return (HttpStatusCode.OK, """{"data":{}}""");
+        JObject json;
+        try
+        {
+            json = JObject.Parse(body);
+        }
+        catch (Newtonsoft.Json.JsonReaderException)
+        {
+            return OtherAnswer?.Invoke(null, null) ?? (HttpStatusCode.OK, "{}");
+        }
+        var operation = (string?)json["operationName"];
+        if (operation != "UserGalleryMedia") return OtherAnswer?.Invoke(operation, json) ?? (HttpStatusCode.OK, """{"data":{}}""");
         var variables = (JObject?)json["variables"] ?? new JObject();
         var type = (string?)variables["type"] ?? "IMAGE";
         var after = (string?)variables["after"];
