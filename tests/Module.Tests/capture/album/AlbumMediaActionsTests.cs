@@ -65,6 +65,12 @@ public class AlbumMediaActionsTests
         var player = rig.Panel.MediaPlayback!.previewVideo!.videoPlayer!;
         Assert.Equal(ARAlbumVideoStore.FileAddress(kept), player.Url);
 
+        // Sharing saves the kept copy into the gallery's album under its file name.
+        rig.Panel.ShareVideo(video);
+        var shared = Path.Combine(DeviceGallery.AlbumFolder(AlbumFeedPosts.GalleryAlbumName), "s-mov.mov");
+        Assert.True(rig.PumpUntil(() => File.Exists(shared)), "the video did not reach the gallery");
+        Assert.Equal(bytes, File.ReadAllBytes(shared));
+
         var ftp = ARAlbumVideoStore.CreateServerItem("s-ftp", "m-ftp", "ftp://media.test/a.mp4", null);
         rig.Panel.PreviewVideo(ftp);
         Assert.True(rig.PumpUntil(() => ToastText == AlbumPreview.VideoLoadFailedText));
@@ -126,6 +132,23 @@ public class AlbumMediaActionsTests
         Assert.True(rig.PumpUntil(() => handle.IsFinished));
         Assert.Single(ARAlbumStore.GetAll());
         Assert.Contains(rig.Rig.Handler.Requests, r => r.Method == "PUT");
+    }
+
+    [Fact]
+    public void Only_a_plain_no_from_the_server_keeps_a_medium_here()
+    {
+        static GraphQLResult<bool> Answer(long status, bool data, bool errors = false) => new()
+        {
+            HttpStatusCode = status,
+            Response = new GraphQLResponse<bool> { Data = data, Errors = errors ? [new GraphQLError { Message = "no" }] : null },
+        };
+        Assert.True(AlbumDeletion.RemovesLocally(null));
+        Assert.True(AlbumDeletion.RemovesLocally(new GraphQLResult<bool> { IsNetworkError = true, NetworkError = "offline" }));
+        Assert.True(AlbumDeletion.RemovesLocally(new GraphQLResult<bool> { HttpStatusCode = 200 }));
+        Assert.True(AlbumDeletion.RemovesLocally(Answer(200, false, errors: true)));
+        Assert.True(AlbumDeletion.RemovesLocally(Answer(200, true)));
+        Assert.False(AlbumDeletion.RemovesLocally(Answer(200, false)));
+        Assert.False(AlbumDeletion.RemovesLocally(Answer(500, false)));
     }
 
     [Theory]
@@ -228,5 +251,39 @@ public class AlbumMediaActionsTests
             Assert.Empty(put);
         }
         Assert.False(rig.Panel.Feed.isPostingToFeed);
+    }
+}
+
+/// <summary>The album as the screen shows it once an edit has come back.</summary>
+public class AlbumEditedBadgeTests
+{
+    [Fact]
+    public void An_edited_photo_shows_first_with_its_edited_badge_inside_its_card_on_the_screen()
+    {
+        using var rig = new AlbumPanelRig();
+        rig.Fixture.Engine.Screen.SetSize(540, 960);
+        AlbumPanelRig.Photo("p-1", 40, 30, createdTicks: 10);
+        rig.Open();
+        rig.Settle();
+        // The edit comes back while the album is open behind the preview.
+        rig.Panel.Preview.C_BackfillUploadedPhotoServerMetadata(new Texture2D(30, 40), ARAlbumStore.GetAll()[0], false, "g-edited", "m-edited", AlbumPanelRig.Host + "edited.png");
+        rig.Settle();
+        rig.Fixture.Step(2);
+
+        Assert.Equal("g-edited", rig.ShownIds(false)[0]);
+        var edited = rig.Card("g-edited").GetComponent<ARAlbumPhotoCardBindings>()!;
+        var original = rig.Card("p-1").GetComponent<ARAlbumPhotoCardBindings>()!;
+        Assert.True(edited.editedBadge!.ActiveInHierarchy);
+        Assert.False(original.editedBadge!.ActiveInHierarchy);
+        var badge = edited.editedBadge.GetComponent<RectTransform>()!.ScreenRect;
+        var card = rig.Card("g-edited").GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(card.Contains(new System.Numerics.Vector2(badge.X + 1, badge.Y + 1)) && card.Contains(new System.Numerics.Vector2(badge.XMax - 1, badge.YMax - 1)), $"badge {badge} outside card {card}");
+        Assert.True(new Platform.Rect(0, 0, 540, 960).Contains(new System.Numerics.Vector2(badge.X, badge.Y)));
+
+        var shot = Path.Combine(rig.Fixture.DataDir, "album-edited.png");
+        ScreenCapture.CaptureScreenshot(shot);
+        Assert.True(rig.Fixture.StepUntil(() => File.Exists(shot)));
+        var keep = Environment.GetEnvironmentVariable("KOBU_ALBUM_SHOT");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, overwrite: true);
     }
 }
