@@ -20,13 +20,8 @@ public class AlbumActionsTests
             Upload = upload;
             Host = host;
             EngineObject.Instantiate(ToastTemplateBuilder.Build());
-            Fx.Engine.Resources.Register(AlbumPanelBootstrap.AlbumTemplatePath, AlbumPanelBootstrap.BuildPreviewTemplate);
-            AlbumPanelBootstrap.EnsurePersistentAlbumPanel();
-            Panel = ARAlbumPanelController.Instance!;
+            Panel = AlbumPanelRig.MakePanel(Fx);
             Panel._galleryUploadService = upload.Uploader;
-            Panel.localCacheThumbnailLoadDelayMs = 0;
-            Panel.thumbnailDownloadDelayMs = 0;
-            Fx.Step();
         }
 
         public UploadRig Upload { get; }

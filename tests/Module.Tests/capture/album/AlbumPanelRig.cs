@@ -25,12 +25,19 @@ internal sealed class AlbumPanelRig : IDisposable
         for (int i = 0; i < videos; i++) Videos.Add(Edge($"s-vid-{i:D2}", $"m-vid-{i:D2}", $"{Host}vid-{i:D2}.mp4", $"{Host}vid-{i:D2}.jpg", 32, 18));
         seed?.Invoke(this);
         if (withService) GraphQLBootstrap.Init();
-        Fixture.Engine.Resources.Register(AlbumPanelBootstrap.AlbumTemplatePath, AlbumPanelBootstrap.BuildPreviewTemplate);
+        Panel = MakePanel(Fixture);
+    }
+
+    /// <summary>The album panel as the bootstrap makes it, with no waits between thumbnail loads, one frame on.</summary>
+    public static ARAlbumPanelController MakePanel(EngineFixture fixture)
+    {
+        fixture.Engine.Resources.Register(AlbumPanelBootstrap.AlbumTemplatePath, AlbumPanelBootstrap.BuildPreviewTemplate);
         AlbumPanelBootstrap.EnsurePersistentAlbumPanel();
-        Panel = ARAlbumPanelController.Instance!;
-        Panel.localCacheThumbnailLoadDelayMs = 0;
-        Panel.thumbnailDownloadDelayMs = 0;
-        Fixture.Step();
+        var panel = ARAlbumPanelController.Instance!;
+        panel.localCacheThumbnailLoadDelayMs = 0;
+        panel.thumbnailDownloadDelayMs = 0;
+        fixture.Step();
+        return panel;
     }
 
     public BackendRig Rig { get; }
