@@ -135,6 +135,24 @@ public class AlbumMediaActionsTests
     }
 
     [Fact]
+    public void The_simulated_hand_back_triples_dark_values_and_whitens_the_rest_keeping_alpha()
+    {
+        using var fx = new EngineFixture();
+        var image = new PixelImage(2, 1);
+        (image.Rgba[0], image.Rgba[1], image.Rgba[2], image.Rgba[3]) = ((byte)10, (byte)84, (byte)85, (byte)7);
+        (image.Rgba[4], image.Rgba[5], image.Rgba[6], image.Rgba[7]) = ((byte)200, (byte)0, (byte)255, (byte)255);
+        Directory.CreateDirectory(AppFolders.PersistentDataPath);
+        var source = Path.Combine(AppFolders.PersistentDataPath, "source.png");
+        File.WriteAllBytes(source, ImageCodec.EncodePng(image));
+        var destination = Path.Combine(AppFolders.PersistentDataPath, AlbumPreview.SimulatedReturnFileName);
+
+        Assert.True(AlbumPreview.TryWriteSimulatedEditedCopy(source, destination));
+        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(destination), out var result));
+        Assert.Equal(new byte[] { 30, 252, 255, 7, 255, 0, 255, 255 }, result.Rgba);
+        Assert.False(AlbumPreview.TryWriteSimulatedEditedCopy(Path.Combine(AppFolders.PersistentDataPath, "none.png"), destination));
+    }
+
+    [Fact]
     public void Only_a_plain_no_from_the_server_keeps_a_medium_here()
     {
         static GraphQLResult<bool> Answer(long status, bool data, bool errors = false) => new()
