@@ -68,7 +68,8 @@ public class AlbumMediaActionsTests
         // Sharing saves the kept copy into the gallery's album under its file name.
         rig.Panel.ShareVideo(video);
         var shared = Path.Combine(DeviceGallery.AlbumFolder(AlbumFeedPosts.GalleryAlbumName), "s-mov.mov");
-        Assert.True(rig.PumpUntil(() => File.Exists(shared)), "the video did not reach the gallery");
+        // The gallery holds the name from the start of the copy; the bytes are in once it has the full length.
+        Assert.True(rig.PumpUntil(() => File.Exists(shared) && new FileInfo(shared).Length == bytes.Length), "the video did not reach the gallery");
         Assert.Equal(bytes, File.ReadAllBytes(shared));
 
         var ftp = ARAlbumVideoStore.CreateServerItem("s-ftp", "m-ftp", "ftp://media.test/a.mp4", null);
@@ -300,7 +301,7 @@ public class AlbumEditedBadgeTests
 
         var shot = Path.Combine(rig.Fixture.DataDir, "album-edited.png");
         ScreenCapture.CaptureScreenshot(shot);
-        Assert.True(rig.Fixture.StepUntil(() => File.Exists(shot)));
+        Assert.True(rig.Fixture.StepInRealTimeUntil(() => File.Exists(shot), 20), "the screenshot was not written");
         var keep = Environment.GetEnvironmentVariable("KOBU_ALBUM_SHOT");
         if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, overwrite: true);
     }
