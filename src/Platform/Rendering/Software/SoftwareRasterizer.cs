@@ -255,6 +255,12 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         var color = tri.BaseColor;
         var surface = new Vector3(color.X, color.Y, color.Z);
         var emission = tri.Surface.Emission;
+        if (PlainLitRow.Available)
+        {
+            var shading = new PlainLitRow.Shading(surface, emission, color.W, !tri.KeepDepth, inverseFar, toLight, lightColor, ambient);
+            PlainLitRow.Fill(shading, rgba, depthRow, rowStart, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+            return;
+        }
         float alpha = color.W;
         bool writeDepth = !tri.KeepDepth;
         float far = inverseFar;
@@ -275,7 +281,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
 
     /// <summary>Writes a colour over a pixel as the window's alpha blending does (colour and alpha both weighted by the source alpha).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void Blend(byte[] rgba, int i, Vector3 color, float alpha)
+    internal static void Blend(Span<byte> rgba, int i, Vector3 color, float alpha)
     {
         if (alpha >= 1f)
         {
