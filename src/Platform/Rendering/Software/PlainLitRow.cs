@@ -70,7 +70,6 @@ internal static class PlainLitRow
     {
         var far = Vector256.Create(s.Far);
         var zero = Vector256<float>.Zero;
-        var one = Vector256<float>.One;
         var lx = Vector256.Create(s.ToLight.X);
         var ly = Vector256.Create(s.ToLight.Y);
         var lz = Vector256.Create(s.ToLight.Z);
@@ -89,19 +88,13 @@ internal static class PlainLitRow
         float alpha = s.Alpha;
         bool opaque = alpha >= 1f, shows = alpha > 0f;
         var va = Vector256.Create(alpha);
-        var keep = Vector256.Create(1f - alpha);
-        var inverse255 = Vector256.Create(1f / 255f);
-        // The alpha channel of a blended pixel: the source alpha squared plus what is kept of the old alpha.
-        var aa = Vector256.Create(alpha * alpha);
-        var byteMask = Vector256.Create(0xFFu);
-        var opaqueAlpha = Vector256.Create(0xFF000000u);
         for (int k = 0; k < izs.Length; k += 8)
         {
             var iz = Vector256.Create(izs.Slice(k, 8));
             var d = Vector256.Create((ReadOnlySpan<float>)depth.Slice(k, 8));
             // A pixel is drawn unless it is behind what is there or beyond the far plane (NaN compares false: drawn).
             var pass = ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
-            if (pass == Vector256<float>.Zero) continue;
+            if (pass.ExtractMostSignificantBits() == 0) continue;
             if (s.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
             if (!shows) continue;
             var nx = Vector256.Create(nxs.Slice(k, 8));
@@ -114,22 +107,7 @@ internal static class PlainLitRow
             var g = sg * (ag + cg * diffuse) + eg;
             var b = sb * (ab + cb * diffuse) + eb;
             var old = Vector256.Create((ReadOnlySpan<uint>)pixels.Slice(k, 8));
-            Vector256<uint> written;
-            if (opaque)
-            {
-                written = ToByte(r, zero, one) | ToByte(g, zero, one) << 8 | ToByte(b, zero, one) << 16 | opaqueAlpha;
-            }
-            else
-            {
-                var oldR = Vector256.ConvertToSingle((old & byteMask).AsInt32());
-                var oldG = Vector256.ConvertToSingle((old >> 8 & byteMask).AsInt32());
-                var oldB = Vector256.ConvertToSingle((old >> 16 & byteMask).AsInt32());
-                var oldA = Vector256.ConvertToSingle((old >> 24).AsInt32());
-                written = ToByte(Clamp(r, zero, one) * va + oldR * inverse255 * keep, zero, one)
-                    | ToByte(Clamp(g, zero, one) * va + oldG * inverse255 * keep, zero, one) << 8
-                    | ToByte(Clamp(b, zero, one) * va + oldB * inverse255 * keep, zero, one) << 16
-                    | ToByte(aa + oldA * inverse255 * keep, zero, one) << 24;
-            }
+            var written = opaque ? PixelLanes.Opaque(r, g, b) : PixelLanes.Over(r, g, b, va, old);
             Vector256.ConditionalSelect(pass.AsUInt32(), written, old).CopyTo(pixels.Slice(k, 8));
         }
     }
@@ -146,17 +124,4 @@ internal static class PlainLitRow
         if (s.WriteDepth) depth[x] = iz;
         SoftwareRasterizer.Blend(MemoryMarshal.AsBytes(pixels), x * 4, lit, s.Alpha);
     }
-
-    /// <summary>As <see cref="Math.Clamp(float, float, float)"/> on each lane: NaN stays NaN.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Clamp(Vector256<float> v, Vector256<float> zero, Vector256<float> one)
-    {
-        v = Vector256.ConditionalSelect(Vector256.LessThan(v, zero), zero, v);
-        return Vector256.ConditionalSelect(Vector256.GreaterThan(v, one), one, v);
-    }
-
-    /// <summary>As <see cref="SoftwareRasterizer.ToByte"/> on each lane, in the low byte of each 32 bits (NaN gives 0, as there).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<uint> ToByte(Vector256<float> v, Vector256<float> zero, Vector256<float> one) =>
-        Vector256.ConvertToInt32(Clamp(v, zero, one) * Vector256.Create(255f) + Vector256.Create(0.5f)).AsUInt32() & Vector256.Create(0xFFu);
 }

@@ -217,6 +217,11 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             FillPlainLitRow(ref tri, rgba, depthRow, y * width, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
             return;
         }
+        if (texture != null && tri.Unlit && !tri.VertexColors && TexturedUnlitRow.Available)
+        {
+            TexturedUnlitRow.Fill(texture, baseColor, !tri.KeepDepth, inverseFar, rgba, depthRow, y * width, x0, x1, iz, izx, u, ux, v, vx);
+            return;
+        }
         for (int x = x0; x <= x1; x++, iz += izx, u += ux, v += vx, nx += nxx, ny += nyx, nz += nzx, cr += crx, cg += cgx, cb += cbx, ca += cax)
         {
             if (iz < depthRow[x] || iz < inverseFar) continue;
@@ -325,6 +330,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Wrap(long i, int size)
     {
+        // Inside the texture, and one before its first texel, need no division.
+        if ((ulong)i < (ulong)size) return (int)i;
+        if (i == -1) return size - 1;
         long r = i % size;
         return (int)(r < 0 ? r + size : r);
     }
