@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Platform.Rendering;
@@ -58,5 +60,34 @@ internal static class PixelLanes
             : Vector256.ConditionalSelect(full.AsUInt32(), Opaque(r, g, b), Over(r, g, b, alpha, old));
         var shows = draw & ~Vector256.LessThanOrEqual(alpha, Vector256<float>.Zero);
         return Vector256.ConditionalSelect(shows.AsUInt32(), written, old);
+    }
+
+    /// <summary>
+    /// <see cref="SoftwareRasterizer.Blend"/> of one colour at one alpha over a run of RGBA pixels: a fill at full alpha,
+    /// nothing at none, eight pixels at a time between (NaN too, as there).
+    /// </summary>
+    public static void BlendRun(Span<byte> rgba, Vector3 color, float alpha)
+    {
+        if (alpha >= 1f)
+        {
+            SoftwareRasterizer.Fill(rgba, SoftwareRasterizer.ToByte(color.X), SoftwareRasterizer.ToByte(color.Y), SoftwareRasterizer.ToByte(color.Z), 255);
+            return;
+        }
+        if (alpha <= 0f) return;
+        int done = 0;
+        if (Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian)
+        {
+            var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+            var r = Vector256.Create(color.X);
+            var g = Vector256.Create(color.Y);
+            var b = Vector256.Create(color.Z);
+            var a = Vector256.Create(alpha);
+            for (; done + 8 <= pixels.Length; done += 8)
+            {
+                var slot = pixels.Slice(done, 8);
+                Over(r, g, b, a, Vector256.Create((ReadOnlySpan<uint>)slot)).CopyTo(slot);
+            }
+        }
+        for (int i = done * 4; i + 3 < rgba.Length; i += 4) SoftwareRasterizer.Blend(rgba, i, color, alpha);
     }
 }
