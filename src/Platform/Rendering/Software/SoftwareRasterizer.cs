@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Rendering;
 
@@ -38,8 +39,11 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(picture);
         EnsureDepth(picture);
-        Fill(picture.Rgba, 0, 0, 0, 255);
-        Array.Clear(depth, 0, picture.Width * picture.Height);
+        if (!FirstCameraClearsAll(frame, picture))
+        {
+            Fill(picture.Rgba, 0, 0, 0, 255);
+            Array.Clear(depth, 0, picture.Width * picture.Height);
+        }
         foreach (int index in setup.CameraOrder(frame))
         {
             var camera = frame.Cameras[index];
@@ -60,6 +64,20 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         Array.Clear(depth, 0, image.Width * image.Height);
         DrawCamera(frame, camera, image);
         image.Version++;
+    }
+
+    /// <summary>Whether the first camera drawn to the screen clears its colour and depth over the whole picture, leaving nothing of the black beneath.</summary>
+    private bool FirstCameraClearsAll(RenderFrame frame, PixelImage picture)
+    {
+        foreach (int index in setup.CameraOrder(frame))
+        {
+            var camera = frame.Cameras[index];
+            if (camera.Target != null) continue;
+            if (camera.Clear is not (CameraClear.SolidColor or CameraClear.Skybox)) return false;
+            var clipped = CameraTriangles.ViewOf(camera, picture.Width, picture.Height).Intersect(picture.Width, picture.Height);
+            return clipped == new CameraTriangles.PixelRect(0, 0, picture.Width, picture.Height);
+        }
+        return false;
     }
 
     private void EnsureDepth(PixelImage image)
@@ -358,6 +376,16 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     {
         var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
         uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
-        for (int i = 0; i < pixels.Length; i++) pixels[i] |= alpha;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var lanes = Vector256.Create(alpha);
+            for (; i + 8 <= pixels.Length; i += 8)
+            {
+                var slot = pixels.Slice(i, 8);
+                (Vector256.Create((ReadOnlySpan<uint>)slot) | lanes).CopyTo(slot);
+            }
+        }
+        for (; i < pixels.Length; i++) pixels[i] |= alpha;
     }
 }
