@@ -7,8 +7,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// The row of a lit triangle without texture, vertex colours, normal map or emission map, eight pixels at a time: the
-/// stepped quantities (1/z and the normal over z) are walked along the row one addition a pixel, as the one-pixel loop
-/// walks them, so every pixel gets the very same values; the depth test, the light and the write then run on eight pixels
+/// stepped quantities (1/z and the normal over z) take the very values the one-pixel loop's additions give them
+/// (<see cref="SteppedValues"/>); the depth test, the light and the write then run on eight pixels
 /// at once with the same operations in the same order, so each pixel comes out to the same bytes.
 /// </summary>
 [SkipLocalsInit]
@@ -46,13 +46,14 @@ internal static class PlainLitRow
         for (int start = x0; start <= x1; start += Chunk)
         {
             int count = Math.Min(Chunk, x1 - start + 1);
-            for (int k = 0; k < count; k++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
-            {
-                izs[k] = iz;
-                nxs[k] = nx;
-                nys[k] = ny;
-                nzs[k] = nz;
-            }
+            SteppedValues.Walk(iz, izx, izs[..count]);
+            SteppedValues.Walk(nx, nxx, nxs[..count]);
+            SteppedValues.Walk(ny, nyx, nys[..count]);
+            SteppedValues.Walk(nz, nzx, nzs[..count]);
+            iz = izs[count - 1] + izx;
+            nx = nxs[count - 1] + nxx;
+            ny = nys[count - 1] + nyx;
+            nz = nzs[count - 1] + nzx;
             int wide = count & ~7;
             if (wide > 0)
             {

@@ -8,8 +8,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// The row of an unlit textured triangle without vertex colours (a shadow on its receiver, a world-space canvas), eight
-/// pixels at a time: 1/z and the texture coordinates over z are walked along the row one addition a pixel, as the one-pixel
-/// loop walks them; the depth test, the bilinear sample with repeat, the tint and the blend then run on eight pixels at
+/// pixels at a time: 1/z and the texture coordinates over z take the very values the one-pixel loop's additions give them
+/// (<see cref="SteppedValues"/>); the depth test, the bilinear sample with repeat, the tint and the blend then run on eight pixels at
 /// once with the same operations in the same order. Eights whose sample reaches past the texture's edge by more than a texel,
 /// or is not finite, take the one-pixel steps.
 /// </summary>
@@ -34,12 +34,12 @@ internal static unsafe class TexturedUnlitRow
         for (int start = x0; start <= x1; start += Chunk)
         {
             int count = Math.Min(Chunk, x1 - start + 1);
-            for (int k = 0; k < count; k++, iz += izx, u += ux, v += vx)
-            {
-                izs[k] = iz;
-                us[k] = u;
-                vs[k] = v;
-            }
+            SteppedValues.Walk(iz, izx, izs[..count]);
+            SteppedValues.Walk(u, ux, us[..count]);
+            SteppedValues.Walk(v, vx, vs[..count]);
+            iz = izs[count - 1] + izx;
+            u = us[count - 1] + ux;
+            v = vs[count - 1] + vx;
             int wide = count & ~7;
             if (wide > 0) Shade8(row, pixels.Slice(start, wide), depthRow.Slice(start, wide), izs[..wide], us[..wide], vs[..wide]);
             for (int k = wide; k < count; k++) ShadeOne(row, pixels, depthRow, start + k, izs[k], us[k], vs[k]);
