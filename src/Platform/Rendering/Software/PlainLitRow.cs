@@ -46,14 +46,27 @@ internal static class PlainLitRow
         for (int start = x0; start <= x1; start += Chunk)
         {
             int count = Math.Min(Chunk, x1 - start + 1);
-            SteppedValues.Walk(iz, izx, izs[..count]);
-            SteppedValues.Walk(nx, nxx, nxs[..count]);
-            SteppedValues.Walk(ny, nyx, nys[..count]);
-            SteppedValues.Walk(nz, nzx, nzs[..count]);
-            iz = izs[count - 1] + izx;
-            nx = nxs[count - 1] + nxx;
-            ny = nys[count - 1] + nyx;
-            nz = nzs[count - 1] + nzx;
+            if (count < SteppedValues.WorthWalking)
+            {
+                for (int k = 0; k < count; k++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
+                {
+                    izs[k] = iz;
+                    nxs[k] = nx;
+                    nys[k] = ny;
+                    nzs[k] = nz;
+                }
+            }
+            else
+            {
+                SteppedValues.Walk(iz, izx, izs[..count]);
+                SteppedValues.Walk(nx, nxx, nxs[..count]);
+                SteppedValues.Walk(ny, nyx, nys[..count]);
+                SteppedValues.Walk(nz, nzx, nzs[..count]);
+                iz = izs[count - 1] + izx;
+                nx = nxs[count - 1] + nxx;
+                ny = nys[count - 1] + nyx;
+                nz = nzs[count - 1] + nzx;
+            }
             int wide = count & ~7;
             if (wide > 0)
             {

@@ -210,11 +210,18 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         float dy = py - tri.OriginY;
         float dx = x0 + 0.5f - tri.OriginX;
         float iz = p[0] + p[1] * dx + p[2] * dy, izx = p[1];
-        float u = p[3] + p[4] * dx + p[5] * dy, ux = p[4];
-        float v = p[6] + p[7] * dx + p[8] * dy, vx = p[7];
         float nx = p[9] + p[10] * dx + p[11] * dy, nxx = p[10];
         float ny = p[12] + p[13] * dx + p[14] * dy, nyx = p[13];
         float nz = p[15] + p[16] * dx + p[17] * dy, nzx = p[16];
+        var surface = tri.Surface;
+        var depthRow = depth.AsSpan(y * width, width);
+        if (texture == null && !tri.VertexColors && !tri.Unlit && surface.IsPlain)
+        {
+            FillPlainLitRow(ref tri, rgba, depthRow, y * width, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+            return;
+        }
+        float u = p[3] + p[4] * dx + p[5] * dy, ux = p[4];
+        float v = p[6] + p[7] * dx + p[8] * dy, vx = p[7];
         float cr = 0, cg = 0, cb = 0, ca = 0, crx = 0, cgx = 0, cbx = 0, cax = 0;
         if (tri.VertexColors)
         {
@@ -228,13 +235,6 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             cax = p[28];
         }
         var baseColor = tri.BaseColor;
-        var surface = tri.Surface;
-        var depthRow = depth.AsSpan(y * width, width);
-        if (texture == null && !tri.VertexColors && !tri.Unlit && surface.IsPlain)
-        {
-            FillPlainLitRow(ref tri, rgba, depthRow, y * width, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
-            return;
-        }
         if (texture != null && tri.Unlit && !tri.VertexColors && TexturedUnlitRow.Available)
         {
             TexturedUnlitRow.Fill(texture, baseColor, !tri.KeepDepth, inverseFar, rgba, depthRow, y * width, x0, x1, iz, izx, u, ux, v, vx);

@@ -15,6 +15,9 @@ internal static class SteppedValues
     /// <summary>Stretches shorter than this are not worth the setting up.</summary>
     private const int MinimumRun = 16;
 
+    /// <summary>Rows shorter than this are quicker walked one addition at a time, their quantities side by side.</summary>
+    public const int WorthWalking = 2 * MinimumRun;
+
     /// <summary>Writes <paramref name="into"/>[k] = the value after k additions of <paramref name="step"/> to <paramref name="start"/>.</summary>
     [MethodImpl(CameraTriangles.Hot)]
     public static void Walk(float start, float step, Span<float> into)

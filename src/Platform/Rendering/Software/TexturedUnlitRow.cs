@@ -34,12 +34,24 @@ internal static unsafe class TexturedUnlitRow
         for (int start = x0; start <= x1; start += Chunk)
         {
             int count = Math.Min(Chunk, x1 - start + 1);
-            SteppedValues.Walk(iz, izx, izs[..count]);
-            SteppedValues.Walk(u, ux, us[..count]);
-            SteppedValues.Walk(v, vx, vs[..count]);
-            iz = izs[count - 1] + izx;
-            u = us[count - 1] + ux;
-            v = vs[count - 1] + vx;
+            if (count < SteppedValues.WorthWalking)
+            {
+                for (int k = 0; k < count; k++, iz += izx, u += ux, v += vx)
+                {
+                    izs[k] = iz;
+                    us[k] = u;
+                    vs[k] = v;
+                }
+            }
+            else
+            {
+                SteppedValues.Walk(iz, izx, izs[..count]);
+                SteppedValues.Walk(u, ux, us[..count]);
+                SteppedValues.Walk(v, vx, vs[..count]);
+                iz = izs[count - 1] + izx;
+                u = us[count - 1] + ux;
+                v = vs[count - 1] + vx;
+            }
             int wide = count & ~7;
             if (wide > 0) Shade8(row, pixels.Slice(start, wide), depthRow.Slice(start, wide), izs[..wide], us[..wide], vs[..wide]);
             for (int k = wide; k < count; k++) ShadeOne(row, pixels, depthRow, start + k, izs[k], us[k], vs[k]);
