@@ -17,6 +17,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     /// <summary>Triangles fewer than this are filled on the calling thread.</summary>
     private const int ParallelTriangleMinimum = 64;
 
+    /// <summary>Picture-wide passes over fewer pixels than this run on the calling thread.</summary>
+    private const int ParallelPixelMinimum = 256 * 1024;
+
     /// <summary>The per-pixel steps are compiled fully optimised from their first call (see <see cref="CameraTriangles.Hot"/>).</summary>
     private const MethodImplOptions Hot = CameraTriangles.Hot;
 
@@ -51,7 +54,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             DrawCamera(frame, camera, picture);
         }
         overlay.Draw(frame.Overlay, picture);
-        MakeOpaque(picture.Rgba);
+        ForRowBlocks(0, picture.Height, picture.Width, (top, end) => MakeOpaque(picture.Rgba.AsSpan(top * picture.Width * 4, (end - top) * picture.Width * 4)));
         picture.Version++;
     }
 
@@ -126,12 +129,36 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         bool colour = camera.Clear != CameraClear.DepthOnly;
         var c = camera.Background;
         byte r = ToByte(c.X), g = ToByte(c.Y), b = ToByte(c.Z), a = ToByte(c.W);
-        for (int y = rect.Y; y < rect.Y + rect.Height; y++)
+        var rgba = image.Rgba;
+        int width = image.Width;
+        ForRowBlocks(rect.Y, rect.Y + rect.Height, rect.Width, (top, end) =>
         {
-            int row = y * image.Width + rect.X;
-            depth.AsSpan(row, rect.Width).Clear();
-            if (colour) Fill(image.Rgba.AsSpan(row * 4, rect.Width * 4), r, g, b, a);
+            for (int y = top; y < end; y++)
+            {
+                int row = y * width + rect.X;
+                depth.AsSpan(row, rect.Width).Clear();
+                if (colour) Fill(rgba.AsSpan(row * 4, rect.Width * 4), r, g, b, a);
+            }
+        });
+    }
+
+    /// <summary>Rows of a picture-wide pass (a clear, the alpha) per block handed to a worker.</summary>
+    private const int BlockRows = 128;
+
+    /// <summary>Runs a pass over rows <paramref name="top"/> to <paramref name="end"/> (exclusive) in blocks of rows, on several threads when the rows are many.</summary>
+    private static void ForRowBlocks(int top, int end, int width, Action<int, int> rows)
+    {
+        int blocks = (end - top + BlockRows - 1) / BlockRows;
+        if (blocks < 2 || (long)(end - top) * width < ParallelPixelMinimum)
+        {
+            rows(top, end);
+            return;
         }
+        Parallel.For(0, blocks, block =>
+        {
+            int first = top + block * BlockRows;
+            rows(first, Math.Min(end, first + BlockRows));
+        });
     }
 
     /// <summary>
@@ -372,9 +399,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     }
 
     [MethodImpl(Hot)]
-    private static void MakeOpaque(byte[] rgba)
+    private static void MakeOpaque(Span<byte> rgba)
     {
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
         uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
         int i = 0;
         if (Vector256.IsHardwareAccelerated)

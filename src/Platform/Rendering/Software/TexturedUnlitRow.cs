@@ -120,11 +120,13 @@ internal static unsafe class TexturedUnlitRow
                 var t11 = Avx2.GatherVector256(source, row1 + cx1, 4);
                 var sx = one - tx;
                 var sy = one - ty;
+                var a = ba * (Sample(t00, t10, t01, t11, 24, tx, sx, ty, sy, byteMask) * inverse255);
+                if (row.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
+                // Where the texture is clear (a shadow's mask mostly is) nothing is blended: the colour is not needed.
+                if ((pass & ~Vector256.LessThanOrEqual(a, Vector256<float>.Zero)).ExtractMostSignificantBits() == 0) continue;
                 var r = br * (Sample(t00, t10, t01, t11, 0, tx, sx, ty, sy, byteMask) * inverse255);
                 var g = bg * (Sample(t00, t10, t01, t11, 8, tx, sx, ty, sy, byteMask) * inverse255);
                 var b = bb * (Sample(t00, t10, t01, t11, 16, tx, sx, ty, sy, byteMask) * inverse255);
-                var a = ba * (Sample(t00, t10, t01, t11, 24, tx, sx, ty, sy, byteMask) * inverse255);
-                if (row.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
                 var old = Vector256.Create((ReadOnlySpan<uint>)pixels.Slice(k, 8));
                 PixelLanes.Blend(r, g, b, a, old, pass).CopyTo(pixels.Slice(k, 8));
             }
