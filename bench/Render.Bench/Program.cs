@@ -132,7 +132,14 @@ static ((double Wall, double Cpu)[]?, string) WindowPictures(RenderFrame frame, 
         var picture = new PixelImage(frame.ScreenWidth, frame.ScreenHeight);
         for (int i = 0; i < 10; i++) gpu.RenderScreen(frame, picture);
         var results = Rounds(rounds, count, () => gpu.RenderScreen(frame, picture));
-        return (results, $"{renderer ?? DesktopHost.UnknownRenderer}, {vendor}, LIBGL_ALWAYS_SOFTWARE={Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") ?? "unset"}");
+        // That it drew the same scene: the mean difference per channel from the CPU picture (edges and text differ a little).
+        var cpu = new PixelImage(frame.ScreenWidth, frame.ScreenHeight);
+        new SoftwareRasterizer().RenderScreen(frame, cpu);
+        long difference = 0;
+        for (int i = 0; i < cpu.Rgba.Length; i++) difference += Math.Abs(cpu.Rgba[i] - picture.Rgba[i]);
+        double mean = difference / (double)cpu.Rgba.Length;
+        return (results, $"{renderer ?? DesktopHost.UnknownRenderer}, {vendor}, LIBGL_ALWAYS_SOFTWARE={Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") ?? "unset"}; " +
+            $"mean difference from the CPU picture {mean:F2} per channel");
     }
     finally
     {
