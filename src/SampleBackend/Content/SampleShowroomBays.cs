@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Kobu_v2;
 using Platform;
@@ -33,8 +34,8 @@ public static class SampleShowroomBays
     public static readonly Vector3 ZonePosition = new(-1.8f, 0f, -3.2f);
 
     /// <summary>The outer layouts' ids and names, and their inner layouts' (id, name, description).</summary>
-    public static (string Id, string Name, (string Id, string Name, string Description)[] Inner)[] Sets() => new[]
-    {
+    public static readonly ImmutableArray<(string Id, string Name, (string Id, string Name, string Description)[] Inner)> Sets =
+    [
         ("lounge", "Lounge", new[]
         {
             ("cosy", "Cosy corner", "A sofa, an armchair and a low table\nfor long visits."),
@@ -47,7 +48,7 @@ public static class SampleShowroomBays
             ("pair", "Tall pair", "Two tall plinths side by side."),
         }),
         ("bare", "Bare floor", Array.Empty<(string, string, string)>()),
-    };
+    ];
 
     /// <summary>The room's name as its bay and zone take it: the bundle name without its "room_" prefix, capitalised.</summary>
     public static string RoomName(string bundle)
@@ -89,7 +90,7 @@ public static class SampleShowroomBays
 
         var outers = new List<Bay.BayOuter?>();
         int seed = room.Length * 97;
-        foreach (var (id, name, inners) in Sets())
+        foreach (var (id, name, inners) in Sets)
         {
             var layout = new SceneObject("Layout_" + name.Replace(" ", string.Empty), bayObject.Transform);
             Box(layout.Transform, "Base", new Vector3(0f, 0.02f, 0f), new Vector3(2.4f, 0.04f, 2.2f), id == "bare" ? stone : rug);

@@ -84,12 +84,16 @@ public static class SampleShowroomRooms
 
     private static SampleBundleFile Room(string dir, string? key, string bundle, string scenePath, Color floorColor, Color wallColor, Color accent)
     {
-        var floorMaterial = new Material { Name = bundle + "_Floor", Color = floorColor };
-        var wallMaterial = new Material { Name = bundle + "_Wall", Color = wallColor };
+        var floorMaterial = new Material { Name = SampleRoomMaterials.FloorSlot, Color = floorColor };
+        var wallMaterial = new Material { Name = SampleRoomMaterials.WallSlot, Color = wallColor };
+        var sideWallMaterial = new Material { Name = SampleRoomMaterials.SideWallSlot, Color = wallColor };
         var plinthMaterial = new Material { Name = bundle + "_Plinth", Color = accent };
 
         var shell = SceneObject.NewTemplate("Room");
         SampleShowrooms.Room(shell.Transform, floorMaterial, wallMaterial, RoomHalf, WallHeight, 0.2f);
+        SampleRoomMaterials.SplitSideWalls(shell.Transform, sideWallMaterial);
+        ShowroomWorldBundleTypes.Register();
+        shell.AddComponent<RoomCustomizationRoom>();
         AddWalkingColliders(shell.Transform);
         // The gallery room's plinths and other spots are showroom surfaces; the loft keeps plain plinths.
         bool withSurfaces = bundle == GalleryRoomBundle;
@@ -125,6 +129,7 @@ public static class SampleShowroomRooms
         var builder = new BundleBuilder(bundle)
             .AddMaterial(floorMaterial.Name, floorMaterial)
             .AddMaterial(wallMaterial.Name, wallMaterial)
+            .AddMaterial(sideWallMaterial.Name, sideWallMaterial)
             .AddMaterial(plinthMaterial.Name, plinthMaterial);
         if (withSurfaces)
         {
