@@ -38,6 +38,7 @@ public static class ModuleRegistration
         resources.Register(SessionCookieRefresherSettings.ResourceName, SessionCookieRefresherSettings.CreateShipped);
         resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);
         VaultRoomResources.Register(resources);
+        SceneItemsLocatorTemplate.Register(resources);
     }
 
     /// <summary>The start-up hooks of every subsystem, by phase; no hook relies on another's order.</summary>
