@@ -199,13 +199,13 @@ public class SceneItemsPanel : Component
                 || e.Name.Contains(query, StringComparison.OrdinalIgnoreCase)
                 || e.Category.Contains(query, StringComparison.OrdinalIgnoreCase)));
 
-    /// <summary>The entries by category ascending, then by name in the current direction; equal names keep their order. Also the locate order.</summary>
+    /// <summary>The entries by category ascending, then by name in the current direction, both in the invariant culture's text order; equal names keep their order. Also the locate order.</summary>
     public IEnumerable<SceneItemCatalog.Entry> OrderedItems(IEnumerable<SceneItemCatalog.Entry> items) =>
         Groups(items).SelectMany(g => g);
 
     private List<IGrouping<string, SceneItemCatalog.Entry>> Groups(IEnumerable<SceneItemCatalog.Entry> items)
     {
-        var comparer = StringComparer.InvariantCulture;
+        var comparer = InvariantTextComparer.Instance;
         return FilteredItems(items)
             .GroupBy(e => e.Category)
             .OrderBy(g => g.Key, comparer)
