@@ -7,7 +7,8 @@ namespace Kobu_v2;
 /// <summary>
 /// Builds the room customization page, closed: a bottom sheet with the title, back and close buttons and its three
 /// panels (the section buttons, the part buttons, and the colour and material rows), the templates of its buttons and
-/// tiles, and beside it the options' supplier with the colour pack and the room customization store that opens it.
+/// tiles, and beside it the options' supplier with the colour pack, the room customization store that opens it and the
+/// sample rooms' section cameras.
 /// </summary>
 public static class RoomCustomizationPageBuilder
 {
@@ -15,6 +16,7 @@ public static class RoomCustomizationPageBuilder
     public const string StoreObjectName = "RoomCustomizationSingleton";
     public const string ResourcesObjectName = "RoomCustomizationResourceManager";
     public const int SortOrder = 55;
+    public const int SectionCameraPriority = 60;
     public const float SheetHeight = 800f;
     public static readonly Vector2 TileSize = new(210f, 250f);
 
@@ -58,8 +60,42 @@ public static class RoomCustomizationPageBuilder
         resources.colorPack = Resources.Load<ColorPack>(ColorPack.ResourceName);
         var store = EngineObject.FindFirst<RoomCustomizationSingleton>(includeInactive: true) ?? new SceneObject(StoreObjectName).AddComponent<RoomCustomizationSingleton>();
         store.uiMain = page;
+        BuildSectionCameras();
         canvas.SetActive(true);
         return page;
+    }
+
+    /// <summary>
+    /// The section cameras "CustomizationCameras": one switcher per section of the gallery room ("CamA_Hall" over the rug and
+    /// the accent wall, "CamB_Lobby" towards the elevator), each a portrait and a landscape camera above the menu cameras,
+    /// all off until the page enables one.
+    /// </summary>
+    public static SceneObject BuildSectionCameras()
+    {
+        var holder = new SceneObject(UIRoomCustomization.CamerasObjectName);
+        SectionCamera(holder.Transform, "CamA_Hall", new Vector3(2.6f, 2.6f, -3.6f), new Vector3(-1.6f, 0.6f, 0.6f));
+        SectionCamera(holder.Transform, "CamB_Lobby", new Vector3(0f, 2.2f, -0.4f), new Vector3(0f, 1f, 3.4f));
+        return holder;
+    }
+
+    private static void SectionCamera(Transform holder, string name, Vector3 position, Vector3 target)
+    {
+        var rig = new SceneObject(name, holder);
+        var switcher = rig.AddComponent<OrientationCameraSwitcher>();
+        switcher.cameraPortrait = Camera(rig.Transform, "Portrait", position + new Vector3(0f, 0.6f, -1.4f), target, 62f);
+        switcher.cameraLandscape = Camera(rig.Transform, "Landscape", position, target, 55f);
+        rig.SetActive(false);
+    }
+
+    private static Platform.CameraRig.VirtualCamera Camera(Transform rig, string name, Vector3 position, Vector3 target, float fieldOfView)
+    {
+        var obj = new SceneObject(name, rig);
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(target);
+        var camera = obj.AddComponent<Platform.CameraRig.VirtualCamera>();
+        camera.Priority = SectionCameraPriority;
+        camera.Lens = new Platform.CameraRig.LensSettings(fieldOfView, 0.05f, 200f);
+        return camera;
     }
 
     // A panel holding a grid of text buttons, two to a row, under the sheet's header.
