@@ -10,8 +10,7 @@ namespace SampleBackend.Content;
 /// <summary>
 /// The walkable showroom's sample bundles: the elevator (the entrance booth, a template with its spawn point nested inside
 /// and a "Skybox" child carrying the sky) and two rooms, each a scene whose name ends in "_scn" with the avatar's spawn
-/// point, a floor and walls, plinths and a light; the gallery room also has its customisable parts
-/// (<see cref="SampleRoomCustomization"/>). The wrapper scene boots into the gallery room; the loft is the other room.
+/// point, a floor and walls, plinths and a light. The wrapper scene boots into the gallery room; the loft is the other room.
 /// </summary>
 public static class SampleShowroomRooms
 {
@@ -97,16 +96,12 @@ public static class SampleShowroomRooms
         var pictureMaterial = new Material { Name = bundle + "_Picture", Color = new Color(0.92f, 0.92f, 0.9f, 1f) };
         SceneObject plinths;
         var extraRoots = new List<SceneObject>();
-        SceneObject? customizable;
-        IReadOnlyList<Material> slotMaterials = Array.Empty<Material>();
         if (withSurfaces)
         {
             ShowroomWorldBundleTypes.Register();
             CollectibleBundleTypes.Register();
             plinths = SampleShowroomSurfaces.Plinths(plinthMaterial, surfaceMeshes);
             extraRoots.Add(SampleShowroomSurfaces.Surfaces(wallMaterial, frameMaterial, pictureMaterial, surfaceMeshes));
-            (customizable, slotMaterials) = SampleRoomCustomization.Build();
-            extraRoots.Add(customizable);
         }
         else
         {
@@ -132,7 +127,6 @@ public static class SampleShowroomRooms
         if (withSurfaces)
         {
             builder.AddMaterial(frameMaterial.Name, frameMaterial).AddMaterial(pictureMaterial.Name, pictureMaterial);
-            foreach (var slot in slotMaterials) builder.AddMaterial(slot.Name, slot);
             foreach (var mesh in surfaceMeshes) builder.AddMesh(mesh.Name, mesh);
         }
         // The other surfaces come before the plinths, so an element without a matching surface (a snap guest before its
