@@ -91,7 +91,7 @@ public static class ShowroomLoadService
     {
         foreach (var button in EngineObject.FindAll<BtnBay>(includeInactive: true))
         {
-            if (button.bay != null && button.bay.IsAlive) button.bay.ApplySavedBays(displaySets);
+            if (button.zone != null && button.zone.IsAlive) button.zone.ApplySavedBays(displaySets);
         }
     }
 

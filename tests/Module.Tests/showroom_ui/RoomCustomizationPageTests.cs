@@ -30,6 +30,7 @@ public sealed class RoomCustomizationPageTests : IDisposable
         scene?.Invoke();
         fx.Engine.Resources.Register(ColorPack.ResourceName, ColorPack.CreateDefault);
         page = RoomCustomizationPageBuilder.Build();
+        rig.Store.uiMain = page;
         fx.Step();
         page.Open();
         Assert.True(fx.StepUntil(() => page.IsPrepared, 120));

@@ -7,13 +7,12 @@ namespace Kobu_v2;
 /// <summary>
 /// Builds the room customization page, closed: a bottom sheet with the title, back and close buttons and its three
 /// panels (the section buttons, the part buttons, and the colour and material rows), the templates of its buttons and
-/// tiles, and beside it the options' supplier with the colour pack, the room customization store that opens it and the
-/// sample rooms' section cameras.
+/// tiles, and beside it the options' supplier with the colour pack and the sample rooms' section
+/// cameras; the room customization store opens it.
 /// </summary>
 public static class RoomCustomizationPageBuilder
 {
     public const string CanvasName = "CnvRoomCustomization";
-    public const string StoreObjectName = "RoomCustomizationSingleton";
     public const string ResourcesObjectName = "RoomCustomizationResourceManager";
     public const int SortOrder = 55;
     public const int SectionCameraPriority = 60;
@@ -58,8 +57,6 @@ public static class RoomCustomizationPageBuilder
 
         var resources = new SceneObject(ResourcesObjectName).AddComponent<RoomCustomizationResourceManager>();
         resources.colorPack = Resources.Load<ColorPack>(ColorPack.ResourceName);
-        var store = EngineObject.FindFirst<RoomCustomizationSingleton>(includeInactive: true) ?? new SceneObject(StoreObjectName).AddComponent<RoomCustomizationSingleton>();
-        store.uiMain = page;
         BuildSectionCameras();
         canvas.SetActive(true);
         return page;
