@@ -63,15 +63,15 @@ public static class RoomCustomizationPageBuilder
     }
 
     /// <summary>
-    /// The section cameras "CustomizationCameras": one switcher per section of the gallery room ("CamA_Hall" over the rug and
-    /// the accent wall, "CamB_Lobby" towards the elevator), each a portrait and a landscape camera above the menu cameras,
+    /// The section cameras "CustomizationCameras": one switcher per section of the sample rooms ("CamA_Main" over the floor
+    /// towards the far wall, "CamB_Side" towards a side wall), each a portrait and a landscape camera above the menu cameras,
     /// all off until the page enables one.
     /// </summary>
     public static SceneObject BuildSectionCameras()
     {
         var holder = new SceneObject(UIRoomCustomization.CamerasObjectName);
-        SectionCamera(holder.Transform, "CamA_Hall", new Vector3(2.6f, 2.6f, -3.6f), new Vector3(-1.6f, 0.6f, 0.6f));
-        SectionCamera(holder.Transform, "CamB_Lobby", new Vector3(0f, 2.2f, -0.4f), new Vector3(0f, 1f, 3.4f));
+        SectionCamera(holder.Transform, "CamA_Main", new Vector3(0f, 2.7f, -4.2f), new Vector3(0f, 0.4f, 1.8f));
+        SectionCamera(holder.Transform, "CamB_Side", new Vector3(2.8f, 1.9f, -3.4f), new Vector3(-4.9f, 1.4f, 0.6f));
         return holder;
     }
 
