@@ -16,6 +16,7 @@ public static class ShowroomOptionsMenuBuilder
     public const string ListName = "PnlOptionsListBG";
     public const string CloseButtonName = "BtnCloseOptions";
     public const int SortOrder = 32;
+    public const float SampleElevatorInwardOffset = -3f;
     public const string TipsText =
         "Walk with the left stick and look around with the right one.\n\n" +
         "Tap the pencil to edit: tap a surface to place an item on it.\n\n" +
@@ -46,6 +47,8 @@ public static class ShowroomOptionsMenuBuilder
         menu.btnShowroomTips = Entry(card.Transform, "BtnShowroomTips", "Showroom tips", 5);
         menu.btnExitTolvane = Entry(card.Transform, "BtnExitTolvane", "Exit", 6);
         menu.btnExitTolvane.GetComponent<Image>()!.Color = UiLook.DestructiveColor;
+        // The sample elevator's spawn point faces the cabin's back wall, so the room lies behind it.
+        menu.elevatorInwardOffsetZ = SampleElevatorInwardOffset;
         menu.pnlOptionsListBG = list;
         menu.closeButton = close;
         menu.howToUseShowroom = BuildTips(root.Transform);
