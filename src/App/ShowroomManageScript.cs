@@ -94,7 +94,7 @@ public sealed class ShowroomManageScript : HostScriptedRun<ShowroomManagePhase>
 
         Phase = ShowroomManagePhase.Settling;
         yield return Frames(SettleFrames);
-        if (screenshotPath != null) ShowroomRunSteps.WritePicture(screenshotPath, LogTag, "the holographic panel");
+        yield return Picture(string.Empty, "the holographic panel");
         Log.Info(LogTag + $"deleted '{DeletedId}' from locate; re-skinned '{Section}/{Part}' and autosaved; back at the entrance, audio off, holographic panel shown");
         Finish(ShowroomManagePhase.Done);
     }
@@ -111,7 +111,7 @@ public sealed class ShowroomManageScript : HostScriptedRun<ShowroomManagePhase>
         Listed.AddRange(panel.Catalog!.Entries.Select(e => e.Name));
         Log.Info(LogTag + $"the items panel lists {Listed.Count} items: {string.Join(", ", Listed)}");
         yield return Frames(2);
-        if (screenshotPath != null) ShowroomRunSteps.WritePicture(ShowroomRunSteps.PicturePath(screenshotPath, ItemsPictureSuffix), LogTag, "the items panel");
+        yield return Picture(ItemsPictureSuffix, "the items panel");
     }
 
     // Locate the first item, step to the next, delete it with the viewer's confirmation, and be back in the list.
@@ -136,7 +136,7 @@ public sealed class ShowroomManageScript : HostScriptedRun<ShowroomManagePhase>
         var target = locate.LocatedItem!;
         Log.Info(LogTag + $"located '{shown}', then '{target.Name}' ({locate.Position?.Content})");
         yield return Frames(2);
-        if (screenshotPath != null) ShowroomRunSteps.WritePicture(ShowroomRunSteps.PicturePath(screenshotPath, LocatePictureSuffix), LogTag, "the locate navigator");
+        yield return Picture(LocatePictureSuffix, "the locate navigator");
 
         MarkStep(ShowroomManagePhase.Deleting);
         DeletedId = target.Id;
@@ -179,7 +179,7 @@ public sealed class ShowroomManageScript : HostScriptedRun<ShowroomManagePhase>
             && ReferenceEquals(d.color, PickedColor) && ReferenceEquals(d.materialSet, PickedMaterial) && MaterialBundleManager.Instance.IsLoaded(PickedMaterial));
         if (Failure != null) yield break;
         yield return Frames(4);
-        if (screenshotPath != null) ShowroomRunSteps.WritePicture(ShowroomRunSteps.PicturePath(screenshotPath, CustomizePictureSuffix), LogTag, "the customization page");
+        yield return Picture(CustomizePictureSuffix, "the customization page");
         yield return TapControl(page.btnClose, ShowroomManagePhase.Customizing);
         yield return Until(ShowroomManagePhase.Customizing, () => !page.IsOpen);
         if (Failure != null) yield break;
@@ -231,11 +231,22 @@ public sealed class ShowroomManageScript : HostScriptedRun<ShowroomManagePhase>
             yield break;
         }
         panel.Owner.SetActive(true);
-        panel.Open();
         yield return Until(ShowroomManagePhase.Hologram, () => panel.projectorBeam is { ActiveSelf: true } && !panel.IsRevealing && !panel.IsJourneying
-            && panel.Transform.LocalScale == Vector3.One && panel.Transform.LocalPosition == HolographicRoomCustomizationUI.CameraRestLocalPosition);
+            && panel.Transform.LocalScale == Vector3.One && panel.Transform.LocalPosition == HolographicRoomCustomizationUI.CameraRestLocalPosition
+            && panel.VisibleRoot.ActiveInHierarchy && panel.SectionViews.Count > 0);
         if (Failure != null) yield break;
         Log.Info(LogTag + $"the holographic panel flew out of '{HolographicRoomCustomizationUI.DeskButtonName}' listing {panel.SectionViews.Count} sections and {panel.ColorViews.Count} colours");
+    }
+
+    /// <summary>
+    /// Writes the screen beside the --screenshot path once a frame shows the interface: a placed item's thumbnail is
+    /// photographed with the screen's canvases switched off for its frame, and that frame is not the screen the user sees.
+    /// </summary>
+    private IEnumerator Picture(string suffix, string what)
+    {
+        if (screenshotPath == null) yield break;
+        while (Engine.Current!.RenderFrame.Overlay.Count == 0) yield return null;
+        ShowroomRunSteps.WritePicture(suffix.Length == 0 ? screenshotPath : ShowroomRunSteps.PicturePath(screenshotPath, suffix), LogTag, what);
     }
 
     /// <summary>Opens the options list with its button and taps the entry.</summary>

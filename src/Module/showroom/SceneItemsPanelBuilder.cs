@@ -60,6 +60,7 @@ public static class SceneItemsPanelBuilder
         rows.AnchorMin = new Vector2(0f, 1f);
         rows.AnchorMax = Vector2.One;
         rows.Pivot = new Vector2(0.5f, 1f);
+        rows.SizeDelta = Vector2.Zero;
         var list = rows.Owner.AddComponent<VerticalLayoutGroup>();
         list.Spacing = 14f;
         list.ControlChildWidth = list.ControlChildHeight = true;

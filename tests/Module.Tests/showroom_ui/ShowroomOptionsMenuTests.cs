@@ -74,6 +74,8 @@ public sealed class ShowroomOptionsMenuTests : IDisposable
             if (elevator) boot.ElevatorSpawnPoint = entrance;
             character = new SceneObject("Avatar").AddComponent<CharacterController>();
         });
+        // The component's own offset, 3 units in front of the entrance point.
+        menu.elevatorInwardOffsetZ = 3f;
         Pick(menu.btnReturnToEntrance);
         Assert.True(Vector3.Distance(new Vector3(5f, 0f, 1f), character.Transform.Position) < 1e-4f);
         Assert.True(Vector3.Distance(new Vector3(-1f, 0f, 0f), character.Transform.Forward) < 1e-4f);

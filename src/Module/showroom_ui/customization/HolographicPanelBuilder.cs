@@ -64,6 +64,8 @@ public static class HolographicPanelBuilder
         ui.materialOptionPrefab = Tile(templates.Transform, "MaterialOption", new Vector2(140f, 180f), true);
         ui.colorOptionPrefab = Tile(templates.Transform, "ColorOption", new Vector2(110f, 100f), false, swatch: true);
         ui.projectorBeamPrefab = BuildBeamTemplate();
+        // Shown with its lists as soon as the desk's event activates it.
+        ui.openOnStart = true;
         return ui;
     }
 
