@@ -112,6 +112,9 @@ public sealed class ShowroomManageScript : HostScriptedRun<ShowroomManagePhase>
         Log.Info(LogTag + $"the items panel lists {Listed.Count} items: {string.Join(", ", Listed)}");
         yield return Frames(2);
         yield return Picture(ItemsPictureSuffix, "the items panel");
+        // The list stays on screen a moment, as the user reads it.
+        yield return Until(ShowroomManagePhase.ShowingItems, () => true);
+        yield return Frames(2);
     }
 
     // Locate the first item, step to the next, delete it with the viewer's confirmation, and be back in the list.
@@ -137,6 +140,8 @@ public sealed class ShowroomManageScript : HostScriptedRun<ShowroomManagePhase>
         Log.Info(LogTag + $"located '{shown}', then '{target.Name}' ({locate.Position?.Content})");
         yield return Frames(2);
         yield return Picture(LocatePictureSuffix, "the locate navigator");
+        yield return Until(ShowroomManagePhase.ShowingNavigator, () => true);
+        yield return Frames(2);
 
         MarkStep(ShowroomManagePhase.Deleting);
         DeletedId = target.Id;
@@ -292,7 +297,9 @@ public enum ShowroomManagePhase
     WaitingForConfiguration,
     Booting,
     ListingItems,
+    ShowingItems,
     Locating,
+    ShowingNavigator,
     Deleting,
     Customizing,
     Autosaving,
