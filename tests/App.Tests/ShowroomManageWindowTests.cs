@@ -27,9 +27,9 @@ public class ShowroomManageWindowTests
                 Assert.NotNull(items);
                 var page = items.GetPixel(items.Width / 2, items.Height * 80 / 100);
                 Assert.True(page.Red < 40 && page.Green < 40 && page.Blue < 50, $"no items page: {page}");
-                var tab = items.GetPixel(items.Width * 26 / 100, items.Height * 198 / 1000);
+                var tab = items.GetPixel(items.Width * 6 / 100, items.Height * 198 / 1000);
                 Assert.True(tab.Blue > 150 && tab.Green > 100 && tab.Red < 40, $"the collections tab is not in the accent colour: {tab}");
-                var delete = items.GetPixel(items.Width * 90 / 100, items.Height * 375 / 1000);
+                var delete = items.GetPixel(items.Width * 865 / 1000, items.Height * 376 / 1000);
                 Assert.True(delete.Red > 180 && delete.Green < 90, $"the first row's delete button is not there: {delete}");
             }
 
@@ -37,16 +37,16 @@ public class ShowroomManageWindowTests
             using (var locate = SKBitmap.Decode(ShowroomRunSteps.PicturePath(shot, ShowroomManageScript.LocatePictureSuffix)))
             {
                 Assert.NotNull(locate);
-                var panel = locate.GetPixel(locate.Width / 2, locate.Height * 785 / 1000);
+                var panel = locate.GetPixel(locate.Width * 12 / 100, locate.Height * 785 / 1000);
                 Assert.True(panel.Red < 40 && panel.Green < 40 && panel.Blue < 50, $"no navigator panel: {panel}");
-                var delete = locate.GetPixel(locate.Width / 2, locate.Height * 947 / 1000);
+                var delete = locate.GetPixel(locate.Width * 415 / 1000, locate.Height * 947 / 1000);
                 Assert.True(delete.Red > 180 && delete.Green < 90, $"the navigator's delete button is not there: {delete}");
             }
 
             // The customization page: its sheet over the bottom of the screen and the room above it.
             using var customize = SKBitmap.Decode(ShowroomRunSteps.PicturePath(shot, ShowroomManageScript.CustomizePictureSuffix));
             Assert.NotNull(customize);
-            var sheet = customize.GetPixel(customize.Width / 2, customize.Height * 63 / 100);
+            var sheet = customize.GetPixel(customize.Width * 30 / 100, customize.Height * 60 / 100);
             Assert.True(sheet.Red < 40 && sheet.Green < 40 && sheet.Blue < 50, $"no customization sheet: {sheet}");
             var none = customize.GetPixel(customize.Width * 12 / 100, customize.Height * 74 / 100);
             Assert.True(none.Red > 230 && none.Green > 230 && none.Blue > 230, $"the None colour tile is not first: {none}");

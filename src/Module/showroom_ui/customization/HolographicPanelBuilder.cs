@@ -6,7 +6,7 @@ using Platform.UI;
 namespace Kobu_v2;
 
 /// <summary>
-/// Builds the showroom's desk button "Switch_Desk_Button_3" near the entrance and the holographic room customization
+/// Builds the showroom's desk button "Switch_Desk_Button_3" at the side of the room and the holographic room customization
 /// panel, inactive until the desk's scene event shows it: a world-space canvas with the breadcrumb, the section, part,
 /// material and colour rows, their tile templates, the empty states and the close button, and the projector beam's
 /// template (the procedural beam in the beam shader, revealed by the panel).
@@ -19,8 +19,8 @@ public static class HolographicPanelBuilder
     public const float CanvasHeight = 900f;
     public const float CanvasScale = 0.0022f;
 
-    /// <summary>Where the desk button stands: beside the entrance, its +z (the beam's axis) pointing up.</summary>
-    public static readonly Vector3 DeskPosition = new(1.1f, 0.85f, -1.2f);
+    /// <summary>Where the desk button stands: to the side of the room's near end, its +z (the beam's axis) pointing up.</summary>
+    public static readonly Vector3 DeskPosition = new(2.2f, 0.85f, -3.2f);
 
     /// <summary>Where the canvas hangs inside the panel, so that at the panel's rest pose under the camera it shows in the lower half of the view.</summary>
     public static readonly Vector3 CanvasOffset = new(0.8f, 1.65f, 0f);
@@ -35,6 +35,9 @@ public static class HolographicPanelBuilder
         desk.Transform.Position = DeskPosition;
         desk.Transform.Rotation = Rotations.Euler(-90f, 0f, 0f);
         desk.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.06f);
+        // A button on a desk, not something to walk into.
+        EngineObject.Destroy(desk.GetComponent<Platform.Physics.BoxCollider>());
+        desk.GetComponent<MeshRenderer>()!.SharedMaterial = new Material { Name = "DeskButton", Color = new Color(0.2f, 0.75f, 0.95f, 1f) };
 
         var panel = new SceneObject(PanelObjectName);
         panel.SetActive(false);
