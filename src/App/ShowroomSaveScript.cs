@@ -152,6 +152,15 @@ public sealed class ShowroomSaveScript : HostScriptedRun<ShowroomSavePhase>
         yield return Until(ShowroomSavePhase.Placing, () => !plinth.isLoadingCollectible && (Placed = plinth.displayedObject) is { IsAlive: true });
         if (Failure != null) yield break;
         PlacedId = SceneItemIdentity.Get(Placed!).Id;
+        // The user closes the placed item's view with its close button.
+        var viewer = InteractiveViewer.Instance;
+        if (viewer is { IsOpen: true, btnClose: { } close })
+        {
+            yield return Frames(2);
+            yield return TapControl(close.Owner, ShowroomSavePhase.Placing);
+            yield return Until(ShowroomSavePhase.Placing, () => !viewer.IsOpen);
+            if (Failure != null) yield break;
+        }
         if (menu.IsOpen) menu.Close(false);
         Log.Info(LogTag + $"placed '{first!.DisplayName}' on '{plinth.Owner.Name}' as '{PlacedId}'");
     }

@@ -20,17 +20,17 @@ public abstract class HideObjectsButton : Interactive
     }
 }
 
-/// <summary>The character editor's stand in the room: used in edit mode it hides its objects.</summary>
+/// <summary>The character editor's booth in the room, used in edit mode it hides its objects.</summary>
 public class BtnCharacterEditor : HideObjectsButton
 {
 }
 
-/// <summary>The daily quests' stand in the room: used in edit mode it hides its objects.</summary>
+/// <summary>The daily quests' booth in the room, used in edit mode it hides its objects.</summary>
 public class BtnDailyQuests : HideObjectsButton
 {
 }
 
-/// <summary>The marketing stand in the room: used in edit mode it flips each of its objects on or off, so using it twice restores them.</summary>
+/// <summary>The marketing booth in the room, used in edit mode it flips each of its objects on or off, so using it twice restores them.</summary>
 public class BtnMarketing : HideObjectsButton
 {
     public override void InteractDuringEdit()

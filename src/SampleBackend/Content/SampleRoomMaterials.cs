@@ -51,10 +51,10 @@ public static class SampleRoomMaterials
         }
     }
 
-    // A 32 × 32 picture: the base colour crossed by lines of the line colour every stripe pixels (a stripe of 3 gives planks).
+    // A 128 × 128 picture: the base colour crossed by lines of the line colour every stripe pixels (a stripe of 3 gives planks).
     private static PixelImage Pattern(Finish finish)
     {
-        const int size = 32;
+        const int size = 128;
         var image = new PixelImage(size, size);
         for (int y = 0; y < size; y++)
         {

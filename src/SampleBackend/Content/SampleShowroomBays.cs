@@ -27,10 +27,10 @@ public static class SampleShowroomBays
     public const string ElevatorButtonName = "BtnElevatorSpaceMenu";
     public const int BayCameraPriority = 40;
 
-    /// <summary>Where the bays stand in both rooms: clear of the plinths, the frames and the avatar's spawn point.</summary>
+    /// <summary>Where the bays are in both rooms: clear of the plinths, the frames and the avatar's spawn point.</summary>
     public static readonly Vector3 BayPosition = new(-3.3f, 0f, -2.6f);
 
-    public static readonly Vector3 ZonePosition = new(-2.1f, 0f, -1.6f);
+    public static readonly Vector3 ZonePosition = new(-1.8f, 0f, -3.2f);
 
     /// <summary>The outer layouts' ids and names, and their inner layouts' (id, name, description).</summary>
     public static readonly (string Id, string Name, (string Id, string Name, string Description)[] Inner)[] Sets =
@@ -112,8 +112,9 @@ public static class SampleShowroomBays
         var camera = new SceneObject(CameraName, rig.Transform).AddComponent<VirtualCamera>();
         camera.Priority = BayCameraPriority;
         camera.Lens = LensSettings.Default with { FieldOfView = 60f, NearClip = 0.05f };
-        camera.Transform.LocalPosition = new Vector3(2.7f, 2.1f, 2.6f);
-        camera.Transform.LookAt(camera.Transform.Position + (new Vector3(0f, 0.3f, 0f) - camera.Transform.LocalPosition));
+        // High and steep, so that the bay shows in the upper third of the screen, above the bay panel's sheet.
+        camera.Transform.LocalPosition = new Vector3(3.6f, 2.8f, 3.6f);
+        camera.Transform.LookAt(camera.Transform.Position + (new Vector3(0f, -2.29f, 0f) - camera.Transform.LocalPosition));
         rig.SetActive(false);
 
         var bay = bayObject.AddComponent<Bay>();

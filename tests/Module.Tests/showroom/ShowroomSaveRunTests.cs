@@ -89,7 +89,7 @@ public sealed class ShowroomSaveRunTests : IDisposable
         var outcome = Save();
 
         Assert.False(outcome.Ok);
-        Assert.Single(live.Rig.Fixture.LogsContaining("[ShowroomSaveService] The save run failed. step=reply"));
+        Assert.Single(live.Rig.Fixture.LogsContaining("[ShowroomSaveService] The save run failed. step=cache"));
         var summary = ShowroomRuntimeSelection.PendingLoad!;
         Assert.True(TolvaneShowroomGraphQL.IsSyncedId(summary.id));
         Assert.Equal(outcome.Data!.id, summary.id);

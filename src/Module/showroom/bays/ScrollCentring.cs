@@ -5,7 +5,7 @@ using Platform.UI;
 
 namespace Kobu_v2;
 
-/// <summary>Scrolls a horizontal scroll view so that an item of its content stands in the middle of its viewport.</summary>
+/// <summary>Scrolls a horizontal scroll view so that an item of its content is in the middle of its viewport.</summary>
 public static class ScrollCentring
 {
     /// <summary>Nothing when the content is no wider than the viewport; else the normalized x moves by the item's offset from the viewport's middle.</summary>

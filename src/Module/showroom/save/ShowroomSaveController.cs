@@ -44,40 +44,16 @@ public class ShowroomSaveController : Component
         SavesStarted++;
         // The save calls back on every path; should its routine still end without calling back, the wait is released all the same.
         bool done = false;
-        StartRoutine(Guarded(runSave((ok, _, message) =>
+        StartRoutine(GuardedRoutine.Run(runSave((ok, _, message) =>
         {
             done = true;
             if (!ok) Log.Warning(AutosaveFailedLog + (message ?? "<null>"));
-        }), () => done = true));
+        }), error =>
+        {
+            if (error != null) Log.Warning(AutosaveFailedLog + error.Message);
+            done = true;
+        }));
         while (!done) yield return null;
         isSaving = false;
-    }
-
-    // Runs the save to its end, turning a throw into a logged failure; calls the end action when it ends either way.
-    private static IEnumerator Guarded(IEnumerator routine, Action ended)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(routine);
-        while (stack.Count > 0)
-        {
-            object? current;
-            try
-            {
-                if (!stack.Peek().MoveNext())
-                {
-                    stack.Pop();
-                    continue;
-                }
-                current = stack.Peek().Current;
-            }
-            catch (Exception e)
-            {
-                Log.Warning(AutosaveFailedLog + e.Message);
-                break;
-            }
-            if (current is IEnumerator nested) stack.Push(nested);
-            else yield return current;
-        }
-        ended();
     }
 }

@@ -46,10 +46,15 @@ public static class ShowroomSaveService
         var run = new SaveRun(showroomName, onCompleted);
         if (!run.Step("summary", run.ResolveSummary)) yield break;
         yield return CaptureThumbnailRoutine(texture => run.thumbnail = texture);
+        // The screen's read and the document's build (with its artwork pictures) fall in frames of their own.
+        yield return null;
         if (!run.Step("document", run.BuildDocument)) yield break;
         if (run.thumbnail != null) yield return TolvaneShowroomGraphQL.UploadShowroomThumbnail(run.thumbnail, run.OnUploaded);
         yield return TolvaneShowroomGraphQL.SaveShowroom(run.built, run.OnSaved);
-        if (!run.Step("reply", run.FinishSave)) yield break;
+        if (!run.Step("cache", run.WriteCache) || run.Finished) yield break;
+        // The cache's write and the summary list's rewrite fall in frames of their own.
+        yield return null;
+        run.Step("list", run.UpdateSummary);
     }
 
     /// <summary>The thumbnail capture: a quarter of the screen each way, RGB24, with every canvas off for that one frame.</summary>
@@ -172,6 +177,7 @@ public static class ShowroomSaveService
             {
                 Log.Error(string.Format(CultureInfo.InvariantCulture, RunFailedLog, step, e.Message));
                 if (accepted && returned != null) KeepAccepted(returned);
+                Finished = true;
                 onCompleted?.Invoke(false, returned ?? built, e.Message);
                 return false;
             }
@@ -203,7 +209,10 @@ public static class ShowroomSaveService
             message = error;
         }
 
-        public void FinishSave()
+        /// <summary>Whether the run has called back.</summary>
+        public bool Finished { get; private set; }
+
+        public void WriteCache()
         {
             var document = returned ?? built!;
             if (!ReferenceEquals(document, built))
@@ -220,17 +229,25 @@ public static class ShowroomSaveService
             {
                 Log.Warning(SaveFailedLog + (string.IsNullOrEmpty(message) ? "<null>" : message));
                 if (thumbnail != null) summary.thumbnail = thumbnail;
+                Finished = true;
                 onCompleted?.Invoke(false, built, string.IsNullOrEmpty(message) ? FailedFallback : message);
                 return;
             }
+            returned = document;
             ShowroomPersistence.SaveRecord(document, thumbnail);
             int elements = document.displaySets?.Sum(s => s?.elements?.Count ?? 0) ?? 0;
             Log.Info(SavedLog + document.id + " name=" + document.name + " sceneName=" + document.sceneName + " "
                 + string.Format(CultureInfo.InvariantCulture, "displaySets={0} elements={1}", document.displaySets?.Count ?? 0, elements));
+        }
+
+        public void UpdateSummary()
+        {
+            var document = returned!;
             KeepAccepted(document);
             var container = UserInfoContainer.Instance;
             ShowroomPersistence.Upsert(container?.userInfo?.showrooms, summary);
             container?.NotifyShowroomsChanged();
+            Finished = true;
             onCompleted?.Invoke(true, document, null);
         }
 

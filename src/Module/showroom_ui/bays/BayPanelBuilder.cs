@@ -23,7 +23,7 @@ public static class BayPanelBuilder
 
     public static readonly Vector2 SheetSize = new(1080f, 1240f);
     public static readonly Vector2 CardSize = new(280f, 250f);
-    public static readonly Vector2 RowSize = new(1000f, 130f);
+    public static readonly Vector2 RowSize = new(1000f, 150f);
 
     private static readonly Color SheetColor = new(0.07f, 0.09f, 0.14f, 0.96f);
     private static readonly Color CardColor = new(0.15f, 0.18f, 0.25f, 1f);
@@ -66,7 +66,7 @@ public static class BayPanelBuilder
         panel.internalCountBadgeLabel = ShowroomUiKit.Label(badge.Transform, "TxtSetsCount", string.Empty, 36f, ShowroomUiKit.Centre, Vector2.Zero, new Vector2(190f, 64f));
 
         var list = Area(s, "ScrRows", -850f, 370f);
-        var (rowScroll, rowContent) = ScrollColumn(list, RowSize, 12f);
+        var (rowScroll, rowContent) = ShowroomUiKit.ScrollColumn(list, RowSize, 12f);
         panel.internalSetScrollRect = rowScroll;
         panel.internalListContentRoot = rowContent;
         panel.internalSetRowTemplate = RowTemplate(rowContent.Transform);
@@ -104,32 +104,6 @@ public static class BayPanelBuilder
         return rect;
     }
 
-    /// <summary>A vertical scroll view of one column of cells, clipped to its viewport.</summary>
-    private static (ScrollRect Scroll, RectTransform Content) ScrollColumn(RectTransform rect, Vector2 cellSize, float spacing)
-    {
-        var scroll = rect.Owner.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.MovementType = MovementType.Elastic;
-        var viewport = ShowroomUiKit.Layer(rect.Transform, "Viewport").GetComponent<RectTransform>()!;
-        viewport.Owner.AddComponent<Image>().Color = Color.Clear;
-        viewport.Owner.AddComponent<RectMask2D>();
-        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        var grid = content.Owner.AddComponent<GridLayoutGroup>();
-        grid.CellSize = cellSize;
-        grid.Spacing = new Vector2(0f, spacing);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = ChildAlignment.UpperCenter;
-        content.Owner.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        return (scroll, content);
-    }
-
     private static BayCardTemplate CardTemplate(Transform content)
     {
         var root = new SceneObject(CardTemplateName, content);
@@ -143,14 +117,19 @@ public static class BayPanelBuilder
         var thumbnail = ShowroomUiKit.Panel(root.Transform, "ImgThumbnail", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(248f, 160f), Color.White);
         thumbnail.RaycastTarget = false;
         var label = ShowroomUiKit.Label(root.Transform, "TxtName", string.Empty, 36f, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(260f, 60f));
-        var badge = ShowroomUiKit.Panel(root.Transform, "ImgSelected", new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(56f, 56f), AccentColor);
+        var badge = ShowroomUiKit.Panel(root.Transform, "ImgSelected", new Vector2(1f, 1f), new Vector2(-34f, -34f), new Vector2(56f, 56f), AccentColor);
+        badge.RectTransform.Pivot = ShowroomUiKit.Centre;
         badge.Sprite = DisplaySetUiGraphics.CheckSprite;
         badge.RaycastTarget = false;
+        UprightTick(badge);
         return new BayCardTemplate
         {
             root = root, button = button, borderImage = border, backgroundImage = background, thumbnail = thumbnail, label = label, selectedBadge = badge.Owner,
         };
     }
+
+    /// <summary>The drawn tick rises to its right with its bottom row at the top of the picture: shown mirrored top to bottom it reads as a tick.</summary>
+    private static void UprightTick(Image image) => image.Transform.LocalScale = new Vector3(1f, -1f, 1f);
 
     private static InternalSetRowTemplate RowTemplate(Transform content)
     {
@@ -159,11 +138,11 @@ public static class BayPanelBuilder
         root.AddComponent<Image>().Color = CardColor;
         var button = root.AddComponent<Button>();
         var selection = ShowroomUiKit.FullScreen(root.Transform, "ImgSelection", RowSelectedColor);
-        var thumbnail = ShowroomUiKit.Panel(root.Transform, "ImgThumbnail", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(160f, 104f), Color.White);
+        var thumbnail = ShowroomUiKit.Panel(root.Transform, "ImgThumbnail", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(170f, 110f), Color.White);
         thumbnail.RaycastTarget = false;
-        var title = ShowroomUiKit.Label(root.Transform, "TxtTitle", string.Empty, 38f, new Vector2(0f, 1f), new Vector2(196f, -10f), new Vector2(660f, 56f));
+        var title = ShowroomUiKit.Label(root.Transform, "TxtTitle", string.Empty, 36f, new Vector2(0f, 1f), new Vector2(196f, -8f), new Vector2(660f, 52f));
         title.Alignment = TextAlignment.Left;
-        var description = ShowroomUiKit.Label(root.Transform, "TxtDescription", string.Empty, 28f, new Vector2(0f, 0f), new Vector2(196f, 8f), new Vector2(660f, 60f), wrap: true);
+        var description = ShowroomUiKit.Label(root.Transform, "TxtDescription", string.Empty, 24f, new Vector2(0f, 0f), new Vector2(196f, 8f), new Vector2(660f, 80f), wrap: true);
         description.Alignment = TextAlignment.Left;
         description.Color = MutedText;
         var circle = ShowroomUiKit.Panel(root.Transform, "ImgCircle", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(64f, 64f), MutedText);
@@ -172,6 +151,7 @@ public static class BayPanelBuilder
         var check = ShowroomUiKit.Panel(circle.Transform, "ImgCheck", ShowroomUiKit.Centre, Vector2.Zero, new Vector2(48f, 48f), AccentColor);
         check.Sprite = DisplaySetUiGraphics.CheckSprite;
         check.RaycastTarget = false;
+        UprightTick(check);
         return new InternalSetRowTemplate
         {
             root = root, button = button, selectionImage = selection, thumbnail = thumbnail, titleLabel = title, descriptionLabel = description,
