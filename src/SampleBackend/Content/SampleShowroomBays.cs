@@ -33,7 +33,8 @@ public static class SampleShowroomBays
     public static readonly Vector3 ZonePosition = new(-1.8f, 0f, -3.2f);
 
     /// <summary>The outer layouts' ids and names, and their inner layouts' (id, name, description).</summary>
-    public static readonly (string Id, string Name, (string Id, string Name, string Description)[] Inner)[] Sets =
+    public static readonly IReadOnlyList<(string Id, string Name, (string Id, string Name, string Description)[] Inner)> Sets =
+    new (string Id, string Name, (string Id, string Name, string Description)[] Inner)[]
     {
         ("lounge", "Lounge", new[]
         {

@@ -19,7 +19,7 @@ public sealed class RoomCustomizationRoom : ASingleton<RoomCustomizationRoom>
     public const float ColorTolerance = 9.99999944e-11f;
 
     /// <summary>The colour properties a slot's colour goes to, the first its material has.</summary>
-    public static readonly string[] ColorPropertyCandidates = ["_BaseColor", "_MainColor", "_Color"];
+    public static readonly IReadOnlyList<string> ColorPropertyCandidates = ["_BaseColor", "_MainColor", "_Color"];
 
     public const string ColorApplyFormat = "[RoomCustomizationRoom][ColorApply] part='{0}' renderer='{1}' slot={2} colorProperty='{3}' lastAppliedColor={4} desiredColor={5} willApply={6} instanceID={7} isPartOfStaticBatch={8}";
     public const string UnresolvedColorFormat = "[RoomCustomizationRoom] color property unresolved for renderer='{0}' slot={1} originalMaterial='{2}' shader='{3}'. Color change skipped.";
@@ -124,7 +124,7 @@ public sealed class RoomCustomizationRoom : ASingleton<RoomCustomizationRoom>
         var part = section.parts.Find(p => p.name == partName);
         if (part == null) section.parts.Add(part = new Part { name = partName });
         if (part.targets.Exists(t => ReferenceEquals(t.renderer, renderer) && t.materialIndex == slot)) return;
-        var property = Array.Find(ColorPropertyCandidates, original.HasProperty);
+        var property = ColorPropertyCandidates.FirstOrDefault(original.HasProperty);
         var baseColor = property != null ? original.GetColor(property) : Color.White;
         part.targets.Add(new MaterialTarget
         {
