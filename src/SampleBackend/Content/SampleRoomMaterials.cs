@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Platform;
 using Platform.Bundles;
 using Platform.Rendering;
@@ -17,12 +18,12 @@ public static class SampleRoomMaterials
     public const string SideWallSlot = "Room_Side_Wall";
 
     /// <summary>The walls of the rooms' shell that take the side-wall slot.</summary>
-    public static readonly IReadOnlyList<string> SideWalls = ["WallEast", "WallWest"];
+    public static readonly ImmutableArray<string> SideWalls = ["WallEast", "WallWest"];
 
     /// <summary>One finish: its catalog id, its name, its bundle and its material's look.</summary>
     public sealed record Finish(string Id, string Name, string BundleName, Color32 Base, Color32 Line, int Stripe);
 
-    public static readonly IReadOnlyList<Finish> All =
+    public static readonly ImmutableArray<Finish> All =
     [
         new("bundle-material-01", "Marble", "room_mat_marble", new Color32(236, 234, 228, 255), new Color32(170, 168, 172, 255), 7),
         new("bundle-material-02", "Walnut", "room_mat_walnut", new Color32(112, 72, 44, 255), new Color32(82, 50, 30, 255), 3),

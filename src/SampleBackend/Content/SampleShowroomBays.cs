@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Kobu_v2;
 using Platform;
@@ -33,9 +34,8 @@ public static class SampleShowroomBays
     public static readonly Vector3 ZonePosition = new(-1.8f, 0f, -3.2f);
 
     /// <summary>The outer layouts' ids and names, and their inner layouts' (id, name, description).</summary>
-    public static readonly IReadOnlyList<(string Id, string Name, (string Id, string Name, string Description)[] Inner)> Sets =
-    new (string Id, string Name, (string Id, string Name, string Description)[] Inner)[]
-    {
+    public static readonly ImmutableArray<(string Id, string Name, (string Id, string Name, string Description)[] Inner)> Sets =
+    [
         ("lounge", "Lounge", new[]
         {
             ("cosy", "Cosy corner", "A sofa, an armchair and a low table\nfor long visits."),
@@ -48,7 +48,7 @@ public static class SampleShowroomBays
             ("pair", "Tall pair", "Two tall plinths side by side."),
         }),
         ("bare", "Bare floor", Array.Empty<(string, string, string)>()),
-    };
+    ];
 
     /// <summary>The room's name as its bay and zone take it: the bundle name without its "room_" prefix, capitalised.</summary>
     public static string RoomName(string bundle)

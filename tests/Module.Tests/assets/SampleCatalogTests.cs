@@ -86,7 +86,7 @@ public sealed class SampleCatalogTests : IDisposable
         var addresses = CatalogManager.GetAllEntries()
             .Concat(CatalogManager.GetBySectionType(TolvaneBundleSectionType.DECORATION))
             .Select(e => e.BundleUrl!).Distinct().ToList();
-        Assert.Equal(15 + SampleRoomMaterials.All.Count, addresses.Count); // thirteen bundles of rooms, the showroom's elevator and rooms, materials and decorations, the avatar section's two, and the room finishes
+        Assert.Equal(15 + SampleRoomMaterials.All.Length, addresses.Count); // thirteen bundles of rooms, the showroom's elevator and rooms, materials and decorations, the avatar section's two, and the room finishes
 
         foreach (var address in addresses)
         {

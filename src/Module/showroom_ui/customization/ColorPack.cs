@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Platform;
 using Platform.Bundles;
 
@@ -19,7 +20,7 @@ public sealed class ColorPack : DataAsset
         return pack;
     }
 
-    private static readonly IReadOnlyList<(float R, float G, float B)> Colors =
+    private static readonly ImmutableArray<(float R, float G, float B)> Colors =
     [
         (0.96f, 0.94f, 0.90f), (0.82f, 0.76f, 0.66f), (0.55f, 0.56f, 0.58f), (0.20f, 0.21f, 0.24f),
         (0.70f, 0.27f, 0.22f), (0.86f, 0.62f, 0.20f), (0.29f, 0.52f, 0.36f), (0.22f, 0.40f, 0.66f), (0.48f, 0.32f, 0.60f),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Platform;
 using Platform.Rendering;
@@ -19,7 +20,7 @@ public sealed class RoomCustomizationRoom : ASingleton<RoomCustomizationRoom>
     public const float ColorTolerance = 9.99999944e-11f;
 
     /// <summary>The colour properties a slot's colour goes to, the first its material has.</summary>
-    public static readonly IReadOnlyList<string> ColorPropertyCandidates = ["_BaseColor", "_MainColor", "_Color"];
+    public static readonly ImmutableArray<string> ColorPropertyCandidates = ["_BaseColor", "_MainColor", "_Color"];
 
     public const string ColorApplyFormat = "[RoomCustomizationRoom][ColorApply] part='{0}' renderer='{1}' slot={2} colorProperty='{3}' lastAppliedColor={4} desiredColor={5} willApply={6} instanceID={7} isPartOfStaticBatch={8}";
     public const string UnresolvedColorFormat = "[RoomCustomizationRoom] color property unresolved for renderer='{0}' slot={1} originalMaterial='{2}' shader='{3}'. Color change skipped.";
