@@ -95,7 +95,9 @@ public sealed class ShowroomBundleCache
         while (!request.IsDone)
         {
             reportDownload((int)(request.DownloadProgress * VaultShowroomLoader.DownloadedProgress));
-            yield return new WaitSeconds(VaultShowroomLoader.DownloadPollSeconds);
+            // The next report is due after the poll interval, but a download that ends before it is taken up at once.
+            float due = Time.TimeSinceStart + VaultShowroomLoader.DownloadPollSeconds;
+            yield return new WaitUntil(() => request.IsDone || Time.TimeSinceStart >= due);
         }
 
         if (request.Result != WebRequestResult.Success || request.Data is not { } bytes)
