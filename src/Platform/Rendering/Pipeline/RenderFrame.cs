@@ -79,6 +79,11 @@ public struct DrawItem
     public Vector4? ShadowReceiverColor;
     /// <summary>The renderer the mesh is drawn for, so a drawn picture can be read back by object; none for a mesh put in by hand.</summary>
     [NotHolding] public Component? Source;
+    /// <summary>
+    /// A camera's own picture of the world (an AR camera image): drawn only in the view of that camera, whatever its
+    /// culling mask; none = an ordinary mesh, drawn by every camera that sees its layer.
+    /// </summary>
+    [NotHolding] public Component? CameraImageOf;
 }
 
 /// <summary>One line strip to draw in a frame: its points (world space) are <see cref="Count"/> entries of <see cref="RenderFrame.LinePoints"/> from <see cref="Start"/>.</summary>
@@ -137,6 +142,12 @@ public struct CameraView
     public PixelImage? Target;
     /// <summary>With a sky clear: the sky material's picture, drawn over the whole view behind the scene; none = the background colour.</summary>
     public PixelImage? Sky;
+    /// <summary>The camera the view is drawn for; none for a view put in by hand.</summary>
+    [NotHolding] public Component? Source;
+
+    /// <summary>Whether the view draws a mesh: a camera's own picture only in that camera's view, whatever the mask; any other where the mask holds its layer.</summary>
+    public readonly bool Draws(in DrawItem item) =>
+        item.CameraImageOf != null ? ReferenceEquals(item.CameraImageOf, Source) : (uint)item.Layer <= 31 && (CullingMask & (1 << item.Layer)) != 0;
 }
 
 /// <summary>One 2D element drawn over the 3D views, in screen pixels of the simulated screen (origin bottom left).</summary>
