@@ -14,6 +14,15 @@ internal sealed class UploadEndpoints(UploadStore store)
             : StatusCodes.Status404NotFound;
     }
 
+    public async Task PutFeedAsync(HttpContext context, string id)
+    {
+        using var buffer = new MemoryStream();
+        await context.Request.Body.CopyToAsync(buffer, context.RequestAborted);
+        context.Response.StatusCode = store.TryStoreFeed(id, context.Request.ContentType, buffer.ToArray())
+            ? StatusCodes.Status200OK
+            : StatusCodes.Status404NotFound;
+    }
+
     public async Task GetAsync(HttpContext context, string id)
     {
         if (store.Find(id) is not { } upload)

@@ -23,6 +23,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     public const string DecodeError = "Cannot decode the body as an image";
     public const string FileReadError = "Cannot read file";
     public const string UploadFileError = "Cannot read the upload file";
+    public const string DownloadFileError = "Cannot write the download file";
     public const string JsonContentType = "application/json";
     public const string ContentTypeHeader = "Content-Type";
 
@@ -35,6 +36,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private readonly string? uploadFilePath;
     private readonly bool decodeTexture;
     private readonly bool readable;
+    private readonly string? downloadFilePath;
+    private readonly IReadOnlyList<MultipartField>? multipartFields;
 
     private CancellationTokenSource? cancellation;
     private WebRequestOutcome? pending;
@@ -51,7 +54,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private long downloadReceived;
     private long downloadLength = -1;
 
-    private WebRequest(string method, string url, byte[]? uploadBytes, string? uploadFilePath, string? contentType, bool decodeTexture, bool readable)
+    private WebRequest(string method, string url, byte[]? uploadBytes, string? uploadFilePath, string? contentType, bool decodeTexture, bool readable,
+        string? downloadFilePath = null, IReadOnlyList<MultipartField>? multipartFields = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         Method = method;
@@ -60,6 +64,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         this.uploadFilePath = uploadFilePath;
         this.decodeTexture = decodeTexture;
         this.readable = readable;
+        this.downloadFilePath = downloadFilePath;
+        this.multipartFields = multipartFields;
         if (contentType is not null) headers.Set(ContentTypeHeader, contentType);
     }
 
@@ -131,7 +137,10 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
     }
 
-    private bool HasUpload => uploadBytes is not null || uploadFilePath is not null;
+    private bool HasUpload => uploadBytes is not null || uploadFilePath is not null || multipartFields is not null;
+
+    /// <summary>The file a <see cref="GetFile"/> writes the body into, or none.</summary>
+    public string? DownloadFilePath => downloadFilePath;
 
     /// <summary>A POST of UTF-8 text with the content type "application/json" (a header set later replaces it).</summary>
     public static WebRequest Post(string url, string jsonBody)
@@ -145,6 +154,24 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     /// <summary>A GET whose PNG or JPEG body becomes a texture; a body that does not decode ends in a data-processing error.</summary>
     public static WebRequest GetTexture(string url, bool readable = true) => new(HttpMethod.Get.Method, url, null, null, null, true, readable);
+
+    /// <summary>
+    /// A GET whose body is written straight into a file (created or replaced), not kept in memory: <see cref="Data"/> stays
+    /// empty on success. A failed exchange or an error status leaves no file behind.
+    /// </summary>
+    public static WebRequest GetFile(string url, string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return new WebRequest(HttpMethod.Get.Method, url, null, null, null, false, true, Path.GetFullPath(path));
+    }
+
+    /// <summary>A POST of a "multipart/form-data" body: text fields and files streamed from disk, in the order given.</summary>
+    public static WebRequest PostMultipart(string url, IReadOnlyList<MultipartField> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        if (fields.Count == 0) throw new ArgumentException("[WebRequest] A multipart body needs at least one field.", nameof(fields));
+        return new WebRequest(HttpMethod.Post.Method, url, null, null, null, false, true, null, fields.ToArray());
+    }
 
     /// <summary>A PUT of raw bytes, with a content type when one is given.</summary>
     public static WebRequest Put(string url, byte[] body, string? contentType = null)
@@ -337,6 +364,19 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
         Interlocked.Exchange(ref downloadLength, bytes.Length);
         Interlocked.Exchange(ref downloadReceived, bytes.Length);
+        if (downloadFilePath is not null)
+        {
+            try
+            {
+                await File.WriteAllBytesAsync(downloadFilePath, bytes, token).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                DeleteDownloadFile();
+                return WebRequestOutcome.Failure(WebRequestResult.ConnectionError, $"{DownloadFileError}: {ex.Message}");
+            }
+            return Complete(0, [], WebRequestOutcome.NoHeaders, null);
+        }
         return Complete(0, bytes, WebRequestOutcome.NoHeaders, null);
     }
 
@@ -347,9 +387,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             Version = HttpVersion.Version11,
             VersionPolicy = HttpVersionPolicy.RequestVersionExact,
         };
-        var content = CreateContent();
-        if (content is null && uploadFilePath is not null)
-            return WebRequestOutcome.Failure(WebRequestResult.ConnectionError, $"{UploadFileError}: {uploadFilePath}");
+        var content = CreateContent(out var unreadable);
+        if (unreadable is not null)
+            return WebRequestOutcome.Failure(WebRequestResult.ConnectionError, $"{UploadFileError}: {unreadable}");
         message.Content = content;
         List<KeyValuePair<string, string>> headerList;
         lock (gate) headerList = new List<KeyValuePair<string, string>>(headers.Entries);
@@ -374,15 +414,30 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         var responseHeaders = CollectHeaders(response);
         Interlocked.Exchange(ref downloadLength, response.Content.Headers.ContentLength ?? -1);
-        var body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
         string? protocolError = code >= 400 ? $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd() : null;
+        if (downloadFilePath is not null && protocolError is null)
+        {
+            try
+            {
+                await ReadBodyIntoFileAsync(response.Content, downloadFilePath, token).ConfigureAwait(false);
+            }
+            catch
+            {
+                DeleteDownloadFile();
+                throw;
+            }
+            return Complete(code, [], responseHeaders, null);
+        }
+        var body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
         return Complete(code, body, responseHeaders, protocolError);
     }
 
-    /// <summary>The body to send, or null when there is none; null for a file upload whose file cannot be opened.</summary>
-    private HttpContent? CreateContent()
+    /// <summary>The body to send, or null when there is none; a file that cannot be opened is named in <paramref name="unreadable"/>.</summary>
+    private HttpContent? CreateContent(out string? unreadable)
     {
+        unreadable = null;
+        if (multipartFields is not null) return CreateMultipart(out unreadable);
         if (uploadBytes is not null)
         {
             Interlocked.Exchange(ref uploadLength, uploadBytes.Length);
@@ -397,6 +452,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            unreadable = uploadFilePath;
             return null;
         }
         Interlocked.Exchange(ref uploadLength, length);
@@ -405,6 +461,66 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, DownloadChunkSize, useAsync: true),
             length,
             OnUploaded);
+    }
+
+    /// <summary>The form body: text fields as UTF-8, files opened now and streamed, each with its own content type.</summary>
+    private MultipartFormDataContent? CreateMultipart(out string? unreadable)
+    {
+        unreadable = null;
+        var form = new MultipartFormDataContent();
+        long total = 0;
+        foreach (var field in multipartFields!)
+        {
+            if (field.FilePath is null)
+            {
+                var text = new StringContent(field.Text ?? string.Empty, Encoding.UTF8);
+                text.Headers.ContentType = null;
+                form.Add(text, field.Name);
+                continue;
+            }
+            FileStream stream;
+            try
+            {
+                stream = new FileStream(field.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, DownloadChunkSize, useAsync: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                form.Dispose();
+                unreadable = field.FilePath;
+                return null;
+            }
+            total += stream.Length;
+            var file = new StreamContent(stream, DownloadChunkSize);
+            file.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(field.ContentType ?? MultipartField.DefaultFileContentType);
+            form.Add(file, field.Name, field.FileName ?? Path.GetFileName(field.FilePath));
+        }
+        Interlocked.Exchange(ref uploadLength, total);
+        return form;
+    }
+
+    private async Task ReadBodyIntoFileAsync(HttpContent content, string path, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, DownloadChunkSize, useAsync: true);
+        var chunk = new byte[DownloadChunkSize];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            await file.WriteAsync(chunk.AsMemory(0, read), token).ConfigureAwait(false);
+            Interlocked.Add(ref downloadReceived, read);
+        }
+    }
+
+    private void DeleteDownloadFile()
+    {
+        try
+        {
+            if (downloadFilePath is not null && File.Exists(downloadFilePath)) File.Delete(downloadFilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[WebRequest] Could not remove the unfinished download {Path.GetFileName(downloadFilePath)}: {ex.Message}");
+        }
     }
 
     private void OnUploaded(long bytes) => Interlocked.Exchange(ref uploadSent, bytes);
