@@ -234,7 +234,12 @@ public sealed class VideoRecorder : Component
         attachedEngine = null;
     }
 
-    /// <summary>The end-of-frame step: takes the drawn screen when the frame skip lets this frame through and recording frames are due.</summary>
+    /// <summary>
+    /// The end-of-frame step: when the frame skip lets this frame through and recording frames are due, hands the frame to the
+    /// encoder for them. Where the screen picture is drawn on the CPU only when read (headless), the frame's draw list is
+    /// copied and the encoder's worker draws it; else the drawn picture is read and copied. A frame the encoder has no room
+    /// for is left out, and the next one covers the recording frames that went by.
+    /// </summary>
     private void CaptureFrame()
     {
         if (!IsRecording || startError != null || attachedEngine == null) return;
@@ -244,18 +249,27 @@ public sealed class VideoRecorder : Component
             return;
         }
         long due = (long)Math.Floor((attachedEngine.Clock.UnscaledTime - startTime) * encodedFrameRate + 1e-6) + 1;
-        long repeat = Math.Min(due - framesSent, MaxRepeatedFrames);
+        int repeat = (int)Math.Min(due - framesSent, MaxRepeatedFrames);
         if (repeat <= 0) return;
         framesSinceCapture = 0;
 
-        var picture = attachedEngine.Pictures.Screen();
-        if (encoder == null && !StartEncoder(picture.Width, picture.Height)) return;
-        for (long i = 0; i < repeat; i++)
+        var frame = attachedEngine.RenderFrame;
+        if (encoder == null && !StartEncoder(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight))) return;
+        if (!encoder!.HasRoom) return;
+        bool taken;
+        if (attachedEngine.Pictures.Renderer is SoftwareRasterizer)
         {
-            var buffer = encoder!.Rent();
-            Copy(picture, buffer, encoder.InputWidth, encoder.InputHeight);
-            if (!encoder.TryAdd(buffer)) return;
+            var copy = encoder.RentFrame();
+            copy.CopyFrom(frame);
+            taken = encoder.TryAddDrawList(copy, repeat);
         }
+        else
+        {
+            var buffer = encoder.Rent();
+            VideoEncoder.Resample(attachedEngine.Pictures.Screen(), buffer, encoder.InputWidth, encoder.InputHeight);
+            taken = encoder.TryAdd(buffer, repeat);
+        }
+        if (!taken) return;
         framesSent = due;
         CapturedFrames++;
     }
@@ -275,25 +289,6 @@ public sealed class VideoRecorder : Component
             startError = ex.Message;
             Log.Error(LogTag + ex.Message);
             return false;
-        }
-    }
-
-    /// <summary>Copies the picture into a frame of the encoder's input size; a picture of another size (a resized window) is resampled.</summary>
-    private static void Copy(PixelImage picture, byte[] frame, int width, int height)
-    {
-        if (picture.Width == width && picture.Height == height)
-        {
-            Buffer.BlockCopy(picture.Rgba, 0, frame, 0, frame.Length);
-            return;
-        }
-        for (int y = 0; y < height; y++)
-        {
-            int sy = (int)((long)y * picture.Height / height);
-            for (int x = 0; x < width; x++)
-            {
-                int sx = (int)((long)x * picture.Width / width);
-                Buffer.BlockCopy(picture.Rgba, (sy * picture.Width + sx) * 4, frame, (y * width + x) * 4, 4);
-            }
         }
     }
 }

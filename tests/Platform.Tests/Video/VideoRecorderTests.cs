@@ -37,7 +37,12 @@ public sealed class VideoRecorderTests : IDisposable
     private RecordedMedia Record(int frames)
     {
         Recorder.StartRecording();
-        fx.Host.Step(frames);
+        // The frames go at about the pace of a real run, so the encoder's worker keeps up and no picture is left out.
+        for (int i = 0; i < frames; i++)
+        {
+            fx.Host.Step();
+            Thread.Sleep(4);
+        }
         Recorder.StopRecording();
         var clock = Stopwatch.StartNew();
         while (completed.Count == 0 && clock.Elapsed.TotalSeconds < 30)

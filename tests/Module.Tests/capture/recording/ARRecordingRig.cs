@@ -66,6 +66,16 @@ internal sealed class ARRecordingRig : IAsyncDisposable
         Fx.Click(Find(ARCaptureBarBuilder.VideoButtonName));
     }
 
+    /// <summary>Steps frames at about the pace of a real run, so the recorder's worker keeps up with them.</summary>
+    public void StepPaced(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Fx.Step();
+            Thread.Sleep(4);
+        }
+    }
+
     public void PressStop() => Fx.Click(Find(ARVideoCaptureBuilder.StopButtonName));
 
     public void UntilInRealTime(string step, Func<bool> done, double seconds = 40) => Fx.UntilInRealTime(step, done, seconds);

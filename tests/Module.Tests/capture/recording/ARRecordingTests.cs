@@ -20,7 +20,7 @@ public class ARRecordingTests
         Assert.True(recorder.IsRecording);
         Assert.True(ARRecordingRig.Find(ARVideoCaptureBuilder.StopButtonName).ActiveInHierarchy);
         Assert.False(ARRecordingRig.Find(ARCaptureBarBuilder.VideoButtonName).ActiveSelf);
-        rig.Fx.Step(62);
+        rig.StepPaced(62);
         Assert.Equal("00:01", ARRecordingRig.Find(ARVideoCaptureBuilder.TimerTextName).GetComponent<Text>()!.Content);
         rig.PressStop();
         Assert.False(recorder.IsRecording);
