@@ -100,6 +100,9 @@ internal sealed class VideoEncoder : IDisposable
     /// <summary>A frame to copy a draw list into and hand over.</summary>
     public RenderFrame RentFrame() => spareFrames.TryTake(out var frame) ? frame : new RenderFrame();
 
+    /// <summary>Gives back a rented frame that was not handed over.</summary>
+    public void ReturnFrame(RenderFrame frame) => spareFrames.Add(frame);
+
     /// <summary>Hands a filled picture to the worker for that many recording frames; false when left out (the queue is full, the encoder failed or finished).</summary>
     public bool TryAdd(byte[] frame, int repeat = 1)
     {

@@ -32,8 +32,8 @@ public sealed record RecordedMedia(string Path, string? Error = null)
 }
 
 /// <summary>
-/// The screen recorder: while recording it reads the drawn screen picture at the end of every frame that the frame skip lets
-/// through and hands it to ffmpeg, which writes an H.264 MP4 (with a silent sound track when the audio device is asked for) at
+/// The screen recorder: while recording it takes the camera view (the frame's cameras as the screen shows them, without the
+/// screen's 2D interface) at the end of every frame that the frame skip lets through and hands it to ffmpeg, which writes an H.264 MP4 (with a silent sound track when the audio device is asked for) at
 /// the recording frame rate and video bit rate into the temporary folder. Frames are timed by the engine's unscaled clock:
 /// when the engine runs slower than the recording rate a picture stands for as many recording frames as went by, so the
 /// file lasts as long as the recording did. <see cref="StopRecording"/> returns at once; <see cref="RecordingCompleted"/>
@@ -56,6 +56,7 @@ public sealed class VideoRecorder : Component
     private const string LogTag = "[VideoRecorder] ";
 
     private VideoEncoder? encoder;
+    private PixelImage? drawnView;
     private string outputPath = string.Empty;
     private string? startError;
     private Engine? attachedEngine;
@@ -256,17 +257,21 @@ public sealed class VideoRecorder : Component
         var frame = attachedEngine.RenderFrame;
         if (encoder == null && !StartEncoder(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight))) return;
         if (!encoder!.HasRoom) return;
+        // The camera view: the frame's cameras as the screen shows them, without the screen's 2D interface.
+        var copy = encoder.RentFrame();
+        copy.CopyFrom(frame);
+        copy.Overlay.Clear();
         bool taken;
-        if (attachedEngine.Pictures.Renderer is SoftwareRasterizer)
-        {
-            var copy = encoder.RentFrame();
-            copy.CopyFrom(frame);
-            taken = encoder.TryAddDrawList(copy, repeat);
-        }
+        if (attachedEngine.Pictures.Renderer is SoftwareRasterizer) taken = encoder.TryAddDrawList(copy, repeat);
         else
         {
+            // The window's renderer draws on the main thread only.
+            if (drawnView == null || drawnView.Width != copy.ScreenWidth || drawnView.Height != copy.ScreenHeight)
+                drawnView = new PixelImage(Math.Max(1, copy.ScreenWidth), Math.Max(1, copy.ScreenHeight));
+            attachedEngine.Pictures.Renderer.RenderScreen(copy, drawnView);
+            encoder.ReturnFrame(copy);
             var buffer = encoder.Rent();
-            VideoEncoder.Resample(attachedEngine.Pictures.Screen(), buffer, encoder.InputWidth, encoder.InputHeight);
+            VideoEncoder.Resample(drawnView, buffer, encoder.InputWidth, encoder.InputHeight);
             taken = encoder.TryAdd(buffer, repeat);
         }
         if (!taken) return;

@@ -33,6 +33,11 @@ public static class ARVideoCaptureBuilder
 
     public const float RingSize = 176f;
     public const float MicButtonSize = 110f;
+
+    /// <summary>The gap between the bar's top and the timer and microphone switch above it.</summary>
+    public const float AboveBar = 40f;
+
+    public const int RingTextureSize = 128;
     public static readonly Color RingColor = new(1f, 1f, 1f, 0.95f);
     public static readonly Color StopColor = new(0.9f, 0.2f, 0.25f, 1f);
     public static readonly Color TimerColor = new(0.05f, 0.06f, 0.08f, 0.7f);
@@ -52,7 +57,7 @@ public static class ARVideoCaptureBuilder
         ringRect.Transform.SetSiblingIndex(0);
         var ring = ringRect.Owner.AddComponent<Image>();
         ring.Color = RingColor;
-        ring.Sprite = Sprite.FromIcon(Icon.Record);
+        ring.Sprite = Sprite.FromTexture(RingTexture());
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.RaycastTarget = false;
@@ -63,7 +68,7 @@ public static class ARVideoCaptureBuilder
         UiLook.Style(stop, UiLook.Round);
         stopRect.Owner.SetActive(false);
 
-        var timerRect = ARUiParts.At(TimerName, bar.Transform, new Vector2(1f, 1f), new Vector2(0f, 30f), new Vector2(220f, 80f));
+        var timerRect = ARUiParts.At(TimerName, bar.Transform, new Vector2(1f, 1f), new Vector2(0f, AboveBar + 80f), new Vector2(220f, 80f));
         var timerBack = timerRect.Owner.AddComponent<Image>();
         timerBack.Color = TimerColor;
         timerBack.CornerRadius = UiLook.Round;
@@ -112,13 +117,33 @@ public static class ARVideoCaptureBuilder
 
     private static Button MicButton(Transform bar, string name, string label)
     {
-        var rect = ARUiParts.At(name, bar, new Vector2(0f, 1f), new Vector2(0f, 30f), new Vector2(MicButtonSize * 1.6f, MicButtonSize * 0.7f));
+        var rect = ARUiParts.At(name, bar, new Vector2(0f, 1f), new Vector2(0f, AboveBar + MicButtonSize * 0.7f), new Vector2(MicButtonSize * 1.6f, MicButtonSize * 0.7f));
         var button = ARUiParts.Button(rect, label, 30f);
         UiLook.Style(button, UiLook.Round);
         return button;
     }
 
-    /// <summary>The recording's preview panel on its own canvas, with "Save", "Cloud" and "Done" across its top.</summary>
+    /// <summary>A white ring, clear inside and outside, that the radial fill cuts.</summary>
+    public static Texture2D RingTexture()
+    {
+        var texture = new Texture2D(RingTextureSize, RingTextureSize) { Name = "RecordingRing" };
+        var pixels = texture.Image.Rgba;
+        float centre = (RingTextureSize - 1) / 2f;
+        for (int y = 0; y < RingTextureSize; y++)
+        {
+            for (int x = 0; x < RingTextureSize; x++)
+            {
+                float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / centre;
+                int i = (y * RingTextureSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = d is > 0.8f and <= 1f ? (byte)255 : (byte)0;
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>The recording's preview panel on its own canvas, with "Done", "Save" and "Cloud" across its bottom.</summary>
     private static UIMediaPlayback BuildPreview(out Button saveLocally, out Button saveToCloud, out Button done)
     {
         var canvas = ARUiParts.Canvas(PreviewCanvasName, PreviewSortOrder);
@@ -127,7 +152,7 @@ public static class ARVideoCaptureBuilder
         // The album's close and share buttons do nothing in this preview: "Done" closes it.
         var video = root.Transform.FindDeep(MediaPlaybackWidgets.VideoRootName);
         foreach (var name in new[] { "BtnX", MediaPlaybackWidgets.BottomName }) video?.FindDeep(name)?.Owner.SetActive(false);
-        var top = ARUiParts.At("TopBar", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 120f));
+        var top = ARUiParts.At("RecordingActions", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 120f));
         done = ARUiParts.Button(ARUiParts.At(DoneButtonName, top.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(260f, 110f)), "Done", 40f, ARUiParts.AccentColor);
         saveToCloud = ARUiParts.Button(ARUiParts.At(SaveToCloudButtonName, top.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(240f, 110f)), "Cloud", 40f);
         saveLocally = ARUiParts.Button(ARUiParts.At(SaveLocallyButtonName, top.Transform, new Vector2(1f, 0.5f), new Vector2(-270f, 0f), new Vector2(240f, 110f)), "Save", 40f);
