@@ -45,12 +45,7 @@ public static class ARVideoCaptureBuilder
     /// <summary>Builds the recorder and the HUD on the capture bar (its record button and mode switcher given).</summary>
     public static VideoCaptureManager Build(RectTransform bar, Button? recordButton, SceneObject? switcher, GalleryUploadService? upload, ARCaptureEffect? effect)
     {
-        var recorderObject = new SceneObject(RecorderObjectName);
-        var kit = recorderObject.AddComponent<VideoRecorder>();
-        var recorder = recorderObject.AddComponent<ScreenRecorder>();
-        recorder.recorder = kit;
-        recorder.galleryUploadService = upload;
-        recorder.fileAlbumName = ARThumbnailSaver.GalleryAlbum;
+        var recorder = BuildRecorder(upload);
 
         // The ring sits under the record and stop buttons; the stop button shows inside it while recording.
         var ringRect = ARUiParts.At(RadialProgressName, bar.Transform, new Vector2(1f, 0.5f), new Vector2((RingSize - ARCaptureBarBuilder.ShutterSize) / 2f, 0f), new Vector2(RingSize, RingSize));
@@ -113,6 +108,17 @@ public static class ARVideoCaptureBuilder
         layout.recorder = recorder;
         layout.Bind(recordButton, stop, micOn, micOff, done);
         return manager;
+    }
+
+    /// <summary>The screen recorder with its recording kit, saving to the gallery's album "Kobu" (through the upload service when given).</summary>
+    public static ScreenRecorder BuildRecorder(GalleryUploadService? upload)
+    {
+        var recorderObject = new SceneObject(RecorderObjectName);
+        var recorder = recorderObject.AddComponent<ScreenRecorder>();
+        recorder.recorder = recorderObject.AddComponent<VideoRecorder>();
+        recorder.galleryUploadService = upload;
+        recorder.fileAlbumName = ARThumbnailSaver.GalleryAlbum;
+        return recorder;
     }
 
     private static Button MicButton(Transform bar, string name, string label)
