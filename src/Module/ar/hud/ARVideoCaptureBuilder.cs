@@ -130,24 +130,8 @@ public static class ARVideoCaptureBuilder
     }
 
     /// <summary>A white ring, clear inside and outside, that the radial fill cuts.</summary>
-    public static Texture2D RingTexture()
-    {
-        var texture = new Texture2D(RingTextureSize, RingTextureSize) { Name = "RecordingRing" };
-        var pixels = texture.Image.Rgba;
-        float centre = (RingTextureSize - 1) / 2f;
-        for (int y = 0; y < RingTextureSize; y++)
-        {
-            for (int x = 0; x < RingTextureSize; x++)
-            {
-                float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / centre;
-                int i = (y * RingTextureSize + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = d is > 0.8f and <= 1f ? (byte)255 : (byte)0;
-            }
-        }
-        texture.Apply();
-        return texture;
-    }
+    public static Texture2D RingTexture() =>
+        ARUiParts.RoundTexture("RecordingRing", RingTextureSize, d => d is > 0.8f and <= 1f ? (byte)255 : (byte)0);
 
     /// <summary>The recording's preview panel on its own canvas, with "Done", "Save" and "Cloud" across its bottom.</summary>
     private static UIMediaPlayback BuildPreview(out Button saveLocally, out Button saveToCloud, out Button done)

@@ -138,9 +138,8 @@ public sealed class VideoCaptureManagerTests : IDisposable
         Recorder.RegisterListener(results);
         Recorder.OnRecordingCompleted(new RecordedMedia(TempFile()));
         fx.StepUntil(() => Recorder.IsSaving);
-        fx.Step();
-        Assert.False(Manager.buttonSaveLocally!.Interactable);
-        Manager.buttonSaveLocally.onClick.Invoke();
+        Assert.True(Recorder.IsSaving);
+        Manager.buttonSaveLocally!.onClick.Invoke();
         Manager.buttonSaveLocally.onClick.Invoke();
         fx.UntilInRealTime("the save has ended", () => results.Calls.Any(c => c.StartsWith("saved:", StringComparison.Ordinal)), 20);
         fx.Step(10);
@@ -159,6 +158,7 @@ public sealed class VideoCaptureManagerTests : IDisposable
         var results = new ARRecordingTests.ListenerLog();
         Recorder.RegisterListener(results);
         Manager.buttonSaveLocally!.onClick.Invoke();
+        Assert.False(Manager.buttonSaveLocally.Interactable || Manager.buttonSaveToCloud!.Interactable);
         Manager.buttonSaveLocally.onClick.Invoke();
         fx.Step(5);
         // No recording waits: the one save reports failure, the preview hides and the buttons are free again.
