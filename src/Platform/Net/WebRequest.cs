@@ -149,6 +149,26 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         return new WebRequest(HttpMethod.Post.Method, url, Encoding.UTF8.GetBytes(jsonBody), null, JsonContentType, false, true);
     }
 
+    /// <summary>A POST of a multipart form ("multipart/form-data" with its boundary), its fields in the order given.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<FormPart> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        using var form = new MultipartFormDataContent();
+        foreach (var part in parts)
+        {
+            if (part.IsFile)
+            {
+                var file = new ByteArrayContent(part.Bytes!);
+                file.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(part.ContentType ?? "application/octet-stream");
+                form.Add(file, part.Name, part.FileName ?? part.Name);
+            }
+            else form.Add(new StringContent(part.Value ?? string.Empty, Encoding.UTF8), part.Name);
+        }
+        using var body = new MemoryStream();
+        form.CopyTo(body, null, CancellationToken.None);
+        return new WebRequest(HttpMethod.Post.Method, url, body.ToArray(), null, form.Headers.ContentType!.ToString(), false, true);
+    }
+
     /// <summary>A GET whose body is kept as text and bytes.</summary>
     public static WebRequest Get(string url) => new(HttpMethod.Get.Method, url, null, null, null, false, true);
 

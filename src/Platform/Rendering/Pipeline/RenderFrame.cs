@@ -233,6 +233,30 @@ public sealed class RenderFrame
     /// <summary>The ambient light a frame gets while the scene's ambient comes from the skybox.</summary>
     public static readonly Vector4 HostAmbient = new(0.35f, 0.37f, 0.42f, 1f);
 
+    /// <summary>
+    /// Makes this frame a copy of another (its lists' entries copied; meshes and pictures shared), for drawing it later
+    /// elsewhere while the other is collected again.
+    /// </summary>
+    public void CopyFrom(RenderFrame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Clear();
+        ScreenWidth = other.ScreenWidth;
+        ScreenHeight = other.ScreenHeight;
+        Cameras.AddRange(other.Cameras);
+        Items.AddRange(other.Items);
+        Overlay.AddRange(other.Overlay);
+        Outlines.AddRange(other.Outlines);
+        Lines.AddRange(other.Lines);
+        LinePoints.AddRange(other.LinePoints);
+        WorldUi.AddRange(other.WorldUi);
+        LightDirection = other.LightDirection;
+        LightColor = other.LightColor;
+        LightIntensity = other.LightIntensity;
+        LightShadows = other.LightShadows;
+        Ambient = other.Ambient;
+    }
+
     public void Clear()
     {
         Cameras.Clear();
