@@ -49,6 +49,15 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
     public ARAlbumPhotoMeta? Posted { get; private set; }
     public ARAlbumPhotoMeta? Deleted { get; private set; }
 
+    /// <summary>The saved recording as the album keeps it, and its length and size as the file says.</summary>
+    public ARAlbumVideoMeta? Recording { get; private set; }
+    public double RecordedSeconds { get; private set; }
+    public int RecordedWidth { get; private set; }
+    public int RecordedHeight { get; private set; }
+
+    /// <summary>How long the clip is recorded, in seconds of scaled time.</summary>
+    public const float RecordSeconds = 3f;
+
     public RecordScript() : base(LogTag, firstFrameId: 4000) { }
 
     public static RecordScript Create(StandInHost host, string? screenshotPath)
@@ -85,6 +94,9 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         yield return PhotoMode(placement.Placed!);
         if (Failure != null) yield break;
 
+        yield return Record();
+        if (Failure != null) yield break;
+
         yield return AlbumSteps();
         if (Failure != null) yield break;
 
@@ -94,7 +106,8 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
 
     /// <summary>The run's last line: the clip, the album after the edits and what the server took.</summary>
     public string ClosingLine() =>
-        $"album {AlbumPhotosAfterEdits} photos after edit and hand-back; posted {PostedOnServer()}, deleted {DeletedOnServer()} on the server";
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"recorded {RecordedSeconds:0.0} s ({RecordedWidth}x{RecordedHeight} MP4, uploaded); ")
+        + $"album {AlbumPhotosAfterEdits} photos after edit and hand-back; posted {PostedOnServer()}, deleted {DeletedOnServer()} on the server";
 
     /// <summary>
     /// The AR photo mode, started as the shutter would: the placed item dragged to the right, the light's intensity raised
@@ -148,6 +161,96 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         if (Failure != null) yield break;
         PhotoModePhoto = ARAlbumStore.GetLatest();
         Log.Info(LogTag + $"photo mode handed over the merged photo '{PhotoModePhoto!.id}' with '{string.Join(", ", PhotoModePhoto.visibleCollectibleNames)}'");
+    }
+
+    /// <summary>
+    /// A clip in AR: the capture bar's Video tab, its record button, 3 s, the stop button; the recording's preview shows the
+    /// temporary file, whose Save uploads it and keeps it in the album and the device gallery; Done closes the preview.
+    /// </summary>
+    private IEnumerator Record()
+    {
+        Phase = RecordPhase.Recording;
+        var manager = FindFirst<VideoCaptureManager>();
+        var recorder = manager?.screenRecorder;
+        var switcher = FindFirst<VideoPhotoSwitcher>();
+        if (manager == null || recorder == null || switcher == null)
+        {
+            Fail("the AR scene has no screen recorder");
+            yield break;
+        }
+        yield return PressUntil(() => Child(switcher.Owner, ARCaptureBarBuilder.VideoTabName)?.GetComponent<Button>(), () => switcher.IsVideoMode);
+        if (Failure != null) yield break;
+        int videos = ARAlbumVideoStore.GetAll().Count;
+        yield return PressUntil(() => manager.buttonVideoCapture, () => recorder.IsRecording);
+        if (Failure != null) yield break;
+        float started = Time.TimeSinceStart;
+        yield return Until(RecordPhase.Recording, () => Time.TimeSinceStart - started >= RecordSeconds);
+        if (Failure != null) yield break;
+        yield return PressUntil(() => manager.buttonVideoStop, () => !recorder.IsRecording);
+        if (Failure != null) yield break;
+        // The recorder keeps the clip once stopped (its own save starts then); the preview shows it, and its Save is the
+        // user's: pressed while it can be, it is the one save of the clip.
+        var preview = SceneObject.Find(ARVideoCaptureBuilder.PreviewCanvasName);
+        yield return Until(RecordPhase.Recording, () => preview is { ActiveInHierarchy: true } && SceneObject.Find(CapturedPhotoEffectView.CanvasName) == null
+            && (recorder.GetCachedRecordPath() is { Length: > 0 } || ARAlbumVideoStore.GetAll().Count > videos));
+        if (Failure != null) yield break;
+        yield return Frames(10);
+        if (screenshotPath != null)
+        {
+            ScreenCapture.CaptureScreenshot(screenshotPath);
+            yield return Until(RecordPhase.Recording, () => File.Exists(screenshotPath));
+            if (Failure != null) yield break;
+        }
+        if (ARAlbumVideoStore.GetAll().Count == videos && manager.buttonSaveLocally is { } save && save.IsInteractable()) Click(Centre(save.RectTransform));
+        yield return Until(RecordPhase.Recording, () => ARAlbumVideoStore.GetAll().Count > videos && !recorder.IsSaving && !manager.IsSavingVideo);
+        if (Failure != null) yield break;
+        Recording = ARAlbumVideoStore.GetLatest()!;
+        var file = ARAlbumVideoStore.GetVideoPath(Recording);
+        var gallery = DeviceGallery.AlbumFolder(ARThumbnailSaver.GalleryAlbum);
+        if (file == null || !File.Exists(file) || string.IsNullOrEmpty(Recording.onlineMediaId)
+            || !Directory.Exists(gallery) || !Directory.GetFiles(gallery).Any(f => f.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase)))
+        {
+            Fail("the saved recording is not uploaded, in the album and in the gallery");
+            yield break;
+        }
+        var probe = Task.Run(() => ProbeVideo(file));
+        yield return Until(RecordPhase.Recording, () => probe.IsCompleted);
+        if (Failure != null) yield break;
+        if (!probe.IsCompletedSuccessfully || probe.CompletedResult() is not { } info)
+        {
+            Fail("the recording does not decode: " + (probe.Exception?.GetBaseException().Message ?? "ffprobe found no video stream"));
+            yield break;
+        }
+        (RecordedSeconds, RecordedWidth, RecordedHeight) = (info.Seconds, info.Width, info.Height);
+        Log.Info(LogTag + string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"the recording '{Recording.id}' decodes: {info.Width}x{info.Height} {info.Codec}, {info.Seconds:0.0} s; uploaded as '{Recording.onlineMediaId}'"));
+
+        yield return PressUntil(() => preview == null ? null : Child(preview, ARVideoCaptureBuilder.DoneButtonName)?.GetComponent<Button>(),
+            () => preview == null || !preview.ActiveInHierarchy || Child(preview, ARVideoCaptureBuilder.DoneButtonName) is not { ActiveInHierarchy: true });
+        if (Failure != null) yield break;
+        yield return PressUntil(() => Child(switcher.Owner, ARCaptureBarBuilder.PhotoTabName)?.GetComponent<Button>(), () => !switcher.IsVideoMode);
+    }
+
+    /// <summary>What ffprobe reads of a video file: its first video stream's size and codec and the file's length; none when it finds no video.</summary>
+    public static (int Width, int Height, string Codec, double Seconds)? ProbeVideo(string path)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(Platform.Video.VideoTools.FfprobePath)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,codec_name:format=duration", "-of", "json", path })
+            info.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        _ = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(30_000) || process.ExitCode != 0) return null;
+        using var json = System.Text.Json.JsonDocument.Parse(stdout.CompletedResult());
+        if (!json.RootElement.TryGetProperty("streams", out var streams) || streams.GetArrayLength() == 0) return null;
+        var video = streams[0];
+        double seconds = double.Parse(json.RootElement.GetProperty("format").GetProperty("duration").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        return (video.GetProperty("width").GetInt32(), video.GetProperty("height").GetInt32(), video.GetProperty("codec_name").GetString() ?? string.Empty, seconds);
     }
 
     /// <summary>In the album: the photo edited in the photo editor, handed to the host's editor, posted and deleted.</summary>
@@ -294,6 +397,16 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         return null;
     }
 
+    private static string RecordState()
+    {
+        var manager = FindFirst<VideoCaptureManager>();
+        var recorder = manager?.screenRecorder;
+        if (manager == null || recorder == null) return "none";
+        var capture = manager.buttonVideoCapture;
+        return $"video mode {FindFirst<VideoPhotoSwitcher>()?.IsVideoMode}, record button {capture?.Owner.ActiveInHierarchy}/{capture?.IsInteractable()} top {(capture == null ? "" : TopAt(Centre(capture.RectTransform)))}, "
+            + $"recording {recorder.IsRecording}, cached '{recorder.GetCachedRecordPath()}', saving {recorder.IsSaving}/{manager.IsSavingVideo}, save {manager.buttonSaveLocally?.Owner.ActiveInHierarchy}/{manager.buttonSaveLocally?.IsInteractable()}, videos {ARAlbumVideoStore.GetAll().Count}";
+    }
+
     private static string ShareState()
     {
         var w = ARAlbumPanelController.Instance?.ResolveMediaPlayback()?.Resolved;
@@ -363,7 +476,7 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
 
     protected override string? TimeoutDetail() =>
         $"step: {Phase}, album photos: {ARAlbumStore.GetAll().Count}, album shown: {ARAlbumPanelController.Instance?.IsShown}, feed posts: {PostedOnServer()}, "
-        + $"share: {ShareState()}, edit button: {EditButtonState()}, editor open: {FindFirst<ImageEditorController>() != null}, "
+        + $"recording: {RecordState()}, share: {ShareState()}, edit button: {EditButtonState()}, editor open: {FindFirst<ImageEditorController>() != null}, "
         + $"cards: {string.Join(" ", ARAlbumPanelController.Instance?.PhotoGridRoot?.Transform.Children.Where(c => c.Owner.ActiveSelf).Select(c => c.Owner.Name) ?? [])}";
 }
 
