@@ -21,6 +21,7 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
     public const string ObjectName = "RecordScript";
     public const string LogTag = "[RecordScript] ";
     public const string AlbumShotSuffix = "-album";
+    public const string PhotoModeShotSuffix = "-photo-mode";
     public const string PostText = "From the scripted run";
 
     /// <summary>How far right the photo mode drags the placed item, in screen pixels, and how far the intensity slider moves.</summary>
@@ -72,7 +73,11 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
     }
 
     /// <summary>The album's picture: the screenshot's name with "-album" before its extension.</summary>
-    public static string AlbumShotPath(string screenshotPath) => PhotoScript.AlbumShotPath(screenshotPath).Replace(PhotoScript.AlbumShotSuffix + Path.GetExtension(screenshotPath), AlbumShotSuffix + Path.GetExtension(screenshotPath), StringComparison.Ordinal);
+    public static string AlbumShotPath(string screenshotPath) => ShotPath(screenshotPath, AlbumShotSuffix);
+
+    /// <summary>A picture beside the screenshot: its name with a suffix before its extension.</summary>
+    public static string ShotPath(string screenshotPath, string suffix) =>
+        Path.Combine(Path.GetDirectoryName(screenshotPath) ?? string.Empty, Path.GetFileNameWithoutExtension(screenshotPath) + suffix + Path.GetExtension(screenshotPath));
 
     protected override void RecordOutcome(string? outcome) => LastOutcome = outcome;
 
@@ -153,6 +158,13 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         yield return Frames(2);
         LightIntensityAfterPhotoMode = compositor._directionalLight?.Intensity ?? 0f;
         string readOut = compositor._cValueLabel?.Content ?? string.Empty;
+        if (screenshotPath != null)
+        {
+            var shot = ShotPath(screenshotPath, PhotoModeShotSuffix);
+            ScreenCapture.CaptureScreenshot(shot);
+            yield return Until(RecordPhase.PhotoMode, () => File.Exists(shot));
+            if (Failure != null) yield break;
+        }
         Log.Info(LogTag + $"photo mode: the item moved by {Vector3.Distance(start, placed.Transform.Position):F2} m, the light reads {readOut}, history {compositor._lightUndo.Count} steps");
 
         yield return Tap(Centre(Child(compositor._compositorCanvas.Owner, "Done")!.GetComponent<RectTransform>()!));
@@ -201,6 +213,7 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
             yield return Until(RecordPhase.Recording, () => File.Exists(screenshotPath));
             if (Failure != null) yield break;
         }
+        if (manager.buttonSaveLocally is { } shown) Log.Info(LogTag + "the recording's preview shows its Save at " + Describe(shown.RectTransform.ScreenRect));
         if (ARAlbumVideoStore.GetAll().Count == videos && manager.buttonSaveLocally is { } save && save.IsInteractable()) Click(Centre(save.RectTransform));
         yield return Until(RecordPhase.Recording, () => ARAlbumVideoStore.GetAll().Count > videos && !recorder.IsSaving && !manager.IsSavingVideo);
         if (Failure != null) yield break;
@@ -285,6 +298,7 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         yield return Until(RecordPhase.Editing, () => CardOf(panel, edited)?.editedBadge is { ActiveInHierarchy: true } && ThumbnailShown(panel, edited));
         if (Failure != null) yield break;
         yield return Frames(3);
+        Log.Info(LogTag + "the album shows the edited badge at " + Describe(CardOf(panel, edited)!.editedBadge!.GetComponent<RectTransform>()!.ScreenRect));
         if (screenshotPath != null)
         {
             var shot = AlbumShotPath(screenshotPath);
@@ -430,6 +444,8 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         Click(Centre(button.RectTransform));
         yield return Frames(2);
     }
+
+    private static string Describe(Platform.Rect r) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{r.X:F0},{r.Y:F0} size {r.Width:F0}x{r.Height:F0}");
 
     private static bool InsideScreen(RectTransform rect)
     {

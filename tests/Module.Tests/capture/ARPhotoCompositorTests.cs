@@ -107,6 +107,10 @@ public sealed class ARPhotoCompositorTests : IDisposable
         fx.Until("the merged photo is handed over", () => photo != null);
 
         Assert.Equal((90, 160), (photo!.Width, photo.Height));
+        // The merged photo holds the item over the frozen picture.
+        var merged = photo.Image;
+        var at = OnScreen(left);
+        Assert.True(Pixel(merged, (int)at.X, (int)at.Y).r > 100, $"the merged photo shows the item: {Pixel(merged, (int)at.X, (int)at.Y)}");
         Assert.NotNull(names);
         Assert.False(cancelled);
         Assert.Equal(1.8f, light.Intensity, 3);

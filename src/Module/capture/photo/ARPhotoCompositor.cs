@@ -146,6 +146,8 @@ public sealed partial class ARPhotoCompositor : Component
 
         while (!mergeRequested && !cancelRequested) yield return null;
         ClearSelection();
+        // The items just taken off the pivot are drawn again from the next frame: the merge reads that one.
+        yield return null;
 
         if (!mergeRequested)
         {
