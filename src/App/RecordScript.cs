@@ -256,10 +256,11 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,codec_name:format=duration", "-of", "json", path })
             info.ArgumentList.Add(a);
         using var process = System.Diagnostics.Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
+        // Run on a worker: the error stream is drained beside the output, which is read whole.
         _ = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(30_000) || process.ExitCode != 0) return null;
-        using var json = System.Text.Json.JsonDocument.Parse(stdout.CompletedResult());
+        using var json = System.Text.Json.JsonDocument.Parse(stdout);
         if (!json.RootElement.TryGetProperty("streams", out var streams) || streams.GetArrayLength() == 0) return null;
         var video = streams[0];
         double seconds = double.Parse(json.RootElement.GetProperty("format").GetProperty("duration").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
@@ -382,7 +383,8 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         yield return Until(Phase, () =>
         {
             if (taken()) return true;
-            if (frame++ % 20 == 10 && CardOf(panel, record) is { } card && action(card) is { } b && b.IsInteractable() && InsideScreen(b.RectTransform)) Click(Centre(b.RectTransform));
+            if (frame++ % 20 == 10 && CardOf(panel, record) is { } card && action(card) is { } b && b.IsInteractable() && InsideScreen(b.RectTransform) && OnTop(b))
+                Click(Centre(b.RectTransform));
             return false;
         });
     }
@@ -394,7 +396,7 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         yield return Until(Phase, () =>
         {
             if (taken()) return true;
-            if (frame++ % 20 == 5 && button() is { } b && b.IsInteractable() && b.Owner.ActiveInHierarchy) Click(Centre(b.RectTransform));
+            if (frame++ % 20 == 5 && button() is { } b && b.IsInteractable() && b.Owner.ActiveInHierarchy && OnTop(b)) Click(Centre(b.RectTransform));
             return false;
         });
     }
@@ -444,6 +446,23 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         Click(Centre(button.RectTransform));
         yield return Frames(2);
     }
+
+    /// <summary>Whether a click on the button's middle reaches it: the topmost element there is the button or inside it, and it holds still.</summary>
+    private bool OnTop(Button button)
+    {
+        var centre = Centre(button.RectTransform);
+        bool still = lastAimed == button && Vector2.DistanceSquared(lastAim, centre) < 1f;
+        (lastAimed, lastAim) = (button, centre);
+        if (!still || UiEventSystem.Current?.Raycast(centre) is not { Count: > 0 } hits) return false;
+        for (var t = hits[0].Graphic.Transform; t != null; t = t.Parent)
+        {
+            if (t == button.Transform) return true;
+        }
+        return false;
+    }
+
+    private Button? lastAimed;
+    private Vector2 lastAim;
 
     private static string Describe(Platform.Rect r) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{r.X:F0},{r.Y:F0} size {r.Width:F0}x{r.Height:F0}");
 

@@ -32,7 +32,8 @@ public class RecordAndAlbumWindowTests
                 int X(float x) => (int)(x * scale);
                 int Y(float y) => preview.Height - 1 - (int)(y * scale);
                 var face = preview.GetPixel(X(N(save, 1) + 8f), Y(N(save, 2) + N(save, 4) * 0.5f));
-                Assert.True(face.Red + face.Green + face.Blue is > 30 and < 200, $"the Save button shows {face}");
+                // The button's face is a neutral grey; the room behind the clip is warm.
+                Assert.True(Math.Abs(face.Red - face.Blue) < 25 && face.Red + face.Green + face.Blue > 30, $"the Save button shows {face}");
                 var clip = preview.GetPixel(preview.Width / 2, preview.Height / 2);
                 Assert.True(clip.Red + clip.Green + clip.Blue > 150, $"the clip's frame shows {clip}");
             }
