@@ -37,7 +37,6 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private readonly bool decodeTexture;
     private readonly bool readable;
     private readonly string? downloadFilePath;
-    private readonly IReadOnlyList<MultipartField>? multipartFields;
 
     private CancellationTokenSource? cancellation;
     private WebRequestOutcome? pending;
@@ -55,7 +54,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private long downloadLength = -1;
 
     private WebRequest(string method, string url, byte[]? uploadBytes, string? uploadFilePath, string? contentType, bool decodeTexture, bool readable,
-        string? downloadFilePath = null, IReadOnlyList<MultipartField>? multipartFields = null)
+        string? downloadFilePath = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         Method = method;
@@ -65,7 +64,6 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         this.decodeTexture = decodeTexture;
         this.readable = readable;
         this.downloadFilePath = downloadFilePath;
-        this.multipartFields = multipartFields;
         if (contentType is not null) headers.Set(ContentTypeHeader, contentType);
     }
 
@@ -137,7 +135,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
     }
 
-    private bool HasUpload => uploadBytes is not null || uploadFilePath is not null || multipartFields is not null;
+    private bool HasUpload => uploadBytes is not null || uploadFilePath is not null;
 
     /// <summary>The file a <see cref="GetFile"/> writes the body into, or none.</summary>
     public string? DownloadFilePath => downloadFilePath;
@@ -183,14 +181,6 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         return new WebRequest(HttpMethod.Get.Method, url, null, null, null, false, true, Path.GetFullPath(path));
-    }
-
-    /// <summary>A POST of a "multipart/form-data" body: text fields and files streamed from disk, in the order given.</summary>
-    public static WebRequest PostMultipart(string url, IReadOnlyList<MultipartField> fields)
-    {
-        ArgumentNullException.ThrowIfNull(fields);
-        if (fields.Count == 0) throw new ArgumentException("[WebRequest] A multipart body needs at least one field.", nameof(fields));
-        return new WebRequest(HttpMethod.Post.Method, url, null, null, null, false, true, null, fields.ToArray());
     }
 
     /// <summary>A PUT of raw bytes, with a content type when one is given.</summary>
@@ -457,7 +447,6 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private HttpContent? CreateContent(out string? unreadable)
     {
         unreadable = null;
-        if (multipartFields is not null) return CreateMultipart(out unreadable);
         if (uploadBytes is not null)
         {
             Interlocked.Exchange(ref uploadLength, uploadBytes.Length);
@@ -481,41 +470,6 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, DownloadChunkSize, useAsync: true),
             length,
             OnUploaded);
-    }
-
-    /// <summary>The form body: text fields as UTF-8, files opened now and streamed, each with its own content type.</summary>
-    private MultipartFormDataContent? CreateMultipart(out string? unreadable)
-    {
-        unreadable = null;
-        var form = new MultipartFormDataContent();
-        long total = 0;
-        foreach (var field in multipartFields!)
-        {
-            if (field.FilePath is null)
-            {
-                var text = new StringContent(field.Text ?? string.Empty, Encoding.UTF8);
-                text.Headers.ContentType = null;
-                form.Add(text, field.Name);
-                continue;
-            }
-            FileStream stream;
-            try
-            {
-                stream = new FileStream(field.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, DownloadChunkSize, useAsync: true);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                form.Dispose();
-                unreadable = field.FilePath;
-                return null;
-            }
-            total += stream.Length;
-            var file = new StreamContent(stream, DownloadChunkSize);
-            file.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(field.ContentType ?? MultipartField.DefaultFileContentType);
-            form.Add(file, field.Name, field.FileName ?? Path.GetFileName(field.FilePath));
-        }
-        Interlocked.Exchange(ref uploadLength, total);
-        return form;
     }
 
     private async Task ReadBodyIntoFileAsync(HttpContent content, string path, CancellationToken token)

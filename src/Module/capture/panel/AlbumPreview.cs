@@ -423,8 +423,7 @@ public sealed class AlbumPreview
     }
 
     /// <summary>Whether the first screen recorder in the scene prefers online playback; the panel's flows do not ask it.</summary>
-    /// <remarks>A seam: it answers false, standing in for the screen recorder's own online-playback setting.</remarks>
-    public static bool GetPreferOnlinePlayback() => false;
+    public static bool GetPreferOnlinePlayback() => EngineObject.FindFirst<ScreenRecorder>()?.PreferOnlinePlayback ?? false;
 
     private void ShowPhoto(ARAlbumPhotoMeta record, Texture2D texture)
     {

@@ -10,31 +10,25 @@ using Scenarios;
 
 namespace Module.Tests.Capture.Album;
 
-/// <summary>The album's preview, edit hand-back, delete and feed post against the sample backend, with the host in memory.</summary>
+/// <summary>The album's preview, edit hand-back, delete and feed post against the sample backend, with the built-in stand-in host playing the host app.</summary>
 public class AlbumActionsTests
 {
     private sealed class Rig : IAsyncDisposable
     {
-        private Rig(UploadRig upload)
+        private Rig(UploadRig upload, StandInHost host)
         {
             Upload = upload;
-            Host = Fx.UseInMemoryHost();
-            HostMessageBridge.CreateObject();
+            Host = host;
             EngineObject.Instantiate(ToastTemplateBuilder.Build());
-            Fx.Engine.Resources.Register(AlbumPanelBootstrap.AlbumTemplatePath, AlbumPanelBootstrap.BuildPreviewTemplate);
-            AlbumPanelBootstrap.EnsurePersistentAlbumPanel();
-            Panel = ARAlbumPanelController.Instance!;
+            Panel = AlbumPanelRig.MakePanel(Fx);
             Panel._galleryUploadService = upload.Uploader;
-            Panel.localCacheThumbnailLoadDelayMs = 0;
-            Panel.thumbnailDownloadDelayMs = 0;
-            Fx.Step();
         }
 
         public UploadRig Upload { get; }
 
         public EngineFixture Fx => Upload.Fixture;
 
-        public InMemoryHostTransport Host { get; }
+        public StandInHost Host { get; }
 
         public ARAlbumPanelController Panel { get; }
 
@@ -44,15 +38,21 @@ public class AlbumActionsTests
         {
             var upload = await UploadRig.StartAsync();
             upload.UseSettings();
+            var host = new StandInHost(TextWriter.Null);
+            HostTransport.ReceiverObjectName = HostMessageBridge.ObjectName;
+            HostTransport.SetSender(host.Send);
+            HostTransport.Attach(upload.Fixture.Engine);
+            HostMessageBridge.CreateObject();
+            upload.Fixture.Step();
             upload.SetLatestAuthToken(upload.Server.Token);
             // The GraphQL operations need a service made once the settings and the token are there.
             EngineObject.Destroy(upload.Service.Owner);
             upload.Fixture.Step();
             new SceneObject("GraphQLService").AddComponent<GraphQLService>();
-            return new Rig(upload);
+            return new Rig(upload, host);
         }
 
-        public List<OrvelCommand> Sent(string command) => BridgeScenes.Sent(Host.Sent, command);
+        public List<OrvelCommand> Sent(string command) => BridgeScenes.Sent(Host.Recent, command);
 
         public List<string> Analytics() => Sent(HostCommands.TrackEvent).Select(c => (string)JObject.Parse(c.message!)["name"]!).ToList();
 
@@ -102,7 +102,8 @@ public class AlbumActionsTests
         Assert.Same(preview.activePreviewPhotoTexture, playback.previewPhoto!.Texture);
         Assert.True(playback.Resolved.photoEditButton!.Owner.ActiveSelf);
 
-        // The preview's edit button asks the host's editor.
+        // The preview's edit button asks the host's editor (this time the host does not answer).
+        rig.Host.AnswersMediaEditor = false;
         playback.Resolved.photoEditButton.onClick.Invoke();
         var ask = Assert.Single(rig.Sent(HostCommands.OpenMediaEditor));
         Assert.Equal(("AR", "{\"type\":\"Image\",\"path\":" + JValue.CreateString(AlbumPreview.PreviewImagePath).ToString(Newtonsoft.Json.Formatting.None) + "}"), (ask.id, ask.message));
@@ -122,10 +123,11 @@ public class AlbumActionsTests
         rig.Panel.ReApplyEditedImage_FromRN("not json");
         Assert.Single(ARAlbumStore.GetAll());
 
-        // The stand-in host's editor hands back a changed copy: announced, uploaded, then a new edited photo.
-        var reply = StandInMediaEditor.Edit(ask.message)!;
-        rig.Panel.ReApplyEditedImage_FromRN(reply);
-        rig.Until("the edited photo joins the album", () => ARAlbumStore.GetAll().Count == 2);
+        rig.Host.AnswersMediaEditor = true;
+        // Asked again, the stand-in host's editor hands back a changed copy: announced, uploaded, then a new edited photo.
+        rig.Panel.PreviewPhoto(photo, false);
+        playback.Resolved.photoEditButton.onClick.Invoke();
+        rig.Fx.UntilInRealTime("the edited photo joins the album", () => ARAlbumStore.GetAll().Count == 2, 30, () => string.Join("\n", Log.Entries.TakeLast(12).Select(e => e.Message)));
         Assert.Contains(AlbumPreview.EditedEvent, rig.Analytics());
         var edited = ARAlbumStore.GetAll().Single(r => r.id != "p-1");
         var uploaded = rig.Server.Uploads.GalleryItems.Single(g => g.GalleryMediaId == edited.id);
