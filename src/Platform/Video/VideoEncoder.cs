@@ -28,6 +28,7 @@ internal sealed class VideoEncoder : IDisposable
     private SoftwareRasterizer? rasterizer;
     private PixelImage? drawn;
     private byte[]? resampled;
+    private byte[]? last;
     private volatile string? error;
     private int written;
     private int disposed;
@@ -120,6 +121,22 @@ internal sealed class VideoEncoder : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// After the last picture, the recording frames up to the stop: the last picture written stands for them (worker thread;
+    /// waits for room). Nothing when no picture was written.
+    /// </summary>
+    public void AddTail(int repeat)
+    {
+        if (repeat <= 0) return;
+        try
+        {
+            jobs.Add(new Job(null, null, repeat));
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
     /// <summary>Whether the worker would take a picture now.</summary>
     public bool HasRoom => error == null && !jobs.IsAddingCompleted && jobs.Count < QueuedFrames;
 
@@ -200,7 +217,13 @@ internal sealed class VideoEncoder : IDisposable
             {
                 try
                 {
-                    var pixels = job.Pixels ?? Draw(job.Frame!);
+                    var pixels = job.Pixels ?? (job.Frame != null ? Draw(job.Frame) : last);
+                    if (pixels == null) continue;
+                    if (!ReferenceEquals(pixels, last))
+                    {
+                        last ??= new byte[frameBytes];
+                        Buffer.BlockCopy(pixels, 0, last, 0, frameBytes);
+                    }
                     for (int i = 0; i < job.Repeat; i++)
                     {
                         input.Write(pixels, 0, frameBytes);
@@ -211,6 +234,11 @@ internal sealed class VideoEncoder : IDisposable
                 {
                     var text = process.ErrorText;
                     error = text.Length > 0 ? text : "ffmpeg stopped taking frames: " + ex.Message;
+                }
+                catch (Exception ex)
+                {
+                    // A worker thread's exception would end the program: a picture that cannot be drawn ends the recording instead.
+                    error = $"a recorded picture could not be drawn: {ex.GetType().Name}: {ex.Message}";
                 }
             }
             if (job.Pixels != null) spare.Add(job.Pixels);

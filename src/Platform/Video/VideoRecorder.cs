@@ -161,6 +161,9 @@ public sealed class VideoRecorder : Component
         encoder = null;
         var path = outputPath;
         var known = startError;
+        // The frames from the last picture taken up to the stop are filled with it, so the file lasts to the stop.
+        long due = EngineTime() is { } now ? (long)Math.Floor((now - startTime) * encodedFrameRate + 1e-6) + 1 : framesSent;
+        int tail = (int)Math.Clamp(due - framesSent, 0, MaxRepeatedFrames);
         var context = Engine.Current?.Context;
         _ = Task.Run(() =>
         {
@@ -169,10 +172,12 @@ public sealed class VideoRecorder : Component
             {
                 try
                 {
+                    finishing.AddTail(tail);
                     error = finishing.Finish();
                 }
-                catch (Exception ex) when (ex is InvalidOperationException or IOException)
+                catch (Exception ex)
                 {
+                    // Whatever ends the encoder, the stop is reported.
                     error = ex.Message;
                 }
                 finally
@@ -228,6 +233,8 @@ public sealed class VideoRecorder : Component
             }
         }
     }
+
+    private static double? EngineTime() => Engine.Current?.Clock.UnscaledTime;
 
     private void Detach()
     {
