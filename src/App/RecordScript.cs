@@ -204,7 +204,8 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         // user's: pressed while it can be, it is the one save of the clip.
         var preview = SceneObject.Find(ARVideoCaptureBuilder.PreviewCanvasName);
         yield return Until(RecordPhase.Recording, () => preview is { ActiveInHierarchy: true } && SceneObject.Find(CapturedPhotoEffectView.CanvasName) == null
-            && (recorder.GetCachedRecordPath() is { Length: > 0 } || ARAlbumVideoStore.GetAll().Count > videos));
+            && (recorder.GetCachedRecordPath() is { Length: > 0 } || ARAlbumVideoStore.GetAll().Count > videos)
+            && manager.canvasMediaPlayback?.previewVideo is { IsVideoPrepared: true });
         if (Failure != null) yield break;
         yield return Frames(10);
         if (screenshotPath != null)
