@@ -19,10 +19,10 @@ public sealed partial class ARPhotoCompositor
     public const int ToolTint = 4;
     public const int ToolCount = 5;
 
-    public static readonly float[] ToolMin = { 0f, 0f, 0.1f, 0f, 0f };
-    public static readonly float[] ToolMax = { 360f, 180f, 2f, 1f, 1f };
-    public static readonly string[] ToolIcons = { "↔", "↕", "★", "●", "◑" };
-    public static readonly string[] ToolLabels = { "Y Angle", "X Angle", "Intensity", "Hue", "Tint" };
+    public static readonly IReadOnlyList<float> ToolMin = new[] { 0f, 0f, 0.1f, 0f, 0f };
+    public static readonly IReadOnlyList<float> ToolMax = new[] { 360f, 180f, 2f, 1f, 1f };
+    public static readonly IReadOnlyList<string> ToolIcons = new[] { "↔", "↕", "★", "●", "◑" };
+    public static readonly IReadOnlyList<string> ToolLabels = new[] { "Y Angle", "X Angle", "Intensity", "Hue", "Tint" };
 
     public static readonly Color ThemeBg = new(0.09f, 0.09f, 0.11f, 0.97f);
     public static readonly Color ThemeTrack = new(0.22f, 0.22f, 0.26f, 1f);

@@ -26,7 +26,7 @@ public sealed partial class ARPhotoCompositor : Component
     /// <summary>The layer the AR camera leaves out besides the composite layer while posing, and shows again for the merge.</summary>
     public const int ExtraHiddenLayer = LayerMask.IgnoreRaycastLayer;
 
-    public static readonly Color[] GlowColors = { new(0.15f, 0.55f, 1f, 1f), new(1f, 0.15f, 0.2f, 1f), new(0.7f, 0.1f, 1f, 1f) };
+    public static readonly IReadOnlyList<Color> GlowColors = new Color[] { new(0.15f, 0.55f, 1f, 1f), new(1f, 0.15f, 0.2f, 1f), new(0.7f, 0.1f, 1f, 1f) };
     public const float GlowAlphaMin = 0.01f;
     public const float GlowAlphaMax = 0.05f;
     public const float GlowSpeed = 1.8f;
@@ -439,7 +439,7 @@ public sealed partial class ARPhotoCompositor : Component
     /// <summary>The box's colour at a time: blended around the glow colours, its alpha pulsing between the glow's bounds.</summary>
     public static Color GlowColor(float time)
     {
-        int n = GlowColors.Length;
+        int n = GlowColors.Count;
         float t = time * ColorCycleSpeed * n % n;
         if (t < 0f) t += n;
         int from = (int)MathF.Floor(t) % n;
