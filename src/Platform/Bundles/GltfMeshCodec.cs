@@ -27,6 +27,12 @@ internal static class GltfMeshCodec
     public static byte[] Write(Mesh mesh)
     {
         if (mesh.Shape.HasValue) throw new ArgumentException($"[GltfMeshCodec] '{mesh.Name}' is a built-in shape; only meshes with their own data can be stored.");
+        return GltfMeshWriter.TryWrite(mesh, Mirror, Mirror, FlipV) ?? WriteThroughLibrary(mesh);
+    }
+
+    /// <summary>The mesh as binary glTF built as the glTF library's model and written by it.</summary>
+    internal static byte[] WriteThroughLibrary(Mesh mesh)
+    {
         var model = ModelRoot.CreateModel();
         var gltfMesh = model.CreateMesh(mesh.Name);
         var data = new BufferBuilder();
