@@ -115,13 +115,13 @@ internal static class GltfMeshCodec
             {
                 baseVertex = vertices.Count;
                 baseOf[positionAccessor.LogicalIndex] = baseVertex;
-                IList<Vector3> positions = positionAccessor.AsVector3Array();
-                IList<Vector3>? sourceNormals = primitive.GetVertexAccessor(Normal)?.AsVector3Array();
+                IList<Vector3> positions = GltfAccessorData.Floats(positionAccessor, DimensionType.VEC3, static a => a.AsVector3Array())!;
+                IList<Vector3>? sourceNormals = GltfAccessorData.Floats(primitive.GetVertexAccessor(Normal), DimensionType.VEC3, static a => a.AsVector3Array());
                 if (reading.Pose != null) (positions, sourceNormals) = reading.Pose.Apply(primitive, positions, sourceNormals);
                 Append(positions, positions.Count, vertices, Mirror);
                 allNormals &= Append(sourceNormals, positions.Count, normals, Mirror);
-                if (allTangents) allTangents &= Append(primitive.GetVertexAccessor(Tangent)?.AsVector4Array(), positions.Count, tangents, Mirror);
-                allUvs &= Append(primitive.GetVertexAccessor(TexCoordSet + reading.UvSet)?.AsVector2Array(), positions.Count, uvs,
+                if (allTangents) allTangents &= Append(GltfAccessorData.Floats(primitive.GetVertexAccessor(Tangent), DimensionType.VEC4, static a => a.AsVector4Array()), positions.Count, tangents, Mirror);
+                allUvs &= Append(GltfAccessorData.Floats(primitive.GetVertexAccessor(TexCoordSet + reading.UvSet), DimensionType.VEC2, static a => a.AsVector2Array()), positions.Count, uvs,
                     uv => FlipV(Vector2.Transform(uv, uvTransform)));
                 allColors &= Append(primitive.GetVertexAccessor(Color0)?.AsColorArray(1f), positions.Count, colors, static v => Color.FromVector4(v));
             }
@@ -175,7 +175,7 @@ internal static class GltfMeshCodec
             var indices = ArrayPool<uint>.Shared.Rent(accessor.Count);
             try
             {
-                accessor.AsIndicesArray().CopyTo(indices, 0);
+                if (!GltfAccessorData.TryIndices(accessor, indices)) accessor.AsIndicesArray().CopyTo(indices, 0);
                 var list = new int[accessor.Count];
                 int n = 0;
                 for (int i = 0; i < list.Length; i += 3)
