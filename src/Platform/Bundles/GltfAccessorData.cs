@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;
 
@@ -15,7 +16,7 @@ internal static class GltfAccessorData
     public static IList<T>? Floats<T>(Accessor? accessor, DimensionType dimensions, Func<Accessor, IList<T>> decode) where T : unmanaged
     {
         if (accessor == null) return null;
-        int itemSize = Marshal.SizeOf<T>();
+        int itemSize = Unsafe.SizeOf<T>();
         if (accessor.Encoding != EncodingType.FLOAT || accessor.Normalized || accessor.Dimensions != dimensions
             || !TryPlainRun(accessor, itemSize, out var bytes, out int stride))
             return decode(accessor);

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -36,7 +37,14 @@ internal static class GltfMeshWriter
     {
         int count = mesh.Vertices.Length;
         if (count == 0 || string.IsNullOrEmpty(mesh.Name)) return null;
-        var data = new ArrayBufferWriter<byte>();
+        // Sized for every section and its padding up front, so the buffer is never copied to grow.
+        long indexCount = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++) indexCount += mesh.GetTriangles(s).Length;
+        int vertexSize = 12 + (mesh.Normals.Length == count ? 12 : 0) + (mesh.Tangents.Length == count ? 16 : 0)
+            + (mesh.Uv.Length == count ? 8 : 0) + (mesh.Colors.Length == count ? 16 : 0);
+        long capacity = (long)count * vertexSize + indexCount * 4 + 4 * (5 + mesh.SubMeshCount + 1);
+        if (capacity > int.MaxValue / 2) return null;
+        using var data = new SectionBuffer((int)capacity);
         var sections = new List<VertexSection>(5);
         if (!AddVertices("POSITION", mesh.Vertices, mirror, 3, "VEC3", data, sections)) return null;
         if (mesh.Normals.Length == count && !AddVertices("NORMAL", mesh.Normals, mirror, 3, "VEC3", data, sections)) return null;
@@ -62,36 +70,49 @@ internal static class GltfMeshWriter
     }
 
     private static bool AddVertices<TIn, TOut>(string attribute, TIn[] values, Func<TIn, TOut> convert, int dimensions, string type,
-        ArrayBufferWriter<byte> data, List<VertexSection> sections) where TOut : unmanaged
+        SectionBuffer data, List<VertexSection> sections) where TOut : unmanaged
     {
         int offset = Align(data);
-        int stride = Marshal.SizeOf<TOut>();
+        int stride = Unsafe.SizeOf<TOut>();
         var written = MemoryMarshal.Cast<byte, TOut>(data.GetSpan(values.Length * stride))[..values.Length];
         for (int i = 0; i < values.Length; i++) written[i] = convert(values[i]);
         var floats = MemoryMarshal.Cast<TOut, float>(written);
-        var min = new double[dimensions];
-        var max = new double[dimensions];
-        Array.Fill(min, double.MaxValue);
-        Array.Fill(max, double.MinValue);
-        for (int i = 0; i < floats.Length; i += dimensions)
+        // Whether every value is a finite number: a value times zero is zero for those, NaN for the others.
+        float zeros = 0;
+        foreach (float v in floats) zeros += v * 0;
+        if (!float.IsFinite(zeros)) return false;
+        // Bounds per component as the library takes them; the vector min and max treat -0 and 0 as Math.Min and Math.Max do.
+        double[]? min = null, max = null;
+        if (dimensions == 3 && values.Length > 0)
         {
-            for (int d = 0; d < dimensions; d++)
+            var items = MemoryMarshal.Cast<float, Vector3>(floats);
+            Vector3 low = items[0], high = items[0];
+            foreach (var v in items)
             {
-                double v = floats[i + d];
-                if (!double.IsFinite(v)) return false;
-                min[d] = Math.Min(min[d], v);
-                max[d] = Math.Max(max[d], v);
+                low = Vector3.Min(low, v);
+                high = Vector3.Max(high, v);
             }
+            (min, max) = ([low.X, low.Y, low.Z], [high.X, high.Y, high.Z]);
+        }
+        else if (dimensions == 2 && values.Length > 0)
+        {
+            var items = MemoryMarshal.Cast<float, Vector2>(floats);
+            Vector2 low = items[0], high = items[0];
+            foreach (var v in items)
+            {
+                low = Vector2.Min(low, v);
+                high = Vector2.Max(high, v);
+            }
+            (min, max) = ([low.X, low.Y], [high.X, high.Y]);
         }
         data.Advance(values.Length * stride);
         // The library gives four-component attributes (tangents, colours) no bounds.
-        bool bounded = dimensions < 4;
-        sections.Add(new VertexSection(attribute, offset, stride, type, bounded ? min : null, bounded ? max : null));
+        sections.Add(new VertexSection(attribute, offset, stride, type, min, max));
         return true;
     }
 
     /// <summary>Pads the data to a multiple of 4 bytes with zeros; the padded length, where the next section starts.</summary>
-    private static int Align(ArrayBufferWriter<byte> data)
+    private static int Align(SectionBuffer data)
     {
         int pad = (4 - data.WrittenCount % 4) % 4;
         if (pad > 0)
@@ -100,6 +121,39 @@ internal static class GltfMeshWriter
             data.Advance(pad);
         }
         return data.WrittenCount;
+    }
+
+    /// <summary>The binary chunk's bytes as they are written, in an array borrowed for the one write.</summary>
+    private sealed class SectionBuffer(int capacity) : IDisposable
+    {
+        private byte[] bytes = ArrayPool<byte>.Shared.Rent(Math.Max(capacity, 4));
+
+        public int WrittenCount { get; private set; }
+
+        public ReadOnlySpan<byte> WrittenSpan => bytes.AsSpan(0, WrittenCount);
+
+        /// <summary>Room for at least the length at the end of what is written (grown by copying only if the estimate fell short).</summary>
+        public Span<byte> GetSpan(int length)
+        {
+            if (WrittenCount + length > bytes.Length)
+            {
+                var larger = ArrayPool<byte>.Shared.Rent(Math.Max(bytes.Length * 2, WrittenCount + length));
+                bytes.AsSpan(0, WrittenCount).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(bytes);
+                bytes = larger;
+            }
+            return bytes.AsSpan(WrittenCount);
+        }
+
+        public void Advance(int length) => WrittenCount += length;
+
+        public void Write(ReadOnlySpan<byte> values)
+        {
+            values.CopyTo(GetSpan(values.Length));
+            Advance(values.Length);
+        }
+
+        public void Dispose() => ArrayPool<byte>.Shared.Return(bytes);
     }
 
     private static ArrayBufferWriter<byte> Json(Mesh mesh, int count, List<VertexSection> sections, (int Offset, int Count)[] indexSections, int bufferLength)
