@@ -37,7 +37,9 @@ public static class ModuleRegistration
         resources.Register(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped);
         resources.Register(SessionCookieRefresherSettings.ResourceName, SessionCookieRefresherSettings.CreateShipped);
         resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);
+        resources.Register(ColorPack.ResourceName, ColorPack.CreateDefault);
         VaultRoomResources.Register(resources);
+        SceneItemsLocatorTemplate.Register(resources);
     }
 
     /// <summary>The start-up hooks of every subsystem, by phase; no hook relies on another's order.</summary>
