@@ -43,6 +43,10 @@ public sealed class PixelImage
     /// <summary>Unique per image for the run; hosts key their GPU copies by it.</summary>
     public long Id { get; } = Interlocked.Increment(ref nextId);
     private static long nextId;
+    /// <summary>Set once a texture holds these pixels: from then on their buffer is never given back for reuse.</summary>
+    internal bool HeldByTexture { get; set; }
+    /// <summary>Set once the buffer was given back for reuse, so it is not given back a second time.</summary>
+    internal bool BufferGivenBack { get; set; }
 }
 
 /// <summary>One mesh to draw in a frame, in world space (left-handed, +Z forward).</summary>
