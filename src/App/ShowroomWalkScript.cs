@@ -26,7 +26,10 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
     public const string PlacedItemId = "sample-vase";
     public const string PlinthName = "PlinthRight";
 
-    public const int WalkFrames = 40;
+    /// <summary>How far the stick walks the avatar: held until it has gone this far, so slow frames in a window (each moving
+    /// the avatar further) do not carry it past the plinth it should end in front of.</summary>
+    public const float WalkDistance = 1.45f;
+    public const int MaxWalkFrames = 600;
     public const int TurnFrames = 10;
     public const float TurnPixelsPerFrame = 3f;
 
@@ -35,6 +38,8 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
     private static void ResetForTests() => LastOutcome = null;
+
+    private static float FlatDistance(Vector3 from, Vector3 to) => new Vector2(to.X - from.X, to.Z - from.Z).Length();
 
     public ShowroomLoadSequence? Boot { get; private set; }
     public ActorDefault? Avatar { get; private set; }
@@ -115,11 +120,11 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
         input.PressMouseButton(0);
         yield return null;
         input.MoveMouse(centre + new Vector2(0f, stick.ScreenRect.Height * 0.45f));
-        yield return Frames(WalkFrames);
+        for (int frame = 0; frame < MaxWalkFrames && FlatDistance(start, Avatar.Transform.Position) < WalkDistance; frame++) yield return null;
         input.ReleaseMouseButton(0);
         yield return Until(ShowroomWalkPhase.Walking, () => Avatar.Speed == 0f);
         var end = Avatar.Transform.Position;
-        Walked = new Vector2(end.X - start.X, end.Z - start.Z).Length();
+        Walked = FlatDistance(start, end);
         Log.Info(LogTag + string.Format(CultureInfo.InvariantCulture, "the move stick walked the avatar {0:F2} m", Walked));
 
         Phase = ShowroomWalkPhase.Turning;
