@@ -167,7 +167,7 @@ public sealed class BehavioursScript : PickingRun
             () => menu.editionBrowser is { IsMultiItemViewOpen: true } editions
                 // A type owned more than once opens its editions: the first free one is picked.
                 ? editions.EditionButtons.FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.IsInteractable)?.Owner
-                : Shown(menu.scrollView, typeId) is null ? ScrollToEnd(menu.scrollView) : Centred(menu.scrollView, typeId));
+                : FindInList(menu.scrollView, typeId));
         yield return ClickUntil($"inserting the {typeName}", () => lastPlaced != null || !menu.IsOpen, () => menu.btnInsert is { Interactable: true } b ? b.Owner : null);
         yield return Until($"waiting for the {typeName}", () => (model = lastPlaced) is { IsAlive: true } && isModel(model));
         yield return Frames(90);
@@ -176,22 +176,6 @@ public sealed class BehavioursScript : PickingRun
         model!.Transform.Position = spot with { Y = model.Transform.Position.Y };
         found(model);
         yield return Frames(5);
-    }
-
-    /// <summary>
-    /// The list's button of the type id once it shows well inside the screen (or as far in as the list's end lets it); till
-    /// then each call scrolls the list a small step toward it. A button at the screen's edge can lie under the sheet's side.
-    /// </summary>
-    private static SceneObject? Centred(Platform.UI.ScrollRect? list, string typeId)
-    {
-        var button = Shown(list, typeId);
-        if (button?.GetComponent<Platform.UI.RectTransform>() is not { } rect || list == null) return null;
-        float x = rect.ScreenRect.Center.X, w = Platform.Screen.Width;
-        var at = list.NormalizedPosition;
-        bool left = x < w * 0.2f, right = x > w * 0.8f;
-        if ((!left && !right) || (left && x >= 0f && at.X <= 0.001f) || (right && x <= w * 0.9f && at.X >= 0.999f)) return button;
-        list.NormalizedPosition = new Vector2(Maths.Clamp01(at.X + (left ? -0.05f : 0.05f)), at.Y);
-        return null;
     }
 
     /// <summary>Looks at the model part from the pose and taps the middle of its collider, every so often, until the check holds.</summary>
