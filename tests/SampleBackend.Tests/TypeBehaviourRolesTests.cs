@@ -45,7 +45,9 @@ public sealed class TypeBehaviourRolesTests : IDisposable
         var lamp = car.GetComponent<LightsOnOff>()!.headLightMaterial!;
         Assert.Same(lamp, car.FindInChild(BehaviourShapes.HeadLightName)!.GetComponent<Renderer>()!.SharedMaterial);
         Assert.True(lamp.IsKeywordEnabled(Material.EmissionKeyword));
-        Assert.NotNull(car.FindInChild(BehaviourShapes.SirenLightName)!.GetComponentInChildren<Light>(true));
+        // The siren's light is built switched off and comes so out of the bundle: only a tap on the siren lights it.
+        var siren = car.FindInChild(BehaviourShapes.SirenLightName)!.GetComponentInChildren<Light>(true)!;
+        Assert.False(siren.Enabled);
     }
 
     [Theory]
