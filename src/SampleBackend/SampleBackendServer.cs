@@ -21,6 +21,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
     private volatile FailureMode _failureMode = FailureMode.None;
     private volatile SpaceDeletion _spaceDeletion = SpaceDeletion.Deletes;
     private volatile bool _favouriteUpdatesFail;
+    private volatile bool _mediaDeletionRefused;
 
     private SampleBackendServer(WebApplication app, string baseUrl, string token, string key, RequestLog log, UploadStore uploads)
     {
@@ -63,6 +64,13 @@ public sealed class SampleBackendServer : IAsyncDisposable
     {
         get => _favouriteUpdatesFail;
         set => _favouriteUpdatesFail = value;
+    }
+
+    /// <summary>Whether DeleteMedia answers false (refused, nothing deleted) from the next request on.</summary>
+    public bool MediaDeletionRefused
+    {
+        get => _mediaDeletionRefused;
+        set => _mediaDeletionRefused = value;
     }
 
     public RequestLog Requests { get; }
@@ -108,6 +116,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         var uploadEndpoints = new UploadEndpoints(uploads);
 
         app.MapPost(GraphQLEndpoint.Path, async context => await (await ready.Task).HandleAsync(context));
+        app.MapPut(UploadSlot.FeedUploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutFeedAsync(context, id));
         app.MapPut(UploadSlot.UploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutAsync(context, id));
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
         GalleryUploadRoutes.Map(app, uploads, token, log);
@@ -129,7 +138,10 @@ public sealed class SampleBackendServer : IAsyncDisposable
             string baseUrl = $"http://127.0.0.1:{new Uri(address).Port}";
             server = new SampleBackendServer(app, baseUrl, token, key, log, uploads) { BundleFolder = bundles.Folder };
             var current = server;
-            var data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion);
+            var data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion)
+            {
+                MediaDeletionRefused = () => current.MediaDeletionRefused,
+            };
             SampleSeed.AddMoreGallery(data, baseUrl, options.ExtraGalleryImages, options.ExtraGalleryVideos);
             var thumbnails = new SampleThumbnails(thumbnailFolder, ThumbnailSubjects.From(data), modelPictures,
                 id => SampleBundleRoutes.ModelFileFor(models, SampleBundleRoutes.ModelPlatforms[0], id + ".bundle") is { } path ? modelDigests.GetValueOrDefault(path) : null);

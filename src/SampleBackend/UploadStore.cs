@@ -8,6 +8,16 @@ public sealed class UploadStore
 {
     private readonly ConcurrentDictionary<string, UploadSlot> _slots = new(StringComparer.Ordinal);
     private readonly List<UploadedGalleryItem> _gallery = [];
+    private readonly List<FeedPostUpload> _feedPosts = [];
+
+    /// <summary>Every PUT to a feed post's upload address, oldest first.</summary>
+    public IReadOnlyList<FeedPostUpload> FeedPosts
+    {
+        get
+        {
+            lock (_feedPosts) return _feedPosts.ToList();
+        }
+    }
 
     /// <summary>The finished gallery uploads, newest first.</summary>
     public IReadOnlyList<UploadedGalleryItem> GalleryItems
@@ -41,10 +51,27 @@ public sealed class UploadStore
         return slot;
     }
 
-    /// <summary>Stores the bytes of one PUT; false when no upload address with that id was handed out.</summary>
+    /// <summary>A feed post's own upload address: its PUT is recorded in <see cref="FeedPosts"/>.</summary>
+    internal UploadSlot OpenFeed(string contentType, string fileType, string? galleryMediaId)
+    {
+        var slot = new UploadSlot("feed-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)), contentType, new FeedPostSlot(fileType, galleryMediaId));
+        _slots[slot.Id] = slot;
+        return slot;
+    }
+
+    /// <summary>Stores and records the bytes PUT to a feed post's address; false when no feed address with that id was handed out.</summary>
+    internal bool TryStoreFeed(string id, string? contentType, byte[] bytes)
+    {
+        if (!_slots.TryGetValue(id, out var slot) || slot.Feed is not { } feed) return false;
+        slot.Upload = new StoredUpload(contentType ?? slot.ContentType, bytes);
+        lock (_feedPosts) _feedPosts.Add(new FeedPostUpload(id, feed.FileType, feed.GalleryMediaId, contentType ?? string.Empty, bytes.Length));
+        return true;
+    }
+
+    /// <summary>Stores the bytes of one PUT; false when no upload address with that id was handed out (a feed post's has its own path).</summary>
     internal bool TryStore(string id, string? contentType, byte[] bytes)
     {
-        if (!_slots.TryGetValue(id, out var slot)) return false;
+        if (!_slots.TryGetValue(id, out var slot) || slot.Feed is not null) return false;
         slot.Upload = new StoredUpload(contentType ?? slot.ContentType, bytes);
         return true;
     }
@@ -54,3 +81,6 @@ public sealed class UploadStore
 
 /// <summary>One finished gallery upload as the user's gallery lists it: its gallery media id, the media id and the address that serves it.</summary>
 public sealed record UploadedGalleryItem(string GalleryMediaId, string MediaId, string MediaUrl, string Type, IReadOnlyList<string> EntityIds);
+
+/// <summary>One PUT to a feed post's upload address: the upload id, the announced file type and gallery media, the content type sent and the byte count.</summary>
+public sealed record FeedPostUpload(string UploadId, string FileType, string? GalleryMediaId, string ContentType, int Length);

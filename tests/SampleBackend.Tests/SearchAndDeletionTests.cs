@@ -69,4 +69,42 @@ public sealed class SearchAndDeletionTests
         listed.AssertSucceeded();
         Assert.Equal(spacesLeft, listed.Data!["spaces"]!["totalCount"]!.GetValue<int>());
     }
+
+    [Fact]
+    public async Task A_refused_media_deletion_answers_false_and_keeps_the_item()
+    {
+        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        using var client = new BackendClient(server);
+        server.MediaDeletionRefused = true;
+
+        var refused = await client.PostAsync(ModuleDocuments.Operations["DeleteMedia"], "{\"mediaId\":\"gm-002\"}", "DeleteMedia");
+        Assert.False(refused.Data!["deleteMedia"]!.GetValue<bool>());
+        Assert.Null(refused.FirstError);
+
+        server.MediaDeletionRefused = false;
+        var deleted = await client.PostAsync(ModuleDocuments.Operations["DeleteMedia"], "{\"mediaId\":\"gm-002\"}", "DeleteMedia");
+        Assert.True(deleted.Data!["deleteMedia"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task A_feed_post_gets_its_own_upload_address_whose_put_is_recorded()
+    {
+        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        using var client = new BackendClient(server);
+
+        var answer = await client.PostAsync(ModuleDocuments.Operations["UploadFeedPostVideo"], "{\"text\":\"Night\",\"fileType\":\"VIDEO_MP4\",\"isARPost\":true,\"galleryMediaId\":\"gm-003\"}", "UploadFeedPostVideo");
+        answer.AssertSucceeded();
+        var url = answer.Data!["uploadFeedPostVideo"]!["uploadUrl"]!.GetValue<string>();
+        Assert.StartsWith(server.BaseUrl + "/upload/feed/", url, StringComparison.Ordinal);
+        Assert.Empty(server.Uploads.FeedPosts);
+
+        Assert.Equal(HttpStatusCode.OK, await client.PutAsync(url, [1, 2, 3], "video/quicktime"));
+        var put = Assert.Single(server.Uploads.FeedPosts);
+        Assert.Equal(("VIDEO_MP4", "gm-003", "video/quicktime", 3), (put.FileType, put.GalleryMediaId, put.ContentType, put.Length));
+
+        // The general upload path does not take a feed post's bytes.
+        var id = url[(url.LastIndexOf('/') + 1)..];
+        Assert.Equal(HttpStatusCode.NotFound, await client.PutAsync(server.BaseUrl + "/upload/" + id, [4], "video/mp4"));
+        Assert.Single(server.Uploads.FeedPosts);
+    }
 }

@@ -11,7 +11,8 @@ namespace Kobu_v2;
 /// listing this run's photos and the local videos merged with the server gallery's pages. One live instance per run; it
 /// opens on the AR menu's open-album event and for a showroom frame's insert selection. The grids are
 /// <see cref="AlbumGrid"/>, the thumbnails <see cref="AlbumCardThumbnails"/>, the server pages <see cref="AlbumServerGallery"/>,
-/// the tab control <see cref="AlbumTabs"/> and the insert selection <see cref="AlbumInsertMode"/>.
+/// the tab control <see cref="AlbumTabs"/>, the insert selection <see cref="AlbumInsertMode"/>, previews and edits
+/// <see cref="AlbumPreview"/>, deletions <see cref="AlbumDeletion"/> and sharing and feed posts <see cref="AlbumFeedPosts"/>.
 /// </summary>
 public sealed class ARAlbumPanelController : Component
 {
@@ -77,6 +78,12 @@ public sealed class ARAlbumPanelController : Component
 
     public AlbumInsertMode Insert { get; private set; } = null!;
 
+    public AlbumPreview Preview { get; private set; } = null!;
+
+    public AlbumDeletion Deletion { get; private set; } = null!;
+
+    public AlbumFeedPosts Feed { get; private set; } = null!;
+
     /// <summary>Every texture the panel created (thumbnails, previews); the panel destroys them.</summary>
     public List<Texture2D> runtimeTextures { get; } = new();
 
@@ -95,6 +102,9 @@ public sealed class ARAlbumPanelController : Component
         Thumbnails = new AlbumCardThumbnails(this);
         Server = new AlbumServerGallery(this);
         Insert = new AlbumInsertMode(this);
+        Preview = new AlbumPreview(this);
+        Deletion = new AlbumDeletion(this);
+        Feed = new AlbumFeedPosts(this);
         if (Instance is { } other && other != this)
         {
             Enabled = false;
@@ -182,58 +192,36 @@ public sealed class ARAlbumPanelController : Component
         return true;
     }
 
-    /// <summary>Takes back a photo the host edited (the image-editor record as JSON).</summary>
-    /// <remarks>A seam: it does nothing now, standing in for the album's hand-back of the host editor's result.</remarks>
-    public void ReApplyEditedImage_FromRN(string? json)
-    {
-    }
+    /// <summary>Takes back a photo the host edited (the image-editor record as JSON): a changed picture becomes a new edited photo after its upload.</summary>
+    public void ReApplyEditedImage_FromRN(string? json) => Preview.ReApplyEditedImage_FromRN(json);
 
-    /// <summary>Opens a photo card's preview.</summary>
-    /// <remarks>A seam: it shows the photo's local file in the preview panel with only its close action, standing in for the album's photo preview with its edit, share and delete actions and the download of server photos.</remarks>
-    public void PreviewPhoto(ARAlbumPhotoMeta? record, bool fromServer)
-    {
-        ResolveMediaPlayback();
-        if (MediaPlayback == null || fromServer || ARAlbumStore.LoadTexture(record) is not { } texture) return;
-        runtimeTextures.Add(texture);
-        MediaPlayback.PreviewPhoto(texture, null, null, null, MediaPlayback.HidePreview, null);
-    }
+    /// <summary>Opens a photo card's preview: its file, else its server address (the flag says only that the card has no file).</summary>
+    public void PreviewPhoto(ARAlbumPhotoMeta? record, bool fromServer) => Preview.PreviewPhoto(record);
 
-    /// <summary>Opens a video card's preview.</summary>
-    /// <remarks>A seam: it plays the record's playback address with only its close action, standing in for the album's video preview with its download, share and delete actions.</remarks>
-    public void PreviewVideo(ARAlbumVideoMeta? record)
-    {
-        ResolveMediaPlayback();
-        if (MediaPlayback == null || record == null) return;
-        var path = ARAlbumVideoStore.GetPlaybackPath(record, false);
-        if (string.IsNullOrEmpty(path)) return;
-        MediaPlayback.PreviewVideo(path, true, null, null, MediaPlayback.HidePreview, null);
-    }
+    public void ClosePhotoPreview() => Preview.ClosePhotoPreview();
 
-    /// <summary>A photo card's edit button.</summary>
-    /// <remarks>A seam: it does nothing now, standing in for the album-to-editor transition that opens the photo editor.</remarks>
-    public void BeginEditPhoto(ARAlbumPhotoMeta? record, RectTransform? thumbnail)
-    {
-    }
+    /// <summary>Opens a video card's preview: its local copy, else a download kept in the video store.</summary>
+    public void PreviewVideo(ARAlbumVideoMeta? record) => Preview.PreviewVideo(record);
 
-    /// <summary>A photo card's delete button.</summary>
-    /// <remarks>A seam: it does nothing now, standing in for the deletion on the server and in the album's caches.</remarks>
-    public void RequestDeletePhoto(ARAlbumPhotoMeta? record)
-    {
-    }
+    /// <summary>A photo card's edit button: the transition into the photo editor.</summary>
+    public void BeginEditPhoto(ARAlbumPhotoMeta? record, RectTransform? thumbnail) => Preview.BeginEditPhoto(record, thumbnail);
 
-    /// <summary>A video card's delete button.</summary>
-    /// <remarks>A seam: it does nothing now, standing in for the deletion on the server and in the album's caches.</remarks>
-    public void RequestDeleteVideo(ARAlbumVideoMeta? record)
-    {
-    }
+    /// <summary>A photo card's or preview's delete action.</summary>
+    public void RequestDeletePhoto(ARAlbumPhotoMeta? record) => Deletion.RequestDeletePhoto(record);
 
-    /// <summary>Checks a server photo against the recently-deleted copies, deleting it on the server when one matches.</summary>
-    /// <remarks>A seam: it finds no match (the photo is accepted), standing in for the comparison with the recently-deleted copies and the deletion on the server.</remarks>
-    public System.Collections.IEnumerator C_ReconcileDeletedCacheWithServerPhoto(ARAlbumPhotoMeta item, List<ARAlbumDeletedCacheMeta> deleted, Action<DeletedCacheReconcileResult> done)
-    {
-        done(new DeletedCacheReconcileResult());
-        yield break;
-    }
+    /// <summary>A video card's or preview's delete action.</summary>
+    public void RequestDeleteVideo(ARAlbumVideoMeta? record) => Deletion.RequestDeleteVideo(record);
+
+    /// <summary>The video preview's share action: the video into the device gallery's album.</summary>
+    public void ShareVideo(ARAlbumVideoMeta? record) => AlbumFeedPosts.ShareVideo(record);
+
+    public void PostPhotoToFeed(ARAlbumPhotoMeta? record, string? text) => Feed.PostPhotoToFeed(record, text);
+
+    public void PostVideoToFeed(ARAlbumVideoMeta? record, string? text) => Feed.PostVideoToFeed(record, text);
+
+    /// <summary>Checks a server photo against the recently-deleted copies, deleting it on the server when one matches; the result record is filled.</summary>
+    public System.Collections.IEnumerator C_ReconcileDeletedCacheWithServerPhoto(ARAlbumPhotoMeta? item, List<ARAlbumDeletedCacheMeta>? deleted, DeletedCacheReconcileResult? result) =>
+        Deletion.C_ReconcileDeletedCacheWithServerPhoto(item, deleted, result);
 
     /// <summary>Paints the tabs, shows the current mode's grid and cards, and points the scroll view at it.</summary>
     public void UpdatePhotoVideoSwitcherVisuals()

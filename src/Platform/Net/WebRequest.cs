@@ -23,6 +23,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     public const string DecodeError = "Cannot decode the body as an image";
     public const string FileReadError = "Cannot read file";
     public const string UploadFileError = "Cannot read the upload file";
+    public const string DownloadFileError = "Cannot write the download file";
     public const string JsonContentType = "application/json";
     public const string ContentTypeHeader = "Content-Type";
 
@@ -35,6 +36,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private readonly string? uploadFilePath;
     private readonly bool decodeTexture;
     private readonly bool readable;
+    private readonly string? downloadFilePath;
 
     private CancellationTokenSource? cancellation;
     private WebRequestOutcome? pending;
@@ -51,7 +53,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private long downloadReceived;
     private long downloadLength = -1;
 
-    private WebRequest(string method, string url, byte[]? uploadBytes, string? uploadFilePath, string? contentType, bool decodeTexture, bool readable)
+    private WebRequest(string method, string url, byte[]? uploadBytes, string? uploadFilePath, string? contentType, bool decodeTexture, bool readable,
+        string? downloadFilePath = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         Method = method;
@@ -60,6 +63,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         this.uploadFilePath = uploadFilePath;
         this.decodeTexture = decodeTexture;
         this.readable = readable;
+        this.downloadFilePath = downloadFilePath;
         if (contentType is not null) headers.Set(ContentTypeHeader, contentType);
     }
 
@@ -133,6 +137,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     private bool HasUpload => uploadBytes is not null || uploadFilePath is not null;
 
+    /// <summary>The file a <see cref="GetFile"/> writes the body into, or none.</summary>
+    public string? DownloadFilePath => downloadFilePath;
+
     /// <summary>A POST of UTF-8 text with the content type "application/json" (a header set later replaces it).</summary>
     public static WebRequest Post(string url, string jsonBody)
     {
@@ -140,11 +147,41 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         return new WebRequest(HttpMethod.Post.Method, url, Encoding.UTF8.GetBytes(jsonBody), null, JsonContentType, false, true);
     }
 
+    /// <summary>A POST of a multipart form ("multipart/form-data" with its boundary), its fields in the order given.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<FormPart> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        using var form = new MultipartFormDataContent();
+        foreach (var part in parts)
+        {
+            if (part.IsFile)
+            {
+                var file = new ByteArrayContent(part.Bytes!);
+                file.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(part.ContentType ?? "application/octet-stream");
+                form.Add(file, part.Name, part.FileName ?? part.Name);
+            }
+            else form.Add(new StringContent(part.Value ?? string.Empty, Encoding.UTF8), part.Name);
+        }
+        using var body = new MemoryStream();
+        form.CopyTo(body, null, CancellationToken.None);
+        return new WebRequest(HttpMethod.Post.Method, url, body.ToArray(), null, form.Headers.ContentType!.ToString(), false, true);
+    }
+
     /// <summary>A GET whose body is kept as text and bytes.</summary>
     public static WebRequest Get(string url) => new(HttpMethod.Get.Method, url, null, null, null, false, true);
 
     /// <summary>A GET whose PNG or JPEG body becomes a texture; a body that does not decode ends in a data-processing error.</summary>
     public static WebRequest GetTexture(string url, bool readable = true) => new(HttpMethod.Get.Method, url, null, null, null, true, readable);
+
+    /// <summary>
+    /// A GET whose body is written straight into a file (created or replaced), not kept in memory: <see cref="Data"/> stays
+    /// empty on success. A failed exchange or an error status leaves no file behind.
+    /// </summary>
+    public static WebRequest GetFile(string url, string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return new WebRequest(HttpMethod.Get.Method, url, null, null, null, false, true, Path.GetFullPath(path));
+    }
 
     /// <summary>A PUT of raw bytes, with a content type when one is given.</summary>
     public static WebRequest Put(string url, byte[] body, string? contentType = null)
@@ -337,6 +374,19 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
         Interlocked.Exchange(ref downloadLength, bytes.Length);
         Interlocked.Exchange(ref downloadReceived, bytes.Length);
+        if (downloadFilePath is not null)
+        {
+            try
+            {
+                await File.WriteAllBytesAsync(downloadFilePath, bytes, token).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                DeleteDownloadFile();
+                return WebRequestOutcome.Failure(WebRequestResult.ConnectionError, $"{DownloadFileError}: {ex.Message}");
+            }
+            return Complete(0, [], WebRequestOutcome.NoHeaders, null);
+        }
         return Complete(0, bytes, WebRequestOutcome.NoHeaders, null);
     }
 
@@ -347,9 +397,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             Version = HttpVersion.Version11,
             VersionPolicy = HttpVersionPolicy.RequestVersionExact,
         };
-        var content = CreateContent();
-        if (content is null && uploadFilePath is not null)
-            return WebRequestOutcome.Failure(WebRequestResult.ConnectionError, $"{UploadFileError}: {uploadFilePath}");
+        var content = CreateContent(out var unreadable);
+        if (unreadable is not null)
+            return WebRequestOutcome.Failure(WebRequestResult.ConnectionError, $"{UploadFileError}: {unreadable}");
         message.Content = content;
         List<KeyValuePair<string, string>> headerList;
         lock (gate) headerList = new List<KeyValuePair<string, string>>(headers.Entries);
@@ -374,15 +424,29 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         var responseHeaders = CollectHeaders(response);
         Interlocked.Exchange(ref downloadLength, response.Content.Headers.ContentLength ?? -1);
-        var body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
         int code = (int)response.StatusCode;
         string? protocolError = code >= 400 ? $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd() : null;
+        if (downloadFilePath is not null && protocolError is null)
+        {
+            try
+            {
+                await ReadBodyIntoFileAsync(response.Content, downloadFilePath, token).ConfigureAwait(false);
+            }
+            catch
+            {
+                DeleteDownloadFile();
+                throw;
+            }
+            return Complete(code, [], responseHeaders, null);
+        }
+        var body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
         return Complete(code, body, responseHeaders, protocolError);
     }
 
-    /// <summary>The body to send, or null when there is none; null for a file upload whose file cannot be opened.</summary>
-    private HttpContent? CreateContent()
+    /// <summary>The body to send, or null when there is none; a file that cannot be opened is named in <paramref name="unreadable"/>.</summary>
+    private HttpContent? CreateContent(out string? unreadable)
     {
+        unreadable = null;
         if (uploadBytes is not null)
         {
             Interlocked.Exchange(ref uploadLength, uploadBytes.Length);
@@ -397,6 +461,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            unreadable = uploadFilePath;
             return null;
         }
         Interlocked.Exchange(ref uploadLength, length);
@@ -405,6 +470,31 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, DownloadChunkSize, useAsync: true),
             length,
             OnUploaded);
+    }
+
+    private async Task ReadBodyIntoFileAsync(HttpContent content, string path, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, DownloadChunkSize, useAsync: true);
+        var chunk = new byte[DownloadChunkSize];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            await file.WriteAsync(chunk.AsMemory(0, read), token).ConfigureAwait(false);
+            Interlocked.Add(ref downloadReceived, read);
+        }
+    }
+
+    private void DeleteDownloadFile()
+    {
+        try
+        {
+            if (downloadFilePath is not null && File.Exists(downloadFilePath)) File.Delete(downloadFilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[WebRequest] Could not remove the unfinished download {Path.GetFileName(downloadFilePath)}: {ex.Message}");
+        }
     }
 
     private void OnUploaded(long bytes) => Interlocked.Exchange(ref uploadSent, bytes);

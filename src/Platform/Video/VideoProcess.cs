@@ -32,8 +32,11 @@ internal sealed class VideoProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the program; a program that cannot be run throws <see cref="VideoException"/> saying ffmpeg is needed.</summary>
-    public static VideoProcess Start(string programPath, string programName, IEnumerable<string> arguments)
+    /// <summary>
+    /// Starts the program; a program that cannot be run throws <see cref="VideoException"/> saying ffmpeg is needed. Its standard
+    /// input is closed at once unless <paramref name="keepInputOpen"/> (an encoder fed through it, which closes it when done).
+    /// </summary>
+    public static VideoProcess Start(string programPath, string programName, IEnumerable<string> arguments, bool keepInputOpen = false)
     {
         var info = new ProcessStartInfo(programPath)
         {
@@ -55,9 +58,9 @@ internal sealed class VideoProcess : IDisposable
         {
             process.Dispose();
             throw new VideoException(
-                $"Cannot run {programName} (\"{programPath}\"): {ex.Message}. Videos are read with ffmpeg; install it (the Debian package \"ffmpeg\" provides ffmpeg and ffprobe).", ex);
+                $"Cannot run {programName} (\"{programPath}\"): {ex.Message}. Videos are read and written with ffmpeg; install it (the Debian package \"ffmpeg\" provides ffmpeg and ffprobe).", ex);
         }
-        process.StandardInput.Close();
+        if (!keepInputOpen) process.StandardInput.Close();
         process.BeginErrorReadLine();
         return wrapper;
     }

@@ -10,6 +10,7 @@ internal sealed class SampleData
     private readonly string _baseUrl;
     private readonly UploadStore _uploads;
     private readonly Func<SpaceDeletion> _spaceDeletion;
+    private Func<bool> _mediaDeletionRefused = static () => false;
     private int _nextId = 1000;
 
     public const string SpaceDeletionRefusedMessage = "This space is shared and cannot be deleted.";
@@ -194,8 +195,16 @@ internal sealed class SampleData
             return Spaces.RemoveAll(s => s.Id == spaceId) > 0 ? true : throw NotFound("Space");
     }
 
+    /// <summary>Whether DeleteMedia answers false (the deletion refused) without deleting; asked at every deletion.</summary>
+    public Func<bool> MediaDeletionRefused
+    {
+        get => _mediaDeletionRefused;
+        set => _mediaDeletionRefused = value ?? (static () => false);
+    }
+
     public bool DeleteMedia(string mediaId)
     {
+        if (_mediaDeletionRefused()) return false;
         bool uploaded = _uploads.RemoveGalleryItem(mediaId);
         lock (_gate) return Gallery.RemoveAll(g => g.Id == mediaId || g.MediaId == mediaId) > 0 || uploaded;
     }
@@ -228,11 +237,12 @@ internal sealed class SampleData
         if (galleryMediaId is not null)
         {
             lock (_gate)
-                if (!Gallery.Exists(g => g.Id == galleryMediaId || g.MediaId == galleryMediaId))
+                if (!Gallery.Exists(g => g.Id == galleryMediaId || g.MediaId == galleryMediaId)
+                    && !_uploads.GalleryItems.Any(g => g.GalleryMediaId == galleryMediaId || g.MediaId == galleryMediaId))
                     throw NotFound("Gallery media");
         }
-        var slot = _uploads.Open(ContentTypeOf(fileType), "feed");
-        return new UploadReply { UploadUrl = slot.UploadUrl(_baseUrl), CdnUrl = slot.MediaUrl(_baseUrl) };
+        var slot = _uploads.OpenFeed(ContentTypeOf(fileType), fileType, galleryMediaId);
+        return new UploadReply { UploadUrl = slot.FeedUploadUrl(_baseUrl), CdnUrl = slot.MediaUrl(_baseUrl) };
     }
 
     public ShowroomRecord CreateShowroom(ShowroomInputArgs input)

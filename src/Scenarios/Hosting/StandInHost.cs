@@ -54,6 +54,7 @@ public sealed class StandInHost : IHostTransport
             SendRunTimeConfiguration();
         }
         if (command is HostCommands.ArReady or HostCommands.ArNotSupported) arAnswerSeen = true;
+        if (command == HostCommands.OpenMediaEditor && AnswersMediaEditor) AnswerMediaEditor(message);
         lock (gate)
         {
             sentCount++;
@@ -69,6 +70,16 @@ public sealed class StandInHost : IHostTransport
                 // A closed console must not break the module's sending.
             }
         }
+    }
+
+    /// <summary>Whether a request to edit a picture is answered at once with an edited copy (as the host app's editor would after the user's edit).</summary>
+    public bool AnswersMediaEditor { get; set; } = true;
+
+    private void AnswerMediaEditor(string frame)
+    {
+        var request = HostFrame.EnvelopeOf(frame)?["message"]?.ToString();
+        if (StandInMediaEditor.Edit(request) is { } reply)
+            HostTransport.Post(HostFrame.Command(Interlocked.Increment(ref nextId), HostCommands.OnFinishEditingMedia, reply, ConfigurationTargetId));
     }
 
     /// <summary>The envelope id of the AR scene's controller, which takes the configuration.</summary>

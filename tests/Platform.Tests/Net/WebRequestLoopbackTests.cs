@@ -125,6 +125,32 @@ public sealed class WebRequestLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void A_download_into_a_file_writes_the_body_there_and_an_error_status_leaves_no_file()
+    {
+        using var net = new NetFixture();
+        var path = Path.Combine(AppFolders.TemporaryCachePath, "clip_1.mov");
+        using var get = WebRequest.GetFile(Address("/clip.mov"), path);
+
+        net.WaitDone(get.Send());
+
+        Assert.Equal(WebRequestResult.Success, get.Result);
+        Assert.Equal("GET||", File.ReadAllText(path)[..5]);
+        Assert.Empty(get.Data!);
+
+        var missing = Path.Combine(AppFolders.TemporaryCachePath, "missing.mov");
+        using var failed = WebRequest.GetFile(Address("/missing"), missing);
+        net.WaitDone(failed.Send());
+        Assert.Equal(WebRequestResult.ProtocolError, failed.Result);
+        Assert.False(File.Exists(missing));
+
+        // A local file is copied.
+        var copy = Path.Combine(AppFolders.TemporaryCachePath, "copy.mov");
+        using var local = WebRequest.GetFile("file://" + path, copy);
+        net.WaitDone(local.Send());
+        Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(copy));
+    }
+
+    [Fact]
     public void An_error_status_from_the_server_is_a_protocol_error()
     {
         using var net = new NetFixture();

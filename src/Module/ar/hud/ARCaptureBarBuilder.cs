@@ -8,7 +8,7 @@ namespace Kobu_v2;
 /// <summary>
 /// The AR scene's capture bar on the HUD: the photo/video switcher with its "Video" and "Photo" tabs and, beside it, the
 /// capture buttons "BtnVideo" and "BtnPhoto"; with the photo saver, its capture effect (a small sample watermark, the album
-/// button as its target) and the gallery upload service.
+/// button as its target), the gallery upload service and the video recording with its controls.
 /// </summary>
 public static class ARCaptureBarBuilder
 {
@@ -54,6 +54,7 @@ public static class ARCaptureBarBuilder
         effect._watermark = SampleWatermark();
         effect.SetAlbumButtonTarget(albumButton);
         var upload = new SceneObject(UploadServiceName).AddComponent<GalleryUploadService>();
+        ARVideoCaptureBuilder.Build(bar, bar.Transform.Find(VideoButtonName)?.Owner.GetComponent<Button>(), switcherRect.Owner, upload, effect);
         var saver = new SceneObject(SaverName).AddComponent<ARThumbnailSaver>();
         saver._captureEffect = effect;
         saver._compositor = saver.Owner.AddComponent<ARPhotoCompositor>();

@@ -20,6 +20,7 @@ public static class HostCommands
     public const string InitializeConfig = "UNITY_INITIALIZE_CONFIG";
     public const string AuthDetails = "UNITY_AUTH_DETAILS";
     public const string OnFinishEditingMedia = "ORVEL_ON_FINISH_EDITING_MEDIA";
+    public const string OpenMediaEditor = "ORVEL_OPEN_MEDIA_EDITOR";
     public const string TrackEvent = "ORVEL_TRACK_EVENT";
     public const string GalleryMediaCaptureSuccess = "ORVEL_GALLERY_MEDIA_CAPTURE_SUCCESS";
     public const string GalleryMediaCaptureFailure = "ORVEL_GALLERY_MEDIA_CAPTURE_FAILURE";
@@ -116,6 +117,7 @@ public static class HostCommands
         new(InitializeConfig, HostDirection.ToModule, "JSON {sessionToken, decryptionKey, endPoint, posthogApiKey, isBrandProfile, isPreview}", Ar),
         new(AuthDetails, HostDirection.ToModule, $"as {InitializeConfig}", Ar),
         new(OnFinishEditingMedia, HostDirection.ToModule, "JSON of the edited picture", Ar),
+        new(OpenMediaEditor, HostDirection.ToHost, "JSON {type: \"Image\", path}: the album photo to edit in the host's editor", Ar),
         new(TrackEvent, HostDirection.ToHost, "JSON {name, properties}", Ar),
         new(GalleryMediaCaptureSuccess, HostDirection.ToHost, "JSON {galleryMediaId}; a brand profile's AR photo reached the gallery, then ORVEL_EXIT_UNITY", Ar),
         new(GalleryMediaCaptureFailure, HostDirection.ToHost, "JSON {reason}: \"capture_failed\" or \"upload_failed\"", Ar),

@@ -1,3 +1,4 @@
+using Platform;
 using Platform.UI;
 
 namespace Kobu_v2;
@@ -9,6 +10,13 @@ public sealed class HiddenCanvases : IDisposable
 
     public HiddenCanvases() : this(static _ => true)
     {
+    }
+
+    /// <summary>Every enabled canvas, with <paramref name="includeInactive"/> also those on inactive objects.</summary>
+    public HiddenCanvases(bool includeInactive)
+    {
+        canvases = includeInactive ? EngineObject.FindAll<Canvas>(true).Where(c => c.Enabled).ToList() : Canvas.AllEnabled();
+        foreach (var canvas in canvases) canvas.Enabled = false;
     }
 
     /// <summary>Only the enabled canvases the test picks are disabled.</summary>

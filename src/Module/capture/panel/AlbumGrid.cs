@@ -81,11 +81,14 @@ public sealed class AlbumGrid
         ShowCounts();
     }
 
-    /// <summary>Cards for local items that have none yet: photos oldest first, each moved to the front; videos in store order.</summary>
+    /// <summary>
+    /// Cards for local items that have none yet: photos oldest first, each moved to the front; videos in store order. A
+    /// server video that the store keeps since its thumbnail came in already has its card and gets no second one.
+    /// </summary>
     public void AppendNewLocalItems()
     {
         var newPhotos = ARAlbumStore.GetAll().Where(p => !string.IsNullOrEmpty(p.id) && ARAlbumStore.IsSessionVisiblePhoto(p.id) && !displayedLocalPhotoIds.Contains(p.id)).ToList();
-        var newVideos = ARAlbumVideoStore.GetAll().Where(v => !string.IsNullOrEmpty(v.id) && !displayedLocalVideoIds.Contains(v.id)).ToList();
+        var newVideos = ARAlbumVideoStore.GetAll().Where(v => !string.IsNullOrEmpty(v.id) && !displayedLocalVideoIds.Contains(v.id) && !HasCard(v.id, true)).ToList();
         for (int i = newPhotos.Count - 1; i >= 0; i--)
         {
             int index = GetNextAvailableCardIndex(false);
@@ -209,6 +212,14 @@ public sealed class AlbumGrid
         panel.Thumbnails.Cancel(States(isVideo)[index]);
         if (!isVideo) HideActionWrapImmediate(index);
         pool[index].SetActive(false);
+    }
+
+    /// <summary>Whether a card of the kind is named for the id (shown or not); a video's id then counts as displayed.</summary>
+    private bool HasCard(string id, bool isVideo)
+    {
+        if (!TryGetCardIndexById(id, isVideo, out _, out _)) return false;
+        if (isVideo) displayedLocalVideoIds.Add(id);
+        return true;
     }
 
     public static void MoveCardToFront(SceneObject card) => card.Transform.SetAsFirstSibling();

@@ -177,7 +177,7 @@ public static class AlbumPanelTemplate
     }
 
     /// <summary>The preview panel: the photo view and the video view with its player, each with its bottom buttons and popups.</summary>
-    private static UIMediaPlayback BuildPlayback(Transform parent)
+    internal static UIMediaPlayback BuildPlayback(Transform parent)
     {
         var root = ARUiParts.Panel(PlaybackName, parent, null);
         var playback = root.AddComponent<UIMediaPlayback>();

@@ -219,8 +219,8 @@ public sealed class AlbumServerGallery
             bool known = ids.Contains(id) || mediaIds.Contains(mediaId) || addresses.Contains(url);
             if (!known && deleted.Count > 0)
             {
-                DeletedCacheReconcileResult? reconciled = null;
-                yield return panel.C_ReconcileDeletedCacheWithServerPhoto(item, deleted, r => reconciled = r);
+                var reconciled = new DeletedCacheReconcileResult();
+                yield return panel.C_ReconcileDeletedCacheWithServerPhoto(item, deleted, reconciled);
                 if (reconciled is { Matched: true, DeletedFromServer: true } match)
                 {
                     deleted.RemoveAll(d => string.Equals(d.id, match.DeletedCacheId, StringComparison.OrdinalIgnoreCase));

@@ -31,6 +31,21 @@ public class ARAlbumPanelTests
     }
 
     [Fact]
+    public void A_photo_added_while_open_leaves_the_server_videos_kept_since_their_thumbnails_with_one_card_each()
+    {
+        using var rig = new AlbumPanelRig(images: 1, videos: 3);
+        rig.Open();
+        rig.Settle();
+        Assert.True(rig.PumpUntil(() => ARAlbumVideoStore.GetAll().Count == 3), "the server videos' thumbnails were not kept");
+        AlbumPanelRig.Photo("p-edit", createdTicks: 10);
+        rig.Settle();
+        Assert.Equal("p-edit", rig.ShownIds(false)[0]);
+        rig.Panel.OnVideosTabClicked();
+        Assert.Equal(new[] { "s-vid-00", "s-vid-01", "s-vid-02" }, rig.ShownIds(true));
+        Assert.Equal(3, rig.Cards.videoCardPool.Count);
+    }
+
+    [Fact]
     public void A_tap_left_of_the_tab_controls_pivot_picks_photos_and_right_of_it_videos()
     {
         using var rig = new AlbumPanelRig(videos: 1);

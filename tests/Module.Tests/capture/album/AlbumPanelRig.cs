@@ -25,12 +25,19 @@ internal sealed class AlbumPanelRig : IDisposable
         for (int i = 0; i < videos; i++) Videos.Add(Edge($"s-vid-{i:D2}", $"m-vid-{i:D2}", $"{Host}vid-{i:D2}.mp4", $"{Host}vid-{i:D2}.jpg", 32, 18));
         seed?.Invoke(this);
         if (withService) GraphQLBootstrap.Init();
-        Fixture.Engine.Resources.Register(AlbumPanelBootstrap.AlbumTemplatePath, AlbumPanelBootstrap.BuildPreviewTemplate);
+        Panel = MakePanel(Fixture);
+    }
+
+    /// <summary>The album panel as the bootstrap makes it, with no waits between thumbnail loads, one frame on.</summary>
+    public static ARAlbumPanelController MakePanel(EngineFixture fixture)
+    {
+        fixture.Engine.Resources.Register(AlbumPanelBootstrap.AlbumTemplatePath, AlbumPanelBootstrap.BuildPreviewTemplate);
         AlbumPanelBootstrap.EnsurePersistentAlbumPanel();
-        Panel = ARAlbumPanelController.Instance!;
-        Panel.localCacheThumbnailLoadDelayMs = 0;
-        Panel.thumbnailDownloadDelayMs = 0;
-        Fixture.Step();
+        var panel = ARAlbumPanelController.Instance!;
+        panel.localCacheThumbnailLoadDelayMs = 0;
+        panel.thumbnailDownloadDelayMs = 0;
+        fixture.Step();
+        return panel;
     }
 
     public BackendRig Rig { get; }
@@ -50,6 +57,9 @@ internal sealed class AlbumPanelRig : IDisposable
     public bool OmitHasNextPage { get; set; }
 
     public List<(string Type, string? After, int First)> Pages { get; } = new();
+
+    /// <summary>Answers every request but the gallery pages: by operation name, or with none for a body that is not JSON (an upload); none gives an empty answer.</summary>
+    public Func<string?, JObject?, (HttpStatusCode, string)?>? OtherAnswer { get; set; }
 
     public AlbumServerGallery Server => Panel.Server;
 
@@ -99,8 +109,17 @@ internal sealed class AlbumPanelRig : IDisposable
 
     private (HttpStatusCode, string) Answer(string body)
     {
-        var json = JObject.Parse(body);
-        if ((string?)json["operationName"] != "UserGalleryMedia") return (HttpStatusCode.OK, """{"data":{}}""");
+        JObject json;
+        try
+        {
+            json = JObject.Parse(body);
+        }
+        catch (Newtonsoft.Json.JsonReaderException)
+        {
+            return OtherAnswer?.Invoke(null, null) ?? (HttpStatusCode.OK, "{}");
+        }
+        var operation = (string?)json["operationName"];
+        if (operation != "UserGalleryMedia") return OtherAnswer?.Invoke(operation, json) ?? (HttpStatusCode.OK, """{"data":{}}""");
         var variables = (JObject?)json["variables"] ?? new JObject();
         var type = (string?)variables["type"] ?? "IMAGE";
         var after = (string?)variables["after"];

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Platform.Rendering;
+using Platform.Tests.Core;
+using Platform.Tests.UI;
+using Platform.Video;
+using TestSupport;
+
+namespace Platform.Tests.Video;
+
+/// <summary>The screen recorder kit: a headless scene (a blue camera under a red top half) recorded into an MP4 by ffmpeg.</summary>
+public sealed class VideoRecorderTests : IDisposable
+{
+    private readonly EngineFixture fx = new();
+    private readonly List<RecordedMedia> completed = new();
+
+    public VideoRecorderTests()
+    {
+        fx.BootInto("Recording", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Finder.MainCameraTag }.AddComponent<Camera>();
+            camera.ClearFlags = CameraClear.SolidColor;
+            camera.BackgroundColor = new Color(0f, 0f, 1f, 1f);
+            var canvas = UiRig.Canvas("Cnv");
+            UiRig.Image("Top", canvas.Transform, 0, 24.5f, 200, 100).Color = new Color(1f, 0f, 0f, 1f);
+            Recorder = new SceneObject("Recorder").AddComponent<VideoRecorder>();
+        });
+        fx.Engine.Screen.SetSize(65, 49);
+        Recorder.RecordingCompleted += media => completed.Add(media);
+        Recorder.OutputFolder = Path.Combine(fx.DataDir, "recordings");
+    }
+
+    private VideoRecorder Recorder { get; set; } = null!;
+
+    public void Dispose() => fx.Dispose();
+
+    /// <summary>Records for a number of engine frames at 60 frames/s and waits in real time for the report.</summary>
+    private RecordedMedia Record(int frames)
+    {
+        Recorder.StartRecording();
+        fx.Host.Step(frames);
+        Recorder.StopRecording();
+        var clock = Stopwatch.StartNew();
+        while (completed.Count == 0 && clock.Elapsed.TotalSeconds < 30)
+        {
+            fx.Host.Step();
+            Thread.Sleep(5);
+        }
+        return Assert.Single(completed);
+    }
+
+    [Fact]
+    public void A_second_recorded_at_30_frames_per_second_is_an_upright_H264_MP4_of_even_size_at_the_asked_bit_rate()
+    {
+        Recorder.FrameRate = 30;
+        Recorder.FrameSkip = 1;
+        Recorder.VideoBitRate = 1_500_000;
+        var media = Record(60);
+
+        Assert.True(media.HasFile, media.Error);
+        Assert.StartsWith(Recorder.OutputFolder, media.Path, StringComparison.Ordinal);
+        var facts = RecordedVideos.Probe(media.Path);
+        Assert.Equal((64, 48, "h264", (string?)null), (facts.Width, facts.Height, facts.VideoCodec, facts.AudioCodec));
+        Assert.InRange(facts.Frames, 29, 31);
+        Assert.InRange(facts.Seconds, 0.9, 1.1);
+        Assert.Equal(30, Recorder.CapturedFrames);
+        Assert.Contains("1500000", string.Join(' ', VideoEncoder.Arguments("x.mp4", 65, 49, 64, 48, 30, 1_500_000, false)));
+
+        var frame = RecordedVideos.FirstFrame(media.Path);
+        Assert.Equal(64 * 48 * 4, frame.Length);
+        static (byte R, byte B) At(byte[] rgba, int x, int y) => (rgba[(y * 64 + x) * 4], rgba[(y * 64 + x) * 4 + 2]);
+        var top = At(frame, 32, 5);
+        var bottom = At(frame, 32, 42);
+        Assert.True(top.R > 200 && top.B < 60, $"the top is red, read {top}");
+        Assert.True(bottom.B > 200 && bottom.R < 60, $"the bottom is blue, read {bottom}");
+    }
+
+    [Fact]
+    public void Pictures_fill_the_frames_that_went_by_so_the_file_lasts_as_long_as_the_recording_and_sound_is_a_silent_track()
+    {
+        // Every fourth engine frame is read at a recording rate of 60: each picture stands for four recording frames.
+        Recorder.FrameRate = 60;
+        Recorder.FrameSkip = 3;
+        Recorder.AudioMode = RecordingAudioMode.Device;
+        Recorder.AudioManager = Recorder.Owner.AddComponent<RecordingAudioManager>();
+        var media = Record(60);
+
+        Assert.True(media.HasFile, media.Error);
+        var facts = RecordedVideos.Probe(media.Path);
+        Assert.Equal("aac", facts.AudioCodec);
+        Assert.InRange(facts.Frames, 58, 61);
+        Assert.InRange(facts.Seconds, 0.9, 1.15);
+        Assert.Equal(15, Recorder.CapturedFrames);
+    }
+
+    [Fact]
+    public void Without_ffmpeg_the_stop_reports_an_error_that_says_to_install_it_and_no_path()
+    {
+        VideoTools.FfmpegPath = Path.Combine(fx.DataDir, "no-such-program");
+        var media = Record(10);
+
+        Assert.False(media.HasFile);
+        Assert.Equal(string.Empty, media.Path);
+        Assert.Contains("install it", media.Error, StringComparison.Ordinal);
+        Assert.Empty(Directory.Exists(Recorder.OutputFolder) ? Directory.GetFiles(Recorder.OutputFolder) : Array.Empty<string>());
+    }
+
+    [Fact]
+    public void The_silent_audio_source_counts_the_samples_of_the_time_it_ran()
+    {
+        var audio = new SceneObject("Audio").AddComponent<RecordingAudioManager>();
+        audio.ConfigureOnCreate = true;
+        Assert.True(audio.IsConfigured);
+        audio.StartRecording();
+        fx.Host.Step(30);
+        audio.StopRecording();
+        fx.Host.Step(30);
+        Assert.InRange(audio.RecordedSamples, 44100 / 2 - 800, 44100 / 2 + 800);
+    }
+
+    [Theory]
+    [InlineData(721, 1281, RecordingResolution.FullScreen, 720, 1280)]
+    [InlineData(1, 1, RecordingResolution.FullScreen, 2, 2)]
+    [InlineData(1081, 2400, RecordingResolution.HalfScreen, 540, 1200)]
+    public void Output_sizes_are_even_and_at_least_two(int width, int height, RecordingResolution resolution, int evenWidth, int evenHeight) =>
+        Assert.Equal((evenWidth, evenHeight), VideoRecorder.EvenSize(width, height, resolution));
+}
