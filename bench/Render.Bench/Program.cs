@@ -2,12 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Platform;
+using Platform.Desktop;
 using Platform.Rendering;
+using Raylib_cs;
 
 // CPU picture of the AR scene at the phone's 1080 × 1920, with 50 placed collectibles and the UI overlay: the wall time and
 // the process's CPU time to draw one frame's picture, and the pixels drawn per CPU-second, beside anchors run in the same
 // process: a per-pixel loop on one core that shades as many pixels with the rasteriser's lit step (a normal against the
-// light, ambient added, stored as 8 bits), clearing a buffer of the same size, and the headless frame without a picture.
+// light, ambient added, stored as 8 bits), clearing a buffer of the same size, the headless frame without a picture, and, with a
+// display, the window's picture path drawing the same frame into an offscreen texture of the same size and reading it back
+// (Mesa's llvmpipe under Xvfb with LIBGL_ALWAYS_SOFTWARE=1; its own threads' CPU time counted as the rasteriser's is).
 // The goal: at least 250 million pixels per CPU-second and at most 5 ms of wall time a picture (exit code 1 when not met).
 // Medians of ROUNDS rounds of FRAMES pictures each, with their spread.
 var dataDir = Path.Combine(Path.GetTempPath(), "kobu-bench", Guid.NewGuid().ToString("N"));
@@ -19,6 +23,8 @@ const double GoalPixelsPerCpuSecond = 250e6;
 const double GoalWallMs = 5;
 
 (double Wall, double Cpu)[] renders, shades;
+(double Wall, double Cpu)[]? window = null;
+string windowNote = "";
 double clearMs, frameMs;
 int width, height, meshes;
 using (var host = new HeadlessHost())
@@ -72,6 +78,8 @@ using (var host = new HeadlessHost())
     watch.Restart();
     host.Step(frames);
     frameMs = watch.Elapsed.TotalMilliseconds / frames;
+
+    (window, windowNote) = WindowPictures(host.Engine.RenderFrame, rounds, frames);
 }
 
 double pictureCount = (double)width * height;
@@ -85,6 +93,17 @@ Console.WriteLine($"  wall {renderWall,8:F3} ms/picture (spread {Spread(renders.
 Console.WriteLine($"anchor: per-pixel lit loop on one core   CPU {shadeCpu,8:F3} ms/picture (spread {Spread(shades.Select(x => x.Cpu)),6:F3})   {anchorRate / 1e6,7:F1} Mpx per CPU-second   ratio {anchorRate / rate,6:F1}");
 Console.WriteLine($"anchor: clear of the same RGBA buffer    {clearMs,8:F3} ms/picture   ratio {renderWall / clearMs,7:F1}");
 Console.WriteLine($"anchor: headless frame without a picture {frameMs,8:F3} ms/frame     ratio {renderWall / frameMs,7:F1}");
+if (window != null)
+{
+    var windowWall = Median(window.Select(x => x.Wall));
+    var windowCpu = Median(window.Select(x => x.Cpu));
+    Console.WriteLine($"anchor: the window's picture path ({windowNote})");
+    Console.WriteLine($"  wall {windowWall,8:F3} ms/picture (spread {Spread(window.Select(x => x.Wall)),6:F3})   CPU {windowCpu,8:F3} ms/picture (spread {Spread(window.Select(x => x.Cpu)),6:F3})   {pictureCount / (windowCpu / 1000) / 1e6,7:F1} Mpx per CPU-second   CPU ratio {renderCpu / windowCpu,6:F2}   wall ratio {renderWall / windowWall,6:F2}");
+}
+else
+{
+    Console.WriteLine($"anchor: the window's picture path not run: {windowNote}");
+}
 bool ok = rate >= GoalPixelsPerCpuSecond && renderWall <= GoalWallMs;
 Console.WriteLine(ok ? "goal met: at least 250 Mpx per CPU-second and at most 5 ms a picture" : "goal NOT met (at least 250 Mpx per CPU-second and at most 5 ms a picture)");
 try
@@ -95,6 +114,38 @@ catch (IOException)
 {
 }
 return ok ? 0 : 1;
+
+// The window's picture path on the same frame at the same size: a hidden window, its frame renderer drawing into an offscreen
+// texture and the picture read back, as a screenshot in the window takes it. None without a display.
+static ((double Wall, double Cpu)[]?, string) WindowPictures(RenderFrame frame, int rounds, int count)
+{
+    if (DesktopHost.MissingDisplayReason() is { } reason) return (null, reason);
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+    Raylib.InitWindow(540, 960, "render bench");
+    if (!Raylib.IsWindowReady()) return (null, "the window could not be opened");
+    try
+    {
+        var (renderer, vendor) = GlCapabilities.RendererAndVendor();
+        using var frames = new FrameRenderer();
+        using var gpu = new GpuPictureRenderer(frames);
+        var picture = new PixelImage(frame.ScreenWidth, frame.ScreenHeight);
+        for (int i = 0; i < 10; i++) gpu.RenderScreen(frame, picture);
+        var results = Rounds(rounds, count, () => gpu.RenderScreen(frame, picture));
+        // That it drew the same scene: the mean difference per channel from the CPU picture (edges and text differ a little).
+        var cpu = new PixelImage(frame.ScreenWidth, frame.ScreenHeight);
+        new SoftwareRasterizer().RenderScreen(frame, cpu);
+        long difference = 0;
+        for (int i = 0; i < cpu.Rgba.Length; i++) difference += Math.Abs(cpu.Rgba[i] - picture.Rgba[i]);
+        double mean = difference / (double)cpu.Rgba.Length;
+        return (results, $"{renderer ?? DesktopHost.UnknownRenderer}, {vendor}, LIBGL_ALWAYS_SOFTWARE={Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") ?? "unset"}; " +
+            $"mean difference from the CPU picture {mean:F2} per channel");
+    }
+    finally
+    {
+        Raylib.CloseWindow();
+    }
+}
 
 // Each round: the wall and the process's CPU time per run of the body, over FRAMES runs.
 static (double Wall, double Cpu)[] Rounds(int rounds, int count, Action body)

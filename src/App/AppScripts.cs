@@ -45,6 +45,11 @@ public static class AppScripts
         new(ShowroomBootScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomBootScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomBootScript.LastOutcome),
         new(ShowroomMenuScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomMenuScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomMenuScript.LastOutcome),
         new(ShowroomRestoreScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomRestoreScript.Create(s.StandIn!), true, () => ShowroomRestoreScript.LastOutcome),
+        new(ShowroomSaveScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomSaveScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomSaveScript.LastOutcome)
+        {
+            // The save run writes the bay panel mid-run and the re-skinned room once the saved showroom has booted again.
+            WritesOwnScreenshot = true,
+        },
         new(ShowroomWalkScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomWalkScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomWalkScript.LastOutcome),
         new(AvatarEditorScript.ScriptName, ARSceneBuilder.SceneName, s => AvatarEditorScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => AvatarEditorScript.LastOutcome)
         {

@@ -66,7 +66,7 @@ public sealed class ShowroomRestoreScript : HostScriptedRun<ShowroomRestorePhase
         }
         Log.Info(LogTag + $"restored {Restored} of {Saved} elements on their surfaces, the guest on its host");
 
-        Plinth = SceneObject.Find(SampleShowroomSurfaces.PlinthLeft, includeInactive: true)?.GetComponent<InteractiveSurface>();
+        Plinth = ShowroomRunSteps.Surface(SampleShowroomSurfaces.PlinthLeft);
         var menu = ContentMenu.Instance;
         if (Plinth == null || menu == null)
         {
@@ -133,7 +133,7 @@ public sealed class ShowroomRestoreScript : HostScriptedRun<ShowroomRestorePhase
     /// The first owned collectible whose sample model is a placeable item (the snap host and its guests carry the collectible
     /// component on their root; the other sample models are plain and a surface refuses them).
     /// </summary>
-    private static ILoadableCollectible? FirstPlaceableOwnedCollectible()
+    internal static ILoadableCollectible? FirstPlaceableOwnedCollectible()
     {
         var placeable = new HashSet<string>(TypeSnapRoles.GuestTypeIds.Prepend(TypeSnapRoles.HostTypeId), StringComparer.Ordinal);
         return UserInfoContainer.Instance?.userInfo.collectibles

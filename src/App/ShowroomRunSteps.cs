@@ -19,6 +19,10 @@ public static class ShowroomRunSteps
         && LoadingScreenHologram.Instance is { DisplayedPercent: 100 } hologram && !hologram.Owner.ActiveSelf
         && MainMenuManager.Instance is { IsMainMenuShown: true };
 
+    /// <summary>The showroom surface of that name (other objects may carry the name too, such as a bay's plinths); none when there is none.</summary>
+    public static InteractiveSurface? Surface(string name) =>
+        EngineObject.FindAll<InteractiveSurface>(includeInactive: true).FirstOrDefault(s => s.Owner.Name == name);
+
     /// <summary>A picture's path beside the --screenshot path: its name with the suffix before the extension.</summary>
     public static string PicturePath(string screenshotPath, string suffix) =>
         Path.Combine(Path.GetDirectoryName(screenshotPath) ?? string.Empty, Path.GetFileNameWithoutExtension(screenshotPath) + suffix + Path.GetExtension(screenshotPath));

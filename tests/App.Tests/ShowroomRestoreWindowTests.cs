@@ -32,11 +32,7 @@ public class ShowroomRestoreWindowTests
             Assert.True(sky.Blue > 150 && sky.Blue > sky.Red + 60, $"no sky at the top: {sky}");
             var plinth = last.GetPixel(WindowWidth * 83 / 100, WindowHeight * 54 / 100);
             Assert.True(plinth.Red > 180 && plinth.Green < 110 && plinth.Blue < 110, $"the gallery's red plinth is not in view: {plinth}");
-            int placed = 0;
-            for (int y = WindowHeight * 48 / 100; y < WindowHeight * 58 / 100; y += 2)
-                for (int x = 0; x < WindowWidth * 30 / 100; x += 2)
-                    if (last.GetPixel(x, y) is var c && c.Red > 150 && c.Green is > 60 and < 160 && c.Blue < 90 && c.Red - c.Green > 50 && c.Red - c.Green < 150) placed++;
-            Assert.True(placed > 50, "the placed collectible does not show on the left plinth");
+            Assert.True(CopperPixels(last, 48, 58, 30) > 50, "the placed collectible does not show on the left plinth");
         }
         finally
         {
@@ -48,5 +44,15 @@ public class ShowroomRestoreWindowTests
             {
             }
         }
+    }
+
+    /// <summary>How many pixels (every second one each way) of the picture's band from top to bottom percent and left of the right percent have the copper of the placed sample collectible.</summary>
+    internal static int CopperPixels(SKBitmap picture, int topPercent, int bottomPercent, int rightPercent)
+    {
+        int count = 0;
+        for (int y = picture.Height * topPercent / 100; y < picture.Height * bottomPercent / 100; y += 2)
+            for (int x = 0; x < picture.Width * rightPercent / 100; x += 2)
+                if (picture.GetPixel(x, y) is var c && c.Red > 150 && c.Green is > 60 and < 160 && c.Blue < 90 && c.Red - c.Green > 50 && c.Red - c.Green < 150) count++;
+        return count;
     }
 }

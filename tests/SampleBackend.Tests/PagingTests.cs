@@ -102,7 +102,8 @@ public sealed class PagingTests
     [InlineData("Spaces", "spaces", 1)]
     [InlineData("MyTolvaneShowrooms", "myTolvaneShowrooms", 3)]
     [InlineData("MyComicCoverList", "myComicCoverList", 3)]
-    [InlineData("TolvaneBundles", "tolvaneBundles", 12)]
+    // The twelve bundles of rooms, materials, decorations and the avatar section, and the five room finishes.
+    [InlineData("TolvaneBundles", "tolvaneBundles", 17)]
     public async Task Lists_hold_the_seeded_records_on_one_page(string operation, string root, int count)
     {
         await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());

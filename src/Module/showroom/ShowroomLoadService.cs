@@ -91,7 +91,7 @@ public static class ShowroomLoadService
     {
         foreach (var button in EngineObject.FindAll<BtnBay>(includeInactive: true))
         {
-            if (button.bay != null && button.bay.IsAlive) button.bay.ApplySavedBays(displaySets);
+            if (button.zone != null && button.zone.IsAlive) button.zone.ApplySavedBays(displaySets);
         }
     }
 
@@ -110,36 +110,13 @@ public static class ShowroomLoadService
             done.TrySetCanceled();
             return done.Task;
         }
-        owner.StartRoutine(Guarded(routine, done));
+        owner.StartRoutine(GuardedRoutine.Run(routine, e =>
+        {
+            if (e != null) done.TrySetException(e);
+            else done.TrySetResult(true);
+        }));
         _ = WatchOwner(owner, done);
         return done.Task;
-    }
-
-    private static IEnumerator Guarded(IEnumerator routine, TaskCompletionSource<bool> done)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(routine);
-        while (stack.Count > 0)
-        {
-            object? current;
-            try
-            {
-                if (!stack.Peek().MoveNext())
-                {
-                    stack.Pop();
-                    continue;
-                }
-                current = stack.Peek().Current;
-            }
-            catch (Exception e)
-            {
-                done.TrySetException(e);
-                yield break;
-            }
-            if (current is IEnumerator nested) stack.Push(nested);
-            else yield return current;
-        }
-        done.TrySetResult(true);
     }
 
     /// <summary>Each frame until the routine ends: an owner destroyed meanwhile (its routines with it) cancels the wait.</summary>

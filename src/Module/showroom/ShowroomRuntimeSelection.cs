@@ -32,7 +32,7 @@ public static class ShowroomRuntimeSelection
     }
 
     /// <summary>True while a switch prepares and requests the showroom scene.</summary>
-    public static bool IsTransitioning { get; private set; }
+    public static bool IsTransitioning { get; internal set; }
 
     /// <summary>Remembers the summary's id, scene and name in the preferences and writes them to disk; nothing for none or a blank id.</summary>
     public static void PersistLastShowroom(UserInfo.SceneData? summary)

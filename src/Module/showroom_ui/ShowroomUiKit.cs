@@ -65,26 +65,35 @@ public static class ShowroomUiKit
     /// Makes the rectangle a scroll view of one row of cells of a size, left to right with the spacing between them, clipped
     /// to its viewport; gives the scroll view and the row the cells go in.
     /// </summary>
-    public static (ScrollRect Scroll, RectTransform Content) ScrollRow(RectTransform rect, Vector2 cellSize, float spacing)
+    public static (ScrollRect Scroll, RectTransform Content) ScrollRow(RectTransform rect, Vector2 cellSize, float spacing) =>
+        ScrollLine(rect, cellSize, spacing, horizontal: true);
+
+    /// <summary>The same as <see cref="ScrollRow"/> for one column of cells, top to bottom.</summary>
+    public static (ScrollRect Scroll, RectTransform Content) ScrollColumn(RectTransform rect, Vector2 cellSize, float spacing) =>
+        ScrollLine(rect, cellSize, spacing, horizontal: false);
+
+    private static (ScrollRect Scroll, RectTransform Content) ScrollLine(RectTransform rect, Vector2 cellSize, float spacing, bool horizontal)
     {
         var scroll = rect.Owner.AddComponent<ScrollRect>();
-        scroll.Horizontal = true;
-        scroll.Vertical = false;
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = !horizontal;
         scroll.MovementType = MovementType.Elastic;
         var viewport = Layer(rect.Transform, "Viewport").GetComponent<RectTransform>()!;
         viewport.Owner.AddComponent<Image>().Color = Color.Clear;
         viewport.Owner.AddComponent<RectMask2D>();
         var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(0f, 1f);
-        content.Pivot = new Vector2(0f, 0.5f);
+        content.AnchorMin = horizontal ? Vector2.Zero : new Vector2(0f, 1f);
+        content.AnchorMax = horizontal ? new Vector2(0f, 1f) : Vector2.One;
+        content.Pivot = horizontal ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 1f);
         var grid = content.Owner.AddComponent<GridLayoutGroup>();
         grid.CellSize = cellSize;
-        grid.Spacing = new Vector2(spacing, 0f);
-        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.Spacing = horizontal ? new Vector2(spacing, 0f) : new Vector2(0f, spacing);
+        grid.Constraint = horizontal ? GridConstraint.FixedRowCount : GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 1;
-        grid.ChildAlignment = ChildAlignment.MiddleLeft;
-        content.Owner.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        grid.ChildAlignment = horizontal ? ChildAlignment.MiddleLeft : ChildAlignment.UpperCenter;
+        var fitter = content.Owner.AddComponent<ContentSizeFitter>();
+        if (horizontal) fitter.HorizontalFit = FitMode.PreferredSize;
+        else fitter.VerticalFit = FitMode.PreferredSize;
         scroll.Viewport = viewport;
         scroll.Content = content;
         return (scroll, content);

@@ -103,6 +103,8 @@ internal static class FieldValueCodec
                 return new JObject { ["r"] = c.r, ["g"] = c.g, ["b"] = c.b, ["a"] = c.a };
             }
             case FieldKind.ObjectReference:
+                // A sprite is stored as its texture and comes back as a sprite over the whole of it.
+                if (value is Platform.UI.Sprite { Icon: null } sprite) value = sprite.Texture;
                 return value is EngineObject target ? refs.Encode(target, path) : JValue.CreateNull();
             case FieldKind.List:
             case FieldKind.Array:
@@ -186,6 +188,7 @@ internal static class FieldValueCodec
             case FieldKind.ObjectReference:
             {
                 var found = refs.Decode(RequireObject(token), path);
+                if (found is Platform.Rendering.Texture2D texture && type == typeof(Platform.UI.Sprite)) found = Platform.UI.Sprite.FromTexture(texture);
                 if (found != null && !type.IsInstanceOfType(found)) throw new FieldMismatchException($"the stored reference is a {found.GetType().Name}, not a {type.Name}");
                 return found;
             }

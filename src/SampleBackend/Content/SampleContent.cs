@@ -81,6 +81,7 @@ public static class SampleContent
         files.Add(Write(outputDir, keyText, SnapSamples.GuestBuilder(out var guestAssets), RoleSnapSample, guestAssets));
         files.Add(SampleShowrooms.PersonalShowroom(outputDir, keyText));
         files.AddRange(SampleShowroomRooms.Build(outputDir, keyText));
+        files.AddRange(SampleRoomMaterials.Build(outputDir, keyText));
         files.AddRange(SampleAvatars.Build(outputDir, keyText));
         foreach (var entry in CollectibleModels.All)
             files.Add(Write(outputDir, keyText, CollectibleModels.Builder(entry, out var modelAssets), RoleTypeModel, modelAssets));

@@ -68,6 +68,8 @@ public static class SampleShowroomRooms
         Part(cabin.Transform, "Lamp", new Vector3(0f, 2.52f, 0f), new Vector3(0.6f, 0.04f, 0.6f), light);
         var spawn = new SceneObject(ShowroomLoadSequence.DefaultElevatorSpawnPointName, cabin.Transform);
         spawn.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        ShowroomWorldBundleTypes.Register();
+        SampleShowroomBays.ElevatorButton(cabin.Transform, light);
         var skybox = new SceneObject(ShowroomLoadSequence.SkyboxChildName, root.Transform);
         skybox.AddComponent<MeshRenderer>().SharedMaterial = skyMaterial;
 
@@ -82,12 +84,16 @@ public static class SampleShowroomRooms
 
     private static SampleBundleFile Room(string dir, string? key, string bundle, string scenePath, Color floorColor, Color wallColor, Color accent)
     {
-        var floorMaterial = new Material { Name = bundle + "_Floor", Color = floorColor };
-        var wallMaterial = new Material { Name = bundle + "_Wall", Color = wallColor };
+        var floorMaterial = new Material { Name = SampleRoomMaterials.FloorSlot, Color = floorColor };
+        var wallMaterial = new Material { Name = SampleRoomMaterials.WallSlot, Color = wallColor };
+        var sideWallMaterial = new Material { Name = SampleRoomMaterials.SideWallSlot, Color = wallColor };
         var plinthMaterial = new Material { Name = bundle + "_Plinth", Color = accent };
 
         var shell = SceneObject.NewTemplate("Room");
         SampleShowrooms.Room(shell.Transform, floorMaterial, wallMaterial, RoomHalf, WallHeight, 0.2f);
+        SampleRoomMaterials.SplitSideWalls(shell.Transform, sideWallMaterial);
+        ShowroomWorldBundleTypes.Register();
+        shell.AddComponent<RoomCustomizationRoom>();
         AddWalkingColliders(shell.Transform);
         // The gallery room's plinths and other spots are showroom surfaces; the loft keeps plain plinths.
         bool withSurfaces = bundle == GalleryRoomBundle;
@@ -123,12 +129,15 @@ public static class SampleShowroomRooms
         var builder = new BundleBuilder(bundle)
             .AddMaterial(floorMaterial.Name, floorMaterial)
             .AddMaterial(wallMaterial.Name, wallMaterial)
+            .AddMaterial(sideWallMaterial.Name, sideWallMaterial)
             .AddMaterial(plinthMaterial.Name, plinthMaterial);
         if (withSurfaces)
         {
             builder.AddMaterial(frameMaterial.Name, frameMaterial).AddMaterial(pictureMaterial.Name, pictureMaterial);
             foreach (var mesh in surfaceMeshes) builder.AddMesh(mesh.Name, mesh);
         }
+        ShowroomWorldBundleTypes.Register();
+        extraRoots.AddRange(SampleShowroomBays.Build(bundle, accent));
         // The other surfaces come before the plinths, so an element without a matching surface (a snap guest before its
         // link is made) takes one of them and leaves the plinths free.
         builder.AddScene(scenePath, new[] { shell }.Concat(extraRoots).Concat(new[] { plinths, spawn, sun }).ToArray());

@@ -74,7 +74,7 @@ internal static class SampleCatalog
     /// <summary>Adds the catalog bundles; without built bundles the sections keep their addresses but carry no metadata.</summary>
     public static void Fill(SampleData data, string baseUrl, SampleBundles? bundles)
     {
-        foreach (var entry in Entries)
+        foreach (var entry in Entries.Concat(RoomFinishes()))
         {
             data.Bundles.Add(new BundleRecord
             {
@@ -84,6 +84,10 @@ internal static class SampleCatalog
             });
         }
     }
+
+    // The room finishes, each a MATERIAL bundle of its own.
+    private static IEnumerable<Entry> RoomFinishes() =>
+        SampleRoomMaterials.All.Select(f => new Entry(f.Id, f.Name, [new Section("MATERIAL", "Finish", null, f.Name, f.BundleName, 0, Encrypted: false)]));
 
     private static BundleSectionRecord SectionRecord(Section section, string baseUrl, SampleBundles? bundles)
     {

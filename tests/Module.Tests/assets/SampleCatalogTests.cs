@@ -51,8 +51,10 @@ public sealed class SampleCatalogTests : IDisposable
         Assert.True(CatalogManager.TryGetEntryByBundleLabel(SampleContent.SharedMaterialsBundle, out var shared));
         Assert.Equal(TolvaneBundleSectionType.SHARED_RESOURCE, shared!.SectionType);
         Assert.Equal(server.BundleUrl(SampleContent.SharedMaterialsBundle), shared.BundleUrl);
-        Assert.Equal([("Gold", SurfaceType.Floor), ("Silver", SurfaceType.Wall)],
-            CatalogManager.GetBySectionType(TolvaneBundleSectionType.MATERIAL).Select(e => (e.SectionName, e.SurfaceType)));
+        // The shared materials' two, then the room finishes, each a bundle of its own.
+        var materials = CatalogManager.GetBySectionType(TolvaneBundleSectionType.MATERIAL);
+        Assert.Equal([("Gold", SurfaceType.Floor), ("Silver", SurfaceType.Wall)], materials.Take(2).Select(e => (e.SectionName, e.SurfaceType)));
+        Assert.Equal(SampleRoomMaterials.All.Select(f => (f.Id, f.Name, f.BundleName)), materials.Skip(2).Select(e => (e.Id!, e.SectionName!, e.Metadata!.BundleLabel!)));
 
         var decorations = CatalogManager.GetBySectionType(TolvaneBundleSectionType.DECORATION);
         Assert.Equal(["c_ruby_gem", "c_gold_ring", "c_robot", "c_jade_pyramid", "c_azure_tower", "d_floor_vase", "d_plinth_base", "d_ceiling_lamp"],
@@ -84,7 +86,7 @@ public sealed class SampleCatalogTests : IDisposable
         var addresses = CatalogManager.GetAllEntries()
             .Concat(CatalogManager.GetBySectionType(TolvaneBundleSectionType.DECORATION))
             .Select(e => e.BundleUrl!).Distinct().ToList();
-        Assert.Equal(15, addresses.Count); // thirteen bundles of rooms, the showroom's elevator and rooms, materials and decorations, and the avatar section's two
+        Assert.Equal(15 + SampleRoomMaterials.All.Length, addresses.Count); // thirteen bundles of rooms, the showroom's elevator and rooms, materials and decorations, the avatar section's two, and the room finishes
 
         foreach (var address in addresses)
         {

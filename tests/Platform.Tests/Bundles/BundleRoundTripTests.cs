@@ -123,6 +123,21 @@ public sealed class BundleRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_field_is_stored_as_its_texture_and_comes_back_as_a_sprite_over_the_whole_bundle_texture()
+    {
+        var root = SceneObject.NewTemplate("Badged");
+        var texture = new Texture2D(4, 2) { Name = "Badge" };
+        texture.SetPixel32(3, 1, new Color32(10, 20, 30, 255));
+        root.AddComponent<Spinner>().Badge = Platform.UI.Sprite.FromTexture(texture);
+
+        var bundle = BundleTestKit.Load(fixture, new BundleBuilder("badges").AddTemplate("Badged", root).Build());
+        var sprite = bundle.LoadAsset<SceneObject>("Badged")!.GetComponent<Spinner>()!.Badge!;
+        Assert.Same(bundle.LoadAsset<Texture2D>("Badge"), sprite.Texture);
+        Assert.Equal((0f, 0f, 4f, 2f), (sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height));
+        Assert.Equal(new Color32(10, 20, 30, 255), sprite.Texture.GetPixel32(3, 1));
+    }
+
+    [Fact]
     public void Names_and_scene_paths_are_listed_as_stored_and_assets_load_ignoring_case()
     {
         var floor = SceneObject.NewTemplate("Floor");

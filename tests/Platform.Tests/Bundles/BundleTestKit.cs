@@ -38,6 +38,7 @@ public sealed class Spinner : Component
     public Material? Look;
     public Mesh? Shape;
     public SceneObject? Spawn;
+    public Platform.UI.Sprite? Badge;
     [Serialized] private int secret;
     public int Created;
 

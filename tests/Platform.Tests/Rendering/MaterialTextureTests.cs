@@ -38,4 +38,25 @@ public sealed class MaterialTextureTests : IDisposable
         Assert.Throws<ArgumentException>(() => material.SetTexture("_BaseMap", target));
         Assert.Empty(new Material { Shader = "No/Such" }.GetTexturePropertyNames());
     }
+
+    [Fact]
+    public void A_whole_material_copy_takes_every_property_drops_the_rest_and_keeps_shader_and_keywords()
+    {
+        var bumps = new Texture2D(2, 2);
+        var source = new Material { Color = Color.Red, MainTexture = new Texture2D(4, 4) };
+        source.SetFloat("_Smoothness", 0.9f);
+        source.SetTexture("_BumpMap", bumps);
+        source.SetTextureScale("_BaseMap", new System.Numerics.Vector2(2f, 2f));
+        var working = new Material { Shader = Shader.PipelineUnlit, Color = Color.Blue };
+        working.SetFloat("_Metallic", 1f);
+        working.EnableKeyword("LIGHTMAP_ON");
+
+        working.CopyAllPropertiesFrom(source);
+
+        Assert.Equal((Color.Red, source.MainTexture, 0.9f, (Texture?)bumps), (working.Color, working.MainTexture, working.GetFloat("_Smoothness"), working.GetTexture("_BumpMap")));
+        Assert.Equal(new System.Numerics.Vector2(2f, 2f), working.GetTextureScale("_BaseMap"));
+        Assert.Equal(0f, working.GetFloat("_Metallic"));
+        Assert.Equal(Shader.PipelineUnlit, working.Shader);
+        Assert.True(working.IsKeywordEnabled("LIGHTMAP_ON"));
+    }
 }

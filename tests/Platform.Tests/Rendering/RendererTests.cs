@@ -103,6 +103,29 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(Color.Green, material.Color);
     }
 
+    [Fact]
+    public void The_drawn_slots_own_block_wins_over_the_renderer_wide_one_and_another_slots_block_does_not_reach_it()
+    {
+        SceneObject? cube = null;
+        fx.BootInto("Slots", _ => cube = SceneObject.CreatePrimitive(PrimitiveShape.Cube, "Cube"));
+        var renderer = cube!.GetComponent<MeshRenderer>()!;
+        var wide = new MaterialPropertyBlock();
+        wide.SetColor("_BaseColor", Color.Red);
+        renderer.SetPropertyBlock(wide);
+        var other = new MaterialPropertyBlock();
+        other.SetColor("_BaseColor", Color.Green);
+        renderer.SetPropertyBlock(other, 1);
+        fx.Host.Step();
+        Assert.Equal(Color.Red.ToVector4(), fx.Engine.RenderFrame.Items.Single().Color);
+
+        var own = new MaterialPropertyBlock();
+        own.SetColor("_BaseColor", Color.Blue);
+        renderer.SetPropertyBlock(own, 0);
+        fx.Host.Step();
+        Assert.Equal(Color.Blue.ToVector4(), fx.Engine.RenderFrame.Items.Single().Color);
+        Assert.False(renderer.IsPartOfStaticBatch);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

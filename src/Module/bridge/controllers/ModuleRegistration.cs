@@ -37,6 +37,7 @@ public static class ModuleRegistration
         resources.Register(GraphQLSettings.ResourceName, GraphQLSettings.CreateShipped);
         resources.Register(SessionCookieRefresherSettings.ResourceName, SessionCookieRefresherSettings.CreateShipped);
         resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);
+        resources.Register(ColorPack.ResourceName, ColorPack.CreateDefault);
         VaultRoomResources.Register(resources);
     }
 

@@ -10,7 +10,7 @@ namespace Kobu_v2;
 /// <summary>
 /// Builds the showroom wrapper scene "DefaultShowroom": the bridge and its command controller, the boot (waiting for the
 /// user's data, its elevator and room in catalog bundles), the hologram loading screen, the loading overlay, the main
-/// menu and home button, the avatar editor screen (closed), the room switch and its spaces button, the avatar's intro at the vista,
+/// menu and home button, the avatar editor screen (closed), the room switch and its spaces button, the room's look and the autosave, the avatar's intro at the vista,
 /// the player's input detector and the main camera with the camera rig's brain. The room, the
 /// elevator and the avatar come in at boot.
 /// </summary>
@@ -38,6 +38,8 @@ public static class DefaultShowroomSceneBuilder
     public const string LoftRoomBundleId = "bundle-room-03";
 
     public const string IntroObjectName = "TempPlayerIntroAnimation";
+    public const string RoomCustomizationObjectName = "RoomCustomizationSingleton";
+    public const string SaveControllerObjectName = "ShowroomSaveController";
 
     /// <summary>Where the avatar stands after the first close of the main menu, at the room's entrance looking down the room, and how long it stays hidden on the way.</summary>
     public static readonly Vector3 VistaPosition = new(0f, 0f, -2.5f);
@@ -84,6 +86,10 @@ public static class DefaultShowroomSceneBuilder
         boot.characterAvatarPrefab = BuildAvatarTemplate();
         boot.vignette = vignette;
         SpacesMenuBuilder.Build(boot);
+        BayPanelBuilder.Build();
+        var look = new SceneObject(RoomCustomizationObjectName);
+        look.AddComponent<RoomCustomizationSingleton>().uiMain = look.AddComponent<UIRoomCustomization>();
+        new SceneObject(SaveControllerObjectName).AddComponent<ShowroomSaveController>();
         var intro = new SceneObject(IntroObjectName).AddComponent<TempPlayerIntroAnimation>();
         intro.position = VistaPosition;
         intro.rotation = VistaRotation;

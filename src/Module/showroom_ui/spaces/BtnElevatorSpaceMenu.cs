@@ -1,26 +1,21 @@
 using Platform;
-using Platform.UI;
 
 namespace Kobu_v2;
 
-/// <summary>The elevator's spaces button: a tap raises <see cref="OnOpenSpacesMenu"/>, on which the spaces menu opens.</summary>
-public sealed class BtnElevatorSpaceMenu : Component
+/// <summary>The elevator's spaces button in the room: used in either mode it raises <see cref="OnOpenSpacesMenu"/>, on which the spaces menu opens.</summary>
+public sealed class BtnElevatorSpaceMenu : Interactive
 {
     private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
 
     /// <summary>Raised when the user asks for the showroom's rooms.</summary>
     public static event Action? OnOpenSpacesMenu;
 
-    public Button? button;
+    public override void InteractDuringEdit() => OpenSpacesMenu();
 
-    // Stands in for the elevator's own tap button in the room: until it exists, a button on the screen raises the event.
-    protected override void OnCreate()
-    {
-        button ??= GetComponent<Button>();
-        button?.onClick.AddListener(Raise);
-    }
+    public override void InteractDuringNavigation() => OpenSpacesMenu();
 
-    public static void Raise() => OnOpenSpacesMenu?.Invoke();
+    /// <summary>Tells the spaces menu to open; nothing when no menu listens.</summary>
+    public static void OpenSpacesMenu() => OnOpenSpacesMenu?.Invoke();
 
     public static void ResetForTests() => OnOpenSpacesMenu = null;
 }

@@ -64,7 +64,8 @@ public static class SpacesMenuBuilder
         var buttonCanvas = ViewerSceneKit.AddCanvas(SpacesButtonCanvasName, SpacesButtonSortOrder);
         var button = ViewerSceneKit.AddButton(buttonCanvas.Transform, SpacesButtonName, Title, new Vector2(0.5f, 1f), new Vector2(0f, -150f),
             new Vector2(220f, 100f), MainMenuBuilder.ButtonColor);
-        button.Owner.AddComponent<BtnElevatorSpaceMenu>().button = button;
+        // A shortcut on the screen to what the elevator's spaces button in the room does.
+        button.onClick.AddListener(BtnElevatorSpaceMenu.OpenSpacesMenu);
         return spaces;
     }
 }

@@ -15,6 +15,9 @@ public abstract partial class Renderer : Component
     /// <summary>The rendering layers (one bit each) the renderer belongs to.</summary>
     public uint RenderingLayerMask { get; set; } = DefaultRenderingLayerMask;
 
+    /// <summary>Whether the renderer was merged into a static batch; this engine batches nothing, so always false.</summary>
+    public bool IsPartOfStaticBatch => false;
+
     /// <summary>Whether per-renderer overrides are set.</summary>
     public bool HasPropertyBlock => block is { IsEmpty: false };
 

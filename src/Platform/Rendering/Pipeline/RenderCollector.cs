@@ -154,7 +154,7 @@ internal static class RenderCollector
     private static Vector3 EmissionOf(Renderer renderer, MaterialDrawFacts? facts)
     {
         if (facts == null || !facts.EmissionOn) return Vector3.Zero;
-        var c = renderer.TryGetOverrideColor(Shader.EmissionColorProperty, out var set) ? set
+        var c = renderer.TryGetOverrideColor(Shader.EmissionColorProperty, 0, out var set) ? set
             : facts.EmissionColor;
         return new Vector3(c.r, c.g, c.b);
     }
@@ -169,10 +169,10 @@ internal static class RenderCollector
         return new Vector4(scale.X, scale.Y, offset.X, offset.Y);
     }
 
-    /// <summary>The renderer's property-block colour for its material's main colour when one is set, else the material's colour.</summary>
+    /// <summary>The property-block colour for the drawn material's main colour (the first slot's own block, else the renderer-wide one) when one is set, else the material's colour.</summary>
     private static Color ColorOf(Renderer renderer, Material? mat, MaterialDrawFacts? facts)
     {
-        if (mat == null || facts == null) return renderer.TryGetOverrideColor("_Color", out var plain) ? plain : Color.White;
-        return renderer.TryGetOverrideColor(facts.MainColorName, out var c) ? c : mat.Color;
+        if (mat == null || facts == null) return renderer.TryGetOverrideColor("_Color", 0, out var plain) ? plain : Color.White;
+        return renderer.TryGetOverrideColor(facts.MainColorName, 0, out var c) ? c : mat.Color;
     }
 }

@@ -81,14 +81,7 @@ internal sealed class OverlayPainter
         int width = picture.Width;
         if (cornerRadius > 0f)
         {
-            for (int y = y0; y < y1; y++)
-            {
-                for (int x = x0; x < x1; x++)
-                {
-                    float coverage = RoundedCorners.Coverage(x + 0.5f, y + 0.5f, rect, cornerRadius);
-                    if (coverage > 0f) SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, rgb, c.W * coverage);
-                }
-            }
+            for (int y = y0; y < y1; y++) FillRoundedRow(rgba, width, y, x0, x1, rect, cornerRadius, rgb, c.W);
             return;
         }
         if (c.W >= 1f)
@@ -105,9 +98,32 @@ internal sealed class OverlayPainter
         Parallel.For(y0, y1, y => BlendRow(rgba, width, y, x0, x1, rgb, c.W));
     }
 
-    private static void BlendRow(byte[] rgba, int width, int y, int x0, int x1, Vector3 rgb, float alpha)
+    private static void BlendRow(byte[] rgba, int width, int y, int x0, int x1, Vector3 rgb, float alpha) =>
+        PixelLanes.BlendRun(rgba.AsSpan((y * width + x0) * 4, (x1 - x0) * 4), rgb, alpha);
+
+    /// <summary>
+    /// A row of a rectangle with rounded corners: each pixel blended by its coverage. The coverage only grows from either end
+    /// of the row towards the rectangle's middle, so the pixels between the first and last fully covered ones are blended
+    /// as one run at the colour's own alpha.
+    /// </summary>
+    private static void FillRoundedRow(byte[] rgba, int width, int y, int x0, int x1, Vector4 rect, float radius, Vector3 rgb, float alpha)
     {
-        for (int x = x0; x < x1; x++) SoftwareRasterizer.Blend(rgba, (y * width + x) * 4, rgb, alpha);
+        float py = y + 0.5f;
+        int left = x0;
+        for (; left < x1; left++)
+        {
+            float coverage = RoundedCorners.Coverage(left + 0.5f, py, rect, radius);
+            if (coverage >= 1f) break;
+            if (coverage > 0f) SoftwareRasterizer.Blend(rgba, (y * width + left) * 4, rgb, alpha * coverage);
+        }
+        int right = x1 - 1;
+        for (; right > left; right--)
+        {
+            float coverage = RoundedCorners.Coverage(right + 0.5f, py, rect, radius);
+            if (coverage >= 1f) break;
+            if (coverage > 0f) SoftwareRasterizer.Blend(rgba, (y * width + right) * 4, rgb, alpha * coverage);
+        }
+        if (left <= right) PixelLanes.BlendRun(rgba.AsSpan((y * width + left) * 4, (right - left + 1) * 4), rgb, alpha * 1f);
     }
 
     private static void DrawImage(PixelImage picture, in OverlayItem item, PixelBox clip)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Rendering;
 
@@ -15,6 +16,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
 {
     /// <summary>Triangles fewer than this are filled on the calling thread.</summary>
     private const int ParallelTriangleMinimum = 64;
+
+    /// <summary>Picture-wide passes over fewer pixels than this run on the calling thread.</summary>
+    private const int ParallelPixelMinimum = 256 * 1024;
 
     /// <summary>The per-pixel steps are compiled fully optimised from their first call (see <see cref="CameraTriangles.Hot"/>).</summary>
     private const MethodImplOptions Hot = CameraTriangles.Hot;
@@ -38,8 +42,11 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(picture);
         EnsureDepth(picture);
-        Fill(picture.Rgba, 0, 0, 0, 255);
-        Array.Clear(depth, 0, picture.Width * picture.Height);
+        if (!FirstCameraClearsAll(frame, picture))
+        {
+            Fill(picture.Rgba, 0, 0, 0, 255);
+            Array.Clear(depth, 0, picture.Width * picture.Height);
+        }
         foreach (int index in setup.CameraOrder(frame))
         {
             var camera = frame.Cameras[index];
@@ -47,7 +54,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             DrawCamera(frame, camera, picture);
         }
         overlay.Draw(frame.Overlay, picture);
-        MakeOpaque(picture.Rgba);
+        ForRowBlocks(0, picture.Height, picture.Width, (top, end) => MakeOpaque(picture.Rgba.AsSpan(top * picture.Width * 4, (end - top) * picture.Width * 4)));
         picture.Version++;
     }
 
@@ -60,6 +67,20 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         Array.Clear(depth, 0, image.Width * image.Height);
         DrawCamera(frame, camera, image);
         image.Version++;
+    }
+
+    /// <summary>Whether the first camera drawn to the screen clears its colour and depth over the whole picture, leaving nothing of the black beneath.</summary>
+    private bool FirstCameraClearsAll(RenderFrame frame, PixelImage picture)
+    {
+        foreach (int index in setup.CameraOrder(frame))
+        {
+            var camera = frame.Cameras[index];
+            if (camera.Target != null) continue;
+            if (camera.Clear is not (CameraClear.SolidColor or CameraClear.Skybox)) return false;
+            var clipped = CameraTriangles.ViewOf(camera, picture.Width, picture.Height).Intersect(picture.Width, picture.Height);
+            return clipped == new CameraTriangles.PixelRect(0, 0, picture.Width, picture.Height);
+        }
+        return false;
     }
 
     private void EnsureDepth(PixelImage image)
@@ -108,12 +129,36 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         bool colour = camera.Clear != CameraClear.DepthOnly;
         var c = camera.Background;
         byte r = ToByte(c.X), g = ToByte(c.Y), b = ToByte(c.Z), a = ToByte(c.W);
-        for (int y = rect.Y; y < rect.Y + rect.Height; y++)
+        var rgba = image.Rgba;
+        int width = image.Width;
+        ForRowBlocks(rect.Y, rect.Y + rect.Height, rect.Width, (top, end) =>
         {
-            int row = y * image.Width + rect.X;
-            depth.AsSpan(row, rect.Width).Clear();
-            if (colour) Fill(image.Rgba.AsSpan(row * 4, rect.Width * 4), r, g, b, a);
+            for (int y = top; y < end; y++)
+            {
+                int row = y * width + rect.X;
+                depth.AsSpan(row, rect.Width).Clear();
+                if (colour) Fill(rgba.AsSpan(row * 4, rect.Width * 4), r, g, b, a);
+            }
+        });
+    }
+
+    /// <summary>Rows of a picture-wide pass (a clear, the alpha) per block handed to a worker.</summary>
+    private const int BlockRows = 128;
+
+    /// <summary>Runs a pass over rows <paramref name="top"/> to <paramref name="end"/> (exclusive) in blocks of rows, on several threads when the rows are many.</summary>
+    private static void ForRowBlocks(int top, int end, int width, Action<int, int> rows)
+    {
+        int blocks = (end - top + BlockRows - 1) / BlockRows;
+        if (blocks < 2 || (long)(end - top) * width < ParallelPixelMinimum)
+        {
+            rows(top, end);
+            return;
         }
+        Parallel.For(0, blocks, block =>
+        {
+            int first = top + block * BlockRows;
+            rows(first, Math.Min(end, first + BlockRows));
+        });
     }
 
     /// <summary>
@@ -192,11 +237,18 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         float dy = py - tri.OriginY;
         float dx = x0 + 0.5f - tri.OriginX;
         float iz = p[0] + p[1] * dx + p[2] * dy, izx = p[1];
-        float u = p[3] + p[4] * dx + p[5] * dy, ux = p[4];
-        float v = p[6] + p[7] * dx + p[8] * dy, vx = p[7];
         float nx = p[9] + p[10] * dx + p[11] * dy, nxx = p[10];
         float ny = p[12] + p[13] * dx + p[14] * dy, nyx = p[13];
         float nz = p[15] + p[16] * dx + p[17] * dy, nzx = p[16];
+        var surface = tri.Surface;
+        var depthRow = depth.AsSpan(y * width, width);
+        if (texture == null && !tri.VertexColors && !tri.Unlit && surface.IsPlain)
+        {
+            FillPlainLitRow(ref tri, rgba, depthRow, y * width, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+            return;
+        }
+        float u = p[3] + p[4] * dx + p[5] * dy, ux = p[4];
+        float v = p[6] + p[7] * dx + p[8] * dy, vx = p[7];
         float cr = 0, cg = 0, cb = 0, ca = 0, crx = 0, cgx = 0, cbx = 0, cax = 0;
         if (tri.VertexColors)
         {
@@ -210,11 +262,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             cax = p[28];
         }
         var baseColor = tri.BaseColor;
-        var surface = tri.Surface;
-        var depthRow = depth.AsSpan(y * width, width);
-        if (texture == null && !tri.VertexColors && !tri.Unlit && surface.IsPlain)
+        if (texture != null && tri.Unlit && !tri.VertexColors && TexturedUnlitRow.Available)
         {
-            FillPlainLitRow(ref tri, rgba, depthRow, y * width, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+            TexturedUnlitRow.Fill(texture, baseColor, !tri.KeepDepth, inverseFar, rgba, depthRow, y * width, x0, x1, iz, izx, u, ux, v, vx);
             return;
         }
         for (int x = x0; x <= x1; x++, iz += izx, u += ux, v += vx, nx += nxx, ny += nyx, nz += nzx, cr += crx, cg += cgx, cb += cbx, ca += cax)
@@ -255,6 +305,12 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         var color = tri.BaseColor;
         var surface = new Vector3(color.X, color.Y, color.Z);
         var emission = tri.Surface.Emission;
+        if (PlainLitRow.Available)
+        {
+            var shading = new PlainLitRow.Shading(surface, emission, color.W, !tri.KeepDepth, inverseFar, toLight, lightColor, ambient);
+            PlainLitRow.Fill(shading, rgba, depthRow, rowStart, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+            return;
+        }
         float alpha = color.W;
         bool writeDepth = !tri.KeepDepth;
         float far = inverseFar;
@@ -275,7 +331,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
 
     /// <summary>Writes a colour over a pixel as the window's alpha blending does (colour and alpha both weighted by the source alpha).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void Blend(byte[] rgba, int i, Vector3 color, float alpha)
+    internal static void Blend(Span<byte> rgba, int i, Vector3 color, float alpha)
     {
         if (alpha >= 1f)
         {
@@ -319,6 +375,9 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Wrap(long i, int size)
     {
+        // Inside the texture, and one before its first texel, need no division.
+        if ((ulong)i < (ulong)size) return (int)i;
+        if (i == -1) return size - 1;
         long r = i % size;
         return (int)(r < 0 ? r + size : r);
     }
@@ -340,10 +399,20 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     }
 
     [MethodImpl(Hot)]
-    private static void MakeOpaque(byte[] rgba)
+    private static void MakeOpaque(Span<byte> rgba)
     {
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
         uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
-        for (int i = 0; i < pixels.Length; i++) pixels[i] |= alpha;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var lanes = Vector256.Create(alpha);
+            for (; i + 8 <= pixels.Length; i += 8)
+            {
+                var slot = pixels.Slice(i, 8);
+                (Vector256.Create((ReadOnlySpan<uint>)slot) | lanes).CopyTo(slot);
+            }
+        }
+        for (; i < pixels.Length; i++) pixels[i] |= alpha;
     }
 }

@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// The row of a lit triangle without texture, vertex colours, normal map or emission map, eight pixels at a time: the
+/// stepped quantities (1/z and the normal over z) take the very values the one-pixel loop's additions give them
+/// (<see cref="SteppedValues"/>); the depth test, the light and the write then run on eight pixels
+/// at once with the same operations in the same order, so each pixel comes out to the same bytes.
+/// </summary>
+[SkipLocalsInit]
+internal static class PlainLitRow
+{
+    /// <summary>Pixels walked and then shaded together: the stepped values wait on the stack in between.</summary>
+    private const int Chunk = 256;
+
+    /// <summary>Whether the eight-wide form runs here (it writes RGBA bytes as little-endian 32-bit pixels).</summary>
+    public static bool Available => Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian;
+
+    /// <summary>The light, colour and depth rule of one row; the same for every row of a triangle.</summary>
+    public readonly struct Shading(Vector3 surface, Vector3 emission, float alpha, bool writeDepth, float far, Vector3 toLight, Vector3 lightColor, Vector3 ambient)
+    {
+        public readonly Vector3 Surface = surface;
+        public readonly Vector3 Emission = emission;
+        public readonly float Alpha = alpha;
+        public readonly bool WriteDepth = writeDepth;
+        public readonly float Far = far;
+        public readonly Vector3 ToLight = toLight;
+        public readonly Vector3 LightColor = lightColor;
+        public readonly Vector3 Ambient = ambient;
+    }
+
+    /// <summary>Fills pixels x0..x1 of a row (<paramref name="rowStart"/> its first pixel's index) from the stepped values at x0.</summary>
+    [MethodImpl(CameraTriangles.Hot)]
+    public static void Fill(in Shading shading, byte[] rgba, Span<float> depthRow, int rowStart, int x0, int x1,
+        float iz, float izx, float nx, float nxx, float ny, float nyx, float nz, float nzx)
+    {
+        Span<float> izs = stackalloc float[Chunk];
+        Span<float> nxs = stackalloc float[Chunk];
+        Span<float> nys = stackalloc float[Chunk];
+        Span<float> nzs = stackalloc float[Chunk];
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Slice(rowStart, depthRow.Length);
+        for (int start = x0; start <= x1; start += Chunk)
+        {
+            int count = Math.Min(Chunk, x1 - start + 1);
+            if (count < SteppedValues.WorthWalking)
+            {
+                for (int k = 0; k < count; k++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
+                {
+                    izs[k] = iz;
+                    nxs[k] = nx;
+                    nys[k] = ny;
+                    nzs[k] = nz;
+                }
+            }
+            else
+            {
+                SteppedValues.Walk(iz, izx, izs[..count]);
+                SteppedValues.Walk(nx, nxx, nxs[..count]);
+                SteppedValues.Walk(ny, nyx, nys[..count]);
+                SteppedValues.Walk(nz, nzx, nzs[..count]);
+                iz = izs[count - 1] + izx;
+                nx = nxs[count - 1] + nxx;
+                ny = nys[count - 1] + nyx;
+                nz = nzs[count - 1] + nzx;
+            }
+            int wide = count & ~7;
+            if (wide > 0)
+            {
+                Shade8(shading, pixels.Slice(start, wide), depthRow.Slice(start, wide),
+                    izs[..wide], nxs[..wide], nys[..wide], nzs[..wide]);
+            }
+            for (int k = wide; k < count; k++) ShadeOne(shading, pixels, depthRow, start + k, izs[k], nxs[k], nys[k], nzs[k]);
+        }
+    }
+
+    /// <summary>A whole number of eights of pixels.</summary>
+    [MethodImpl(CameraTriangles.Hot)]
+    private static void Shade8(in Shading s, Span<uint> pixels, Span<float> depth, ReadOnlySpan<float> izs, ReadOnlySpan<float> nxs,
+        ReadOnlySpan<float> nys, ReadOnlySpan<float> nzs)
+    {
+        var far = Vector256.Create(s.Far);
+        var zero = Vector256<float>.Zero;
+        var lx = Vector256.Create(s.ToLight.X);
+        var ly = Vector256.Create(s.ToLight.Y);
+        var lz = Vector256.Create(s.ToLight.Z);
+        var sr = Vector256.Create(s.Surface.X);
+        var sg = Vector256.Create(s.Surface.Y);
+        var sb = Vector256.Create(s.Surface.Z);
+        var ar = Vector256.Create(s.Ambient.X);
+        var ag = Vector256.Create(s.Ambient.Y);
+        var ab = Vector256.Create(s.Ambient.Z);
+        var cr = Vector256.Create(s.LightColor.X);
+        var cg = Vector256.Create(s.LightColor.Y);
+        var cb = Vector256.Create(s.LightColor.Z);
+        var er = Vector256.Create(s.Emission.X);
+        var eg = Vector256.Create(s.Emission.Y);
+        var eb = Vector256.Create(s.Emission.Z);
+        float alpha = s.Alpha;
+        bool opaque = alpha >= 1f, shows = alpha > 0f;
+        var va = Vector256.Create(alpha);
+        for (int k = 0; k < izs.Length; k += 8)
+        {
+            var iz = Vector256.Create(izs.Slice(k, 8));
+            var d = Vector256.Create((ReadOnlySpan<float>)depth.Slice(k, 8));
+            // A pixel is drawn unless it is behind what is there or beyond the far plane (NaN compares false: drawn).
+            var pass = ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
+            if (pass.ExtractMostSignificantBits() == 0) continue;
+            if (s.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
+            if (!shows) continue;
+            var nx = Vector256.Create(nxs.Slice(k, 8));
+            var ny = Vector256.Create(nys.Slice(k, 8));
+            var nz = Vector256.Create(nzs.Slice(k, 8));
+            var length = Vector256.Sqrt(nx * nx + ny * ny + nz * nz);
+            var facing = nx * lx + ny * ly + nz * lz;
+            var diffuse = Vector256.ConditionalSelect(Vector256.GreaterThan(length, zero), Vector256.Max(facing / length, zero), zero);
+            var r = sr * (ar + cr * diffuse) + er;
+            var g = sg * (ag + cg * diffuse) + eg;
+            var b = sb * (ab + cb * diffuse) + eb;
+            var old = Vector256.Create((ReadOnlySpan<uint>)pixels.Slice(k, 8));
+            var written = opaque ? PixelLanes.Opaque(r, g, b) : PixelLanes.Over(r, g, b, va, old);
+            Vector256.ConditionalSelect(pass.AsUInt32(), written, old).CopyTo(pixels.Slice(k, 8));
+        }
+    }
+
+    /// <summary>One pixel the eights leave at the end of a row: the one-pixel loop's steps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void ShadeOne(in Shading s, Span<uint> pixels, Span<float> depth, int x, float iz, float nx, float ny, float nz)
+    {
+        if (iz < depth[x] || iz < s.Far) return;
+        var n = new Vector3(nx, ny, nz);
+        float length = n.Length();
+        float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, s.ToLight) / length, 0f) : 0f;
+        var lit = s.Surface * (s.Ambient + s.LightColor * diffuse) + s.Emission;
+        if (s.WriteDepth) depth[x] = iz;
+        SoftwareRasterizer.Blend(MemoryMarshal.AsBytes(pixels), x * 4, lit, s.Alpha);
+    }
+}

@@ -1,0 +1,50 @@
+using Kobu_v2;
+using Platform;
+using Platform.Rendering;
+using SampleBackend.Content;
+
+namespace App.Tests;
+
+/// <summary>
+/// A showroom saving itself, as the host app and its user would see it, headless and in this process: after an item is
+/// placed, a bay's layout switched in its panel and the room re-skinned, one autosave creates "Default_1" on the backend with
+/// its thumbnail and the device cache, and a new boot of it shows the item, the layout and the look again.
+/// </summary>
+public class ShowroomSaveEndToEndTests
+{
+    private const double RunSeconds = 240;
+
+    [Fact]
+    public void One_autosave_creates_the_showroom_and_its_new_boot_shows_the_item_the_layout_and_the_look()
+    {
+        using var run = AppRun.Open(new AppOptions { Script = ShowroomSaveScript.ScriptName });
+
+        var script = run.PlayScript<ShowroomSaveScript>(RunSeconds);
+        Assert.True(script.Failure == null, script.Failure + "\n" + AppRun.LastLog);
+
+        var requests = run.Backend.Server!.Requests.Entries;
+        Assert.Equal((1, 0, 1), (requests.Count(e => e.OperationName == "CreateTolvaneShowroom"), requests.Count(e => e.OperationName == "UpdateTolvaneShowroom"),
+            requests.Count(e => e.OperationName == "UploadTolvaneShowroomThumbnail")));
+        var saved = script.Saved!;
+        Assert.Equal("Default_1", saved.friendlyName);
+        Assert.True(TolvaneShowroomGraphQL.IsSyncedId(saved.id));
+        Assert.Same(saved, ShowroomRuntimeSelection.PendingLoad);
+        Assert.True(ShowroomPersistence.TryLoadRecord(saved.id, out var cached));
+        Assert.Equal(new (string?, string?)[] { ("Main", "Floor"), ("Global", "Wall"), ("Main", "Wall"), ("Side", "Wall") }, cached!.roomCustomization!.Select(c => (c.section, c.part)));
+        Assert.Equal(ShowroomSaveScript.FloorFinish.Id, cached.roomCustomization![0].materialId);
+        Assert.Contains(Log.Entries, e => e.Message == ShowroomSaveScript.LogTag
+            + $"saved 'Default_1' as '{saved.id}' once; the new boot shows the item, layout {ShowroomSaveScript.ChosenOuter} and the look again");
+
+        // On the screen of the new boot: the item on its plinth, the walls in the chosen colour, the floor in the finish.
+        var item = SceneObject.Find(script.PlacedId!, includeInactive: true)!;
+        AppScreen.AssertSeen(run.Screen.Report(), item, "the restored item", leastUnhidden: 0.3f, leastPixels: 200);
+        var drawn = run.Engine.RenderFrame.Items;
+        var room = RoomCustomizationRoom.Instance!;
+        var walls = room.sections.SelectMany(s => s.parts).Where(p => p.name == ShowroomSaveScript.WallPart).SelectMany(p => p.targets).ToList();
+        Assert.Equal(4, walls.Count);
+        Assert.All(walls, w => Assert.Equal(script.WallColor.ToVector4(), drawn.Single(i => ReferenceEquals(i.Source, w.renderer)).Color));
+        var floor = room.sections.Single(s => s.name == ShowroomSaveScript.FloorSection).parts.Single(p => p.name == ShowroomSaveScript.FloorPart).targets.Single().renderer;
+        Assert.Same(MaterialBundleManager.Instance.GetMaterialSetById(ShowroomSaveScript.FloorFinish.Id)!.material!.MainTexture!.Image,
+            drawn.Single(i => ReferenceEquals(i.Source, floor)).Texture);
+    }
+}
