@@ -57,6 +57,12 @@ public static class AppOptionsParser
                              page, a new showroom "Gallery Two" from a template (booted), the room switch of the
                              spaces button, and the sample AR space from the spaces page (with --screenshot also
                              FILE's name + "-creation" and + "-spaces", the creation view and the spaces page);
+                             "manage-showroom" boots the sample showroom on the gallery room's surfaces and, from the
+                             options list, lists its items, locates one, steps to the next and deletes it, re-skins
+                             the main floor with a colour and a material (autosaved), returns to the entrance, mutes
+                             the audio and shows the holographic panel (--screenshot: the holographic panel, and
+                             FILE's name + "-items", "-locate" and "-customize" for the items panel, the locate
+                             navigator and the customization page);
                              "avatar-editor" boots the showroom with the Female default avatar, opens the avatar
                              editor from the main menu, switches the preview to Male, equips the top hat, saves,
                              and opens the showroom again, which restores it (--screenshot: the editor with the hat);

@@ -50,6 +50,11 @@ public static class AppScripts
             // The save run writes the bay panel mid-run and the re-skinned room once the saved showroom has booted again.
             WritesOwnScreenshot = true,
         },
+        new(ShowroomManageScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomManageScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomManageScript.LastOutcome)
+        {
+            // The manage run writes the items panel, the navigator and the customization page mid-run and the holographic panel at its end.
+            WritesOwnScreenshot = true,
+        },
         new(ShowroomWalkScript.ScriptName, ARSceneBuilder.SceneName, s => ShowroomWalkScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => ShowroomWalkScript.LastOutcome),
         new(AvatarEditorScript.ScriptName, ARSceneBuilder.SceneName, s => AvatarEditorScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => AvatarEditorScript.LastOutcome)
         {

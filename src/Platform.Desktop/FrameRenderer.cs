@@ -112,9 +112,12 @@ internal sealed class FrameRenderer : IDisposable
                 BeginView(camera, viewport);
                 DrawItems(frame, camera, silhouette, layer, setSurface: false);
                 EndView(fit);
-            });
+            }, Target);
         }
     }
+
+    /// <summary>The offscreen texture the frame is being drawn into, when it is not the window (set by the picture renderer).</summary>
+    internal RenderTexture2D? Target { get; set; }
 
     private static bool HasItemsOn(RenderFrame frame, int layer)
     {

@@ -19,7 +19,15 @@ internal sealed class GpuPictureRenderer : IPictureRenderer, IDisposable
         var texture = Offscreen(picture.Width, picture.Height);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(texture);
-        renderer.DrawFrame(frame, new ScreenFit(picture.Width, picture.Height, frame.ScreenWidth, frame.ScreenHeight));
+        renderer.Target = texture;
+        try
+        {
+            renderer.DrawFrame(frame, new ScreenFit(picture.Width, picture.Height, frame.ScreenWidth, frame.ScreenHeight));
+        }
+        finally
+        {
+            renderer.Target = null;
+        }
         Raylib.EndTextureMode();
         ReadBack(texture, picture, opaque: true);
     }
@@ -31,7 +39,15 @@ internal sealed class GpuPictureRenderer : IPictureRenderer, IDisposable
         Raylib.BeginTextureMode(texture);
         // The target's earlier pixels are under the camera's view, as a camera that clears nothing leaves them.
         Upload(texture, target);
-        renderer.DrawCameraView(frame, camera, new ScreenFit(target.Width, target.Height, target.Width, target.Height));
+        renderer.Target = texture;
+        try
+        {
+            renderer.DrawCameraView(frame, camera, new ScreenFit(target.Width, target.Height, target.Width, target.Height));
+        }
+        finally
+        {
+            renderer.Target = null;
+        }
         Raylib.EndTextureMode();
         ReadBack(texture, target, opaque: false);
     }

@@ -98,7 +98,12 @@ internal sealed class OutlinePass : IDisposable
     /// Draws one outline over the window: drawLayer must draw the camera's meshes of the outline's layer with the given
     /// material into the current target, setting up the camera's view itself.
     /// </summary>
-    public void Draw(OutlineDraw outline, ScreenFit fit, Action<int, RlMaterial> drawLayer)
+    /// <remarks>
+    /// Texture targets do not nest: when the frame itself is drawn into an offscreen texture (a picture of the screen),
+    /// <paramref name="resume"/> is that texture, taken up again after the mask, so the edge and everything after it land
+    /// in the picture and not in the window.
+    /// </remarks>
+    public void Draw(OutlineDraw outline, ScreenFit fit, Action<int, RlMaterial> drawLayer, RenderTexture2D? resume = null)
     {
         EnsureMask(fit.WindowWidth, fit.WindowHeight);
         Rlgl.DrawRenderBatchActive();
@@ -106,6 +111,7 @@ internal sealed class OutlinePass : IDisposable
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         drawLayer(outline.Layer, silhouetteMaterial);
         Raylib.EndTextureMode();
+        if (resume is { } picture) Raylib.BeginTextureMode(picture);
 
         float thickness = Math.Clamp(outline.Thickness * fit.Scale, 1f, OutlineFeature.MaximumThickness);
         Raylib.SetShaderValue(edge, texelSizeLoc, new Vector2(1f / mask.Texture.Width, 1f / mask.Texture.Height), ShaderUniformDataType.Vec2);

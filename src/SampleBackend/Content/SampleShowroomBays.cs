@@ -152,15 +152,15 @@ public static class SampleShowroomBays
                 Shape(inner, "StoolRight", PrimitiveShape.Cylinder, new Vector3(0.6f, 0.22f, 0.4f), new Vector3(0.35f, 0.22f, 0.35f), cloth);
                 break;
             case "reading":
-                Box(inner, "Shelf", new Vector3(-0.7f, 0.8f, -0.85f), new Vector3(0.9f, 1.6f, 0.3f), wood);
+                Box(inner, "Bookcase", new Vector3(-0.7f, 0.8f, -0.85f), new Vector3(0.9f, 1.6f, 0.3f), wood);
                 Box(inner, "Chair", new Vector3(0.4f, 0.3f, -0.2f), new Vector3(0.6f, 0.6f, 0.6f), cloth);
                 Shape(inner, "Lamp", PrimitiveShape.Sphere, new Vector3(0.9f, 1.2f, -0.6f), new Vector3(0.25f, 0.25f, 0.25f), lamp);
                 break;
             case "trio":
-                foreach (var x in new[] { -0.7f, 0f, 0.7f }) Box(inner, "Plinth" + (x < 0 ? "Left" : x > 0 ? "Right" : "Middle"), new Vector3(x, 0.3f, 0f), new Vector3(0.45f, 0.6f, 0.45f), stone);
+                foreach (var x in new[] { -0.7f, 0f, 0.7f }) Box(inner, "Column" + (x < 0 ? "Left" : x > 0 ? "Right" : "Middle"), new Vector3(x, 0.3f, 0f), new Vector3(0.45f, 0.6f, 0.45f), stone);
                 break;
             case "pair":
-                foreach (var x in new[] { -0.45f, 0.45f }) Box(inner, "Plinth" + (x < 0 ? "Left" : "Right"), new Vector3(x, 0.6f, 0f), new Vector3(0.5f, 1.2f, 0.5f), stone);
+                foreach (var x in new[] { -0.45f, 0.45f }) Box(inner, "Column" + (x < 0 ? "Left" : "Right"), new Vector3(x, 0.6f, 0f), new Vector3(0.5f, 1.2f, 0.5f), stone);
                 break;
         }
     }

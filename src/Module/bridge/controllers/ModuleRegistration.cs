@@ -39,6 +39,7 @@ public static class ModuleRegistration
         resources.Register(UserInfoContainer.TemplateName, UserInfoContainer.BuildTemplate);
         resources.Register(ColorPack.ResourceName, ColorPack.CreateDefault);
         VaultRoomResources.Register(resources);
+        SceneItemsLocatorTemplate.Register(resources);
     }
 
     /// <summary>The start-up hooks of every subsystem, by phase; no hook relies on another's order.</summary>

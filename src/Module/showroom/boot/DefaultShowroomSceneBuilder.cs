@@ -10,7 +10,7 @@ namespace Kobu_v2;
 /// <summary>
 /// Builds the showroom wrapper scene "DefaultShowroom": the bridge and its command controller, the boot (waiting for the
 /// user's data, its elevator and room in catalog bundles), the hologram loading screen, the loading overlay, the main
-/// menu and home button, the avatar editor screen (closed), the room switch and its spaces button, the room's look and the autosave, the avatar's intro at the vista,
+/// menu and home button, the placed-items panel, the options list and the room customization page (all hidden), the desk button with the holographic customization panel (inactive), the avatar editor screen (closed), the room switch and its spaces button, the room's look and the autosave, the avatar's intro at the vista,
 /// the player's input detector and the main camera with the camera rig's brain. The room, the
 /// elevator and the avatar come in at boot.
 /// </summary>
@@ -77,6 +77,9 @@ public static class DefaultShowroomSceneBuilder
         MainMenuBuilder.Build();
         NavigationHudBuilder.Build(SceneObject.Find(MainMenuBuilder.HomeButtonObjectName), SceneObject.Find(MainMenuBuilder.HomeCanvasName));
         InteractiveViewerBuilder.Build();
+        SceneItemsPanelBuilder.Build();
+        ShowroomOptionsMenuBuilder.Build();
+        HolographicPanelBuilder.Build();
         AvatarEditorScreenBuilder.Build().Owner.AddComponent<AvatarCustomizationShowroomBootstrap>();
 
         var boot = new SceneObject(BootObjectName).AddComponent<ShowroomLoadSequence>();
@@ -88,7 +91,7 @@ public static class DefaultShowroomSceneBuilder
         SpacesMenuBuilder.Build(boot);
         BayPanelBuilder.Build();
         var look = new SceneObject(RoomCustomizationObjectName);
-        look.AddComponent<RoomCustomizationSingleton>().uiMain = look.AddComponent<UIRoomCustomization>();
+        look.AddComponent<RoomCustomizationSingleton>().uiMain = RoomCustomizationPageBuilder.Build();
         new SceneObject(SaveControllerObjectName).AddComponent<ShowroomSaveController>();
         var intro = new SceneObject(IntroObjectName).AddComponent<TempPlayerIntroAnimation>();
         intro.position = VistaPosition;

@@ -145,7 +145,7 @@ public sealed class UiEventSystem
         public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place, in UiTurn turn)
         {
             int drawIndex = index++;
-            if (!blocksRaycasts || !graphic.RaycastTarget) return;
+            if (!blocksRaycasts || !graphic.RaycastTarget || !GraphicRaycaster.Accepts(rootCanvas)) return;
             // A part of an element that its masks clip away is not there to tap; a turned element is hit where it is drawn.
             if (rootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
             {

@@ -22,6 +22,7 @@ public sealed class Text : Graphic, ILayoutSource
     [Serialized] private TextAlignment alignment = TextAlignment.Left;
     [Serialized] private TextVerticalAlignment verticalAlignment = TextVerticalAlignment.Middle;
     [Serialized] private bool wordWrap;
+    [Serialized] private bool ellipsis;
     [Serialized] private bool bold;
     [Serialized] private bool richText = true;
     [Serialized] private bool bestFit;
@@ -37,6 +38,11 @@ public sealed class Text : Graphic, ILayoutSource
     private List<TextRun>? wrappedFrom;
     private float wrappedWidth, wrappedSize;
     private bool wrappedBold;
+    // The runs cut to the last width asked for, and what they were cut from.
+    private IReadOnlyList<TextRun>? cut, cutFrom;
+    private string cutText = string.Empty;
+    private float cutWidth, cutSize;
+    private bool cutBold;
     // The size best fit chose last, and for what.
     private float fitted, fittedWidth, fittedHeight, fittedFrom, fittedMin;
     private List<TextRun>? fittedRuns;
@@ -78,6 +84,13 @@ public sealed class Text : Graphic, ILayoutSource
     {
         get => wordWrap;
         set => LayoutChanges.SetSize(this, ref wordWrap, value);
+    }
+
+    /// <summary>Whether a line too wide for the rectangle is drawn cut, ending in "…" (a label that does not wrap).</summary>
+    public bool Ellipsis
+    {
+        get => ellipsis;
+        set => ellipsis = value;
     }
 
     /// <summary>The whole label in bold.</summary>
@@ -193,12 +206,28 @@ public sealed class Text : Graphic, ILayoutSource
         return wrapped;
     }
 
+    /// <summary>The runs as drawn on one line in a rectangle of a width at a size: cut to it, ending in "…", when wider.</summary>
+    private IReadOnlyList<TextRun> CutRuns(float width, float size)
+    {
+        var source = Runs;
+        if (cut is null || !ReferenceEquals(cutFrom, source) || cutWidth != width || cutSize != size || cutBold != bold)
+        {
+            cut = TextEllipsis.Cut(source, size, bold, width);
+            cutText = ReferenceEquals(cut, source) ? PlainText : string.Concat(cut.Select(static x => x.Text));
+            cutFrom = source;
+            cutWidth = width;
+            cutSize = size;
+            cutBold = bold;
+        }
+        return cut;
+    }
+
     internal override void AppendOverlay(List<OverlayItem> overlay, Rect screenRect, float alpha, float scaleFactor)
     {
         float width = scaleFactor > 0f ? screenRect.Width / scaleFactor : screenRect.Width;
         float height = scaleFactor > 0f ? screenRect.Height / scaleFactor : screenRect.Height;
         float size = FittedFontSize(width, height);
-        var r = wordWrap ? WrappedRuns(width, size) : Runs;
+        var r = wordWrap ? WrappedRuns(width, size) : ellipsis ? CutRuns(width, size) : Runs;
         if (r.Count == 0) return;
         var tint = ActiveTint;
         var c = tint is { } t ? Color * t : Color;
@@ -217,7 +246,7 @@ public sealed class Text : Graphic, ILayoutSource
             Kind = OverlayKind.Text,
             Rect = new Vector4(screenRect.X, screenRect.Y, screenRect.Width, screenRect.Height),
             Color = new Vector4(c.r, c.g, c.b, c.a * alpha),
-            Text = PlainText,
+            Text = ReferenceEquals(r, cut) ? cutText : PlainText,
             FontSize = size * scaleFactor,
             Align = (int)alignment,
             VerticalAlign = (int)verticalAlignment,
