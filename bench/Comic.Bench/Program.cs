@@ -43,16 +43,23 @@ const int JpegRounds = 15;
 const double JpegGoal = 1.1;
 var skiaTimes = new double[JpegRounds];
 var codecTimes = new double[JpegRounds];
+// Each side hands its picture back when done, as a page that only passes through does: SkiaSharp's bitmap is disposed, the
+// codec's pixels are recycled for the next decode.
 SKBitmap.Decode(jpeg).Dispose();
-ImageCodec.TryDecode(jpeg, out _);
+DecodeAndRecycle();
 for (int r = 0; r < JpegRounds; r++)
 {
     var watch = Stopwatch.StartNew();
     SKBitmap.Decode(jpeg).Dispose();
     skiaTimes[r] = watch.Elapsed.TotalMilliseconds;
     watch.Restart();
-    ImageCodec.TryDecode(jpeg, out _);
+    DecodeAndRecycle();
     codecTimes[r] = watch.Elapsed.TotalMilliseconds;
+}
+
+void DecodeAndRecycle()
+{
+    if (ImageCodec.TryDecode(jpeg, out var page)) ImageCodec.Recycle(page);
 }
 Array.Sort(skiaTimes);
 Array.Sort(codecTimes);

@@ -20,6 +20,7 @@ Log.ConsoleEnabled = false;
 var output = Path.Combine(Path.GetTempPath(), "kobu-gltf-bench", Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(output);
 
+// The values are copied out, not only counted: the library's arrays decode an item when it is asked for.
 long Anchor()
 {
     var root = ModelRoot.Load(model);
@@ -28,12 +29,20 @@ long Anchor()
     {
         foreach (var primitive in mesh.Primitives)
         {
-            read += primitive.GetVertexAccessor("POSITION")?.AsVector3Array().Count ?? 0;
-            read += primitive.GetVertexAccessor("NORMAL")?.AsVector3Array().Count ?? 0;
-            read += primitive.GetIndices()?.Count ?? 0;
+            read += Read(primitive.GetVertexAccessor("POSITION")?.AsVector3Array());
+            read += Read(primitive.GetVertexAccessor("NORMAL")?.AsVector3Array());
+            read += Read(primitive.GetIndices());
         }
     }
     return read;
+}
+
+static int Read<T>(IList<T>? values)
+{
+    if (values == null) return 0;
+    var copy = new T[values.Count];
+    values.CopyTo(copy, 0);
+    return copy.Length;
 }
 
 long Import()
@@ -44,7 +53,8 @@ long Import()
     return bytes.Length;
 }
 
-for (int i = 0; i < 3; i++)
+// Warmed past the 30 calls after which the runtime recompiles a method optimised, so that no round pays for that.
+for (int i = 0; i < 35; i++)
 {
     Anchor();
     Import();

@@ -46,6 +46,11 @@ public static class AppOptionsParser
                              "album" takes an AR photo, opens the album from the HUD (the backend's gallery holding 40
                              photos and 5 videos), scrolls it until further pages come, shows the videos tab and fills a
                              landscape gallery frame from it (--screenshot: the open grid with its thumbnails);
+                             "record-and-album" places a collectible, takes a photo in AR photo mode (the item moved
+                             and re-lit), records a clip in AR, then in the album edits a photo, hands one to the
+                             host's editor, posts one to the feed and deletes one, each checked on the backend
+                             (--screenshot: the recording's preview, and FILE's name with "-album" the album with the
+                             edited photo's badge);
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);

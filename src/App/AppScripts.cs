@@ -85,6 +85,11 @@ public static class AppScripts
             // The editor's run writes its two pictures itself: the filter shown, and the crop overlay.
             WritesOwnScreenshot = true,
         },
+        new(RecordScript.ScriptName, ARSceneBuilder.SceneName, s => RecordScript.Create(s.StandIn!, s.Options.ScreenshotPath), true, () => RecordScript.LastOutcome)
+        {
+            // The run writes the recording's preview and the album with the edited photo's badge itself.
+            WritesOwnScreenshot = true,
+        },
         new(AlbumScript.ScriptName, ARSceneBuilder.SceneName, s => AlbumScript.Create(s.Options.ScreenshotPath), false, () => AlbumScript.LastOutcome)
         {
             // The album run writes the open grid itself; the gallery holds 40 photos and 5 videos (and one still processed).

@@ -30,6 +30,7 @@ public static class ModuleHost
                 standIn.ConfigurationSource = backend.ConfigurationJson;
                 standIn.SampleBackendAddress = () => backend.BaseUrl;
                 standIn.SampleBackendSettled = () => backend.Started.IsCompleted;
+                standIn.SampleBackendServer = () => backend.Server;
                 standIn.SampleBundleKey = () => backend.DecryptionKey;
                 standIn.PersonalShowroomRoom = backend.PersonalShowroomRoom;
             }

@@ -168,7 +168,7 @@ internal sealed class FrameRenderer : IDisposable
         var emissionMap = &with.Maps[(int)MaterialMapIndex.Emission];
         foreach (var item in frame.Items)
         {
-            if (!Sees(camera, item.Layer)) continue;
+            if (!camera.Draws(item)) continue;
             if (onlyLayer != AnyLayer && item.Layer != onlyLayer) continue;
             // A shadow receiver shows only the shadows the shadow pass lays on it.
             if (item.ShadowReceiverColor.HasValue) continue;

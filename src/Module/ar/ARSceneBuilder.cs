@@ -119,12 +119,24 @@ public static class ARSceneBuilder
         ARSpaceLoaderBuilder.Build(placement, saver);
         var hud = ARHudBuilder.Build();
         adjuster.howToUseAR = hud.howToUseAR;
-        ARCaptureBarBuilder.Build(hud.Transform, adjuster, hud.btnAlbum?.RectTransform);
+        var shutter = ARCaptureBarBuilder.Build(hud.Transform, adjuster, hud.btnAlbum?.RectTransform);
         ARSidebarScaleBuilder.Build(adjuster);
         ARLightingAndSnapSceneBuilder.Build(scene);
+        WirePhotoMode(shutter, camera, light, adjuster);
         ARDriveControlsBuilder.Build();
         // A tap on a placed model in view mode reaches the model's own tap behaviours.
         new SceneObject(TapDetectorObjectName).AddComponent<InteractiveTapDetector>();
+    }
+
+    /// <summary>The photo compositor's scene settings: the AR camera, the main light with its estimator, the capture effect and the adjuster.</summary>
+    private static void WirePhotoMode(ARThumbnailSaver shutter, Camera camera, Light light, ARPlacementAdjuster adjuster)
+    {
+        if (shutter._compositor is not { } compositor) return;
+        compositor._arCamera = camera;
+        compositor._directionalLight = light;
+        compositor._lightEstimator = Engine.Current?.Finder.FindByName(ARLightingAndSnapSceneBuilder.LightEstimatorName, true)?.GetComponent<ARLightEstimator>();
+        compositor._captureEffect = shutter._captureEffect;
+        compositor._placementAdjuster = adjuster;
     }
 
     /// <summary>

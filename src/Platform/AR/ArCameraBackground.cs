@@ -3,7 +3,7 @@ using Platform.Rendering;
 
 namespace Platform.AR;
 
-/// <summary>Put on the AR camera: while a session runs and this is enabled, the room is drawn as the camera image, ahead of the scene's own meshes.</summary>
+/// <summary>Put on the AR camera: while a session runs and this is enabled, the room is drawn as the camera image, ahead of the scene's own meshes, in that camera's view only and whatever its culling mask.</summary>
 public sealed class ArCameraBackground : Component
 {
     /// <summary>Layer the room's meshes are drawn on.</summary>
@@ -19,6 +19,8 @@ public sealed class ArCameraBackground : Component
     {
         if (!IsActiveAndEnabled) return;
         var surfaces = ArSimulation.Settings.Room.Surfaces;
+        // The camera's own picture: drawn in its view alone, whatever the layers its mask shows.
+        var camera = Owner.GetComponent<Camera>();
         items.Clear();
         for (int i = 0; i < surfaces.Count; i++)
         {
@@ -37,6 +39,7 @@ public sealed class ArCameraBackground : Component
                 Layer = RoomLayer,
                 // Read back as the camera's, so a drawn picture tells what fights the camera image for its pixels.
                 Source = this,
+                CameraImageOf = camera,
             });
         }
         frame.Items.InsertRange(0, items);

@@ -24,18 +24,26 @@ internal static class BundleContainer
             offset += sceneBlobs[i].Length;
         }
         var manifestBytes = BundleJson.ToUtf8(manifest);
-        using var stream = new MemoryStream();
-        stream.Write(BundleFormat.SignatureBytes);
-        stream.WriteByte(0);
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(number, BundleFormat.Version);
-        stream.Write(number);
-        BinaryPrimitives.WriteInt32LittleEndian(number, manifestBytes.Length);
-        stream.Write(number);
-        stream.Write(manifestBytes);
-        foreach (var blob in assetBlobs) stream.Write(blob);
-        foreach (var blob in sceneBlobs) stream.Write(blob);
-        return stream.ToArray();
+        int headerLength = BundleFormat.SignatureBytes.Length + 1 + 4 + 4;
+        // Written into one array of the file's size: a growing stream would copy the blobs several times over.
+        var file = new byte[checked(headerLength + manifestBytes.Length + (int)offset)];
+        var rest = file.AsSpan();
+        Put(ref rest, BundleFormat.SignatureBytes);
+        rest[0] = 0;
+        rest = rest[1..];
+        BinaryPrimitives.WriteInt32LittleEndian(rest, BundleFormat.Version);
+        BinaryPrimitives.WriteInt32LittleEndian(rest[4..], manifestBytes.Length);
+        rest = rest[8..];
+        Put(ref rest, manifestBytes);
+        foreach (var blob in assetBlobs) Put(ref rest, blob);
+        foreach (var blob in sceneBlobs) Put(ref rest, blob);
+        return file;
+
+        static void Put(ref Span<byte> into, ReadOnlySpan<byte> bytes)
+        {
+            bytes.CopyTo(into);
+            into = into[bytes.Length..];
+        }
     }
 
     /// <summary>The manifest and the offset of the blob section; throws <see cref="InvalidDataException"/> for anything that is not a sound bundle file.</summary>

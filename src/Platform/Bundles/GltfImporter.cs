@@ -40,9 +40,10 @@ public static class GltfImporter
         if (!File.Exists(full)) throw new FileNotFoundException($"{Tag} '{path}' does not exist.", path);
         var folder = Path.GetDirectoryName(full)!;
         var fileName = Path.GetFileName(full);
-        CheckVersion(path, full);
+        var own = CheckVersion(path, full);
 
-        var context = ReadContext.Create(uri => ReadBeside(path, folder, fileName, uri));
+        // The file's own bytes, read once for the version check, are handed to the reader too.
+        var context = ReadContext.Create(uri => uri == fileName ? own : ReadBeside(path, folder, fileName, uri));
         context.WithSettingsFrom(new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict });
         ModelRoot model;
         try
@@ -61,8 +62,8 @@ public static class GltfImporter
         return new Converter(path, modelName).Convert(model);
     }
 
-    /// <summary>glTF 1.0 files read as broken 2.0 ones, so they are told apart first by their header or asset version.</summary>
-    private static void CheckVersion(string path, string full)
+    /// <summary>glTF 1.0 files read as broken 2.0 ones, so they are told apart first by their header or asset version; the file's bytes.</summary>
+    private static byte[] CheckVersion(string path, string full)
     {
         byte[] bytes;
         try
@@ -81,7 +82,7 @@ public static class GltfImporter
             uint length = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(8));
             if (length > bytes.Length) throw new InvalidDataException($"{Tag} '{path}' is cut short: its header gives {length} bytes, the file has {bytes.Length}.");
             CheckBinaryExtensions(path, bytes);
-            return;
+            return bytes;
         }
         JsonDocument doc;
         try
@@ -105,6 +106,7 @@ public static class GltfImporter
                 throw new InvalidDataException($"{Tag} '{path}' is glTF version {version ?? "1.0"}; only glTF 2.0 files can be imported.");
             CheckExtensions(path, root);
         }
+        return bytes;
     }
 
     /// <summary>The extensions a binary file requires, from its JSON chunk; a malformed chunk is left for the reader to name.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Platform.Rendering;
@@ -27,6 +28,12 @@ internal static class GltfMeshCodec
     public static byte[] Write(Mesh mesh)
     {
         if (mesh.Shape.HasValue) throw new ArgumentException($"[GltfMeshCodec] '{mesh.Name}' is a built-in shape; only meshes with their own data can be stored.");
+        return GltfMeshWriter.TryWrite(mesh, Mirror, Mirror, FlipV) ?? WriteThroughLibrary(mesh);
+    }
+
+    /// <summary>The mesh as binary glTF built as the glTF library's model and written by it.</summary>
+    internal static byte[] WriteThroughLibrary(Mesh mesh)
+    {
         var model = ModelRoot.CreateModel();
         var gltfMesh = model.CreateMesh(mesh.Name);
         var data = new BufferBuilder();
@@ -108,24 +115,17 @@ internal static class GltfMeshCodec
             {
                 baseVertex = vertices.Count;
                 baseOf[positionAccessor.LogicalIndex] = baseVertex;
-                IList<Vector3> positions = positionAccessor.AsVector3Array();
-                IList<Vector3>? sourceNormals = primitive.GetVertexAccessor(Normal)?.AsVector3Array();
+                IList<Vector3> positions = GltfAccessorData.Floats(positionAccessor, DimensionType.VEC3, static a => a.AsVector3Array())!;
+                IList<Vector3>? sourceNormals = GltfAccessorData.Floats(primitive.GetVertexAccessor(Normal), DimensionType.VEC3, static a => a.AsVector3Array());
                 if (reading.Pose != null) (positions, sourceNormals) = reading.Pose.Apply(primitive, positions, sourceNormals);
-                vertices.AddRange(positions.Select(Mirror));
+                Append(positions, positions.Count, vertices, Mirror);
                 allNormals &= Append(sourceNormals, positions.Count, normals, Mirror);
-                if (allTangents) allTangents &= Append(primitive.GetVertexAccessor(Tangent)?.AsVector4Array(), positions.Count, tangents, Mirror);
-                allUvs &= Append(primitive.GetVertexAccessor(TexCoordSet + reading.UvSet)?.AsVector2Array(), positions.Count, uvs,
+                if (allTangents) allTangents &= Append(GltfAccessorData.Floats(primitive.GetVertexAccessor(Tangent), DimensionType.VEC4, static a => a.AsVector4Array()), positions.Count, tangents, Mirror);
+                allUvs &= Append(GltfAccessorData.Floats(primitive.GetVertexAccessor(TexCoordSet + reading.UvSet), DimensionType.VEC2, static a => a.AsVector2Array()), positions.Count, uvs,
                     uv => FlipV(Vector2.Transform(uv, uvTransform)));
                 allColors &= Append(primitive.GetVertexAccessor(Color0)?.AsColorArray(1f), positions.Count, colors, static v => Color.FromVector4(v));
             }
-            var triangles = new List<int>();
-            foreach (var (a, b, c) in primitive.GetTriangleIndices())
-            {
-                triangles.Add(baseVertex + a);
-                triangles.Add(baseVertex + c);
-                triangles.Add(baseVertex + b);
-            }
-            subMeshes.Add(triangles.ToArray());
+            subMeshes.Add(TrianglesOf(primitive, baseVertex));
         }
 
         var mesh = new Mesh { Name = name, Vertices = vertices.ToArray() };
@@ -144,11 +144,63 @@ internal static class GltfMeshCodec
         return mesh;
     }
 
+    /// <summary>The values converted onto the end of the list; false, and nothing added, when there are not as many as the vertices.</summary>
     private static bool Append<TIn, TOut>(IList<TIn>? values, int count, List<TOut> into, Func<TIn, TOut> convert)
     {
         if (values == null || values.Count != count) return false;
-        foreach (var v in values) into.Add(convert(v));
+        // Copied out in one go: an accessor's own enumerator decodes item by item through several calls.
+        var source = ArrayPool<TIn>.Shared.Rent(count);
+        try
+        {
+            values.CopyTo(source, 0);
+            int start = into.Count;
+            CollectionsMarshal.SetCount(into, start + count);
+            var target = CollectionsMarshal.AsSpan(into)[start..];
+            for (int i = 0; i < count; i++) target[i] = convert(source[i]);
+        }
+        finally
+        {
+            ArrayPool<TIn>.Shared.Return(source);
+        }
         return true;
+    }
+
+    /// <summary>The primitive's triangles with their winding reversed, counted from the vertices' base in the mesh.</summary>
+    private static int[] TrianglesOf(MeshPrimitive primitive, int baseVertex)
+    {
+        if (primitive.DrawPrimitiveType == PrimitiveType.TRIANGLES && primitive.IndexAccessor is { IsSparse: false } accessor && accessor.Count % 3 == 0)
+        {
+            // An indexed list, read in one go rather than triangle by triangle; as there, a triangle with a corner twice is
+            // left out.
+            var indices = ArrayPool<uint>.Shared.Rent(accessor.Count);
+            try
+            {
+                if (!GltfAccessorData.TryIndices(accessor, indices)) accessor.AsIndicesArray().CopyTo(indices, 0);
+                var list = new int[accessor.Count];
+                int n = 0;
+                for (int i = 0; i < list.Length; i += 3)
+                {
+                    int a = (int)indices[i], b = (int)indices[i + 1], c = (int)indices[i + 2];
+                    if (a == b || b == c || a == c) continue;
+                    list[n++] = baseVertex + a;
+                    list[n++] = baseVertex + c;
+                    list[n++] = baseVertex + b;
+                }
+                return n == list.Length ? list : list[..n];
+            }
+            finally
+            {
+                ArrayPool<uint>.Shared.Return(indices);
+            }
+        }
+        var triangles = new List<int>();
+        foreach (var (a, b, c) in primitive.GetTriangleIndices())
+        {
+            triangles.Add(baseVertex + a);
+            triangles.Add(baseVertex + c);
+            triangles.Add(baseVertex + b);
+        }
+        return triangles.ToArray();
     }
 
     /// <summary>Whether the primitive draws triangles (lists, strips or fans, all read as lists).</summary>

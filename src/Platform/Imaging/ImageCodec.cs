@@ -62,6 +62,19 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>
+    /// Gives a decoded picture's pixel buffer back for the next decode of the same size, once its caller is done with it and
+    /// holds it nowhere else; the image must not be used afterwards. False, and nothing given back, for pixels a texture holds,
+    /// an image given back before, or a buffer too small to be worth keeping.
+    /// </summary>
+    public static bool Recycle(PixelImage? image)
+    {
+        if (image is null || image.HeldByTexture || image.BufferGivenBack) return false;
+        if (!PixelBuffers.Return(image.Rgba)) return false;
+        image.BufferGivenBack = true;
+        return true;
+    }
+
     /// <summary>Encodes the image as PNG with its alpha channel.</summary>
     public static byte[] EncodePng(PixelImage image) => Encode(image, SKEncodedImageFormat.Png, PngQuality);
 
@@ -97,14 +110,16 @@ public static class ImageCodec
         if (codec.StartScanlineDecode(info) != SKCodecResult.Success || codec.ScanlineOrder != SKCodecScanlineOrder.TopDown) return null;
         int stride = info.RowBytes, height = info.Height;
         // Every row is written before the pixels are handed out, so the buffer need not be cleared first.
-        var rgba = GC.AllocateUninitializedArray<byte>(stride * height);
+        var rgba = PixelBuffers.Rent(stride * height);
         unsafe
         {
             fixed (byte* p = rgba)
             {
                 for (int y = 0; y < height; y++)
                 {
-                    if (codec.GetScanlines((IntPtr)(p + (long)(height - 1 - y) * stride), 1, stride) < 1) return null;
+                    if (codec.GetScanlines((IntPtr)(p + (long)(height - 1 - y) * stride), 1, stride) >= 1) continue;
+                    PixelBuffers.Return(rgba);
+                    return null;
                 }
             }
         }

@@ -121,5 +121,6 @@ public sealed partial class Camera : Component
         Viewport = new Vector4(0, 0, 1, 1),
         Target = TargetTexture is { IsAlive: true } target ? target.Image : null,
         Sky = ClearFlags == CameraClear.Skybox ? RenderSettings.SkyImage() : null,
+        Source = this,
     };
 }

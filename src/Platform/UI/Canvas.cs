@@ -7,6 +7,7 @@ public sealed class Canvas : Component
     [Serialized] private CanvasRenderMode renderMode = CanvasRenderMode.Overlay;
     [Serialized] private int sortOrder;
     [Serialized] private Rendering.Camera? worldCamera;
+    [Serialized] private float planeDistance = 100f;
 
     public CanvasRenderMode RenderMode
     {
@@ -14,7 +15,14 @@ public sealed class Canvas : Component
         set => renderMode = value;
     }
 
-    /// <summary>A world-space canvas: the camera whose screen points taps are aimed from; none = the main camera.</summary>
+    /// <summary>A camera-space canvas: how far ahead of its camera its plane lies, in world units.</summary>
+    public float PlaneDistance
+    {
+        get => planeDistance;
+        set => planeDistance = value;
+    }
+
+    /// <summary>A world-space canvas: the camera whose screen points taps are aimed from (none = the main camera); a camera-space canvas: the camera it is drawn in.</summary>
     public Rendering.Camera? WorldCamera
     {
         get => worldCamera is { IsAlive: true } ? worldCamera : null;

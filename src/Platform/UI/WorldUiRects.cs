@@ -7,15 +7,38 @@ namespace Platform.UI;
 /// <remarks>Text is not drawn on world-space canvases, and an icon is drawn as its picture.</remarks>
 internal static class WorldUiRects
 {
-    public static void Append(Graphic graphic, Rect canvasRect, Canvas canvas, float alpha, in UiClip clip, in UiTurn turn, List<OverlayItem> scratch, List<WorldUiItem> into)
+    public static void Append(Graphic graphic, Rect canvasRect, Canvas canvas, float alpha, in UiClip clip, in UiTurn turn, List<OverlayItem> scratch, List<WorldUiItem> into) =>
+        // In canvas units: a world-space canvas's scale factor is 1.
+        Append(graphic, canvasRect, 1f, canvas.Transform.WorldMatrix, canvas.Owner.Layer, alpha, clip, turn, scratch, into);
+
+    /// <summary>
+    /// A camera-space canvas's graphic: laid out in screen pixels, placed on the plane the canvas's distance ahead of the
+    /// camera, where each screen pixel covers the pixel the camera shows there.
+    /// </summary>
+    public static void AppendInView(Graphic graphic, Rect screenRect, float scaleFactor, Canvas canvas, Camera camera, float alpha, in UiClip clip, in UiTurn turn,
+        List<OverlayItem> scratch, List<WorldUiItem> into) =>
+        Append(graphic, screenRect, scaleFactor, ScreenToPlane(camera, canvas.PlaneDistance), canvas.Owner.Layer, alpha, clip, turn, scratch, into);
+
+    /// <summary>From screen pixels (origin bottom left) to the world points at a distance ahead of the camera that show there.</summary>
+    public static Matrix4x4 ScreenToPlane(Camera camera, float distance)
+    {
+        float d = distance > camera.NearClip ? distance : camera.NearClip * 1.01f;
+        float halfHeight = MathF.Tan(camera.FieldOfView * 0.5f * Rotations.Deg2Rad) * d;
+        float halfWidth = halfHeight * camera.Aspect;
+        float width = Math.Max(1, camera.PixelWidth), height = Math.Max(1, camera.PixelHeight);
+        return Matrix4x4.CreateScale(2f * halfWidth / width, 2f * halfHeight / height, 1f)
+            * Matrix4x4.CreateTranslation(-halfWidth, -halfHeight, d)
+            * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation)
+            * Matrix4x4.CreateTranslation(camera.Transform.Position);
+    }
+
+    private static void Append(Graphic graphic, Rect rect0, float scaleFactor, Matrix4x4 place, int layer, float alpha, in UiClip clip, in UiTurn turn,
+        List<OverlayItem> scratch, List<WorldUiItem> into)
     {
         scratch.Clear();
-        // In canvas units: a world-space canvas's scale factor is 1.
-        graphic.AppendOverlay(scratch, canvasRect, alpha, 1f);
-        var place = canvas.Transform.WorldMatrix;
+        graphic.AppendOverlay(scratch, rect0, alpha, scaleFactor);
         // A turned element's rectangles are turned on the canvas's plane before the canvas places them.
         if (turn.Turned) place = Turn(turn.Matrix) * place;
-        int layer = canvas.Owner.Layer;
         foreach (var item in scratch)
         {
             if (item.Kind == OverlayKind.Text || (item.Kind == OverlayKind.Icon && item.Texture == null) || item.Color.W <= 0f) continue;

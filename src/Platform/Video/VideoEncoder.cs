@@ -1,30 +1,39 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Platform.Rendering;
 
 namespace Platform.Video;
 
 /// <summary>
-/// Writes raw RGBA frames (rows bottom-up) into an H.264 MP4 file with ffmpeg. The main thread hands over copies of its
-/// pictures; a worker thread writes them to the program's standard input, so a slow encoder holds only the worker until its
-/// short queue is full. With audio the file gets a silent AAC track as long as the video.
+/// Writes raw RGBA frames (rows bottom-up) into an H.264 MP4 file with ffmpeg. The main thread hands over either a copy of a
+/// drawn picture or a copy of a frame's draw list, which the worker draws on the CPU itself; each stands for one or more
+/// recording frames. A worker thread draws and writes them to the program's standard input. The hand-over never waits: when
+/// the short queue is full the picture is left out, and the next one stands for the frames that went by. With audio the
+/// file gets a silent AAC track as long as the video.
 /// </summary>
 internal sealed class VideoEncoder : IDisposable
 {
-    /// <summary>Frames waiting for the worker before a hand-over waits for room.</summary>
-    public const int QueuedFrames = 6;
+    /// <summary>Pictures waiting for the worker before a hand-over is left out.</summary>
+    public const int QueuedFrames = 4;
 
     /// <summary>How long the finish waits for the program to close the file.</summary>
     public static readonly TimeSpan FinishTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly BlockingCollection<byte[]> frames = new(new ConcurrentQueue<byte[]>(), QueuedFrames);
+    private readonly BlockingCollection<Job> jobs = new(new ConcurrentQueue<Job>(), QueuedFrames);
     private readonly ConcurrentBag<byte[]> spare = new();
+    private readonly ConcurrentBag<RenderFrame> spareFrames = new();
     private readonly VideoProcess process;
     private readonly Thread writer;
     private readonly int frameBytes;
+    private SoftwareRasterizer? rasterizer;
+    private PixelImage? drawn;
+    private byte[]? resampled;
+    private byte[]? last;
     private volatile string? error;
     private int written;
     private int disposed;
 
+    private readonly record struct Job(byte[]? Pixels, RenderFrame? Frame, int Repeat);
     private VideoEncoder(VideoProcess process, int width, int height)
     {
         this.process = process;
@@ -89,23 +98,57 @@ internal sealed class VideoEncoder : IDisposable
     /// <summary>A buffer of one picture's size to fill and hand over.</summary>
     public byte[] Rent() => spare.TryTake(out var buffer) ? buffer : new byte[frameBytes];
 
-    /// <summary>Hands a filled buffer to the worker; false once the encoder failed or was finished (the buffer is kept for reuse).</summary>
-    public bool TryAdd(byte[] frame)
+    /// <summary>A frame to copy a draw list into and hand over.</summary>
+    public RenderFrame RentFrame() => spareFrames.TryTake(out var frame) ? frame : new RenderFrame();
+
+    /// <summary>Gives back a rented frame that was not handed over.</summary>
+    public void ReturnFrame(RenderFrame frame) => spareFrames.Add(frame);
+
+    /// <summary>Hands a filled picture to the worker for that many recording frames; false when left out (the queue is full, the encoder failed or finished).</summary>
+    public bool TryAdd(byte[] frame, int repeat = 1)
     {
         if (frame.Length != frameBytes) throw new ArgumentException("the frame is not of the encoder's input size", nameof(frame));
-        if (error != null || frames.IsAddingCompleted)
-        {
-            spare.Add(frame);
-            return false;
-        }
+        if (Offer(new Job(frame, null, repeat))) return true;
+        spare.Add(frame);
+        return false;
+    }
+
+    /// <summary>Hands a copied draw list to the worker, which draws it at the input size, for that many recording frames; false when left out.</summary>
+    public bool TryAddDrawList(RenderFrame frame, int repeat = 1)
+    {
+        if (Offer(new Job(null, frame, repeat))) return true;
+        spareFrames.Add(frame);
+        return false;
+    }
+
+    /// <summary>
+    /// After the last picture, the recording frames up to the stop: the last picture written stands for them (worker thread;
+    /// waits for room). Nothing when no picture was written.
+    /// </summary>
+    public void AddTail(int repeat)
+    {
+        if (repeat <= 0) return;
         try
         {
-            frames.Add(frame);
-            return true;
+            jobs.Add(new Job(null, null, repeat));
         }
         catch (InvalidOperationException)
         {
-            spare.Add(frame);
+        }
+    }
+
+    /// <summary>Whether the worker would take a picture now.</summary>
+    public bool HasRoom => error == null && !jobs.IsAddingCompleted && jobs.Count < QueuedFrames;
+
+    private bool Offer(Job job)
+    {
+        if (error != null || jobs.IsAddingCompleted) return false;
+        try
+        {
+            return jobs.TryAdd(job);
+        }
+        catch (InvalidOperationException)
+        {
             return false;
         }
     }
@@ -118,7 +161,7 @@ internal sealed class VideoEncoder : IDisposable
     {
         try
         {
-            frames.CompleteAdding();
+            jobs.CompleteAdding();
         }
         catch (ObjectDisposedException)
         {
@@ -150,7 +193,7 @@ internal sealed class VideoEncoder : IDisposable
     public void Dispose()
     {
         if (Interlocked.Exchange(ref disposed, 1) != 0) return;
-        if (!frames.IsAddingCompleted) frames.CompleteAdding();
+        if (!jobs.IsAddingCompleted) jobs.CompleteAdding();
         process.Dispose();
         if (writer.IsAlive) writer.Join(TimeSpan.FromSeconds(2));
     }
@@ -168,22 +211,38 @@ internal sealed class VideoEncoder : IDisposable
             Drain();
             return;
         }
-        foreach (var frame in frames.GetConsumingEnumerable())
+        foreach (var job in jobs.GetConsumingEnumerable())
         {
             if (error == null)
             {
                 try
                 {
-                    input.Write(frame, 0, frameBytes);
-                    Interlocked.Increment(ref written);
+                    var pixels = job.Pixels ?? (job.Frame != null ? Draw(job.Frame) : last);
+                    if (pixels == null) continue;
+                    if (!ReferenceEquals(pixels, last))
+                    {
+                        last ??= new byte[frameBytes];
+                        Buffer.BlockCopy(pixels, 0, last, 0, frameBytes);
+                    }
+                    for (int i = 0; i < job.Repeat; i++)
+                    {
+                        input.Write(pixels, 0, frameBytes);
+                        Interlocked.Increment(ref written);
+                    }
                 }
                 catch (Exception ex) when (ex is IOException or ObjectDisposedException)
                 {
                     var text = process.ErrorText;
                     error = text.Length > 0 ? text : "ffmpeg stopped taking frames: " + ex.Message;
                 }
+                catch (Exception ex)
+                {
+                    // A worker thread's exception would end the program: a picture that cannot be drawn ends the recording instead.
+                    error = $"a recorded picture could not be drawn: {ex.GetType().Name}: {ex.Message}";
+                }
             }
-            spare.Add(frame);
+            if (job.Pixels != null) spare.Add(job.Pixels);
+            if (job.Frame != null) spareFrames.Add(job.Frame);
         }
         try
         {
@@ -196,6 +255,40 @@ internal sealed class VideoEncoder : IDisposable
 
     private void Drain()
     {
-        foreach (var frame in frames.GetConsumingEnumerable()) spare.Add(frame);
+        foreach (var _ in jobs.GetConsumingEnumerable())
+        {
+        }
+    }
+
+    /// <summary>Draws a copied frame on the CPU, as the headless screen picture is drawn, at the input size.</summary>
+    private byte[] Draw(RenderFrame frame)
+    {
+        rasterizer ??= new SoftwareRasterizer();
+        int width = Math.Max(1, frame.ScreenWidth), height = Math.Max(1, frame.ScreenHeight);
+        if (drawn == null || drawn.Width != width || drawn.Height != height) drawn = new PixelImage(width, height);
+        rasterizer.RenderScreen(frame, drawn);
+        if (width == InputWidth && height == InputHeight) return drawn.Rgba;
+        resampled ??= new byte[frameBytes];
+        Resample(drawn, resampled, InputWidth, InputHeight);
+        return resampled;
+    }
+
+    /// <summary>Copies a picture into a frame of another size, nearest pixel (a resized window).</summary>
+    public static void Resample(PixelImage picture, byte[] frame, int width, int height)
+    {
+        if (picture.Width == width && picture.Height == height)
+        {
+            Buffer.BlockCopy(picture.Rgba, 0, frame, 0, width * height * 4);
+            return;
+        }
+        for (int y = 0; y < height; y++)
+        {
+            int sy = (int)((long)y * picture.Height / height);
+            for (int x = 0; x < width; x++)
+            {
+                int sx = (int)((long)x * picture.Width / width);
+                Buffer.BlockCopy(picture.Rgba, (sy * picture.Width + sx) * 4, frame, (y * width + x) * 4, 4);
+            }
+        }
     }
 }

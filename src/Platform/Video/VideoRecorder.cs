@@ -32,8 +32,8 @@ public sealed record RecordedMedia(string Path, string? Error = null)
 }
 
 /// <summary>
-/// The screen recorder: while recording it reads the drawn screen picture at the end of every frame that the frame skip lets
-/// through and hands it to ffmpeg, which writes an H.264 MP4 (with a silent sound track when the audio device is asked for) at
+/// The screen recorder: while recording it takes the camera view (the frame's cameras as the screen shows them, without the
+/// screen's 2D interface) at the end of every frame that the frame skip lets through and hands it to ffmpeg, which writes an H.264 MP4 (with a silent sound track when the audio device is asked for) at
 /// the recording frame rate and video bit rate into the temporary folder. Frames are timed by the engine's unscaled clock:
 /// when the engine runs slower than the recording rate a picture stands for as many recording frames as went by, so the
 /// file lasts as long as the recording did. <see cref="StopRecording"/> returns at once; <see cref="RecordingCompleted"/>
@@ -56,6 +56,7 @@ public sealed class VideoRecorder : Component
     private const string LogTag = "[VideoRecorder] ";
 
     private VideoEncoder? encoder;
+    private PixelImage? drawnView;
     private string outputPath = string.Empty;
     private string? startError;
     private Engine? attachedEngine;
@@ -160,6 +161,9 @@ public sealed class VideoRecorder : Component
         encoder = null;
         var path = outputPath;
         var known = startError;
+        // The frames from the last picture taken up to the stop are filled with it, so the file lasts to the stop.
+        long due = EngineTime() is { } now ? (long)Math.Floor((now - startTime) * encodedFrameRate + 1e-6) + 1 : framesSent;
+        int tail = (int)Math.Clamp(due - framesSent, 0, MaxRepeatedFrames);
         var context = Engine.Current?.Context;
         _ = Task.Run(() =>
         {
@@ -168,10 +172,12 @@ public sealed class VideoRecorder : Component
             {
                 try
                 {
+                    finishing.AddTail(tail);
                     error = finishing.Finish();
                 }
-                catch (Exception ex) when (ex is InvalidOperationException or IOException)
+                catch (Exception ex)
                 {
+                    // Whatever ends the encoder, the stop is reported.
                     error = ex.Message;
                 }
                 finally
@@ -228,13 +234,20 @@ public sealed class VideoRecorder : Component
         }
     }
 
+    private static double? EngineTime() => Engine.Current?.Clock.UnscaledTime;
+
     private void Detach()
     {
         if (attachedEngine != null && endOfFrame != null) attachedEngine.RemovePhaseHandler(FramePhase.EndOfFrame, endOfFrame);
         attachedEngine = null;
     }
 
-    /// <summary>The end-of-frame step: takes the drawn screen when the frame skip lets this frame through and recording frames are due.</summary>
+    /// <summary>
+    /// The end-of-frame step: when the frame skip lets this frame through and recording frames are due, hands the frame to the
+    /// encoder for them. Where the screen picture is drawn on the CPU only when read (headless), the frame's draw list is
+    /// copied and the encoder's worker draws it; else the drawn picture is read and copied. A frame the encoder has no room
+    /// for is left out, and the next one covers the recording frames that went by.
+    /// </summary>
     private void CaptureFrame()
     {
         if (!IsRecording || startError != null || attachedEngine == null) return;
@@ -244,18 +257,31 @@ public sealed class VideoRecorder : Component
             return;
         }
         long due = (long)Math.Floor((attachedEngine.Clock.UnscaledTime - startTime) * encodedFrameRate + 1e-6) + 1;
-        long repeat = Math.Min(due - framesSent, MaxRepeatedFrames);
+        int repeat = (int)Math.Min(due - framesSent, MaxRepeatedFrames);
         if (repeat <= 0) return;
         framesSinceCapture = 0;
 
-        var picture = attachedEngine.Pictures.Screen();
-        if (encoder == null && !StartEncoder(picture.Width, picture.Height)) return;
-        for (long i = 0; i < repeat; i++)
+        var frame = attachedEngine.RenderFrame;
+        if (encoder == null && !StartEncoder(Math.Max(1, frame.ScreenWidth), Math.Max(1, frame.ScreenHeight))) return;
+        if (!encoder!.HasRoom) return;
+        // The camera view: the frame's cameras as the screen shows them, without the screen's 2D interface.
+        var copy = encoder.RentFrame();
+        copy.CopyFrom(frame);
+        copy.Overlay.Clear();
+        bool taken;
+        if (attachedEngine.Pictures.Renderer is SoftwareRasterizer) taken = encoder.TryAddDrawList(copy, repeat);
+        else
         {
-            var buffer = encoder!.Rent();
-            Copy(picture, buffer, encoder.InputWidth, encoder.InputHeight);
-            if (!encoder.TryAdd(buffer)) return;
+            // The window's renderer draws on the main thread only.
+            if (drawnView == null || drawnView.Width != copy.ScreenWidth || drawnView.Height != copy.ScreenHeight)
+                drawnView = new PixelImage(Math.Max(1, copy.ScreenWidth), Math.Max(1, copy.ScreenHeight));
+            attachedEngine.Pictures.Renderer.RenderScreen(copy, drawnView);
+            encoder.ReturnFrame(copy);
+            var buffer = encoder.Rent();
+            VideoEncoder.Resample(drawnView, buffer, encoder.InputWidth, encoder.InputHeight);
+            taken = encoder.TryAdd(buffer, repeat);
         }
+        if (!taken) return;
         framesSent = due;
         CapturedFrames++;
     }
@@ -275,25 +301,6 @@ public sealed class VideoRecorder : Component
             startError = ex.Message;
             Log.Error(LogTag + ex.Message);
             return false;
-        }
-    }
-
-    /// <summary>Copies the picture into a frame of the encoder's input size; a picture of another size (a resized window) is resampled.</summary>
-    private static void Copy(PixelImage picture, byte[] frame, int width, int height)
-    {
-        if (picture.Width == width && picture.Height == height)
-        {
-            Buffer.BlockCopy(picture.Rgba, 0, frame, 0, frame.Length);
-            return;
-        }
-        for (int y = 0; y < height; y++)
-        {
-            int sy = (int)((long)y * picture.Height / height);
-            for (int x = 0; x < width; x++)
-            {
-                int sx = (int)((long)x * picture.Width / width);
-                Buffer.BlockCopy(picture.Rgba, (sy * picture.Width + sx) * 4, frame, (y * width + x) * 4, 4);
-            }
         }
     }
 }

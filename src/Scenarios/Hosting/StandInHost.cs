@@ -126,6 +126,9 @@ public sealed class StandInHost : IHostTransport
     /// <summary>Whether the backend has finished starting, so that an absent address means there is none to wait for.</summary>
     public Func<bool>? SampleBackendSettled { get; set; }
 
+    /// <summary>The embedded sample backend once it listens, for a scripted run that checks what the server took; none for another backend.</summary>
+    public Func<SampleBackend.SampleBackendServer?>? SampleBackendServer { get; set; }
+
     /// <summary>The sample user's personal showroom room ("galleryAsset"), asked when the vault is opened with it.</summary>
     public Func<JObject?>? PersonalShowroomRoom { get; set; }
 

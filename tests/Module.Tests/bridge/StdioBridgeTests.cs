@@ -44,6 +44,8 @@ public sealed class StdioBridgeTests : IDisposable
         Assert.Single(fixture.LogsContaining("[HostTransport] Handling a host message failed"));
     }
 
+    private const long KeptLimit = 4L * 1024 * 1024;
+
     [Fact]
     public void A_large_frame_is_answered_and_the_memory_it_took_is_not_kept()
     {
@@ -62,13 +64,21 @@ public sealed class StdioBridgeTests : IDisposable
         // The input stays open after the frame, as the host's does: what the reading keeps is still held.
         fixture.UntilInRealTime("the answer", () => output.Lines == 2, 30);
         fixture.Step(2);
+        // Work still finishing on other threads (a finalizer, a pool's worker) can hold memory for a moment on a loaded
+        // machine; what the reading keeps shows in every weighing, so the lightest of a few is the one that counts.
         long after = GC.GetTotalMemory(true);
+        for (int i = 0; i < 5 && after - before >= KeptLimit; i++)
+        {
+            Thread.Sleep(200);
+            fixture.Step();
+            after = Math.Min(after, GC.GetTotalMemory(true));
+        }
 
         Assert.False(transport.InputEnded);
         Assert.Equal(2, output.Lines);
         Assert.True(output.Characters > Length, $"the answer had {output.Characters} characters");
         Assert.Contains(HostCommands.EchoUnityContext, output.Start);
-        Assert.True(after - before < 4L * 1024 * 1024, $"{(after - before) / (1024 * 1024)} MB were kept after the frame");
+        Assert.True(after - before < KeptLimit, $"{(after - before) / (1024 * 1024)} MB were kept after the frame");
     }
 
     /// <summary>

@@ -140,6 +140,27 @@ public sealed class RecordingControlsTests : IDisposable
     }
 
     [Fact]
+    public void With_a_screen_recorder_the_recording_layout_records_from_the_start_until_the_stop_or_the_hosts_stop()
+    {
+        Boot();
+        Platform.Video.VideoTools.FfmpegPath = Path.Combine(rig.Fixture.DataDir, "no-ffmpeg");
+        var recorder = Kobu_v2.ARVideoCaptureBuilder.BuildRecorder(null);
+        layer.screenRecorder = recorder;
+        rig.Fixture.Step();
+
+        Click(CollectibleARBottomBarBuilder.VideoButtonName);
+        Assert.True(recorder.IsRecording);
+        rig.Fixture.Step(30);
+        Click(CollectibleARBottomBarBuilder.VideoStopButtonName);
+        Assert.False(recorder.IsRecording);
+
+        Click(CollectibleARBottomBarBuilder.VideoButtonName);
+        Assert.True(recorder.IsRecording);
+        layer.OnBackButtonClickedDuringVideoPlay();
+        Assert.False(recorder.IsRecording);
+    }
+
+    [Fact]
     public void A_blocked_recording_only_reports_that_it_is_blocked()
     {
         Boot();

@@ -130,4 +130,58 @@ public class ImageCodecTests
         Assert.Equal((width, height), (image.Width, image.Height));
         Assert.Equal(expected, image.Rgba);
     }
+
+    /// <summary>A JPEG of the size (large enough for its pixels to be pooled), a pattern that depends on the seed.</summary>
+    private static byte[] PatternJpeg(int width, int height, int seed)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++) bitmap.SetPixel(x, y, new SKColor((byte)(x + seed), (byte)(y * seed), (byte)((x ^ y) + seed)));
+        }
+        return bitmap.Encode(SKEncodedImageFormat.Jpeg, 90).ToArray();
+    }
+
+    [Fact]
+    public void A_recycled_picture_lends_its_buffer_to_the_next_decode_of_its_size_which_writes_every_pixel()
+    {
+        PixelBuffers.ResetForTests();
+        const int W = 520, H = 520;
+        var first = PatternJpeg(W, H, 3);
+        var second = PatternJpeg(W, H, 11);
+        Assert.True(ImageCodec.TryDecode(second, out var fresh));
+        var expected = fresh.Rgba.ToArray();
+
+        Assert.True(ImageCodec.TryDecode(first, out var passing));
+        var lent = passing.Rgba;
+        Assert.True(ImageCodec.Recycle(passing));
+        Assert.True(ImageCodec.TryDecode(second, out var next));
+
+        Assert.Same(lent, next.Rgba);
+        Assert.Equal(expected, next.Rgba);
+        // Given back once only: a second call cannot hand the buffer, now the next picture's, to a third decode.
+        Assert.False(ImageCodec.Recycle(passing));
+        Assert.True(ImageCodec.TryDecode(first, out var third));
+        Assert.NotSame(next.Rgba, third.Rgba);
+        PixelBuffers.ResetForTests();
+    }
+
+    [Fact]
+    public void Pixels_a_texture_holds_or_too_small_to_keep_are_never_given_back()
+    {
+        PixelBuffers.ResetForTests();
+        Assert.True(ImageCodec.TryDecode(PatternJpeg(520, 520, 5), out var shown));
+        var texture = new Texture2D(shown);
+        Assert.False(ImageCodec.Recycle(shown));
+
+        var loaded = new Texture2D(2, 2);
+        Assert.True(loaded.LoadImage(PatternJpeg(520, 520, 7)));
+        Assert.False(ImageCodec.Recycle(loaded.Image));
+
+        Assert.True(ImageCodec.TryDecode(StripesEncodedAs(SKEncodedImageFormat.Jpeg), out var small));
+        Assert.False(ImageCodec.Recycle(small));
+        Assert.Equal(0, PixelBuffers.HeldCount);
+        Assert.True(ImageCodec.TryDecode(PatternJpeg(520, 520, 5), out var again));
+        Assert.NotSame(texture.Image.Rgba, again.Rgba);
+    }
 }

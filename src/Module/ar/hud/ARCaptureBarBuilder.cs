@@ -64,25 +64,8 @@ public static class ARCaptureBarBuilder
     }
 
     /// <summary>The sample watermark: a white ring around a dot, mostly opaque, clear outside.</summary>
-    public static Texture2D SampleWatermark()
-    {
-        var texture = new Texture2D(WatermarkSize, WatermarkSize) { Name = "SampleWatermark" };
-        var pixels = texture.Image.Rgba;
-        float centre = (WatermarkSize - 1) / 2f;
-        for (int y = 0; y < WatermarkSize; y++)
-        {
-            for (int x = 0; x < WatermarkSize; x++)
-            {
-                float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / centre;
-                bool ink = d is > 0.72f and <= 0.95f || d <= 0.32f;
-                int i = (y * WatermarkSize + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = ink ? (byte)220 : (byte)0;
-            }
-        }
-        texture.Apply();
-        return texture;
-    }
+    public static Texture2D SampleWatermark() =>
+        ARUiParts.RoundTexture("SampleWatermark", WatermarkSize, d => d is > 0.72f and <= 0.95f || d <= 0.32f ? (byte)220 : (byte)0);
 
     /// <summary>A round capture button, its icon in the label colour its background wants (dark on the white shutter).</summary>
     private static void CaptureButton(Transform bar, string name, Icon icon, Color color)

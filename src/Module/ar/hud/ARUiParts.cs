@@ -1,10 +1,11 @@
 using System.Numerics;
 using Platform;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Kobu_v2;
 
-/// <summary>Small pieces the AR scene's UI builders share: canvases, rectangles, panels, labels and buttons in reference pixels (1080 × 1920).</summary>
+/// <summary>Small pieces the AR scene's UI builders share: canvases, rectangles, panels, labels and buttons in reference pixels (1080 × 1920), and round textures.</summary>
 internal static class ARUiParts
 {
     public static readonly Color ButtonColor = new(0.12f, 0.13f, 0.17f, 0.9f);
@@ -78,5 +79,25 @@ internal static class ARUiParts
         var button = Button(rect, string.Empty, 0f, color);
         iconImage = UiLook.IconOn(button, icon, rect.SizeDelta);
         return button;
+    }
+
+    /// <summary>A white square texture whose alpha is a function of each pixel's distance from the centre (1 at the edge's middle).</summary>
+    public static Texture2D RoundTexture(string name, int size, Func<float, byte> alphaAt)
+    {
+        var texture = new Texture2D(size, size) { Name = name };
+        var pixels = texture.Image.Rgba;
+        float centre = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / centre;
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = alphaAt(d);
+            }
+        }
+        texture.Apply();
+        return texture;
     }
 }

@@ -33,6 +33,11 @@ public static class ARVideoCaptureBuilder
 
     public const float RingSize = 176f;
     public const float MicButtonSize = 110f;
+
+    /// <summary>The gap between the bar's top and the timer and microphone switch above it.</summary>
+    public const float AboveBar = 40f;
+
+    public const int RingTextureSize = 128;
     public static readonly Color RingColor = new(1f, 1f, 1f, 0.95f);
     public static readonly Color StopColor = new(0.9f, 0.2f, 0.25f, 1f);
     public static readonly Color TimerColor = new(0.05f, 0.06f, 0.08f, 0.7f);
@@ -40,19 +45,14 @@ public static class ARVideoCaptureBuilder
     /// <summary>Builds the recorder and the HUD on the capture bar (its record button and mode switcher given).</summary>
     public static VideoCaptureManager Build(RectTransform bar, Button? recordButton, SceneObject? switcher, GalleryUploadService? upload, ARCaptureEffect? effect)
     {
-        var recorderObject = new SceneObject(RecorderObjectName);
-        var kit = recorderObject.AddComponent<VideoRecorder>();
-        var recorder = recorderObject.AddComponent<ScreenRecorder>();
-        recorder.recorder = kit;
-        recorder.galleryUploadService = upload;
-        recorder.fileAlbumName = ARThumbnailSaver.GalleryAlbum;
+        var recorder = BuildRecorder(upload);
 
         // The ring sits under the record and stop buttons; the stop button shows inside it while recording.
         var ringRect = ARUiParts.At(RadialProgressName, bar.Transform, new Vector2(1f, 0.5f), new Vector2((RingSize - ARCaptureBarBuilder.ShutterSize) / 2f, 0f), new Vector2(RingSize, RingSize));
         ringRect.Transform.SetSiblingIndex(0);
         var ring = ringRect.Owner.AddComponent<Image>();
         ring.Color = RingColor;
-        ring.Sprite = Sprite.FromIcon(Icon.Record);
+        ring.Sprite = Sprite.FromTexture(RingTexture());
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.RaycastTarget = false;
@@ -63,7 +63,7 @@ public static class ARVideoCaptureBuilder
         UiLook.Style(stop, UiLook.Round);
         stopRect.Owner.SetActive(false);
 
-        var timerRect = ARUiParts.At(TimerName, bar.Transform, new Vector2(1f, 1f), new Vector2(0f, 30f), new Vector2(220f, 80f));
+        var timerRect = ARUiParts.At(TimerName, bar.Transform, new Vector2(1f, 1f), new Vector2(0f, AboveBar + 80f), new Vector2(220f, 80f));
         var timerBack = timerRect.Owner.AddComponent<Image>();
         timerBack.Color = TimerColor;
         timerBack.CornerRadius = UiLook.Round;
@@ -110,15 +110,30 @@ public static class ARVideoCaptureBuilder
         return manager;
     }
 
+    /// <summary>The screen recorder with its recording kit, saving to the gallery's album "Kobu" (through the upload service when given).</summary>
+    public static ScreenRecorder BuildRecorder(GalleryUploadService? upload)
+    {
+        var recorderObject = new SceneObject(RecorderObjectName);
+        var recorder = recorderObject.AddComponent<ScreenRecorder>();
+        recorder.recorder = recorderObject.AddComponent<VideoRecorder>();
+        recorder.galleryUploadService = upload;
+        recorder.fileAlbumName = ARThumbnailSaver.GalleryAlbum;
+        return recorder;
+    }
+
     private static Button MicButton(Transform bar, string name, string label)
     {
-        var rect = ARUiParts.At(name, bar, new Vector2(0f, 1f), new Vector2(0f, 30f), new Vector2(MicButtonSize * 1.6f, MicButtonSize * 0.7f));
+        var rect = ARUiParts.At(name, bar, new Vector2(0f, 1f), new Vector2(0f, AboveBar + MicButtonSize * 0.7f), new Vector2(MicButtonSize * 1.6f, MicButtonSize * 0.7f));
         var button = ARUiParts.Button(rect, label, 30f);
         UiLook.Style(button, UiLook.Round);
         return button;
     }
 
-    /// <summary>The recording's preview panel on its own canvas, with "Save", "Cloud" and "Done" across its top.</summary>
+    /// <summary>A white ring, clear inside and outside, that the radial fill cuts.</summary>
+    public static Texture2D RingTexture() =>
+        ARUiParts.RoundTexture("RecordingRing", RingTextureSize, d => d is > 0.8f and <= 1f ? (byte)255 : (byte)0);
+
+    /// <summary>The recording's preview panel on its own canvas, with "Done", "Save" and "Cloud" across its bottom.</summary>
     private static UIMediaPlayback BuildPreview(out Button saveLocally, out Button saveToCloud, out Button done)
     {
         var canvas = ARUiParts.Canvas(PreviewCanvasName, PreviewSortOrder);
@@ -127,7 +142,7 @@ public static class ARVideoCaptureBuilder
         // The album's close and share buttons do nothing in this preview: "Done" closes it.
         var video = root.Transform.FindDeep(MediaPlaybackWidgets.VideoRootName);
         foreach (var name in new[] { "BtnX", MediaPlaybackWidgets.BottomName }) video?.FindDeep(name)?.Owner.SetActive(false);
-        var top = ARUiParts.At("TopBar", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 120f));
+        var top = ARUiParts.At("RecordingActions", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 120f));
         done = ARUiParts.Button(ARUiParts.At(DoneButtonName, top.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(260f, 110f)), "Done", 40f, ARUiParts.AccentColor);
         saveToCloud = ARUiParts.Button(ARUiParts.At(SaveToCloudButtonName, top.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(240f, 110f)), "Cloud", 40f);
         saveLocally = ARUiParts.Button(ARUiParts.At(SaveLocallyButtonName, top.Transform, new Vector2(1f, 0.5f), new Vector2(-270f, 0f), new Vector2(240f, 110f)), "Save", 40f);

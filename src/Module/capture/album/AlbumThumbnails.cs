@@ -25,7 +25,15 @@ public static class AlbumThumbnails
     {
         if (File.Exists(path)) return true;
         if (!ImageCodec.TryDecode(encoded, out var image)) return false;
-        WriteUnlessExists(image, path);
+        try
+        {
+            WriteUnlessExists(image, path);
+        }
+        finally
+        {
+            // The full-size picture only passes through on its way to the thumbnail.
+            ImageCodec.Recycle(image);
+        }
         return true;
     }
 

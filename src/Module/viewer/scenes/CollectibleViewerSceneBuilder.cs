@@ -127,6 +127,7 @@ public static class CollectibleViewerSceneBuilder
         placeHint.SetActive(false);
         var arCameraFeed = BuildAROrigin(placeHint);
         CollectibleARBottomBarBuilder.Build(containerAR.Transform, containerAR, arCameraFeed);
+        containerAR.screenRecorder = ARVideoCaptureBuilder.BuildRecorder(null);
 
         var normalCamera = ViewerSceneKit.AddCamera(NormalCameraObjectName);
         normalCamera.Owner.AddComponent<CameraRotation>().rotation = false;

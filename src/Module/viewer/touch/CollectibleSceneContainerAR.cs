@@ -78,6 +78,9 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     /// <summary>The running timer routine, or none.</summary>
     public RoutineHandle? VideoTimer;
 
+    /// <summary>The screen recorder the recording layout drives, when the scene has one: it records from the start to the stop.</summary>
+    [Serialized] public Kobu_v2.ScreenRecorder? screenRecorder;
+
     /// <summary>The video button: reports a blocked recording, or switches to the world camera and the recording layout.</summary>
     public void OnVideoIconClicked()
     {
@@ -99,6 +102,7 @@ public class CollectibleSceneContainerAR : ARTouchLayer
     {
         Send(HostCommands.VideoPlay, "True");
         SetActive(VideoStopButton, true);
+        if (screenRecorder is { IsAlive: true, IsRecording: false } recorder) recorder.StartRecording();
 
         // A timer still running from an earlier start is replaced, never run alongside the new one.
         StopTimer();
@@ -147,6 +151,8 @@ public class CollectibleSceneContainerAR : ARTouchLayer
         isVideoRecordingInProgress = false;
         tapNumberAfterStartingRecording = 0;
         StopTimer();
+        // Leaving the recording layout, by the stop button or the host, ends the recording; the recorder then saves it.
+        if (screenRecorder is { IsAlive: true, IsRecording: true } recorder) recorder.StopRecording();
     }
 
     /// <summary>Leaves the recording layout when the host stops the video.</summary>

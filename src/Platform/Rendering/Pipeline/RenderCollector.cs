@@ -26,8 +26,25 @@ internal static class RenderCollector
             frame.LightShadows = LightShadows.None;
         }
         frame.Ambient = RenderSettings.DrawnAmbient is { } ambient ? ambient.ToVector4() : RenderFrame.HostAmbient;
-        frame.Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        SortByDepth(frame.Cameras);
         CollectOutlines(frame);
+    }
+
+    /// <summary>Cameras by depth, ties in the order collected (a stack's overlays stay right after their base); the lists are short.</summary>
+    private static void SortByDepth(List<CameraView> cameras)
+    {
+        var span = CollectionsMarshal.AsSpan(cameras);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var current = span[i];
+            int j = i - 1;
+            while (j >= 0 && span[j].Depth > current.Depth)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = current;
+        }
     }
 
     /// <summary>The outline passes: none while no renderer is outlined, else one per enabled feature whose layer exists.</summary>
@@ -66,8 +83,11 @@ internal static class RenderCollector
                 case SkinnedMeshRenderer skinned when skinned.Enabled:
                     SkinnedMeshParts.Collect(skinned, frame);
                     break;
-                case Camera cam when cam.Enabled:
-                    frame.Cameras.Add(cam.ToView());
+                // An overlay camera draws only inside its base camera's stack, right after the base.
+                case Camera cam when cam.Enabled && cam.RenderType == CameraRenderType.Base:
+                    var view = cam.ToView();
+                    frame.Cameras.Add(view);
+                    cam.AddStackViews(frame, view);
                     break;
                 // The first enabled directional light on an active object lights the frame; switched-off ones are passed over.
                 case Light light when light.Enabled && !haveLight && light.Kind == LightKind.Directional:

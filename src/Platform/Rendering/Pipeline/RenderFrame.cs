@@ -43,6 +43,10 @@ public sealed class PixelImage
     /// <summary>Unique per image for the run; hosts key their GPU copies by it.</summary>
     public long Id { get; } = Interlocked.Increment(ref nextId);
     private static long nextId;
+    /// <summary>Set once a texture holds these pixels: from then on their buffer is never given back for reuse.</summary>
+    internal bool HeldByTexture { get; set; }
+    /// <summary>Set once the buffer was given back for reuse, so it is not given back a second time.</summary>
+    internal bool BufferGivenBack { get; set; }
 }
 
 /// <summary>One mesh to draw in a frame, in world space (left-handed, +Z forward).</summary>
@@ -79,6 +83,11 @@ public struct DrawItem
     public Vector4? ShadowReceiverColor;
     /// <summary>The renderer the mesh is drawn for, so a drawn picture can be read back by object; none for a mesh put in by hand.</summary>
     [NotHolding] public Component? Source;
+    /// <summary>
+    /// A camera's own picture of the world (an AR camera image): drawn only in the view of that camera, whatever its
+    /// culling mask; none = an ordinary mesh, drawn by every camera that sees its layer.
+    /// </summary>
+    [NotHolding] public Component? CameraImageOf;
 }
 
 /// <summary>One line strip to draw in a frame: its points (world space) are <see cref="Count"/> entries of <see cref="RenderFrame.LinePoints"/> from <see cref="Start"/>.</summary>
@@ -137,6 +146,12 @@ public struct CameraView
     public PixelImage? Target;
     /// <summary>With a sky clear: the sky material's picture, drawn over the whole view behind the scene; none = the background colour.</summary>
     public PixelImage? Sky;
+    /// <summary>The camera the view is drawn for; none for a view put in by hand.</summary>
+    [NotHolding] public Component? Source;
+
+    /// <summary>Whether the view draws a mesh: a camera's own picture only in that camera's view, whatever the mask; any other where the mask holds its layer.</summary>
+    public readonly bool Draws(in DrawItem item) =>
+        item.CameraImageOf != null ? ReferenceEquals(item.CameraImageOf, Source) : (uint)item.Layer <= 31 && (CullingMask & (1 << item.Layer)) != 0;
 }
 
 /// <summary>One 2D element drawn over the 3D views, in screen pixels of the simulated screen (origin bottom left).</summary>
@@ -221,6 +236,30 @@ public sealed class RenderFrame
 
     /// <summary>The ambient light a frame gets while the scene's ambient comes from the skybox.</summary>
     public static readonly Vector4 HostAmbient = new(0.35f, 0.37f, 0.42f, 1f);
+
+    /// <summary>
+    /// Makes this frame a copy of another (its lists' entries copied; meshes and pictures shared), for drawing it later
+    /// elsewhere while the other is collected again.
+    /// </summary>
+    public void CopyFrom(RenderFrame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Clear();
+        ScreenWidth = other.ScreenWidth;
+        ScreenHeight = other.ScreenHeight;
+        Cameras.AddRange(other.Cameras);
+        Items.AddRange(other.Items);
+        Overlay.AddRange(other.Overlay);
+        Outlines.AddRange(other.Outlines);
+        Lines.AddRange(other.Lines);
+        LinePoints.AddRange(other.LinePoints);
+        WorldUi.AddRange(other.WorldUi);
+        LightDirection = other.LightDirection;
+        LightColor = other.LightColor;
+        LightIntensity = other.LightIntensity;
+        LightShadows = other.LightShadows;
+        Ambient = other.Ambient;
+    }
 
     public void Clear()
     {

@@ -101,7 +101,7 @@ internal sealed class CameraTriangles
         {
             var item = items[i];
             // A shadow receiver's mesh is not drawn; the receiver shows the shadows that fall on it, after the meshes.
-            if (!Sees(camera, item.Layer) || item.ShadowReceiverColor.HasValue) continue;
+            if (!camera.Draws(item) || item.ShadowReceiverColor.HasValue) continue;
             SetUpItem(item, ItemSource(i), worldToCamera, projection, clipped);
         }
         if (shadows != null) SetUpReceivers(frame, camera, shadows, worldToCamera, projection, clipped);

@@ -18,6 +18,7 @@ public sealed class Texture2D : Texture
 
     public Texture2D(PixelImage image)
     {
+        image.HeldByTexture = true;
         this.image = image;
         Format = TexelFormat.RGBA32;
         MipmapCount = 1;
@@ -202,6 +203,7 @@ public sealed class Texture2D : Texture
         decoded.Version = image.Version + 1;
         // A picture of another size changes what an image showing it tells layout.
         if (decoded.Width != image.Width || decoded.Height != image.Height) UI.LayoutChanges.Note();
+        decoded.HeldByTexture = true;
         image = decoded;
         return true;
     }

@@ -98,6 +98,14 @@ public sealed class Slider : Selectable, IUiPointerDownHandler, IUiBeginDragHand
         }
     }
 
+    /// <summary>Changes the range, and the value held into it, without raising the listeners.</summary>
+    public void SetRangeWithoutNotify(float min, float max)
+    {
+        minValue = min;
+        maxValue = max;
+        Set(value, false);
+    }
+
     /// <summary>Changes the value (clamped, rounded when whole) without raising the listeners.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
 

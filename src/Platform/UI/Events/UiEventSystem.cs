@@ -176,6 +176,11 @@ public sealed class UiEventSystem
                 if (world != null) WorldUiRects.Append(graphic, place.CanvasRect, rootCanvas, alpha, clip, turn, scratch, world);
                 return;
             }
+            if (rootCanvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && rootCanvas.WorldCamera is { } camera)
+            {
+                if (world != null) WorldUiRects.AppendInView(graphic, place.ScreenRect, place.ScaleFactor, rootCanvas, camera, alpha, clip, turn, scratch, world);
+                return;
+            }
             int first = overlay.Count;
             graphic.AppendOverlay(overlay, place.ScreenRect, alpha, place.ScaleFactor);
             MarkFrom(first, graphic, clip, turn);

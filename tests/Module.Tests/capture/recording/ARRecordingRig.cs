@@ -17,7 +17,7 @@ internal sealed class ARRecordingRig : IAsyncDisposable
     public const int Width = 108;
     public const int Height = 192;
 
-    private ARRecordingRig(SampleBackendServer server)
+    private ARRecordingRig(SampleBackendServer server, string? token)
     {
         Server = server;
         Fx = new EngineFixture();
@@ -33,7 +33,7 @@ internal sealed class ARRecordingRig : IAsyncDisposable
         });
         Host = Fx.UseInMemoryHost();
         Fx.Step();
-        ARController_RNConnection.Instance!.ApplyInitializeConfig("{\"sessionToken\":\"" + server.Token + "\",\"isPreview\":true}");
+        ARController_RNConnection.Instance!.ApplyInitializeConfig("{\"sessionToken\":\"" + (token ?? server.Token) + "\",\"isPreview\":true}");
         Fx.Step();
     }
 
@@ -47,10 +47,11 @@ internal sealed class ARRecordingRig : IAsyncDisposable
 
     public VideoCaptureManager Manager => Single<VideoCaptureManager>();
 
-    public static async Task<ARRecordingRig> StartAsync()
+    /// <summary>Starts the backend, then the scene signed in with the backend's token (or the one given).</summary>
+    public static async Task<ARRecordingRig> StartAsync(string? token = null)
     {
         var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
-        return new ARRecordingRig(server);
+        return new ARRecordingRig(server, token);
     }
 
     public static T Single<T>() where T : class => Assert.Single(EngineObject.FindAll<T>(true));
@@ -64,6 +65,16 @@ internal sealed class ARRecordingRig : IAsyncDisposable
     {
         Fx.Click(Find(ARCaptureBarBuilder.VideoTabName));
         Fx.Click(Find(ARCaptureBarBuilder.VideoButtonName));
+    }
+
+    /// <summary>Steps frames at about the pace of a real run, so the recorder's worker keeps up with them.</summary>
+    public void StepPaced(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Fx.Step();
+            Thread.Sleep(4);
+        }
     }
 
     public void PressStop() => Fx.Click(Find(ARVideoCaptureBuilder.StopButtonName));

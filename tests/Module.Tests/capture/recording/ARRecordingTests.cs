@@ -20,7 +20,7 @@ public class ARRecordingTests
         Assert.True(recorder.IsRecording);
         Assert.True(ARRecordingRig.Find(ARVideoCaptureBuilder.StopButtonName).ActiveInHierarchy);
         Assert.False(ARRecordingRig.Find(ARCaptureBarBuilder.VideoButtonName).ActiveSelf);
-        rig.Fx.Step(62);
+        rig.StepPaced(62);
         Assert.Equal("00:01", ARRecordingRig.Find(ARVideoCaptureBuilder.TimerTextName).GetComponent<Text>()!.Content);
         rig.PressStop();
         Assert.False(recorder.IsRecording);
@@ -56,6 +56,28 @@ public class ARRecordingTests
         var done = ARRecordingRig.Find(ARVideoCaptureBuilder.DoneButtonName);
         rig.Fx.Click(done);
         Assert.False(preview.canvasRoot.ActiveSelf, "Done closes the preview ");
+    }
+
+    [Fact]
+    public async Task A_recording_the_server_refuses_is_kept_nowhere_and_the_preview_hides_without_the_analytics_event()
+    {
+        await using var rig = await ARRecordingRig.StartAsync(token: "not-the-token");
+        var listener = new ListenerLog();
+        rig.Recorder.RegisterListener(listener);
+
+        rig.PressRecord();
+        rig.StepPaced(40);
+        rig.PressStop();
+        rig.UntilInRealTime("the save has ended", () => listener.Calls.Any(c => c.StartsWith("saved:", StringComparison.Ordinal)));
+        rig.Fx.Step(3);
+
+        Assert.Equal("saved:False:", listener.Calls.Last());
+        Assert.Empty(ARAlbumVideoStore.GetAll());
+        Assert.False(Directory.Exists(DeviceGallery.AlbumFolder("Kobu")) && Directory.GetFiles(DeviceGallery.AlbumFolder("Kobu")).Length > 0);
+        Assert.False(File.Exists(listener.Calls.Single(c => c.StartsWith("temp:", StringComparison.Ordinal))[5..]));
+        Assert.Single(rig.Fx.LogsContaining("ScreenRecorder.C_UploadAndSaveRecording(): video not saved locally because upload did not return a gallery media ID."));
+        Assert.False(ARRecordingRig.Single<UIMediaPlayback>().canvasRoot!.ActiveSelf);
+        Assert.DoesNotContain(rig.Sent(HostCommands.TrackEvent), c => c.message!.Contains("\"arVideoRecorded\"", StringComparison.Ordinal));
     }
 
     internal sealed class ListenerLog : IScreenRecorderListener
