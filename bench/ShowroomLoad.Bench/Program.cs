@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Newtonsoft.Json.Linq;
 using Platform;
 using Platform.Bundles;
+using Platform.Crypto;
 using Platform.Hosting;
 using Kobu_v2;
 using SampleBackend.Content;
@@ -99,6 +100,7 @@ try
     var reread = new List<double>();
     var anchorFirst = new List<double>();
     var anchorCached = new List<double>();
+    var hashCheck = new List<double>();
     Load("warm-up");
     Anchor(true);
     for (int i = 0; i < repeats; i++)
@@ -108,6 +110,9 @@ try
         cached.Add(Load(updatedAt));
         Utils.ForgetDecryptedBundle(Path.Combine(AppFolders.PersistentDataPath, ShowroomBundleFile.FilePrefix + "1"));
         reread.Add(Load(updatedAt));
+        var hashWatch = Stopwatch.StartNew();
+        Hashes.Sha256HexOfFile(Path.Combine(AppFolders.PersistentDataPath, ShowroomBundleFile.FilePrefix + "1"));
+        hashCheck.Add(hashWatch.Elapsed.TotalSeconds);
         anchorFirst.Add(Anchor(true));
         anchorCached.Add(Anchor(false));
     }
@@ -123,6 +128,8 @@ try
     Report("first load (download, store, open, scenes)", first, anchorFirst);
     Report("cached load (plain text kept in memory)", cached, anchorCached);
     Report("cached load (stored file read and deciphered)", reread, anchorCached);
+    // A reused file is checked against the SHA-256 recorded when it was written, which the anchor does not do: its share is shown.
+    Console.WriteLine($"  {"of which the kept file's SHA-256 check",-44} {Median(hashCheck) * 1000,8:F0} ms [{hashCheck.Min() * 1000:F0}..{hashCheck.Max() * 1000:F0}]   {Median(hashCheck) / Median(anchorCached),5:F2}x the cached anchor");
     Console.WriteLine($"goal: each load at most {GoalRatio:F1}x its anchor: {(ok ? "met" : "NOT met")}");
     return ok ? 0 : 1;
 }

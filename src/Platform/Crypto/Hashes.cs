@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -40,9 +41,29 @@ public static class Hashes
     /// <summary>SHA-256 of a file's content as 64 lower-case hex digits.</summary>
     public static string Sha256HexOfFile(string path)
     {
-        using var stream = File.OpenRead(path);
-        return Sha256Hex(stream);
+        // Read in large steps: the stream overload reads a few kilobytes a call, which on a large file costs as much as the hash.
+        using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var buffer = ArrayPool<byte>.Shared.Rent(FileReadStep);
+        try
+        {
+            long offset = 0;
+            int read;
+            while ((read = RandomAccess.Read(file, buffer, offset)) > 0)
+            {
+                hash.AppendData(buffer, 0, read);
+                offset += read;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
+
+    /// <summary>Bytes read a step when a file is hashed.</summary>
+    private const int FileReadStep = 1024 * 1024;
 
     /// <summary>The raw 32-byte SHA-256 digest of the UTF-8 bytes of a text.</summary>
     public static byte[] Sha256(string text)

@@ -503,16 +503,33 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         long expected = Interlocked.Read(ref downloadLength);
-        // The announced length only sizes the first buffer, up to a cap, so a wrong header cannot force a huge allocation.
-        using var buffer = new MemoryStream((int)Math.Clamp(expected, 0, InitialBufferCap));
-        var chunk = new byte[DownloadChunkSize];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        // Read straight into the body's array. The announced length only sizes the first array, up to a cap, and bounds each
+        // doubling after it, so a wrong header cannot force a huge allocation and a right one ends with no copy to trim.
+        var body = new byte[(int)Math.Clamp(expected, DownloadChunkSize, InitialBufferCap)];
+        var spill = new byte[DownloadChunkSize];
+        int length = 0;
+        while (true)
         {
-            buffer.Write(chunk, 0, read);
+            int read;
+            if (length < body.Length)
+            {
+                if ((read = await stream.ReadAsync(body.AsMemory(length), token).ConfigureAwait(false)) <= 0) break;
+            }
+            else
+            {
+                // The array is full: only bytes beyond it make it grow.
+                if ((read = await stream.ReadAsync(spill, token).ConfigureAwait(false)) <= 0) break;
+                long grown = Math.Max((long)body.Length * 2, (long)length + read);
+                if (expected > length) grown = Math.Max(Math.Min(grown, expected), (long)length + read);
+                if (grown > Array.MaxLength) throw new InvalidDataException("the response body is too large to hold in memory");
+                Array.Resize(ref body, (int)grown);
+                spill.AsSpan(0, read).CopyTo(body.AsSpan(length));
+            }
+            length += read;
             Interlocked.Add(ref downloadReceived, read);
         }
-        return buffer.ToArray();
+        if (length != body.Length) Array.Resize(ref body, length);
+        return body;
     }
 
     /// <summary>The outcome of a finished body: protocol error, a decoded texture (or a data-processing error), or plain success.</summary>

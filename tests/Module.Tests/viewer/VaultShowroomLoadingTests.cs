@@ -35,6 +35,31 @@ public sealed class VaultShowroomLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_download_that_ends_between_two_progress_reports_is_taken_up_without_waiting_for_the_next()
+    {
+        rig.Http.Body = ShowroomLoadRig.EncryptedRoom();
+        rig.Http.Release.Reset();
+        rig.Boot();
+        rig.Command(Personal, ShowroomLoadRig.Payload(UrlA, 7, "A"));
+        Assert.True(rig.StepUntil(() => rig.Http.HalfSent.IsSet));
+        Assert.True(rig.StepUntil(() => rig.Progress().Count == 2));
+        rig.Http.Release.Set();
+        Assert.True(rig.Http.Finished.Wait(TimeSpan.FromSeconds(10)));
+
+        // Frames a poll interval apart would need 30 of them; a long real pause after each lets the storing workers finish.
+        int frames = 0;
+        while (!rig.Progress().Contains("SCENE_DOWNLOAD_IN_PROGRESS 75") && frames < 60)
+        {
+            rig.Step();
+            frames++;
+            Thread.Sleep(20);
+        }
+        Assert.InRange(frames, 1, 15);
+        Assert.True(rig.StepUntil(rig.Ended));
+        Assert.Equal("SUCCESS 100", rig.Progress()[^1]);
+    }
+
+    [Fact]
     public void A_personal_showroom_reports_its_download_opening_and_each_asset_then_success_and_its_ambience()
     {
         rig.Http.Body = ShowroomLoadRig.EncryptedRoom();

@@ -357,6 +357,33 @@ public class WebRequestExchangeTests
         Assert.Equal(body.Length, request.Data!.Length);
     }
 
+    /// <summary>Body sizes around the first array's cap, with the length announced right, not at all, too low or too high.</summary>
+    [Theory]
+    [InlineData(0, 0L)]
+    [InlineData(1000, -1L)]
+    [InlineData(16 * 1024 * 1024 + 70001, 16L * 1024 * 1024 + 70001)]
+    [InlineData(16 * 1024 * 1024 + 70001, -1L)]
+    [InlineData(16 * 1024 * 1024 + 70001, 100L)]
+    [InlineData(200_000, 100_000_000L)]
+    public void The_body_arrives_whole_whatever_length_its_header_announces(int size, long announced)
+    {
+        var body = new byte[size];
+        new Random(size).NextBytes(body);
+        var fake = new FakeHttpHandler((_, _) =>
+        {
+            var content = new StreamContent(new HeldBackStream(body, Task.CompletedTask));
+            if (announced >= 0) content.Headers.ContentLength = announced;
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = content });
+        });
+        using var net = new NetFixture(fake);
+        using var request = WebRequest.Get(Endpoint).Send();
+
+        net.WaitDone(request);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.True(body.AsSpan().SequenceEqual(request.Data), "the body's bytes differ");
+    }
+
     [Theory]
     [InlineData("a b&c=d/e?f", "a%20b%26c%3Dd%2Fe%3Ff")]
     [InlineData("openid offline_access", "openid%20offline_access")]

@@ -69,7 +69,13 @@ public static class Utils
     /// Opens a bundle file stored as a 16-byte IV and AES-CBC cipher text (key = UTF-8 of the key text), through a cache of up to
     /// six decrypted bundles. True only when the bundle loaded.
     /// </summary>
-    public static bool DecryptBundle(string key, string path, out Bundle? bundle)
+    public static bool DecryptBundle(string key, string path, out Bundle? bundle) => DecryptBundle(key, path, null, out bundle);
+
+    /// <summary>
+    /// As <see cref="DecryptBundle(string, string, out Bundle?)"/>, with the file's plain text when it was already deciphered
+    /// from the very bytes stored at the path (so the file is not read again); none reads the file.
+    /// </summary>
+    public static bool DecryptBundle(string key, string path, byte[]? deciphered, out Bundle? bundle)
     {
         bundle = null;
         try
@@ -81,17 +87,7 @@ public static class Utils
                 bundle = Bundles.LoadFromMemory(cached);
                 return bundle != null;
             }
-            Log.Info("Inside New DecryptBundle_1");
-            using var input = ModelFile.OpenRead(path);
-            if (input.Length < AesCbc.IvSize) throw new InvalidDataException($"the file is shorter than its {AesCbc.IvSize}-byte initialisation vector");
-            Log.Info("Inside New DecryptBundle_2");
-            var keyBytes = AesCbc.KeyFromText(key);
-            Log.Info("Inside New DecryptBundle_3");
-            Log.Info("Inside New DecryptBundle_5");
-            // Read and deciphered chunk by chunk straight into the plain bytes: no copy of the file or of the result in memory.
-            var plain = AesCbc.DecryptWithIv(input, keyBytes, Kobu_v2.BundleDecryption.StreamChunkSize);
-            long cipherLength = input.Length - AesCbc.IvSize;
-            Log.Info("Total iteration: " + (cipherLength + DecryptChunkSize - 1) / DecryptChunkSize);
+            var plain = deciphered ?? DecryptFile(key, path);
             bundle = Bundles.LoadFromMemory(plain);
             // Plain text that does not load as a bundle is not worth keeping, and a refused bundle is no success.
             if (bundle == null)
@@ -115,6 +111,25 @@ public static class Utils
             return false;
         }
     }
+
+    private static byte[] DecryptFile(string key, string path)
+    {
+        Log.Info("Inside New DecryptBundle_1");
+        using var input = ModelFile.OpenRead(path);
+        if (input.Length < AesCbc.IvSize) throw new InvalidDataException($"the file is shorter than its {AesCbc.IvSize}-byte initialisation vector");
+        Log.Info("Inside New DecryptBundle_2");
+        var keyBytes = AesCbc.KeyFromText(key);
+        Log.Info("Inside New DecryptBundle_3");
+        Log.Info("Inside New DecryptBundle_5");
+        // Read and deciphered chunk by chunk straight into the plain bytes: no copy of the file or of the result in memory.
+        var plain = AesCbc.DecryptWithIv(input, keyBytes, Kobu_v2.BundleDecryption.StreamChunkSize);
+        long cipherLength = input.Length - AesCbc.IvSize;
+        Log.Info("Total iteration: " + (cipherLength + DecryptChunkSize - 1) / DecryptChunkSize);
+        return plain;
+    }
+
+    /// <summary>True while the plain text of the bundle file at the path is in the cache.</summary>
+    public static bool HasDecryptedBundle(string path) => DecryptedBundles.ContainsKey(path);
 
     /// <summary>Drops the cached plain text of a bundle file, so that the next open reads the file again (after it was replaced).</summary>
     public static void ForgetDecryptedBundle(string path) => DecryptedBundles.Remove(path);

@@ -1,6 +1,8 @@
 using System.Collections;
 using Platform;
+using Kobu_v2;
 using Platform.Bundles;
+using Platform.Crypto;
 using Platform.Net;
 
 /// <summary>
@@ -21,6 +23,7 @@ public sealed class ShowroomBundleCache
     private readonly string encryptionKey;
     private readonly Action<int> reportDownload;
     private readonly EngineObject context;
+    private byte[]? fetchedPlain;
 
     /// <param name="reportDownload">Called with the download's progress, from 0 up to <see cref="VaultShowroomLoader.DownloadedProgress"/>, while a download runs.</param>
     public ShowroomBundleCache(ShowroomBundleFile file, string url, string updatedAt, string encryptionKey, Action<int> reportDownload, EngineObject context)
@@ -43,11 +46,15 @@ public sealed class ShowroomBundleCache
     public IEnumerator Open()
     {
         var recorded = ShowroomBundleFile.RecordedHash.None;
+        byte[]? deciphered = null;
         if (file.IsCurrent(url, updatedAt))
         {
+            // Without its plain text in memory, the kept file is deciphered while it is hashed; the plain text is used only when the hash matches.
             var check = Task.Run(file.CheckHash);
-            yield return new WaitUntil(() => check.IsCompleted);
+            var decipher = Utils.HasDecryptedBundle(file.Path) ? null : Task.Run(() => TryDecipher(() => BundleDecryption.DecryptBundleBytes(encryptionKey, file.Path)));
+            yield return new WaitUntil(() => check.IsCompleted && decipher is not { IsCompleted: false });
             recorded = check.IsCompletedSuccessfully ? check.CompletedResult() : ShowroomBundleFile.RecordedHash.Differs;
+            if (recorded == ShowroomBundleFile.RecordedHash.Matches) deciphered = decipher?.CompletedResult();
             if (recorded == ShowroomBundleFile.RecordedHash.Differs)
             {
                 Log.Warning(HashMismatchLog + LogText.Escape(file.Path), context);
@@ -61,17 +68,18 @@ public sealed class ShowroomBundleCache
             yield return Fetch();
             if (DownloadFailed) yield break;
             fetched = true;
+            deciphered = fetchedPlain;
         }
 
         bool unrecorded = !fetched && recorded == ShowroomBundleFile.RecordedHash.None;
-        Bundle = OpenFile(readWhole: unrecorded);
+        Bundle = OpenFile(readWhole: unrecorded, unrecorded ? null : deciphered);
         if (Bundle is null && !fetched)
         {
             Log.Warning(CachedOpenFailedLog + LogText.Escape(file.Path), context);
             file.Delete();
             yield return Fetch();
             if (DownloadFailed) yield break;
-            Bundle = OpenFile(readWhole: false);
+            Bundle = OpenFile(readWhole: false, fetchedPlain);
         }
         else if (Bundle is not null && unrecorded)
         {
@@ -87,7 +95,9 @@ public sealed class ShowroomBundleCache
         while (!request.IsDone)
         {
             reportDownload((int)(request.DownloadProgress * VaultShowroomLoader.DownloadedProgress));
-            yield return new WaitSeconds(VaultShowroomLoader.DownloadPollSeconds);
+            // The next report is due after the poll interval, but a download that ends before it is taken up at once.
+            float due = Time.TimeSinceStart + VaultShowroomLoader.DownloadPollSeconds;
+            yield return new WaitUntil(() => request.IsDone || Time.TimeSinceStart >= due);
         }
 
         if (request.Result != WebRequestResult.Success || request.Data is not { } bytes)
@@ -96,8 +106,11 @@ public sealed class ShowroomBundleCache
             yield break;
         }
 
+        // The downloaded bytes are deciphered while they are stored, so the stored file need not be read back to open it.
+        fetchedPlain = null;
         var write = Task.Run(() => file.Write(bytes, url, updatedAt));
-        yield return new WaitUntil(() => write.IsCompleted);
+        var decipher = Task.Run(() => TryDecipher(() => AesCbc.DecryptWithIv(bytes, AesCbc.KeyFromText(encryptionKey))));
+        yield return new WaitUntil(() => write.IsCompleted && decipher.IsCompleted);
         if (write.IsFaulted || !File.Exists(file.Path))
         {
             Log.Warning($"[{nameof(VaultShowroomLoader)}] The showroom bundle could not be stored: {LogText.Escape(write.Exception?.GetBaseException().Message)}", context);
@@ -106,14 +119,30 @@ public sealed class ShowroomBundleCache
         }
 
         ShowroomBundleFile.MarkCurrent(url, updatedAt);
+        fetchedPlain = decipher.CompletedResult();
+    }
+
+    /// <summary>The plain text, or none when it cannot be deciphered: opening the file then deciphers it again and reports why.</summary>
+    private static byte[]? TryDecipher(Func<byte[]> decipher)
+    {
+        try
+        {
+            return decipher();
+        }
+        catch (Exception)
+        {
+            // Whatever went wrong is met again, and logged, where the file itself is opened.
+            return null;
+        }
     }
 
     /// <summary>The file opened; with <paramref name="readWhole"/>, read from the file itself and only when every asset and scene reads.</summary>
-    private Bundle? OpenFile(bool readWhole)
+    /// <param name="deciphered">The file's plain text when it was already deciphered from the bytes stored; none reads the file.</param>
+    private Bundle? OpenFile(bool readWhole, byte[]? deciphered)
     {
         // A deciphered copy kept from an earlier open in this run would be opened instead of the very bytes to be checked.
         if (readWhole) Utils.ForgetDecryptedBundle(file.Path);
-        if (!Utils.DecryptBundle(encryptionKey, file.Path, out var bundle) || bundle is null) return null;
+        if (!Utils.DecryptBundle(encryptionKey, file.Path, deciphered, out var bundle) || bundle is null) return null;
         if (!readWhole || bundle.FindUnreadable().Count == 0) return bundle;
         Log.Warning(UnreadableLog + LogText.Escape(file.Path), context);
         bundle.Unload(true);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Newtonsoft.Json;
 using Platform;
 using Platform.Crypto;
@@ -41,8 +42,17 @@ public sealed class ShowroomBundleFile
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         // The old record goes first, so that a write cut short never leaves the old record beside new bytes.
         File.Delete(SourcePath);
-        File.WriteAllBytes(Path, bytes);
-        WriteSource(new Source { Url = url, UpdatedAt = updatedAt, Sha256 = Hashes.Sha256Hex(bytes) });
+        // The bytes are hashed while they are written.
+        string? hash = null;
+        try
+        {
+            Parallel.Invoke(() => hash = Hashes.Sha256Hex(bytes), () => File.WriteAllBytes(Path, bytes));
+        }
+        catch (AggregateException e)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+        WriteSource(new Source { Url = url, UpdatedAt = updatedAt, Sha256 = hash });
         Utils.ForgetDecryptedBundle(Path);
     }
 
