@@ -4,6 +4,7 @@
 # artifacts/, the build that is run, started by its own launcher (artifacts/app/App):
 #   app               the desktop program (src/App) into artifacts/app, which scripts/run.sh starts
 #   coldstart-anchor  the cold-start benchmark's bare window (bench/ColdStart.Anchor) into artifacts/coldstart-anchor
+#   hello-anchor      the cold-start benchmark's whole-process anchor, a hello world (bench/Hello.Anchor), into artifacts/hello-anchor
 # Skips the publish while nothing among its inputs (the sources, the shared build files, the native libraries it
 # copies, this script) is newer than the last publish; says so on standard error when it publishes. Prints nothing on
 # standard output, which belongs to the program run afterwards.
@@ -22,8 +23,13 @@ case "${1:-}" in
         out=artifacts/coldstart-anchor
         inputs=(bench/ColdStart.Anchor)
         ;;
+    hello-anchor)
+        project=bench/Hello.Anchor
+        out=artifacts/hello-anchor
+        inputs=(bench/Hello.Anchor)
+        ;;
     *)
-        echo "usage: scripts/publish.sh app|coldstart-anchor" >&2
+        echo "usage: scripts/publish.sh app|coldstart-anchor|hello-anchor" >&2
         exit 2
         ;;
 esac

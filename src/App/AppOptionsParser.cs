@@ -54,6 +54,10 @@ public static class AppOptionsParser
                              "showroom-boot" plays the host into the walkable showroom ("DefaultShowroom"),
                              opens the sample showroom stored with an inner room scene and swaps its room (with
                              --screenshot also FILE's name + "-hologram", the loading screen mid-count);
+                             "behaviours" pins the local time at 15:30:45, places the siren car, the clock, the
+                             dice and the jukebox, then a music figure beside the jukebox (it plays the figure's
+                             song), and in view mode taps the car's left door, its head lamp and the die
+                             (--screenshot: the scene with the open door and the lit lamp);
                              "showroom-menus" taps through the showroom's menus: the home button, the showrooms
                              page, a new showroom "Gallery Two" from a template (booted), the room switch of the
                              spaces button, and the sample AR space from the spaces page (with --screenshot also

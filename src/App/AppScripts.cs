@@ -69,6 +69,11 @@ public static class AppScripts
             // The drive run takes its picture while the car is being driven.
             WritesOwnScreenshot = true,
         },
+        new(BehavioursScript.ScriptName, ARSceneBuilder.SceneName, s => BehavioursScript.Create(s.Options.ScreenshotPath), false, () => BehavioursScript.LastOutcome)
+        {
+            // The behaviours run takes its picture once the door is open and the lamp lit.
+            WritesOwnScreenshot = true,
+        },
         new(PhotoScript.ScriptName, ARSceneBuilder.SceneName, s => PhotoScript.Create(s.Options.ScreenshotPath), false, () => PhotoScript.LastOutcome)
         {
             // The photo run writes the framed photo in its hold and then the album button.

@@ -83,7 +83,7 @@ public sealed class DriveScript : PickingRun
             () => FindFirst<ARCollectibleMenuController>() is { IsMenuOpen: false } ? SceneObject.Find(ARSceneBuilder.AddButtonObjectName) : null);
         var menu = ContentMenu.Instance!;
         yield return ClickUntil("picking the car", () => menu.selectedButton is { Target.Id: var id } && id == carId,
-            () => Shown(menu.scrollView, carId) is null ? ScrollToEnd(menu.scrollView) : ScrolledIntoView(menu.scrollView, carId));
+            () => FindInList(menu.scrollView, carId));
         yield return ClickUntil("inserting the car", () => Car != null || !menu.IsOpen, () => menu.btnInsert is { Interactable: true } b ? b.Owner : null);
         yield return Until("waiting for the car", () => Car != null);
         for (int i = 0; i < 90; i++) yield return null;

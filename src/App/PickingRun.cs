@@ -78,21 +78,33 @@ public abstract class PickingRun : ScriptedRun
         return bounds;
     }
 
-    protected static SceneObject? ScrollToEnd(ScrollRect? list)
+    private static SceneObject? ScrollToEnd(ScrollRect? list)
     {
         if (list != null) list.NormalizedPosition = new Vector2(1f, 0f);
         return null;
     }
 
-    /// <summary>The list's button of the type id once it is in view; till then each call scrolls the list a step on.</summary>
-    protected static SceneObject? ScrolledIntoView(ScrollRect? list, string typeId)
+    /// <summary>
+    /// The list's button of the type id once it shows well inside the screen, as a user scrolls to find it: while the list
+    /// holds no such button yet, it is scrolled to its end, which fetches its later pages; once it does, each call scrolls
+    /// it a small step toward the button.
+    /// </summary>
+    protected static SceneObject? FindInList(ScrollRect? list, string typeId) =>
+        Shown(list, typeId) is null ? ScrollToEnd(list) : ScrolledIntoView(list, typeId);
+
+    /// <summary>
+    /// The list's button of the type id once it shows well inside the screen (or as far in as the list's end lets it); till
+    /// then each call scrolls the list a small step toward it. A button at the screen's edge can lie under the sheet's side.
+    /// </summary>
+    private static SceneObject? ScrolledIntoView(ScrollRect? list, string typeId)
     {
         var button = Shown(list, typeId);
         if (button?.GetComponent<RectTransform>() is not { } rect || list == null) return null;
-        var centre = rect.ScreenRect.Center;
-        if (centre.X >= 0f && centre.X <= Screen.Width * 0.9f) return button;
+        float x = rect.ScreenRect.Center.X, w = Screen.Width;
         var at = list.NormalizedPosition;
-        list.NormalizedPosition = new Vector2(Maths.Clamp01(at.X + (centre.X < 0f ? -0.1f : 0.1f)), at.Y);
+        bool left = x < w * 0.2f, right = x > w * 0.8f;
+        if ((!left && !right) || (left && x >= 0f && at.X <= 0.001f) || (right && x <= w * 0.9f && at.X >= 0.999f)) return button;
+        list.NormalizedPosition = new Vector2(Maths.Clamp01(at.X + (left ? -0.05f : 0.05f)), at.Y);
         return null;
     }
 

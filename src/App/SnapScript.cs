@@ -68,7 +68,7 @@ public sealed class SnapScript : PickingRun
         var menu = ContentMenu.Instance!;
         // The list fetches its later pages as it is scrolled to its end, as a user scrolls to find the host.
         yield return ClickUntil("picking the host", () => menu.editionBrowser is { IsMultiItemViewOpen: true },
-            () => ScrollToEnd(menu.scrollView) ?? Shown(menu.scrollView, hostId));
+            () => FindInList(menu.scrollView, hostId));
         yield return ClickUntil("picking the host's edition", () => menu.selectedButton is { Target.Id: var id } && id == hostId,
             () => menu.editionBrowser?.EditionButtons.FirstOrDefault(b => b.Owner.ActiveInHierarchy && b.IsInteractable)?.Owner);
         yield return ClickUntil("inserting the host", () => Host != null || !menu.IsOpen, () => menu.btnInsert is { Interactable: true } b ? b.Owner : null);

@@ -85,7 +85,11 @@ public sealed class SampleBackendServer : IAsyncDisposable
 
     private SamplePersonalShowroom? personalShowroom;
 
-    public static async Task<SampleBackendServer> StartAsync(SampleBackendOptions options)
+    /// <param name="cancel">
+    /// Ends a start that is no longer wanted (the run is over before the server listens) at its next step, before it
+    /// listens: the task is then cancelled and nothing of it is left behind.
+    /// </param>
+    public static async Task<SampleBackendServer> StartAsync(SampleBackendOptions options, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Port is < 0 or > IPEndPoint.MaxPort)
@@ -102,6 +106,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
         if (!options.HandlesSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
+        if (cancel.IsCancellationRequested) await AbandonAsync(app, null, cancel);
 
         var log = new RequestLog();
         var uploads = new UploadStore();
@@ -115,6 +120,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         app.MapPut(UploadSlot.UploadPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.PutAsync(context, id));
         app.MapGet(UploadSlot.MediaPath + "{id}", (Microsoft.AspNetCore.Http.HttpContext context, string id) => uploadEndpoints.GetAsync(context, id));
         GalleryUploadRoutes.Map(app, uploads, token, log);
+        if (cancel.IsCancellationRequested) await AbandonAsync(app, null, cancel);
         var bundles = SampleBundleRoutes.Map(app, key, log, options, out var models);
         string thumbnailFolder = options.ThumbnailCacheFolder ?? Platform.UserTemporaryFolder.Ensure(DefaultThumbnailFolderName);
         var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, p => StableHash.HexOf(File.ReadAllBytes(p)), StringComparer.Ordinal);
@@ -124,6 +130,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         BackgroundImageRoute.Map(app, log);
         TokenEndpoint.Map(app, token);
 
+        if (cancel.IsCancellationRequested) await AbandonAsync(app, bundles, cancel);
         await app.StartAsync();
         try
         {
@@ -150,6 +157,14 @@ public sealed class SampleBackendServer : IAsyncDisposable
             await app.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>Drops a start that was cancelled before it listened: the built app, and the bundle files when they were written.</summary>
+    private static async Task AbandonAsync(WebApplication app, SampleBundles? bundles, CancellationToken cancel)
+    {
+        bundles?.Delete();
+        await app.DisposeAsync();
+        cancel.ThrowIfCancellationRequested();
     }
 
     /// <summary>Where the items' pictures are kept between runs when the options name no folder.</summary>

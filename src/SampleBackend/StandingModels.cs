@@ -85,6 +85,9 @@ public sealed class StandingModels
                     case BundleAssetKind.AnimatorController:
                         builder.AddAnimatorController(asset, bundle.LoadAsset<Platform.Animation.AnimatorController>(asset)!);
                         break;
+                    case BundleAssetKind.AudioClip:
+                        builder.AddAudioClip(asset, bundle.LoadAsset<Platform.Audio.AudioClip>(asset)!);
+                        break;
                 }
             }
             return builder.Build();

@@ -12,7 +12,7 @@ namespace SampleBackend.Tests;
 /// <summary>One backend for the model tests, with the bundle served at every seeded collectible type's address.</summary>
 public sealed class ServedModels : IAsyncLifetime
 {
-    public const int TypeCount = 25;
+    public const int TypeCount = 29;
 
     public SampleBackendServer Server { get; private set; } = null!;
 

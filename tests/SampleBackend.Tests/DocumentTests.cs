@@ -100,7 +100,7 @@ public sealed class DocumentTests
 
         answer.AssertSucceeded();
         var connection = answer.Data!["myCollection"]!["data"]!;
-        Assert.Equal(25, connection["totalCount"]!.GetValue<int>());
+        Assert.Equal(29, connection["totalCount"]!.GetValue<int>());
         var nodes = connection["edges"]!.AsArray().Select(e => e!["node"]!).ToList();
         Assert.Equal(10, nodes.Count);
         Assert.All(nodes, n => Assert.Equal("CollectionCollectibleItem", n["__typename"]!.GetValue<string>()));

@@ -28,9 +28,9 @@ public sealed class PagingTests
     }
 
     [Theory]
-    [InlineData("COLLECTIBLE_TYPE", 10, 25, 3)]
-    [InlineData("COLLECTIBLE_TYPE", 25, 25, 1)]
-    [InlineData("COLLECTIBLE_TYPE", 7, 25, 4)]
+    [InlineData("COLLECTIBLE_TYPE", 10, 29, 3)]
+    [InlineData("COLLECTIBLE_TYPE", 29, 29, 1)]
+    [InlineData("COLLECTIBLE_TYPE", 7, 29, 5)]
     [InlineData("ARTWORK", 10, 3, 1)]
     [InlineData("ARTWORK", 2, 3, 2)]
     [InlineData("COMIC_TYPE", 10, 3, 1)]

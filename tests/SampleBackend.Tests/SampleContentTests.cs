@@ -84,8 +84,10 @@ public sealed class SampleContentTests : IDisposable
             var bundle = loaded[file.BundleName];
             var model = EngineObject.Instantiate(bundle.LoadAsset<SceneObject>(bundle.GetAllAssetNames()[0])!);
             model.Transform.Position = new System.Numerics.Vector3(2f, 0f, -3f);
-            // Besides it, only the tap parts of the vehicles (a car's door, a tug's gun) have colliders.
-            var collider = Assert.Single(model.GetComponentsInChildren<Platform.Physics.Collider>(true), c => !TypeVehicleRoles.TapPartNames.Contains(c.Name));
+            // Besides it, only the tap parts of the vehicles (a car's door, a tug's gun) and of the behaviour models (doors, lamps,
+            // a die, the jukebox's range) have colliders.
+            var collider = Assert.Single(model.GetComponentsInChildren<Platform.Physics.Collider>(true),
+                c => !TypeVehicleRoles.TapPartNames.Contains(c.Name) && !TypeBehaviourRoles.PartColliderNames.Contains(c.Name));
             var box = Assert.IsType<Platform.Physics.BoxCollider>(collider);
             Assert.Same(model, box.Owner);
             // In the root's own space (the box turns with it): every corner of every mesh lies within the box.

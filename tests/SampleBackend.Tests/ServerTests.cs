@@ -43,6 +43,26 @@ public sealed class ServerTests
     }
 
     [Fact]
+    public async Task A_start_cancelled_before_it_listens_ends_cancelled_and_leaves_the_port_free()
+    {
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => SampleBackendServer.StartAsync(new SampleBackendOptions { Port = port }, cancel.Token));
+        using (var socket = new TcpClient())
+            await Assert.ThrowsAnyAsync<SocketException>(() => socket.ConnectAsync(IPAddress.Loopback, port));
+        // The port is free: a start that is not cancelled listens there.
+        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { Port = port });
+        Assert.Equal(port, server.Port);
+    }
+
+    [Fact]
     public async Task Stops_listening_when_disposed()
     {
         var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());

@@ -50,6 +50,8 @@ internal static class Cloner
         {
             if (c is Transform || !c.IsAlive) continue;
             var made = (Component)(Activator.CreateInstance(c.GetType()) ?? throw new InvalidOperationException($"cannot create {c.GetType().Name}"));
+            // A component switched off stays off in the copy, as a light built dark or a script left disabled.
+            if (!c.Enabled) made.SetEnabledFlagOnly(false);
             copy.AttachComponent(made);
             map[c] = made;
         }

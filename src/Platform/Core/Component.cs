@@ -43,6 +43,9 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>Sets the switch of a component not yet attached (a copy being made), with no hooks or layout notes.</summary>
+    internal void SetEnabledFlagOnly(bool value) => enabled = value;
+
     /// <summary>Enabled and on an object that is active in hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && owner != null && owner.ActiveInHierarchy;
 

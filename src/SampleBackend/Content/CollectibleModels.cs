@@ -48,6 +48,10 @@ public static class CollectibleModels
         Make("Cinder Drake", 0.30f, CollectibleShapes.Drake),
         Make("Lunar Lynx", 0.26f, () => CollectibleShapes.Animal(CollectibleShapes.AnimalStyle.Lynx)),
         Make("Cobalt Racer", 0.32f, () => CollectibleShapes.Car(CollectibleShapes.CarStyle.Racer, new Color(0.08f, 0.25f, 0.78f, 1f))),
+        Make("Mantel Clock", 0.22f, BehaviourShapes.Clock),
+        Make("Lucky Dice", 0.16f, BehaviourShapes.Dice),
+        Make("Retro Jukebox", 0.26f, BehaviourShapes.Jukebox),
+        Make("Siren Patrol", 0.32f, () => BehaviourShapes.SirenCar(new Color(0.1f, 0.2f, 0.62f, 1f))),
     });
 
     /// <summary>The entry of the type of this name.</summary>
@@ -61,6 +65,7 @@ public static class CollectibleModels
         var model = entry.Shape().Build(entry.TemplateName, entry.Size);
         TypeSnapRoles.Apply(entry, model);
         TypeVehicleRoles.Apply(entry, model);
+        TypeBehaviourRoles.Apply(entry, model);
         var builder = new BundleBuilder(entry.BundleName);
         var list = new List<(string, string, bool)> { (entry.TemplateName, nameof(SceneObject), true) };
         builder.AddTemplate(entry.TemplateName, model.Root);
@@ -69,6 +74,13 @@ public static class CollectibleModels
         {
             builder.AddAnimatorController(controller.Name, controller);
             list.Add((controller.Name, nameof(Platform.Animation.AnimatorController), false));
+        }
+
+        // The songs the model's sound sources hold.
+        foreach (var clip in model.Root.GetComponentsInChildren<Platform.Audio.AudioSource>(true).Select(a => a.Clip).OfType<Platform.Audio.AudioClip>().Distinct())
+        {
+            builder.AddAudioClip(clip.Name, clip);
+            list.Add((clip.Name, nameof(Platform.Audio.AudioClip), false));
         }
 
         foreach (var mesh in model.Meshes)
@@ -80,6 +92,11 @@ public static class CollectibleModels
         {
             builder.AddMaterial(material.Name, material);
             list.Add((material.Name, nameof(Material), false));
+        }
+        foreach (var texture in model.Materials.Select(m => m.MainTexture).OfType<Texture2D>().Distinct())
+        {
+            builder.AddTexture(texture.Name, texture);
+            list.Add((texture.Name, nameof(Texture2D), false));
         }
         assets = list.ToArray();
         return builder;

@@ -15,8 +15,8 @@ public static class CollectibleShapes
 
     public enum AnimalStyle { Lynx, Fox, Hound, Stag }
 
-    private static readonly Color Black = new(0.06f, 0.06f, 0.07f, 1f);
-    private static readonly Color Chrome = new(0.78f, 0.8f, 0.84f, 1f);
+    internal static readonly Color Black = new(0.06f, 0.06f, 0.07f, 1f);
+    internal static readonly Color Chrome = new(0.78f, 0.8f, 0.84f, 1f);
     private static readonly Color Skin = new(0.96f, 0.76f, 0.62f, 1f);
 
     private static Vector3 V(float x, float y, float z) => new(x, y, z);

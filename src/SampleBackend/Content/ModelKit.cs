@@ -18,6 +18,14 @@ public sealed class ModelKit
     public const string MetallicProperty = "_Metallic";
 
     private readonly List<(string Name, Material Material, MeshPart Geometry)> paints = new();
+    private readonly List<KitPiece> pieces = new();
+
+    /// <summary>
+    /// A part that moves on its own: its child object (under the root or under an earlier piece), the point it turns about
+    /// and its turn in the built model's space, its shapes in one paint (none for a bare frame), and how far its box collider
+    /// reaches past them in metres (none for no collider).
+    /// </summary>
+    private sealed record KitPiece(string Name, string? Under, string Paint, Vector3 Pivot, Vector3 Degrees, float? Reach, MeshPart Geometry);
 
     /// <summary>Adds a material the shapes can be painted with.</summary>
     public ModelKit Paint(string name, Color color, float smoothness = 0.4f, float metallic = 0f)
@@ -92,8 +100,27 @@ public sealed class ModelKit
         return this;
     }
 
+    /// <summary>
+    /// Adds a moving piece: a child object of its own named <paramref name="name"/> (under the piece <paramref name="under"/>
+    /// when given), turned by <paramref name="degrees"/> (Euler angles in the built model's space) about <paramref name="pivot"/>,
+    /// holding the shapes <paramref name="shapes"/> adds, all drawn in the one paint; with <paramref name="reach"/> it has a box
+    /// collider around its shapes that far (in metres) beyond them, so that a tap finds it before the model's own box.
+    /// </summary>
+    public ModelKit Piece(string name, string paint, Vector3 pivot, Action<ModelKit>? shapes, float? reach = null, string? under = null, Vector3 degrees = default)
+    {
+        if (paints.All(p => p.Name != paint)) throw new ArgumentException($"no paint is named '{paint}'", nameof(paint));
+        if (under != null && pieces.All(p => p.Name != under)) throw new ArgumentException($"no piece is named '{under}'", nameof(under));
+        var kit = new ModelKit();
+        foreach (var (n, material, _) in paints) kit.paints.Add((n, material, new MeshPart()));
+        shapes?.Invoke(kit);
+        var geometry = new MeshPart();
+        foreach (var p in kit.paints) geometry.Append(p.Geometry);
+        pieces.Add(new KitPiece(name, under, paint, pivot, degrees, reach, geometry));
+        return this;
+    }
+
     /// <summary>The number of triangles added so far.</summary>
-    public int TriangleCount => paints.Sum(p => p.Geometry.TriangleCount);
+    public int TriangleCount => paints.Sum(p => p.Geometry.TriangleCount) + pieces.Sum(p => p.Geometry.TriangleCount);
 
     /// <summary>
     /// The model as a template named <paramref name="name"/>: scaled so that its largest extent is <paramref name="size"/>
@@ -106,7 +133,7 @@ public sealed class ModelKit
         if (used.Count == 0) throw new InvalidOperationException("the model has no shapes");
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in used.SelectMany(u => u.Geometry.Positions))
+        foreach (var p in used.SelectMany(u => u.Geometry.Positions).Concat(pieces.SelectMany(p => p.Geometry.Positions)))
         {
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
@@ -123,17 +150,63 @@ public sealed class ModelKit
         foreach (var (paint, material, geometry) in used)
         {
             var placed = geometry.Transformed(fit);
-            var mesh = new Mesh { Name = name + paint, Vertices = placed.Positions.ToArray(), Normals = placed.Normals.ToArray(), Uv = placed.Uv.ToArray() };
-            mesh.Triangles = placed.Triangles.ToArray();
-            mesh.RecalculateBounds();
+            var mesh = MeshOf(name + paint, placed);
             var part = new SceneObject(paint, root.Transform);
             part.AddComponent<MeshFilter>().Mesh = mesh;
             part.AddComponent<MeshRenderer>().Material = material;
             meshes.Add(mesh);
             materials.Add(material);
         }
+        BuildPieces(root, name, fit, meshes, materials);
         ModelCollider.FitBox(root);
         return new BuiltModel(root, meshes, materials);
+    }
+
+    /// <summary>Each piece as its own child object posed at its pivot, its mesh in the piece's own space.</summary>
+    private void BuildPieces(SceneObject root, string name, Matrix4x4 fit, List<Mesh> meshes, List<Material> materials)
+    {
+        var built = new Dictionary<string, (SceneObject Object, Vector3 Pivot, Quaternion Turn)>();
+        foreach (var piece in pieces)
+        {
+            var pivot = Vector3.Transform(piece.Pivot, fit);
+            var turn = Rotations.Euler(piece.Degrees);
+            var obj = new SceneObject(piece.Name, piece.Under == null ? root.Transform : built[piece.Under].Object.Transform);
+            if (piece.Under is { } under)
+            {
+                var (_, parentPivot, parentTurn) = built[under];
+                var back = Quaternion.Inverse(parentTurn);
+                obj.Transform.LocalPosition = Vector3.Transform(pivot - parentPivot, back);
+                obj.Transform.LocalRotation = back * turn;
+            }
+            else
+            {
+                obj.Transform.LocalPosition = pivot;
+                obj.Transform.LocalRotation = turn;
+            }
+            built[piece.Name] = (obj, pivot, turn);
+            if (piece.Geometry.TriangleCount == 0) continue;
+            var placed = piece.Geometry.Transformed(fit * Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(turn)));
+            var mesh = MeshOf(name + piece.Name.Replace(" ", string.Empty, StringComparison.Ordinal), placed);
+            var material = paints.First(p => p.Name == piece.Paint).Material;
+            obj.AddComponent<MeshFilter>().Mesh = mesh;
+            obj.AddComponent<MeshRenderer>().Material = material;
+            meshes.Add(mesh);
+            if (!materials.Contains(material)) materials.Add(material);
+            if (piece.Reach is { } reach)
+            {
+                var box = obj.AddComponent<Platform.Physics.BoxCollider>();
+                box.Center = mesh.Bounds.Center;
+                box.Size = mesh.Bounds.Size + new Vector3(2f * reach);
+            }
+        }
+    }
+
+    private static Mesh MeshOf(string name, MeshPart placed)
+    {
+        var mesh = new Mesh { Name = name, Vertices = placed.Positions.ToArray(), Normals = placed.Normals.ToArray(), Uv = placed.Uv.ToArray() };
+        mesh.Triangles = placed.Triangles.ToArray();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>A turn by yaw (about Y), pitch (about X) and roll (about Z), in degrees.</summary>

@@ -17,7 +17,11 @@ internal static class SampleSeed
         "Velvet Moth", "Thunder Buggy", "Lantern Sprite", "Obsidian Hound", "Coral Diver",
         "Skyline Glider", "Moss Titan", "Copper Beetle", "Aurora Stag", "Rust Raider",
         "Pixel Pilot", "Harbor Tug", "Cinder Drake", "Lunar Lynx", "Cobalt Racer",
+        "Mantel Clock", "Lucky Dice", "Retro Jukebox", "Siren Patrol",
     ];
+
+    /// <summary>How many of the types came first, before the behaviour models.</summary>
+    private const int FirstSeasonCount = 25;
 
     private static readonly string[] Rarities = ["COMMON", "UNCOMMON", "RARE", "ULTRA_RARE", "SECRET_RARE"];
     private static readonly string[] Varieties = ["CHARACTER", "VEHICLE", "ITEM", "CHARACTER", "CHARACTER"];
@@ -54,7 +58,9 @@ internal static class SampleSeed
         // The lantern sprite is owned in three editions; every sixth type in two.
         int owned = i == 12 ? 3 : i % 6 == 0 ? 2 : 1;
         int firstIssue = 10 + (i * 37 % 400);
-        var purchased = Epoch.AddDays(i * 3).AddHours(i);
+        // The types added after the first season's 25 were bought before all of them, so the first season's order, newest
+        // first, stays as the runs that place its newest collectibles expect.
+        var purchased = i < FirstSeasonCount ? Epoch.AddDays(i * 3).AddHours(i) : Epoch.AddMinutes(-(i - FirstSeasonCount + 1));
         var image = Image(baseUrl, "collectibles", id);
 
         data.CollectibleTypes[id] = new CollectibleTypeRecord

@@ -75,7 +75,7 @@ public sealed class StandInBackend : IDisposable
             var bundles = cache.Load();
             var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
             // On the thread pool, away from the engine's main-thread context, which the server must never wait on.
-            return new StandInBackend(_ => Task.Run(() => SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures, gallery))));
+            return new StandInBackend(stop => Task.Run(() => SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures, gallery), stop)));
         }
         // The entry is read and checked on the thread pool while the window opens; the rest waits for the engine (see Attach).
         var engineReady = new TaskCompletionSource<Engine>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -104,8 +104,9 @@ public sealed class StandInBackend : IDisposable
             Log.Warning($"[{nameof(StandInBackend)}] The sample bundle cache entry is damaged; the bundles are built again");
             bundles = await OnMainThread(engine, cache.Load, stop).ConfigureAwait(false);
         }
+        stop.ThrowIfCancellationRequested();
         var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
-        return await SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures, gallery)).ConfigureAwait(false);
+        return await SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures, gallery), stop).ConfigureAwait(false);
     }
 
     /// <summary>Runs the work in a frame on the engine's main thread; cancelled when the run ends before a frame takes it.</summary>
@@ -167,7 +168,10 @@ public sealed class StandInBackend : IDisposable
         return JsonText.Write(config, indented: false);
     }
 
-    /// <summary>Stops the embedded backend once the run is over, after its start when that is still under way.</summary>
+    /// <summary>
+    /// Stops the embedded backend once the run is over: a start still under way ends at its next step when it does not
+    /// listen yet, else the server stops once it has started.
+    /// </summary>
     public void Dispose()
     {
         if (starting is null) return;

@@ -34,8 +34,8 @@ public sealed class CollectionQueriesTests : IDisposable
         while (cursor is not null && pages < 10);
 
         Assert.Equal(3, pages);
-        Assert.Equal(25, records.Count);
-        Assert.Equal(25, records.Select(r => r.Id).Distinct().Count());
+        Assert.Equal(29, records.Count);
+        Assert.Equal(29, records.Select(r => r.Id).Distinct().Count());
         Assert.All(records, r => Assert.StartsWith("ct-", r.Id));
         Assert.Equal(records.OrderByDescending(r => r.CreatedAt).Select(r => r.Id), records.Select(r => r.Id));
 

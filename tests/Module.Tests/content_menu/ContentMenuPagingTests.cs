@@ -518,7 +518,7 @@ public sealed class ContentMenuPagingSampleBackendTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     [Fact]
-    public void The_sample_collection_of_25_arrives_in_pages_of_12_10_and_3_as_the_list_is_scrolled()
+    public void The_sample_collection_of_29_arrives_in_pages_of_12_10_and_7_as_the_list_is_scrolled()
     {
         var paging = rig.Menu.paginationManager!;
         var state = paging.paginationDefault;
@@ -537,9 +537,9 @@ public sealed class ContentMenuPagingSampleBackendTests : IDisposable
             counts.Add(rig.Menu.GetItemButtons(ContentMenuCategory.Collectibles).Count(b => b.Owner.ActiveSelf));
         }
 
-        Assert.Equal(new[] { 12, 22, 25 }, counts);
+        Assert.Equal(new[] { 12, 22, 29 }, counts);
         Assert.False(state.hasNextPage);
-        Assert.Equal(25, rig.Menu.displayedCollectibleIds.Count);
+        Assert.Equal(29, rig.Menu.displayedCollectibleIds.Count);
         // The newest purchase comes first.
         Assert.Equal("ct-025", rig.Menu.GetItemButtons(ContentMenuCategory.Collectibles)[0].Target!.Id);
     }

@@ -157,4 +157,32 @@ public class FindAndInstantiateTests
         Assert.Equal(new[] { "t:create", "t:enable" }, cloneJournal);
         Assert.Empty(journal);
     }
+
+    [Fact]
+    public void Instantiate_keeps_a_switched_off_component_off_in_the_copy_and_enables_it_only_when_asked()
+    {
+        using var fx = new EngineFixture();
+        fx.BootInto("Main", _ => { });
+        var template = SceneObject.NewTemplate("Car");
+        var glow = new SceneObject("Glow", template.Transform);
+        var off = glow.AddComponent<Recorder>();
+        off.Journal = new List<string>();
+        off.Label = "off";
+        off.Enabled = false;
+        var on = template.AddComponent<Recorder>();
+        on.Journal = new List<string>();
+        on.Label = "on";
+
+        var clone = EngineObject.Instantiate(template);
+        var copied = clone.Transform.Find("Glow")!.Owner.GetComponent<Recorder>()!;
+        Assert.False(copied.Enabled);
+        Assert.False(copied.IsActiveAndEnabled);
+        Assert.Equal(new[] { "off:create" }, copied.Journal);
+        Assert.True(clone.GetComponent<Recorder>()!.Enabled);
+        Assert.Equal(new[] { "on:create", "on:enable" }, clone.GetComponent<Recorder>()!.Journal);
+
+        copied.Enabled = true;
+        Assert.Equal(new[] { "off:create", "off:enable" }, copied.Journal);
+        Assert.False(off.Enabled);
+    }
 }

@@ -5,7 +5,7 @@ using SampleBackend;
 
 namespace Module.Tests.Backend.Sync;
 
-/// <summary>The owned-collection sync against the sample backend (25 collectibles, 3 comics, 3 artworks): lazy paging, status, thumbnails and the cache file.</summary>
+/// <summary>The owned-collection sync against the sample backend (29 collectibles, 3 comics, 3 artworks): lazy paging, status, thumbnails and the cache file.</summary>
 public sealed class CollectionSyncTests : IDisposable
 {
     private const string CollectionOperation = "MyCollection";
@@ -24,7 +24,7 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(3, rig.Data.artworks.Count);
         Assert.Equal(3, rig.Data.comics.Count);
         Assert.All(rig.Data.artworks, e => Assert.True(e.collectible!.isArtwork));
-        Assert.Equal(25, CurrentUserRuntimeSync.TotalExpectedCount);
+        Assert.Equal(29, CurrentUserRuntimeSync.TotalExpectedCount);
         Assert.Equal(3, CurrentUserRuntimeSync.TotalExpectedComicCount);
         Assert.Equal(3, CurrentUserRuntimeSync.TotalExpectedArtworkCount);
         Assert.False(CurrentUserRuntimeSync.ComicsHasNextPage);
@@ -32,7 +32,7 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(2, rig.Requests(CollectionOperation));
         Assert.Equal(1, rig.Requests(ComicsOperation));
         Assert.False(CurrentUserRuntimeSync.IsSyncInProgress);
-        Assert.Equal("[Pagination] Done: 10/25 — Complete", CurrentUserRuntimeSync.GetDownloadStatusString());
+        Assert.Equal("[Pagination] Done: 10/29 — Complete", CurrentUserRuntimeSync.GetDownloadStatusString());
         Assert.Empty(CurrentUserRuntimeSync.PendingRecords);
         Assert.Equal(10, CurrentUserRuntimeSync.DownloadedCollectibleNames.Count);
         Assert.Matches(@"^.+ \(\d+\.\ds\)$", CurrentUserRuntimeSync.DownloadedCollectibleNames[0]);
@@ -46,9 +46,9 @@ public sealed class CollectionSyncTests : IDisposable
     {
         rig.OpenMenu(tab, 0.8f);
         rig.Container.LoadNewData();
-        Assert.True(rig.PumpUntil(() => rig.Data.collectibles.Count == 25 && !CurrentUserRuntimeSync.IsSyncInProgress), "not every collectible arrived");
+        Assert.True(rig.PumpUntil(() => rig.Data.collectibles.Count == 29 && !CurrentUserRuntimeSync.IsSyncInProgress), "not every collectible arrived");
         Assert.Equal(3 + 1, rig.Requests(CollectionOperation));
-        Assert.Equal(25, rig.Data.collectibles.Select(e => e.collectible!.id).Distinct().Count());
+        Assert.Equal(29, rig.Data.collectibles.Select(e => e.collectible!.id).Distinct().Count());
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(2, rig.Requests(CollectionOperation));
 
         rig.OpenMenu(ContentMenuCategory.Collectibles, 1f, search: "");
-        Assert.True(rig.PumpUntil(() => rig.Data.collectibles.Count == 25 && !CurrentUserRuntimeSync.IsSyncInProgress));
+        Assert.True(rig.PumpUntil(() => rig.Data.collectibles.Count == 29 && !CurrentUserRuntimeSync.IsSyncInProgress));
         Assert.Equal(4, rig.Requests(CollectionOperation));
     }
 
@@ -213,7 +213,7 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(olderGeneration + 1, CurrentUserRuntimeSync.CurrentGeneration);
 
         rig.OpenMenu(ContentMenuCategory.Collectibles, 1f);
-        Assert.True(rig.PumpUntil(() => newer.collectibles.Count == 25 && !CurrentUserRuntimeSync.IsSyncInProgress));
+        Assert.True(rig.PumpUntil(() => newer.collectibles.Count == 29 && !CurrentUserRuntimeSync.IsSyncInProgress));
         rig.PumpFor(1);
 
         // The older sync fetched its first pages only and never switched its data; the newer one paged on.
@@ -222,7 +222,7 @@ public sealed class CollectionSyncTests : IDisposable
         Assert.Equal(2 + 4, rig.Requests(CollectionOperation));
         Assert.Equal(3, newer.comics.Count);
         var cached = JObject.Parse(File.ReadAllText(CurrentUserRuntimeSync.CacheFilePath));
-        Assert.Equal(25, ((JArray)cached["collectibles"]!).Count);
+        Assert.Equal(29, ((JArray)cached["collectibles"]!).Count);
     }
 
     [Fact]
