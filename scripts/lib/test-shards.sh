@@ -13,12 +13,17 @@
 
 TEST_SHARD_WEIGHTS=${TEST_SHARD_WEIGHTS:-$(dirname "${BASH_SOURCE[0]}")/test-weights.tsv}
 
-# The classes declared in the test files of a project folder, each as "WEIGHT NAMESPACE.CLASS".
+# The classes declared in the test files of a project folder, each as "WEIGHT NAMESPACE.CLASS KIND": KIND is "alone" for a
+# class that weighs the whole process's memory (its file names the process-memory collection), which gets a test process
+# of its own, since what another test leaves behind (a worker still holding its buffers, say) would count as its own;
+# else "shared".
 test_shard_classes() {
-    local folder=$1 file ns weight tests windows class measured
+    local folder=$1 file ns weight tests windows class measured kind
     while IFS= read -r file; do
         ns=$(sed -n 's/^namespace \([A-Za-z0-9_.]*\);.*/\1/p' "$file" | head -n 1)
         [ -n "$ns" ] || continue
+        kind=shared
+        if grep -q 'Collection(ProcessMemoryCollection.Name)' "$file"; then kind=alone; fi
         tests=$(grep -cE '^\s*\[[A-Za-z]*(Fact|Theory)\b' "$file" || true)
         windows=$(grep -cE '^\s*\[(WindowFact|DisplayFact)\b' "$file" || true)
         # A theory runs several cases: count its data rows as tests too.
@@ -27,9 +32,9 @@ test_shard_classes() {
         for class in $(sed -n 's/^\s*\(public \|internal \)\?\(sealed \|static \|abstract \|partial \)*class \([A-Za-z0-9_]*\).*/\3/p' "$file"); do
             measured=$(awk -F '\t' -v c="$ns.$class" '$1 == c { printf "%d", $2 * 10 + 1; exit }' "$TEST_SHARD_WEIGHTS" 2>/dev/null)
             if [ -n "$measured" ]; then
-                echo "$measured $ns.$class"
+                echo "$measured $ns.$class $kind"
             else
-                echo "$weight $ns.$class"
+                echo "$weight $ns.$class $kind"
                 # An unmeasured file's estimate goes with its first class.
                 weight=0
             fi
@@ -46,8 +51,15 @@ test_shard_plan() {
     local -a weights=() filters=()
     for ((i = 0; i < shards; i++)); do weights[i]=0; filters[i]=""; done
     local rest=""
-    # Heaviest class first into the lightest shard.
-    while read -r weight class; do
+    local alone=0
+    # Heaviest class first into the lightest shard; a class that must run alone into a shard of its own.
+    while read -r weight class kind; do
+        if [ "$kind" = alone ]; then
+            echo "$weight $project $name-alone-$alone FullyQualifiedName~${class}." >>"$queue"
+            alone=$((alone + 1))
+            rest+="${rest:+&}FullyQualifiedName!~${class}."
+            continue
+        fi
         best=0
         for ((i = 1; i < shards; i++)); do
             if [ "${weights[i]}" -lt "${weights[best]}" ]; then best=$i; fi
