@@ -20,6 +20,8 @@ public static class ARDriveControlsBuilder
     public const int SortOrder = 15;
     public const float StickSize = 300f;
     public const float StickMargin = 60f;
+    /// <summary>How high the sticks' bottom edge stands: above the capture bar, which stays on screen while driving.</summary>
+    public const float StickBottom = ARCaptureBarBuilder.BarBottom + ARCaptureBarBuilder.ShutterSize + 30f;
     public static readonly Color StickColor = new(1f, 1f, 1f, 0.35f);
 
     public static JoystickDriveControls Build()
@@ -27,7 +29,7 @@ public static class ARDriveControlsBuilder
         var canvas = ARUiParts.Canvas(CanvasName, SortOrder);
         var left = Stick(LeftStickName, canvas.Transform, right: false, InputControls.LeftStick);
         var right = Stick(RightStickName, canvas.Transform, right: true, InputControls.RightStick);
-        var exitRect = ARUiParts.At(ExitButtonName, canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, StickMargin + 200f + StickSize * 0.6f), new Vector2(260f, 110f));
+        var exitRect = ARUiParts.At(ExitButtonName, canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, StickBottom + StickSize * 0.2f), new Vector2(260f, 110f));
         var exit = ARUiParts.Button(exitRect, "Exit", 44f);
 
         var holder = new SceneObject(ObjectName);
@@ -44,7 +46,7 @@ public static class ARDriveControlsBuilder
     private static SceneObject Stick(string name, Transform canvas, bool right, string control)
     {
         var corner = new Vector2(right ? 1f : 0f, 0f);
-        var rect = ARUiParts.At(name, canvas, corner, new Vector2(right ? -StickMargin : StickMargin, StickMargin + 200f), new Vector2(StickSize, StickSize));
+        var rect = ARUiParts.At(name, canvas, corner, new Vector2(right ? -StickMargin : StickMargin, StickBottom), new Vector2(StickSize, StickSize));
         var pad = rect.Owner.AddComponent<Image>();
         pad.Color = StickColor;
         pad.CornerRadius = UiLook.Round;
