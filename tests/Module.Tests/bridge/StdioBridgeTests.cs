@@ -64,15 +64,7 @@ public sealed class StdioBridgeTests : IDisposable
         // The input stays open after the frame, as the host's does: what the reading keeps is still held.
         fixture.UntilInRealTime("the answer", () => output.Lines == 2, 30);
         fixture.Step(2);
-        // Work still finishing on other threads (a finalizer, a pool's worker) can hold memory for a moment on a loaded
-        // machine; what the reading keeps shows in every weighing, so the lightest of a few is the one that counts.
         long after = GC.GetTotalMemory(true);
-        for (int i = 0; i < 5 && after - before >= KeptLimit; i++)
-        {
-            Thread.Sleep(200);
-            fixture.Step();
-            after = Math.Min(after, GC.GetTotalMemory(true));
-        }
 
         Assert.False(transport.InputEnded);
         Assert.Equal(2, output.Lines);
