@@ -34,9 +34,6 @@ internal sealed class KeptMeshItems
     /// <summary>How many collections took the kept items instead of a walk; for tests.</summary>
     internal long Hits { get; private set; }
 
-    /// <summary>Whether the next collection may take the kept items; off makes every collection walk (for tests).</summary>
-    internal bool Enabled { get; set; } = true;
-
     /// <summary>The cameras, lights and lines of the kept walk, in find order, to be read afresh.</summary>
     public List<Component> LiveParts => liveParts;
 
@@ -46,7 +43,7 @@ internal sealed class KeptMeshItems
     /// <summary>Appends the kept items when they were built from the same as now; false, with nothing appended, when a walk must collect them.</summary>
     public bool TryAppend(in Key now, List<DrawItem> into)
     {
-        if (!valid || !Enabled || now != kept) return false;
+        if (!valid || now != kept) return false;
         var watched = CollectionsMarshal.AsSpan(meshes);
         for (int i = 0; i < watched.Length; i++)
         {

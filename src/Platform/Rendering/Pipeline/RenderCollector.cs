@@ -10,13 +10,15 @@ namespace Platform.Rendering;
 /// </summary>
 internal static class RenderCollector
 {
-    public static void Collect(Engine engine, RenderFrame frame)
+    public static void Collect(Engine engine, RenderFrame frame) => Collect(engine, frame, engine.KeptMeshItems);
+
+    /// <summary>Collects the frame, taking the mesh items kept in <paramref name="kept"/> when they still hold (a new one walks the scenes).</summary>
+    internal static void Collect(Engine engine, RenderFrame frame, KeptMeshItems kept)
     {
         frame.Clear();
         frame.ScreenWidth = engine.Screen.Width;
         frame.ScreenHeight = engine.Screen.Height;
         bool haveLight = false;
-        var kept = engine.KeptMeshItems;
         var before = KeptMeshItems.Now();
         if (kept.TryAppend(before, frame.Items))
         {
