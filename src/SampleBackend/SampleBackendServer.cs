@@ -96,6 +96,10 @@ public sealed class SampleBackendServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "Port must lie between 0 and 65535.");
         string token = string.IsNullOrWhiteSpace(options.Token) ? NewToken() : options.Token.Trim();
         string key = string.IsNullOrWhiteSpace(options.DecryptionKey) ? NewKey() : options.DecryptionKey;
+        // The schema is built on the thread pool beside the web host: its resolvers read the data, which is made once the
+        // server listens (its address is in the data's links), before the first request is let through to them.
+        SampleData? data = null;
+        var schemaBuild = Task.Run(() => BackendSchema.Create(() => data ?? throw new InvalidOperationException("the sample data is not made yet")), CancellationToken.None);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.ClearProviders();
@@ -122,6 +126,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         GalleryUploadRoutes.Map(app, uploads, token, log);
         if (cancel.IsCancellationRequested) await AbandonAsync(app, null, cancel);
         var bundles = SampleBundleRoutes.Map(app, key, log, options, out var models);
+        if (cancel.IsCancellationRequested) await AbandonAsync(app, bundles, cancel);
         string thumbnailFolder = options.ThumbnailCacheFolder ?? Platform.UserTemporaryFolder.Ensure(DefaultThumbnailFolderName);
         var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, p => StableHash.HexOf(File.ReadAllBytes(p)), StringComparer.Ordinal);
         var modelPictures = options.ModelPictures ?? ModelPictures.Prepare(thumbnailFolder, models.Paths.Select(File.ReadAllBytes));
@@ -138,7 +143,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
             string baseUrl = $"http://127.0.0.1:{new Uri(address).Port}";
             server = new SampleBackendServer(app, baseUrl, token, key, log, uploads) { BundleFolder = bundles.Folder };
             var current = server;
-            var data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion)
+            data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion)
             {
                 MediaDeletionRefused = () => current.MediaDeletionRefused,
             };
@@ -147,7 +152,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
                 id => SampleBundleRoutes.ModelFileFor(models, SampleBundleRoutes.ModelPlatforms[0], id + ".bundle") is { } path ? modelDigests.GetValueOrDefault(path) : null);
             app.Lifetime.ApplicationStopped.Register(thumbnails.Dispose);
             thumbnailsReady.SetResult(thumbnails);
-            ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode, () => current.SpaceDeletion, () => current.FavouriteUpdatesFail));
+            ready.SetResult(new GraphQLEndpoint(await schemaBuild, token, log, () => current.FailureMode, () => current.SpaceDeletion, () => current.FavouriteUpdatesFail));
             return server;
         }
         catch
@@ -176,6 +181,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+
     }
 
     private static string NewToken() =>
