@@ -85,6 +85,9 @@ public sealed class SampleBackendServer : IAsyncDisposable
 
     private SamplePersonalShowroom? personalShowroom;
 
+    /// <summary>The host setting that makes the host watch its settings files for changes (on unless set to false).</summary>
+    private const string ReloadConfigurationOnChangeKey = "hostBuilder:reloadConfigOnChange";
+
     /// <param name="cancel">
     /// Ends a start that is no longer wanted (the run is over before the server listens) at its next step, before it
     /// listens: the task is then cancelled and nothing of it is left behind.
@@ -101,7 +104,9 @@ public sealed class SampleBackendServer : IAsyncDisposable
         SampleData? data = null;
         var schemaBuild = Task.Run(() => BackendSchema.Create(() => data ?? throw new InvalidOperationException("the sample data is not made yet")), CancellationToken.None);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // No watch for changes of its settings files: the watch would cover the whole tree under the working folder, a scan
+        // of every folder there at each start; the embedded server is configured in code.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--" + ReloadConfigurationOnChangeKey + "=false"] });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
