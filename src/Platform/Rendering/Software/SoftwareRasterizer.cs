@@ -35,6 +35,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     private Vector3 lightColor;
     private Vector3 ambient;
     private float inverseFar;
+    private RowClear bandClear;
 
     /// <inheritdoc />
     public void RenderScreen(RenderFrame frame, PixelImage picture)
@@ -94,17 +95,31 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         var view = CameraTriangles.ViewOf(camera, image.Width, image.Height);
         var clipped = view.Intersect(image.Width, image.Height);
         if (clipped.IsEmpty) return;
-        Clear(camera, image, clipped);
-        if (camera.Clear == CameraClear.Skybox && camera.Sky is { } sky) DrawSky(sky, image, view, clipped);
+        var clear = ClearOf(camera);
+        bool sky = camera.Clear == CameraClear.Skybox && camera.Sky != null;
+        if (sky)
+        {
+            ClearRows(clear, image, clipped, clipped.Y, clipped.Y + clipped.Height);
+            DrawSky(camera.Sky!, image, view, clipped);
+        }
         setup.SetUp(frame, camera, view, clipped, shadows);
-        if (setup.Count > 0) FillCamera(frame, image, clipped);
+        if (setup.Count > 0)
+        {
+            // Each band clears its own rows just before it fills them, while they are at hand.
+            FillCamera(frame, image, clipped, sky ? default : clear);
+        }
+        else if (!sky)
+        {
+            ForRowBlocks(clipped.Y, clipped.Y + clipped.Height, clipped.Width, (top, end) => ClearRows(clear, image, clipped, top, end));
+        }
         if (frame.Outlines.Count > 0) outlines.Draw(frame, camera, setup, view, clipped, image);
     }
 
-    /// <summary>Fills the set-up triangles of a camera into its part of the image, band by band.</summary>
-    private void FillCamera(RenderFrame frame, PixelImage image, CameraTriangles.PixelRect clipped)
+    /// <summary>Fills the set-up triangles of a camera into its part of the image, band by band, each band's rows cleared first as <paramref name="clear"/> says.</summary>
+    private void FillCamera(RenderFrame frame, PixelImage image, CameraTriangles.PixelRect clipped, RowClear clear)
     {
         target = image;
+        bandClear = clear;
         var light = frame.LightDirection.LengthSquared() < 1e-12f ? -Vector3.UnitY : Vector3.Normalize(frame.LightDirection);
         toLight = -light;
         lightColor = new Vector3(frame.LightColor.X, frame.LightColor.Y, frame.LightColor.Z) * frame.LightIntensity;
@@ -121,25 +136,31 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             Parallel.For(0, bands, b => FillBand(clipped, b));
         }
         target = null;
+        bandClear = default;
     }
 
-    private void Clear(in CameraView camera, PixelImage image, CameraTriangles.PixelRect rect)
+    /// <summary>What a camera's clear does to each row of its view: the depth, and the colour with it unless it clears depth only.</summary>
+    private readonly record struct RowClear(bool Depth, bool Colour, byte R, byte G, byte B, byte A);
+
+    private static RowClear ClearOf(in CameraView camera)
     {
-        if (camera.Clear == CameraClear.Nothing) return;
-        bool colour = camera.Clear != CameraClear.DepthOnly;
+        if (camera.Clear == CameraClear.Nothing) return default;
         var c = camera.Background;
-        byte r = ToByte(c.X), g = ToByte(c.Y), b = ToByte(c.Z), a = ToByte(c.W);
+        return new RowClear(true, camera.Clear != CameraClear.DepthOnly, ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+    }
+
+    /// <summary>Clears rows <paramref name="top"/> to <paramref name="end"/> (exclusive) of the rectangle.</summary>
+    private void ClearRows(in RowClear clear, PixelImage image, CameraTriangles.PixelRect rect, int top, int end)
+    {
+        if (!clear.Depth) return;
         var rgba = image.Rgba;
         int width = image.Width;
-        ForRowBlocks(rect.Y, rect.Y + rect.Height, rect.Width, (top, end) =>
+        for (int y = top; y < end; y++)
         {
-            for (int y = top; y < end; y++)
-            {
-                int row = y * width + rect.X;
-                depth.AsSpan(row, rect.Width).Clear();
-                if (colour) Fill(rgba.AsSpan(row * 4, rect.Width * 4), r, g, b, a);
-            }
-        });
+            int row = y * width + rect.X;
+            depth.AsSpan(row, rect.Width).Clear();
+            if (clear.Colour) Fill(rgba.AsSpan(row * 4, rect.Width * 4), clear.R, clear.G, clear.B, clear.A);
+        }
     }
 
     /// <summary>Rows of a picture-wide pass (a clear, the alpha) per block handed to a worker.</summary>
@@ -205,6 +226,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     private void FillBand(CameraTriangles.PixelRect clip, int band)
     {
         var (bandTop, bandEnd) = CameraTriangles.BandRowsOf(clip, band);
+        ClearRows(bandClear, target!, clip, bandTop, bandEnd + 1);
         var triangles = setup.Triangles;
         var planes = setup.InterpolationPlanes;
         var tangentPlanes = setup.TangentInterpolationPlanes;
@@ -303,30 +325,10 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         float iz, float izx, float nx, float nxx, float ny, float nyx, float nz, float nzx)
     {
         var color = tri.BaseColor;
-        var surface = new Vector3(color.X, color.Y, color.Z);
-        var emission = tri.Surface.Emission;
-        if (PlainLitRow.Available)
-        {
-            var shading = new PlainLitRow.Shading(surface, emission, color.W, !tri.KeepDepth, inverseFar, toLight, lightColor, ambient);
-            PlainLitRow.Fill(shading, rgba, depthRow, rowStart, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
-            return;
-        }
-        float alpha = color.W;
-        bool writeDepth = !tri.KeepDepth;
-        float far = inverseFar;
-        var light = toLight;
-        var lightRgb = lightColor;
-        var ambientRgb = ambient;
-        for (int x = x0; x <= x1; x++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
-        {
-            if (iz < depthRow[x] || iz < far) continue;
-            var n = new Vector3(nx, ny, nz);
-            float length = n.Length();
-            float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, light) / length, 0f) : 0f;
-            var lit = surface * (ambientRgb + lightRgb * diffuse) + emission;
-            if (writeDepth) depthRow[x] = iz;
-            Blend(rgba, (rowStart + x) * 4, lit, alpha);
-        }
+        var shading = new PlainLitRow.Shading(new Vector3(color.X, color.Y, color.Z), tri.Surface.Emission, color.W, !tri.KeepDepth, inverseFar,
+            toLight, lightColor, ambient);
+        if (PlainLitRow.Available) PlainLitRow.Fill(shading, rgba, depthRow, rowStart, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+        else PlainLitRow.FillOneByOne(shading, rgba, depthRow, rowStart, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
     }
 
     /// <summary>Writes a colour over a pixel as the window's alpha blending does (colour and alpha both weighted by the source alpha).</summary>

@@ -34,9 +34,11 @@ internal static unsafe class TexturedUnlitRow
         for (int start = x0; start <= x1; start += Chunk)
         {
             int count = Math.Min(Chunk, x1 - start + 1);
-            if (count < SteppedValues.WorthWalking)
+            int lanes = PixelLanes.Covering(start, count, depthRow.Length);
+            int walked = Math.Max(lanes, count);
+            if (walked < SteppedValues.WorthWalking)
             {
-                for (int k = 0; k < count; k++, iz += izx, u += ux, v += vx)
+                for (int k = 0; k < walked; k++, iz += izx, u += ux, v += vx)
                 {
                     izs[k] = iz;
                     us[k] = u;
@@ -45,23 +47,36 @@ internal static unsafe class TexturedUnlitRow
             }
             else
             {
-                SteppedValues.Walk(iz, izx, izs[..count]);
-                SteppedValues.Walk(u, ux, us[..count]);
-                SteppedValues.Walk(v, vx, vs[..count]);
+                SteppedValues.Walk(iz, izx, izs[..walked]);
+                SteppedValues.Walk(u, ux, us[..walked]);
+                SteppedValues.Walk(v, vx, vs[..walked]);
                 iz = izs[count - 1] + izx;
                 u = us[count - 1] + ux;
                 v = vs[count - 1] + vx;
             }
-            int wide = count & ~7;
-            if (wide > 0) Shade8(row, pixels.Slice(start, wide), depthRow.Slice(start, wide), izs[..wide], us[..wide], vs[..wide]);
-            for (int k = wide; k < count; k++) ShadeOne(row, pixels, depthRow, start + k, izs[k], us[k], vs[k]);
+            if (lanes > 0) Shade8(row, pixels.Slice(start, lanes), depthRow.Slice(start, lanes), izs[..lanes], us[..lanes], vs[..lanes], count);
+            for (int k = lanes; k < count; k++) ShadeOne(row, pixels, depthRow, start + k, izs[k], us[k], vs[k]);
         }
+    }
+
+    /// <summary>
+    /// Pixels x0..x1 one at a time, each stepped by one addition from the last: the form the eight-wide fill gives the same
+    /// bytes as, and the one that runs where gathers and fused multiply-adds do not.
+    /// </summary>
+    public static void FillOneByOne(PixelImage texture, Vector4 baseColor, bool writeDepth, float far, byte[] rgba, Span<float> depthRow, int rowStart,
+        int x0, int x1, float iz, float izx, float u, float ux, float v, float vx)
+    {
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Slice(rowStart, depthRow.Length);
+        var row = new Row(texture, baseColor, writeDepth, far);
+        for (int x = x0; x <= x1; x++, iz += izx, u += ux, v += vx) ShadeOne(row, pixels, depthRow, x, iz, u, v);
     }
 
     private readonly record struct Row(PixelImage Texture, Vector4 BaseColor, bool WriteDepth, float Far);
 
+    /// <summary>A whole number of eights of pixels, of which the first <paramref name="count"/> are drawn.</summary>
     [MethodImpl(CameraTriangles.Hot)]
-    private static void Shade8(in Row row, Span<uint> pixels, Span<float> depth, ReadOnlySpan<float> izs, ReadOnlySpan<float> us, ReadOnlySpan<float> vs)
+    private static void Shade8(in Row row, Span<uint> pixels, Span<float> depth, ReadOnlySpan<float> izs, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
+        int count)
     {
         var texture = row.Texture;
         int w = texture.Width, h = texture.Height;
@@ -89,7 +104,7 @@ internal static unsafe class TexturedUnlitRow
             {
                 var iz = Vector256.Create(izs.Slice(k, 8));
                 var d = Vector256.Create((ReadOnlySpan<float>)depth.Slice(k, 8));
-                var pass = ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
+                var pass = PixelLanes.Within(count - k) & ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
                 if (pass.ExtractMostSignificantBits() == 0) continue;
                 var z = one / iz;
                 var fx = Vector256.Create(us.Slice(k, 8)) * z * fw - half;
@@ -101,7 +116,7 @@ internal static unsafe class TexturedUnlitRow
                     & Vector256.GreaterThanOrEqual(fly, minusOne) & Vector256.LessThanOrEqual(fly, lastY);
                 if (inside.ExtractMostSignificantBits() != 0xFFu)
                 {
-                    for (int j = 0; j < 8; j++) ShadeOne(row, pixels, depth, k + j, izs[k + j], us[k + j], vs[k + j]);
+                    for (int j = 0, end = Math.Min(8, count - k); j < end; j++) ShadeOne(row, pixels, depth, k + j, izs[k + j], us[k + j], vs[k + j]);
                     continue;
                 }
                 var tx = fx - flx;
