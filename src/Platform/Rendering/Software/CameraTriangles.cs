@@ -16,6 +16,8 @@ internal sealed class CameraTriangles
     private const float FallbackFieldOfView = 60f;
     /// <summary>Quantities interpolated across a triangle, each divided by depth: 1/z, u, v, normal xyz, colour rgba.</summary>
     public const int Planes = 10;
+    /// <summary>The first of the colour planes (after 1/z, u, v and the normal).</summary>
+    private const int ColourPlane = 6;
     public const int PlaneFloats = Planes * 3;
     /// <summary>Quantities interpolated across a normal-mapped triangle besides those, each divided by depth: the tangent xyz and its sign.</summary>
     public const int TangentPlanes = 4;
@@ -379,15 +381,17 @@ internal sealed class CameraTriangles
         tri.OriginX = pa.X;
         tri.OriginY = pa.Y;
 
+        // The colour planes are read only for a triangle with vertex colours: the others leave them unset.
+        int used = style.VertexColors ? Planes : ColourPlane;
         Span<float> fa = stackalloc float[Planes];
         Span<float> fb = stackalloc float[Planes];
         Span<float> fc = stackalloc float[Planes];
-        Quantities(a, pa.Z, fa);
-        Quantities(b, pb.Z, fb);
-        Quantities(c, pc.Z, fc);
+        Quantities(a, pa.Z, fa, used);
+        Quantities(b, pb.Z, fb, used);
+        Quantities(c, pc.Z, fc, used);
         float x1 = pb.X - pa.X, y1 = pb.Y - pa.Y, x2 = pc.X - pa.X, y2 = pc.Y - pa.Y;
         var p = planes.AsSpan(triangleCount * PlaneFloats, PlaneFloats);
-        for (int k = 0; k < Planes; k++)
+        for (int k = 0; k < used; k++)
         {
             float d1 = fb[k] - fa[k], d2 = fc[k] - fa[k];
             p[k * 3] = fa[k];
@@ -411,7 +415,8 @@ internal sealed class CameraTriangles
         triangleCount++;
     }
 
-    private static void Quantities(in Vertex v, float inverseZ, Span<float> into)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Quantities(in Vertex v, float inverseZ, Span<float> into, int used)
     {
         into[0] = inverseZ;
         into[1] = v.Uv.X * inverseZ;
@@ -419,6 +424,7 @@ internal sealed class CameraTriangles
         into[3] = v.Normal.X * inverseZ;
         into[4] = v.Normal.Y * inverseZ;
         into[5] = v.Normal.Z * inverseZ;
+        if (used <= ColourPlane) return;
         into[6] = v.Color.X * inverseZ;
         into[7] = v.Color.Y * inverseZ;
         into[8] = v.Color.Z * inverseZ;

@@ -242,7 +242,35 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             var tp = tri.Surface.NormalMap != null
                 ? tangentPlanes.AsSpan(t * CameraTriangles.TangentPlaneFloats, CameraTriangles.TangentPlaneFloats)
                 : ReadOnlySpan<float>.Empty;
-            for (int y = y0; y <= y1; y++) FillRow(ref tri, p, tp, y);
+            if (tri.Texture == null && !tri.VertexColors && !tri.Unlit && tri.Surface.IsPlain && PlainLitRow.Available) FillPlainLitRows(ref tri, p, y0, y1);
+            else for (int y = y0; y <= y1; y++) FillRow(ref tri, p, tp, y);
+        }
+    }
+
+    /// <summary>
+    /// Rows <paramref name="y0"/>..<paramref name="y1"/> of a lit triangle without texture, vertex colours, normal map or emission
+    /// map, eight pixels at a time: the general loop's steps for such a triangle, without the texture coordinates and colours it
+    /// would step and not read, so each pixel comes out the same.
+    /// </summary>
+    [MethodImpl(Hot)]
+    private void FillPlainLitRows(ref CameraTriangles.Triangle tri, ReadOnlySpan<float> p, int y0, int y1)
+    {
+        var image = target!;
+        int width = image.Width;
+        var rgba = image.Rgba;
+        var color = tri.BaseColor;
+        var shading = new PlainLitRow.Shading(new Vector3(color.X, color.Y, color.Z), tri.Surface.Emission, color.W, !tri.KeepDepth, inverseFar,
+            toLight, lightColor, ambient);
+        float izx = p[1], nxx = p[10], nyx = p[13], nzx = p[16];
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f;
+            if (!CameraTriangles.RowSpan(ref tri, py, out int x0, out int x1)) continue;
+            float dy = py - tri.OriginY;
+            float dx = x0 + 0.5f - tri.OriginX;
+            PlainLitRow.Fill(shading, rgba, depth.AsSpan(y * width, width), y * width, x0, x1,
+                p[0] + p[1] * dx + p[2] * dy, izx, p[9] + p[10] * dx + p[11] * dy, nxx, p[12] + p[13] * dx + p[14] * dy, nyx,
+                p[15] + p[16] * dx + p[17] * dy, nzx);
         }
     }
 
