@@ -107,12 +107,12 @@ public sealed class OutlinePictureTests : IDisposable
     [Fact]
     public void A_rasteriser_that_drew_other_outlines_before_draws_the_same_ring_as_a_new_one()
     {
-        // A large silhouette, then one smaller and elsewhere: nothing of the first may stay behind in the second's ring.
+        // A large silhouette, then a smaller one inside where it was: nothing of the first may stay behind in the second's ring.
         var first = Frame();
-        first.Items[0] = first.Items[0] with { World = Matrix4x4.CreateScale(4f) * Matrix4x4.CreateTranslation(-1f, 1f, 6f) };
+        first.Items[0] = first.Items[0] with { World = Matrix4x4.CreateScale(4f) * Matrix4x4.CreateTranslation(0f, 0f, 6f) };
         first.Outlines.Add(new OutlineDraw(OutlinedLayer, 3f, Yellow));
         var second = Frame();
-        second.Items[0] = second.Items[0] with { World = Matrix4x4.CreateScale(1f) * Matrix4x4.CreateTranslation(2f, -2f, 6f) };
+        second.Items[0] = second.Items[0] with { World = Matrix4x4.CreateScale(1f) * Matrix4x4.CreateTranslation(0.5f, -0.3f, 6f) };
         second.Outlines.Add(new OutlineDraw(OutlinedLayer, 3f, Yellow));
 
         var used = new PixelImage(Size, Size);
