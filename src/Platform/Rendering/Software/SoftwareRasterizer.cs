@@ -48,11 +48,15 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             Fill(picture.Rgba, 0, 0, 0, 255);
             Array.Clear(depth, 0, picture.Width * picture.Height);
         }
-        foreach (int index in setup.CameraOrder(frame))
+        var order = setup.CameraOrder(frame);
+        int last = order.Length - 1;
+        while (last >= 0 && frame.Cameras[order[last]].Target != null) last--;
+        for (int k = 0; k <= last; k++)
         {
-            var camera = frame.Cameras[index];
+            var camera = frame.Cameras[order[k]];
             if (camera.Target != null) continue;
-            DrawCamera(frame, camera, picture);
+            // Nothing reads the depths the last camera leaves.
+            DrawCamera(frame, camera, picture, depthLeftUnread: k == last);
         }
         overlay.Draw(frame.Overlay, picture);
         ForRowBlocks(0, picture.Height, picture.Width, (top, end) => MakeOpaque(picture.Rgba.AsSpan(top * picture.Width * 4, (end - top) * picture.Width * 4)));
@@ -90,7 +94,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         if (depth.Length < size) depth = new float[size];
     }
 
-    private void DrawCamera(RenderFrame frame, in CameraView camera, PixelImage image)
+    /// <param name="depthLeftUnread">Whether nothing reads the depths after this camera: then, drawing nothing, it leaves them as they are.</param>
+    private void DrawCamera(RenderFrame frame, in CameraView camera, PixelImage image, bool depthLeftUnread = false)
     {
         var view = CameraTriangles.ViewOf(camera, image.Width, image.Height);
         var clipped = view.Intersect(image.Width, image.Height);
@@ -110,7 +115,8 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         }
         else if (!sky)
         {
-            ForRowBlocks(clipped.Y, clipped.Y + clipped.Height, clipped.Width, (top, end) => ClearRows(clear, image, clipped, top, end));
+            if (depthLeftUnread) clear = clear with { Depth = false };
+            if (clear.Depth || clear.Colour) ForRowBlocks(clipped.Y, clipped.Y + clipped.Height, clipped.Width, (top, end) => ClearRows(clear, image, clipped, top, end));
         }
         if (frame.Outlines.Count > 0) outlines.Draw(frame, camera, setup, view, clipped, image);
     }
@@ -139,7 +145,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         bandClear = default;
     }
 
-    /// <summary>What a camera's clear does to each row of its view: the depth, and the colour with it unless it clears depth only.</summary>
+    /// <summary>What a camera's clear does to each row of its view: the depth (unless nothing reads it after), and the colour unless it clears depth only.</summary>
     private readonly record struct RowClear(bool Depth, bool Colour, byte R, byte G, byte B, byte A);
 
     private static RowClear ClearOf(in CameraView camera)
@@ -152,13 +158,13 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     /// <summary>Clears rows <paramref name="top"/> to <paramref name="end"/> (exclusive) of the rectangle.</summary>
     private void ClearRows(in RowClear clear, PixelImage image, CameraTriangles.PixelRect rect, int top, int end)
     {
-        if (!clear.Depth) return;
+        if (!clear.Depth && !clear.Colour) return;
         var rgba = image.Rgba;
         int width = image.Width;
         for (int y = top; y < end; y++)
         {
             int row = y * width + rect.X;
-            depth.AsSpan(row, rect.Width).Clear();
+            if (clear.Depth) depth.AsSpan(row, rect.Width).Clear();
             if (clear.Colour) Fill(rgba.AsSpan(row * 4, rect.Width * 4), clear.R, clear.G, clear.B, clear.A);
         }
     }
