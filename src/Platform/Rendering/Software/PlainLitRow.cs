@@ -122,17 +122,27 @@ internal static class PlainLitRow
         var eg = Vector256.Create(s.Emission.Y);
         var eb = Vector256.Create(s.Emission.Z);
         bool writeDepth = s.WriteDepth;
-        for (int k = 0; k < izs.Length; k += 8)
+        int n = izs.Length;
+        if ((n & 7) != 0 || pixels.Length < n || depth.Length < n || nxs.Length < n || nys.Length < n || nzs.Length < n)
+            throw new ArgumentException("The rows' values and pixels must hold the same whole number of eights.");
+        ref uint pixel = ref MemoryMarshal.GetReference(pixels);
+        ref float depths = ref MemoryMarshal.GetReference(depth);
+        ref float izRef = ref MemoryMarshal.GetReference(izs);
+        ref float nxRef = ref MemoryMarshal.GetReference(nxs);
+        ref float nyRef = ref MemoryMarshal.GetReference(nys);
+        ref float nzRef = ref MemoryMarshal.GetReference(nzs);
+        for (int k = 0; k < n; k += 8)
         {
-            var iz = Vector256.Create(izs.Slice(k, 8));
-            var d = Vector256.Create((ReadOnlySpan<float>)depth.Slice(k, 8));
+            nuint at = (nuint)k;
+            var iz = Vector256.LoadUnsafe(ref izRef, at);
+            var d = Vector256.LoadUnsafe(ref depths, at);
             // A pixel is drawn unless it is behind what is there or beyond the far plane (NaN compares false: drawn).
             var pass = PixelLanes.Within(count - k) & ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
             if (pass.ExtractMostSignificantBits() == 0) continue;
-            if (writeDepth) Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
-            var nx = Vector256.Create(nxs.Slice(k, 8));
-            var ny = Vector256.Create(nys.Slice(k, 8));
-            var nz = Vector256.Create(nzs.Slice(k, 8));
+            if (writeDepth) Vector256.ConditionalSelect(pass, iz, d).StoreUnsafe(ref depths, at);
+            var nx = Vector256.LoadUnsafe(ref nxRef, at);
+            var ny = Vector256.LoadUnsafe(ref nyRef, at);
+            var nz = Vector256.LoadUnsafe(ref nzRef, at);
             var length = Vector256.Sqrt(nx * nx + ny * ny + nz * nz);
             var facing = nx * lx + ny * ly + nz * lz;
             var diffuse = Vector256.ConditionalSelect(Vector256.GreaterThan(length, Vector256<float>.Zero), PixelLanes.AtLeastZero(facing / length),
@@ -140,8 +150,8 @@ internal static class PlainLitRow
             var r = sr * (ar + cr * diffuse) + er;
             var g = sg * (ag + cg * diffuse) + eg;
             var b = sb * (ab + cb * diffuse) + eb;
-            var old = Vector256.Create((ReadOnlySpan<uint>)pixels.Slice(k, 8));
-            Vector256.ConditionalSelect(pass.AsUInt32(), write.Write(r, g, b, old), old).CopyTo(pixels.Slice(k, 8));
+            var old = Vector256.LoadUnsafe(ref pixel, at);
+            Vector256.ConditionalSelect(pass.AsUInt32(), write.Write(r, g, b, old), old).StoreUnsafe(ref pixel, at);
         }
     }
 

@@ -97,18 +97,27 @@ internal static unsafe class TexturedUnlitRow
         var bg = Vector256.Create(row.BaseColor.Y);
         var bb = Vector256.Create(row.BaseColor.Z);
         var ba = Vector256.Create(row.BaseColor.W);
+        int n = izs.Length;
+        if ((n & 7) != 0 || pixels.Length < n || depth.Length < n || us.Length < n || vs.Length < n)
+            throw new ArgumentException("The rows' values and pixels must hold the same whole number of eights.");
+        ref uint pixel = ref MemoryMarshal.GetReference(pixels);
+        ref float depths = ref MemoryMarshal.GetReference(depth);
+        ref float izRef = ref MemoryMarshal.GetReference(izs);
+        ref float uRef = ref MemoryMarshal.GetReference(us);
+        ref float vRef = ref MemoryMarshal.GetReference(vs);
         fixed (byte* texels = texture.Rgba)
         {
             var source = (int*)texels;
-            for (int k = 0; k < izs.Length; k += 8)
+            for (int k = 0; k < n; k += 8)
             {
-                var iz = Vector256.Create(izs.Slice(k, 8));
-                var d = Vector256.Create((ReadOnlySpan<float>)depth.Slice(k, 8));
+                nuint at = (nuint)k;
+                var iz = Vector256.LoadUnsafe(ref izRef, at);
+                var d = Vector256.LoadUnsafe(ref depths, at);
                 var pass = PixelLanes.Within(count - k) & ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
                 if (pass.ExtractMostSignificantBits() == 0) continue;
                 var z = one / iz;
-                var fx = Vector256.Create(us.Slice(k, 8)) * z * fw - half;
-                var fy = Vector256.Create(vs.Slice(k, 8)) * z * fh - half;
+                var fx = Vector256.LoadUnsafe(ref uRef, at) * z * fw - half;
+                var fy = Vector256.LoadUnsafe(ref vRef, at) * z * fh - half;
                 var flx = Vector256.Floor(fx);
                 var fly = Vector256.Floor(fy);
                 // Within a texel of the texture on each side (NaN and infinities fail): no division to wrap around.
@@ -136,14 +145,14 @@ internal static unsafe class TexturedUnlitRow
                 var sx = one - tx;
                 var sy = one - ty;
                 var a = ba * (Sample(t00, t10, t01, t11, 24, tx, sx, ty, sy, byteMask) * inverse255);
-                if (row.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
+                if (row.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).StoreUnsafe(ref depths, at);
                 // Where the texture is clear (a shadow's mask mostly is) nothing is blended: the colour is not needed.
                 if ((pass & ~Vector256.LessThanOrEqual(a, Vector256<float>.Zero)).ExtractMostSignificantBits() == 0) continue;
                 var r = br * (Sample(t00, t10, t01, t11, 0, tx, sx, ty, sy, byteMask) * inverse255);
                 var g = bg * (Sample(t00, t10, t01, t11, 8, tx, sx, ty, sy, byteMask) * inverse255);
                 var b = bb * (Sample(t00, t10, t01, t11, 16, tx, sx, ty, sy, byteMask) * inverse255);
-                var old = Vector256.Create((ReadOnlySpan<uint>)pixels.Slice(k, 8));
-                PixelLanes.Blend(r, g, b, a, old, pass).CopyTo(pixels.Slice(k, 8));
+                var old = Vector256.LoadUnsafe(ref pixel, at);
+                PixelLanes.Blend(r, g, b, a, old, pass).StoreUnsafe(ref pixel, at);
             }
         }
     }
