@@ -24,6 +24,17 @@ internal static class PixelLanes
         return start + rounded <= width ? rounded : count & ~7;
     }
 
+    /// <summary>
+    /// The number of values of a row's eights, <paramref name="values"/>, checked once against what the loop over them reads
+    /// and writes without a check per eight: a whole number of eights, with as many pixels, depths and other values at least.
+    /// </summary>
+    public static int WholeEights(int values, int pixels, int depths, int others)
+    {
+        if ((values & 7) != 0 || pixels < values || depths < values || others < values)
+            throw new ArgumentException("The rows' values and pixels must hold the same whole number of eights.");
+        return values;
+    }
+
     /// <summary>All lanes set for <paramref name="remaining"/> ≥ 8; else the first <paramref name="remaining"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Within(int remaining) =>

@@ -122,9 +122,7 @@ internal static class PlainLitRow
         var eg = Vector256.Create(s.Emission.Y);
         var eb = Vector256.Create(s.Emission.Z);
         bool writeDepth = s.WriteDepth;
-        int n = izs.Length;
-        if ((n & 7) != 0 || pixels.Length < n || depth.Length < n || nxs.Length < n || nys.Length < n || nzs.Length < n)
-            throw new ArgumentException("The rows' values and pixels must hold the same whole number of eights.");
+        int n = PixelLanes.WholeEights(izs.Length, pixels.Length, depth.Length, Math.Min(nxs.Length, Math.Min(nys.Length, nzs.Length)));
         ref uint pixel = ref MemoryMarshal.GetReference(pixels);
         ref float depths = ref MemoryMarshal.GetReference(depth);
         ref float izRef = ref MemoryMarshal.GetReference(izs);

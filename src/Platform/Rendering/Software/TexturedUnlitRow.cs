@@ -97,9 +97,7 @@ internal static unsafe class TexturedUnlitRow
         var bg = Vector256.Create(row.BaseColor.Y);
         var bb = Vector256.Create(row.BaseColor.Z);
         var ba = Vector256.Create(row.BaseColor.W);
-        int n = izs.Length;
-        if ((n & 7) != 0 || pixels.Length < n || depth.Length < n || us.Length < n || vs.Length < n)
-            throw new ArgumentException("The rows' values and pixels must hold the same whole number of eights.");
+        int n = PixelLanes.WholeEights(izs.Length, pixels.Length, depth.Length, Math.Min(us.Length, vs.Length));
         ref uint pixel = ref MemoryMarshal.GetReference(pixels);
         ref float depths = ref MemoryMarshal.GetReference(depth);
         ref float izRef = ref MemoryMarshal.GetReference(izs);
