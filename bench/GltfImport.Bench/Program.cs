@@ -9,6 +9,7 @@ using SharpGLTF.Schema2;
 // the ratio of the CPU times, and exits 1 when the import is over 1.5 times the anchor. The default model is the 2CylinderEngine sample of the assimp test models.
 const string DefaultModel = "/usr/share/assimp/models/glTF2/2CylinderEngine-glTF-Binary/2CylinderEngine.glb";
 const double GoalRatio = 1.5;
+if (args.Length > 0 && args[0] == "--digest") return ImportDigest.Print(args.Length > 1 ? args[1] : "/usr/share/assimp/models");
 string model = args.Length > 0 ? args[0] : DefaultModel;
 int rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 15;
 if (!File.Exists(model))
