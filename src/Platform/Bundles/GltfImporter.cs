@@ -115,6 +115,9 @@ public static class GltfImporter
         if (bytes.Length < 20 || BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(16)) != JsonChunk) return;
         uint length = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(12));
         if (length > bytes.Length - 20) return;
+        // Without the name, plainly or escaped, the chunk requires nothing, and need not be parsed to know it.
+        var chunk = bytes.AsSpan(20, (int)length);
+        if (chunk.IndexOf("extensionsRequired"u8) < 0 && !chunk.Contains((byte)'\\')) return;
         JsonDocument doc;
         try
         {
