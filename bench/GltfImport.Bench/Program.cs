@@ -54,8 +54,10 @@ long Import()
     return bytes.Length;
 }
 
-// Warmed past the 30 calls after which the runtime recompiles a method optimised, so that no round pays for that.
-for (int i = 0; i < 35; i++)
+// Warmed well past the calls after which the runtime recompiles a method: after 30 calls it is compiled again with
+// counters, and after 30 more optimised by what they counted; a method called once a round would otherwise still run its
+// counting code, or be recompiled, in the timed rounds (35 rounds were not enough: single rounds then swung by 2 times).
+for (int i = 0; i < 100; i++)
 {
     Anchor();
     Import();
