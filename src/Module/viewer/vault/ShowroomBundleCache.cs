@@ -50,8 +50,9 @@ public sealed class ShowroomBundleCache
         if (file.IsCurrent(url, updatedAt))
         {
             // Without its plain text in memory, the kept file is deciphered while it is hashed; the plain text is used only when the hash matches.
-            var check = Task.Run(file.CheckHash);
+            // The decipher, the longer of the two, starts first; the hash's pieces take the other threads.
             var decipher = Utils.HasDecryptedBundle(file.Path) ? null : Task.Run(() => TryDecipher(() => BundleDecryption.DecryptBundleBytes(encryptionKey, file.Path)));
+            var check = Task.Run(file.CheckHash);
             yield return new WaitUntil(() => check.IsCompleted && decipher is not { IsCompleted: false });
             recorded = check.IsCompletedSuccessfully ? check.CompletedResult() : ShowroomBundleFile.RecordedHash.Differs;
             if (recorded == ShowroomBundleFile.RecordedHash.Matches) deciphered = decipher?.CompletedResult();
