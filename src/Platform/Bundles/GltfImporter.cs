@@ -314,7 +314,7 @@ public static class GltfImporter
         /// <summary>The material's maps in the order of <see cref="MapChannels"/>, each looked up once per material.</summary>
         private MaterialChannel?[] MapsOf(GltfMaterial? source)
         {
-            if (source == null) return NoMaps;
+            if (source == null) return [];
             if (maps.TryGetValue(source.LogicalIndex, out var known)) return known;
             // One walk over the material's channels; the first of each name counts, as when it is looked up by name.
             var found = new MaterialChannel?[MapChannels.Count];
@@ -333,8 +333,6 @@ public static class GltfImporter
                 if (string.Equals(MapChannels[i], key, StringComparison.OrdinalIgnoreCase)) return i;
             return -1;
         }
-
-        private static readonly MaterialChannel?[] NoMaps = new MaterialChannel?[MapChannels.Count];
 
         /// <summary>The coordinate set the material's first textured map samples with, and that set's transform.</summary>
         private (int Set, Matrix3x2 Transform) UvOf(GltfMaterial? source)
