@@ -114,7 +114,7 @@ public static class Hashes
     }
 
     /// <summary>Runs the body for each piece on the thread pool; the first failure is thrown as it is, not wrapped.</summary>
-    private static void SideBySide(int count, Action<int> body)
+    internal static void SideBySide(int count, Action<int> body)
     {
         try
         {
