@@ -75,12 +75,8 @@ public sealed class ShowroomBundleFile
         if (source?.Sha256 is not { Length: > 0 } recorded) return RecordedHash.None;
         try
         {
-            if (source.PieceSha256 is { Length: > 0 } pieces && source.PieceBytes is >= MinPieceBytes and <= MaxPieceBytes)
-            {
-                var found = Hashes.Sha256HexOfFilePieces(Path, source.PieceBytes.Value);
-                return found.Length == pieces.Length && found.Zip(pieces).All(static p => string.Equals(p.First, p.Second?.Trim(), StringComparison.OrdinalIgnoreCase))
-                    ? RecordedHash.Matches : RecordedHash.Differs;
-            }
+            if (RecordedPieces(source) is { } pieces)
+                return SamePieces(Hashes.Sha256HexOfFilePieces(Path, pieces.Bytes), pieces.Hashes) ? RecordedHash.Matches : RecordedHash.Differs;
             return string.Equals(Hashes.Sha256HexOfFile(Path), recorded.Trim(), StringComparison.OrdinalIgnoreCase) ? RecordedHash.Matches : RecordedHash.Differs;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -88,6 +84,35 @@ public sealed class ShowroomBundleFile
             return RecordedHash.Differs;
         }
     }
+
+    /// <summary>
+    /// Where the record holds the pieces' hashes: how the file compares with them and, when it matches and deciphers under
+    /// the key, its plain text, both from one read of the file, its pieces side by side. None for a record without them, whose
+    /// file <see cref="CheckHash"/> checks whole. A file that cannot be read differs. For a worker thread.
+    /// </summary>
+    public (RecordedHash Hash, byte[]? Plain)? CheckAndDecipher(byte[]? key)
+    {
+        var source = ReadSource();
+        if (source?.Sha256 is not { Length: > 0 } || RecordedPieces(source) is not { } pieces) return null;
+        try
+        {
+            var read = AesCbcPieces.HashAndDecrypt(Path, key, pieces.Bytes);
+            return SamePieces(read.PieceSha256, pieces.Hashes) ? (RecordedHash.Matches, read.Plain) : (RecordedHash.Differs, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (RecordedHash.Differs, null);
+        }
+    }
+
+    /// <summary>The record's piece size and pieces' hashes, when it holds them and names a size that can be read.</summary>
+    private static (int Bytes, string?[] Hashes)? RecordedPieces(Source source) =>
+        source.PieceSha256 is { Length: > 0 } hashes && source.PieceBytes is >= MinPieceBytes and <= MaxPieceBytes and var bytes && bytes % AesCbc.BlockSize == 0
+            ? (bytes, hashes)
+            : null;
+
+    private static bool SamePieces(string[] found, string?[] recorded) =>
+        found.Length == recorded.Length && found.Zip(recorded).All(static p => string.Equals(p.First, p.Second?.Trim(), StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Adds the file's SHA-256 as it is now to a record written without one, keeping its address and stamp. Reads the whole file: for a worker thread.</summary>
     public void RecordHash()
