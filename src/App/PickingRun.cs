@@ -41,21 +41,39 @@ public abstract class PickingRun : ScriptedRun
         AREvents.onSurfaceScanned -= OnScanned;
     }
 
-    /// <summary>Until the step is done for a few frames in a row, clicks what the lookup gives (a UI object or a model) every so often, as a user tries again.</summary>
+    /// <summary>
+    /// Until the step is done for a few frames in a row, clicks what the lookup gives (a UI object or a model) as soon as it
+    /// gives one, and again every so often, as a user tries again.
+    /// </summary>
     protected IEnumerator ClickUntil(string phase, Func<bool> done, Func<SceneObject?> target)
     {
-        int frame = 0, held = 0;
+        int sinceClick = 0, held = 0;
+        bool looking = true;
         yield return Until(phase, () =>
         {
             // Done only once it lasts past the click's release, as a touch on a selected item ends by deselecting it.
             held = done() ? held + 1 : 0;
             if (held >= 5) return true;
             if (held > 0) return false;
-            if (frame++ % 20 == 0 && target() is { IsAlive: true } found) Click(found);
+            // While the lookup gives nothing (a button not shown yet, a list scrolling toward the item) it is asked every
+            // frame; after a click, only once the click had its time.
+            if (looking || ++sinceClick >= ClickRetryFrames)
+            {
+                var found = target();
+                looking = found is not { IsAlive: true };
+                if (!looking)
+                {
+                    Click(found!);
+                    sinceClick = 0;
+                }
+            }
             return false;
         });
         yield return Frames(3);
     }
+
+    /// <summary>Frames a click has to take effect before the same step clicks again.</summary>
+    protected const int ClickRetryFrames = 20;
 
     /// <summary>Clicks a UI object at its middle, or a model at the middle of its drawn bounds.</summary>
     protected void Click(SceneObject target)
