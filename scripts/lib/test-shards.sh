@@ -11,7 +11,7 @@
 # class filter names (a test inherited from a base class in another file, say), so every test runs exactly once.
 #
 # The shards run in two pools at once, heaviest first in each: window shards on TEST_WINDOW_JOBS workers (default: a
-# third of the cores, at least one), since each window test runs the App beside it drawing on the CPU with Mesa's
+# quarter of the cores, at least one), since each window test runs the App beside it drawing on the CPU with Mesa's
 # software GL on threads of its own (about two cores' worth) and window runs crowded onto a busy machine miss their
 # frame budgets; plain shards, which mostly keep one core busy, on the rest of TEST_JOBS (default: four fifths of the
 # cores, at most one per GiB of free memory and at most 12, and at least one more than the window pool).
@@ -145,7 +145,7 @@ run_test_shards() {
     local cores memory jobs window_jobs plain_jobs queue classes project
     cores=$(nproc)
     memory=$(awk '/^MemAvailable:/ { print int($2 / 1048576) }' /proc/meminfo)
-    window_jobs=${TEST_WINDOW_JOBS:-$(((cores + 2) / 3))}
+    window_jobs=${TEST_WINDOW_JOBS:-$(((cores + 3) / 4))}
     [ "$window_jobs" -lt 1 ] && window_jobs=1
     jobs=${TEST_JOBS:-$((cores * 4 / 5))}
     if [ -z "${TEST_JOBS:-}" ]; then
