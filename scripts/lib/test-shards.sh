@@ -14,7 +14,8 @@
 # quarter of the cores, at least one), since each window test runs the App beside it drawing on the CPU with Mesa's
 # software GL on threads of its own (about two cores' worth) and window runs crowded onto a busy machine miss their
 # frame budgets; plain shards, which mostly keep one core busy, on the rest of TEST_JOBS (default: four fifths of the
-# cores, at most one per GiB of free memory and at most 12, and at least one more than the window pool).
+# cores, at most one per GiB of free memory and at most 12, and at least one more than the window pool), at a lower CPU
+# priority, so that they fill the cores the window runs leave.
 
 TEST_SHARD_WEIGHTS=${TEST_SHARD_WEIGHTS:-$(dirname "${BASH_SOURCE[0]}")/test-weights.tsv}
 # The weight (tenths of a second) a project gets one more shard of a kind for.
@@ -111,9 +112,12 @@ test_shard_plan() {
 # One shard: its tests, with a results file of its own; its output kept in a log beside it. Its line says how long it
 # took on the wall clock and how much CPU time it and the processes it started used.
 test_shard_run() {
-    local project=$3 name=$4 filter=$5 results=$TEST_SHARD_RESULTS
+    local pool=$2 project=$3 name=$4 filter=$5 results=$TEST_SHARD_RESULTS
     local status=0 TIMEFORMAT='%R %U %S'
-    { time dotnet test "$project" -c "$TEST_SHARD_CONFIGURATION" --no-build -nologo --filter "$filter" \
+    # A plain shard yields the CPU to the window runs beside it, which draw their frames on the wall clock.
+    local -a lower=()
+    [ "$pool" = plain ] && lower=(nice -n 10)
+    { time "${lower[@]}" dotnet test "$project" -c "$TEST_SHARD_CONFIGURATION" --no-build -nologo --filter "$filter" \
         --results-directory "$results" --logger "trx;LogFileName=$name.trx" \
         --blame-hang-timeout 10m --blame-hang-dump-type none >"$results/$name.log" 2>&1; } 2>"$results/$name.time" || status=$?
     # A shard whose filter finds no test (the rest shard, mostly) is not a failure.
@@ -165,7 +169,7 @@ run_test_shards() {
             "$(test_shard_count "$(awk '$3 == "window" { n += $1 } END { print n + 0 }' "$classes")" "$window_jobs")" "$classes"
     done
     rm -f "$classes"
-    echo "[test] $(grep -c ' plain ' "$queue") plain shards on $plain_jobs workers and $(grep -c ' window ' "$queue") window shards on $window_jobs beside them"
+    echo "[test] $(grep -c ' plain ' "$queue") plain shards on $plain_jobs workers and $(grep -c ' window ' "$queue") window shards on $window_jobs beside them (TEST_JOBS, TEST_WINDOW_JOBS)"
     export TEST_SHARD_RESULTS=$results TEST_SHARD_CONFIGURATION=$configuration
     export -f test_shard_run
     local plain_status=0 window_status=0
