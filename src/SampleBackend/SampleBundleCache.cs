@@ -94,12 +94,15 @@ public sealed class SampleBundleCache
         return new SampleBundleSet(this, entry.Bundles, entry.Standing, cached, built: false);
     }
 
+    /// <summary>Where <see cref="Encrypted"/> keeps the copies under the key, each file by its name.</summary>
+    public string EncryptedFolder(string keyText) => Path.Combine(EntryFolder, KeysFolderName, KeyDigest(keyText));
+
     /// <summary>The encrypted copies of every bundle of <paramref name="plain"/> under the key: cached ones when whole, else made and cached.</summary>
     public IReadOnlyDictionary<string, byte[]> Encrypted(SampleBundleSet plain, string keyText)
     {
         ArgumentNullException.ThrowIfNull(plain);
         AesKeyCheck(keyText);
-        var folder = Path.Combine(EntryFolder, KeysFolderName, KeyDigest(keyText));
+        var folder = EncryptedFolder(keyText);
         var names = plain.Files.ToDictionary(f => f.BundleName + SampleContent.EncryptedExtension, f => f.PlainFile, StringComparer.Ordinal);
         if (TryReadManifest(folder, out var cached) is not null && names.Keys.All(cached.ContainsKey))
         {

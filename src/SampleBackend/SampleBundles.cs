@@ -101,14 +101,19 @@ public sealed class SampleBundles
         try
         {
             var files = set.Files;
-            foreach (var (name, bytes) in set.Contents) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+            // A set just built may have lost its publish to another backend's build of the same inputs: its files are compared whole.
+            foreach (var (name, bytes) in set.Contents) PlaceCopy(Path.Combine(set.Cache.EntryFolder, name), Path.Combine(folder, name), bytes, compareWhole: set.Built);
             if (IsUsableKey(keyText))
             {
-                foreach (var (name, bytes) in set.Cache.Encrypted(set, keyText!)) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+                var encryptedFolder = set.Cache.EncryptedFolder(keyText!);
+                foreach (var (name, bytes) in set.Cache.Encrypted(set, keyText!)) PlaceCopy(Path.Combine(encryptedFolder, name), Path.Combine(folder, name), bytes, compareWhole: false);
                 files = files.Select(f => f with { EncryptedFile = f.BundleName + SampleContent.EncryptedExtension }).ToArray();
             }
             var index = new Newtonsoft.Json.Linq.JArray(files.Select(f => Newtonsoft.Json.Linq.JObject.FromObject(f)));
-            File.WriteAllText(Path.Combine(folder, SampleContent.IndexFileName), index.ToString(Newtonsoft.Json.Formatting.Indented));
+            // A new file in place of the index taken from the cache, which may be a second name of the cache's own.
+            var indexPath = Path.Combine(folder, SampleContent.IndexFileName);
+            File.Delete(indexPath);
+            File.WriteAllText(indexPath, index.ToString(Newtonsoft.Json.Formatting.Indented));
             var standing = set.StandingModelFiles.Select(name => Path.Combine(folder, name)).ToArray();
             return new SampleBundles(folder, files, folderLock, standing);
         }
@@ -118,6 +123,22 @@ public sealed class SampleBundles
             TryDeleteFolder(folder);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Puts a cached file into the folder: a second name of the cache's file when it holds the bytes (nothing written, and
+    /// nothing but the name to remove when the backend stops), else a copy of the bytes. The folder's files are only read.
+    /// The cache's file was checked against the bytes when the set was read; else only its size is, unless
+    /// <paramref name="compareWhole"/>.
+    /// </summary>
+    private static void PlaceCopy(string cached, string target, byte[] bytes, bool compareWhole)
+    {
+        if (HardLink.TryCreate(cached, target))
+        {
+            if (new FileInfo(target).Length == bytes.Length && (!compareWhole || File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))) return;
+            File.Delete(target);
+        }
+        File.WriteAllBytes(target, bytes);
     }
 
     /// <summary>The folder that holds the bundle folders of the running user's backends.</summary>
