@@ -47,33 +47,24 @@ public abstract class PickingRun : ScriptedRun
     /// </summary>
     protected IEnumerator ClickUntil(string phase, Func<bool> done, Func<SceneObject?> target)
     {
-        int sinceClick = 0, held = 0;
-        bool looking = true;
+        int held = 0;
+        var retry = new ClickRetry();
         yield return Until(phase, () =>
         {
             // Done only once it lasts past the click's release, as a touch on a selected item ends by deselecting it.
             held = done() ? held + 1 : 0;
             if (held >= 5) return true;
             if (held > 0) return false;
-            // While the lookup gives nothing (a button not shown yet, a list scrolling toward the item) it is asked every
-            // frame; after a click, only once the click had its time.
-            if (looking || ++sinceClick >= ClickRetryFrames)
+            if (retry.Due())
             {
                 var found = target();
-                looking = found is not { IsAlive: true };
-                if (!looking)
-                {
-                    Click(found!);
-                    sinceClick = 0;
-                }
+                retry.Looked(found is { IsAlive: true });
+                if (found is { IsAlive: true }) Click(found);
             }
             return false;
         });
         yield return Frames(3);
     }
-
-    /// <summary>Frames a click has to take effect before the same step clicks again.</summary>
-    protected const int ClickRetryFrames = 20;
 
     /// <summary>Clicks a UI object at its middle, or a model at the middle of its drawn bounds.</summary>
     protected void Click(SceneObject target)
