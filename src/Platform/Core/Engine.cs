@@ -193,6 +193,21 @@ public sealed class Engine : IDisposable
         installedContext = true;
     }
 
+    /// <summary>
+    /// Destroys every object of every scene at once, with its components' destroy hooks, as a scene unload does. For a
+    /// short-lived engine made for one piece of work beside the process's main run: components that enter themselves in
+    /// process-wide registries take themselves out again, so nothing of the ended engine stays reachable (and in memory)
+    /// after it. <see cref="Dispose"/> alone runs no hooks.
+    /// </summary>
+    public void DestroyAllNow()
+    {
+        foreach (var scene in Scenes.FindOrder().ToArray())
+        {
+            foreach (var root in scene.roots.ToArray()) Lifecycle.DestroyObjectNow(root);
+        }
+        Lifecycle.RunDestroyPass();
+    }
+
     /// <summary>Ends the run: every object of its scenes tests dead from now on (no hooks run).</summary>
     public void Dispose()
     {

@@ -42,6 +42,39 @@ public class DestroyTests
     }
 
     [Fact]
+    public void Destroying_everything_at_once_runs_the_destroy_hooks_of_every_scene_and_leaves_them_empty()
+    {
+        using var fx = new EngineFixture();
+        var journal = new List<string>();
+        SceneObject? parent = null, kept = null;
+        fx.BootInto("Main", _ =>
+        {
+            parent = new SceneObject("Parent");
+            var child = new SceneObject("Child", parent.Transform).AddComponent<Recorder>();
+            child.Journal = journal;
+            child.Label = "child";
+            kept = new SceneObject("Kept");
+            var keeper = kept.AddComponent<Recorder>();
+            keeper.Journal = journal;
+            keeper.Label = "kept";
+            EngineObject.KeepAcrossLoads(kept);
+        });
+        fx.Host.Step();
+        journal.Clear();
+
+        fx.Engine.DestroyAllNow();
+
+        Assert.Contains("child:destroy", journal);
+        Assert.Contains("kept:destroy", journal);
+        Assert.False(parent!.IsAlive);
+        Assert.False(kept!.IsAlive);
+        Assert.Null(SceneObject.Find("Child"));
+        Assert.Equal(0, fx.Engine.Scenes.ActiveScene!.RootCount);
+        Assert.Equal(0, fx.Engine.Scenes.Persistent.RootCount);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
     public void Destroying_nothing_or_the_dead_is_a_no_op()
     {
         using var fx = new EngineFixture();
