@@ -101,10 +101,11 @@ public sealed class SampleBundles
         try
         {
             var files = set.Files;
-            foreach (var (name, bytes) in set.Contents) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+            foreach (var name in set.Contents.Keys) set.Contents.CopyTo(name, Path.Combine(folder, name));
             if (IsUsableKey(keyText))
             {
-                foreach (var (name, bytes) in set.Cache.Encrypted(set, keyText!)) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+                var encrypted = set.Cache.Encrypted(set, keyText!);
+                foreach (var name in encrypted.Keys) encrypted.CopyTo(name, Path.Combine(folder, name));
                 files = files.Select(f => f with { EncryptedFile = f.BundleName + SampleContent.EncryptedExtension }).ToArray();
             }
             var index = new Newtonsoft.Json.Linq.JArray(files.Select(f => Newtonsoft.Json.Linq.JObject.FromObject(f)));
