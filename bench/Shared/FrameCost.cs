@@ -24,12 +24,13 @@ internal readonly record struct FrameCost(double Microseconds, double Bytes, dou
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            // Timed by timestamps, not a stopwatch object: its allocation would be counted as the frames'.
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            long started = Stopwatch.GetTimestamp();
             round();
-            watch.Stop();
+            var elapsed = Stopwatch.GetElapsedTime(started);
             long after = GC.GetAllocatedBytesForCurrentThread();
-            micros[r] = watch.Elapsed.TotalMilliseconds * 1000 / count;
+            micros[r] = elapsed.TotalMilliseconds * 1000 / count;
             bytes = Math.Max(bytes, (after - before) / (double)count);
         }
         Array.Sort(micros);
@@ -40,10 +41,10 @@ internal readonly record struct FrameCost(double Microseconds, double Bytes, dou
     public static FrameCost Measure(int count, Action body)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp();
         for (int i = 0; i < count; i++) body();
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(started);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new FrameCost(watch.Elapsed.TotalMilliseconds * 1000.0 / count, (double)allocated / count);
+        return new FrameCost(elapsed.TotalMilliseconds * 1000.0 / count, (double)allocated / count);
     }
 }

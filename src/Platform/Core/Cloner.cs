@@ -103,6 +103,8 @@ internal static class Cloner
     /// <summary>Copies public and [Serialized] fields; platform references inside the copy are remapped.</summary>
     public static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
     {
+        // Fields written past their setters may be ones the UI draws.
+        UI.DrawnChanges.Note();
         foreach (var f in FieldsOf(from.GetType()))
         {
             var copy = DeepCopy(f.GetValue(from), map);

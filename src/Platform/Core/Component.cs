@@ -39,6 +39,7 @@ public abstract class Component : EngineObject
             EnsureAlive();
             enabled = value;
             UI.LayoutChanges.EnabledChanged(this);
+            UI.DrawnChanges.Note();
             Engine.Current?.Lifecycle.OnEnabledChanged(this);
         }
     }

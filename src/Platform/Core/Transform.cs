@@ -14,6 +14,8 @@ public sealed class Transform : Component
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    // Set once the UI has drawn this object: its own rotation and scale turn what it draws, so a change of its pose is a drawn change.
+    internal bool drawnByUi;
 
     /// <summary>Set by any change of this pose, an ancestor's pose or the parent; cleared only by user code.</summary>
     public bool HasChanged { get; set; } = true;
@@ -44,7 +46,7 @@ public sealed class Transform : Component
         set
         {
             localPosition = value;
-            MarkDirty();
+            PoseChanged();
         }
     }
 
@@ -54,7 +56,7 @@ public sealed class Transform : Component
         set
         {
             localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            PoseChanged();
         }
     }
 
@@ -64,7 +66,7 @@ public sealed class Transform : Component
         set
         {
             localScale = value;
-            MarkDirty();
+            PoseChanged();
         }
     }
 
@@ -141,7 +143,7 @@ public sealed class Transform : Component
     {
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        PoseChanged();
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -345,6 +347,12 @@ public sealed class Transform : Component
             if (t == other) return true;
         }
         return false;
+    }
+
+    private void PoseChanged()
+    {
+        MarkDirty();
+        if (drawnByUi) UI.DrawnChanges.Note();
     }
 
     internal void MarkDirty()

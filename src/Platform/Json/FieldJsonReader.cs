@@ -37,6 +37,8 @@ internal static class FieldJsonReader
 
     private static void ReadRecord(JsonElement obj, object target, FieldLayout layout, int depth, string path)
     {
+        // Fields written past their setters may be ones the UI draws.
+        UI.DrawnChanges.Note();
         foreach (var member in obj.EnumerateObject())
         {
             if (!layout.TryGet(member.Name, out var slot)) continue;

@@ -12,21 +12,21 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode
     {
         get => renderMode;
-        set => renderMode = value;
+        set => DrawnChanges.Set(ref renderMode, value);
     }
 
     /// <summary>A camera-space canvas: how far ahead of its camera its plane lies, in world units.</summary>
     public float PlaneDistance
     {
         get => planeDistance;
-        set => planeDistance = value;
+        set => DrawnChanges.Set(ref planeDistance, value);
     }
 
     /// <summary>A world-space canvas: the camera whose screen points taps are aimed from (none = the main camera); a camera-space canvas: the camera it is drawn in.</summary>
     public Rendering.Camera? WorldCamera
     {
         get => worldCamera is { IsAlive: true } ? worldCamera : null;
-        set => worldCamera = value;
+        set => DrawnChanges.Set(ref worldCamera, value);
     }
 
     /// <summary>Whether this canvas's root draws in the 3D scene.</summary>
@@ -56,7 +56,7 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => sortOrder;
-        set => sortOrder = value;
+        set => DrawnChanges.Set(ref sortOrder, value);
     }
 
     /// <summary>No canvas above this one in the hierarchy.</summary>

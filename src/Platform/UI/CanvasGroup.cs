@@ -11,20 +11,20 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set => DrawnChanges.Set(ref alpha, Math.Clamp(value, 0f, 1f));
     }
 
     public bool Interactable
     {
         get => interactable;
-        set => interactable = value;
+        set => DrawnChanges.Set(ref interactable, value);
     }
 
     /// <summary>When false, nothing in the subtree is hit by UI raycasts (taps go through).</summary>
     public bool BlocksRaycasts
     {
         get => blocksRaycasts;
-        set => blocksRaycasts = value;
+        set => DrawnChanges.Set(ref blocksRaycasts, value);
     }
 
     /// <summary>The product of the alphas of the enabled groups on an object and its ancestors.</summary>

@@ -18,27 +18,27 @@ public sealed class CanvasScaler : Component
     public CanvasScaleMode ScaleMode
     {
         get => scaleMode;
-        set => scaleMode = value;
+        set => DrawnChanges.Set(ref scaleMode, value);
     }
 
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set => referenceResolution = value;
+        set => DrawnChanges.Set(ref referenceResolution, value);
     }
 
     /// <summary>0 follows the width ratio, 1 the height ratio; values between blend them logarithmically.</summary>
     public float MatchWidthOrHeight
     {
         get => matchWidthOrHeight;
-        set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
+        set => DrawnChanges.Set(ref matchWidthOrHeight, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>The factor used in constant-pixel-size mode.</summary>
     public float ScaleFactor
     {
         get => scaleFactor;
-        set => scaleFactor = Math.Max(0.01f, value);
+        set => DrawnChanges.Set(ref scaleFactor, Math.Max(0.01f, value));
     }
 
     /// <summary>The factor for a screen of this size in the current mode.</summary>

@@ -205,6 +205,8 @@ public sealed class Texture2D : Texture
         if (decoded.Width != image.Width || decoded.Height != image.Height) UI.LayoutChanges.Note();
         decoded.HeldByTexture = true;
         image = decoded;
+        // The UI draws the texture's picture by reference: one built before holds the old one.
+        UI.DrawnChanges.Note();
         return true;
     }
 
@@ -224,6 +226,7 @@ public sealed class Texture2D : Texture
     {
         image = new PixelImage(1, 1);
         blocks = null;
+        UI.DrawnChanges.Note();
     }
 
     private void DecodeForDrawing()

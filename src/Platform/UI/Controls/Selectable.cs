@@ -12,12 +12,13 @@ public abstract class Selectable : Component
     [Serialized] private Graphic? targetGraphic;
     [Serialized] private ColorBlock colors = ColorBlock.Default;
     private int heldPointers;
+    private bool hovered;
 
     /// <summary>The widget's own switch; a pointer click does nothing while it is off.</summary>
     public bool Interactable
     {
         get => interactable;
-        set => interactable = value;
+        set => DrawnChanges.Set(ref interactable, value);
     }
 
     /// <summary>Its own switch on, active and enabled, and no canvas group above it locked.</summary>
@@ -33,6 +34,7 @@ public abstract class Selectable : Component
         {
             if (targetGraphic is { } previous && ReferenceEquals(previous.TintedBy, this)) previous.TintedBy = null;
             targetGraphic = value;
+            DrawnChanges.Note();
             Bind();
         }
     }
@@ -40,14 +42,18 @@ public abstract class Selectable : Component
     public ColorBlock Colors
     {
         get => colors;
-        set => colors = value;
+        set => DrawnChanges.Set(ref colors, value);
     }
 
     /// <summary>Whether a pointer that went down on the widget is still held.</summary>
     public bool IsPressed => heldPointers > 0;
 
     /// <summary>Whether the mouse rests over the widget (the UI service follows it once it has moved).</summary>
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered
+    {
+        get => hovered;
+        internal set => DrawnChanges.Set(ref hovered, value);
+    }
 
     /// <summary>Whether the widget holds the keyboard focus; only a text field takes it.</summary>
     protected virtual bool HasFocus => false;
@@ -72,9 +78,17 @@ public abstract class Selectable : Component
     internal bool Tints(Graphic graphic) =>
         targetGraphic is { IsAlive: true } set ? ReferenceEquals(set, graphic) : ReferenceEquals(graphic.Owner, Owner);
 
-    internal void PointerHeld() => heldPointers++;
+    internal void PointerHeld()
+    {
+        heldPointers++;
+        DrawnChanges.Note();
+    }
 
-    internal void PointerReleased() => heldPointers = Math.Max(0, heldPointers - 1);
+    internal void PointerReleased()
+    {
+        heldPointers = Math.Max(0, heldPointers - 1);
+        DrawnChanges.Note();
+    }
 
     /// <summary>Tells the target graphic it is tinted by this widget.</summary>
     internal void Bind()

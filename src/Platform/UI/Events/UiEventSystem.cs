@@ -27,6 +27,7 @@ public sealed class UiEventSystem
     private readonly List<int> releasedScratch = new();
     private readonly List<OverlayItem> worldScratch = new();
     private readonly UiHover hover = new();
+    private readonly DrawListCache drawList = new();
     private InputField? focusedField;
     private SceneObject? selectedObject;
 
@@ -55,6 +56,7 @@ public sealed class UiEventSystem
     {
         var previous = FocusedField;
         focusedField = field;
+        if (!ReferenceEquals(previous, field)) DrawnChanges.Note();
         if (previous != null && !ReferenceEquals(previous, field)) previous.OnFocusLost();
     }
 
@@ -128,12 +130,22 @@ public sealed class UiEventSystem
         UiTreeWalker.Walk(ref visitor);
     }
 
-    /// <summary>Adds the visible UI to a frame: screen canvases to its overlay, world-space canvases as rectangles in its scene.</summary>
+    /// <summary>
+    /// Adds the visible UI to a frame: screen canvases to its overlay, world-space canvases as rectangles in its scene. While
+    /// nothing it is drawn from has changed, the last frame's list is added again instead of walking the canvases.
+    /// </summary>
     internal void AppendFrame(RenderFrame frame)
     {
+        var before = DrawListCache.Now(engine);
+        if (drawList.TryAppend(before, frame.Overlay)) return;
+        int first = frame.Overlay.Count, firstWorld = frame.WorldUi.Count;
         var visitor = new OverlayAppender(frame.Overlay, frame.WorldUi, worldScratch);
         UiTreeWalker.Walk(ref visitor);
+        drawList.Keep(before, DrawListCache.Now(engine), frame.Overlay, first, visitor.Live || frame.WorldUi.Count != firstWorld);
     }
+
+    /// <summary>How many frames took the last frame's UI draw list instead of a walk; for tests.</summary>
+    internal long KeptDrawListHits => drawList.Hits;
 
     /// <summary>Collects the raycast-target graphics that contain a point, in draw order; without a list it only notes whether there is one.</summary>
     private struct HitCollector(Vector2 screenPoint, List<UiRaycastHit>? hits) : UiTreeWalker.IVisitor
@@ -164,12 +176,20 @@ public sealed class UiEventSystem
 
     /// <summary>
     /// Appends each visible graphic's overlay items, each carrying the clip of the masks above it; graphics of world-space
-    /// canvases become world rectangles (without a list for them they are not drawn).
+    /// canvases become world rectangles (without a list for them they are not drawn). Notes whether what it walked changes
+    /// with no count (see <see cref="DrawListCache"/>).
     /// </summary>
-    private readonly struct OverlayAppender(List<OverlayItem> overlay, List<WorldUiItem>? world, List<OverlayItem> scratch) : UiTreeWalker.IVisitor
+    private struct OverlayAppender(List<OverlayItem> overlay, List<WorldUiItem>? world, List<OverlayItem> scratch) : UiTreeWalker.IVisitor
     {
+        /// <summary>Whether a walked graphic's drawing changes with no count: on a world-space or camera canvas, a focused field's caret, a render target.</summary>
+        public bool Live { get; private set; }
+
         public void Visit(Graphic graphic, Canvas rootCanvas, float alpha, bool blocksRaycasts, in UiClip clip, bool drawn, in UiPlace place, in UiTurn turn)
         {
+            if (rootCanvas.RenderMode != CanvasRenderMode.Overlay
+                || graphic is InputFieldCaret { Field.IsFocused: true }
+                || graphic is RawImage { Shown: RenderTarget })
+                Live = true;
             if (alpha <= 0f || !drawn || clip.IsEmpty || turn.Degenerate) return;
             if (rootCanvas.RenderMode == CanvasRenderMode.WorldSpace)
             {
@@ -187,7 +207,7 @@ public sealed class UiEventSystem
         }
 
         /// <summary>The items a graphic just added: each names the graphic and carries the masks' clip and the graphic's turn.</summary>
-        private void MarkFrom(int first, Graphic graphic, in UiClip clip, in UiTurn turn)
+        private readonly void MarkFrom(int first, Graphic graphic, in UiClip clip, in UiTurn turn)
         {
             var rect = clip.Active ? clip.ToVector4() : default;
             var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(overlay);

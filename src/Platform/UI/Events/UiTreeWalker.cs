@@ -71,6 +71,8 @@ internal static class UiTreeWalker
     private static void WalkObject<TVisitor>(SceneObject obj, Canvas root, float alpha, bool blocks, UiClip clip, UiPlace parent, UiTurn turn, ref TVisitor visitor, bool isRoot = false) where TVisitor : struct, IVisitor
     {
         if (!obj.IsAlive || !obj.activeInHierarchy) return;
+        // From now on a change of its pose counts as a drawn change (its rotation and scale turn what it draws).
+        obj.Transform.drawnByUi = true;
         // One pass over the components (the lists themselves, not their read-only faces) finds the rect transform, the
         // groups and masks, and whether there is a graphic to hand out.
         var components = obj.components;

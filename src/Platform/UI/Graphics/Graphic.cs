@@ -11,14 +11,14 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => color;
-        set => color = value;
+        set => DrawnChanges.Set(ref color, value);
     }
 
     /// <summary>Whether taps can land on this element.</summary>
     public bool RaycastTarget
     {
         get => raycastTarget;
-        set => raycastTarget = value;
+        set => DrawnChanges.Set(ref raycastTarget, value);
     }
 
     /// <summary>The colour drawn: <see cref="Color"/> times the tint of the widget whose target this is.</summary>
@@ -31,7 +31,7 @@ public abstract class Graphic : Component
     internal Selectable? TintedBy
     {
         get => tintedBy;
-        set => tintedBy = value;
+        set => DrawnChanges.Set(ref tintedBy, value);
     }
 
     public RectTransform RectTransform => Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();

@@ -28,47 +28,47 @@ public sealed class Image : Graphic, ILayoutSource
     public ImageType Type
     {
         get => type;
-        set => type = value;
+        set => DrawnChanges.Set(ref type, value);
     }
 
     public FillMethod FillMethod
     {
         get => fillMethod;
-        set => fillMethod = value;
+        set => DrawnChanges.Set(ref fillMethod, value);
     }
 
     /// <summary>Where the fill starts: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial the corner or edge it turns from.</summary>
     public int FillOrigin
     {
         get => fillOrigin;
-        set => fillOrigin = value;
+        set => DrawnChanges.Set(ref fillOrigin, value);
     }
 
     /// <summary>The shown share of a filled image, 0 to 1.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = Math.Clamp(value, 0f, 1f);
+        set => DrawnChanges.Set(ref fillAmount, Math.Clamp(value, 0f, 1f));
     }
 
     public bool FillClockwise
     {
         get => fillClockwise;
-        set => fillClockwise = value;
+        set => DrawnChanges.Set(ref fillClockwise, value);
     }
 
     /// <summary>Draws the sprite at its own proportions, as large as fits, centred in the rectangle.</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set => preserveAspect = value;
+        set => DrawnChanges.Set(ref preserveAspect, value);
     }
 
     /// <summary>The radius of the rectangle's rounded corners, in canvas units; 0 keeps them square.</summary>
     public float CornerRadius
     {
         get => cornerRadius;
-        set => cornerRadius = Math.Max(0f, value);
+        set => DrawnChanges.Set(ref cornerRadius, Math.Max(0f, value));
     }
 
     /// <summary>Preferred size: the sprite's size in canvas units (its pixels at 100 per unit); nothing without a sprite.</summary>

@@ -10,6 +10,6 @@ public sealed class Mask : Component
     public bool ShowMaskGraphic
     {
         get => showMaskGraphic;
-        set => showMaskGraphic = value;
+        set => DrawnChanges.Set(ref showMaskGraphic, value);
     }
 }

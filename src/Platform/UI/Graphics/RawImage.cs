@@ -20,7 +20,7 @@ public sealed class RawImage : Graphic, ILayoutSource
     public RenderTarget? RenderTexture
     {
         get => renderTexture;
-        set => renderTexture = value;
+        set => DrawnChanges.Set(ref renderTexture, value);
     }
 
     /// <summary>What is drawn: the render target when one is set and alive, else the texture.</summary>

@@ -18,9 +18,10 @@ internal static class LayoutChanges
     /// <summary>Something layout reads changed.</summary>
     public static void Note() => Interlocked.Increment(ref count);
 
-    /// <summary>A rect transform's values changed: counted where layout reads or places its rectangle, or sizes what lies in it.</summary>
+    /// <summary>A rect transform's values changed: counted where layout reads or places its rectangle, or sizes what lies in it; always counted as a drawn change.</summary>
     public static void RectChanged(RectTransform rect)
     {
+        DrawnChanges.Note();
         if (rect.owner is not { } owner)
         {
             Note();
@@ -50,11 +51,12 @@ internal static class LayoutChanges
         Note();
     }
 
-    /// <summary>Sets what an element tells layout of its size and counts the change where layout reads it.</summary>
+    /// <summary>Sets what an element tells layout of its size and counts the change where layout reads it, and always as a drawn change.</summary>
     public static void SetSize<T>(Component source, ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
+        DrawnChanges.Note();
         SizeChanged(source);
     }
 

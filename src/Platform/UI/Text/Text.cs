@@ -69,14 +69,14 @@ public sealed class Text : Graphic, ILayoutSource
     public TextAlignment Alignment
     {
         get => alignment;
-        set => alignment = value;
+        set => DrawnChanges.Set(ref alignment, value);
     }
 
     /// <summary>Where the block of lines sits up and down the rectangle.</summary>
     public TextVerticalAlignment VerticalAlignment
     {
         get => verticalAlignment;
-        set => verticalAlignment = value;
+        set => DrawnChanges.Set(ref verticalAlignment, value);
     }
 
     /// <summary>Whether lines wider than the rectangle break between words.</summary>
@@ -90,7 +90,7 @@ public sealed class Text : Graphic, ILayoutSource
     public bool Ellipsis
     {
         get => ellipsis;
-        set => ellipsis = value;
+        set => DrawnChanges.Set(ref ellipsis, value);
     }
 
     /// <summary>The whole label in bold.</summary>
@@ -107,14 +107,14 @@ public sealed class Text : Graphic, ILayoutSource
     public bool BestFit
     {
         get => bestFit;
-        set => bestFit = value;
+        set => DrawnChanges.Set(ref bestFit, value);
     }
 
     /// <summary>The smallest size best fit draws the text at.</summary>
     public float MinFontSize
     {
         get => minFontSize;
-        set => minFontSize = Math.Max(0f, value);
+        set => DrawnChanges.Set(ref minFontSize, Math.Max(0f, value));
     }
 
     /// <summary>Whether tags in the content are read as styling.</summary>
