@@ -63,24 +63,4 @@ public sealed class CollectibleModelPictureTests : IClassFixture<ServedModels>
             bundle.Unload(true);
         }
     }
-    [Fact]
-    public void Drawing_the_models_pictures_leaves_nothing_of_their_engines_in_the_run_wide_registries()
-    {
-        var cache = Path.Combine(Path.GetTempPath(), "kobu-model-picture-tests", Guid.NewGuid().ToString("N"));
-        var heldBefore = SnapManager.DctGuestColliders.Count + SnapManager.DctHostColliders.Count;
-        try
-        {
-            var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(cache, served.Bundles.Values);
-
-            // Each picture's engine is ended with its objects' destroy hooks, so none of its colliders stays entered.
-            Assert.Equal(served.Bundles.Count, pictures.Drawn);
-            Assert.Null(Engine.Current);
-            Assert.Equal(heldBefore, SnapManager.DctGuestColliders.Count + SnapManager.DctHostColliders.Count);
-            Assert.All(SnapManager.DctGuestColliders.Keys.Concat(SnapManager.DctHostColliders.Keys), c => Assert.True(c.IsAlive));
-        }
-        finally
-        {
-            if (Directory.Exists(cache)) Directory.Delete(cache, true);
-        }
-    }
 }

@@ -194,26 +194,16 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// Destroys every object of every scene at once, with its components' destroy hooks, as a scene unload does. For a
-    /// short-lived engine made for one piece of work beside the process's main run: components that enter themselves in
-    /// process-wide registries take themselves out again, so nothing of the ended engine stays reachable (and in memory)
-    /// after it. <see cref="Dispose"/> alone runs no hooks.
+    /// Ends the run: every object of its scenes tests dead from now on (no hooks run), and the scenes let go of their objects,
+    /// so that an object something outside still holds (a registry of the process) keeps only its own tree, not every other
+    /// object its scene had: what a short-lived engine made beside the main run is then freed with it.
     /// </summary>
-    public void DestroyAllNow()
-    {
-        foreach (var scene in Scenes.FindOrder().ToArray())
-        {
-            foreach (var root in scene.roots.ToArray()) Lifecycle.DestroyObjectNow(root);
-        }
-        Lifecycle.RunDestroyPass();
-    }
-
-    /// <summary>Ends the run: every object of its scenes tests dead from now on (no hooks run).</summary>
     public void Dispose()
     {
         foreach (var scene in Scenes.FindOrder().ToArray())
         {
             foreach (var root in scene.roots.ToArray()) root.Walk(Lifecycle.MarkDeadWithoutHooks);
+            scene.roots.Clear();
         }
         TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
         if (installedContext && SynchronizationContext.Current == Context) SynchronizationContext.SetSynchronizationContext(previousContext);

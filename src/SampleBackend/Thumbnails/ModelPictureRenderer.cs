@@ -82,9 +82,6 @@ internal static class ModelPictureRenderer
         }
         finally
         {
-            // The model's components enter themselves in the module's run-wide registries; destroyed with their hooks they
-            // leave them, so the picture's engine, its scene and its render target are not kept for the rest of the process.
-            host.Engine.DestroyAllNow();
             bundle.Unload(true);
         }
     }

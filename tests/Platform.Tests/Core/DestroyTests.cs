@@ -42,36 +42,39 @@ public class DestroyTests
     }
 
     [Fact]
-    public void Destroying_everything_at_once_runs_the_destroy_hooks_of_every_scene_and_leaves_them_empty()
+    public void An_ended_engines_object_held_from_outside_keeps_only_its_own_tree_not_the_rest_of_its_scene()
     {
-        using var fx = new EngineFixture();
-        var journal = new List<string>();
-        SceneObject? parent = null, kept = null;
-        fx.BootInto("Main", _ =>
+        var (held, others) = ObjectsOfAnEndedEngine();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // As a process-wide registry that no hook emptied still holds one of them.
+        Assert.False(held.IsAlive);
+        Assert.NotNull(held.Transform.Children.Single());
+        Assert.All(others, o => Assert.False(o.TryGetTarget(out _), "another root of the ended engine's scene is still in memory"));
+    }
+
+    /// <summary>An object of an engine that has ended (its child with it), and weak references to the other roots of its scene.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (SceneObject Held, WeakReference<SceneObject>[] Others) ObjectsOfAnEndedEngine()
+    {
+        SceneObject? held = null;
+        var others = new List<WeakReference<SceneObject>>();
+        using (var fx = new EngineFixture())
         {
-            parent = new SceneObject("Parent");
-            var child = new SceneObject("Child", parent.Transform).AddComponent<Recorder>();
-            child.Journal = journal;
-            child.Label = "child";
-            kept = new SceneObject("Kept");
-            var keeper = kept.AddComponent<Recorder>();
-            keeper.Journal = journal;
-            keeper.Label = "kept";
-            EngineObject.KeepAcrossLoads(kept);
-        });
-        fx.Host.Step();
-        journal.Clear();
-
-        fx.Engine.DestroyAllNow();
-
-        Assert.Contains("child:destroy", journal);
-        Assert.Contains("kept:destroy", journal);
-        Assert.False(parent!.IsAlive);
-        Assert.False(kept!.IsAlive);
-        Assert.Null(SceneObject.Find("Child"));
-        Assert.Equal(0, fx.Engine.Scenes.ActiveScene!.RootCount);
-        Assert.Equal(0, fx.Engine.Scenes.Persistent.RootCount);
-        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Error);
+            fx.BootInto("Main", _ =>
+            {
+                held = new SceneObject("Held");
+                new SceneObject("Child", held.Transform).AddComponent<Recorder>();
+                for (int i = 0; i < 3; i++) others.Add(new WeakReference<SceneObject>(new SceneObject("Other " + i)));
+                var kept = new SceneObject("Kept");
+                EngineObject.KeepAcrossLoads(kept);
+                others.Add(new WeakReference<SceneObject>(kept));
+            });
+            fx.Host.Step();
+        }
+        return (held!, others.ToArray());
     }
 
     [Fact]
