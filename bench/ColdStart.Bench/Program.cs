@@ -4,9 +4,10 @@ using System.Diagnostics;
 // App's first run fills its caches):
 //   1. to the first drawn frame of the App's default run (the window, the stand-in host and the embedded sample backend)
 //      against a bare window program drawing one frame; goal under 1.5x;
-//   2. to the first frame that shows the user's collection: the open content menu's first cards with their pictures, filled
-//      from the backend (the menu-opening run, which waits for the collection, finds the floor, taps it and opens the menu
-//      as a user does; its line "thumbnail of ... shown on screen"), against the same bare window; goal at most 2x;
+//   2. to the first frame that shows the user's collection: the open content menu's first card with its picture, filled
+//      from the backend (the menu-opening run, which finds the floor while the collection loads, taps it once the collection
+//      is in and opens the menu as a user does; its line "first card shown with its picture"), against the same bare window;
+//      goal at most 2x;
 //   3. the whole headless process (--headless --frames 1), launch to exit, against a hello world; goal at most 4x.
 // All are the builds that are run, self-contained and precompiled (composite ReadyToRun), published first by
 // scripts/publish.sh when their sources changed (the App's into artifacts/app, which scripts/run.sh starts), and launched
@@ -14,7 +15,7 @@ using System.Diagnostics;
 // CPU time beside it. Needs a display: run it under Xvfb (DISPLAY set).
 const double FirstFrameGoal = 1.5, CollectionGoal = 2.0, HeadlessGoal = 4.0;
 const string FirstFrameLine = " first frame shown";
-const string CollectionLine = "[PlacementScript] thumbnail of '";
+const string CollectionLine = "[PlacementScript] first card shown with its picture: ";
 const string CollectionScript = "open-content-menu";
 int runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 9;
 

@@ -10,8 +10,8 @@ using Platform.UI;
 namespace App;
 
 /// <summary>
-/// The scripted run of placing a collectible in AR, as a user would with the mouse: waits for the host's configuration and
-/// the user's collection, turns the device from the ceiling down until the floor is found, clicks the floor, opens the
+/// The scripted run of placing a collectible in AR, as a user would with the mouse: turns the device from the ceiling down
+/// until the floor is found while the host's configuration and the user's collection come, waits for the collection, clicks the floor, opens the
 /// content menu ("+" when it did not open by itself), clicks the first owned collectible of the list (one owned as a single edition) and the primary button, and waits
 /// until the model is placed. The run then quits, so a screenshot shows the model on the floor.
 /// </summary>
@@ -29,6 +29,9 @@ public sealed class PlacementScript : ScriptedRun<PlacementPhase>
     public const int MenuThumbnails = 2;
     public const string ObjectName = "PlacementScript";
     public const string LogTag = "[PlacementScript] ";
+
+    /// <summary>What the menu-only run logs, after <see cref="LogTag"/>, once the first frame with a collectible's card and its picture is drawn.</summary>
+    public const string FirstCardLine = "first card shown with its picture: ";
 
     /// <summary>Frames the script lets the placed model settle before it ends the run.</summary>
     public const int SettleFrames = 20;
@@ -102,21 +105,23 @@ public sealed class PlacementScript : ScriptedRun<PlacementPhase>
         // The device first looks up, away from the floor.
         ArDevice.SetPose(DevicePosition, DevicePosition + ScriptedFloor.Direction(StartPitch));
 
+        // Turn down a little each frame until the floor is found, while the user's collection loads, as a user looks for the
+        // floor while the app starts; a load that ends without a collectible fails the run at once.
+        pitch = StartPitch;
+        yield return TurnDownUntilFloor(PlacementPhase.LookingForFloor, DevicePosition, EndPitch, PitchStep, giveUp: UserDataFailure);
+        if (Failure != null) yield break;
+        Log.Info(LogTag + $"floor found at a pitch of {pitch:F1} degrees");
+
+        // Then turn on toward the spot to click until the found floor reaches it.
+        yield return TurnToFloorSpot(PlacementPhase.WaitingForFloorUnderSpot, DevicePosition, FloorSpot, PitchStep, UserDataFailure);
+        if (Failure != null) yield break;
+
+        // The floor is tapped once the collection has loaded, so that the menu it opens lists the user's own collectibles.
         yield return Until(PlacementPhase.WaitingForUserData, () =>
             UserInfoContainer.Instance is { HasLoadedNewData: true, IsLoading: false } container && container.userInfo.collectibles.Count > 0,
             giveUp: UserDataFailure);
         if (Failure != null) yield break;
         Log.Info(LogTag + "user data loaded: " + UserInfoContainer.Instance!.userInfo.collectibles.Count + " owned collectible(s)");
-
-        // Turn down a little each frame until the floor is found.
-        pitch = StartPitch;
-        yield return TurnDownUntilFloor(PlacementPhase.LookingForFloor, DevicePosition, EndPitch, PitchStep);
-        if (Failure != null) yield break;
-        Log.Info(LogTag + $"floor found at a pitch of {pitch:F1} degrees");
-
-        // Then turn on toward the spot to click until the found floor reaches it.
-        yield return TurnToFloorSpot(PlacementPhase.WaitingForFloorUnderSpot, DevicePosition, FloorSpot, PitchStep);
-        if (Failure != null) yield break;
 
         Phase = PlacementPhase.TappingFloor;
         bool scanned = false;
@@ -145,6 +150,12 @@ public sealed class PlacementScript : ScriptedRun<PlacementPhase>
         if (stopAtMenu)
         {
             List<ButtonContentItem> shown = [];
+            // The first frame that shows the collection: a card of the open list with its picture, drawn by the frame before
+            // the line.
+            yield return Until(PlacementPhase.WaitingForThumbnails, () => (shown = CollectibleButtonsWithThumbnails()).Count >= 1);
+            if (Failure != null) yield break;
+            yield return null;
+            Log.Info(LogTag + FirstCardLine + $"'{shown[0].Target?.DisplayName}'");
             yield return Until(PlacementPhase.WaitingForThumbnails, () => (shown = CollectibleButtonsWithThumbnails()).Count >= MenuThumbnails);
             if (Failure != null) yield break;
             yield return Frames(SettleFrames);
@@ -287,9 +298,9 @@ public sealed class PlacementScript : ScriptedRun<PlacementPhase>
 /// <summary>The steps of <see cref="PlacementScript"/>, in order.</summary>
 public enum PlacementPhase
 {
-    WaitingForUserData,
     LookingForFloor,
     WaitingForFloorUnderSpot,
+    WaitingForUserData,
     TappingFloor,
     OpeningMenu,
     PickingItem,

@@ -85,6 +85,9 @@ public sealed class SampleBackendServer : IAsyncDisposable
 
     private SamplePersonalShowroom? personalShowroom;
 
+    /// <summary>The host setting that makes the host watch its settings files for changes (on unless set to false).</summary>
+    private const string ReloadConfigurationOnChangeKey = "hostBuilder:reloadConfigOnChange";
+
     /// <param name="cancel">
     /// Ends a start that is no longer wanted (the run is over before the server listens) at its next step, before it
     /// listens: the task is then cancelled and nothing of it is left behind.
@@ -96,8 +99,14 @@ public sealed class SampleBackendServer : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "Port must lie between 0 and 65535.");
         string token = string.IsNullOrWhiteSpace(options.Token) ? NewToken() : options.Token.Trim();
         string key = string.IsNullOrWhiteSpace(options.DecryptionKey) ? NewKey() : options.DecryptionKey;
+        // The schema is built on the thread pool beside the web host: its resolvers read the data, which is made once the
+        // server listens (its address is in the data's links), before the first request is let through to them.
+        SampleData? data = null;
+        var schemaBuild = Task.Run(() => BackendSchema.Create(() => data ?? throw new InvalidOperationException("the sample data is not made yet")), CancellationToken.None);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // No watch for changes of its settings files: the watch would cover the whole tree under the working folder, a scan
+        // of every folder there at each start; the embedded server is configured in code.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--" + ReloadConfigurationOnChangeKey + "=false"] });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -122,6 +131,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         GalleryUploadRoutes.Map(app, uploads, token, log);
         if (cancel.IsCancellationRequested) await AbandonAsync(app, null, cancel);
         var bundles = SampleBundleRoutes.Map(app, key, log, options, out var models);
+        if (cancel.IsCancellationRequested) await AbandonAsync(app, bundles, cancel);
         string thumbnailFolder = options.ThumbnailCacheFolder ?? Platform.UserTemporaryFolder.Ensure(DefaultThumbnailFolderName);
         var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, p => StableHash.HexOf(File.ReadAllBytes(p)), StringComparer.Ordinal);
         var modelPictures = options.ModelPictures ?? ModelPictures.Prepare(thumbnailFolder, models.Paths.Select(File.ReadAllBytes));
@@ -138,7 +148,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
             string baseUrl = $"http://127.0.0.1:{new Uri(address).Port}";
             server = new SampleBackendServer(app, baseUrl, token, key, log, uploads) { BundleFolder = bundles.Folder };
             var current = server;
-            var data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion)
+            data = new SampleData(baseUrl, uploads, bundles, options.SeriesCoverCount, () => current.SpaceDeletion)
             {
                 MediaDeletionRefused = () => current.MediaDeletionRefused,
             };
@@ -147,7 +157,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
                 id => SampleBundleRoutes.ModelFileFor(models, SampleBundleRoutes.ModelPlatforms[0], id + ".bundle") is { } path ? modelDigests.GetValueOrDefault(path) : null);
             app.Lifetime.ApplicationStopped.Register(thumbnails.Dispose);
             thumbnailsReady.SetResult(thumbnails);
-            ready.SetResult(new GraphQLEndpoint(BackendSchema.Create(data), token, log, () => current.FailureMode, () => current.SpaceDeletion, () => current.FavouriteUpdatesFail));
+            ready.SetResult(new GraphQLEndpoint(await schemaBuild, token, log, () => current.FailureMode, () => current.SpaceDeletion, () => current.FavouriteUpdatesFail));
             return server;
         }
         catch
@@ -176,6 +186,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+
     }
 
     private static string NewToken() =>

@@ -95,13 +95,16 @@ public sealed class SampleBundleCache
         return new SampleBundleSet(this, entry.Bundles, entry.Standing, cached, built: false);
     }
 
+    /// <summary>Where <see cref="Encrypted"/> keeps the copies under the key, each file by its name.</summary>
+    public string EncryptedFolder(string keyText) => Path.Combine(EntryFolder, KeysFolderName, KeyDigest(keyText));
+
     /// <summary>The encrypted copies of every bundle of <paramref name="plain"/> under the key: cached ones when whole, else made and cached.</summary>
     public CachedFiles Encrypted(SampleBundleSet plain, string keyText)
     {
         ArgumentNullException.ThrowIfNull(plain);
         AesKeyCheck(keyText);
         var parent = Path.Combine(EntryFolder, KeysFolderName);
-        var folder = Path.Combine(parent, KeyDigest(keyText));
+        var folder = EncryptedFolder(keyText);
         var names = plain.Files.ToDictionary(f => f.BundleName + SampleContent.EncryptedExtension, f => f.PlainFile, StringComparer.Ordinal);
         if (TryReadManifest(folder, out var cached) is not null && names.Keys.All(cached.ContainsKey))
         {
@@ -435,12 +438,21 @@ public sealed class CachedFiles : IReadOnlyDictionary<string, byte[]>
         }
     }
 
-    /// <summary>Writes a file of the set to <paramref name="destination"/>: copied on disk when it is in a folder.</summary>
+    /// <summary>
+    /// Puts a file of the set at <paramref name="destination"/>, which must not exist: for a file in a folder a second name of
+    /// it where the file system allows (nothing written, and nothing but the name to remove later; the destination is then
+    /// only to be read), else a copy made on disk; the bytes held in memory otherwise.
+    /// </summary>
     public void CopyTo(string name, string destination)
     {
         if (!names.Contains(name)) throw new KeyNotFoundException($"No cached file is named '{name}'.");
-        if (held is not null) File.WriteAllBytes(destination, held[name]);
-        else File.Copy(Path.Combine(folder!, name), destination, overwrite: true);
+        if (held is not null)
+        {
+            File.WriteAllBytes(destination, held[name]);
+            return;
+        }
+        var source = Path.Combine(folder!, name);
+        if (!HardLink.TryCreate(source, destination)) File.Copy(source, destination, overwrite: true);
     }
 
     public IEnumerable<string> Keys => names;

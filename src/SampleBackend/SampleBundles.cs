@@ -101,6 +101,7 @@ public sealed class SampleBundles
         try
         {
             var files = set.Files;
+            // Second names of the cache's files where the file system allows; the bytes in hand for a set whose publish was lost.
             foreach (var name in set.Contents.Keys) set.Contents.CopyTo(name, Path.Combine(folder, name));
             if (IsUsableKey(keyText))
             {
@@ -109,7 +110,10 @@ public sealed class SampleBundles
                 files = files.Select(f => f with { EncryptedFile = f.BundleName + SampleContent.EncryptedExtension }).ToArray();
             }
             var index = new Newtonsoft.Json.Linq.JArray(files.Select(f => Newtonsoft.Json.Linq.JObject.FromObject(f)));
-            File.WriteAllText(Path.Combine(folder, SampleContent.IndexFileName), index.ToString(Newtonsoft.Json.Formatting.Indented));
+            // A new file in place of the index taken from the cache, which may be a second name of the cache's own.
+            var indexPath = Path.Combine(folder, SampleContent.IndexFileName);
+            File.Delete(indexPath);
+            File.WriteAllText(indexPath, index.ToString(Newtonsoft.Json.Formatting.Indented));
             var standing = set.StandingModelFiles.Select(name => Path.Combine(folder, name)).ToArray();
             return new SampleBundles(folder, files, folderLock, standing);
         }

@@ -265,6 +265,42 @@ public sealed class SampleBundleCacheTests : IDisposable
         Assert.False(Directory.Exists(bundles.Folder));
     }
 
+    [Fact]
+    public void A_backend_on_a_cache_takes_the_cached_files_under_new_names_and_its_removal_leaves_the_cache_whole()
+    {
+        var set = new SampleBundleCache(folder, "inputs-a").Load();
+        var past = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var cachedFiles = Directory.GetFiles(set.Cache.EntryFolder);
+        foreach (var file in cachedFiles) File.SetLastWriteTimeUtc(file, past);
+        var cachedBytes = cachedFiles.ToDictionary(f => f, File.ReadAllBytes);
+
+        var bundles = SampleBundles.FromCache(set, Key);
+        try
+        {
+            Assert.True(bundles.HasEncrypted);
+            var encrypted = set.Cache.Encrypted(set, Key);
+            foreach (var file in bundles.Files)
+            {
+                Assert.True(bundles.TryGetPath(file.PlainFile, out var plain));
+                Assert.Equal(set.Contents[file.PlainFile], File.ReadAllBytes(plain));
+                // The cache's own file under a second name: nothing was written for it.
+                if (OperatingSystem.IsLinux()) Assert.Equal(past, File.GetLastWriteTimeUtc(plain));
+                Assert.True(bundles.TryGetPath(file.EncryptedFile, out var cipher));
+                Assert.Equal(encrypted[file.EncryptedFile!], File.ReadAllBytes(cipher));
+            }
+        }
+        finally
+        {
+            bundles.Delete();
+        }
+
+        Assert.False(Directory.Exists(bundles.Folder));
+        Assert.All(cachedBytes, pair => Assert.Equal(pair.Value, File.ReadAllBytes(pair.Key)));
+        var again = new SampleBundleCache(folder, "inputs-a").Load();
+        Assert.False(again.Built);
+        Assert.Equal(set.Cache.Encrypted(set, Key), again.Cache.Encrypted(again, Key));
+    }
+
     private sealed class BundleFileComparer : IEqualityComparer<Content.SampleBundleFile>
     {
         public bool Equals(Content.SampleBundleFile? x, Content.SampleBundleFile? y) =>

@@ -95,8 +95,9 @@ public static class Preferences
 
     /// <summary>
     /// Writes the store to <see cref="FilePath"/>: the whole store goes to a temporary file beside it, which then replaces the
-    /// file in one move. Returns false (and logs an error) when the file could not be written, or when it would be larger than
-    /// <see cref="MaxFileBytes"/>: the file on disk stays as it was, and the values stay in memory.
+    /// file in one move; a file that already holds exactly the store is left as it is. Returns false (and logs an error) when
+    /// the file could not be written, or when it would be larger than <see cref="MaxFileBytes"/>: the file on disk stays as it
+    /// was, and the values stay in memory.
     /// </summary>
     public static bool Save()
     {
@@ -107,22 +108,24 @@ public static class Preferences
             var temporary = path + TemporarySuffix;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                bool tooLarge;
-                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    var bounded = new BoundedWriteStream(stream, MaxFileBytes);
-                    using (var text = new StreamWriter(bounded, StrictUtf8, leaveOpen: true)) Serialize(text);
-                    tooLarge = bounded.Exceeded;
-                    if (!tooLarge) stream.Flush(flushToDisk: true);
-                }
-
-                if (tooLarge)
+                var content = new MemoryStream();
+                var bounded = new BoundedWriteStream(content, MaxFileBytes);
+                using (var text = new StreamWriter(bounded, StrictUtf8, leaveOpen: true)) Serialize(text);
+                if (bounded.Exceeded)
                 {
                     // The next start could not read such a file and would lose every value; the earlier file stays.
-                    TryDelete(temporary);
                     Log.Error($"[Preferences] Not saved: the store is larger than the limit of {MaxFileBytes} bytes its file is read with; {path} keeps its earlier values.");
                     return false;
+                }
+                // The quit's save of a store nobody changed writes nothing, nor waits for the disk.
+                if (HoldsExactly(path, content)) return true;
+
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    content.Position = 0;
+                    content.CopyTo(stream);
+                    stream.Flush(flushToDisk: true);
                 }
 
                 File.Move(temporary, path, overwrite: true);
@@ -201,6 +204,21 @@ public static class Preferences
         {
             EnsureLoaded();
             Values[key] = entry;
+        }
+    }
+
+    // Whether the file exists and its bytes are the content's; false when it cannot be read.
+    private static bool HoldsExactly(string path, MemoryStream content)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length != content.Length) return false;
+            return File.ReadAllBytes(path).AsSpan().SequenceEqual(content.GetBuffer().AsSpan(0, (int)content.Length));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

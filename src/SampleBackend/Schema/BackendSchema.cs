@@ -26,7 +26,9 @@ internal static class BackendSchema
         return reader.ReadToEnd();
     }
 
-    public static ISchema Create(SampleData data)
+    /// <param name="data">The data set the resolvers read, asked at each request, never while the schema is built: the schema
+    /// can be built before the data exists.</param>
+    public static ISchema Create(Func<SampleData> data)
     {
         var schema = GraphQL.Types.Schema.For(ReadSchemaText(), builder =>
         {

@@ -135,19 +135,20 @@ public abstract class ScriptedRun : Component
 
     /// <summary>
     /// Turns the device at <paramref name="device"/> down by <paramref name="pitchStep"/> a frame, from <see cref="pitch"/> to
-    /// at most <paramref name="endPitch"/>, until the floor is found and <paramref name="also"/>, when given, holds.
+    /// at most <paramref name="endPitch"/>, until the floor is found and <paramref name="also"/>, when given, holds; gives up as
+    /// <see cref="Until(string, Func{bool}, int, Func{string?}?)"/> does.
     /// </summary>
-    protected IEnumerator TurnDownUntilFloor(string step, Vector3 device, float endPitch, float pitchStep, Func<bool>? also = null) =>
+    protected IEnumerator TurnDownUntilFloor(string step, Vector3 device, float endPitch, float pitchStep, Func<bool>? also = null, Func<string?>? giveUp = null) =>
         Until(step, () =>
         {
             if (ScriptedFloor.FloorPlane() != null && (also is null || also())) return true;
             pitch = MathF.Min(endPitch, pitch + pitchStep);
             ArDevice.SetPose(device, device + ScriptedFloor.Direction(pitch));
             return false;
-        });
+        }, giveUp: giveUp);
 
     /// <summary>Turns the device on toward the floor spot until the found floor covers it, its screen point then in <see cref="floorTap"/>.</summary>
-    protected IEnumerator TurnToFloorSpot(string step, Vector3 device, Vector3 spot, float pitchStep)
+    protected IEnumerator TurnToFloorSpot(string step, Vector3 device, Vector3 spot, float pitchStep, Func<string?>? giveUp = null)
     {
         var toSpot = spot - device;
         float spotPitch = MathF.Atan2(-toSpot.Y, new Vector2(toSpot.X, toSpot.Z).Length()) * Rotations.Rad2Deg;
@@ -157,7 +158,7 @@ public abstract class ScriptedRun : Component
             pitch = pitch < spotPitch ? MathF.Min(spotPitch, pitch + pitchStep) : pitch;
             ArDevice.SetPose(device, device + ScriptedFloor.Direction(pitch));
             return false;
-        });
+        }, giveUp: giveUp);
     }
 
     /// <summary>The middle of a rect on screen.</summary>
@@ -188,17 +189,17 @@ public abstract class ScriptedRun<TPhase> : ScriptedRun where TPhase : struct, E
     }
 
     /// <summary>Turns the device down until the floor is found, as the step <paramref name="phase"/>.</summary>
-    protected IEnumerator TurnDownUntilFloor(TPhase phase, Vector3 device, float endPitch, float pitchStep, Func<bool>? also = null)
+    protected IEnumerator TurnDownUntilFloor(TPhase phase, Vector3 device, float endPitch, float pitchStep, Func<bool>? also = null, Func<string?>? giveUp = null)
     {
         if (Failure == null) Phase = phase;
-        return TurnDownUntilFloor(phase.ToString(), device, endPitch, pitchStep, also);
+        return TurnDownUntilFloor(phase.ToString(), device, endPitch, pitchStep, also, giveUp);
     }
 
     /// <summary>Turns the device toward the floor spot, as the step <paramref name="phase"/>.</summary>
-    protected IEnumerator TurnToFloorSpot(TPhase phase, Vector3 device, Vector3 spot, float pitchStep)
+    protected IEnumerator TurnToFloorSpot(TPhase phase, Vector3 device, Vector3 spot, float pitchStep, Func<string?>? giveUp = null)
     {
         if (Failure == null) Phase = phase;
-        return TurnToFloorSpot(phase.ToString(), device, spot, pitchStep);
+        return TurnToFloorSpot(phase.ToString(), device, spot, pitchStep, giveUp);
     }
 
     /// <summary>Ends the run at its last step, successfully.</summary>

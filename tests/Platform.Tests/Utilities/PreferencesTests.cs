@@ -35,6 +35,35 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_save_of_a_store_that_did_not_change_leaves_its_file_as_it_is_and_a_change_is_written()
+    {
+        Preferences.SetInt("count", 1);
+        Assert.True(Preferences.Save());
+        var past = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(Preferences.FilePath, past);
+
+        // Set to the value it holds, after a restart: the same store.
+        Restart();
+        Preferences.SetInt("count", 1);
+        Assert.True(Preferences.Save());
+        Assert.Equal(past, File.GetLastWriteTimeUtc(Preferences.FilePath));
+
+        Preferences.SetInt("count", 2);
+        Assert.True(Preferences.Save());
+        Assert.NotEqual(past, File.GetLastWriteTimeUtc(Preferences.FilePath));
+        Restart();
+        Assert.Equal(2, Preferences.GetInt("count"));
+
+        // A file changed or removed behind the store's back is written again.
+        File.WriteAllText(Preferences.FilePath, "{}");
+        Assert.True(Preferences.Save());
+        File.Delete(Preferences.FilePath);
+        Assert.True(Preferences.Save());
+        Restart();
+        Assert.Equal(2, Preferences.GetInt("count"));
+    }
+
+    [Fact]
     public void Without_a_save_a_restart_forgets()
     {
         Preferences.SetInt("unsaved", 1);
