@@ -13,10 +13,23 @@ require_dotnet
 ensure_packages xvfb xauth "${WINDOW_PACKAGES[@]}" "${ASTC_PACKAGES[@]}" "${GLTF_SAMPLE_PACKAGES[@]}"
 bash scripts/build-native.sh
 
+# Only the test projects are built, with what they use (the App, the sample backend, the bundle builder): the benches
+# are no test's, and `dotnet build Kobu.sln` builds them. The solution filter naming them is written afresh each run,
+# so a new test project is in it.
+projects=(tests/*/*.Tests.csproj)
+filter=artifacts/tests.slnf
+mkdir -p artifacts
+{
+    printf '{\n  "solution": {\n    "path": "../Kobu.sln",\n    "projects": [\n'
+    for ((i = 0; i < ${#projects[@]}; i++)); do
+        printf '      "%s"%s\n' "${projects[i]//\//\\\\}" "$([ $((i + 1)) -lt ${#projects[@]} ] && echo ,)"
+    done
+    printf '    ]\n  }\n}\n'
+} >"$filter"
 echo "[test] restoring packages"
-dotnet restore Kobu.sln
+dotnet restore "$filter"
 echo "[test] building ($CONFIGURATION)"
-dotnet build Kobu.sln -c "$CONFIGURATION" --no-restore -nologo
+dotnet build "$filter" -c "$CONFIGURATION" --no-restore -nologo
 
 # Xvfb takes the first free display itself and writes its number, so two runs side by side never share one; -noreset keeps
 # it from resetting when its last window closes, which would refuse a window opening at that moment.
@@ -58,10 +71,18 @@ export KOBU_REQUIRE_GLTF_SAMPLES=1
 export LIBGL_ALWAYS_SOFTWARE=1
 echo "[test] Xvfb is on $DISPLAY"
 
-results=$(mktemp -d)
+# TEST_RESULTS names a folder to keep every shard's results file (.trx, with each test's duration), log and times in;
+# scripts/test-weights.sh measures the classes from them.
+if [ -n "${TEST_RESULTS:-}" ]; then
+    mkdir -p "$TEST_RESULTS"
+    results=$(cd "$TEST_RESULTS" && pwd)
+    rm -f "$results"/*.trx "$results"/*.log "$results"/*.time
+else
+    results=$(mktemp -d)
+fi
 set +e
 # Every project's tests in shards side by side, each shard a process of its own (scripts/lib/test-shards.sh).
-run_test_shards "$CONFIGURATION" "$results" tests/*/*.Tests.csproj
+run_test_shards "$CONFIGURATION" "$results" "${projects[@]}"
 status=$?
 set -e
 
@@ -80,7 +101,7 @@ counter() {
 passed=$(counter passed)
 failed=$(( $(counter failed) + $(counter error) + $(counter timeout) + $(counter aborted) ))
 skipped=$(counter notExecuted)
-rm -rf "$results"
+[ -n "${TEST_RESULTS:-}" ] || rm -rf "$results"
 
 echo "${passed} passed, ${failed} failed, ${skipped} skipped"
 if [ "$status" -ne 0 ] || [ "$failed" -ne 0 ]; then

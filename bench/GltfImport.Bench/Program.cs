@@ -9,6 +9,7 @@ using SharpGLTF.Schema2;
 // the ratio of the CPU times, and exits 1 when the import is over 1.5 times the anchor. The default model is the 2CylinderEngine sample of the assimp test models.
 const string DefaultModel = "/usr/share/assimp/models/glTF2/2CylinderEngine-glTF-Binary/2CylinderEngine.glb";
 const double GoalRatio = 1.5;
+if (args.Length > 0 && args[0] == "--digest") return ImportDigest.Print(args.Length > 1 ? args[1] : "/usr/share/assimp/models");
 string model = args.Length > 0 ? args[0] : DefaultModel;
 int rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 15;
 if (!File.Exists(model))
@@ -53,8 +54,10 @@ long Import()
     return bytes.Length;
 }
 
-// Warmed past the 30 calls after which the runtime recompiles a method optimised, so that no round pays for that.
-for (int i = 0; i < 35; i++)
+// Warmed well past the calls after which the runtime recompiles a method: after 30 calls it is compiled again with
+// counters, and after 30 more optimised by what they counted; a method called once a round would otherwise still run its
+// counting code, or be recompiled, in the timed rounds (35 rounds were not enough: single rounds then swung by 2 times).
+for (int i = 0; i < 100; i++)
 {
     Anchor();
     Import();

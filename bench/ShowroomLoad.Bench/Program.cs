@@ -111,7 +111,7 @@ try
         Utils.ForgetDecryptedBundle(Path.Combine(AppFolders.PersistentDataPath, ShowroomBundleFile.FilePrefix + "1"));
         reread.Add(Load(updatedAt));
         var hashWatch = Stopwatch.StartNew();
-        Hashes.Sha256HexOfFile(Path.Combine(AppFolders.PersistentDataPath, ShowroomBundleFile.FilePrefix + "1"));
+        Hashes.Sha256HexOfFilePieces(Path.Combine(AppFolders.PersistentDataPath, ShowroomBundleFile.FilePrefix + "1"), ShowroomBundleFile.PieceBytes);
         hashCheck.Add(hashWatch.Elapsed.TotalSeconds);
         anchorFirst.Add(Anchor(true));
         anchorCached.Add(Anchor(false));
@@ -128,7 +128,8 @@ try
     Report("first load (download, store, open, scenes)", first, anchorFirst);
     Report("cached load (plain text kept in memory)", cached, anchorCached);
     Report("cached load (stored file read and deciphered)", reread, anchorCached);
-    // A reused file is checked against the SHA-256 recorded when it was written, which the anchor does not do: its share is shown.
+    // A reused file is checked against the SHA-256 of its pieces recorded when it was written, which the anchor does not do:
+    // its share is shown.
     Console.WriteLine($"  {"of which the kept file's SHA-256 check",-44} {Median(hashCheck) * 1000,8:F0} ms [{hashCheck.Min() * 1000:F0}..{hashCheck.Max() * 1000:F0}]   {Median(hashCheck) / Median(anchorCached),5:F2}x the cached anchor");
     Console.WriteLine($"goal: each load at most {GoalRatio:F1}x its anchor: {(ok ? "met" : "NOT met")}");
     return ok ? 0 : 1;

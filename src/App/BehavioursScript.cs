@@ -170,7 +170,8 @@ public sealed class BehavioursScript : PickingRun
                 : FindInList(menu.scrollView, typeId));
         yield return ClickUntil($"inserting the {typeName}", () => lastPlaced != null || !menu.IsOpen, () => menu.btnInsert is { Interactable: true } b ? b.Owner : null);
         yield return Until($"waiting for the {typeName}", () => (model = lastPlaced) is { IsAlive: true } && isModel(model));
-        yield return Frames(90);
+        // The new model is selected with its adjust panel open; OK closes it once it shows.
+        yield return Until($"waiting for the {typeName}'s adjust panel", () => ARPlacementAdjuster.Instance is { IsAdjustPanelVisible: true });
         yield return ClickUntil($"closing the {typeName}'s adjust panel", () => ARPlacementAdjuster.Instance is { IsAdjustPanelVisible: false },
             () => SceneObject.Find(ARPlacementAdjusterBuilder.OkButtonObjectName));
         model!.Transform.Position = spot with { Y = model.Transform.Position.Y };

@@ -41,17 +41,26 @@ public abstract class PickingRun : ScriptedRun
         AREvents.onSurfaceScanned -= OnScanned;
     }
 
-    /// <summary>Until the step is done for a few frames in a row, clicks what the lookup gives (a UI object or a model) every so often, as a user tries again.</summary>
+    /// <summary>
+    /// Until the step is done for a few frames in a row, clicks what the lookup gives (a UI object or a model) as soon as it
+    /// gives one, and again every so often, as a user tries again.
+    /// </summary>
     protected IEnumerator ClickUntil(string phase, Func<bool> done, Func<SceneObject?> target)
     {
-        int frame = 0, held = 0;
+        int held = 0;
+        var retry = new ClickRetry();
         yield return Until(phase, () =>
         {
             // Done only once it lasts past the click's release, as a touch on a selected item ends by deselecting it.
             held = done() ? held + 1 : 0;
             if (held >= 5) return true;
             if (held > 0) return false;
-            if (frame++ % 20 == 0 && target() is { IsAlive: true } found) Click(found);
+            if (retry.Due())
+            {
+                var found = target();
+                retry.Looked(found is { IsAlive: true });
+                if (found is { IsAlive: true }) Click(found);
+            }
             return false;
         });
         yield return Frames(3);

@@ -501,11 +501,17 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
 
     private IEnumerator ClickUntil(RecordPhase phase, Func<bool> done, Func<RectTransform?> target)
     {
-        int frame = 0;
+        var retry = new ClickRetry();
         yield return Until(phase, () =>
         {
             if (done()) return true;
-            if (frame++ % 20 == 0 && target() is { IsAlive: true } found && found.Owner.ActiveInHierarchy) Click(Centre(found));
+            if (retry.Due())
+            {
+                var found = target();
+                bool shown = found is { IsAlive: true } && found.Owner.ActiveInHierarchy;
+                retry.Looked(shown);
+                if (shown) Click(Centre(found!));
+            }
             return false;
         });
     }

@@ -26,7 +26,8 @@ internal static class BundleContainer
         var manifestBytes = BundleJson.ToUtf8(manifest);
         int headerLength = BundleFormat.SignatureBytes.Length + 1 + 4 + 4;
         // Written into one array of the file's size: a growing stream would copy the blobs several times over.
-        var file = new byte[checked(headerLength + manifestBytes.Length + (int)offset)];
+        // Every byte is written below, so the array need not be cleared first.
+        var file = GC.AllocateUninitializedArray<byte>(checked(headerLength + manifestBytes.Length + (int)offset));
         var rest = file.AsSpan();
         Put(ref rest, BundleFormat.SignatureBytes);
         rest[0] = 0;

@@ -75,7 +75,15 @@ internal static class BundleJson
         FloatFormatHandling = FloatFormatHandling.String,
     };
 
-    public static byte[] ToUtf8<T>(T value) => System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(value, Formatting.None, Settings));
+    /// <summary>One writer for every document: made from the settings once, as making one for each document costs as much as writing a small one.</summary>
+    private static readonly JsonSerializer Writer = JsonSerializer.Create(Settings);
+
+    public static byte[] ToUtf8<T>(T value)
+    {
+        var text = new StringWriter(new System.Text.StringBuilder(256), System.Globalization.CultureInfo.InvariantCulture);
+        using (var json = new JsonTextWriter(text) { Formatting = Formatting.None }) Writer.Serialize(json, value);
+        return System.Text.Encoding.UTF8.GetBytes(text.ToString());
+    }
 
     /// <summary>Reads a stored document; one cut short fails, since the reader would otherwise close what it left open.</summary>
     public static T FromUtf8<T>(ReadOnlySpan<byte> bytes)

@@ -35,8 +35,9 @@ internal static class FieldValueCodec
     /// <summary>Fills the target's fields from the stored values; each field that does not fit is reported through warn and keeps its value.</summary>
     public static void ReadFields(JObject stored, object target, IReferenceDecoder refs, Action<string> warn)
     {
-        // Fields written past their setters may be ones the UI draws.
+        // Fields written past their setters may be ones the UI draws, or ones a drawn mesh is collected from.
         UI.DrawnChanges.Note();
+        Rendering.MeshDrawChanges.Note();
         var layout = FieldLayout.For(target.GetType());
         foreach (var member in stored.Properties())
         {

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;
@@ -27,33 +26,22 @@ internal static class GltfAccessorData
         return values;
     }
 
-    /// <summary>The accessor's indices copied into the start of the array (at least its count long); false for one to decode by the library.</summary>
-    public static bool TryIndices(Accessor accessor, uint[] into)
+    /// <summary>
+    /// The bytes of the accessor's indices, stored tightly packed from its first one on, and the size of one (1, 2 or 4
+    /// bytes, little-endian as this machine reads them); false for one to decode by the library.
+    /// </summary>
+    public static bool TryIndexRun(Accessor accessor, out ReadOnlySpan<byte> bytes, out int size)
     {
-        int size = accessor.Encoding switch
+        bytes = default;
+        size = accessor.Encoding switch
         {
             EncodingType.UNSIGNED_BYTE => 1,
             EncodingType.UNSIGNED_SHORT => 2,
             EncodingType.UNSIGNED_INT => 4,
             _ => 0,
         };
-        if (size == 0 || accessor.Dimensions != DimensionType.SCALAR || !TryPlainRun(accessor, size, out var bytes, out int stride) || stride != size) return false;
-        int count = accessor.Count;
-        switch (size)
-        {
-            case 1:
-                for (int i = 0; i < count; i++) into[i] = bytes[i];
-                break;
-            case 2:
-                for (int i = 0; i < count; i++) into[i] = BinaryPrimitives.ReadUInt16LittleEndian(bytes[(i * 2)..]);
-                break;
-            default:
-                MemoryMarshal.Cast<byte, uint>(bytes[..(count * 4)]).CopyTo(into);
-                if (!BitConverter.IsLittleEndian)
-                    for (int i = 0; i < count; i++) into[i] = BinaryPrimitives.ReverseEndianness(into[i]);
-                break;
-        }
-        return true;
+        if (size == 0 || size > 1 && !BitConverter.IsLittleEndian || accessor.Dimensions != DimensionType.SCALAR) return false;
+        return TryPlainRun(accessor, size, out bytes, out int stride) && stride == size;
     }
 
     /// <summary>The bytes from the accessor's first item on and the step between items, when all its items lie inside its view.</summary>

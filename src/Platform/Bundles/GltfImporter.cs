@@ -115,6 +115,9 @@ public static class GltfImporter
         if (bytes.Length < 20 || BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(16)) != JsonChunk) return;
         uint length = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(12));
         if (length > bytes.Length - 20) return;
+        // Without the name, plainly or escaped, the chunk requires nothing, and need not be parsed to know it.
+        var chunk = bytes.AsSpan(20, (int)length);
+        if (chunk.IndexOf("extensionsRequired"u8) < 0 && !chunk.Contains((byte)'\\')) return;
         JsonDocument doc;
         try
         {
@@ -202,6 +205,7 @@ public static class GltfImporter
         private readonly Dictionary<int, List<(Mesh Mesh, Material Material)>> meshParts = new();
         private Transform? templateRoot;
         private readonly Dictionary<int, Material> materials = new();
+        private readonly Dictionary<int, MaterialChannel?[]> maps = new();
         private readonly Dictionary<int, Texture2D?> textures = new();
         private readonly List<Mesh> meshList = new();
         private readonly List<Material> materialList = new();
@@ -293,7 +297,7 @@ public static class GltfImporter
                 {
                     throw new InvalidDataException($"{Tag} '{path}': {what} cannot be read: {Describe(e)}", e);
                 }
-                CheckIndices(mesh, what);
+                // Every index lies among the vertices: setting the triangles refuses one that does not (caught above).
                 meshList.Add(mesh);
                 parts.Add((mesh, material));
             }
@@ -305,29 +309,41 @@ public static class GltfImporter
         /// <summary>The maps a material reads, in the order in which they choose the texture coordinates of its meshes.</summary>
         private static readonly IReadOnlyList<string> MapChannels = ["BaseColor", "Normal", "Emissive", "Occlusion"];
 
-        /// <summary>The coordinate set the material's first textured map samples with, and that set's transform.</summary>
-        private static (int Set, Matrix3x2 Transform) UvOf(GltfMaterial? source)
+        private const int BaseColorMap = 0, NormalMap = 1, EmissiveMap = 2, OcclusionMap = 3;
+
+        /// <summary>The material's maps in the order of <see cref="MapChannels"/>, each looked up once per material.</summary>
+        private MaterialChannel?[] MapsOf(GltfMaterial? source)
         {
-            foreach (var name in MapChannels)
+            if (source == null) return [];
+            if (maps.TryGetValue(source.LogicalIndex, out var known)) return known;
+            // One walk over the material's channels; the first of each name counts, as when it is looked up by name.
+            var found = new MaterialChannel?[MapChannels.Count];
+            foreach (var channel in source.Channels)
             {
-                if (source?.FindChannel(name) is not { Texture: not null } channel) continue;
+                int map = MapIndexOf(channel.Key);
+                if (map >= 0 && found[map] == null) found[map] = channel;
+            }
+            maps[source.LogicalIndex] = found;
+            return found;
+        }
+
+        private static int MapIndexOf(string key)
+        {
+            for (int i = 0; i < MapChannels.Count; i++)
+                if (string.Equals(MapChannels[i], key, StringComparison.OrdinalIgnoreCase)) return i;
+            return -1;
+        }
+
+        /// <summary>The coordinate set the material's first textured map samples with, and that set's transform.</summary>
+        private (int Set, Matrix3x2 Transform) UvOf(GltfMaterial? source)
+        {
+            foreach (var map in MapsOf(source))
+            {
+                if (map is not { Texture: not null } channel) continue;
                 var transform = channel.TextureTransform;
                 return (transform?.TextureCoordinateOverride ?? channel.TextureCoordinate, transform?.Matrix ?? Matrix3x2.Identity);
             }
             return (0, Matrix3x2.Identity);
-        }
-
-        private void CheckIndices(Mesh mesh, string what)
-        {
-            int count = mesh.Vertices.Length;
-            for (int s = 0; s < mesh.SubMeshCount; s++)
-            {
-                foreach (var index in mesh.GetTriangles(s))
-                {
-                    if ((uint)index >= (uint)count)
-                        throw new InvalidDataException($"{Tag} '{path}': {what} has a triangle index {index} out of range (it has {count} vertices).");
-                }
-            }
         }
 
         private Material MaterialOf(GltfMaterial? source)
@@ -335,23 +351,24 @@ public static class GltfImporter
             if (source == null) return fallback ??= Add(new Material { Name = Unique("Default") });
             if (materials.TryGetValue(source.LogicalIndex, out var known)) return known;
             var material = new Material { Name = Unique(string.IsNullOrWhiteSpace(source.Name) ? $"Material {source.LogicalIndex}" : source.Name) };
-            if (source.FindChannel("BaseColor") is { } baseColor)
+            var sourceMaps = MapsOf(source);
+            if (sourceMaps[BaseColorMap] is { } baseColor)
             {
                 var factor = baseColor.Color;
                 material.Color = new Color(factor.X, factor.Y, factor.Z, factor.W);
                 if (baseColor.Texture != null) material.MainTexture = TextureOf(baseColor.Texture, material.Name, "base colour");
             }
-            if (source.FindChannel("Normal") is { Texture: not null } normal)
+            if (sourceMaps[NormalMap] is { Texture: not null } normal)
             {
                 material.SetTexture(Rendering.Shader.NormalMapProperty, TextureOf(normal.Texture, material.Name, "normal"));
                 material.SetFloat(Rendering.Shader.NormalScaleProperty, normal.GetFactor("NormalScale"));
             }
-            if (source.FindChannel("Occlusion") is { Texture: not null } occlusion)
+            if (sourceMaps[OcclusionMap] is { Texture: not null } occlusion)
             {
                 material.SetTexture(Rendering.Shader.OcclusionMapProperty, TextureOf(occlusion.Texture, material.Name, "occlusion"));
                 material.SetFloat(Rendering.Shader.OcclusionStrengthProperty, occlusion.GetFactor("OcclusionStrength"));
             }
-            if (source.FindChannel("Emissive") is { } emissive)
+            if (sourceMaps[EmissiveMap] is { } emissive)
             {
                 // The factor times the strength of the emissive-strength extension (1 without it); the map multiplies it.
                 var light = emissive.Color * emissive.GetFactor("EmissiveStrength");
@@ -368,11 +385,12 @@ public static class GltfImporter
         private void WarnOfOtherCoordinates(GltfMaterial source, string materialName)
         {
             var (set, _) = UvOf(source);
-            foreach (var name in MapChannels)
+            var sourceMaps = MapsOf(source);
+            for (int i = 0; i < sourceMaps.Length; i++)
             {
-                if (source.FindChannel(name) is { Texture: not null } channel
+                if (sourceMaps[i] is { Texture: not null } channel
                     && (channel.TextureTransform?.TextureCoordinateOverride ?? channel.TextureCoordinate) != set)
-                    Log.Warning($"{Tag} '{path}': the {name} map of material '{materialName}' samples another set of texture coordinates than its other maps; it is drawn with set {set}.");
+                    Log.Warning($"{Tag} '{path}': the {MapChannels[i]} map of material '{materialName}' samples another set of texture coordinates than its other maps; it is drawn with set {set}.");
             }
         }
 

@@ -28,7 +28,7 @@ internal static class GltfMeshCodec
     public static byte[] Write(Mesh mesh)
     {
         if (mesh.Shape.HasValue) throw new ArgumentException($"[GltfMeshCodec] '{mesh.Name}' is a built-in shape; only meshes with their own data can be stored.");
-        return GltfMeshWriter.TryWrite(mesh, Mirror, Mirror, FlipV) ?? WriteThroughLibrary(mesh);
+        return GltfMeshWriter.TryWrite(mesh) ?? WriteThroughLibrary(mesh);
     }
 
     /// <summary>The mesh as binary glTF built as the glTF library's model and written by it.</summary>
@@ -97,72 +97,109 @@ internal static class GltfMeshCodec
     internal static Mesh FromPrimitives(IEnumerable<MeshPrimitive> primitives, string name, GltfVertexReading? reading = null)
     {
         reading ??= GltfVertexReading.Plain;
-        var uvTransform = reading.UvTransform;
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var tangents = new List<Vector4>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        var subMeshes = new List<int[]>();
-        bool allNormals = true, allTangents = reading.ReadTangents && reading.Pose == null, allUvs = true, allColors = true;
+        var read = new List<(MeshPrimitive Primitive, Accessor Positions)>();
+        // The vertex arrays are sized once: primitives sharing their position accessor share their vertices.
         var baseOf = new Dictionary<int, int>();
+        int vertexCount = 0;
         foreach (var primitive in primitives)
         {
             if (!IsTriangles(primitive.DrawPrimitiveType)) continue;
             var positionAccessor = primitive.GetVertexAccessor(Position);
             if (positionAccessor == null) continue;
-            if (!baseOf.TryGetValue(positionAccessor.LogicalIndex, out int baseVertex))
+            read.Add((primitive, positionAccessor));
+            if (baseOf.TryAdd(positionAccessor.LogicalIndex, vertexCount)) vertexCount += positionAccessor.Count;
+        }
+
+        var vertices = new VertexColumn<Vector3>(vertexCount, true);
+        var normals = new VertexColumn<Vector3>(vertexCount, true);
+        var tangents = new VertexColumn<Vector4>(vertexCount, reading.ReadTangents && reading.Pose == null);
+        var uvs = new VertexColumn<Vector2>(vertexCount, true);
+        var colors = new VertexColumn<Color>(vertexCount, true);
+        var uvMap = new TransformedUv(reading.UvTransform);
+        var unread = new HashSet<int>(baseOf.Keys);
+        var subMeshes = new List<int[]>(read.Count);
+        foreach (var (primitive, positionAccessor) in read)
+        {
+            int baseVertex = baseOf[positionAccessor.LogicalIndex];
+            if (unread.Remove(positionAccessor.LogicalIndex))
             {
-                baseVertex = vertices.Count;
-                baseOf[positionAccessor.LogicalIndex] = baseVertex;
                 IList<Vector3> positions = GltfAccessorData.Floats(positionAccessor, DimensionType.VEC3, static a => a.AsVector3Array())!;
                 IList<Vector3>? sourceNormals = GltfAccessorData.Floats(primitive.GetVertexAccessor(Normal), DimensionType.VEC3, static a => a.AsVector3Array());
                 if (reading.Pose != null) (positions, sourceNormals) = reading.Pose.Apply(primitive, positions, sourceNormals);
-                Append(positions, positions.Count, vertices, Mirror);
-                allNormals &= Append(sourceNormals, positions.Count, normals, Mirror);
-                if (allTangents) allTangents &= Append(GltfAccessorData.Floats(primitive.GetVertexAccessor(Tangent), DimensionType.VEC4, static a => a.AsVector4Array()), positions.Count, tangents, Mirror);
-                allUvs &= Append(GltfAccessorData.Floats(primitive.GetVertexAccessor(TexCoordSet + reading.UvSet), DimensionType.VEC2, static a => a.AsVector2Array()), positions.Count, uvs,
-                    uv => FlipV(Vector2.Transform(uv, uvTransform)));
-                allColors &= Append(primitive.GetVertexAccessor(Color0)?.AsColorArray(1f), positions.Count, colors, static v => Color.FromVector4(v));
+                int count = positions.Count;
+                if (count != positionAccessor.Count) throw new InvalidOperationException($"its position accessor #{positionAccessor.LogicalIndex} gave {count} of its {positionAccessor.Count} positions");
+                vertices.Append(positions, count, baseVertex, default(MirroredPoint));
+                normals.Append(sourceNormals, count, baseVertex, default(MirroredPoint));
+                if (tangents.Complete)
+                    tangents.Append(GltfAccessorData.Floats(primitive.GetVertexAccessor(Tangent), DimensionType.VEC4, static a => a.AsVector4Array()), count, baseVertex, default(MirroredTangent));
+                uvs.Append(GltfAccessorData.Floats(primitive.GetVertexAccessor(TexCoordSet + reading.UvSet), DimensionType.VEC2, static a => a.AsVector2Array()), count, baseVertex, uvMap);
+                colors.Append(primitive.GetVertexAccessor(Color0)?.AsColorArray(1f), count, baseVertex, default(ColorOfVector));
             }
             subMeshes.Add(TrianglesOf(primitive, baseVertex));
         }
 
-        var mesh = new Mesh { Name = name, Vertices = vertices.ToArray() };
-        if (allNormals && normals.Count == vertices.Count) mesh.Normals = normals.ToArray();
-        if (allTangents && tangents.Count == vertices.Count) mesh.Tangents = tangents.ToArray();
-        if (allUvs && uvs.Count == vertices.Count) mesh.Uv = uvs.ToArray();
-        if (allColors && colors.Count == vertices.Count) mesh.Colors = colors.ToArray();
+        var mesh = new Mesh { Name = name, Vertices = vertices.Values! };
+        if (normals.Values is { } n) mesh.Normals = n;
+        if (tangents.Values is { } t) mesh.Tangents = t;
+        if (uvs.Values is { } u) mesh.Uv = u;
+        if (colors.Values is { } c) mesh.Colors = c;
         if (subMeshes.Count > 0)
         {
             mesh.SubMeshCount = subMeshes.Count;
             for (int s = 0; s < subMeshes.Count; s++) mesh.SetTriangles(subMeshes[s], s);
         }
-        if (mesh.Normals.Length == 0 && vertices.Count > 0) mesh.RecalculateNormals();
+        if (mesh.Normals.Length == 0 && vertexCount > 0) mesh.RecalculateNormals();
         if (reading.MakeTangents && mesh.Tangents.Length == 0) mesh.RecalculateTangents();
         mesh.RecalculateBounds();
         return mesh;
     }
 
-    /// <summary>The values converted onto the end of the list; false, and nothing added, when there are not as many as the vertices.</summary>
-    private static bool Append<TIn, TOut>(IList<TIn>? values, int count, List<TOut> into, Func<TIn, TOut> convert)
+    /// <summary>
+    /// One vertex attribute of a mesh being read, filled vertex set by vertex set: it stays complete while every set has a
+    /// value for each of its vertices, and holds no values once one does not.
+    /// </summary>
+    private sealed class VertexColumn<T>(int count, bool wanted) where T : struct
     {
-        if (values == null || values.Count != count) return false;
-        // Copied out in one go: an accessor's own enumerator decodes item by item through several calls.
-        var source = ArrayPool<TIn>.Shared.Rent(count);
-        try
+        private T[]? values;
+
+        public bool Complete { get; private set; } = wanted;
+
+        /// <summary>The values of every vertex, or none when a vertex set went without.</summary>
+        public T[]? Values => Complete ? values ?? [] : null;
+
+        /// <summary>The set's values converted in at its first vertex; a set without as many values as vertices leaves the column incomplete.</summary>
+        public void Append<TIn, TMap>(IList<TIn>? source, int setCount, int at, TMap map) where TMap : struct, IVertexMap<TIn, T>
         {
-            values.CopyTo(source, 0);
-            int start = into.Count;
-            CollectionsMarshal.SetCount(into, start + count);
-            var target = CollectionsMarshal.AsSpan(into)[start..];
-            for (int i = 0; i < count; i++) target[i] = convert(source[i]);
+            if (source == null || source.Count != setCount)
+            {
+                Complete = false;
+                values = null;
+                return;
+            }
+            if (source is TIn[] array)
+            {
+                if (Complete) Convert(array, at, map);
+                return;
+            }
+            // Copied out in one go: an accessor's own enumerator decodes item by item through several calls.
+            var copy = ArrayPool<TIn>.Shared.Rent(setCount);
+            try
+            {
+                source.CopyTo(copy, 0);
+                if (Complete) Convert(copy.AsSpan(0, setCount), at, map);
+            }
+            finally
+            {
+                ArrayPool<TIn>.Shared.Return(copy);
+            }
         }
-        finally
+
+        private void Convert<TIn, TMap>(ReadOnlySpan<TIn> source, int at, TMap map) where TMap : struct, IVertexMap<TIn, T>
         {
-            ArrayPool<TIn>.Shared.Return(source);
+            values ??= new T[count];
+            var target = values.AsSpan(at, source.Length);
+            for (int i = 0; i < source.Length; i++) target[i] = map.Map(source[i]);
         }
-        return true;
     }
 
     /// <summary>The primitive's triangles with their winding reversed, counted from the vertices' base in the mesh.</summary>
@@ -172,21 +209,20 @@ internal static class GltfMeshCodec
         {
             // An indexed list, read in one go rather than triangle by triangle; as there, a triangle with a corner twice is
             // left out.
+            if (GltfAccessorData.TryIndexRun(accessor, out var run, out int size))
+            {
+                return size switch
+                {
+                    1 => ReversedTriangles(run[..accessor.Count], baseVertex),
+                    2 => ReversedTriangles(MemoryMarshal.Cast<byte, ushort>(run)[..accessor.Count], baseVertex),
+                    _ => ReversedTriangles(MemoryMarshal.Cast<byte, uint>(run)[..accessor.Count], baseVertex),
+                };
+            }
             var indices = ArrayPool<uint>.Shared.Rent(accessor.Count);
             try
             {
-                if (!GltfAccessorData.TryIndices(accessor, indices)) accessor.AsIndicesArray().CopyTo(indices, 0);
-                var list = new int[accessor.Count];
-                int n = 0;
-                for (int i = 0; i < list.Length; i += 3)
-                {
-                    int a = (int)indices[i], b = (int)indices[i + 1], c = (int)indices[i + 2];
-                    if (a == b || b == c || a == c) continue;
-                    list[n++] = baseVertex + a;
-                    list[n++] = baseVertex + c;
-                    list[n++] = baseVertex + b;
-                }
-                return n == list.Length ? list : list[..n];
+                accessor.AsIndicesArray().CopyTo(indices, 0);
+                return ReversedTriangles<uint>(indices.AsSpan(0, accessor.Count), baseVertex);
             }
             finally
             {
@@ -203,6 +239,22 @@ internal static class GltfMeshCodec
         return triangles.ToArray();
     }
 
+    /// <summary>The triangles of an indexed list with their winding reversed and those with a corner twice left out.</summary>
+    private static int[] ReversedTriangles<TIndex>(ReadOnlySpan<TIndex> indices, int baseVertex) where TIndex : unmanaged, IBinaryInteger<TIndex>
+    {
+        var list = new int[indices.Length];
+        int n = 0;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = int.CreateTruncating(indices[i]), b = int.CreateTruncating(indices[i + 1]), c = int.CreateTruncating(indices[i + 2]);
+            if (a == b || b == c || a == c) continue;
+            list[n++] = baseVertex + a;
+            list[n++] = baseVertex + c;
+            list[n++] = baseVertex + b;
+        }
+        return n == list.Length ? list : list[..n];
+    }
+
     /// <summary>Whether the primitive draws triangles (lists, strips or fans, all read as lists).</summary>
     internal static bool IsTriangles(PrimitiveType mode) =>
         mode is PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN;
@@ -210,12 +262,12 @@ internal static class GltfMeshCodec
     internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>A tangent seen in the mirror: its direction mirrored, and its sign turned with the mirrored cross product.</summary>
-    private static Vector4 Mirror(Vector4 t) => new(t.X, t.Y, -t.Z, -t.W);
+    internal static Vector4 Mirror(Vector4 t) => new(t.X, t.Y, -t.Z, -t.W);
 
     /// <summary>A rotation seen in the mirror of <see cref="Mirror"/>: the axis mirrored and the angle reversed.</summary>
     internal static Quaternion Mirror(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
 
-    private static Vector2 FlipV(Vector2 uv) => new(uv.X, 1f - uv.Y);
+    internal static Vector2 FlipV(Vector2 uv) => new(uv.X, 1f - uv.Y);
 
     private static int[] ReverseWinding(int[] triangles)
     {
@@ -256,4 +308,44 @@ internal sealed record GltfVertexReading(int UvSet, Matrix3x2 UvTransform, GltfS
 
     /// <summary>A stored mesh: its uv as they are, its tangents when it has them.</summary>
     public static readonly GltfVertexReading Stored = new(0, Matrix3x2.Identity, null, ReadTangents: true);
+}
+
+/// <summary>A value of one vertex attribute turned from one axis convention into the other, as a struct so that the loop over the values calls it inline.</summary>
+internal interface IVertexMap<in TIn, out TOut>
+{
+    TOut Map(TIn value);
+}
+
+/// <summary>A point or direction with z mirrored (<see cref="GltfMeshCodec.Mirror(Vector3)"/>).</summary>
+internal readonly struct MirroredPoint : IVertexMap<Vector3, Vector3>
+{
+    public Vector3 Map(Vector3 value) => GltfMeshCodec.Mirror(value);
+}
+
+/// <summary>A tangent seen in the mirror: its direction mirrored and its sign turned.</summary>
+internal readonly struct MirroredTangent : IVertexMap<Vector4, Vector4>
+{
+    public Vector4 Map(Vector4 value) => GltfMeshCodec.Mirror(value);
+}
+
+/// <summary>A texture coordinate with v flipped.</summary>
+internal readonly struct FlippedUv : IVertexMap<Vector2, Vector2>
+{
+    public Vector2 Map(Vector2 value) => GltfMeshCodec.FlipV(value);
+}
+
+/// <summary>A texture coordinate read from a file: its set's transform applied in glTF's axes, then v flipped.</summary>
+internal readonly struct TransformedUv(Matrix3x2 transform) : IVertexMap<Vector2, Vector2>
+{
+    public Vector2 Map(Vector2 value) => GltfMeshCodec.FlipV(Vector2.Transform(value, transform));
+}
+
+internal readonly struct ColorOfVector : IVertexMap<Vector4, Color>
+{
+    public Color Map(Vector4 value) => Color.FromVector4(value);
+}
+
+internal readonly struct VectorOfColor : IVertexMap<Color, Vector4>
+{
+    public Vector4 Map(Color value) => value.ToVector4();
 }

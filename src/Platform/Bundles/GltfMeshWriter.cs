@@ -33,7 +33,7 @@ internal static class GltfMeshWriter
     private readonly record struct VertexSection(string Attribute, int Offset, int Stride, string Type, double[]? Min, double[]? Max);
 
     /// <summary>The mesh as binary glTF, or none when the mesh is one to leave to the library.</summary>
-    public static byte[]? TryWrite(Mesh mesh, Func<Vector3, Vector3> mirror, Func<Vector4, Vector4> mirrorTangent, Func<Vector2, Vector2> flipV)
+    public static byte[]? TryWrite(Mesh mesh)
     {
         int count = mesh.Vertices.Length;
         if (count == 0 || string.IsNullOrEmpty(mesh.Name)) return null;
@@ -46,11 +46,11 @@ internal static class GltfMeshWriter
         if (capacity > int.MaxValue / 2) return null;
         using var data = new SectionBuffer((int)capacity);
         var sections = new List<VertexSection>(5);
-        if (!AddVertices("POSITION", mesh.Vertices, mirror, 3, "VEC3", data, sections)) return null;
-        if (mesh.Normals.Length == count && !AddVertices("NORMAL", mesh.Normals, mirror, 3, "VEC3", data, sections)) return null;
-        if (mesh.Tangents.Length == count && !AddVertices("TANGENT", mesh.Tangents, mirrorTangent, 4, "VEC4", data, sections)) return null;
-        if (mesh.Uv.Length == count && !AddVertices("TEXCOORD_0", mesh.Uv, flipV, 2, "VEC2", data, sections)) return null;
-        if (mesh.Colors.Length == count && !AddVertices("COLOR_0", mesh.Colors, static c => c.ToVector4(), 4, "VEC4", data, sections)) return null;
+        if (!AddVertices<Vector3, Vector3, MirroredPoint>("POSITION", mesh.Vertices, 3, "VEC3", data, sections)) return null;
+        if (mesh.Normals.Length == count && !AddVertices<Vector3, Vector3, MirroredPoint>("NORMAL", mesh.Normals, 3, "VEC3", data, sections)) return null;
+        if (mesh.Tangents.Length == count && !AddVertices<Vector4, Vector4, MirroredTangent>("TANGENT", mesh.Tangents, 4, "VEC4", data, sections)) return null;
+        if (mesh.Uv.Length == count && !AddVertices<Vector2, Vector2, FlippedUv>("TEXCOORD_0", mesh.Uv, 2, "VEC2", data, sections)) return null;
+        if (mesh.Colors.Length == count && !AddVertices<Color, Vector4, VectorOfColor>("COLOR_0", mesh.Colors, 4, "VEC4", data, sections)) return null;
         var indexSections = new (int Offset, int Count)[mesh.SubMeshCount];
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -69,18 +69,16 @@ internal static class GltfMeshWriter
         return Glb(json.WrittenSpan, data.WrittenSpan);
     }
 
-    private static bool AddVertices<TIn, TOut>(string attribute, TIn[] values, Func<TIn, TOut> convert, int dimensions, string type,
-        SectionBuffer data, List<VertexSection> sections) where TOut : unmanaged
+    private static bool AddVertices<TIn, TOut, TMap>(string attribute, TIn[] values, int dimensions, string type,
+        SectionBuffer data, List<VertexSection> sections) where TOut : unmanaged where TMap : struct, IVertexMap<TIn, TOut>
     {
+        var convert = default(TMap);
         int offset = Align(data);
         int stride = Unsafe.SizeOf<TOut>();
         var written = MemoryMarshal.Cast<byte, TOut>(data.GetSpan(values.Length * stride))[..values.Length];
-        for (int i = 0; i < values.Length; i++) written[i] = convert(values[i]);
+        for (int i = 0; i < values.Length; i++) written[i] = convert.Map(values[i]);
         var floats = MemoryMarshal.Cast<TOut, float>(written);
-        // Whether every value is a finite number: a value times zero is zero for those, NaN for the others.
-        float zeros = 0;
-        foreach (float v in floats) zeros += v * 0;
-        if (!float.IsFinite(zeros)) return false;
+        if (!AllFinite(floats)) return false;
         // Bounds per component as the library takes them; the vector min and max treat -0 and 0 as Math.Min and Math.Max do.
         double[]? min = null, max = null;
         if (dimensions == 3 && values.Length > 0)
@@ -108,6 +106,23 @@ internal static class GltfMeshWriter
         data.Advance(values.Length * stride);
         // The library gives four-component attributes (tangents, colours) no bounds.
         sections.Add(new VertexSection(attribute, offset, stride, type, min, max));
+        return true;
+    }
+
+    /// <summary>Whether every value is a finite number: one whose exponent bits are not all set.</summary>
+    private static bool AllFinite(ReadOnlySpan<float> values)
+    {
+        const uint Exponent = 0x7F800000;
+        var bits = MemoryMarshal.Cast<float, uint>(values);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var exponent = new Vector<uint>(Exponent);
+            for (; i <= bits.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+                if (Vector.EqualsAny(new Vector<uint>(bits[i..]) & exponent, exponent)) return false;
+        }
+        for (; i < bits.Length; i++)
+            if ((bits[i] & Exponent) == Exponent) return false;
         return true;
     }
 
@@ -269,7 +284,8 @@ internal static class GltfMeshWriter
     private static byte[] Glb(ReadOnlySpan<byte> json, ReadOnlySpan<byte> bin)
     {
         int jsonLength = (json.Length + 3) & ~3, binLength = (bin.Length + 3) & ~3;
-        var glb = new byte[12 + 8 + jsonLength + 8 + binLength];
+        // Every byte is written below, so the array need not be cleared first.
+        var glb = GC.AllocateUninitializedArray<byte>(12 + 8 + jsonLength + 8 + binLength);
         var span = glb.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, BinaryMagic);
         BinaryPrimitives.WriteUInt32LittleEndian(span[4..], 2);
@@ -282,6 +298,7 @@ internal static class GltfMeshWriter
         BinaryPrimitives.WriteUInt32LittleEndian(span[bin0..], (uint)binLength);
         BinaryPrimitives.WriteUInt32LittleEndian(span[(bin0 + 4)..], BinChunk);
         bin.CopyTo(span[(bin0 + 8)..]);
+        span[(bin0 + 8 + bin.Length)..].Clear();
         return glb;
     }
 }

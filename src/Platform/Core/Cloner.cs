@@ -103,8 +103,9 @@ internal static class Cloner
     /// <summary>Copies public and [Serialized] fields; platform references inside the copy are remapped.</summary>
     public static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
     {
-        // Fields written past their setters may be ones the UI draws.
+        // Fields written past their setters may be ones the UI draws, or ones a drawn mesh is collected from.
         UI.DrawnChanges.Note();
+        Rendering.MeshDrawChanges.Note();
         foreach (var f in FieldsOf(from.GetType()))
         {
             var copy = DeepCopy(f.GetValue(from), map);

@@ -40,6 +40,7 @@ public abstract class Component : EngineObject
             enabled = value;
             UI.LayoutChanges.EnabledChanged(this);
             UI.DrawnChanges.Note();
+            if (this is Rendering.Renderer) Rendering.MeshDrawChanges.Note();
             Engine.Current?.Lifecycle.OnEnabledChanged(this);
         }
     }

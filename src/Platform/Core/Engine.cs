@@ -27,6 +27,7 @@ public sealed class Engine : IDisposable
         RenderFrame = new RenderFrame();
         Pictures = new FramePictures(this);
         RenderObjects = new RenderObjects();
+        KeptMeshItems = new KeptMeshItems();
         Context = new MainThreadContext();
         phaseHandlers = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < phaseHandlers.Length; i++) phaseHandlers[i] = new List<Action>();
@@ -69,6 +70,9 @@ public sealed class Engine : IDisposable
     public FramePictures Pictures { get; }
     /// <summary>The objects the render collector reads, kept in find order.</summary>
     internal RenderObjects RenderObjects { get; }
+
+    /// <summary>The mesh items the render collector collected last, kept while nothing they were built from changes.</summary>
+    internal KeptMeshItems KeptMeshItems { get; }
 
     public bool IsBooted => booted;
 

@@ -20,7 +20,11 @@ public abstract class EngineObject
         get => isAlive;
         internal set
         {
-            if (isAlive && !value) UI.LayoutChanges.Note();
+            if (isAlive && !value)
+            {
+                UI.LayoutChanges.Note();
+                Rendering.MeshDrawChanges.Note();
+            }
             isAlive = value;
         }
     }

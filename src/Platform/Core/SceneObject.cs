@@ -87,7 +87,7 @@ public sealed class SceneObject : EngineObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
-            layer = value;
+            MeshDrawChanges.Set(ref layer, value);
         }
     }
 
@@ -142,6 +142,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Sets active-in-hierarchy and the copy each component keeps for the frame lists.</summary>
     internal void SetActiveInHierarchy(bool value)
     {
+        if (activeInHierarchy != value) MeshDrawChanges.Note();
         activeInHierarchy = value;
         for (int i = 0; i < components.Count; i++) components[i].ownerActive = value;
     }
@@ -174,6 +175,8 @@ public sealed class SceneObject : EngineObject
         component.hooks = HookMaskCache.Compute(component.GetType());
         components.Add(component);
         UI.LayoutChanges.Note();
+        // A mesh filter is not a render part of its own, but it gives its object's renderer the mesh to draw.
+        if (component is MeshFilter) MeshDrawChanges.Note();
         if (RenderObjects.IsRenderPart(component))
         {
             renderParts++;

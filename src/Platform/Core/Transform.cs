@@ -16,6 +16,8 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     // Set once the UI has drawn this object: its own rotation and scale turn what it draws, so a change of its pose is a drawn change.
     internal bool drawnByUi;
+    // Set once the render collection has drawn a mesh of this object: a change of its pose, or of an ancestor's, is counted.
+    internal bool drawnAsMesh;
 
     /// <summary>Set by any change of this pose, an ancestor's pose or the parent; cleared only by user code.</summary>
     public bool HasChanged { get; set; } = true;
@@ -45,8 +47,9 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            bool moved = localPosition != value;
             localPosition = value;
-            PoseChanged();
+            PoseChanged(moved);
         }
     }
 
@@ -55,8 +58,10 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
-            PoseChanged();
+            var rotation = Quaternion.Normalize(value);
+            bool moved = localRotation != rotation;
+            localRotation = rotation;
+            PoseChanged(moved);
         }
     }
 
@@ -65,8 +70,9 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            bool moved = localScale != value;
             localScale = value;
-            PoseChanged();
+            PoseChanged(moved);
         }
     }
 
@@ -141,9 +147,11 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var normalized = Quaternion.Normalize(rotation);
+        bool moved = localPosition != position || localRotation != normalized;
         localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
-        PoseChanged();
+        localRotation = normalized;
+        PoseChanged(moved);
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -349,17 +357,20 @@ public sealed class Transform : Component
         return false;
     }
 
-    private void PoseChanged()
+    /// <summary>A local value was set; <paramref name="moved"/> tells whether it differs from the one before.</summary>
+    private void PoseChanged(bool moved)
     {
-        MarkDirty();
+        MarkDirty(moved);
         if (drawnByUi) UI.DrawnChanges.Note();
     }
 
-    internal void MarkDirty()
+    /// <summary>The world pose of this object and its descendants is to be worked out again; a move of a drawn mesh is counted.</summary>
+    internal void MarkDirty(bool moved = true)
     {
         worldDirty = true;
         HasChanged = true;
-        foreach (var c in children) c.MarkDirty();
+        if (moved && drawnAsMesh) MeshDrawChanges.Note();
+        foreach (var c in children) c.MarkDirty(moved);
     }
 
     private void UpdateWorld()

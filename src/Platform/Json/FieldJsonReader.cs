@@ -37,8 +37,9 @@ internal static class FieldJsonReader
 
     private static void ReadRecord(JsonElement obj, object target, FieldLayout layout, int depth, string path)
     {
-        // Fields written past their setters may be ones the UI draws.
+        // Fields written past their setters may be ones the UI draws, or ones a drawn mesh is collected from.
         UI.DrawnChanges.Note();
+        Rendering.MeshDrawChanges.Note();
         foreach (var member in obj.EnumerateObject())
         {
             if (!layout.TryGet(member.Name, out var slot)) continue;

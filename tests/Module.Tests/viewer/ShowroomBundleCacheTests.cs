@@ -66,6 +66,39 @@ public sealed class ShowroomBundleCacheTests : IDisposable
         Assert.Equal(2, rig.Http.Requests);
     }
 
+    /// <summary>
+    /// A file of three pieces with one byte flipped in its last piece: found through the pieces' hashes, and through the whole
+    /// file's hash in a record written before the pieces were kept (or naming a piece size out of bounds).
+    /// </summary>
+    [Theory]
+    [InlineData("pieces")]
+    [InlineData("whole only")]
+    [InlineData("piece size out of bounds")]
+    public void A_kept_file_of_several_pieces_damaged_in_its_last_is_found_by_its_record_and_fetched_once_more(string record)
+    {
+        rig.Http.Body = ShowroomLoadRig.EncryptedRoom(padding: 2 * ShowroomBundleFile.PieceBytes + 1000);
+        rig.Boot();
+        LoadToEnd();
+        var written = JObject.Parse(File.ReadAllText(RecordPath));
+        var pieces = written["pieceSha256"]!.Values<string>().ToArray();
+        Assert.Equal(ShowroomBundleFile.PieceBytes, written["pieceBytes"]!.Value<int>());
+        Assert.Equal(rig.Http.Body.Chunk(ShowroomBundleFile.PieceBytes).Select(Hashes.Sha256Hex), pieces);
+        Assert.Equal(3, pieces.Length);
+        if (record == "whole only") written.Remove("pieceSha256");
+        if (record == "piece size out of bounds") written["pieceBytes"] = 16;
+        File.WriteAllText(RecordPath, written.ToString());
+
+        LoadToEnd();
+        Assert.Equal(1, rig.Http.Requests);
+        File.WriteAllBytes(FilePath, FileDamage.Flipped(File.ReadAllBytes(FilePath), rig.Http.Body.Length - 100));
+        LoadToEnd();
+
+        Assert.Equal(2, rig.Http.Requests);
+        Assert.Equal("SUCCESS 100", rig.Progress()[^1]);
+        Assert.Equal(rig.Http.Body, File.ReadAllBytes(FilePath));
+        Assert.Single(rig.Viewer.Fixture.LogsContaining(Mismatch));
+    }
+
     [Fact]
     public void A_kept_file_whose_record_has_no_hash_and_reads_whole_is_reused_and_its_hash_recorded()
     {
@@ -81,6 +114,7 @@ public sealed class ShowroomBundleCacheTests : IDisposable
         var record = JObject.Parse(File.ReadAllText(RecordPath));
         Assert.Equal((Url, "A"), (record["url"]!.Value<string>(), record["updatedAt"]!.Value<string>()));
         Assert.Equal(Hashes.Sha256HexOfFile(FilePath), record["sha256"]!.Value<string>());
+        Assert.Equal(Hashes.Sha256HexOfFilePieces(FilePath, ShowroomBundleFile.PieceBytes), record["pieceSha256"]!.Values<string>());
     }
 
     [Fact]

@@ -98,10 +98,10 @@ public sealed class GltfMeshWriterTests : IDisposable
         var notFinite = EveryAttribute();
         notFinite.Normals = [Vector3.UnitZ, new(float.NaN, 0, 1), Vector3.UnitZ, Vector3.UnitZ];
 
-        Assert.Null(GltfMeshWriter.TryWrite(unnamed, v => v, v => v, v => v));
+        Assert.Null(GltfMeshWriter.TryWrite(unnamed));
         Assert.Equal(GltfMeshCodec.WriteThroughLibrary(unnamed), GltfMeshCodec.Write(unnamed));
         // The library refuses a value JSON cannot hold, and so does the store, as before.
-        Assert.Null(GltfMeshWriter.TryWrite(notFinite, v => v, v => v, v => v));
+        Assert.Null(GltfMeshWriter.TryWrite(notFinite));
         Assert.Throws<ArgumentException>(() => GltfMeshCodec.WriteThroughLibrary(notFinite));
         Assert.Throws<ArgumentException>(() => GltfMeshCodec.Write(notFinite));
     }

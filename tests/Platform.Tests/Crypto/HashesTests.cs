@@ -26,6 +26,35 @@ public class HashesTests
         }
     }
 
+    /// <summary>Lengths around the piece size: none, less than one piece, exactly one, one and a byte, several and a tail.</summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(5, 1)]
+    [InlineData(64, 1)]
+    [InlineData(65, 2)]
+    [InlineData(64 * 3 + 7, 4)]
+    public void Sha_256_pieces_of_bytes_and_of_a_file_are_each_piece_hashed_in_order(int length, int pieces)
+    {
+        const int Piece = 64;
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        var expected = bytes.Chunk(Piece).Select(Hashes.Sha256Hex).DefaultIfEmpty(Hashes.Sha256Hex("")).ToArray();
+        var path = Path.Combine(Path.GetTempPath(), "hashes-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            Assert.Equal(pieces, expected.Length);
+            Assert.Equal(expected, Hashes.Sha256HexPieces(bytes, Piece));
+            Assert.Equal(expected, Hashes.Sha256HexOfFilePieces(path, Piece));
+            Assert.Throws<ArgumentOutOfRangeException>(() => Hashes.Sha256HexPieces(bytes, 0));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        Assert.Throws<FileNotFoundException>(() => Hashes.Sha256HexOfFilePieces(path, Piece));
+    }
+
     [Fact]
     public void Sha_256_of_text_uses_utf_8()
     {

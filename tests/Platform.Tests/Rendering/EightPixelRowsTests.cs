@@ -5,8 +5,9 @@ namespace Platform.Tests.Rendering;
 
 /// <summary>
 /// The rows the CPU rasteriser fills eight pixels at a time come out to the same bytes and depths as the same rows filled a
-/// pixel at a time (a one-pixel row takes the one-pixel steps), over depths that hide part of the row, the far plane,
-/// normals of no length, partial and zero alpha, rows of every length and texture coordinates inside and outside the texture.
+/// pixel at a time, each value stepped by one addition from the last, over depths that hide part of the row, the far plane,
+/// normals of no length or not finite, partial and zero alpha, rows of every length (their last eight part drawn, or at the
+/// row's end left to the one-pixel steps) and texture coordinates inside and outside the texture. Nothing past a row's end changes.
 /// </summary>
 public sealed class EightPixelRowsTests
 {
@@ -34,7 +35,7 @@ public sealed class EightPixelRowsTests
         {
             var (wide, narrow) = (Row.Random(rng), default(Row));
             narrow = wide.Copy();
-            int x0 = rng.Next(Width), x1 = Math.Min(Width - 1, x0 + rng.Next(1, round % 4 == 0 ? 40 : Width));
+            int x0 = rng.Next(Width), x1 = Math.Min(Width - 1, x0 + rng.Next(0, round % 4 == 0 ? 40 : Width));
             // Steps that make the row cross the far plane, lose its normal or both, now and then.
             float iz = (float)rng.NextDouble(), izx = (float)(rng.NextDouble() - 0.5) * 0.004f;
             float nx = round % 7 == 0 ? 0f : (float)(rng.NextDouble() * 2 - 1), nxx = (float)(rng.NextDouble() - 0.5) * 0.01f;
@@ -42,10 +43,11 @@ public sealed class EightPixelRowsTests
             float nz = (float)(rng.NextDouble() * 2 - 1), nzx = (float)(rng.NextDouble() - 0.5) * 0.01f;
             if (round % 7 == 0) (ny, nyx, nz, nzx) = (0f, 0f, 0f, 0f);
             if (round == 11) izx = float.NaN;
+            if (round == 13) nyx = float.NaN;
+            if (round == 17) nx = float.PositiveInfinity;
 
             PlainLitRow.Fill(shading, wide.Rgba, wide.Depth, 0, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
-            for (int x = x0; x <= x1; x++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
-                PlainLitRow.Fill(shading, narrow.Rgba, narrow.Depth, 0, x, x, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+            PlainLitRow.FillOneByOne(shading, narrow.Rgba, narrow.Depth, 0, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
 
             wide.AssertSame(narrow, round);
         }
@@ -75,7 +77,7 @@ public sealed class EightPixelRowsTests
         {
             var (wide, narrow) = (Row.Random(rng), default(Row));
             narrow = wide.Copy();
-            int x0 = rng.Next(Width), x1 = Math.Min(Width - 1, x0 + rng.Next(1, round % 4 == 0 ? 40 : Width));
+            int x0 = rng.Next(Width), x1 = Math.Min(Width - 1, x0 + rng.Next(0, round % 4 == 0 ? 40 : Width));
             float iz = 0.3f + (float)rng.NextDouble(), izx = (float)(rng.NextDouble() - 0.5) * 0.001f;
             float span = x1 - x0 + 1;
             float u = (float)(rng.NextDouble() * (reach - 1)) * iz, ux = (float)rng.NextDouble() * iz / span;
@@ -83,8 +85,7 @@ public sealed class EightPixelRowsTests
             if (reach > 1f) (u, v) = (u - reach * iz, -v);
 
             TexturedUnlitRow.Fill(texture, color, writeDepth, 0.02f, wide.Rgba, wide.Depth, 0, x0, x1, iz, izx, u, ux, v, vx);
-            for (int x = x0; x <= x1; x++, iz += izx, u += ux, v += vx)
-                TexturedUnlitRow.Fill(texture, color, writeDepth, 0.02f, narrow.Rgba, narrow.Depth, 0, x, x, iz, izx, u, ux, v, vx);
+            TexturedUnlitRow.FillOneByOne(texture, color, writeDepth, 0.02f, narrow.Rgba, narrow.Depth, 0, x0, x1, iz, izx, u, ux, v, vx);
 
             wide.AssertSame(narrow, round);
         }

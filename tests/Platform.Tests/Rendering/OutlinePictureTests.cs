@@ -103,4 +103,25 @@ public sealed class OutlinePictureTests : IDisposable
         empty.Outlines.Add(new OutlineDraw(OutlinedLayer + 1, 4f, Yellow));
         Assert.Empty(Pixels(empty, Yellow));
     }
+
+    [Fact]
+    public void A_rasteriser_that_drew_other_outlines_before_draws_the_same_ring_as_a_new_one()
+    {
+        // A large silhouette, then a smaller one inside where it was: nothing of the first may stay behind in the second's ring.
+        var first = Frame();
+        first.Items[0] = first.Items[0] with { World = Matrix4x4.CreateScale(4f) * Matrix4x4.CreateTranslation(0f, 0f, 6f) };
+        first.Outlines.Add(new OutlineDraw(OutlinedLayer, 3f, Yellow));
+        var second = Frame();
+        second.Items[0] = second.Items[0] with { World = Matrix4x4.CreateScale(1f) * Matrix4x4.CreateTranslation(0.5f, -0.3f, 6f) };
+        second.Outlines.Add(new OutlineDraw(OutlinedLayer, 3f, Yellow));
+
+        var used = new PixelImage(Size, Size);
+        rasterizer.RenderScreen(first, used);
+        rasterizer.RenderScreen(second, used);
+        var fresh = new PixelImage(Size, Size);
+        new SoftwareRasterizer().RenderScreen(second, fresh);
+
+        Assert.True(used.Rgba.AsSpan().SequenceEqual(fresh.Rgba));
+        Assert.NotEmpty(Pixels(second, Yellow));
+    }
 }

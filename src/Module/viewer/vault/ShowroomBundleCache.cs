@@ -50,11 +50,10 @@ public sealed class ShowroomBundleCache
         if (file.IsCurrent(url, updatedAt))
         {
             // Without its plain text in memory, the kept file is deciphered while it is hashed; the plain text is used only when the hash matches.
-            var check = Task.Run(file.CheckHash);
-            var decipher = Utils.HasDecryptedBundle(file.Path) ? null : Task.Run(() => TryDecipher(() => BundleDecryption.DecryptBundleBytes(encryptionKey, file.Path)));
-            yield return new WaitUntil(() => check.IsCompleted && decipher is not { IsCompleted: false });
-            recorded = check.IsCompletedSuccessfully ? check.CompletedResult() : ShowroomBundleFile.RecordedHash.Differs;
-            if (recorded == ShowroomBundleFile.RecordedHash.Matches) deciphered = decipher?.CompletedResult();
+            var check = Utils.HasDecryptedBundle(file.Path) ? Task.Run(() => (file.CheckHash(), (byte[]?)null)) : Task.Run(CheckAndDecipher);
+            yield return new WaitUntil(() => check.IsCompleted);
+            (recorded, var plain) = check.IsCompletedSuccessfully ? check.CompletedResult() : (ShowroomBundleFile.RecordedHash.Differs, null);
+            if (recorded == ShowroomBundleFile.RecordedHash.Matches) deciphered = plain;
             if (recorded == ShowroomBundleFile.RecordedHash.Differs)
             {
                 Log.Warning(HashMismatchLog + LogText.Escape(file.Path), context);
@@ -120,6 +119,19 @@ public sealed class ShowroomBundleCache
 
         ShowroomBundleFile.MarkCurrent(url, updatedAt);
         fetchedPlain = decipher.CompletedResult();
+    }
+
+    /// <summary>
+    /// How the kept file compares with its record, and its plain text: read once, its pieces hashed and deciphered side by
+    /// side, where the record holds the pieces' hashes; otherwise hashed whole while it is deciphered beside.
+    /// </summary>
+    private (ShowroomBundleFile.RecordedHash, byte[]?) CheckAndDecipher()
+    {
+        if (file.CheckAndDecipher(TryDecipher(() => AesCbc.KeyFromText(encryptionKey))) is { } read) return read;
+        var recorded = ShowroomBundleFile.RecordedHash.None;
+        byte[]? plain = null;
+        Parallel.Invoke(() => plain = TryDecipher(() => BundleDecryption.DecryptBundleBytes(encryptionKey, file.Path)), () => recorded = file.CheckHash());
+        return (recorded, plain);
     }
 
     /// <summary>The plain text, or none when it cannot be deciphered: opening the file then deciphers it again and reports why.</summary>

@@ -60,7 +60,11 @@ public sealed partial class Material : EngineObject
     /// <summary>What the render collection reads of the material, kept for its version (see <see cref="MaterialDrawFacts"/>).</summary>
     internal MaterialDrawFacts? DrawFacts { get; set; }
 
-    private void Changed() => Version++;
+    private void Changed()
+    {
+        Version++;
+        MeshDrawChanges.Note();
+    }
 
     /// <summary>The material every new renderer starts with.</summary>
     public static Material CreateDefault() => new() { Name = "Default-Material" };

@@ -38,6 +38,7 @@ public abstract partial class Renderer : Component
     /// <summary>Replaces the renderer's overrides with a copy of the block; none clears them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? from)
     {
+        MeshDrawChanges.Note();
         if (from is null || from.IsEmpty)
         {
             block = null;

@@ -20,7 +20,11 @@ public abstract partial class Renderer
     public Material?[] SharedMaterials
     {
         get => (Material?[])sharedMaterials.Clone();
-        set => sharedMaterials = value is null ? [] : (Material?[])value.Clone();
+        set
+        {
+            sharedMaterials = value is null ? [] : (Material?[])value.Clone();
+            MeshDrawChanges.Note();
+        }
     }
 
     /// <summary>The shared material of slot 0 (none without slots); setting it makes slot 0 if there is none.</summary>
@@ -63,6 +67,7 @@ public abstract partial class Renderer
         if (shared == null || !shared.IsAlive || (ownInstances != null && ownInstances.Contains(shared))) return shared;
         var instance = new Material(shared) { Name = shared.Name + InstanceSuffix };
         sharedMaterials[slot] = instance;
+        MeshDrawChanges.Note();
         Own(instance);
         return instance;
     }
@@ -71,6 +76,7 @@ public abstract partial class Renderer
     {
         if (sharedMaterials.Length <= slot) Array.Resize(ref sharedMaterials, slot + 1);
         sharedMaterials[slot] = material;
+        MeshDrawChanges.Note();
         if (own && material != null) Own(material);
     }
 

@@ -23,6 +23,7 @@ public abstract partial class Renderer
     public void SetPropertyBlock(MaterialPropertyBlock? from, int materialIndex)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(materialIndex);
+        MeshDrawChanges.Note();
         if (from is null || from.IsEmpty)
         {
             slotBlocks?.Remove(materialIndex);

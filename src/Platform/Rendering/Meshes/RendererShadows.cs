@@ -13,7 +13,13 @@ public enum ShadowCastingMode
 public abstract partial class Renderer
 {
     /// <summary>Whether the renderer casts shadows onto shadow receivers (on by default).</summary>
-    public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.On;
+    public ShadowCastingMode ShadowCastingMode
+    {
+        get => shadowCastingMode;
+        set => MeshDrawChanges.Set(ref shadowCastingMode, value);
+    }
+
+    private ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
 
     /// <summary>Whether shadows fall on the renderer (on by default).</summary>
     public bool ReceiveShadows { get; set; } = true;

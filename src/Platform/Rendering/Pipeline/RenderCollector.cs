@@ -3,21 +3,45 @@ using System.Runtime.InteropServices;
 
 namespace Platform.Rendering;
 
-/// <summary>Collects the frame's cameras, drawn meshes and light into the render snapshot, in find order, from the engine's list of objects holding render parts, without allocating.</summary>
+/// <summary>
+/// Collects the frame's cameras, drawn meshes and light into the render snapshot, in find order, from the engine's list of
+/// objects holding render parts, without allocating. The mesh items of the last walk are taken again while nothing they
+/// were built from has changed (see <see cref="KeptMeshItems"/>).
+/// </summary>
 internal static class RenderCollector
 {
-    public static void Collect(Engine engine, RenderFrame frame)
+    public static void Collect(Engine engine, RenderFrame frame) => Collect(engine, frame, engine.KeptMeshItems);
+
+    /// <summary>Collects the frame, taking the mesh items kept in <paramref name="kept"/> when they still hold (a new one walks the scenes).</summary>
+    internal static void Collect(Engine engine, RenderFrame frame, KeptMeshItems kept)
     {
         frame.Clear();
         frame.ScreenWidth = engine.Screen.Width;
         frame.ScreenHeight = engine.Screen.Height;
         bool haveLight = false;
-        var objects = engine.RenderObjects.InFindOrder(engine.Scenes);
-        for (int i = 0; i < objects.Count; i++)
+        var before = KeptMeshItems.Now();
+        if (kept.TryAppend(before, frame.Items))
         {
-            var obj = objects[i];
-            // An object under an inactive or destroyed ancestor is itself inactive or destroyed.
-            if (obj.IsAlive && obj.activeInHierarchy) CollectObject(obj, frame, ref haveLight);
+            // The mesh items are the kept ones; cameras, lights and lines are read as they are now.
+            var parts = kept.LiveParts;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var part = parts[i];
+                var obj = part.Owner;
+                if (obj.IsAlive && obj.activeInHierarchy) CollectLivePart(part, frame, ref haveLight);
+            }
+        }
+        else
+        {
+            kept.BeginWalk();
+            var objects = engine.RenderObjects.InFindOrder(engine.Scenes);
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var obj = objects[i];
+                // An object under an inactive or destroyed ancestor is itself inactive or destroyed.
+                if (obj.IsAlive && obj.activeInHierarchy) CollectObject(obj, frame, kept, ref haveLight);
+            }
+            kept.EndWalk(before, KeptMeshItems.Now(), frame.Items);
         }
         // With every light switched off (or none in the scenes) the frame is lit by its ambient light only.
         if (!haveLight)
@@ -62,7 +86,7 @@ internal static class RenderCollector
         }
     }
 
-    private static void CollectObject(SceneObject obj, RenderFrame frame, ref bool haveLight)
+    private static void CollectObject(SceneObject obj, RenderFrame frame, KeptMeshItems kept, ref bool haveLight)
     {
         MeshFilter? filter = null;
         MeshRenderer? renderer = null;
@@ -77,35 +101,28 @@ internal static class RenderCollector
                 case MeshRenderer r:
                     renderer = r;
                     break;
-                case LineRenderer line when line.Enabled:
-                    CollectLine(line, frame);
-                    break;
                 case SkinnedMeshRenderer skinned when skinned.Enabled:
+                    kept.Watch(skinned, skinned.SharedMesh);
+                    skinned.Transform.drawnAsMesh = true;
                     SkinnedMeshParts.Collect(skinned, frame);
                     break;
-                // An overlay camera draws only inside its base camera's stack, right after the base.
-                case Camera cam when cam.Enabled && cam.RenderType == CameraRenderType.Base:
-                    var view = cam.ToView();
-                    frame.Cameras.Add(view);
-                    cam.AddStackViews(frame, view);
-                    break;
-                // The first enabled directional light on an active object lights the frame; switched-off ones are passed over.
-                case Light light when light.Enabled && !haveLight && light.Kind == LightKind.Directional:
-                    haveLight = true;
-                    frame.LightDirection = Vector3.Normalize(light.Transform.Forward);
-                    frame.LightColor = light.EffectiveColor.ToVector4();
-                    frame.LightIntensity = light.Intensity;
-                    frame.LightShadows = light.Shadows;
+                case LineRenderer or Camera or Light:
+                    kept.AddLivePart(comps[i]);
+                    CollectLivePart(comps[i], frame, ref haveLight);
                     break;
             }
         }
-        if (renderer != null && renderer.Enabled && filter?.Mesh is { IsAlive: true } mesh && (mesh.Shape.HasValue || mesh.IndexCount > 0))
+        if (renderer == null || !renderer.Enabled) return;
+        if (filter != null) kept.Watch(filter, filter.Mesh);
+        if (filter?.Mesh is { IsAlive: true } mesh && (mesh.Shape.HasValue || mesh.IndexCount > 0))
         {
             // A destroyed material or texture (an unloaded bundle's) draws as plain white.
             var mat = renderer.SharedMaterial is { IsAlive: true } m ? m : null;
             var facts = mat == null ? null : MaterialDrawFacts.Of(mat);
             var texture = mat?.MainTexture is { IsAlive: true } t ? t.Image : null;
             var ownMesh = mesh.Shape.HasValue ? null : mesh;
+            // Its pose is drawn: from now on a change of it, or of an ancestor's, is counted.
+            obj.Transform.drawnAsMesh = true;
             // Written in place: the item is large, and a copy into the list would move it a second time.
             int index = frame.Items.Count;
             CollectionsMarshal.SetCount(frame.Items, index + 1);
@@ -126,6 +143,31 @@ internal static class RenderCollector
             item.CastsShadow = renderer.ShadowCastingMode != ShadowCastingMode.Off;
             item.ShadowReceiverColor = facts?.ShadowReceiverColor;
             item.Source = renderer;
+        }
+    }
+
+    /// <summary>What a line, camera or light on an active object adds to the frame, read as it is now.</summary>
+    private static void CollectLivePart(Component part, RenderFrame frame, ref bool haveLight)
+    {
+        switch (part)
+        {
+            case LineRenderer line when line.Enabled:
+                CollectLine(line, frame);
+                break;
+            // An overlay camera draws only inside its base camera's stack, right after the base.
+            case Camera cam when cam.Enabled && cam.RenderType == CameraRenderType.Base:
+                var view = cam.ToView();
+                frame.Cameras.Add(view);
+                cam.AddStackViews(frame, view);
+                break;
+            // The first enabled directional light on an active object lights the frame; switched-off ones are passed over.
+            case Light light when light.Enabled && !haveLight && light.Kind == LightKind.Directional:
+                haveLight = true;
+                frame.LightDirection = Vector3.Normalize(light.Transform.Forward);
+                frame.LightColor = light.EffectiveColor.ToVector4();
+                frame.LightIntensity = light.Intensity;
+                frame.LightShadows = light.Shadows;
+                break;
         }
     }
 

@@ -17,6 +17,9 @@ internal sealed class RenderObjects
     /// <summary>Whether the collector reads this kind of component.</summary>
     public static bool IsRenderPart(Component component) => component is MeshRenderer or SkinnedMeshRenderer or LineRenderer or Camera or Light;
 
+    /// <summary>How many changes to the lists have been counted, in every engine.</summary>
+    public static int Changes => Volatile.Read(ref changes);
+
     /// <summary>Something the lists depend on changed: every engine's list is rebuilt on its next read.</summary>
     public static void Changed() => Interlocked.Increment(ref changes);
 

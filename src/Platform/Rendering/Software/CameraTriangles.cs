@@ -16,6 +16,8 @@ internal sealed class CameraTriangles
     private const float FallbackFieldOfView = 60f;
     /// <summary>Quantities interpolated across a triangle, each divided by depth: 1/z, u, v, normal xyz, colour rgba.</summary>
     public const int Planes = 10;
+    /// <summary>The first of the colour planes (after 1/z, u, v and the normal).</summary>
+    private const int ColourPlane = 6;
     public const int PlaneFloats = Planes * 3;
     /// <summary>Quantities interpolated across a normal-mapped triangle besides those, each divided by depth: the tangent xyz and its sign.</summary>
     public const int TangentPlanes = 4;
@@ -27,7 +29,14 @@ internal sealed class CameraTriangles
     /// </summary>
     public const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
-    private readonly ShapePart[][] shapes = PrimitiveGeometry.BuildAll();
+    /// <summary>Meshes fewer than this are set up on the calling thread; more are split among helpers in runs of the frame's order.</summary>
+    private const int ParallelItemMinimum = 16;
+    private const int MostHelpers = 8;
+
+    private readonly ShapePart[][] shapes;
+    /// <summary>Set-ups of runs of the meshes on other threads, their triangles then copied here in order.</summary>
+    private CameraTriangles[] helpers = Array.Empty<CameraTriangles>();
+    private readonly List<int> drawnItems = new();
     private readonly LineBand band = new();
     private readonly int[] cameraOrder = new int[64];
     private Vertex[] vertices = new Vertex[256];
@@ -38,6 +47,13 @@ internal sealed class CameraTriangles
     // The triangles of each band in submission order: band b's indices are bandTriangles[bandStart[b]..bandStart[b + 1]).
     private int[] bandStart = new int[1];
     private int[] bandTriangles = new int[256];
+
+    public CameraTriangles()
+        : this(PrimitiveGeometry.BuildAll())
+    {
+    }
+
+    private CameraTriangles(ShapePart[][] shapes) => this.shapes = shapes;
 
     /// <summary>How many triangles the last set-up made.</summary>
     public int Count => triangleCount;
@@ -97,16 +113,74 @@ internal sealed class CameraTriangles
     {
         var (worldToCamera, projection) = Begin(camera, view);
         var items = frame.Items;
+        drawnItems.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             // A shadow receiver's mesh is not drawn; the receiver shows the shadows that fall on it, after the meshes.
             if (!camera.Draws(item) || item.ShadowReceiverColor.HasValue) continue;
-            SetUpItem(item, ItemSource(i), worldToCamera, projection, clipped);
+            drawnItems.Add(i);
+        }
+        if (drawnItems.Count >= ParallelItemMinimum && Environment.ProcessorCount > 1)
+        {
+            SetUpItemsByHelpers(items, worldToCamera, projection, clipped);
+        }
+        else
+        {
+            foreach (int i in drawnItems) SetUpItem(items[i], ItemSource(i), worldToCamera, projection, clipped);
         }
         if (shadows != null) SetUpReceivers(frame, camera, shadows, worldToCamera, projection, clipped);
         SetUpLines(frame, camera, worldToCamera, projection, clipped);
         SetUpWorldUi(frame, camera, worldToCamera, projection, clipped);
+    }
+
+    /// <summary>
+    /// The drawn meshes set up in runs of their order, each run by a helper on a worker, and the helpers' triangles copied
+    /// after those already here, run by run: the same triangles in the same order as set up one mesh after another.
+    /// </summary>
+    private void SetUpItemsByHelpers(List<DrawItem> items, Matrix4x4 worldToCamera, Projection projection, PixelRect clip)
+    {
+        int runs = Math.Min(Math.Min(MostHelpers, Environment.ProcessorCount), drawnItems.Count);
+        if (helpers.Length < runs)
+        {
+            int had = helpers.Length;
+            Array.Resize(ref helpers, runs);
+            for (int h = had; h < runs; h++) helpers[h] = new CameraTriangles(shapes);
+        }
+        Parallel.For(0, runs, run =>
+        {
+            var helper = helpers[run];
+            helper.triangleCount = 0;
+            for (int k = drawnItems.Count * run / runs, end = drawnItems.Count * (run + 1) / runs; k < end; k++)
+            {
+                int i = drawnItems[k];
+                helper.SetUpItem(items[i], ItemSource(i), worldToCamera, projection, clip);
+            }
+        });
+        int first = triangleCount, total = first;
+        for (int h = 0; h < runs; h++) total += helpers[h].triangleCount;
+        Reserve(total);
+        Parallel.For(0, runs, run =>
+        {
+            int at = first;
+            for (int h = 0; h < run; h++) at += helpers[h].triangleCount;
+            var helper = helpers[run];
+            int n = helper.triangleCount;
+            Array.Copy(helper.triangles, 0, triangles, at, n);
+            Array.Copy(helper.planes, 0, planes, at * PlaneFloats, n * PlaneFloats);
+            Array.Copy(helper.tangentPlanes, 0, tangentPlanes, at * TangentPlaneFloats, n * TangentPlaneFloats);
+        });
+        triangleCount = total;
+    }
+
+    /// <summary>Room for at least <paramref name="count"/> triangles, those there kept.</summary>
+    private void Reserve(int count)
+    {
+        if (count <= triangles.Length) return;
+        int size = Math.Max(count, triangles.Length * 2);
+        Array.Resize(ref triangles, size);
+        Array.Resize(ref planes, size * PlaneFloats);
+        Array.Resize(ref tangentPlanes, size * TangentPlaneFloats);
     }
 
     /// <summary>Sets up only the meshes of one layer the camera sees (shadow receivers left out), as an outline's silhouette takes them.</summary>
@@ -353,12 +427,7 @@ internal sealed class CameraTriangles
         int maxY = Math.Min(clip.Y + clip.Height - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
         if (minX > maxX || minY > maxY) return;
 
-        if (triangleCount == triangles.Length)
-        {
-            Array.Resize(ref triangles, triangles.Length * 2);
-            Array.Resize(ref planes, triangles.Length * PlaneFloats);
-            Array.Resize(ref tangentPlanes, triangles.Length * TangentPlaneFloats);
-        }
+        if (triangleCount == triangles.Length) Reserve(triangleCount + 1);
         ref var tri = ref triangles[triangleCount];
         float sign = area > 0f ? 1f : -1f;
         // Edge functions E(x, y) = A·x + B·y + C, positive inside.
@@ -379,15 +448,17 @@ internal sealed class CameraTriangles
         tri.OriginX = pa.X;
         tri.OriginY = pa.Y;
 
+        // The colour planes are read only for a triangle with vertex colours: the others leave them unset.
+        int used = style.VertexColors ? Planes : ColourPlane;
         Span<float> fa = stackalloc float[Planes];
         Span<float> fb = stackalloc float[Planes];
         Span<float> fc = stackalloc float[Planes];
-        Quantities(a, pa.Z, fa);
-        Quantities(b, pb.Z, fb);
-        Quantities(c, pc.Z, fc);
+        Quantities(a, pa.Z, fa, used);
+        Quantities(b, pb.Z, fb, used);
+        Quantities(c, pc.Z, fc, used);
         float x1 = pb.X - pa.X, y1 = pb.Y - pa.Y, x2 = pc.X - pa.X, y2 = pc.Y - pa.Y;
         var p = planes.AsSpan(triangleCount * PlaneFloats, PlaneFloats);
-        for (int k = 0; k < Planes; k++)
+        for (int k = 0; k < used; k++)
         {
             float d1 = fb[k] - fa[k], d2 = fc[k] - fa[k];
             p[k * 3] = fa[k];
@@ -411,7 +482,8 @@ internal sealed class CameraTriangles
         triangleCount++;
     }
 
-    private static void Quantities(in Vertex v, float inverseZ, Span<float> into)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Quantities(in Vertex v, float inverseZ, Span<float> into, int used)
     {
         into[0] = inverseZ;
         into[1] = v.Uv.X * inverseZ;
@@ -419,6 +491,7 @@ internal sealed class CameraTriangles
         into[3] = v.Normal.X * inverseZ;
         into[4] = v.Normal.Y * inverseZ;
         into[5] = v.Normal.Z * inverseZ;
+        if (used <= ColourPlane) return;
         into[6] = v.Color.X * inverseZ;
         into[7] = v.Color.Y * inverseZ;
         into[8] = v.Color.Z * inverseZ;

@@ -10,6 +10,9 @@ namespace Platform.Rendering;
 internal sealed class OutlinePainter
 {
     private byte[] silhouette = Array.Empty<byte>();
+    /// <summary>The rectangle of the last silhouette marked (rows of its width): all of the buffer outside it is clear.</summary>
+    private CameraTriangles.PixelRect marked;
+    private int markedWidth;
     private int[] rowCounts = Array.Empty<int>();
     private int[] reach = Array.Empty<int>();
 
@@ -29,8 +32,15 @@ internal sealed class OutlinePainter
     private bool Stamp(CameraTriangles setup, int width, int height, out CameraTriangles.PixelRect bounds)
     {
         int size = width * height;
-        if (silhouette.Length < size) silhouette = new byte[size];
-        Array.Clear(silhouette, 0, size);
+        if (silhouette.Length < size)
+        {
+            silhouette = new byte[size];
+        }
+        else if (!marked.IsEmpty)
+        {
+            for (int y = marked.Y; y < marked.Y + marked.Height; y++) silhouette.AsSpan(y * markedWidth + marked.X, marked.Width).Clear();
+        }
+        marked = default;
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         var triangles = setup.Triangles;
         var planes = setup.InterpolationPlanes;
@@ -57,7 +67,10 @@ internal sealed class OutlinePainter
             }
         }
         bounds = new CameraTriangles.PixelRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
-        return maxX >= 0;
+        if (maxX < 0) return false;
+        marked = bounds;
+        markedWidth = width;
+        return true;
     }
 
     /// <summary>Paints the outline's colour on the pixels outside the silhouette within its thickness of it.</summary>

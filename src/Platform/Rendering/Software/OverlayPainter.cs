@@ -81,7 +81,14 @@ internal sealed class OverlayPainter
         int width = picture.Width;
         if (cornerRadius > 0f)
         {
-            for (int y = y0; y < y1; y++) FillRoundedRow(rgba, width, y, x0, x1, rect, cornerRadius, rgb, c.W);
+            if ((x1 - x0) * (y1 - y0) < ParallelPixelMinimum)
+            {
+                for (int y = y0; y < y1; y++) FillRoundedRow(rgba, width, y, x0, x1, rect, cornerRadius, rgb, c.W);
+            }
+            else
+            {
+                Parallel.For(y0, y1, y => FillRoundedRow(rgba, width, y, x0, x1, rect, cornerRadius, rgb, c.W));
+            }
             return;
         }
         if (c.W >= 1f)

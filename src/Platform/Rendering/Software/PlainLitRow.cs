@@ -46,9 +46,11 @@ internal static class PlainLitRow
         for (int start = x0; start <= x1; start += Chunk)
         {
             int count = Math.Min(Chunk, x1 - start + 1);
-            if (count < SteppedValues.WorthWalking)
+            int lanes = PixelLanes.Covering(start, count, depthRow.Length);
+            int walked = Math.Max(lanes, count);
+            if (walked < SteppedValues.WorthWalking)
             {
-                for (int k = 0; k < count; k++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
+                for (int k = 0; k < walked; k++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
                 {
                     izs[k] = iz;
                     nxs[k] = nx;
@@ -58,32 +60,52 @@ internal static class PlainLitRow
             }
             else
             {
-                SteppedValues.Walk(iz, izx, izs[..count]);
-                SteppedValues.Walk(nx, nxx, nxs[..count]);
-                SteppedValues.Walk(ny, nyx, nys[..count]);
-                SteppedValues.Walk(nz, nzx, nzs[..count]);
+                SteppedValues.Walk(iz, izx, izs[..walked]);
+                SteppedValues.Walk(nx, nxx, nxs[..walked]);
+                SteppedValues.Walk(ny, nyx, nys[..walked]);
+                SteppedValues.Walk(nz, nzx, nzs[..walked]);
                 iz = izs[count - 1] + izx;
                 nx = nxs[count - 1] + nxx;
                 ny = nys[count - 1] + nyx;
                 nz = nzs[count - 1] + nzx;
             }
-            int wide = count & ~7;
-            if (wide > 0)
+            if (lanes > 0)
             {
-                Shade8(shading, pixels.Slice(start, wide), depthRow.Slice(start, wide),
-                    izs[..wide], nxs[..wide], nys[..wide], nzs[..wide]);
+                Shade8(shading, pixels.Slice(start, lanes), depthRow.Slice(start, lanes),
+                    izs[..lanes], nxs[..lanes], nys[..lanes], nzs[..lanes], count);
             }
-            for (int k = wide; k < count; k++) ShadeOne(shading, pixels, depthRow, start + k, izs[k], nxs[k], nys[k], nzs[k]);
+            for (int k = lanes; k < count; k++) ShadeOne(shading, pixels, depthRow, start + k, izs[k], nxs[k], nys[k], nzs[k]);
         }
     }
 
-    /// <summary>A whole number of eights of pixels.</summary>
-    [MethodImpl(CameraTriangles.Hot)]
+    /// <summary>
+    /// Pixels x0..x1 one at a time, each stepped by one addition from the last: the form the eight-wide fill gives the same
+    /// bytes as, and the one that runs where eight-wide vectors do not.
+    /// </summary>
+    public static void FillOneByOne(in Shading shading, byte[] rgba, Span<float> depthRow, int rowStart, int x0, int x1,
+        float iz, float izx, float nx, float nxx, float ny, float nyx, float nz, float nzx)
+    {
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Slice(rowStart, depthRow.Length);
+        for (int x = x0; x <= x1; x++, iz += izx, nx += nxx, ny += nyx, nz += nzx) ShadeOne(shading, pixels, depthRow, x, iz, nx, ny, nz);
+    }
+
+    /// <summary>A whole number of eights of pixels, of which the first <paramref name="count"/> are drawn.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Shade8(in Shading s, Span<uint> pixels, Span<float> depth, ReadOnlySpan<float> izs, ReadOnlySpan<float> nxs,
-        ReadOnlySpan<float> nys, ReadOnlySpan<float> nzs)
+        ReadOnlySpan<float> nys, ReadOnlySpan<float> nzs, int count)
+    {
+        if (s.Alpha >= 1f) Shade8(s, new PixelLanes.OpaqueWrite(), pixels, depth, izs, nxs, nys, nzs, count);
+        else if (s.Alpha > 0f) Shade8(s, new PixelLanes.OverWrite(s.Alpha), pixels, depth, izs, nxs, nys, nzs, count);
+        else if (s.WriteDepth) DepthOnly(s.Far, depth, izs, count);
+    }
+
+    /// <summary>The eights of a row in one way of writing its pixels (each its own compiled loop).</summary>
+    [MethodImpl(CameraTriangles.Hot)]
+    private static void Shade8<TWrite>(in Shading s, TWrite write, Span<uint> pixels, Span<float> depth, ReadOnlySpan<float> izs,
+        ReadOnlySpan<float> nxs, ReadOnlySpan<float> nys, ReadOnlySpan<float> nzs, int count)
+        where TWrite : struct, PixelLanes.IWrite
     {
         var far = Vector256.Create(s.Far);
-        var zero = Vector256<float>.Zero;
         var lx = Vector256.Create(s.ToLight.X);
         var ly = Vector256.Create(s.ToLight.Y);
         var lz = Vector256.Create(s.ToLight.Z);
@@ -99,30 +121,48 @@ internal static class PlainLitRow
         var er = Vector256.Create(s.Emission.X);
         var eg = Vector256.Create(s.Emission.Y);
         var eb = Vector256.Create(s.Emission.Z);
-        float alpha = s.Alpha;
-        bool opaque = alpha >= 1f, shows = alpha > 0f;
-        var va = Vector256.Create(alpha);
+        bool writeDepth = s.WriteDepth;
+        int n = PixelLanes.WholeEights(izs.Length, pixels.Length, depth.Length, Math.Min(nxs.Length, Math.Min(nys.Length, nzs.Length)));
+        ref uint pixel = ref MemoryMarshal.GetReference(pixels);
+        ref float depths = ref MemoryMarshal.GetReference(depth);
+        ref float izRef = ref MemoryMarshal.GetReference(izs);
+        ref float nxRef = ref MemoryMarshal.GetReference(nxs);
+        ref float nyRef = ref MemoryMarshal.GetReference(nys);
+        ref float nzRef = ref MemoryMarshal.GetReference(nzs);
+        for (int k = 0; k < n; k += 8)
+        {
+            nuint at = (nuint)k;
+            var iz = Vector256.LoadUnsafe(ref izRef, at);
+            var d = Vector256.LoadUnsafe(ref depths, at);
+            // A pixel is drawn unless it is behind what is there or beyond the far plane (NaN compares false: drawn).
+            var pass = PixelLanes.Within(count - k) & ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
+            if (pass.ExtractMostSignificantBits() == 0) continue;
+            if (writeDepth) Vector256.ConditionalSelect(pass, iz, d).StoreUnsafe(ref depths, at);
+            var nx = Vector256.LoadUnsafe(ref nxRef, at);
+            var ny = Vector256.LoadUnsafe(ref nyRef, at);
+            var nz = Vector256.LoadUnsafe(ref nzRef, at);
+            var length = Vector256.Sqrt(nx * nx + ny * ny + nz * nz);
+            var facing = nx * lx + ny * ly + nz * lz;
+            var diffuse = Vector256.ConditionalSelect(Vector256.GreaterThan(length, Vector256<float>.Zero), PixelLanes.AtLeastZero(facing / length),
+                Vector256<float>.Zero);
+            var r = sr * (ar + cr * diffuse) + er;
+            var g = sg * (ag + cg * diffuse) + eg;
+            var b = sb * (ab + cb * diffuse) + eb;
+            var old = Vector256.LoadUnsafe(ref pixel, at);
+            Vector256.ConditionalSelect(pass.AsUInt32(), write.Write(r, g, b, old), old).StoreUnsafe(ref pixel, at);
+        }
+    }
+
+    /// <summary>The eights of a row drawn at no alpha: only the depths they pass are written.</summary>
+    private static void DepthOnly(float far, Span<float> depth, ReadOnlySpan<float> izs, int count)
+    {
+        var farLanes = Vector256.Create(far);
         for (int k = 0; k < izs.Length; k += 8)
         {
             var iz = Vector256.Create(izs.Slice(k, 8));
             var d = Vector256.Create((ReadOnlySpan<float>)depth.Slice(k, 8));
-            // A pixel is drawn unless it is behind what is there or beyond the far plane (NaN compares false: drawn).
-            var pass = ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
-            if (pass.ExtractMostSignificantBits() == 0) continue;
-            if (s.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
-            if (!shows) continue;
-            var nx = Vector256.Create(nxs.Slice(k, 8));
-            var ny = Vector256.Create(nys.Slice(k, 8));
-            var nz = Vector256.Create(nzs.Slice(k, 8));
-            var length = Vector256.Sqrt(nx * nx + ny * ny + nz * nz);
-            var facing = nx * lx + ny * ly + nz * lz;
-            var diffuse = Vector256.ConditionalSelect(Vector256.GreaterThan(length, zero), Vector256.Max(facing / length, zero), zero);
-            var r = sr * (ar + cr * diffuse) + er;
-            var g = sg * (ag + cg * diffuse) + eg;
-            var b = sb * (ab + cb * diffuse) + eb;
-            var old = Vector256.Create((ReadOnlySpan<uint>)pixels.Slice(k, 8));
-            var written = opaque ? PixelLanes.Opaque(r, g, b) : PixelLanes.Over(r, g, b, va, old);
-            Vector256.ConditionalSelect(pass.AsUInt32(), written, old).CopyTo(pixels.Slice(k, 8));
+            var pass = PixelLanes.Within(count - k) & ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, farLanes));
+            Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
         }
     }
 

@@ -35,6 +35,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     private Vector3 lightColor;
     private Vector3 ambient;
     private float inverseFar;
+    private RowClear bandClear;
 
     /// <inheritdoc />
     public void RenderScreen(RenderFrame frame, PixelImage picture)
@@ -47,11 +48,15 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             Fill(picture.Rgba, 0, 0, 0, 255);
             Array.Clear(depth, 0, picture.Width * picture.Height);
         }
-        foreach (int index in setup.CameraOrder(frame))
+        var order = setup.CameraOrder(frame);
+        int last = order.Length - 1;
+        while (last >= 0 && frame.Cameras[order[last]].Target != null) last--;
+        for (int k = 0; k <= last; k++)
         {
-            var camera = frame.Cameras[index];
+            var camera = frame.Cameras[order[k]];
             if (camera.Target != null) continue;
-            DrawCamera(frame, camera, picture);
+            // Nothing reads the depths the last camera leaves.
+            DrawCamera(frame, camera, picture, depthLeftUnread: k == last);
         }
         overlay.Draw(frame.Overlay, picture);
         ForRowBlocks(0, picture.Height, picture.Width, (top, end) => MakeOpaque(picture.Rgba.AsSpan(top * picture.Width * 4, (end - top) * picture.Width * 4)));
@@ -89,22 +94,38 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         if (depth.Length < size) depth = new float[size];
     }
 
-    private void DrawCamera(RenderFrame frame, in CameraView camera, PixelImage image)
+    /// <param name="depthLeftUnread">Whether nothing reads the depths after this camera: then, drawing nothing, it leaves them as they are.</param>
+    private void DrawCamera(RenderFrame frame, in CameraView camera, PixelImage image, bool depthLeftUnread = false)
     {
         var view = CameraTriangles.ViewOf(camera, image.Width, image.Height);
         var clipped = view.Intersect(image.Width, image.Height);
         if (clipped.IsEmpty) return;
-        Clear(camera, image, clipped);
-        if (camera.Clear == CameraClear.Skybox && camera.Sky is { } sky) DrawSky(sky, image, view, clipped);
+        var clear = ClearOf(camera);
+        bool sky = camera.Clear == CameraClear.Skybox && camera.Sky != null;
+        if (sky)
+        {
+            ClearRows(clear, image, clipped, clipped.Y, clipped.Y + clipped.Height);
+            DrawSky(camera.Sky!, image, view, clipped);
+        }
         setup.SetUp(frame, camera, view, clipped, shadows);
-        if (setup.Count > 0) FillCamera(frame, image, clipped);
+        if (setup.Count > 0)
+        {
+            // Each band clears its own rows just before it fills them, while they are at hand.
+            FillCamera(frame, image, clipped, sky ? default : clear);
+        }
+        else if (!sky)
+        {
+            if (depthLeftUnread) clear = clear with { Depth = false };
+            if (clear.Depth || clear.Colour) ForRowBlocks(clipped.Y, clipped.Y + clipped.Height, clipped.Width, (top, end) => ClearRows(clear, image, clipped, top, end));
+        }
         if (frame.Outlines.Count > 0) outlines.Draw(frame, camera, setup, view, clipped, image);
     }
 
-    /// <summary>Fills the set-up triangles of a camera into its part of the image, band by band.</summary>
-    private void FillCamera(RenderFrame frame, PixelImage image, CameraTriangles.PixelRect clipped)
+    /// <summary>Fills the set-up triangles of a camera into its part of the image, band by band, each band's rows cleared first as <paramref name="clear"/> says.</summary>
+    private void FillCamera(RenderFrame frame, PixelImage image, CameraTriangles.PixelRect clipped, RowClear clear)
     {
         target = image;
+        bandClear = clear;
         var light = frame.LightDirection.LengthSquared() < 1e-12f ? -Vector3.UnitY : Vector3.Normalize(frame.LightDirection);
         toLight = -light;
         lightColor = new Vector3(frame.LightColor.X, frame.LightColor.Y, frame.LightColor.Z) * frame.LightIntensity;
@@ -121,25 +142,31 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             Parallel.For(0, bands, b => FillBand(clipped, b));
         }
         target = null;
+        bandClear = default;
     }
 
-    private void Clear(in CameraView camera, PixelImage image, CameraTriangles.PixelRect rect)
+    /// <summary>What a camera's clear does to each row of its view: the depth (unless nothing reads it after), and the colour unless it clears depth only.</summary>
+    private readonly record struct RowClear(bool Depth, bool Colour, byte R, byte G, byte B, byte A);
+
+    private static RowClear ClearOf(in CameraView camera)
     {
-        if (camera.Clear == CameraClear.Nothing) return;
-        bool colour = camera.Clear != CameraClear.DepthOnly;
+        if (camera.Clear == CameraClear.Nothing) return default;
         var c = camera.Background;
-        byte r = ToByte(c.X), g = ToByte(c.Y), b = ToByte(c.Z), a = ToByte(c.W);
+        return new RowClear(true, camera.Clear != CameraClear.DepthOnly, ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+    }
+
+    /// <summary>Clears rows <paramref name="top"/> to <paramref name="end"/> (exclusive) of the rectangle.</summary>
+    private void ClearRows(in RowClear clear, PixelImage image, CameraTriangles.PixelRect rect, int top, int end)
+    {
+        if (!clear.Depth && !clear.Colour) return;
         var rgba = image.Rgba;
         int width = image.Width;
-        ForRowBlocks(rect.Y, rect.Y + rect.Height, rect.Width, (top, end) =>
+        for (int y = top; y < end; y++)
         {
-            for (int y = top; y < end; y++)
-            {
-                int row = y * width + rect.X;
-                depth.AsSpan(row, rect.Width).Clear();
-                if (colour) Fill(rgba.AsSpan(row * 4, rect.Width * 4), r, g, b, a);
-            }
-        });
+            int row = y * width + rect.X;
+            if (clear.Depth) depth.AsSpan(row, rect.Width).Clear();
+            if (clear.Colour) Fill(rgba.AsSpan(row * 4, rect.Width * 4), clear.R, clear.G, clear.B, clear.A);
+        }
     }
 
     /// <summary>Rows of a picture-wide pass (a clear, the alpha) per block handed to a worker.</summary>
@@ -205,6 +232,7 @@ public sealed class SoftwareRasterizer : IPictureRenderer
     private void FillBand(CameraTriangles.PixelRect clip, int band)
     {
         var (bandTop, bandEnd) = CameraTriangles.BandRowsOf(clip, band);
+        ClearRows(bandClear, target!, clip, bandTop, bandEnd + 1);
         var triangles = setup.Triangles;
         var planes = setup.InterpolationPlanes;
         var tangentPlanes = setup.TangentInterpolationPlanes;
@@ -220,7 +248,35 @@ public sealed class SoftwareRasterizer : IPictureRenderer
             var tp = tri.Surface.NormalMap != null
                 ? tangentPlanes.AsSpan(t * CameraTriangles.TangentPlaneFloats, CameraTriangles.TangentPlaneFloats)
                 : ReadOnlySpan<float>.Empty;
-            for (int y = y0; y <= y1; y++) FillRow(ref tri, p, tp, y);
+            if (tri.Texture == null && !tri.VertexColors && !tri.Unlit && tri.Surface.IsPlain && PlainLitRow.Available) FillPlainLitRows(ref tri, p, y0, y1);
+            else for (int y = y0; y <= y1; y++) FillRow(ref tri, p, tp, y);
+        }
+    }
+
+    /// <summary>
+    /// Rows <paramref name="y0"/>..<paramref name="y1"/> of a lit triangle without texture, vertex colours, normal map or emission
+    /// map, eight pixels at a time: the general loop's steps for such a triangle, without the texture coordinates and colours it
+    /// would step and not read, so each pixel comes out the same.
+    /// </summary>
+    [MethodImpl(Hot)]
+    private void FillPlainLitRows(ref CameraTriangles.Triangle tri, ReadOnlySpan<float> p, int y0, int y1)
+    {
+        var image = target!;
+        int width = image.Width;
+        var rgba = image.Rgba;
+        var color = tri.BaseColor;
+        var shading = new PlainLitRow.Shading(new Vector3(color.X, color.Y, color.Z), tri.Surface.Emission, color.W, !tri.KeepDepth, inverseFar,
+            toLight, lightColor, ambient);
+        float izx = p[1], nxx = p[10], nyx = p[13], nzx = p[16];
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f;
+            if (!CameraTriangles.RowSpan(ref tri, py, out int x0, out int x1)) continue;
+            float dy = py - tri.OriginY;
+            float dx = x0 + 0.5f - tri.OriginX;
+            PlainLitRow.Fill(shading, rgba, depth.AsSpan(y * width, width), y * width, x0, x1,
+                p[0] + p[1] * dx + p[2] * dy, izx, p[9] + p[10] * dx + p[11] * dy, nxx, p[12] + p[13] * dx + p[14] * dy, nyx,
+                p[15] + p[16] * dx + p[17] * dy, nzx);
         }
     }
 
@@ -303,30 +359,10 @@ public sealed class SoftwareRasterizer : IPictureRenderer
         float iz, float izx, float nx, float nxx, float ny, float nyx, float nz, float nzx)
     {
         var color = tri.BaseColor;
-        var surface = new Vector3(color.X, color.Y, color.Z);
-        var emission = tri.Surface.Emission;
-        if (PlainLitRow.Available)
-        {
-            var shading = new PlainLitRow.Shading(surface, emission, color.W, !tri.KeepDepth, inverseFar, toLight, lightColor, ambient);
-            PlainLitRow.Fill(shading, rgba, depthRow, rowStart, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
-            return;
-        }
-        float alpha = color.W;
-        bool writeDepth = !tri.KeepDepth;
-        float far = inverseFar;
-        var light = toLight;
-        var lightRgb = lightColor;
-        var ambientRgb = ambient;
-        for (int x = x0; x <= x1; x++, iz += izx, nx += nxx, ny += nyx, nz += nzx)
-        {
-            if (iz < depthRow[x] || iz < far) continue;
-            var n = new Vector3(nx, ny, nz);
-            float length = n.Length();
-            float diffuse = length > 0f ? MathF.Max(Vector3.Dot(n, light) / length, 0f) : 0f;
-            var lit = surface * (ambientRgb + lightRgb * diffuse) + emission;
-            if (writeDepth) depthRow[x] = iz;
-            Blend(rgba, (rowStart + x) * 4, lit, alpha);
-        }
+        var shading = new PlainLitRow.Shading(new Vector3(color.X, color.Y, color.Z), tri.Surface.Emission, color.W, !tri.KeepDepth, inverseFar,
+            toLight, lightColor, ambient);
+        if (PlainLitRow.Available) PlainLitRow.Fill(shading, rgba, depthRow, rowStart, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
+        else PlainLitRow.FillOneByOne(shading, rgba, depthRow, rowStart, x0, x1, iz, izx, nx, nxx, ny, nyx, nz, nzx);
     }
 
     /// <summary>Writes a colour over a pixel as the window's alpha blending does (colour and alpha both weighted by the source alpha).</summary>

@@ -34,9 +34,11 @@ internal static unsafe class TexturedUnlitRow
         for (int start = x0; start <= x1; start += Chunk)
         {
             int count = Math.Min(Chunk, x1 - start + 1);
-            if (count < SteppedValues.WorthWalking)
+            int lanes = PixelLanes.Covering(start, count, depthRow.Length);
+            int walked = Math.Max(lanes, count);
+            if (walked < SteppedValues.WorthWalking)
             {
-                for (int k = 0; k < count; k++, iz += izx, u += ux, v += vx)
+                for (int k = 0; k < walked; k++, iz += izx, u += ux, v += vx)
                 {
                     izs[k] = iz;
                     us[k] = u;
@@ -45,23 +47,36 @@ internal static unsafe class TexturedUnlitRow
             }
             else
             {
-                SteppedValues.Walk(iz, izx, izs[..count]);
-                SteppedValues.Walk(u, ux, us[..count]);
-                SteppedValues.Walk(v, vx, vs[..count]);
+                SteppedValues.Walk(iz, izx, izs[..walked]);
+                SteppedValues.Walk(u, ux, us[..walked]);
+                SteppedValues.Walk(v, vx, vs[..walked]);
                 iz = izs[count - 1] + izx;
                 u = us[count - 1] + ux;
                 v = vs[count - 1] + vx;
             }
-            int wide = count & ~7;
-            if (wide > 0) Shade8(row, pixels.Slice(start, wide), depthRow.Slice(start, wide), izs[..wide], us[..wide], vs[..wide]);
-            for (int k = wide; k < count; k++) ShadeOne(row, pixels, depthRow, start + k, izs[k], us[k], vs[k]);
+            if (lanes > 0) Shade8(row, pixels.Slice(start, lanes), depthRow.Slice(start, lanes), izs[..lanes], us[..lanes], vs[..lanes], count);
+            for (int k = lanes; k < count; k++) ShadeOne(row, pixels, depthRow, start + k, izs[k], us[k], vs[k]);
         }
+    }
+
+    /// <summary>
+    /// Pixels x0..x1 one at a time, each stepped by one addition from the last: the form the eight-wide fill gives the same
+    /// bytes as, and the one that runs where gathers and fused multiply-adds do not.
+    /// </summary>
+    public static void FillOneByOne(PixelImage texture, Vector4 baseColor, bool writeDepth, float far, byte[] rgba, Span<float> depthRow, int rowStart,
+        int x0, int x1, float iz, float izx, float u, float ux, float v, float vx)
+    {
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Slice(rowStart, depthRow.Length);
+        var row = new Row(texture, baseColor, writeDepth, far);
+        for (int x = x0; x <= x1; x++, iz += izx, u += ux, v += vx) ShadeOne(row, pixels, depthRow, x, iz, u, v);
     }
 
     private readonly record struct Row(PixelImage Texture, Vector4 BaseColor, bool WriteDepth, float Far);
 
+    /// <summary>A whole number of eights of pixels, of which the first <paramref name="count"/> are drawn.</summary>
     [MethodImpl(CameraTriangles.Hot)]
-    private static void Shade8(in Row row, Span<uint> pixels, Span<float> depth, ReadOnlySpan<float> izs, ReadOnlySpan<float> us, ReadOnlySpan<float> vs)
+    private static void Shade8(in Row row, Span<uint> pixels, Span<float> depth, ReadOnlySpan<float> izs, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
+        int count)
     {
         var texture = row.Texture;
         int w = texture.Width, h = texture.Height;
@@ -82,18 +97,25 @@ internal static unsafe class TexturedUnlitRow
         var bg = Vector256.Create(row.BaseColor.Y);
         var bb = Vector256.Create(row.BaseColor.Z);
         var ba = Vector256.Create(row.BaseColor.W);
+        int n = PixelLanes.WholeEights(izs.Length, pixels.Length, depth.Length, Math.Min(us.Length, vs.Length));
+        ref uint pixel = ref MemoryMarshal.GetReference(pixels);
+        ref float depths = ref MemoryMarshal.GetReference(depth);
+        ref float izRef = ref MemoryMarshal.GetReference(izs);
+        ref float uRef = ref MemoryMarshal.GetReference(us);
+        ref float vRef = ref MemoryMarshal.GetReference(vs);
         fixed (byte* texels = texture.Rgba)
         {
             var source = (int*)texels;
-            for (int k = 0; k < izs.Length; k += 8)
+            for (int k = 0; k < n; k += 8)
             {
-                var iz = Vector256.Create(izs.Slice(k, 8));
-                var d = Vector256.Create((ReadOnlySpan<float>)depth.Slice(k, 8));
-                var pass = ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
+                nuint at = (nuint)k;
+                var iz = Vector256.LoadUnsafe(ref izRef, at);
+                var d = Vector256.LoadUnsafe(ref depths, at);
+                var pass = PixelLanes.Within(count - k) & ~(Vector256.LessThan(iz, d) | Vector256.LessThan(iz, far));
                 if (pass.ExtractMostSignificantBits() == 0) continue;
                 var z = one / iz;
-                var fx = Vector256.Create(us.Slice(k, 8)) * z * fw - half;
-                var fy = Vector256.Create(vs.Slice(k, 8)) * z * fh - half;
+                var fx = Vector256.LoadUnsafe(ref uRef, at) * z * fw - half;
+                var fy = Vector256.LoadUnsafe(ref vRef, at) * z * fh - half;
                 var flx = Vector256.Floor(fx);
                 var fly = Vector256.Floor(fy);
                 // Within a texel of the texture on each side (NaN and infinities fail): no division to wrap around.
@@ -101,7 +123,7 @@ internal static unsafe class TexturedUnlitRow
                     & Vector256.GreaterThanOrEqual(fly, minusOne) & Vector256.LessThanOrEqual(fly, lastY);
                 if (inside.ExtractMostSignificantBits() != 0xFFu)
                 {
-                    for (int j = 0; j < 8; j++) ShadeOne(row, pixels, depth, k + j, izs[k + j], us[k + j], vs[k + j]);
+                    for (int j = 0, end = Math.Min(8, count - k); j < end; j++) ShadeOne(row, pixels, depth, k + j, izs[k + j], us[k + j], vs[k + j]);
                     continue;
                 }
                 var tx = fx - flx;
@@ -121,14 +143,14 @@ internal static unsafe class TexturedUnlitRow
                 var sx = one - tx;
                 var sy = one - ty;
                 var a = ba * (Sample(t00, t10, t01, t11, 24, tx, sx, ty, sy, byteMask) * inverse255);
-                if (row.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).CopyTo(depth.Slice(k, 8));
+                if (row.WriteDepth) Vector256.ConditionalSelect(pass, iz, d).StoreUnsafe(ref depths, at);
                 // Where the texture is clear (a shadow's mask mostly is) nothing is blended: the colour is not needed.
                 if ((pass & ~Vector256.LessThanOrEqual(a, Vector256<float>.Zero)).ExtractMostSignificantBits() == 0) continue;
                 var r = br * (Sample(t00, t10, t01, t11, 0, tx, sx, ty, sy, byteMask) * inverse255);
                 var g = bg * (Sample(t00, t10, t01, t11, 8, tx, sx, ty, sy, byteMask) * inverse255);
                 var b = bb * (Sample(t00, t10, t01, t11, 16, tx, sx, ty, sy, byteMask) * inverse255);
-                var old = Vector256.Create((ReadOnlySpan<uint>)pixels.Slice(k, 8));
-                PixelLanes.Blend(r, g, b, a, old, pass).CopyTo(pixels.Slice(k, 8));
+                var old = Vector256.LoadUnsafe(ref pixel, at);
+                PixelLanes.Blend(r, g, b, a, old, pass).StoreUnsafe(ref pixel, at);
             }
         }
     }

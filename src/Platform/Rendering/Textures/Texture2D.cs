@@ -207,6 +207,7 @@ public sealed class Texture2D : Texture
         image = decoded;
         // The UI draws the texture's picture by reference: one built before holds the old one.
         UI.DrawnChanges.Note();
+        MeshDrawChanges.Note();
         return true;
     }
 
@@ -227,6 +228,7 @@ public sealed class Texture2D : Texture
         image = new PixelImage(1, 1);
         blocks = null;
         UI.DrawnChanges.Note();
+        MeshDrawChanges.Note();
     }
 
     private void DecodeForDrawing()
