@@ -42,39 +42,33 @@ public class DestroyTests
     }
 
     [Fact]
-    public void An_ended_engines_object_held_from_outside_keeps_only_its_own_tree_not_the_rest_of_its_scene()
+    public void An_ended_engines_scenes_let_go_of_their_objects_so_one_held_from_outside_keeps_only_its_own_tree()
     {
-        var (held, others) = ObjectsOfAnEndedEngine();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        // As a process-wide registry that no hook emptied still holds one of them.
-        Assert.False(held.IsAlive);
-        Assert.NotNull(held.Transform.Children.Single());
-        Assert.All(others, o => Assert.False(o.TryGetTarget(out _), "another root of the ended engine's scene is still in memory"));
-    }
-
-    /// <summary>An object of an engine that has ended (its child with it), and weak references to the other roots of its scene.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static (SceneObject Held, WeakReference<SceneObject>[] Others) ObjectsOfAnEndedEngine()
-    {
-        SceneObject? held = null;
-        var others = new List<WeakReference<SceneObject>>();
+        SceneObject? held = null, kept = null;
+        Scene scene, persistent;
         using (var fx = new EngineFixture())
         {
             fx.BootInto("Main", _ =>
             {
                 held = new SceneObject("Held");
                 new SceneObject("Child", held.Transform).AddComponent<Recorder>();
-                for (int i = 0; i < 3; i++) others.Add(new WeakReference<SceneObject>(new SceneObject("Other " + i)));
-                var kept = new SceneObject("Kept");
-                EngineObject.KeepAcrossLoads(kept);
-                others.Add(new WeakReference<SceneObject>(kept));
+                new SceneObject("Other");
+                kept = new SceneObject("Kept");
             });
+            fx.Engine.Scenes.KeepAcrossLoads(kept!);
             fx.Host.Step();
+            scene = fx.Engine.Scenes.ActiveScene!;
+            persistent = fx.Engine.Scenes.Persistent;
+            Assert.Equal(2, scene.RootCount);
+            Assert.Equal(1, persistent.RootCount);
         }
-        return (held!, others.ToArray());
+
+        // A registry of the process holding "Held" no longer reaches "Other" or "Kept" through their scenes.
+        Assert.Equal(0, scene.RootCount);
+        Assert.Equal(0, persistent.RootCount);
+        Assert.False(held!.IsAlive);
+        Assert.False(kept!.IsAlive);
+        Assert.False(held.Transform.Children.Single().Owner.IsAlive);
     }
 
     [Fact]
