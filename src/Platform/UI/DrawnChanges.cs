@@ -8,22 +8,9 @@ namespace Platform.UI;
 /// layout count and the screen's size it tells the UI service when the draw list it built last is still the one a fresh
 /// walk would build.
 /// </summary>
-internal static class DrawnChanges
+internal sealed class DrawnChanges : ChangeCount<DrawnChanges>
 {
-    private static readonly StaticState.Handle StaticReset = StaticState.Register(Note);
-    private static long count;
-
-    /// <summary>How many changes have been counted, in every engine.</summary>
-    public static long Count => Interlocked.Read(ref count);
-
-    /// <summary>Something the UI draws may have changed.</summary>
-    public static void Note() => Interlocked.Increment(ref count);
-
-    /// <summary>Sets a drawn setting and counts the change when there is one.</summary>
-    public static void Set<T>(ref T field, T value)
+    private DrawnChanges()
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        Note();
     }
 }

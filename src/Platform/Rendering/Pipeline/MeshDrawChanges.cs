@@ -9,22 +9,9 @@ namespace Platform.Rendering;
 /// count, the shader registry's version and the meshes the drawn items hold, it tells the collector when the mesh items it
 /// collected last are still the ones a fresh walk would collect.
 /// </summary>
-internal static class MeshDrawChanges
+internal sealed class MeshDrawChanges : ChangeCount<MeshDrawChanges>
 {
-    private static readonly StaticState.Handle StaticReset = StaticState.Register(Note);
-    private static long count;
-
-    /// <summary>How many changes have been counted, in every engine.</summary>
-    public static long Count => Interlocked.Read(ref count);
-
-    /// <summary>Something the collection of drawn meshes reads may have changed.</summary>
-    public static void Note() => Interlocked.Increment(ref count);
-
-    /// <summary>Sets a setting the collection reads and counts the change when there is one.</summary>
-    public static void Set<T>(ref T field, T value)
+    private MeshDrawChanges()
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        Note();
     }
 }

@@ -7,16 +7,11 @@ namespace Platform.UI;
 /// sizes texts and images tell layout where layout reads them. A canvas update whose rebuild changed nothing, with no change
 /// counted since and the root canvases at the same sizes, would rebuild the same layout again, and leaves it as it is.
 /// </summary>
-internal static class LayoutChanges
+internal sealed class LayoutChanges : ChangeCount<LayoutChanges>
 {
-    private static readonly StaticState.Handle StaticReset = StaticState.Register(Note);
-    private static long count;
-
-    /// <summary>How many changes have been counted, in every engine.</summary>
-    public static long Count => Interlocked.Read(ref count);
-
-    /// <summary>Something layout reads changed.</summary>
-    public static void Note() => Interlocked.Increment(ref count);
+    private LayoutChanges()
+    {
+    }
 
     /// <summary>A rect transform's values changed: counted where layout reads or places its rectangle, or sizes what lies in it; always counted as a drawn change.</summary>
     public static void RectChanged(RectTransform rect)
@@ -41,14 +36,6 @@ internal static class LayoutChanges
     {
         if (component is Canvas or LayoutGroup or LayoutElement or ContentSizeFitter or AspectRatioFitter) Note();
         else if (component is ILayoutSource) SizeChanged(component);
-    }
-
-    /// <summary>Sets a layout setting and counts the change when there is one.</summary>
-    public static void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        Note();
     }
 
     /// <summary>Sets what an element tells layout of its size and counts the change where layout reads it, and always as a drawn change.</summary>
