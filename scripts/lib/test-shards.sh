@@ -128,7 +128,7 @@ test_shard_run() {
     echo "[test] $name: $(grep -hE '^(Passed|Failed)!' "$results/$name.log" | sed 's/ - .*//' || true)$exit$took"
     # A failed shard shows which tests failed and why, since its log goes with the results folder.
     if [ "$status" -ne 0 ]; then
-        grep -E '^\s+Failed |Error Message|Test Run Aborted|The test running when the crash occurred|^\s+[A-Za-z]+\.Tests\.' -A2 "$results/$name.log" | head -n 80 | sed "s/^/[test] $name | /" || true
+        grep -E '^\s+Failed |Error Message|Test Run Aborted|The test running when the crash occurred|^\s+[A-Za-z]+\.Tests\.' -A24 "$results/$name.log" | head -n 300 | sed "s/^/[test] $name | /" || true
     fi
     return "$status"
 }

@@ -13,6 +13,8 @@ public static class AppMain
 
     public static int Run(string[] args)
     {
+        // Before the backend's and the engine's worker threads start allocating.
+        Platform.Native.NativeHeap.CapArenas();
         var options = AppOptionsParser.Parse(args, out var error);
         if (options is null) return Fail(error!);
         if (options.ShowHelp)

@@ -29,6 +29,13 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
     /// <summary>How far the stick walks the avatar: held until it has gone this far, so slow frames in a window (each moving
     /// the avatar further) do not carry it past the plinth it should end in front of.</summary>
     public const float WalkDistance = 1.45f;
+
+    /// <summary>The frames the avatar walks on at full speed after the stick is let go: the stick hears the release on the
+    /// next frame and hands it to the avatar on the one after. The stick is let go that many of the last frame's steps early.</summary>
+    public const int ReleaseLagFrames = 2;
+
+    /// <summary>How far the avatar walks before the main menu opens to stop it.</summary>
+    public const float MenuStopWalk = 0.05f;
     public const int MaxWalkFrames = 600;
     public const int TurnFrames = 10;
     public const float TurnPixelsPerFrame = 3f;
@@ -120,7 +127,14 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
         input.PressMouseButton(0);
         yield return null;
         input.MoveMouse(centre + new Vector2(0f, stick.ScreenRect.Height * 0.45f));
-        for (int frame = 0; frame < MaxWalkFrames && FlatDistance(start, Avatar.Transform.Position) < WalkDistance; frame++) yield return null;
+        var previous = start;
+        float lastStep = 0f;
+        for (int frame = 0; frame < MaxWalkFrames && FlatDistance(start, Avatar.Transform.Position) + ReleaseLagFrames * lastStep < WalkDistance; frame++)
+        {
+            yield return null;
+            lastStep = FlatDistance(previous, Avatar.Transform.Position);
+            previous = Avatar.Transform.Position;
+        }
         input.ReleaseMouseButton(0);
         yield return Until(ShowroomWalkPhase.Walking, () => Avatar.Speed == 0f);
         var end = Avatar.Transform.Position;
@@ -153,10 +167,13 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
         Log.Info(LogTag + string.Format(CultureInfo.InvariantCulture, "Space jumped {0:F2} m high", JumpHeight));
 
         Phase = ShowroomWalkPhase.MenuStops;
+        var before = Avatar.Transform.Position;
         int finger = input.PressFinger(centre);
         yield return null;
         input.MoveFinger(finger, centre + new Vector2(0f, stick.ScreenRect.Height * 0.45f));
-        yield return Frames(10);
+        // The menu opens as soon as the avatar walks: a set number of frames would walk it much further on slow frames.
+        yield return Until(ShowroomWalkPhase.MenuStops, () => Avatar.Speed > 0f && FlatDistance(before, Avatar.Transform.Position) > MenuStopWalk);
+        if (Failure != null) yield break;
         MainMenuManager.Instance.Open();
         yield return Frames(60);
         var stopped = Avatar.Transform.Position;

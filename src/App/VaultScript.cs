@@ -202,7 +202,9 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
 
     /// <summary>
     /// What the AR view shows of the placed room, from the drawn picture: whether it is in view, how many of the models on the
-    /// AR root show wholly, and on how many pixels the room, the models and the camera's picture of the floor fight.
+    /// AR root show wholly, and on how many pixels the room, the models and the camera's picture of the floor fight. The
+    /// selection's lift arrow, which shows a moment after the tap on top of the selected model, is looked through: whether it
+    /// has shown yet depends on how long the frames since the tap took, not on where the room and its models stand.
     /// </summary>
     private static string RoomInAR(VaultSceneHandler vault)
     {
@@ -210,7 +212,8 @@ public sealed class VaultScript : HostScriptedRun<VaultPhase>
         var room = vault.vaultARObject!;
         var camera = vault.arCamera!;
         var models = vault.showroomSceneContainerAR!.CharacterList.Where(m => m is { IsAlive: true }).Select(m => m!).ToList();
-        int seen = models.Count(m => report.VisibleFraction(m) > ScenarioScreen.WhollySeen);
+        var arrow = YArrowControl.Instance?.YArrow is { IsAlive: true } lift ? lift : null;
+        int seen = models.Count(m => (arrow is null ? report.VisibleFraction(m) : report.VisibleFraction(m, arrow)) > ScenarioScreen.WhollySeen);
         int fights = ScenarioScreen.FightsBetween(report, room, camera)
             + models.Sum(m => ScenarioScreen.FightsBetween(report, m, room) + ScenarioScreen.FightsBetween(report, m, camera));
         return $"the room stands on it {(report.InView(room) ? "in view" : "out of view")}, {seen} of its {models.Count} models wholly in view, {fights} pixels fighting";

@@ -16,7 +16,8 @@ namespace SampleBackend;
 /// An entry is written whole into a folder of its own and then renamed into place, so a reader sees a complete entry or none,
 /// and two backends building at once each publish a complete one (the later rename loses and is dropped). Every file is
 /// checked against the size and SHA-256 its entry's manifest records; a damaged entry is replaced by a fresh build.
-/// The encrypted copies of a key sit under a digest of the key: the key itself is written nowhere in the cache.
+/// The encrypted copies of a key sit under a digest of the key: the key itself is written nowhere in the cache. The files
+/// are checked and copied a piece at a time and read only when asked for, so a run does not hold the bundles in memory.
 /// </remarks>
 public sealed class SampleBundleCache
 {
@@ -98,10 +99,11 @@ public sealed class SampleBundleCache
     public string EncryptedFolder(string keyText) => Path.Combine(EntryFolder, KeysFolderName, KeyDigest(keyText));
 
     /// <summary>The encrypted copies of every bundle of <paramref name="plain"/> under the key: cached ones when whole, else made and cached.</summary>
-    public IReadOnlyDictionary<string, byte[]> Encrypted(SampleBundleSet plain, string keyText)
+    public CachedFiles Encrypted(SampleBundleSet plain, string keyText)
     {
         ArgumentNullException.ThrowIfNull(plain);
         AesKeyCheck(keyText);
+        var parent = Path.Combine(EntryFolder, KeysFolderName);
         var folder = EncryptedFolder(keyText);
         var names = plain.Files.ToDictionary(f => f.BundleName + SampleContent.EncryptedExtension, f => f.PlainFile, StringComparer.Ordinal);
         if (TryReadManifest(folder, out var cached) is not null && names.Keys.All(cached.ContainsKey))
@@ -110,11 +112,31 @@ public sealed class SampleBundleCache
             return cached;
         }
 
-        var encrypted = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        foreach (var (name, plainFile) in names) encrypted[name] = BundleEncryption.Encrypt(plain.Contents[plainFile], keyText);
-        Publish(Path.Combine(EntryFolder, KeysFolderName), folder, encrypted, new JObject());
-        PruneKeys(Path.Combine(EntryFolder, KeysFolderName), keep: folder);
-        return encrypted;
+        var staging = Path.Combine(parent, BuildPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            try
+            {
+                Directory.CreateDirectory(staging);
+                foreach (var (name, plainFile) in names) File.WriteAllBytes(Path.Combine(staging, name), BundleEncryption.Encrypt(plain.Contents[plainFile], keyText));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The cache cannot be written: the copies are made for this run only.
+                return CachedFiles.InMemory(names.ToDictionary(n => n.Key, n => BundleEncryption.Encrypt(plain.Contents[n.Value], keyText), StringComparer.Ordinal));
+            }
+            CachedFiles encrypted;
+            if (Publish(parent, folder, staging, new JObject())) encrypted = CachedFiles.InFolder(folder, names.Keys);
+            // Another backend published this key's copies first (any whole set of them serves), or the rename failed.
+            else if (TryReadManifest(folder, out var theirs) is not null && names.Keys.All(theirs.ContainsKey)) encrypted = theirs;
+            else encrypted = CachedFiles.InMemory(ReadAll(staging));
+            PruneKeys(parent, keep: folder);
+            return encrypted;
+        }
+        finally
+        {
+            TryDelete(staging);
+        }
     }
 
     private SampleBundleSet Build()
@@ -122,11 +144,10 @@ public sealed class SampleBundleCache
         Directory.CreateDirectory(Folder);
         RemoveLeftovers();
         var staging = Path.Combine(Folder, BuildPrefix + Guid.NewGuid().ToString("N"));
-        IReadOnlyList<SampleBundleFile> files;
-        IReadOnlyList<string> standing;
-        var contents = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         try
         {
+            IReadOnlyList<SampleBundleFile> files;
+            IReadOnlyList<string> standing;
             if (Engine.Current != null)
             {
                 (files, standing) = BuildInto(staging);
@@ -136,22 +157,30 @@ public sealed class SampleBundleCache
                 using var host = new HeadlessHost(new EngineOptions { InstallSynchronizationContext = false });
                 (files, standing) = BuildInto(staging);
             }
-            foreach (var path in Directory.GetFiles(staging)) contents[Path.GetFileName(path)] = File.ReadAllBytes(path);
+
+            var manifest = new JObject
+            {
+                ["inputHash"] = InputHash,
+                ["bundles"] = new JArray(files.Select(f => JObject.FromObject(f))),
+                ["standing"] = new JArray(standing),
+            };
+            var names = Directory.GetFiles(staging).Select(Path.GetFileName).ToArray();
+            if (Publish(Folder, EntryFolder, staging, manifest))
+            {
+                RemoveUnusedEntries();
+                return new SampleBundleSet(this, files, standing, CachedFiles.InFolder(EntryFolder, names!), built: true);
+            }
+            // Another backend published first, or the cache cannot be written: the files in hand serve this run.
+            return new SampleBundleSet(this, files, standing, CachedFiles.InMemory(ReadAll(staging)), built: true);
         }
         finally
         {
             TryDelete(staging);
         }
-
-        var manifest = new JObject
-        {
-            ["inputHash"] = InputHash,
-            ["bundles"] = new JArray(files.Select(f => JObject.FromObject(f))),
-            ["standing"] = new JArray(standing),
-        };
-        if (Publish(Folder, EntryFolder, contents, manifest)) RemoveUnusedEntries();
-        return new SampleBundleSet(this, files, standing, contents, built: true);
     }
+
+    private static Dictionary<string, byte[]> ReadAll(string folder) =>
+        Directory.GetFiles(folder).Where(p => Path.GetFileName(p) != ManifestFileName).ToDictionary(p => Path.GetFileName(p), File.ReadAllBytes, StringComparer.Ordinal);
 
     private static (IReadOnlyList<SampleBundleFile> Files, IReadOnlyList<string> Standing) BuildInto(string folder)
     {
@@ -161,28 +190,32 @@ public sealed class SampleBundleCache
     }
 
     /// <summary>
-    /// Writes the files and their manifest into a staging folder and renames it to <paramref name="target"/>; a damaged entry
-    /// there is moved aside first. False when another backend published first or the cache cannot be written (the files in
-    /// hand serve this run either way).
+    /// Adds the manifest of the files in <paramref name="staging"/> (a folder beside <paramref name="target"/>, under
+    /// <paramref name="parent"/>) and renames it to <paramref name="target"/>; a damaged entry there is moved aside first. False
+    /// when another backend published first or the cache cannot be written; the staging folder is then left as it was, less
+    /// any manifest, for the caller.
     /// </summary>
-    private static bool Publish(string parent, string target, IReadOnlyDictionary<string, byte[]> contents, JObject manifest)
+    private static bool Publish(string parent, string target, string staging, JObject manifest)
     {
-        var staging = Path.Combine(parent, BuildPrefix + Guid.NewGuid().ToString("N"));
+        var manifestPath = Path.Combine(staging, ManifestFileName);
         try
         {
-            Directory.CreateDirectory(staging);
             var list = new JArray();
-            foreach (var (name, bytes) in contents)
+            foreach (var path in Directory.GetFiles(staging))
             {
-                File.WriteAllBytes(Path.Combine(staging, name), bytes);
-                list.Add(new JObject { ["name"] = name, ["size"] = bytes.Length, ["sha256"] = Convert.ToHexStringLower(SHA256.HashData(bytes)) });
+                using var file = File.OpenRead(path);
+                list.Add(new JObject { ["name"] = Path.GetFileName(path), ["size"] = file.Length, ["sha256"] = Convert.ToHexStringLower(SHA256.HashData(file)) });
             }
             manifest["files"] = list;
             // The manifest last: a folder without one is never taken for an entry.
-            File.WriteAllText(Path.Combine(staging, ManifestFileName), manifest.ToString(Formatting.Indented));
+            File.WriteAllText(manifestPath, manifest.ToString(Formatting.Indented));
             if (Directory.Exists(target))
             {
-                if (TryReadManifest(target, out _) is not null) return false;
+                if (TryReadManifest(target, out _) is not null)
+                {
+                    File.Delete(manifestPath);
+                    return false;
+                }
                 var aside = Path.Combine(parent, RemovalPrefix + Guid.NewGuid().ToString("N"));
                 Directory.Move(target, aside);
                 TryDelete(aside);
@@ -192,33 +225,35 @@ public sealed class SampleBundleCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            TryDeleteFile(manifestPath);
             return false;
-        }
-        finally
-        {
-            TryDelete(staging);
         }
     }
 
-    /// <summary>The manifest of a whole folder and its files' bytes; none when any file is missing, of another size or hash, or the manifest unreadable.</summary>
-    private static JObject? TryReadManifest(string folder, out Dictionary<string, byte[]> contents)
+    /// <summary>
+    /// The manifest of a whole folder and its files, read from the folder when asked for; none when any file is missing, of
+    /// another size or hash, or the manifest unreadable. Each file is hashed as it is read, a piece at a time.
+    /// </summary>
+    private static JObject? TryReadManifest(string folder, out CachedFiles contents)
     {
-        contents = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        contents = CachedFiles.InMemory(new Dictionary<string, byte[]>());
         try
         {
             var manifestPath = Path.Combine(folder, ManifestFileName);
             if (!File.Exists(manifestPath)) return null;
             var manifest = JObject.Parse(File.ReadAllText(manifestPath));
             if (manifest["files"] is not JArray files) return null;
+            var names = new List<string>();
             foreach (var entry in files)
             {
                 var name = entry.Value<string>("name");
                 if (string.IsNullOrEmpty(name) || Path.GetFileName(name) != name || name == ManifestFileName) return null;
-                var bytes = File.ReadAllBytes(Path.Combine(folder, name));
-                if (bytes.Length != entry.Value<long>("size")) return null;
-                if (Convert.ToHexStringLower(SHA256.HashData(bytes)) != entry.Value<string>("sha256")) return null;
-                contents[name] = bytes;
+                using var file = File.OpenRead(Path.Combine(folder, name));
+                if (file.Length != entry.Value<long>("size")) return null;
+                if (Convert.ToHexStringLower(SHA256.HashData(file)) != entry.Value<string>("sha256")) return null;
+                names.Add(name);
             }
+            contents = CachedFiles.InFolder(folder, names);
             return manifest;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidCastException or ArgumentException or OverflowException)
@@ -228,7 +263,7 @@ public sealed class SampleBundleCache
     }
 
     /// <summary>A whole entry of sample bundles: every described bundle, its metadata and the standing models present.</summary>
-    private static SampleEntry? TryReadEntry(string folder, out Dictionary<string, byte[]> contents)
+    private static SampleEntry? TryReadEntry(string folder, out CachedFiles contents)
     {
         var manifest = TryReadManifest(folder, out contents);
         if (manifest is null) return null;
@@ -322,6 +357,17 @@ public sealed class SampleBundleCache
         }
     }
 
+    private static void TryDeleteFile(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static void TryDelete(string folder)
     {
         try
@@ -334,10 +380,10 @@ public sealed class SampleBundleCache
     }
 }
 
-/// <summary>The plain sample bundles in hand: their files' descriptions, the standing models' file names and every file's bytes by name.</summary>
+/// <summary>The plain sample bundles in hand: their files' descriptions, the standing models' file names and every file by name.</summary>
 public sealed class SampleBundleSet
 {
-    internal SampleBundleSet(SampleBundleCache cache, IReadOnlyList<SampleBundleFile> files, IReadOnlyList<string> standing, IReadOnlyDictionary<string, byte[]> contents, bool built)
+    internal SampleBundleSet(SampleBundleCache cache, IReadOnlyList<SampleBundleFile> files, IReadOnlyList<string> standing, CachedFiles contents, bool built)
     {
         Cache = cache;
         Files = files;
@@ -353,8 +399,78 @@ public sealed class SampleBundleSet
 
     public IReadOnlyList<string> StandingModelFiles { get; }
 
-    public IReadOnlyDictionary<string, byte[]> Contents { get; }
+    /// <summary>Every file of the set by name, read from the cache entry when asked for.</summary>
+    public CachedFiles Contents { get; }
 
     /// <summary>Whether the set was built for this load rather than read from the cache.</summary>
     public bool Built { get; }
+}
+
+/// <summary>
+/// Files by name, as a read-only dictionary of their bytes: in a cache folder, each read from disk when asked for (nothing
+/// held in memory), or held in memory when the cache could not take them.
+/// </summary>
+public sealed class CachedFiles : IReadOnlyDictionary<string, byte[]>
+{
+    private readonly string? folder;
+    private readonly IReadOnlyDictionary<string, byte[]>? held;
+    private readonly HashSet<string> names;
+
+    private CachedFiles(string? folder, IEnumerable<string> names, IReadOnlyDictionary<string, byte[]>? held)
+    {
+        this.folder = folder;
+        this.held = held;
+        this.names = new HashSet<string>(names, StringComparer.Ordinal);
+    }
+
+    /// <summary>The named files of a folder (plain file names only).</summary>
+    internal static CachedFiles InFolder(string folder, IEnumerable<string> names) => new(folder, names, null);
+
+    internal static CachedFiles InMemory(IReadOnlyDictionary<string, byte[]> files) => new(null, files.Keys, files);
+
+    /// <summary>A file's bytes, read now from its folder; throws <see cref="KeyNotFoundException"/> for a name not in the set.</summary>
+    public byte[] this[string key]
+    {
+        get
+        {
+            if (!names.Contains(key)) throw new KeyNotFoundException($"No cached file is named '{key}'.");
+            return held?[key] ?? File.ReadAllBytes(Path.Combine(folder!, key));
+        }
+    }
+
+    /// <summary>
+    /// Puts a file of the set at <paramref name="destination"/>, which must not exist: for a file in a folder a second name of
+    /// it where the file system allows (nothing written, and nothing but the name to remove later; the destination is then
+    /// only to be read), else a copy made on disk; the bytes held in memory otherwise.
+    /// </summary>
+    public void CopyTo(string name, string destination)
+    {
+        if (!names.Contains(name)) throw new KeyNotFoundException($"No cached file is named '{name}'.");
+        if (held is not null)
+        {
+            File.WriteAllBytes(destination, held[name]);
+            return;
+        }
+        var source = Path.Combine(folder!, name);
+        if (!HardLink.TryCreate(source, destination)) File.Copy(source, destination, overwrite: true);
+    }
+
+    public IEnumerable<string> Keys => names;
+
+    /// <summary>Every file's bytes, each read as the enumeration reaches it.</summary>
+    public IEnumerable<byte[]> Values => names.Select(n => this[n]);
+
+    public int Count => names.Count;
+
+    public bool ContainsKey(string key) => names.Contains(key);
+
+    public bool TryGetValue(string key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out byte[] value)
+    {
+        value = names.Contains(key) ? this[key] : null;
+        return value is not null;
+    }
+
+    public IEnumerator<KeyValuePair<string, byte[]>> GetEnumerator() => names.Select(n => new KeyValuePair<string, byte[]>(n, this[n])).GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

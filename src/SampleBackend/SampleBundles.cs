@@ -101,12 +101,12 @@ public sealed class SampleBundles
         try
         {
             var files = set.Files;
-            // A set just built may have lost its publish to another backend's build of the same inputs: its files are compared whole.
-            foreach (var (name, bytes) in set.Contents) PlaceCopy(Path.Combine(set.Cache.EntryFolder, name), Path.Combine(folder, name), bytes, compareWhole: set.Built);
+            // Second names of the cache's files where the file system allows; the bytes in hand for a set whose publish was lost.
+            foreach (var name in set.Contents.Keys) set.Contents.CopyTo(name, Path.Combine(folder, name));
             if (IsUsableKey(keyText))
             {
-                var encryptedFolder = set.Cache.EncryptedFolder(keyText!);
-                foreach (var (name, bytes) in set.Cache.Encrypted(set, keyText!)) PlaceCopy(Path.Combine(encryptedFolder, name), Path.Combine(folder, name), bytes, compareWhole: false);
+                var encrypted = set.Cache.Encrypted(set, keyText!);
+                foreach (var name in encrypted.Keys) encrypted.CopyTo(name, Path.Combine(folder, name));
                 files = files.Select(f => f with { EncryptedFile = f.BundleName + SampleContent.EncryptedExtension }).ToArray();
             }
             var index = new Newtonsoft.Json.Linq.JArray(files.Select(f => Newtonsoft.Json.Linq.JObject.FromObject(f)));
@@ -123,22 +123,6 @@ public sealed class SampleBundles
             TryDeleteFolder(folder);
             throw;
         }
-    }
-
-    /// <summary>
-    /// Puts a cached file into the folder: a second name of the cache's file when it holds the bytes (nothing written, and
-    /// nothing but the name to remove when the backend stops), else a copy of the bytes. The folder's files are only read.
-    /// The cache's file was checked against the bytes when the set was read; else only its size is, unless
-    /// <paramref name="compareWhole"/>.
-    /// </summary>
-    private static void PlaceCopy(string cached, string target, byte[] bytes, bool compareWhole)
-    {
-        if (HardLink.TryCreate(cached, target))
-        {
-            if (new FileInfo(target).Length == bytes.Length && (!compareWhole || File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))) return;
-            File.Delete(target);
-        }
-        File.WriteAllBytes(target, bytes);
     }
 
     /// <summary>The folder that holds the bundle folders of the running user's backends.</summary>

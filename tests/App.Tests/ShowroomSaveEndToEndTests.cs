@@ -47,4 +47,37 @@ public class ShowroomSaveEndToEndTests
         Assert.Same(MaterialBundleManager.Instance.GetMaterialSetById(ShowroomSaveScript.FloorFinish.Id)!.material!.MainTexture!.Image,
             drawn.Single(i => ReferenceEquals(i.Source, floor)).Texture);
     }
+
+    [Fact]
+    public void The_picture_of_the_re_skinned_room_is_the_same_at_five_frames_a_second_as_at_sixty()
+    {
+        // The run pictures the room once the camera has come down from the menu's view to the avatar's, so slow frames, as
+        // in a window on a loaded machine, neither catch the camera elsewhere along the way nor leave the item out.
+        var folder = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var pictures = new List<SkiaSharp.SKBitmap>();
+            foreach (int framesPerSecond in new[] { 60, 5 })
+            {
+                string shot = Path.Combine(folder, $"save-{framesPerSecond}.png");
+                using (var run = AppRun.Open(new AppOptions { Script = ShowroomSaveScript.ScriptName, ScreenshotPath = shot }))
+                {
+                    run.Host.FrameStep = 1f / framesPerSecond;
+                    var script = run.PlayScript<ShowroomSaveScript>(RunSeconds);
+                    Assert.True(script.Failure == null, $"at {framesPerSecond} frames a second: {script.Failure}\n{AppRun.LastLog}");
+                }
+                var picture = SkiaSharp.SKBitmap.Decode(shot);
+                Assert.NotNull(picture);
+                Assert.True(ShowroomRestoreWindowTests.CopperPixels(picture, 56, 64, 30) > 50, $"at {framesPerSecond} frames a second the placed collectible does not show on the left plinth");
+                pictures.Add(picture);
+            }
+            Assert.Equal(pictures[0].Bytes, pictures[1].Bytes);
+            foreach (var picture in pictures) picture.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

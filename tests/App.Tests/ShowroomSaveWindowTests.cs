@@ -30,8 +30,9 @@ public class ShowroomSaveWindowTests
             var row = panel.GetPixel(w / 2, h * 90 / 100);
             Assert.True(row.Blue > 120 && row.Blue > row.Red + 50, $"the chosen inner layout's row is not marked: {row}");
 
-            // The re-skinned room: the far wall in the chosen blue, the red plinths, the copper item on the left one.
-            // The run writes it itself, at the size the module draws.
+            // The re-skinned room, seen through the avatar's camera once its blend from the menu's view has ended: the far wall
+            // in the chosen blue, the red plinths, the copper item on the left one (above the walnut floor, which the copper
+            // test would count too). The run writes it itself, at the size the module draws.
             using var last = SKBitmap.Decode(shot);
             Assert.NotNull(last);
             (w, h) = (last.Width, last.Height);
@@ -39,7 +40,7 @@ public class ShowroomSaveWindowTests
             Assert.True(wall.Blue > 120 && wall.Blue > wall.Red + 60 && wall.Green < wall.Blue, $"the wall is not in the chosen blue: {wall}");
             var plinth = last.GetPixel(w * 83 / 100, h * 64 / 100);
             Assert.True(plinth.Red > 180 && plinth.Green < 110 && plinth.Blue < 110, $"the gallery's red plinth is not in view: {plinth}");
-            Assert.True(ShowroomRestoreWindowTests.CopperPixels(last, 52, 60, 30) > 50, "the placed collectible does not show on the left plinth");
+            Assert.True(ShowroomRestoreWindowTests.CopperPixels(last, 56, 64, 30) > 50, "the placed collectible does not show on the left plinth");
         }
         finally
         {

@@ -9,10 +9,15 @@ public class ShowroomWalkEndToEndTests
 {
     private const double RunSeconds = 180;
 
-    [Fact]
-    public void The_user_walks_turns_and_jumps_is_stopped_by_the_main_menu_and_deletes_a_placed_item_in_the_focus_view()
+    /// <summary>At the frame rate the App paces to, and at the slow frames of a window on a loaded machine.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(10)]
+    [InlineData(5)]
+    public void The_user_walks_turns_and_jumps_is_stopped_by_the_main_menu_and_deletes_a_placed_item_in_the_focus_view(int framesPerSecond)
     {
         using var run = AppRun.Open(new AppOptions { Script = ShowroomWalkScript.ScriptName });
+        run.Host.FrameStep = 1f / framesPerSecond;
         var script = run.PlayScript<ShowroomWalkScript>(RunSeconds);
         Assert.True(script.Failure == null, script.Failure + "\n" + AppRun.LastLog);
 

@@ -157,6 +157,19 @@ public class VaultEndToEndTests
         Assert.Single(Log.Entries, e => e.Message.Contains(VaultScript.LogTag + "tapped the plane; the room stands on it in view, 1 of its 1 models wholly in view, 0 pixels fighting", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void At_five_frames_a_second_the_tap_in_AR_still_reports_the_room_and_its_model_wholly_in_view()
+    {
+        // Slow frames, as in a window on a loaded machine: the selection's lift arrow has shown over the model by the time the
+        // run looks, and is not taken for something of the room hiding the model.
+        using var run = AppRun.Open(new AppOptions { Script = VaultScript.ScriptName });
+        run.Host.FrameStep = 0.2f;
+        var script = run.PlayScriptTo<VaultScript>(nameof(VaultPhase.BackToSolid), RunSeconds);
+        Assert.True(script.Failure == null, script.Failure + "\n" + AppRun.LastLog);
+        Assert.True(YArrowControl.Instance?.GetArrowVisibility() == true, "the lift arrow had not shown yet: the frames were not slow enough to matter");
+        Assert.Single(Log.Entries, e => e.Message.Contains(VaultScript.LogTag + "tapped the plane; the room stands on it in view, 1 of its 1 models wholly in view, 0 pixels fighting", StringComparison.Ordinal));
+    }
+
     /// <summary>The frames the module sent from the start of one step to the start of the next (or the end).</summary>
     private static (string Command, string Message)[] Step(VaultScript script, VaultPhase step, VaultPhase? next) => script.Between(step, next);
 

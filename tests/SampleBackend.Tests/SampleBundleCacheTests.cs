@@ -179,6 +179,57 @@ public sealed class SampleBundleCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_whole_entry_is_checked_and_served_without_holding_its_files_in_memory()
+    {
+        new SampleBundleCache(folder, "inputs-a").Load();
+        var cache = new SampleBundleCache(folder, "inputs-a");
+        var entrySize = Directory.GetFiles(cache.EntryFolder).Sum(f => new FileInfo(f).Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var set = cache.Load();
+        var bundles = SampleBundles.FromCache(set, null);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        try
+        {
+            // Each file is hashed and copied a piece at a time: the whole entry's bytes are never all read into memory.
+            Assert.False(set.Built);
+            Assert.True(allocated < entrySize / 4, $"{allocated:N0} bytes allocated for an entry of {entrySize:N0}");
+            foreach (var file in bundles.Files)
+            {
+                Assert.True(bundles.TryGetPath(file.PlainFile, out var path));
+                Assert.Equal(File.ReadAllBytes(Path.Combine(cache.EntryFolder, file.PlainFile)), File.ReadAllBytes(path));
+            }
+        }
+        finally
+        {
+            bundles.Delete();
+        }
+    }
+
+    [Fact]
+    public void Encrypted_copies_that_the_cache_cannot_keep_are_made_for_the_run()
+    {
+        var set = new SampleBundleCache(folder, "inputs-a").Load();
+        // A file where the keys' folder belongs: no copy can be written under it.
+        File.WriteAllText(Path.Combine(set.Cache.EntryFolder, SampleBundleCache.KeysFolderName), "in the way");
+
+        var bundles = SampleBundles.FromCache(set, Key);
+        try
+        {
+            Assert.True(bundles.HasEncrypted);
+            foreach (var file in bundles.Files)
+            {
+                Assert.True(bundles.TryGetPath(file.EncryptedFile, out var path));
+                Assert.Equal(set.Contents[file.PlainFile], Platform.Bundles.BundleEncryption.Decrypt(File.ReadAllBytes(path), Key));
+            }
+        }
+        finally
+        {
+            bundles.Delete();
+        }
+    }
+
+    [Fact]
     public void Only_the_latest_keys_keep_their_encrypted_copies()
     {
         var set = new SampleBundleCache(folder, "inputs-a").Load();

@@ -142,8 +142,8 @@ public class ActorDefault : Actor
         float t = Math.Clamp(1f - MathF.Exp(-8f * dt), 0f, 1f);
         moveInput += (targetMoveInput - moveInput) * t;
         GroundCheck(s);
-        JumpAndGravity(s, dt);
-        Move(s, dt);
+        float verticalStep = JumpAndGravity(s, dt);
+        Move(s, dt, verticalStep);
         cameraController?.Tick(lookInput, usingGamepad);
         if (button1Down) Jump(s);
         button1Down = false;
@@ -213,7 +213,12 @@ public class ActorDefault : Actor
         if (grounded) SetBool(ANIM_ID_FREE_FALL, false);
     }
 
-    private void JumpAndGravity(PerspectiveSettings s, float dt)
+    /// <summary>
+    /// Applies the ground's hold and gravity to the vertical speed, and returns how far the avatar rises (or falls) this
+    /// frame: the frame's mean speed times its time, which under constant gravity is exact for any frame time, so a jump
+    /// reaches its full height and lands as soon on slow frames as on fast ones.
+    /// </summary>
+    private float JumpAndGravity(PerspectiveSettings s, float dt)
     {
         if (grounded)
         {
@@ -221,10 +226,12 @@ public class ActorDefault : Actor
             if (verticalVelocity < 0f) verticalVelocity = -2f;
         }
         else if (fallTimeoutDelta >= 0f) fallTimeoutDelta -= dt;
+        float start = verticalVelocity;
         if (verticalVelocity < terminalVelocity) verticalVelocity += s.gravity * dt;
+        return (start + verticalVelocity) * 0.5f * dt;
     }
 
-    private void Move(PerspectiveSettings s, float dt)
+    private void Move(PerspectiveSettings s, float dt, float verticalStep)
     {
         var m = moveInput;
         bool touch = TouchMode;
@@ -254,7 +261,7 @@ public class ActorDefault : Actor
         {
             direction = still ? Vector3.Zero : m.X * Transform.Right + m.Y * Transform.Forward;
         }
-        controller?.Move(direction * (speed * dt) + new Vector3(0f, verticalVelocity * dt, 0f));
+        controller?.Move(direction * (speed * dt) + new Vector3(0f, verticalStep, 0f));
         SetFloat(ANIM_ID_HORIZONTAL, d.X);
         SetFloat(ANIM_ID_VERTICAL, d.Z);
         SetFloat(ANIM_ID_SPEED, animationBlend);

@@ -197,12 +197,17 @@ public sealed class Engine : IDisposable
         installedContext = true;
     }
 
-    /// <summary>Ends the run: every object of its scenes tests dead from now on (no hooks run).</summary>
+    /// <summary>
+    /// Ends the run: every object of its scenes tests dead from now on (no hooks run), and the scenes let go of their objects,
+    /// so that an object something outside still holds (a registry of the process) keeps only its own tree, not every other
+    /// object its scene had: what a short-lived engine made beside the main run is then freed with it.
+    /// </summary>
     public void Dispose()
     {
         foreach (var scene in Scenes.FindOrder().ToArray())
         {
             foreach (var root in scene.roots.ToArray()) root.Walk(Lifecycle.MarkDeadWithoutHooks);
+            scene.roots.Clear();
         }
         TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
         if (installedContext && SynchronizationContext.Current == Context) SynchronizationContext.SetSynchronizationContext(previousContext);

@@ -48,7 +48,11 @@ public sealed class VideoRecorder : Component
     /// <summary>The video bit rate of a new recorder, in bits per second.</summary>
     public const int DefaultBitRate = 2_000_000;
 
-    /// <summary>At most this many recording frames are filled with one picture after a stall.</summary>
+    /// <summary>
+    /// At most this many recording frames are filled after a stall of the program itself (one frame that took long); the
+    /// rest of such a stall is left out of the file. Frames that went by while the encoder had no room for a picture (it
+    /// was starting, or the machine was busy) are all filled, so the file lasts as long as the recording.
+    /// </summary>
     public const int MaxRepeatedFrames = 30;
 
     public const string FilePrefix = "recording_";
@@ -63,6 +67,8 @@ public sealed class VideoRecorder : Component
     private Action? endOfFrame;
     private double startTime;
     private long framesSent;
+    // The recording frames due at the last frame the recorder saw: a frame that jumps far past them is a stall.
+    private long framesSeen;
     private int framesSinceCapture;
     private int outputWidth;
     private int outputHeight;
@@ -131,6 +137,7 @@ public sealed class VideoRecorder : Component
         startError = null;
         CapturedFrames = 0;
         framesSent = 0;
+        framesSeen = 0;
         framesSinceCapture = int.MaxValue;
         outputWidth = outputHeight = 0;
         encodedFrameRate = Math.Max(1, (int)FrameRate);
@@ -162,8 +169,9 @@ public sealed class VideoRecorder : Component
         var path = outputPath;
         var known = startError;
         // The frames from the last picture taken up to the stop are filled with it, so the file lasts to the stop.
-        long due = EngineTime() is { } now ? (long)Math.Floor((now - startTime) * encodedFrameRate + 1e-6) + 1 : framesSent;
-        int tail = (int)Math.Clamp(due - framesSent, 0, MaxRepeatedFrames);
+        long due = EngineTime() is { } now ? FramesDue(now) : framesSent;
+        SkipStall(due);
+        int tail = (int)Math.Clamp(due - framesSent, 0, int.MaxValue);
         var context = Engine.Current?.Context;
         _ = Task.Run(() =>
         {
@@ -236,6 +244,17 @@ public sealed class VideoRecorder : Component
 
     private static double? EngineTime() => Engine.Current?.Clock.UnscaledTime;
 
+    /// <summary>The recording frames due by the engine time: one at the start, then one each frame interval.</summary>
+    private long FramesDue(double now) => (long)Math.Floor((now - startTime) * encodedFrameRate + 1e-6) + 1;
+
+    /// <summary>Leaves out of the file what a stall since the last frame seen brought beyond <see cref="MaxRepeatedFrames"/>.</summary>
+    private void SkipStall(long due)
+    {
+        long gap = due - Math.Max(framesSeen, framesSent);
+        if (gap > MaxRepeatedFrames) framesSent += gap - MaxRepeatedFrames;
+        framesSeen = Math.Max(framesSeen, due);
+    }
+
     private void Detach()
     {
         if (attachedEngine != null && endOfFrame != null) attachedEngine.RemovePhaseHandler(FramePhase.EndOfFrame, endOfFrame);
@@ -251,13 +270,14 @@ public sealed class VideoRecorder : Component
     private void CaptureFrame()
     {
         if (!IsRecording || startError != null || attachedEngine == null) return;
+        long due = FramesDue(attachedEngine.Clock.UnscaledTime);
+        SkipStall(due);
         if (framesSinceCapture != int.MaxValue && framesSinceCapture < Math.Max(0, FrameSkip))
         {
             framesSinceCapture++;
             return;
         }
-        long due = (long)Math.Floor((attachedEngine.Clock.UnscaledTime - startTime) * encodedFrameRate + 1e-6) + 1;
-        int repeat = (int)Math.Min(due - framesSent, MaxRepeatedFrames);
+        int repeat = (int)Math.Clamp(due - framesSent, 0, int.MaxValue);
         if (repeat <= 0) return;
         framesSinceCapture = 0;
 

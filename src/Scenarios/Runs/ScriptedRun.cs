@@ -15,7 +15,11 @@ namespace Scenarios;
 /// </summary>
 public abstract class ScriptedRun : Component
 {
-    /// <summary>Seconds each step may take before the script gives up.</summary>
+    /// <summary>
+    /// Seconds each step may take before the script gives up, on the frame clock and on the wall clock both: a run stepped
+    /// faster than real time (headless, in a test) goes through its frames quicker than the other threads it waits for (an
+    /// encoder, an upload, a probe of a file) answer, and a loaded machine slows those down further.
+    /// </summary>
     public const float StepTimeoutSeconds = 60f;
 
     /// <summary>The start of the run's log lines.</summary>
@@ -81,6 +85,7 @@ public abstract class ScriptedRun : Component
         OnStep(step);
         float waited = 0f;
         int frame = 0;
+        long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             if ((frame++ % frameGap == 0) && check()) yield break;
@@ -90,7 +95,7 @@ public abstract class ScriptedRun : Component
                 yield break;
             }
             waited += Time.UnscaledDeltaTime;
-            if (waited > StepTimeoutSeconds)
+            if (waited > StepTimeoutSeconds && System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds > StepTimeoutSeconds)
             {
                 Fail(StepTimeout.Text(step, StepTimeout.Seconds(StepTimeoutSeconds), TimeoutDetail()));
                 yield break;

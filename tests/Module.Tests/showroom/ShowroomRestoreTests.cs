@@ -162,6 +162,8 @@ public sealed class ShowroomRestoreTests : IClassFixture<SampleBundleServer>, ID
         fx.StepInRealTimeUntil(() => failed.IsCompleted && cancelled.IsCompleted, 5);
 
         Assert.True(failed.IsFaulted);
+        // Read, so the faulted task is observed: left unread, its finalizer reports it into whichever engine runs then.
+        Assert.Equal("broken", failed.Exception!.InnerException!.Message);
         Assert.True(cancelled.IsCanceled);
         Assert.False(ShowroomLoadService.IsRestoring);
     }

@@ -127,6 +127,32 @@ public sealed class ActorDefaultTests : IDisposable
         Assert.True(actor.MoveInput.Y < 0.001f);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    public void A_jump_rises_its_full_height_and_lands_as_soon_whatever_the_frame_time(float frameTime)
+    {
+        Possess();
+        fx.Host.FrameStep = frameTime;
+        float y0 = actor.Transform.Position.Y;
+        fx.Input.TapKey(Key.Space);
+        float peak = 0f, airborne = 0f;
+        for (int frame = 0; frame * frameTime < 1.5f; frame++)
+        {
+            fx.Step();
+            float height = actor.Transform.Position.Y - y0;
+            peak = MathF.Max(peak, height);
+            if (height > 0.01f) airborne += frameTime;
+        }
+
+        // √(2 · 15 · 1.2) = 6 a second up: 1.2 units high and 0.8 s up and down, sampled at the frame times; the ground's
+        // hold then sets it down the last few centimetres.
+        Assert.InRange(peak, 1.2f - 0.02f, 1.2f + 0.01f);
+        Assert.InRange(airborne, 0.8f - 2f * frameTime, 0.95f);
+        Assert.Equal(y0, actor.Transform.Position.Y, 2);
+    }
+
     [Fact]
     public void A_jump_rises_at_six_a_second_press_within_a_tenth_of_a_second_does_nothing_and_one_after_jumps_again_in_the_air()
     {

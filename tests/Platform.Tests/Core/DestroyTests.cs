@@ -42,6 +42,36 @@ public class DestroyTests
     }
 
     [Fact]
+    public void An_ended_engines_scenes_let_go_of_their_objects_so_one_held_from_outside_keeps_only_its_own_tree()
+    {
+        SceneObject? held = null, kept = null;
+        Scene scene, persistent;
+        using (var fx = new EngineFixture())
+        {
+            fx.BootInto("Main", _ =>
+            {
+                held = new SceneObject("Held");
+                new SceneObject("Child", held.Transform).AddComponent<Recorder>();
+                new SceneObject("Other");
+                kept = new SceneObject("Kept");
+            });
+            fx.Engine.Scenes.KeepAcrossLoads(kept!);
+            fx.Host.Step();
+            scene = fx.Engine.Scenes.ActiveScene!;
+            persistent = fx.Engine.Scenes.Persistent;
+            Assert.Equal(2, scene.RootCount);
+            Assert.Equal(1, persistent.RootCount);
+        }
+
+        // A registry of the process holding "Held" no longer reaches "Other" or "Kept" through their scenes.
+        Assert.Equal(0, scene.RootCount);
+        Assert.Equal(0, persistent.RootCount);
+        Assert.False(held!.IsAlive);
+        Assert.False(kept!.IsAlive);
+        Assert.False(held.Transform.Children.Single().Owner.IsAlive);
+    }
+
+    [Fact]
     public void Destroying_nothing_or_the_dead_is_a_no_op()
     {
         using var fx = new EngineFixture();

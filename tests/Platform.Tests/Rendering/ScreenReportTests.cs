@@ -78,6 +78,22 @@ public sealed class ScreenReportTests : IDisposable
         if (inView) Assert.True(pixels.Alone > 50, $"{name} covers only {pixels.Alone} pixels drawn alone");
     }
 
+    [Theory]
+    [InlineData("Half hidden", "Hider", 0.99f, 1f)]
+    [InlineData("Half hidden", "Alone", 0.45f, 0.55f)]
+    [InlineData("Back part", "Front part", 0.99f, 1f)]
+    [InlineData("Back part", "Model", 0f, 0f)]
+    [InlineData("Hider", "Half hidden", 1f, 1f)]
+    public void An_object_looked_through_neither_shows_nor_hides_what_lies_behind_it(string name, string overlooked, float least, float most)
+    {
+        var report = Inspect(BuildViewScene);
+        var obj = Named(name);
+
+        Assert.InRange(report.VisibleFraction(obj, Named(overlooked)), least, most);
+        // The report's own counts stay those of the picture as drawn.
+        Assert.Equal(report.PixelsOf(obj).Unhidden / (float)report.PixelsOf(obj).Alone, report.VisibleFraction(obj));
+    }
+
     [Fact]
     public void The_overlay_hides_the_part_of_an_object_under_an_opaque_panel_but_not_under_a_faint_one()
     {

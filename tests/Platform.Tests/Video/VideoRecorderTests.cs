@@ -43,12 +43,21 @@ public sealed class VideoRecorderTests : IDisposable
     {
         Recorder.StartRecording();
         // The frames go at about the pace of a real run, so the encoder's worker keeps up and no picture is left out.
-        for (int i = 0; i < frames; i++)
-        {
-            fx.Host.Step();
-            Thread.Sleep(4);
-        }
+        for (int i = 0; i < frames; i++) Step();
         Recorder.StopRecording();
+        return AwaitReport();
+    }
+
+    /// <summary>One engine frame, then a pause of about a real frame's share of the machine.</summary>
+    private void Step()
+    {
+        fx.Host.Step();
+        Thread.Sleep(4);
+    }
+
+    /// <summary>Waits in real time for the stopped recording's report.</summary>
+    private RecordedMedia AwaitReport()
+    {
         var clock = Stopwatch.StartNew();
         while (completed.Count == 0 && clock.Elapsed.TotalSeconds < 30)
         {
@@ -101,6 +110,38 @@ public sealed class VideoRecorderTests : IDisposable
         Assert.InRange(facts.Frames, 59, 61);
         Assert.InRange(facts.Seconds, 0.9, 1.15);
         Assert.InRange(Recorder.CapturedFrames, 1, 15);
+    }
+
+    [Fact]
+    public void An_encoder_slow_to_start_leaves_no_frame_out_and_only_a_stall_of_the_program_is_cut_short()
+    {
+        // ffmpeg taking a second to start, as on a loaded machine: the pictures it had no room for are filled, so the file
+        // lasts as long as the recording.
+        string slow = Path.Combine(fx.DataDir, "slow-ffmpeg");
+        File.WriteAllText(slow, $"#!/bin/sh\nsleep 1\nexec '{VideoTools.FfmpegPath}' \"$@\"\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(slow, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        VideoTools.FfmpegPath = slow;
+        Recorder.FrameRate = 60;
+        Recorder.FrameSkip = 3;
+        var media = Record(60);
+        Assert.True(media.HasFile, media.Error);
+        Assert.InRange(RecordedVideos.Probe(media.Path).Frames, 59, 61);
+
+        // One frame of three seconds in a recording at 30 frames a second: a second of it is filled, the rest left out.
+        completed.Clear();
+        Recorder.FrameRate = 30;
+        Recorder.FrameSkip = 0;
+        Recorder.StartRecording();
+        for (int i = 0; i < 30; i++) Step();
+        fx.Host.FrameStep = 3f;
+        Step();
+        fx.Host.FrameStep = 1f / 60f;
+        for (int i = 0; i < 29; i++) Step();
+        Recorder.StopRecording();
+        media = AwaitReport();
+        Assert.True(media.HasFile, media.Error);
+        // 0.5 s + 3 s + 0.5 s at 30 frames a second, less the two seconds of the stall past the one filled.
+        Assert.InRange(RecordedVideos.Probe(media.Path).Frames, 59, 62);
     }
 
     [Fact]

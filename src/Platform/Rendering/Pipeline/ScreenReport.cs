@@ -15,6 +15,8 @@ public sealed class ScreenReport
     private readonly SceneObject?[] owners;
     private readonly int[] frontPixels;
     private readonly int[] unhiddenPixels;
+    // Per pixel: whether the 2D overlay hides what the scenes show there.
+    private readonly bool[] hidden;
     private readonly Dictionary<long, int> fights = new();
     private readonly Dictionary<SceneObject, ObjectPixels> asked = new();
     private List<TextOverflow>? overflows;
@@ -34,7 +36,7 @@ public sealed class ScreenReport
 
         var surfaces = new int[Width * Height];
         tracer.TraceScreen(frame, Width, Height, surfaces, fights);
-        var hidden = new bool[Width * Height];
+        hidden = new bool[Width * Height];
         OverlayCover.Mark(frame.Overlay, Width, Height, hidden);
         frontPixels = new int[sources];
         unhiddenPixels = new int[sources];
@@ -61,24 +63,57 @@ public sealed class ScreenReport
         return pixels.Alone == 0 ? 0f : (float)pixels.Unhidden / pixels.Alone;
     }
 
+    /// <summary>
+    /// How much of the object shows unhidden, from 0 to 1, with what is drawn for <paramref name="overlooked"/> (and what is
+    /// below it) looked through as if it were not drawn: a marker or handle drawn over the object does not count as hiding it.
+    /// </summary>
+    public float VisibleFraction(SceneObject obj, SceneObject overlooked)
+    {
+        ArgumentNullException.ThrowIfNull(overlooked);
+        var pixels = PixelsOf(obj);
+        var skipped = SourcesOf(overlooked, out bool anySkipped);
+        if (pixels.Alone == 0 || !anySkipped) return VisibleFraction(obj);
+        var chosen = SourcesOf(obj, out _);
+        var surfaces = new int[Width * Height];
+        tracer.TraceScreen(frame, Width, Height, surfaces, new Dictionary<long, int>(), skipped);
+        int unhidden = 0;
+        for (int i = 0; i < surfaces.Length; i++)
+        {
+            if (surfaces[i] != 0 && chosen[surfaces[i]] && !hidden[i]) unhidden++;
+        }
+        return (float)unhidden / pixels.Alone;
+    }
+
     /// <summary>The object's pixel counts, its hierarchy's surfaces together (see <see cref="ObjectPixels"/>).</summary>
     public ObjectPixels PixelsOf(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (asked.TryGetValue(obj, out var known)) return known;
-        var chosen = new bool[owners.Length];
+        var chosen = SourcesOf(obj, out bool any);
         int front = 0, unhidden = 0;
-        bool any = false;
         for (int s = 1; s < owners.Length; s++)
         {
-            if (owners[s] is not { } owner || !(owner == obj || owner.Transform.IsChildOf(obj.Transform))) continue;
-            chosen[s] = any = true;
+            if (!chosen[s]) continue;
             front += frontPixels[s];
             unhidden += unhiddenPixels[s];
         }
         var pixels = new ObjectPixels(any ? tracer.CoverageAlone(frame, Width, Height, chosen) : 0, front, unhidden);
         asked[obj] = pixels;
         return pixels;
+    }
+
+    /// <summary>The frame entries drawn for the object or what is below it, indexed by entry number.</summary>
+    private bool[] SourcesOf(SceneObject obj, out bool any)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var chosen = new bool[owners.Length];
+        any = false;
+        for (int s = 1; s < owners.Length; s++)
+        {
+            if (owners[s] is not { } owner || !(owner == obj || owner.Transform.IsChildOf(obj.Transform))) continue;
+            chosen[s] = any = true;
+        }
+        return chosen;
     }
 
     /// <summary>

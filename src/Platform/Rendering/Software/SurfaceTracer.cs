@@ -35,13 +35,16 @@ internal sealed class SurfaceTracer
     private int width;
     private int[] front = Array.Empty<int>();
     private bool[] selected = Array.Empty<bool>();
+    // The entries a trace leaves out, as if not drawn.
+    private bool[] left = Array.Empty<bool>();
 
     /// <summary>
     /// Fills <paramref name="surfaces"/> (one entry number a pixel, 0 where none shows) with the front-most surface at each
     /// pixel of the screen the cameras draw, and adds to <paramref name="fights"/> the pixels where two entries' surfaces
-    /// fight, keyed by <see cref="FightKey"/>.
+    /// fight, keyed by <see cref="FightKey"/>. Entries marked in <paramref name="skipped"/> (indexed by entry number) are
+    /// traced as if they were not drawn: they neither show nor hide what lies behind them.
     /// </summary>
-    public void TraceScreen(RenderFrame frame, int screenWidth, int screenHeight, int[] surfaces, Dictionary<long, int> fights)
+    public void TraceScreen(RenderFrame frame, int screenWidth, int screenHeight, int[] surfaces, Dictionary<long, int> fights, bool[]? skipped = null)
     {
         int size = screenWidth * screenHeight;
         if (depth.Length < size)
@@ -54,6 +57,7 @@ internal sealed class SurfaceTracer
         Array.Clear(surfaces, 0, size);
         width = screenWidth;
         front = surfaces;
+        left = skipped ?? Array.Empty<bool>();
         EachScreenCamera(frame, screenHeight, static (tracer, camera, clipped) =>
         {
             if (camera.Clear != CameraClear.Nothing) tracer.ClearRows(clipped, depthToo: true, surfacesToo: camera.Clear != CameraClear.DepthOnly);
@@ -65,6 +69,7 @@ internal sealed class SurfaceTracer
             found.Clear();
         }
         front = Array.Empty<int>();
+        left = Array.Empty<bool>();
     }
 
     /// <summary>The pixels of the screen the chosen entries (indexed by entry number) would cover were nothing else drawn.</summary>
@@ -144,8 +149,9 @@ internal sealed class SurfaceTracer
         float far = setup.InverseFar;
         ForEachRow(clip, band, (ref CameraTriangles.Triangle tri, int row, int x0, int x1, float iz, float izx, float izy) =>
         {
-            bool shows = tri.BaseColor.W > 0f, writesDepth = !tri.KeepDepth;
             int source = tri.Source;
+            if ((uint)source < (uint)left.Length && left[source]) return;
+            bool shows = tri.BaseColor.W > 0f, writesDepth = !tri.KeepDepth;
             for (int x = x0; x <= x1; x++, iz += izx)
             {
                 if (iz < far) continue;

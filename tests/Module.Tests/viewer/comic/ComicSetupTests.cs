@@ -205,8 +205,10 @@ public sealed class ComicSetupTests
         using var rig = new ComicRig();
         var before = rig.Book.Transform.LocalScale;
         rig.Book.EnableCoverPopAnimation(true);
-        rig.LoadAndWait(rig.Comic(12));
-        Assert.NotNull(rig.Book.coverPopAnimationRoutine);
+        // The reset comes while the pop runs: the pages go on loading on their own time, so waiting for them could let the
+        // pop end first on a loaded machine.
+        rig.Book.SetupComic(rig.Comic(12));
+        Assert.True(rig.PumpUntil(() => rig.Book.coverPopAnimationRoutine != null), "the cover pop did not start");
         rig.Book.ResetToEmpty();
         Assert.Equal(before, rig.Book.Transform.LocalScale);
         Assert.False(rig.Book.coverPopAnimationPlayed);
