@@ -6,7 +6,8 @@ namespace Platform.Bundles;
 /// The component classes a bundle may name, by full name (namespace and class) and by short class name. Bundles come from
 /// the network, so a class name resolves only through this list, never through a type lookup by name. The platform's own
 /// drawing, physics, animation and audio components are always on it; the module registers its own at start. Data asset
-/// classes have a list of their own, by full name only.
+/// classes have a list of their own, by full name only. Registrations handed to <see cref="AllowListRegistrations"/> are made
+/// before the first look-up.
 /// </summary>
 public static class BundleTypeRegistry
 {
@@ -62,11 +63,13 @@ public static class BundleTypeRegistry
         if (string.IsNullOrWhiteSpace(typeName)) return false;
         int comma = typeName.IndexOf(',');
         var className = (comma >= 0 ? typeName[..comma] : typeName).Trim();
+        AllowListRegistrations.MakePending();
         lock (Gate) return DataTypes.TryGetValue(className, out type!);
     }
 
     public static bool IsDataAssetRegistered(Type dataType)
     {
+        AllowListRegistrations.MakePending();
         lock (Gate) return DataTypes.TryGetValue(FullNameOf(dataType), out var t) && t == dataType;
     }
 
@@ -75,11 +78,13 @@ public static class BundleTypeRegistry
     {
         type = null!;
         if (string.IsNullOrWhiteSpace(className)) return false;
+        AllowListRegistrations.MakePending();
         lock (Gate) return ByName.TryGetValue(className.Trim(), out type!);
     }
 
     public static bool IsRegistered(Type componentType)
     {
+        AllowListRegistrations.MakePending();
         lock (Gate) return ByName.TryGetValue(FullNameOf(componentType), out var t) && t == componentType;
     }
 

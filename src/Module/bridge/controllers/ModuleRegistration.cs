@@ -12,6 +12,12 @@ public static class ModuleRegistration
         RegisterLayersAndShaders();
         RegisterTemplates(engine.Resources);
         RegisterRunOnLoadHooks(engine.RunOnLoad);
+        AllowListRegistrations.Defer(RegisterBundleTypes);
+    }
+
+    /// <summary>The classes bundles may carry and the operations their stored calls may name; made on the lists' first look-up.</summary>
+    public static void RegisterBundleTypes()
+    {
         CollectibleBundleTypes.Register();
         ShowroomBundleTypes.Register();
         ShowroomWorldBundleTypes.Register();

@@ -45,12 +45,15 @@ public static class ShowroomTemplateSamples
     private static Texture2D Preview(Color floor, Color sky, string name)
     {
         var texture = new Texture2D(PreviewWidth, PreviewHeight) { Name = "Preview " + name };
+        // One colour a row, filled in one pass: six of these are painted while the first scene starts.
+        var pixels = new Color32[PreviewWidth * PreviewHeight];
         for (int y = 0; y < PreviewHeight; y++)
         {
             float t = y / (float)(PreviewHeight - 1);
             var row = y < PreviewHeight / 3 ? floor * (0.75f + 0.25f * t * 3f) : Color.Lerp(floor, sky, (t - 1f / 3f) * 1.5f);
-            for (int x = 0; x < PreviewWidth; x++) texture.SetPixel(x, y, row with { a = 1f });
+            Array.Fill(pixels, (Color32)(row with { a = 1f }), y * PreviewWidth, PreviewWidth);
         }
+        texture.SetPixels32(pixels);
         texture.Apply();
         return texture;
     }

@@ -6,7 +6,8 @@ namespace Platform;
 /// <summary>
 /// The methods stored event calls may name, and the running of those calls. Scene and bundle data name a method by text,
 /// so a name resolves only through this list, which the program fills from code at start (a class and one of its public
-/// instance methods); nothing else is reachable from data.
+/// instance methods); nothing else is reachable from data. Registrations handed to <see cref="AllowListRegistrations"/> are
+/// made before the first look-up.
 /// </summary>
 public static class StoredEventCalls
 {
@@ -79,6 +80,8 @@ public static class StoredEventCalls
 
     private static MethodInfo? Resolve(Type targetType, string method, StoredEventArgument argument, Type? valueType, EngineObject? objectArgument)
     {
+        // Registrations still to make clear the cache of resolved calls: made before it is read.
+        AllowListRegistrations.MakePending();
         var objectType = argument == StoredEventArgument.Object ? objectArgument?.GetType() : null;
         return Resolved.GetOrAdd((targetType, method, argument, argument == StoredEventArgument.Object ? objectType : valueType), key =>
         {
@@ -91,6 +94,7 @@ public static class StoredEventCalls
     /// <summary>The allowed class at or above the target's class that allows the method, if any.</summary>
     private static Type? AllowedOwner(Type type, string method)
     {
+        AllowListRegistrations.MakePending();
         lock (Gate)
         {
             for (var t = type; t is not null; t = t.BaseType)
