@@ -1,3 +1,7 @@
+using System.Numerics;
+using Platform.UI;
+using Scenarios;
+
 namespace App;
 
 /// <summary>
@@ -21,5 +25,23 @@ internal sealed class ClickRetry
     {
         looking = !found;
         if (found) sinceClick = 0;
+    }
+
+    /// <summary>A step's check that is true once the step is done, and until then clicks the middle of the target as soon as it shows, and again as a user tries again.</summary>
+    public static Func<bool> ClickingUntil(Func<bool> done, Func<RectTransform?> target, Action<Vector2> click)
+    {
+        var retry = new ClickRetry();
+        return () =>
+        {
+            if (done()) return true;
+            if (retry.Due())
+            {
+                var found = target();
+                bool shown = found is { IsAlive: true } && found.Owner.ActiveInHierarchy;
+                retry.Looked(shown);
+                if (shown) click(ScreenPoints.Centre(found!));
+            }
+            return false;
+        };
     }
 }

@@ -501,19 +501,7 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
 
     private IEnumerator ClickUntil(RecordPhase phase, Func<bool> done, Func<RectTransform?> target)
     {
-        var retry = new ClickRetry();
-        yield return Until(phase, () =>
-        {
-            if (done()) return true;
-            if (retry.Due())
-            {
-                var found = target();
-                bool shown = found is { IsAlive: true } && found.Owner.ActiveInHierarchy;
-                retry.Looked(shown);
-                if (shown) Click(Centre(found!));
-            }
-            return false;
-        });
+        yield return Until(phase, ClickRetry.ClickingUntil(done, target, Click));
     }
 
     protected override string? TimeoutDetail() =>
