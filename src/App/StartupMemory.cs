@@ -8,8 +8,8 @@ namespace App;
 /// Gives the start's garbage back to the system once, when the first burst of downloads is over: the first frame in which
 /// no request is in flight after some were. Until then the start's transient buffers (bodies, decoded pictures, parsed
 /// answers) sit in the heap's free space, while the code compiled and loaded in the first seconds keeps adding to the
-/// process; collected then, the heap enters the run at what is alive. One pause of some milliseconds, in the first second
-/// of a run; a run that never sends a request never collects.
+/// process; collected then, the heap goes on at what is alive. One pause of some milliseconds, in the first second of a
+/// run; a run that never sends a request never collects.
 /// </summary>
 public static class StartupMemory
 {
@@ -17,18 +17,26 @@ public static class StartupMemory
     public static void GiveBackWhenSettled(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.AddPhaseHandler(FramePhase.Inbound, Watcher(() => WebRequest.InFlightCount(engine), ManagedHeap.GiveBack));
+    }
+
+    /// <summary>The frame's check: calls <paramref name="giveBack"/> in the first frame that finds none in flight after one that found some, and never again.</summary>
+    public static Action Watcher(Func<int> inFlight, Action giveBack)
+    {
+        ArgumentNullException.ThrowIfNull(inFlight);
+        ArgumentNullException.ThrowIfNull(giveBack);
         bool sent = false, done = false;
-        engine.AddPhaseHandler(FramePhase.Inbound, () =>
+        return () =>
         {
             if (done) return;
-            if (WebRequest.InFlightCount(engine) > 0)
+            if (inFlight() > 0)
             {
                 sent = true;
                 return;
             }
             if (!sent) return;
             done = true;
-            ManagedHeap.GiveBack();
-        });
+            giveBack();
+        };
     }
 }
