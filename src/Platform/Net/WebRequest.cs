@@ -207,6 +207,13 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         return Uri.EscapeDataString(value);
     }
 
+    /// <summary>How many requests sent on the engine have not yet ended (an end shows in its next inbound phase).</summary>
+    public static int InFlightOn(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return WebRequestPump.For(engine).InFlightCount;
+    }
+
     /// <summary>Clears the test handler factory and the clients made for test handlers.</summary>
     public static void ResetForTests()
     {

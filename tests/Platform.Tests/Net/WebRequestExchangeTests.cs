@@ -221,6 +221,22 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
+    public void A_request_counts_in_flight_on_its_engine_until_its_end_shows()
+    {
+        using var net = new NetFixture(FakeHttpHandler.Answering(HttpStatusCode.OK, "{}"));
+        Assert.Equal(0, WebRequest.InFlightOn(net.Engine.Engine));
+        using var request = WebRequest.Post(Endpoint, "{}").Send();
+        Assert.Equal(1, WebRequest.InFlightOn(net.Engine.Engine));
+
+        NetFixture.WaitForWorker(request);
+        Assert.Equal(1, WebRequest.InFlightOn(net.Engine.Engine));
+        net.Host.Step();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(0, WebRequest.InFlightOn(net.Engine.Engine));
+    }
+
+    [Fact]
     public void Without_a_timeout_a_request_waits_as_long_as_it_takes()
     {
         using var net = new NetFixture(FakeHttpHandler.Silent());
