@@ -17,7 +17,7 @@ public static class StartupMemory
     public static void GiveBackWhenSettled(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.AddPhaseHandler(FramePhase.Inbound, Watcher(() => WebRequest.InFlightCount(engine), ManagedHeap.GiveBack));
+        engine.AddPhaseHandler(FramePhase.Inbound, Watcher(() => WebRequest.InFlightOn(engine), ManagedHeap.GiveBack));
     }
 
     /// <summary>The frame's check: calls <paramref name="giveBack"/> in the first frame that finds none in flight after one that found some, and never again.</summary>

@@ -169,9 +169,6 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         return new WebRequest(HttpMethod.Post.Method, url, body.ToArray(), null, form.Headers.ContentType!.ToString(), false, true);
     }
 
-    /// <summary>How many of the engine's requests are still in flight (sent and not yet finished or timed out).</summary>
-    public static int InFlightCount(Engine engine) => WebRequestPump.For(engine).InFlightCount;
-
     /// <summary>A GET whose body is kept as text and bytes.</summary>
     public static WebRequest Get(string url) => new(HttpMethod.Get.Method, url, null, null, null, false, true);
 
