@@ -12,7 +12,7 @@ public sealed class SampleBundleServer : IDisposable
     public SampleBundleServer()
     {
         // Started and stopped on a pool thread, so that waiting here never waits on the test runner's own context.
-        Server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = Key })).GetAwaiter().GetResult();
+        Server = Task.Run(() => SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { DecryptionKey = Key }))).GetAwaiter().GetResult();
     }
 
     public SampleBackendServer Server { get; }

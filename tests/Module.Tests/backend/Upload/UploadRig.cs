@@ -47,7 +47,7 @@ internal sealed class UploadRig : IAsyncDisposable
     /// <summary>Starts the backend first, then the engine, so no await continuation lands on the engine's main thread.</summary>
     public static async Task<UploadRig> StartAsync()
     {
-        var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         return new UploadRig(server);
     }
 

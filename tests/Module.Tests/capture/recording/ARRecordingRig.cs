@@ -50,7 +50,7 @@ internal sealed class ARRecordingRig : IAsyncDisposable
     /// <summary>Starts the backend, then the scene signed in with the backend's token (or the one given).</summary>
     public static async Task<ARRecordingRig> StartAsync(string? token = null)
     {
-        var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         return new ARRecordingRig(server, token);
     }
 
