@@ -69,8 +69,8 @@ public sealed class AuthTests
     [Fact]
     public async Task Each_run_without_a_token_or_key_makes_fresh_ones()
     {
-        await using var first = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
-        await using var second = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
+        await using var first = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var second = await SampleBackendServer.StartAsync(new SampleBackendOptions());
 
         Assert.NotEqual(first.Token, second.Token);
         Assert.NotEqual(first.DecryptionKey, second.DecryptionKey);

@@ -23,8 +23,19 @@ public static class TestSampleBundles
     /// <summary>The plain sample bundles, read from the shared cache (built into it when missing).</summary>
     public static SampleBundleSet Set => Bundles.Value;
 
-    /// <summary>The options given (the defaults when none) serving the shared bundles.</summary>
-    public static SampleBackendOptions Options(SampleBackendOptions? options = null) => (options ?? new SampleBackendOptions()) with { Bundles = Set };
+    /// <summary>
+    /// The decryption key of a test backend whose options name none. The encrypted copies are kept in the shared cache by key,
+    /// a few keys at a time, so test backends side by side that each made up a key of their own would push out each other's
+    /// copies while they are being read.
+    /// </summary>
+    public const string Key = "0123456789abcdef0123456789abcdef";
+
+    /// <summary>The options given (the defaults when none) serving the shared bundles, under <see cref="Key"/> unless they name a key.</summary>
+    public static SampleBackendOptions Options(SampleBackendOptions? options = null)
+    {
+        options ??= new SampleBackendOptions();
+        return options with { Bundles = Set, DecryptionKey = options.DecryptionKey ?? Key };
+    }
 
     /// <summary>
     /// Fills the App's cache folder under <paramref name="cacheFolder"/> (a fresh data folder's) with the shared bundles and

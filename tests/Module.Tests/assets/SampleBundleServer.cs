@@ -7,7 +7,7 @@ namespace Module.Tests.Assets;
 /// <summary>One sample backend for a test class, started before any test engine exists, serving the sample bundles over loopback.</summary>
 public sealed class SampleBundleServer : IDisposable
 {
-    public const string Key = "0123456789abcdef0123456789abcdef";
+    public const string Key = TestSampleBundles.Key;
 
     public SampleBundleServer()
     {
