@@ -9,8 +9,9 @@ namespace Platform.Net;
 /// <summary>One HTTP exchange (or read of a local file) run on workers and polled by the engine: a routine can wait on it with <c>yield return</c>.</summary>
 /// <remarks>
 /// Build it, set headers, then <see cref="Send"/> on the main thread. The exchange runs on the thread pool; its end becomes
-/// visible (done, result, body, texture) only in the engine's inbound phase, where the time-out is also checked against the
-/// unscaled clock. Callers dispose it on every path.
+/// visible (done, result, body, texture) only in the engine's inbound phase, where the time-out is also checked: against the
+/// unscaled clock and the wall clock both, since the peer answers in real time while a headless run may step its frames
+/// faster (in a window the two clocks run together). Callers dispose it on every path.
 /// </remarks>
 public sealed class WebRequest : IAsyncOperation, IDisposable
 {
@@ -42,6 +43,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private WebRequestOutcome? pending;
     private Engine? engine;
     private double sentAt;
+    private long sentAtWall;
     private bool sent;
     private bool disposed;
     private volatile bool done;
@@ -74,7 +76,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     public string Url { get; }
 
-    /// <summary>Whole seconds on the engine's unscaled clock from <see cref="Send"/>; 0 = none.</summary>
+    /// <summary>Whole seconds from <see cref="Send"/>, passed on the engine's unscaled clock and on the wall clock; 0 = none.</summary>
     public int TimeoutSeconds
     {
         get => timeoutSeconds;
@@ -205,6 +207,13 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         return Uri.EscapeDataString(value);
     }
 
+    /// <summary>How many requests sent on the engine have not yet ended (an end shows in its next inbound phase).</summary>
+    public static int InFlightOn(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return WebRequestPump.For(engine).InFlightCount;
+    }
+
     /// <summary>Clears the test handler factory and the clients made for test handlers.</summary>
     public static void ResetForTests()
     {
@@ -243,6 +252,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             sent = true;
             engine = current;
             sentAt = current.Clock.UnscaledTime;
+            sentAtWall = System.Diagnostics.Stopwatch.GetTimestamp();
             cancellation = new CancellationTokenSource();
             token = cancellation.Token;
             address = RequestAddress.Check(Url, Method);
@@ -290,7 +300,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
                 Finish(pending);
                 return true;
             }
-            if (timeoutSeconds > 0 && unscaledNow - sentAt >= timeoutSeconds)
+            if (timeoutSeconds > 0 && unscaledNow - sentAt >= timeoutSeconds
+                && System.Diagnostics.Stopwatch.GetElapsedTime(sentAtWall).TotalSeconds >= timeoutSeconds)
             {
                 Finish(WebRequestOutcome.Failure(WebRequestResult.ConnectionError, TimeoutError));
                 timedOut = true;

@@ -262,11 +262,14 @@ public sealed class GraphQLClientTests : IDisposable
         rig.Engine.Clock.TimeScale = 0f;
         var results = new List<GraphQLResult<JObject>>();
         var host = new Platform.SceneObject("Host").AddComponent<BackendRig.RoutineHost>();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         host.StartRoutine(rig.Client().Send<JObject>(Request(), results.Add));
         Assert.True(rig.PumpUntil(() => rig.Handler.Requests.Count == 1));
 
         rig.Fixture.Host.Advance(1.5f);
         Assert.Empty(results);
+        // The time-out also waits for its seconds on the wall clock, which the stepped frames run ahead of.
+        Scenarios.RealTime.StepUntil(() => { }, () => wall.Elapsed > TimeSpan.FromSeconds(2.1), TimeSpan.FromSeconds(10));
         rig.Fixture.Host.Advance(0.6f);
 
         var result = Assert.Single(results);

@@ -137,6 +137,7 @@ public sealed class ContentMenuGalleryMediaTests : IDisposable
         Menu.SetActiveCategory(ContentMenuCategory.GalleryMedia, true, false, false);
         Assert.True(rig.PumpUntil(() => Menu.galleryMediaFetched));
         Assert.True(rig.Backend.Count("UserGalleryMedia") >= requests + 2);
+        rig.FinishRequests();
     }
 
     [Theory]

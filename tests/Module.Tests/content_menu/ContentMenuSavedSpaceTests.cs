@@ -167,6 +167,8 @@ public sealed class ContentMenuSavedSpaceTests : IDisposable
         Delete("Hall");
         Assert.True(rig.PumpUntil(() => rig.Backend.Count("DeleteSpace") == 2 && !Saved.isDeletingSavedSpace));
         Assert.DoesNotContain(Spaces, s => s.id == "s-2");
+        // The menu opened again asks for its lists, and the backend held those requests too.
+        rig.FinishRequests();
     }
 
     [Fact]

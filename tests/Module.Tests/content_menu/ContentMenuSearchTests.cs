@@ -62,6 +62,7 @@ public sealed class ContentMenuSearchTests : IDisposable
         Assert.Equal(10, (int)PlainPages()[1]["first"]!);
         Assert.True(rig.Shown(rig.Menu.scrollView));
         Assert.False(rig.Shown(rig.Menu.scrollViewSearch));
+        rig.FinishRequests();
     }
 
     [Fact]
@@ -83,6 +84,7 @@ public sealed class ContentMenuSearchTests : IDisposable
         Assert.Equal(new[] { "neon" }, rig.SearchIds());
         Assert.Null(rig.Search.CachedResultsOf("Nov"));
         Assert.Equal("neon", Assert.Single(rig.Search.CachedResultsOf("Neo")!).Item!.id);
+        rig.FinishRequests();
     }
 
     [Fact]
@@ -105,6 +107,7 @@ public sealed class ContentMenuSearchTests : IDisposable
         Assert.Equal(new[] { "neon", "neo-pilot" }, rig.SearchIds());
         Assert.Equal(3, SearchPages().Count);
         Assert.Equal(new[] { "neon", "neo-pilot" }, rig.Search.CachedResultsOf("neo")!.Select(e => e.Item!.id));
+        rig.FinishRequests();
     }
 
     [Fact]

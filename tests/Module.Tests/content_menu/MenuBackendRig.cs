@@ -191,6 +191,19 @@ internal sealed class MenuBackendRig : IDisposable
 
     public bool PumpUntil(Func<bool> condition) => Rig.PumpUntil(condition, 20);
 
+    /// <summary>
+    /// Pumps until every request the menu sent has ended and what awaited its answer has run. A test that ends with one
+    /// still on its way hangs: the test runner waits after the test for each continuation that passed through its own
+    /// context, and only a frame runs one.
+    /// </summary>
+    public void FinishRequests()
+    {
+        var engine = Rig.Engine;
+        Assert.True(PumpUntil(() => Platform.Net.WebRequest.InFlightOn(engine) == 0), "a request of the menu did not end");
+        Rig.Fixture.Step(5);
+        Assert.True(PumpUntil(() => engine.Context.PendingCount == 0), "a continuation of the menu did not run");
+    }
+
     /// <summary>Pumps until the search routine has ended.</summary>
     public void WaitForSearch() => Assert.True(PumpUntil(() => Search.searchQueryRoutine == null), "the search did not end");
 

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Platform.Net;
+using Platform.Tests.Core;
 using WebRequest = Platform.Net.WebRequest;
 using Platform.Tests.Imaging;
 using SkiaSharp;
@@ -173,26 +174,66 @@ public class WebRequestExchangeTests
     }
 
     [Fact]
-    public void The_timeout_runs_on_the_unscaled_clock_and_cancels_the_exchange()
+    public void The_timeout_runs_on_the_unscaled_clock_and_on_the_wall_clock_and_cancels_the_exchange()
     {
         var fake = FakeHttpHandler.Silent();
         using var net = new NetFixture(fake);
         net.Engine.Engine.Clock.TimeScale = 0f;
         using var request = WebRequest.Post(Endpoint, "{}");
         request.TimeoutSeconds = 2;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         request.Send();
         // Frames run at once on the manual clock; let the exchange reach the handler before the time-out can fire.
         Assert.True(SpinWait.SpinUntil(() => fake.Sent.Count == 1, TimeSpan.FromSeconds(10)), "the exchange never reached the handler");
 
         net.Host.Advance(1.9f);
         Assert.False(request.IsDone);
+        // Stepped faster than real time, the frames pass the time-out long before the peer has had its two seconds.
         net.Host.Advance(0.2f);
+        bool endedAtOnce = request.IsDone;
+        if (wall.Elapsed < TimeSpan.FromSeconds(2)) Assert.False(endedAtOnce, "the request timed out before its seconds had passed on the wall clock");
+        net.WaitDone(request);
 
-        Assert.True(request.IsDone);
+        Assert.True(wall.Elapsed >= TimeSpan.FromSeconds(2), $"timed out after {wall.Elapsed.TotalSeconds:F2} s of wall time");
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal("Request timeout", request.Error);
         Assert.Equal(0, request.ResponseCode);
         Assert.True(SpinWait.SpinUntil(() => fake.Cancelled.Task.IsCompleted, TimeSpan.FromSeconds(10)), "the exchange was not cancelled");
+    }
+
+    [Fact]
+    public void A_timeout_passed_on_the_wall_clock_still_waits_for_the_unscaled_clock()
+    {
+        using var net = new NetFixture(FakeHttpHandler.Silent());
+        using var request = WebRequest.Post(Endpoint, "{}");
+        request.TimeoutSeconds = 1;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        request.Send();
+        // One long frame: the wall clock passes the time-out while the engine has not stepped.
+        RealTime.StepUntil(() => { }, () => wall.Elapsed > TimeSpan.FromSeconds(1.1), TimeSpan.FromSeconds(10));
+
+        net.Host.Advance(0.9f);
+        Assert.False(request.IsDone);
+        net.Host.Advance(0.2f);
+
+        Assert.True(request.IsDone);
+        Assert.Equal("Request timeout", request.Error);
+    }
+
+    [Fact]
+    public void A_request_counts_in_flight_on_its_engine_until_its_end_shows()
+    {
+        using var net = new NetFixture(FakeHttpHandler.Answering(HttpStatusCode.OK, "{}"));
+        Assert.Equal(0, WebRequest.InFlightOn(net.Engine.Engine));
+        using var request = WebRequest.Post(Endpoint, "{}").Send();
+        Assert.Equal(1, WebRequest.InFlightOn(net.Engine.Engine));
+
+        NetFixture.WaitForWorker(request);
+        Assert.Equal(1, WebRequest.InFlightOn(net.Engine.Engine));
+        net.Host.Step();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(0, WebRequest.InFlightOn(net.Engine.Engine));
     }
 
     [Fact]

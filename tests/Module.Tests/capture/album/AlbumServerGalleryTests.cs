@@ -89,8 +89,8 @@ public class AlbumServerGalleryTests
     [Fact]
     public void A_failed_first_image_page_ends_the_fetch_before_videos_and_the_next_opening_starts_again()
     {
-        using var rig = new AlbumPanelRig(images: 2, videos: 1);
-        rig.Failing.Add("IMAGE");
+        // The panel's warm-up asks for the first image page while it is made: its answer fails only when that is set first.
+        using var rig = new AlbumPanelRig(images: 2, videos: 1, seed: r => r.Failing.Add("IMAGE"));
         rig.Open();
         rig.Settle();
         Assert.Equal(new[] { "IMAGE" }, rig.Pages.Select(p => p.Type));
