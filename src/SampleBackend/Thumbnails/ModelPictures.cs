@@ -56,5 +56,12 @@ public sealed class ModelPictures
     /// <summary>The PNG picture of the model whose bundle has this SHA-256; none when it was not drawn.</summary>
     public byte[]? Find(string bundleDigest) => pictures.TryGetValue(bundleDigest, out var picture) ? picture : null;
 
+    /// <summary>Keeps every picture of the set in another cache folder as well, where <see cref="Prepare"/> then finds them.</summary>
+    public void CopyTo(string cacheFolder)
+    {
+        var target = new ThumbnailDiskCache(cacheFolder);
+        foreach (var (digest, picture) in pictures) target.Write(FileNameOf(digest), picture);
+    }
+
     private static string FileNameOf(string digest) => "model-" + digest + ".png";
 }
