@@ -69,6 +69,9 @@ export KOBU_REQUIRE_ASTC_ENCODER=1
 # The glTF sample models were installed above: the importer tests that read them run and must pass.
 export KOBU_REQUIRE_GLTF_SAMPLES=1
 export LIBGL_ALWAYS_SOFTWARE=1
+# Mesa's software GL draws each window's frames on a thread per core by default: with several window runs at once beside
+# the other tests, two threads each draw the same pictures for about a fifth less CPU time, at the same wall time.
+export LP_NUM_THREADS=${LP_NUM_THREADS:-2}
 echo "[test] Xvfb is on $DISPLAY"
 
 # TEST_RESULTS names a folder to keep every shard's results file (.trx, with each test's duration), log and times in;

@@ -114,6 +114,20 @@ internal sealed class OutlinePass : IDisposable
         if (resume is { } picture) Raylib.BeginTextureMode(picture);
 
         float thickness = Math.Clamp(outline.Thickness * fit.Scale, 1f, OutlineFeature.MaximumThickness);
+        // Only pixels within the thickness of the silhouette take the colour, every other one is discarded: the pass is
+        // left to the silhouette's bounds and that margin (on the CPU's rasteriser each pixel's look-around costs a hundred
+        // reads), or skipped without a silhouette.
+        if (SilhouetteBounds(mask.Texture) is not { } bounds) return;
+        int margin = (int)MathF.Ceiling(thickness) + 1;
+        int left = bounds.Left - margin, bottom = bounds.Bottom - margin, right = bounds.Right + margin, top = bounds.Top + margin;
+        // Near an edge the look-around wraps to the opposite one, as the mask repeats: there the whole window is drawn.
+        bool whole = left < 0 || bottom < 0 || right >= mask.Texture.Width || top >= mask.Texture.Height;
+        if (!whole)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(left, bottom, right - left + 1, top - bottom + 1);
+        }
         Raylib.SetShaderValue(edge, texelSizeLoc, new Vector2(1f / mask.Texture.Width, 1f / mask.Texture.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(edge, thicknessLoc, thickness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(edge, colorLoc, outline.Color, ShaderUniformDataType.Vec4);
@@ -123,7 +137,48 @@ internal sealed class OutlinePass : IDisposable
         var target = new Rectangle(0, 0, fit.WindowWidth, fit.WindowHeight);
         Raylib.DrawTexturePro(mask.Texture, source, target, Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
+        if (!whole) Rlgl.DisableScissorTest();
     }
+
+    /// <summary>The first and last columns and rows (GL's, bottom row first) of the mask's pixels the edge pass counts as silhouette, or null for none.</summary>
+    private static unsafe (int Left, int Bottom, int Right, int Top)? SilhouetteBounds(Raylib_cs.Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return SilhouetteBounds(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The bounds of the RGBA pixels (little-endian words) whose alpha the edge shader reads as over one half.</summary>
+    internal static (int Left, int Bottom, int Right, int Top)? SilhouetteBounds(ReadOnlySpan<uint> pixels, int width)
+    {
+        int left = int.MaxValue, right = -1, bottom = -1, top = -1;
+        for (int row = 0; row * width < pixels.Length; row++)
+        {
+            var line = pixels.Slice(row * width, width);
+            // Most rows are cleared to nothing: one vectorised look skips them.
+            if (line.IndexOfAnyExcept(0u) < 0) continue;
+            for (int x = 0; x < line.Length; x++)
+            {
+                // An alpha byte of 128 is 0.502 to the shader, over its 0.5.
+                if (line[x] < SilhouetteAlpha) continue;
+                if (x < left) left = x;
+                if (x > right) right = x;
+                if (bottom < 0) bottom = row;
+                top = row;
+            }
+        }
+        return right < 0 ? null : (left, bottom, right, top);
+    }
+
+    /// <summary>The least RGBA word (alpha in the top byte) whose alpha counts as silhouette.</summary>
+    private const uint SilhouetteAlpha = 0x80000000u;
 
     private void EnsureMask(int width, int height)
     {

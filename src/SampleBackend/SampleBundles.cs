@@ -62,7 +62,7 @@ public sealed class SampleBundles
         DeleteAbandonedFolders(root);
         var folder = Path.Combine(root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var folderLock = TryLock(Path.Combine(folder, LockFileName), create: true);
+        var folderLock = CreateLock(folder);
         var key = IsUsableKey(keyText) ? keyText : null;
         IReadOnlyList<SampleBundleFile> files;
         try
@@ -97,7 +97,7 @@ public sealed class SampleBundles
         DeleteAbandonedFolders(root);
         var folder = Path.Combine(root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var folderLock = TryLock(Path.Combine(folder, LockFileName), create: true);
+        var folderLock = CreateLock(folder);
         try
         {
             var files = set.Files;
@@ -181,6 +181,35 @@ public sealed class SampleBundles
     {
         _lock?.Dispose();
         TryDeleteFolder(Folder);
+    }
+
+    /// <summary>
+    /// A new folder's lock file, held: opened unshared under a name of its own first and only then given the lock file's name,
+    /// so a backend starting beside this one never finds the lock file before it is held and takes the folder for abandoned.
+    /// None when it cannot be made; the folder then counts as being set up.
+    /// </summary>
+    private static FileStream? CreateLock(string folder)
+    {
+        var pending = Path.Combine(folder, "." + LockFileName + "." + Guid.NewGuid().ToString("N"));
+        var held = TryLock(pending, create: true);
+        if (held is null) return null;
+        try
+        {
+            File.Move(pending, Path.Combine(folder, LockFileName));
+            return held;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            held.Dispose();
+            try
+            {
+                File.Delete(pending);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+            return null;
+        }
     }
 
     /// <summary>The lock file opened unshared; none when another holds it or it cannot be opened.</summary>

@@ -12,6 +12,8 @@ public sealed class Scenario : EngineFixture
     private Scenario(Starting starting) : base(starting.Start)
     {
         Backend = starting.Backend!;
+        // As the App does once its engine exists: a backend started from the cache waits for it.
+        Backend.Attach(Engine);
         StandIn = new StandInHost();
         Replies = new HostReplies(StandIn);
     }
@@ -89,6 +91,12 @@ public sealed class Scenario : EngineFixture
     {
         public StandInBackend? Backend { get; private set; }
 
-        public void Start() => Backend = StandInBackend.Start(endpoint, token, gallery);
+        public void Start()
+        {
+            // The embedded backend finds the sample bundles and their pictures in the fresh data folder's cache, as on every
+            // start but the first, instead of making them again for each run (the App's own tests start it cold).
+            if (endpoint is null) TestSampleBundles.SeedAppCache(AppFolders.TemporaryCachePath);
+            Backend = StandInBackend.Start(endpoint, token, gallery);
+        }
     }
 }

@@ -11,7 +11,7 @@ public class StdioHostEndToEndTests
     [Fact]
     public async Task A_host_on_standard_input_and_output_configures_the_module_for_the_sample_backend()
     {
-        await using var backend = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var backend = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         var dataDir = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"));
         using var app = new StdioApp(dataDir);
 

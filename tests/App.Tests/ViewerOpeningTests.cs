@@ -40,7 +40,7 @@ public class ViewerOpeningTests
     [Fact]
     public async Task The_plain_and_the_encrypted_sample_bundles_are_fetched_into_the_sample_folder_as_the_backend_serves_them()
     {
-        await using var backend = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var backend = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         var folder = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"), ViewerSampleBundles.FolderName);
         try
         {
@@ -72,7 +72,7 @@ public class ViewerOpeningTests
     [Fact]
     public async Task The_snap_pair_is_fetched_host_first_into_the_sample_folder_as_the_backend_serves_it()
     {
-        await using var backend = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var backend = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         var folder = Path.Combine(Path.GetTempPath(), "kobu-app-tests", Guid.NewGuid().ToString("N"), ViewerSampleBundles.FolderName);
         try
         {

@@ -18,7 +18,7 @@ public sealed class AuthTests
     [InlineData("Bearer wrong-token", "kb.at=" + Token)]
     public async Task Other_credentials_get_200_with_an_Unauthorized_error(string? authorization, string? cookie)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { Token = Token });
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { Token = Token }));
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(MeQuery, operationName: "Me", authorization: authorization, cookie: cookie);
@@ -36,7 +36,7 @@ public sealed class AuthTests
     [InlineData(null, "kb.at=" + Token + "; kb.rt=refresh", CredentialForm.SessionCookie)]
     public async Task The_start_token_is_accepted_in_each_form(string? authorization, string? cookie, CredentialForm form)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { Token = Token });
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { Token = Token }));
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(MeQuery, operationName: "Me", authorization: authorization, cookie: cookie);
@@ -51,7 +51,7 @@ public sealed class AuthTests
     [Fact]
     public async Task Request_log_keeps_the_headers_but_never_the_secrets()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { Token = Token });
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { Token = Token }));
         using var client = new BackendClient(server);
 
         await client.PostAsync(MeQuery, operationName: "Me", cookie: "kb.at=" + Token + "; kb.rt=refresh-secret");

@@ -21,7 +21,7 @@ public sealed class BackgroundImageRouteTests : IDisposable
     [Fact]
     public async Task Two_standing_backgrounds_share_their_last_segment_and_other_files_are_404()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { ThumbnailCacheFolder = root });
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { ThumbnailCacheFolder = root }));
         using var http = new HttpClient();
 
         var pictures = new List<byte[]>();

@@ -15,7 +15,7 @@ public sealed class ComicPageTests
     [InlineData("comic-type-02", "page-6.jpg", "image/jpeg", false)]
     public async Task The_seeded_comic_pages_are_served_in_their_formats_with_one_wide_spread(string typeId, string file, string contentType, bool spread)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
         using var response = await http.GetAsync($"{server.BaseUrl}/media/comics/{typeId}/{file}");
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
@@ -31,7 +31,7 @@ public sealed class ComicPageTests
     [InlineData("other", "page-1.jpg")]
     public async Task Any_other_page_name_is_not_found(string typeId, string file)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
         using var response = await http.GetAsync($"{server.BaseUrl}/media/comics/{typeId}/{file}");
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);

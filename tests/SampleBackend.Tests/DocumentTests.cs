@@ -60,7 +60,7 @@ public sealed class DocumentTests
     [MemberData(nameof(OperationNames))]
     public async Task Default_document_validates_and_answers(string operation)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(ModuleDocuments.Operations[operation], Variables[operation], operation);
@@ -78,7 +78,7 @@ public sealed class DocumentTests
     [MemberData(nameof(Selections))]
     public async Task Caller_selection_validates_and_answers(string constant, string operation, string selection)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         string document = ModuleDocuments.Heads[operation] + " " + selection + " }";
 
@@ -91,7 +91,7 @@ public sealed class DocumentTests
     [Fact]
     public async Task Owned_items_page_has_typed_nodes_newest_first()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         string selection = ModuleDocuments.CallerSelections.Single(s => s.Name == "OwnedItemsSelection").Selection;
 
@@ -115,7 +115,7 @@ public sealed class DocumentTests
     [InlineData("query Q { spaces(first: \"ten\") { totalCount } }", "first")]
     public async Task Invalid_documents_are_refused_by_validation(string document, string mentioned)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(document);
@@ -128,7 +128,7 @@ public sealed class DocumentTests
     [Fact]
     public async Task Unknown_ids_answer_with_a_not_found_error()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(ModuleDocuments.Operations["TolvaneShowroom"], """{"id":"showroom-missing"}""", "TolvaneShowroom");

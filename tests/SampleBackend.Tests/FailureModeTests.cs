@@ -10,7 +10,7 @@ public sealed class FailureModeTests
     [Fact]
     public async Task Http500_answers_with_a_GraphQL_error_document()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         server.FailureMode = FailureMode.Http500;
 
@@ -24,7 +24,7 @@ public sealed class FailureModeTests
     [Fact]
     public async Task Empty200_answers_with_no_body()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         server.FailureMode = FailureMode.Empty200;
 
@@ -37,7 +37,7 @@ public sealed class FailureModeTests
     [Fact]
     public async Task MalformedJson_answers_200_with_a_body_that_does_not_parse()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         server.FailureMode = FailureMode.MalformedJson;
 
@@ -51,7 +51,7 @@ public sealed class FailureModeTests
     [Fact]
     public async Task Slow_outlasts_a_client_time_out_and_then_answers_normally()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         server.FailureMode = FailureMode.Slow(1.5);
 
         using (var impatient = new BackendClient(server, TimeSpan.FromSeconds(0.3)))
@@ -67,7 +67,7 @@ public sealed class FailureModeTests
     [Fact]
     public async Task Switching_back_to_None_answers_normally_again()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         server.FailureMode = FailureMode.Http500;
         Assert.Equal(HttpStatusCode.InternalServerError, (await client.PostAsync(MeQuery)).Status);

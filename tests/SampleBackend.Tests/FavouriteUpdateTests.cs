@@ -6,7 +6,7 @@ public class FavouriteUpdateTests
     [Fact]
     public async Task A_favourite_update_alone_fails_while_told_to_and_a_save_still_goes_through()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         var operation = ModuleDocuments.Operations["UpdateTolvaneShowroom"];
         server.FavouriteUpdatesFail = true;

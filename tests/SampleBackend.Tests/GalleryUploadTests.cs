@@ -14,7 +14,7 @@ public sealed class GalleryUploadTests
     [Fact]
     public async Task An_image_PUT_is_stored_bound_to_its_entities_and_served_at_its_media_address()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
 
         var (status, json) = await PutAsync(http, server.BaseUrl + ImagePath + "?entityId=a1&entityId=b%202&entityId=a1", Png, "image/png", "Bearer " + server.Token);
@@ -39,7 +39,7 @@ public sealed class GalleryUploadTests
     [Fact]
     public async Task Each_finished_upload_is_the_newest_item_of_its_gallery_type_with_the_address_that_serves_it()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
         using var client = new BackendClient(server);
         var (_, first) = await PutAsync(http, server.BaseUrl + ImagePath + "?entityId=ct-001", Png, "image/png", server.Token);
@@ -64,7 +64,7 @@ public sealed class GalleryUploadTests
     [InlineData("video/quicktime")]
     public async Task A_video_PUT_without_entities_is_stored_with_its_type(string contentType)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
 
         var (status, json) = await PutAsync(http, server.BaseUrl + VideoPath, Mp4, contentType, server.Token);
@@ -80,7 +80,7 @@ public sealed class GalleryUploadTests
     [Fact]
     public async Task The_session_cookie_is_accepted_in_place_of_the_auth_header()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
 
         var (status, _) = await PutAsync(http, server.BaseUrl + ImagePath, Png, "image/png", null, "kb.at=" + server.Token + "; kb.rt=r");
@@ -98,7 +98,7 @@ public sealed class GalleryUploadTests
     [InlineData(VideoPath, "image/png", "", HttpStatusCode.UnsupportedMediaType)]
     public async Task Refused_uploads_answer_a_JSON_error_and_store_nothing(string path, string contentType, string? authorization, HttpStatusCode expected)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
 
         var (status, json) = await PutAsync(http, server.BaseUrl + path, Png, contentType, authorization == "" ? "Bearer " + server.Token : authorization);
@@ -111,7 +111,7 @@ public sealed class GalleryUploadTests
     [Fact]
     public async Task An_empty_body_is_a_bad_request()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
 
         var (status, json) = await PutAsync(http, server.BaseUrl + ImagePath, [], "image/png", "Bearer " + server.Token);

@@ -9,7 +9,7 @@ public sealed class MutationTests
     [Fact]
     public async Task A_created_space_is_listed_with_its_models()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var created = await client.PostAsync(ModuleDocuments.Operations["CreateSpace"],
@@ -30,7 +30,7 @@ public sealed class MutationTests
     [Fact]
     public async Task A_deleted_space_is_gone_and_a_second_delete_fails()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         string delete = ModuleDocuments.Operations["DeleteSpace"];
 
@@ -45,7 +45,7 @@ public sealed class MutationTests
     [Fact]
     public async Task Space_thumbnail_upload_stores_the_PUT_and_serves_it_at_the_space_address()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var reply = await client.PostAsync(ModuleDocuments.Operations["UploadSpaceThumbnail"],
@@ -68,7 +68,7 @@ public sealed class MutationTests
     [Fact]
     public async Task Showroom_thumbnail_upload_gives_an_upload_and_a_CDN_address()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var reply = await client.PostAsync(ModuleDocuments.Operations["UploadTolvaneShowroomThumbnail"], """{"fileType":"IMAGE_PNG"}""", "UploadTolvaneShowroomThumbnail");
@@ -83,7 +83,7 @@ public sealed class MutationTests
     [Fact]
     public async Task A_PUT_to_an_address_never_handed_out_is_refused()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         Assert.Equal(HttpStatusCode.NotFound, await client.PutAsync(server.BaseUrl + "/upload/spaces-0000000000000000", Png, "image/png"));
@@ -93,7 +93,7 @@ public sealed class MutationTests
     [Fact]
     public async Task Favourite_only_update_keeps_the_showroom_and_its_last_saved_time()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         string update = ModuleDocuments.Operations["UpdateTolvaneShowroom"];
 
@@ -115,7 +115,7 @@ public sealed class MutationTests
     [Fact]
     public async Task A_created_showroom_can_be_read_back_by_id()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var created = await client.PostAsync(ModuleDocuments.Operations["CreateTolvaneShowroom"],
@@ -137,7 +137,7 @@ public sealed class MutationTests
     [InlineData("gm-404", false)]
     public async Task DeleteMedia_reports_whether_it_removed_something(string mediaId, bool removed)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(ModuleDocuments.Operations["DeleteMedia"], $"{{\"mediaId\":\"{mediaId}\"}}", "DeleteMedia");

@@ -36,7 +36,7 @@ public sealed class PagingTests
     [InlineData("COMIC_TYPE", 10, 3, 1)]
     public async Task Cursor_paging_walks_every_item_once(string type, int pageSize, int expected, int expectedPages)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var (ids, pages, total) = await WalkAsync(client, type, pageSize);
@@ -50,7 +50,7 @@ public sealed class PagingTests
     [Fact]
     public async Task Collectibles_and_artworks_do_not_mix()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var (collectibles, _, _) = await WalkAsync(client, "COLLECTIBLE_TYPE", 50);
@@ -63,7 +63,7 @@ public sealed class PagingTests
     [Fact]
     public async Task Comic_editions_of_one_cover_are_listed_one_by_one()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var (editions, _, _) = await WalkAsync(client, "COMIC_TYPE", 10, ",\"comicCoverId\":\"cover-01\",\"groupByType\":false");
@@ -74,7 +74,7 @@ public sealed class PagingTests
     [Fact]
     public async Task Search_text_narrows_the_collection()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(CollectionPage,
@@ -90,7 +90,7 @@ public sealed class PagingTests
     [InlineData("\"first\":-1", "Paging arguments must not be negative.")]
     public async Task Bad_paging_arguments_answer_with_an_error(string paging, string message)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(ModuleDocuments.Operations["Spaces"], "{" + paging + "}", "Spaces");
@@ -106,7 +106,7 @@ public sealed class PagingTests
     [InlineData("TolvaneBundles", "tolvaneBundles", 17)]
     public async Task Lists_hold_the_seeded_records_on_one_page(string operation, string root, int count)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(ModuleDocuments.Operations[operation], """{"first":20}""", operation);

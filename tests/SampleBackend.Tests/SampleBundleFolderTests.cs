@@ -54,7 +54,12 @@ public sealed class SampleBundleFolderTests : IDisposable
         {
             Assert.Equal(SampleBundles.RootFolder, Path.GetDirectoryName(first.Folder));
             Assert.True(first.TryGetPath(first.Files[0].PlainFile, out var path) && File.Exists(path));
-            Assert.True(File.Exists(Path.Combine(first.Folder, SampleBundles.LockFileName)));
+            // Each folder's lock file is in place and held, and it is its only one: a starting backend never finds it free.
+            foreach (var folder in new[] { first.Folder, second.Folder })
+            {
+                Assert.Equal([SampleBundles.LockFileName], Directory.GetFiles(folder, "*" + SampleBundles.LockFileName + "*").Select(Path.GetFileName));
+                Assert.Throws<IOException>(() => new FileStream(Path.Combine(folder, SampleBundles.LockFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+            }
         }
         finally
         {

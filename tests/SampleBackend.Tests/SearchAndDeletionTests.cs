@@ -10,7 +10,7 @@ public sealed class SearchAndDeletionTests
     [Fact]
     public async Task The_long_comic_series_is_found_by_one_text_in_pages_of_ten()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { SeriesCoverCount = 25 });
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { SeriesCoverCount = 25 }));
         using var client = new BackendClient(server);
         string covers = ModuleDocuments.Operations["MyComicCoverList"];
 
@@ -35,7 +35,7 @@ public sealed class SearchAndDeletionTests
     [Fact]
     public async Task The_lantern_sprite_is_owned_in_three_editions()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         const string owned = "query MyCollection($input: CollectionInput, $first: Int) { myCollection(input: $input, first: $first) { data { edges { node { ... on CollectionCollectibleItem { id name totalOwned } } } } } }";
@@ -56,7 +56,7 @@ public sealed class SearchAndDeletionTests
     [InlineData(SpaceDeletion.Fails, HttpStatusCode.InternalServerError, "Internal server error", 1)]
     public async Task DeleteSpace_deletes_refuses_or_fails_as_told(SpaceDeletion mode, HttpStatusCode status, string? error, int spacesLeft)
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         server.SpaceDeletion = mode;
 
@@ -73,7 +73,7 @@ public sealed class SearchAndDeletionTests
     [Fact]
     public async Task A_refused_media_deletion_answers_false_and_keeps_the_item()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
         server.MediaDeletionRefused = true;
 
@@ -89,7 +89,7 @@ public sealed class SearchAndDeletionTests
     [Fact]
     public async Task A_feed_post_gets_its_own_upload_address_whose_put_is_recorded()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var client = new BackendClient(server);
 
         var answer = await client.PostAsync(ModuleDocuments.Operations["UploadFeedPostVideo"], "{\"text\":\"Night\",\"fileType\":\"VIDEO_MP4\",\"isARPost\":true,\"galleryMediaId\":\"gm-003\"}", "UploadFeedPostVideo");

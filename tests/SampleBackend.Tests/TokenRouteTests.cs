@@ -41,7 +41,7 @@ public sealed class TokenRouteTests
     [Fact]
     public async Task A_valid_refresh_token_gets_a_new_access_token_and_a_rotated_refresh_token_from_this_issuer()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
         var now = DateTimeOffset.UtcNow;
         var cookie = new SessionTokenIssuer(server.BaseUrl, server.Token).CreateSessionCookie(ClientId, now);
@@ -64,8 +64,8 @@ public sealed class TokenRouteTests
     [Fact]
     public async Task Refused_grants_answer_400_with_the_OAuth_error_code()
     {
-        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
-        await using var other = await SampleBackendServer.StartAsync(new SampleBackendOptions());
+        await using var server = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
+        await using var other = await SampleBackendServer.StartAsync(TestSampleBundles.Options());
         using var http = new HttpClient();
         var now = DateTimeOffset.UtcNow;
         var issuer = new SessionTokenIssuer(server.BaseUrl, server.Token);

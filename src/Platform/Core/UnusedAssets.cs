@@ -36,6 +36,7 @@ public static class UnusedAssets
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Assembly, FieldInfo[]> StaticRoots = new();
     private static readonly ConcurrentDictionary<Type, bool> ForeignMayHold = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructMayHold = new();
     private static readonly ConcurrentDictionary<Assembly, bool> BuiltOnPlatform = new();
     private static int warming;
     private static volatile bool typesRead;
@@ -304,10 +305,26 @@ public static class UnusedAssets
     /// <summary>Whether a generic type of another library may hold a reference through what it is made of: not when none of its type arguments may.</summary>
     private static bool ArgumentsMayHoldReferences(Type type) => !type.IsGenericType || type.GetGenericArguments().Any(MayHoldReferences);
 
-    private static bool MayHoldReferences(Type type) =>
-        !(type.IsPrimitive || type.IsEnum || type.IsPointer || type == typeof(string) || type == typeof(decimal) || type == typeof(IntPtr)
-          || type == typeof(System.Numerics.Vector2) || type == typeof(System.Numerics.Vector3) || type == typeof(System.Numerics.Vector4)
-          || type == typeof(System.Numerics.Quaternion) || type == typeof(System.Numerics.Matrix4x4) || type == typeof(DateTime) || type == typeof(TimeSpan));
+    /// <summary>
+    /// Whether a value of the type may hold a reference to an object: not a string, nor a struct made of numbers only (a
+    /// half-float or a colour, say), whose array the walk would otherwise box element by element.
+    /// </summary>
+    internal static bool MayHoldReferences(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer || type == typeof(string)) return false;
+        return !type.IsValueType || StructMayHold.GetOrAdd(type, StructFieldsMayHoldReferences);
+    }
+
+    /// <summary>Whether a struct has a field, at any depth of the structs it is made of, that may hold a reference.</summary>
+    private static bool StructFieldsMayHoldReferences(Type type)
+    {
+        if (type.ContainsGenericParameters) return true;
+        foreach (var field in type.GetFields(InstanceFields))
+        {
+            if (MayHoldReferences(field.FieldType)) return true;
+        }
+        return false;
+    }
 
     private static readonly string PlatformName = typeof(UnusedAssets).Assembly.GetName().Name!;
 

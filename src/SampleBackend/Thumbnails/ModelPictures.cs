@@ -67,6 +67,13 @@ public sealed class ModelPictures
     /// <summary>The PNG picture of the model whose bundle has this SHA-256; none when it was not drawn.</summary>
     public byte[]? Find(string bundleDigest) => pictures.TryGetValue(bundleDigest, out var picture) ? picture : null;
 
+    /// <summary>Keeps every picture of the set in another cache folder as well, where <see cref="Prepare(string, IEnumerable{byte[]})"/> then finds them.</summary>
+    public void CopyTo(string cacheFolder)
+    {
+        var target = new ThumbnailDiskCache(cacheFolder);
+        foreach (var (digest, picture) in pictures) target.Write(FileNameOf(digest), picture);
+    }
+
     private static byte[] ReadWhole(Func<Stream> open)
     {
         using var stream = open();

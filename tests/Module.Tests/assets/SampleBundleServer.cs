@@ -7,12 +7,12 @@ namespace Module.Tests.Assets;
 /// <summary>One sample backend for a test class, started before any test engine exists, serving the sample bundles over loopback.</summary>
 public sealed class SampleBundleServer : IDisposable
 {
-    public const string Key = "0123456789abcdef0123456789abcdef";
+    public const string Key = TestSampleBundles.Key;
 
     public SampleBundleServer()
     {
         // Started and stopped on a pool thread, so that waiting here never waits on the test runner's own context.
-        Server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = Key })).GetAwaiter().GetResult();
+        Server = Task.Run(() => SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { DecryptionKey = Key }))).GetAwaiter().GetResult();
     }
 
     public SampleBackendServer Server { get; }

@@ -16,7 +16,7 @@ public sealed class SampleCatalogTests : IDisposable
     public SampleCatalogTests()
     {
         // Started before the engine exists, so the server's own awaits never see the engine's main-thread context.
-        server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = SampleBundleServer.Key })).GetAwaiter().GetResult();
+        server = Task.Run(() => SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { DecryptionKey = SampleBundleServer.Key }))).GetAwaiter().GetResult();
         rig = new BackendRig(GraphQLSettings.CreateShipped(), fakeHttp: false);
         RuntimeConfig.SetEndPoint(server.Endpoint);
         RuntimeConfig.SetSessionToken(server.Token);

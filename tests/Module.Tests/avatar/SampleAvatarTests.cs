@@ -18,7 +18,7 @@ public sealed class SampleAvatarTests : IDisposable
 
     public SampleAvatarTests()
     {
-        server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions { DecryptionKey = SampleBundleServer.Key })).GetAwaiter().GetResult();
+        server = Task.Run(() => SampleBackendServer.StartAsync(TestSampleBundles.Options(new SampleBackendOptions { DecryptionKey = SampleBundleServer.Key }))).GetAwaiter().GetResult();
         rig = new BackendRig(GraphQLSettings.CreateShipped(), fakeHttp: false);
         RuntimeConfig.SetEndPoint(server.Endpoint);
         RuntimeConfig.SetSessionToken(server.Token);

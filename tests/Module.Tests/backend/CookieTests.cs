@@ -456,7 +456,7 @@ public sealed class CookieTests
 
     // Started off the engine's thread, so the server's own awaits never see the engine's main-thread context.
     private static SampleBackendServer StartServer() =>
-        Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions())).GetAwaiter().GetResult();
+        Task.Run(() => SampleBackendServer.StartAsync(TestSampleBundles.Options())).GetAwaiter().GetResult();
 
     private static void StopServer(SampleBackendServer server) =>
         Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();

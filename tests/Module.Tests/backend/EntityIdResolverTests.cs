@@ -36,7 +36,7 @@ public sealed class EntityIdResolverTests
 
         public Live()
         {
-            Server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions())).GetAwaiter().GetResult();
+            Server = Task.Run(() => SampleBackendServer.StartAsync(TestSampleBundles.Options())).GetAwaiter().GetResult();
             Rig = new BackendRig(GraphQLSettings.CreateShipped(), fakeHttp: false);
             RuntimeConfig.SetEndPoint(Server.Endpoint);
             RuntimeConfig.SetSessionToken(Server.Token);

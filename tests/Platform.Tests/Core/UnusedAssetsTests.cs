@@ -11,6 +11,7 @@ public sealed class AssetHolder : Component
 {
     private readonly Dictionary<string, Texture2D> byName = new();
     private (Mesh Mesh, int Uses)? pair;
+    private Slot[] slots = [];
 
     public int Uses => pair?.Uses ?? 0;
     public Action? Callback;
@@ -18,7 +19,17 @@ public sealed class AssetHolder : Component
     public void Keep(string name, Texture2D texture) => byName[name] = texture;
 
     public void Keep(Mesh mesh) => pair = (mesh, 1);
+
+    public void KeepInSlot(Texture2D texture) => slots = [default, new Slot(2f, new SlotPicture(texture, 1))];
 }
+
+/// <summary>A struct holding an asset two structs deep, as an array element.</summary>
+public readonly record struct Slot(float Weight, SlotPicture Picture);
+
+public readonly record struct SlotPicture(Texture2D? Texture, int Uses);
+
+/// <summary>A struct of numbers only, which holds nothing.</summary>
+public readonly record struct Sample(Half Value, float Weight, System.Numerics.Vector3 At);
 
 public sealed class UnusedAssetsTests : IDisposable
 {
@@ -40,6 +51,7 @@ public sealed class UnusedAssetsTests : IDisposable
         MeshFilter,
         PrivateDictionary,
         TupleField,
+        StructArray,
         LambdaCapture,
         StaticField,
         AnimatorStateClip,
@@ -55,6 +67,7 @@ public sealed class UnusedAssetsTests : IDisposable
     [InlineData(Holder.MeshFilter, true)]
     [InlineData(Holder.PrivateDictionary, true)]
     [InlineData(Holder.TupleField, true)]
+    [InlineData(Holder.StructArray, true)]
     [InlineData(Holder.LambdaCapture, true)]
     [InlineData(Holder.StaticField, true)]
     [InlineData(Holder.AnimatorStateClip, true)]
@@ -70,6 +83,25 @@ public sealed class UnusedAssetsTests : IDisposable
 
         Assert.Equal(kept, asset.IsAlive);
     }
+
+    /// <summary>The walk follows a field or an array's elements only where a reference can be: a half-float texture's million
+    /// elements are not visited one by one, while a struct with an asset inside, at any depth, is.</summary>
+    [Theory]
+    [InlineData(typeof(Half), false)]
+    [InlineData(typeof(Sample), false)]
+    [InlineData(typeof(Sample?), false)]
+    [InlineData(typeof(KeyValuePair<int, Color>), false)]
+    [InlineData(typeof(decimal), false)]
+    [InlineData(typeof(DateTime), false)]
+    [InlineData(typeof(string), false)]
+    [InlineData(typeof(Slot), true)]
+    [InlineData(typeof(Slot?), true)]
+    [InlineData(typeof((int, Mesh)), true)]
+    [InlineData(typeof(KeyValuePair<int, object>), true)]
+    [InlineData(typeof(Half[]), true)]
+    [InlineData(typeof(object), true)]
+    public void Only_what_may_hold_a_reference_is_followed(Type type, bool followed) =>
+        Assert.Equal(followed, UnusedAssets.MayHoldReferences(type));
 
     private EngineObject Hold(Holder holder)
     {
@@ -92,6 +124,9 @@ public sealed class UnusedAssetsTests : IDisposable
             case Holder.TupleField:
                 obj.AddComponent<AssetHolder>().Keep(mesh);
                 return mesh;
+            case Holder.StructArray:
+                obj.AddComponent<AssetHolder>().KeepInSlot(texture);
+                return texture;
             case Holder.LambdaCapture:
                 obj.AddComponent<AssetHolder>().Callback = () => texture.Apply();
                 return texture;

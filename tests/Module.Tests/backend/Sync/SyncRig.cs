@@ -10,7 +10,7 @@ internal sealed class SyncRig : IDisposable
     public SyncRig()
     {
         // Started before the engine exists, so the server's own awaits never see the engine's main-thread context.
-        Server = Task.Run(() => SampleBackendServer.StartAsync(new SampleBackendOptions())).GetAwaiter().GetResult();
+        Server = Task.Run(() => SampleBackendServer.StartAsync(TestSampleBundles.Options())).GetAwaiter().GetResult();
         Rig = new BackendRig(GraphQLSettings.CreateShipped(), fakeHttp: false);
         RuntimeConfig.SetEndPoint(Server.Endpoint);
         RuntimeConfig.SetSessionToken(Server.Token);

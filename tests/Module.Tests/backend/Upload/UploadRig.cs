@@ -47,6 +47,9 @@ internal sealed class UploadRig : IAsyncDisposable
     /// <summary>Starts the backend first, then the engine, so no await continuation lands on the engine's main thread.</summary>
     public static async Task<UploadRig> StartAsync()
     {
+        // A backend building its own bundles, not the tests' shared ones: the engine is made in this method's continuation, and
+        // after their much quicker start the caller's continuation is often taken by another pool thread than that one, whose
+        // requests the engine then refuses as not from its main thread.
         var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
         return new UploadRig(server);
     }

@@ -50,6 +50,9 @@ internal sealed class ARRecordingRig : IAsyncDisposable
     /// <summary>Starts the backend, then the scene signed in with the backend's token (or the one given).</summary>
     public static async Task<ARRecordingRig> StartAsync(string? token = null)
     {
+        // A backend building its own bundles, not the tests' shared ones: the engine is made in this method's continuation, and
+        // after their much quicker start the caller's continuation is often taken by another pool thread than that one, whose
+        // requests the engine then refuses as not from its main thread.
         var server = await SampleBackendServer.StartAsync(new SampleBackendOptions());
         return new ARRecordingRig(server, token);
     }
