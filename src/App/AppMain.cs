@@ -70,6 +70,7 @@ public static class AppMain
         signals.Attach(host);
         timeLimit?.Attach(host);
         backend?.Attach(host.Engine);
+        StartupMemory.GiveBackWhenSettled(host.Engine);
         return host.Run(ModuleHost.Prepare(host.Engine, options, backend));
     }
 
@@ -93,6 +94,7 @@ public static class AppMain
                 signals.Attach(host);
                 timeLimit?.Attach(host);
                 backend?.Attach(host.Engine);
+                StartupMemory.GiveBackWhenSettled(host.Engine);
                 firstScene = ModuleHost.Prepare(host.Engine, options, backend);
                 host.BootForRun(firstScene);
             }

@@ -133,8 +133,9 @@ public sealed class SampleBackendServer : IAsyncDisposable
         var bundles = SampleBundleRoutes.Map(app, key, log, options, out var models);
         if (cancel.IsCancellationRequested) await AbandonAsync(app, bundles, cancel);
         string thumbnailFolder = options.ThumbnailCacheFolder ?? Platform.UserTemporaryFolder.Ensure(DefaultThumbnailFolderName);
-        var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, p => StableHash.HexOf(File.ReadAllBytes(p)), StringComparer.Ordinal);
-        var modelPictures = options.ModelPictures ?? ModelPictures.Prepare(thumbnailFolder, models.Paths.Select(File.ReadAllBytes));
+        // Hashed and (on a cache miss) read one file at a time from disk, so no model is held whole longer than its picture's drawing.
+        var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, StableHash.HexOfFile, StringComparer.Ordinal);
+        var modelPictures = options.ModelPictures ?? ModelPictures.Prepare(thumbnailFolder, models.Paths.Select(p => (Func<Stream>)(() => File.OpenRead(p))));
         ImageOptimizerRoute.Map(app, log, thumbnailsReady.Task);
         SampleMediaRoutes.Map(app, log, thumbnailsReady.Task);
         BackgroundImageRoute.Map(app, log);

@@ -438,6 +438,13 @@ public sealed class CachedFiles : IReadOnlyDictionary<string, byte[]>
         }
     }
 
+    /// <summary>A file of the set to read: from its folder, or over the bytes held in memory; throws <see cref="KeyNotFoundException"/> for a name not in the set.</summary>
+    public Stream OpenRead(string name)
+    {
+        if (!names.Contains(name)) throw new KeyNotFoundException($"No cached file is named '{name}'.");
+        return held is not null ? new MemoryStream(held[name], writable: false) : File.OpenRead(Path.Combine(folder!, name));
+    }
+
     /// <summary>
     /// Puts a file of the set at <paramref name="destination"/>, which must not exist: for a file in a folder a second name of
     /// it where the file system allows (nothing written, and nothing but the name to remove later; the destination is then

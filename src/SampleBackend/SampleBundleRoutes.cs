@@ -63,10 +63,8 @@ public static class SampleBundleRoutes
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
-        var bytes = await File.ReadAllBytesAsync(path, context.RequestAborted);
         context.Response.ContentType = BundleContentType;
-        context.Response.ContentLength = bytes.Length;
-        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+        await SendFileAsync(context, path);
     }
 
     private static async Task ServeAsync(HttpContext context, SampleBundles bundles, RequestLog log, string file)
@@ -78,9 +76,15 @@ public static class SampleBundleRoutes
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
-        var bytes = await File.ReadAllBytesAsync(path, context.RequestAborted);
         context.Response.ContentType = path.EndsWith(".json", StringComparison.Ordinal) ? MetadataContentType : BundleContentType;
-        context.Response.ContentLength = bytes.Length;
-        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+        await SendFileAsync(context, path);
+    }
+
+    /// <summary>The file as the response body, its length announced, copied a block at a time rather than read whole first.</summary>
+    private static async Task SendFileAsync(HttpContext context, string path)
+    {
+        long length = new FileInfo(path).Length;
+        context.Response.ContentLength = length;
+        await context.Response.SendFileAsync(path, 0, length, context.RequestAborted);
     }
 }

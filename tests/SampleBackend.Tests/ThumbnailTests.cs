@@ -46,6 +46,46 @@ public sealed class ThumbnailTests : IDisposable
         return sum / (double)(a.Width * a.Height * 3);
     }
 
+    /// <summary>Bytes to read as a stream, counting how often they are opened.</summary>
+    private sealed class CountingSource(byte[] bytes)
+    {
+        public int Opens { get; private set; }
+
+        public Stream Open()
+        {
+            Opens++;
+            return new MemoryStream(bytes, writable: false);
+        }
+    }
+
+    [Fact]
+    public void Model_pictures_in_the_cache_are_found_by_hashing_each_bundle_once_as_a_stream()
+    {
+        var folder = Path.Combine(root, "models");
+        var bundles = new[] { "first bundle"u8.ToArray(), "second bundle"u8.ToArray(), "first bundle"u8.ToArray() };
+        var sources = bundles.Select(b => new CountingSource(b)).ToArray();
+        var cached = Path.Combine(folder, ThumbnailDiskCache.Version);
+        Directory.CreateDirectory(cached);
+        foreach (var bytes in bundles.Take(2)) File.WriteAllBytes(Path.Combine(cached, "model-" + StableHash.HexOf(bytes) + ".png"), [1, 2, (byte)bytes.Length]);
+
+        var pictures = ModelPictures.Prepare(folder, sources.Select(s => (Func<Stream>)s.Open));
+
+        Assert.Equal(0, pictures.Drawn);
+        Assert.Equal(new byte[] { 1, 2, (byte)bundles[0].Length }, pictures.Find(StableHash.HexOf(bundles[0])));
+        Assert.Equal(new byte[] { 1, 2, (byte)bundles[1].Length }, pictures.Find(StableHash.HexOf(bundles[1])));
+        // Each opened once, for its hash: a picture found in the cache never has its bundle read whole.
+        Assert.All(sources, s => Assert.Equal(1, s.Opens));
+        Assert.Equal(StableHash.HexOf(bundles[1]), StableHash.HexOfFile(WriteTemp(bundles[1])));
+    }
+
+    private string WriteTemp(byte[] bytes)
+    {
+        Directory.CreateDirectory(root);
+        var path = Path.Combine(root, Guid.NewGuid().ToString("N") + ".bin");
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:5123/media/collectibles/ct-001.png", ThumbnailKind.Collectible, "ct-001", ThumbnailVariant.Full)]
     [InlineData("http://127.0.0.1:40001/media/collectibles/ct-001.png?x=1#top", ThumbnailKind.Collectible, "ct-001", ThumbnailVariant.Full)]

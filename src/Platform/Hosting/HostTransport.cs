@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime;
 using System.Runtime.CompilerServices;
 
 namespace Platform.Hosting;
@@ -99,7 +98,7 @@ public static class HostTransport
     /// </summary>
     public static void DeliverPending()
     {
-        if (DeliverQueued()) GiveBackMemory();
+        if (DeliverQueued()) Diagnostics.ManagedHeap.GiveBack();
     }
 
     /// <summary>Delivers the texts queued now; whether one of them was large. Not inlined, so no text outlives its frame.</summary>
@@ -115,13 +114,6 @@ public static class HostTransport
         }
 
         return large;
-    }
-
-    /// <summary>A full collection that compacts the large-object heap and returns the freed memory to the system.</summary>
-    private static void GiveBackMemory()
-    {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Back to the start state: no sender, empty queue, no receiver name, no engine attached.</summary>

@@ -15,6 +15,9 @@ public static class ImageCodec
 
     private const int PngQuality = 100;
 
+    /// <summary>Encodes of pictures up to this many pixel bytes turn their rows over in a pooled buffer.</summary>
+    private const int MaxPooledEncodeBytes = 1 << 20;
+
     /// <summary>Images wider or taller than this are refused before any pixel memory is taken.</summary>
     public const int MaxSide = 16384;
 
@@ -45,14 +48,16 @@ public static class ImageCodec
                 image = new PixelImage(width, height, bottomUp);
                 return true;
             }
-            var topDown = new byte[width * height * 4];
+            var rgba = new byte[width * height * 4];
             SKCodecResult result;
             unsafe
             {
-                fixed (byte* p = topDown) result = codec.GetPixels(info, (IntPtr)p);
+                fixed (byte* p = rgba) result = codec.GetPixels(info, (IntPtr)p);
             }
             if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return false;
-            image = new PixelImage(width, height, FlipRows(topDown, width, height));
+            // Turned over where it lies: a second picture-sized buffer would only be garbage a moment later.
+            FlipRowsInPlace(rgba, width * 4, height);
+            image = new PixelImage(width, height, rgba);
             return true;
         }
         catch (Exception)
@@ -86,17 +91,29 @@ public static class ImageCodec
     {
         ArgumentNullException.ThrowIfNull(image);
         var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var topDown = FlipRows(image.Rgba, image.Width, image.Height);
-        using var bitmap = new SKBitmap();
-        unsafe
+        // The rows turned over into a copy that only lives while the encoder reads it: pooled for pictures up to thumbnail
+        // sizes, which a start encodes by the dozen, fresh for larger ones, which the pool would keep long after.
+        int length = image.Width * image.Height * 4;
+        bool pooled = length <= MaxPooledEncodeBytes;
+        var topDown = pooled ? System.Buffers.ArrayPool<byte>.Shared.Rent(length) : GC.AllocateUninitializedArray<byte>(length);
+        try
         {
-            fixed (byte* p = topDown)
+            CopyRowsFlipped(image.Rgba, topDown, image.Width * 4, image.Height);
+            using var bitmap = new SKBitmap();
+            unsafe
             {
-                if (!bitmap.InstallPixels(info, (IntPtr)p, info.RowBytes)) throw new InvalidOperationException("[ImageCodec] Cannot wrap the pixels for encoding.");
-                using var encoded = bitmap.Encode(format, quality);
-                if (encoded is null) throw new InvalidOperationException($"[ImageCodec] Encoding as {format} failed.");
-                return encoded.ToArray();
+                fixed (byte* p = topDown)
+                {
+                    if (!bitmap.InstallPixels(info, (IntPtr)p, info.RowBytes)) throw new InvalidOperationException("[ImageCodec] Cannot wrap the pixels for encoding.");
+                    using var encoded = bitmap.Encode(format, quality);
+                    if (encoded is null) throw new InvalidOperationException($"[ImageCodec] Encoding as {format} failed.");
+                    return encoded.ToArray();
+                }
             }
+        }
+        finally
+        {
+            if (pooled) System.Buffers.ArrayPool<byte>.Shared.Return(topDown);
         }
     }
 
@@ -126,12 +143,31 @@ public static class ImageCodec
         return rgba;
     }
 
-    /// <summary>A copy of the pixels with the row order reversed (bottom-up to top-down and back).</summary>
-    private static byte[] FlipRows(byte[] rgba, int width, int height)
+    /// <summary>Reverses the row order of the pixels in their own buffer, swapping rows through one row of scratch.</summary>
+    private static void FlipRowsInPlace(byte[] rgba, int stride, int height)
     {
-        int stride = width * 4;
-        var flipped = new byte[rgba.Length];
+        var scratch = System.Buffers.ArrayPool<byte>.Shared.Rent(stride);
+        try
+        {
+            var row = scratch.AsSpan(0, stride);
+            for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+            {
+                var upper = rgba.AsSpan(top * stride, stride);
+                var lower = rgba.AsSpan(bottom * stride, stride);
+                upper.CopyTo(row);
+                lower.CopyTo(upper);
+                row.CopyTo(lower);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(scratch);
+        }
+    }
+
+    /// <summary>Copies the pixels into the start of <paramref name="flipped"/> with the row order reversed (bottom-up to top-down and back).</summary>
+    private static void CopyRowsFlipped(byte[] rgba, byte[] flipped, int stride, int height)
+    {
         for (int y = 0; y < height; y++) Buffer.BlockCopy(rgba, y * stride, flipped, (height - 1 - y) * stride, stride);
-        return flipped;
     }
 }

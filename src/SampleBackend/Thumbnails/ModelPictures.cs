@@ -26,11 +26,22 @@ public sealed class ModelPictures
     public static ModelPictures Prepare(string cacheFolder, IEnumerable<byte[]> bundles)
     {
         ArgumentNullException.ThrowIfNull(bundles);
+        return Prepare(cacheFolder, bundles.Select(bytes => (Func<Stream>)(() => new MemoryStream(bytes, writable: false))));
+    }
+
+    /// <summary>
+    /// The same, for bundles opened as streams each time they are read: a bundle is hashed a block at a time, and read whole
+    /// only when its picture must be drawn, so pictures found in the cache cost no bundle-sized buffer.
+    /// </summary>
+    public static ModelPictures Prepare(string cacheFolder, IEnumerable<Func<Stream>> bundles)
+    {
+        ArgumentNullException.ThrowIfNull(bundles);
         var set = new ModelPictures(new ThumbnailDiskCache(cacheFolder));
         var skipped = 0;
-        foreach (var bytes in bundles)
+        foreach (var open in bundles)
         {
-            var digest = StableHash.HexOf(bytes);
+            string digest;
+            using (var stream = open()) digest = StableHash.HexOf(stream);
             if (set.pictures.ContainsKey(digest)) continue;
             var name = FileNameOf(digest);
             var picture = set.cache.TryRead(name);
@@ -41,7 +52,7 @@ public sealed class ModelPictures
                     skipped++;
                     continue;
                 }
-                picture = ModelPictureRenderer.Render(bytes);
+                picture = ModelPictureRenderer.Render(ReadWhole(open));
                 if (picture == null) continue;
                 set.cache.Write(name, picture);
                 set.Drawn++;
@@ -56,11 +67,19 @@ public sealed class ModelPictures
     /// <summary>The PNG picture of the model whose bundle has this SHA-256; none when it was not drawn.</summary>
     public byte[]? Find(string bundleDigest) => pictures.TryGetValue(bundleDigest, out var picture) ? picture : null;
 
-    /// <summary>Keeps every picture of the set in another cache folder as well, where <see cref="Prepare"/> then finds them.</summary>
+    /// <summary>Keeps every picture of the set in another cache folder as well, where <see cref="Prepare(string, IEnumerable{byte[]})"/> then finds them.</summary>
     public void CopyTo(string cacheFolder)
     {
         var target = new ThumbnailDiskCache(cacheFolder);
         foreach (var (digest, picture) in pictures) target.Write(FileNameOf(digest), picture);
+    }
+
+    private static byte[] ReadWhole(Func<Stream> open)
+    {
+        using var stream = open();
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     private static string FileNameOf(string digest) => "model-" + digest + ".png";

@@ -73,7 +73,7 @@ public sealed class StandInBackend : IDisposable
             // The first start, or new code: built now, before the engine exists, so that the build makes its objects in an
             // engine of its own, and so are the collectibles' model pictures (drawn into their cache, read from it after).
             var bundles = cache.Load();
-            var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
+            var pictures = PrepareModelPictures(thumbnails, bundles);
             // On the thread pool, away from the engine's main-thread context, which the server must never wait on.
             return new StandInBackend(stop => Task.Run(() => SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures, gallery), stop)));
         }
@@ -105,9 +105,13 @@ public sealed class StandInBackend : IDisposable
             bundles = await OnMainThread(engine, cache.Load, stop).ConfigureAwait(false);
         }
         stop.ThrowIfCancellationRequested();
-        var pictures = SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => bundles.Contents[name]));
+        var pictures = PrepareModelPictures(thumbnails, bundles);
         return await SampleBackendServer.StartAsync(ServerOptions(token, bundles, thumbnails, pictures, gallery), stop).ConfigureAwait(false);
     }
+
+    /// <summary>The standing models' pictures, each model hashed from its file and read whole only when its picture is drawn.</summary>
+    private static SampleBackend.Thumbnails.ModelPictures PrepareModelPictures(string thumbnails, SampleBundleSet bundles) =>
+        SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => (Func<Stream>)(() => bundles.Contents.OpenRead(name))));
 
     /// <summary>Runs the work in a frame on the engine's main thread; cancelled when the run ends before a frame takes it.</summary>
     private static Task<T> OnMainThread<T>(Engine engine, Func<T> work, CancellationToken stop)

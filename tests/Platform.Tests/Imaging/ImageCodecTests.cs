@@ -131,6 +131,54 @@ public class ImageCodecTests
         Assert.Equal(expected, image.Rgba);
     }
 
+    /// <summary>A picture of the size with a smooth pattern (so its PNG stays small) and some transparency.</summary>
+    private static SKBitmap PatternBitmap(int width, int height)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++) bitmap.SetPixel(x, y, new SKColor((byte)x, (byte)(y * 2), (byte)((x + y) / 2), (byte)(x < 8 ? 128 : 255)));
+        }
+        return bitmap;
+    }
+
+    [Theory]
+    [InlineData(240, 240)]
+    [InlineData(240, 241)]
+    [InlineData(300, 1)]
+    public void A_png_decodes_to_the_pixels_of_a_whole_decode_turned_bottom_up_in_one_picture_sized_buffer(int width, int height)
+    {
+        using var bitmap = PatternBitmap(width, height);
+        var png = bitmap.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+        var expected = WholeDecodeBottomUp(png, out _, out _);
+        Assert.True(ImageCodec.TryDecode(png, out _));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(ImageCodec.TryDecode(png, out var image));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(expected, image.Rgba);
+        // The pixels themselves and a little more: no second buffer to turn the rows over in.
+        Assert.True(allocated < width * height * 4 * 3 / 2 + 16_384, $"a decode of {width}x{height} allocated {allocated} bytes");
+    }
+
+    [Fact]
+    public void A_thumbnail_sized_png_encode_turns_its_rows_over_in_a_pooled_buffer_and_round_trips()
+    {
+        const int W = 240, H = 240;
+        using var bitmap = PatternBitmap(W, H);
+        Assert.True(ImageCodec.TryDecode(bitmap.Encode(SKEncodedImageFormat.Png, 100).ToArray(), out var image));
+        ImageCodec.EncodePng(image);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var png = ImageCodec.EncodePng(image);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ImageCodec.TryDecode(png, out var back));
+        Assert.Equal(image.Rgba, back.Rgba);
+        Assert.True(allocated < W * H * 4 / 2, $"an encode of {W}x{H} allocated {allocated} bytes besides a PNG of {png.Length}");
+    }
+
     /// <summary>A JPEG of the size (large enough for its pixels to be pooled), a pattern that depends on the seed.</summary>
     private static byte[] PatternJpeg(int width, int height, int seed)
     {
