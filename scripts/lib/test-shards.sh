@@ -10,12 +10,12 @@
 # every 40 s of their weight, at most two for each worker of their pool. Each project ends with one more shard of whatever no
 # class filter names (a test inherited from a base class in another file, say), so every test runs exactly once.
 #
-# The shards run in two pools at once, heaviest first in each: window shards on TEST_WINDOW_JOBS workers (default: a
-# quarter of the cores, at least one), since each window test runs the App beside it drawing on the CPU with Mesa's
-# software GL on threads of its own (about two cores' worth) and window runs crowded onto a busy machine miss their
-# frame budgets; plain shards, which mostly keep one core busy, on the rest of TEST_JOBS (default: four fifths of the
-# cores, at most one per GiB of free memory and at most 12, and at least one more than the window pool), at a lower CPU
-# priority, so that they fill the cores the window runs leave.
+# The shards run in two pools at once, heaviest first in each: window shards on TEST_WINDOW_JOBS workers (default: two
+# fifths of the cores, at least one), since each window test runs the App beside it drawing on the CPU with Mesa's
+# software GL on two threads of its own (about a core and a third's worth) and window runs crowded onto a busy machine
+# miss their frame budgets; plain shards, which keep less than a core busy as they wait on their peers, on the rest of
+# TEST_JOBS (default: one more than the cores, at most one per GiB of free memory, and at least one more than the window
+# pool), at a lower CPU priority, so that they fill the cores the window runs leave.
 
 TEST_SHARD_WEIGHTS=${TEST_SHARD_WEIGHTS:-$(dirname "${BASH_SOURCE[0]}")/test-weights.tsv}
 # The weight (tenths of a second) a project gets one more shard of a kind for.
@@ -149,12 +149,11 @@ run_test_shards() {
     local cores memory jobs window_jobs plain_jobs queue classes project
     cores=$(nproc)
     memory=$(awk '/^MemAvailable:/ { print int($2 / 1048576) }' /proc/meminfo)
-    window_jobs=${TEST_WINDOW_JOBS:-$(((cores + 3) / 4))}
+    window_jobs=${TEST_WINDOW_JOBS:-$(((cores * 2 + 4) / 5))}
     [ "$window_jobs" -lt 1 ] && window_jobs=1
-    jobs=${TEST_JOBS:-$((cores * 4 / 5))}
+    jobs=${TEST_JOBS:-$((cores + 1))}
     if [ -z "${TEST_JOBS:-}" ]; then
         [ "$memory" -lt "$jobs" ] && jobs=$memory
-        [ "$jobs" -gt 12 ] && jobs=12
         [ "$jobs" -le "$window_jobs" ] && jobs=$((window_jobs + 1))
     fi
     # TEST_JOBS=1 runs one shard at a time: the window pool then waits for the plain one.

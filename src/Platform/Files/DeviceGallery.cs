@@ -5,8 +5,9 @@ namespace Platform;
 
 /// <summary>
 /// The device's photo gallery: a folder with one subfolder per album. Pictures and videos are saved under an album and a
-/// file name, written on a worker thread; the completion (success, path) comes on the main thread in a later frame. Names
-/// become one safe file-name component, and an existing file is never overwritten: a numbered name is used instead.
+/// file name, written on a worker thread and moved into the album only once whole; the completion (success, path) comes on
+/// the main thread in a later frame. Names become one safe file-name component, and an existing file is never overwritten:
+/// a numbered name is used instead.
 /// </summary>
 /// <remarks>
 /// The folder is "gallery" under the data directory when one is given (<c>--data-dir</c>, and every test), else
@@ -16,6 +17,8 @@ public static class DeviceGallery
 {
     public const string FolderEnvironmentVariable = "KOBU_GALLERY_DIR";
     public const string DataDirFolderName = "gallery";
+    /// <summary>The hidden folder beside the albums where files are written before they are moved into their album.</summary>
+    public const string StagingFolderName = ".saving";
     private const string LogTag = "[DeviceGallery] ";
     private static readonly object Gate = new();
 
@@ -56,7 +59,7 @@ public static class DeviceGallery
     public static void SaveVideo(string sourcePath, string album, string fileName, Action<bool, string>? onDone = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(sourcePath);
-        Save(album, fileName, onDone, path => File.Copy(sourcePath, path, overwrite: false));
+        Save(album, fileName, onDone, path => File.Copy(sourcePath, path, overwrite: true));
     }
 
     /// <summary>The text as one file-name component: separators, invalid and control characters become "_"; blank gives the fallback.</summary>
@@ -67,17 +70,21 @@ public static class DeviceGallery
         return safe.Length == 0 ? fallback : safe;
     }
 
-    /// <summary>A path in the folder for the name that no file holds: the name, else "name (2).ext", "name (3).ext", …; the file is created empty to hold the name.</summary>
-    public static string ClaimFreePath(string folder, string fileName)
+    /// <summary>
+    /// Moves a finished file into the folder under the name that no file holds: the name, else "name (2).ext", "name (3).ext", …;
+    /// the move never replaces a file. Returns the path it took.
+    /// </summary>
+    public static string MoveToFreePath(string source, string folder, string fileName)
     {
         var stem = Path.GetFileNameWithoutExtension(fileName);
         var extension = Path.GetExtension(fileName);
         for (int n = 1; ; n++)
         {
             var candidate = Path.Combine(folder, n == 1 ? fileName : $"{stem} ({n}){extension}");
+            if (File.Exists(candidate)) continue;
             try
             {
-                using (new FileStream(candidate, FileMode.CreateNew, FileAccess.Write)) { }
+                File.Move(source, candidate, overwrite: false);
                 return candidate;
             }
             catch (IOException) when (File.Exists(candidate))
@@ -90,40 +97,61 @@ public static class DeviceGallery
     {
         var folder = AlbumFolder(album);
         var name = SafeName(fileName, "Kobu");
+        var staging = Path.Combine(Folder, StagingFolderName);
         var context = Engine.Current?.Context;
         _ = Task.Run(() =>
         {
             string path = string.Empty;
+            string temp = string.Empty;
             bool ok;
             try
             {
+                // The file is written beside the albums and moved in whole, so an album never lists a file still being written.
                 lock (Gate)
                 {
                     Directory.CreateDirectory(folder);
-                    path = ClaimFreePath(folder, name);
+                    Directory.CreateDirectory(staging);
+                    temp = Path.Combine(staging, Guid.NewGuid().ToString("N") + Path.GetExtension(name));
+                    using (new FileStream(temp, FileMode.CreateNew, FileAccess.Write)) { }
                 }
-                var temp = path + ".part";
-                try
+                write(temp);
+                lock (Gate)
                 {
-                    write(temp);
-                    File.Move(temp, path, overwrite: true);
-                }
-                finally
-                {
-                    if (File.Exists(temp)) File.Delete(temp);
+                    Directory.CreateDirectory(folder);
+                    path = MoveToFreePath(temp, folder, name);
                 }
                 ok = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Log.Warning(LogTag + "Could not save " + name + " to the album " + album + ": " + e.Message);
-                if (path.Length > 0 && File.Exists(path) && new FileInfo(path).Length == 0) File.Delete(path);
                 ok = false;
+            }
+            finally
+            {
+                RemoveStaged(temp, staging);
             }
             if (onDone == null) return;
             if (context != null) context.Post(_ => onDone(ok, path), null);
             else onDone(ok, path);
         });
+    }
+
+    /// <summary>Deletes what is left of a staged file, and the staging folder once no save uses it.</summary>
+    private static void RemoveStaged(string temp, string staging)
+    {
+        lock (Gate)
+        {
+            try
+            {
+                if (temp.Length > 0 && File.Exists(temp)) File.Delete(temp);
+                if (Directory.Exists(staging) && !Directory.EnumerateFileSystemEntries(staging).Any()) Directory.Delete(staging);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning(LogTag + "Could not tidy the staging folder " + staging + ": " + e.Message);
+            }
+        }
     }
 
     /// <summary>XDG_PICTURES_DIR from the environment or the user's "user-dirs.dirs", when it names an absolute folder.</summary>

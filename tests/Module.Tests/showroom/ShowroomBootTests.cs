@@ -11,6 +11,9 @@ public sealed class ShowroomBootTests : IClassFixture<SampleBundleServer>
 {
     private readonly SampleBundleServer backend;
 
+    /// <summary>A sample collectible's bundle: a model, no scene.</summary>
+    private const string CollectibleBundle = "c_robot";
+
     public ShowroomBootTests(SampleBundleServer backend) => this.backend = backend;
 
     [Fact]
@@ -139,8 +142,9 @@ public sealed class ShowroomBootTests : IClassFixture<SampleBundleServer>
     [Fact]
     public void A_room_that_does_not_load_leaves_the_elevator_alone_and_the_boot_completes_without_avatar_or_restore()
     {
-        // The room's entry points at the elevator's bundle, which holds no scene.
-        using var rig = new ShowroomBootRig(backend, catalog: [(ShowroomBootRig.ElevatorId, SampleShowroomRooms.ElevatorBundle), (ShowroomBootRig.GalleryId, SampleShowroomRooms.ElevatorBundle)]);
+        // The room's entry points at a collectible's bundle, which holds no scene. (Not at the elevator's own bundle: the two
+        // loads of one bundle race, and the one that comes second fails, which may be the elevator's.)
+        using var rig = new ShowroomBootRig(backend, catalog: [(ShowroomBootRig.ElevatorId, SampleShowroomRooms.ElevatorBundle), (ShowroomBootRig.GalleryId, CollectibleBundle)]);
         var targets = rig.RunBoot();
 
         Assert.Equal(1, rig.Logs("[ShowroomLoadSequence] Failed to load Scene Bundle scene (bundleId=" + ShowroomBootRig.GalleryId));

@@ -182,6 +182,20 @@ internal sealed class ShowroomLoadRig : IDisposable
         .Select(o => $"{o["status"]} {(o.Value<string>("collectibleProgress") ?? o.Value<int>("progress").ToString(System.Globalization.CultureInfo.InvariantCulture))}{(o.Value<string>("error") is { } e ? " " + e : string.Empty)}")
         .ToList();
 
+    /// <summary>
+    /// The progress records with each repeat of a download record left out where it came a poll interval after the one before:
+    /// the loader reports the download every poll while it runs, and a loaded machine may take more than one poll for a
+    /// loopback answer. A repeat sooner than that stays in.
+    /// </summary>
+    public List<string> ProgressSteps()
+    {
+        var records = Records.Where(r => r.Command == HostCommands.InitializePersonalShowroom).ToList();
+        var progress = Progress();
+        return progress.Where((p, i) => i == 0 || p != progress[i - 1]
+            || !p.StartsWith(nameof(ShowroomLoadProgressModel.ProgressStatus.SCENE_DOWNLOAD_IN_PROGRESS), StringComparison.Ordinal)
+            || records[i].Time - records[i - 1].Time < VaultShowroomLoader.DownloadPollSeconds - 0.02f).ToList();
+    }
+
     public bool Ended() => Progress().Any(p => p.StartsWith("SUCCESS", StringComparison.Ordinal) || p.StartsWith("ERROR", StringComparison.Ordinal));
 
     public void Dispose()

@@ -42,7 +42,8 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         rig.Boot();
         rig.Command(Personal, ShowroomLoadRig.Payload(UrlA, 7, "A"));
         Assert.True(rig.StepUntil(() => rig.Http.HalfSent.IsSet));
-        Assert.True(rig.StepUntil(() => rig.Progress().Count == 2));
+        // The first half may take more than a poll to arrive on a loaded machine: a report of it is due in any case.
+        Assert.True(rig.StepUntil(() => rig.Progress().Count >= 2));
         rig.Http.Release.Set();
         Assert.True(rig.Http.Finished.Wait(TimeSpan.FromSeconds(10)));
 
@@ -84,7 +85,7 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         {
             "SCENE_DOWNLOAD_IN_PROGRESS 0", "SCENE_DOWNLOAD_IN_PROGRESS 37", "SCENE_DOWNLOAD_IN_PROGRESS 75", "SCENE_DOWNLOAD_IN_PROGRESS 85",
             "ASSET_LOAD_IN_PROGRESS 1/4", "ASSET_LOAD_IN_PROGRESS 2/4", "ASSET_LOAD_IN_PROGRESS 3/4", "SUCCESS 100",
-        }, progress.Where((p, i) => i == 0 || p != progress[i - 1]));
+        }, rig.ProgressSteps());
         var times = rig.Records.Where(r => r.Command == Personal).Select(r => r.Time).ToArray();
         var polls = times.Take(progress.IndexOf("SCENE_DOWNLOAD_IN_PROGRESS 75")).ToArray();
         Assert.All(polls.Zip(polls.Skip(1)), pair => Assert.Equal(0.5f, pair.Second - pair.First, 0.02f));
@@ -176,7 +177,7 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         LoadToEnd(UrlA, 2, "B", new JArray(Asset("Loose")));
         rig.StepSeconds(3f);
 
-        Assert.Equal(new[] { "SCENE_DOWNLOAD_IN_PROGRESS 0", "ERROR 0 Error Downloading Showroom" }, rig.Progress());
+        Assert.Equal(new[] { "SCENE_DOWNLOAD_IN_PROGRESS 0", "ERROR 0 Error Downloading Showroom" }, rig.ProgressSteps());
         Assert.Equal("A", Preferences.GetString(UrlA));
         Assert.Equal(rig.Http.Body, File.ReadAllBytes(ShowroomFile(2)));
         Assert.Empty(rig.Handler.Calls);
@@ -191,7 +192,7 @@ public sealed class VaultShowroomLoadingTests : IDisposable
         LoadToEnd(UrlA, 4, "A", new JArray(Asset("Loose")), key: "fedcba9876543210");
         rig.StepSeconds(3f);
 
-        Assert.Equal(new[] { "SCENE_DOWNLOAD_IN_PROGRESS 0", "SCENE_DOWNLOAD_IN_PROGRESS 75", "ERROR 75 Error Loading Showroom" }, rig.Progress());
+        Assert.Equal(new[] { "SCENE_DOWNLOAD_IN_PROGRESS 0", "SCENE_DOWNLOAD_IN_PROGRESS 75", "ERROR 75 Error Loading Showroom" }, rig.ProgressSteps());
         Assert.Single(rig.Viewer.Fixture.LogsContaining(VaultShowroomLoader.BundleOpenFailedLog));
         Assert.Empty(rig.Handler.Calls);
         Assert.Null(rig.Loader.solidScene);

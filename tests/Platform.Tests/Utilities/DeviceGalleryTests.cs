@@ -52,6 +52,35 @@ public class DeviceGalleryTests : IDisposable
     }
 
     [Fact]
+    public void A_file_still_being_written_is_not_listed_in_its_album_and_comes_whole_under_its_name()
+    {
+        // The source is a pipe the test writes, so the save is caught half-way.
+        var source = Path.Combine(fx.DataDir, "recording.pipe");
+        Assert.Equal(0, MakeFifo(source, 0x180));
+        var bytes = Enumerable.Range(0, 64 * 1024).Select(i => (byte)i).ToArray();
+        string? saved = null;
+        DeviceGallery.SaveVideo(source, "Kobu", "clip.mp4", (ok, path) => saved = ok ? path : "failed");
+        var album = DeviceGallery.AlbumFolder("Kobu");
+        using (var pipe = new FileStream(source, FileMode.Open, FileAccess.Write))
+        {
+            pipe.Write(bytes, 0, bytes.Length / 2);
+            pipe.Flush();
+            fx.UntilInRealTime("half the video is written", () => Directory.GetFiles(DeviceGallery.Folder, "*", SearchOption.AllDirectories)
+                .Any(f => new FileInfo(f).Length == bytes.Length / 2), 20);
+            Assert.False(Directory.Exists(album) && Directory.GetFiles(album).Length > 0, "the album lists " + string.Join(", ", Directory.Exists(album) ? Directory.GetFiles(album) : []));
+            pipe.Write(bytes, bytes.Length / 2, bytes.Length / 2);
+        }
+        fx.UntilInRealTime("the save answered", () => saved != null, 20);
+
+        Assert.Equal(Path.Combine(album, "clip.mp4"), saved);
+        Assert.Equal(bytes, File.ReadAllBytes(saved!));
+        Assert.Equal(new[] { album }, Directory.GetFileSystemEntries(DeviceGallery.Folder));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
+    [Fact]
     public void A_missing_video_reports_failure_and_leaves_no_file()
     {
         bool? result = null;

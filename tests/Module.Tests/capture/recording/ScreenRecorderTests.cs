@@ -148,9 +148,13 @@ public sealed class ScreenRecorderTests : IDisposable
         recorder.OnRecordingCompleted(new RecordedMedia(empty));
         fx.Step(290);
         Assert.Empty(listener.Calls);
-        fx.Step(30);
-        Assert.Equal("temp:" + empty, Assert.Single(listener.Calls));
+        // The save that follows runs on worker threads and may answer within the same few frames.
+        Assert.True(fx.StepUntil(() => listener.Calls.Count > 0, 30));
+        Assert.Equal("temp:" + empty, listener.Calls[0]);
         Assert.Equal(empty, Preferences.GetString(ScreenRecorder.TempRecordingPreference));
+        UntilSaved();
+        var video = Assert.Single(ARAlbumVideoStore.GetAll());
+        Assert.Equal(new[] { "temp:" + empty, "saved:True:" + ARAlbumVideoStore.GetPlaybackPath(video, false) }, listener.Calls);
     }
 
     [Fact]
