@@ -376,30 +376,26 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
         yield return Until(Phase, () => ARAlbumPanelController.Instance is { IsShown: true } shown && CardOf(shown, PhotoModePhoto!) != null);
     }
 
-    /// <summary>Clicks a photo card's button (its corner's edit, or the card itself, which previews it) until it has taken.</summary>
+    /// <summary>Clicks a photo card's button (its corner's edit, or the card itself, which previews it) as soon as it can be, and again now and then, until it has taken.</summary>
     private IEnumerator PressCardAction(ARAlbumPhotoMeta record, Func<ARAlbumPhotoCardBindings, Button?> action, Func<bool> taken)
     {
         var panel = ARAlbumPanelController.Instance!;
-        int frame = 0;
-        yield return Until(Phase, () =>
-        {
-            if (taken()) return true;
-            if (frame++ % 20 == 10 && CardOf(panel, record) is { } card && action(card) is { } b && b.IsInteractable() && InsideScreen(b.RectTransform) && OnTop(b))
-                Click(Centre(b.RectTransform));
-            return false;
-        });
+        yield return Until(Phase, ClickRetry.TryingUntil(taken, () =>
+            CardOf(panel, record) is { } card && action(card) is { } b && b.IsInteractable() && InsideScreen(b.RectTransform) && ClickIfOnTop(b)));
     }
 
-    /// <summary>Clicks a button until it has taken.</summary>
+    /// <summary>Clicks a button as soon as it can be, and again now and then, until it has taken.</summary>
     private IEnumerator PressUntil(Func<Button?> button, Func<bool> taken)
     {
-        int frame = 0;
-        yield return Until(Phase, () =>
-        {
-            if (taken()) return true;
-            if (frame++ % 20 == 5 && button() is { } b && b.IsInteractable() && b.Owner.ActiveInHierarchy && OnTop(b)) Click(Centre(b.RectTransform));
-            return false;
-        });
+        yield return Until(Phase, ClickRetry.TryingUntil(taken, () => button() is { } b && b.IsInteractable() && b.Owner.ActiveInHierarchy && ClickIfOnTop(b)));
+    }
+
+    /// <summary>Clicks the button's middle when a click there reaches it; whether it clicked.</summary>
+    private bool ClickIfOnTop(Button button)
+    {
+        if (!OnTop(button)) return false;
+        Click(Centre(button.RectTransform));
+        return true;
     }
 
     /// <summary>A point on the item's rendered box, from its middle upwards, that no HUD element covers.</summary>

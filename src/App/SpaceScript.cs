@@ -48,9 +48,6 @@ public sealed class SpaceScript : ScriptedRun<SpacePhase>
     /// <summary>Frames between wheel steps or clicks while an item button is brought into view and picked.</summary>
     public const int ScrollFrames = 10;
 
-    /// <summary>Seconds a placed item takes to spring up to full size, with a margin.</summary>
-    public const float PlacementSettleSeconds = 2.2f;
-
     /// <summary>Where the picture of the restored scene is written; none writes nothing.</summary>
     public string? screenshotPath;
 
@@ -139,8 +136,9 @@ public sealed class SpaceScript : ScriptedRun<SpacePhase>
             Click(Centre(ContentMenu.Instance!.btnInsert!.Owner.GetComponent<RectTransform>()!));
             yield return Until(SpacePhase.WaitingForPlacement, () => placedCount > before);
             if (Failure != null) yield break;
-            yield return new WaitRealSeconds(PlacementSettleSeconds);
             // The new item comes selected, with the adjust panel open and the HUD hidden: OK ends its adjustment.
+            yield return Until(SpacePhase.ConfirmingPlacement, () => ARPlacementAdjuster.Instance is { HasSelection: true, IsAdjustPanelVisible: true });
+            if (Failure != null) yield break;
             yield return ConfirmAdjustment(SpacePhase.ConfirmingPlacement);
             if (Failure != null) yield break;
             Log.Info(LogTag + "placed item " + (n + 1) + " of " + ItemsToPlace);
@@ -162,12 +160,9 @@ public sealed class SpaceScript : ScriptedRun<SpacePhase>
         yield return ClickWhenShown(SpacePhase.Deleting, ARPlacementAdjusterBuilder.DeleteButtonObjectName, () => Shown(ARPlacementAdjusterBuilder.ConfirmObjectName));
         if (Failure != null) yield break;
         DeleteQuestion = adjuster.deleteItemText?.Content;
-        yield return Until(SpacePhase.ConfirmingDelete, () =>
-        {
-            if (!removed.IsAlive && !Shown(ARPlacementAdjusterBuilder.ConfirmObjectName) && HudShown()) return true;
-            if (Rect(ARPlacementAdjusterBuilder.ConfirmButtonObjectName) is { } confirm) Click(Centre(confirm));
-            return false;
-        }, RetryFrames);
+        yield return Until(SpacePhase.ConfirmingDelete, ClickRetry.TryingUntil(
+            () => !removed.IsAlive && !Shown(ARPlacementAdjusterBuilder.ConfirmObjectName) && HudShown(),
+            () => ClickIfShown(Rect(ARPlacementAdjusterBuilder.ConfirmButtonObjectName)), RetryFrames));
         if (Failure != null) yield break;
         Log.Info(LogTag + $"deleted '{removed.Name}' after \"{DeleteQuestion}\"");
         foreach (var item in adjuster.PlacedItems)
@@ -196,14 +191,11 @@ public sealed class SpaceScript : ScriptedRun<SpacePhase>
         // "+", the Saved tab, "Kitchen", the primary button: the scene loads again.
         yield return OpenMenu(SpacePhase.OpeningMenu);
         if (Failure != null) yield break;
-        yield return Until(SpacePhase.OpeningSavedTab, () =>
-        {
-            if (ContentMenu.Instance!.isAnimating) return false;
-            if (ContentMenu.Instance.currentCategory == ContentMenuCategory.Saved) return true;
-            var tab = FindAll<ContentMenuCategoryButton>().FirstOrDefault(b => b.category == ContentMenuCategory.Saved);
-            if (tab != null) Click(Centre(tab.Owner.GetComponent<RectTransform>()!));
-            return false;
-        }, RetryFrames);
+        yield return Until(SpacePhase.OpeningSavedTab, ClickRetry.TryingUntil(
+            () => !ContentMenu.Instance!.isAnimating && ContentMenu.Instance.currentCategory == ContentMenuCategory.Saved,
+            () => !ContentMenu.Instance!.isAnimating
+                && ClickIfShown(FindAll<ContentMenuCategoryButton>().FirstOrDefault(b => b.category == ContentMenuCategory.Saved)?.Owner.GetComponent<RectTransform>()),
+            RetryFrames));
         if (Failure != null) yield break;
         ButtonContentItem? saved = null;
         yield return Until(SpacePhase.PickingSpace, () => (saved = SavedSpaceButton()) != null);
@@ -231,6 +223,8 @@ public sealed class SpaceScript : ScriptedRun<SpacePhase>
         // The last restored item comes selected with the adjust panel over the top buttons: OK, then the picture and the exit.
         yield return ConfirmAdjustment(SpacePhase.ConfirmingRestore);
         if (Failure != null) yield break;
+        // The picture is of frames drawn once the panel and the selection's outline are gone.
+        yield return Frames(SettleFrames);
         if (screenshotPath != null) WriteScreenshot(screenshotPath);
 
         // The restored arrangement counts as saved: the exit leaves without asking.
@@ -281,24 +275,19 @@ public sealed class SpaceScript : ScriptedRun<SpacePhase>
     }
 
     /// <summary>Presses the adjust panel's OK now and then until nothing is selected, the panel is closed and the HUD shows again.</summary>
-    private IEnumerator ConfirmAdjustment(SpacePhase phase) => Until(phase, () =>
-    {
-        var adjuster = ARPlacementAdjuster.Instance;
-        if (adjuster == null) return false;
-        if (!adjuster.HasSelection && !adjuster.IsAdjustPanelVisible && HudShown()) return true;
-        if (Rect(ARPlacementAdjusterBuilder.OkButtonObjectName) is { } ok) Click(Centre(ok));
-        return false;
-    }, RetryFrames);
+    private IEnumerator ConfirmAdjustment(SpacePhase phase) => Until(phase, ClickRetry.TryingUntil(
+        () => ARPlacementAdjuster.Instance is { HasSelection: false, IsAdjustPanelVisible: false } && HudShown(),
+        () => ARPlacementAdjuster.Instance != null && ClickIfShown(Rect(ARPlacementAdjusterBuilder.OkButtonObjectName)), RetryFrames));
 
     /// <summary>Clicks the item where it shows on screen until it is selected with the adjust panel open; a click on it while selected would deselect it.</summary>
-    private IEnumerator SelectByClick(SpacePhase phase, SceneObject item) => Until(phase, () =>
-    {
-        var adjuster = ARPlacementAdjuster.Instance!;
-        if (adjuster.IsSelected(item) && adjuster.IsAdjustPanelVisible) return true;
-        if (adjuster.IsSelected(item)) return false;
-        if (PlacementScript.ScreenPointOnAxis(item, null) is { } at) Click(at);
-        return false;
-    }, RetryFrames);
+    private IEnumerator SelectByClick(SpacePhase phase, SceneObject item) => Until(phase, ClickRetry.TryingUntil(
+        () => ARPlacementAdjuster.Instance!.IsSelected(item) && ARPlacementAdjuster.Instance.IsAdjustPanelVisible,
+        () =>
+        {
+            if (ARPlacementAdjuster.Instance!.IsSelected(item) || PlacementScript.ScreenPointOnAxis(item, null) is not { } at) return false;
+            Click(at);
+            return true;
+        }, RetryFrames));
 
     /// <summary>
     /// Selects the item with a click and raises it with the lift handle: presses the mouse on the handle above it, drags up
@@ -346,13 +335,10 @@ public sealed class SpaceScript : ScriptedRun<SpacePhase>
     private static bool HudShown() => FindFirst<CnvHUDController>() is { IsShown: true };
 
     /// <summary>Waits for the open menu, clicking "+" now and then when it does not open by itself.</summary>
-    private IEnumerator OpenMenu(SpacePhase phase) => Until(phase, () =>
-    {
-        if (ContentMenu.Instance is { IsOpen: true, isAnimating: false }) return true;
-        bool opening = FindFirst<ARCollectibleMenuController>() is { IsMenuOpen: true };
-        if (!opening && Rect(ARSceneBuilder.AddButtonObjectName) is { } add && !AREvents.IsCollectibleLoading) Click(Centre(add));
-        return false;
-    }, RetryFrames);
+    private IEnumerator OpenMenu(SpacePhase phase) => Until(phase, ClickRetry.TryingUntil(
+        () => ContentMenu.Instance is { IsOpen: true, isAnimating: false },
+        () => FindFirst<ARCollectibleMenuController>() is not { IsMenuOpen: true } && !AREvents.IsCollectibleLoading && ClickIfShown(Rect(ARSceneBuilder.AddButtonObjectName)),
+        RetryFrames));
 
     /// <summary>Clicks the item button now and then until the menu has selected it and its primary button can be pressed.</summary>
     private IEnumerator ClickUntilSelected(ButtonContentItem button) => Until(SpacePhase.PressingPrimary, () =>
@@ -370,13 +356,16 @@ public sealed class SpaceScript : ScriptedRun<SpacePhase>
         return false;
     }, ScrollFrames);
 
-    private IEnumerator ClickWhenShown(SpacePhase phase, string buttonName, Func<bool> done) => Until(phase, () =>
+    private IEnumerator ClickWhenShown(SpacePhase phase, string buttonName, Func<bool> done) => Until(phase, ClickRetry.TryingUntil(
+        done, () => Rect(buttonName) is { } rect && rect.GetComponentInParent<Canvas>() is { Enabled: true } && ClickIfShown(rect), RetryFrames));
+
+    /// <summary>Clicks the middle of a shown UI object; whether there was one.</summary>
+    private bool ClickIfShown(RectTransform? rect)
     {
-        if (done()) return true;
-        if (Rect(buttonName) is { } rect && rect.GetComponentInParent<Canvas>() is { Enabled: true })
-            Click(Centre(rect));
-        return false;
-    }, RetryFrames);
+        if (rect == null) return false;
+        Click(Centre(rect));
+        return true;
+    }
 
     private static bool Shown(string name) => SceneObject.Find(name, includeInactive: true) is { ActiveInHierarchy: true };
 

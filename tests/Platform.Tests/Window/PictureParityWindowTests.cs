@@ -142,8 +142,12 @@ public class PictureParityWindowTests
     /// </summary>
     private static async Task<(SKBitmap Window, SKBitmap Headless)> BothPictures(TempFolder temp, string name, int frames, string[] scene, int meanFromRow = 0)
     {
-        var window = await Screenshot(temp, name + "-window", headless: false, frames, scene);
-        using var headlessFull = await Screenshot(temp, name + "-headless", headless: true, frames, scene);
+        // The two runs are counted in frames, not paced against each other, so they run side by side.
+        var windowRun = Screenshot(temp, name + "-window", headless: false, frames, scene);
+        var headlessRun = Screenshot(temp, name + "-headless", headless: true, frames, scene);
+        await Task.WhenAll(windowRun, headlessRun);
+        var window = windowRun.Result;
+        using var headlessFull = headlessRun.Result;
         Assert.Equal((WindowWidth * 2, WindowHeight * 2), (headlessFull.Width, headlessFull.Height));
         var headless = PicturePixels.HalfSize(headlessFull);
 
