@@ -310,11 +310,12 @@ public sealed class RecordScript : HostScriptedRun<RecordPhase>
 
         // The preview's edit action hands the photo to the host's editor, whose changed file comes back as a new photo.
         Phase = RecordPhase.HandingToHost;
-        int before = ARAlbumStore.GetAll().Count;
+        // Counted by the edited photos: the album also keeps the server gallery's photos as its pages come in.
+        int before = ARAlbumStore.GetAll().Count(p => p.edited);
         var playback = panel.ResolveMediaPlayback()!;
         yield return PressCardAction(PhotoModePhoto!, b => b.cardTapButton, () => playback.Resolved.photoEditButton is { } b && b.IsInteractable() && b.Owner.ActiveInHierarchy);
         if (Failure != null) yield break;
-        yield return PressUntil(() => playback.Resolved.photoEditButton, () => ARAlbumStore.GetAll().Count > before);
+        yield return PressUntil(() => playback.Resolved.photoEditButton, () => ARAlbumStore.GetAll().Count(p => p.edited) > before);
         if (Failure != null) yield break;
         AlbumPhotosAfterEdits = RunPhotosInAlbum();
         Log.Info(LogTag + $"the host's editor handed back a changed file: the album holds {AlbumPhotosAfterEdits} photos of this run beside the server's");
