@@ -148,14 +148,33 @@ public class AesCbcTests
     public void A_stream_deciphered_into_one_array_fails_with_the_texts_of_the_whole_buffer_path()
     {
         var key = Key(16);
-        var data = AesCbc.EncryptWithIv(Encoding.UTF8.GetBytes("two blocks of text here"), key);
+        var text = Encoding.UTF8.GetBytes("two blocks of text here");
+        var data = AesCbc.EncryptWithIv(text, key);
         var tampered = (byte[])data.Clone();
         tampered[^17] ^= 0x5a;
-        foreach (var (bytes, withKey) in new[] { (tampered, key), (data, Key(32).AsSpan(16).ToArray()), (new byte[15], key), (data[..^1], key), (data[..16], key) })
+        // Under a wrong key the last block deciphers to noise, which ends in valid padding about once in 256 random IVs:
+        // the case takes an encryption that the whole-buffer path refuses.
+        var wrongKey = Key(32).AsSpan(16).ToArray();
+        var underWrongKey = data;
+        for (int tries = 0; tries < 100 && Deciphers(underWrongKey, wrongKey); tries++) underWrongKey = AesCbc.EncryptWithIv(text, key);
+        foreach (var (bytes, withKey) in new[] { (tampered, key), (underWrongKey, wrongKey), (new byte[15], key), (data[..^1], key), (data[..16], key) })
         {
             var expected = Assert.ThrowsAny<CryptographicException>(() => AesCbc.DecryptWithIv(bytes, withKey));
             var failure = Assert.ThrowsAny<CryptographicException>(() => AesCbc.DecryptWithIv(new MemoryStream(bytes), withKey, 32));
             Assert.Equal(expected.Message, failure.Message);
+        }
+
+        static bool Deciphers(byte[] bytes, byte[] key)
+        {
+            try
+            {
+                AesCbc.DecryptWithIv(bytes, key);
+                return true;
+            }
+            catch (CryptographicException)
+            {
+                return false;
+            }
         }
     }
 
