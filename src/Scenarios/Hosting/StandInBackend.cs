@@ -110,7 +110,7 @@ public sealed class StandInBackend : IDisposable
     }
 
     /// <summary>The standing models' pictures, each model hashed from its file and read whole only when its picture is drawn.</summary>
-    private static SampleBackend.Thumbnails.ModelPictures PrepareModelPictures(string thumbnails, SampleBundleSet bundles) =>
+    internal static SampleBackend.Thumbnails.ModelPictures PrepareModelPictures(string thumbnails, SampleBundleSet bundles) =>
         SampleBackend.Thumbnails.ModelPictures.Prepare(thumbnails, bundles.StandingModelFiles.Select(name => (Func<Stream>)(() => bundles.Contents.OpenRead(name))));
 
     /// <summary>Runs the work in a frame on the engine's main thread; cancelled when the run ends before a frame takes it.</summary>

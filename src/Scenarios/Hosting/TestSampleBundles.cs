@@ -45,7 +45,7 @@ public static class TestSampleBundles
     public static void SeedAppCache(string cacheFolder)
     {
         var set = Set;
-        var pictures = ModelPictures.Prepare(SampleBackendServer.DefaultThumbnailCacheFolder, set.StandingModelFiles.Select(name => set.Contents[name]));
+        var pictures = StandInBackend.PrepareModelPictures(SampleBackendServer.DefaultThumbnailCacheFolder, set);
         var entry = new SampleBundleCache(Path.Combine(cacheFolder, SampleBundleCache.FolderName)).EntryFolder;
         Directory.CreateDirectory(entry);
         foreach (var name in set.Contents.Keys) set.Contents.CopyTo(name, Path.Combine(entry, name));
