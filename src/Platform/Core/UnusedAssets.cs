@@ -275,6 +275,9 @@ public static class UnusedAssets
         foreach (var field in FieldsOf(type)) Push(field.GetValue(value), seen, todo);
     }
 
+    /// <summary>Whether the instance fields of the type have been read, by a walk that met one of its objects.</summary>
+    internal static bool HasReadFieldsOf(Type type) => FieldCache.TryGetValue(type, out _);
+
     /// <summary>The instance fields of a type and its bases that may hold a reference.</summary>
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetValue(type, static t =>
     {
