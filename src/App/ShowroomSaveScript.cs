@@ -130,7 +130,7 @@ public sealed class ShowroomSaveScript : HostScriptedRun<ShowroomSavePhase>
         MainMenuManager.Instance?.Close();
         // The picture waits for the camera's blend from the menu's view to the avatar's to end: a set number of frames would
         // catch it at a point along the way that depends on how long the frames took.
-        yield return Until(ShowroomSavePhase.Reopening, AvatarCameraSettled);
+        yield return Until(ShowroomSavePhase.Reopening, ShowroomRunSteps.AvatarCameraSettled);
         if (Failure != null) yield break;
         yield return Frames(SettleFrames);
         SaveCount = SavedLines();
@@ -203,11 +203,6 @@ public sealed class ShowroomSaveScript : HostScriptedRun<ShowroomSavePhase>
         panel.ClosePanel();
         NavigationControlManager.Instance?.SetNavigationMode(false);
     }
-
-    /// <summary>The avatar's camera is the live one and no blend runs toward it.</summary>
-    private static bool AvatarCameraSettled() =>
-        InputDetectorSingleton.Instance?.currentActor is ActorDefault { cameraController.activeRig.activeCam: { } view }
-        && CameraRigUtils.Brain is { IsBlending: false } brain && ReferenceEquals(brain.ActiveVirtualCamera, view);
 
     private IEnumerator TapControl(SceneObject item, ShowroomSavePhase phase)
     {
