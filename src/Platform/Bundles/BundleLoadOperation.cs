@@ -14,9 +14,16 @@ public sealed class BundleLoadOperation : AsyncOperation
     /// <summary>The loaded bundle once done; none when the load failed.</summary>
     public Bundle? Bundle { get; private set; }
 
-    internal void Complete(Bundle? bundle)
+    /// <summary>
+    /// When the load failed because a bundle of the same name is loaded already: that bundle (which stays as it is); none for
+    /// any other outcome. A read bundle file is whole and sound in that case, only its name is taken.
+    /// </summary>
+    public Bundle? AlreadyLoaded { get; private set; }
+
+    internal void Complete(Bundle? bundle, Bundle? alreadyLoaded = null)
     {
         Bundle = bundle;
+        AlreadyLoaded = bundle == null ? alreadyLoaded : null;
         Finish();
     }
 

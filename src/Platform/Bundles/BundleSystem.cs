@@ -29,9 +29,13 @@ internal sealed class BundleSystem
     }
 
     /// <summary>Registers a bundle read from bytes; none (error logged) when a bundle of that name is loaded already.</summary>
-    public Bundle? Register(BundleManifest manifest, byte[] bytes, int blobStart, string source)
+    public Bundle? Register(BundleManifest manifest, byte[] bytes, int blobStart, string source) =>
+        Register(manifest, bytes, blobStart, source, out _);
+
+    /// <summary>Registers a bundle read from bytes; none (error logged, the loaded one given out) when a bundle of that name is loaded already.</summary>
+    public Bundle? Register(BundleManifest manifest, byte[] bytes, int blobStart, string source, out Bundle? alreadyLoaded)
     {
-        if (loaded.ContainsKey(manifest.Name))
+        if (loaded.TryGetValue(manifest.Name, out alreadyLoaded))
         {
             Log.Error($"[BundleSystem] The bundle '{manifest.Name}' from {source} can't be loaded because another bundle with the same name is already loaded.");
             return null;

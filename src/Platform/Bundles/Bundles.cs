@@ -112,7 +112,8 @@ public static class Bundles
             {
                 // Already finished: reading the result does not wait.
                 var (manifest, blobStart, data) = read.CompletedResult();
-                op.Complete(system.Register(manifest, data, blobStart, source));
+                var bundle = system.Register(manifest, data, blobStart, source, out var alreadyLoaded);
+                op.Complete(bundle, alreadyLoaded);
             }
             else
             {

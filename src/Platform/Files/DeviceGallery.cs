@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Platform.Imaging;
 using Platform.Rendering;
 
@@ -7,20 +9,32 @@ namespace Platform;
 /// The device's photo gallery: a folder with one subfolder per album. Pictures and videos are saved under an album and a
 /// file name, written on a worker thread and moved into the album only once whole; the completion (success, path) comes on
 /// the main thread in a later frame. Names become one safe file-name component, and an existing file is never overwritten:
-/// a numbered name is used instead.
+/// a numbered name is used instead. The first use of a gallery folder in a run clears what saves of an earlier run, cut off
+/// mid-write, left in its staging folder.
 /// </summary>
 /// <remarks>
 /// The folder is "gallery" under the data directory when one is given (<c>--data-dir</c>, and every test), else
 /// <see cref="FolderEnvironmentVariable"/>, else the XDG pictures folder, else "~/Pictures".
 /// </remarks>
-public static class DeviceGallery
+public static partial class DeviceGallery
 {
+    private static readonly StaticState.Handle StaticReset = StaticState.Register(ResetForTests);
+
     public const string FolderEnvironmentVariable = "KOBU_GALLERY_DIR";
     public const string DataDirFolderName = "gallery";
     /// <summary>The hidden folder beside the albums where files are written before they are moved into their album.</summary>
     public const string StagingFolderName = ".saving";
     private const string LogTag = "[DeviceGallery] ";
     private static readonly object Gate = new();
+
+    /// <summary>
+    /// A staged file last written this long before the process started is a leftover of an earlier run; the margin allows for
+    /// file systems that keep write times to the nearest two seconds.
+    /// </summary>
+    private static readonly TimeSpan LeftoverMargin = TimeSpan.FromSeconds(2);
+
+    /// <summary>The gallery folders whose staging folder this run has cleared; under <see cref="Gate"/>.</summary>
+    private static readonly HashSet<string> ClearedFolders = new(StringComparer.Ordinal);
 
     /// <summary>The gallery's folder.</summary>
     public static string Folder
@@ -34,8 +48,19 @@ public static class DeviceGallery
         }
     }
 
-    /// <summary>The album's folder in the gallery.</summary>
-    public static string AlbumFolder(string album) => Path.Combine(Folder, SafeName(album, "Album"));
+    /// <summary>The album's folder in the gallery; the first call for a gallery folder in a run clears its staging leftovers.</summary>
+    public static string AlbumFolder(string album)
+    {
+        var folder = Folder;
+        ClearLeftoversOnce(folder);
+        return Path.Combine(folder, SafeName(album, "Album"));
+    }
+
+    /// <summary>Forgets which gallery folders were cleared, so that the next use clears again; files in flight are never touched.</summary>
+    public static void ResetForTests()
+    {
+        lock (Gate) ClearedFolders.Clear();
+    }
 
     /// <summary>Saves encoded picture bytes as they are.</summary>
     public static void SaveImage(byte[] bytes, string album, string fileName, Action<bool, string>? onDone = null)
@@ -136,6 +161,35 @@ public static class DeviceGallery
             else onDone(ok, path);
         });
     }
+
+    /// <summary>
+    /// Deletes, once per gallery folder and run, the staged files a save of an earlier run was cut off writing, and then the
+    /// staging folder when it is empty. Only files staged under a save's own name form and last written before this process
+    /// started go, so a save of this run is never disturbed; the albums are never touched.
+    /// </summary>
+    private static void ClearLeftoversOnce(string galleryFolder)
+    {
+        lock (Gate)
+        {
+            if (!ClearedFolders.Add(galleryFolder)) return;
+            var staging = Path.Combine(galleryFolder, StagingFolderName);
+            if (!Directory.Exists(staging)) return;
+            var before = ProcessStartUtc() - LeftoverMargin;
+            var deleted = LeftoverFiles.Delete(staging, StagedName(), LogTag, before);
+            if (deleted > 0) Log.Info(LogTag + "Removed " + deleted + " unfinished save(s) of an earlier run from " + staging + ".");
+            RemoveStaged(string.Empty, staging);
+        }
+    }
+
+    private static DateTime ProcessStartUtc()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.StartTime.ToUniversalTime();
+    }
+
+    // A staged file: a GUID in its 32-digit form and the saved file's extension, if it has one.
+    [GeneratedRegex(@"^[0-9a-f]{32}(\.[^.]*)?$")]
+    private static partial Regex StagedName();
 
     /// <summary>Deletes what is left of a staged file, and the staging folder once no save uses it.</summary>
     private static void RemoveStaged(string temp, string staging)

@@ -7,9 +7,10 @@ public static class LeftoverFiles
 {
     /// <summary>
     /// Deletes the files directly in the folder whose whole name matches the pattern and returns how many went; a missing folder
-    /// holds none. A file that cannot be deleted, or a folder that cannot be listed, is logged as a warning under the tag.
+    /// holds none. A file that cannot be deleted, or a folder that cannot be listed, is logged as a warning under the tag. With
+    /// <paramref name="writtenBeforeUtc"/>, a file last written at or after that time is left alone.
     /// </summary>
-    public static int Delete(string folder, Regex name, string logTag)
+    public static int Delete(string folder, Regex name, string logTag, DateTime? writtenBeforeUtc = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(name);
@@ -31,6 +32,7 @@ public static class LeftoverFiles
             if (!name.IsMatch(Path.GetFileName(file))) continue;
             try
             {
+                if (writtenBeforeUtc is { } before && File.GetLastWriteTimeUtc(file) >= before) continue;
                 File.Delete(file);
                 deleted++;
             }

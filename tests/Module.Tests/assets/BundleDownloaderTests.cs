@@ -391,6 +391,78 @@ public sealed class BundleDownloaderTests : IClassFixture<SampleBundleServer>
         Assert.Empty(fx.LogsContaining("[BundleDownloader]"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_identities_naming_one_bundle_file_share_its_loaded_bundle_until_the_last_gives_it_back(bool encrypted)
+    {
+        using var fx = new EngineFixture();
+        var url = backend.Url(Robot, encrypted);
+        var file = Robot + (encrypted ? ".bundle.enc" : ".bundle");
+        var key = encrypted ? SampleBundleServer.Key : null;
+
+        // Side by side, as two catalog entries naming the same file load: each keeps its own cache file.
+        var firstLoad = BundleDownloader.DownloadBundleCore("robot-a", "Robot A", url, key, null);
+        var secondLoad = BundleDownloader.DownloadBundleCore("robot-b", "Robot B", url, key, null);
+        var first = FrameAwait.Run(fx, firstLoad);
+        var second = FrameAwait.Run(fx, secondLoad);
+
+        Assert.NotNull(first);
+        Assert.Same(first, second);
+        Assert.Equal(2, backend.RequestsFor(file));
+        Assert.True(BundleDownloader.GetCacheEntry("robot-a", null, url, encrypted).HasBundleFile);
+        Assert.True(BundleDownloader.GetCacheEntry("robot-b", null, url, encrypted).HasBundleFile);
+        Assert.Equal(encrypted ? 1 : 0, DecryptedCopies().Length);
+        BundleDownloader.UnloadBundleInstance(first, true);
+        Assert.True(first!.IsLoaded);
+        Assert.Equal(encrypted ? 1 : 0, DecryptedCopies().Length);
+        Assert.NotNull(first.LoadAsset<SceneObject>("Robot"));
+        BundleDownloader.UnloadBundleInstance(second, true);
+        Assert.False(first.IsLoaded);
+        Assert.Empty(DecryptedCopies());
+
+        // One after the other, from the cache: the second is handed the first's bundle, and nothing is fetched again.
+        var cachedFirst = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot-a", "Robot A", url, key, null));
+        var cachedSecond = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot-b", "Robot B", url, key, null));
+
+        Assert.NotNull(cachedFirst);
+        Assert.Same(cachedFirst, cachedSecond);
+        Assert.Equal(2, backend.RequestsFor(file));
+        Assert.Empty(fx.LogsContaining("Redownloading"));
+        Assert.Empty(fx.LogsContaining("already loaded"));
+        BundleDownloader.UnloadBundleInstance(cachedSecond, true);
+        BundleDownloader.UnloadBundleInstance(cachedFirst, true);
+        Assert.Empty(Bundles.GetAllLoaded());
+        Assert.Empty(DecryptedCopies());
+    }
+
+    [Fact]
+    public void A_cached_file_refused_for_a_name_loaded_elsewhere_is_kept_and_not_downloaded_again()
+    {
+        using var fx = new EngineFixture();
+        var url = backend.Url(Robot);
+        BundleDownloader.UnloadBundleInstance(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null)), true);
+        var entry = BundleDownloader.GetCacheEntry(null, Robot, url, encrypted: false);
+        var (bytes, sidecar) = (File.ReadAllBytes(entry.BundlePath), File.ReadAllText(entry.MetadataPath));
+        // A bundle of the same name that the downloader did not hand out.
+        var other = Bundles.LoadFromMemory(bytes)!;
+
+        var refused = FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null));
+
+        Assert.Null(refused);
+        Assert.True(other.IsLoaded);
+        Assert.Equal(bytes, File.ReadAllBytes(entry.BundlePath));
+        Assert.Equal(sidecar, File.ReadAllText(entry.MetadataPath));
+        Assert.Equal(1, backend.RequestsFor(Robot + ".bundle"));
+        Assert.Empty(fx.LogsContaining("Redownloading"));
+        Assert.Single(fx.LogsContaining("[BundleDownloader] Bundle 'c_robot' is not loaded: another bundle named 'c_robot'"));
+
+        // With the name free again the kept file loads.
+        other.Unload(true);
+        Assert.NotNull(FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore(null, Robot, url, null, null)));
+        Assert.Equal(1, backend.RequestsFor(Robot + ".bundle"));
+    }
+
     private static string[] DecryptedCopies()
     {
         var temp = AppFolders.TemporaryCachePath;

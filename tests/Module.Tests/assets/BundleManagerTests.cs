@@ -44,6 +44,45 @@ public sealed class BundleManagerTests : IClassFixture<SampleBundleServer>
         Assert.Null(rig.Usage("ruby"));
     }
 
+    [Fact]
+    public void Two_catalog_entries_naming_one_bundle_file_share_its_bundle_and_the_last_holder_unloads_it()
+    {
+        using var rig = new BundleCatalogRig(backend);
+        rig.Catalog(new CatalogBundle("ruby", "c_ruby_gem"), new CatalogBundle("ruby-room", "Ruby room", Url: backend.Url("c_ruby_gem")));
+        var (key, roomKey) = (BundleCatalogRig.Key("ruby"), BundleCatalogRig.Key("ruby-room"));
+        Assert.NotEqual(key, roomKey);
+
+        // A counted load of one entry and, overlapping it, the uncounted one of a scene reference to the other, as a boot does.
+        var held = BundleManager.Acquire(key, BundleCatalogRig.Ref("ruby"), null, "Spawn");
+        var raw = BundleManager.DownloadBundleAsync(BundleCatalogRig.Ref("ruby-room"), null, "BeginPreloadScene");
+        var bundle = rig.Run(held);
+        Assert.NotNull(bundle);
+        Assert.Same(bundle, rig.Run(raw));
+        rig.AssertUsage("ruby", 1, "Spawn");
+
+        // Held counted under both keys, an asset unloaded for one entry stays for the other, and each release counts.
+        Assert.Same(bundle, rig.Run(BundleManager.Acquire(roomKey, BundleCatalogRig.Ref("ruby-room"), null, "Place")));
+        rig.AssertUsage("ruby-room", 1, "Place");
+        var paint = AssetReference<Material>.FromBundleId("ruby", "Ruby");
+        var material = rig.Run(paint.LoadAssetAsync(null, "Paint"))!;
+        Assert.True(BundleManager.UnloadAsset(paint));
+        rig.Fx.Step();
+        Assert.True(material.IsAlive);
+        paint.ReleaseAsset();
+        BundleManager.Release(key, "Spawn");
+        Assert.True(bundle!.IsLoaded);
+        BundleDownloader.UnloadBundleInstance(bundle, true);
+        Assert.True(bundle.IsLoaded);
+        Assert.Same(material, bundle.LoadAsset<Material>("Ruby"));
+        BundleManager.Release(roomKey, "Place");
+
+        Assert.False(bundle.IsLoaded);
+        Assert.Empty(Bundles.GetAllLoaded());
+        Assert.Empty(BundleManager.GetLoadedBundleKeys());
+        Assert.Equal(2, backend.RequestsFor("c_ruby_gem.bundle"));
+        Assert.Equal(0, rig.Warnings("Redownloading"));
+    }
+
     [Theory]
     [InlineData("Stranger", "A,B")]
     [InlineData(null, "A,B")]

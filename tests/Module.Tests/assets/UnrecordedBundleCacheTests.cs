@@ -80,6 +80,9 @@ public sealed class UnrecordedBundleCacheTests : IClassFixture<SampleBundleServe
         var recorded = JObject.Parse(File.ReadAllText(entry.MetadataPath));
         Assert.Equal((Robot, url), (recorded["bundleId"]!.Value<string>(), recorded["bundleUrl"]!.Value<string>()));
         Assert.Equal(Hashes.Sha256HexOfFile(entry.BundlePath), recorded["sha256"]!.Value<string>());
+
+        // With its hash known, another identity naming the same file is handed this bundle rather than refused its name.
+        Assert.Same(bundle, FrameAwait.Run(fx, BundleDownloader.DownloadBundleCore("robot-b", "Robot B", url, null, null)));
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public sealed class BundleLoadingTests : IDisposable
         BundleTestKit.StepUntilDone(fixture, op);
 
         Assert.Null(op.Bundle);
+        Assert.Null(op.AlreadyLoaded);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("nowhere.bundle", StringComparison.Ordinal));
     }
 
@@ -68,6 +69,7 @@ public sealed class BundleLoadingTests : IDisposable
         BundleTestKit.StepUntilDone(fixture, second);
 
         Assert.Null(second.Bundle);
+        Assert.Same(first, second.AlreadyLoaded);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'twin'", StringComparison.Ordinal));
         Assert.Same(first, Bundles.Find("twin"));
 

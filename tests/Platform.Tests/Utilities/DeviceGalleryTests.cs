@@ -77,6 +77,60 @@ public class DeviceGalleryTests : IDisposable
         Assert.Equal(new[] { album }, Directory.GetFileSystemEntries(DeviceGallery.Folder));
     }
 
+    [Fact]
+    public void The_first_use_of_the_gallery_clears_what_a_save_cut_off_by_an_earlier_run_left_and_spares_a_save_in_flight_and_the_albums()
+    {
+        var staging = Path.Combine(DeviceGallery.Folder, DeviceGallery.StagingFolderName);
+        var earlierRun = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime().AddMinutes(-10);
+        string Leftover(string name)
+        {
+            Directory.CreateDirectory(staging);
+            var path = Path.Combine(staging, name);
+            File.WriteAllBytes(path, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(path, earlierRun);
+            return path;
+        }
+        // What a crash left: a half-written photo and video; beside them a file not of a save's own name, and an album photo.
+        var photo = Leftover(Guid.NewGuid().ToString("N") + ".png");
+        var video = Leftover(Guid.NewGuid().ToString("N") + ".mp4");
+        var stranger = Leftover("notes.txt");
+        var album = Path.Combine(DeviceGallery.Folder, "Kobu");
+        Directory.CreateDirectory(album);
+        var kept = Path.Combine(album, "old.png");
+        File.WriteAllBytes(kept, [9]);
+        File.SetLastWriteTimeUtc(kept, earlierRun);
+
+        // The first listing clears them; a save of this run, half-written, then sits in the staging folder.
+        Assert.Equal(album, DeviceGallery.AlbumFolder("Kobu"));
+        Assert.False(File.Exists(photo) || File.Exists(video), "the leftovers of the earlier run are still there");
+        Assert.True(File.Exists(stranger));
+        var source = Path.Combine(fx.DataDir, "recording.pipe");
+        Assert.Equal(0, MakeFifo(source, 0x180));
+        var bytes = Enumerable.Range(0, 64 * 1024).Select(i => (byte)i).ToArray();
+        string? saved = null;
+        DeviceGallery.SaveVideo(source, "Kobu", "clip.mp4", (ok, path) => saved = ok ? path : "failed");
+        using (var pipe = new FileStream(source, FileMode.Open, FileAccess.Write))
+        {
+            pipe.Write(bytes, 0, bytes.Length / 2);
+            pipe.Flush();
+            fx.UntilInRealTime("half the video is written", () => Directory.GetFiles(staging).Any(f => new FileInfo(f).Length == bytes.Length / 2), 20);
+
+            // A later first use (a new session of the gallery in this process) clears the staging folder again, but not this save.
+            var another = Leftover(Guid.NewGuid().ToString("N"));
+            DeviceGallery.ResetForTests();
+            DeviceGallery.AlbumFolder("Kobu");
+            Assert.False(File.Exists(another));
+            Assert.Single(Directory.GetFiles(staging), f => new FileInfo(f).Length == bytes.Length / 2);
+            pipe.Write(bytes, bytes.Length / 2, bytes.Length / 2);
+        }
+        fx.UntilInRealTime("the save answered", () => saved != null, 20);
+
+        Assert.Equal(Path.Combine(album, "clip.mp4"), saved);
+        Assert.Equal(bytes, File.ReadAllBytes(saved!));
+        Assert.Equal(new[] { Path.Combine(album, "clip.mp4"), kept }, Directory.GetFiles(album).Order());
+        Assert.Equal(new[] { stranger }, Directory.GetFiles(staging));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, uint mode);
 

@@ -100,7 +100,10 @@ internal sealed class BundleAssetLoader
         return !string.IsNullOrEmpty(key) && usage.IsHeldAndAlive(key);
     }
 
-    /// <summary>Drops one asset from the cache and, unless it is an object or an instance from its bundle lives, unloads it; false when it was not cached.</summary>
+    /// <summary>
+    /// Drops one asset from the cache and, unless it is an object, an instance from its bundle lives or its bundle is held for
+    /// another entry too, unloads it; false when it was not cached.
+    /// </summary>
     public bool UnloadAsset(AssetReference? reference)
     {
         var id = BundleReferenceResolver.GetUniqueID(reference);
@@ -109,7 +112,11 @@ internal sealed class BundleAssetLoader
         if (asset.IsAlive && asset is not SceneObject && asset is not Component && !instances.HasLive(key))
         {
             var bundle = !string.IsNullOrEmpty(key) ? usage.BundleOf(key) : null;
-            if (bundle != null && bundle.IsAlive) bundle.UnloadAsset(asset);
+            // A bundle handed to another catalog entry as well keeps its asset: that entry may still use it.
+            if (bundle != null && bundle.IsAlive)
+            {
+                if (!BundleDownloader.IsShared(bundle)) bundle.UnloadAsset(asset);
+            }
             else EngineObject.Destroy(asset);
         }
         BundleManager.Log("Asset unloaded: " + BundleReferenceResolver.CompactUniqueId(id));

@@ -49,22 +49,28 @@ internal static partial class BundleCacheFiles
     }
 
     /// <summary>Whether the entry's sidecar records the file's SHA-256; one written before the hash was recorded, or none, does not.</summary>
-    public static bool HasRecordedHash(CacheEntry entry) => !string.IsNullOrWhiteSpace(LoadMetadata(entry.MetadataPath)?.Sha256);
+    public static bool HasRecordedHash(CacheEntry entry) => !string.IsNullOrWhiteSpace(RecordedHash(entry));
+
+    /// <summary>The SHA-256 the entry's sidecar records for its file, trimmed; none when it records none.</summary>
+    public static string? RecordedHash(CacheEntry entry) => LoadMetadata(entry.MetadataPath)?.Sha256?.Trim() is { Length: > 0 } hash ? hash : null;
 
     /// <summary>
     /// Writes the entry's sidecar anew with the identity, the address and the SHA-256 of the file as it is now, for a file that
-    /// had none and has since been read whole; a failure is logged and leaves the entry unrecorded. The file is hashed on a worker thread.
+    /// had none and has since been read whole; the hash, or none when a failure (logged) left the entry unrecorded. The file is
+    /// hashed on a worker thread.
     /// </summary>
-    public static async Task RecordHash(CacheEntry entry, string? identity, string? bundleUrl)
+    public static async Task<string?> RecordHash(CacheEntry entry, string? identity, string? bundleUrl)
     {
         try
         {
             var hash = await Task.Run(() => Hashes.Sha256HexOfFile(entry.BundlePath));
             WriteSidecar(entry.MetadataPath, identity, bundleUrl, hash);
+            return hash;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("[BundleDownloader] The hash of a cached bundle could not be recorded: " + e.Message + " path=" + entry.BundlePath);
+            return null;
         }
     }
 

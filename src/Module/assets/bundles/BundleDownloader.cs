@@ -8,7 +8,8 @@ namespace Kobu_v2;
 /// Turns a bundle address into a loaded bundle: looks in the disk cache, downloads what is missing, deciphers encrypted files on a
 /// worker into a temporary plain copy, and loads it. At most three fetches run at once. Main thread only, apart from the deciphering.
 /// The work is done by its collaborators: <see cref="BundleCacheFiles"/> keeps the cache and its SHA-256 sidecars,
-/// <see cref="BundleTransfer"/> downloads into it and <see cref="DecryptedBundleCopies"/> deciphers, loads and deletes the plain copies.
+/// <see cref="BundleTransfer"/> downloads into it, <see cref="DecryptedBundleCopies"/> deciphers, loads and deletes the plain copies,
+/// and <see cref="SharedBundleLoads"/> hands one loaded bundle to every request for a file of the same bytes.
 /// </summary>
 public static class BundleDownloader
 {
@@ -51,6 +52,7 @@ public static class BundleDownloader
     public static readonly IReadOnlyList<char> UrlCharsRequiringEncoding = new[] { '#', ' ', '"', '<', '>', '`', '[', ']', '{', '}', '|', '\\', '^' };
 
     private static readonly DecryptedBundleCopies DecryptedCopies = new();
+    private static readonly SharedBundleLoads Shares = new();
     private static SemaphoreSlim _concurrencyGate = new(MaxConcurrentFetches, MaxConcurrentFetches);
 
     /// <summary>The cache folder's full path.</summary>
@@ -73,10 +75,18 @@ public static class BundleDownloader
         return container != null && container.IsAlive ? container.BundleDecryptionKey : null;
     }
 
-    /// <summary>Deletes the bundle's decrypted copy, if it has one, and unloads it.</summary>
+    /// <summary>
+    /// Deletes the bundle's decrypted copy, if it has one, and unloads it. A bundle that was handed to more than one request
+    /// (two catalog entries naming one file) stays loaded, as it is, until the last of them gives it back.
+    /// </summary>
     public static void UnloadBundleInstance(Bundle? bundle, bool unloadAllLoadedObjects)
     {
         if (bundle == null) return;
+        if (!Shares.Release(bundle))
+        {
+            if (BundleManager.IsDebugging) Log.Info("[BundleDownloader] Bundle '" + bundle.Name + "' stays loaded: another request still holds it.");
+            return;
+        }
         DecryptedCopies.DeleteCopyOf(bundle);
         bundle.Unload(unloadAllLoadedObjects);
     }
@@ -179,6 +189,7 @@ public static class BundleDownloader
     public static void ResetForTests()
     {
         DecryptedCopies.Clear();
+        Shares.Clear();
         _concurrencyGate = new SemaphoreSlim(MaxConcurrentFetches, MaxConcurrentFetches);
     }
 
@@ -187,6 +198,9 @@ public static class BundleDownloader
 
     /// <summary>The decrypted copy of a loaded bundle, if it has one.</summary>
     internal static string? DecryptedCopyOf(Bundle bundle) => DecryptedCopies.CopyOf(bundle);
+
+    /// <summary>Whether the bundle was handed to more than one request that still holds it.</summary>
+    internal static bool IsShared(Bundle bundle) => Shares.IsShared(bundle);
 
     internal static async Task<Bundle?> DownloadBundleCore(string? bundleId, string? bundleName, string? bundleUrl, string? key, Action<float>? progress)
     {
@@ -206,7 +220,13 @@ public static class BundleDownloader
             if (entry.HasBundleFile)
             {
                 var cached = await LoadCachedEntry(entry, identity, bundleName, bundleUrl, key, progress);
-                if (cached != null) return cached;
+                if (cached.Bundle != null) return cached.Bundle;
+                if (cached.NameTakenBy != null)
+                {
+                    // The file is sound; fetching it again would be refused the same way.
+                    LogNameTaken(bundleName, cached.NameTakenBy, entry);
+                    return null;
+                }
                 Log.Warning("[BundleDownloader] Cached bundle load failed. Redownloading bundle '" + bundleName + "'.");
                 BundleCacheFiles.Delete(entry);
             }
@@ -219,7 +239,12 @@ public static class BundleDownloader
 
             BundleCacheFiles.PurgeObsoleteIdVariants(identity, bundleUrl);
             entry = GetCacheEntry(bundleId, bundleName, bundleUrl, encrypted);
-            if (entry.HasBundleFile) return await LoadFromCachedFile(entry.BundlePath, bundleName, key, progress);
+            if (entry.HasBundleFile)
+            {
+                var loaded = await LoadOrShare(entry, BundleCacheFiles.RecordedHash(entry), bundleName, key, progress);
+                if (loaded.NameTakenBy != null) LogNameTaken(bundleName, loaded.NameTakenBy, entry);
+                return loaded.Bundle;
+            }
             Log.Error("[BundleDownloader] No cached bundle file available after download. bundleName=" + bundleName);
             return null;
         }
@@ -232,30 +257,42 @@ public static class BundleDownloader
     /// <summary>
     /// The cached entry's bundle, or none when it should be fetched again: a file that differs from its recorded SHA-256 or does
     /// not load. A file with no recorded hash (a sidecar from before the hash, or none) is read whole once, so that damage inside
-    /// does not stay for good; when it reads, its hash is recorded.
+    /// does not stay for good; when it reads, its hash is recorded. A load the engine refused for a name already loaded says so.
     /// </summary>
-    private static async Task<Bundle?> LoadCachedEntry(CacheEntry entry, string? identity, string? bundleName, string? bundleUrl, string? key, Action<float>? progress)
+    private static async Task<BundleFileLoad> LoadCachedEntry(CacheEntry entry, string? identity, string? bundleName, string? bundleUrl, string? key, Action<float>? progress)
     {
-        bool recorded = BundleCacheFiles.HasRecordedHash(entry);
-        if (recorded && !await BundleCacheFiles.MatchesRecordedHash(entry)) return null;
-        var bundle = await LoadFromCachedFile(entry.BundlePath, bundleName, key, progress);
-        if (bundle == null || recorded) return bundle;
+        if (BundleCacheFiles.HasRecordedHash(entry))
+        {
+            if (!await BundleCacheFiles.MatchesRecordedHash(entry)) return BundleFileLoad.Failed;
+            return await LoadOrShare(entry, BundleCacheFiles.RecordedHash(entry), bundleName, key, progress);
+        }
+
+        var load = await LoadFromCachedFile(entry.BundlePath, bundleName, key, progress);
+        if (load.Bundle is not { } bundle) return load;
         if (bundle.FindUnreadable().Count > 0)
         {
             Log.Warning("[BundleDownloader] Cached bundle without a recorded hash does not read whole and will be re-downloaded. path=" + entry.BundlePath);
             UnloadBundleInstance(bundle, true);
-            return null;
+            return BundleFileLoad.Failed;
         }
-        await BundleCacheFiles.RecordHash(entry, identity, bundleUrl);
-        return bundle;
+        Shares.Adopt(await BundleCacheFiles.RecordHash(entry, identity, bundleUrl), bundle);
+        return load;
     }
 
-    internal static async Task<Bundle?> LoadFromCachedFile(string path, string? bundleName, string? key, Action<float>? progress)
+    private static void LogNameTaken(string? bundleName, Bundle loaded, CacheEntry entry) =>
+        Log.Error("[BundleDownloader] Bundle '" + bundleName + "' is not loaded: another bundle named '" + loaded.Name +
+            "', from other bytes or loaded elsewhere, is loaded already. The cached file is kept. path=" + entry.BundlePath);
+
+    /// <summary>The cached file's bundle, or the one already loaded (or loading) from a file of the same hash, held once more.</summary>
+    private static Task<BundleFileLoad> LoadOrShare(CacheEntry entry, string? hash, string? bundleName, string? key, Action<float>? progress) =>
+        Shares.LoadOrShare(hash, () => LoadFromCachedFile(entry.BundlePath, bundleName, key, progress), progress);
+
+    internal static async Task<BundleFileLoad> LoadFromCachedFile(string path, string? bundleName, string? key, Action<float>? progress)
     {
         if (!File.Exists(path))
         {
             Log.Error("[BundleDownloader] Cached bundle file does not exist: " + path);
-            return null;
+            return BundleFileLoad.Failed;
         }
 
         if (string.IsNullOrWhiteSpace(key) || LooksLikeBundleFile(path))
@@ -264,10 +301,11 @@ public static class BundleDownloader
             await WaitForCompletion(load, progress);
             if (load.Bundle == null)
             {
+                if (load.AlreadyLoaded != null) return new BundleFileLoad(null, load.AlreadyLoaded);
                 Log.Warning("[BundleDownloader] Cached bundle is corrupt and will be re-downloaded. path=" + path);
-                return null;
+                return BundleFileLoad.Failed;
             }
-            return load.Bundle;
+            return new BundleFileLoad(load.Bundle, null);
         }
 
         return await DecryptedCopies.Load(path, bundleName, key, progress);

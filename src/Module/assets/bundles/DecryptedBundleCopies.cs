@@ -23,8 +23,11 @@ internal sealed class DecryptedBundleCopies
     /// <summary>Forgets every copy; the files stay.</summary>
     public void Clear() => paths.Clear();
 
-    /// <summary>Deciphers the file on a worker into a new copy and loads it (progress from one half to the end); none on failure (logged, the copy deleted).</summary>
-    public async Task<Bundle?> Load(string path, string? bundleName, string key, Action<float>? progress)
+    /// <summary>
+    /// Deciphers the file on a worker into a new copy and loads it (progress from one half to the end); none on failure (logged,
+    /// the copy deleted), with the bundle that holds its name when the engine refused it for that.
+    /// </summary>
+    public async Task<BundleFileLoad> Load(string path, string? bundleName, string key, Action<float>? progress)
     {
         progress?.Invoke(0.5f);
         var folder = AppFolders.TemporaryCachePath;
@@ -45,20 +48,21 @@ internal sealed class DecryptedBundleCopies
         if (failure != null || copy == null)
         {
             Log.Error(string.Format("[BundleDownloader] Failed to decrypt bundle '{0}': {1}", bundleName, failure?.Message ?? "no decrypted copy was written"));
-            return null;
+            return BundleFileLoad.Failed;
         }
 
         var load = Bundles.LoadFromFileAsync(copy);
         await BundleDownloader.WaitForCompletion(load, progress == null ? null : p => progress(0.5f + 0.5f * p));
         if (load.Bundle == null)
         {
-            Log.Error("[BundleDownloader] Failed to load decrypted bundle '" + bundleName + "'.");
             BundleFiles.Delete(copy, "temp decrypted bundle");
-            return null;
+            if (load.AlreadyLoaded != null) return new BundleFileLoad(null, load.AlreadyLoaded);
+            Log.Error("[BundleDownloader] Failed to load decrypted bundle '" + bundleName + "'.");
+            return BundleFileLoad.Failed;
         }
 
         paths[load.Bundle] = copy;
-        return load.Bundle;
+        return new BundleFileLoad(load.Bundle, null);
     }
 
     /// <summary>Deletes the decrypted copies, finished or partial, that an earlier run left in the temporary-cache folder.</summary>
