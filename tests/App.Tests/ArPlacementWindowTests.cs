@@ -82,6 +82,13 @@ public class ArPlacementWindowTests
     internal static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(25));
 
     /// <param name="environment">Variables to set for the App, a null value taking one out.</param>
+    /// <summary>
+    /// The window of a run whose test reads only the pictures the run draws itself at the module's size: the window's own
+    /// frames are drawn but not looked at, and at a quarter of the pixels each of them costs the software GL a quarter as
+    /// much, which keeps the run's frames coming when other tests share the machine.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, string?> PicturesOnlyWindow = new Dictionary<string, string?> { ["KOBU_WINDOW_SIZE"] = "270x480" };
+
     internal static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
