@@ -20,7 +20,7 @@ public class ArBehavioursWindowTests
         {
             string shot = Path.Combine(folder, "behaviours.png");
             var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(
-                ["--frames", "12000", "--script", BehavioursScript.ScriptName, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")],
+                ["--frames", "12000", "--script", BehavioursScript.ScriptName, "--screenshot", shot, "--data-dir", ArPlacementWindowTests.SeededDataFolder(folder)],
                 ArPlacementWindowTests.PicturesOnlyWindow);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");

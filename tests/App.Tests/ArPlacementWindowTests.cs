@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Platform;
+using Scenarios;
 using SkiaSharp;
 
 namespace App.Tests;
@@ -88,6 +90,18 @@ public class ArPlacementWindowTests
     /// much, which keeps the run's frames coming when other tests share the machine.
     /// </summary>
     internal static readonly IReadOnlyDictionary<string, string?> PicturesOnlyWindow = new Dictionary<string, string?> { ["KOBU_WINDOW_SIZE"] = "270x480" };
+
+    /// <summary>
+    /// A fresh data folder under <paramref name="folder"/> whose cache already holds the sample bundles and their models'
+    /// pictures, for a run whose test is not about the App's first start: its backend then starts as it does on every start
+    /// but the first, instead of making the bundles again while the run waits for its first boot.
+    /// </summary>
+    internal static string SeededDataFolder(string folder)
+    {
+        var data = Path.Combine(folder, "data");
+        TestSampleBundles.SeedAppCache(Path.Combine(data, AppFolders.CacheFolderName));
+        return data;
+    }
 
     internal static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
