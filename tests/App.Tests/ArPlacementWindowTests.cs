@@ -83,7 +83,6 @@ public class ArPlacementWindowTests
 
     internal static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(25));
 
-    /// <param name="environment">Variables to set for the App, a null value taking one out.</param>
     /// <summary>
     /// The window of a run whose test reads only the pictures the run draws itself at the module's size: the window's own
     /// frames are drawn but not looked at, and at a quarter of the pixels each of them costs the software GL a quarter as
@@ -103,6 +102,7 @@ public class ArPlacementWindowTests
         return data;
     }
 
+    /// <param name="environment">Variables to set for the App, a null value taking one out.</param>
     internal static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
