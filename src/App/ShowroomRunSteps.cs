@@ -4,7 +4,7 @@ using Platform.Imaging;
 
 namespace App;
 
-/// <summary>What the scripted runs through the walkable showroom look for and write: a booted showroom and pictures beside the --screenshot file.</summary>
+/// <summary>What the scripted runs through the walkable showroom look for and write: a booted showroom, the avatar's settled camera and pictures beside the --screenshot file.</summary>
 public static class ShowroomRunSteps
 {
     /// <summary>A showroom boot in the wrapper scene, other than the one given; none while there is none.</summary>
@@ -18,6 +18,11 @@ public static class ShowroomRunSteps
         boot.IsAlive && boot.IsLoadingComplete
         && LoadingScreenHologram.Instance is { DisplayedPercent: 100 } hologram && !hologram.Owner.ActiveSelf
         && MainMenuManager.Instance is { IsMainMenuShown: true };
+
+    /// <summary>The avatar's camera is the live one and no blend runs toward it.</summary>
+    public static bool AvatarCameraSettled() =>
+        InputDetectorSingleton.Instance?.currentActor is ActorDefault { cameraController.activeRig.activeCam: { } view }
+        && CameraRigUtils.Brain is { IsBlending: false } brain && ReferenceEquals(brain.ActiveVirtualCamera, view);
 
     /// <summary>The showroom surface of that name (other objects may carry the name too, such as a bay's plinths); none when there is none.</summary>
     public static InteractiveSurface? Surface(string name) =>

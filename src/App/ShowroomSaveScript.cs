@@ -23,6 +23,9 @@ public sealed class ShowroomSaveScript : HostScriptedRun<ShowroomSavePhase>
     public const string BayPanelPictureSuffix = "-bay-panel";
     public const int SettleFrames = 10;
 
+    /// <summary>Seconds after the save in which a change would still count as one that follows it.</summary>
+    public const float AfterSaveSeconds = 1f;
+
     /// <summary>The display set and inner layout the user taps in the bay panel.</summary>
     public const int ChosenOuter = 1;
     public const int ChosenInner = 1;
@@ -100,12 +103,16 @@ public sealed class ShowroomSaveScript : HostScriptedRun<ShowroomSavePhase>
         ReSkin(finish!);
         if (Failure != null) yield break;
 
-        // The autosave's quiet period, then one save; a few more seconds show that no second one follows.
+        // The autosave's quiet period, then one save. A change made while it saves, or in the second after, would start
+        // another quiet period and so a second save: once the save has ended and that second has passed, no autosave may be
+        // waiting or running. The saves are counted again once the reopened room is pictured.
         MarkStep(ShowroomSavePhase.Saving);
         yield return Until(ShowroomSavePhase.Saving, () => SavedLines() > 0 && ShowroomRuntimeSelection.PendingLoad is { } s && TolvaneShowroomGraphQL.IsSyncedId(s.id));
         if (Failure != null) yield break;
         Saved = ShowroomRuntimeSelection.PendingLoad!;
-        yield return new WaitSeconds(ShowroomSaveController.AUTOSAVE_DELAY_SECONDS + 1f);
+        yield return Until(ShowroomSavePhase.Saving, () => !AutosaveControllers().Any(c => c.IsSaving));
+        if (Failure != null) yield break;
+        yield return new WaitSeconds(AfterSaveSeconds);
         SaveCount = SavedLines();
         var unsaved = CheckSaved();
         if (unsaved != null)
@@ -123,10 +130,11 @@ public sealed class ShowroomSaveScript : HostScriptedRun<ShowroomSavePhase>
         MainMenuManager.Instance?.Close();
         // The picture waits for the camera's blend from the menu's view to the avatar's to end: a set number of frames would
         // catch it at a point along the way that depends on how long the frames took.
-        yield return Until(ShowroomSavePhase.Reopening, AvatarCameraSettled);
+        yield return Until(ShowroomSavePhase.Reopening, ShowroomRunSteps.AvatarCameraSettled);
         if (Failure != null) yield break;
         yield return Frames(SettleFrames);
-        var missing = CheckRestored();
+        SaveCount = SavedLines();
+        var missing = SaveCount != 1 ? $"the showroom was saved {SaveCount} times by the time it was reopened, not once" : CheckRestored();
         if (missing != null)
         {
             Fail(missing);
@@ -196,11 +204,6 @@ public sealed class ShowroomSaveScript : HostScriptedRun<ShowroomSavePhase>
         NavigationControlManager.Instance?.SetNavigationMode(false);
     }
 
-    /// <summary>The avatar's camera is the live one and no blend runs toward it.</summary>
-    private static bool AvatarCameraSettled() =>
-        InputDetectorSingleton.Instance?.currentActor is ActorDefault { cameraController.activeRig.activeCam: { } view }
-        && CameraRigUtils.Brain is { IsBlending: false } brain && ReferenceEquals(brain.ActiveVirtualCamera, view);
-
     private IEnumerator TapControl(SceneObject item, ShowroomSavePhase phase)
     {
         if (item.GetComponent<RectTransform>() is not { } rect || !item.ActiveInHierarchy)
@@ -228,12 +231,16 @@ public sealed class ShowroomSaveScript : HostScriptedRun<ShowroomSavePhase>
         Log.Info(LogTag + $"re-skinned {FloorSection} {FloorPart} with '{finish.Name}' and every {WallPart} with {WallColor}");
     }
 
+    private static IEnumerable<ShowroomSaveController> AutosaveControllers() => EngineObject.FindAll<ShowroomSaveController>();
+
     private static int SavedLines() => Log.Entries.Count(e => e.Message.StartsWith(ShowroomSaveService.SavedLog, StringComparison.Ordinal));
 
-    /// <summary>Why the save falls short: a second save, a local id, no thumbnail address, no cache record; none when it is all there.</summary>
+    /// <summary>Why the save falls short: a second save or one still due, a local id, no thumbnail address, no cache record; none when it is all there.</summary>
     private string? CheckSaved()
     {
         if (SaveCount != 1) return $"the showroom was saved {SaveCount} times, not once";
+        if (AutosaveControllers().FirstOrDefault(c => c.IsWaiting || c.IsSaving) is { } due)
+            return $"another autosave is {(due.IsSaving ? "running" : "waiting")} {AfterSaveSeconds} s after the save";
         if (Saved!.friendlyName != "Default_1") return $"the showroom was saved as '{Saved.friendlyName}', not 'Default_1'";
         if (string.IsNullOrWhiteSpace(Saved.thumbnailUrl)) return "the saved showroom has no thumbnail address";
         if (!File.Exists(ShowroomPersistence.JsonFilePath) || !ShowroomPersistence.TryLoadRecord(Saved.id, out var record)) return $"{ShowroomPersistence.JsonFileName} holds no record of '{Saved.id}'";

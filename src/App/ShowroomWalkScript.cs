@@ -94,8 +94,7 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
     {
         StepStarts[ShowroomWalkPhase.WaitingForConfiguration] = 0;
         yield return Until(ShowroomWalkPhase.WaitingForConfiguration, () => host.ConfigurationSent);
-        yield return Until(ShowroomWalkPhase.Booting, () => (Boot = EngineObject.FindFirst<ShowroomLoadSequence>()) is { IsLoadingComplete: true }
-            && LoadingScreenHologram.Instance is { DisplayedPercent: 100 } hologram && !hologram.Owner.ActiveSelf && MainMenuManager.Instance is { IsMainMenuShown: true });
+        yield return Until(ShowroomWalkPhase.Booting, () => (Boot = EngineObject.FindFirst<ShowroomLoadSequence>()) is { } boot && ShowroomRunSteps.Booted(boot));
         if (Failure != null) yield break;
         Avatar = InputDetectorSingleton.Instance?.currentActor as ActorDefault;
         if (Avatar == null || !Avatar.IsPossessed)
@@ -110,7 +109,8 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
         yield return Until(ShowroomWalkPhase.ClosingMenu, () => !MainMenuManager.Instance.IsMainMenuShown && hud is { goNavigationControls.ActiveInHierarchy: true } && Avatar.Grounded);
         if (Failure != null) yield break;
         // The camera blend from the menu's camera to the avatar's settles first.
-        yield return Frames(90);
+        yield return Until(ShowroomWalkPhase.ClosingMenu, ShowroomRunSteps.AvatarCameraSettled);
+        if (Failure != null) yield break;
 
         var stick = SceneObject.Find(NavigationHudBuilder.MoveStickName)?.GetComponent<RectTransform>();
         if (stick == null)
@@ -186,7 +186,8 @@ public sealed class ShowroomWalkScript : HostScriptedRun<ShowroomWalkPhase>
         }
         Log.Info(LogTag + "the main menu stopped the avatar and hid the sticks");
         MainMenuManager.Instance.Close();
-        yield return Frames(90);
+        yield return Until(ShowroomWalkPhase.MenuStops, ShowroomRunSteps.AvatarCameraSettled);
+        if (Failure != null) yield break;
 
         Phase = ShowroomWalkPhase.Editing;
         hud!.btnEdit!.Click();

@@ -20,7 +20,8 @@ public class ArBehavioursWindowTests
         {
             string shot = Path.Combine(folder, "behaviours.png");
             var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(
-                ["--frames", "12000", "--script", BehavioursScript.ScriptName, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+                ["--frames", "12000", "--script", BehavioursScript.ScriptName, "--screenshot", shot, "--data-dir", ArPlacementWindowTests.SeededDataFolder(folder)],
+                ArPlacementWindowTests.PicturesOnlyWindow);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             Assert.Matches(@"\[BehavioursScript\] door open, head lamp lit, dice show [1-6], clock 15:30:45, jukebox playing '[^']+'", output);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Platform;
+using Scenarios;
 using SkiaSharp;
 
 namespace App.Tests;
@@ -80,6 +82,25 @@ public class ArPlacementWindowTests
     private static int Distance(SKColor a, SKColor b) => Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
 
     internal static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(25));
+
+    /// <summary>
+    /// The window of a run whose test reads only the pictures the run draws itself at the module's size: the window's own
+    /// frames are drawn but not looked at, and at a quarter of the pixels each of them costs the software GL a quarter as
+    /// much, which keeps the run's frames coming when other tests share the machine.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, string?> PicturesOnlyWindow = new Dictionary<string, string?> { ["KOBU_WINDOW_SIZE"] = "270x480" };
+
+    /// <summary>
+    /// A fresh data folder under <paramref name="folder"/> whose cache already holds the sample bundles and their models'
+    /// pictures, for a run whose test is not about the App's first start: its backend then starts as it does on every start
+    /// but the first, instead of making the bundles again while the run waits for its first boot.
+    /// </summary>
+    internal static string SeededDataFolder(string folder)
+    {
+        var data = Path.Combine(folder, "data");
+        TestSampleBundles.SeedAppCache(Path.Combine(data, AppFolders.CacheFolderName));
+        return data;
+    }
 
     /// <param name="environment">Variables to set for the App, a null value taking one out.</param>
     internal static async Task<(int ExitCode, string Output, string Errors)> RunAppAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)

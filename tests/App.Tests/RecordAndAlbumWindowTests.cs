@@ -17,7 +17,7 @@ public class RecordAndAlbumWindowTests
         {
             string shot = Path.Combine(folder, "record.png");
             var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(
-                ["--frames", "20000", "--script", RecordScript.ScriptName, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+                ["--frames", "20000", "--script", RecordScript.ScriptName, "--screenshot", shot, "--data-dir", ArPlacementWindowTests.SeededDataFolder(folder)]);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             Assert.Matches(new Regex(@"\[RecordScript\] recorded \d+\.\d s \(\d+x\d+ MP4, uploaded\); album 3 photos after edit and hand-back; posted 1, deleted 1 on the server"), output);

@@ -16,7 +16,8 @@ public class ShowroomManageWindowTests
         {
             string shot = Path.Combine(folder, "manage.png");
             var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(
-                ["--frames", "30000", "--script", ShowroomManageScript.ScriptName, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+                ["--frames", "30000", "--script", ShowroomManageScript.ScriptName, "--screenshot", shot, "--data-dir", ArPlacementWindowTests.SeededDataFolder(folder)],
+                ArPlacementWindowTests.PicturesOnlyWindow);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             Assert.Matches(new Regex(@"\[ShowroomManageScript\] deleted '[0-9a-f]{32}' from locate; re-skinned 'Main/Floor' and autosaved; back at the entrance, audio off, holographic panel shown"), output);

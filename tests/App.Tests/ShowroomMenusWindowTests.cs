@@ -16,7 +16,8 @@ public class ShowroomMenusWindowTests
         {
             string shot = Path.Combine(folder, "menus.png");
             var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(
-                ["--frames", "30000", "--script", ShowroomMenuScript.ScriptName, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+                ["--frames", "30000", "--script", ShowroomMenuScript.ScriptName, "--screenshot", shot, "--data-dir", ArPlacementWindowTests.SeededDataFolder(folder)],
+                ArPlacementWindowTests.PicturesOnlyWindow);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             Assert.Matches(new Regex(@"\[ShowroomMenuScript\] created 'Gallery Two' as 'local-showroom-[0-9a-f]{32}' and booted it; room '[^']+' after the spaces menu; ""AR"" loaded with space 'space-0001' pending"), output);

@@ -49,6 +49,29 @@ public class ShowroomSaveEndToEndTests
     }
 
     [Fact]
+    public void A_change_made_while_the_showroom_saves_fails_the_run_as_a_second_autosave_to_come()
+    {
+        // The run does not wait out a second quiet period: a change that would bring a second save must show as an autosave
+        // still due once the save has ended.
+        using var run = AppRun.Open(new AppOptions { Script = ShowroomSaveScript.ScriptName });
+        void ChangeAtTheSave(LogEntry entry)
+        {
+            if (entry.Message.StartsWith(ShowroomSaveService.SavedLog, StringComparison.Ordinal)) ShowroomEvents.ShowroomContentChanged();
+        }
+        Log.MessageLogged += ChangeAtTheSave;
+        try
+        {
+            var script = run.PlayScript<ShowroomSaveScript>(RunSeconds);
+            Assert.Equal($"another autosave is waiting {ShowroomSaveScript.AfterSaveSeconds} s after the save", script.Failure);
+            Assert.Equal(ShowroomSavePhase.Saving, script.Phase);
+        }
+        finally
+        {
+            Log.MessageLogged -= ChangeAtTheSave;
+        }
+    }
+
+    [Fact]
     public void The_picture_of_the_re_skinned_room_is_the_same_at_five_frames_a_second_as_at_sixty()
     {
         // The run pictures the room once the camera has come down from the menu's view to the avatar's, so slow frames, as

@@ -16,7 +16,8 @@ public class ShowroomSaveWindowTests
         {
             string shot = Path.Combine(folder, "save.png");
             var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(
-                ["--frames", "30000", "--script", ShowroomSaveScript.ScriptName, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+                ["--frames", "30000", "--script", ShowroomSaveScript.ScriptName, "--screenshot", shot, "--data-dir", ArPlacementWindowTests.SeededDataFolder(folder)],
+                ArPlacementWindowTests.PicturesOnlyWindow);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             Assert.Matches(new Regex(@"\[ShowroomSaveScript\] saved 'Default_1' as '[^']+' once; the new boot shows the item, layout 1 and the look again"), output);

@@ -19,7 +19,7 @@ public class ShowroomWalkWindowTests
         {
             string shot = Path.Combine(folder, "walk.png");
             var (exitCode, output, errors) = await ArPlacementWindowTests.RunAppAsync(
-                ["--frames", "20000", "--script", ShowroomWalkScript.ScriptName, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+                ["--frames", "20000", "--script", ShowroomWalkScript.ScriptName, "--screenshot", shot, "--data-dir", ArPlacementWindowTests.SeededDataFolder(folder)]);
 
             Assert.True(exitCode == 0, $"the App exited with {exitCode}:\n{ArPlacementWindowTests.Tail(output)}\n{ArPlacementWindowTests.Tail(errors)}");
             Assert.Matches(new Regex(@"\[ShowroomWalkScript\] walked [1-9]\.\d\d m, turned 30\.0°, jumped; the viewer deleted 'sample-vase'"), output);

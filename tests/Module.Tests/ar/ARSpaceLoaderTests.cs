@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Kobu_v2;
 using Module.Tests.Assets;
 using Newtonsoft.Json.Linq;
@@ -72,7 +73,10 @@ public sealed class ARSpaceLoaderTests : IClassFixture<SampleBundleServer>
         AREvents.SurfaceScanned();
         Assert.False(ARSpaceManager.IsRestoring);
         Assert.False(loader.IsWaitingForScan);
-        Assert.Equal("Loading... 0%", Toast.Instance!.Message);
+        // The toast opens at 0% as the first batch starts; its ten downloads may already have moved on their own threads, but
+        // with only ten of the 25 started it cannot read more than 40%.
+        var opening = Regex.Match(Toast.Instance!.Message ?? "", @"^Loading\.\.\. (\d+)%$");
+        Assert.True(opening.Success && int.Parse(opening.Groups[1].Value) <= 40, $"the toast reads '{Toast.Instance.Message}' as the restore starts");
         rig.PumpUntil(() =>
         {
             startedWhileDone.Add((loader.DoneItems, loader.StartedItems));
