@@ -78,6 +78,39 @@ public sealed class ThumbnailTests : IDisposable
         Assert.Equal(StableHash.HexOf(bundles[1]), StableHash.HexOfFile(WriteTemp(bundles[1])));
     }
 
+    [Fact]
+    public void Model_pictures_in_the_cache_are_read_from_it_when_asked_not_held_from_the_start()
+    {
+        var folder = Path.Combine(root, "read-when-asked");
+        var bundle = "a bundle"u8.ToArray();
+        var cached = Path.Combine(folder, ThumbnailDiskCache.Version, "model-" + StableHash.HexOf(bundle) + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        File.WriteAllBytes(cached, [1, 2, 3]);
+
+        var pictures = ModelPictures.Prepare(folder, [bundle]);
+        File.WriteAllBytes(cached, [4, 5, 6, 7]);
+
+        Assert.Equal(0, pictures.Drawn);
+        Assert.Equal(new byte[] { 4, 5, 6, 7 }, pictures.Find(StableHash.HexOf(bundle)));
+        Assert.Null(pictures.Find(StableHash.HexOf("another bundle"u8.ToArray())));
+    }
+
+    [Fact]
+    public async Task Model_pictures_a_cache_cannot_keep_are_drawn_and_served_from_memory()
+    {
+        // A file stands where the cache's version folder belongs, so no picture can be written.
+        var folder = Path.Combine(root, "unwritable");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, ThumbnailDiskCache.Version), [0]);
+        await using var server = await SampleBackendServer.StartAsync(new SampleBackendOptions { ThumbnailCacheFolder = folder });
+        using var http = new HttpClient();
+
+        // The transparent form exists only where the model's picture is found: the card would be served otherwise.
+        var model = Decode(await http.GetByteArrayAsync(Media(server, "collectibles/ct-001-transparent.png")));
+        Assert.Equal((ModelPictureRendererSize, 0), (model.Width, (int)model.Rgba[3]));
+        Assert.True(File.Exists(Path.Combine(folder, ThumbnailDiskCache.Version)));
+    }
+
     private string WriteTemp(byte[] bytes)
     {
         Directory.CreateDirectory(root);

@@ -39,7 +39,6 @@ public static class UnusedAssets
     private static readonly ConcurrentDictionary<Type, bool> StructMayHold = new();
     private static readonly ConcurrentDictionary<Assembly, bool> BuiltOnPlatform = new();
     private static int warming;
-    private static volatile bool typesRead;
     private static volatile OwnSet? ownCache;
 
     /// <summary>The assemblies a walk starts from, and how many assemblies were loaded when they were found.</summary>
@@ -170,13 +169,16 @@ public static class UnusedAssets
     }
 
     /// <summary>
-    /// Readies the sweeps to come on a worker thread, so that one in a frame only follows references: the first time, the
-    /// tables of the types of the platform and of the assemblies built on it (their static fields that may hold a reference,
-    /// the instance fields of each type); then a walk that releases nothing, through the objects as they are now, so that
-    /// what a walk meets (class initialisers, field readers, the enumerators of collections) is compiled and run once before
-    /// a frame needs it. That walk reads what the frames may be changing meanwhile: a collection changed under it or a field
-    /// read stale only ends it early or leaves something unreadied, and what it reached is thrown away. Asked again while it
-    /// runs, it walks once more afterwards.
+    /// Readies the sweeps to come on a worker thread, so that one in a frame only follows references: a walk that releases
+    /// nothing, through the objects as they are now, so that what a walk meets (the static fields of the platform and of the
+    /// assemblies built on it that may hold a reference, the instance fields of the types of the objects it reaches, class
+    /// initialisers, field readers, the enumerators of collections) is read, compiled and run once before a frame needs it.
+    /// The instance fields of a type no object reached are read by the walk that meets one: reading them for every type of
+    /// those assemblies up front resolved the field types of thousands of types a run never makes and kept their tables,
+    /// some megabytes for the whole run.
+    /// That walk reads what the frames may be changing meanwhile: a collection changed under it or a field read stale only
+    /// ends it early or leaves something unreadied, and what it reached is thrown away. Asked again while it runs, it walks
+    /// once more afterwards.
     /// </summary>
     public static void WarmInBackground()
     {
@@ -203,7 +205,6 @@ public static class UnusedAssets
         {
             try
             {
-                if (!typesRead) ReadTypes();
                 Walk();
             }
             catch (Exception)
@@ -212,20 +213,6 @@ public static class UnusedAssets
             }
         }
         while (Interlocked.Decrement(ref warming) > 0);
-    }
-
-    /// <summary>The tables of every type of the platform and of the assemblies built on it, read once a run.</summary>
-    private static void ReadTypes()
-    {
-        foreach (var assembly in OwnAssemblies())
-        {
-            StaticRoots.GetOrAdd(assembly, RootFieldsOf);
-            foreach (var type in TypesOf(assembly))
-            {
-                if (!type.IsGenericTypeDefinition && !type.ContainsGenericParameters) FieldsOf(type);
-            }
-        }
-        typesRead = true;
     }
 
     /// <summary>The static fields of an assembly's types that may hold a reference: where the walk starts.</summary>
@@ -287,6 +274,9 @@ public static class UnusedAssets
         }
         foreach (var field in FieldsOf(type)) Push(field.GetValue(value), seen, todo);
     }
+
+    /// <summary>Whether the instance fields of the type have been read, by a walk that met one of its objects.</summary>
+    internal static bool HasReadFieldsOf(Type type) => FieldCache.TryGetValue(type, out _);
 
     /// <summary>The instance fields of a type and its bases that may hold a reference.</summary>
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetValue(type, static t =>

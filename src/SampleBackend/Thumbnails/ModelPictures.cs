@@ -4,14 +4,16 @@ namespace SampleBackend.Thumbnails;
 
 /// <summary>
 /// Pictures of the collectibles' models on a clear background, by the SHA-256 of the model's bundle: drawn once and kept in
-/// the disk cache, so later starts (and bundles rebuilt to the same bytes) only read them.
+/// the disk cache, so later starts (and bundles rebuilt to the same bytes) only read them. A picture in the cache is read
+/// when it is asked for; only one the cache could not keep is held in memory, for the run.
 /// </summary>
 public sealed class ModelPictures
 {
     /// <summary>The folder name of the items' pictures' cache (these and the others) under an application's cache folder.</summary>
     public const string FolderName = "sample-thumbnails";
 
-    private readonly ConcurrentDictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
+    /// <summary>The pictures by digest: none where the picture is in the cache folder, its bytes where the cache could not keep it.</summary>
+    private readonly ConcurrentDictionary<string, byte[]?> pictures = new(StringComparer.Ordinal);
     private readonly ThumbnailDiskCache cache;
 
     private ModelPictures(ThumbnailDiskCache cache) => this.cache = cache;
@@ -44,20 +46,20 @@ public sealed class ModelPictures
             using (var stream = open()) digest = StableHash.HexOf(stream);
             if (set.pictures.ContainsKey(digest)) continue;
             var name = FileNameOf(digest);
-            var picture = set.cache.TryRead(name);
-            if (picture == null)
+            if (set.cache.Contains(name))
             {
-                if (!ModelPictureRenderer.CanRender)
-                {
-                    skipped++;
-                    continue;
-                }
-                picture = ModelPictureRenderer.Render(ReadWhole(open));
-                if (picture == null) continue;
-                set.cache.Write(name, picture);
-                set.Drawn++;
+                set.pictures[digest] = null;
+                continue;
             }
-            set.pictures[digest] = picture;
+            if (!ModelPictureRenderer.CanRender)
+            {
+                skipped++;
+                continue;
+            }
+            var picture = ModelPictureRenderer.Render(ReadWhole(open));
+            if (picture == null) continue;
+            set.pictures[digest] = set.cache.Write(name, picture) ? null : picture;
+            set.Drawn++;
         }
         if (skipped > 0)
             Console.Error.WriteLine($"[ModelPictures] {skipped} model picture(s) were not drawn: another engine is running; those collectibles are shown by name.");
@@ -65,13 +67,17 @@ public sealed class ModelPictures
     }
 
     /// <summary>The PNG picture of the model whose bundle has this SHA-256; none when it was not drawn.</summary>
-    public byte[]? Find(string bundleDigest) => pictures.TryGetValue(bundleDigest, out var picture) ? picture : null;
+    public byte[]? Find(string bundleDigest) =>
+        pictures.TryGetValue(bundleDigest, out var held) ? held ?? cache.TryRead(FileNameOf(bundleDigest)) : null;
 
     /// <summary>Keeps every picture of the set in another cache folder as well, where <see cref="Prepare(string, IEnumerable{byte[]})"/> then finds them.</summary>
     public void CopyTo(string cacheFolder)
     {
         var target = new ThumbnailDiskCache(cacheFolder);
-        foreach (var (digest, picture) in pictures) target.Write(FileNameOf(digest), picture);
+        foreach (var digest in pictures.Keys)
+        {
+            if (Find(digest) is { } picture) target.Write(FileNameOf(digest), picture);
+        }
     }
 
     private static byte[] ReadWhole(Func<Stream> open)

@@ -34,8 +34,24 @@ internal sealed partial class ThumbnailDiskCache
         }
     }
 
-    /// <summary>Keeps the bytes under the name; a cache that cannot be written leaves the picture to this run only.</summary>
-    public void Write(string name, byte[] bytes)
+    /// <summary>Whether a picture is kept under the name and can be read.</summary>
+    public bool Contains(string name)
+    {
+        var path = PathOf(name);
+        try
+        {
+            if (!File.Exists(path)) return false;
+            using var file = File.OpenRead(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Keeps the bytes under the name; false when the cache cannot be written, which leaves the picture to this run only.</summary>
+    public bool Write(string name, byte[] bytes)
     {
         var path = PathOf(name);
         var temporary = Path.Combine(Folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp");
@@ -44,6 +60,7 @@ internal sealed partial class ThumbnailDiskCache
             Directory.CreateDirectory(Folder);
             File.WriteAllBytes(temporary, bytes);
             File.Move(temporary, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -54,6 +71,7 @@ internal sealed partial class ThumbnailDiskCache
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
             }
+            return false;
         }
     }
 

@@ -77,6 +77,27 @@ public sealed class ShowroomCreationTests : IDisposable
         Assert.All(templates, t => Assert.NotNull(t.thumbnail));
     }
 
+    [Fact]
+    public void A_template_preview_is_painted_when_first_read_with_the_rows_a_fill_of_each_rows_colour_gives()
+    {
+        Boot();
+        var gallery = ShowroomTemplateContainer.Instance!.GetTemplates()[0].thumbnail!;
+        Assert.False(gallery.Image.IsPainted);
+
+        // The picture as it was painted before: the sky's colour fading into the floor's, one colour a row.
+        Color floor = new(0.55f, 0.38f, 0.26f, 1f), sky = new(0.92f, 0.84f, 0.7f, 1f);
+        int w = ShowroomTemplateSamples.PreviewWidth, h = ShowroomTemplateSamples.PreviewHeight;
+        var expected = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            float t = y / (float)(h - 1);
+            var row = y < h / 3 ? floor * (0.75f + 0.25f * t * 3f) : Color.Lerp(floor, sky, (t - 1f / 3f) * 1.5f);
+            Array.Fill(expected, (Color32)(row with { a = 1f }), y * w, w);
+        }
+        Assert.Equal(expected, gallery.GetPixels32());
+        Assert.True(gallery.Image.IsPainted);
+    }
+
     public static TheoryData<float, float, int, int> Releases => new()
     {
         // dx (px on a 1000 px screen), seconds held, index before, index after

@@ -23,6 +23,14 @@ public sealed class AssetHolder : Component
     public void KeepInSlot(Texture2D texture) => slots = [default, new Slot(2f, new SlotPicture(texture, 1))];
 }
 
+/// <summary>A component of a type no object has until one test makes it, after the walk readied on a worker.</summary>
+public sealed class LateHolder : Component
+{
+    private Texture2D? kept;
+
+    public void Keep(Texture2D texture) => kept = texture;
+}
+
 /// <summary>A struct holding an asset two structs deep, as an array element.</summary>
 public readonly record struct Slot(float Weight, SlotPicture Picture);
 
@@ -182,6 +190,25 @@ public sealed class UnusedAssetsTests : IDisposable
         Sweep();
         Assert.False(loose.IsAlive);
         Assert.True(reached.IsAlive);
+    }
+
+    [Fact]
+    public void The_walk_readied_on_a_worker_reads_the_fields_of_the_types_it_meets_only_and_a_sweep_reads_those_of_a_type_met_later()
+    {
+        var reached = Hold(Holder.PrivateDictionary);
+
+        UnusedAssets.WarmInBackground();
+        Assert.True(RealTime.StepUntil(() => fx.Host.Step(), () => !UnusedAssets.IsWarming, TimeSpan.FromSeconds(60)));
+        Assert.True(UnusedAssets.HasReadFieldsOf(typeof(AssetHolder)));
+        Assert.False(UnusedAssets.HasReadFieldsOf(typeof(LateHolder)));
+
+        var late = new Texture2D(2, 2) { Name = "Late" };
+        new SceneObject("Late holder").AddComponent<LateHolder>().Keep(late);
+        var loose = Hold(Holder.LocalOnly);
+        Sweep();
+
+        Assert.True(UnusedAssets.HasReadFieldsOf(typeof(LateHolder)));
+        Assert.Equal((true, true, false), (reached.IsAlive, late.IsAlive, loose.IsAlive));
     }
 
     [Fact]

@@ -31,6 +31,55 @@ public sealed class TextureModelTests : IDisposable
     }
 
     [Fact]
+    public void An_image_painted_on_first_read_is_painted_once_then_and_its_texture_shows_those_pixels()
+    {
+        int paints = 0;
+        var image = new PixelImage(3, 2, rgba =>
+        {
+            Interlocked.Increment(ref paints);
+            for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i + 1);
+        });
+        var texture = new Texture2D(image) { Name = "Painted later" };
+        texture.Apply();
+        Assert.Equal((0, false, 3, 2, 1), (paints, image.IsPainted, texture.Width, texture.Height, image.Version));
+
+        Assert.Equal(new Color32(5, 6, 7, 8), texture.GetPixel32(1, 0));
+        var pixels = image.Rgba;
+        Assert.Equal((1, true, 24, (byte)24), (paints, image.IsPainted, pixels.Length, pixels[^1]));
+        Assert.Same(pixels, image.Rgba);
+        Assert.Equal(1, paints);
+    }
+
+    [Fact]
+    public void Readers_meeting_an_unpainted_image_at_the_same_moment_all_get_the_one_buffer_kept()
+    {
+        const int Readers = 6;
+        using var start = new Barrier(Readers);
+        var image = new PixelImage(64, 64, rgba =>
+        {
+            Thread.Sleep(5);
+            Array.Fill(rgba, (byte)7);
+        });
+        var seen = new byte[Readers][];
+        var threads = Enumerable.Range(0, Readers).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            seen[i] = image.Rgba;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.All(seen, s => Assert.Same(image.Rgba, s));
+        Assert.All(image.Rgba, b => Assert.Equal(7, b));
+    }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(4, -1)]
+    public void An_image_painted_on_first_read_needs_a_size(int width, int height) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PixelImage(width, height, _ => { }));
+
+    [Fact]
     public void Half_float_raw_data_holds_four_halves_a_pixel()
     {
         var texture = new Texture2D(1, 1, TexelFormat.RGBAHalf, false, true);

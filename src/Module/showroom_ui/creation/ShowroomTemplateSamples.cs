@@ -41,20 +41,31 @@ public static class ShowroomTemplateSamples
         IsAvailable = available,
     };
 
-    /// <summary>A picture of a room: the sky's colour fading into the floor's, with the floor line two thirds down.</summary>
+    /// <summary>
+    /// A picture of a room: the sky's colour fading into the floor's, with the floor line two thirds down. Painted when it is
+    /// first drawn or read: the previews are made while the first scene starts, and most runs never open the template list.
+    /// </summary>
     private static Texture2D Preview(Color floor, Color sky, string name)
     {
-        var texture = new Texture2D(PreviewWidth, PreviewHeight) { Name = "Preview " + name };
-        // One colour a row, filled in one pass: six of these are painted while the first scene starts.
-        var pixels = new Color32[PreviewWidth * PreviewHeight];
+        var texture = new Texture2D(new PixelImage(PreviewWidth, PreviewHeight, rgba => PaintPreview(rgba, floor, sky))) { Name = "Preview " + name };
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>One colour a row, filled in one pass.</summary>
+    private static void PaintPreview(byte[] rgba, Color floor, Color sky)
+    {
         for (int y = 0; y < PreviewHeight; y++)
         {
             float t = y / (float)(PreviewHeight - 1);
-            var row = y < PreviewHeight / 3 ? floor * (0.75f + 0.25f * t * 3f) : Color.Lerp(floor, sky, (t - 1f / 3f) * 1.5f);
-            Array.Fill(pixels, (Color32)(row with { a = 1f }), y * PreviewWidth, PreviewWidth);
+            var row = (Color32)((y < PreviewHeight / 3 ? floor * (0.75f + 0.25f * t * 3f) : Color.Lerp(floor, sky, (t - 1f / 3f) * 1.5f)) with { a = 1f });
+            for (int i = y * PreviewWidth * 4, end = i + PreviewWidth * 4; i < end; i += 4)
+            {
+                rgba[i] = row.r;
+                rgba[i + 1] = row.g;
+                rgba[i + 2] = row.b;
+                rgba[i + 3] = row.a;
+            }
         }
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        return texture;
     }
 }

@@ -25,19 +25,38 @@ public enum CameraClear
 /// <summary>RGBA pixels, rows bottom-up, 8 bits a channel; the CPU side of a texture handed to a host.</summary>
 public sealed class PixelImage
 {
+    private byte[]? rgba;
+    private Action<byte[]>? paint;
+
     public PixelImage(int width, int height, byte[]? rgba = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image size must be positive");
         Width = width;
         Height = height;
-        Rgba = rgba ?? new byte[width * height * 4];
-        if (Rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+        this.rgba = rgba ?? new byte[width * height * 4];
+        if (this.rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+    }
+
+    /// <summary>
+    /// An image whose pixels are painted the first time they are read, into a cleared buffer: a picture that may never be
+    /// drawn (a preview in a menu not opened, say) takes no pixel memory until then. The painter must always paint the same
+    /// pixels; it may run more than once when threads read at the same moment, and one of the results is kept.
+    /// </summary>
+    public PixelImage(int width, int height, Action<byte[]> paintOnFirstRead)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image size must be positive");
+        ArgumentNullException.ThrowIfNull(paintOnFirstRead);
+        Width = width;
+        Height = height;
+        paint = paintOnFirstRead;
     }
 
     public int Width { get; }
     public int Height { get; }
     /// <summary>Row-major RGBA bytes, first row at the bottom.</summary>
-    public byte[] Rgba { get; }
+    public byte[] Rgba => Volatile.Read(ref rgba) ?? Paint();
+    /// <summary>False while the pixels of an image painted on first read have not been read yet.</summary>
+    public bool IsPainted => Volatile.Read(ref rgba) is not null;
     /// <summary>Bumped whenever the pixels change, so a host re-uploads the texture.</summary>
     public int Version { get; set; }
     /// <summary>Unique per image for the run; hosts key their GPU copies by it.</summary>
@@ -47,6 +66,18 @@ public sealed class PixelImage
     internal bool HeldByTexture { get; set; }
     /// <summary>Set once the buffer was given back for reuse, so it is not given back a second time.</summary>
     internal bool BufferGivenBack { get; set; }
+
+    private byte[] Paint()
+    {
+        // The painter is let go only after the pixels are in place, so a reader that finds it gone finds them.
+        var painter = Volatile.Read(ref paint);
+        if (painter is null) return Volatile.Read(ref rgba)!;
+        var painted = new byte[Width * Height * 4];
+        painter(painted);
+        var kept = Interlocked.CompareExchange(ref rgba, painted, null) ?? painted;
+        Volatile.Write(ref paint, null);
+        return kept;
+    }
 }
 
 /// <summary>One mesh to draw in a frame, in world space (left-handed, +Z forward).</summary>
