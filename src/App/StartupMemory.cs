@@ -9,8 +9,9 @@ namespace App;
 /// which no request is in flight after some were, and the next such frame after more were sent. Until then the start's
 /// transient buffers (bodies, decoded pictures, parsed answers) sit in the heap's free space, while the code compiled and
 /// loaded in the first seconds keeps adding to the process; collected then, the heap goes on at what is alive. The bursts
-/// after the first bring the collection's pictures, whose decoding leaves large buffers behind. Two pauses of some milliseconds (7 to 12 on a first start here), in the first second of a run;
-/// a run that never sends a request never collects.
+/// after the first bring the collection's pictures, whose decoding leaves large buffers behind. Two pauses of some
+/// milliseconds (7 to 12 on a first start here), in the first second of a run; a run that never sends a request never
+/// collects.
 /// </summary>
 public static class StartupMemory
 {

@@ -134,7 +134,7 @@ public sealed class SampleBackendServer : IAsyncDisposable
         if (cancel.IsCancellationRequested) await AbandonAsync(app, bundles, cancel);
         string thumbnailFolder = options.ThumbnailCacheFolder ?? Platform.UserTemporaryFolder.Ensure(DefaultThumbnailFolderName);
         // Hashed and (on a cache miss) read one file at a time from disk, so no model is held whole longer than its picture's drawing.
-        var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, StableHash.HexOfFile, StringComparer.Ordinal);
+        var modelDigests = models.Paths.Distinct(StringComparer.Ordinal).ToDictionary(p => p, Platform.Crypto.Hashes.Sha256HexOfFile, StringComparer.Ordinal);
         var modelPictures = options.ModelPictures ?? ModelPictures.Prepare(thumbnailFolder, models.Paths.Select(p => (Func<Stream>)(() => File.OpenRead(p))));
         ImageOptimizerRoute.Map(app, log, thumbnailsReady.Task);
         SampleMediaRoutes.Map(app, log, thumbnailsReady.Task);

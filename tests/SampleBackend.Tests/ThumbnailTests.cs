@@ -75,7 +75,7 @@ public sealed class ThumbnailTests : IDisposable
         Assert.Equal(new byte[] { 1, 2, (byte)bundles[1].Length }, pictures.Find(StableHash.HexOf(bundles[1])));
         // Each opened once, for its hash: a picture found in the cache never has its bundle read whole.
         Assert.All(sources, s => Assert.Equal(1, s.Opens));
-        Assert.Equal(StableHash.HexOf(bundles[1]), StableHash.HexOfFile(WriteTemp(bundles[1])));
+        Assert.Equal(StableHash.HexOf(bundles[1]), Platform.Crypto.Hashes.Sha256HexOfFile(WriteTemp(bundles[1])));
     }
 
     [Fact]

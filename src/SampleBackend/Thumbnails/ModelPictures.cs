@@ -43,7 +43,7 @@ public sealed class ModelPictures
         foreach (var open in bundles)
         {
             string digest;
-            using (var stream = open()) digest = StableHash.HexOf(stream);
+            using (var stream = open()) digest = Platform.Crypto.Hashes.Sha256Hex(stream);
             if (set.pictures.ContainsKey(digest)) continue;
             var name = FileNameOf(digest);
             if (set.cache.Contains(name))

@@ -14,14 +14,4 @@ internal static class StableHash
 
     /// <summary>The lower-case hexadecimal SHA-256 of the bytes.</summary>
     public static string HexOf(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
-
-    /// <summary>The lower-case hexadecimal SHA-256 of the stream's bytes from where it stands to its end, read a block at a time.</summary>
-    public static string HexOf(Stream stream) => Convert.ToHexStringLower(SHA256.HashData(stream));
-
-    /// <summary>The lower-case hexadecimal SHA-256 of the file, read a block at a time rather than whole.</summary>
-    public static string HexOfFile(string path)
-    {
-        using var file = File.OpenRead(path);
-        return HexOf(file);
-    }
 }

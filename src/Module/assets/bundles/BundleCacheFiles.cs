@@ -48,10 +48,10 @@ internal static partial class BundleCacheFiles
         }
     }
 
-    /// <summary>Whether the entry's sidecar records the file's SHA-256; one written before the hash was recorded, or none, does not.</summary>
-    public static bool HasRecordedHash(CacheEntry entry) => !string.IsNullOrWhiteSpace(RecordedHash(entry));
-
-    /// <summary>The SHA-256 the entry's sidecar records for its file, trimmed; none when it records none.</summary>
+    /// <summary>
+    /// The SHA-256 the entry's sidecar records for its file, trimmed; none when it records none (a sidecar written before the
+    /// hash was recorded, or no sidecar).
+    /// </summary>
     public static string? RecordedHash(CacheEntry entry) => LoadMetadata(entry.MetadataPath)?.Sha256?.Trim() is { Length: > 0 } hash ? hash : null;
 
     /// <summary>

@@ -261,10 +261,10 @@ public static class BundleDownloader
     /// </summary>
     private static async Task<BundleFileLoad> LoadCachedEntry(CacheEntry entry, string? identity, string? bundleName, string? bundleUrl, string? key, Action<float>? progress)
     {
-        if (BundleCacheFiles.HasRecordedHash(entry))
+        if (BundleCacheFiles.RecordedHash(entry) is { } recorded)
         {
             if (!await BundleCacheFiles.MatchesRecordedHash(entry)) return BundleFileLoad.Failed;
-            return await LoadOrShare(entry, BundleCacheFiles.RecordedHash(entry), bundleName, key, progress);
+            return await LoadOrShare(entry, recorded, bundleName, key, progress);
         }
 
         var load = await LoadFromCachedFile(entry.BundlePath, bundleName, key, progress);
